@@ -1,0 +1,35 @@
+using IdleField.Engine;
+
+namespace IdleField.Game;
+
+/// <summary>
+/// Registers the game's scenes and templates with the engine. The build starts with
+/// "LogoScene"; every other scene is reached by name through <see cref="SceneMgr"/>.
+/// </summary>
+public static class GameBoot
+{
+    public const string FirstScene = SceneMgr.LogoScene;
+
+    /// <summary>Registers everything; call once after <see cref="World.Reset"/>.</summary>
+    public static void Setup()
+    {
+        SceneManager.Register(SceneMgr.LogoScene, BuildLogoScene);
+        SceneManager.Register(SceneMgr.IntroScene, () => BuildEmptyScene(SceneMgr.IntroScene));
+        SceneManager.Register(SceneMgr.MainScene, () => BuildEmptyScene(SceneMgr.MainScene));
+        SceneManager.Register(SceneMgr.LobbyScene, () => BuildEmptyScene(SceneMgr.LobbyScene));
+        SceneManager.Register(SceneMgr.AnvilScene, () => BuildEmptyScene(SceneMgr.AnvilScene));
+        SceneManager.Register(SceneMgr.PlayScene, () => BuildEmptyScene(SceneMgr.PlayScene));
+    }
+
+    /// <summary>The logo scene: its UI root registers with the root object as it is created.</summary>
+    private static void BuildLogoScene()
+    {
+        var root = new GameObject("UIRoot") { tag = "UI", layer = Layers.UI };
+        root.AddComponent<UIScene>();
+    }
+
+    /// <summary>A scene whose content comes with its own screens; it loads and runs empty until then.</summary>
+    private static void BuildEmptyScene(string name)
+    {
+    }
+}

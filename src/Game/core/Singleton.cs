@@ -1,0 +1,67 @@
+using IdleField.Engine;
+
+namespace IdleField.Game;
+
+/// <summary>
+/// Component singleton. <see cref="Instance"/> is null once the application quits; otherwise
+/// the existing instance, else the first one found among the loaded objects, else a new
+/// object named after the type. Creation runs under a lock that the same thread may re-enter,
+/// so a creation hook that reads <see cref="Instance"/> finds the component being created.
+/// </summary>
+public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
+{
+    private static T? m_instance;
+    private static readonly object m_lock = new();
+
+    public static T? Instance
+    {
+        get
+        {
+            if (Application.isQuitting) return null;
+            lock (m_lock)
+            {
+                if (!m_instance.IsAlive())
+                {
+                    m_instance = null;
+                    var found = World.FindAll<T>();
+                    if (found.Count > 0)
+                    {
+                        m_instance = found[0];
+                        if (found.Count > 1) Log.Error("There is more than one " + typeof(T).Name + " in the scene.");
+                    }
+                    if (m_instance is null)
+                    {
+                        var go = new GameObject(typeof(T).Name);
+                        m_instance = go.AddComponent<T>();
+                    }
+                }
+                return m_instance;
+            }
+        }
+    }
+
+    /// <summary>True when an instance exists now (never creates one).</summary>
+    public static bool HasInstance => m_instance.IsAlive() || World.FindFirst<T>() is not null;
+}
+
+/// <summary>Plain-object singleton, created on first access with a double-checked lock.</summary>
+public class XcSingleton<T> where T : class, new()
+{
+    private static readonly object m_syncobj = new();
+    private static volatile T? m_instance;
+
+    public static T Instance
+    {
+        get
+        {
+            if (m_instance is null)
+            {
+                lock (m_syncobj)
+                {
+                    m_instance ??= new T();
+                }
+            }
+            return m_instance;
+        }
+    }
+}

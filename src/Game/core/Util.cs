@@ -1,0 +1,128 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using IdleField.Engine;
+
+namespace IdleField.Game;
+
+/// <summary>Texts for amounts, weighted picks, percentages and curve points.</summary>
+public static class Util
+{
+    private static readonly StringBuilder s_sb = new();
+    private static readonly string[] s_strs = BuildSuffixes();
+
+    private static string[] BuildSuffixes()
+    {
+        var s = new string[27];
+        s[0] = "";
+        for (int i = 1; i <= 26; i++) s[i] = ((char)('A' + i - 1)).ToString();
+        return s;
+    }
+
+    /// <summary>
+    /// The large-number text: thousands steps with a letter per step and at most one decimal,
+    /// never rounded up into the whole part (1,999,999 reads "1.9B").
+    /// </summary>
+    public static string GetGoldText_T2(long v)
+    {
+        if (v < 1000) return v.ToString(CultureInfo.InvariantCulture);
+        double x = v;
+        int k = 0;
+        do
+        {
+            x *= 0.001;
+            k++;
+        } while (x >= 1000);
+        if (k > 26) k = 26;
+        long a = (long)x;
+        int b = (int)MathF.Round((float)((x - a) * 1000.0), MidpointRounding.ToEven);
+        if (b > 999) b = 999; // the remainder rounded up to a whole thousand: keep the digit at 9
+        s_sb.Clear();
+        s_sb.Append(a.ToString(CultureInfo.InvariantCulture));
+        if (b > 99)
+        {
+            s_sb.Append('.');
+            s_sb.Append(((int)(b * 0.01)).ToString(CultureInfo.InvariantCulture));
+        }
+        s_sb.Append(s_strs[k]);
+        return s_sb.ToString();
+    }
+
+    /// <summary>The value truncated toward zero (saturating at the 64-bit range; NaN as 0), then as above.</summary>
+    public static string GetGoldText_T2(double v) => GetGoldText_T2(SaturateToLong(v));
+
+    public static long SaturateToLong(double v)
+    {
+        if (double.IsNaN(v)) return 0;
+        if (v >= 9.2233720368547758E18) return long.MaxValue;
+        if (v <= -9.2233720368547758E18) return long.MinValue;
+        return (long)v;
+    }
+
+    public static string ConvertText(int v) => v.ToString("#,#0", CultureInfo.InvariantCulture);
+    public static string ConvertText(long v) => v.ToString("#,#0", CultureInfo.InvariantCulture);
+    public static string ConvertText(double v) => v.ToString("#,#0", CultureInfo.InvariantCulture);
+    public static string ConvertTextFloat(double v) => v.ToString("#,#0", CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// A weighted random index: index i with probability weight / sum. Null gives 0; when no
+    /// weight is positive the result is 0.
+    /// </summary>
+    public static int GetRandomIdx(IReadOnlyList<int>? weights)
+    {
+        if (weights is null) return 0;
+        long sum = 0;
+        for (int i = 0; i < weights.Count; i++) sum += weights[i];
+        long r = sum <= 0 ? 0 : RandomBelow(sum);
+        long total = 0;
+        for (int i = 0; i < weights.Count; i++)
+        {
+            total += weights[i];
+            if (r < total) return i;
+        }
+        return 0;
+    }
+
+    private static long RandomBelow(long sum)
+    {
+        if (sum <= int.MaxValue) return Rng.Range(0, (int)sum);
+        // Two draws cover sums beyond 32 bits.
+        long hi = Rng.Range(0, int.MaxValue);
+        long lo = Rng.Range(0, int.MaxValue);
+        return (long)(((UInt128)(ulong)((hi << 31) | lo)) % (ulong)sum);
+    }
+
+    /// <summary>value × percent / ratio, truncated toward zero, without 64-bit overflow in the product.</summary>
+    public static long GetPercentage(long value, long percent, long ratio)
+    {
+        if (ratio == 0) return 0;
+        Int128 q = (Int128)value * percent / ratio;
+        if (q > long.MaxValue) return long.MaxValue;
+        if (q < long.MinValue) return long.MinValue;
+        return (long)q;
+    }
+
+    public static double GetPercentage(double value, double percent, double ratio) => value * percent / ratio;
+
+    public static int GetPercentage(int value, int percent, int ratio) =>
+        ratio == 0 ? 0 : (int)Math.Clamp((long)value * percent / ratio, int.MinValue, int.MaxValue);
+
+    public static float GetPercentage(float value, float percent, float ratio) => value * percent / ratio;
+
+    /// <summary>The quadratic Bézier point (1 − t)²·p1 + 2(1 − t)t·p2 + t²·p3.</summary>
+    public static Vector3 GetBezier3(Vector3 p1, Vector3 p2, Vector3 p3, float t)
+    {
+        float u = 1f - t;
+        return u * u * p1 + 2f * u * t * p2 + t * t * p3;
+    }
+}
+
+/// <summary>Tick and duration helpers (ticks are 100-nanosecond units).</summary>
+public static class TimeUtil
+{
+    public static long GetSystemTimeSecond(long ticks) => ticks / 10_000_000L;
+
+    public static int GetMinute(int seconds) => seconds % 3600 / 60;
+
+    public static int GetSecond(int seconds) => seconds % 3600 % 60;
+}

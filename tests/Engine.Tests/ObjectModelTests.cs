@@ -1,0 +1,167 @@
+using System.Numerics;
+
+namespace IdleField.Engine.Tests;
+
+public class ObjectModelTests : WorldTest
+{
+    public ObjectModelTests() => Probe.Journal.Clear();
+
+    [Fact]
+    public void Hooks_run_in_lifecycle_order()
+    {
+        var go = new GameObject("a");
+        go.AddComponent<Probe>();
+        Frames(2);
+        go.SetActive(false);
+        go.SetActive(true);
+        EngineObject.Destroy(go);
+        Assert.Equal(new[]
+        {
+            "a.Awake", "a.OnEnable", "a.Start", "a.Update", "a.LateUpdate", "a.Update", "a.LateUpdate",
+            "a.OnDisable", "a.OnEnable", "a.OnDisable", "a.OnDestroy",
+        }, Probe.Journal);
+        Assert.False(go.isAlive);
+    }
+
+    [Fact]
+    public void Component_is_findable_by_type_while_its_creation_hook_runs()
+    {
+        FindsItself.Seen = null;
+        var go = new GameObject("s");
+        var c = go.AddComponent<FindsItself>();
+        Assert.Same(c, FindsItself.Seen);
+    }
+
+    private sealed class FindsItself : Behaviour
+    {
+        public static FindsItself? Seen;
+        protected override void Awake() => Seen = World.FindFirst<FindsItself>();
+    }
+
+    [Fact]
+    public void Build_scope_defers_creation_hooks_until_the_tree_is_complete()
+    {
+        GameObject root;
+        using (World.BeginBuild())
+        {
+            root = new GameObject("root");
+            root.AddComponent<Probe>().Id = "root";
+            var child = new GameObject("child", root.transform);
+            child.AddComponent<Probe>().Id = "child";
+            Assert.Empty(Probe.Journal);
+        }
+        Assert.Equal(new[] { "root.Awake", "root.OnEnable", "child.Awake", "child.OnEnable" }, Probe.Journal);
+    }
+
+    [Fact]
+    public void Inactive_objects_get_their_creation_hook_when_first_activated()
+    {
+        var parent = new GameObject("p");
+        parent.SetActive(false);
+        var child = new GameObject("c", parent.transform);
+        child.AddComponent<Probe>();
+        Frames(1);
+        Assert.Empty(Probe.Journal);
+        Assert.False(child.activeInHierarchy);
+        parent.SetActive(true);
+        Assert.Equal(new[] { "c.Awake", "c.OnEnable" }, Probe.Journal);
+        Frames(1);
+        Assert.Contains("c.Start", Probe.Journal);
+    }
+
+    [Fact]
+    public void Destroy_takes_children_and_destroyed_components_count_as_absent()
+    {
+        var p = new GameObject("p");
+        var c = new GameObject("c", p.transform);
+        var probe = c.AddComponent<Probe>();
+        EngineObject.Destroy(p);
+        Assert.False(probe.IsAlive());
+        Assert.False(c.isAlive);
+        Assert.DoesNotContain(p, World.Roots);
+        Assert.Null(World.FindFirst<Probe>(includeInactive: true));
+        Frames(1);
+        Assert.DoesNotContain("c.Update", Probe.Journal);
+    }
+
+    [Fact]
+    public void Per_frame_order_is_creation_order()
+    {
+        for (int i = 0; i < 3; i++) new GameObject("o" + i).AddComponent<Probe>();
+        Probe.Journal.Clear();
+        Frames(1);
+        var updates = Probe.Journal.Where(j => j.EndsWith(".Update", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(new[] { "o0.Update", "o1.Update", "o2.Update" }, updates);
+    }
+
+    [Fact]
+    public void Sibling_order_and_move_to_last()
+    {
+        var p = new GameObject("p");
+        var a = new GameObject("a", p.transform);
+        var b = new GameObject("b", p.transform);
+        var c = new GameObject("c", p.transform);
+        a.transform.SetAsLastSibling();
+        Assert.Equal(new[] { "b", "c", "a" }, Enumerable.Range(0, 3).Select(i => p.transform.GetChild(i).gameObject.name));
+        Assert.Equal(2, a.transform.GetSiblingIndex());
+        Assert.Same(c.transform, p.transform.Find("c"));
+    }
+
+    [Fact]
+    public void Reparenting_keeps_world_placement_only_when_asked()
+    {
+        var p = new GameObject("p");
+        p.transform.localPosition = new Vector3(10, 0, 0);
+        p.transform.localScale = new Vector3(2, 2, 2);
+        var c = new GameObject("c");
+        c.transform.position = new Vector3(12, 0, 0);
+
+        c.transform.SetParent(p.transform, worldPositionStays: true);
+        AssertNear(new Vector3(12, 0, 0), c.transform.position);
+        AssertNear(new Vector3(1, 0, 0), c.transform.localPosition);
+
+        var d = new GameObject("d");
+        d.transform.localPosition = new Vector3(1, 0, 0);
+        d.transform.SetParent(p.transform, worldPositionStays: false);
+        AssertNear(new Vector3(12, 0, 0), d.transform.position);
+    }
+
+    [Theory]
+    [InlineData(0, 90, 0, 1, 0, 0)]    // turning right about Y sends forward to +X
+    [InlineData(90, 0, 0, 0, -1, 0)]   // pitching down sends forward to -Y
+    [InlineData(0, 180, 0, 0, 0, -1)]
+    public void Euler_rotation_turns_forward_as_expected(float x, float y, float z, float fx, float fy, float fz)
+    {
+        var go = new GameObject("r");
+        go.transform.eulerAngles = new Vector3(x, y, z);
+        AssertNear(new Vector3(fx, fy, fz), go.transform.forward);
+    }
+
+    [Fact]
+    public void Euler_angles_round_trip()
+    {
+        var go = new GameObject("r");
+        var e = new Vector3(30, 120, 45);
+        go.transform.localEulerAngles = e;
+        AssertNear(e, go.transform.localEulerAngles, 0.01f);
+        var look = MathUtil.LookRotation(new Vector3(1, 0, 1), Vector3.UnitY);
+        AssertNear(Vector3.Normalize(new Vector3(1, 0, 1)), Vector3.Transform(Vector3.UnitZ, look));
+    }
+
+    [Fact]
+    public void Active_in_hierarchy_follows_parents()
+    {
+        var p = new GameObject("p");
+        var c = new GameObject("c", p.transform);
+        p.SetActive(false);
+        Assert.True(c.activeSelf);
+        Assert.False(c.activeInHierarchy);
+        c.transform.SetParent(null);
+        Assert.True(c.activeInHierarchy);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual, float eps = 1e-4f)
+    {
+        Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
+    }
+}
