@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
 
 namespace IdleField.Engine.Raylib;
 
@@ -75,7 +76,7 @@ public sealed class RaylibHost
 
     public RaylibHost(RaylibHostOptions options) => _options = options;
 
-    public static Color ClearColor { get; set; } = new(18, 22, 34, 255);
+    public static RColor ClearColor { get; set; } = new(18, 22, 34, 255);
 
     /// <summary>Opens the window and runs frames; returns the number of frames run.</summary>
     public int Run()
@@ -99,6 +100,7 @@ public sealed class RaylibHost
             {
                 if (Application.targetFrameRate > 0) RL.SetTargetFPS(Application.targetFrameRate);
                 UpdateFrameInfo();
+                RaylibInput.Read();
                 foreach (var p in s_passes) p.BeforeStep(_frame);
                 World.Step();
                 frames++;
@@ -127,6 +129,8 @@ public sealed class RaylibHost
         int w = RL.GetScreenWidth(), h = RL.GetScreenHeight();
         _frame.ScreenWidth = w;
         _frame.ScreenHeight = h;
+        Screen.width = w;
+        Screen.height = h;
         float scale = MathF.Min(w / RaylibFrame.CanvasSize.X, h / RaylibFrame.CanvasSize.Y);
         if (scale <= 0) scale = 1;
         _frame.CanvasScale = scale;
@@ -137,8 +141,8 @@ public sealed class RaylibHost
     {
         string text = string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"{SceneManager.activeSceneName}  {Time.deltaTime * 1000f:0.0} ms  {RL.GetFPS()} fps");
-        RL.DrawRectangle(6, 6, RL.MeasureText(text, 16) + 12, 24, new Color(0, 0, 0, 140));
-        RL.DrawText(text, 12, 10, 16, new Color(230, 236, 245, 255));
+        RL.DrawRectangle(6, 6, RL.MeasureText(text, 16) + 12, 24, new RColor(0, 0, 0, 140));
+        RL.DrawText(text, 12, 10, 16, new RColor(230, 236, 245, 255));
     }
 
     private static void SaveScreenshot(string path)

@@ -64,6 +64,8 @@ public static class World
         Application.Reset();
         SceneManager.Reset();
         Resources.Reset();
+        Screen.Reset();
+        Input.Reset();
         SceneLoaded = null;
         WorldReset?.Invoke();
     }

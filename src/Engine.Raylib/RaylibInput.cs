@@ -1,0 +1,58 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace IdleField.Engine.Raylib;
+
+/// <summary>Copies Raylib's keyboard and mouse state into the engine's <see cref="Input"/> once per frame.</summary>
+internal static class RaylibInput
+{
+    private static readonly (KeyboardKey Key, string Name)[] s_keys = BuildKeys();
+
+    private static (KeyboardKey, string)[] BuildKeys()
+    {
+        var list = new List<(KeyboardKey, string)>
+        {
+            (KeyboardKey.Backspace, "Backspace"), (KeyboardKey.Enter, "Enter"), (KeyboardKey.Escape, "Escape"),
+            (KeyboardKey.Left, "Left"), (KeyboardKey.Right, "Right"), (KeyboardKey.Up, "Up"), (KeyboardKey.Down, "Down"),
+            (KeyboardKey.Delete, "Delete"), (KeyboardKey.Home, "Home"), (KeyboardKey.End, "End"), (KeyboardKey.Tab, "Tab"),
+            (KeyboardKey.Space, "Space"), (KeyboardKey.LeftControl, "Control"), (KeyboardKey.RightControl, "Control"),
+            (KeyboardKey.LeftShift, "Shift"), (KeyboardKey.RightShift, "Shift"),
+        };
+        for (int k = (int)KeyboardKey.A; k <= (int)KeyboardKey.Z; k++)
+            list.Add(((KeyboardKey)k, ((char)('A' + k - (int)KeyboardKey.A)).ToString()));
+        return list.ToArray();
+    }
+
+    private static readonly HashSet<string> s_down = new(StringComparer.Ordinal);
+
+    public static void Read()
+    {
+        Input.BeginFrame();
+        var m = RL.GetMousePosition();
+        Input.SetPointer(new Vector2(m.X, RL.GetScreenHeight() - m.Y));
+        Input.SetButton(PointerButton.Left, RL.IsMouseButtonDown(MouseButton.Left));
+        Input.SetButton(PointerButton.Right, RL.IsMouseButtonDown(MouseButton.Right));
+        Input.SetButton(PointerButton.Middle, RL.IsMouseButtonDown(MouseButton.Middle));
+        Input.AddScroll(RL.GetMouseWheelMove());
+        // Control and Shift are reported by two keys each; a name is down when either is.
+        var down = s_down;
+        down.Clear();
+        foreach (var (key, name) in s_keys)
+            if (RL.IsKeyDown(key)) down.Add(name);
+        foreach (var (_, name) in s_keys) Input.SetKey(name, down.Contains(name));
+        for (int c = RL.GetCharPressed(); c > 0; c = RL.GetCharPressed())
+        {
+            if (c <= 0xFFFF) Input.AddTypedChar((char)c);
+            else foreach (var ch in char.ConvertFromUtf32(c)) Input.AddTypedChar(ch);
+        }
+        if ((Input.GetKey("Control")) && RL.IsKeyPressed(KeyboardKey.V))
+        {
+            unsafe
+            {
+                var p = RL.GetClipboardText();
+                if (p != null) Input.SetPasted(new string(p) ?? "");
+            }
+        }
+    }
+}

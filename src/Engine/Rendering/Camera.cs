@@ -1,0 +1,183 @@
+using System.Numerics;
+
+namespace IdleField.Engine;
+
+/// <summary>A square off-screen target that a camera draws into and a UI raw image shows.</summary>
+public sealed class RenderTexture
+{
+    public RenderTexture(int width, int height, int depth = 24)
+    {
+        this.width = width;
+        this.height = height;
+        this.depth = depth;
+    }
+
+    public int width { get; }
+    public int height { get; }
+    public int depth { get; }
+
+    /// <summary>The drawing backend's own object for this target (set by the window host).</summary>
+    public object? backendHandle { get; set; }
+}
+
+public readonly struct Ray
+{
+    public Ray(Vector3 origin, Vector3 direction)
+    {
+        this.origin = origin;
+        this.direction = Vector3.Normalize(direction);
+    }
+
+    public Vector3 origin { get; }
+    public Vector3 direction { get; }
+
+    public Vector3 GetPoint(float distance) => origin + direction * distance;
+}
+
+/// <summary>
+/// A camera: it looks along its transform's +Z with +Y up, and +X is the right of its image.
+/// Viewport points have x and y from 0 to 1 (origin bottom-left) and z the distance in front
+/// of the camera.
+/// </summary>
+public class Camera : Behaviour
+{
+    private static readonly List<Camera> s_all = new();
+
+    public bool orthographic;
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float fieldOfView = 60f;
+    /// <summary>Half of the vertical size of the view volume, for orthographic cameras.</summary>
+    public float orthographicSize = 5f;
+    public float nearClipPlane = 0.3f;
+    public float farClipPlane = 1000f;
+    /// <summary>Layers drawn by this camera (bit mask).</summary>
+    public int cullingMask = -1;
+    /// <summary>Cameras draw in ascending depth order.</summary>
+    public float depth;
+    public Color backgroundColor = new(0.19f, 0.3f, 0.47f, 1f);
+    /// <summary>When false the camera draws over what is already there (no clear).</summary>
+    public bool clearColor = true;
+    public RenderTexture? targetTexture;
+
+    /// <summary>The camera tagged "MainCamera" that is active, or the first active camera.</summary>
+    public static Camera? main
+    {
+        get
+        {
+            Camera? first = null;
+            foreach (var c in s_all)
+            {
+                if (!c.isActiveAndEnabled) continue;
+                if (c.gameObject.tag == "MainCamera") return c;
+                first ??= c;
+            }
+            return first;
+        }
+    }
+
+    /// <summary>Every active camera in ascending depth order (stable for equal depths).</summary>
+    public static void GetAllActive(List<Camera> result)
+    {
+        result.Clear();
+        foreach (var c in s_all)
+            if (c.isActiveAndEnabled) result.Add(c);
+        InsertionSortByDepth(result);
+    }
+
+    private static void InsertionSortByDepth(List<Camera> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var x = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].depth > x.depth) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = x;
+        }
+    }
+
+    static Camera() => World.WorldReset += () => s_all.Clear();
+
+    protected override void Awake() => s_all.Add(this);
+    protected override void OnDestroy() => s_all.Remove(this);
+
+    public int pixelWidth => targetTexture?.width ?? Screen.width;
+    public int pixelHeight => targetTexture?.height ?? Screen.height;
+    public float aspect => pixelHeight <= 0 ? 1f : pixelWidth / (float)pixelHeight;
+
+    public bool DrawsLayer(int layer) => (cullingMask & (1 << layer)) != 0;
+
+    /// <summary>World to camera space (no scale): +Z in front, +X right, +Y up.</summary>
+    public Vector3 WorldToCameraPoint(Vector3 world)
+    {
+        var t = transform;
+        var local = world - t.position;
+        return Vector3.Transform(local, Quaternion.Inverse(t.rotation));
+    }
+
+    public Vector3 CameraToWorldPoint(Vector3 cam) => transform.position + Vector3.Transform(cam, transform.rotation);
+
+    /// <summary>x, y from 0 to 1 across the image (origin bottom-left), z the depth in front.</summary>
+    public Vector3 WorldToViewportPoint(Vector3 world)
+    {
+        var p = WorldToCameraPoint(world);
+        if (orthographic)
+        {
+            float hh = orthographicSize, hw = orthographicSize * aspect;
+            return new Vector3(0.5f + p.X / (2f * hw), 0.5f + p.Y / (2f * hh), p.Z);
+        }
+        float z = p.Z;
+        float tan = MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad);
+        if (MathF.Abs(z) < 1e-6f) z = z < 0 ? -1e-6f : 1e-6f;
+        float nx = p.X / (z * tan * aspect);
+        float ny = p.Y / (z * tan);
+        return new Vector3(0.5f + nx * 0.5f, 0.5f + ny * 0.5f, p.Z);
+    }
+
+    /// <summary>The world point at viewport (x, y) and depth z.</summary>
+    public Vector3 ViewportToWorldPoint(Vector3 v)
+    {
+        Vector3 cam;
+        if (orthographic)
+        {
+            float hh = orthographicSize, hw = orthographicSize * aspect;
+            cam = new Vector3((v.X - 0.5f) * 2f * hw, (v.Y - 0.5f) * 2f * hh, v.Z);
+        }
+        else
+        {
+            float tan = MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad);
+            cam = new Vector3((v.X - 0.5f) * 2f * v.Z * tan * aspect, (v.Y - 0.5f) * 2f * v.Z * tan, v.Z);
+        }
+        return CameraToWorldPoint(cam);
+    }
+
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var v = WorldToViewportPoint(world);
+        return new Vector3(v.X * pixelWidth, v.Y * pixelHeight, v.Z);
+    }
+
+    public Vector3 ScreenToWorldPoint(Vector3 screen) =>
+        ViewportToWorldPoint(new Vector3(screen.X / pixelWidth, screen.Y / pixelHeight, screen.Z));
+
+    /// <summary>The ray from the camera through a screen point (pixels, origin bottom-left).</summary>
+    public Ray ScreenPointToRay(Vector2 screen) => ViewportPointToRay(new Vector2(screen.X / pixelWidth, screen.Y / pixelHeight));
+
+    public Ray ViewportPointToRay(Vector2 v)
+    {
+        if (orthographic)
+        {
+            var origin = ViewportToWorldPoint(new Vector3(v, nearClipPlane));
+            return new Ray(origin, transform.forward);
+        }
+        var near = ViewportToWorldPoint(new Vector3(v, nearClipPlane));
+        return new Ray(near, near - transform.position);
+    }
+
+    /// <summary>Projection matrix for a right-handed drawing backend (camera space with +X right, +Y up, looking along +Z).</summary>
+    public Matrix4x4 ProjectionMatrix()
+    {
+        return orthographic
+            ? Matrix4x4.CreateOrthographic(2f * orthographicSize * aspect, 2f * orthographicSize, nearClipPlane, farClipPlane)
+            : Matrix4x4.CreatePerspectiveFieldOfView(fieldOfView * MathUtil.Deg2Rad, aspect, nearClipPlane, farClipPlane);
+    }
+}
