@@ -13,14 +13,16 @@ public sealed class Options
     public string? DataDir;
     public string? Screenshot;
     public int? Seed;
+    public string? DevScene;
 
     public const string Usage =
-        "usage: IdleField [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--seed N]\n" +
+        "usage: IdleField [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--seed N] [--dev-scene NAME]\n" +
         "  --headless         run without a window, audio or GPU (fixed 1/60 s steps)\n" +
         "  --frames N         stop after N frames (headless default: 600)\n" +
         "  --data-dir DIR     folder for save data and logs (default: the per-user data folder)\n" +
         "  --screenshot FILE  window only: save the last frame as PNG\n" +
-        "  --seed N           seed of the game's random generator";
+        "  --seed N           seed of the game's random generator\n" +
+        "  --dev-scene NAME   start in a development scene instead of the game (UiGallery, FieldDemo)";
 
     /// <summary>Parses the arguments; null (with a message) when they are not understood.</summary>
     public static Options? Parse(string[] args, out string? error)
@@ -54,6 +56,10 @@ public sealed class Options
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
                     { error = "--seed needs a whole number"; return null; }
                     o.Seed = seed;
+                    break;
+                case "--dev-scene":
+                    o.DevScene = Next();
+                    if (string.IsNullOrWhiteSpace(o.DevScene)) { error = "--dev-scene needs a scene name"; return null; }
                     break;
                 case "-h":
                 case "--help":
@@ -99,7 +105,13 @@ public static class Program
 
         Log.Info("IdleField " + Application.version + (options.Headless ? " (headless)" : "") + ", data: " + dataDir);
         GameBoot.Setup();
-        SceneManager.LoadSceneImmediate(GameBoot.FirstScene);
+        Dev.DevScenes.RegisterAll();
+        string first = options.DevScene ?? GameBoot.FirstScene;
+        if (!SceneManager.LoadSceneImmediate(first))
+        {
+            Console.Error.WriteLine("unknown scene: " + first);
+            return 2;
+        }
 
         int frames;
         try
@@ -110,6 +122,7 @@ public static class Program
             }
             else
             {
+                RaylibPasses.InstallDefaults();
                 var host = new RaylibHost(new RaylibHostOptions { Frames = options.Frames, ScreenshotPath = options.Screenshot });
                 frames = host.Run();
             }

@@ -68,6 +68,7 @@ public static class World
         Input.Reset();
         SceneLoaded = null;
         WorldReset?.Invoke();
+        EngineModules.InstallAll();
     }
 
     /// <summary>Raised at the end of <see cref="Reset"/>, so that engine modules clear their own statics.</summary>
