@@ -14,7 +14,7 @@ public class Manager : Singleton<Manager>
     private bool m_isPause;
 
     public readonly LobbySetting setting;
-    public readonly AdsSetting adsSetting;
+    public AdsSetting adsSetting { get; private set; }
     public readonly LeaderboardSetting leaderboard;
 
     private ServerMgr? m_server;
@@ -35,6 +35,11 @@ public class Manager : Singleton<Manager>
     public T? GetUI<T>() where T : UIScene => getUI as T;
     public T? GetLogic<T>() where T : LogicScene => getLogic as T;
     public T? GetCamera<T>() where T : CameraControl => getCamera as T;
+
+    /// <summary>Test seams: swap the server component and the ad-offer timer.</summary>
+    internal void SetServerForTests(ServerMgr server) => m_server = server;
+
+    internal void SetAdsForTests(AdsSetting ads) => adsSetting = ads;
 
     public void SetUI(UIScene? ui) => m_uiScene = ui;
     public void SetLogic(LogicScene? logic) => m_logicScene = logic;

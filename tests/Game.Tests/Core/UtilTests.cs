@@ -1,0 +1,170 @@
+using System.Numerics;
+using IdleField.Engine;
+
+namespace IdleField.Game.Tests.Core;
+
+public class UtilTests : GameTest
+{
+    [Theory]
+    [InlineData(0L, "0")]
+    [InlineData(999L, "999")]
+    [InlineData(-5000L, "-5000")]
+    [InlineData(1000L, "1A")]
+    [InlineData(1050L, "1A")]
+    [InlineData(1099L, "1A")]
+    [InlineData(1100L, "1.1A")]
+    [InlineData(1199L, "1.1A")]
+    [InlineData(1999L, "1.9A")]
+    [InlineData(12345L, "12.3A")]
+    [InlineData(999999L, "999.9A")]
+    [InlineData(1000000L, "1B")]
+    [InlineData(1234567L, "1.2B")]
+    [InlineData(1999999L, "1.9B")]      // never a decimal "10"
+    [InlineData(999999999999L, "999.9C")]
+    [InlineData(long.MaxValue, "9.2F")]
+    public void Large_number_text(long value, string text) => Assert.Equal(text, Util.GetGoldText_T2(value));
+
+    [Theory]
+    [InlineData(1999.7, "1.9A")]
+    [InlineData(double.PositiveInfinity, "9.2F")]
+    [InlineData(1e300, "9.2F")]
+    [InlineData(double.NaN, "0")]
+    [InlineData(double.NegativeInfinity, "-9223372036854775808")]
+    public void Large_number_text_of_doubles_truncates_and_saturates(double value, string text) =>
+        Assert.Equal(text, Util.GetGoldText_T2(value));
+
+    [Theory]
+    [InlineData(1234567L, "1,234,567")]
+    [InlineData(0L, "0")]
+    [InlineData(-1234L, "-1,234")]
+    public void Grouped_digits(long value, string text) => Assert.Equal(text, Util.ConvertText(value));
+
+    [Fact]
+    public void Grouped_digits_round_fractions() => Assert.Equal("1,235", Util.ConvertText(1234.6));
+
+    [Fact]
+    public void Weighted_pick_follows_weights_with_a_seeded_generator()
+    {
+        Rng.InitState(1234);
+        var hits = new int[3];
+        for (int i = 0; i < 4000; i++) hits[Util.GetRandomIdx(new[] { 0, 1, 3 })]++;
+        Assert.Equal(0, hits[0]);
+        Assert.InRange(hits[2] / (double)hits[1], 2.5, 3.5);
+    }
+
+    [Fact]
+    public void Weighted_pick_edge_cases()
+    {
+        Rng.InitState(7);
+        Assert.Equal(0, Util.GetRandomIdx(null));
+        Assert.Equal(0, Util.GetRandomIdx(Array.Empty<int>()));
+        Assert.All(Enumerable.Range(0, 50), _ => Assert.Equal(0, Util.GetRandomIdx(new[] { 0, 0 })));
+        Assert.All(Enumerable.Range(0, 50), _ => Assert.Equal(0, Util.GetRandomIdx(new[] { -3, -1 })));
+        Assert.All(Enumerable.Range(0, 200), _ => Assert.NotEqual(0, Util.GetRandomIdx(new[] { 0, 5, 5 })));
+        Assert.InRange(Util.GetRandomIdx(new[] { int.MaxValue, int.MaxValue }), 0, 1);
+    }
+
+    [Theory]
+    [InlineData(7L, 50L, 100L, 3L)]
+    [InlineData(-7L, 50L, 100L, -3L)]
+    [InlineData(long.MaxValue, 50L, 100L, long.MaxValue / 2)]   // the product alone would overflow
+    [InlineData(long.MaxValue, 200L, 100L, long.MaxValue)]      // saturates
+    [InlineData(10L, 10L, 0L, 0L)]
+    public void Percentage_of_64_bit_values(long value, long percent, long ratio, long expected) =>
+        Assert.Equal(expected, Util.GetPercentage(value, percent, ratio));
+
+    [Theory]
+    [InlineData(3725, 2, 5)]
+    [InlineData(59, 0, 59)]
+    [InlineData(3600, 0, 0)]
+    public void Minute_and_second_parts_drop_the_hours(int seconds, int minute, int second)
+    {
+        Assert.Equal(minute, TimeUtil.GetMinute(seconds));
+        Assert.Equal(second, TimeUtil.GetSecond(seconds));
+    }
+
+    [Fact]
+    public void Ticks_to_seconds_and_bezier_points()
+    {
+        Assert.Equal(2L, TimeUtil.GetSystemTimeSecond(29_999_999L));
+        var mid = Util.GetBezier3(Vector3.Zero, new Vector3(1, 2, 0), new Vector3(2, 0, 0), 0.5f);
+        Assert.Equal(new Vector3(1, 1, 0), mid);
+    }
+}
+
+public class ResUtilTests : GameTest
+{
+    [Fact]
+    public void Load_logs_empty_and_missing_paths()
+    {
+        Assert.Null(ResUtil.Load<Template>(""));
+        Assert.Null(ResUtil.Load<Template>("UI/Nope"));
+        Assert.Null(ResUtil.Create("UI/Nope", null));
+        Assert.Equal(new[]
+        {
+            "ResUtil::Load() [ null == _path ] : ",
+            "ResUtil::Load() [load failed] :UI/Nope",
+            "ResUtil::Load() [load failed] :UI/Nope",
+        }, LogLines.Errors);
+    }
+
+    [Fact]
+    public void Create_attaches_with_identity_or_the_template_rotation()
+    {
+        Resources.RegisterTemplate("Actor/test", () =>
+        {
+            var go = new GameObject("test");
+            go.transform.localPosition = new Vector3(5, 5, 5);
+            go.transform.localEulerAngles = new Vector3(0, 90, 0);
+            go.transform.localScale = new Vector3(3, 3, 3);
+            return go;
+        });
+        var parent = new GameObject("parent");
+        parent.transform.position = new Vector3(1, 0, 0);
+        var a = ResUtil.Create("Actor/test", parent.transform, false)!;
+        Assert.Equal(Vector3.Zero, a.transform.localPosition);
+        Assert.Equal(Vector3.One, a.transform.localScale);
+        Assert.Equal(Quaternion.Identity, a.transform.localRotation);
+        var b = ResUtil.Create("Actor/test", parent.transform, true)!;
+        Assert.Equal(90f, b.transform.localEulerAngles.Y, 2);
+        var loose = ResUtil.Create("Actor/test", null)!;
+        Assert.Equal(new Vector3(5, 5, 5), loose.transform.position);
+    }
+
+    [Fact]
+    public void Find_by_name_is_depth_first_pre_order()
+    {
+        var root = new GameObject("root");
+        var a = new GameObject("a", root.transform);
+        var deep = new GameObject("x", a.transform);
+        new GameObject("x", root.transform);
+        Assert.Same(deep.transform, ResUtil.Find(root.transform, "x"));
+        Assert.Same(root.transform, ResUtil.Find(root.transform, "root"));
+        Assert.Null(ResUtil.Find(root.transform, "none"));
+    }
+
+    [Fact]
+    public void Find_by_ui_path_stops_at_inactive_objects_and_skips_unknown_segments()
+    {
+        var ui = new GameObject("Canvas") { tag = "UI" };
+        var a = new GameObject("A", ui.transform);
+        var b = new GameObject("B", a.transform);
+        Assert.Same(b.transform, ResUtil.Find("Canvas/A/B"));
+        Assert.Same(a.transform, ResUtil.Find("Canvas/A/Missing"));
+        Assert.Same(b.transform, ResUtil.Find("Canvas/Missing/A/B"));
+        a.SetActive(false);
+        Assert.Same(a.transform, ResUtil.Find("Canvas/A/B"));
+        ui.tag = "Untagged";
+        Assert.Null(ResUtil.Find("Canvas/A"));
+        Assert.Contains("no find : Canvas/A", LogLines.Errors);
+    }
+
+    [Fact]
+    public void Layers_are_set_recursively()
+    {
+        var root = new GameObject("root");
+        var child = new GameObject("c", root.transform);
+        ResUtil.SetLayer(root.transform, Layers.NameToLayer("RenderTarget"));
+        Assert.Equal("RenderTarget", Layers.LayerToName(child.layer));
+    }
+}

@@ -1,0 +1,32 @@
+using IdleField.Engine;
+
+namespace IdleField.Game.Tests;
+
+/// <summary>A fresh engine world with a hand-driven clock and a captured log for each test.</summary>
+public abstract class GameTest : IDisposable
+{
+    protected readonly ManualClock Clock = new();
+    protected readonly LogCapture LogLines;
+
+    protected GameTest()
+    {
+        World.Reset(Clock);
+        LogLines = new LogCapture();
+    }
+
+    /// <summary>Runs frames of 1/60 s each (the clock moves after each frame).</summary>
+    protected void Frames(int n, double step = 1.0 / 60.0)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            World.Step();
+            Clock.Advance(step);
+        }
+    }
+
+    public virtual void Dispose()
+    {
+        LogLines.Dispose();
+        World.Reset(new ManualClock());
+    }
+}
