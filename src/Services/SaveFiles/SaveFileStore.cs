@@ -59,6 +59,9 @@ public sealed class SaveFileStore : ISaveFileStore
     /// <summary>Runs after a new file is complete and before it replaces the old one (tests stand a crash here).</summary>
     internal Action<string>? BeforeReplace;
 
+    /// <summary>How many keys this store has derived (one per salt in use).</summary>
+    internal int KeyDerivations { get; private set; }
+
     public SaveFileStore(string folder, SecretText password, SaveFileStoreOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(folder);
@@ -346,6 +349,7 @@ public sealed class SaveFileStore : ISaveFileStore
         if (_keys.TryGetValue(id, out var key)) return key;
         key = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(_password.Reveal()), salt, iterations, HashAlgorithmName.SHA256, KeyLength);
         _keys[id] = key;
+        KeyDerivations++;
         return key;
     }
 }
