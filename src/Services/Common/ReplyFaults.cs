@@ -25,6 +25,7 @@ public sealed class ReplyFaults
     private readonly List<Action> _held = new();
     private readonly List<string> _calls = new();
     private ReplyFault _always;
+    private const int MaxCalls = 1000;
 
     /// <summary>The fault applied to every request when no one-off fault is queued.</summary>
     public ReplyFault Always
@@ -40,7 +41,7 @@ public sealed class ReplyFaults
             for (int i = 0; i < count; i++) _next.Enqueue(fault);
     }
 
-    /// <summary>Every request so far, as "operation path", in the order they were made.</summary>
+    /// <summary>The requests so far (the last several hundred at least), as "operation path", in order.</summary>
     public IReadOnlyList<string> Calls
     {
         get { lock (_lock) return _calls.ToArray(); }
@@ -71,6 +72,8 @@ public sealed class ReplyFaults
         ReplyFault fault;
         lock (_lock)
         {
+            // Only the recent calls are kept: a long run must not grow the list without end.
+            if (_calls.Count >= MaxCalls) _calls.RemoveRange(0, MaxCalls / 2);
             _calls.Add(call);
             fault = _next.Count > 0 ? _next.Dequeue() : _always;
         }
