@@ -1,0 +1,153 @@
+using System.Collections.Concurrent;
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using IdleField.Engine;
+
+namespace IdleField.Services;
+
+/// <summary>Where a JSON tree lives between requests; one request at a time sees it.</summary>
+internal interface ITreeStorage
+{
+    /// <summary>Runs <paramref name="work"/> on the tree alone; saves the tree when it reports a change.</summary>
+    T Transact<T>(Func<JsonObject, (T Result, bool Changed)> work);
+}
+
+/// <summary>A tree kept in memory (tests, or a run with no shared folder).</summary>
+internal sealed class MemoryTreeStorage : ITreeStorage
+{
+    private readonly object _lock = new();
+    private readonly JsonObject _root = new();
+
+    public T Transact<T>(Func<JsonObject, (T Result, bool Changed)> work)
+    {
+        lock (_lock) return work(_root).Result;
+    }
+}
+
+/// <summary>
+/// A tree kept in one JSON file, shared by every process that names the same folder. Each
+/// request takes a lock file, reads the tree, and writes it back atomically when it changed
+/// (the previous version stays as "{file}.bak"). A damaged file falls back to its backup;
+/// when both are damaged the file is moved aside, logged, and the tree starts empty.
+/// </summary>
+internal sealed class FileTreeStorage : ITreeStorage
+{
+    private static readonly ConcurrentDictionary<string, object> s_gates = new(StringComparer.Ordinal);
+    private static readonly TimeSpan LockWait = TimeSpan.FromSeconds(3);
+
+    private readonly string _lockPath;
+    private readonly object _gate;
+
+    public FileTreeStorage(string folder, string fileName)
+    {
+        Folder = Path.GetFullPath(folder);
+        FilePath = Path.Combine(Folder, fileName);
+        _lockPath = FilePath + ".lock";
+        _gate = s_gates.GetOrAdd(FilePath, _ => new object());
+    }
+
+    public string Folder { get; }
+    public string FilePath { get; }
+
+    /// <summary>Runs after a new tree file is complete and before it replaces the old one (tests).</summary>
+    internal Action<string>? BeforeReplace;
+
+    public T Transact<T>(Func<JsonObject, (T Result, bool Changed)> work)
+    {
+        lock (_gate)
+        {
+            try
+            {
+                Directory.CreateDirectory(Folder);
+                using var fileLock = TakeLock();
+                var root = Read();
+                var (result, changed) = work(root);
+                if (changed)
+                {
+                    var bytes = Encoding.UTF8.GetBytes(root.ToJsonString());
+                    AtomicFile.Write(FilePath, bytes, flushToDisk: true, BeforeReplace);
+                }
+                return result;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new ServiceException("database file could not be used: " + e.Message, e);
+            }
+        }
+    }
+
+    private FileStream TakeLock()
+    {
+        var until = DateTime.UtcNow + LockWait;
+        while (true)
+        {
+            try
+            {
+                return new FileStream(_lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (IOException) when (DateTime.UtcNow < until)
+            {
+                Thread.Sleep(10);
+            }
+        }
+    }
+
+    private JsonObject Read()
+    {
+        if (TryParse(FilePath, out var root, out string? failure)) return root!;
+        if (failure is null && !File.Exists(AtomicFile.BackupPath(FilePath))) return new JsonObject();
+
+        string backup = AtomicFile.BackupPath(FilePath);
+        if (failure != null) Log.Error("database file unreadable (" + failure + "): " + FilePath);
+        if (TryParse(backup, out var fromBackup, out string? backupFailure))
+        {
+            if (failure != null)
+            {
+                string? aside = AtomicFile.MoveAside(FilePath);
+                Log.Error("database read from its backup " + backup + "; the unreadable file "
+                          + (aside != null ? "was moved to " + aside : "could not be moved"));
+            }
+            return fromBackup!;
+        }
+        if (failure is null && backupFailure is null) return new JsonObject();
+        foreach (var p in new[] { FilePath, backup })
+        {
+            if (!File.Exists(p)) continue;
+            string? moved = AtomicFile.MoveAside(p);
+            if (moved is null) throw new IOException("unreadable database file could not be moved aside: " + p);
+            Log.Error("unreadable database file moved to " + moved + "; the database starts empty");
+        }
+        return new JsonObject();
+    }
+
+    // False with no failure text: no file.
+    private static bool TryParse(string path, out JsonObject? root, out string? failure)
+    {
+        root = null;
+        failure = null;
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return false;
+        }
+        try
+        {
+            if (JsonNode.Parse(bytes) is JsonObject o)
+            {
+                root = o;
+                return true;
+            }
+            failure = "not a JSON object";
+        }
+        catch (JsonException e)
+        {
+            failure = "not valid JSON at line " + ((e.LineNumber ?? 0) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        return false;
+    }
+}

@@ -1,0 +1,355 @@
+using System.Buffers.Binary;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using IdleField.Engine;
+
+namespace IdleField.Services;
+
+/// <summary>Tuning of a <see cref="SaveFileStore"/>.</summary>
+public sealed class SaveFileStoreOptions
+{
+    /// <summary>PBKDF2 rounds for new files (files carry their own count).</summary>
+    public int Iterations { get; init; } = SaveFileStore.DefaultIterations;
+
+    /// <summary>Flush each written file to the disk before it replaces the old one.</summary>
+    public bool FlushToDisk { get; init; } = true;
+}
+
+/// <summary>
+/// Encrypted save files. Layout of "{name}.bytes" (all numbers little-endian):
+/// <code>
+/// "IFSV"            4 bytes, file mark
+/// version           1 byte  (1)
+/// key derivation    1 byte  (1 = PBKDF2 with HMAC-SHA-256)
+/// iterations        4 bytes
+/// salt length n     1 byte  (16)
+/// salt              n bytes
+/// nonce             12 bytes (random for every write)
+/// tag               16 bytes (AES-GCM authentication tag)
+/// cipher text       the rest: AES-256-GCM of the UTF-8 JSON object { tag: value }
+/// </code>
+/// Everything before the tag is authenticated with the contents, so any changed byte is
+/// found. The key is derived from the password once per salt and kept for the process; new
+/// files reuse the salt of the first file read, so a launch pays for one derivation.
+/// Game thread only (calls are serialised all the same).
+/// </summary>
+public sealed class SaveFileStore : ISaveFileStore
+{
+    public const string Extension = ".bytes";
+    public const int DefaultIterations = 600_000;
+    internal const int MinIterations = 1_000;
+    internal const int MaxIterations = 10_000_000;
+
+    private static readonly byte[] Magic = "IFSV"u8.ToArray();
+    private const byte FormatVersion = 1;
+    private const byte KdfPbkdf2Sha256 = 1;
+    private const int SaltLength = 16;
+    private const int NonceLength = 12;
+    private const int TagLength = 16;
+    private const int KeyLength = 32;
+    private const int MaxNameLength = 64;
+
+    private readonly SecretText _password;
+    private readonly SaveFileStoreOptions _options;
+    private readonly object _lock = new();
+    private readonly Dictionary<string, byte[]> _keys = new(StringComparer.Ordinal);
+    private byte[]? _writeSalt;
+
+    /// <summary>Runs after a new file is complete and before it replaces the old one (tests stand a crash here).</summary>
+    internal Action<string>? BeforeReplace;
+
+    /// <summary>How many keys this store has derived (one per salt in use).</summary>
+    internal int KeyDerivations { get; private set; }
+
+    public SaveFileStore(string folder, SecretText password, SaveFileStoreOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        ArgumentNullException.ThrowIfNull(password);
+        Folder = Path.GetFullPath(folder);
+        _password = password;
+        _options = options ?? new SaveFileStoreOptions();
+        if (_options.Iterations < MinIterations || _options.Iterations > MaxIterations)
+            throw new ArgumentOutOfRangeException(nameof(options), "iterations out of range");
+    }
+
+    /// <summary>The store of the game: the data folder and the build's password.</summary>
+    public static SaveFileStore ForGame(string dataFolder, GameSettings? settings = null)
+        => new(dataFolder, (settings ?? GameSettings.Current).SaveFilePassword);
+
+    public string Folder { get; }
+
+    public string GetPath(string name) => Path.Combine(Folder, name + Extension);
+
+    /// <summary>A save-file name is 1 to 64 letters, digits, '_' or '-'; it can never name another folder.</summary>
+    public static bool IsValidName(string? name)
+    {
+        if (string.IsNullOrEmpty(name) || name.Length > MaxNameLength) return false;
+        foreach (char c in name)
+            if (!(char.IsAsciiLetterOrDigit(c) || c == '_' || c == '-')) return false;
+        return true;
+    }
+
+    public bool Exists(string name)
+    {
+        if (!IsValidName(name)) return false;
+        string path = GetPath(name);
+        return File.Exists(path) || File.Exists(AtomicFile.BackupPath(path));
+    }
+
+    public bool WriteString(string name, string tag, string value)
+    {
+        if (!CheckName(name, "save")) return false;
+        string path = GetPath(name);
+        if (value is null)
+        {
+            Log.Error("null == object : " + path);
+            return false;
+        }
+        if (string.IsNullOrEmpty(tag))
+        {
+            Log.Error(path + " [ save failed : empty tag");
+            return false;
+        }
+        lock (_lock)
+        {
+            try
+            {
+                byte[] file = Seal(tag, value);
+                Directory.CreateDirectory(Folder);
+                AtomicFile.Write(path, file, _options.FlushToDisk, BeforeReplace);
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException)
+            {
+                Log.Error(path + " [ save failed : " + e.Message);
+                return false;
+            }
+        }
+    }
+
+    public SaveReadResult ReadString(string name, string tag)
+    {
+        if (!CheckName(name, "load")) return SaveReadResult.Unreadable;
+        string path = GetPath(name);
+        string backup = AtomicFile.BackupPath(path);
+        lock (_lock)
+        {
+            var main = ReadFile(path, tag, out string? mainFailure);
+            if (main.Status == SaveReadStatus.Found) return main;
+
+            if (main.Status == SaveReadStatus.Missing && mainFailure is null)
+            {
+                // No file. A backup alone means the file was removed by hand: use it.
+                if (!File.Exists(backup)) return SaveReadResult.Missing;
+                var b = ReadFile(backup, tag, out string? backupFailure);
+                if (b.IsFound)
+                {
+                    Log.Warning("save file missing, its backup was read instead : " + backup);
+                    return b;
+                }
+                if (backupFailure != null) SetAside(backup, backupFailure);
+                return b.Status == SaveReadStatus.Missing && backupFailure is null ? SaveReadResult.Missing : SaveReadResult.Unreadable;
+            }
+
+            if (main.Status == SaveReadStatus.Missing)
+            {
+                // Readable, but nothing under this tag.
+                Log.Warning(mainFailure + " : " + path);
+                return SaveReadResult.Missing;
+            }
+
+            Log.Error("[ load failed : " + mainFailure + " : " + path);
+            var fromBackup = File.Exists(backup) ? ReadFile(backup, tag, out string? bf) : SaveReadResult.Missing;
+            if (fromBackup.IsFound)
+            {
+                // Keep the bad file out of the way, so the next write cannot turn it into the backup.
+                string? aside = AtomicFile.MoveAside(path);
+                Log.Error("save file restored from its backup " + backup + "; the unreadable file "
+                          + (aside != null ? "was moved to " + aside : "could not be moved and stays at " + path));
+                return fromBackup;
+            }
+
+            string? moved = AtomicFile.MoveAside(path);
+            Log.Error(moved != null
+                ? "no readable backup: the unreadable save file was moved to " + moved + " and the game starts from defaults"
+                : "no readable backup, and the unreadable save file could not be moved: " + path);
+            if (File.Exists(backup)) SetAside(backup, "backup unreadable");
+            return SaveReadResult.Unreadable;
+        }
+    }
+
+    public bool Delete(string name)
+    {
+        if (!CheckName(name, "delete")) return false;
+        string path = GetPath(name);
+        lock (_lock)
+        {
+            try
+            {
+                File.Delete(path);
+                File.Delete(AtomicFile.BackupPath(path));
+                File.Delete(AtomicFile.TempPath(path));
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error(path + " [ delete failed : " + e.Message);
+                return false;
+            }
+        }
+    }
+
+    private static bool CheckName(string name, string what)
+    {
+        if (IsValidName(name)) return true;
+        Log.Error("save file name refused (" + what + "): only 1 to 64 letters, digits, '_' or '-' are allowed");
+        return false;
+    }
+
+    private static void SetAside(string path, string reason)
+    {
+        string? aside = AtomicFile.MoveAside(path);
+        Log.Error(aside != null
+            ? "unreadable save backup (" + reason + ") was moved to " + aside
+            : "unreadable save backup (" + reason + ") could not be moved: " + path);
+    }
+
+    // Reads one file. A missing file gives Missing with no failure text; a readable file
+    // without the tag gives Missing with a text; anything else gives Unreadable with a text.
+    private SaveReadResult ReadFile(string path, string tag, out string? failure)
+    {
+        failure = null;
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return SaveReadResult.Missing;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            failure = "cannot read the file (" + e.Message + ")";
+            return SaveReadResult.Unreadable;
+        }
+
+        if (!TryOpen(bytes, out byte[]? plain, out failure)) return SaveReadResult.Unreadable;
+        try
+        {
+            using var doc = JsonDocument.Parse(plain!);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                failure = "damaged file (contents are not a tagged value)";
+                return SaveReadResult.Unreadable;
+            }
+            if (!doc.RootElement.TryGetProperty(tag, out var v) || v.ValueKind != JsonValueKind.String)
+            {
+                failure = "no text value tagged \"" + tag + "\"";
+                return SaveReadResult.Missing;
+            }
+            return SaveReadResult.Found(v.GetString()!);
+        }
+        catch (JsonException)
+        {
+            failure = "damaged file (contents are not a tagged value)";
+            return SaveReadResult.Unreadable;
+        }
+    }
+
+    private byte[] Seal(string tag, string value)
+    {
+        byte[] plain;
+        using (var ms = new MemoryStream())
+        {
+            using (var w = new Utf8JsonWriter(ms))
+            {
+                w.WriteStartObject();
+                w.WriteString(tag, value);
+                w.WriteEndObject();
+            }
+            plain = ms.ToArray();
+        }
+
+        _writeSalt ??= RandomNumberGenerator.GetBytes(SaltLength);
+        byte[] key = Key(_writeSalt, _options.Iterations);
+        int headerLength = 4 + 1 + 1 + 4 + 1 + _writeSalt.Length;
+        var file = new byte[headerLength + NonceLength + TagLength + plain.Length];
+        var span = file.AsSpan();
+        Magic.CopyTo(span);
+        span[4] = FormatVersion;
+        span[5] = KdfPbkdf2Sha256;
+        BinaryPrimitives.WriteInt32LittleEndian(span.Slice(6, 4), _options.Iterations);
+        span[10] = (byte)_writeSalt.Length;
+        _writeSalt.CopyTo(span.Slice(11));
+        var nonce = span.Slice(headerLength, NonceLength);
+        RandomNumberGenerator.Fill(nonce);
+        var tagSpan = span.Slice(headerLength + NonceLength, TagLength);
+        var cipher = span.Slice(headerLength + NonceLength + TagLength);
+        using var aes = new AesGcm(key, TagLength);
+        aes.Encrypt(nonce, plain, cipher, tagSpan, span.Slice(0, headerLength + NonceLength));
+        CryptographicOperations.ZeroMemory(plain);
+        return file;
+    }
+
+    private bool TryOpen(byte[] file, out byte[]? plain, out string? failure)
+    {
+        plain = null;
+        var span = file.AsSpan();
+        if (span.Length < 11 || !span.Slice(0, 4).SequenceEqual(Magic))
+        {
+            failure = "damaged file (not a save file)";
+            return false;
+        }
+        if (span[4] != FormatVersion || span[5] != KdfPbkdf2Sha256)
+        {
+            failure = "damaged file (unknown format version)";
+            return false;
+        }
+        int iterations = BinaryPrimitives.ReadInt32LittleEndian(span.Slice(6, 4));
+        int saltLength = span[10];
+        int headerLength = 11 + saltLength;
+        if (iterations < MinIterations || iterations > MaxIterations || saltLength < 8)
+        {
+            failure = "damaged file (bad header)";
+            return false;
+        }
+        if (span.Length < headerLength + NonceLength + TagLength)
+        {
+            failure = "damaged file (too short)";
+            return false;
+        }
+        byte[] salt = span.Slice(11, saltLength).ToArray();
+        byte[] key = Key(salt, iterations);
+        var nonce = span.Slice(headerLength, NonceLength);
+        var tag = span.Slice(headerLength + NonceLength, TagLength);
+        var cipher = span.Slice(headerLength + NonceLength + TagLength);
+        var result = new byte[cipher.Length];
+        try
+        {
+            using var aes = new AesGcm(key, TagLength);
+            aes.Decrypt(nonce, cipher, tag, result, span.Slice(0, headerLength + NonceLength));
+        }
+        catch (CryptographicException)
+        {
+            failure = "wrong password or damaged file";
+            return false;
+        }
+        // New files share the salt of the first readable file: one key derivation per launch.
+        if (_writeSalt is null && iterations == _options.Iterations) _writeSalt = salt;
+        plain = result;
+        failure = null;
+        return true;
+    }
+
+    private byte[] Key(byte[] salt, int iterations)
+    {
+        string id = Convert.ToBase64String(salt) + ":" + iterations.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (_keys.TryGetValue(id, out var key)) return key;
+        key = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(_password.Reveal()), salt, iterations, HashAlgorithmName.SHA256, KeyLength);
+        _keys[id] = key;
+        KeyDerivations++;
+        return key;
+    }
+}

@@ -1,0 +1,85 @@
+namespace IdleField.Services.Tests;
+
+public class GameSettingsTests : TempFolderTest
+{
+    private static Func<string, string?> Env(params (string Key, string Value)[] vars)
+        => k => vars.FirstOrDefault(v => v.Key == k).Value;
+
+    private string Missing => Path.Combine(Root, "none.json");
+
+    [Fact]
+    public void Defaults_give_a_six_character_password_that_never_shows()
+    {
+        var s = GameSettings.Load(Missing, Env());
+        Assert.Equal(6, s.SaveFilePassword.Length);
+        Assert.Equal("******", s.SaveFilePassword.ToString());
+        Assert.DoesNotContain(s.SaveFilePassword.Reveal(), s.ToString(), StringComparison.Ordinal);
+        Assert.Null(s.CloudFolder);
+        Assert.Equal(GameSettings.DefaultCloudAnswerTimeoutSeconds, s.CloudAnswerTimeoutSeconds);
+        Assert.Empty(LogLines.Lines);
+    }
+
+    [Fact]
+    public void The_settings_file_overrides_defaults_and_the_environment_overrides_the_file()
+    {
+        string file = Path.Combine(Root, "s.json");
+        File.WriteAllText(file, """
+            // build settings
+            { "saveFilePassword": "fileAA", "cloudFolder": "shared", "cloudAnswerTimeoutSeconds": 3,
+              "gamesServicePlayer": "p-1", "unknown": 1, }
+            """);
+
+        var fromFile = GameSettings.Load(file, Env());
+        Assert.Equal("fileAA", fromFile.SaveFilePassword.Reveal());
+        Assert.Equal(Path.Combine(Root, "shared"), fromFile.CloudFolder);
+        Assert.Equal(3, fromFile.CloudAnswerTimeoutSeconds);
+        Assert.Equal("p-1", fromFile.GamesServicePlayer);
+
+        var fromEnv = GameSettings.Load(file, Env((GameSettings.SaveFilePasswordVariable, "envBB1"), (GameSettings.CloudFolderVariable, Path.Combine(Root, "c2"))));
+        Assert.Equal("envBB1", fromEnv.SaveFilePassword.Reveal());
+        Assert.Equal(Path.Combine(Root, "c2"), fromEnv.CloudFolder);
+        Assert.Empty(LogLines.Errors);
+
+        // The file can also be named by the environment.
+        var named = GameSettings.Load(null, Env((GameSettings.SettingsFileVariable, file)));
+        Assert.Equal("fileAA", named.SaveFilePassword.Reveal());
+    }
+
+    [Theory]
+    [InlineData("short")]
+    [InlineData("sevench")]
+    [InlineData("ab\u0001def")]
+    public void A_bad_password_override_is_ignored_without_showing_it(string bad)
+    {
+        var s = GameSettings.Load(Missing, Env((GameSettings.SaveFilePasswordVariable, bad)));
+        Assert.Equal(new GameSettings().SaveFilePassword.Reveal(), s.SaveFilePassword.Reveal());
+        Assert.True(LogLines.HasError("save-file password from environment variable"));
+        Assert.DoesNotContain(LogLines.Lines, l => l.Message.Contains(bad, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("{ \"saveFilePassword\": \"secret1\" ")]
+    [InlineData("[1,2]")]
+    [InlineData("{ \"cloudAnswerTimeoutSeconds\": 0, \"gamesServicePlayer\": \"../x\", \"saveFilePassword\": 12 }")]
+    public void A_broken_settings_file_is_logged_and_leaves_defaults(string text)
+    {
+        string file = Path.Combine(Root, "s.json");
+        File.WriteAllText(file, text);
+        var s = GameSettings.Load(file, Env());
+        Assert.NotEmpty(LogLines.Errors);
+        Assert.DoesNotContain(LogLines.Lines, l => l.Message.Contains("secret1", StringComparison.Ordinal));
+        Assert.Equal(new GameSettings().SaveFilePassword.Reveal(), s.SaveFilePassword.Reveal());
+        Assert.Equal(GameSettings.DefaultCloudAnswerTimeoutSeconds, s.CloudAnswerTimeoutSeconds);
+        Assert.Equal(GameSettings.DefaultGamesServicePlayer, s.GamesServicePlayer);
+    }
+
+    [Fact]
+    public void The_cloud_folder_sits_beside_the_data_folder_unless_overridden()
+    {
+        var s = GameSettings.Load(Missing, Env());
+        Assert.Equal(Path.Combine(Root, "cloud"), s.ResolveCloudFolder(Path.Combine(Root, "device1")));
+        Assert.Equal(Path.Combine(Root, "cloud"), s.ResolveCloudFolder(Path.Combine(Root, "device2") + Path.DirectorySeparatorChar));
+        var o = GameSettings.Load(Missing, Env((GameSettings.CloudFolderVariable, Path.Combine(Root, "elsewhere"))));
+        Assert.Equal(Path.Combine(Root, "elsewhere"), o.ResolveCloudFolder(Path.Combine(Root, "device1")));
+    }
+}
