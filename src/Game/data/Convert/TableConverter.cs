@@ -100,7 +100,11 @@ public static class TableConverter
             {
                 string n = Path.GetFileName(f);
                 if ((n.EndsWith(".csv", StringComparison.Ordinal) || n.EndsWith(".json", StringComparison.Ordinal)) && !expected.Contains(n))
-                    report.AddSheetProblem("source " + n + " belongs to no table");
+                {
+                    report.sheet = n;
+                    report.AddSheetProblem("the source belongs to no table");
+                    report.sheet = "";
+                }
             }
         }
         return staging.outputs;
