@@ -6,7 +6,7 @@ namespace IdleField.Game;
 /// Holder of the thirty data tables, created and loaded once at start-up in a fixed order (a
 /// table's own load may read only the tables before it; the string table comes first).
 /// </summary>
-public class TableMgr
+public class TableMgr : XcSingleton<TableMgr>
 {
     protected readonly List<TableBase> m_tableList = new();
     protected bool m_isLoad;
@@ -44,6 +44,12 @@ public class TableMgr
 
     /// <summary>Declared for the stage waves; never created.</summary>
     public WaveTable? waveTable;
+
+    /// <summary>Until the load, every field holds an empty table, so an early lookup misses instead of failing.</summary>
+    public TableMgr()
+    {
+        Assign(CreateTables(new ClassFileSave()));
+    }
 
     public bool isLoad => m_isLoad;
 
@@ -100,6 +106,13 @@ public class TableMgr
         var fileSave = new ClassFileSave();
         m_tableList.Clear();
         var tables = CreateTables(fileSave);
+        Assign(tables);
+        m_tableList.AddRange(tables);
+        foreach (var table in m_tableList) table.Load();
+    }
+
+    private void Assign(List<TableBase> tables)
+    {
         stringTable = (StringTable)tables[0];
         itemTable = (ItemTable)tables[1];
         stageTable = (StageTable)tables[2];
@@ -130,7 +143,5 @@ public class TableMgr
         noticeTable = (NoticeTable)tables[27];
         upgradeTable = (UpgradeTable)tables[28];
         relicTable = (RelicTable)tables[29];
-        m_tableList.AddRange(tables);
-        foreach (var table in m_tableList) table.Load();
     }
 }
