@@ -1,0 +1,126 @@
+using IdleField.Game;
+
+namespace IdleField.Game.Tests.Data;
+
+public class LocalisedTextTests : DataTestBase
+{
+    private static StringRecord Texts() => new()
+    {
+        index = 5, kor = "kor", jap = "jap", eng = "eng", scha = "scha", cha = "cha", indo = "indo", vie = "vie", rus = "rus",
+    };
+
+    [Theory]
+    [InlineData(6, "cha")]
+    [InlineData(20, "indo")]
+    [InlineData(22, "jap")]
+    [InlineData(23, "kor")]
+    [InlineData(30, "rus")]
+    [InlineData(39, "vie")]
+    [InlineData(40, "scha")]
+    [InlineData(41, "cha")]
+    [InlineData(10, "eng")]
+    [InlineData(0, "eng")]
+    [InlineData(-1, "eng")]
+    public void The_language_number_selects_its_column(int language, string column)
+    {
+        Assert.Equal(column, Texts().GetText(language));
+    }
+
+    [Theory]
+    [InlineData("ko-KR", 23)]
+    [InlineData("ja-JP", 22)]
+    [InlineData("zh-CN", 40)]
+    [InlineData("zh-Hans", 40)]
+    [InlineData("zh-TW", 41)]
+    [InlineData("zh-HK", 41)]
+    [InlineData("id-ID", 20)]
+    [InlineData("ru-RU", 30)]
+    [InlineData("vi-VN", 39)]
+    [InlineData("en-US", 10)]
+    [InlineData("fr-FR", 10)]
+    [InlineData("", 10)]
+    [InlineData("not-a-culture-name-xyz", 10)]
+    public void The_machine_culture_maps_to_a_language_number(string culture, int language)
+    {
+        Assert.Equal(language, StringTable.GetLanguageNumber(culture));
+    }
+
+    [Fact]
+    public void GetText_reads_the_option_language_on_every_call_and_names_a_missing_id()
+    {
+        var table = new StringTable(new ClassFileSave(Scratch), "Table/StringTable");
+        table.getRecordList.Add(Texts());
+        // Before the option container exists the text is English.
+        Assert.Equal("eng", table.GetText(5));
+        int language = 23;
+        DataHooks.language = () => language;
+        Assert.Equal("kor", table.GetText(5));
+        language = 30;
+        Assert.Equal("rus", table.GetText(5));
+        DataHooks.language = () => null;
+        Assert.Equal("eng", table.GetText(5));
+        Assert.Equal("Text: 12345", table.GetText(12345));
+        Assert.Contains("StringRecord : 12345", LogLines.Errors);
+    }
+
+    [Fact]
+    public void Every_committed_text_has_all_eight_languages()
+    {
+        var mgr = new TableMgr();
+        mgr.CheckLoad();
+        var ids = mgr.stringTable.getRecordList.Select(r => r.index).ToHashSet();
+        // A sample of the ids that the game reads by number.
+        foreach (int id in new[] { 1, 18, 19, 24, 25, 26, 27, 28, 29, 60, 100, 106, 123, 131, 133, 136, 142, 146, 179, 500, 501, 10000, 10004, 60000, 60002, 100001, 110012 })
+            Assert.Contains(id, ids);
+        foreach (var r in mgr.stringTable.getRecordList)
+        {
+            foreach (int language in new[] { 6, 10, 20, 22, 23, 30, 39, 40 })
+                Assert.False(string.IsNullOrEmpty(r.GetText(language)), r.index + " is empty in language " + language);
+        }
+    }
+
+    private static SlangTable Slang(params string[] words)
+    {
+        var t = new SlangTable(new ClassFileSave(Path.GetTempPath()), "Table/SlangTable");
+        foreach (var w in words) t.AddSlang(w);
+        return t;
+    }
+
+    [Theory]
+    [InlineData(new[] { "AB", "ABCD" }, "xabcdx", "x****x")]
+    [InlineData(new[] { "AB" }, "xabcdx", "x**cdx")]
+    [InlineData(new[] { "AB" }, "aB-Ab-XaBy", "**-**-X**y")]
+    [InlineData(new[] { "AB", "" }, "hello", "hello")]
+    [InlineData(new[] { "ABA" }, "ababa", "***ba")]
+    [InlineData(new[] { "씨발" }, "야 씨발!", "야 **!")]
+    [InlineData(new string[0], "text", "text")]
+    public void The_word_filter_masks_the_longest_word_at_each_position(string[] words, string text, string filtered)
+    {
+        var slang = Slang(words);
+        Assert.Equal(filtered, slang.Filter(text));
+        Assert.Equal(filtered == text ? null : FirstWord(words, text), slang.GetSlang(text));
+    }
+
+    private static string? FirstWord(string[] words, string text)
+    {
+        string upper = text.ToUpperInvariant();
+        for (int p = 0; p < upper.Length; p++)
+        {
+            var best = words.Where(w => w.Length > 0 && upper.AsSpan(p).StartsWith(w, StringComparison.Ordinal)).OrderByDescending(w => w.Length).FirstOrDefault();
+            if (best is not null) return best;
+        }
+        return null;
+    }
+
+    [Fact]
+    public void The_word_list_lives_only_in_the_tree_after_loading()
+    {
+        var mgr = new TableMgr();
+        mgr.CheckLoad();
+        Assert.Null(mgr.slangTable.getSlangList);
+        Assert.Equal("I am *****!", mgr.slangTable.Filter("I am admin!"));
+        Assert.Equal("I am *************.", mgr.slangTable.Filter("I am Administrator."));
+        Assert.Equal("ADMIN", mgr.slangTable.GetSlang("the Admin said"));
+        Assert.Equal(0, mgr.slangTable.Match("hello"));
+    }
+}
