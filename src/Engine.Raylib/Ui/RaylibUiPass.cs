@@ -47,7 +47,21 @@ public sealed class RaylibUiPass : IRaylibPass
         }
     }
 
+    private static double s_drawMs;
+    private static int s_draws;
+
+    /// <summary>Average time of this pass's draw call (layout, draw list and submission) in milliseconds.</summary>
+    public static double AverageDrawMilliseconds => s_draws == 0 ? 0 : s_drawMs / s_draws;
+
     public void Draw(RaylibFrame frame)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        DrawUi(frame);
+        s_drawMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        s_draws++;
+    }
+
+    private void DrawUi(RaylibFrame frame)
     {
         _fonts.Flush();
         _list.Build();

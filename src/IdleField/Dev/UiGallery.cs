@@ -90,7 +90,7 @@ internal static class UiGallery
         var cool = Img(Stretch(coolHost, "overlay"), null, new EColor(0, 0, 0, 0.6f), ImageType.Filled);
         cool.fillMethod = FillMethod.Radial360;
         cool.fillAmount = 0.65f;
-        var coolText = Label(coolHost, "3.2", 0, 0, 80, 30, 22, TextAnchor.MiddleCenter, EColor.white);
+        var coolText = Label(coolHost, "3.2", 0, -55, 80, 26, 18, TextAnchor.MiddleCenter, Ink);
         coolHost.gameObject.AddComponent<CoolDownDemo>().Set(cool, coolText);
 
         var dlg = Box(mid, "dialog", 105, 20, 190, 110);
@@ -306,7 +306,7 @@ internal sealed class ReplayClip : Behaviour
         var clip = GetComponent<ClipAnimation>();
         if (clip is null || clip.isPlaying) return;
         _wait += Time.deltaTime;
-        if (_wait < 0.4f) return;
+        if (_wait < 0.25f) return;
         _wait = 0;
         clip.Play();
     }
@@ -336,6 +336,7 @@ internal sealed class FrameTimeReport : Behaviour
     protected override void OnApplicationQuit()
     {
         if (_n == 0) return;
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"gallery frame time: {_sum / _n:0.00} ms average, {_max:0.00} ms worst, over {_n} frames"));
+        Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"gallery frame time: {_sum / _n:0.00} ms average, {_max:0.00} ms worst, over {_n} frames; UI draw pass {Engine.Raylib.Ui.RaylibUiPass.AverageDrawMilliseconds:0.00} ms average"));
     }
 }

@@ -254,6 +254,7 @@ public class WidgetTests : UiTest
     {
         var canvas = MakeCanvas();
         var rt = Centered(canvas.transform, "text", 100, 30, 10, 20);
+        MakeLabel(rt.transform, "label", "+1,500", 100, 30);
         var anim = rt.gameObject.AddComponent<ClipAnimation>();
         anim.clip = AnimClip.FloatUp();
         anim.speed = 2f;
@@ -262,6 +263,9 @@ public class WidgetTests : UiTest
         Frames(13);   // 0.2 s at double speed: 0.4 s into the clip
         Assert.True(anim.isPlaying);
         Assert.True(rt.transform.localPosition.Y > 20 + 28);
+        var list = new UiDrawList();
+        list.Build();
+        Assert.Equal(6, list.commands.Count(c => c.kind == UiDrawKind.Glyph && c.color.a == 1f));
         Frames(20);
         Assert.False(anim.isPlaying);
         Assert.True(Vector3.Distance(new Vector3(10, 80, 0), rt.transform.localPosition) < 1e-3f);
