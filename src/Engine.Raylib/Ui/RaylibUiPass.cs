@@ -74,9 +74,10 @@ public sealed class RaylibUiPass : IRaylibPass
         bool scissor = false;
         Rect scissorRect = default;
         var cmds = _list.commands;
-        for (int i = 0; i < cmds.Count; i++)
+        var order = _list.drawOrder;
+        for (int k = 0; k < order.Count; k++)
         {
-            var c = cmds[i];
+            var c = cmds[order[k]];
             if (c.clipped != scissor || (c.clipped && c.clip != scissorRect))
             {
                 if (scissor) RL.EndScissorMode();

@@ -204,31 +204,89 @@ public sealed class UiDrawList
         });
     }
 
+    private struct Batch
+    {
+        public object? key;
+        public bool clipped;
+        public Rect clip;
+        public Rect bounds;
+        public int first;   // index into _batchItems of the first item
+        public int count;
+    }
+
+    private readonly List<Batch> _batches = new(64);
+    private readonly List<int> _batchOf = new(4096);
+
+    /// <summary>
+    /// Indices into <see cref="commands"/> in the order to draw them: grouped by batch, so that
+    /// things of one texture and clip are drawn together. A command joins an earlier batch of
+    /// its kind only when nothing drawn between overlaps it, so what is on top stays on top.
+    /// </summary>
+    public readonly List<int> drawOrder = new(4096);
+
+    /// <summary>How far back a command looks for a batch to join.</summary>
+    private const int MaxLookBack = 32;
+
+    private static object? KeyOf(in UiDrawCmd c) => c.kind switch
+    {
+        UiDrawKind.Glyph => typeof(Text),           // every glyph comes from the font atlases
+        UiDrawKind.Raw => c.raw,
+        UiDrawKind.Rect or UiDrawKind.Caret or UiDrawKind.Radial => null, // untextured shapes
+        _ => c.sprite,
+    };
+
+    private static bool Overlaps(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
+
     private void CountBatches()
     {
-        int batches = 0;
-        object? tex = null;
-        bool clipped = false;
-        Rect clip = default;
-        UiDrawKind lastKind = (UiDrawKind)255;
+        _batches.Clear();
+        _batchOf.Clear();
         for (int i = 0; i < commands.Count; i++)
         {
             var c = commands[i];
-            object? t = c.kind switch
+            var key = KeyOf(c);
+            var r = c.kind == UiDrawKind.Glyph ? new Rect(c.rect.x, c.rect.y - c.rect.height, c.rect.width, c.rect.height) : c.rect;
+            int target = -1;
+            for (int b = _batches.Count - 1, seen = 0; b >= 0 && seen < MaxLookBack; b--, seen++)
             {
-                UiDrawKind.Glyph => typeof(Text),     // every glyph comes from the font atlases
-                UiDrawKind.Raw => c.raw,
-                UiDrawKind.Rect or UiDrawKind.Caret => null,
-                _ => c.sprite,
-            };
-            bool newBatch = i == 0 || !ReferenceEquals(t, tex) || c.clipped != clipped || (c.clipped && c.clip != clip)
-                || (c.kind == UiDrawKind.Radial) != (lastKind == UiDrawKind.Radial);
-            if (newBatch) batches++;
-            tex = t;
-            clipped = c.clipped;
-            clip = c.clip;
-            lastKind = c.kind;
+                var bt = _batches[b];
+                if (ReferenceEquals(bt.key, key) && bt.clipped == c.clipped && (!c.clipped || bt.clip == c.clip)) { target = b; break; }
+                if (Overlaps(bt.bounds, r)) break;
+            }
+            if (target < 0)
+            {
+                _batches.Add(new Batch { key = key, clipped = c.clipped, clip = c.clip, bounds = r, count = 1 });
+                _batchOf.Add(_batches.Count - 1);
+            }
+            else
+            {
+                var bt = _batches[target];
+                bt.bounds = Rect.MinMax(MathF.Min(bt.bounds.x, r.x), MathF.Min(bt.bounds.y, r.y), MathF.Max(bt.bounds.xMax, r.xMax), MathF.Max(bt.bounds.yMax, r.yMax));
+                bt.count++;
+                _batches[target] = bt;
+                _batchOf.Add(target);
+            }
         }
-        batchCount = batches;
+        batchCount = _batches.Count;
+        // Counting sort of the commands by batch, keeping their order inside a batch.
+        int start = 0;
+        for (int b = 0; b < _batches.Count; b++)
+        {
+            var bt = _batches[b];
+            bt.first = start;
+            start += bt.count;
+            bt.count = 0;
+            _batches[b] = bt;
+        }
+        drawOrder.Clear();
+        for (int i = 0; i < commands.Count; i++) drawOrder.Add(0);
+        for (int i = 0; i < commands.Count; i++)
+        {
+            int b = _batchOf[i];
+            var bt = _batches[b];
+            drawOrder[bt.first + bt.count] = i;
+            bt.count++;
+            _batches[b] = bt;
+        }
     }
 }
