@@ -1,0 +1,231 @@
+using System.Numerics;
+using IdleField.Engine.Audio;
+using IdleField.Engine.UI;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+using EColor = IdleField.Engine.Color;
+
+namespace IdleField.Engine.Raylib.Ui;
+
+/// <summary>
+/// Draws every canvas over the 3D field: the draw list of the UI toolkit, mapped from canvas
+/// units into the letterboxed window, with sprites uploaded as textures on first use, text
+/// drawn glyph by glyph from the font set and scroll views clipped by scissor rectangles.
+/// It also opens the audio device (silently going on without one).
+/// </summary>
+public sealed class RaylibUiPass : IRaylibPass
+{
+    public int Order => 100;
+
+    private readonly UiDrawList _list = new();
+    private readonly RaylibFonts _fonts = new();
+    private readonly List<Sprite> _uploaded = new();
+    private RaylibAudioBackend? _audio;
+    private readonly Vector2[] _fan = new Vector2[80];
+
+    public void Init(RaylibFrame frame)
+    {
+        _fonts.Init();
+        TextMetrics.Current = _fonts;
+        _audio = RaylibAudioBackend.TryOpen();
+        if (_audio is not null) AudioSystem.SetBackend(_audio);
+    }
+
+    public void Shutdown()
+    {
+        foreach (var s in _uploaded)
+            if (s.backendHandle is Texture2D t) { RL.UnloadTexture(t); s.backendHandle = null; }
+        _uploaded.Clear();
+        _fonts.Shutdown();
+        TextMetrics.Current = new EstimatedTextMetrics();
+        if (_audio is not null)
+        {
+            AudioSystem.SetBackend(null);
+            _audio.Close();
+            _audio = null;
+        }
+    }
+
+    private static double s_drawMs;
+    private static int s_draws;
+
+    /// <summary>Average time of this pass's draw call (layout, draw list and submission) in milliseconds.</summary>
+    public static double AverageDrawMilliseconds => s_draws == 0 ? 0 : s_drawMs / s_draws;
+
+    public void Draw(RaylibFrame frame)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        DrawUi(frame);
+        s_drawMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        s_draws++;
+    }
+
+    private void DrawUi(RaylibFrame frame)
+    {
+        _fonts.Flush();
+        _list.Build();
+        // Characters met for the first time while laying out go into the atlases now, and the
+        // list is rebuilt with their true widths.
+        int v = _fonts.version;
+        _fonts.Flush();
+        if (_fonts.version != v) _list.Build();
+
+        bool scissor = false;
+        Rect scissorRect = default;
+        var cmds = _list.commands;
+        var order = _list.drawOrder;
+        for (int k = 0; k < order.Count; k++)
+        {
+            var c = cmds[order[k]];
+            if (c.clipped != scissor || (c.clipped && c.clip != scissorRect))
+            {
+                if (scissor) RL.EndScissorMode();
+                scissor = c.clipped;
+                scissorRect = c.clip;
+                if (scissor)
+                {
+                    var r = ToScreen(frame, c.clip);
+                    RL.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+                }
+            }
+            DrawCommand(frame, c);
+        }
+        if (scissor) RL.EndScissorMode();
+    }
+
+    /// <summary>The number of draw commands and batches of the last frame (for the frame-time report).</summary>
+    public (int Commands, int Batches) LastCounts => (_list.commands.Count, _list.batchCount);
+
+    private static Rectangle ToScreen(RaylibFrame f, Rect r)
+    {
+        var half = Canvas.ReferenceSize * 0.5f;
+        var topLeft = f.CanvasToScreen(new Vector2(r.x + half.X, half.Y - r.yMax));
+        return new Rectangle(topLeft.X, topLeft.Y, r.width * f.CanvasScale, r.height * f.CanvasScale);
+    }
+
+    private static Vector2 PointToScreen(RaylibFrame f, Vector2 p)
+    {
+        var half = Canvas.ReferenceSize * 0.5f;
+        return f.CanvasToScreen(new Vector2(p.X + half.X, half.Y - p.Y));
+    }
+
+    private static RColor C(EColor c) => new(
+        (byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
+
+    private unsafe Texture2D Texture(Sprite s)
+    {
+        if (s.backendHandle is Texture2D t) return t;
+        fixed (byte* p = s.pixels)
+        {
+            var img = new Raylib_cs.Image { Data = p, Width = s.width, Height = s.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            t = RL.LoadTextureFromImage(img);
+        }
+        RL.SetTextureFilter(t, TextureFilter.Bilinear);
+        s.backendHandle = t;
+        _uploaded.Add(s);
+        return t;
+    }
+
+    private void DrawCommand(RaylibFrame f, in UiDrawCmd c)
+    {
+        var color = C(c.color);
+        switch (c.kind)
+        {
+            case UiDrawKind.Rect:
+            case UiDrawKind.Caret:
+                RL.DrawRectangleRec(ToScreen(f, c.rect), color);
+                break;
+            case UiDrawKind.Sprite:
+            case UiDrawKind.Partial:
+            {
+                var dest = ToScreen(f, c.rect);
+                if (c.sprite is null) { RL.DrawRectangleRec(dest, color); break; }
+                var t = Texture(c.sprite);
+                // uv has its origin at the bottom-left; texture rows run from the top.
+                var src = new Rectangle(c.uv.x * t.Width, (1 - c.uv.yMax) * t.Height, c.uv.width * t.Width, c.uv.height * t.Height);
+                RL.DrawTexturePro(t, src, dest, Vector2.Zero, 0, color);
+                break;
+            }
+            case UiDrawKind.Sliced:
+            {
+                var t = Texture(c.sprite!);
+                var b = c.sprite!.border;
+                var dest = ToScreen(f, c.rect);
+                // The border keeps its size in canvas units (scaled with the window).
+                float k = f.CanvasScale;
+                var info = new NPatchInfo
+                {
+                    Source = new Rectangle(0, 0, t.Width, t.Height),
+                    Left = (int)b.X, Bottom = (int)b.Y, Right = (int)b.Z, Top = (int)b.W,
+                    Layout = NPatchLayout.NinePatch,
+                };
+                _ = k;
+                RL.DrawTextureNPatch(t, info, dest, Vector2.Zero, 0, color);
+                break;
+            }
+            case UiDrawKind.Radial:
+                DrawRadial(f, c, color);
+                break;
+            case UiDrawKind.Raw:
+            {
+                var dest = ToScreen(f, c.rect);
+                if (c.raw?.backendHandle is RenderTexture2D rt)
+                {
+                    // Render textures are stored upside down.
+                    var src = new Rectangle(0, 0, rt.Texture.Width, -rt.Texture.Height);
+                    RL.DrawTexturePro(rt.Texture, src, dest, Vector2.Zero, 0, color);
+                }
+                else RL.DrawRectangleRec(dest, new RColor((byte)20, (byte)24, (byte)32, color.A));
+                break;
+            }
+            case UiDrawKind.Glyph:
+                DrawGlyph(f, c, color);
+                break;
+        }
+    }
+
+    private void DrawGlyph(RaylibFrame f, in UiDrawCmd c, RColor color)
+    {
+        float size = c.fontSize * f.CanvasScale;
+        // The glyph box sits in the middle of its line box.
+        float lineH = c.rect.height;
+        var topLeft = PointToScreen(f, new Vector2(c.rect.x, c.rect.y - (lineH - c.fontSize) * 0.5f));
+        if (_fonts.TryGlyph(c.codepoint, out var font, out _))
+        {
+            RL.DrawTextCodepoint(font, c.codepoint, topLeft, size, color);
+        }
+        else
+        {
+            // No installed font has it: a hollow box where it goes.
+            var w = MathF.Max(2, c.rect.width * f.CanvasScale * 0.8f);
+            RL.DrawRectangleLinesEx(new Rectangle(topLeft.X + 1, topLeft.Y + size * 0.15f, w - 2, size * 0.75f), 1, color);
+        }
+    }
+
+    private void DrawRadial(RaylibFrame f, in UiDrawCmd c, RColor color)
+    {
+        var r = c.rect;
+        var center = r.center;
+        int steps = Math.Max(2, (int)MathF.Ceiling(64 * c.fill));
+        float sweep = c.fill * MathF.PI * 2f;
+        int n = 0;
+        _fan[n++] = PointToScreen(f, center);
+        for (int i = 0; i <= steps && n < _fan.Length; i++)
+        {
+            float a = sweep * i / steps * (c.clockwise ? 1 : -1);
+            var dir = new Vector2(MathF.Sin(a), MathF.Cos(a)); // clockwise from the top
+            // Where the ray from the centre leaves the rectangle.
+            float tx = MathF.Abs(dir.X) < 1e-6f ? float.MaxValue : (r.width * 0.5f) / MathF.Abs(dir.X);
+            float ty = MathF.Abs(dir.Y) < 1e-6f ? float.MaxValue : (r.height * 0.5f) / MathF.Abs(dir.Y);
+            _fan[n++] = PointToScreen(f, center + dir * MathF.Min(tx, ty));
+        }
+        for (int i = 1; i + 1 < n; i++)
+        {
+            // Both windings: whichever faces the viewer is drawn.
+            RL.DrawTriangle(_fan[0], _fan[i], _fan[i + 1], color);
+            RL.DrawTriangle(_fan[0], _fan[i + 1], _fan[i], color);
+        }
+    }
+}

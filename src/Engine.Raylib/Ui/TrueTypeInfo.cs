@@ -1,0 +1,165 @@
+using System.Buffers.Binary;
+
+namespace IdleField.Engine.Raylib.Ui;
+
+/// <summary>
+/// Reads which characters a TrueType/OpenType font file has (its character map), and takes the
+/// first face out of a font collection (.ttc) as a stand-alone font file for the loader.
+/// </summary>
+public sealed class TrueTypeInfo
+{
+    private readonly uint[] _start = Array.Empty<uint>();
+    private readonly uint[] _end = Array.Empty<uint>();
+
+    /// <summary>The font file bytes (a single face).</summary>
+    public byte[] Data { get; }
+    public string Path { get; }
+
+    private TrueTypeInfo(string path, byte[] data, List<(uint Start, uint End)> ranges)
+    {
+        Path = path;
+        Data = data;
+        ranges.Sort((a, b) => a.Start.CompareTo(b.Start));
+        _start = ranges.Select(r => r.Start).ToArray();
+        _end = ranges.Select(r => r.End).ToArray();
+    }
+
+    public bool Has(int codepoint)
+    {
+        uint c = (uint)codepoint;
+        int lo = 0, hi = _start.Length - 1;
+        while (lo <= hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (c < _start[mid]) hi = mid - 1;
+            else if (c > _end[mid]) lo = mid + 1;
+            else return true;
+        }
+        return false;
+    }
+
+    /// <summary>Reads a font file; null (with a log line) when it is not a font this reader understands.</summary>
+    public static TrueTypeInfo? Load(string path)
+    {
+        try
+        {
+            var bytes = File.ReadAllBytes(path);
+            if (bytes.Length < 12) throw new InvalidDataException("too short");
+            if (U32(bytes, 0) == 0x74746366) bytes = ExtractFirstFace(bytes); // 'ttcf'
+            var ranges = ReadCmap(bytes);
+            if (ranges.Count == 0) throw new InvalidDataException("no usable character map");
+            return new TrueTypeInfo(path, bytes, ranges);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentOutOfRangeException or IndexOutOfRangeException)
+        {
+            Log.Warning("font skipped (" + e.Message + ") : " + path);
+            return null;
+        }
+    }
+
+    private static uint U32(byte[] b, int o) => BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(o, 4));
+    private static ushort U16(byte[] b, int o) => BinaryPrimitives.ReadUInt16BigEndian(b.AsSpan(o, 2));
+
+    private static (int Offset, int Length) FindTable(byte[] b, uint tag)
+    {
+        int n = U16(b, 4);
+        for (int i = 0; i < n; i++)
+        {
+            int rec = 12 + i * 16;
+            if (U32(b, rec) == tag) return ((int)U32(b, rec + 8), (int)U32(b, rec + 12));
+        }
+        return (-1, 0);
+    }
+
+    private static List<(uint, uint)> ReadCmap(byte[] b)
+    {
+        var result = new List<(uint, uint)>();
+        var (cmap, _) = FindTable(b, 0x636D6170); // 'cmap'
+        if (cmap < 0) return result;
+        int n = U16(b, cmap + 2);
+        int best = -1, bestRank = -1;
+        for (int i = 0; i < n; i++)
+        {
+            int rec = cmap + 4 + i * 8;
+            int platform = U16(b, rec), encoding = U16(b, rec + 2);
+            int sub = cmap + (int)U32(b, rec + 4);
+            int format = U16(b, sub);
+            int rank = (format, platform, encoding) switch
+            {
+                (12, 3, 10) or (12, 0, _) => 3,
+                (4, 3, 1) or (4, 0, _) => 2,
+                _ => -1,
+            };
+            if (rank > bestRank) { best = sub; bestRank = rank; }
+        }
+        if (best < 0) return result;
+        int fmt = U16(b, best);
+        if (fmt == 12)
+        {
+            uint groups = U32(b, best + 12);
+            for (uint g = 0; g < groups; g++)
+            {
+                int o = best + 16 + (int)g * 12;
+                result.Add((U32(b, o), U32(b, o + 4)));
+            }
+            return result;
+        }
+        // Format 4: segments of start..end; a character with glyph 0 is missing.
+        int segX2 = U16(b, best + 6);
+        int ends = best + 14, starts = ends + segX2 + 2, deltas = starts + segX2, rangeOffs = deltas + segX2;
+        for (int s = 0; s < segX2 / 2; s++)
+        {
+            uint end = U16(b, ends + s * 2), start = U16(b, starts + s * 2);
+            short delta = (short)U16(b, deltas + s * 2);
+            int ro = U16(b, rangeOffs + s * 2);
+            if (start == 0xFFFF) continue;
+            uint runStart = uint.MaxValue;
+            for (uint c = start; c <= end; c++)
+            {
+                int glyph;
+                if (ro == 0) glyph = (int)((c + delta) & 0xFFFF);
+                else
+                {
+                    int at = rangeOffs + s * 2 + ro + (int)(c - start) * 2;
+                    glyph = at + 1 < b.Length ? U16(b, at) : 0;
+                    if (glyph != 0) glyph = (glyph + delta) & 0xFFFF;
+                }
+                if (glyph != 0) { if (runStart == uint.MaxValue) runStart = c; }
+                else if (runStart != uint.MaxValue) { result.Add((runStart, c - 1)); runStart = uint.MaxValue; }
+            }
+            if (runStart != uint.MaxValue) result.Add((runStart, end));
+        }
+        return result;
+    }
+
+    /// <summary>The first face of a collection rewritten as a single font file.</summary>
+    private static byte[] ExtractFirstFace(byte[] b)
+    {
+        int face = (int)U32(b, 12);
+        int n = U16(b, face + 4);
+        int header = 12 + n * 16;
+        var tables = new List<(uint Tag, uint Sum, int Off, int Len)>();
+        for (int i = 0; i < n; i++)
+        {
+            int rec = face + 12 + i * 16;
+            tables.Add((U32(b, rec), U32(b, rec + 4), (int)U32(b, rec + 8), (int)U32(b, rec + 12)));
+        }
+        int size = header;
+        foreach (var t in tables) size += (t.Len + 3) & ~3;
+        var o = new byte[size];
+        Array.Copy(b, face, o, 0, 12);
+        int at = header;
+        for (int i = 0; i < n; i++)
+        {
+            var t = tables[i];
+            int rec = 12 + i * 16;
+            BinaryPrimitives.WriteUInt32BigEndian(o.AsSpan(rec), t.Tag);
+            BinaryPrimitives.WriteUInt32BigEndian(o.AsSpan(rec + 4), t.Sum);
+            BinaryPrimitives.WriteUInt32BigEndian(o.AsSpan(rec + 8), (uint)at);
+            BinaryPrimitives.WriteUInt32BigEndian(o.AsSpan(rec + 12), (uint)t.Len);
+            Array.Copy(b, t.Off, o, at, t.Len);
+            at += (t.Len + 3) & ~3;
+        }
+        return o;
+    }
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+
+namespace IdleField.Engine.UI;
+
+/// <summary>What a pointer handler is told: positions in canvas units (origin at the centre, y up).</summary>
+public sealed class PointerEventData
+{
+    public Vector2 position;
+    public Vector2 pressPosition;
+    public Vector2 delta;
+    public Vector2 scrollDelta;
+    public PointerButton button;
+    /// <summary>The graphic under the pointer (top-most), or null.</summary>
+    public Graphic? hit;
+    public bool dragging;
+}
+
+public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
+public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }
+public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }
+public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
+public interface IDragHandler { void OnDrag(PointerEventData e); }
+public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
+public interface IScrollHandler { void OnScroll(PointerEventData e); }
+
+/// <summary>Something that takes the keyboard while selected (the input field).</summary>
+public interface ISelectHandler
+{
+    void OnSelect();
+    void OnDeselect();
+}
+
+/// <summary>
+/// Routes the pointer to the UI once per frame, before the game's update: lays the canvases
+/// out, finds the top-most graphic under the pointer and sends down, up, click, drag and
+/// scroll to the nearest handler at or above it. A graphic without a handler (a dialog's
+/// full-screen background) still takes the hit, so nothing behind it hears the pointer.
+/// A click needs the release over the same handler as the press and no drag in between.
+/// </summary>
+public sealed class UiEventSystem : IFrameSystem
+{
+    /// <summary>Canvas units the pointer must move before a press becomes a drag.</summary>
+    public const float DragThreshold = 10f;
+
+    public static UiEventSystem? current { get; internal set; }
+
+    private readonly List<UiNode> _nodes = new(256);
+    private readonly PointerEventData _data = new();
+    private Component? _downHandler;
+    private Component? _clickHandler;
+    private Component? _dragHandler;
+    private bool _pressed;
+    private bool _dragging;
+    private Vector2 _lastPos;
+
+    /// <summary>The graphic under the pointer at this frame's routing.</summary>
+    public Graphic? hovered { get; private set; }
+
+    /// <summary>The control that has the keyboard (an input field), or null.</summary>
+    public ISelectHandler? selected { get; private set; }
+
+    /// <summary>True when the pointer is over a graphic that catches it: the game should not act on the press.</summary>
+    public static bool IsPointerOverUI() => current?.hovered is { } g && g.IsAlive();
+
+    public void Step(FramePhase phase)
+    {
+        UiLayout.RunAll();
+        UiTraversal.Build(_nodes);
+        var pos = Canvas.ScreenToCanvasPoint(Input.mousePosition);
+        var hit = UiTraversal.Raycast(_nodes, pos);
+        hovered = hit;
+        var d = _data;
+        d.position = pos;
+        d.hit = hit;
+        d.button = PointerButton.Left;
+        d.delta = pos - _lastPos;
+
+        if (Input.GetMouseButtonDown(PointerButton.Left)) PointerDown(hit, pos);
+
+        if (_pressed && _dragHandler.IsAlive())
+        {
+            if (!_dragging && Vector2.Distance(pos, d.pressPosition) > DragThreshold)
+            {
+                _dragging = true;
+                d.dragging = true;
+                (_dragHandler as IBeginDragHandler)?.OnBeginDrag(d);
+            }
+            if (_dragging && pos != _lastPos && _dragHandler.IsAlive()) (_dragHandler as IDragHandler)?.OnDrag(d);
+        }
+
+        if (Input.GetMouseButtonUp(PointerButton.Left) && _pressed) PointerUp(hit);
+
+        float wheel = Input.mouseScrollDelta;
+        if (wheel != 0 && hit is not null)
+        {
+            var sh = FindHandler<IScrollHandler>(hit);
+            if (sh is not null)
+            {
+                d.scrollDelta = new Vector2(0, wheel);
+                ((IScrollHandler)sh).OnScroll(d);
+            }
+        }
+        if (selected is Component sc && !sc.IsAlive()) selected = null;
+        _lastPos = pos;
+    }
+
+    private void PointerDown(Graphic? hit, Vector2 pos)
+    {
+        var d = _data;
+        d.pressPosition = pos;
+        d.dragging = false;
+        _pressed = true;
+        _dragging = false;
+        _downHandler = hit is null ? null : FindHandler<IPointerDownHandler>(hit);
+        _clickHandler = hit is null ? null : FindHandler<IPointerClickHandler>(hit);
+        _dragHandler = hit is null ? null : FindHandler<IDragHandler>(hit);
+        var sel = hit is null ? null : FindHandler<ISelectHandler>(hit) as ISelectHandler;
+        if (!ReferenceEquals(sel, selected)) Select(sel);
+        (_downHandler as IPointerDownHandler)?.OnPointerDown(d);
+    }
+
+    private void PointerUp(Graphic? hit)
+    {
+        var d = _data;
+        if (_downHandler.IsAlive()) (_downHandler as IPointerUpHandler)?.OnPointerUp(d);
+        else if (_downHandler is null && _clickHandler is IPointerUpHandler up && _clickHandler.IsAlive()) up.OnPointerUp(d);
+        if (_dragging)
+        {
+            if (_dragHandler.IsAlive()) (_dragHandler as IEndDragHandler)?.OnEndDrag(d);
+        }
+        else if (_clickHandler.IsAlive() && hit is not null && ReferenceEquals(FindHandler<IPointerClickHandler>(hit), _clickHandler))
+        {
+            ((IPointerClickHandler)_clickHandler!).OnPointerClick(d);
+        }
+        _pressed = false;
+        _dragging = false;
+        d.dragging = false;
+        _downHandler = _clickHandler = _dragHandler = null;
+    }
+
+    /// <summary>Gives the keyboard to a control (null takes it away).</summary>
+    public void Select(ISelectHandler? handler)
+    {
+        if (ReferenceEquals(handler, selected)) return;
+        var old = selected;
+        selected = handler;
+        old?.OnDeselect();
+        handler?.OnSelect();
+    }
+
+    /// <summary>The nearest enabled component of kind T on the graphic's object or above it.</summary>
+    public static Component? FindHandler<T>(Graphic hit) where T : class
+    {
+        for (var t = hit.transform; t is not null; t = t.parent)
+        {
+            var comps = t.gameObject.components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c.destroyed || c is not T) continue;
+                if (c is Behaviour b && !b.enabled) continue;
+                return c;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The graphics as last laid out, in draw order (for tests and tools).</summary>
+    public IReadOnlyList<UiNode> nodes => _nodes;
+
+    /// <summary>Routes nothing but refreshes the layout and the hit list (tests call this before asking what is where).</summary>
+    public Graphic? RaycastNow(Vector2 canvasPoint)
+    {
+        UiLayout.RunAll();
+        UiTraversal.Build(_nodes);
+        return UiTraversal.Raycast(_nodes, canvasPoint);
+    }
+}

@@ -1,0 +1,319 @@
+using System.Text;
+
+namespace IdleField.Engine.UI;
+
+public enum TextAnchor
+{
+    UpperLeft, UpperCenter, UpperRight,
+    MiddleLeft, MiddleCenter, MiddleRight,
+    LowerLeft, LowerCenter, LowerRight,
+}
+
+/// <summary>
+/// Glyph measures used to lay text out. The window host installs one that reads the loaded
+/// fonts; headless the estimate below stands in (deterministic, so tests can rely on it).
+/// </summary>
+public interface ITextMetrics
+{
+    /// <summary>Horizontal advance of one codepoint at a font size in canvas units.</summary>
+    float Advance(int codepoint, float fontSize);
+
+    /// <summary>Distance between two baselines.</summary>
+    float LineHeight(float fontSize);
+
+    /// <summary>Changes whenever the measures change (a font atlas grew), so cached layouts are redone.</summary>
+    int version { get; }
+}
+
+/// <summary>Headless measures: Latin letters half the size wide, Hangul and CJK a full size.</summary>
+public sealed class EstimatedTextMetrics : ITextMetrics
+{
+    public float Advance(int cp, float size)
+    {
+        if (cp == ' ') return size * 0.28f;
+        return TextMetrics.IsWide(cp) ? size : size * 0.55f;
+    }
+
+    public float LineHeight(float size) => size * 1.2f;
+
+    public int version => 0;
+}
+
+public static class TextMetrics
+{
+    private static ITextMetrics s_current = new EstimatedTextMetrics();
+
+    public static ITextMetrics Current
+    {
+        get => s_current;
+        set => s_current = value ?? new EstimatedTextMetrics();
+    }
+
+    /// <summary>Hangul, kana and CJK ideographs: full-width letters that a line may break around.</summary>
+    public static bool IsWide(int cp) =>
+        (cp >= 0x1100 && cp <= 0x11FF) || (cp >= 0x2E80 && cp <= 0x9FFF) || (cp >= 0xAC00 && cp <= 0xD7AF) ||
+        (cp >= 0xF900 && cp <= 0xFAFF) || (cp >= 0xFF00 && cp <= 0xFF60) || (cp >= 0x3130 && cp <= 0x318F);
+}
+
+/// <summary>One laid-out line: a range of the plain text and its width.</summary>
+public struct TextLine
+{
+    public int start;
+    public int length;
+    public float width;
+}
+
+/// <summary>A coloured range of the plain text (from markup).</summary>
+public struct TextColorSpan
+{
+    public int start;
+    public int length;
+    public Color color;
+}
+
+/// <summary>
+/// A label: text in a font size, colour and alignment, wrapped to the rectangle's width (or
+/// on one line). Markup <c>&lt;color=#RRGGBB&gt;…&lt;/color&gt;</c> (or #RRGGBBAA) is read only
+/// when <see cref="supportRichText"/> is on; otherwise the text shows exactly as given, tags
+/// and all, which is how text the player typed is always shown.
+/// </summary>
+public sealed class Text : Graphic
+{
+    private string _text = "";
+    private int _fontSize = 24;
+    private bool _supportRichText;
+    private bool _wrap = true;
+    private TextAnchor _alignment = TextAnchor.UpperLeft;
+
+    // Layout cache.
+    private readonly StringBuilder _plainBuilder = new();
+    private string _plain = "";
+    private readonly List<TextLine> _lines = new(2);
+    private readonly List<TextColorSpan> _spans = new();
+    private bool _dirty = true;
+    private float _layoutWidth = float.NaN;
+    private int _layoutVersion = -1;
+    private float _preferredWidth;
+
+    public Text() => raycastTarget = false;
+
+    public string text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (ReferenceEquals(value, _text) || value == _text) return;
+            _text = value;
+            _dirty = true;
+        }
+    }
+
+    public int fontSize
+    {
+        get => _fontSize;
+        set { if (_fontSize != value) { _fontSize = Math.Max(1, value); _dirty = true; } }
+    }
+
+    public bool supportRichText
+    {
+        get => _supportRichText;
+        set { if (_supportRichText != value) { _supportRichText = value; _dirty = true; } }
+    }
+
+    /// <summary>Wrap to the rectangle's width (true) or run on one line past it (false).</summary>
+    public bool wrap
+    {
+        get => _wrap;
+        set { if (_wrap != value) { _wrap = value; _dirty = true; } }
+    }
+
+    public TextAnchor alignment
+    {
+        get => _alignment;
+        set => _alignment = value;
+    }
+
+    /// <summary>Multiplier of the line height.</summary>
+    public float lineSpacing = 1f;
+
+    /// <summary>The text as shown, without markup.</summary>
+    public string plainText { get { EnsureLayout(); return _plain; } }
+
+    public IReadOnlyList<TextLine> lines { get { EnsureLayout(); return _lines; } }
+
+    public IReadOnlyList<TextColorSpan> colorSpans { get { EnsureLayout(); return _spans; } }
+
+    /// <summary>Width of the text on one line (no wrapping).</summary>
+    public float preferredWidth { get { EnsureLayout(); return _preferredWidth; } }
+
+    public float preferredHeight
+    {
+        get
+        {
+            EnsureLayout();
+            return _lines.Count * TextMetrics.Current.LineHeight(_fontSize) * lineSpacing;
+        }
+    }
+
+    /// <summary>The colour of the character at an index of the plain text (markup colour or the label's).</summary>
+    public Color ColorAt(int index)
+    {
+        EnsureLayout();
+        for (int i = _spans.Count - 1; i >= 0; i--)
+        {
+            var s = _spans[i];
+            if (index >= s.start && index < s.start + s.length) return s.color;
+        }
+        return color;
+    }
+
+    /// <summary>Redoes the line breaks when the text, size, width or font measures changed; no work otherwise.</summary>
+    public void EnsureLayout()
+    {
+        float width = rectTransform.rect.width;
+        var metrics = TextMetrics.Current;
+        if (!_dirty && width == _layoutWidth && metrics.version == _layoutVersion) return;
+        if (_dirty)
+        {
+            ParseMarkup();
+            _preferredWidth = MeasureRange(metrics, 0, _plain.Length);
+        }
+        _dirty = false;
+        _layoutWidth = width;
+        _layoutVersion = metrics.version;
+        BreakLines(metrics, _wrap ? width : float.PositiveInfinity);
+    }
+
+    private void ParseMarkup()
+    {
+        _spans.Clear();
+        if (!_supportRichText || _text.IndexOf('<') < 0)
+        {
+            _plain = _text;
+            return;
+        }
+        var sb = _plainBuilder;
+        sb.Clear();
+        Span<Color> stack = stackalloc Color[8];
+        Span<int> starts = stackalloc int[8];
+        int depth = 0;
+        var src = _text;
+        int i = 0;
+        while (i < src.Length)
+        {
+            char c = src[i];
+            if (c == '<')
+            {
+                int close = src.IndexOf('>', i + 1);
+                if (close > i)
+                {
+                    var tag = src.AsSpan(i + 1, close - i - 1);
+                    if (tag.StartsWith("color=", StringComparison.Ordinal) && depth < stack.Length &&
+                        Color.TryParseHtml(tag[6..].Trim('"').ToString(), out var col) && tag.Length > 6 && tag[6] == '#')
+                    {
+                        stack[depth] = col;
+                        starts[depth] = sb.Length;
+                        depth++;
+                        i = close + 1;
+                        continue;
+                    }
+                    if (tag.SequenceEqual("/color") && depth > 0)
+                    {
+                        depth--;
+                        AddSpan(starts[depth], sb.Length, stack[depth]);
+                        i = close + 1;
+                        continue;
+                    }
+                }
+            }
+            sb.Append(c);
+            i++;
+        }
+        // An unclosed colour runs to the end of the text.
+        while (depth > 0)
+        {
+            depth--;
+            AddSpan(starts[depth], sb.Length, stack[depth]);
+        }
+        _plain = sb.ToString();
+    }
+
+    private void AddSpan(int start, int end, Color c)
+    {
+        if (end > start) _spans.Add(new TextColorSpan { start = start, length = end - start, color = c });
+    }
+
+    private float MeasureRange(ITextMetrics m, int start, int end)
+    {
+        float w = 0;
+        var s = _plain;
+        for (int i = start; i < end; i++)
+        {
+            int cp = s[i];
+            if (char.IsHighSurrogate(s[i]) && i + 1 < end && char.IsLowSurrogate(s[i + 1]))
+            {
+                cp = char.ConvertToUtf32(s[i], s[i + 1]);
+                i++;
+            }
+            if (cp == '\n') continue;
+            w += m.Advance(cp, _fontSize);
+        }
+        return w;
+    }
+
+    private void BreakLines(ITextMetrics m, float maxWidth)
+    {
+        _lines.Clear();
+        var s = _plain;
+        int lineStart = 0;
+        float lineWidth = 0;
+        int lastBreak = -1;          // index after which the line may break
+        float widthAtBreak = 0;
+        int i = 0;
+        while (i < s.Length)
+        {
+            char ch = s[i];
+            if (ch == '\n')
+            {
+                _lines.Add(new TextLine { start = lineStart, length = i - lineStart, width = lineWidth });
+                i++;
+                lineStart = i;
+                lineWidth = 0;
+                lastBreak = -1;
+                continue;
+            }
+            int cp = ch, n = 1;
+            if (char.IsHighSurrogate(ch) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+            {
+                cp = char.ConvertToUtf32(ch, s[i + 1]);
+                n = 2;
+            }
+            float adv = m.Advance(cp, _fontSize);
+            bool wide = TextMetrics.IsWide(cp);
+            if (wide && i > lineStart) { lastBreak = i; widthAtBreak = lineWidth; }
+            if (lineWidth + adv > maxWidth + 0.01f && i > lineStart && ch != ' ')
+            {
+                int breakAt = lastBreak > lineStart ? lastBreak : i;
+                float w = lastBreak > lineStart ? widthAtBreak : lineWidth;
+                int len = breakAt - lineStart;
+                // Spaces at the break do not count.
+                while (len > 0 && s[lineStart + len - 1] == ' ') { len--; w -= m.Advance(' ', _fontSize); }
+                _lines.Add(new TextLine { start = lineStart, length = len, width = MathF.Max(0, w) });
+                lineStart = breakAt;
+                while (lineStart < s.Length && s[lineStart] == ' ') lineStart++;
+                lastBreak = -1;
+                lineWidth = MeasureRange(m, lineStart, i);
+                continue; // measure the current character again on the new line
+            }
+            lineWidth += adv;
+            i += n;
+            if (ch == ' ') { lastBreak = i; widthAtBreak = lineWidth - adv; }
+            else if (wide) { lastBreak = i; widthAtBreak = lineWidth; }
+        }
+        _lines.Add(new TextLine { start = lineStart, length = s.Length - lineStart, width = lineWidth });
+    }
+
+    /// <summary>Marks the layout stale (the font measures or the text changed behind its back).</summary>
+    public void SetLayoutDirty() => _dirty = true;
+}
