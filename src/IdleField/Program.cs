@@ -14,14 +14,16 @@ public sealed class Options
     public string? Screenshot;
     public int? Seed;
     public string? DevScene;
+    public string? Fonts;
 
     public const string Usage =
-        "usage: IdleField [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--seed N] [--dev-scene NAME]\n" +
+        "usage: IdleField [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--seed N] [--fonts LIST] [--dev-scene NAME]\n" +
         "  --headless         run without a window, audio or GPU (fixed 1/60 s steps)\n" +
         "  --frames N         stop after N frames (headless default: 600)\n" +
         "  --data-dir DIR     folder for save data and logs (default: the per-user data folder)\n" +
         "  --screenshot FILE  window only: save the last frame as PNG\n" +
         "  --seed N           seed of the game's random generator\n" +
+        "  --fonts LIST       ';'-separated font family names or font files for text, in fallback order\n" +
         "  --dev-scene NAME   start in a development scene instead of the game (UiGallery, FieldDemo)";
 
     /// <summary>Parses the arguments; null (with a message) when they are not understood.</summary>
@@ -60,6 +62,10 @@ public sealed class Options
                 case "--dev-scene":
                     o.DevScene = Next();
                     if (string.IsNullOrWhiteSpace(o.DevScene)) { error = "--dev-scene needs a scene name"; return null; }
+                    break;
+                case "--fonts":
+                    o.Fonts = Next();
+                    if (string.IsNullOrWhiteSpace(o.Fonts)) { error = "--fonts needs a font list"; return null; }
                     break;
                 case "-h":
                 case "--help":
@@ -104,6 +110,8 @@ public static class Program
         if (options.Seed is int seed) Rng.InitState(seed);
 
         Log.Info("IdleField " + Application.version + (options.Headless ? " (headless)" : "") + ", data: " + dataDir);
+        if (options.Fonts is not null)
+            IdleField.Engine.UI.FontSettings.Families = options.Fonts.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         GameBoot.Setup();
         Dev.DevScenes.RegisterAll();
         string first = options.DevScene ?? GameBoot.FirstScene;
