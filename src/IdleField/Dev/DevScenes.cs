@@ -1,8 +1,8 @@
 namespace IdleField.Dev;
 
 /// <summary>
-/// Development scenes, reachable only with --dev-scene NAME: the widget gallery and the 3D
-/// field demo. Players never see them.
+/// Development scenes, reachable only with --dev-scene NAME: the widget gallery, the 3D
+/// field demo and the popup demo. Players never see them.
 /// </summary>
 public static partial class DevScenes
 {
@@ -10,9 +10,12 @@ public static partial class DevScenes
     {
         RegisterUiGallery();
         RegisterFieldDemo();
+        RegisterPopupDemo();
     }
 
     static partial void RegisterUiGallery();
 
     static partial void RegisterFieldDemo();
+
+    static partial void RegisterPopupDemo();
 }
