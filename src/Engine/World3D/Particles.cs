@@ -103,6 +103,9 @@ public sealed class ParticleSystem : Behaviour
 
     internal static List<ParticleSystem> active => s_active;
 
+    /// <summary>Every enabled system on an active object (for drawing).</summary>
+    public static IReadOnlyList<ParticleSystem> activeSystems => s_active;
+
     public readonly MainModule main = new();
     public readonly EmissionModule emission = new();
     public readonly ShapeModule shape = new();
