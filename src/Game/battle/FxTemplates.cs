@@ -38,13 +38,16 @@ public static class FxTemplates
             e => Burst(e, "dust", 10, life: 0.8f, speed: 0.8f, size: 0.7f, C("#D8CDB6").WithAlpha(0.6f), C("#BFB39A").WithAlpha(0.5f), ParticleShape.Ring, radius: 0.4f, additive: false, endSize: 2f)));
 
         Resources.RegisterTemplate(Stun, () => Root(Stun,
-            e => Loop(e, "stars", rate: 8, life: 0.9f, speed: 0.4f, size: 0.45f, C("#FFE14D"), C("#FFF6B0"), ParticleShape.Ring, radius: 0.9f, offsetY: 2.6f, endSize: 0.5f)));
+            // Played at a quarter of the actor's size (the size scales the instance and the start size),
+            // so the stars are authored four times over.
+            e => Loop(e, "stars", rate: 10, life: 0.9f, speed: 1.6f, size: 4.5f, C("#FFE14D"), C("#FFF6B0"), ParticleShape.Ring, radius: 3.2f, offsetY: 5.5f, endSize: 0.5f)));
 
         Resources.RegisterTemplate(BuffAtk, () => Root(BuffAtk,
-            e => Loop(e, "flames", rate: 22, life: 0.9f, speed: 1.4f, size: 0.35f, C("#FF5A2A"), C("#FFB347"), ParticleShape.Disc, radius: 0.55f, endSize: 0.2f, gravity: -0.15f)));
+            // Played at one and a half times the actor's size.
+            e => Loop(e, "flames", rate: 22, life: 0.9f, speed: 1.1f, size: 0.2f, C("#FF5A2A"), C("#FFB347"), ParticleShape.Disc, radius: 0.55f, endSize: 0.2f, gravity: -0.15f)));
 
         Resources.RegisterTemplate(BuffDef, () => Root(BuffDef,
-            e => Loop(e, "shield", rate: 18, life: 1.1f, speed: 0.9f, size: 0.35f, C("#4FA8FF"), C("#A8E1FF"), ParticleShape.Ring, radius: 0.7f, endSize: 0.3f)));
+            e => Loop(e, "shield", rate: 18, life: 1.1f, speed: 0.7f, size: 0.2f, C("#4FA8FF"), C("#A8E1FF"), ParticleShape.Ring, radius: 0.7f, endSize: 0.3f)));
 
         Resources.RegisterTemplate(Death, () => Root(Death,
             e => Burst(e, "smoke", 22, life: 1.2f, speed: 1.6f, size: 0.9f, C("#4B3B63").WithAlpha(0.8f), C("#2A2238").WithAlpha(0.7f), ParticleShape.Hemisphere, radius: 0.4f, additive: false, endSize: 2.2f, drag: 1.5f, offsetY: 0.5f),
