@@ -221,8 +221,8 @@ public static class FieldDemo
 
     public static void Build()
     {
-        RenderSettings.ambientSkyColor = new Color(0.62f, 0.68f, 0.78f);
-        RenderSettings.ambientGroundColor = new Color(0.36f, 0.33f, 0.26f);
+        RenderSettings.ambientSkyColor = new Color(0.5f, 0.56f, 0.66f);
+        RenderSettings.ambientGroundColor = new Color(0.3f, 0.27f, 0.22f);
         RenderSettings.fogStart = 30f;
         RenderSettings.fogEnd = 85f;
 
@@ -230,7 +230,7 @@ public static class FieldDemo
         sun.transform.eulerAngles = new Vector3(50, -35, 0);
         var light = sun.AddComponent<Light>();
         light.color = new Color(1f, 0.95f, 0.85f);
-        light.intensity = 0.85f;
+        light.intensity = 0.8f;
 
         BuildGround();
         var nav = new GameObject("Walkable").AddComponent<NavMeshSurface>();
@@ -260,7 +260,7 @@ public static class FieldDemo
 
     private static void BuildGround()
     {
-        var g = ModelBuilder.Solid("Ground", PrimitiveType.Plane, Vector3.Zero, new Vector3(9, 1, 9), C("#78B456"));
+        var g = ModelBuilder.Solid("Ground", PrimitiveType.Plane, Vector3.Zero, new Vector3(9, 1, 9), C("#6FA84E"));
         g.layer = Layers.NameToLayer("terrain");
         // Lighter mown patches and a dirt road make the meadow read as a place.
         ModelBuilder.Solid("Road", PrimitiveType.Box, new Vector3(0, 0.01f, -2), new Vector3(4, 0.02f, 60), C("#C9A96E"));
