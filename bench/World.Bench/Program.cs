@@ -110,6 +110,7 @@ public static class FieldLoad
 }
 
 [MemoryDiagnoser]
+[MedianColumn]
 public class FieldStepBenchmark
 {
     private ManualClock _clock = null!;
@@ -149,15 +150,16 @@ public static class Program
         b.Setup();
         var times = new List<double>();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1200; i++)
+        for (int i = 0; i < 6000; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             b.Step();
             times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Report("headless step", times);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated per step: {bytes / 1200.0:0} bytes"));
+        Report("headless step (first 1200 frames, code still warming up)", times.Take(1200).ToList());
+        Report("headless step (last 4800 frames)", times.Skip(1200).ToList());
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated per step: {bytes / 6000.0:0} bytes"));
         return 0;
     }
 
@@ -179,6 +181,7 @@ public static class Program
         Rng.InitState(5);
         FieldLoad.Build();
         ProjectionCheck.PlaceMarker();
+        ProjectionCheck.PlacePreview(FieldDemo.HeroPath);
         var probe = new FrameProbe();
         RaylibPasses.InstallDefaults();
         RaylibHost.AddPass(probe);

@@ -21,6 +21,42 @@ public static class ProjectionCheck
         m.GetComponent<MeshRenderer>()!.material!.unlit = true;
     }
 
+    private static RenderTexture? s_preview;
+
+    /// <summary>A preview camera drawing only the "RenderTarget" layer into a square texture, as the 3D previews of the menus do.</summary>
+    public static void PlacePreview(string actorPath)
+    {
+        int layer = Layers.NameToLayer("RenderTarget");
+        var actor = Resources.Load<Template>(actorPath)!.Instantiate();
+        actor.transform.position = new Vector3(0, -40, 0);
+        actor.transform.eulerAngles = new Vector3(0, 180, 0);
+        actor.SetLayerRecursively(layer);
+        var camGo = new GameObject("PreviewCamera");
+        camGo.transform.position = new Vector3(0, -39f, -3.5f);
+        var cam = camGo.AddComponent<Camera>();
+        cam.cullingMask = 1 << layer;
+        cam.depth = -1;
+        cam.backgroundColor = new Color(0, 0, 0, 0);
+        s_preview = new RenderTexture(256, 256);
+        cam.targetTexture = s_preview;
+        var main = Camera.main;
+        if (main is not null) main.cullingMask &= ~(1 << layer);
+    }
+
+    /// <summary>Counts the drawn (non-transparent) pixels of the preview texture.</summary>
+    public static string CheckPreview()
+    {
+        if (s_preview?.backendHandle is not Raylib_cs.RenderTexture2D rt) return "preview check: FAILED, no texture was made";
+        var image = RL.LoadImageFromTexture(rt.Texture);
+        int n = 0;
+        for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+                if (RL.GetImageColor(image, x, y).A > 0) n++;
+        RL.UnloadImage(image);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"preview check: {(n > 500 ? "ok" : "FAILED")}, {n} of {256 * 256} texture pixels show the previewed hero");
+    }
+
     public static unsafe string Run(RaylibFrame frame)
     {
         var cam = Camera.main;
@@ -44,7 +80,7 @@ public static class ProjectionCheck
         if (n == 0) return string.Create(CultureInfo.InvariantCulture, $"projection check: FAILED, marker not drawn (expected at {ex:0.0}, {ey:0.0})");
         double dx = sx / n - ex, dy = sy / n - ey;
         bool ok = Math.Sqrt(dx * dx + dy * dy) < 3.0;
-        return string.Create(CultureInfo.InvariantCulture,
+        return CheckPreview() + "\n" + string.Create(CultureInfo.InvariantCulture,
             $"projection check: {(ok ? "ok" : "FAILED")}, marker expected at ({ex:0.0}, {ey:0.0}) px, drawn at ({sx / n:0.0}, {sy / n:0.0}) px, {n} px");
     }
 }

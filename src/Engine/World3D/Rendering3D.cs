@@ -165,6 +165,19 @@ public static class ModelBuilder
         return go.transform;
     }
 
+    /// <summary>The first object named <paramref name="name"/> under <paramref name="root"/>, depth-first, the root itself first; null when none.</summary>
+    public static Transform? FindPoint(Transform? root, string name)
+    {
+        if (!root.IsAlive()) return null;
+        if (root!.gameObject.name == name) return root;
+        for (int i = 0; i < root.childCount; i++)
+        {
+            var f = FindPoint(root.GetChild(i), name);
+            if (f is not null) return f;
+        }
+        return null;
+    }
+
     /// <summary>A root object at the origin with a primitive on it (props, ground).</summary>
     public static GameObject Solid(string name, PrimitiveType type, Vector3 position, Vector3 scale, Color color, Vector3 euler = default)
     {
