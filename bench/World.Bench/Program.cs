@@ -25,6 +25,7 @@ public static class FieldLoad
         public Vector3 centre;
         private float _t;
         private float _next;
+        private readonly NavMeshPath _path = new();
 
         protected override void Update()
         {
@@ -33,6 +34,10 @@ public static class FieldLoad
             _next -= dt;
             float a = phase + _t * 0.6f;
             var goal = centre + new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * radius;
+            // As the battle's followers do: a new path every step, walking to its first far corner.
+            if (NavMesh.CalculatePath(transform.position, goal, NavMesh.AllAreas, _path))
+                for (int i = 0; i < _path.cornerCount; i++)
+                    if (Vector3.DistanceSquared(_path.GetCorner(i), transform.position) > 0.1f) { goal = _path.GetCorner(i); break; }
             var d = Math3D.Flat(goal - transform.position);
             if (d.LengthSquared() > 1e-4f)
             {
@@ -125,7 +130,7 @@ public class FieldStepBenchmark
         for (int i = 0; i < 240; i++) Step();
     }
 
-    [Benchmark(Description = "one frame: 40 animated actors, 60 emitters, 60 trigger colliders")]
+    [Benchmark(Description = "one frame: 40 animated actors planning paths, 60 emitters, 60 trigger colliders")]
     public void Step()
     {
         _clock.Advance(1.0 / 60.0);

@@ -53,6 +53,8 @@ public static class NavMesh
 
     private static bool MaskOk(int areaMask) => (areaMask & 1) != 0;
 
+    [ThreadStatic] private static List<Vector2>? t_points;
+
     /// <summary>
     /// Plans a path from <paramref name="source"/> to <paramref name="target"/>; its corners include
     /// the start. False when the start is not on (or near) a walkable area or the target cannot be
@@ -65,7 +67,7 @@ public static class NavMesh
         var surface = NavMeshSurface.Nearest(source, StartSnapDistance, out var start);
         if (surface is null) return false;
         var end = surface.Nearest(new Vector2(target.X, target.Z), out float moved);
-        var pts = new List<Vector2>();
+        var pts = t_points ??= new List<Vector2>();
         if (!surface.FindPath(start, end, pts)) return false;
         foreach (var p in pts) path.list.Add(new Vector3(p.X, surface.height, p.Y));
         path.status = moved > 0.01f ? NavMeshPathStatus.PathPartial : NavMeshPathStatus.PathComplete;
@@ -145,6 +147,11 @@ public sealed class NavMeshSurface : Behaviour
     private Edge[] _edges = Array.Empty<Edge>();
     private Vector2[] _nodes = Array.Empty<Vector2>();
     private bool[,] _visible = new bool[0, 0];
+    private (float t, int e)[] _hitBuf = Array.Empty<(float, int)>();
+    private float[] _g = Array.Empty<float>();
+    private int[] _prev = Array.Empty<int>();
+    private bool[] _closed = Array.Empty<bool>();
+    private bool[] _toGoal = Array.Empty<bool>();
     private bool _dirty = true;
 
     protected override void OnEnable() => s_enabled.Add(this);
@@ -350,7 +357,8 @@ public sealed class NavMeshSurface : Behaviour
         if (!IsWalkable(a)) return true;
         var d = b - a;
         if (d.LengthSquared() < 1e-12f) return false;
-        Span<(float t, int e)> hits = _edges.Length <= 64 ? stackalloc (float, int)[_edges.Length] : new (float, int)[_edges.Length];
+        if (_hitBuf.Length < _edges.Length) _hitBuf = new (float, int)[_edges.Length];
+        Span<(float t, int e)> hits = _hitBuf;
         int n = 0;
         for (int i = 0; i < _edges.Length; i++)
         {
@@ -399,14 +407,22 @@ public sealed class NavMeshSurface : Behaviour
         }
         int n = _nodes.Length;
         if (n == 0) return false;
-        var g = new float[n];
-        var prev = new int[n];
-        var closed = new bool[n];
-        var toGoal = new bool[n];
+        if (_g.Length < n)
+        {
+            _g = new float[n];
+            _prev = new int[n];
+            _closed = new bool[n];
+            _toGoal = new bool[n];
+        }
+        var g = _g;
+        var prev = _prev;
+        var closed = _closed;
+        var toGoal = _toGoal;
         for (int i = 0; i < n; i++)
         {
             g[i] = float.PositiveInfinity;
             prev[i] = -1;
+            closed[i] = false;
             toGoal[i] = !Raycast(_nodes[i], goal, out _, out _);
             if (!Raycast(start, _nodes[i], out _, out _)) g[i] = Vector2.Distance(start, _nodes[i]);
         }
@@ -437,11 +453,10 @@ public sealed class NavMeshSurface : Behaviour
             }
         }
         if (bestLast < 0) return false;
-        var chain = new List<Vector2>();
-        for (int i = bestLast; i >= 0; i = prev[i]) chain.Add(_nodes[i]);
-        chain.Reverse();
         corners.Add(start);
-        corners.AddRange(chain);
+        int first = corners.Count;
+        for (int i = bestLast; i >= 0; i = prev[i]) corners.Add(_nodes[i]);
+        corners.Reverse(first, corners.Count - first);
         corners.Add(goal);
         return true;
     }
