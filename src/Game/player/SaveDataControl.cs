@@ -99,8 +99,10 @@ public class TSaveDataControl<T> : ISaveDataControl where T : SaveData, new()
         var read = m_fileSave.Load(m_path);
         if (read.Status != SaveReadStatus.Found || read.Value is null)
         {
-            // No file, or a damaged one that the store has already moved aside: start from defaults.
+            // No file, or a damaged one that the store has already moved aside: start from
+            // defaults, and write them, so every container has its file from the first run on.
             m_saveData = new T();
+            m_saveData.SetChange(true, 0);
             return;
         }
         var data = Parse(read.Value);
@@ -108,6 +110,7 @@ public class TSaveDataControl<T> : ISaveDataControl where T : SaveData, new()
         {
             // Decrypted but not a container: keep a copy so nothing is lost when defaults are written over it.
             KeepUnparsedFile();
+            m_saveData.SetChange(true, 0);
             return;
         }
         m_saveData = data;
