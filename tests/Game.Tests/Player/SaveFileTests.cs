@@ -241,7 +241,7 @@ public class SaveFileTests : PlayerTestBase
     public void Each_save_check_adds_the_frame_time_also_several_in_one_frame()
     {
         _ = Server;
-        Frames(1);                       // a frame of 1/60 s
+        Frames(2);                       // the second frame lasts 1/60 s
         Store!.writes.Clear();
         Data<SaveData_Goods>().SetChange(true, 0.04f);
         Server.CheckSave();
