@@ -1,0 +1,55 @@
+using System.Runtime.CompilerServices;
+using IdleField.Engine;
+using IdleField.Services;
+
+namespace IdleField.Game.Tests.Player;
+
+/// <summary>
+/// Every test of this assembly that starts the root object gets a scratch data folder and a fast
+/// save-file store, never the player's own folder.
+/// </summary>
+internal static class PlayerTestSetup
+{
+    public static readonly SecretText Password = new("t3stPw");
+
+    public static readonly SaveFileStoreOptions FastStore = new() { Iterations = 1_000, FlushToDisk = false };
+
+    [ModuleInitializer]
+    internal static void Init()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "idlefield-tests-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Application.persistentDataPath = folder;
+        FileServerMgr.storeFactory = static dir => new SaveFileStore(dir, Password, FastStore);
+    }
+}
+
+/// <summary>A save-file store that counts writes and can be told to fail them.</summary>
+public sealed class CountingStore : ISaveFileStore
+{
+    private readonly ISaveFileStore m_inner;
+
+    public CountingStore(ISaveFileStore inner) => m_inner = inner;
+
+    public readonly List<string> writes = new();
+    public bool failWrites;
+
+    public string Folder => m_inner.Folder;
+    public string GetPath(string name) => m_inner.GetPath(name);
+    public bool Exists(string name) => m_inner.Exists(name);
+
+    public bool WriteString(string name, string tag, string value)
+    {
+        if (failWrites)
+        {
+            Log.Error(GetPath(name) + " [ save failed : disk full");
+            return false;
+        }
+        writes.Add(name);
+        return m_inner.WriteString(name, tag, value);
+    }
+
+    public SaveReadResult ReadString(string name, string tag) => m_inner.ReadString(name, tag);
+    public bool Delete(string name) => m_inner.Delete(name);
+
+    public int WritesOf(string name) => writes.Count(w => w == name);
+}
