@@ -1,0 +1,167 @@
+using IdleField.Engine;
+
+namespace IdleField.Game;
+
+/// <summary>
+/// The day's exchange list (file "Make1"): six recipes, each a reward with material
+/// requirements, drawn at random at the first launch of each calendar day.
+/// </summary>
+public class SaveData_Make : SaveData
+{
+    public const int MaterialItem = 5000;
+    public const int HeroMaterialItem = 5003;
+
+    public long startTime;
+    public List<GDMake> dataList = new();
+
+    public static SaveData_Make? Instance => ServerMgr.Instance?.GetSaveData<SaveData_Make>();
+
+    private static ItemTable itemTable => XcSingleton<TableMgr>.Instance.itemTable;
+
+    private static ItemRecord? Find(int index) => itemTable.IsHasRecord(index) ? itemTable.GetRecord(index) : null;
+
+    /// <summary>Launch reset: a new list at the first launch of each day. The draws come in a fixed order.</summary>
+    public void ResetMake()
+    {
+        var now = ServerMgr.getNowTime;
+        if (startTime != 0 && PlayerMath.IsSameDay(startTime, now)) return;
+        startTime = now.Ticks;
+        dataList.Clear();
+
+        dataList.Add(ChanceRecipe(new RewardRecord(eASSET_TYPE.item, MaterialItem, Rng.Range(10, 20), false)));
+        dataList.Add(ChanceRecipe(new RewardRecord(eASSET_TYPE.item, HeroMaterialItem, Rng.Range(5, 10), false)));
+        dataList.Add(HighGradeRecipe(new RewardRecord(eASSET_TYPE.item, Rng.Range(10020, 10030), 1, false)));
+        dataList.Add(HighGradeRecipe(new RewardRecord(eASSET_TYPE.item, Rng.Range(20020, 20030), 1, false)));
+        dataList.Add(PlainRecipe(new RewardRecord(eASSET_TYPE.gold, 0, Rng.Range(1, 10) * 1_000_000L, false)));
+        dataList.Add(PlainRecipe(new RewardRecord(eASSET_TYPE.cash, 0, Rng.Range(5, 10), false)));
+        AllChange(0);
+    }
+
+    /// <summary>Recipes 1 and 2: each material by chance (80, 80, 50 in 100); the wing one when none came.</summary>
+    private static GDMake ChanceRecipe(RewardRecord reward)
+    {
+        var make = new GDMake { reward = reward };
+        ItemMaterial? last = null;
+        foreach (var (first, end, chance) in new[] { (10001, 10016, 80), (20001, 20016, 80), (30001, 30016, 50) })
+        {
+            var record = Find(Rng.Range(first, end));
+            int grade = Rng.Range(0, 2);
+            if (record is null) continue;
+            last = new ItemMaterial(record, grade, 1, 1);
+            if (Rng.Range(0, 100) < chance) make.needList.Add(last);
+        }
+        // When nothing was drawn, the wing material counts anyway (only a piece that exists).
+        if (make.needList.Count == 0 && last is not null && last.record!.index >= 30001) make.needList.Add(last);
+        return make;
+    }
+
+    /// <summary>Recipes 3 and 4: a weapon, a head and a wing of grade 3 or 4.</summary>
+    private static GDMake HighGradeRecipe(RewardRecord reward)
+    {
+        var make = new GDMake { reward = reward };
+        foreach (var (first, end) in new[] { (10001, 10016), (20001, 20016), (30001, 30016) })
+        {
+            var record = Find(Rng.Range(first, end));
+            int grade = Rng.Range(3, 5);
+            if (record is not null) make.needList.Add(new ItemMaterial(record, grade, 1, 1));
+        }
+        return make;
+    }
+
+    /// <summary>Recipes 5 and 6: a weapon, a head and a wing of grade 0.</summary>
+    private static GDMake PlainRecipe(RewardRecord reward)
+    {
+        var make = new GDMake { reward = reward };
+        foreach (var (first, end) in new[] { (10001, 10016), (20001, 20016), (30001, 30010) })
+        {
+            var record = Find(Rng.Range(first, end));
+            if (record is not null) make.needList.Add(new ItemMaterial(record, 0, 1, 1));
+        }
+        return make;
+    }
+
+    /// <summary>Removes a recipe after it was exchanged.</summary>
+    public void Delete(GDMake? make)
+    {
+        if (make is null) return;
+        dataList.Remove(make);
+        AllChange(0);
+    }
+
+    public bool IsHaveAlarm()
+    {
+        foreach (var m in dataList)
+            if (m.IsReady()) return true;
+        return false;
+    }
+
+    protected internal override void OnLoaded()
+    {
+        dataList = Repair(dataList);
+        foreach (var m in dataList)
+        {
+            m.reward ??= new RewardRecord();
+            m.needList = Repair(m.needList);
+        }
+    }
+}
+
+/// <summary>One exchange recipe: a whole reward record and whole material records.</summary>
+public class GDMake
+{
+    public RewardRecord reward = new();
+    public List<ItemMaterial> needList = new();
+
+    /// <summary>Every material is in the inventory (true for none).</summary>
+    public bool IsReady()
+    {
+        foreach (var m in needList)
+            if (!m.IsReady()) return false;
+        return true;
+    }
+}
+
+/// <summary>A making in progress (held by the making dialog; no container stores it).</summary>
+public class MakeData
+{
+    public enum eSTATE
+    {
+        IDLE,
+        MAKE,
+        REWARD,
+    }
+
+    public eSTATE state;
+    public int tableIdx;
+    public long startTime;
+
+    public MakeData() { }
+
+    public MakeData(int tableIdx)
+    {
+        this.tableIdx = tableIdx;
+    }
+
+    public MakeRecord? getRecord => XcSingleton<TableMgr>.Instance.makeTable.GetRecord(tableIdx);
+
+    /// <summary>Whole seconds already spent since the start.</summary>
+    public long GetRemainTime() => PlayerMath.Seconds(startTime, ServerMgr.getNowTime.Ticks);
+
+    /// <summary>Cash to finish now: 1 per whole 30 minutes left, plus 1.</summary>
+    public long GetNeedComplete()
+    {
+        var rec = getRecord;
+        long total = rec is null ? 0 : (long)Math.Truncate(rec.makeTime);
+        return Math.Max(0, (total - GetRemainTime()) / 1800) + 1;
+    }
+
+    public bool IsEnableMake()
+    {
+        var rec = getRecord;
+        if (rec is null) return false;
+        var inventory = SaveData_Item.Instance;
+        foreach (var c in rec.costList)
+            if ((inventory?.GetHaveCount(c.costIdx) ?? 0) < c.costCnt) return false;
+        return true;
+    }
+}
