@@ -72,6 +72,8 @@ public partial class UIItemSlot : UISlot
 
     // ---- opening ----
 
+    private void OpenCellForData() => OpenCell();
+
     /// <summary>Opened as a list cell with the disabled shade hidden.</summary>
     private void OpenCell()
     {

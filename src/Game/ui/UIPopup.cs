@@ -230,6 +230,13 @@ public class UIPopup : Behaviour
         return dlg;
     }
 
+    public UIChangeDlg? OpenChange(string? title, ItemData? record, ItemData? nextRecord, Action? okAction)
+    {
+        var dlg = GetDlg<UIChangeDlg>(ChangePath);
+        dlg?.Open(title, record, nextRecord, okAction);
+        return dlg;
+    }
+
     /// <summary>The item of the item table that stands for an asset; null (logged) for an asset no item stands for.</summary>
     public static ItemRecord? GetAssetItem(eASSET_TYPE type, int idx)
     {

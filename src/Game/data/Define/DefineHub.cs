@@ -81,3 +81,16 @@ public interface IShopTabDialog
 {
     void Open(eASSET_TYPE type);
 }
+
+public static partial class Define
+{
+    /// <summary>Whether the goods held cover a price.</summary>
+    public static bool IsCheckCost(CostRecord? cost) => cost is not null && IsCheckCost(cost.costType, cost.costCnt);
+
+    /// <summary>Whether the goods held of a currency are at least the count.</summary>
+    public static bool IsCheckCost(eASSET_TYPE type, long count)
+    {
+        var goods = SaveData_Goods.Instance;
+        return goods is not null && goods.GetCount(type) >= count;
+    }
+}

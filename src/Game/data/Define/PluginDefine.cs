@@ -29,12 +29,3 @@ public class PluginDefine
     }
 }
 
-/// <summary>The leaderboard kinds: the best enhancement grade per equipment slot and the best adventure stage.</summary>
-public enum eRANK_TYPE
-{
-    weapon = 0,
-    head = 1,
-    wing = 2,
-    shield = 3,
-    adventure = 4,
-}

@@ -42,6 +42,19 @@ public class UIChangeDlg : UIDialog
         SetShow(btnCloses, true);
     }
 
+    /// <summary>The item-data form: two inventory items; only OK closes it.</summary>
+    public virtual void Open(string? title, ItemData? itemData, ItemData? nextItemData, Action? okAction)
+    {
+        base.Open();
+        SetText(textTitle, title);
+        if (itemSlot.IsAlive()) itemSlot!.Open(itemData);
+        if (nextItemSlot.IsAlive()) nextItemSlot!.Open(nextItemData);
+        SetText(textCount, null);
+        SetText(textNextCount, null);
+        m_okAction = okAction;
+        SetShow(btnCloses, false);
+    }
+
     /// <summary>The hero form: an item for a hero; only OK closes it.</summary>
     public virtual void Open(string? title, ItemRecord? record, ActorRecord? nextRecord, Action? okAction)
     {

@@ -27,4 +27,14 @@ public class UIRewardListDlg : UIMsgBoxDlg
         if (rewards is null) return;
         for (int i = 0; i < rewards.Count; i++) m_slotList.GetSlot(i)?.Open(rewards[i]);
     }
+
+    /// <summary>The inventory form: one cell per item, with a cancel callback.</summary>
+    public virtual void Open(string? title, Action? ok, Action? cancel, List<ItemData>? items)
+    {
+        Open(title, null, ok, cancel);
+        if (m_slotList is null) return;
+        m_slotList.CloseSlotList();
+        if (items is null) return;
+        for (int i = 0; i < items.Count; i++) m_slotList.GetSlot(i)?.Open(items[i]);
+    }
 }
