@@ -24,7 +24,7 @@ public sealed class Options
         "  --screenshot FILE  window only: save the last frame as PNG\n" +
         "  --seed N           seed of the game's random generator\n" +
         "  --fonts LIST       ';'-separated font family names or font files for text, in fallback order\n" +
-        "  --dev-scene NAME   start in a development scene instead of the game (UiGallery, FieldDemo)";
+        "  --dev-scene NAME   start in a development scene instead of the game (UiGallery, FieldDemo, PopupDemo)";
 
     /// <summary>Parses the arguments; null (with a message) when they are not understood.</summary>
     public static Options? Parse(string[] args, out string? error)

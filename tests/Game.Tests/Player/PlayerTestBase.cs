@@ -69,7 +69,8 @@ public abstract class PlayerTestBase : GameTest
         for (int i = 0; i < 15; i++) yield return Equip(30001 + i, eITEM_EQUIP.wing);
         yield return EtcItem(5000);
         yield return EtcItem(5003);
-        yield return new ItemRecord { index = 1, itemType = eITEM_TYPE.goods };
+        // The currency items that reward popups show.
+        for (int i = 1; i <= 7; i++) yield return new ItemRecord { index = i, itemType = eITEM_TYPE.goods };
     }
 
     /// <summary>A table loaded from a resource holding exactly these records (sorted), put into the shared holder.</summary>

@@ -52,13 +52,7 @@ public class RewardTests : PlayerTestBase
 
     private UIPopup OpenScene()
     {
-        Resources.RegisterTemplate(UIPopup.RewardPath, () =>
-        {
-            var go = new GameObject("UIRewardDlg");
-            go.AddComponent<UIDialog>();
-            go.SetActive(false);
-            return go;
-        });
+        UiTemplates.Register();
         var root = new GameObject("UIRoot");
         var scene = root.AddComponent<UIScene>();
         var popup = new GameObject("popup").AddComponent<UIPopup>();
@@ -75,8 +69,7 @@ public class RewardTests : PlayerTestBase
     public void The_reward_dialog_opens_at_once_or_is_queued(bool show, bool queued, int openNow, int inQueue)
     {
         var popup = OpenScene();
-        // A kind that grants nothing still shows its dialog.
-        SendPacket_File.Reward(new RewardRecord(eASSET_TYPE.userExp, 0, 5, false), show, queued);
+        SendPacket_File.Reward(new RewardRecord(eASSET_TYPE.bonus, 0, 5, false), show, queued);
         Assert.Equal(openNow, World.FindAll<UIDialog>().Count(d => d.isOpen));
         Assert.Equal(inQueue, popup.getCommand.getCommadList.Count);
     }
