@@ -58,6 +58,11 @@ public class ItemRecord : RecordBase
     }
 
     public string getName => RecordText.Get(nameIdx);
+
+    /// <summary>One line per stat entry at a level and grade, joined by new lines.</summary>
+    public string GetStatDest(int lv, int grade) => Define.text.GetItemStatDest(this, lv, grade);
+
+    public string GetStatDest() => GetStatDest(1, 0);
     public string getDest => RecordText.Get(destIdx);
 
     /// <summary>The description of a usable item with its effect value filled in.</summary>

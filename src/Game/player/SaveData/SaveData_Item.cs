@@ -260,6 +260,9 @@ public class ItemData
 
     public ItemRecord? getRecord => XcSingleton<TableMgr>.Instance.itemTable.GetRecord(tableIdx);
 
+    /// <summary>The item's stat lines at its level and grade (empty when it has no record).</summary>
+    public string GetDest() => getRecord?.GetStatDest(level, grade) ?? "";
+
     public void SetTableIdx(int index, int cnt)
     {
         tableIdx = index;

@@ -550,6 +550,9 @@ public class BuffData
     /// <summary>The cash price of one period.</summary>
     public int GetNeed() => 1;
 
+    /// <summary>The stat's title text formatted with 100 (the buff's percentage).</summary>
+    public string GetTitle() => DataText.Format(Define.text.GetStatTitleDest(statType), 100);
+
     public string? GetIcon()
     {
         switch (statType)
