@@ -119,23 +119,13 @@ public class ItemTable : TTableBase<ItemRecord>
         foreach (var r in m_recordList)
         {
             if (r.itemType != eITEM_TYPE.equip) continue;
-            var g = GetEquipGroup(r.equipType);
-            if (g is null)
-            {
-                g = new EquipRecrdGroup(r.equipType);
-                m_equipRecordGroupList.Add(g);
-            }
-            g.Add(r);
+            RecordGroups.FindOrAdd(m_equipRecordGroupList, r.equipType, static g => g.equipType, static k => new EquipRecrdGroup(k)).Add(r);
         }
     }
 
     /// <summary>The equipment group of a slot, or null.</summary>
-    public EquipRecrdGroup? GetEquipGroup(eITEM_EQUIP equip)
-    {
-        foreach (var g in m_equipRecordGroupList)
-            if (g.equipType == equip) return g;
-        return null;
-    }
+    public EquipRecrdGroup? GetEquipGroup(eITEM_EQUIP equip) =>
+        RecordGroups.Find(m_equipRecordGroupList, equip, static g => g.equipType);
 
     /// <summary>The highest item index of a slot; 0 when the slot has no equipment.</summary>
     public int GetMaxTableIdx(eITEM_EQUIP equip) => GetEquipGroup(equip)?.maxIndex ?? 0;
@@ -236,22 +226,11 @@ public class ShopTable : TTableBase<ShopRecord>
         if (m_recordList is null) return;
         foreach (var r in m_recordList)
         {
-            var g = GetGroup(r.group);
-            if (g is null)
-            {
-                g = new ShopRecordGroup(r.group);
-                m_groupList.Add(g);
-            }
-            g.Add(r);
+            RecordGroups.FindOrAdd(m_groupList, r.group, static g => g.m_group, static k => new ShopRecordGroup(k)).Add(r);
         }
     }
 
-    public ShopRecordGroup? GetGroup(int group)
-    {
-        foreach (var g in m_groupList)
-            if (g.m_group == group) return g;
-        return null;
-    }
+    public ShopRecordGroup? GetGroup(int group) => RecordGroups.Find(m_groupList, group, static g => g.m_group);
 }
 
 /// <summary>An entry of the currency shop.</summary>
@@ -353,22 +332,11 @@ public class GachaShopTable : TTableBase<GachaShopRecord>
         if (m_recordList is null) return;
         foreach (var r in m_recordList)
         {
-            var g = GetGroup(r.group);
-            if (g is null)
-            {
-                g = new GachaShopRecordGroup(r.group);
-                m_groupList.Add(g);
-            }
-            g.Add(r);
+            RecordGroups.FindOrAdd(m_groupList, r.group, static g => g.m_group, static k => new GachaShopRecordGroup(k)).Add(r);
         }
     }
 
-    public GachaShopRecordGroup? GetGroup(int group)
-    {
-        foreach (var g in m_groupList)
-            if (g.m_group == group) return g;
-        return null;
-    }
+    public GachaShopRecordGroup? GetGroup(int group) => RecordGroups.Find(m_groupList, group, static g => g.m_group);
 }
 
 /// <summary>One entry of a gacha pool: a reward and its integer weight.</summary>

@@ -162,22 +162,14 @@ public class AttendTable : TTableBase<AttendRecord>
         if (m_recordList is null) return;
         foreach (var r in m_recordList)
         {
-            var g = GetGroup(r.attendType);
-            if (g is null)
-            {
-                g = new AttendRecordGroup(r.attendType, r.systemTime ?? new SystemTimeRecord());
-                m_recordGroupList.Add(g);
-            }
-            g.attendRecordList.Add(r);
+            // A track's window is the one of its first record.
+            var window = r.systemTime ?? new SystemTimeRecord();
+            RecordGroups.FindOrAdd(m_recordGroupList, r.attendType, static g => g.attendType, k => new AttendRecordGroup(k, window)).attendRecordList.Add(r);
         }
     }
 
-    public AttendRecordGroup? GetGroup(eATTEND_TYPE type)
-    {
-        foreach (var g in m_recordGroupList)
-            if (g.attendType == type) return g;
-        return null;
-    }
+    public AttendRecordGroup? GetGroup(eATTEND_TYPE type) =>
+        RecordGroups.Find(m_recordGroupList, type, static g => g.attendType);
 
     public List<AttendRecord>? GetRecordList(eATTEND_TYPE type) => GetGroup(type)?.attendRecordList;
 

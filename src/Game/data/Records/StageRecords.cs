@@ -187,12 +187,7 @@ public class StageTypeGroup
     public List<StageRecordGroup> getGroupList => m_stageGroupList;
 
     /// <summary>The first group with that number, or null.</summary>
-    public StageRecordGroup? GetGroup(int group)
-    {
-        foreach (var g in m_stageGroupList)
-            if (g.m_stageGroup == group) return g;
-        return null;
-    }
+    public StageRecordGroup? GetGroup(int group) => RecordGroups.Find(m_stageGroupList, group, static g => g.m_stageGroup);
 
     internal void Add(StageRecord record)
     {
@@ -259,22 +254,12 @@ public class StageTable : TTableBase<StageRecord>
         if (m_recordList is null) return;
         foreach (var r in m_recordList)
         {
-            var t = GetStageTypeGroup(r.stageType);
-            if (t is null)
-            {
-                t = new StageTypeGroup(r.stageType);
-                m_stageTypeGroupList.Add(t);
-            }
-            t.Add(r);
+            RecordGroups.FindOrAdd(m_stageTypeGroupList, r.stageType, static t => t.m_stageType, static k => new StageTypeGroup(k)).Add(r);
         }
     }
 
-    public StageTypeGroup? GetStageTypeGroup(eSTAGE_TYPE type)
-    {
-        foreach (var t in m_stageTypeGroupList)
-            if (t.m_stageType == type) return t;
-        return null;
-    }
+    public StageTypeGroup? GetStageTypeGroup(eSTAGE_TYPE type) =>
+        RecordGroups.Find(m_stageTypeGroupList, type, static t => t.m_stageType);
 
     public StageRecordGroup? GetStageRecordGroup(eSTAGE_TYPE type, int group) => GetStageTypeGroup(type)?.GetGroup(group);
 }
