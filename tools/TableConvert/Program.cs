@@ -10,14 +10,15 @@ namespace IdleField.Tools;
 public static class Program
 {
     private const string Usage =
-        "usage: TableConvert [--root DIR] [--check]\n" +
+        "usage: TableConvert [--root DIR] [--check | --validate]\n" +
         "  --root DIR  the repository folder (default: found from the current folder)\n" +
-        "  --check     compare the committed resources with the sheets and write nothing";
+        "  --check     compare the committed resources with the sheets and write nothing\n" +
+        "  --validate  check the content's references and fixed records and write nothing";
 
     public static int Main(string[] args)
     {
         string? root = null;
-        bool check = false;
+        bool check = false, validate = false;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -27,6 +28,9 @@ public static class Program
                     break;
                 case "--check":
                     check = true;
+                    break;
+                case "--validate":
+                    validate = true;
                     break;
                 default:
                     Console.Error.WriteLine(Usage);
@@ -41,6 +45,7 @@ public static class Program
         }
         string sheets = Path.Combine(root, "src", "Game", "data", "Sheets");
         string content = Path.Combine(root, "src", "Game", "Content");
+        if (validate) return Validate.Run(sheets);
 
         var report = new ConvertReport();
         var outputs = TableConverter.Convert(sheets, content, report);

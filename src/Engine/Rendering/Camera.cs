@@ -180,4 +180,48 @@ public class Camera : Behaviour
             ? Matrix4x4.CreateOrthographic(2f * orthographicSize * aspect, 2f * orthographicSize, nearClipPlane, farClipPlane)
             : Matrix4x4.CreatePerspectiveFieldOfView(fieldOfView * MathUtil.Deg2Rad, aspect, nearClipPlane, farClipPlane);
     }
+
+    /// <summary>
+    /// World to the eye space of a right-handed drawing backend (row vectors): our camera space
+    /// with z negated, so +X stays the right of the image and the backend looks along its -Z.
+    /// The mirror flips triangle winding; the backend draws both faces.
+    /// </summary>
+    public Matrix4x4 BackendViewMatrix()
+    {
+        var t = transform;
+        var toCamera = Matrix4x4.CreateTranslation(-t.position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(t.rotation));
+        return toCamera * Matrix4x4.CreateScale(1f, 1f, -1f);
+    }
+
+    /// <summary>
+    /// The projection of a backend with clip depth from -1 to 1 (row vectors), matching
+    /// <see cref="BackendViewMatrix"/>: normalised device x and y from -1 to 1 map to viewport 0 to 1.
+    /// </summary>
+    public Matrix4x4 BackendProjectionMatrix()
+    {
+        float n = nearClipPlane, f = farClipPlane;
+        if (orthographic)
+        {
+            float w = 2f * orthographicSize * aspect, h = 2f * orthographicSize;
+            return new Matrix4x4(
+                2f / w, 0, 0, 0,
+                0, 2f / h, 0, 0,
+                0, 0, -2f / (f - n), 0,
+                0, 0, -(f + n) / (f - n), 1);
+        }
+        float fy = 1f / MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad);
+        return new Matrix4x4(
+            fy / aspect, 0, 0, 0,
+            0, fy, 0, 0,
+            0, 0, (n + f) / (n - f), -1,
+            0, 0, 2f * n * f / (n - f), 0);
+    }
+
+    /// <summary>Maps a world point through the backend matrices to viewport coordinates (for checks of the drawing path).</summary>
+    public Vector3 BackendWorldToViewport(Vector3 world)
+    {
+        var clip = Vector4.Transform(new Vector4(world, 1f), BackendViewMatrix() * BackendProjectionMatrix());
+        float w = clip.W == 0f ? 1e-6f : clip.W;
+        return new Vector3((clip.X / w + 1f) * 0.5f, (clip.Y / w + 1f) * 0.5f, orthographic ? WorldToCameraPoint(world).Z : clip.W);
+    }
 }

@@ -13,6 +13,7 @@ public static class GameBoot
     /// <summary>Registers everything; call once after <see cref="World.Reset"/>.</summary>
     public static void Setup()
     {
+        FxTemplates.Register();
         SceneManager.Register(SceneMgr.LogoScene, BuildLogoScene);
         SceneManager.Register(SceneMgr.IntroScene, () => BuildEmptyScene(SceneMgr.IntroScene));
         SceneManager.Register(SceneMgr.MainScene, () => BuildEmptyScene(SceneMgr.MainScene));

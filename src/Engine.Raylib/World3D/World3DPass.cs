@@ -1,0 +1,312 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RColor = Raylib_cs.Color;
+using RMaterial = Raylib_cs.Material;
+
+namespace IdleField.Engine.Raylib;
+
+public static partial class RaylibPasses
+{
+    static partial void InstallWorld3D() => RaylibHost.AddPass(new World3DPass());
+}
+
+/// <summary>
+/// Draws the 3D field: every camera that sees more than the UI layer, in depth order, into the
+/// window or into its render texture; meshes lit by the sun and the ambient light with a small
+/// shader, then see-through meshes back to front, then particles as camera-facing quads.
+/// Our world is left-handed: the view matrix mirrors z (see <see cref="Camera.BackendViewMatrix"/>),
+/// so both faces of every triangle are drawn.
+/// </summary>
+public sealed class World3DPass : IRaylibPass
+{
+    public int Order => 0;
+
+    private Shader _shader;
+    private RMaterial _material;
+    private Texture2D _dot;
+    private bool _ready;
+    private int _locLightDir, _locLightColor, _locSky, _locGround, _locFogColor, _locFog, _locCamPos, _locUnlit, _locEmission;
+    private readonly Dictionary<Mesh, Raylib_cs.Mesh> _meshes = new();
+    private readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<(float depth, MeshRenderer r)> _transparent = new();
+    private readonly List<ParticleSystem> _additive = new();
+    private readonly List<ParticleSystem> _alpha = new();
+
+    /// <summary>Draw calls of the last frame (for the frame-time report).</summary>
+    public static int LastDrawCalls { get; private set; }
+
+    private const string VertexShader = @"#version 330
+in vec3 vertexPosition;
+in vec3 vertexNormal;
+uniform mat4 mvp;
+uniform mat4 matModel;
+uniform mat4 matNormal;
+out vec3 fragPos;
+out vec3 fragNormal;
+void main() {
+    fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+    fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}";
+
+    private const string FragmentShader = @"#version 330
+in vec3 fragPos;
+in vec3 fragNormal;
+uniform vec4 colDiffuse;
+uniform vec3 lightDir;
+uniform vec3 lightColor;
+uniform vec3 ambientSky;
+uniform vec3 ambientGround;
+uniform vec3 fogColor;
+uniform vec2 fogRange;
+uniform vec3 cameraPos;
+uniform float unlit;
+uniform vec3 emission;
+out vec4 finalColor;
+void main() {
+    vec3 n = normalize(fragNormal);
+    vec3 toCam = cameraPos - fragPos;
+    if (dot(n, toCam) < 0.0) n = -n;
+    vec3 base = colDiffuse.rgb;
+    vec3 lit;
+    if (unlit > 0.5) {
+        lit = base;
+    } else {
+        float diff = max(dot(n, -lightDir), 0.0);
+        float hemi = n.y * 0.5 + 0.5;
+        vec3 amb = mix(ambientGround, ambientSky, hemi);
+        vec3 h = normalize(-lightDir + normalize(toCam));
+        float spec = pow(max(dot(n, h), 0.0), 24.0) * 0.12;
+        lit = base * (amb + lightColor * diff) + lightColor * spec;
+    }
+    lit += emission;
+    float d = length(toCam);
+    if (fogRange.y > fogRange.x) {
+        float f = clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+        lit = mix(lit, fogColor, f * f);
+    }
+    finalColor = vec4(lit, colDiffuse.a);
+}";
+
+    public void Init(RaylibFrame frame)
+    {
+        _shader = RL.LoadShaderFromMemory(VertexShader, FragmentShader);
+        if (_shader.Id == 0)
+        {
+            Log.Error("World3DPass: the lighting shader did not compile");
+            return;
+        }
+        _locLightDir = RL.GetShaderLocation(_shader, "lightDir");
+        _locLightColor = RL.GetShaderLocation(_shader, "lightColor");
+        _locSky = RL.GetShaderLocation(_shader, "ambientSky");
+        _locGround = RL.GetShaderLocation(_shader, "ambientGround");
+        _locFogColor = RL.GetShaderLocation(_shader, "fogColor");
+        _locFog = RL.GetShaderLocation(_shader, "fogRange");
+        _locCamPos = RL.GetShaderLocation(_shader, "cameraPos");
+        _locUnlit = RL.GetShaderLocation(_shader, "unlit");
+        _locEmission = RL.GetShaderLocation(_shader, "emission");
+        _material = RL.LoadMaterialDefault();
+        _material.Shader = _shader;
+        var img = RL.GenImageGradientRadial(64, 64, 0f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
+        _dot = RL.LoadTextureFromImage(img);
+        RL.UnloadImage(img);
+        _ready = true;
+    }
+
+    public void Shutdown()
+    {
+        if (!_ready) return;
+        foreach (var m in _meshes.Values) RL.UnloadMesh(m);
+        _meshes.Clear();
+        foreach (var (rt, handle) in _targets)
+        {
+            RL.UnloadRenderTexture(handle);
+            rt.backendHandle = null;
+        }
+        _targets.Clear();
+        RL.UnloadTexture(_dot);
+        RL.UnloadShader(_shader);
+        _ready = false;
+    }
+
+    public void Draw(RaylibFrame frame)
+    {
+        if (!_ready) return;
+        LastDrawCalls = 0;
+        Camera.GetAllActive(_cameras);
+        int uiOnly = 1 << Layers.UI;
+        // Off-screen cameras first, so that the screen cameras and the UI can show their images.
+        foreach (var cam in _cameras)
+            if (cam.targetTexture is not null && (cam.cullingMask & ~uiOnly) != 0) DrawCamera(cam, frame);
+        foreach (var cam in _cameras)
+            if (cam.targetTexture is null && (cam.cullingMask & ~uiOnly) != 0) DrawCamera(cam, frame);
+    }
+
+    private void DrawCamera(Camera cam, RaylibFrame frame)
+    {
+        var target = cam.targetTexture;
+        if (target is not null)
+        {
+            if (!_targets.TryGetValue(target, out var rt))
+            {
+                rt = RL.LoadRenderTexture(Math.Max(1, target.width), Math.Max(1, target.height));
+                _targets[target] = rt;
+                target.backendHandle = rt;
+            }
+            RL.BeginTextureMode(rt);
+        }
+        var bg = cam.backgroundColor;
+        if (cam.clearColor)
+        {
+            Rlgl.ClearColor(B(bg.r), B(bg.g), B(bg.b), B(bg.a));
+            Rlgl.ClearScreenBuffers();
+        }
+
+        RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.BackendProjectionMatrix()));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.BackendViewMatrix()));
+        Rlgl.DisableBackfaceCulling();
+        SetLightUniforms(cam);
+
+        var camPos = cam.transform.position;
+        var camFwd = cam.transform.forward;
+        _transparent.Clear();
+        foreach (var r in Renderer.enabledRenderers)
+        {
+            if (r is not MeshRenderer mr || mr.mesh is null || mr.material is null) continue;
+            if (!cam.DrawsLayer(mr.gameObject.layer) || !mr.isActiveAndEnabled) continue;
+            if (mr.material.isTransparent)
+            {
+                _transparent.Add((Vector3.Dot(mr.transform.position - camPos, camFwd), mr));
+                continue;
+            }
+            DrawMesh(mr);
+        }
+        if (_transparent.Count > 0)
+        {
+            _transparent.Sort(static (a, b) => b.depth.CompareTo(a.depth));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            RL.BeginBlendMode(BlendMode.Alpha);
+            foreach (var (_, r) in _transparent) DrawMesh(r);
+            RL.EndBlendMode();
+            Rlgl.EnableDepthMask();
+        }
+        DrawParticles(cam);
+        Rlgl.EnableBackfaceCulling();
+        RL.EndMode3D();
+        if (target is not null) RL.EndTextureMode();
+    }
+
+    private static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+
+    private unsafe void SetLightUniforms(Camera cam)
+    {
+        var sun = Light.sun;
+        var dir = sun is not null ? Vector3.Normalize(sun.direction) : Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f));
+        var lc = sun is not null ? new Vector3(sun.color.r, sun.color.g, sun.color.b) * sun.intensity : new Vector3(0.9f);
+        var sky = RenderSettings.ambientSkyColor;
+        var ground = RenderSettings.ambientGroundColor;
+        var bg = cam.backgroundColor;
+        SetVec3(_locLightDir, dir);
+        SetVec3(_locLightColor, lc);
+        SetVec3(_locSky, new Vector3(sky.r, sky.g, sky.b));
+        SetVec3(_locGround, new Vector3(ground.r, ground.g, ground.b));
+        SetVec3(_locFogColor, new Vector3(bg.r, bg.g, bg.b));
+        var fog = new Vector2(RenderSettings.fogStart, RenderSettings.fogEnd);
+        RL.SetShaderValue(_shader, _locFog, fog, ShaderUniformDataType.Vec2);
+        SetVec3(_locCamPos, cam.transform.position);
+    }
+
+    private void SetVec3(int loc, Vector3 v) => RL.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3);
+
+    private unsafe void DrawMesh(MeshRenderer r)
+    {
+        var mesh = Upload(r.mesh!);
+        var m = r.material!;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor(B(m.color.r), B(m.color.g), B(m.color.b), B(m.color.a));
+        RL.SetShaderValue(_shader, _locUnlit, m.unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        SetVec3(_locEmission, new Vector3(m.emission.r, m.emission.g, m.emission.b));
+        RL.DrawMesh(mesh, _material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+        LastDrawCalls++;
+    }
+
+    private unsafe Raylib_cs.Mesh Upload(Mesh m)
+    {
+        if (_meshes.TryGetValue(m, out var rm)) return rm;
+        rm = new Raylib_cs.Mesh(m.vertices.Length, m.triangles.Length / 3);
+        rm.AllocVertices();
+        rm.AllocNormals();
+        rm.AllocIndices();
+        var v = rm.VerticesAs<Vector3>();
+        var n = rm.NormalsAs<Vector3>();
+        var idx = rm.IndicesAs<ushort>();
+        for (int i = 0; i < m.vertices.Length; i++)
+        {
+            v[i] = m.vertices[i];
+            n[i] = m.normals[i];
+        }
+        for (int i = 0; i < m.triangles.Length; i++) idx[i] = (ushort)m.triangles[i];
+        RL.UploadMesh(ref rm, false);
+        _meshes[m] = rm;
+        m.backendHandle = rm;
+        return rm;
+    }
+
+    private void DrawParticles(Camera cam)
+    {
+        _additive.Clear();
+        _alpha.Clear();
+        foreach (var ps in ParticleSystem.activeSystems)
+        {
+            if (ps.particleCount == 0 || !ps.isActiveAndEnabled || !cam.DrawsLayer(ps.gameObject.layer)) continue;
+            (ps.additive ? _additive : _alpha).Add(ps);
+        }
+        if (_additive.Count == 0 && _alpha.Count == 0) return;
+        var right = cam.transform.right;
+        var up = cam.transform.up;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        if (_alpha.Count > 0)
+        {
+            RL.BeginBlendMode(BlendMode.Alpha);
+            foreach (var ps in _alpha) DrawQuads(ps, right, up);
+            RL.EndBlendMode();
+        }
+        if (_additive.Count > 0)
+        {
+            RL.BeginBlendMode(BlendMode.Additive);
+            foreach (var ps in _additive) DrawQuads(ps, right, up);
+            RL.EndBlendMode();
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawQuads(ParticleSystem ps, Vector3 right, Vector3 up)
+    {
+        Rlgl.SetTexture(_dot.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        foreach (ref readonly var p in ps.particles)
+        {
+            float h = p.size * 0.5f;
+            if (h <= 0f || p.color.a <= 0.004f) continue;
+            var c = p.color;
+            Rlgl.Color4ub(B(c.r), B(c.g), B(c.b), B(c.a));
+            var r = right * h;
+            var u = up * h;
+            var q = p.worldPosition;
+            Rlgl.TexCoord2f(0, 0); V(q - r + u);
+            Rlgl.TexCoord2f(0, 1); V(q - r - u);
+            Rlgl.TexCoord2f(1, 1); V(q + r - u);
+            Rlgl.TexCoord2f(1, 0); V(q + r + u);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        LastDrawCalls++;
+    }
+
+    private static void V(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+}

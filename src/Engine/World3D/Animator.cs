@@ -1,0 +1,446 @@
+using System.Numerics;
+
+namespace IdleField.Engine;
+
+/// <summary>What the model's parts do while a state plays.</summary>
+public enum MotionKind
+{
+    None,
+    Idle,
+    Walk,
+    Attack,
+    Cast,
+    Hit,
+    Stun,
+    Death,
+    Victory,
+    Spawn,
+    Defend,
+}
+
+/// <summary>One animation state: name, length, looping, and the callbacks placed on it.</summary>
+public sealed class AnimatorStateDef
+{
+    internal readonly List<Func<StateMachineBehaviour>> behaviours = new();
+
+    public AnimatorStateDef(string name, float length, bool loop, MotionKind motion)
+    {
+        this.name = name;
+        this.length = length > 0f ? length : 1f;
+        this.loop = loop;
+        this.motion = motion;
+        shortNameHash = Animator.StringToHash(name);
+    }
+
+    public string name { get; }
+    public int shortNameHash { get; }
+    /// <summary>Seconds of one run at speed 1.</summary>
+    public float length { get; }
+    public bool loop { get; }
+    public MotionKind motion { get; set; }
+    /// <summary>Marks a state whose end the game wants reported (the game places its end callback on such states).</summary>
+    public bool reportEnd { get; set; }
+    /// <summary>A one-shot state that stays on its last frame instead of returning to idle or move (death).</summary>
+    public bool holdAtEnd { get; set; }
+    /// <summary>Chosen by the parameters rather than by a trigger: idle, move, stun, defend.</summary>
+    public bool isLocomotion { get; set; }
+
+    /// <summary>Places a callback on the state; every animator using the controller makes its own instance.</summary>
+    public AnimatorStateDef AddBehaviour<T>() where T : StateMachineBehaviour, new()
+    {
+        behaviours.Add(static () => new T());
+        return this;
+    }
+
+    public AnimatorStateDef AddBehaviour(Func<StateMachineBehaviour> factory)
+    {
+        behaviours.Add(factory);
+        return this;
+    }
+}
+
+/// <summary>
+/// A shared animation setup: the states of a model. Locomotion picks a state from the
+/// parameters (bool "stun" → "stun", bool "defend" → "defend", float "move" above 0.5 → "move",
+/// else "idle"); a trigger whose hash is a state's short-name hash enters that state from its
+/// start (also when it is the current state); a one-shot state returns to locomotion at its
+/// end unless it holds its last frame. Bool "stun" interrupts any state that does not hold.
+/// </summary>
+public sealed class AnimatorController
+{
+    private readonly Dictionary<int, AnimatorStateDef> _byHash = new();
+    private readonly List<AnimatorStateDef> _states = new();
+
+    public AnimatorController(string name = "controller") => this.name = name;
+
+    public string name { get; }
+    public IReadOnlyList<AnimatorStateDef> states => _states;
+
+    public AnimatorStateDef AddState(string name, float length, bool loop, MotionKind motion = MotionKind.None)
+    {
+        if (motion == MotionKind.None) motion = GuessMotion(name);
+        var s = new AnimatorStateDef(name, length, loop, motion);
+        if (name is "idle" or "move" or "stun" or "defend") s.isLocomotion = true;
+        if (_byHash.ContainsKey(s.shortNameHash))
+        {
+            Log.Error("AnimatorController: state added twice : " + name);
+            return _byHash[s.shortNameHash];
+        }
+        _byHash[s.shortNameHash] = s;
+        _states.Add(s);
+        return s;
+    }
+
+    public AnimatorStateDef? GetState(int hash) => _byHash.TryGetValue(hash, out var s) ? s : null;
+    public AnimatorStateDef? GetState(string name) => GetState(Animator.StringToHash(name));
+
+    /// <summary>Places a callback on every state that matches.</summary>
+    public void AddBehaviour<T>(Func<AnimatorStateDef, bool> where) where T : StateMachineBehaviour, new()
+    {
+        foreach (var s in _states)
+            if (where(s)) s.AddBehaviour<T>();
+    }
+
+    public static MotionKind GuessMotion(string name)
+    {
+        if (name.StartsWith("idle", StringComparison.Ordinal)) return MotionKind.Idle;
+        if (name is "move" or "walk" or "run") return MotionKind.Walk;
+        if (name.StartsWith("attack", StringComparison.Ordinal)) return MotionKind.Attack;
+        if (name.StartsWith("skill", StringComparison.Ordinal)) return MotionKind.Cast;
+        if (name is "behit" or "hit" or "dmg") return MotionKind.Hit;
+        if (name == "stun") return MotionKind.Stun;
+        if (name is "death" or "die") return MotionKind.Death;
+        if (name == "victory") return MotionKind.Victory;
+        if (name is "jump" or "spawn") return MotionKind.Spawn;
+        if (name == "defend") return MotionKind.Defend;
+        return MotionKind.Idle;
+    }
+
+    /// <summary>
+    /// The usual setup of a battle character: idle, move, attack_1 to attack_3, skill_1 and
+    /// skill_2, behit, stun, death (holds), victory, jump (the spawn hop) and defend. One-shot
+    /// states and the first run of loops are marked <see cref="AnimatorStateDef.reportEnd"/>.
+    /// </summary>
+    public static AnimatorController CreateCharacter(string name = "character", float attackLength = 0.9f)
+    {
+        var c = new AnimatorController(name);
+        c.AddState("idle", 1.6f, true);
+        c.AddState("move", 0.7f, true);
+        foreach (var a in new[] { "attack_1", "attack_2", "attack_3" }) c.AddState(a, attackLength, false).reportEnd = true;
+        c.AddState("skill_1", 1.2f, false).reportEnd = true;
+        c.AddState("skill_2", 1.2f, false).reportEnd = true;
+        c.AddState("behit", 0.45f, false).reportEnd = true;
+        c.AddState("stun", 1.0f, true);
+        var death = c.AddState("death", 1.2f, false);
+        death.reportEnd = true;
+        death.holdAtEnd = true;
+        c.AddState("victory", 1.5f, false).reportEnd = true;
+        c.AddState("jump", 0.8f, false).reportEnd = true;
+        c.AddState("defend", 1.0f, true);
+        return c;
+    }
+}
+
+/// <summary>Where a state stands: its short-name hash, normalised time (0 at the start, 1 at the end of the first run, growing while it loops) and length.</summary>
+public readonly struct AnimatorStateInfo
+{
+    public AnimatorStateInfo(int shortNameHash, float normalizedTime, float length, bool loop, float speed)
+    {
+        this.shortNameHash = shortNameHash;
+        this.normalizedTime = normalizedTime;
+        this.length = length;
+        this.loop = loop;
+        this.speed = speed;
+    }
+
+    public int shortNameHash { get; }
+    public float normalizedTime { get; }
+    public float length { get; }
+    public bool loop { get; }
+    public float speed { get; }
+
+    public bool IsName(string name) => Animator.StringToHash(name) == shortNameHash;
+}
+
+/// <summary>
+/// A callback placed on animation states. The engine calls it in the animation phase of the
+/// frame, on the game thread: enter when the state starts, update every frame it plays (after
+/// its time advanced), exit when it is left.
+/// </summary>
+public abstract class StateMachineBehaviour
+{
+    public virtual void OnStateEnter(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) { }
+    public virtual void OnStateUpdate(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) { }
+    public virtual void OnStateExit(Animator animator, AnimatorStateInfo stateInfo, int layerIndex) { }
+}
+
+/// <summary>
+/// The engine's character animation: a state machine over an <see cref="AnimatorController"/>
+/// with float, bool and trigger parameters and a playback speed, run in the animation phase
+/// after every behaviour's Update. The visible motion is procedural: the named parts of the
+/// model ("model", "body", "head", "arm_l", "arm_r", "leg_l", "leg_r", "wing_l", "wing_r",
+/// "tail") bob, swing, lunge, recoil, wobble and fall by the current state and its time.
+/// </summary>
+public sealed class Animator : Behaviour
+{
+    private static readonly List<Animator> s_active = new();
+
+    static Animator() => World.WorldReset += () => s_active.Clear();
+
+    internal static List<Animator> active => s_active;
+
+    private AnimatorController? _controller;
+    private readonly Dictionary<int, float> _floats = new();
+    private readonly Dictionary<int, bool> _bools = new();
+    private readonly HashSet<int> _triggers = new();
+    private readonly List<int> _triggerOrder = new();
+    private readonly Dictionary<AnimatorStateDef, StateMachineBehaviour[]> _behaviours = new();
+    private AnimatorStateDef? _state;
+    private float _time; // seconds into the current state at speed 1
+    private float _poseClock;
+    private int _pendingPlayHash;
+    private float _pendingPlayTime = -1f;
+    private readonly ProceduralRig _rig = new();
+
+    /// <summary>Playback speed; 0 freezes the state, its time and its callbacks.</summary>
+    public float speed = 1f;
+
+    /// <summary>Whether the procedural motion moves the model's parts.</summary>
+    public bool applyMotion = true;
+
+    public AnimatorController? runtimeAnimatorController
+    {
+        get => _controller;
+        set
+        {
+            _controller = value;
+            _behaviours.Clear();
+            _state = null;
+            _time = 0f;
+        }
+    }
+
+    /// <summary>Our own stable hash of a state or parameter name (FNV-1a over the UTF-16 code units).</summary>
+    public static int StringToHash(string name)
+    {
+        unchecked
+        {
+            uint h = 2166136261;
+            foreach (char c in name)
+            {
+                h ^= c;
+                h *= 16777619;
+            }
+            return (int)h;
+        }
+    }
+
+    protected override void OnEnable() => s_active.Add(this);
+
+    protected override void OnDisable()
+    {
+        s_active.Remove(this);
+        // Switched off (closed to a pool): the next activation starts afresh, without callbacks.
+        _state = null;
+        _time = 0f;
+        _triggers.Clear();
+        _triggerOrder.Clear();
+        _rig.Restore();
+    }
+
+    public void SetFloat(string name, float value) => _floats[StringToHash(name)] = value;
+    public void SetFloat(int id, float value) => _floats[id] = value;
+    public float GetFloat(string name) => _floats.TryGetValue(StringToHash(name), out var v) ? v : 0f;
+    public void SetBool(string name, bool value) => _bools[StringToHash(name)] = value;
+    public void SetBool(int id, bool value) => _bools[id] = value;
+    public bool GetBool(string name) => _bools.TryGetValue(StringToHash(name), out var v) && v;
+
+    public void SetTrigger(string name) => SetTrigger(StringToHash(name));
+
+    public void SetTrigger(int id)
+    {
+        if (_triggers.Add(id)) _triggerOrder.Add(id);
+    }
+
+    public void ResetTrigger(string name) => ResetTrigger(StringToHash(name));
+
+    public void ResetTrigger(int id)
+    {
+        if (_triggers.Remove(id)) _triggerOrder.Remove(id);
+    }
+
+    /// <summary>Enters a state at a normalised time at the next animation step.</summary>
+    public void Play(string stateName, int layer = 0, float normalizedTime = 0f) => Play(StringToHash(stateName), layer, normalizedTime);
+
+    public void Play(int stateHash, int layer, float normalizedTime)
+    {
+        _pendingPlayHash = stateHash;
+        _pendingPlayTime = MathF.Max(0f, normalizedTime);
+    }
+
+    public bool HasState(int layer, int stateHash) => _controller?.GetState(stateHash) is not null;
+
+    /// <summary>The state playing now; an empty info before the first animation step.</summary>
+    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer)
+    {
+        if (_state is null) return default;
+        return new AnimatorStateInfo(_state.shortNameHash, _time / _state.length, _state.length, _state.loop, speed);
+    }
+
+    /// <summary>The name of the state playing now (for tools and logs), or "".</summary>
+    public string currentStateName => _state?.name ?? "";
+
+    // ---- the animation step ----
+
+    internal void Step(float dt)
+    {
+        if (_controller is null || speed == 0f) return;
+        if (_state is null)
+        {
+            var first = ChooseLocomotion() ?? (_controller.states.Count > 0 ? _controller.states[0] : null);
+            if (first is null) return;
+            EnterState(first, 0f);
+        }
+
+        // 1. Requests: an explicit play, then triggers in the order they were set, then parameters.
+        var next = TakeRequest(out float startTime);
+        if (next is not null)
+        {
+            ExitState();
+            EnterState(next, startTime);
+        }
+        else
+        {
+            _time += dt * speed;
+        }
+
+        // 2. Update callbacks of the state playing.
+        CallStateUpdate();
+
+        // 3. A finished one-shot hands over to locomotion.
+        var st = _state;
+        if (st is not null && !st.loop && !st.holdAtEnd && _time >= st.length && ReferenceEquals(st, _state))
+        {
+            var loco = ChooseLocomotion();
+            if (loco is not null && !ReferenceEquals(loco, st))
+            {
+                ExitState();
+                EnterState(loco, 0f);
+            }
+        }
+
+        _poseClock += dt * speed;
+        if (applyMotion) ApplyPose(dt);
+    }
+
+    private AnimatorStateDef? TakeRequest(out float startTime)
+    {
+        startTime = 0f;
+        var c = _controller!;
+        if (_pendingPlayTime >= 0f)
+        {
+            var s = c.GetState(_pendingPlayHash);
+            float nt = _pendingPlayTime;
+            _pendingPlayTime = -1f;
+            if (s is not null)
+            {
+                startTime = nt * s.length;
+                return s;
+            }
+        }
+        while (_triggerOrder.Count > 0)
+        {
+            int id = _triggerOrder[0];
+            _triggerOrder.RemoveAt(0);
+            _triggers.Remove(id);
+            var s = c.GetState(id);
+            if (s is not null) return s;
+        }
+        var cur = _state!;
+        if (cur.holdAtEnd) return null;
+        var loco = ChooseLocomotion();
+        if (loco is null || ReferenceEquals(loco, cur)) return null;
+        if (cur.isLocomotion) return loco;
+        // Stun cuts any running one-shot short.
+        if (loco.shortNameHash == s_stunHash) return loco;
+        return null;
+    }
+
+    private static readonly int s_stunHash = StringToHash("stun");
+    private static readonly int s_defendHash = StringToHash("defend");
+    private static readonly int s_moveHash = StringToHash("move");
+    private static readonly int s_idleHash = StringToHash("idle");
+
+    private AnimatorStateDef? ChooseLocomotion()
+    {
+        var c = _controller!;
+        if (_bools.TryGetValue(s_stunHash, out var stun) && stun && c.GetState(s_stunHash) is { } s) return s;
+        if (_bools.TryGetValue(s_defendHash, out var def) && def && c.GetState(s_defendHash) is { } d) return d;
+        if (_floats.TryGetValue(s_moveHash, out var mv) && mv > 0.5f && c.GetState(s_moveHash) is { } m) return m;
+        return c.GetState(s_idleHash);
+    }
+
+    private StateMachineBehaviour[] BehavioursOf(AnimatorStateDef s)
+    {
+        if (_behaviours.TryGetValue(s, out var list)) return list;
+        list = new StateMachineBehaviour[s.behaviours.Count];
+        for (int i = 0; i < list.Length; i++) list[i] = s.behaviours[i]();
+        _behaviours[s] = list;
+        return list;
+    }
+
+    private void EnterState(AnimatorStateDef s, float time)
+    {
+        _state = s;
+        _time = time;
+        var info = GetCurrentAnimatorStateInfo(0);
+        foreach (var b in BehavioursOf(s))
+        {
+            b.OnStateEnter(this, info, 0);
+            if (!ReferenceEquals(_state, s)) return;
+        }
+    }
+
+    private void ExitState()
+    {
+        var s = _state;
+        if (s is null) return;
+        var info = GetCurrentAnimatorStateInfo(0);
+        foreach (var b in BehavioursOf(s)) b.OnStateExit(this, info, 0);
+    }
+
+    private void CallStateUpdate()
+    {
+        var s = _state;
+        if (s is null) return;
+        var info = GetCurrentAnimatorStateInfo(0);
+        foreach (var b in BehavioursOf(s))
+        {
+            b.OnStateUpdate(this, info, 0);
+            if (!ReferenceEquals(_state, s) || !isActiveAndEnabled) return;
+        }
+    }
+
+    private void ApplyPose(float dt)
+    {
+        var s = _state;
+        if (s is null) return;
+        if (!_rig.bound) _rig.Bind(transform);
+        _rig.Apply(s.motion, _time / s.length, _poseClock, dt * speed);
+    }
+}
+
+/// <summary>The frame system that steps every active animator in the animation phase.</summary>
+internal sealed class AnimatorSystem : IFrameSystem
+{
+    private readonly List<Animator> _scratch = new();
+
+    public void Step(FramePhase phase)
+    {
+        float dt = Time.deltaTime;
+        _scratch.Clear();
+        _scratch.AddRange(Animator.active);
+        foreach (var a in _scratch)
+            if (a.isActiveAndEnabled) a.Step(dt);
+    }
+}

@@ -1,0 +1,251 @@
+using System.Numerics;
+
+namespace IdleField.Engine;
+
+/// <summary>The shapes the engine builds in code.</summary>
+public enum PrimitiveType
+{
+    Box,
+    Sphere,
+    Capsule,
+    Cylinder,
+    Plane,
+    Cone,
+    Quad,
+}
+
+/// <summary>
+/// A triangle mesh in local space: positions, normals and a triangle list. Meshes are shared
+/// by every renderer that shows them; the drawing backend uploads each one once.
+/// </summary>
+public sealed class Mesh
+{
+    public Mesh(string name, Vector3[] vertices, Vector3[] normals, int[] triangles)
+    {
+        if (vertices.Length != normals.Length) throw new ArgumentException("one normal per vertex", nameof(normals));
+        if (triangles.Length % 3 != 0) throw new ArgumentException("triangle list length must be a multiple of 3", nameof(triangles));
+        foreach (int i in triangles)
+            if ((uint)i >= (uint)vertices.Length) throw new ArgumentException("triangle index out of range", nameof(triangles));
+        this.name = name;
+        this.vertices = vertices;
+        this.normals = normals;
+        this.triangles = triangles;
+        var b = new Bounds(vertices.Length > 0 ? vertices[0] : Vector3.Zero, Vector3.Zero);
+        foreach (var v in vertices) b.Encapsulate(v);
+        bounds = b;
+    }
+
+    public string name { get; }
+    public Vector3[] vertices { get; }
+    public Vector3[] normals { get; }
+    public int[] triangles { get; }
+    public Bounds bounds { get; }
+
+    /// <summary>The drawing backend's own object for this mesh (set by the window host).</summary>
+    public object? backendHandle { get; set; }
+
+    private static readonly Dictionary<PrimitiveType, Mesh> s_primitives = new();
+    private static readonly object s_lock = new();
+
+    /// <summary>
+    /// The shared unit mesh of a primitive: box, sphere (diameter 1), capsule (height 2, radius
+    /// 0.5, along Y), cylinder (height 2, radius 0.5), plane (10 × 10 on XZ, facing up), cone
+    /// (height 1, base radius 0.5, apex up) and quad (1 × 1 on XY, facing -Z). All are centred
+    /// on the origin except the cone, whose base is at y = 0.
+    /// </summary>
+    public static Mesh GetPrimitive(PrimitiveType type)
+    {
+        lock (s_lock)
+        {
+            if (!s_primitives.TryGetValue(type, out var m))
+            {
+                m = type switch
+                {
+                    PrimitiveType.Box => MeshBuilder.Box(),
+                    PrimitiveType.Sphere => MeshBuilder.Sphere(0.5f, 16, 10),
+                    PrimitiveType.Capsule => MeshBuilder.Capsule(0.5f, 2f, 16, 6),
+                    PrimitiveType.Cylinder => MeshBuilder.Cylinder(0.5f, 2f, 16),
+                    PrimitiveType.Plane => MeshBuilder.Plane(10f, 4),
+                    PrimitiveType.Cone => MeshBuilder.Cone(0.5f, 1f, 16),
+                    _ => MeshBuilder.Quad(),
+                };
+                s_primitives[type] = m;
+            }
+            return m;
+        }
+    }
+}
+
+/// <summary>Builds the primitive meshes. Triangles wind clockwise seen from outside in the engine's (left-handed) view.</summary>
+public static class MeshBuilder
+{
+    private sealed class Buf
+    {
+        public readonly List<Vector3> V = new();
+        public readonly List<Vector3> N = new();
+        public readonly List<int> T = new();
+
+        public int Add(Vector3 v, Vector3 n)
+        {
+            V.Add(v);
+            N.Add(n);
+            return V.Count - 1;
+        }
+
+        /// <summary>Adds a triangle and turns it so that it faces along <paramref name="outward"/>.</summary>
+        public void Tri(int a, int b, int c, Vector3 outward)
+        {
+            var n = Vector3.Cross(V[b] - V[a], V[c] - V[a]);
+            // Clockwise seen from outside in a left-handed view means the right-handed cross points inward.
+            if (Vector3.Dot(n, outward) > 0) { T.Add(a); T.Add(c); T.Add(b); }
+            else { T.Add(a); T.Add(b); T.Add(c); }
+        }
+
+        public Mesh Build(string name) => new(name, V.ToArray(), N.ToArray(), T.ToArray());
+    }
+
+    public static Mesh Box()
+    {
+        var b = new Buf();
+        Vector3[] normals = { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        foreach (var n in normals)
+        {
+            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var v = Vector3.Cross(n, u);
+            var c = n * 0.5f;
+            int i0 = b.Add(c + (-u - v) * 0.5f, n);
+            int i1 = b.Add(c + (u - v) * 0.5f, n);
+            int i2 = b.Add(c + (u + v) * 0.5f, n);
+            int i3 = b.Add(c + (-u + v) * 0.5f, n);
+            b.Tri(i0, i1, i2, n);
+            b.Tri(i0, i2, i3, n);
+        }
+        return b.Build("Box");
+    }
+
+    public static Mesh Sphere(float radius, int slices, int stacks)
+    {
+        var b = new Buf();
+        for (int i = 0; i <= stacks; i++)
+        {
+            float phi = MathF.PI * i / stacks;
+            for (int j = 0; j <= slices; j++)
+            {
+                float th = 2f * MathF.PI * j / slices;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(th));
+                b.Add(n * radius, n);
+            }
+        }
+        Grid(b, stacks, slices);
+        return b.Build("Sphere");
+    }
+
+    private static void Grid(Buf b, int rows, int cols, int start = 0)
+    {
+        int w = cols + 1;
+        for (int i = 0; i < rows; i++)
+            for (int j = 0; j < cols; j++)
+            {
+                int a = start + i * w + j, c = a + 1, d = a + w, e = d + 1;
+                var mid = (b.V[a] + b.V[c] + b.V[d] + b.V[e]) * 0.25f;
+                var outward = (b.N[a] + b.N[c] + b.N[d] + b.N[e]) * 0.25f;
+                if (outward.LengthSquared() < 1e-8f) outward = mid;
+                if (b.V[a] != b.V[c] && b.V[a] != b.V[d]) b.Tri(a, c, d, outward);
+                if (b.V[c] != b.V[e] && b.V[d] != b.V[e]) b.Tri(c, e, d, outward);
+            }
+    }
+
+    public static Mesh Capsule(float radius, float height, int slices, int capStacks)
+    {
+        var b = new Buf();
+        float half = MathF.Max(0f, height * 0.5f - radius);
+        int rows = capStacks * 2 + 1;
+        for (int i = 0; i <= rows; i++)
+        {
+            float phi;
+            float yOff;
+            if (i <= capStacks) { phi = MathF.PI * 0.5f * i / capStacks; yOff = half; }
+            else { phi = MathF.PI * 0.5f + MathF.PI * 0.5f * (i - capStacks - 1) / capStacks; yOff = -half; }
+            for (int j = 0; j <= slices; j++)
+            {
+                float th = 2f * MathF.PI * j / slices;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(th));
+                b.Add(n * radius + new Vector3(0, yOff, 0), n);
+            }
+        }
+        Grid(b, rows, slices);
+        return b.Build("Capsule");
+    }
+
+    public static Mesh Cylinder(float radius, float height, int slices)
+    {
+        var b = new Buf();
+        float h = height * 0.5f;
+        for (int j = 0; j <= slices; j++)
+        {
+            float th = 2f * MathF.PI * j / slices;
+            var n = new Vector3(MathF.Cos(th), 0, MathF.Sin(th));
+            b.Add(n * radius + new Vector3(0, h, 0), n);
+        }
+        for (int j = 0; j <= slices; j++)
+        {
+            float th = 2f * MathF.PI * j / slices;
+            var n = new Vector3(MathF.Cos(th), 0, MathF.Sin(th));
+            b.Add(n * radius - new Vector3(0, h, 0), n);
+        }
+        Grid(b, 1, slices);
+        Cap(b, radius, h, slices, Vector3.UnitY);
+        Cap(b, radius, -h, slices, -Vector3.UnitY);
+        return b.Build("Cylinder");
+    }
+
+    private static void Cap(Buf b, float radius, float y, int slices, Vector3 n)
+    {
+        int c = b.Add(new Vector3(0, y, 0), n);
+        int first = b.V.Count;
+        for (int j = 0; j <= slices; j++)
+        {
+            float th = 2f * MathF.PI * j / slices;
+            b.Add(new Vector3(MathF.Cos(th) * radius, y, MathF.Sin(th) * radius), n);
+        }
+        for (int j = 0; j < slices; j++) b.Tri(c, first + j, first + j + 1, n);
+    }
+
+    public static Mesh Cone(float radius, float height, int slices)
+    {
+        var b = new Buf();
+        float slope = radius / height;
+        for (int j = 0; j < slices; j++)
+        {
+            float t0 = 2f * MathF.PI * j / slices, t1 = 2f * MathF.PI * (j + 1) / slices, tm = (t0 + t1) * 0.5f;
+            Vector3 N(float t) => Vector3.Normalize(new Vector3(MathF.Cos(t), slope, MathF.Sin(t)));
+            int a = b.Add(new Vector3(MathF.Cos(t0) * radius, 0, MathF.Sin(t0) * radius), N(t0));
+            int c = b.Add(new Vector3(MathF.Cos(t1) * radius, 0, MathF.Sin(t1) * radius), N(t1));
+            int apex = b.Add(new Vector3(0, height, 0), N(tm));
+            b.Tri(a, c, apex, N(tm));
+        }
+        Cap(b, radius, 0f, slices, -Vector3.UnitY);
+        return b.Build("Cone");
+    }
+
+    public static Mesh Plane(float size, int divisions)
+    {
+        var b = new Buf();
+        for (int i = 0; i <= divisions; i++)
+            for (int j = 0; j <= divisions; j++)
+                b.Add(new Vector3((j / (float)divisions - 0.5f) * size, 0, (i / (float)divisions - 0.5f) * size), Vector3.UnitY);
+        Grid(b, divisions, divisions);
+        return b.Build("Plane");
+    }
+
+    public static Mesh Quad()
+    {
+        var b = new Buf();
+        var n = -Vector3.UnitZ;
+        int a = b.Add(new Vector3(-0.5f, -0.5f, 0), n), c = b.Add(new Vector3(0.5f, -0.5f, 0), n);
+        int d = b.Add(new Vector3(0.5f, 0.5f, 0), n), e = b.Add(new Vector3(-0.5f, 0.5f, 0), n);
+        b.Tri(a, c, d, n);
+        b.Tri(a, d, e, n);
+        return b.Build("Quad");
+    }
+}

@@ -1,0 +1,369 @@
+using System.Numerics;
+
+namespace IdleField.Engine;
+
+public enum ParticleShape
+{
+    /// <summary>From the centre in every direction.</summary>
+    Sphere,
+    /// <summary>From the centre, upward half.</summary>
+    Hemisphere,
+    /// <summary>Along +Z within <see cref="ShapeModule.angle"/> degrees of it (rotate the object to aim).</summary>
+    Cone,
+    /// <summary>Outward on the XZ ring of <see cref="ShapeModule.radius"/>.</summary>
+    Ring,
+    /// <summary>Upward from random points of the XZ disc.</summary>
+    Disc,
+}
+
+public enum ParticleSpace { Local, World }
+
+/// <summary>Timing and start values of the particles.</summary>
+public sealed class MainModule
+{
+    /// <summary>Seconds of one emission cycle.</summary>
+    public float duration = 1f;
+    public bool loop = true;
+    public float startDelay;
+    public float startLifetime = 1f;
+    /// <summary>Each particle's lifetime varies by up to this fraction (0..1).</summary>
+    public float startLifetimeRandom = 0.2f;
+    public float startSpeed = 2f;
+    public float startSpeedRandom = 0.3f;
+    /// <summary>The diameter of a new particle in world units (before the object's scale).</summary>
+    public float startSize = 0.5f;
+    public float startSizeRandom = 0.25f;
+    public Color startColor = Color.white;
+    /// <summary>A second colour; new particles pick a colour between the two.</summary>
+    public Color startColor2 = Color.white;
+    /// <summary>Multiplies gravity (9.81 units/s² down).</summary>
+    public float gravityModifier;
+    /// <summary>Slows particles by this fraction of their speed per second.</summary>
+    public float drag;
+    /// <summary>The playback speed of the whole system.</summary>
+    public float simulationSpeed = 1f;
+    public int maxParticles = 200;
+    public bool playOnAwake = true;
+    public ParticleSpace simulationSpace = ParticleSpace.Local;
+}
+
+/// <summary>How many particles are made: a steady rate and bursts at times of each cycle.</summary>
+public sealed class EmissionModule
+{
+    public float rateOverTime = 10f;
+    /// <summary>Bursts in time order: at each time of a cycle, that many particles at once.</summary>
+    public readonly List<(float time, int count)> bursts = new();
+}
+
+public sealed class ShapeModule
+{
+    public ParticleShape shape = ParticleShape.Sphere;
+    /// <summary>Particles start up to this far from the centre.</summary>
+    public float radius = 0.1f;
+    /// <summary>The cone's half opening in degrees (the spread).</summary>
+    public float angle = 25f;
+}
+
+/// <summary>Colour and size over each particle's life (start → end, multiplied with the start values).</summary>
+public sealed class LifetimeModule
+{
+    public Color startColor = Color.white;
+    public Color endColor = new(1, 1, 1, 0);
+    public float startSize = 1f;
+    public float endSize = 1f;
+}
+
+/// <summary>One live particle.</summary>
+public struct Particle
+{
+    public Vector3 position;
+    public Vector3 velocity;
+    public float age;
+    public float lifetime;
+    public float startSize;
+    public Color startColor;
+    public float rotation;
+    /// <summary>World position, colour and size as drawn this frame.</summary>
+    public Vector3 worldPosition;
+    public Color color;
+    public float size;
+}
+
+/// <summary>
+/// A CPU-simulated particle emitter, drawn as camera-facing quads. <see cref="Play"/> starts
+/// emitting; <see cref="Stop"/> stops emitting and lets live particles finish;
+/// <see cref="isPlaying"/> stays true until the last particle has died (a non-looping system
+/// also stops emitting at the end of its duration). Simulated after every LateUpdate.
+/// </summary>
+public sealed class ParticleSystem : Behaviour
+{
+    private static readonly List<ParticleSystem> s_active = new();
+
+    static ParticleSystem() => World.WorldReset += () => s_active.Clear();
+
+    internal static List<ParticleSystem> active => s_active;
+
+    /// <summary>Every enabled system on an active object (for drawing).</summary>
+    public static IReadOnlyList<ParticleSystem> activeSystems => s_active;
+
+    public readonly MainModule main = new();
+    public readonly EmissionModule emission = new();
+    public readonly ShapeModule shape = new();
+    public readonly LifetimeModule overLifetime = new();
+    /// <summary>Drawn with additive blending (glows, fire, sparks) instead of alpha blending (smoke, dust).</summary>
+    public bool additive = true;
+
+    private Particle[] _particles = Array.Empty<Particle>();
+    private int _count;
+    private bool _playing;
+    private bool _emitting;
+    private bool _paused;
+    private float _time;
+    private float _emitAccumulator;
+    private int _nextBurst;
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private float _scale = 1f;
+
+    /// <summary>True from <see cref="Play"/> until emission has ended and the last particle died; false while paused.</summary>
+    public bool isPlaying => _playing && !_paused;
+    public bool isEmitting => _playing && _emitting;
+    public bool isPaused => _paused;
+    public bool isStopped => !_playing && !_paused;
+    public int particleCount => _count;
+    /// <summary>Seconds into the current cycle.</summary>
+    public float time => _time;
+    public float duration => main.duration;
+
+    /// <summary>The live particles as last simulated (world positions, colours and sizes for drawing).</summary>
+    public ReadOnlySpan<Particle> particles => new(_particles, 0, _count);
+
+    protected override void OnEnable()
+    {
+        s_active.Add(this);
+        if (main.playOnAwake) Play();
+    }
+
+    protected override void OnDisable()
+    {
+        s_active.Remove(this);
+        // Switching the object off ends the effect; a later activation starts afresh.
+        _count = 0;
+        _playing = false;
+        _emitting = false;
+        _paused = false;
+    }
+
+    /// <summary>Starts (or resumes after a pause) emitting from the start of a cycle.</summary>
+    public void Play()
+    {
+        if (_paused && _playing)
+        {
+            _paused = false;
+            return;
+        }
+        _paused = false;
+        _playing = true;
+        _emitting = true;
+        _time = -main.startDelay;
+        _emitAccumulator = 0f;
+        _nextBurst = 0;
+        EnsureCapacity();
+    }
+
+    /// <summary>Stops emitting; with <paramref name="clear"/> also removes the live particles at once.</summary>
+    public void Stop(bool clear = false)
+    {
+        _emitting = false;
+        _paused = false;
+        if (clear) _count = 0;
+        if (_count == 0) _playing = false;
+    }
+
+    public void Pause()
+    {
+        if (_playing) _paused = true;
+    }
+
+    public void Clear() => _count = 0;
+
+    /// <summary>Makes <paramref name="count"/> particles now.</summary>
+    public void Emit(int count)
+    {
+        EnsureCapacity();
+        CacheMatrix();
+        for (int i = 0; i < count; i++) Spawn();
+        if (_count > 0) _playing = true;
+    }
+
+    private void EnsureCapacity()
+    {
+        int cap = Math.Max(1, main.maxParticles);
+        if (_particles.Length != cap)
+        {
+            var next = new Particle[cap];
+            Array.Copy(_particles, next, Math.Min(_count, cap));
+            _count = Math.Min(_count, cap);
+            _particles = next;
+        }
+    }
+
+    private void CacheMatrix()
+    {
+        var t = transform;
+        _localToWorld = t.localToWorldMatrix;
+        var s = t.lossyScale;
+        _scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+    }
+
+    private static float Vary(float v, float fraction) => fraction <= 0f ? v : v * (1f + Rng.Range(-fraction, fraction));
+
+    private void Spawn()
+    {
+        if (_count >= _particles.Length) return;
+        Vector3 pos, dir;
+        switch (shape.shape)
+        {
+            case ParticleShape.Hemisphere:
+            {
+                var d = Rng.insideUnitSphere;
+                d.Y = MathF.Abs(d.Y);
+                dir = Math3D.SafeNormalize(d);
+                if (dir == Vector3.Zero) dir = Vector3.UnitY;
+                pos = d * shape.radius;
+                break;
+            }
+            case ParticleShape.Cone:
+            {
+                var c = Rng.insideUnitCircle;
+                float spread = MathF.Tan(Math.Clamp(shape.angle, 0f, 89f) * MathUtil.Deg2Rad);
+                dir = Vector3.Normalize(new Vector3(c.X * spread, c.Y * spread, 1f));
+                pos = new Vector3(c.X, c.Y, 0f) * shape.radius;
+                break;
+            }
+            case ParticleShape.Ring:
+            {
+                float a = Rng.Range(0f, MathF.PI * 2f);
+                dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
+                pos = dir * shape.radius;
+                break;
+            }
+            case ParticleShape.Disc:
+            {
+                var c = Rng.insideUnitCircle;
+                pos = new Vector3(c.X, 0f, c.Y) * shape.radius;
+                dir = Vector3.UnitY;
+                break;
+            }
+            default:
+            {
+                var d = Rng.insideUnitSphere;
+                dir = Math3D.SafeNormalize(d);
+                if (dir == Vector3.Zero) dir = Vector3.UnitY;
+                pos = d * shape.radius;
+                break;
+            }
+        }
+        float speed = Vary(main.startSpeed, main.startSpeedRandom);
+        ref var p = ref _particles[_count++];
+        if (main.simulationSpace == ParticleSpace.World)
+        {
+            p.position = Vector3.Transform(pos, _localToWorld);
+            p.velocity = Vector3.TransformNormal(dir, _localToWorld) * speed;
+        }
+        else
+        {
+            p.position = pos;
+            p.velocity = dir * speed;
+        }
+        p.age = 0f;
+        p.lifetime = MathF.Max(0.01f, Vary(main.startLifetime, main.startLifetimeRandom));
+        p.startSize = MathF.Max(0f, Vary(main.startSize, main.startSizeRandom));
+        p.startColor = Color.Lerp(main.startColor, main.startColor2, Rng.value);
+        p.rotation = Rng.Range(0f, 360f);
+    }
+
+    internal void Simulate(float deltaTime)
+    {
+        if (!_playing || _paused) return;
+        float dt = deltaTime * MathF.Max(0f, main.simulationSpeed);
+        CacheMatrix();
+
+        // Emission.
+        if (_emitting)
+        {
+            float before = _time;
+            _time += dt;
+            if (_time >= 0f)
+            {
+                float dur = MathF.Max(0.01f, main.duration);
+                float from = MathF.Max(0f, before), to = _time;
+                while (true)
+                {
+                    float end = MathF.Min(to, dur);
+                    // Bursts due within (from, end].
+                    var bursts = emission.bursts;
+                    while (_nextBurst < bursts.Count && bursts[_nextBurst].time <= end)
+                    {
+                        for (int i = 0; i < bursts[_nextBurst].count; i++) Spawn();
+                        _nextBurst++;
+                    }
+                    _emitAccumulator += MathF.Max(0f, end - from) * emission.rateOverTime;
+                    while (_emitAccumulator >= 1f)
+                    {
+                        _emitAccumulator -= 1f;
+                        Spawn();
+                    }
+                    if (to < dur) break;
+                    if (!main.loop)
+                    {
+                        _emitting = false;
+                        break;
+                    }
+                    // Next cycle.
+                    to -= dur;
+                    from = 0f;
+                    _time = to;
+                    _nextBurst = 0;
+                    if (to <= 0f) break;
+                }
+            }
+        }
+
+        // Motion and ageing.
+        var gravity = new Vector3(0f, -9.81f * main.gravityModifier, 0f);
+        float dragK = MathF.Max(0f, 1f - main.drag * dt);
+        var lt = overLifetime;
+        for (int i = 0; i < _count;)
+        {
+            ref var p = ref _particles[i];
+            p.age += dt;
+            if (p.age >= p.lifetime)
+            {
+                _particles[i] = _particles[--_count];
+                continue;
+            }
+            p.velocity = p.velocity * dragK + gravity * dt;
+            p.position += p.velocity * dt;
+            float f = p.age / p.lifetime;
+            p.worldPosition = main.simulationSpace == ParticleSpace.World ? p.position : Vector3.Transform(p.position, _localToWorld);
+            p.color = p.startColor * Color.Lerp(lt.startColor, lt.endColor, f);
+            p.size = p.startSize * (lt.startSize + (lt.endSize - lt.startSize) * f) * _scale;
+            i++;
+        }
+        if (!_emitting && _count == 0) _playing = false;
+    }
+}
+
+internal sealed class ParticleSystemStepper : IFrameSystem
+{
+    private readonly List<ParticleSystem> _scratch = new();
+
+    public void Step(FramePhase phase)
+    {
+        float dt = Time.deltaTime;
+        _scratch.Clear();
+        _scratch.AddRange(ParticleSystem.active);
+        foreach (var p in _scratch)
+            if (p.isActiveAndEnabled) p.Simulate(dt);
+    }
+}

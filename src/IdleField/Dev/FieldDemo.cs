@@ -1,0 +1,742 @@
+using System.Numerics;
+using IdleField.Engine;
+using IdleField.Game;
+
+namespace IdleField.Dev;
+
+public static partial class DevScenes
+{
+    /// <summary>"FieldDemo": a lit meadow with a walkable area, animated actors, equipment, effects and the following camera.</summary>
+    static partial void RegisterFieldDemo()
+    {
+        FieldDemo.RegisterTemplates();
+        SceneManager.Register(FieldDemo.SceneName, FieldDemo.Build);
+    }
+}
+
+/// <summary>
+/// The 3D field's showcase: a hero, melee and ranged monsters and a boss built from primitives,
+/// walking planned paths around props, cycling their animation states, wearing equipment on
+/// their attach points and playing the game's effects, under the game's camera rig.
+/// </summary>
+public static class FieldDemo
+{
+    public const string SceneName = "FieldDemo";
+    public const string HeroPath = "Dev/FieldDemo/Hero";
+    public const string GoblinPath = "Dev/FieldDemo/Goblin";
+    public const string MagePath = "Dev/FieldDemo/Mage";
+    public const string GolemPath = "Dev/FieldDemo/GolemBoss";
+    public const string SwordPath = "Dev/FieldDemo/Sword";
+    public const string ShieldPath = "Dev/FieldDemo/Shield";
+    public const string HelmPath = "Dev/FieldDemo/Helm";
+    public const string ClubPath = "Dev/FieldDemo/Club";
+    public const string StaffPath = "Dev/FieldDemo/Staff";
+    public const string AxePath = "Dev/FieldDemo/Axe";
+
+    private static Color C(string html) => Color.TryParseHtml(html, out var c) ? c : Color.white;
+
+    public static void RegisterTemplates()
+    {
+        if (!Resources.HasTemplate(FxTemplates.Spawn)) FxTemplates.Register();
+        Resources.RegisterTemplate(HeroPath, BuildHero);
+        Resources.RegisterTemplate(GoblinPath, BuildGoblin);
+        Resources.RegisterTemplate(MagePath, BuildMage);
+        Resources.RegisterTemplate(GolemPath, BuildGolem);
+        Resources.RegisterTemplate(SwordPath, () =>
+        {
+            var r = new GameObject("Sword");
+            ModelBuilder.Part(r.transform, "blade", PrimitiveType.Box, new Vector3(0, -0.05f, 0.45f), new Vector3(0.08f, 0.03f, 0.8f), C("#DDE6F0"));
+            ModelBuilder.Part(r.transform, "guard", PrimitiveType.Box, new Vector3(0, -0.05f, 0.04f), new Vector3(0.3f, 0.06f, 0.06f), C("#D9A93A"));
+            ModelBuilder.Part(r.transform, "hilt", PrimitiveType.Cylinder, new Vector3(0, -0.05f, -0.06f), new Vector3(0.05f, 0.08f, 0.05f), C("#6B3F1F"), new Vector3(90, 0, 0));
+            return r;
+        });
+        Resources.RegisterTemplate(ShieldPath, () =>
+        {
+            var r = new GameObject("Shield");
+            ModelBuilder.Part(r.transform, "plate", PrimitiveType.Cylinder, new Vector3(0.06f, 0, 0.05f), new Vector3(0.55f, 0.04f, 0.65f), C("#2E5EAA"), new Vector3(0, 0, 90));
+            ModelBuilder.Part(r.transform, "boss", PrimitiveType.Sphere, new Vector3(0.1f, 0, 0.05f), new Vector3(0.14f), C("#E8C547"));
+            return r;
+        });
+        Resources.RegisterTemplate(HelmPath, () =>
+        {
+            var r = new GameObject("Helm");
+            ModelBuilder.Part(r.transform, "dome", PrimitiveType.Sphere, new Vector3(0, 0.06f, 0), new Vector3(0.5f, 0.42f, 0.5f), C("#B8C4D0"));
+            ModelBuilder.Part(r.transform, "plume", PrimitiveType.Cone, new Vector3(0, 0.22f, -0.05f), new Vector3(0.12f, 0.35f, 0.3f), C("#D23B3B"), new Vector3(-20, 0, 0));
+            return r;
+        });
+        Resources.RegisterTemplate(ClubPath, () =>
+        {
+            var r = new GameObject("Club");
+            ModelBuilder.Part(r.transform, "handle", PrimitiveType.Cylinder, new Vector3(0, -0.05f, 0.25f), new Vector3(0.08f, 0.25f, 0.08f), C("#7A4B26"), new Vector3(90, 0, 0));
+            ModelBuilder.Part(r.transform, "head", PrimitiveType.Sphere, new Vector3(0, -0.05f, 0.6f), new Vector3(0.26f, 0.26f, 0.36f), C("#8C5A2E"));
+            return r;
+        });
+        Resources.RegisterTemplate(StaffPath, () =>
+        {
+            var r = new GameObject("Staff");
+            ModelBuilder.Part(r.transform, "pole", PrimitiveType.Cylinder, new Vector3(0, 0.25f, 0), new Vector3(0.06f, 0.7f, 0.06f), C("#4A3426"));
+            var orb = ModelBuilder.Part(r.transform, "orb", PrimitiveType.Sphere, new Vector3(0, 1f, 0), new Vector3(0.22f), C("#FF8AD8"), unlit: true);
+            var glow = new GameObject("glow", orb.transform);
+            FxTemplates.Loop(glow, "glow", rate: 14, life: 0.6f, speed: 0.3f, size: 1.6f, C("#FF4FB8"), C("#FFC2EC"), ParticleShape.Sphere, radius: 0.2f, endSize: 0.2f);
+            return r;
+        });
+        Resources.RegisterTemplate(AxePath, () =>
+        {
+            var r = new GameObject("Axe");
+            ModelBuilder.Part(r.transform, "haft", PrimitiveType.Cylinder, new Vector3(0, -0.05f, 0.5f), new Vector3(0.12f, 0.55f, 0.12f), C("#5B3A22"), new Vector3(90, 0, 0));
+            ModelBuilder.Part(r.transform, "blade", PrimitiveType.Box, new Vector3(0, 0.25f, 0.95f), new Vector3(0.08f, 0.6f, 0.45f), C("#9FB3C8"));
+            return r;
+        });
+    }
+
+    // ---- actor templates ----
+
+    /// <summary>A joint (empty pivot) with a primitive hanging from it, so that the joint turns the limb.</summary>
+    private static Transform Limb(Transform parent, string name, Vector3 pivot, PrimitiveType type, Vector3 meshPos, Vector3 meshScale, Color color, Vector3 euler = default)
+    {
+        var joint = ModelBuilder.Point(parent, name, pivot);
+        ModelBuilder.Part(joint, name + "_mesh", type, meshPos, meshScale, color, euler);
+        return joint;
+    }
+
+    private static GameObject ActorRoot(string name, string layer, float radius, float height)
+    {
+        var root = new GameObject(name) { layer = Layers.NameToLayer(layer) };
+        var cc = root.AddComponent<CharacterController>();
+        cc.radius = radius;
+        cc.height = height;
+        cc.center = new Vector3(0, height * 0.5f, 0);
+        cc.isTrigger = true;
+        var anim = root.AddComponent<Animator>();
+        anim.runtimeAnimatorController = AnimatorController.CreateCharacter(name);
+        var shadow = ModelBuilder.Part(root.transform, "shadow", PrimitiveType.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(radius * 2.6f, 0.005f, radius * 2.6f), new Color(0.05f, 0.08f, 0.05f, 0.35f), unlit: true);
+        shadow.layer = root.layer;
+        ModelBuilder.Point(root.transform, "around", new Vector3(0, height * 0.5f, radius + 0.2f));
+        ModelBuilder.Point(root.transform, "center", new Vector3(0, height * 0.5f, 0));
+        ModelBuilder.Point(root.transform, "hud", new Vector3(0, height + 0.4f, 0));
+        ModelBuilder.Point(root.transform, "attack", new Vector3(0, height * 0.5f, radius + 0.6f));
+        return root;
+    }
+
+    private static GameObject BuildHero()
+    {
+        var root = ActorRoot("Hero", "user", 0.4f, 1.8f);
+        var model = ModelBuilder.Point(root.transform, "model", Vector3.Zero);
+        Color armor = C("#8FA3B8"), cloth = C("#2F5597"), skin = C("#F2C9A0"), boots = C("#4A3B2E");
+        Limb(model, "leg_l", new Vector3(-0.14f, 0.78f, 0), PrimitiveType.Capsule, new Vector3(0, -0.38f, 0), new Vector3(0.2f, 0.4f, 0.22f), boots);
+        Limb(model, "leg_r", new Vector3(0.14f, 0.78f, 0), PrimitiveType.Capsule, new Vector3(0, -0.38f, 0), new Vector3(0.2f, 0.4f, 0.22f), boots);
+        var body = ModelBuilder.Point(model, "body", new Vector3(0, 0.8f, 0));
+        ModelBuilder.Part(body, "torso", PrimitiveType.Capsule, new Vector3(0, 0.33f, 0), new Vector3(0.55f, 0.36f, 0.38f), armor);
+        ModelBuilder.Part(body, "belt", PrimitiveType.Cylinder, new Vector3(0, 0.08f, 0), new Vector3(0.5f, 0.06f, 0.36f), C("#6B4A2B"));
+        ModelBuilder.Part(body, "tabard", PrimitiveType.Box, new Vector3(0, 0.22f, 0.17f), new Vector3(0.3f, 0.4f, 0.04f), cloth);
+        var head = ModelBuilder.Point(body, "head", new Vector3(0, 0.78f, 0));
+        ModelBuilder.Part(head, "face", PrimitiveType.Sphere, new Vector3(0, 0.05f, 0), new Vector3(0.4f), skin);
+        ModelBuilder.Part(head, "eye_l", PrimitiveType.Sphere, new Vector3(-0.08f, 0.08f, 0.18f), new Vector3(0.06f), C("#1C1C28"));
+        ModelBuilder.Part(head, "eye_r", PrimitiveType.Sphere, new Vector3(0.08f, 0.08f, 0.18f), new Vector3(0.06f), C("#1C1C28"));
+        var armL = Limb(body, "arm_l", new Vector3(-0.36f, 0.58f, 0), PrimitiveType.Capsule, new Vector3(0, -0.3f, 0), new Vector3(0.16f, 0.32f, 0.16f), armor);
+        var armR = Limb(body, "arm_r", new Vector3(0.36f, 0.58f, 0), PrimitiveType.Capsule, new Vector3(0, -0.3f, 0), new Vector3(0.16f, 0.32f, 0.16f), armor);
+        ModelBuilder.Point(armR, "weapon", new Vector3(0, -0.6f, 0.05f));
+        ModelBuilder.Point(armL, "weapon_1", new Vector3(-0.08f, -0.45f, 0.05f));
+        var back = ModelBuilder.Point(body, "back", new Vector3(0, 0.55f, -0.2f));
+        ModelBuilder.Part(back, "cape", PrimitiveType.Box, new Vector3(0, -0.35f, -0.02f), new Vector3(0.5f, 0.75f, 0.04f), C("#C0392B"), new Vector3(-8, 0, 0));
+        return root;
+    }
+
+    private static GameObject BuildGoblin()
+    {
+        var root = ActorRoot("Goblin", "monster", 0.45f, 1.2f);
+        var model = ModelBuilder.Point(root.transform, "model", Vector3.Zero);
+        Color skin = C("#6DBE45"), dark = C("#3F7A2A"), rag = C("#8A6A3A");
+        Limb(model, "leg_l", new Vector3(-0.17f, 0.45f, 0), PrimitiveType.Capsule, new Vector3(0, -0.22f, 0), new Vector3(0.2f, 0.25f, 0.2f), dark);
+        Limb(model, "leg_r", new Vector3(0.17f, 0.45f, 0), PrimitiveType.Capsule, new Vector3(0, -0.22f, 0), new Vector3(0.2f, 0.25f, 0.2f), dark);
+        var body = ModelBuilder.Point(model, "body", new Vector3(0, 0.45f, 0), new Vector3(15, 0, 0));
+        ModelBuilder.Part(body, "belly", PrimitiveType.Sphere, new Vector3(0, 0.25f, 0), new Vector3(0.7f, 0.6f, 0.6f), skin);
+        ModelBuilder.Part(body, "loincloth", PrimitiveType.Cylinder, new Vector3(0, 0.05f, 0), new Vector3(0.62f, 0.1f, 0.55f), rag);
+        var head = ModelBuilder.Point(body, "head", new Vector3(0, 0.62f, 0.08f));
+        ModelBuilder.Part(head, "skull", PrimitiveType.Sphere, new Vector3(0, 0.1f, 0), new Vector3(0.55f, 0.45f, 0.5f), skin);
+        ModelBuilder.Part(head, "ear_l", PrimitiveType.Cone, new Vector3(-0.3f, 0.15f, 0), new Vector3(0.12f, 0.4f, 0.12f), skin, new Vector3(0, 0, 75));
+        ModelBuilder.Part(head, "ear_r", PrimitiveType.Cone, new Vector3(0.3f, 0.15f, 0), new Vector3(0.12f, 0.4f, 0.12f), skin, new Vector3(0, 0, -75));
+        ModelBuilder.Part(head, "eye_l", PrimitiveType.Sphere, new Vector3(-0.11f, 0.15f, 0.22f), new Vector3(0.1f), C("#FFE45C"), unlit: true);
+        ModelBuilder.Part(head, "eye_r", PrimitiveType.Sphere, new Vector3(0.11f, 0.15f, 0.22f), new Vector3(0.1f), C("#FFE45C"), unlit: true);
+        ModelBuilder.Part(head, "nose", PrimitiveType.Cone, new Vector3(0, 0.05f, 0.26f), new Vector3(0.1f, 0.18f, 0.1f), dark, new Vector3(90, 0, 0));
+        Limb(body, "arm_l", new Vector3(-0.36f, 0.4f, 0), PrimitiveType.Capsule, new Vector3(0, -0.2f, 0), new Vector3(0.15f, 0.25f, 0.15f), skin);
+        var armR = Limb(body, "arm_r", new Vector3(0.36f, 0.4f, 0), PrimitiveType.Capsule, new Vector3(0, -0.2f, 0), new Vector3(0.15f, 0.25f, 0.15f), skin);
+        ModelBuilder.Point(armR, "weapon", new Vector3(0, -0.42f, 0.05f));
+        ModelBuilder.Point(body, "back", new Vector3(0, 0.3f, -0.3f));
+        ModelBuilder.Point(body, "weapon_1", new Vector3(-0.4f, 0.1f, 0));
+        return root;
+    }
+
+    private static GameObject BuildMage()
+    {
+        var root = ActorRoot("Mage", "monster", 0.4f, 1.7f);
+        var model = ModelBuilder.Point(root.transform, "model", new Vector3(0, 0.1f, 0));
+        Color robe = C("#5B2C83"), trim = C("#D4AF37"), bone = C("#EDE6D6");
+        var body = ModelBuilder.Point(model, "body", new Vector3(0, 0.0f, 0));
+        ModelBuilder.Part(body, "robe", PrimitiveType.Cone, new Vector3(0, 0f, 0), new Vector3(1.0f, 1.35f, 0.9f), robe);
+        ModelBuilder.Part(body, "sash", PrimitiveType.Cylinder, new Vector3(0, 0.75f, 0), new Vector3(0.42f, 0.05f, 0.38f), trim);
+        var head = ModelBuilder.Point(body, "head", new Vector3(0, 1.25f, 0));
+        ModelBuilder.Part(head, "skull", PrimitiveType.Sphere, new Vector3(0, 0.05f, 0.02f), new Vector3(0.34f, 0.36f, 0.34f), bone);
+        ModelBuilder.Part(head, "hood", PrimitiveType.Cone, new Vector3(0, 0.02f, -0.04f), new Vector3(0.55f, 0.7f, 0.55f), robe);
+        ModelBuilder.Part(head, "eye_l", PrimitiveType.Sphere, new Vector3(-0.07f, 0.07f, 0.16f), new Vector3(0.08f), C("#7CF3FF"), unlit: true);
+        ModelBuilder.Part(head, "eye_r", PrimitiveType.Sphere, new Vector3(0.07f, 0.07f, 0.16f), new Vector3(0.08f), C("#7CF3FF"), unlit: true);
+        Limb(body, "arm_l", new Vector3(-0.3f, 1.0f, 0), PrimitiveType.Capsule, new Vector3(0, -0.25f, 0), new Vector3(0.14f, 0.28f, 0.14f), robe);
+        var armR = Limb(body, "arm_r", new Vector3(0.3f, 1.0f, 0), PrimitiveType.Capsule, new Vector3(0, -0.25f, 0), new Vector3(0.14f, 0.28f, 0.14f), robe);
+        ModelBuilder.Point(armR, "weapon", new Vector3(0, -0.5f, 0.08f));
+        ModelBuilder.Point(body, "back", new Vector3(0, 1f, -0.25f));
+        ModelBuilder.Point(body, "weapon_1", new Vector3(-0.4f, 0.6f, 0));
+        return root;
+    }
+
+    private static GameObject BuildGolem()
+    {
+        var root = ActorRoot("GolemBoss", "monster", 1.1f, 3.4f);
+        var model = ModelBuilder.Point(root.transform, "model", Vector3.Zero);
+        Color stone = C("#7D7468"), dark = C("#534B42"), crystal = C("#46E0C4"), ember = C("#FF8A3D");
+        Limb(model, "leg_l", new Vector3(-0.45f, 1.1f, 0), PrimitiveType.Box, new Vector3(0, -0.55f, 0), new Vector3(0.55f, 1.1f, 0.6f), dark);
+        Limb(model, "leg_r", new Vector3(0.45f, 1.1f, 0), PrimitiveType.Box, new Vector3(0, -0.55f, 0), new Vector3(0.55f, 1.1f, 0.6f), dark);
+        var body = ModelBuilder.Point(model, "body", new Vector3(0, 1.1f, 0));
+        ModelBuilder.Part(body, "chest", PrimitiveType.Box, new Vector3(0, 0.8f, 0), new Vector3(1.8f, 1.4f, 1.1f), stone, new Vector3(0, 0, 0));
+        ModelBuilder.Part(body, "core", PrimitiveType.Sphere, new Vector3(0, 0.85f, 0.52f), new Vector3(0.45f), ember, unlit: true);
+        ModelBuilder.Part(body, "spike_a", PrimitiveType.Cone, new Vector3(-0.5f, 1.4f, -0.45f), new Vector3(0.35f, 0.9f, 0.35f), crystal, new Vector3(-25, 0, 15));
+        ModelBuilder.Part(body, "spike_b", PrimitiveType.Cone, new Vector3(0.1f, 1.5f, -0.5f), new Vector3(0.4f, 1.1f, 0.4f), crystal, new Vector3(-30, 0, 0));
+        ModelBuilder.Part(body, "spike_c", PrimitiveType.Cone, new Vector3(0.6f, 1.35f, -0.4f), new Vector3(0.3f, 0.8f, 0.3f), crystal, new Vector3(-20, 0, -18));
+        var head = ModelBuilder.Point(body, "head", new Vector3(0, 1.65f, 0.1f));
+        ModelBuilder.Part(head, "skull", PrimitiveType.Box, new Vector3(0, 0.25f, 0), new Vector3(0.8f, 0.6f, 0.7f), stone);
+        ModelBuilder.Part(head, "eye_l", PrimitiveType.Sphere, new Vector3(-0.18f, 0.3f, 0.36f), new Vector3(0.14f), ember, unlit: true);
+        ModelBuilder.Part(head, "eye_r", PrimitiveType.Sphere, new Vector3(0.18f, 0.3f, 0.36f), new Vector3(0.14f), ember, unlit: true);
+        ModelBuilder.Part(head, "horn_l", PrimitiveType.Cone, new Vector3(-0.35f, 0.55f, 0), new Vector3(0.18f, 0.5f, 0.18f), crystal, new Vector3(0, 0, 30));
+        ModelBuilder.Part(head, "horn_r", PrimitiveType.Cone, new Vector3(0.35f, 0.55f, 0), new Vector3(0.18f, 0.5f, 0.18f), crystal, new Vector3(0, 0, -30));
+        var armL = Limb(body, "arm_l", new Vector3(-1.1f, 1.25f, 0), PrimitiveType.Box, new Vector3(0, -0.6f, 0), new Vector3(0.5f, 1.2f, 0.5f), stone);
+        ModelBuilder.Part(armL, "fist_l", PrimitiveType.Sphere, new Vector3(0, -1.3f, 0), new Vector3(0.7f), dark);
+        var armR = Limb(body, "arm_r", new Vector3(1.1f, 1.25f, 0), PrimitiveType.Box, new Vector3(0, -0.6f, 0), new Vector3(0.5f, 1.2f, 0.5f), stone);
+        ModelBuilder.Point(armR, "weapon", new Vector3(0, -1.3f, 0.1f));
+        ModelBuilder.Point(body, "back", new Vector3(0, 1f, -0.6f));
+        ModelBuilder.Point(armL, "weapon_1", new Vector3(0, -1.3f, 0));
+        root.transform.Find("hud")!.localPosition = new Vector3(0, 4.2f, 0);
+        return root;
+    }
+
+    // ---- the scene ----
+
+    public static void Build()
+    {
+        RenderSettings.ambientSkyColor = new Color(0.5f, 0.56f, 0.66f);
+        RenderSettings.ambientGroundColor = new Color(0.3f, 0.27f, 0.22f);
+        RenderSettings.fogStart = 30f;
+        RenderSettings.fogEnd = 85f;
+
+        var sun = new GameObject("Sun");
+        sun.transform.eulerAngles = new Vector3(50, -35, 0);
+        var light = sun.AddComponent<Light>();
+        light.color = new Color(1f, 0.95f, 0.85f);
+        light.intensity = 0.8f;
+
+        BuildGround();
+        var nav = new GameObject("Walkable").AddComponent<NavMeshSurface>();
+        nav.height = 0f;
+        nav.AddWalkable(new Vector2(-22, -22), new Vector2(22, -22), new Vector2(22, 22), new Vector2(-22, 22));
+        BuildProps(nav);
+
+        // The camera rig as the field's template nests it: rig → content → shake → camera.
+        var rigGo = new GameObject("CameraRig");
+        var content = new GameObject("content", rigGo.transform);
+        var shake = new GameObject("shake", content.transform);
+        var camGo = new GameObject("Main Camera", shake.transform) { tag = "MainCamera" };
+        camGo.transform.localPosition = new Vector3(0, 11f, -11f);
+        camGo.transform.localEulerAngles = new Vector3(42, 0, 0);
+        var cam = camGo.AddComponent<Camera>();
+        cam.fieldOfView = 45f;
+        cam.backgroundColor = C("#9CCBEA");
+        cam.cullingMask = ~(1 << Layers.UI);
+        var rig = rigGo.AddComponent<CameraControl_Target>();
+        rig.content = content.transform;
+        rig.shake = shake.transform;
+        rig.mainCamera = cam;
+        rig.dampTime = 0.35f;
+
+        new GameObject("FieldDemoDirector").AddComponent<FieldDemoDirector>().rig = rig;
+    }
+
+    private static void BuildGround()
+    {
+        var g = ModelBuilder.Solid("Ground", PrimitiveType.Plane, Vector3.Zero, new Vector3(9, 1, 9), C("#6FA84E"));
+        g.layer = Layers.NameToLayer("terrain");
+        // Lighter mown patches and a dirt road make the meadow read as a place.
+        ModelBuilder.Solid("Road", PrimitiveType.Box, new Vector3(0, 0.01f, -2), new Vector3(4, 0.02f, 60), C("#C9A96E"));
+        ModelBuilder.Solid("Crossroad", PrimitiveType.Box, new Vector3(0, 0.012f, 4), new Vector3(60, 0.02f, 3.2f), C("#C9A96E"));
+        ModelBuilder.Solid("Plaza", PrimitiveType.Cylinder, new Vector3(0, 0.014f, 4), new Vector3(9, 0.01f, 9), C("#D7BC85"));
+        var rng = new Random(7);
+        for (int i = 0; i < 26; i++)
+        {
+            var p = new Vector3((float)(rng.NextDouble() * 56 - 28), 0.008f, (float)(rng.NextDouble() * 56 - 28));
+            float s = (float)(2 + rng.NextDouble() * 5);
+            ModelBuilder.Solid("Patch", PrimitiveType.Cylinder, p, new Vector3(s, 0.005f, s * 0.8f), i % 2 == 0 ? C("#86C262") : C("#6CA64C"));
+        }
+        Color[] flowers = { C("#FFFFFF"), C("#FFD84D"), C("#FF7FA8"), C("#B58CFF") };
+        for (int i = 0; i < 90; i++)
+        {
+            var p = new Vector3((float)(rng.NextDouble() * 50 - 25), 0.12f, (float)(rng.NextDouble() * 50 - 25));
+            if (MathF.Abs(p.X) < 2.5f || MathF.Abs(p.Z - 4) < 2f) continue;
+            ModelBuilder.Solid("Flower", PrimitiveType.Sphere, p, new Vector3(0.22f), flowers[i % flowers.Length]);
+        }
+    }
+
+    private static void Tree(NavMeshSurface nav, Vector3 p, float s)
+    {
+        ModelBuilder.Solid("Trunk", PrimitiveType.Cylinder, p + new Vector3(0, 0.8f * s, 0), new Vector3(0.4f * s, 0.8f * s, 0.4f * s), C("#7A5230"));
+        ModelBuilder.Solid("Leaves", PrimitiveType.Cone, p + new Vector3(0, 1.2f * s, 0), new Vector3(2.4f * s, 2.2f * s, 2.4f * s), C("#2F7D3A"));
+        ModelBuilder.Solid("Leaves", PrimitiveType.Cone, p + new Vector3(0, 2.2f * s, 0), new Vector3(1.8f * s, 1.8f * s, 1.8f * s), C("#3B9447"));
+        ModelBuilder.Solid("Shade", PrimitiveType.Cylinder, p + new Vector3(0, 0.02f, 0), new Vector3(2.6f * s, 0.005f, 2.6f * s), C("#4C7F39"));
+        nav.AddCircleObstacle(new Vector2(p.X, p.Z), 0.5f * s + 0.2f, 8);
+    }
+
+    private static void Rock(NavMeshSurface nav, Vector3 p, float s)
+    {
+        ModelBuilder.Solid("Rock", PrimitiveType.Sphere, p + new Vector3(0, 0.3f * s, 0), new Vector3(1.6f * s, 1.0f * s, 1.3f * s), C("#9A968E"));
+        ModelBuilder.Solid("Rock", PrimitiveType.Sphere, p + new Vector3(0.6f * s, 0.2f * s, 0.3f * s), new Vector3(0.8f * s, 0.6f * s, 0.7f * s), C("#86827A"));
+        nav.AddCircleObstacle(new Vector2(p.X + 0.2f * s, p.Z), 0.85f * s, 8);
+    }
+
+    private static void BuildProps(NavMeshSurface nav)
+    {
+        var rng = new Random(11);
+        // A ring of forest round the meadow.
+        for (int i = 0; i < 44; i++)
+        {
+            float a = i / 44f * MathF.PI * 2f;
+            float r = 21f + (float)rng.NextDouble() * 5f;
+            Tree(nav, new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r), 0.9f + (float)rng.NextDouble() * 0.6f);
+        }
+        Tree(nav, new Vector3(-9, 0, 9), 1.2f);
+        Tree(nav, new Vector3(10, 0, -7), 1.0f);
+        Tree(nav, new Vector3(-12, 0, -10), 1.3f);
+        Rock(nav, new Vector3(6, 0, 9), 1.3f);
+        Rock(nav, new Vector3(-6, 0, -4), 1.0f);
+        Rock(nav, new Vector3(13, 0, 4), 1.5f);
+        // A pond with a small jetty.
+        ModelBuilder.Solid("Pond", PrimitiveType.Cylinder, new Vector3(-11, 0.02f, 1), new Vector3(7, 0.01f, 5), C("#4FA3D1"));
+        ModelBuilder.Solid("PondEdge", PrimitiveType.Cylinder, new Vector3(-11, 0.015f, 1), new Vector3(7.8f, 0.01f, 5.8f), C("#C2B280"));
+        nav.AddObstacle(Ellipse(new Vector2(-11, 1), 3.6f, 2.6f, 12));
+        // Fences along the road.
+        for (int i = 0; i < 8; i++)
+        {
+            float z = -16 + i * 2.2f;
+            ModelBuilder.Solid("Post", PrimitiveType.Box, new Vector3(2.6f, 0.5f, z), new Vector3(0.18f, 1f, 0.18f), C("#8B5E34"));
+            ModelBuilder.Solid("Rail", PrimitiveType.Box, new Vector3(2.6f, 0.7f, z + 1.1f), new Vector3(0.1f, 0.12f, 2.2f), C("#A47148"));
+        }
+        nav.AddBoxObstacle(new Vector2(2.6f, -16 + 3.5f * 2.2f - 0.5f), new Vector2(0.6f, 8 * 2.2f));
+        // Crystals of the mine at the north end: the sort of thing the hero works for.
+        for (int i = 0; i < 5; i++)
+        {
+            var p = new Vector3(8 + i * 0.9f, 0, 14 + (i % 2) * 0.8f);
+            float h = 0.8f + (i % 3) * 0.5f;
+            ModelBuilder.Solid("Crystal", PrimitiveType.Cone, p, new Vector3(0.6f, h * 1.6f, 0.6f), C("#62E6FF"), new Vector3(i * 7 - 14, 0, i * 5 - 10));
+        }
+        nav.AddCircleObstacle(new Vector2(9.8f, 14.4f), 2.6f, 8);
+    }
+
+    private static Vector2[] Ellipse(Vector2 c, float rx, float ry, int n)
+    {
+        var pts = new Vector2[n];
+        for (int i = 0; i < n; i++)
+        {
+            float a = 2f * MathF.PI * i / n;
+            pts[i] = c + new Vector2(MathF.Cos(a) * rx, MathF.Sin(a) * ry);
+        }
+        return pts;
+    }
+}
+
+/// <summary>Drives the showcase: spawns, walks planned paths, fights, dies and respawns the actors.</summary>
+internal sealed class FieldDemoDirector : Behaviour
+{
+    public CameraControl_Target? rig;
+
+    private enum Kind { Hero, Goblin, Mage, Golem }
+
+    private sealed class Body
+    {
+        public GameObject go = null!;
+        public Animator anim = null!;
+        public NavMeshAgent agent = null!;
+        public Kind kind;
+        public Vector3 home;
+        public float speed;
+        public readonly List<Vector3> path = new();
+        public int pathIdx;
+        public float replan;
+        public float cooldown;
+        public string? attack;
+        public bool struck;
+        public int hits;
+        public bool dead;
+        public float deadTime;
+        public float stunTime;
+        public Effect? stunFx;
+        public Effect? aura;
+        public float wander;
+        public Transform? Point(string name) => ResUtil.Find(go.transform, name);
+        public Vector3 pos => go.transform.position;
+    }
+
+    private readonly List<Body> _bodies = new();
+    private readonly NavMeshPath _navPath = new();
+    private Body _hero = null!;
+    private float _zoomClock;
+    private int _kills;
+    private int _attackIndex;
+
+    protected override void Start()
+    {
+        _hero = Spawn(Kind.Hero, FieldDemo.HeroPath, new Vector3(0, 0, 1), 3.2f);
+        Equip(_hero, "weapon", FieldDemo.SwordPath, 1f);
+        Equip(_hero, "weapon_1", FieldDemo.ShieldPath, 1f);
+        Equip(_hero, "head", FieldDemo.HelmPath, 1f);
+        _hero.aura = EffectMgr.Instance?.Play(FxTemplates.BuffDef, _hero.Point("center"), 1.5f, true);
+        rig?.SetTarget(_hero.go.transform);
+
+        Vector3[] goblins = { new(4, 0, 5), new(-3, 0, 6), new(5, 0, -3), new(-4, 0, 0.5f), new(1.5f, 0, 8) };
+        foreach (var p in goblins)
+        {
+            var g = Spawn(Kind.Goblin, FieldDemo.GoblinPath, p, 2.3f);
+            Equip(g, "weapon", FieldDemo.ClubPath, 1f);
+        }
+        var mage = Spawn(Kind.Mage, FieldDemo.MagePath, new Vector3(7, 0, 2), 2f);
+        Equip(mage, "weapon", FieldDemo.StaffPath, 1f);
+        var golem = Spawn(Kind.Golem, FieldDemo.GolemPath, new Vector3(-3, 0, 13), 1.3f);
+        Equip(golem, "weapon", FieldDemo.AxePath, 1.6f);
+        golem.aura = EffectMgr.Instance?.Play(FxTemplates.BuffAtk, golem.Point("center"), 2.4f, true);
+        // One goblin starts dazed so the stun reads in the first seconds.
+        Stun(_bodies[2], 3f);
+    }
+
+    private Body Spawn(Kind kind, string path, Vector3 at, float speed)
+    {
+        var go = Resources.Load<Template>(path)!.Instantiate();
+        go.transform.position = at;
+        go.transform.eulerAngles = new Vector3(0, 180, 0);
+        var b = new Body
+        {
+            go = go,
+            anim = go.GetComponent<Animator>()!,
+            agent = go.AddComponent<NavMeshAgent>(),
+            kind = kind,
+            home = at,
+            speed = speed,
+            cooldown = 1f + _bodies.Count * 0.4f,
+            wander = 1f + _bodies.Count * 0.7f,
+        };
+        _bodies.Add(b);
+        b.anim.SetTrigger("jump");
+        EffectMgr.Instance?.Play(FxTemplates.Spawn, at, Quaternion.Identity, kind == Kind.Golem ? 2f : 1f, false);
+        return b;
+    }
+
+    private static void Equip(Body b, string point, string path, float size)
+    {
+        var dummy = b.Point(point);
+        var mesh = ResUtil.Create(path, dummy, true);
+        if (mesh is null) return;
+        mesh.transform.localScale = new Vector3(size, size, size);
+        mesh.SetLayerRecursively(b.go.layer);
+    }
+
+    private void Stun(Body b, float seconds)
+    {
+        b.stunTime = seconds;
+        b.anim.SetBool("stun", true);
+        b.attack = null;
+        b.stunFx?.Close();
+        b.stunFx = EffectMgr.Instance?.Play(FxTemplates.Stun, b.Point("center"), 0.25f * b.go.transform.localScale.X, true);
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.deltaTime;
+        _zoomClock += dt;
+        if (rig is not null && _zoomClock > 12f)
+        {
+            _zoomClock = 0f;
+            rig.SetZoom(rig.m_zoom > 0.1f ? 0f : 0.35f);
+        }
+        foreach (var b in _bodies) Step(b, dt);
+    }
+
+    private Body? Nearest(Body from, Kind kind, float within)
+    {
+        Body? best = null;
+        float bd = within;
+        foreach (var b in _bodies)
+        {
+            if (b.kind != kind || b.dead || !b.go.activeSelf) continue;
+            float d = Vector3.Distance(Math3D.Flat(b.pos), Math3D.Flat(from.pos));
+            if (d < bd) { bd = d; best = b; }
+        }
+        return best;
+    }
+
+    private void Step(Body b, float dt)
+    {
+        if (b.dead)
+        {
+            b.deadTime += dt;
+            if (b.deadTime > 1.8f && b.go.activeSelf)
+            {
+                EffectMgr.Instance?.Play(FxTemplates.Death, b.pos, Quaternion.Identity, 1f, false);
+                b.go.SetActive(false);
+            }
+            if (b.deadTime > 4.5f)
+            {
+                b.dead = false;
+                b.hits = 0;
+                b.go.transform.position = b.home;
+                b.go.SetActive(true);
+                b.anim.SetTrigger("jump");
+                EffectMgr.Instance?.Play(FxTemplates.Spawn, b.home, Quaternion.Identity, 1f, false);
+                b.cooldown = 1.5f;
+            }
+            return;
+        }
+        b.cooldown -= dt;
+        if (b.stunTime > 0f)
+        {
+            b.stunTime -= dt;
+            if (b.stunTime <= 0f)
+            {
+                b.anim.SetBool("stun", false);
+                b.stunFx?.Close();
+                b.stunFx = null;
+            }
+            b.anim.SetFloat("move", 0f);
+            return;
+        }
+        if (b.attack is not null)
+        {
+            RunAttack(b);
+            return;
+        }
+        var info = b.anim.GetCurrentAnimatorStateInfo(0);
+        if (info.IsName("jump") || info.IsName("behit") || info.IsName("victory")) { b.anim.SetFloat("move", 0f); return; }
+
+        switch (b.kind)
+        {
+            case Kind.Hero:
+            {
+                var foe = Nearest(b, Kind.Goblin, 30f);
+                if (foe is null) { Wander(b, dt, 6f); break; }
+                if (Vector3.Distance(foe.pos, b.pos) < 1.9f)
+                {
+                    if (b.cooldown <= 0f) StartAttack(b, foe, new[] { "attack_1", "attack_2", "attack_3" }[_attackIndex++ % 3], 0.9f);
+                    else Face(b, foe.pos, dt);
+                }
+                else Chase(b, foe.pos, dt);
+                break;
+            }
+            case Kind.Goblin:
+            {
+                float d = Vector3.Distance(_hero.pos, b.pos);
+                if (d < 1.8f)
+                {
+                    if (b.cooldown <= 0f) StartAttack(b, _hero, "attack_1", 2.8f);
+                    else Face(b, _hero.pos, dt);
+                }
+                else if (d < 8f) Chase(b, _hero.pos, dt);
+                else Wander(b, dt, 3f);
+                break;
+            }
+            case Kind.Mage:
+            {
+                float d = Vector3.Distance(_hero.pos, b.pos);
+                if (d < 5f) Chase(b, b.pos + Math3D.SafeNormalize(Math3D.Flat(b.pos - _hero.pos)) * 3f, dt);
+                else if (d < 14f && b.cooldown <= 0f) StartAttack(b, _hero, "skill_1", 3.5f);
+                else if (d >= 14f) Chase(b, _hero.pos, dt);
+                else Face(b, _hero.pos, dt);
+                break;
+            }
+            default:
+                if (b.cooldown <= 0f) StartAttack(b, _hero, "skill_2", 7f);
+                else Wander(b, dt, 3.5f);
+                break;
+        }
+    }
+
+    private void StartAttack(Body b, Body target, string state, float cooldown)
+    {
+        b.attack = state;
+        b.struck = false;
+        b.cooldown = cooldown;
+        b.anim.SetFloat("move", 0f);
+        b.anim.SetTrigger(state);
+        b.path.Clear();
+        _targets[b] = target;
+    }
+
+    private readonly Dictionary<Body, Body> _targets = new();
+
+    private void RunAttack(Body b)
+    {
+        var info = b.anim.GetCurrentAnimatorStateInfo(0);
+        bool inState = info.IsName(b.attack!);
+        if (_targets.TryGetValue(b, out var t) && inState && info.normalizedTime < 0.4f) Face(b, t.pos, Time.deltaTime);
+        if (inState && !b.struck && info.normalizedTime >= (b.kind == Kind.Golem ? 0.6f : 0.45f))
+        {
+            b.struck = true;
+            Strike(b, t);
+        }
+        if (!inState && b.struck) b.attack = null;
+        if (!inState && info.normalizedTime > 0.5f && !b.struck) b.attack = null;
+    }
+
+    private void Strike(Body b, Body? target)
+    {
+        var fx = EffectMgr.Instance;
+        switch (b.kind)
+        {
+            case Kind.Hero:
+                if (target is null || target.dead) return;
+                fx?.Play(FxTemplates.HitNormal, target.Point("center")?.position ?? target.pos, Quaternion.Identity, 1f, false);
+                target.hits++;
+                if (target.hits >= 3)
+                {
+                    target.dead = true;
+                    target.deadTime = 0f;
+                    target.anim.SetBool("stun", false);
+                    target.stunFx?.Close();
+                    target.anim.SetTrigger("death");
+                    if (++_kills % 4 == 0) b.anim.SetTrigger("victory");
+                }
+                else if (target.hits == 2 && Rng.Range(0, 3) == 0) Stun(target, 2f);
+                else target.anim.SetTrigger("behit");
+                break;
+            case Kind.Goblin:
+                if (target is not null)
+                    fx?.Play(FxTemplates.HitShoot, target.Point("center")?.position ?? target.pos, b.go.transform.rotation, 1f, false);
+                break;
+            case Kind.Mage:
+            {
+                var tip = b.Point("weapon");
+                var start = tip is not null ? tip.position + new Vector3(0, 0.9f, 0) : b.pos + new Vector3(0, 1.5f, 0);
+                var missile = fx?.Play(FxTemplates.MissilePink, start, Quaternion.Identity, 1f, true);
+                if (missile is null || target is null) return;
+                var aim = (target.Point("center")?.position ?? target.pos) - start;
+                var m = missile.GetOrAddComponent<DemoMissile>();
+                m.Launch(Vector3.Normalize(aim) * 7f, rig);
+                break;
+            }
+            default:
+            {
+                var at = b.Point("attack")?.position ?? b.pos;
+                fx?.Play(FxTemplates.ExplosionFire, new Vector3(at.X, 0.3f, at.Z) + b.go.transform.forward * 1.2f, Quaternion.Identity, 2f, false);
+                rig?.Shake(new Vector3(0.35f, 0.35f, 0.35f), 0.6f);
+                break;
+            }
+        }
+    }
+
+    private void Face(Body b, Vector3 p, float dt)
+    {
+        var d = Math3D.Flat(p - b.pos);
+        if (d.LengthSquared() < 1e-4f) return;
+        b.go.transform.rotation = Math3D.Slerp(b.go.transform.rotation, Math3D.LookRotation(d), dt * 8f);
+        b.anim.SetFloat("move", 0f);
+    }
+
+    private void Wander(Body b, float dt, float radius)
+    {
+        b.wander -= dt;
+        if (b.wander <= 0f || b.path.Count == 0)
+        {
+            if (b.wander <= 0f)
+            {
+                b.wander = Rng.Range(2.5f, 5f);
+                var c = Rng.insideUnitCircle * radius;
+                Plan(b, b.home + new Vector3(c.X, 0, c.Y));
+            }
+        }
+        Walk(b, dt);
+    }
+
+    private void Chase(Body b, Vector3 target, float dt)
+    {
+        b.replan -= dt;
+        if (b.replan <= 0f || b.path.Count == 0)
+        {
+            b.replan = 0.4f;
+            Plan(b, target);
+        }
+        Walk(b, dt);
+    }
+
+    private void Plan(Body b, Vector3 target)
+    {
+        b.path.Clear();
+        b.pathIdx = 0;
+        if (!NavMesh.CalculatePath(b.pos, target, NavMesh.AllAreas, _navPath)) return;
+        for (int i = 0; i < _navPath.cornerCount; i++)
+        {
+            var c = _navPath.GetCorner(i);
+            if (Vector3.DistanceSquared(c, b.pos) > 0.1f) b.path.Add(c);
+        }
+    }
+
+    private void Walk(Body b, float dt)
+    {
+        if (b.pathIdx >= b.path.Count)
+        {
+            b.anim.SetFloat("move", 0f);
+            return;
+        }
+        var d = Math3D.Flat(b.path[b.pathIdx] - b.pos);
+        float step = b.speed * dt;
+        Vector3 move;
+        if (d.Length() <= step)
+        {
+            move = d;
+            b.pathIdx++;
+        }
+        else move = Vector3.Normalize(d) * step;
+        if (d.LengthSquared() > 1e-4f)
+            b.go.transform.rotation = Math3D.Slerp(b.go.transform.rotation, Math3D.LookRotation(d), dt * 10f);
+        b.agent.Move(move + new Vector3(0, -1, 0));
+        b.anim.SetFloat("move", 1f);
+    }
+}
+
+/// <summary>A fireball of the showcase: flies straight, bursts on the hero (shaking the camera) or after three seconds.</summary>
+internal sealed class DemoMissile : Behaviour, ITriggerEnterHandler
+{
+    private Vector3 _velocity;
+    private float _life;
+    private CameraControl? _rig;
+
+    public void Launch(Vector3 velocity, CameraControl? rig)
+    {
+        _velocity = velocity;
+        _life = 0f;
+        _rig = rig;
+    }
+
+    protected override void Update()
+    {
+        transform.position += _velocity * Time.deltaTime;
+        _life += Time.deltaTime;
+        if (_life > 3f) Burst();
+    }
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (other.gameObject.layer != Layers.NameToLayer("user")) return;
+        other.GetComponent<Animator>()?.SetTrigger("behit");
+        _rig?.Shake(new Vector3(0.12f, 0.12f, 0.12f), 0.3f);
+        Burst();
+    }
+
+    private void Burst()
+    {
+        var fx = GetComponent<Effect>();
+        if (fx is null || !fx.isOpen) return;
+        EffectMgr.Instance?.Play(FxTemplates.ExplosionPink, transform.position, Quaternion.Identity, 1f, false);
+        fx.Close();
+    }
+}

@@ -1,0 +1,93 @@
+using IdleField.Game;
+
+namespace IdleField.Game.Tests.Data.Content;
+
+/// <summary>
+/// The shipped content is whole, and the validator catches each kind of break: a reference to
+/// a missing record, a fixed record that is missing or wrong, a text without a translation
+/// and the rules the battle and the menus rely on. Each broken case starts from the shipped
+/// tables and breaks one thing.
+/// </summary>
+public class ContentValidatorTests : DataTestBase
+{
+    private static TableMgr LoadShipped()
+    {
+        var tables = new TableMgr();
+        tables.CheckLoad();
+        return tables;
+    }
+
+    [Fact]
+    public void The_shipped_content_loads_cleanly_and_has_no_finding()
+    {
+        var tables = LoadShipped();
+        Assert.Empty(LogLines.Errors);
+        Assert.Empty(ContentValidator.Validate(tables));
+        Assert.Empty(LogLines.Errors);
+    }
+
+    private static readonly Dictionary<string, Action<TableMgr>> s_breaks = new()
+    {
+        ["skill potency"] = t => t.skillTable.GetRecord(2)!.potencyList.Add(999),
+        ["skill timeline"] = t => t.actionTable.getRecordList.RemoveAll(a => a.index == 3),
+        ["actor skill"] = t => t.actorTable.GetRecord(101)!.skillList[0] = 998,
+        ["actor drop"] = t => t.actorTable.GetRecord(1001)!.rewardIdx = 996,
+        ["group monster"] = t => t.monsterGroupTable.GetRecord(1)!.mobList.Add(995),
+        ["spawn group"] = t => t.spawnTable.GetRecord(1)!.objGroupList[0].objList[0].tableIdx = 997,
+        ["stage spawn"] = t => t.stageTable.GetRecord(101)!.spawnIdx = 994,
+        ["stage reward"] = t => t.stageTable.GetRecord(101)!.rewardIdx = 993,
+        ["reward item"] = t => t.rewardGroupTable.GetRecord(1101)!.rewardList[2].rewardIdx = 4999,
+        ["reward hero"] = t => t.questTable.GetRecord(1)!.rewardList[0] = new RewardRecord(eASSET_TYPE.user, 101, 1, false),
+        ["reward kind"] = t => t.attendTable.GetRecord(1)!.reward = new RewardRecord(eASSET_TYPE.userExp, 0, 10, false),
+        ["shop product"] = t => t.shopTable.GetRecord(301)!.cost = new CostRecord(eASSET_TYPE.inapp, 7, 1),
+        ["make material"] = t => t.makeTable.GetRecord(1)!.costList[0].costIdx = 4998,
+        ["tutorial cut scene"] = t => t.tutoTable.GetRecord(2)!.cutSceneIdx = 3,
+        ["boss missing"] = t => t.actorTable.getRecordList.RemoveAll(a => a.index == 1150),
+        ["boss grade"] = t => t.actorTable.GetRecord(1007)!.grade = 8,
+        ["chain item"] = t => t.itemTable.getRecordList.RemoveAll(i => i.index == 90017),
+        ["etc constant"] = t => t.etcTable.getRecordList.RemoveAll(e => e.index == 5000),
+        ["text missing"] = t => t.itemTable.GetRecord(5000)!.nameIdx = 299999,
+        ["translation"] = t => t.stringTable.GetRecord(202001)!.rus = "",
+        ["normal cool time"] = t => t.skillTable.GetRecord(1)!.coolTime = 3,
+        ["timeline time"] = t => t.actionTable.GetRecord(1)!.attackList[0].time = 1.2f,
+        ["relic price"] = t => t.relicTable.GetRecord(1)!.costValue = 1_000_000,
+        ["achievement chain"] = t => t.questTable.getRecordList.RemoveAll(q => q.index == 1003),
+    };
+
+    [Theory]
+    [InlineData("skill potency", "SkillTable 2: potency 999 is missing")]
+    [InlineData("skill timeline", "SkillTable 3: action timeline 3 is missing")]
+    [InlineData("actor skill", "ActorTable 101: skill 998 is missing")]
+    [InlineData("actor drop", "ActorTable 1001: drop pool 996 is missing")]
+    [InlineData("group monster", "MonsterGroupTable 1: monster 995 is missing")]
+    [InlineData("spawn group", "SpawnTable 1: monster group 997 is missing")]
+    [InlineData("stage spawn", "StageTable 101: spawn layout 994 is missing")]
+    [InlineData("stage reward", "StageTable 101: reward group 993 is missing")]
+    [InlineData("reward item", "RewardGroupTable 1101: reward item 4999 is missing")]
+    [InlineData("reward hero", "QuestTable 1: reward hero 101 is not a hero actor")]
+    [InlineData("reward kind", "AttendTable 1: a reward of userExp cannot be granted here")]
+    [InlineData("shop product", "ShopTable 301: store product 7 does not exist")]
+    [InlineData("make material", "MakeTable 1: material item 4998 is missing")]
+    [InlineData("tutorial cut scene", "TutoTable 2: its cut scene must carry the step's own index")]
+    [InlineData("boss missing", "ActorTable 1150: the boss of boss grade 150 is missing")]
+    [InlineData("boss grade", "ActorTable 1007: must be a boss whose grade is 7")]
+    [InlineData("chain item", "ItemTable 90017: shield grade 17 of the enhancement chain is missing")]
+    [InlineData("etc constant", "EtcTable 5000: the constant is missing")]
+    [InlineData("text missing", "ItemTable 5000: text 299999 is missing")]
+    [InlineData("translation", "StringTable 202001: the rus text is empty")]
+    [InlineData("normal cool time", "SkillTable 1: a normal skill's cool time must be 0")]
+    [InlineData("timeline time", "ActionTable 1: time 1.2 is not a normalised clip time below 1")]
+    [InlineData("relic price", "RelicTable 1: the price of its top level does not fit in 32 bits")]
+    [InlineData("achievement chain", "QuestTable 1004: level 4 of chain 1000 can never be reached")]
+    public void A_broken_table_is_reported_with_its_table_record_and_fault(string fault, string finding)
+    {
+        var tables = LoadShipped();
+        s_breaks[fault](tables);
+
+        var findings = ContentValidator.Validate(tables);
+
+        // The shipped tables have no finding, so whatever is found comes from the break.
+        Assert.Contains(findings, f => f.StartsWith(finding, StringComparison.Ordinal));
+        Assert.Empty(LogLines.Errors);
+    }
+}
