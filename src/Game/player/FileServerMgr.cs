@@ -59,16 +59,20 @@ public class FileServerMgr : ServerMgr
         m_saveDataList.Add(new TSaveDataControl<T>(fileName, m_fileSave));
 
     /// <summary>The launch resets, once per run, before the first frame of the server.</summary>
-    protected override void Start() => LaunchReset();
+    protected override void Start()
+    {
+        // A server that was never initialised holds no containers: nothing to reset.
+        if (m_isInit) LaunchReset();
+    }
 
     /// <summary>Daily resets of attendance, quests, stages, time counters and the exchange list, then the save check.</summary>
     public virtual void LaunchReset()
     {
-        SaveData_Attend.Instance?.ResetAttend();
-        SaveData_Quest.Instance?.ResetQuest();
-        SaveData_Stage.Instance?.ResetStage();
-        SaveData_Time.Instance?.ResetTime();
-        SaveData_Make.Instance?.ResetMake();
+        GetSaveData<SaveData_Attend>()?.ResetAttend();
+        GetSaveData<SaveData_Quest>()?.ResetQuest();
+        GetSaveData<SaveData_Stage>()?.ResetStage();
+        GetSaveData<SaveData_Time>()?.ResetTime();
+        GetSaveData<SaveData_Make>()?.ResetMake();
         CheckSave();
     }
 
