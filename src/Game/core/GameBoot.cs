@@ -14,6 +14,7 @@ public static class GameBoot
     public static void Setup()
     {
         FxTemplates.Register();
+        UiTemplates.Register();
         SceneManager.Register(SceneMgr.LogoScene, BuildLogoScene);
         SceneManager.Register(SceneMgr.IntroScene, () => BuildEmptyScene(SceneMgr.IntroScene));
         SceneManager.Register(SceneMgr.MainScene, () => BuildEmptyScene(SceneMgr.MainScene));
@@ -22,11 +23,10 @@ public static class GameBoot
         SceneManager.Register(SceneMgr.PlayScene, () => BuildEmptyScene(SceneMgr.PlayScene));
     }
 
-    /// <summary>The logo scene: its UI root registers with the root object as it is created.</summary>
+    /// <summary>The logo scene: its UI root (fade, dialog manager, HUD) registers with the root object as it is created.</summary>
     private static void BuildLogoScene()
     {
-        var root = new GameObject("UIRoot") { tag = "UI", layer = Layers.UI };
-        root.AddComponent<UIScene>();
+        UiTemplates.CreateSceneRoot<UIScene>("UIRoot");
     }
 
     /// <summary>A scene whose content comes with its own screens; it loads and runs empty until then.</summary>

@@ -1,11 +1,131 @@
+using System.Numerics;
+using IdleField.Engine;
+using IdleField.Engine.Tweening;
+using IdleField.Engine.UI;
+
 namespace IdleField.Game;
 
-/// <summary>Base of the dialogs.</summary>
+/// <summary>How a dialog closes: at once, or by playing its open tweens backward.</summary>
+public enum eTWEEN_TYPE
+{
+    normal = 0,
+    inverse = 1,
+}
+
+/// <summary>
+/// Base of the dialogs: open tweens, close buttons and front-most placement. Data goes in through
+/// the subclasses' <c>Open(...)</c> overloads, each of which calls <see cref="Open()"/> first.
+/// </summary>
 public class UIDialog : UIBase
 {
+    /// <summary>The open animations (entries may be absent).</summary>
+    public Tweener?[]? tweeners;
+
+    /// <summary>The close buttons; the message box's second entry is its cancel button.</summary>
+    public Button?[]? btnCloses;
+
+    public eTWEEN_TYPE tweenType = eTWEEN_TYPE.normal;
+
+    /// <summary>True while a backward close is playing.</summary>
+    protected bool m_isClose;
+
+    private bool m_created;
+
+    public bool isClosing => m_isClose;
+
+    protected sealed override void Awake() => EnsureCreated();
+
+    private void EnsureCreated()
+    {
+        if (m_created) return;
+        m_created = true;
+        OnCreate();
+    }
+
+    /// <summary>The creation hook: close buttons and tween ends wired; overrides call the base first.</summary>
+    public virtual void OnCreate()
+    {
+        SetBtn(btnCloses, OnClick_Close);
+        SetTweenFinish(tweeners, OnTweenFinished);
+    }
+
     public override void Open()
     {
+        EnsureCreated();
         base.Open();
-        transform.SetAsLastSibling();
+        SetSortLast();
+        SetStretch();
+        PlayTween(tweenType == eTWEEN_TYPE.normal);
+        m_isClose = false;
+    }
+
+    /// <summary>
+    /// A close button: a normal dialog closes at once; an inverse one plays its tweens backward and
+    /// closes when the first one ends. While that backward close plays, further clicks are ignored,
+    /// and a dialog without any present tween closes at once.
+    /// </summary>
+    public virtual void OnClick_Close()
+    {
+        if (tweenType != eTWEEN_TYPE.inverse)
+        {
+            Close();
+            return;
+        }
+        if (m_isClose) return;
+        if (!HasPresentTween())
+        {
+            Close();
+            return;
+        }
+        m_isClose = true;
+        PlayTweenInv();
+    }
+
+    /// <summary>Run at the end of every open or close tween.</summary>
+    public virtual void OnTweenFinished()
+    {
+        if (tweenType == eTWEEN_TYPE.inverse && m_isClose) Close();
+        OnTweenEnd();
+    }
+
+    /// <summary>A subclass hook run after every open or close tween.</summary>
+    public virtual void OnTweenEnd() { }
+
+    public virtual void PlayTween(bool isReset)
+    {
+        if (tweeners is null) return;
+        foreach (var t in tweeners)
+        {
+            if (!t.IsAlive()) continue;
+            if (isReset) t!.ResetToBeginning();
+            t!.PlayForward();
+        }
+    }
+
+    public virtual void PlayTweenInv()
+    {
+        if (tweeners is null) return;
+        foreach (var t in tweeners)
+        {
+            if (t.IsAlive()) t!.PlayReverse();
+        }
+    }
+
+    /// <summary>Moves the dialog to the last place among its siblings so it draws in front of them.</summary>
+    public void SetSortLast() => transform.SetAsLastSibling();
+
+    /// <summary>Makes the dialog's rectangle cover its parent (the templates anchor it stretched).</summary>
+    public void SetStretch()
+    {
+        var rt = GetComponent<RectTransform>();
+        if (rt is not null) rt.sizeDelta = Vector2.Zero;
+    }
+
+    private bool HasPresentTween()
+    {
+        if (tweeners is null) return false;
+        foreach (var t in tweeners)
+            if (t.IsAlive()) return true;
+        return false;
     }
 }

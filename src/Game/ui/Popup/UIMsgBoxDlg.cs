@@ -1,0 +1,66 @@
+using IdleField.Engine;
+using IdleField.Engine.UI;
+
+namespace IdleField.Game;
+
+/// <summary>
+/// The message box: title, text, OK and (second close button) cancel. OK runs only the OK
+/// callback; cancel or any other close button runs only the cancel callback. Once a close has
+/// begun (or the box is closed) further clicks do nothing, so an action never runs twice.
+/// </summary>
+public class UIMsgBoxDlg : UIDialog
+{
+    public const int TEXT_OK = 18;
+    public const int TEXT_CANCEL = 19;
+
+    public Button? btnOk;
+    public Text? textOk;
+    public Text? textCancel;
+    public Text? textTitle;
+    public Text? textDest;
+
+    protected Action? m_ok;
+    protected Action? m_cancel;
+
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        SetBtn(btnOk, OnClick_Ok, true);
+        SetText(textOk, RecordText.Get(TEXT_OK));
+        SetText(textCancel, RecordText.Get(TEXT_CANCEL));
+    }
+
+    /// <summary>Replaces the OK label (an empty text hides it); it stays for later uses of the pooled box.</summary>
+    public void SetText_Ok(string? text) => SetText(textOk, text);
+
+    public void SetText_Cancel(string? text) => SetText(textCancel, text);
+
+    /// <summary>Shows or hides the cancel button (the second close button).</summary>
+    public void ShowCancel(bool isShow)
+    {
+        if (btnCloses is { Length: > 1 }) SetShow(btnCloses[1], isShow);
+    }
+
+    public virtual void OnClick_Ok()
+    {
+        if (!isOpen || m_isClose) return;
+        m_ok?.Invoke();
+        base.OnClick_Close();
+    }
+
+    public virtual void Open(string? title, string? dest, Action? ok, Action? cancel)
+    {
+        base.Open();
+        SetText(textTitle, title);
+        SetText(textDest, dest);
+        m_ok = ok;
+        m_cancel = cancel;
+    }
+
+    public override void OnClick_Close()
+    {
+        if (!isOpen || m_isClose) return;
+        base.OnClick_Close();
+        m_cancel?.Invoke();
+    }
+}

@@ -1,0 +1,341 @@
+using System.Numerics;
+using IdleField.Engine;
+using IdleField.Engine.Tweening;
+using IdleField.Engine.UI;
+using static IdleField.Game.UiTheme;
+using EColor = IdleField.Engine.Color;
+
+namespace IdleField.Game;
+
+/// <summary>
+/// The templates of the common popups and cells, registered under the paths the game loads them
+/// by, and the builder of each scene's UI root. Every template is built from <see cref="UiTheme"/>.
+/// </summary>
+public static class UiTemplates
+{
+    public const string ItemSlotPath = "UI/Slot/UIItemSlot";
+    public const string TabSlotPath = "UI/Slot/UITabSlot";
+
+    /// <summary>Registers every template of the common popups and cells (call once after the world reset).</summary>
+    public static void Register()
+    {
+        Resources.RegisterTemplate(UIPopup.MsgBoxPath, BuildMsgBox);
+        Resources.RegisterTemplate(UIPopup.RewardPath, BuildReward);
+        Resources.RegisterTemplate(UIPopup.RewardListPath, BuildRewardList);
+        Resources.RegisterTemplate(UIPopup.ChangePath, BuildChange);
+        Resources.RegisterTemplate(UIPopup.AlarmPath, BuildAlarm);
+        Resources.RegisterTemplate(UIPopup.LoadingPath, BuildLoading);
+        Resources.RegisterTemplate(ItemSlotPath, BuildItemSlot);
+        Resources.RegisterTemplate(TabSlotPath, BuildTabSlot);
+    }
+
+    // ---- scene root ----
+
+    /// <summary>
+    /// A scene's UI root: a canvas tagged "UI" carrying the scene UI component T, with (in drawing
+    /// order) a content layer for the scene's screens, the HUD, the dialog manager and the fade on
+    /// top. The root registers with the root object and uncovers the screen when its build ends.
+    /// </summary>
+    public static T CreateSceneRoot<T>(string name, Action<Transform>? buildContent = null) where T : UIScene, new()
+    {
+        using (World.BeginBuild())
+        {
+            var go = new GameObject(name) { tag = "UI", layer = Layers.UI };
+            go.AddComponent<Canvas>();
+            var scene = go.AddComponent<T>();
+            var content = Stretch(go.transform, "Content");
+            buildContent?.Invoke(content.transform);
+
+            var hudRt = Stretch(go.transform, "Hud");
+            var hud = hudRt.gameObject.AddComponent<UIHud>();
+            hud.canvas = hudRt;
+
+            var popupRt = Stretch(go.transform, "Popup");
+            var popup = popupRt.gameObject.AddComponent<UIPopup>();
+
+            var fadeRt = Stretch(go.transform, "Fade");
+            Img(fadeRt, null, Fade);
+            var alpha = fadeRt.gameObject.AddComponent<TweenAlpha>();
+            alpha.from = 1f;
+            alpha.to = 0f;
+            var fade = fadeRt.gameObject.AddComponent<UIFadeTween>();
+            fade.alphaTween = alpha;
+            fadeRt.gameObject.SetActive(false);
+
+            scene.hud = hud;
+            scene.popup = popup;
+            scene.fade = fade;
+            return scene;
+        }
+    }
+
+    // ---- dialog skeleton ----
+
+    /// <summary>
+    /// A full-screen dialog root with its dimmed backdrop and centred panel; both fade in and the
+    /// panel grows into place, and the inverse close plays that backward.
+    /// </summary>
+    private static (GameObject root, T dlg, Transform body) Dialog<T>(string name, float w, float h, bool dim = true) where T : UIDialog, new()
+    {
+        var root = new GameObject(name) { layer = Layers.UI };
+        var rt = root.AddComponent<RectTransform>();
+        rt.Stretch();
+        var tweens = new List<Tweener>();
+        if (dim)
+        {
+            var back = Stretch(root.transform, "dim");
+            Img(back, null, Dim);
+            var ta = back.gameObject.AddComponent<TweenAlpha>();
+            ta.from = 0f;
+            ta.to = Dim.a;
+            ta.duration = OpenDuration;
+            tweens.Add(ta);
+        }
+        var panel = Panel(root.transform, "panel", w, h);
+        panel.gameObject.AddComponent<CanvasGroup>();
+        var scale = panel.gameObject.AddComponent<TweenScale>();
+        scale.from = OpenScaleFrom;
+        scale.to = Vector3.One;
+        scale.duration = OpenDuration;
+        scale.ease = Ease.OutBack;
+        var fade = panel.gameObject.AddComponent<TweenAlpha>();
+        fade.from = 0f;
+        fade.to = 1f;
+        fade.duration = OpenDuration;
+        tweens.Insert(0, scale);
+        tweens.Insert(1, fade);
+        var dlg = root.AddComponent<T>();
+        dlg.tweeners = tweens.ToArray();
+        dlg.tweenType = eTWEEN_TYPE.inverse;
+        return (root, dlg, panel.transform.Find("body")!);
+    }
+
+    private static Text Title(Transform body, float h) =>
+        Label(body, "textTitle", "", 0, h * 0.5f - 40, 460, 44, TitleSize, TextAnchor.MiddleCenter, TextGold);
+
+    private static UIItemSlot ItemCell(Transform parent, string name, float x, float y, float scale = 1f)
+    {
+        var go = ResUtil.Create(ItemSlotPath, parent)!;
+        go.name = name;
+        go.transform.localScale = new Vector3(scale, scale, 1);
+        var rt = go.GetComponent<RectTransform>()!;
+        rt.anchoredPosition = new Vector2(x, y);
+        return go.GetComponent<UIItemSlot>()!;
+    }
+
+    // ---- message box ----
+
+    private static GameObject BuildMsgBox()
+    {
+        const float w = 600, h = 360;
+        var (root, dlg, body) = Dialog<UIMsgBoxDlg>("UIMsgBoxDlg", w, h);
+        FillMsgBox(dlg, body, w, h, withCancel: true);
+        dlg.textDest = Label(body, "textDest", "", 0, 10, w - 80, 150, BodySize, TextAnchor.MiddleCenter, TextLight);
+        return root;
+    }
+
+    /// <summary>Title, close buttons (corner X, then cancel) and OK of the message-box family.</summary>
+    private static void FillMsgBox(UIMsgBoxDlg dlg, Transform body, float w, float h, bool withCancel)
+    {
+        dlg.textTitle = Title(body, h);
+        var close = CloseX(body, w, h);
+        float by = -h * 0.5f + 50;
+        var cancel = Btn(body, "btnCancel", "", -120, by, 200, 62, ButtonCancel, out var cancelLabel);
+        dlg.btnOk = Btn(body, "btnOk", "", withCancel ? 120 : 0, by, 200, 62, ButtonOk, out var okLabel);
+        dlg.textOk = okLabel;
+        dlg.textCancel = cancelLabel;
+        dlg.btnCloses = new Button?[] { close, cancel };
+        if (!withCancel) cancel.gameObject.SetActive(false);
+    }
+
+    // ---- reward ----
+
+    private static GameObject BuildReward()
+    {
+        const float w = 520, h = 440;
+        var (root, dlg, body) = Dialog<UIRewardDlg>("UIRewardDlg", w, h);
+        var glow = Box(body, "glow", 0, 50, 230, 230);
+        Img(glow, SpriteLibrary.Circle, new EColor(1f, 0.85f, 0.4f, 0.16f), raycast: false);
+        FillMsgBox(dlg, body, w, h, withCancel: false);
+        dlg.itemSlot = ItemCell(body, "itemSlot", 0, 55, 1.3f);
+        dlg.textDest = Label(body, "textDest", "", 0, -80, w - 60, 70, BodySize, TextAnchor.MiddleCenter, TextLight);
+        return root;
+    }
+
+    private static GameObject BuildRewardList()
+    {
+        const float w = 760, h = 470;
+        var (root, dlg, body) = Dialog<UIRewardListDlg>("UIRewardListDlg", w, h);
+        FillMsgBox(dlg, body, w, h, withCancel: false);
+        dlg.textDest = Label(body, "textDest", "", 0, 120, w - 80, 40, SmallSize, TextAnchor.MiddleCenter, TextMuted);
+        var inset = Box(body, "inset", 0, 10, w - 60, 250);
+        Img(inset, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
+        var grid = Box(inset.transform, "attachSlot", 0, 0, w - 90, 230);
+        var g = grid.gameObject.AddComponent<GridLayoutGroup>();
+        g.cellSize = new Vector2(110, 110);
+        g.cellSpacing = new Vector2(14, 14);
+        g.columnCount = 5;
+        g.padding = new Padding(20, 20, 0, 0);
+        dlg.attachSlot = grid.transform;
+        return root;
+    }
+
+    // ---- exchange ----
+
+    private static GameObject BuildChange()
+    {
+        const float w = 600, h = 420;
+        var (root, dlg, body) = Dialog<UIChangeDlg>("UIChangeDlg", w, h);
+        dlg.textTitle = Title(body, h);
+        var close = CloseX(body, w, h);
+        dlg.itemSlot = ItemCell(body, "itemSlot", -150, 40, 1.15f);
+        dlg.nextItemSlot = ItemCell(body, "nextItemSlot", 150, 40, 1.15f);
+        var arrow = Label(body, "arrow", "▶", 0, 40, 80, 60, 44, TextAnchor.MiddleCenter, TextGold);
+        arrow.raycastTarget = false;
+        dlg.textCount = Label(body, "textCount", "", -150, -55, 200, 36, BodySize, TextAnchor.MiddleCenter, TextLight);
+        dlg.textNextCount = Label(body, "textNextCount", "", 150, -55, 200, 36, BodySize, TextAnchor.MiddleCenter, TextGold);
+        dlg.btnOk = Btn(body, "btnOk", "OK", 0, -h * 0.5f + 50, 220, 62, ButtonOk, out var okLabel);
+        okLabel.text = RecordText.Get(UIMsgBoxDlg.TEXT_OK);
+        dlg.btnCloses = new Button?[] { close };
+        return root;
+    }
+
+    // ---- toast ----
+
+    private static GameObject BuildAlarm()
+    {
+        var root = new GameObject("UiAlarmDlg") { layer = Layers.UI };
+        root.AddComponent<RectTransform>().Stretch();
+        var bar = Rect(root.transform, "panel", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(640, 76), new Vector2(0, -96));
+        Img(bar, SpriteLibrary.ButtonSprite, Toast, ImageType.Sliced, raycast: false);
+        bar.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
+        var edge = Rect(bar.transform, "edge", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(-24, 3), new Vector2(0, 4));
+        Img(edge, null, PanelEdge, raycast: false);
+        var dlg = root.AddComponent<UIAlarmDlg>();
+        var iconRt = Box(bar.transform, "icon", -270, 0, 54, 54);
+        dlg.icon = Img(iconRt, null, EColor.white, raycast: false);
+        dlg.textDest = Label(bar.transform, "textDest", "", 30, 0, 520, 60, BodySize, TextAnchor.MiddleCenter, TextLight);
+        var move = bar.gameObject.AddComponent<TweenPosition>();
+        move.from = new Vector3(0, 60, 0) + bar.transform.localPosition;
+        move.to = bar.transform.localPosition;
+        move.duration = 0.22f;
+        move.ease = Ease.OutCubic;
+        var fade = bar.gameObject.AddComponent<TweenAlpha>();
+        fade.from = 0f;
+        fade.to = 1f;
+        fade.duration = 0.22f;
+        dlg.tweeners = new Tweener?[] { move, fade };
+        dlg.tweenType = eTWEEN_TYPE.inverse;
+        dlg.btnCloses = Array.Empty<Button?>();
+        return root;
+    }
+
+    // ---- loading ----
+
+    private static GameObject BuildLoading()
+    {
+        var root = new GameObject("UILoadingDlg") { layer = Layers.UI };
+        root.AddComponent<RectTransform>().Stretch();
+        Img(Stretch(root.transform, "blocker"), null, new EColor(0, 0, 0, 0.25f));
+        var dlg = root.AddComponent<UILoadingDlg>();
+        var ring = Box(root.transform, "select", 0, 0, 120, 120);
+        var select = ring.gameObject.AddComponent<UISelect>();
+        var dots = new GameObject?[8];
+        for (int i = 0; i < dots.Length; i++)
+        {
+            float a = i * MathF.PI * 2f / dots.Length;
+            var d = Box(ring.transform, "dot" + i, MathF.Sin(a) * 44, MathF.Cos(a) * 44, 22, 22);
+            Img(d, SpriteLibrary.Circle, TextGold, raycast: false);
+            dots[i] = d.gameObject;
+            d.gameObject.SetActive(i == 0);
+        }
+        select.imgList = dots;
+        dlg.select = select;
+        dlg.btnCloses = Array.Empty<Button?>();
+        dlg.tweeners = Array.Empty<Tweener?>();
+        dlg.tweenType = eTWEEN_TYPE.normal;
+        return root;
+    }
+
+    // ---- cells ----
+
+    private static GameObject BuildItemSlot()
+    {
+        var root = new GameObject("UIItemSlot") { layer = Layers.UI };
+        var rt = root.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(110, 110);
+        Img(rt, SpriteLibrary.ButtonSprite, SlotFill, ImageType.Sliced);
+        var slot = root.AddComponent<UIItemSlot>();
+        slot.btnClick = root.AddComponent<Button>();
+
+        var content = Stretch(root.transform, "content");
+        slot.content = content.gameObject;
+        var frame = Stretch(content.transform, "frame");
+        Img(frame, SpriteLibrary.Frame, GradeColor(0), ImageType.Sliced, raycast: false);
+        slot.icon = Img(Box(content.transform, "icon", 0, 4, 76, 76), null, EColor.white, raycast: false);
+
+        var stars = Box(content.transform, "grade", 0, -42, 100, 18);
+        var select = stars.gameObject.AddComponent<UISelect>();
+        var rows = new GameObject?[5];
+        for (int g = 0; g < rows.Length; g++)
+        {
+            var row = Stretch(stars.transform, "grade" + (g + 1));
+            int n = g + 1;
+            for (int s = 0; s < n; s++)
+                Img(Box(row.transform, "star" + s, (s - (n - 1) * 0.5f) * 17, 0, 18, 18), SpriteLibrary.Star, EColor.white, raycast: false);
+            rows[g] = row.gameObject;
+            row.gameObject.SetActive(false);
+        }
+        select.imgList = rows;
+        slot.grade = select;
+
+        slot.textCount = Label(content.transform, "textCount", "", 8, -30, 90, 24, CountSize, TextAnchor.MiddleRight, TextLight);
+        slot.textGrade = Label(content.transform, "textGrade", "", -20, 38, 64, 24, CountSize, TextAnchor.MiddleLeft, TextGold);
+        slot.textLevel = Label(content.transform, "textLevel", "", -8, -30, 90, 24, SmallSize, TextAnchor.MiddleLeft, TextLight);
+        var worn = Box(content.transform, "imgEquip", 38, 38, 28, 28);
+        Img(worn, SpriteLibrary.Circle, new EColor(0.25f, 0.75f, 0.35f, 1f), raycast: false);
+        Label(worn.transform, "mark", "E", 0, 0, 26, 26, 16, TextAnchor.MiddleCenter, TextLight);
+        slot.imgEquip = worn.gameObject;
+
+        var checkRt = Box(root.transform, "check", 36, -36, 30, 30);
+        var checkBox = Img(checkRt, SpriteLibrary.ButtonSprite, EColor.white, ImageType.Sliced);
+        var mark = Img(Stretch(checkRt.transform, "mark"), SpriteLibrary.Check, EColor.white, raycast: false);
+        var toggle = checkRt.gameObject.AddComponent<Toggle>();
+        toggle.graphic = mark;
+        toggle.targetGraphic = checkBox;
+        checkRt.gameObject.SetActive(false);
+        slot.check = toggle;
+
+        var disable = Stretch(root.transform, "imgDisable");
+        Img(disable, SpriteLibrary.ButtonSprite, new EColor(0, 0, 0, 0.55f), ImageType.Sliced, raycast: false);
+        disable.gameObject.SetActive(false);
+        slot.imgDisable = disable.gameObject;
+
+        var sel = Stretch(root.transform, "imgSelect");
+        Img(sel, SpriteLibrary.Frame, Select, ImageType.Sliced, raycast: false);
+        sel.gameObject.SetActive(false);
+        slot.imgSelect = sel.gameObject;
+        return root;
+    }
+
+    private static GameObject BuildTabSlot()
+    {
+        var root = new GameObject("UITabSlot") { layer = Layers.UI };
+        var rt = root.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(180, 60);
+        Img(rt, SpriteLibrary.ButtonSprite, TabOff, ImageType.Sliced);
+        var slot = root.AddComponent<UITabSlot>();
+        slot.btnClick = root.AddComponent<Button>();
+        var content = Stretch(root.transform, "content");
+        slot.content = content.gameObject;
+        var on = Stretch(root.transform, "imgSelect");
+        Img(on, SpriteLibrary.ButtonSprite, TabOn, ImageType.Sliced, raycast: false);
+        on.gameObject.SetActive(false);
+        slot.imgSelect = on.gameObject;
+        var label = Label(root.transform, "text", "", 0, 0, 170, 56, BodySize, TextAnchor.MiddleCenter, TextLight);
+        label.raycastTarget = false;
+        slot.textList = new Text?[] { label };
+        slot.icon = null;
+        return root;
+    }
+}

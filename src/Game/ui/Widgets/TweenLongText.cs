@@ -1,0 +1,64 @@
+using System.Globalization;
+using IdleField.Engine;
+using IdleField.Engine.Tweening;
+using IdleField.Engine.UI;
+
+namespace IdleField.Game;
+
+/// <summary>A count-up text over a 64-bit value: the large-number text, or a duration with <see cref="isTime"/>.</summary>
+public class TweenLongText : Tweener
+{
+    public long from;
+    public long to;
+    public string format = "{0}";
+    public int digits;
+    public bool isTime;
+
+    protected long mValue;
+    protected Text? mText;
+
+    public Text? cacheText => mText ??= GetComponent<Text>();
+
+    public long value
+    {
+        get => mValue;
+        set
+        {
+            mValue = value;
+            var label = cacheText;
+            if (label is null) return;
+            label.text = isTime ? DataText.Format(format, GetTime()) : Util.GetGoldText_T2(value);
+        }
+    }
+
+    protected override void OnUpdate(float factor, bool isFinished)
+    {
+        float v = (float)from + (float)(to - from) * factor;
+        value = Util.SaturateToLong(v);
+    }
+
+    /// <summary>The value as seconds of the day: "mm:ss", or "hh:mm:ss" from one hour on.</summary>
+    public string GetTime()
+    {
+        long day = mValue % 86400;
+        if (day < 0) day += 86400;
+        long h = day / 3600, m = day % 3600 / 60, s = day % 60;
+        return h == 0
+            ? string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", m, s)
+            : string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}:{2:00}", h, m, s);
+    }
+
+    /// <summary>Starts a count-up on a label (nothing calls it).</summary>
+    public static TweenLongText? Begin(Text? label, long from, long to, float duration, float delay)
+    {
+        if (!label.IsAlive()) return null;
+        var t = label!.gameObject.GetOrAddComponent<TweenLongText>();
+        t.from = from;
+        t.to = to;
+        t.duration = duration;
+        t.delay = delay;
+        t.ResetToBeginning();
+        t.PlayForward();
+        return t;
+    }
+}
