@@ -98,7 +98,7 @@ public abstract class HandlerTestBase : PlayerTestBase
         Frames(1);
     }
 
-    /// <summary>Runs frames until the dialog manager has shown every queued box, closing each with OK.</summary>
+    /// <summary>Runs frames until the dialog manager has shown every queued box, closing each with OK; gives "title: text" of each.</summary>
     protected List<string> ConfirmBoxes()
     {
         var texts = new List<string>();
@@ -111,7 +111,7 @@ public abstract class HandlerTestBase : PlayerTestBase
                 if (Queued == 0) break;
                 continue;
             }
-            texts.Add(box.textDest?.text ?? "");
+            texts.Add((box.textTitle?.text ?? "") + ": " + (box.textDest?.text ?? ""));
             box.OnClick_Ok();
             Frames(2);
         }
