@@ -98,6 +98,18 @@ public abstract class HandlerTestBase : PlayerTestBase
         Frames(1);
     }
 
+    /// <summary>Runs frames without moving the clock until the condition holds (answers come on worker threads).</summary>
+    protected void RunUntil(Func<bool> condition)
+    {
+        var sw = Stopwatch.StartNew();
+        while (!condition() && sw.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Frames(1, 0);
+            Thread.Sleep(1);
+        }
+        Assert.True(condition());
+    }
+
     /// <summary>Runs frames until the dialog manager has shown every queued box, closing each with OK; gives "title: text" of each.</summary>
     protected List<string> ConfirmBoxes()
     {
@@ -113,7 +125,7 @@ public abstract class HandlerTestBase : PlayerTestBase
             }
             texts.Add((box.textTitle?.text ?? "") + ": " + (box.textDest?.text ?? ""));
             box.OnClick_Ok();
-            Frames(2);
+            for (int f = 0; f < 120 && box.isOpen; f++) Frames(1);
         }
         return texts;
     }
