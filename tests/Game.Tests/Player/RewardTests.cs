@@ -55,7 +55,7 @@ public class RewardTests : PlayerTestBase
         Resources.RegisterTemplate(UIPopup.RewardPath, () =>
         {
             var go = new GameObject("UIRewardDlg");
-            go.AddComponent<UIRewardDlg>();
+            go.AddComponent<UIDialog>();
             go.SetActive(false);
             return go;
         });
