@@ -1,0 +1,63 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Running;
+using IdleField.Engine;
+using IdleField.Game;
+using IdleField.Services;
+
+namespace IdleField.Bench;
+
+/// <summary>
+/// The save path as the game runs it: the game's own encrypted store (key derived once in the
+/// setup, writes flushed to the disk). One server step that writes one changed container (gold
+/// changes on every kill) and a full save of all thirteen containers, against a 16.7 ms frame.
+/// </summary>
+[MemoryDiagnoser]
+public class SaveBench
+{
+    private string _folder = "";
+    private FileServerMgr _server = null!;
+
+    [Params(true, false)]
+    public bool Flush { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _folder = Path.Combine(Path.GetTempPath(), "idlefield-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_folder);
+        Application.persistentDataPath = _folder;
+        bool flush = Flush;
+        FileServerMgr.storeFactory = dir => new SaveFileStore(dir, GameSettings.Current.SaveFilePassword, new SaveFileStoreOptions { FlushToDisk = flush });
+        World.Reset(new ManualClock());
+        _server = (FileServerMgr)Manager.Instance!.getServer!;
+        // A played account: a full inventory, heroes and quests make the files a realistic size.
+        var item = SaveData_Item.Instance!;
+        for (int i = 0; i < 60; i++) item.dataList.Add(new ItemData(i + 3) { tableIdx = 10001 + i % 15, count = 1, level = 30, grade = 2 });
+        var pc = SaveData_Pc.Instance!;
+        for (int i = 1; i <= 6; i++) pc.GetAddPc_TableIdx(i);
+        _server.SaveData();
+        _server.UpdateLogic();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        World.Reset(new ManualClock());
+        try { Directory.Delete(_folder, true); } catch (IOException) { }
+    }
+
+    [Benchmark]
+    public void ServerStepWritingGoods()
+    {
+        SaveData_Goods.Instance!.AddCount(eASSET_TYPE.gold, 17, true, 0);
+        _server.UpdateLogic();
+    }
+
+    [Benchmark]
+    public void FullSaveOfThirteen() => _server.SaveData();
+}
+
+public static class Program
+{
+    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+}
