@@ -16,7 +16,8 @@ public static partial class DevScenes
 /// The popup demo ("--dev-scene PopupDemo"): after the opening fade, the dialog manager's queue
 /// runs a message box, a reward popup for every reward kind, a reward list, the exchange popup
 /// and a queue of toasts, one after another. Each popup is confirmed by itself after a moment
-/// (set IDLEFIELD_POPUP_STEP to the seconds per popup; 0 waits for the player).
+/// (set IDLEFIELD_POPUP_STEP to the seconds per popup, 0 to wait for the player, and
+/// IDLEFIELD_POPUP_FROM to start at a later popup of the chain).
 /// </summary>
 internal static class PopupDemo
 {
@@ -49,7 +50,7 @@ internal sealed class PopupDemoScene : UIScene
         if (env is not null && float.TryParse(env, NumberStyles.Float, CultureInfo.InvariantCulture, out float s)) m_step = s;
         var popup = popup_;
         if (popup is null) return;
-        var q = popup.getCommand;
+        var q = new List<Command>();
         q.Add(new Command_OpenMsgBox_Ok(RecordText(24), "Welcome back, hero! Your party kept fighting while you were away.", null));
         var rewards = new[]
         {
@@ -74,6 +75,11 @@ internal sealed class PopupDemoScene : UIScene
             m_alarms.Enqueue(new AlarmMsg(AlarmMsg.eTYPE.REWARD, "Gold +1.5M", "Icon/gold"));
             m_alarms.Enqueue(new AlarmMsg(AlarmMsg.eTYPE.REWARD, "Gems +1,500", "Icon/cash"));
         }));
+        // IDLEFIELD_POPUP_FROM=N starts the chain at its N-th popup (for screenshots of later ones).
+        int from = 0;
+        var fromEnv = Environment.GetEnvironmentVariable("IDLEFIELD_POPUP_FROM");
+        if (fromEnv is not null) int.TryParse(fromEnv, NumberStyles.Integer, CultureInfo.InvariantCulture, out from);
+        for (int i = Math.Clamp(from, 0, q.Count - 1); i < q.Count; i++) popup.getCommand.Add(q[i]);
     }
 
     private UIPopup? popup_ => popup.IsAlive() ? popup : null;

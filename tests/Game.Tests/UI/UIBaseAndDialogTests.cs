@@ -132,6 +132,16 @@ public class UIBaseAndDialogTests : UiTest
     }
 
     [Fact]
+    public void Open_dialogs_are_found_by_path_and_made_only_when_asked()
+    {
+        RegisterDialog("UI/Dlg/Q", eTWEEN_TYPE.normal, false);
+        Assert.Null(Popup.GetOpenDlg<UIDialog>("UI/Dlg/Q", false));
+        var made = Popup.GetOpenDlg<UIDialog>("UI/Dlg/Q", true)!;
+        Assert.Same(made, Popup.GetOpenDlg<UIDialog>("UI/Dlg/Q", true));
+        Assert.Null(Popup.GetOpenDlg<UIMsgBoxDlg>("UI/Dlg/Q", true)); // found, but of another type
+    }
+
+    [Fact]
     public void A_dialog_of_the_wrong_type_is_closed_again_and_gives_null()
     {
         RegisterDialog("UI/Dlg/Plain", eTWEEN_TYPE.normal, false);

@@ -35,10 +35,20 @@ public class UIMsgBoxDlg : UIDialog
 
     public void SetText_Cancel(string? text) => SetText(textCancel, text);
 
-    /// <summary>Shows or hides the cancel button (the second close button).</summary>
+    private float m_okOffset = float.NaN;
+
+    /// <summary>
+    /// Shows or hides the cancel button (the second close button). With the buttons side by side,
+    /// OK moves to the middle while it is alone.
+    /// </summary>
     public void ShowCancel(bool isShow)
     {
-        if (btnCloses is { Length: > 1 }) SetShow(btnCloses[1], isShow);
+        if (btnCloses is not { Length: > 1 }) return;
+        SetShow(btnCloses[1], isShow);
+        var ok = btnOk.IsAlive() ? btnOk!.GetComponent<IdleField.Engine.UI.RectTransform>() : null;
+        if (ok is null) return;
+        if (float.IsNaN(m_okOffset)) m_okOffset = ok.anchoredPosition.X;
+        ok.anchoredPosition = new System.Numerics.Vector2(isShow ? m_okOffset : 0f, ok.anchoredPosition.Y);
     }
 
     public virtual void OnClick_Ok()

@@ -155,7 +155,7 @@ public static class UiTemplates
         const float w = 520, h = 440;
         var (root, dlg, body) = Dialog<UIRewardDlg>("UIRewardDlg", w, h);
         var glow = Box(body, "glow", 0, 50, 230, 230);
-        Img(glow, SpriteLibrary.Circle, new EColor(1f, 0.85f, 0.4f, 0.16f), raycast: false);
+        Img(glow, SpriteLibrary.Circle, new EColor(1f, 0.78f, 0.3f, 0.28f), raycast: false);
         FillMsgBox(dlg, body, w, h, withCancel: false);
         dlg.itemSlot = ItemCell(body, "itemSlot", 0, 55, 1.3f);
         dlg.textDest = Label(body, "textDest", "", 0, -80, w - 60, 70, BodySize, TextAnchor.MiddleCenter, TextLight);
@@ -206,7 +206,8 @@ public static class UiTemplates
     {
         var root = new GameObject("UiAlarmDlg") { layer = Layers.UI };
         root.AddComponent<RectTransform>().Stretch();
-        var bar = Rect(root.transform, "panel", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(640, 76), new Vector2(0, -96));
+        // Centre-anchored, so its place (and the slide tween's points) do not depend on the parent's size.
+        var bar = Box(root.transform, "panel", 0, 230, 640, 76);
         Img(bar, SpriteLibrary.ButtonSprite, Toast, ImageType.Sliced, raycast: false);
         bar.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
         var edge = Rect(bar.transform, "edge", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(-24, 3), new Vector2(0, 4));
@@ -216,8 +217,8 @@ public static class UiTemplates
         dlg.icon = Img(iconRt, null, EColor.white, raycast: false);
         dlg.textDest = Label(bar.transform, "textDest", "", 30, 0, 520, 60, BodySize, TextAnchor.MiddleCenter, TextLight);
         var move = bar.gameObject.AddComponent<TweenPosition>();
-        move.from = new Vector3(0, 60, 0) + bar.transform.localPosition;
-        move.to = bar.transform.localPosition;
+        move.from = new Vector3(0, 290, 0);
+        move.to = new Vector3(0, 230, 0);
         move.duration = 0.22f;
         move.ease = Ease.OutCubic;
         var fade = bar.gameObject.AddComponent<TweenAlpha>();
@@ -289,8 +290,8 @@ public static class UiTemplates
         select.imgList = rows;
         slot.grade = select;
 
-        slot.textCount = Label(content.transform, "textCount", "", 8, -30, 90, 24, CountSize, TextAnchor.MiddleRight, TextLight);
-        slot.textGrade = Label(content.transform, "textGrade", "", -20, 38, 64, 24, CountSize, TextAnchor.MiddleLeft, TextGold);
+        slot.textCount = Label(content.transform, "textCount", "", 2, -32, 90, 24, CountSize, TextAnchor.MiddleRight, TextLight);
+        slot.textGrade = Label(content.transform, "textGrade", "", -14, 34, 64, 24, CountSize, TextAnchor.MiddleLeft, TextGold);
         slot.textLevel = Label(content.transform, "textLevel", "", -8, -30, 90, 24, SmallSize, TextAnchor.MiddleLeft, TextLight);
         var worn = Box(content.transform, "imgEquip", 38, 38, 28, 28);
         Img(worn, SpriteLibrary.Circle, new EColor(0.25f, 0.75f, 0.35f, 1f), raycast: false);
