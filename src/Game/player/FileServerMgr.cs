@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.Json;
 using IdleField.Engine;
 using IdleField.Services;
 
@@ -5,11 +7,17 @@ namespace IdleField.Game;
 
 /// <summary>
 /// The server that keeps the save data in local encrypted files: thirteen containers, one
-/// handler per request type, the launch resets once per run, and the per-frame step that
-/// saves each changed container.
+/// handler per request type, the launch resets once per run, the per-frame step that saves
+/// each changed container, and the cloud backup, restore and purchase log.
 /// </summary>
 public class FileServerMgr : ServerMgr
 {
+    public const int TEXT_SAVE_FAILED = 117;
+    public const int TEXT_SAVED = 118;
+    public const int TEXT_NO_ACCOUNT = 119;
+    public const int TEXT_LOAD_FAILED = 114;
+    public const string TEXT_LOAD_FAILED_TITLE = "Load failed";
+
     /// <summary>
     /// Makes the save-file store of a data folder. Null: the game's own store (the build's
     /// password). Tests and benchmarks put a fast store here.
@@ -19,8 +27,10 @@ public class FileServerMgr : ServerMgr
     protected readonly Dictionary<string, object?> m_data = new();
     protected long m_tempSaveTime;
 
-    /// <summary>The outcome of the last cloud backup, stored by the answering thread.</summary>
-    protected readonly AsyncResult<object> m_backupResult = new();
+    /// <summary>The cloud backup in progress (its answer is stored by the answering thread).</summary>
+    protected CloudRequest<object>? m_backupRequest;
+
+    private TemperLoss? m_temperLoss;
 
     private StringEasyFileSave? m_fileSave;
     private bool m_isInit;
@@ -91,10 +101,225 @@ public class FileServerMgr : ServerMgr
         m_sendPacket?.UpdateLogic();
         if (!m_isConnecting && m_loadingDlg.IsAlive() && m_loadingDlg!.isOpen) m_loadingDlg.Close();
         if (m_isConnecting) m_sendPacket?.UpdateLogic();
-        var backup = m_backupResult.Take(out _);
-        if (backup != eRESULT.none) OnBackupResult(backup);
+        var backup = m_backupRequest;
+        if (backup is not null && backup.Poll())
+        {
+            m_backupRequest = null;
+            OnBackupResult(backup);
+        }
     }
 
-    /// <summary>Acts on the outcome of a cloud backup on the game thread (the cloud backup fills this in).</summary>
-    protected virtual void OnBackupResult(eRESULT result) { }
+    // ---- enhancement loss ----
+
+    /// <summary>What the last failed enhancement lost (null when there is nothing to restore).</summary>
+    public TemperLoss? getTemperLoss => m_temperLoss;
+
+    internal void SetTemperLoss(TemperLoss? loss) => m_temperLoss = loss;
+
+    // ---- cloud backup ----
+
+    /// <summary>The backup in progress, or null.</summary>
+    public CloudRequest<object>? getBackupRequest => m_backupRequest;
+
+    /// <summary>The last backup map read by a restore (kept, not read).</summary>
+    public IReadOnlyDictionary<string, object?> getData => m_data;
+
+    private static string Text(int id) => RecordText.Get(id);
+
+    private static void QueueMsgBox(string? title, string dest, Action? ok = null)
+    {
+        UIPopup.Instance?.getCommand.Add(new Command_OpenMsgBox_Ok(title ?? "", dest, ok));
+    }
+
+    /// <summary>
+    /// Starts a backup of every container but the options and the device record under the
+    /// device's account ("user" / id / "SaveDta", one child per container class). The answer is
+    /// acted on by a later server step (<see cref="OnBackupResult"/>).
+    /// </summary>
+    public override void SaveData_ToServer()
+    {
+        string? authIdx = SaveData_Local.Instance?.authIdx;
+        if (string.IsNullOrEmpty(authIdx))
+        {
+            UIPopup.Instance?.OpenMsgBox_Ok(Text(HandlerUtil.TEXT_TITLE), Text(TEXT_NO_ACCOUNT), null);
+            return;
+        }
+        if (m_isConnecting)
+        {
+            Log.Error("cloud save : another request is in flight");
+            return;
+        }
+        var database = PluginMgr.Instance?.getDataBase;
+        var user = SaveData_User.Instance;
+        if (database is null || user is null || !CloudAccount.TryGetBackupPath(authIdx, out var path))
+        {
+            UIPopup.Instance?.OpenMsgBox_Ok(Text(HandlerUtil.TEXT_TITLE), Text(TEXT_SAVE_FAILED), null);
+            return;
+        }
+        SetIsConnecting(true);
+        m_tempSaveTime = user.saveTime;
+        user.SetSaveTime();
+        var children = new Dictionary<string, string?>(StringComparer.Ordinal);
+        foreach (var c in m_saveDataList)
+        {
+            if (!IsBackedUp(c.GetSaveType())) continue;
+            children[c.GetSaveType().Name] = DbJson.Text(c.GetJsonData());
+        }
+        m_backupRequest = database.Update(path, children);
+    }
+
+    /// <summary>Containers that go into a backup and come back with a restore.</summary>
+    public static bool IsBackedUp(Type saveType) => saveType != typeof(SaveData_Option) && saveType != typeof(SaveData_Local);
+
+    /// <summary>Game thread: the backup answered (or gave up).</summary>
+    protected virtual void OnBackupResult(CloudRequest<object> request)
+    {
+        var user = SaveData_User.Instance;
+        if (request.result == eRESULT.succ)
+        {
+            user?.SetChange(true, 0);
+            QueueMsgBox(Text(HandlerUtil.TEXT_TITLE), Text(TEXT_SAVED));
+            UIPopup.Instance?.getCommand.Add(new Command_Action(CheckSave));
+        }
+        else
+        {
+            Log.Error(request.isTimeOut ? "cloud save : no answer in time" : "cloud save : " + request.getError);
+            if (user is not null) user.saveTime = m_tempSaveTime;
+            QueueMsgBox(Text(HandlerUtil.TEXT_TITLE), Text(TEXT_SAVE_FAILED));
+        }
+        SetIsConnecting(false);
+    }
+
+    // ---- cloud restore ----
+
+    /// <summary>
+    /// Starts a restore from the user-info screen: the backup is read, the player confirms, and
+    /// the server stays busy until the player has answered.
+    /// </summary>
+    public override void LoadData_ToServer()
+    {
+        if (m_isConnecting)
+        {
+            Log.Error("cloud load : another request is in flight");
+            return;
+        }
+        SetIsConnecting(true);
+        AddCommand(new Command_GameData_ServerLoad(OnRestoreRead));
+    }
+
+    private void OnRestoreRead(eRESULT result, IReadOnlyDictionary<string, string>? map)
+    {
+        if (result != eRESULT.succ || map is null)
+        {
+            QueueMsgBox(TEXT_LOAD_FAILED_TITLE, Text(TEXT_LOAD_FAILED));
+            SetIsConnecting(false);
+            return;
+        }
+        m_data.Clear();
+        foreach (var (k, v) in map) m_data[k] = v;
+        AddCommand(new Command_GameData_Load(false, map, _ => SetIsConnecting(false)));
+    }
+
+    /// <summary>
+    /// Puts a backup in place, all or nothing: every child is read and checked into a new
+    /// container first; a child that is not a container's JSON text, or fails a check, aborts
+    /// with nothing changed (false). Otherwise the current save files are copied aside, every
+    /// backed-up container is replaced (a fresh one where the backup has none) and all are written.
+    /// </summary>
+    public virtual bool ApplyBackup(IReadOnlyDictionary<string, string> map)
+    {
+        var plan = new List<(ISaveDataControl control, SaveData? data)>();
+        foreach (var c in m_saveDataList)
+        {
+            var type = c.GetSaveType();
+            if (!IsBackedUp(type)) continue;
+            if (c is not ISaveDataRestore restore) return false;
+            if (!map.TryGetValue(type.Name, out var raw))
+            {
+                plan.Add((c, null));
+                continue;
+            }
+            string? text = ReadText(raw);
+            if (text is null)
+            {
+                Log.Error("SetJsonData");
+                Log.Error("restore error : " + type.Name + " : not a text");
+                return false;
+            }
+            var data = restore.ParseRaw(text);
+            if (data is null)
+            {
+                Log.Error("restore error : " + type.Name + " : not readable");
+                return false;
+            }
+            string? problem = BackupCheck.Check(data);
+            if (problem is not null)
+            {
+                Log.Error("restore error : " + type.Name + " : " + problem);
+                return false;
+            }
+            plan.Add((c, data));
+        }
+        if (!KeepFilesAside(plan)) return false;
+        foreach (var (c, data) in plan)
+        {
+            if (data is null) c.Init();
+            else ((ISaveDataRestore)c).Replace(data);
+        }
+        SaveData();
+        return true;
+    }
+
+    private static string? ReadText(string raw)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(raw);
+            return doc.RootElement.ValueKind == JsonValueKind.String ? doc.RootElement.GetString() : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Copies the save files a restore replaces to "{file}.before-restore-{time}"; false (logged) when one cannot be kept.</summary>
+    private bool KeepFilesAside(List<(ISaveDataControl control, SaveData? data)> plan)
+    {
+        if (m_fileSave is null) return true;
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        foreach (var (c, _) in plan)
+        {
+            string file = m_fileSave.GetPath(((ISaveDataRestore)c).getPath);
+            if (!File.Exists(file)) continue;
+            string target = file + ".before-restore-" + stamp;
+            for (int n = 1; File.Exists(target); n++) target = string.Create(CultureInfo.InvariantCulture, $"{file}.before-restore-{stamp}-{n}");
+            try
+            {
+                File.Copy(file, target, overwrite: false);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("restore error : the save file could not be kept aside : " + file + " : " + e.Message);
+                return false;
+            }
+        }
+        return true;
+    }
+
+    // ---- purchase log ----
+
+    /// <summary>Logs a completed store purchase under the account's "inapp" node; the answer is not awaited.</summary>
+    public override void Inapp(string? product, string? receipt)
+    {
+        string? authIdx = SaveData_Local.Instance?.authIdx;
+        if (string.IsNullOrEmpty(authIdx)) return;
+        if (!DataBase_Cloud.TryGetInappPath(authIdx, out var path))
+        {
+            Log.Error("bad Auth : not a valid account id");
+            return;
+        }
+        var log = new InappLog(product, receipt, getNowTime.Ticks);
+        PluginMgr.Instance?.getDataBase.Push(path, SaveJson.ToJson(log));
+    }
 }

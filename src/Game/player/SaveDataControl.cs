@@ -21,11 +21,27 @@ public interface ISaveDataControl
 }
 
 /// <summary>
+/// The restore's access to a control: read a container from JSON without putting it in place,
+/// and put a container (already read and checked) in place.
+/// </summary>
+internal interface ISaveDataRestore
+{
+    /// <summary>The container's file name ("Goods1").</summary>
+    string getPath { get; }
+
+    /// <summary>The container read from the text as stored, before any repair; null (logged) when the text is not one.</summary>
+    SaveData? ParseRaw(string text);
+
+    /// <summary>Replaces the container; the object must be of the control's type.</summary>
+    void Replace(SaveData data);
+}
+
+/// <summary>
 /// Holds the container of type <typeparamref name="T"/> with its file name and the shared file
 /// store. A write that fails keeps the change flag set: the next server step tries again, and
 /// further attempts are spaced out (1 s, doubling up to 30 s) so the log is not flooded.
 /// </summary>
-public class TSaveDataControl<T> : ISaveDataControl where T : SaveData, new()
+public class TSaveDataControl<T> : ISaveDataControl, ISaveDataRestore where T : SaveData, new()
 {
     /// <summary>The longest wait between two attempts at a write that keeps failing (seconds).</summary>
     public const double MaxRetryInterval = 30.0;
@@ -90,6 +106,28 @@ public class TSaveDataControl<T> : ISaveDataControl where T : SaveData, new()
         {
             Log.Error("load error : " + m_path + " : " + e.Message);
             return null;
+        }
+    }
+
+    SaveData? ISaveDataRestore.ParseRaw(string text)
+    {
+        try
+        {
+            return SaveJson.FromJson<T>(text);
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            Log.Error("load error : " + m_path + " : " + e.Message);
+            return null;
+        }
+    }
+
+    void ISaveDataRestore.Replace(SaveData data)
+    {
+        if (data is T typed)
+        {
+            typed.OnLoaded();
+            m_saveData = typed;
         }
     }
 

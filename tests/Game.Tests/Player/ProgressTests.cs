@@ -333,7 +333,9 @@ public class ProgressTests : PlayerTestBase
         coupon.SetCoupon("SPRING2026");
         Assert.True(coupon.IsHaveCoupon("spring2026"));
         Assert.False(coupon.IsHaveCoupon("spring"));
-        Assert.False(new CouponData_normal { coupon = "SPRING2026" }.IsCoupon("spring2026"));
+        // Codes are compared in one form everywhere: trimmed and upper-cased.
+        Assert.True(new CouponData_normal { coupon = "SPRING2026" }.IsCoupon(" spring2026 "));
+        Assert.False(new CouponData_normal { coupon = "SPRING2026" }.IsCoupon("spring"));
         var local = Data<SaveData_Local>();
         Assert.True(local.IsAlarmNotice());
         local.SetShowNotice();

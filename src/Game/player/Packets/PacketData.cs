@@ -73,11 +73,20 @@ public class PacketData_Buy : PacketData
     public eBUY_TYPE buyType;
     public int tableIdx;
 
+    /// <summary>The store's one-time token for an entry paid in the store (cost kind inapp); unused otherwise.</summary>
+    public string? purchaseToken;
+
     public PacketData_Buy(eBUY_TYPE buyType, int tableIdx, Action<eRESULT>? resultAction)
         : base(ePACKET_TYPE.buy, resultAction)
     {
         this.buyType = buyType;
         this.tableIdx = tableIdx;
+    }
+
+    public PacketData_Buy(eBUY_TYPE buyType, int tableIdx, string? purchaseToken, Action<eRESULT>? resultAction)
+        : this(buyType, tableIdx, resultAction)
+    {
+        this.purchaseToken = purchaseToken;
     }
 }
 
