@@ -19,6 +19,8 @@ public class FrameLoopBench
     {
         _clock = new ManualClock();
         World.Reset(_clock);
+        // Never the player's own save folder.
+        Application.persistentDataPath = Path.Combine(Path.GetTempPath(), "idlefield-bench-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
         GameBoot.Setup();
         SceneManager.LoadSceneImmediate(GameBoot.FirstScene);
         for (int i = 0; i < 120; i++) Step();

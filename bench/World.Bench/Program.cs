@@ -125,6 +125,7 @@ public class FieldStepBenchmark
     {
         _clock = new ManualClock();
         Engine.World.Reset(_clock);
+        Engine.Application.persistentDataPath = BenchData.Folder; // never the player's own save folder
         Rng.InitState(5);
         FieldLoad.Build();
         for (int i = 0; i < 240; i++) Step();
@@ -182,6 +183,7 @@ public static class Program
         int fi = Array.IndexOf(args, "--frames");
         if (fi >= 0 && fi + 1 < args.Length) frames = int.Parse(args[fi + 1], CultureInfo.InvariantCulture);
         Engine.World.Reset(new RealClock());
+        Engine.Application.persistentDataPath = BenchData.Folder; // never the player's own save folder
         Log.AddSink(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
         Rng.InitState(5);
         FieldLoad.Build();
@@ -225,4 +227,10 @@ public static class Program
             if (++_frame == 30) projectionCheck = ProjectionCheck.Run(frame);
         }
     }
+}
+
+internal static class BenchData
+{
+    public static readonly string Folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(),
+        "idlefield-bench-" + System.Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
 }
