@@ -8,9 +8,13 @@ public abstract class GameTest : IDisposable
     protected readonly ManualClock Clock = new();
     protected readonly LogCapture LogLines;
 
+    /// <summary>This test's own data folder (save files), deleted when the test ends.</summary>
+    protected readonly string ScratchDataDir = Path.Combine(Path.GetTempPath(), "idlefield-test-" + Guid.NewGuid().ToString("N"));
+
     protected GameTest()
     {
         World.Reset(Clock);
+        Application.persistentDataPath = ScratchDataDir;
         LogLines = new LogCapture();
     }
 
@@ -28,5 +32,8 @@ public abstract class GameTest : IDisposable
     {
         LogLines.Dispose();
         World.Reset(new ManualClock());
+        // Whatever runs next without a folder of its own writes to the run's folder, not a deleted one.
+        Application.persistentDataPath = Player.PlayerTestSetup.Folder;
+        Player.PlayerTestSetup.DeleteFolder(ScratchDataDir);
     }
 }

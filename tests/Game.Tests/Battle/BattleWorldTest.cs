@@ -33,6 +33,7 @@ public abstract class BattleWorldTest : IDisposable
     {
         LogLines.Dispose();
         World.Reset(new ManualClock());
-        try { Directory.Delete(_dataDir, true); } catch (IOException) { }
+        Application.persistentDataPath = Player.PlayerTestSetup.Folder;
+        Player.PlayerTestSetup.DeleteFolder(_dataDir);
     }
 }

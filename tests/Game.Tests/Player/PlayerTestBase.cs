@@ -17,7 +17,6 @@ public abstract class PlayerTestBase : GameTest
     protected static readonly DateTime Start = new(2026, 3, 5, 10, 0, 0);
 
     protected readonly string DataDir = Path.Combine(Path.GetTempPath(), "idlefield-player-" + Guid.NewGuid().ToString("N"));
-    private readonly string m_oldDataPath = Application.persistentDataPath;
     private readonly string m_oldContent = Resources.ContentRoot;
     private readonly Dictionary<FieldInfo, object?> m_savedTables = new();
     private readonly Func<string, ISaveFileStore>? m_oldFactory = FileServerMgr.storeFactory;
@@ -126,13 +125,13 @@ public abstract class PlayerTestBase : GameTest
         var tables = Tables;
         foreach (var (f, v) in m_savedTables) f.SetValue(tables, v);
         Resources.ContentRoot = m_oldContent;
-        Application.persistentDataPath = m_oldDataPath;
+        Application.persistentDataPath = PlayerTestSetup.Folder;
         DataHooks.language = null;
         DataHooks.vipLevel = null;
         DataHooks.now = null;
         DataHooks.addGoods = null;
         SoundMgr.OptionsSource = null;
-        try { Directory.Delete(DataDir, true); } catch (IOException) { }
+        PlayerTestSetup.DeleteFolder(DataDir);
         GC.SuppressFinalize(this);
     }
 }

@@ -14,12 +14,29 @@ internal static class PlayerTestSetup
 
     public static readonly SaveFileStoreOptions FastStore = new() { Iterations = 1_000, FlushToDisk = false };
 
+    /// <summary>The data folder of this test run when a test sets none of its own; removed when the run ends.</summary>
+    public static readonly string Folder = Path.Combine(Path.GetTempPath(), "idlefield-tests-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>The fast save-file store every test uses unless it sets its own.</summary>
+    public static readonly Func<string, ISaveFileStore> StoreFactory = static dir => new SaveFileStore(dir, Password, FastStore);
+
     [ModuleInitializer]
     internal static void Init()
     {
-        string folder = Path.Combine(Path.GetTempPath(), "idlefield-tests-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        Application.persistentDataPath = folder;
-        FileServerMgr.storeFactory = static dir => new SaveFileStore(dir, Password, FastStore);
+        Application.persistentDataPath = Folder;
+        FileServerMgr.storeFactory = StoreFactory;
+        AppDomain.CurrentDomain.ProcessExit += static (_, _) => DeleteFolder(Folder);
+    }
+
+    /// <summary>Deletes a scratch folder, ignoring one that is already gone or still in use.</summary>
+    public static void DeleteFolder(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 }
 

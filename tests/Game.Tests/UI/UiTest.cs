@@ -11,13 +11,10 @@ namespace IdleField.Game.Tests.UI;
 /// </summary>
 public abstract class UiTest : GameTest
 {
-    private readonly string m_dir = Path.Combine(Path.GetTempPath(), "idlefield-ui-" + Guid.NewGuid().ToString("N"));
     protected readonly UIScene Root;
 
     protected UiTest()
     {
-        Directory.CreateDirectory(m_dir);
-        Application.persistentDataPath = m_dir;
         FileServerMgr.storeFactory = dir => new SaveFileStore(dir, new SecretText("ui-tests"), new SaveFileStoreOptions { Iterations = 1000, FlushToDisk = false });
         UiTemplates.Register();
         Root = UiTemplates.CreateSceneRoot<UIScene>("UIRoot");
@@ -57,8 +54,7 @@ public abstract class UiTest : GameTest
 
     public override void Dispose()
     {
-        FileServerMgr.storeFactory = null;
+        FileServerMgr.storeFactory = Player.PlayerTestSetup.StoreFactory;
         base.Dispose();
-        try { Directory.Delete(m_dir, true); } catch (IOException) { }
     }
 }
