@@ -70,76 +70,68 @@ public abstract class LayoutGroup : Component
     }
 }
 
-/// <summary>Children from top to bottom.</summary>
-public sealed class VerticalLayoutGroup : LayoutGroup
+/// <summary>Children in one line along one axis: top to bottom or left to right.</summary>
+public abstract class LinearLayoutGroup : LayoutGroup
 {
+    /// <summary>True to stack from top to bottom, false from left to right.</summary>
+    protected abstract bool isVertical { get; }
+
     public override Vector2 GetPreferredSize(RectTransform self)
     {
         var t = self.transform;
-        float h = 0, w = 0;
+        bool vertical = isVertical;
+        float along = 0, across = 0;
         int n = 0;
         for (int i = 0; i < t.childCount; i++)
         {
             if (!Counts(t.GetChild(i), out var rt)) continue;
             var s = ChildSize(rt!);
-            h += s.Y;
-            w = MathF.Max(w, s.X);
+            along += vertical ? s.Y : s.X;
+            across = MathF.Max(across, vertical ? s.X : s.Y);
             n++;
         }
-        if (n > 1) h += spacing * (n - 1);
-        return new Vector2(w + padding.left + padding.right, h + padding.top + padding.bottom);
+        if (n > 1) along += spacing * (n - 1);
+        var content = vertical ? new Vector2(across, along) : new Vector2(along, across);
+        return content + new Vector2(padding.left + padding.right, padding.top + padding.bottom);
     }
 
     public override void Arrange(RectTransform self)
     {
         var t = self.transform;
-        float inner = self.size.X - padding.left - padding.right;
-        float y = padding.top;
+        bool vertical = isVertical;
+        float innerWidth = self.size.X - padding.left - padding.right;
+        float innerHeight = self.size.Y - padding.top - padding.bottom;
+        float pos = vertical ? padding.top : padding.left;
         for (int i = 0; i < t.childCount; i++)
         {
             if (!Counts(t.GetChild(i), out var rt)) continue;
             var s = ChildSize(rt!);
-            if (childControlWidth) s.X = inner;
-            Place(rt!, padding.left, y, s);
-            y += s.Y + spacing;
+            if (vertical)
+            {
+                if (childControlWidth) s.X = innerWidth;
+                Place(rt!, padding.left, pos, s);
+                pos += s.Y + spacing;
+            }
+            else
+            {
+                if (childControlHeight) s.Y = innerHeight;
+                Place(rt!, pos, padding.top, s);
+                pos += s.X + spacing;
+            }
         }
     }
 }
 
-/// <summary>Children from left to right.</summary>
-public sealed class HorizontalLayoutGroup : LayoutGroup
+/// <summary>Children from top to bottom.</summary>
+public sealed class VerticalLayoutGroup : LinearLayoutGroup
 {
-    public override Vector2 GetPreferredSize(RectTransform self)
-    {
-        var t = self.transform;
-        float h = 0, w = 0;
-        int n = 0;
-        for (int i = 0; i < t.childCount; i++)
-        {
-            if (!Counts(t.GetChild(i), out var rt)) continue;
-            var s = ChildSize(rt!);
-            w += s.X;
-            h = MathF.Max(h, s.Y);
-            n++;
-        }
-        if (n > 1) w += spacing * (n - 1);
-        return new Vector2(w + padding.left + padding.right, h + padding.top + padding.bottom);
-    }
+    protected override bool isVertical => true;
+}
 
-    public override void Arrange(RectTransform self)
-    {
-        var t = self.transform;
-        float inner = self.size.Y - padding.top - padding.bottom;
-        float x = padding.left;
-        for (int i = 0; i < t.childCount; i++)
-        {
-            if (!Counts(t.GetChild(i), out var rt)) continue;
-            var s = ChildSize(rt!);
-            if (childControlHeight) s.Y = inner;
-            Place(rt!, x, padding.top, s);
-            x += s.X + spacing;
-        }
-    }
+/// <summary>Children from left to right.</summary>
+public sealed class HorizontalLayoutGroup : LinearLayoutGroup
+{
+    protected override bool isVertical => false;
 }
 
 /// <summary>Children in cells of one size, row by row from the top-left.</summary>
