@@ -27,6 +27,7 @@ public static class UiTemplates
         Resources.RegisterTemplate(UIPopup.LoadingPath, BuildLoading);
         Resources.RegisterTemplate(ItemSlotPath, BuildItemSlot);
         Resources.RegisterTemplate(TabSlotPath, BuildTabSlot);
+        HudTemplates.Register();
     }
 
     // ---- scene root ----

@@ -1,0 +1,138 @@
+using System.Numerics;
+using IdleField.Engine;
+using IdleField.Engine.Tweening;
+using IdleField.Engine.UI;
+using static IdleField.Game.UiTheme;
+using EColor = IdleField.Engine.Color;
+
+namespace IdleField.Game;
+
+/// <summary>
+/// The templates of the HUD elements, under the folders their users load them from ("UI/hud/"
+/// for the actors' floating texts, "UI/Hud/" for the hp bar, gold text, bubble and gold fly path,
+/// "UI/HUD/" for the stage screen's gains, "UI/UIHud/" for the reward burst's fly path). Built
+/// from <see cref="UiTheme"/>'s builders, palette and sizes.
+/// </summary>
+public static class HudTemplates
+{
+    public const string MobHpPath = "UI/Hud/UIMobHp";
+    public const string GoldPath = "UI/Hud/UIHudGold";
+    public const string TalkPath = "UI/Hud/UIHudTalk";
+    public const string PathGold = "UI/Hud/UIHudPath_gold";
+    public const string TweenPathPath = "UI/UIHud/UIHud_TweenPath";
+
+    // Floating-text colours, tuned against the field's ground and sky.
+    public static readonly EColor DamageOut = TextLight;
+    public static readonly EColor DamageIn = new(1f, 0.36f, 0.34f, 1f);
+    public static readonly EColor Critical = new(1f, 0.58f, 0.16f, 1f);
+    public static readonly EColor Heal = new(0.42f, 0.95f, 0.48f, 1f);
+    public static readonly EColor Gold = TextGold;
+    public static readonly EColor Exp = Select;
+    public static readonly EColor HpFill = new(0.9f, 0.22f, 0.24f, 1f);
+    public static readonly EColor Bubble = new(0.98f, 0.97f, 0.93f, 0.96f);
+
+    public const int HudTextSize = 30;
+    public const int HudCriticalSize = 38;
+
+    /// <summary>Every floating-text template by path: its colour and size.</summary>
+    public static readonly (string path, EColor color, int size)[] TextTemplates =
+    {
+        ("UI/hud/UIHudDmg_user", DamageIn, HudTextSize),
+        ("UI/hud/UIHudHeal", Heal, HudTextSize),
+        ("UI/hud/UIHudCri_user", DamageIn, HudCriticalSize),
+        ("UI/hud/UIHudDmg", DamageOut, HudTextSize),
+        ("UI/hud/UIHudCri", Critical, HudCriticalSize),
+        ("UI/hud/UIHudGold", Gold, HudTextSize),
+        ("UI/hud/UIHudExp", Exp, HudTextSize),
+        (GoldPath, Gold, HudTextSize),
+        ("UI/HUD/UIHudGold", Gold, BodySize + 4),
+        ("UI/HUD/UIHudExp", Exp, BodySize + 4),
+    };
+
+    public static void Register()
+    {
+        foreach (var (path, color, size) in TextTemplates)
+            Resources.RegisterTemplate(path, () => BuildText(NameOf(path), color, size));
+        Resources.RegisterTemplate(MobHpPath, BuildMobHp);
+        Resources.RegisterTemplate(TalkPath, BuildTalk);
+        Resources.RegisterTemplate(PathGold, () => BuildFlyPath("UIHudPath_gold", "Icon/gold", 40, 0.55f));
+        Resources.RegisterTemplate(TweenPathPath, () => BuildFlyPath("UIHud_TweenPath", SpriteLibrary.Star, 34, 0.6f));
+    }
+
+    private static string NameOf(string path) => path[(path.LastIndexOf('/') + 1)..];
+
+    private static RectTransform Root(string name, float w, float h)
+    {
+        var go = new GameObject(name) { layer = Layers.UI };
+        var rt = go.AddComponent<RectTransform>();
+        rt.Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(w, h), Vector2.Zero);
+        return rt;
+    }
+
+    /// <summary>A floating number: the clip floats and fades the content, so the root stays where it is placed.</summary>
+    private static GameObject BuildText(string name, EColor color, int size)
+    {
+        var rt = Root(name, 260, 60);
+        var hud = rt.gameObject.AddComponent<UIHudText>();
+        var content = Stretch(rt.transform, "content");
+        content.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
+        var ani = content.gameObject.AddComponent<ClipAnimation>();
+        ani.clip = AnimClip.FloatUp();
+        var label = Label(content.transform, "textDest", "", 0, 0, 260, 60, size, TextAnchor.MiddleCenter, color);
+        label.raycastTarget = false;
+        hud.content = content.gameObject;
+        hud.textDest = label;
+        hud.ani = ani;
+        return rt.gameObject;
+    }
+
+    private static GameObject BuildMobHp()
+    {
+        var rt = Root("UIMobHp", 96, 30);
+        var hp = rt.gameObject.AddComponent<UIHudHp>();
+        var content = Stretch(rt.transform, "content");
+        var back = Box(content.transform, "back", 0, -6, 96, 14);
+        Img(back, SpriteLibrary.Gauge, PanelInset, ImageType.Sliced, raycast: false);
+        var fill = Box(back.transform, "imgHp", 0, 0, 90, 8);
+        var img = Img(fill, SpriteLibrary.White, HpFill, ImageType.Filled, raycast: false);
+        img.fillMethod = FillMethod.Horizontal;
+        img.fillAmount = 1f;
+        var text = Label(content.transform, "textHp", "", 0, 10, 96, 18, SmallSize - 3, TextAnchor.MiddleCenter, TextLight);
+        text.raycastTarget = false;
+        hp.content = content.gameObject;
+        hp.imgHp = img;
+        hp.textHp = text;
+        return rt.gameObject;
+    }
+
+    private static GameObject BuildTalk()
+    {
+        var rt = Root("UIHudTalk", 300, 96);
+        var talk = rt.gameObject.AddComponent<UIHudTalk>();
+        var content = Stretch(rt.transform, "content");
+        var bubble = Box(content.transform, "bubble", 0, 10, 300, 76);
+        Img(bubble, SpriteLibrary.Panel, Bubble, ImageType.Sliced, raycast: false);
+        var tail = Box(content.transform, "tail", 0, -32, 20, 20);
+        Img(tail, SpriteLibrary.Circle, Bubble, raycast: false);
+        var text = Label(bubble.transform, "textHp", "", 0, 0, 276, 66, BodySize - 2, TextAnchor.MiddleCenter, TextDark);
+        text.raycastTarget = false;
+        talk.content = content.gameObject;
+        talk.textHp = text;
+        return rt.gameObject;
+    }
+
+    /// <summary>A flying item: the path tween moves the root in world space; the content is the visible coin.</summary>
+    private static GameObject BuildFlyPath(string name, string sprite, float size, float flightTime)
+    {
+        var rt = Root(name, size, size);
+        var el = rt.gameObject.AddComponent<UIHud_TweenPath>();
+        var tween = rt.gameObject.AddComponent<TweenPath>();
+        tween.duration = flightTime;
+        tween.ease = Ease.InQuad;
+        var content = Stretch(rt.transform, "content");
+        Img(content, sprite, sprite == SpriteLibrary.Star ? TextGold : EColor.white, raycast: false);
+        el.content = content.gameObject;
+        el.tweenPath = tween;
+        return rt.gameObject;
+    }
+}
