@@ -179,7 +179,9 @@ public class UIHud : Behaviour
         var v = cam.WorldToViewportPoint(worldPos);
         if (!(v.X > 0f && v.X < 1f && v.Y > 0f && v.Y < 1f)) return OffScreen;
         if (!cam.orthographic && v.Z <= 0f) return OffScreen;
-        var size = hud.canvas!.sizeDelta;
+        // The canvas's laid-out size: its size delta for a root canvas, and the real size for the
+        // HUD object stretched over the scene's canvas (whose size delta is zero).
+        var size = hud.canvas!.size;
         var pivot = hud.canvas.pivot;
         return new Vector3(v.X * size.X - size.X * pivot.X, v.Y * size.Y - size.Y * pivot.Y, v.Z);
     }
