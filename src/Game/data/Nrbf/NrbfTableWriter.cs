@@ -136,17 +136,27 @@ public sealed class NrbfTableWriter
         }
     }
 
-    private void WriteRecord(StoredType type, object value, int id)
+    /// <summary>
+    /// A class already described in this stream is referred to by the id of its first object;
+    /// otherwise this object's id becomes that reference and false asks for the full description.
+    /// </summary>
+    private bool WriteKnownClass(StoredType type, int id)
     {
         if (m_classes.TryGetValue(type.fullName, out int metadataId))
         {
             m_w.Write(ClassWithId);
             m_w.Write(id);
             m_w.Write(metadataId);
+            return true;
         }
-        else
+        m_classes[type.fullName] = id;
+        return false;
+    }
+
+    private void WriteRecord(StoredType type, object value, int id)
+    {
+        if (!WriteKnownClass(type, id))
         {
-            m_classes[type.fullName] = id;
             m_w.Write(ClassWithMembersAndTypes);
             m_w.Write(id);
             m_w.Write(type.fullName);
@@ -163,15 +173,8 @@ public sealed class NrbfTableWriter
     {
         var el = type.element!;
         int count = list.Count;
-        if (m_classes.TryGetValue(type.fullName, out int metadataId))
+        if (!WriteKnownClass(type, id))
         {
-            m_w.Write(ClassWithId);
-            m_w.Write(id);
-            m_w.Write(metadataId);
-        }
-        else
-        {
-            m_classes[type.fullName] = id;
             m_w.Write(SystemClassWithMembersAndTypes);
             m_w.Write(id);
             m_w.Write(type.fullName);

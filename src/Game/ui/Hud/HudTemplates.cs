@@ -21,32 +21,19 @@ public static class HudTemplates
     public const string PathGold = "UI/Hud/UIHudPath_gold";
     public const string TweenPathPath = "UI/UIHud/UIHud_TweenPath";
 
-    // Floating-text colours, tuned against the field's ground and sky.
-    public static readonly EColor DamageOut = TextLight;
-    public static readonly EColor DamageIn = new(1f, 0.36f, 0.34f, 1f);
-    public static readonly EColor Critical = new(1f, 0.58f, 0.16f, 1f);
-    public static readonly EColor Heal = new(0.42f, 0.95f, 0.48f, 1f);
-    public static readonly EColor Gold = TextGold;
-    public static readonly EColor Exp = Select;
-    public static readonly EColor HpFill = new(0.9f, 0.22f, 0.24f, 1f);
-    public static readonly EColor Bubble = new(0.98f, 0.97f, 0.93f, 0.96f);
-
-    public const int HudTextSize = 30;
-    public const int HudCriticalSize = 38;
-
     /// <summary>Every floating-text template by path: its colour and size.</summary>
     public static readonly (string path, EColor color, int size)[] TextTemplates =
     {
-        ("UI/hud/UIHudDmg_user", DamageIn, HudTextSize),
-        ("UI/hud/UIHudHeal", Heal, HudTextSize),
-        ("UI/hud/UIHudCri_user", DamageIn, HudCriticalSize),
-        ("UI/hud/UIHudDmg", DamageOut, HudTextSize),
-        ("UI/hud/UIHudCri", Critical, HudCriticalSize),
-        ("UI/hud/UIHudGold", Gold, HudTextSize),
-        ("UI/hud/UIHudExp", Exp, HudTextSize),
-        (GoldPath, Gold, HudTextSize),
-        ("UI/HUD/UIHudGold", Gold, BodySize + 4),
-        ("UI/HUD/UIHudExp", Exp, BodySize + 4),
+        ("UI/hud/UIHudDmg_user", HudDamageIn, HudTextSize),
+        ("UI/hud/UIHudHeal", HudHeal, HudTextSize),
+        ("UI/hud/UIHudCri_user", HudDamageIn, HudCriticalSize),
+        ("UI/hud/UIHudDmg", HudDamageOut, HudTextSize),
+        ("UI/hud/UIHudCri", HudCritical, HudCriticalSize),
+        ("UI/hud/UIHudGold", HudGold, HudTextSize),
+        ("UI/hud/UIHudExp", HudExp, HudTextSize),
+        (GoldPath, HudGold, HudTextSize),
+        ("UI/HUD/UIHudGold", HudGold, BodySize + 4),
+        ("UI/HUD/UIHudExp", HudExp, BodySize + 4),
     };
 
     public static void Register()
@@ -94,7 +81,7 @@ public static class HudTemplates
         var back = Box(content.transform, "back", 0, -6, 96, 14);
         Img(back, SpriteLibrary.Gauge, PanelInset, ImageType.Sliced, raycast: false);
         var fill = Box(back.transform, "imgHp", 0, 0, 90, 8);
-        var img = Img(fill, SpriteLibrary.White, HpFill, ImageType.Filled, raycast: false);
+        var img = Img(fill, SpriteLibrary.White, HudHpFill, ImageType.Filled, raycast: false);
         img.fillMethod = FillMethod.Horizontal;
         img.fillAmount = 1f;
         var text = Label(content.transform, "textHp", "", 0, 10, 96, 18, SmallSize - 3, TextAnchor.MiddleCenter, TextLight);
@@ -111,9 +98,9 @@ public static class HudTemplates
         var talk = rt.gameObject.AddComponent<UIHudTalk>();
         var content = Stretch(rt.transform, "content");
         var bubble = Box(content.transform, "bubble", 0, 10, 300, 76);
-        Img(bubble, SpriteLibrary.Panel, Bubble, ImageType.Sliced, raycast: false);
+        Img(bubble, SpriteLibrary.Panel, HudBubble, ImageType.Sliced, raycast: false);
         var tail = Box(content.transform, "tail", 0, -32, 20, 20);
-        Img(tail, SpriteLibrary.Circle, Bubble, raycast: false);
+        Img(tail, SpriteLibrary.Circle, HudBubble, raycast: false);
         var text = Label(bubble.transform, "textHp", "", 0, 0, 276, 66, BodySize - 2, TextAnchor.MiddleCenter, TextDark);
         text.raycastTarget = false;
         talk.content = content.gameObject;

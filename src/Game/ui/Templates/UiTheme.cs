@@ -45,6 +45,19 @@ public static class UiTheme
     public static EColor GradeColor(int grade) => GradeColors[Math.Clamp(grade, 0, GradeColors.Length - 1)];
 
     // ---- text sizes ----
+    // HUD over the field: floating-text colours tuned against the ground and sky, bar and bubble.
+    public static readonly EColor HudDamageOut = TextLight;
+    public static readonly EColor HudDamageIn = new(1f, 0.36f, 0.34f, 1f);
+    public static readonly EColor HudCritical = new(1f, 0.58f, 0.16f, 1f);
+    public static readonly EColor HudHeal = new(0.42f, 0.95f, 0.48f, 1f);
+    public static readonly EColor HudGold = TextGold;
+    public static readonly EColor HudExp = Select;
+    public static readonly EColor HudHpFill = new(0.9f, 0.22f, 0.24f, 1f);
+    public static readonly EColor HudBubble = new(0.98f, 0.97f, 0.93f, 0.96f);
+
+    public const int HudTextSize = 30;
+    public const int HudCriticalSize = 38;
+
     public const int TitleSize = 30;
     public const int BodySize = 22;
     public const int ButtonSize = 24;
