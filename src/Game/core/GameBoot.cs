@@ -15,6 +15,7 @@ public static class GameBoot
     {
         FxTemplates.Register();
         UiTemplates.Register();
+        CutSceneTemplates.Register();
         SceneManager.Register(SceneMgr.LogoScene, BuildLogoScene);
         SceneManager.Register(SceneMgr.IntroScene, () => BuildEmptyScene(SceneMgr.IntroScene));
         SceneManager.Register(SceneMgr.MainScene, () => BuildEmptyScene(SceneMgr.MainScene));
