@@ -15,6 +15,9 @@ public static class GameBoot
     {
         FxTemplates.Register();
         UiTemplates.Register();
+        CutSceneTemplates.Register();
+        RewardGoldTemplates.Register();
+        BuffShopTemplates.Register();
         SceneManager.Register(SceneMgr.LogoScene, BuildLogoScene);
         SceneManager.Register(SceneMgr.IntroScene, () => BuildEmptyScene(SceneMgr.IntroScene));
         SceneManager.Register(SceneMgr.MainScene, () => BuildEmptyScene(SceneMgr.MainScene));

@@ -108,7 +108,7 @@ public static class UiTemplates
     /// A full-screen dialog root with its dimmed backdrop and centred panel; both fade in and the
     /// panel grows into place, and the inverse close plays that backward.
     /// </summary>
-    private static (GameObject root, T dlg, Transform body) Dialog<T>(string name, float w, float h, bool dim = true) where T : UIDialog, new()
+    internal static (GameObject root, T dlg, Transform body) Dialog<T>(string name, float w, float h, bool dim = true) where T : UIDialog, new()
     {
         var root = new GameObject(name) { layer = Layers.UI };
         var rt = root.AddComponent<RectTransform>();
@@ -143,7 +143,7 @@ public static class UiTemplates
         return (root, dlg, panel.transform.Find("body")!);
     }
 
-    private static Text Title(Transform body, float h) =>
+    internal static Text Title(Transform body, float h) =>
         Label(body, "textTitle", "", 0, h * 0.5f - 40, 460, 44, TitleSize, TextAnchor.MiddleCenter, TextGold);
 
     private static UIItemSlot ItemCell(Transform parent, string name, float x, float y, float scale = 1f)
