@@ -14,6 +14,7 @@ public static class GameBoot
     public static void Setup()
     {
         FxTemplates.Register();
+        ModelTemplates.Register();
         UiTemplates.Register();
         CutSceneTemplates.Register();
         RewardGoldTemplates.Register();
