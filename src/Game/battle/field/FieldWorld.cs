@@ -227,7 +227,6 @@ public static class FieldWorld
         var cam = camGo.AddComponent<Camera>();
         cam.fieldOfView = 45f;
         cam.backgroundColor = C("#9CCBEA");
-        cam.cullingMask = ~(1 << Layers.UI);
         var rig = rigGo.AddComponent<CameraControl_Target>();
         rig.content = content.transform;
         rig.shake = shake.transform;

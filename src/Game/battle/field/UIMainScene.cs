@@ -196,6 +196,7 @@ public class UIMainScene : UIScene, Observer
         UpdateAlarmText();
         UpdateRewardGold();
         showEventBoss?.UpdateLogic();
+        if (Time.frameCount % 300 == 0) Log.Info("DBG player=" + (m_player is not null) + " life=" + Actor.IsLife(m_player) + " pos=" + m_player?.transform.position + " actors=" + ActorMgr.Instance?.getPool.getActiveList.Count + " state=" + m_player?.getFsm?.getCurState + " gold=" + SaveData_Goods.Instance?.gold);
     }
 
     /// <summary>Manual movement: the joystick (or the keys) turns or walks the hero, relative to the camera's yaw.</summary>
@@ -562,5 +563,5 @@ public class UIMainScene : UIScene, Observer
     }
 
     /// <summary>The games-service leaderboard.</summary>
-    public void OnClick_Rank() => ServerMgr.Instance?.Send(new PacketData_ShowScore_Readerboard(eRANK_TYPE.adventure, null));
+    public void OnClick_Rank() => LoginState_Login_Android.ShowScore();
 }
