@@ -137,7 +137,8 @@ internal static class EquipModels
     {
         var (size, face, rim, emblem) = s_shield[tier - 1];
         var root = EquipRoot("Shield_" + tier.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        var t = root.transform;
+        // Turned a little toward the front, so it reads from ahead and from behind alike.
+        var t = ModelBuilder.Point(root.transform, "shield_turn", Vector3.Zero, new Vector3(0, 35, 0));
         if (tier <= 2)
         {
             Part(t, "rim", PrimitiveType.Cylinder, new Vector3(-0.07f, 0, 0.05f), new Vector3(size + 0.05f, 0.03f, size + 0.05f), C(rim), new Vector3(0, 0, 90));

@@ -51,7 +51,8 @@ internal static class HeroModels
         Part(r.head, "hood", PrimitiveType.Cone, new Vector3(0, 0.12f, -0.03f), new Vector3(0.5f, 0.55f, 0.5f), dark, new Vector3(-12, 0, 0));
         Part(r.body, "belt", PrimitiveType.Cylinder, new Vector3(0, 0.08f, 0), new Vector3(0.46f, 0.05f, 0.34f), wood);
         var quiver = Part(r.body, "quiver", PrimitiveType.Cylinder, new Vector3(0.12f, 0.45f, -0.22f), new Vector3(0.16f, 0.28f, 0.16f), wood, new Vector3(-15, 0, -20));
-        Part(quiver.transform, "fletching", PrimitiveType.Cone, new Vector3(0, 1.1f, 0), new Vector3(0.9f, 0.8f, 0.9f), C("#F0F0E0"));
+        Part(quiver.transform, "fletching_a", PrimitiveType.Box, new Vector3(-0.2f, 1.2f, 0), new Vector3(0.15f, 0.5f, 0.5f), C("#F0F0E0"));
+        Part(quiver.transform, "fletching_b", PrimitiveType.Box, new Vector3(0.2f, 1.15f, 0.1f), new Vector3(0.15f, 0.5f, 0.5f), C("#D23B3B"));
         // The bow in the left hand: two limbs and the string.
         Part(r.armL, "bow_top", PrimitiveType.Capsule, new Vector3(0, -0.4f, 0.22f), new Vector3(0.05f, 0.3f, 0.05f), wood, new Vector3(-35, 0, 0));
         Part(r.armL, "bow_low", PrimitiveType.Capsule, new Vector3(0, -0.8f, 0.22f), new Vector3(0.05f, 0.3f, 0.05f), wood, new Vector3(35, 0, 0));
@@ -155,11 +156,15 @@ internal static class HeroModels
         Part(r.body, "skirt", PrimitiveType.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(0.56f, 0.16f, 0.42f), house);
         Part(r.body, "strap", PrimitiveType.Box, new Vector3(0, 0.4f, 0), new Vector3(0.12f, 0.7f, 0.42f), bronze, new Vector3(0, 0, 35));
         Part(r.body, "pauldron", PrimitiveType.Sphere, new Vector3(0.38f, 0.62f, 0), new Vector3(0.3f, 0.22f, 0.32f), bronze);
-        Part(r.head, "helm", PrimitiveType.Sphere, new Vector3(0, 0.24f, 0), new Vector3(0.46f, 0.42f, 0.46f), bronze);
-        Part(r.head, "crest", PrimitiveType.Box, new Vector3(0, 0.48f, -0.02f), new Vector3(0.07f, 0.2f, 0.5f), house);
-        Part(r.head, "crest_tip", PrimitiveType.Sphere, new Vector3(0, 0.5f, 0.24f), new Vector3(0.1f), trim);
-        Part(r.armL, "buckler", PrimitiveType.Cylinder, new Vector3(-0.14f, -0.5f, 0.08f), new Vector3(0.5f, 0.03f, 0.5f), house, new Vector3(0, 0, 90));
-        Part(r.armL, "buckler_boss", PrimitiveType.Sphere, new Vector3(-0.17f, -0.5f, 0.08f), new Vector3(0.14f), trim);
+        Part(r.head, "helm", PrimitiveType.Sphere, new Vector3(0, 0.3f, -0.01f), new Vector3(0.45f, 0.34f, 0.45f), bronze);
+        Part(r.head, "cheek_l", PrimitiveType.Box, new Vector3(-0.19f, 0.15f, 0.06f), new Vector3(0.05f, 0.2f, 0.2f), bronze);
+        Part(r.head, "cheek_r", PrimitiveType.Box, new Vector3(0.19f, 0.15f, 0.06f), new Vector3(0.05f, 0.2f, 0.2f), bronze);
+        Part(r.head, "crest", PrimitiveType.Box, new Vector3(0, 0.5f, -0.02f), new Vector3(0.07f, 0.2f, 0.5f), house);
+        Part(r.head, "crest_tip", PrimitiveType.Sphere, new Vector3(0, 0.52f, 0.24f), new Vector3(0.1f), trim);
+        Part(r.body, "cape", PrimitiveType.Box, new Vector3(0, 0.25f, -0.23f), new Vector3(0.5f, 0.8f, 0.04f), house, new Vector3(-8, 0, 0));
+        var buckler = ModelBuilder.Point(r.armL, "buckler", new Vector3(-0.12f, -0.5f, 0.08f), new Vector3(0, 35, 0));
+        Part(buckler, "buckler_plate", PrimitiveType.Cylinder, Vector3.Zero, new Vector3(0.5f, 0.03f, 0.5f), house, new Vector3(0, 0, 90));
+        Part(buckler, "buckler_boss", PrimitiveType.Sphere, new Vector3(-0.03f, 0, 0), new Vector3(0.14f), trim);
         HeldBlade(r.armR, s.armLen, 0.55f, steel, trim);
         return root;
     }

@@ -150,6 +150,7 @@ public sealed class ModelMotion : Behaviour
                         MotionKind.Death => -0.75f * Math3D.Clamp01(once * 1.5f),
                         MotionKind.Victory => 0.35f * MathF.Abs(MathF.Sin(_clock * 9f)),
                         MotionKind.Defend => -0.2f,
+                        MotionKind.Spawn => once < 0.4f ? -0.8f + 2.8f * once : 0.32f * Bump(once, 0.4f, 0.8f),
                         _ => 0f,
                     } * e.amount;
                     e.value += (s - e.value) * ease;

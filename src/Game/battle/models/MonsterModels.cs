@@ -10,8 +10,9 @@ internal static class MonsterModels
     public static GameObject Slime()
     {
         var root = Root("Slime", false, 0.45f, 0.85f, ModelStyle.Melee, 0.8f);
-        var model = ModelBuilder.Point(root.transform, "model", Vector3.Zero);
-        var body = ModelBuilder.Point(model, "body", Vector3.Zero);
+        // No "model" joint: a slime does not topple or hop, its jelly squashes, pops up and melts instead.
+        var blob = ModelBuilder.Point(root.transform, "blob", Vector3.Zero);
+        var body = ModelBuilder.Point(blob, "body", Vector3.Zero);
         var jelly = Part(body, "jelly", PrimitiveType.Sphere, new Vector3(0, 0.36f, 0), new Vector3(0.95f, 0.75f, 0.95f), C("#5FD36A"));
         var jt = jelly.transform;
         Part(jt, "shine", PrimitiveType.Sphere, new Vector3(-0.2f, 0.28f, 0.18f), new Vector3(0.2f, 0.14f, 0.12f), C("#D8FFD8"), unlit: true);
@@ -81,11 +82,13 @@ internal static class MonsterModels
         };
         var r = Biped(root, s);
         for (int i = 0; i < 3; i++)
-            Part(r.body, "rib_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), PrimitiveType.Capsule, new Vector3(0, 0.3f + i * 0.11f, 0.02f), new Vector3(0.42f - i * 0.04f, 0.03f, 0.24f), shade, new Vector3(0, 0, 90));
+            Part(r.body, "rib_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), PrimitiveType.Box, new Vector3(0, 0.22f + i * 0.12f, 0.02f), new Vector3(0.36f - i * 0.03f, 0.045f, 0.22f), shade);
         Part(r.body, "pelvis", PrimitiveType.Sphere, new Vector3(0, 0.02f, 0), new Vector3(0.32f, 0.14f, 0.2f), shade);
         Part(r.body, "rags", PrimitiveType.Cone, new Vector3(0, -0.32f, 0), new Vector3(0.42f, 0.36f, 0.3f), rag);
         Part(r.head, "jaw", PrimitiveType.Box, new Vector3(0, 0.06f, 0.08f), new Vector3(0.24f, 0.08f, 0.2f), shade);
-        Part(r.head, "hood", PrimitiveType.Sphere, new Vector3(0, 0.26f, -0.06f), new Vector3(0.42f, 0.36f, 0.38f), rag);
+        Part(r.head, "socket_l", PrimitiveType.Sphere, new Vector3(-0.076f, 0.2f, 0.15f), new Vector3(0.11f), C("#2A2228"));
+        Part(r.head, "socket_r", PrimitiveType.Sphere, new Vector3(0.076f, 0.2f, 0.15f), new Vector3(0.11f), C("#2A2228"));
+        Part(r.body, "quiver", PrimitiveType.Cylinder, new Vector3(0.1f, 0.45f, -0.14f), new Vector3(0.13f, 0.22f, 0.13f), rag, new Vector3(-15, 0, -20));
         Part(r.armL, "bow_top", PrimitiveType.Capsule, new Vector3(0, -0.36f, 0.2f), new Vector3(0.045f, 0.28f, 0.045f), wood, new Vector3(-35, 0, 0));
         Part(r.armL, "bow_low", PrimitiveType.Capsule, new Vector3(0, -0.74f, 0.2f), new Vector3(0.045f, 0.28f, 0.045f), wood, new Vector3(35, 0, 0));
         Part(r.armL, "bow_string", PrimitiveType.Box, new Vector3(0, -0.55f, 0.03f), new Vector3(0.01f, 0.85f, 0.01f), C("#CFCFCF"));
