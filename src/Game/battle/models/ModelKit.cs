@@ -80,7 +80,7 @@ internal static class ModelKit
     /// <summary>Places the actor's end report on every state whose end the battle waits for.</summary>
     private static void AddEndReports(AnimatorController c)
     {
-        // c.AddBehaviour<AnimatorEnd>(s => s.reportEnd);
+        c.AddBehaviour<AnimatorEnd>(s => s.reportEnd);
     }
 
     /// <summary>
