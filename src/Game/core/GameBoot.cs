@@ -15,6 +15,7 @@ public static class GameBoot
     {
         FxTemplates.Register();
         ModelTemplates.Register();
+        ProjectileTemplates.Register();
         UiTemplates.Register();
         CutSceneTemplates.Register();
         RewardGoldTemplates.Register();
