@@ -29,6 +29,7 @@ public static class UiTemplates
         Resources.RegisterTemplate(TabSlotPath, BuildTabSlot);
         HudTemplates.Register();
         DisplayTemplates.Register();
+        PreviewTemplates.Register();
     }
 
     // ---- scene root ----
