@@ -5,7 +5,7 @@ namespace IdleField.Game;
 /// a knock-back chance. The battle applies it to each target of a hit.
 /// </summary>
 [Serializable]
-public class PotencyRecord : RecordBase
+public partial class PotencyRecord : RecordBase
 {
     public ePOTENCY_TARGET target;
     public ePOTENCY_USE useType;
@@ -57,7 +57,7 @@ public class ActionRecord : RecordBase
 
 /// <summary>One hit of a timeline.</summary>
 [Serializable]
-public class ActionAttack
+public partial class ActionAttack
 {
     /// <summary>Time on the clip at which the hit fires.</summary>
     public float time;
@@ -77,7 +77,7 @@ public class ActionAttack
 
 /// <summary>An effect of a timeline or a hit.</summary>
 [Serializable]
-public class ActionEffect
+public partial class ActionEffect
 {
     public float time;
     public string path = "";
@@ -91,7 +91,7 @@ public class ActionEffect
 
 /// <summary>A sound of a timeline or a hit.</summary>
 [Serializable]
-public class ActionSound
+public partial class ActionSound
 {
     public float time;
     public string path = "";

@@ -7,8 +7,15 @@ public class LogicScene : Behaviour
 {
     /// <summary>Gold gathered in the stage so far; the stage end pays it out.</summary>
     public long m_rewardGold;
+    protected Actor? m_player;
+    protected LogicFsmClass m_fsm = new();
+
+    public Actor? getPlayer => m_player;
+    public LogicFsmClass getFsm => m_fsm;
 
     protected override void Awake() => Manager.Instance?.SetLogic(this);
 
     public virtual void UpdateLogic() { }
+
+    public virtual void SetDeath(Actor? actor) { }
 }
