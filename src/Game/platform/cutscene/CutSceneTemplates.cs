@@ -36,15 +36,7 @@ public static class CutSceneTemplates
         var skipLabel = Label(skip.transform, "label", "SKIP  ▶▶", 0, 0, 140, 48, BodySize, TextAnchor.MiddleCenter, TextLight);
         skipLabel.raycastTarget = false;
 
-        var fadeRt = Stretch(root.transform, "fade");
-        Img(fadeRt, null, Fade);
-        var alpha = fadeRt.gameObject.AddComponent<TweenAlpha>();
-        alpha.from = 1f;
-        alpha.to = 0f;
-        var fade = fadeRt.gameObject.AddComponent<UIFadeTween>();
-        fade.alphaTween = alpha;
-        fadeRt.gameObject.SetActive(false);
-        dlg.fade = fade;
+        dlg.fade = UiTemplates.BuildFade(root.transform, "fade");
 
         dlg.tweeners = Array.Empty<Tweener?>();
         dlg.btnCloses = Array.Empty<Button?>();
