@@ -124,6 +124,15 @@ public class CutSceneTests : FieldDialogTest
         Frames(40);
         Assert.Equal(1, dlg.getPageIdx);
         Assert.NotSame(covered, dlg.getPage!.getRecord);
+
+        // A cut scene that ends behind its cover leaves none for the next one.
+        dlg.Open(Scene(4, covered));
+        Frames(15);
+        Assert.True(dlg.fade!.isOpen);
+        Frames(40);
+        Assert.False(dlg.isOpen);
+        dlg.Open(Scene(4, Page(Talk())));
+        Assert.False(dlg.fade!.isOpen);
     }
 
     [Fact]
