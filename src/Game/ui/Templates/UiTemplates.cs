@@ -28,6 +28,7 @@ public static class UiTemplates
         Resources.RegisterTemplate(ItemSlotPath, BuildItemSlot);
         Resources.RegisterTemplate(TabSlotPath, BuildTabSlot);
         HudTemplates.Register();
+        DisplayTemplates.Register();
     }
 
     // ---- scene root ----
@@ -41,8 +42,12 @@ public static class UiTemplates
     {
         using (World.BeginBuild())
         {
+            var uiCamera = CreateUICamera(name);
             var go = new GameObject(name) { tag = "UI", layer = Layers.UI };
-            go.AddComponent<Canvas>();
+            var canvas = go.AddComponent<Canvas>();
+            canvas.renderMode = CanvasRenderMode.ScreenSpaceCamera;
+            canvas.worldCamera = uiCamera;
+            canvas.planeDistance = UICameraPlane;
             var scene = go.AddComponent<T>();
             var content = Stretch(go.transform, "Content");
             buildContent?.Invoke(content.transform);
@@ -50,6 +55,8 @@ public static class UiTemplates
             var hudRt = Stretch(go.transform, "Hud");
             var hud = hudRt.gameObject.AddComponent<UIHud>();
             hud.canvas = hudRt;
+            hud.uiCamera = uiCamera;
+            hud.attachHud = Stretch(go.transform, "Hud_1").transform;
 
             var popupRt = Stretch(go.transform, "Popup");
             var popup = popupRt.gameObject.AddComponent<UIPopup>();
@@ -75,6 +82,31 @@ public static class UiTemplates
         fade.alphaTween = alpha;
         fadeRt.gameObject.SetActive(false);
         return fade;
+    }
+
+    /// <summary>Where the UI camera stands: far below the field, so nothing of the UI meets the field's objects.</summary>
+    public static readonly Vector3 UICameraPosition = new(0f, -10000f, 0f);
+
+    /// <summary>Distance of the canvas plane in front of the UI camera.</summary>
+    public const float UICameraPlane = 100f;
+
+    /// <summary>
+    /// The camera a scene's UI is shown through: orthographic, one world unit per canvas unit,
+    /// seeing only the UI layer (the UI pass draws it; the 3D pass leaves it alone).
+    /// </summary>
+    private static Camera CreateUICamera(string rootName)
+    {
+        var camGo = new GameObject(rootName + "_UICamera") { layer = Layers.UI };
+        camGo.transform.position = UICameraPosition;
+        var cam = camGo.AddComponent<Camera>();
+        cam.orthographic = true;
+        cam.orthographicSize = Canvas.ReferenceSize.Y * 0.5f;
+        cam.nearClipPlane = 0.3f;
+        cam.farClipPlane = UICameraPlane * 20f;
+        cam.cullingMask = 1 << Layers.UI;
+        cam.clearColor = false;
+        cam.depth = 100f;
+        return cam;
     }
 
     // ---- dialog skeleton ----
