@@ -24,6 +24,8 @@ public static class BuffShopTemplates
     /// </summary>
     public static UIBuffShopDlg CreatePanel(Transform parent)
     {
+        // Its own construction scope, so the cells are wired also when built outside a scene build.
+        using var scope = World.BeginBuild();
         const float cell = 84, gap = 14;
         float h = cell * 3 + gap * 2;
         var rt = Rect(parent, "buffShopDlg", new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(cell, h), new Vector2(-20, 0));

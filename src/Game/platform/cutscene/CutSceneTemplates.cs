@@ -30,21 +30,14 @@ public static class CutSceneTemplates
         var dlg = root.AddComponent<UICutSceneDlg>();
         dlg.attachPage = Stretch(root.transform, "attachPage").transform;
 
-        var skip = Rect(root.transform, "btnSkip", Vector2.One, Vector2.One, Vector2.One, new Vector2(150, 52), new Vector2(-24, -24));
+        // Just above the talk bubble's right end, clear of the screen's corner buttons.
+        var skip = Box(root.transform, "btnSkip", 400, -136, 150, 46);
         Img(skip, SpriteLibrary.ButtonSprite, new EColor(0.06f, 0.08f, 0.14f, 0.78f), ImageType.Sliced);
         dlg.btnSkip = skip.gameObject.AddComponent<Button>();
-        var skipLabel = Label(skip.transform, "label", "SKIP  ▶▶", 0, 0, 140, 48, BodySize, TextAnchor.MiddleCenter, TextLight);
+        var skipLabel = Label(skip.transform, "label", "SKIP  ▶▶", 0, 0, 140, 42, BodySize, TextAnchor.MiddleCenter, TextLight);
         skipLabel.raycastTarget = false;
 
-        var fadeRt = Stretch(root.transform, "fade");
-        Img(fadeRt, null, Fade);
-        var alpha = fadeRt.gameObject.AddComponent<TweenAlpha>();
-        alpha.from = 1f;
-        alpha.to = 0f;
-        var fade = fadeRt.gameObject.AddComponent<UIFadeTween>();
-        fade.alphaTween = alpha;
-        fadeRt.gameObject.SetActive(false);
-        dlg.fade = fade;
+        dlg.fade = UiTemplates.BuildFade(root.transform, "fade");
 
         dlg.tweeners = Array.Empty<Tweener?>();
         dlg.btnCloses = Array.Empty<Button?>();

@@ -58,6 +58,8 @@ public class UICutSceneDlg : UIDialog
         m_record = record;
         m_isChanging = false;
         m_changeFrame = -1;
+        // A cut scene that ended behind its cover leaves no cover for the next one.
+        if (fade.IsAlive()) fade!.Close();
         if (record is null)
         {
             var tuto = SaveData_Tuto.Instance;

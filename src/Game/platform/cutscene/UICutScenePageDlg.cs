@@ -103,12 +103,8 @@ public class UICutScenePageDlg : UIBase
     /// <summary>A copy of the screen object named by the record's path, over the original and of its size.</summary>
     public UICutSceneContent? CopyObject(CutSceneContentRecord record)
     {
-        var source = FindSource(record.path);
-        if (source is null) return null;
-        var copy = UiCopy.Copy(source, attachContent);
-        if (copy is null) return null;
-        var content = copy.GetOrAddComponent<UICutSceneContent>();
-        content.Open(this, record);
+        var content = MakeCopy(record, out _);
+        content?.Open(this, record);
         return content;
     }
 
@@ -118,17 +114,20 @@ public class UICutScenePageDlg : UIBase
     /// </summary>
     public UICutSceneContent? CopyButton(CutSceneContentRecord record)
     {
-        var source = FindSource(record.path);
-        if (source is null) return null;
-        var copy = UiCopy.Copy(source, attachContent);
-        if (copy is null) return null;
-        var content = copy.GetOrAddComponent<UICutSceneContent>();
-        var button = copy.GetOrAddComponent<Button>();
-        content.SetNextBtn(button);
-        var real = source.gameObject.GetComponent<Button>();
-        content.SetBtnEvent(real?.onClick);
+        var content = MakeCopy(record, out var source);
+        if (content is null) return null;
+        content.SetNextBtn(content.gameObject.GetOrAddComponent<Button>());
+        content.SetBtnEvent(source!.gameObject.GetComponent<Button>()?.onClick);
         content.Open(this, record);
         return content;
+    }
+
+    private UICutSceneContent? MakeCopy(CutSceneContentRecord record, out Transform? source)
+    {
+        source = FindSource(record.path);
+        if (source is null) return null;
+        var copy = UiCopy.Copy(source, attachContent);
+        return copy?.GetOrAddComponent<UICutSceneContent>();
     }
 
     /// <summary>

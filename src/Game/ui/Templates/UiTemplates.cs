@@ -62,20 +62,27 @@ public static class UiTemplates
             var popupRt = Stretch(go.transform, "Popup");
             var popup = popupRt.gameObject.AddComponent<UIPopup>();
 
-            var fadeRt = Stretch(go.transform, "Fade");
-            Img(fadeRt, null, Fade);
-            var alpha = fadeRt.gameObject.AddComponent<TweenAlpha>();
-            alpha.from = 1f;
-            alpha.to = 0f;
-            var fade = fadeRt.gameObject.AddComponent<UIFadeTween>();
-            fade.alphaTween = alpha;
-            fadeRt.gameObject.SetActive(false);
+            var fade = BuildFade(go.transform, "Fade");
 
             scene.hud = hud;
             scene.popup = popup;
             scene.fade = fade;
             return scene;
         }
+    }
+
+    /// <summary>A full-screen black cover driven by its alpha tween; hidden until used.</summary>
+    internal static UIFadeTween BuildFade(Transform parent, string name)
+    {
+        var fadeRt = Stretch(parent, name);
+        Img(fadeRt, null, Fade);
+        var alpha = fadeRt.gameObject.AddComponent<TweenAlpha>();
+        alpha.from = 1f;
+        alpha.to = 0f;
+        var fade = fadeRt.gameObject.AddComponent<UIFadeTween>();
+        fade.alphaTween = alpha;
+        fadeRt.gameObject.SetActive(false);
+        return fade;
     }
 
     /// <summary>Where the UI camera stands: far below the field, so nothing of the UI meets the field's objects.</summary>
