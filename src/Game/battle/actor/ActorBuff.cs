@@ -141,20 +141,20 @@ public class ActorBuffStatFever : ActorBuffStat
         maxTime = Rng.Range(0.5f, 1f);
         time = 0;
         var owner = m_owner!;
-        var data = owner.getData!;
-        var mgr = ProjectileMgr.Instance;
-        if (mgr is null) return;
         var start = owner.getModel?.GetDummyPos(eDUMMY.hud) ?? owner.getPos;
-        double atk = data.GetStat(eSTAT.atk);
+        double atk = owner.getData!.GetStat(eSTAT.atk);
         for (int i = 0; i < count; i++)
         {
             float angle = Rng.Range(0f, 360f);
             var dir = Vector3.Transform(Vector3.UnitZ, Math3D.AngleAxis(angle, Vector3.UnitY));
             float range = Rng.Range(1f, 8f);
-            var target = owner.getPos + dir * range;
-            mgr.CreateWeapon(Missile, Explosion, atk, start, target, 10f, eTEAM.monster, 1.25f, ExplosionSound, 0.01f, 0.1f, 1);
+            Launch(start, owner.getPos + dir * range, atk);
         }
     }
+
+    /// <summary>One fire ball from the owner's hud point to a point on the ground, at the monsters.</summary>
+    protected virtual void Launch(Vector3 start, Vector3 target, double atk) =>
+        ProjectileMgr.Instance?.CreateWeapon(Missile, Explosion, atk, start, target, 10f, eTEAM.monster, 1.25f, ExplosionSound, 0.01f, 0.1f, 1);
 }
 
 /// <summary>The buffs of one actor in the order they were added; observers hear of changes once per frame.</summary>
