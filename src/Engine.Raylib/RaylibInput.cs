@@ -21,6 +21,8 @@ internal static class RaylibInput
         };
         for (int k = (int)KeyboardKey.A; k <= (int)KeyboardKey.Z; k++)
             list.Add(((KeyboardKey)k, ((char)('A' + k - (int)KeyboardKey.A)).ToString()));
+        for (int k = (int)KeyboardKey.Zero; k <= (int)KeyboardKey.Nine; k++)
+            list.Add(((KeyboardKey)k, ((char)('0' + k - (int)KeyboardKey.Zero)).ToString()));
         return list.ToArray();
     }
 

@@ -15,15 +15,18 @@ public sealed class Options
     public int? Seed;
     public string? DevScene;
     public string? Fonts;
+    /// <summary>The field's auto-battle mode to store before the run (none, half, auto), or null.</summary>
+    public eAUTO_STATE? Auto;
 
     public const string Usage =
-        "usage: IdleField [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--seed N] [--fonts LIST] [--dev-scene NAME]\n" +
+        "usage: IdleField [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--seed N] [--fonts LIST] [--auto MODE] [--dev-scene NAME]\n" +
         "  --headless         run without a window, audio or GPU (fixed 1/60 s steps)\n" +
         "  --frames N         stop after N frames (headless default: 600)\n" +
         "  --data-dir DIR     folder for save data and logs (default: the per-user data folder)\n" +
         "  --screenshot FILE  window only: save the last frame as PNG\n" +
         "  --seed N           seed of the game's random generator\n" +
         "  --fonts LIST       ';'-separated font family names or font files for text, in fallback order\n" +
+        "  --auto MODE        store the field's auto-battle mode first: none, half or auto\n" +
         "  --dev-scene NAME   start in a development scene instead of the game (UiGallery, FieldDemo, PopupDemo)";
 
     /// <summary>Parses the arguments; null (with a message) when they are not understood.</summary>
@@ -66,6 +69,15 @@ public sealed class Options
                 case "--fonts":
                     o.Fonts = Next();
                     if (string.IsNullOrWhiteSpace(o.Fonts)) { error = "--fonts needs a font list"; return null; }
+                    break;
+                case "--auto":
+                    switch (Next())
+                    {
+                        case "none": o.Auto = eAUTO_STATE.NONE; break;
+                        case "half": o.Auto = eAUTO_STATE.HALF_AUTO; break;
+                        case "auto": o.Auto = eAUTO_STATE.AUTO; break;
+                        default: error = "--auto needs none, half or auto"; return null;
+                    }
                     break;
                 case "-h":
                 case "--help":
@@ -120,6 +132,7 @@ public static class Program
             Console.Error.WriteLine("unknown scene: " + first);
             return 2;
         }
+        if (options.Auto is eAUTO_STATE auto) SaveData_Option.Instance?.SetAuto(auto);
 
         int frames;
         try

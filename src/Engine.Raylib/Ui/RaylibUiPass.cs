@@ -73,6 +73,8 @@ public sealed class RaylibUiPass : IRaylibPass
 
         bool scissor = false;
         Rect scissorRect = default;
+        bool inModels = false;
+        int modelRun = -1;
         var cmds = _list.commands;
         var order = _list.drawOrder;
         for (int k = 0; k < order.Count; k++)
@@ -89,6 +91,14 @@ public sealed class RaylibUiPass : IRaylibPass
                     RL.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
                 }
             }
+            if (c.kind == UiDrawKind.Model)
+            {
+                if (!inModels) modelRun++;
+                inModels = true;
+                if (c.mesh is not null) World3DPass.Current?.DrawUiModel(c.mesh, c.matrix, frame, modelRun);
+                continue;
+            }
+            inModels = false;
             DrawCommand(frame, c);
         }
         if (scissor) RL.EndScissorMode();
@@ -171,7 +181,7 @@ public sealed class RaylibUiPass : IRaylibPass
             case UiDrawKind.Raw:
             {
                 var dest = ToScreen(f, c.rect);
-                if (c.raw?.backendHandle is RenderTexture2D rt)
+                if (c.raw is { isReleased: false, backendHandle: RenderTexture2D rt })
                 {
                     // Render textures are stored upside down.
                     var src = new Rectangle(0, 0, rt.Texture.Width, -rt.Texture.Height);

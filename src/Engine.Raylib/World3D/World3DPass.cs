@@ -34,6 +34,13 @@ public sealed class World3DPass : IRaylibPass
     private readonly List<(float depth, MeshRenderer r)> _transparent = new();
     private readonly List<ParticleSystem> _additive = new();
     private readonly List<ParticleSystem> _alpha = new();
+    private readonly List<RenderTexture> _releasedTargets = new();
+
+    /// <summary>The pass of the running window host (the UI pass draws its models with it).</summary>
+    internal static World3DPass? Current { get; private set; }
+
+    /// <summary>GPU render targets held now (for checks of the drawing path).</summary>
+    public static int LiveTargets => Current?._targets.Count ?? 0;
 
     /// <summary>Draw calls of the last frame (for the frame-time report).</summary>
     public static int LastDrawCalls { get; private set; }
@@ -113,12 +120,30 @@ void main() {
         var img = RL.GenImageGradientRadial(64, 64, 0f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
         _dot = RL.LoadTextureFromImage(img);
         RL.UnloadImage(img);
+        RenderTexture.released += OnTextureReleased;
+        Current = this;
         _ready = true;
+    }
+
+    // Released by its owner during the step; the GPU target is freed before the next draw.
+    private void OnTextureReleased(RenderTexture rt) => _releasedTargets.Add(rt);
+
+    private void FreeReleasedTargets()
+    {
+        foreach (var rt in _releasedTargets)
+        {
+            if (_targets.Remove(rt, out var handle)) RL.UnloadRenderTexture(handle);
+            rt.backendHandle = null;
+        }
+        _releasedTargets.Clear();
     }
 
     public void Shutdown()
     {
         if (!_ready) return;
+        RenderTexture.released -= OnTextureReleased;
+        if (Current == this) Current = null;
+        _releasedTargets.Clear();
         foreach (var m in _meshes.Values) RL.UnloadMesh(m);
         _meshes.Clear();
         foreach (var (rt, handle) in _targets)
@@ -136,11 +161,12 @@ void main() {
     {
         if (!_ready) return;
         LastDrawCalls = 0;
+        FreeReleasedTargets();
         Camera.GetAllActive(_cameras);
         int uiOnly = 1 << Layers.UI;
         // Off-screen cameras first, so that the screen cameras and the UI can show their images.
         foreach (var cam in _cameras)
-            if (cam.targetTexture is not null && (cam.cullingMask & ~uiOnly) != 0) DrawCamera(cam, frame);
+            if (cam.targetTexture is not null && !cam.hasReleasedTarget && (cam.cullingMask & ~uiOnly) != 0) DrawCamera(cam, frame);
         foreach (var cam in _cameras)
             if (cam.targetTexture is null && (cam.cullingMask & ~uiOnly) != 0) DrawCamera(cam, frame);
     }
@@ -177,7 +203,7 @@ void main() {
         foreach (var r in Renderer.enabledRenderers)
         {
             if (r is not MeshRenderer mr || mr.mesh is null || mr.material is null) continue;
-            if (!cam.DrawsLayer(mr.gameObject.layer) || !mr.isActiveAndEnabled) continue;
+            if (!cam.Draws(mr)) continue;
             if (mr.material.isTransparent)
             {
                 _transparent.Add((Vector3.Dot(mr.transform.position - camPos, camFwd), mr));
@@ -201,6 +227,57 @@ void main() {
         if (target is not null) RL.EndTextureMode();
     }
 
+    // ---- models inside the UI ----
+
+    /// <summary>Window depth below which the UI's models are drawn: in front of any field surface.</summary>
+    private const float UiDepthTop = 0.01f;
+    /// <summary>Window depth given to each run of UI models; a later run is always in front of an earlier one.</summary>
+    private const float UiDepthRun = UiDepthTop / 16f;
+    /// <summary>Canvas depth range (either side of the canvas plane) that a run of models covers.</summary>
+    private const float UiDepthRange = 4000f;
+    private static readonly Vector3 UiLightDir = Vector3.Normalize(new Vector3(0.35f, -0.55f, 0.75f));
+
+    /// <summary>
+    /// Draws one UI-layer model in canvas units over the window's letterboxed canvas, depth-tested
+    /// against the other models of its run only (runs get successively nearer depth bands).
+    /// </summary>
+    internal void DrawUiModel(MeshRenderer r, Matrix4x4 canvasMatrix, RaylibFrame f, int run)
+    {
+        if (!_ready || r.mesh is null || r.material is null) return;
+        Rlgl.DrawRenderBatchActive();
+        float k = f.CanvasScale <= 0 ? 1 : f.CanvasScale;
+        var half = RaylibFrame.CanvasSize * 0.5f;
+        float left = -f.CanvasOffset.X / k - half.X, right = (f.ScreenWidth - f.CanvasOffset.X) / k - half.X;
+        float top = half.Y + f.CanvasOffset.Y / k, bottom = half.Y - (f.ScreenHeight - f.CanvasOffset.Y) / k;
+        int band = Math.Min(run, 15);
+        float wNear = UiDepthTop - (band + 1) * UiDepthRun, wFar = UiDepthTop - band * UiDepthRun;
+        float lo = 2f * wNear - 1f, hi = 2f * wFar - 1f;
+        // Eye space is canvas space with z mirrored (z_e = -z); the nearest canvas depth maps to lo.
+        var proj = new Matrix4x4(
+            2f / (right - left), 0, 0, 0,
+            0, 2f / (top - bottom), 0, 0,
+            0, 0, (lo - hi) / (2f * UiDepthRange), 0,
+            -(right + left) / (right - left), -(top + bottom) / (top - bottom), (lo + hi) * 0.5f, 1);
+        var view = Matrix4x4.CreateScale(1f, 1f, -1f);
+        RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.DisableBackfaceCulling();
+        SetVec3(_locLightDir, UiLightDir);
+        SetVec3(_locLightColor, new Vector3(0.95f));
+        SetVec3(_locSky, new Vector3(0.55f, 0.58f, 0.66f));
+        SetVec3(_locGround, new Vector3(0.3f, 0.28f, 0.3f));
+        RL.SetShaderValue(_shader, _locFog, Vector2.Zero, ShaderUniformDataType.Vec2);
+        SetVec3(_locCamPos, new Vector3(0f, 0f, -100000f));
+        bool blend = r.material.isTransparent;
+        if (blend) { Rlgl.DisableDepthMask(); RL.BeginBlendMode(BlendMode.Alpha); }
+        DrawMesh(r, canvasMatrix);
+        Rlgl.DrawRenderBatchActive();
+        if (blend) { RL.EndBlendMode(); Rlgl.EnableDepthMask(); }
+        Rlgl.EnableBackfaceCulling();
+        RL.EndMode3D();
+    }
+
     private static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     private unsafe void SetLightUniforms(Camera cam)
@@ -216,21 +293,23 @@ void main() {
         SetVec3(_locSky, new Vector3(sky.r, sky.g, sky.b));
         SetVec3(_locGround, new Vector3(ground.r, ground.g, ground.b));
         SetVec3(_locFogColor, new Vector3(bg.r, bg.g, bg.b));
-        var fog = new Vector2(RenderSettings.fogStart, RenderSettings.fogEnd);
+        var fog = cam.useFog ? new Vector2(RenderSettings.fogStart, RenderSettings.fogEnd) : Vector2.Zero;
         RL.SetShaderValue(_shader, _locFog, fog, ShaderUniformDataType.Vec2);
         SetVec3(_locCamPos, cam.transform.position);
     }
 
     private void SetVec3(int loc, Vector3 v) => RL.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3);
 
-    private unsafe void DrawMesh(MeshRenderer r)
+    private void DrawMesh(MeshRenderer r) => DrawMesh(r, r.transform.localToWorldMatrix);
+
+    private unsafe void DrawMesh(MeshRenderer r, Matrix4x4 model)
     {
         var mesh = Upload(r.mesh!);
         var m = r.material!;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor(B(m.color.r), B(m.color.g), B(m.color.b), B(m.color.a));
         RL.SetShaderValue(_shader, _locUnlit, m.unlit ? 1f : 0f, ShaderUniformDataType.Float);
         SetVec3(_locEmission, new Vector3(m.emission.r, m.emission.g, m.emission.b));
-        RL.DrawMesh(mesh, _material, Matrix4x4.Transpose(r.transform.localToWorldMatrix));
+        RL.DrawMesh(mesh, _material, Matrix4x4.Transpose(model));
         LastDrawCalls++;
     }
 

@@ -32,7 +32,7 @@ public static class Input
     public static bool GetMouseButtonDown(PointerButton b) => s_pressed[(int)b];
     public static bool GetMouseButtonUp(PointerButton b) => s_released[(int)b];
 
-    /// <summary>Keys by name ("Backspace", "Enter", "Escape", "Left", "Right", "Delete", "Home", "End", "Tab", letters "A".."Z").</summary>
+    /// <summary>Keys by name ("Backspace", "Enter", "Escape", "Left", "Right", "Delete", "Home", "End", "Tab", "Space", letters "A".."Z", digits "0".."9").</summary>
     public static bool GetKey(string key) => s_keysDown.Contains(key);
     public static bool GetKeyDown(string key) => s_keysPressed.Contains(key);
 

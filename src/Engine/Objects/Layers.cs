@@ -8,6 +8,8 @@ public static class Layers
     public const int IgnoreRaycast = 2;
     public const int Water = 4;
     public const int UI = 5;
+    /// <summary>The layer of the actors that previews render into textures.</summary>
+    public const int RenderTarget = 8;
 
     private static readonly string[] s_names = new string[32];
 

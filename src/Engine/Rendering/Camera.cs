@@ -2,14 +2,20 @@ using System.Numerics;
 
 namespace IdleField.Engine;
 
-/// <summary>A square off-screen target that a camera draws into and a UI raw image shows.</summary>
+/// <summary>
+/// An off-screen target that a camera draws into and a UI raw image shows. Its owner releases it
+/// when it is done with it (<see cref="Release"/>); the window host then frees the GPU target.
+/// </summary>
 public sealed class RenderTexture
 {
+    private static int s_live;
+
     public RenderTexture(int width, int height, int depth = 24)
     {
         this.width = width;
         this.height = height;
         this.depth = depth;
+        Interlocked.Increment(ref s_live);
     }
 
     public int width { get; }
@@ -18,6 +24,23 @@ public sealed class RenderTexture
 
     /// <summary>The drawing backend's own object for this target (set by the window host).</summary>
     public object? backendHandle { get; set; }
+
+    public bool isReleased { get; private set; }
+
+    /// <summary>Render textures made and not yet released.</summary>
+    public static int liveCount => Volatile.Read(ref s_live);
+
+    /// <summary>Raised once per texture when it is released (the window host frees its target).</summary>
+    public static event Action<RenderTexture>? released;
+
+    /// <summary>Gives the target up; a camera or raw image still pointing at it draws nothing into or from it.</summary>
+    public void Release()
+    {
+        if (isReleased) return;
+        isReleased = true;
+        Interlocked.Decrement(ref s_live);
+        released?.Invoke(this);
+    }
 }
 
 public readonly struct Ray
@@ -50,8 +73,13 @@ public class Camera : Behaviour
     public float orthographicSize = 5f;
     public float nearClipPlane = 0.3f;
     public float farClipPlane = 1000f;
-    /// <summary>Layers drawn by this camera (bit mask).</summary>
-    public int cullingMask = -1;
+    /// <summary>Every layer but the UI's and the previews' ("RenderTarget"): what a field camera draws.</summary>
+    public static readonly int DefaultCullingMask = ~((1 << Layers.UI) | (1 << Layers.RenderTarget));
+
+    /// <summary>Layers drawn by this camera (bit mask); the UI and preview layers only when asked for.</summary>
+    public int cullingMask = DefaultCullingMask;
+    /// <summary>Whether the scene's distance fog applies to what this camera draws (off for previews).</summary>
+    public bool useFog = true;
     /// <summary>Cameras draw in ascending depth order.</summary>
     public float depth;
     public Color backgroundColor = new(0.19f, 0.3f, 0.47f, 1f);
@@ -105,6 +133,12 @@ public class Camera : Behaviour
     public float aspect => pixelHeight <= 0 ? 1f : pixelWidth / (float)pixelHeight;
 
     public bool DrawsLayer(int layer) => (cullingMask & (1 << layer)) != 0;
+
+    /// <summary>Whether this camera draws the renderer: an enabled one on an active object of a layer in its mask.</summary>
+    public bool Draws(Renderer r) => r.isActiveAndEnabled && DrawsLayer(r.gameObject.layer);
+
+    /// <summary>Whether the camera draws into a target that has been released (it is then skipped).</summary>
+    public bool hasReleasedTarget => targetTexture is { isReleased: true };
 
     /// <summary>World to camera space (no scale): +Z in front, +X right, +Y up.</summary>
     public Vector3 WorldToCameraPoint(Vector3 world)

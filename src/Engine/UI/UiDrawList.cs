@@ -20,6 +20,8 @@ public enum UiDrawKind : byte
     Glyph,
     /// <summary>The caret of a focused input field (a thin rectangle).</summary>
     Caret,
+    /// <summary>A 3D model of the UI layer: <see cref="UiDrawCmd.mesh"/> placed by <see cref="UiDrawCmd.matrix"/> in canvas units.</summary>
+    Model,
 }
 
 /// <summary>One thing to draw, in canvas units (origin at the centre, y up).</summary>
@@ -38,6 +40,10 @@ public struct UiDrawCmd
     public float fontSize;
     public bool clipped;
     public Rect clip;
+    /// <summary>The renderer of a <see cref="UiDrawKind.Model"/> command.</summary>
+    public MeshRenderer? mesh;
+    /// <summary>Its placement in canvas units (x right, y up, z into the screen).</summary>
+    public Matrix4x4 matrix;
 }
 
 /// <summary>
@@ -48,7 +54,11 @@ public struct UiDrawCmd
 public sealed class UiDrawList
 {
     private readonly List<UiNode> _nodes = new(512);
+    private readonly List<UiModel> _models = new(16);
     public readonly List<UiDrawCmd> commands = new(4096);
+
+    /// <summary>The UI-layer models found by the last build.</summary>
+    public IReadOnlyList<UiModel> models => _models;
 
     public int batchCount { get; private set; }
 
@@ -56,9 +66,15 @@ public sealed class UiDrawList
     public void Build()
     {
         UiLayout.RunAll();
-        UiTraversal.Build(_nodes);
+        UiTraversal.Build(_nodes, _models);
         commands.Clear();
-        for (int i = 0; i < _nodes.Count; i++) Emit(_nodes[i]);
+        int m = 0;
+        for (int i = 0; i < _nodes.Count; i++)
+        {
+            while (m < _models.Count && _models[m].nodeIndex <= i) EmitModel(_models[m++]);
+            Emit(_nodes[i]);
+        }
+        while (m < _models.Count) EmitModel(_models[m++]);
         CountBatches();
     }
 
@@ -116,6 +132,18 @@ public sealed class UiDrawList
                 break;
         }
     }
+
+    private void EmitModel(in UiModel m) => commands.Add(new UiDrawCmd
+    {
+        kind = UiDrawKind.Model,
+        mesh = m.renderer,
+        matrix = m.matrix,
+        rect = m.rect,
+        color = m.renderer.material?.color ?? Color.white,
+        clipped = m.clipped,
+        clip = m.clip,
+        uv = new Rect(0, 0, 1, 1),
+    });
 
     private void EmitText(Text text, in UiNode n, Color baseColor)
     {
@@ -231,9 +259,12 @@ public sealed class UiDrawList
     {
         UiDrawKind.Glyph => typeof(Text),           // every glyph comes from the font atlases
         UiDrawKind.Raw => c.raw,
+        UiDrawKind.Model => s_modelKey,           // models draw together in one 3D run
         UiDrawKind.Rect or UiDrawKind.Caret or UiDrawKind.Radial => null, // untextured shapes
         _ => c.sprite,
     };
+
+    private static readonly object s_modelKey = new();
 
     private static bool Overlaps(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
 

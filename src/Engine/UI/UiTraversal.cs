@@ -22,6 +22,23 @@ public struct UiNode
 }
 
 /// <summary>
+/// A 3D model inside the UI: a mesh renderer on the UI layer under a canvas, drawn in the canvas
+/// pass where it stands in hierarchy order (before the graphic at <see cref="nodeIndex"/>).
+/// </summary>
+public struct UiModel
+{
+    public MeshRenderer renderer;
+    /// <summary>The renderer's placement in its canvas's units (x right, y up, z into the screen).</summary>
+    public Matrix4x4 matrix;
+    /// <summary>How many graphics come before it in draw order.</summary>
+    public int nodeIndex;
+    /// <summary>The model's bounds seen from the front, in canvas units.</summary>
+    public Rect rect;
+    public Rect clip;
+    public bool clipped;
+}
+
+/// <summary>
 /// Walks every active root canvas in sorting order and its tree in hierarchy order (parents
 /// before children, the last sibling last), collecting the graphics to draw and to hit-test.
 /// The list is reused from frame to frame, so a steady screen allocates nothing.
@@ -30,9 +47,17 @@ public static class UiTraversal
 {
     private static readonly List<Canvas> s_sorted = new();
 
-    public static void Build(List<UiNode> nodes)
+    private static List<UiModel>? s_models;
+    private static Matrix4x4 s_canvasInverse;
+
+    public static void Build(List<UiNode> nodes) => Build(nodes, null);
+
+    /// <summary>The graphics in draw order and, when a list is given, the UI-layer models among them.</summary>
+    public static void Build(List<UiNode> nodes, List<UiModel>? models)
     {
         nodes.Clear();
+        models?.Clear();
+        s_models = models;
         s_sorted.Clear();
         var all = Canvas.All;
         for (int i = 0; i < all.Count; i++)
@@ -53,8 +78,27 @@ public static class UiTraversal
             var t = c.transform;
             // The canvas itself is the reference frame: its own placement is not applied.
             var state = new State { sx = 1, sy = 1, alpha = 1, blocks = true, interactable = true };
+            if (models is not null) s_canvasInverse = t.worldToLocalMatrix;
             Visit(t, state, nodes, isRoot: true);
         }
+        s_models = null;
+    }
+
+    private static void AddModel(MeshRenderer mr, in State s, int nodeIndex)
+    {
+        if (!mr.enabled || mr.mesh is null || mr.material is null || mr.gameObject.layer != Layers.UI) return;
+        if (s.alpha <= 0.01f) return;
+        var m = mr.transform.localToWorldMatrix * s_canvasInverse;
+        var b = MeshRenderer.TransformBounds(mr.mesh.bounds, m);
+        s_models!.Add(new UiModel
+        {
+            renderer = mr,
+            matrix = m,
+            nodeIndex = nodeIndex,
+            rect = Rect.MinMax(b.min.X, b.min.Y, b.max.X, b.max.Y),
+            clip = s.clip,
+            clipped = s.clipped,
+        });
     }
 
     private struct State
@@ -117,6 +161,10 @@ public static class UiTraversal
                     blocksRaycasts = s.blocks,
                     groupInteractable = s.interactable,
                 });
+            }
+            else if (s_models is not null && comps[i] is MeshRenderer mr)
+            {
+                AddModel(mr, s, nodes.Count);
             }
             else if (comps[i] is RectMask2D && rt is not null)
             {

@@ -63,7 +63,7 @@ public sealed class AnimatorStateDef
 /// A shared animation setup: the states of a model. Locomotion picks a state from the
 /// parameters (bool "stun" → "stun", bool "defend" → "defend", float "move" above 0.5 → "move",
 /// else "idle"); a trigger whose hash is a state's short-name hash enters that state from its
-/// start (also when it is the current state); a one-shot state returns to locomotion at its
+/// start (the current state restarts in place, without exit or enter callbacks); a one-shot state returns to locomotion at its
 /// end unless it holds its last frame. Bool "stun" interrupts any state that does not hold.
 /// </summary>
 public sealed class AnimatorController
@@ -338,7 +338,13 @@ public sealed class Animator : Behaviour
 
         // 1. Requests: an explicit play, then triggers in the order they were set, then parameters.
         var next = TakeRequest(out float startTime);
-        if (next is not null)
+        if (next is not null && ReferenceEquals(next, _state))
+        {
+            // The state that plays is asked for again: it restarts in place. It is not left,
+            // so no exit (and no new enter) callback runs for the run it cuts short.
+            _time = startTime;
+        }
+        else if (next is not null)
         {
             ExitState();
             EnterState(next, startTime);

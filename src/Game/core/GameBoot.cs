@@ -14,10 +14,16 @@ public static class GameBoot
     public static void Setup()
     {
         FxTemplates.Register();
+        ModelTemplates.Register();
+        ProjectileTemplates.Register();
         UiTemplates.Register();
+        CutSceneTemplates.Register();
+        RewardGoldTemplates.Register();
+        BuffShopTemplates.Register();
+        FieldDlgTemplates.Register();
         SceneManager.Register(SceneMgr.LogoScene, BuildLogoScene);
         SceneManager.Register(SceneMgr.IntroScene, () => BuildEmptyScene(SceneMgr.IntroScene));
-        SceneManager.Register(SceneMgr.MainScene, () => BuildEmptyScene(SceneMgr.MainScene));
+        SceneManager.Register(SceneMgr.MainScene, FieldScene.Build);
         SceneManager.Register(SceneMgr.LobbyScene, () => BuildEmptyScene(SceneMgr.LobbyScene));
         SceneManager.Register(SceneMgr.AnvilScene, () => BuildEmptyScene(SceneMgr.AnvilScene));
         SceneManager.Register(SceneMgr.PlayScene, () => BuildEmptyScene(SceneMgr.PlayScene));
@@ -26,7 +32,7 @@ public static class GameBoot
     /// <summary>The logo scene: its UI root (fade, dialog manager, HUD) registers with the root object as it is created.</summary>
     private static void BuildLogoScene()
     {
-        UiTemplates.CreateSceneRoot<UIScene>("UIRoot");
+        UiTemplates.CreateSceneRoot<UILogoScene>("UIRoot");
     }
 
     /// <summary>A scene whose content comes with its own screens; it loads and runs empty until then.</summary>

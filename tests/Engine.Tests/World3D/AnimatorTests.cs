@@ -73,7 +73,7 @@ public class AnimatorTests : WorldTest
     }
 
     [Fact]
-    public void Retriggering_the_current_state_restarts_it_and_leaves_the_old_run()
+    public void Retriggering_the_current_state_restarts_it_in_place_without_exit_or_end_of_the_old_run()
     {
         var a = Make();
         a.SetTrigger("attack_1");
@@ -84,8 +84,10 @@ public class AnimatorTests : WorldTest
         var info = a.GetCurrentAnimatorStateInfo(0);
         Assert.True(info.IsName("attack_1"));
         Assert.Equal(0f, info.normalizedTime, 4);
-        Assert.Contains("exit attack_1 @update", Recorder.Log);
-        Assert.DoesNotContain(Recorder.Log, l => l.StartsWith("end", StringComparison.Ordinal));
+        Assert.Equal(new[] { "exit idle @update" }, Recorder.Log); // the cut-short run neither ended nor was left
+        Frames(12, Dt);
+        Assert.Equal(new[] { "end attack_1 @update", "exit attack_1 @update" }, Recorder.Log.Where(l => l.Contains("attack_1")).Take(2));
+        Assert.True(a.GetCurrentAnimatorStateInfo(0).IsName("idle"));
     }
 
     [Fact]

@@ -72,6 +72,8 @@ public class SceneMgrTests : GameTest
         SceneManager.LoadSceneImmediate(SceneMgr.LogoScene);
         var m = Manager.Instance!;
         var server = m.gameObject.AddComponent<CountingServer>();
+        // The field opens on the save data, so the counting server holds the containers too.
+        server.Init();
         m.SetServerForTests(server);
         return server;
     }

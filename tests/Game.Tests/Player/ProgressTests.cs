@@ -310,7 +310,11 @@ public class ProgressTests : PlayerTestBase
     [InlineData(eTUTO_SCENE.main, 10, false)]
     public void The_next_tutorial_step_opens_only_in_its_scene_and_at_its_level(eTUTO_SCENE scene, int level, bool opens)
     {
-        Install<TutoTable, TutoRecord>(new TutoRecord { index = 4, scene = eTUTO_SCENE.level_up, check = eTUTO_CHECK.user_level, checkValue = 10 });
+        Install<TutoTable, TutoRecord>(new TutoRecord { index = 4, scene = eTUTO_SCENE.level_up, check = eTUTO_CHECK.user_level, checkValue = 10, cutSceneIdx = 4 });
+        // The step opens the cut-scene player of the scene's dialog manager.
+        UiTemplates.Register();
+        CutSceneTemplates.Register();
+        UiTemplates.CreateSceneRoot<UIScene>("UIRoot");
         var tuto = Data<SaveData_Tuto>();
         tuto.tutoIdx = 3;
         Data<SaveData_User>().exp = ExpTable.Threshold(level - 1) + 1;

@@ -1,12 +1,129 @@
+using System.Globalization;
+using IdleField.Engine;
+using IdleField.Engine.UI;
+
 namespace IdleField.Game;
 
-/// <summary>The boss timer: time left and hp of a summoned boss.</summary>
+/// <summary>The boss panel of the field: the boss grade and the summon button.</summary>
+public class UIContent_Boss : UIBase, Observer
+{
+    public Button? btnAppear;
+    public Text? textDest;
+    public int max_boss_stage = 200;
+    private bool m_observing;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        SetBtn(btnAppear, OnClick_Appear);
+    }
+
+    protected override void Start()
+    {
+        base.Start();
+        ResetData();
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        var stage = SaveData_Stage.Instance;
+        if (stage is null || m_observing) return;
+        stage.Attach(this);
+        m_observing = true;
+        ResetData();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (!m_observing) return;
+        m_observing = false;
+        SaveData_Stage.Instance?.Detach(this);
+    }
+
+    public void Notify(Subject subject) => ResetData();
+
+    public override void ResetData()
+    {
+        base.ResetData();
+        int grade = SaveData_Stage.Instance?.bossGrade ?? 1;
+        string text = grade >= max_boss_stage
+            ? string.Format(CultureInfo.InvariantCulture, "{0}(MAX)", grade)
+            : string.Format(CultureInfo.InvariantCulture, "{0}", grade);
+        SetText(textDest, text);
+    }
+
+    /// <summary>Summons the boss of the current grade (refused at the cap or while a boss lives).</summary>
+    public void OnClick_Appear() => UIMainScene.Instance?.SummonBoss(max_boss_stage);
+}
+
+/// <summary>
+/// The boss timer: the boss's hp and the seconds left; when the time runs out with the boss
+/// alive, the boss leaves without rewards.
+/// </summary>
 public class UIBossHpDlg : UIDialog
 {
+    public const float BaseTime = 10f;
+
+    public Text? textTitle, textTime, textHp;
+    public Slider? sliderTime, sliderHp;
+
+    protected float m_time;
+    protected float m_maxTime = BaseTime;
     protected Actor? m_actor;
     protected eBOSS_TYPE m_bossType;
 
-    public virtual void Open(Actor? boss, eBOSS_TYPE type) => Open();
+    public float getTime => m_time;
+    public float getMaxTime => m_maxTime;
+    public Actor? getActor => m_actor;
 
-    public float GetMaxTime() => 10f;
+    public virtual void Open(Actor? boss, eBOSS_TYPE type)
+    {
+        base.Open();
+        m_time = 0f;
+        m_actor = boss;
+        m_bossType = type;
+        m_maxTime = GetMaxTime();
+        SetText(textTitle, string.Format(CultureInfo.InvariantCulture, "Lv.{0}", SaveData_Stage.Instance?.bossGrade ?? 1));
+        var alarm = UIPopup.Instance?.Find(UIPopup.AlarmPath);
+        if (alarm.IsAlive() && alarm!.isOpen) alarm.Close();
+        Draw();
+    }
+
+    /// <summary>The time limit: 10 s plus the boss-time relics.</summary>
+    public float GetMaxTime() => (float)(SaveData_User.Instance?.GetRelicStat(eSTAT.bossTime) ?? 0.0) + BaseTime;
+
+    public override void UpdateLogic()
+    {
+        base.UpdateLogic();
+        if (!isOpen) return;
+        if (!Actor.IsLife(m_actor))
+        {
+            Close();
+            return;
+        }
+        if (m_time < m_maxTime)
+        {
+            m_time += Time.deltaTime;
+            Draw();
+            return;
+        }
+        UIMainScene.Instance?.BossTimeOut(m_actor);
+        if (m_actor.IsAlive() && m_actor!.isOpen) m_actor.Close();
+        m_actor = null;
+        Close();
+    }
+
+    private void Draw()
+    {
+        sliderTime?.SetValueWithoutNotify(1f - Math.Clamp(m_time / m_maxTime, 0f, 1f));
+        SetText(textTime, string.Format(CultureInfo.InvariantCulture, "{0}초", (int)(m_maxTime - m_time + 1f)));
+        var data = m_actor.IsAlive() ? m_actor!.getData : null;
+        if (data is null) return;
+        double hp = data.getHp, max = data.GetMaxHp();
+        sliderHp?.SetValueWithoutNotify(max > 0 ? (float)(hp / max) : 0f);
+        SetText(textHp, string.Format(CultureInfo.InvariantCulture, "{0}/{1}",
+            Util.GetGoldText_T2(Math.Floor(hp)), Util.GetGoldText_T2(Math.Floor(max))));
+    }
 }

@@ -1,26 +1,68 @@
 using System.Numerics;
+using IdleField.Engine;
+using IdleField.Engine.Tweening;
+using IdleField.Engine.UI;
 
 namespace IdleField.Game;
 
-/// <summary>The scene UI of the idle field, and the field's battle context.</summary>
+/// <summary>
+/// The scene UI of the idle field, and the field's battle context: it places the hero and the
+/// units, runs the battle flow (manual movement and the spawner), summons bosses and event
+/// bosses, queues the toasts and drives the field's panels and its nineteen menu buttons.
+/// </summary>
 public class UIMainScene : UIScene, Observer
 {
+    public const string QuestDlgPath = "UI/Dlg/UIQuestDlg";
+    public const string ShopDlgPath = "UI/Dlg/UIShopDlg";
+    public const string AttendDlgPath = "UI/Dlg/UIAttendDlg";
+    public const string InvenDlgPath = "UI/Dlg/UIInvenDlg";
+    public const string NoticeDlgPath = "UI/Dlg/UINoticeDlg";
+    public const string GachaDlgPath = "UI/Dlg/UIGachaDlg";
+    public const string PcDlgPath = "UI/Dlg/UIPcDlg";
+    public const string UserInfoDlgPath = "UI/Dlg/UIUserInfoDlg";
+    public const string StatUpgradeDlgPath = "UI/Dlg/UIStatUpgradeDlg";
+    public const string ShowStatDlgPath = "UI/Dlg/UIShowStatDlg";
+    public const string RelicDlgPath = "UI/Dlg/UIRelicDlg";
+    public const string ReLiveDlgPath = "UI/Dlg/UIReLiveDlg";
+    public const string RewardGoldDlgPath = "UI/Dlg/UIRewardGoldDlg";
+    public const string AchievementDlgPath = "UI/Dlg/UIAchievementDlg";
+    public const string BookDlgPath = "UI/Dlg/UIBookDlg";
+    public const string EventDlgPath = "UI/Dlg/UIEventDlg";
+    public const string BossHpDlgPath = "UI/Dlg/UIBossHpDlg";
+    public const string EventBossDlgPath = "UI/Dlg/UIEventBossDlg";
+    public const string Bgm = "sound/bgm_lobby";
+
+    /// <summary>String ids of the boss time-out and the event-boss toasts.</summary>
+    public const int TEXT_BOSS_TIMEOUT = 146;
+    public const int TEXT_EVENT_BOSS = 179;
+
+    /// <summary>The boss records follow the boss grade: record 1000 + grade.</summary>
+    public const int BossRecordBase = 1000;
+
+    // ---- widgets (set in the scene template) ----
+    public Button? btnQuest, btnShop, btnAttend, btnInven, btnNotice, btnGacha, btnCharacter, btnOption, btnUpgrade,
+        btnZoom, btnRotate, btnRelic, btnReLive, btnShowStat, btnRank, btnAchievement, btnBook, btnRewardGold, btnEvent;
+    public Slider? rewardGoldGauage;
+    public UISelect? zoomSelect;
     public UIBuffSlotDlg? buffSlotDlg;
     public UIJoystick? joystick;
     public UIQuickSlotDlg? quickSlotDlg;
     public UIFeverDlg? feverDlg;
+    public UIBuffShopDlg? buffShopDlg;
+    public UIShowGoods? showGold, showCash;
+    public UIShowEventBoss? showEventBoss;
+    public Tweener? joystickTweener;
 
+    // ---- state ----
     public SpawnRecord? spawnRecord;
-    protected LogicFsmClass m_fsm = new();
-
-    /// <summary>The main hero; null until the field has placed it.</summary>
+    protected readonly LogicFsmClass m_fsm = new();
     public Actor? m_player;
-    /// <summary>The summoned boss, or null.</summary>
     public Actor? m_boss;
-    /// <summary>The event boss, or null.</summary>
     public Actor? m_eventBoss;
-    protected List<AlarmMsg> m_alarmTextList = new();
+    protected readonly List<AlarmMsg> m_alarmTextList = new();
     protected UIAlarmDlg? m_alarm;
+    private bool m_started;
+    private bool m_observing;
 
     /// <summary>The current scene UI when it is the idle field's, else null.</summary>
     public static UIMainScene? Instance => Manager.Instance?.GetUI<UIMainScene>();
@@ -30,17 +72,496 @@ public class UIMainScene : UIScene, Observer
     public Actor? getBoss => m_boss;
     public Actor? getEventBoss => m_eventBoss;
     public UIAlarmDlg? getAlarmDlg => m_alarm;
+    public IReadOnlyList<AlarmMsg> getAlarmTextList => m_alarmTextList;
 
     public void SetBoss(Actor? boss) => m_boss = boss;
     public void SetEventBoss(Actor? boss) => m_eventBoss = boss;
 
-    public virtual void Notify(Subject subject) { }
+    // ---- creation and opening ----
 
-    public void AddAlarmText(AlarmMsg? msg) { }
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        SetBtn(btnQuest, OnClick_Quest);
+        SetBtn(btnShop, OnClick_Shop);
+        SetBtn(btnAttend, OnClick_Attend);
+        SetBtn(btnInven, OnClick_Inven);
+        SetBtn(btnNotice, OnClick_Notice);
+        SetBtn(btnGacha, OnClick_Gacha);
+        SetBtn(btnCharacter, OnClick_Character);
+        SetBtn(btnOption, OnClick_Option);
+        SetBtn(btnUpgrade, OnClick_Upgrade);
+        SetBtn(btnZoom, OnClick_Zoom);
+        SetBtn(btnRotate, OnClick_Rotate);
+        SetBtn(btnRelic, OnClick_Relic);
+        SetBtn(btnReLive, OnClick_ReLive);
+        SetBtn(btnShowStat, OnClick_ShowStat);
+        SetBtn(btnRank, OnClick_Rank);
+        SetBtn(btnAchievement, OnClick_Achievement);
+        SetBtn(btnBook, OnClick_Book);
+        SetBtn(btnRewardGold, OnClick_RewardGold);
+        SetBtn(btnEvent, OnClick_Event);
 
-    public void CreateUnit(PcData? pcData) { }
+        m_fsm.AddFsm(new LogicState_Ready(this));
+        m_fsm.AddFsm(new LogicState_Wave(this));
+        m_fsm.AddFsm(new LogicState_Play(this));
+        m_fsm.AddFsm(new LogicState_Result(this));
+        m_fsm.SetState(eLOGIC_STATE.ready, null);
 
-    public Actor? CreateBoss() => null;
+        quickSlotDlg?.Close();
+        PluginMgr.Instance?.getDataBase.LoadVersion();
+        AttachSaveData();
+    }
 
-    public Actor? CreateEventBoss(ActorRecord? record) => null;
+    /// <summary>The opening steps, once, before the first per-frame step.</summary>
+    protected override void Start()
+    {
+        base.Start();
+        OpenField();
+    }
+
+    public void OpenField()
+    {
+        if (m_started) return;
+        m_started = true;
+        var tuto = SaveData_Tuto.Instance;
+        bool isTuto = tuto is not null && tuto.CheckTuto(eTUTO_SCENE.main);
+        if (!isTuto) popup?.OpenDlg(RewardGoldDlgPath);
+        spawnRecord = XcSingleton<TableMgr>.Instance.spawnTable.GetRecord(1);
+        SoundMgr.Instance?.PlayBgm(Bgm);
+        feverDlg?.Open();
+        buffShopDlg?.Open();
+        SetShow(btnRank, SaveData_Local.Instance?.loginType != eLOGIN_TYPE.guest);
+        ResetReLive();
+        ResetAuto();
+        showEventBoss?.Open();
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        AttachSaveData();
+    }
+
+    protected override void OnDisable()
+    {
+        base.OnDisable();
+        if (!m_observing) return;
+        m_observing = false;
+        SaveData_Option.Instance?.Detach(this);
+        SaveData_User.Instance?.Detach(this);
+    }
+
+    private void AttachSaveData()
+    {
+        if (m_observing) return;
+        var option = SaveData_Option.Instance;
+        var user = SaveData_User.Instance;
+        if (option is null && user is null) return;
+        m_observing = true;
+        option?.Attach(this);
+        user?.Attach(this);
+    }
+
+    public void Notify(Subject subject)
+    {
+        if (ReferenceEquals(subject, SaveData_Option.Instance)) ResetAuto();
+        else if (ReferenceEquals(subject, SaveData_User.Instance)) ResetReLive();
+    }
+
+    /// <summary>The joystick shows only in manual mode.</summary>
+    public void ResetAuto()
+    {
+        if (!joystickTweener.IsAlive()) return;
+        bool manual = (SaveData_Option.Instance?.autoState ?? eAUTO_STATE.NONE) == eAUTO_STATE.NONE;
+        if (manual) joystickTweener!.PlayForward();
+        else joystickTweener!.PlayReverse();
+    }
+
+    private void ResetReLive()
+    {
+        var user = SaveData_User.Instance;
+        SetShow(btnReLive, user is not null && user.GetLevel() >= user.getReLiveStartLv);
+    }
+
+    // ---- the per-frame step ----
+
+    public override void UpdateLogic()
+    {
+        base.UpdateLogic();
+        m_fsm.Update();
+        quickSlotDlg?.UpdateLogic();
+        feverDlg?.UpdateLogic();
+        buffShopDlg?.UpdateLogic();
+        UpdateAlarmText();
+        UpdateRewardGold();
+        showEventBoss?.UpdateLogic();
+        if (Time.frameCount % 300 == 0) Log.Info("DBG player=" + (m_player is not null) + " life=" + Actor.IsLife(m_player) + " pos=" + m_player?.transform.position + " actors=" + ActorMgr.Instance?.getPool.getActiveList.Count + " state=" + m_player?.getFsm?.getCurState + " gold=" + SaveData_Goods.Instance?.gold);
+    }
+
+    /// <summary>Manual movement: the joystick (or the keys) turns or walks the hero, relative to the camera's yaw.</summary>
+    public void UpdateMove()
+    {
+        if (!joystick.IsAlive() || !Actor.IsLife(m_player)) return;
+        joystick!.UpdateLogic();
+        var input = new Vector3(joystick.GetHorizontalValue(), 0f, joystick.GetVerticalValue());
+        float len = input.Length();
+        var mover = m_player!.getMover;
+        if (len <= 0f)
+        {
+            mover?.Stop();
+            return;
+        }
+        if (len < 0.5f)
+        {
+            m_player.transform.rotation = Math3D.LookRotation(input);
+            return;
+        }
+        float yaw = 0f;
+        var cam = Manager.Instance?.GetCamera<CameraControl>()?.mainCamera;
+        if (cam.IsAlive()) yaw = cam!.transform.eulerAngles.Y;
+        var dir = Vector3.Transform(input, Math3D.AngleAxis(yaw, Vector3.UnitY));
+        mover?.Move(m_player.transform.position + dir);
+    }
+
+    // ---- hero and units ----
+
+    /// <summary>Places the main hero at the layout's start, has the camera follow it and fills its hp.</summary>
+    public virtual void CreatePlayer()
+    {
+        var pc = SaveData_Pc.Instance?.GetAddPc_TableIdx(1);
+        if (pc is null || spawnRecord is null) return;
+        var rot = Math3D.AngleAxis(spawnRecord.playerRot, Vector3.UnitY);
+        var actor = ActorMgr.Instance?.Create(new ActorData_PcData(pc), spawnRecord.playerPos, rot, new ActorCreater_Rpg_user());
+        if (actor is null) return;
+        m_player = actor;
+        actor.getFsm?.SetState(eACTOR_STATE.spawn, null);
+        Manager.Instance?.GetCamera<CameraControl_Target>()?.SetTarget(actor.transform);
+        var data = actor.getData;
+        if (data is null) return;
+        data.getBuffGroup?.Attach(buffSlotDlg);
+        data.SetNotify(true);
+        data.SetHp(data.GetMaxHp());
+    }
+
+    /// <summary>Every hero in use but the main one, fanned out 10 degrees apart by list position on a circle of 2 round the start.</summary>
+    public virtual void CreateUnit()
+    {
+        var pcs = SaveData_Pc.Instance;
+        if (pcs is null || spawnRecord is null) return;
+        var list = pcs.dataList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var pc = list[i];
+            if (pc is null || pc.tableIdx == 1 || pc.lv < 1 || pc.isNoUse) continue;
+            var pos = spawnRecord.playerPos + 2f * Vector3.Transform(-Vector3.UnitX, Math3D.AngleAxis(10f * i, Vector3.UnitY));
+            var actor = ActorMgr.Instance?.Create(new ActorData_PcUnit(pc), pos, Quaternion.Identity, new ActorCreater_Rpg_user());
+            actor?.getFsm?.SetState(eACTOR_STATE.spawn, null);
+        }
+    }
+
+    /// <summary>One more unit beside the hero (a hero put into use from the menus).</summary>
+    public virtual void CreateUnit(PcData? pc)
+    {
+        if (pc is null || !m_player.IsAlive()) return;
+        var pos = m_player!.transform.position + 2f * Vector3.Transform(-Vector3.UnitX, Math3D.AngleAxis(10f, Vector3.UnitY));
+        var actor = ActorMgr.Instance?.Create(new ActorData_PcUnit(pc), pos, Quaternion.Identity, new ActorCreater_Rpg_user());
+        actor?.getFsm?.SetState(eACTOR_STATE.spawn, null);
+    }
+
+    // ---- spawner ----
+
+    private static int BossGrade => SaveData_Stage.Instance?.bossGrade ?? 1;
+
+    /// <summary>The horizontal distance between two points.</summary>
+    public static float FlatDistance(Vector3 a, Vector3 b) => Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+
+    /// <summary>Spawn groups active at a boss grade: one per ten grades, at most the layout's groups.</summary>
+    public static int GetGroupCount(int bossGrade, int groupCount) => Math.Min(bossGrade / 10 + 1, groupCount);
+
+    /// <summary>A plain monster's hp at a boss grade: 1 + (2 + 0.01a)·a·a with a = grade − 1.</summary>
+    public static double GetMonsterHp(int bossGrade)
+    {
+        double a = bossGrade - 1;
+        return 1.0 + (2.0 + 0.01 * a) * a * a;
+    }
+
+    /// <summary>Fills the spawn points of the active groups in the hero's range; idle while the summoned boss lives or no hero stands.</summary>
+    public virtual void SpawnUpdate()
+    {
+        if (spawnRecord is null || !m_player.IsAlive() || Actor.IsLife(m_boss)) return;
+        var groups = spawnRecord.objGroupList;
+        int n = GetGroupCount(BossGrade, groups.Count);
+        if (n < 1) return;
+        var hero = m_player!.transform.position;
+        for (int i = 0; i < n; i++)
+        {
+            var group = groups[i];
+            if (group is null) continue;
+            if (FlatDistance(group.pos, hero) <= group.radius) CreateMonster(group);
+        }
+    }
+
+    public virtual void CreateMonster(SpawnObjectRecordGroup group)
+    {
+        int grade = BossGrade;
+        double hp = GetMonsterHp(grade);
+        float dt = Time.deltaTime;
+        foreach (var point in group.objList)
+        {
+            if (point is null) continue;
+            var record = point.getRecord?.GetRandom();
+            var slot = FieldSpawnState.Get(point);
+            if (slot.isActorLife) continue;
+            if (slot.time < float.MaxValue) slot.time += dt;
+            if (slot.time < group.respawnTime) continue;
+            if (record is null) continue;
+            var actor = ActorMgr.Instance?.Create(new ActorData(eTEAM.monster, record, grade), point.pos, FaceHero(point.pos, point.rot), new ActorCreater_Rpg());
+            if (actor is null) continue;
+            slot.actor = actor;
+            var data = actor.getData;
+            data?.SetMaxHp(hp);
+            data?.SetHp(hp);
+            actor.getFsm?.SetState(eACTOR_STATE.spawn, null);
+            slot.time = 0f;
+        }
+    }
+
+    /// <summary>The look rotation towards the hero, horizontally; the point's own turn with no hero or none to look along.</summary>
+    private Quaternion FaceHero(Vector3 from, float rot)
+    {
+        if (m_player.IsAlive())
+        {
+            var d = m_player!.transform.position - from;
+            d.Y = 0f;
+            if (d.LengthSquared() > 0f) return Math3D.LookRotation(Vector3.Normalize(d));
+        }
+        return Math3D.AngleAxis(rot, Vector3.UnitY);
+    }
+
+    // ---- boss ----
+
+    public virtual ActorRecord? GetBossRecord() => XcSingleton<TableMgr>.Instance.actorTable.GetRecord(BossRecordBase + BossGrade);
+
+    /// <summary>
+    /// The boss summon of the boss panel: refused at the grade cap or while a summoned boss lives;
+    /// when the boss cannot be placed (no record, no spawn point in range) nothing changes, else the
+    /// plain monsters close, the boss stands and the timer opens.
+    /// </summary>
+    public virtual Actor? SummonBoss(int maxGrade)
+    {
+        if (BossGrade >= maxGrade || Actor.IsLife(m_boss)) return null;
+        var record = GetBossRecord();
+        var point = FindBossPoint();
+        Actor? boss = null;
+        if (record is not null && point is not null)
+        {
+            ActorMgr.Instance?.CloseActor(eTEAM.monster, eBOSS_TYPE.NONE);
+            boss = CreateBoss(record, point);
+        }
+        var dlg = popup?.GetDlg<UIBossHpDlg>(BossHpDlgPath);
+        dlg?.Open(boss, eBOSS_TYPE.BOSS);
+        return boss;
+    }
+
+    /// <summary>Places the summoned boss for the boss grade; null while one lives, without its record or with no group in range.</summary>
+    public virtual Actor? CreateBoss()
+    {
+        if (Actor.IsLife(m_boss)) return null;
+        var record = GetBossRecord();
+        if (record is null) return null;
+        var point = FindBossPoint();
+        return point is null ? null : CreateBoss(record, point);
+    }
+
+    private Actor? CreateBoss(ActorRecord record, SpawnObjectRecord point)
+    {
+        var actor = ActorMgr.Instance?.Create(new ActorData(eTEAM.monster, record, BossGrade), point.pos, FaceHero(point.pos, point.rot), new ActorCreater_Rpg());
+        if (actor is null) return null;
+        m_boss = actor;
+        actor.getFsm?.SetState(eACTOR_STATE.spawn, null);
+        if (actor.getData is not null) actor.getData.bossType = eBOSS_TYPE.BOSS;
+        return actor;
+    }
+
+    /// <summary>The spawn point of the first group in the hero's range that lies nearest the hero (a later point wins a tie).</summary>
+    private SpawnObjectRecord? FindBossPoint()
+    {
+        if (spawnRecord is null || !m_player.IsAlive()) return null;
+        var hero = m_player!.transform.position;
+        foreach (var group in spawnRecord.objGroupList)
+        {
+            if (group is null || FlatDistance(group.pos, hero) > group.radius) continue;
+            SpawnObjectRecord? best = null;
+            float bestDis = float.MaxValue;
+            foreach (var point in group.objList)
+            {
+                if (point is null) continue;
+                float d = FlatDistance(point.pos, hero);
+                if (d <= bestDis)
+                {
+                    bestDis = d;
+                    best = point;
+                }
+            }
+            return best;
+        }
+        return null;
+    }
+
+    /// <summary>The boss time ran out: the boss leaves without rewards and the toast tells it.</summary>
+    public virtual void BossTimeOut(Actor? boss)
+    {
+        if (boss.IsAlive()) boss!.Close();
+        if (ReferenceEquals(m_boss, boss)) m_boss = null;
+        AddAlarmText(new AlarmMsg(AlarmMsg.eTYPE.TEXT, RecordText.Get(TEXT_BOSS_TIMEOUT)));
+    }
+
+    // ---- event boss ----
+
+    /// <summary>Places an event boss next to the hero; null without a record or while one lives.</summary>
+    public virtual Actor? CreateEventBoss(ActorRecord? record)
+    {
+        if (record is null || Actor.IsLife(m_eventBoss)) return null;
+        var actor = ActorMgr.Instance?.Create(new ActorData(eTEAM.monster, record, 1), GetNearSpawnPos(), Quaternion.Identity, new ActorCreater_Rpg());
+        if (actor is null) return null;
+        m_eventBoss = actor;
+        actor.getFsm?.SetState(eACTOR_STATE.spawn, null);
+        if (actor.getData is not null) actor.getData.bossType = eBOSS_TYPE.EVENT_BOSS;
+        return actor;
+    }
+
+    /// <summary>
+    /// The free entry of the event-boss dialog: the event boss of the current turn stands, and only
+    /// then the counter resets, the next target is drawn, the turn moves on and the toast shows.
+    /// </summary>
+    public virtual Actor? EnterEventBoss()
+    {
+        var stage = SaveData_Stage.Instance;
+        if (stage is null) return null;
+        var record = XcSingleton<TableMgr>.Instance.actorTable.GetRecord(stage.getEventBossIdx);
+        var boss = CreateEventBoss(record);
+        if (boss is null) return null;
+        stage.eventCount = 0;
+        stage.ResetEventMaxCount();
+        stage.eventBossIdx += 1;
+        stage.AllChange(0);
+        AddAlarmText(new AlarmMsg(AlarmMsg.eTYPE.TEXT, RecordText.Get(TEXT_EVENT_BOSS)));
+        return boss;
+    }
+
+    /// <summary>The event boss leaves without rewards.</summary>
+    public virtual void RemoveEventBoss()
+    {
+        if (m_eventBoss.IsAlive()) m_eventBoss!.Close();
+        m_eventBoss = null;
+    }
+
+    /// <summary>The spawn point nearest the hero over every group in range; beside the hero when none is.</summary>
+    public virtual Vector3 GetNearSpawnPos()
+    {
+        if (!m_player.IsAlive()) return Vector3.Zero;
+        var hero = m_player!.transform.position;
+        var fallback = hero + 3f * -Vector3.UnitX;
+        if (spawnRecord is null) return fallback;
+        Vector3? best = null;
+        float bestDis = float.MaxValue;
+        foreach (var group in spawnRecord.objGroupList)
+        {
+            if (group is null || FlatDistance(group.pos, hero) > group.radius) continue;
+            foreach (var point in group.objList)
+            {
+                if (point is null) continue;
+                float d = FlatDistance(point.pos, hero);
+                if (d <= bestDis)
+                {
+                    bestDis = d;
+                    best = point.pos;
+                }
+            }
+        }
+        return best ?? fallback;
+    }
+
+    // ---- toasts ----
+
+    /// <summary>Queues a toast; a text toast is dropped while another text toast waits.</summary>
+    public void AddAlarmText(AlarmMsg? msg)
+    {
+        if (msg is null) return;
+        if (msg.msgType == AlarmMsg.eTYPE.TEXT)
+        {
+            foreach (var m in m_alarmTextList)
+                if (m.msgType == AlarmMsg.eTYPE.TEXT) return;
+        }
+        m_alarmTextList.Add(msg);
+    }
+
+    /// <summary>Shows the oldest waiting toast when none is showing.</summary>
+    public void UpdateAlarmText()
+    {
+        if (m_alarmTextList.Count == 0) return;
+        if (m_alarm.IsAlive() && m_alarm!.isOpen) return;
+        m_alarm = popup?.GetDlg<UIAlarmDlg>(UIPopup.AlarmPath);
+        if (m_alarm is null) return;
+        var msg = m_alarmTextList[0];
+        m_alarmTextList.RemoveAt(0);
+        m_alarm.Open(msg);
+    }
+
+    /// <summary>The idle-gold gauge: gold accrued now against the current maximum.</summary>
+    public void UpdateRewardGold()
+    {
+        if (!rewardGoldGauage.IsAlive()) return;
+        var user = SaveData_User.Instance;
+        if (user is null) return;
+        long g = user.GetRewardGold();
+        long m = user.GetRewardGoldValue(GDRewardGold.eTYPE.MAX_GOLD);
+        rewardGoldGauage!.SetValueWithoutNotify((float)((double)g / Math.Max(m, 1L)));
+    }
+
+    // ---- buttons ----
+
+    private void Open(string path) => popup?.OpenDlg(path);
+
+    public void OnClick_Quest() => Open(QuestDlgPath);
+    public void OnClick_Shop() => Open(ShopDlgPath);
+    public void OnClick_Attend() => Open(AttendDlgPath);
+    public void OnClick_Inven() => Open(InvenDlgPath);
+    public void OnClick_Notice() => Open(NoticeDlgPath);
+    public void OnClick_Gacha() => Open(GachaDlgPath);
+    public void OnClick_Character() => Open(PcDlgPath);
+    public void OnClick_Option() => Open(UserInfoDlgPath);
+    public void OnClick_ShowStat() => Open(ShowStatDlgPath);
+    public void OnClick_Relic() => Open(RelicDlgPath);
+    public void OnClick_ReLive() => Open(ReLiveDlgPath);
+    public void OnClick_RewardGold() => Open(RewardGoldDlgPath);
+    public void OnClick_Achievement() => Open(AchievementDlgPath);
+    public void OnClick_Book() => Open(BookDlgPath);
+    public void OnClick_Event() => Open(EventDlgPath);
+
+    public void OnClick_Upgrade()
+    {
+        var open = popup?.Find(StatUpgradeDlgPath);
+        if (open.IsAlive() && open!.isOpen) return;
+        Open(StatUpgradeDlgPath);
+    }
+
+    public void OnClick_Zoom()
+    {
+        if (!zoomSelect.IsAlive()) return;
+        int next = zoomSelect!.index == 1 ? 0 : 1;
+        zoomSelect.SetIndex(next);
+        var rig = Manager.Instance?.GetCamera<CameraControl_Target>();
+        rig?.SetZoom(next == 1 ? 0.7f : 0f);
+    }
+
+    public void OnClick_Rotate()
+    {
+        var rig = Manager.Instance?.GetCamera<CameraControl_Target>();
+        if (rig is not null) rig.angle += 1f;
+    }
+
+    /// <summary>The games-service leaderboard.</summary>
+    public void OnClick_Rank() => LoginState_Login_Android.ShowScore();
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using IdleField.Engine;
 
 namespace IdleField.Game;
 
@@ -15,20 +16,57 @@ public class ActorAttack
 
     public SkillData? getSkill => m_skill;
     public List<Actor?> getTargetList => m_targetList;
+    /// <summary>The first target, or null.</summary>
     public Actor? getTarget => m_targetList.Count > 0 ? m_targetList[0] : null;
     public bool isEnableAtk => m_delayTime <= 0;
     public float getDelayTime => m_delayTime;
     public Vector3 getTargetPos => m_targetPos;
 
-    public void SetTarget(Actor? target) { }
-    public void AddTarget(Actor? target) { }
+    /// <summary>The target list becomes exactly this actor (null included).</summary>
+    public void SetTarget(Actor? target)
+    {
+        m_targetList.Clear();
+        m_targetList.Add(target);
+    }
+
+    public void AddTarget(Actor? target) => m_targetList.Add(target);
     public void SetSkill(SkillData? skill) => m_skill = skill;
     public void SetDelayTime(float time) => m_delayTime = time;
     public void SetTargetPos(Vector3 pos) => m_targetPos = pos;
 
-    public virtual void UpdateLogic() { }
+    /// <summary>The attack delay runs down with the game speed and the attack speed (at least a tenth).</summary>
+    public virtual void UpdateLogic()
+    {
+        if (m_delayTime <= 0) return;
+        double atkSpd = m_owner.getData?.GetStat(eSTAT.atkSpd) ?? 1;
+        m_delayTime -= Time.deltaTime * Define.timeScale * (float)Math.Max(0.1, atkSpd);
+    }
 
-    public void Use(List<Actor> targets, SkillData? skill, ActionAttack? hit) { }
+    /// <summary>A hit on a list of targets: each target in order, then the hit's sounds and its own effects once.</summary>
+    public void Use(List<Actor> targets, SkillData? skill, ActionAttack? hit)
+    {
+        if (hit is null) return;
+        foreach (var t in targets) Use(t, skill, hit);
+        foreach (var snd in hit.soundList) snd?.Play();
+        float size = m_owner.getData?.GetSize() ?? 1f;
+        foreach (var fx in hit.fxList)
+            if (fx is not null && fx.isSelf) fx.Play(m_owner, size);
+    }
 
-    public void Use(Actor? target, SkillData? skill, ActionAttack? hit) { }
+    /// <summary>Applies every potency of the skill to a living target, then plays the hit's effects on it.</summary>
+    public void Use(Actor? target, SkillData? skill, ActionAttack? hit)
+    {
+        if (!Actor.IsLife(target)) return;
+        var record = skill?.getSkillRecord;
+        if (record is not null)
+        {
+            var table = XcSingleton<TableMgr>.Instance.potencyTable;
+            foreach (int id in record.potencyList)
+                table.GetRecord(id)?.Use(m_owner, target, skill, hit);
+        }
+        if (hit is null) return;
+        float size = m_owner.getData?.GetSize() ?? 1f;
+        foreach (var fx in hit.fxList)
+            if (fx is not null && !fx.isSelf) fx.Play(m_owner, target, size);
+    }
 }

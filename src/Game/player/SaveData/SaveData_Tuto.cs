@@ -10,12 +10,12 @@ public class SaveData_Tuto : SaveData
     /// <summary>Tutorial table index of the last step shown; the next step is <c>tutoIdx + 1</c>.</summary>
     public int tutoIdx;
 
-    private UIDialog? m_cutSceneDlg;
+    private UICutSceneDlg? m_cutSceneDlg;
 
     public static SaveData_Tuto? Instance => ServerMgr.Instance?.GetSaveData<SaveData_Tuto>();
 
     /// <summary>The cut-scene dialog last opened.</summary>
-    public UIDialog? getTutoDlg => m_cutSceneDlg.IsAlive() ? m_cutSceneDlg : null;
+    public UICutSceneDlg? getTutoDlg => m_cutSceneDlg.IsAlive() ? m_cutSceneDlg : null;
 
     /// <summary>The cut-scene record that the dialog last opened should play.</summary>
     public CutSceneRecord? getCutSceneRecord { get; private set; }
@@ -30,7 +30,8 @@ public class SaveData_Tuto : SaveData
 
     /// <summary>
     /// Opens the cut scene of the next tutorial step when that step belongs to
-    /// <paramref name="scene"/> and its condition holds; true when it opened. The step itself is
+    /// <paramref name="scene"/> and its condition holds; true only when the player really opened
+    /// on it (a step without its cut scene is passed over by the player). The step itself is
     /// advanced by the cut-scene dialog.
     /// </summary>
     public bool CheckTuto(eTUTO_SCENE scene)
@@ -54,7 +55,12 @@ public class SaveData_Tuto : SaveData
         }
         if (m_cutSceneDlg.IsAlive() && m_cutSceneDlg!.isOpen) m_cutSceneDlg.Close();
         getCutSceneRecord = record.getRecord;
-        m_cutSceneDlg = UIPopup.Instance?.OpenDlg(CutSceneDlgPath);
-        return true;
+        var popup = UIPopup.Instance;
+        if (popup is null) return false;
+        var dlg = popup.GetDlg<UICutSceneDlg>(CutSceneDlgPath);
+        if (dlg is null) return false;
+        m_cutSceneDlg = dlg;
+        dlg.Open(getCutSceneRecord);
+        return dlg.isOpen;
     }
 }

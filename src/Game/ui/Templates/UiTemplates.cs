@@ -28,6 +28,8 @@ public static class UiTemplates
         Resources.RegisterTemplate(ItemSlotPath, BuildItemSlot);
         Resources.RegisterTemplate(TabSlotPath, BuildTabSlot);
         HudTemplates.Register();
+        DisplayTemplates.Register();
+        PreviewTemplates.Register();
     }
 
     // ---- scene root ----
@@ -41,8 +43,12 @@ public static class UiTemplates
     {
         using (World.BeginBuild())
         {
+            var uiCamera = CreateUICamera(name);
             var go = new GameObject(name) { tag = "UI", layer = Layers.UI };
-            go.AddComponent<Canvas>();
+            var canvas = go.AddComponent<Canvas>();
+            canvas.renderMode = CanvasRenderMode.ScreenSpaceCamera;
+            canvas.worldCamera = uiCamera;
+            canvas.planeDistance = UICameraPlane;
             var scene = go.AddComponent<T>();
             var content = Stretch(go.transform, "Content");
             buildContent?.Invoke(content.transform);
@@ -50,18 +56,13 @@ public static class UiTemplates
             var hudRt = Stretch(go.transform, "Hud");
             var hud = hudRt.gameObject.AddComponent<UIHud>();
             hud.canvas = hudRt;
+            hud.uiCamera = uiCamera;
+            hud.attachHud = Stretch(go.transform, "Hud_1").transform;
 
             var popupRt = Stretch(go.transform, "Popup");
             var popup = popupRt.gameObject.AddComponent<UIPopup>();
 
-            var fadeRt = Stretch(go.transform, "Fade");
-            Img(fadeRt, null, Fade);
-            var alpha = fadeRt.gameObject.AddComponent<TweenAlpha>();
-            alpha.from = 1f;
-            alpha.to = 0f;
-            var fade = fadeRt.gameObject.AddComponent<UIFadeTween>();
-            fade.alphaTween = alpha;
-            fadeRt.gameObject.SetActive(false);
+            var fade = BuildFade(go.transform, "Fade");
 
             scene.hud = hud;
             scene.popup = popup;
@@ -70,13 +71,52 @@ public static class UiTemplates
         }
     }
 
+    /// <summary>A full-screen black cover driven by its alpha tween; hidden until used.</summary>
+    internal static UIFadeTween BuildFade(Transform parent, string name)
+    {
+        var fadeRt = Stretch(parent, name);
+        Img(fadeRt, null, Fade);
+        var alpha = fadeRt.gameObject.AddComponent<TweenAlpha>();
+        alpha.from = 1f;
+        alpha.to = 0f;
+        var fade = fadeRt.gameObject.AddComponent<UIFadeTween>();
+        fade.alphaTween = alpha;
+        fadeRt.gameObject.SetActive(false);
+        return fade;
+    }
+
+    /// <summary>Where the UI camera stands: far below the field, so nothing of the UI meets the field's objects.</summary>
+    public static readonly Vector3 UICameraPosition = new(0f, -10000f, 0f);
+
+    /// <summary>Distance of the canvas plane in front of the UI camera.</summary>
+    public const float UICameraPlane = 100f;
+
+    /// <summary>
+    /// The camera a scene's UI is shown through: orthographic, one world unit per canvas unit,
+    /// seeing only the UI layer (the UI pass draws it; the 3D pass leaves it alone).
+    /// </summary>
+    private static Camera CreateUICamera(string rootName)
+    {
+        var camGo = new GameObject(rootName + "_UICamera") { layer = Layers.UI };
+        camGo.transform.position = UICameraPosition;
+        var cam = camGo.AddComponent<Camera>();
+        cam.orthographic = true;
+        cam.orthographicSize = Canvas.ReferenceSize.Y * 0.5f;
+        cam.nearClipPlane = 0.3f;
+        cam.farClipPlane = UICameraPlane * 20f;
+        cam.cullingMask = 1 << Layers.UI;
+        cam.clearColor = false;
+        cam.depth = 100f;
+        return cam;
+    }
+
     // ---- dialog skeleton ----
 
     /// <summary>
     /// A full-screen dialog root with its dimmed backdrop and centred panel; both fade in and the
     /// panel grows into place, and the inverse close plays that backward.
     /// </summary>
-    private static (GameObject root, T dlg, Transform body) Dialog<T>(string name, float w, float h, bool dim = true) where T : UIDialog, new()
+    internal static (GameObject root, T dlg, Transform body) Dialog<T>(string name, float w, float h, bool dim = true) where T : UIDialog, new()
     {
         var root = new GameObject(name) { layer = Layers.UI };
         var rt = root.AddComponent<RectTransform>();
@@ -111,7 +151,7 @@ public static class UiTemplates
         return (root, dlg, panel.transform.Find("body")!);
     }
 
-    private static Text Title(Transform body, float h) =>
+    internal static Text Title(Transform body, float h) =>
         Label(body, "textTitle", "", 0, h * 0.5f - 40, 460, 44, TitleSize, TextAnchor.MiddleCenter, TextGold);
 
     private static UIItemSlot ItemCell(Transform parent, string name, float x, float y, float scale = 1f)

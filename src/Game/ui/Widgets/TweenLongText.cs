@@ -33,8 +33,10 @@ public class TweenLongText : Tweener
 
     protected override void OnUpdate(float factor, bool isFinished)
     {
-        float v = (float)from + (float)(to - from) * factor;
-        value = Util.SaturateToLong(v);
+        // In double precision, and exactly on the ends, so a count-up stops on its target.
+        if (factor >= 1f) value = to;
+        else if (factor <= 0f) value = from;
+        else value = Util.SaturateToLong(from + ((double)to - from) * factor);
     }
 
     /// <summary>The value as seconds of the day: "mm:ss", or "hh:mm:ss" from one hour on.</summary>

@@ -308,8 +308,10 @@ public class HudTests : UiTest
         Assert.Single(Hud.getPool.getHideList);
 
         Assert.Null(Hud.OpenText("UI/hud/Nowhere", "x"));
-        Assert.Null(Hud.OpenText_1("UI/hud/UIHudDmg", "x")); // no attached layer
-        Assert.Null(Hud.getPoolHud);
+        // The scene root's attached layer takes texts of its own.
+        var attached = Hud.OpenText_1("UI/hud/UIHudDmg", "x");
+        Assert.NotNull(attached);
+        Assert.Same(Hud.attachHud, attached!.transform.parent);
     }
 
     [Fact]

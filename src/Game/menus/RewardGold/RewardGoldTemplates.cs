@@ -1,0 +1,74 @@
+using System.Numerics;
+using IdleField.Engine;
+using IdleField.Engine.UI;
+using static IdleField.Game.UiTheme;
+using EColor = IdleField.Engine.Color;
+
+namespace IdleField.Game;
+
+/// <summary>The idle-gold dialog's template: the gauge, the collect and ad buttons and the two upgrade rows.</summary>
+public static class RewardGoldTemplates
+{
+    public static readonly EColor AdsFill = new(0.3f, 0.78f, 0.62f, 1f);
+    public static readonly EColor GaugeBack = new(0.07f, 0.08f, 0.13f, 1f);
+
+    public static void Register()
+    {
+        Resources.RegisterTemplate(UIRewardGoldDlg.Path, Build);
+    }
+
+    private static GameObject Build()
+    {
+        const float w = 780, h = 560;
+        var (root, dlg, body) = UiTemplates.Dialog<UIRewardGoldDlg>("UIRewardGoldDlg", w, h);
+        UiTemplates.Title(body, h).text = "Idle Gold";
+        var close = CloseX(body, w, h);
+        dlg.btnCloses = new Button?[] { close };
+
+        // The gauge: a coin, the bar and the amount over it.
+        var inset = Box(body, "gauge", 0, 150, w - 60, 110);
+        Img(inset, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
+        Img(Box(inset.transform, "coin", -(w - 60) * 0.5f + 56, 0, 72, 72), "Icon/gold", EColor.white, raycast: false);
+        var bar = Box(inset.transform, "slider", 40, -12, w - 220, 34);
+        Img(bar, SpriteLibrary.Gauge, GaugeBack, ImageType.Sliced, raycast: false);
+        var fill = Stretch(bar.transform, "fill");
+        Img(fill, SpriteLibrary.Gauge, TextGold, ImageType.Sliced, raycast: false);
+        var slider = bar.gameObject.AddComponent<Slider>();
+        slider.fillRect = fill;
+        slider.interactable = false;
+        dlg.slider = slider;
+        dlg.textReward = Label(inset.transform, "textReward", "", 40, 26, w - 220, 34, BodySize, TextAnchor.MiddleCenter, TextLight);
+
+        // Collect and the ad claim.
+        dlg.btnReward = Btn(body, "btnReward", "Collect", -130, 52, 230, 66, ButtonOk, out _);
+        dlg.btnAds = Btn(body, "btnAds", "", 130, 52, 230, 66, AdsFill, out var adsLabel);
+        adsLabel.text = "▶ AD";
+        adsLabel.rectTransform.anchoredPosition = new Vector2(-36, 0);
+        dlg.textAddAds = Label(dlg.btnAds.transform, "textAddAds", "", 56, 0, 100, 56, TitleSize, TextAnchor.MiddleCenter, TextDark);
+
+        dlg.maxRewardGoldSlot = Row(body, "maxRewardGoldSlot", -62);
+        dlg.secRewardGoldSlot = Row(body, "secRewardGoldSlot", -184);
+        return root;
+    }
+
+    /// <summary>An upgrade row: title and value on the left, the level cap, and the hold-to-repeat price button on the right.</summary>
+    internal static UIStatUpgradeSlot Row(Transform parent, string name, float y)
+    {
+        const float w = 720, h = 108;
+        var rt = Box(parent, name, 0, y, w, h);
+        Img(rt, SpriteLibrary.ButtonSprite, SlotFill, ImageType.Sliced, raycast: false);
+        var row = rt.gameObject.AddComponent<UIStatUpgradeSlot>();
+        row.icon = Img(Box(rt.transform, "icon", -w * 0.5f + 50, 0, 70, 70), null, EColor.white, raycast: false);
+        row.icon.gameObject.SetActive(false);
+        row.textTitle = Label(rt.transform, "textTitle", "", -90, 22, w - 300, 52, SmallSize + 1, TextAnchor.MiddleLeft, TextLight);
+        row.textStat = Label(rt.transform, "textStat", "", -90, -28, w - 300, 36, BodySize, TextAnchor.MiddleLeft, TextGold);
+        row.textShowStat = Label(rt.transform, "textShowStat", "", 240, 36, 200, 24, SmallSize - 2, TextAnchor.MiddleCenter, TextMuted);
+
+        var btnRt = Box(rt.transform, "btnUpgrade", 240, -10, 200, 64);
+        Img(btnRt, SpriteLibrary.ButtonSprite, ButtonOk, ImageType.Sliced);
+        row.btnUpgrade = btnRt.gameObject.AddComponent<UIButtonPressed>();
+        Img(Box(btnRt.transform, "coin", -66, 0, 36, 36), "Icon/gold", EColor.white, raycast: false);
+        row.textNeedGold = Label(btnRt.transform, "textNeedGold", "", 18, 0, 140, 56, ButtonSize, TextAnchor.MiddleCenter, TextDark);
+        return row;
+    }
+}

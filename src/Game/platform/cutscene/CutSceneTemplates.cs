@@ -1,0 +1,113 @@
+using System.Numerics;
+using IdleField.Engine;
+using IdleField.Engine.Tweening;
+using IdleField.Engine.UI;
+using static IdleField.Game.UiTheme;
+using EColor = IdleField.Engine.Color;
+
+namespace IdleField.Game;
+
+/// <summary>The templates of the cut-scene player: the player, its page and the talk bubble the cut scenes use.</summary>
+public static class CutSceneTemplates
+{
+    public const string TalkPath = "UI/CutScene/UICutSceneTalk";
+
+    public static void Register()
+    {
+        Resources.RegisterTemplate(SaveData_Tuto.CutSceneDlgPath, BuildPlayer);
+        Resources.RegisterTemplate(UICutSceneDlg.PagePath, BuildPage);
+        Resources.RegisterTemplate(TalkPath, BuildTalk);
+    }
+
+    /// <summary>
+    /// The player: a full-screen root (no backdrop of its own, so copies of screen objects line up
+    /// with what is behind), the page layer, the skip button and the player's own cover on top.
+    /// </summary>
+    private static GameObject BuildPlayer()
+    {
+        var root = new GameObject("UICutSceneDlg") { layer = Layers.UI };
+        root.AddComponent<RectTransform>().Stretch();
+        var dlg = root.AddComponent<UICutSceneDlg>();
+        dlg.attachPage = Stretch(root.transform, "attachPage").transform;
+
+        // Just above the talk bubble's right end, clear of the screen's corner buttons.
+        var skip = Box(root.transform, "btnSkip", 400, -136, 150, 46);
+        Img(skip, SpriteLibrary.ButtonSprite, new EColor(0.06f, 0.08f, 0.14f, 0.78f), ImageType.Sliced);
+        dlg.btnSkip = skip.gameObject.AddComponent<Button>();
+        var skipLabel = Label(skip.transform, "label", "SKIP  ▶▶", 0, 0, 140, 42, BodySize, TextAnchor.MiddleCenter, TextLight);
+        skipLabel.raycastTarget = false;
+
+        dlg.fade = UiTemplates.BuildFade(root.transform, "fade");
+
+        dlg.tweeners = Array.Empty<Tweener?>();
+        dlg.btnCloses = Array.Empty<Button?>();
+        dlg.tweenType = eTWEEN_TYPE.normal;
+        return root;
+    }
+
+    private static GameObject BuildPage()
+    {
+        var root = new GameObject("UICutScenePageDlg") { layer = Layers.UI };
+        root.AddComponent<RectTransform>().Stretch();
+        var page = root.AddComponent<UICutScenePageDlg>();
+        page.attachContent = Stretch(root.transform, "attachContent").transform;
+        return root;
+    }
+
+    /// <summary>
+    /// The talk bubble: a light veil over the screen that takes the tap (the next button), and a
+    /// bubble at the bottom with the speaker's name plate, the line and a blinking arrow; the
+    /// bubble rises into place as it appears.
+    /// </summary>
+    private static GameObject BuildTalk()
+    {
+        var root = new GameObject("UICutSceneTalk") { layer = Layers.UI };
+        root.AddComponent<RectTransform>().Stretch();
+        var content = root.AddComponent<UICutSceneContent>();
+
+        var veil = Stretch(root.transform, "btnNext");
+        Img(veil, null, new EColor(0.02f, 0.03f, 0.08f, 0.32f));
+        content.btnNext = veil.gameObject.AddComponent<Button>();
+
+        const float w = 980, h = 170;
+        var bubble = Box(root.transform, "bubble", 0, -250, w + 8, h + 8);
+        Img(bubble, SpriteLibrary.Panel, PanelEdge, ImageType.Sliced, raycast: false);
+        var body = Box(bubble.transform, "body", 0, 0, w, h);
+        Img(body, SpriteLibrary.Panel, new EColor(0.1f, 0.12f, 0.2f, 0.96f), ImageType.Sliced, raycast: false);
+        bubble.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
+        var rise = bubble.gameObject.AddComponent<TweenPosition>();
+        rise.from = new Vector3(0, -300, 0);
+        rise.to = new Vector3(0, -250, 0);
+        rise.duration = 0.22f;
+        rise.ease = Ease.OutCubic;
+        rise.playOnStart = true;
+        var show = bubble.gameObject.AddComponent<TweenAlpha>();
+        show.from = 0f;
+        show.to = 1f;
+        show.duration = 0.22f;
+        show.playOnStart = true;
+
+        var portrait = Box(body.transform, "portrait", -w * 0.5f + 78, 0, 116, 116);
+        Img(portrait, SpriteLibrary.Circle, PanelEdge, raycast: false);
+        var face = Box(portrait.transform, "face", 0, 0, 104, 104);
+        Img(face, SpriteLibrary.Circle, PanelHeader, raycast: false);
+        Label(face.transform, "mark", "!", 0, 2, 100, 100, 56, TextAnchor.MiddleCenter, TextGold);
+
+        var plate = Box(bubble.transform, "plate", -w * 0.5f + 250, h * 0.5f + 8, 220, 44);
+        Img(plate, SpriteLibrary.ButtonSprite, ButtonOk, ImageType.Sliced, raycast: false);
+        content.textTitle = Label(plate.transform, "textTitle", "", 0, 0, 206, 40, BodySize, TextAnchor.MiddleCenter, TextDark);
+
+        content.textDest = Label(body.transform, "textDest", "", 70, -6, w - 200, h - 44, BodySize + 2, TextAnchor.MiddleLeft, TextLight);
+        content.textDest.lineSpacing = 1.15f;
+
+        var arrow = Label(body.transform, "arrow", "▼", w * 0.5f - 34, -h * 0.5f + 26, 36, 30, 22, TextAnchor.MiddleCenter, TextGold);
+        var blink = arrow.gameObject.AddComponent<TweenAlpha>();
+        blink.from = 1f;
+        blink.to = 0.15f;
+        blink.duration = 0.6f;
+        blink.style = TweenStyle.PingPong;
+        blink.playOnStart = true;
+        arrow.gameObject.AddComponent<CanvasGroup>();
+        return root;
+    }
+}

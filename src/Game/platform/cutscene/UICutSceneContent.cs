@@ -1,0 +1,83 @@
+using IdleField.Engine;
+using IdleField.Engine.UI;
+
+namespace IdleField.Game;
+
+/// <summary>
+/// One content of a cut-scene page: a talk bubble or another template, or a copy of a screen
+/// object. Its next button first does what the copied button does, then moves the page on when
+/// the record says so.
+/// </summary>
+public class UICutSceneContent : UIBase
+{
+    public Button? btnNext;
+    public Text? textTitle;
+    public Text? textDest;
+    /// <summary>A shake animation of the template (kept for the template; nothing plays it).</summary>
+    public Component? shake;
+
+    protected UICutScenePageDlg? m_page;
+    protected CutSceneContentRecord? m_record;
+    /// <summary>The click event of the real button that a button copy stands for.</summary>
+    protected UiEvent? m_clickEvent;
+
+    private bool m_created;
+
+    public CutSceneContentRecord? getRecord => m_record;
+
+    protected override void Awake() => EnsureCreated();
+
+    private void EnsureCreated()
+    {
+        if (m_created) return;
+        m_created = true;
+        OnCreate();
+    }
+
+    /// <summary>The creation hook: the template's next button runs the next action (no click sound).</summary>
+    public virtual void OnCreate()
+    {
+        SetBtn(btnNext, OnClick_Next, false);
+    }
+
+    public virtual void Open(UICutScenePageDlg page, CutSceneContentRecord record)
+    {
+        EnsureCreated();
+        Open();
+        m_page = page;
+        m_record = record;
+        if (record.contentType == eCUTSCENE_CONTENT.talk)
+        {
+            SetText(textDest, TextOf(record.destIdx));
+            SetText(textTitle, TextOf(record.titleIdx));
+        }
+        if (record.subList is null) return;
+        foreach (var sub in record.subList)
+        {
+            if (sub is null || string.IsNullOrEmpty(sub.path)) continue;
+            var go = ResUtil.Create(sub.path, transform);
+            if (go is not null) go.transform.position = transform.position;
+        }
+    }
+
+    private static string? TextOf(int id) => id == 0 ? null : RecordText.Get(id);
+
+    /// <summary>Makes the button this content's next button: its listeners are replaced by the next action.</summary>
+    public void SetNextBtn(Button? button)
+    {
+        btnNext = button;
+        SetBtn(btnNext, OnClick_Next, false);
+    }
+
+    /// <summary>The real button's click event, run before the next action.</summary>
+    public void SetBtnEvent(UiEvent? clickEvent) => m_clickEvent = clickEvent;
+
+    public void OnClick_Next()
+    {
+        m_clickEvent?.Invoke();
+        if (m_record is not null && m_record.isNextPage && m_page.IsAlive())
+            m_page!.getCutSceneDlg?.NextPage();
+    }
+
+    public override void UpdateLogic() { }
+}

@@ -1,0 +1,282 @@
+using System.Numerics;
+using IdleField.Engine;
+using IdleField.Engine.Tweening;
+using IdleField.Engine.UI;
+using static IdleField.Game.UiTheme;
+using EColor = IdleField.Engine.Color;
+
+namespace IdleField.Game;
+
+/// <summary>
+/// The save-data displays as screens place them (currency counters, stamina, user panel, badges,
+/// event-boss gauge, stat groups), and the templates of their cells, all built from the theme.
+/// </summary>
+public static class DisplayTemplates
+{
+    public const string BuffSelSlotPath = "UI/Slot/UIBuffSelSlot";
+    public const string SkillInfoSlotPath = "UI/Slot/UISkillInfoSlot";
+
+    public const float GoodsWidth = 230, GoodsHeight = 52;
+
+    public static void Register()
+    {
+        Resources.RegisterTemplate(UIShowStat.SlotPath, () => BuildStat("UIShowStat", 360, 34, BodySize - 2));
+        Resources.RegisterTemplate(UIShowStat.SlotPath_1, () => BuildStat("UIShowStat_1", 300, 28, SmallSize));
+        Resources.RegisterTemplate(UIMobSlot.SlotPath, BuildMobSlot);
+        Resources.RegisterTemplate(UIBuffTimeSlot.SlotPath, BuildBuffTimeSlot);
+        Resources.RegisterTemplate(BuffSelSlotPath, BuildBuffSelSlot);
+        Resources.RegisterTemplate(SkillInfoSlotPath, BuildSkillInfoSlot);
+    }
+
+    private static string? IconOf(eASSET_TYPE type) => type switch
+    {
+        eASSET_TYPE.gold => "Icon/gold",
+        eASSET_TYPE.cash => "Icon/cash",
+        eASSET_TYPE.stamina => "Icon/stamina",
+        eASSET_TYPE.point => "Icon/point",
+        _ => "Icon/bonus",
+    };
+
+    /// <summary>A pill with the currency's icon, the count and a "+" button that opens the currency shop.</summary>
+    private static (RectTransform rt, Image iconImg, Text count, Button buy) Pill(Transform parent, string name, eASSET_TYPE type, float x, float y)
+    {
+        var rt = Box(parent, name, x, y, GoodsWidth, GoodsHeight);
+        Img(rt, SpriteLibrary.ButtonSprite, PanelInset, ImageType.Sliced);
+        var iconRt = Box(rt.transform, "icon", -GoodsWidth * 0.5f + 26, 0, 44, 44);
+        var iconImg = Img(iconRt, IconOf(type), EColor.white, raycast: false);
+        var count = Label(rt.transform, "textShow", "0", 8, 0, GoodsWidth - 110, GoodsHeight - 6, CountSize + 4, TextAnchor.MiddleRight, TextLight);
+        count.raycastTarget = false;
+        var buy = Btn(rt.transform, "btnBuy", "+", GoodsWidth * 0.5f - 24, 0, 40, 40, ButtonOk, out _);
+        return (rt, iconImg, count, buy);
+    }
+
+    /// <summary>A currency counter; gold gets the count-up text, and its icon's punch tween is where coins fly to.</summary>
+    public static UIShowGoods Goods(Transform parent, string name, eASSET_TYPE type, float x, float y)
+    {
+        var (rt, iconImg, count, buy) = Pill(parent, name, type, x, y);
+        var show = rt.gameObject.AddComponent<UIShowGoods>();
+        show.assetType = type;
+        show.textShow = count;
+        show.btnBuy = buy;
+        var punch = iconImg.gameObject.AddComponent<TweenScale>();
+        punch.from = Vector3.One;
+        punch.to = new Vector3(1.25f, 1.25f, 1f);
+        punch.duration = 0.12f;
+        show.tween = punch;
+        if (type != eASSET_TYPE.cash)
+        {
+            var up = count.gameObject.AddComponent<TweenLongText>();
+            up.duration = 0.8f;
+            up.ease = Ease.OutCubic;
+            show.textTween = up;
+        }
+        return show;
+    }
+
+    /// <summary>The stamina counter with its refill clock under the pill.</summary>
+    public static UIShowStamina Stamina(Transform parent, string name, float x, float y)
+    {
+        var (rt, iconImg, count, buy) = Pill(parent, name, eASSET_TYPE.stamina, x, y);
+        var show = rt.gameObject.AddComponent<UIShowStamina>();
+        show.textShow = count;
+        show.btnBuy = buy;
+        var ring = Box(iconImg.transform, "imgTime", 0, 0, 48, 48);
+        var fill = Img(ring, SpriteLibrary.Circle, new EColor(1f, 1f, 1f, 0.35f), ImageType.Filled, raycast: false);
+        fill.fillMethod = FillMethod.Radial360;
+        show.imgTime = fill;
+        show.textTime = Label(rt.transform, "textTime", "", 0, -GoodsHeight * 0.5f - 12, 120, 22, SmallSize, TextAnchor.MiddleCenter, TextMuted);
+        show.textTime.raycastTarget = false;
+        return show;
+    }
+
+    /// <summary>The user panel: hero icon in a frame, nickname, level badge and experience gauge.</summary>
+    public static UIShowUser User(Transform parent, string name, float x, float y, bool isAutoReset = true)
+    {
+        const float w = 330, h = 96;
+        var rt = Box(parent, name, x, y, w, h);
+        Img(rt, SpriteLibrary.Panel, PanelFill, ImageType.Sliced);
+        var show = rt.gameObject.AddComponent<UIShowUser>();
+        show.isAutoReset = isAutoReset;
+        var frame = Box(rt.transform, "frame", -w * 0.5f + 50, 0, 80, 80);
+        Img(frame, SpriteLibrary.Frame, PanelEdge, ImageType.Sliced);
+        show.icon = Img(Box(frame.transform, "icon", 0, 0, 66, 66), null, EColor.white, raycast: false);
+        show.btnDetail = frame.gameObject.AddComponent<Button>();
+        var lv = Box(rt.transform, "lv", -w * 0.5f + 84, -30, 44, 30);
+        Img(lv, SpriteLibrary.ButtonSprite, ButtonOk, ImageType.Sliced, raycast: false);
+        show.textLv = Label(lv.transform, "textLv", "1", 0, 0, 44, 28, SmallSize, TextAnchor.MiddleCenter, TextDark);
+        show.textNick = Label(rt.transform, "textNick", "", 50, 18, 210, 34, BodySize, TextAnchor.MiddleLeft, TextLight);
+        show.textNick.supportRichText = false;
+        var bar = Box(rt.transform, "expBar", 50, -18, 210, 20);
+        Img(bar, SpriteLibrary.Gauge, PanelInset, ImageType.Sliced, raycast: false);
+        var fill = Img(Box(bar.transform, "imgExp", 0, 0, 204, 14), SpriteLibrary.White, Select, ImageType.Filled, raycast: false);
+        fill.fillMethod = FillMethod.Horizontal;
+        show.imgExp = fill;
+        show.textExp = Label(bar.transform, "textExp", "", 0, 0, 204, 20, SmallSize - 3, TextAnchor.MiddleCenter, TextLight);
+        return show;
+    }
+
+    /// <summary>A red dot on the top-right corner of a button or panel.</summary>
+    public static UIShowAlarm Alarm(RectTransform owner, UIShowAlarm.eALARM_TYPE type)
+    {
+        var s = owner.size;
+        var rt = Box(owner.transform, "alarm", s.X * 0.5f - 8, s.Y * 0.5f - 8, 24, 24);
+        var show = rt.gameObject.AddComponent<UIShowAlarm>();
+        show.alarmType = type;
+        var dot = Stretch(rt.transform, "imgAlarm");
+        Img(dot, SpriteLibrary.RedDot, EColor.white, raycast: false);
+        show.imgAlarm = dot.gameObject;
+        return show;
+    }
+
+    /// <summary>The event-boss gauge: a summon button, its token gauge and count, and the full mark.</summary>
+    public static UIShowEventBoss EventBoss(Transform parent, string name, float x, float y)
+    {
+        const float w = 200, h = 92;
+        var rt = Box(parent, name, x, y, w, h);
+        Img(rt, SpriteLibrary.Panel, PanelFill, ImageType.Sliced);
+        var show = rt.gameObject.AddComponent<UIShowEventBoss>();
+        var btn = Box(rt.transform, "btnAppear", 0, 14, w - 16, 50);
+        Img(btn, SpriteLibrary.ButtonSprite, new EColor(0.62f, 0.3f, 0.85f, 1f), ImageType.Sliced);
+        show.btnAppear = btn.gameObject.AddComponent<Button>();
+        var selGo = Stretch(btn.transform, "state").gameObject;
+        var sel = selGo.AddComponent<UISelect>();
+        var idle = Label(selGo.transform, "state_0", "EVENT BOSS", 0, 0, w - 30, 44, BodySize - 2, TextAnchor.MiddleCenter, TextLight);
+        var ready = Label(selGo.transform, "state_1", "SUMMON!", 0, 0, w - 30, 44, BodySize, TextAnchor.MiddleCenter, TextGold);
+        idle.raycastTarget = ready.raycastTarget = false;
+        sel.imgList = new GameObject?[] { idle.gameObject, ready.gameObject };
+        show.state = sel;
+        var bar = Box(rt.transform, "imageGauage", 0, -28, w - 20, 22);
+        Img(bar, SpriteLibrary.Gauge, PanelInset, ImageType.Sliced, raycast: false);
+        var fillRt = Stretch(bar.transform, "fill");
+        Img(fillRt, SpriteLibrary.Gauge, new EColor(0.85f, 0.45f, 1f, 1f), ImageType.Sliced, raycast: false);
+        var slider = bar.gameObject.AddComponent<Slider>();
+        slider.fillRect = fillRt;
+        slider.interactable = false;
+        show.imageGauage = slider;
+        show.textGauage = Label(bar.transform, "textGauage", "", 0, 0, w - 20, 22, SmallSize - 1, TextAnchor.MiddleCenter, TextLight);
+        return show;
+    }
+
+    /// <summary>Puts a string-table text on a label that follows the language.</summary>
+    public static UIShowText ShowText(Text label, int index)
+    {
+        var show = label.gameObject.AddComponent<UIShowText>();
+        show.index = index;
+        show.textDest = label;
+        return show;
+    }
+
+    /// <summary>A vertical group of stat lines.</summary>
+    public static UIShowStatGroup StatGroup(Transform parent, string name, float x, float y, float w, float h)
+    {
+        var rt = Box(parent, name, x, y, w, h);
+        var group = rt.gameObject.AddComponent<UIShowStatGroup>();
+        var list = Rect(rt.transform, "attachSlot", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, 0), Vector2.Zero);
+        var v = list.gameObject.AddComponent<VerticalLayoutGroup>();
+        v.spacing = 4;
+        list.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        group.attachSlot = list.transform;
+        return group;
+    }
+
+    /// <summary>A hero title's name and stat lines.</summary>
+    public static UIShowBuff Buff(Transform parent, string name, float x, float y, float w, float h)
+    {
+        var rt = Box(parent, name, x, y, w, h);
+        var show = rt.gameObject.AddComponent<UIShowBuff>();
+        show.textTitle = Label(rt.transform, "textTitle", "", 0, h * 0.5f - 18, w, 32, BodySize, TextAnchor.MiddleCenter, TextGold);
+        show.textDest = Label(rt.transform, "textDest", "", 0, -18, w, h - 40, SmallSize, TextAnchor.UpperCenter, TextLight);
+        return show;
+    }
+
+    // ---- cells ----
+
+    private static (GameObject root, RectTransform rt) Cell(string name, float w, float h, EColor fill)
+    {
+        var root = new GameObject(name) { layer = Layers.UI };
+        var rt = root.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(w, h);
+        root.AddComponent<LayoutElement>().preferredHeight = h;
+        Img(rt, SpriteLibrary.ButtonSprite, fill, ImageType.Sliced);
+        return (root, rt);
+    }
+
+    private static GameObject BuildStat(string name, float w, float h, int size)
+    {
+        var (root, _) = Cell(name, w, h, PanelInset);
+        var slot = root.AddComponent<UIShowStat>();
+        slot.textTitle = Label(root.transform, "textTitle", "", -w * 0.25f, 0, w * 0.5f - 10, h, size, TextAnchor.MiddleRight, TextMuted);
+        slot.textStat = Label(root.transform, "textStat", "", w * 0.25f, 0, w * 0.5f - 10, h, size, TextAnchor.MiddleLeft, TextLight);
+        slot.textStat.supportRichText = true;
+        return root;
+    }
+
+    private static GameObject BuildMobSlot()
+    {
+        var (root, rt) = Cell("UIMobSlot", 110, 130, SlotFill);
+        var slot = root.AddComponent<UIMobSlot>();
+        slot.btnClick = root.AddComponent<Button>();
+        var content = Stretch(rt.transform, "content");
+        slot.content = content.gameObject;
+        slot.icon = Img(Box(content.transform, "icon", 0, 14, 80, 80), null, EColor.white, raycast: false);
+        slot.textLv = Label(content.transform, "textLv", "", 0, -48, 100, 24, SmallSize, TextAnchor.MiddleCenter, TextLight);
+        var stars = Box(content.transform, "grade", 0, -28, 100, 16);
+        var sel = stars.gameObject.AddComponent<UISelect>();
+        var imgs = new GameObject?[5];
+        for (int i = 0; i < imgs.Length; i++)
+        {
+            var s = Box(stars.transform, "star_" + i, -36 + i * 18, 0, 16, 16);
+            Img(s, SpriteLibrary.Star, TextGold, raycast: false);
+            imgs[i] = s.gameObject;
+        }
+        sel.imgList = imgs;
+        slot.grade = sel;
+        var boss = Box(content.transform, "imgBoss", 0, -28, 70, 20);
+        Img(boss, SpriteLibrary.ButtonSprite, ButtonClose, ImageType.Sliced, raycast: false);
+        Label(boss.transform, "label", "BOSS", 0, 0, 70, 20, SmallSize - 3, TextAnchor.MiddleCenter, TextLight);
+        slot.imgBoss = boss.gameObject;
+        return root;
+    }
+
+    private static GameObject BuildBuffTimeSlot()
+    {
+        var (root, rt) = Cell("UIBuffTimeSlot", 300, 60, SlotFill);
+        var slot = root.AddComponent<UIBuffTimeSlot>();
+        var content = Stretch(rt.transform, "content");
+        slot.content = content.gameObject;
+        slot.icon = Img(Box(content.transform, "icon", -120, 0, 44, 44), "Icon/buff_temper", EColor.white, raycast: false);
+        var cool = Img(Box(content.transform, "cooltime", -120, 0, 44, 44), SpriteLibrary.White, new EColor(0, 0, 0, 0.5f), ImageType.Filled, raycast: false);
+        cool.fillMethod = FillMethod.Radial360;
+        slot.cooltime = cool;
+        slot.textTitle = Label(content.transform, "textTitle", "", 20, 12, 220, 26, SmallSize, TextAnchor.MiddleLeft, TextGold);
+        slot.textTime = Label(content.transform, "textTime", "", 20, -13, 220, 26, SmallSize, TextAnchor.MiddleLeft, TextLight);
+        return root;
+    }
+
+    private static GameObject BuildBuffSelSlot()
+    {
+        var (root, rt) = Cell("UIBuffSelSlot", 240, 80, SlotFill);
+        var slot = root.AddComponent<UIBuffSelSlot>();
+        slot.btnClick = root.AddComponent<Button>();
+        var content = Stretch(rt.transform, "content");
+        slot.content = content.gameObject;
+        slot.icon = Img(Box(content.transform, "icon", -84, 0, 60, 60), null, EColor.white, raycast: false);
+        slot.textDest = Label(content.transform, "textDest", "", 30, 0, 160, 70, SmallSize, TextAnchor.MiddleLeft, TextLight);
+        var sel = Stretch(rt.transform, "imgSelect");
+        Img(sel, SpriteLibrary.Frame, Select, ImageType.Sliced, raycast: false);
+        slot.imgSelect = sel.gameObject;
+        return root;
+    }
+
+    private static GameObject BuildSkillInfoSlot()
+    {
+        var (root, rt) = Cell("UISkillInfoSlot", 320, 80, SlotFill);
+        var slot = root.AddComponent<UISkillInfoSlot>();
+        var content = Stretch(rt.transform, "content");
+        slot.content = content.gameObject;
+        slot.icon = Img(Box(content.transform, "icon", -124, 0, 60, 60), null, EColor.white, raycast: false);
+        slot.textDest = Label(content.transform, "textDest", "", 36, 10, 230, 44, SmallSize, TextAnchor.MiddleLeft, TextLight);
+        slot.textStat = Label(content.transform, "textStat", "", 36, -24, 230, 24, SmallSize - 2, TextAnchor.MiddleLeft, TextMuted);
+        return root;
+    }
+}

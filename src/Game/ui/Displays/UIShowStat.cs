@@ -1,0 +1,196 @@
+using IdleField.Engine;
+using IdleField.Engine.UI;
+
+namespace IdleField.Game;
+
+/// <summary>
+/// One stat line: "title : " and the value, formatted by its kind (plain large numbers, rates in
+/// percent, speeds in ms); the comparison form shows the gain or loss of an item against the worn
+/// one in colour (the value label reads the colour markup).
+/// </summary>
+public class UIShowStat : UISlot
+{
+    public enum eSHOW_KIND
+    {
+        normal = 0,
+        atk = 1,
+        def = 2,
+        rate = 3,
+        ms = 4,
+    }
+
+    public const string SlotPath = "UI/Slot/UIShowStat";
+    public const string SlotPath_1 = "UI/Slot/UIShowStat_1";
+
+    public const string GainFormat = "{0}(<color=#FF0000FF>▲{1}</color>)";
+    public const string LossFormat = "{0}(<color=#0000FFFF>▼{1}</color>)";
+
+    public eSHOW_KIND showType;
+    public eSTAT statType;
+    public Text? textTitle;
+    public Text? textStat;
+
+    protected override void Start() => SetTitle(statType);
+
+    protected void SetTitle(eSTAT stat) => SetText(textTitle, DataText.Format("{0} : ", Define.text.GetStatTitle(stat)));
+
+    private void Begin(eSTAT stat, eSHOW_KIND kind)
+    {
+        Open();
+        showType = kind;
+        statType = stat;
+        SetTitle(stat);
+    }
+
+    /// <summary>A given value: large numbers, rates with grouped digits and "%" (not scaled), speeds with "ms".</summary>
+    public virtual void Open(eSTAT stat, eSHOW_KIND kind, double value)
+    {
+        Begin(stat, kind);
+        switch (kind)
+        {
+            case eSHOW_KIND.normal: SetText(textStat, Util.GetGoldText_T2(value)); break;
+            case eSHOW_KIND.rate: SetText(textStat, DataText.Format("{0}%", Util.ConvertText(value))); break;
+            case eSHOW_KIND.ms: SetText(textStat, DataText.Format("{0}ms", Util.ConvertText(value))); break;
+        }
+    }
+
+    /// <summary>An actor's stat (0 without data).</summary>
+    public virtual void Open(ActorData? data, eSHOW_KIND kind, eSTAT stat)
+    {
+        Begin(stat, kind);
+        ShowValue(kind, data?.GetStat(stat) ?? 0);
+    }
+
+    /// <summary>An item's stat at its record's grade (0 for an empty item).</summary>
+    public virtual void Open(ItemData? item, eSHOW_KIND kind, eSTAT stat)
+    {
+        Begin(stat, kind);
+        ShowValue(kind, GetStatValue(item, stat));
+    }
+
+    /// <summary>The other item's stat, with its gain (red ▲) or loss (blue ▼) against the worn item.</summary>
+    public virtual void Open(ItemData? equip, ItemData? item, eSHOW_KIND kind, eSTAT stat)
+    {
+        Begin(stat, kind);
+        double a = GetStatValue(equip, stat), b = GetStatValue(item, stat);
+        double diff = b - a;
+        string value = Util.GetGoldText_T2(b);
+        if (diff > 0) value = DataText.Format(GainFormat, value, Util.GetGoldText_T2(diff));
+        else if (diff < 0) value = DataText.Format(LossFormat, value, Util.GetGoldText_T2(diff));
+        SetText(textStat, value);
+    }
+
+    private void ShowValue(eSHOW_KIND kind, double v)
+    {
+        switch (kind)
+        {
+            case eSHOW_KIND.normal: SetText(textStat, Util.GetGoldText_T2(v)); break;
+            case eSHOW_KIND.atk: SetText(textStat, DataText.Format("{0}", Util.GetGoldText_T2(v))); break;
+            case eSHOW_KIND.rate: SetText(textStat, DataText.Format("{0}%", Util.GetGoldText_T2(v * 0.1))); break;
+            case eSHOW_KIND.ms: SetText(textStat, DataText.Format("{0}ms", Util.GetGoldText_T2(v))); break;
+        }
+    }
+
+    /// <summary>An item's stat at its record's own grade; 0 for an empty item or a missing record.</summary>
+    public static double GetStatValue(ItemData? item, eSTAT stat)
+    {
+        if (ItemData.IsEmpty(item)) return 0;
+        var rec = item!.getRecord;
+        return rec is null ? 0 : rec.GetStat(stat, rec.grade);
+    }
+
+    /// <summary>Title on the middle left, value on the middle right (the battle stat list).</summary>
+    public void SetTextAlignment_battle()
+    {
+        if (textTitle.IsAlive()) textTitle!.alignment = TextAnchor.MiddleLeft;
+        if (textStat.IsAlive()) textStat!.alignment = TextAnchor.MiddleRight;
+    }
+
+    /// <summary>
+    /// A monster record's base stats, one cell each (none for zero values, speed, attack and attack
+    /// speed; dodge as a rate), and for a magic monster its heal: its attack at level 1.
+    /// </summary>
+    public static void SetStatList(UISlotList<UIShowStat>? list, ActorRecord? record)
+    {
+        if (list is null) return;
+        list.CloseSlotList();
+        if (record is null) return;
+        int i = 0;
+        foreach (var st in record.statList)
+        {
+            if (st is null || st.statValue <= 0) continue;
+            if (st.statType is eSTAT.ms or eSTAT.atk or eSTAT.atkSpd) continue;
+            list.GetSlot(i++)?.Open(st.statType, st.statType == eSTAT.dodge ? eSHOW_KIND.rate : eSHOW_KIND.normal, st.statValue);
+        }
+        if (record.actorKind == eACTOR_KIND.magic)
+            list.GetSlot(i)?.Open(eSTAT.heal, eSHOW_KIND.normal, record.GetUnitStat(eSTAT.atk, 1, 0));
+    }
+}
+
+/// <summary>A group of stat lines: an actor's main stats, its battle stats, or an item comparison.</summary>
+public class UIShowStatGroup : UIBase
+{
+    public Transform? attachSlot;
+    protected UISlotList<UIShowStat>? m_slotList;
+
+    public UISlotList<UIShowStat> getSlotList => m_slotList ??= new UISlotList<UIShowStat>(attachSlot.IsAlive() ? attachSlot : transform, UIShowStat.SlotPath, null, null);
+
+    protected override void Awake() => _ = getSlotList;
+
+    private UISlotList<UIShowStat> Begin()
+    {
+        Open();
+        var list = getSlotList;
+        list.CloseSlotList();
+        return list;
+    }
+
+    public virtual void Open(ActorData? data) => OpenAll(data);
+
+    /// <summary>Attack, max hp, speed and dodge.</summary>
+    public virtual void OpenAll(ActorData? data)
+    {
+        var list = Begin();
+        list.GetSlot(0)?.Open(data, UIShowStat.eSHOW_KIND.atk, eSTAT.atk);
+        list.GetSlot(1)?.Open(data, UIShowStat.eSHOW_KIND.normal, eSTAT.maxHp);
+        list.GetSlot(2)?.Open(data, UIShowStat.eSHOW_KIND.ms, eSTAT.ms);
+        list.GetSlot(3)?.Open(data, UIShowStat.eSHOW_KIND.rate, eSTAT.dodge);
+    }
+
+    /// <summary>Attack, dodge, damage and gold bonus, titles left and values right.</summary>
+    public virtual void OpenBattle(ActorData? data)
+    {
+        var list = Begin();
+        (eSTAT stat, UIShowStat.eSHOW_KIND kind)[] lines =
+        {
+            (eSTAT.atk, UIShowStat.eSHOW_KIND.atk), (eSTAT.dodge, UIShowStat.eSHOW_KIND.rate),
+            (eSTAT.damage, UIShowStat.eSHOW_KIND.rate), (eSTAT.addGold, UIShowStat.eSHOW_KIND.rate),
+        };
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var slot = list.GetSlot(i);
+            if (slot is null) continue;
+            slot.Open(data, lines[i].kind, lines[i].stat);
+            slot.SetTextAlignment_battle();
+        }
+    }
+
+    /// <summary>
+    /// The worn item's stats in its record's order (repeats kept), then the other item's not yet
+    /// listed, each compared; critical damage and dodge as rates.
+    /// </summary>
+    public virtual void Open(ItemData? equip, ItemData? item)
+    {
+        var list = Begin();
+        var stats = new List<eSTAT>();
+        if (!ItemData.IsEmpty(equip) && equip!.getRecord is { } a)
+            foreach (var st in a.statList) if (st is not null) stats.Add(st.statType);
+        if (!ItemData.IsEmpty(item) && item!.getRecord is { } b)
+            foreach (var st in b.statList) if (st is not null && !stats.Contains(st.statType)) stats.Add(st.statType);
+        for (int i = 0; i < stats.Count; i++)
+        {
+            var kind = stats[i] is eSTAT.criDmg or eSTAT.dodge ? UIShowStat.eSHOW_KIND.rate : UIShowStat.eSHOW_KIND.normal;
+            list.GetSlot(i)?.Open(equip, item, kind, stats[i]);
+        }
+    }
+}

@@ -1,0 +1,158 @@
+using IdleField.Engine;
+using IdleField.Game.Tests.UI;
+
+namespace IdleField.Game.Tests.Displays;
+
+/// <summary>Stat lines, stat groups and the small display cells.</summary>
+public class DisplayStatTests : UiTest
+{
+    /// <summary>Actor data with fixed stats.</summary>
+    private sealed class FixedStats : ActorData
+    {
+        private readonly Dictionary<eSTAT, double> m_stats;
+        public FixedStats(Dictionary<eSTAT, double> stats) : base(eTEAM.user, null, 1) => m_stats = stats;
+        public override double GetStat(eSTAT stat) => m_stats.TryGetValue(stat, out var v) ? v : 0;
+    }
+
+    private UIShowStat Line()
+    {
+        var go = ResUtil.Create(UIShowStat.SlotPath, Root.transform)!;
+        return go.GetComponent<UIShowStat>()!;
+    }
+
+    private UIShowStatGroup Group()
+    {
+        using (World.BeginBuild()) return DisplayTemplates.StatGroup(Root.transform, "stats", 0, 0, 360, 200);
+    }
+
+    private static string Title(eSTAT stat) => DataText.Format("{0} : ", Define.text.GetStatTitle(stat));
+
+    [Theory]
+    [InlineData(UIShowStat.eSHOW_KIND.normal, 12345.9, "12.3K")]
+    [InlineData(UIShowStat.eSHOW_KIND.rate, 1234.0, "1,234%")]
+    [InlineData(UIShowStat.eSHOW_KIND.ms, 350.0, "350ms")]
+    [InlineData(UIShowStat.eSHOW_KIND.atk, 77.0, "before")] // left as it was
+    [InlineData(UIShowStat.eSHOW_KIND.def, 77.0, "before")]
+    public void A_given_value_is_shown_by_its_kind(UIShowStat.eSHOW_KIND kind, double value, string expected)
+    {
+        var line = Line();
+        line.textStat!.text = "before";
+        line.Open(eSTAT.maxHp, kind, value);
+        if (kind == UIShowStat.eSHOW_KIND.normal) expected = Util.GetGoldText_T2(value);
+        Assert.Equal(expected, line.textStat.text);
+        Assert.Equal(Title(eSTAT.maxHp), line.textTitle!.text);
+        Assert.Equal(eSTAT.maxHp, line.statType);
+        Assert.Equal(kind, line.showType);
+    }
+
+    [Fact]
+    public void Actor_lines_show_attack_like_a_plain_number_rates_in_tenths_and_64_bit_hp()
+    {
+        const double bossHp = 9_876_543_210_123; // far past 32 bits
+        var data = new FixedStats(new() { [eSTAT.atk] = 1500, [eSTAT.maxHp] = bossHp, [eSTAT.ms] = 3, [eSTAT.dodge] = 55, [eSTAT.damage] = 120, [eSTAT.addGold] = 9 });
+        var group = Group();
+        group.OpenAll(data);
+        var cells = group.getSlotList.getSlotList;
+        Assert.Equal(new[] { eSTAT.atk, eSTAT.maxHp, eSTAT.ms, eSTAT.dodge }, cells.Select(c => c.statType));
+        Assert.Equal(Util.GetGoldText_T2(1500L), cells[0].textStat!.text);
+        Assert.Equal(Util.GetGoldText_T2((long)bossHp), cells[1].textStat!.text);
+        Assert.Equal("3ms", cells[2].textStat!.text);
+        Assert.Equal("5%", cells[3].textStat!.text); // 5.5 truncated
+
+        group.OpenBattle(data);
+        Assert.Equal(new[] { eSTAT.atk, eSTAT.dodge, eSTAT.damage, eSTAT.addGold }, cells.Where(c => c.isOpen).Select(c => c.statType));
+        Assert.Equal(new[] { Util.GetGoldText_T2(1500L), "5%", "12%", "0%" }, cells.Where(c => c.isOpen).Select(c => c.textStat!.text));
+        Assert.All(cells, c => Assert.Equal(Engine.UI.TextAnchor.MiddleRight, c.textStat!.alignment));
+
+        var none = Line();
+        none.Open((ActorData?)null, UIShowStat.eSHOW_KIND.normal, eSTAT.atk);
+        Assert.Equal("0", none.textStat!.text);
+    }
+
+    [Fact]
+    public void The_item_comparison_marks_a_gain_red_and_a_loss_blue()
+    {
+        var items = XcSingleton<TableMgr>.Instance.itemTable.getRecordList
+            .Where(r => r.itemType == eITEM_TYPE.equip)
+            .Select(r => (r, atk: (long)r.GetStat(eSTAT.atk, r.grade)))
+            .Where(x => x.atk > 0).ToList();
+        var (weak, strong) = (items.MinBy(x => x.atk), items.MaxBy(x => x.atk));
+        Assert.True(strong.atk > weak.atk);
+        var worn = new ItemData { tableIdx = weak.r.index, count = 1 };
+        var other = new ItemData { tableIdx = strong.r.index, count = 1 };
+        string g = Util.GetGoldText_T2(strong.atk), d = Util.GetGoldText_T2(strong.atk - weak.atk);
+
+        var line = Line();
+        line.Open(worn, other, UIShowStat.eSHOW_KIND.normal, eSTAT.atk);
+        Assert.Equal($"{g}(<color=#FF0000FF>▲{d}</color>)", line.textStat!.text);
+        Assert.True(line.textStat.supportRichText);
+        line.Open(other, worn, UIShowStat.eSHOW_KIND.normal, eSTAT.atk);
+        Assert.Equal($"{Util.GetGoldText_T2(weak.atk)}(<color=#0000FFFF>▼{Util.GetGoldText_T2(weak.atk - strong.atk)}</color>)", line.textStat.text);
+        line.Open(worn, worn, UIShowStat.eSHOW_KIND.normal, eSTAT.atk);
+        Assert.Equal(Util.GetGoldText_T2(weak.atk), line.textStat.text);
+        line.Open(new ItemData(), worn, UIShowStat.eSHOW_KIND.normal, eSTAT.atk); // nothing worn: all gain
+        Assert.StartsWith(Util.GetGoldText_T2(weak.atk) + "(<color=#FF0000FF>▲", line.textStat.text, StringComparison.Ordinal);
+
+        // The group lists the worn item's stats, then the other's new ones.
+        var group = Group();
+        group.Open(worn, other);
+        var expected = weak.r.statList.Select(s => s.statType).ToList();
+        expected.AddRange(strong.r.statList.Select(s => s.statType).Where(s => !expected.Contains(s)).Distinct());
+        Assert.Equal(expected, group.getSlotList.getSlotList.Where(c => c.isOpen).Select(c => c.statType));
+    }
+
+    [Fact]
+    public void A_monster_stat_list_skips_zero_speed_and_attack_and_adds_the_heal_of_a_mage()
+    {
+        var record = new ActorRecord
+        {
+            actorKind = eACTOR_KIND.magic,
+            statList =
+            {
+                new StatRecord(eSTAT.maxHp, 500, 10), new StatRecord(eSTAT.atk, 40, 2), new StatRecord(eSTAT.ms, 3, 0),
+                new StatRecord(eSTAT.criRate, 0, 0), new StatRecord(eSTAT.dodge, 30, 0), new StatRecord(eSTAT.atkSpd, 1, 0),
+            },
+        };
+        var group = Group();
+        var list = group.getSlotList;
+        UIShowStat.SetStatList(list, record);
+        var open = list.getSlotList.Where(c => c.isOpen).ToList();
+        Assert.Equal(new[] { eSTAT.maxHp, eSTAT.dodge, eSTAT.heal }, open.Select(c => c.statType));
+        Assert.Equal(new[] { UIShowStat.eSHOW_KIND.normal, UIShowStat.eSHOW_KIND.rate, UIShowStat.eSHOW_KIND.normal }, open.Select(c => c.showType));
+        Assert.Equal("30%", open[1].textStat!.text);
+        Assert.Equal(Util.GetGoldText_T2(record.GetUnitStat(eSTAT.atk, 1, 0)), open[2].textStat!.text);
+
+        record.actorKind = eACTOR_KIND.phy;
+        UIShowStat.SetStatList(list, record);
+        Assert.Equal(2, list.getSlotList.Count(c => c.isOpen));
+    }
+
+    [Fact]
+    public void A_monster_cell_shows_stars_or_the_boss_mark_and_a_buff_cell_closes_when_its_buff_runs_out()
+    {
+        var mob = ResUtil.Create(UIMobSlot.SlotPath, Root.transform)!.GetComponent<UIMobSlot>()!;
+        mob.Open(new ActorRecord { actorType = eACTOR_TYPE.normal, grade = 3, icon = "Icon/mob" }, 12);
+        Assert.Equal("Lv.12", mob.textLv!.text);
+        Assert.False(mob.imgBoss!.activeSelf);
+        Assert.Equal(2, mob.grade!.imgList!.Count(s => s!.activeSelf));
+        mob.Open(new ActorRecord { actorType = eACTOR_TYPE.boss, grade = 3 }, 1);
+        Assert.True(mob.imgBoss.activeSelf);
+        Assert.False(mob.grade.isOpen);
+
+        var now = new DateTime(2026, 6, 1, 12, 0, 0);
+        ServerMgr.nowSource = () => now;
+        try
+        {
+            var cell = ResUtil.Create(UIBuffTimeSlot.SlotPath, Root.transform)!.GetComponent<UIBuffTimeSlot>()!;
+            cell.Open(new BuffTimeData(eBUFF_TIME_TYPE.temper_rate_up, 100, 90) { startTime = now.Ticks });
+            Assert.True(cell.isOpen);
+            Assert.Equal(RecordText.Get(UIBuffTimeSlot.TEXT_TITLE), cell.textTitle!.text);
+            Assert.Equal(Define.text.GetTime(90L), cell.textTime!.text);
+            Assert.False(cell.cooltime!.gameObject.activeSelf);
+            now = now.AddSeconds(90);
+            cell.UpdateLogic();
+            Assert.False(cell.isOpen);
+        }
+        finally { ServerMgr.nowSource = null; }
+    }
+}
