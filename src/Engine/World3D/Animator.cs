@@ -185,7 +185,11 @@ public sealed class Animator : Behaviour
 {
     private static readonly List<Animator> s_active = new();
 
-    static Animator() => World.WorldReset += () => s_active.Clear();
+    static Animator() => World.WorldReset += () =>
+    {
+        s_active.Clear();
+        lock (s_missingReported) s_missingReported.Clear();
+    };
 
     internal static List<Animator> active => s_active;
 
@@ -255,11 +259,41 @@ public sealed class Animator : Behaviour
     public void SetBool(int id, bool value) => _bools[id] = value;
     public bool GetBool(string name) => _bools.TryGetValue(StringToHash(name), out var v) && v;
 
-    public void SetTrigger(string name) => SetTrigger(StringToHash(name));
+    public void SetTrigger(string name)
+    {
+        int id = StringToHash(name);
+        CheckTriggerState(id, name);
+        AddTrigger(id);
+    }
 
     public void SetTrigger(int id)
     {
+        CheckTriggerState(id, null);
+        AddTrigger(id);
+    }
+
+    private void AddTrigger(int id)
+    {
         if (_triggers.Add(id)) _triggerOrder.Add(id);
+    }
+
+    // Triggers naming a state the controller lacks, already reported (per model and state).
+    private static readonly HashSet<(string model, string controller, int state)> s_missingReported = new();
+
+    /// <summary>
+    /// A trigger naming a state the controller does not have would never play: it is logged once
+    /// per model (object and controller name) and state, so a missing clip shows up in the log.
+    /// </summary>
+    private void CheckTriggerState(int id, string? name)
+    {
+        var c = _controller;
+        if (c is null || c.GetState(id) is not null) return;
+        string model = gameObject.name;
+        bool first;
+        lock (s_missingReported) first = s_missingReported.Add((model, c.name, id));
+        if (first)
+            Log.Error("Animator has no state : " + (name ?? id.ToString(System.Globalization.CultureInfo.InvariantCulture)) +
+                      " (model " + model + ", controller " + c.name + ")");
     }
 
     public void ResetTrigger(string name) => ResetTrigger(StringToHash(name));

@@ -1,6 +1,12 @@
+using IdleField.Engine;
+
 namespace IdleField.Game;
 
-/// <summary>The numbers part of an actor: team, record, hp and mp, level, stats, skills and buffs.</summary>
+/// <summary>
+/// The numbers part of an actor: team, record, hp and mp, level, its own stat list, skills,
+/// buffs and boss type. Every battle rule reads stats through <see cref="GetStat(eSTAT)"/>.
+/// Observers attached to it hear of a change once, at its next per-frame step.
+/// </summary>
 public class ActorData : Subject, Observer
 {
     protected eTEAM m_team;
@@ -12,6 +18,7 @@ public class ActorData : Subject, Observer
     protected List<ActorStat> m_statValueList = new();
     protected List<SkillData> m_skillList = new();
     protected ActorBuffGroup m_buffGroup = new();
+    /// <summary>NONE when made; the spawner marks bosses and event bosses.</summary>
     public eBOSS_TYPE bossType = eBOSS_TYPE.NONE;
 
     /// <summary>A bare data part (menus and tests that fill it by hand).</summary>
@@ -30,43 +37,220 @@ public class ActorData : Subject, Observer
     public double getHp => m_hp;
     public double getMp => m_mp;
     public List<SkillData> getSkillList => m_skillList;
+    public List<ActorStat> getStatList => m_statValueList;
+
+    /// <summary>The per-frame step: own notification, then the buffs, then the skills' cool-downs.</summary>
+    public override void UpdateLogic()
+    {
+        base.UpdateLogic();
+        m_buffGroup.UpdateLogic();
+        UpdateSkill();
+    }
 
     public virtual void Notify(Subject subject) { }
 
-    public virtual double GetMaxHp() => 1;
+    // ---- hp and mp ----
+
+    /// <summary>Computed once from the stats (at least 1) and cached; later stat changes do not move it.</summary>
+    public virtual double GetMaxHp()
+    {
+        if (m_maxhp <= 0)
+        {
+            double v = GetStat(eSTAT.maxHp);
+            m_maxhp = v > 0 ? v : 1;
+        }
+        return m_maxhp;
+    }
+
     public virtual void SetMaxHp(double value) => m_maxhp = value;
-    public virtual void SetHp(double value) { }
-    public virtual void AddHp(double value) { }
-    public virtual double GetMaxMp() => 1;
-    public virtual void SetMp(double value) { }
-    public virtual void AddMp(double value) { }
-    public virtual void Init() { }
-    public virtual void InitSkill() { }
+
+    public virtual void SetHp(double value)
+    {
+        m_hp = Math.Max(0, value);
+        double max = GetMaxHp();
+        if (m_hp > max) m_hp = max;
+        SetNotify(true);
+    }
+
+    public virtual void AddHp(double value) => SetHp(m_hp + value);
+
+    public virtual double GetMaxMp()
+    {
+        double v = GetStat(eSTAT.maxMp);
+        return v > 0 ? v : 1;
+    }
+
+    public virtual void SetMp(double value)
+    {
+        m_mp = Math.Clamp(value, 0, GetMaxMp());
+        SetNotify(true);
+    }
+
+    public virtual void AddMp(double value) => SetMp(m_mp + value);
+
+    /// <summary>At creation: stats rebuilt, full hp, no mp, skills made.</summary>
+    public virtual void Init()
+    {
+        ResetActorStat();
+        SetHp(GetMaxHp());
+        SetMp(0);
+        InitSkill();
+    }
+
+    /// <summary>Monsters: one fresh skill per id of the record, its cool-down started.</summary>
+    public virtual void InitSkill()
+    {
+        m_skillList.Clear();
+        if (m_record is null) return;
+        foreach (int id in m_record.skillList)
+        {
+            var skill = new SkillData(id, 1, 0);
+            skill.Use();
+            m_skillList.Add(skill);
+        }
+    }
+
     public virtual int GetLevel() => m_lv;
     public virtual long GetCurExp() => 0;
     public virtual long GetMaxExp() => 1;
-    public virtual float GetSize() => m_record?.size ?? 1;
-    public virtual double GetStat(eSTAT stat) => 0;
-    public virtual double GetStat(eSTAT stat, float inValue) => 0;
-    public virtual void ResetActorStat() { }
-    /// <summary>Dresses the actor's model with the equipment its data names.</summary>
-    public virtual void SetItemEquipModel(Actor? owner) { }
-    public virtual void UpdateSkill() { }
-    public virtual double GetActorStatValue(eSTAT stat, eSTAT_USE_TYPE useType) => 0;
-    public virtual ActorStat? GetActorStat(eSTAT stat, eSTAT_USE_TYPE useType) => null;
-    public virtual void AddActorStat(List<StatRecord>? list, int lv) { }
-    public virtual void AddActorStat(StatRecord? record, int lv) { }
-    public virtual void AddActorStat(eSTAT stat, eSTAT_USE_TYPE useType, double value) { }
-    public virtual SkillData? GetActiveSkill() => null;
+    public virtual float GetSize() => m_record?.size ?? 1f;
 
-    public SkillData? GetEnableSkill(eSKILL_TYPE type) => null;
-    public SkillData? GetRandomSkill(eSKILL_TYPE type) => null;
-    public SkillData? GetSkill(eSKILL_TYPE type) => null;
-    public SkillData? GetSkill(eSKILL_TYPE type, int index) => null;
-    public List<SkillData> GetSkillList(eSKILL_TYPE type) => new();
+    // ---- stats ----
+
+    /// <summary>(own add + buff add) raised by (own rate + buff rate) percent.</summary>
+    public virtual double GetStat(eSTAT stat) => GetStat(stat, 0f);
+
+    /// <summary>As <see cref="GetStat(eSTAT)"/> with <paramref name="inValue"/> added before the rate.</summary>
+    public virtual double GetStat(eSTAT stat, float inValue)
+    {
+        double add = GetActorStatValue(stat, eSTAT_USE_TYPE.add) + m_buffGroup.GetStat(stat, eSTAT_USE_TYPE.add) + inValue;
+        double rate = GetActorStatValue(stat, eSTAT_USE_TYPE.rate) + m_buffGroup.GetStat(stat, eSTAT_USE_TYPE.rate);
+        return add + Util.GetPercentage(add, rate, 100.0);
+    }
+
+    /// <summary>S raised by the buff group's rate sum (the hero's and the units' sources enter S).</summary>
+    protected double WithBuffs(eSTAT stat, double sources)
+    {
+        double s = m_buffGroup.GetStat(stat, eSTAT_USE_TYPE.add) + sources;
+        return s + Util.GetPercentage(s, m_buffGroup.GetStat(stat, eSTAT_USE_TYPE.rate), 100.0);
+    }
+
+    public virtual void ResetActorStat()
+    {
+        m_statValueList.Clear();
+        if (m_record is not null) AddActorStat(m_record.statList, GetLevel());
+    }
+
+    /// <summary>Monsters and npcs wear the record's weapon, head and shield items.</summary>
+    public virtual void SetItemEquipModel(Actor? owner)
+    {
+        var model = owner.IsAlive() ? owner!.getModel : null;
+        if (model is null || m_record is null) return;
+        var items = XcSingleton<TableMgr>.Instance.itemTable;
+        foreach (int id in new[] { m_record.weapon, m_record.head, m_record.shiled })
+            if (id > 0) model.SetEquip(items.GetRecord(id));
+    }
+
+    /// <summary>The active skills' cool-downs count down by the raw frame time.</summary>
+    public virtual void UpdateSkill()
+    {
+        foreach (var skill in m_skillList)
+        {
+            var rec = skill.getSkillRecord;
+            if (rec is not null && rec.skillType == eSKILL_TYPE.active) skill.UpdateLogic();
+        }
+    }
+
+    public virtual double GetActorStatValue(eSTAT stat, eSTAT_USE_TYPE useType) => GetActorStat(stat, useType)?.getValue ?? 0;
+
+    public virtual ActorStat? GetActorStat(eSTAT stat, eSTAT_USE_TYPE useType)
+    {
+        foreach (var s in m_statValueList)
+            if (s.getStat == stat && s.getUseType == useType) return s;
+        return null;
+    }
+
+    public virtual void AddActorStat(List<StatRecord>? list, int lv)
+    {
+        if (list is null) return;
+        foreach (var r in list) AddActorStat(r, lv);
+    }
+
+    /// <summary>Every stat record is an add value.</summary>
+    public virtual void AddActorStat(StatRecord? record, int lv)
+    {
+        if (record is null) return;
+        AddActorStat(record.statType, eSTAT_USE_TYPE.add, record.GetValue(lv));
+    }
+
+    public virtual void AddActorStat(eSTAT stat, eSTAT_USE_TYPE useType, double value)
+    {
+        var s = GetActorStat(stat, useType);
+        if (s is null)
+        {
+            s = new ActorStat(stat, useType, 0);
+            m_statValueList.Add(s);
+        }
+        s.AddValue(value);
+    }
+
+    /// <summary>Adds the stat lists of the equipped inventory items, each at its record's grade.</summary>
+    protected void AddEquipStats(PcData pcData, bool needTableIdx)
+    {
+        foreach (var e in pcData.equipItemList)
+        {
+            var item = e.GetItem();
+            if (ItemData.IsEmpty(item) || (needTableIdx && item!.tableIdx <= 0)) continue;
+            var rec = item!.getRecord;
+            if (rec is not null) AddActorStat(rec.statList, rec.grade);
+        }
+    }
+
+    // ---- skills ----
+
+    public virtual SkillData? GetActiveSkill() => GetEnableSkill(eSKILL_TYPE.active);
+
+    /// <summary>The first skill of the type whose cool-down has run out.</summary>
+    public SkillData? GetEnableSkill(eSKILL_TYPE type)
+    {
+        foreach (var s in m_skillList)
+            if (s.getSkillRecord is { } r && r.skillType == type && s.cooltime <= 0) return s;
+        return null;
+    }
+
+    /// <summary>A uniformly drawn skill of the type (cool-downs not considered).</summary>
+    public SkillData? GetRandomSkill(eSKILL_TYPE type)
+    {
+        var list = GetSkillList(type);
+        return list.Count == 0 ? null : list[Rng.Range(0, list.Count)];
+    }
+
+    public SkillData? GetSkill(eSKILL_TYPE type) => GetSkill(type, 0);
+
+    public SkillData? GetSkill(eSKILL_TYPE type, int index)
+    {
+        if (index < 0) return null;
+        foreach (var s in m_skillList)
+        {
+            if (s.getSkillRecord is not { } r || r.skillType != type) continue;
+            if (index-- == 0) return s;
+        }
+        return null;
+    }
+
+    public List<SkillData> GetSkillList(eSKILL_TYPE type)
+    {
+        var list = new List<SkillData>();
+        foreach (var s in m_skillList)
+            if (s.getSkillRecord is { } r && r.skillType == type) list.Add(s);
+        return list;
+    }
 }
 
-/// <summary>The main hero's numbers, drawn from the save data.</summary>
+/// <summary>
+/// The main hero's numbers: level and experience on the hero curve, and stats summed from the
+/// hero's record and upgrades, equipped items, timed account buffs, user stats and relics.
+/// </summary>
 public class ActorData_PcData : ActorData
 {
     protected PcData m_pcData;
@@ -74,9 +258,59 @@ public class ActorData_PcData : ActorData
     public ActorData_PcData(PcData pcData) : base(eTEAM.user, pcData.getRecord, 0) => m_pcData = pcData;
 
     public PcData getPcData => m_pcData;
+
+    /// <summary>The hero's mp is not clamped.</summary>
+    public override void SetMp(double value)
+    {
+        m_mp = value;
+        SetNotify(true);
+    }
+
+    public override void InitSkill()
+    {
+        m_skillList.Clear();
+        if (m_record is null) return;
+        foreach (int id in m_record.skillList)
+        {
+            var skill = m_pcData.GetAddSkill(id);
+            if (skill is not null) m_skillList.Add(skill);
+        }
+    }
+
+    public override int GetLevel() => XcSingleton<TableMgr>.Instance.expTable.GetLevel(eEXP_KIND.pc, m_pcData.exp);
+
+    public override long GetCurExp() => XcSingleton<TableMgr>.Instance.expTable.GetCurExp(eEXP_KIND.pc, GetLevel(), m_pcData.exp);
+
+    public override long GetMaxExp() => XcSingleton<TableMgr>.Instance.expTable.GetCurMaxExp(eEXP_KIND.pc, GetLevel());
+
+    public override double GetStat(eSTAT stat)
+    {
+        var user = SaveData_User.Instance;
+        double sources = m_pcData.GetStat(stat) + m_pcData.GetItemStat(stat) + m_pcData.GetBuffStat(stat)
+                         + (user?.GetStat(stat) ?? 0) + (user?.GetRelicStat(stat) ?? 0);
+        return WithBuffs(stat, sources);
+    }
+
+    public override void ResetActorStat()
+    {
+        base.ResetActorStat();
+        AddEquipStats(m_pcData, needTableIdx: true);
+    }
+
+    /// <summary>Wears every equipped inventory item.</summary>
+    public override void SetItemEquipModel(Actor? owner)
+    {
+        var model = owner.IsAlive() ? owner!.getModel : null;
+        if (model is null) return;
+        foreach (var e in m_pcData.equipItemList)
+        {
+            var item = e.GetItem();
+            if (!ItemData.IsEmpty(item)) model.SetEquip(item!.getRecord);
+        }
+    }
 }
 
-/// <summary>A hero unit's numbers: its level and grade.</summary>
+/// <summary>A hero unit's numbers: its level and grade; only its first grade-many active skills are used.</summary>
 public class ActorData_PcUnit : ActorData
 {
     protected PcData m_pcData;
@@ -84,4 +318,46 @@ public class ActorData_PcUnit : ActorData
     public ActorData_PcUnit(PcData pcData) : base(eTEAM.user, pcData.getRecord, 0) => m_pcData = pcData;
 
     public PcData getPcData => m_pcData;
+
+    public override void SetMp(double value)
+    {
+        m_mp = value;
+        SetNotify(true);
+    }
+
+    public override void InitSkill()
+    {
+        m_skillList.Clear();
+        if (m_record is null) return;
+        foreach (int id in m_record.skillList)
+        {
+            var skill = m_pcData.GetAddSkill(id);
+            if (skill is null) continue;
+            skill.SetLevl(1);
+            m_skillList.Add(skill);
+        }
+    }
+
+    public override int GetLevel() => m_pcData.lv;
+
+    public override double GetStat(eSTAT stat) => WithBuffs(stat, m_pcData.GetUnitStat(stat, m_pcData.lv, m_pcData.grade));
+
+    public override void ResetActorStat()
+    {
+        base.ResetActorStat();
+        AddEquipStats(m_pcData, needTableIdx: false);
+    }
+
+    /// <summary>The first ready skill among the first grade-many active ones, else the first normal skill.</summary>
+    public override SkillData? GetActiveSkill()
+    {
+        int allowed = m_pcData.grade;
+        foreach (var s in m_skillList)
+        {
+            if (s.getSkillRecord is not { } r || r.skillType != eSKILL_TYPE.active) continue;
+            if (allowed-- <= 0) break;
+            if (s.cooltime <= 0) return s;
+        }
+        return GetSkill(eSKILL_TYPE.normal);
+    }
 }
