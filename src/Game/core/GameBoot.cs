@@ -14,6 +14,7 @@ public static class GameBoot
     public static void Setup()
     {
         FxTemplates.Register();
+        ModelTemplates.Register();
         UiTemplates.Register();
         SceneManager.Register(SceneMgr.LogoScene, BuildLogoScene);
         SceneManager.Register(SceneMgr.IntroScene, () => BuildEmptyScene(SceneMgr.IntroScene));

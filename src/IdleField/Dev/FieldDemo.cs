@@ -22,199 +22,22 @@ public static partial class DevScenes
 public static class FieldDemo
 {
     public const string SceneName = "FieldDemo";
-    public const string HeroPath = "Dev/FieldDemo/Hero";
-    public const string GoblinPath = "Dev/FieldDemo/Goblin";
-    public const string MagePath = "Dev/FieldDemo/Mage";
-    public const string GolemPath = "Dev/FieldDemo/GolemBoss";
-    public const string SwordPath = "Dev/FieldDemo/Sword";
-    public const string ShieldPath = "Dev/FieldDemo/Shield";
-    public const string HelmPath = "Dev/FieldDemo/Helm";
-    public const string ClubPath = "Dev/FieldDemo/Club";
-    public const string StaffPath = "Dev/FieldDemo/Staff";
-    public const string AxePath = "Dev/FieldDemo/Axe";
+    // The game's own models, under the paths the actor and item records name.
+    public const string HeroPath = ModelTemplates.Knight;
+    public const string GoblinPath = ModelTemplates.Goblin;
+    public const string MagePath = ModelTemplates.DarkCaster;
+    public const string GolemPath = "Actor/Boss/Boss_2";
+
+    /// <summary>The melee monsters that take turns in the goblins' places.</summary>
+    internal static readonly string[] MeleePaths = { ModelTemplates.Goblin, ModelTemplates.Slime, ModelTemplates.ShellTurtle, ModelTemplates.TreasureGoblin, ModelTemplates.Goblin };
 
     private static Color C(string html) => Color.TryParseHtml(html, out var c) ? c : Color.white;
 
+    /// <summary>Makes sure the effect and model templates are registered (the game's start-up registers them too).</summary>
     public static void RegisterTemplates()
     {
         if (!Resources.HasTemplate(FxTemplates.Spawn)) FxTemplates.Register();
-        Resources.RegisterTemplate(HeroPath, BuildHero);
-        Resources.RegisterTemplate(GoblinPath, BuildGoblin);
-        Resources.RegisterTemplate(MagePath, BuildMage);
-        Resources.RegisterTemplate(GolemPath, BuildGolem);
-        Resources.RegisterTemplate(SwordPath, () =>
-        {
-            var r = new GameObject("Sword");
-            ModelBuilder.Part(r.transform, "blade", PrimitiveType.Box, new Vector3(0, -0.05f, 0.45f), new Vector3(0.08f, 0.03f, 0.8f), C("#DDE6F0"));
-            ModelBuilder.Part(r.transform, "guard", PrimitiveType.Box, new Vector3(0, -0.05f, 0.04f), new Vector3(0.3f, 0.06f, 0.06f), C("#D9A93A"));
-            ModelBuilder.Part(r.transform, "hilt", PrimitiveType.Cylinder, new Vector3(0, -0.05f, -0.06f), new Vector3(0.05f, 0.08f, 0.05f), C("#6B3F1F"), new Vector3(90, 0, 0));
-            return r;
-        });
-        Resources.RegisterTemplate(ShieldPath, () =>
-        {
-            var r = new GameObject("Shield");
-            ModelBuilder.Part(r.transform, "plate", PrimitiveType.Cylinder, new Vector3(0.06f, 0, 0.05f), new Vector3(0.55f, 0.04f, 0.65f), C("#2E5EAA"), new Vector3(0, 0, 90));
-            ModelBuilder.Part(r.transform, "boss", PrimitiveType.Sphere, new Vector3(0.1f, 0, 0.05f), new Vector3(0.14f), C("#E8C547"));
-            return r;
-        });
-        Resources.RegisterTemplate(HelmPath, () =>
-        {
-            var r = new GameObject("Helm");
-            ModelBuilder.Part(r.transform, "dome", PrimitiveType.Sphere, new Vector3(0, 0.06f, 0), new Vector3(0.5f, 0.42f, 0.5f), C("#B8C4D0"));
-            ModelBuilder.Part(r.transform, "plume", PrimitiveType.Cone, new Vector3(0, 0.22f, -0.05f), new Vector3(0.12f, 0.35f, 0.3f), C("#D23B3B"), new Vector3(-20, 0, 0));
-            return r;
-        });
-        Resources.RegisterTemplate(ClubPath, () =>
-        {
-            var r = new GameObject("Club");
-            ModelBuilder.Part(r.transform, "handle", PrimitiveType.Cylinder, new Vector3(0, -0.05f, 0.25f), new Vector3(0.08f, 0.25f, 0.08f), C("#7A4B26"), new Vector3(90, 0, 0));
-            ModelBuilder.Part(r.transform, "head", PrimitiveType.Sphere, new Vector3(0, -0.05f, 0.6f), new Vector3(0.26f, 0.26f, 0.36f), C("#8C5A2E"));
-            return r;
-        });
-        Resources.RegisterTemplate(StaffPath, () =>
-        {
-            var r = new GameObject("Staff");
-            ModelBuilder.Part(r.transform, "pole", PrimitiveType.Cylinder, new Vector3(0, 0.25f, 0), new Vector3(0.06f, 0.7f, 0.06f), C("#4A3426"));
-            var orb = ModelBuilder.Part(r.transform, "orb", PrimitiveType.Sphere, new Vector3(0, 1f, 0), new Vector3(0.22f), C("#FF8AD8"), unlit: true);
-            var glow = new GameObject("glow", orb.transform);
-            FxTemplates.Loop(glow, "glow", rate: 14, life: 0.6f, speed: 0.3f, size: 1.6f, C("#FF4FB8"), C("#FFC2EC"), ParticleShape.Sphere, radius: 0.2f, endSize: 0.2f);
-            return r;
-        });
-        Resources.RegisterTemplate(AxePath, () =>
-        {
-            var r = new GameObject("Axe");
-            ModelBuilder.Part(r.transform, "haft", PrimitiveType.Cylinder, new Vector3(0, -0.05f, 0.5f), new Vector3(0.12f, 0.55f, 0.12f), C("#5B3A22"), new Vector3(90, 0, 0));
-            ModelBuilder.Part(r.transform, "blade", PrimitiveType.Box, new Vector3(0, 0.25f, 0.95f), new Vector3(0.08f, 0.6f, 0.45f), C("#9FB3C8"));
-            return r;
-        });
-    }
-
-    // ---- actor templates ----
-
-    /// <summary>A joint (empty pivot) with a primitive hanging from it, so that the joint turns the limb.</summary>
-    private static Transform Limb(Transform parent, string name, Vector3 pivot, PrimitiveType type, Vector3 meshPos, Vector3 meshScale, Color color, Vector3 euler = default)
-    {
-        var joint = ModelBuilder.Point(parent, name, pivot);
-        ModelBuilder.Part(joint, name + "_mesh", type, meshPos, meshScale, color, euler);
-        return joint;
-    }
-
-    private static GameObject ActorRoot(string name, string layer, float radius, float height)
-    {
-        var root = new GameObject(name) { layer = Layers.NameToLayer(layer) };
-        var cc = root.AddComponent<CharacterController>();
-        cc.radius = radius;
-        cc.height = height;
-        cc.center = new Vector3(0, height * 0.5f, 0);
-        cc.isTrigger = true;
-        var anim = root.AddComponent<Animator>();
-        anim.runtimeAnimatorController = AnimatorController.CreateCharacter(name);
-        var shadow = ModelBuilder.Part(root.transform, "shadow", PrimitiveType.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(radius * 2.6f, 0.005f, radius * 2.6f), new Color(0.05f, 0.08f, 0.05f, 0.35f), unlit: true);
-        shadow.layer = root.layer;
-        ModelBuilder.Point(root.transform, "around", new Vector3(0, height * 0.5f, radius + 0.2f));
-        ModelBuilder.Point(root.transform, "center", new Vector3(0, height * 0.5f, 0));
-        ModelBuilder.Point(root.transform, "hud", new Vector3(0, height + 0.4f, 0));
-        ModelBuilder.Point(root.transform, "attack", new Vector3(0, height * 0.5f, radius + 0.6f));
-        return root;
-    }
-
-    private static GameObject BuildHero()
-    {
-        var root = ActorRoot("Hero", "user", 0.4f, 1.8f);
-        var model = ModelBuilder.Point(root.transform, "model", Vector3.Zero);
-        Color armor = C("#8FA3B8"), cloth = C("#2F5597"), skin = C("#F2C9A0"), boots = C("#4A3B2E");
-        Limb(model, "leg_l", new Vector3(-0.14f, 0.78f, 0), PrimitiveType.Capsule, new Vector3(0, -0.38f, 0), new Vector3(0.2f, 0.4f, 0.22f), boots);
-        Limb(model, "leg_r", new Vector3(0.14f, 0.78f, 0), PrimitiveType.Capsule, new Vector3(0, -0.38f, 0), new Vector3(0.2f, 0.4f, 0.22f), boots);
-        var body = ModelBuilder.Point(model, "body", new Vector3(0, 0.8f, 0));
-        ModelBuilder.Part(body, "torso", PrimitiveType.Capsule, new Vector3(0, 0.33f, 0), new Vector3(0.55f, 0.36f, 0.38f), armor);
-        ModelBuilder.Part(body, "belt", PrimitiveType.Cylinder, new Vector3(0, 0.08f, 0), new Vector3(0.5f, 0.06f, 0.36f), C("#6B4A2B"));
-        ModelBuilder.Part(body, "tabard", PrimitiveType.Box, new Vector3(0, 0.22f, 0.17f), new Vector3(0.3f, 0.4f, 0.04f), cloth);
-        var head = ModelBuilder.Point(body, "head", new Vector3(0, 0.78f, 0));
-        ModelBuilder.Part(head, "face", PrimitiveType.Sphere, new Vector3(0, 0.05f, 0), new Vector3(0.4f), skin);
-        ModelBuilder.Part(head, "eye_l", PrimitiveType.Sphere, new Vector3(-0.08f, 0.08f, 0.18f), new Vector3(0.06f), C("#1C1C28"));
-        ModelBuilder.Part(head, "eye_r", PrimitiveType.Sphere, new Vector3(0.08f, 0.08f, 0.18f), new Vector3(0.06f), C("#1C1C28"));
-        var armL = Limb(body, "arm_l", new Vector3(-0.36f, 0.58f, 0), PrimitiveType.Capsule, new Vector3(0, -0.3f, 0), new Vector3(0.16f, 0.32f, 0.16f), armor);
-        var armR = Limb(body, "arm_r", new Vector3(0.36f, 0.58f, 0), PrimitiveType.Capsule, new Vector3(0, -0.3f, 0), new Vector3(0.16f, 0.32f, 0.16f), armor);
-        ModelBuilder.Point(armR, "weapon", new Vector3(0, -0.6f, 0.05f));
-        ModelBuilder.Point(armL, "weapon_1", new Vector3(-0.08f, -0.45f, 0.05f));
-        var back = ModelBuilder.Point(body, "back", new Vector3(0, 0.55f, -0.2f));
-        ModelBuilder.Part(back, "cape", PrimitiveType.Box, new Vector3(0, -0.35f, -0.02f), new Vector3(0.5f, 0.75f, 0.04f), C("#C0392B"), new Vector3(-8, 0, 0));
-        return root;
-    }
-
-    private static GameObject BuildGoblin()
-    {
-        var root = ActorRoot("Goblin", "monster", 0.45f, 1.2f);
-        var model = ModelBuilder.Point(root.transform, "model", Vector3.Zero);
-        Color skin = C("#6DBE45"), dark = C("#3F7A2A"), rag = C("#8A6A3A");
-        Limb(model, "leg_l", new Vector3(-0.17f, 0.45f, 0), PrimitiveType.Capsule, new Vector3(0, -0.22f, 0), new Vector3(0.2f, 0.25f, 0.2f), dark);
-        Limb(model, "leg_r", new Vector3(0.17f, 0.45f, 0), PrimitiveType.Capsule, new Vector3(0, -0.22f, 0), new Vector3(0.2f, 0.25f, 0.2f), dark);
-        var body = ModelBuilder.Point(model, "body", new Vector3(0, 0.45f, 0), new Vector3(15, 0, 0));
-        ModelBuilder.Part(body, "belly", PrimitiveType.Sphere, new Vector3(0, 0.25f, 0), new Vector3(0.7f, 0.6f, 0.6f), skin);
-        ModelBuilder.Part(body, "loincloth", PrimitiveType.Cylinder, new Vector3(0, 0.05f, 0), new Vector3(0.62f, 0.1f, 0.55f), rag);
-        var head = ModelBuilder.Point(body, "head", new Vector3(0, 0.62f, 0.08f));
-        ModelBuilder.Part(head, "skull", PrimitiveType.Sphere, new Vector3(0, 0.1f, 0), new Vector3(0.55f, 0.45f, 0.5f), skin);
-        ModelBuilder.Part(head, "ear_l", PrimitiveType.Cone, new Vector3(-0.3f, 0.15f, 0), new Vector3(0.12f, 0.4f, 0.12f), skin, new Vector3(0, 0, 75));
-        ModelBuilder.Part(head, "ear_r", PrimitiveType.Cone, new Vector3(0.3f, 0.15f, 0), new Vector3(0.12f, 0.4f, 0.12f), skin, new Vector3(0, 0, -75));
-        ModelBuilder.Part(head, "eye_l", PrimitiveType.Sphere, new Vector3(-0.11f, 0.15f, 0.22f), new Vector3(0.1f), C("#FFE45C"), unlit: true);
-        ModelBuilder.Part(head, "eye_r", PrimitiveType.Sphere, new Vector3(0.11f, 0.15f, 0.22f), new Vector3(0.1f), C("#FFE45C"), unlit: true);
-        ModelBuilder.Part(head, "nose", PrimitiveType.Cone, new Vector3(0, 0.05f, 0.26f), new Vector3(0.1f, 0.18f, 0.1f), dark, new Vector3(90, 0, 0));
-        Limb(body, "arm_l", new Vector3(-0.36f, 0.4f, 0), PrimitiveType.Capsule, new Vector3(0, -0.2f, 0), new Vector3(0.15f, 0.25f, 0.15f), skin);
-        var armR = Limb(body, "arm_r", new Vector3(0.36f, 0.4f, 0), PrimitiveType.Capsule, new Vector3(0, -0.2f, 0), new Vector3(0.15f, 0.25f, 0.15f), skin);
-        ModelBuilder.Point(armR, "weapon", new Vector3(0, -0.42f, 0.05f));
-        ModelBuilder.Point(body, "back", new Vector3(0, 0.3f, -0.3f));
-        ModelBuilder.Point(body, "weapon_1", new Vector3(-0.4f, 0.1f, 0));
-        return root;
-    }
-
-    private static GameObject BuildMage()
-    {
-        var root = ActorRoot("Mage", "monster", 0.4f, 1.7f);
-        var model = ModelBuilder.Point(root.transform, "model", new Vector3(0, 0.1f, 0));
-        Color robe = C("#5B2C83"), trim = C("#D4AF37"), bone = C("#EDE6D6");
-        var body = ModelBuilder.Point(model, "body", new Vector3(0, 0.0f, 0));
-        ModelBuilder.Part(body, "robe", PrimitiveType.Cone, new Vector3(0, 0f, 0), new Vector3(1.0f, 1.35f, 0.9f), robe);
-        ModelBuilder.Part(body, "sash", PrimitiveType.Cylinder, new Vector3(0, 0.75f, 0), new Vector3(0.42f, 0.05f, 0.38f), trim);
-        var head = ModelBuilder.Point(body, "head", new Vector3(0, 1.25f, 0));
-        ModelBuilder.Part(head, "skull", PrimitiveType.Sphere, new Vector3(0, 0.05f, 0.02f), new Vector3(0.34f, 0.36f, 0.34f), bone);
-        ModelBuilder.Part(head, "hood", PrimitiveType.Cone, new Vector3(0, 0.02f, -0.04f), new Vector3(0.55f, 0.7f, 0.55f), robe);
-        ModelBuilder.Part(head, "eye_l", PrimitiveType.Sphere, new Vector3(-0.07f, 0.07f, 0.16f), new Vector3(0.08f), C("#7CF3FF"), unlit: true);
-        ModelBuilder.Part(head, "eye_r", PrimitiveType.Sphere, new Vector3(0.07f, 0.07f, 0.16f), new Vector3(0.08f), C("#7CF3FF"), unlit: true);
-        Limb(body, "arm_l", new Vector3(-0.3f, 1.0f, 0), PrimitiveType.Capsule, new Vector3(0, -0.25f, 0), new Vector3(0.14f, 0.28f, 0.14f), robe);
-        var armR = Limb(body, "arm_r", new Vector3(0.3f, 1.0f, 0), PrimitiveType.Capsule, new Vector3(0, -0.25f, 0), new Vector3(0.14f, 0.28f, 0.14f), robe);
-        ModelBuilder.Point(armR, "weapon", new Vector3(0, -0.5f, 0.08f));
-        ModelBuilder.Point(body, "back", new Vector3(0, 1f, -0.25f));
-        ModelBuilder.Point(body, "weapon_1", new Vector3(-0.4f, 0.6f, 0));
-        return root;
-    }
-
-    private static GameObject BuildGolem()
-    {
-        var root = ActorRoot("GolemBoss", "monster", 1.1f, 3.4f);
-        var model = ModelBuilder.Point(root.transform, "model", Vector3.Zero);
-        Color stone = C("#7D7468"), dark = C("#534B42"), crystal = C("#46E0C4"), ember = C("#FF8A3D");
-        Limb(model, "leg_l", new Vector3(-0.45f, 1.1f, 0), PrimitiveType.Box, new Vector3(0, -0.55f, 0), new Vector3(0.55f, 1.1f, 0.6f), dark);
-        Limb(model, "leg_r", new Vector3(0.45f, 1.1f, 0), PrimitiveType.Box, new Vector3(0, -0.55f, 0), new Vector3(0.55f, 1.1f, 0.6f), dark);
-        var body = ModelBuilder.Point(model, "body", new Vector3(0, 1.1f, 0));
-        ModelBuilder.Part(body, "chest", PrimitiveType.Box, new Vector3(0, 0.8f, 0), new Vector3(1.8f, 1.4f, 1.1f), stone, new Vector3(0, 0, 0));
-        ModelBuilder.Part(body, "core", PrimitiveType.Sphere, new Vector3(0, 0.85f, 0.52f), new Vector3(0.45f), ember, unlit: true);
-        ModelBuilder.Part(body, "spike_a", PrimitiveType.Cone, new Vector3(-0.5f, 1.4f, -0.45f), new Vector3(0.35f, 0.9f, 0.35f), crystal, new Vector3(-25, 0, 15));
-        ModelBuilder.Part(body, "spike_b", PrimitiveType.Cone, new Vector3(0.1f, 1.5f, -0.5f), new Vector3(0.4f, 1.1f, 0.4f), crystal, new Vector3(-30, 0, 0));
-        ModelBuilder.Part(body, "spike_c", PrimitiveType.Cone, new Vector3(0.6f, 1.35f, -0.4f), new Vector3(0.3f, 0.8f, 0.3f), crystal, new Vector3(-20, 0, -18));
-        var head = ModelBuilder.Point(body, "head", new Vector3(0, 1.65f, 0.1f));
-        ModelBuilder.Part(head, "skull", PrimitiveType.Box, new Vector3(0, 0.25f, 0), new Vector3(0.8f, 0.6f, 0.7f), stone);
-        ModelBuilder.Part(head, "eye_l", PrimitiveType.Sphere, new Vector3(-0.18f, 0.3f, 0.36f), new Vector3(0.14f), ember, unlit: true);
-        ModelBuilder.Part(head, "eye_r", PrimitiveType.Sphere, new Vector3(0.18f, 0.3f, 0.36f), new Vector3(0.14f), ember, unlit: true);
-        ModelBuilder.Part(head, "horn_l", PrimitiveType.Cone, new Vector3(-0.35f, 0.55f, 0), new Vector3(0.18f, 0.5f, 0.18f), crystal, new Vector3(0, 0, 30));
-        ModelBuilder.Part(head, "horn_r", PrimitiveType.Cone, new Vector3(0.35f, 0.55f, 0), new Vector3(0.18f, 0.5f, 0.18f), crystal, new Vector3(0, 0, -30));
-        var armL = Limb(body, "arm_l", new Vector3(-1.1f, 1.25f, 0), PrimitiveType.Box, new Vector3(0, -0.6f, 0), new Vector3(0.5f, 1.2f, 0.5f), stone);
-        ModelBuilder.Part(armL, "fist_l", PrimitiveType.Sphere, new Vector3(0, -1.3f, 0), new Vector3(0.7f), dark);
-        var armR = Limb(body, "arm_r", new Vector3(1.1f, 1.25f, 0), PrimitiveType.Box, new Vector3(0, -0.6f, 0), new Vector3(0.5f, 1.2f, 0.5f), stone);
-        ModelBuilder.Point(armR, "weapon", new Vector3(0, -1.3f, 0.1f));
-        ModelBuilder.Point(body, "back", new Vector3(0, 1f, -0.6f));
-        ModelBuilder.Point(armL, "weapon_1", new Vector3(0, -1.3f, 0));
-        root.transform.Find("hud")!.localPosition = new Vector3(0, 4.2f, 0);
-        return root;
+        if (!Resources.HasTemplate(HeroPath)) ModelTemplates.Register();
     }
 
     // ---- the scene ----
@@ -390,23 +213,18 @@ internal sealed class FieldDemoDirector : Behaviour
     protected override void Start()
     {
         _hero = Spawn(Kind.Hero, FieldDemo.HeroPath, new Vector3(0, 0, 1), 3.2f);
-        Equip(_hero, "weapon", FieldDemo.SwordPath, 1f);
-        Equip(_hero, "weapon_1", FieldDemo.ShieldPath, 1f);
-        Equip(_hero, "head", FieldDemo.HelmPath, 1f);
+        Equip(_hero, "weapon", ModelTemplates.Equip("Weapon", 4), 1f);
+        Equip(_hero, "weapon_1", ModelTemplates.Equip("Shield", 3), 1f);
+        Equip(_hero, "head", ModelTemplates.Equip("Head", 3), 1f);
+        Equip(_hero, "back", ModelTemplates.Equip("Wing", 3), 1f);
         _hero.aura = EffectMgr.Instance?.Play(FxTemplates.BuffDef, _hero.Point("center"), 1.5f, true);
         rig?.SetTarget(_hero.go.transform);
 
         Vector3[] goblins = { new(4, 0, 5), new(-3, 0, 6), new(5, 0, -3), new(-4, 0, 0.5f), new(1.5f, 0, 8) };
-        foreach (var p in goblins)
-        {
-            var g = Spawn(Kind.Goblin, FieldDemo.GoblinPath, p, 2.3f);
-            Equip(g, "weapon", FieldDemo.ClubPath, 1f);
-        }
-        var mage = Spawn(Kind.Mage, FieldDemo.MagePath, new Vector3(7, 0, 2), 2f);
-        Equip(mage, "weapon", FieldDemo.StaffPath, 1f);
+        for (int i = 0; i < goblins.Length; i++) Spawn(Kind.Goblin, FieldDemo.MeleePaths[i], goblins[i], 2.3f);
+        Spawn(Kind.Mage, FieldDemo.MagePath, new Vector3(7, 0, 2), 2f);
         var golem = Spawn(Kind.Golem, FieldDemo.GolemPath, new Vector3(-3, 0, 13), 1.3f);
-        Equip(golem, "weapon", FieldDemo.AxePath, 1.6f);
-        golem.aura = EffectMgr.Instance?.Play(FxTemplates.BuffAtk, golem.Point("center"), 2.4f, true);
+        golem.go.transform.localScale = new Vector3(1.5f, 1.5f, 1.5f);
         // One goblin starts dazed so the stun reads in the first seconds.
         Stun(_bodies[2], 3f);
     }
