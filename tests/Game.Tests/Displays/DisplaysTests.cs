@@ -189,6 +189,20 @@ public class DisplaysTests : UiTest
     }
 
     [Fact]
+    public void The_quest_badge_shows_for_a_claimable_achievement_with_no_daily_quest_claimable()
+    {
+        var owner = Build(p => UiTheme.Box(p, "button", 0, 0, 100, 60));
+        var badge = Build(_ => DisplayTemplates.Alarm(owner, UIShowAlarm.eALARM_TYPE.quest));
+        var quest = SaveData_Quest.Instance!;
+        var achievement = XcSingleton<TableMgr>.Instance.questTable.getRecordList.First(r => r.questType == eQUEST_TYPE.Achievement);
+        Change(quest, () => { foreach (var q in quest.dataList) q.state = QuestData.eSTATE.doing; });
+        Assert.False(badge.imgAlarm!.activeSelf);
+        Change(quest, () => quest.dataList.Add(new QuestData(achievement.index) { state = QuestData.eSTATE.reward }));
+        Assert.False(quest.IsHaveReward(eQUEST_TYPE.Daily));
+        Assert.True(badge.imgAlarm.activeSelf);
+    }
+
+    [Fact]
     public void A_disabled_badge_is_detached_from_every_container_of_its_kind()
     {
         var owner = Build(p => UiTheme.Box(p, "button", 0, 0, 100, 60));
