@@ -21,6 +21,20 @@ public static class SoundLibrary
         ["sound/temper_failed"] = (0.45f, false, TemperFailed),
         ["sound/bgm_lobby"] = (8f, true, BgmLobby),
         ["sound/anvil"] = (8f, true, BgmAnvil),
+        // The battle's hits, swings and spells.
+        ["sound/fx/hit"] = (0.18f, false, () => Impact(0.18f, 180f, 0.5f, 0.35f)),
+        ["sound/fx/bash"] = (0.3f, false, () => Impact(0.3f, 110f, 0.7f, 0.45f)),
+        ["sound/fx/swing"] = (0.22f, false, () => Whoosh(0.22f, 0.35f, 2f)),
+        ["sound/fx/whirlwind"] = (0.7f, false, () => Whoosh(0.7f, 0.35f, 6f)),
+        ["sound/fx/bow"] = (0.2f, false, () => Chirp(0.2f, 520f, 260f, 0.35f, 18f)),
+        ["sound/fx/etfx_shoot_fireball"] = (0.35f, false, () => Mix(Whoosh(0.35f, 0.25f, 3f), Chirp(0.35f, 300f, 120f, 0.2f, 8f))),
+        ["sound/fx/etfx_explosion_fireball"] = (0.6f, false, () => Impact(0.6f, 70f, 0.8f, 0.5f)),
+        ["sound/fx/quake"] = (0.9f, false, () => Impact(0.9f, 45f, 0.9f, 0.5f)),
+        ["sound/fx/roar"] = (0.6f, false, () => Mix(Chirp(0.6f, 160f, 90f, 0.3f, 3f), Whoosh(0.6f, 0.12f, 3f))),
+        ["sound/fx/magic"] = (0.4f, false, () => Chime(0.4f, new[] { 12, 16, 19 }, 0.06f)),
+        ["sound/fx/frost"] = (0.5f, false, () => Chime(0.5f, new[] { 24, 27, 31 }, 0.05f)),
+        ["sound/fx/heal"] = (0.6f, false, () => Chime(0.6f, new[] { 3, 7, 10, 15 }, 0.09f)),
+        ["sound/fx/buff"] = (0.5f, false, () => Chime(0.5f, new[] { 0, 7, 12 }, 0.1f)),
     };
 
     public static IEnumerable<string> Paths => s_defs.Keys;
@@ -70,6 +84,72 @@ public static class SoundLibrary
             float tri = 4f * MathF.Abs(ph - MathF.Floor(ph + 0.5f)) - 1f;
             b[s0 + i] += tri * env * gain;
         }
+    }
+
+    private static float NoiseAt(ref uint seed)
+    {
+        seed = seed * 1664525 + 1013904223;
+        return ((seed >> 9) / (float)(1 << 23)) * 2f - 1f;
+    }
+
+    /// <summary>A thud falling from <paramref name="freq"/> with a burst of noise on top.</summary>
+    private static float[] Impact(float seconds, float freq, float noise, float gain)
+    {
+        var b = Buf(seconds);
+        uint seed = 777;
+        float decay = 4f / seconds;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float thud = MathF.Sin(2 * MathF.PI * freq * (1f - 0.4f * t / seconds) * t);
+            float n = NoiseAt(ref seed) * noise * MathF.Exp(-decay * 3f * t);
+            b[i] = (thud + n) * MathF.Exp(-decay * t) * gain;
+        }
+        return b;
+    }
+
+    /// <summary>Filtered noise swelling and fading: a blade or a gust through the air.</summary>
+    private static float[] Whoosh(float seconds, float gain, float smooth)
+    {
+        var b = Buf(seconds);
+        uint seed = 4242;
+        float lp = 0f;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = i / (float)Rate;
+            float a = 0.05f + 0.25f * MathF.Sin(MathF.PI * t / seconds) / smooth;
+            lp += (NoiseAt(ref seed) - lp) * a;
+            b[i] = lp * MathF.Sin(MathF.PI * t / seconds) * gain * 3f;
+        }
+        return b;
+    }
+
+    /// <summary>A tone sliding from f0 to f1 with an exponential decay.</summary>
+    private static float[] Chirp(float seconds, float f0, float f1, float gain, float decay)
+    {
+        var b = Buf(seconds);
+        double phase = 0;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = i / (float)Rate;
+            phase += (f0 + (f1 - f0) * t / seconds) / Rate;
+            b[i] = MathF.Sin(2 * MathF.PI * (float)phase) * MathF.Min(1f, t * 300f) * MathF.Exp(-decay * t) * gain;
+        }
+        return b;
+    }
+
+    /// <summary>Bells one after another (semitones from A4).</summary>
+    private static float[] Chime(float seconds, int[] notes, float step)
+    {
+        var b = Buf(seconds);
+        for (int i = 0; i < notes.Length; i++) Bell(b, i * step, seconds - i * step, Note(notes[i]), 0.22f, 9f);
+        return b;
+    }
+
+    private static float[] Mix(float[] a, float[] b)
+    {
+        for (int i = 0; i < a.Length && i < b.Length; i++) a[i] += b[i];
+        return a;
     }
 
     private static float[] Button()

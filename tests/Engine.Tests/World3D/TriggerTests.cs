@@ -110,4 +110,22 @@ public class TriggerTests : WorldTest
         Assert.Equal(9f, hit.distance, 3);
         Assert.False(Physics.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), out _, 100f, Layers.GetMask("monster")));
     }
+
+    [Fact]
+    public void A_sphere_sweep_finds_the_nearest_collider_on_the_way_and_skips_refused_ones_and_the_end()
+    {
+        var (near, _) = Sphere("near", new Vector3(3, 0, 0), 0.3f, trigger: false, layer: "wall");
+        var (far, _) = Sphere("far", new Vector3(6, 0, 0), 0.3f, trigger: false, layer: "wall");
+        var (_, _) = Sphere("other layer", new Vector3(1.5f, 0, 0), 0.3f, trigger: false, layer: "monster");
+        int wall = 1 << Layers.NameToLayer("wall");
+        Assert.True(Physics.SphereSweep(Vector3.Zero, new Vector3(10, 0, 0), 0.25f, wall, null, includeEnd: false, out var hit));
+        Assert.Same(near, hit.collider.gameObject);
+        Assert.InRange(hit.point.X, 2.3f, 2.6f);
+        Assert.True(Physics.SphereSweep(Vector3.Zero, new Vector3(10, 0, 0), 0.25f, wall, c => c.gameObject != near, false, out hit));
+        Assert.Same(far, hit.collider.gameObject);
+        // The end point itself is left to the next frame's contacts unless asked for.
+        Assert.False(Physics.SphereSweep(Vector3.Zero, new Vector3(2.5f, 0, 0), 0.25f, wall, null, includeEnd: false, out _));
+        Assert.True(Physics.SphereSweep(Vector3.Zero, new Vector3(2.5f, 0, 0), 0.25f, wall, null, includeEnd: true, out _));
+        Assert.False(Physics.SphereSweep(Vector3.Zero, new Vector3(0, 0, 10), 0.25f, wall, null, true, out _));
+    }
 }

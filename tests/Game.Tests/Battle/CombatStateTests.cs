@@ -27,6 +27,7 @@ public class CombatStateTests : CombatTestBase
     {
         m_sound = new GameObject("sound").AddComponent<RecordingSound>();
         Put<ActorTable, ActorRecord>(
+            ActorRec(1, skills: 1),           // the main hero
             ActorRec(2, skills: 1),           // a unit with one active skill
             ActorRec(101),                    // a monster that never attacks
             ActorRec(102, eACTOR_TYPE.shield),
@@ -214,5 +215,20 @@ public class CombatStateTests : CombatTestBase
         Assert.Equal(eACTOR_STATE.atk, State(unit));
         Frames(1);
         Assert.Equal(eACTOR_STATE.idle, State(unit));
+    }
+
+    [Theory]
+    [InlineData(eAUTO_STATE.NONE)]
+    [InlineData(eAUTO_STATE.AUTO)]
+    public void Outside_the_field_the_main_hero_gets_no_automatic_skill_and_with_auto_off_it_stands(eAUTO_STATE auto)
+    {
+        Data<SaveData_Option>().autoState = auto;
+        var hero = User(1, Vector3.Zero);
+        var mob = Monster(101, new Vector3(0, 0, 2), yaw: 180);
+        Frames(120);
+        Assert.Equal(eACTOR_STATE.idle, State(hero));
+        Assert.Null(hero.getAttack!.getSkill);
+        Assert.Equal(100, mob.getData!.getHp);
+        Assert.Empty(LogLines.Errors);
     }
 }
