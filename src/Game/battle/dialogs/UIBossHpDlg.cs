@@ -89,6 +89,7 @@ public class UIBossHpDlg : UIDialog
         var alarm = UIPopup.Instance?.Find(UIPopup.AlarmPath);
         if (alarm.IsAlive() && alarm!.isOpen) alarm.Close();
         Draw();
+        SetText(textTime, string.Format(CultureInfo.InvariantCulture, "{0}초", (int)m_maxTime));
     }
 
     /// <summary>The time limit: 10 s plus the boss-time relics.</summary>

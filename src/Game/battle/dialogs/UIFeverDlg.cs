@@ -54,7 +54,7 @@ public class UIFeverDlg : UIDialog
             m_maxTime = ReadyTime;
             SetSprite(0);
             stateImage?.SetIndex(0);
-            if (m_buffstat is not null) m_buffstat.End();
+            if (m_buffstat is not null) m_buffstat.isLife = false;
             m_buffstat = null;
             if (m_effect.IsAlive()) m_effect!.Close();
             m_effect = null;
