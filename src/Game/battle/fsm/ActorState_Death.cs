@@ -130,7 +130,10 @@ public class ActorState_Death : ActorFsmState
     }
 
     /// <summary>The drop of the monster's record and the gold number (once per death).</summary>
-    public void ShowGold()
+    public void ShowGold() => ShowGold(true);
+
+    /// <summary>The drop (once per death); the gold number only while the actor still shows.</summary>
+    public void ShowGold(bool showText)
     {
         if (!m_isDropPending) return;
         m_isDropPending = false;
@@ -146,7 +149,7 @@ public class ActorState_Death : ActorFsmState
                     Define.text.GetName(reward) ?? "", Define.icon.GetIcon(reward) ?? "", 2f));
             }
         }
-        if (m_rewad > 0)
+        if (showText && m_rewad > 0)
             UIHud.Instance?.OpenText(m_owner.getPos, GoldText, string.Format(CultureInfo.InvariantCulture, "{0}", Util.GetGoldText_T2(m_rewad)));
     }
 
@@ -168,6 +171,7 @@ public sealed class DeathDropKeeper : Behaviour
     {
         var s = state;
         state = null;
-        if (s is not null && s.isDropPending) s.ShowGold();
+        // The actor is gone (or its scene is closing): the drop is still paid, without a number over an empty spot.
+        if (s is not null && s.isDropPending) s.ShowGold(false);
     }
 }
