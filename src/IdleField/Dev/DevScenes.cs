@@ -2,7 +2,7 @@ namespace IdleField.Dev;
 
 /// <summary>
 /// Development scenes, reachable only with --dev-scene NAME: the widget gallery, the 3D
-/// field demo, the popup demo and the actor line-up. Players never see them.
+/// field demo, the popup demo, the field showcase and the actor line-up. Players never see them.
 /// </summary>
 public static partial class DevScenes
 {
@@ -11,6 +11,7 @@ public static partial class DevScenes
         RegisterUiGallery();
         RegisterFieldDemo();
         RegisterPopupDemo();
+        RegisterFieldShowcase();
         RegisterActorLineup();
     }
 
@@ -19,6 +20,8 @@ public static partial class DevScenes
     static partial void RegisterFieldDemo();
 
     static partial void RegisterPopupDemo();
+
+    static partial void RegisterFieldShowcase();
 
     static partial void RegisterActorLineup();
 }

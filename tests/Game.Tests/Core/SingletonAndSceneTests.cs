@@ -72,8 +72,6 @@ public class SceneMgrTests : GameTest
         SceneManager.LoadSceneImmediate(SceneMgr.LogoScene);
         var m = Manager.Instance!;
         var server = m.gameObject.AddComponent<CountingServer>();
-        // The field opens on the save data, so the counting server holds the containers too.
-        server.Init();
         m.SetServerForTests(server);
         return server;
     }
@@ -93,6 +91,8 @@ public class SceneMgrTests : GameTest
     public void Every_switch_clears_the_registry_and_only_four_run_the_save_check(string scene, bool saves)
     {
         var server = Setup();
+        // The field opens on the save data, so the counting server holds the containers too.
+        server.Init();
         Assert.NotNull(Manager.Instance!.getUI);
         var mgr = SceneMgr.Instance!;
         switch (scene)

@@ -141,8 +141,7 @@ public static class FieldDlgTemplates
         Img(stage, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
         var glow = Box(stage.transform, "glow", 0, -40, 240, 90);
         Img(glow, SpriteLibrary.Circle, new EColor(1f, 0.78f, 0.3f, 0.25f), raycast: false);
-        var preview = Box(stage.transform, "showActor", 0, 0, 300, 300);
-        Img(preview, SpriteLibrary.Circle, new EColor(0.62f, 0.3f, 0.85f, 0.25f), raycast: false);
+        dlg.showActor = PreviewTemplates.ShowActorRT(stage.transform, "showActor", 0, 0, 300);
 
         // Right: stats and drops.
         Label(body, "statTitle", "Stats", 170, 170, 360, 30, BodySize, TextAnchor.MiddleLeft, TextMuted).raycastTarget = false;

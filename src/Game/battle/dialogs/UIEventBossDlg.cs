@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using IdleField.Engine;
 using IdleField.Engine.UI;
 
@@ -13,14 +12,12 @@ public class UIEventBossDlg : UIDialog
 {
     public const string ShowStatSlotPath = "UI/Slot/UIShowStat_1";
 
-    /// <summary>The preview's scale and layer.</summary>
-    public const float PreviewScale = 70f;
-
     public Transform? attachSlot, attachStat;
     public UISlotList<UIItemSlot>? slotList;
     public UISlotList<UIShowStat>? statList;
     public Button? btnEnter, btnEnterFree, btnReset, btnEnterGold, btnDelete;
     public Text? textEnerGold, textEnterCash, textTitle, textResetCost;
+    public UIShowActorRT? showActor;
 
     protected ActorRecord? m_bossRecord;
     protected long m_resetCost = 1000;
@@ -51,6 +48,8 @@ public class UIEventBossDlg : UIDialog
         var record = m_bossRecord;
         if (record is null) return;
         SetText(textResetCost, Util.GetGoldText_T2(m_resetCost));
+        // The texture preview frames the boss with its own camera on the preview layer.
+        showActor?.Open(record);
         if (statList is not null) UIShowStat.SetStatList(statList, record);
         SetText(textTitle, string.Format(CultureInfo.InvariantCulture, "{0} {1}", record.getName, record.grade));
         ShowRewards(record);

@@ -196,7 +196,6 @@ public class UIMainScene : UIScene, Observer
         UpdateAlarmText();
         UpdateRewardGold();
         showEventBoss?.UpdateLogic();
-        if (Time.frameCount % 300 == 0) Log.Info("DBG player=" + (m_player is not null) + " life=" + Actor.IsLife(m_player) + " pos=" + m_player?.transform.position + " actors=" + ActorMgr.Instance?.getPool.getActiveList.Count + " state=" + m_player?.getFsm?.getCurState + " gold=" + SaveData_Goods.Instance?.gold);
     }
 
     /// <summary>Manual movement: the joystick (or the keys) turns or walks the hero, relative to the camera's yaw.</summary>

@@ -107,9 +107,10 @@ public class ActorState_Death : ActorFsmState
     {
         var hud = UIHud.Instance;
         if (hud is null) return;
-        // FLYGOLD: the field's gold counter lands with the field scene.
-        _ = hud;
-        _ = tokens;
+        var counter = field.showGold;
+        if (!counter.IsAlive()) return;
+        var target = counter!.tween.IsAlive() ? counter.tween!.transform.position : counter.transform.position;
+        hud.CreateTweenPath(GoldPath, UIHud.Get3DUIPos(m_owner.getPos), target, tokens, counter.TweenAction);
     }
 
     public override void Update()

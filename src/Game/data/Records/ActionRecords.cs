@@ -59,7 +59,7 @@ public class ActionRecord : RecordBase
 [Serializable]
 public partial class ActionAttack
 {
-    /// <summary>Time on the clip at which the hit fires.</summary>
+    /// <summary>Normalised time on the clip (0 its start, 1 its end) at which the hit fires; 1 or more never fires.</summary>
     public float time;
     public eATTACK_TYPE attackType;
     /// <summary>Attach point that projectiles leave from.</summary>
@@ -79,6 +79,7 @@ public partial class ActionAttack
 [Serializable]
 public partial class ActionEffect
 {
+    /// <summary>Normalised clip time of a timeline effect (unused for the effects of a hit, which play at the hit).</summary>
     public float time;
     public string path = "";
     /// <summary>Stays attached to the attach point.</summary>
@@ -93,6 +94,7 @@ public partial class ActionEffect
 [Serializable]
 public partial class ActionSound
 {
+    /// <summary>Normalised clip time of a timeline sound (unused for the sounds of a hit).</summary>
     public float time;
     public string path = "";
     /// <summary>Played through the noise gate (not twice at once).</summary>

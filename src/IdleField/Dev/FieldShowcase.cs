@@ -1,0 +1,55 @@
+using IdleField.Engine;
+using IdleField.Game;
+
+namespace IdleField.Dev;
+
+public static partial class DevScenes
+{
+    static partial void RegisterFieldShowcase() => SceneManager.Register(FieldShowcase.SceneName, FieldShowcase.Build);
+}
+
+/// <summary>
+/// "FieldShowcase": the real idle field with the four first units in use and auto battle on;
+/// the opening idle-gold dialog is put away and a boss is summoned after a while, so a window
+/// run shows the fight itself. Save data goes to the run's data folder as usual.
+/// </summary>
+public static class FieldShowcase
+{
+    public const string SceneName = "FieldShowcase";
+    public const float BossAt = 14f;
+
+    public static void Build()
+    {
+        var go = new GameObject("FieldShowcase") { keepAcrossLoads = true };
+        go.AddComponent<FieldShowcaseDirector>();
+        UiTemplates.CreateSceneRoot<UIScene>("UIRoot");
+    }
+}
+
+internal sealed class FieldShowcaseDirector : Behaviour
+{
+    private float m_time;
+    private bool m_summoned;
+
+    protected override void Start()
+    {
+        SaveData_Option.Instance?.SetAuto(eAUTO_STATE.AUTO);
+        var pcs = SaveData_Pc.Instance;
+        if (pcs is not null)
+            for (int idx = 2; idx <= 5; idx++)
+                if (pcs.GetData_tableIdx(idx) is null && pcs.Add(idx) is { } pc) pc.lv = 1;
+        SceneMgr.Instance?.OpenMainScene();
+    }
+
+    protected override void Update()
+    {
+        var field = UIMainScene.Instance;
+        if (field is null) return;
+        var gold = UIPopup.Instance?.Find(UIMainScene.RewardGoldDlgPath);
+        if (gold.IsAlive() && gold!.isOpen) gold.Close();
+        m_time += Time.deltaTime;
+        if (m_summoned || m_time < FieldShowcase.BossAt) return;
+        m_summoned = true;
+        World.FindFirst<UIContent_Boss>()?.OnClick_Appear();
+    }
+}

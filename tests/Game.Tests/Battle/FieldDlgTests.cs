@@ -1,0 +1,210 @@
+using System.Numerics;
+using IdleField.Engine;
+
+namespace IdleField.Game.Tests.Battle;
+
+public class FieldDlgTests : FieldTestBase
+{
+    private static UIQuickSlotDlg Bar => Field.quickSlotDlg!;
+
+    /// <summary>Opens every active skill of the hero at level 1, ready, and shows them on the bar.</summary>
+    private static List<SkillData> ReadySkills()
+    {
+        var hero = Field.getPlayer!;
+        var skills = hero.getData!.getSkillList.Where(s => s.getSkillRecord?.skillType == eSKILL_TYPE.active).ToList();
+        foreach (var s in skills)
+        {
+            s.SetLevl(1);
+            s.cooltime = 0;
+        }
+        Bar.Open(hero);
+        return skills;
+    }
+
+    [Fact]
+    public void The_auto_button_steps_round_the_three_modes_and_stores_them()
+    {
+        Play();
+        var seen = new List<eAUTO_STATE>();
+        for (int i = 0; i < 3; i++)
+        {
+            Bar.OnClick_auto();
+            seen.Add(SaveData_Option.Instance!.autoState);
+            Frames(1);
+            Assert.Equal((int)seen[^1], Bar.autoSelect!.index);
+        }
+        Assert.Equal(new[] { eAUTO_STATE.HALF_AUTO, eAUTO_STATE.AUTO, eAUTO_STATE.NONE }, seen);
+        // Manual mode shows the joystick, the auto modes hide it.
+        Frames(30);
+        Assert.Equal(Vector3.One, Field.joystick!.transform.localScale);
+    }
+
+    [Fact]
+    public void Auto_picks_a_ready_skill_then_five_normal_attacks_then_a_skill_again()
+    {
+        Play(eAUTO_STATE.AUTO);
+        var skills = ReadySkills();
+        Assert.NotEmpty(skills);
+        var normal = Bar.attack!.skillData;
+        var picks = Enumerable.Range(0, 7).Select(_ => Bar.GetAutoSkill()).ToList();
+        Assert.Contains(picks[0], skills);
+        Assert.All(picks.Skip(1).Take(5), p => Assert.Same(normal, p));
+        Assert.Contains(picks[6], skills);
+
+        // Nothing ready: the normal attack every time, the counter falling below 0.
+        foreach (var s in Bar.skill!) s!.cooltime!.SetCoolTimeValue(5f, 10f);
+        for (int i = 0; i < 8; i++) Assert.Same(normal, Bar.GetAutoSkill());
+        Assert.True(Bar.getNormalAttackCount < 0);
+
+        // Outside AUTO the normal attack only.
+        SaveData_Option.Instance!.SetAuto(eAUTO_STATE.HALF_AUTO);
+        Assert.Same(normal, Bar.GetAutoSkill());
+    }
+
+    [Fact]
+    public void Mid_attack_a_normal_attack_is_refused_and_an_active_skill_cuts_in_unless_it_cools_down()
+    {
+        Play();
+        var skills = ReadySkills();
+        var hero = Field.getPlayer!;
+        var atk = hero.getAttack!;
+        var normal = Bar.attack!.skillData!;
+        Bar.OnClick_Attack(Bar.attack);
+        Assert.Same(normal, atk.m_skill);
+        Frames(2);
+        Assert.True(hero.getFsm!.IsHitState() || !atk.isEnableAtk);
+
+        atk.SetSkill(null);
+        Bar.OnClick_Attack(Bar.attack);
+        Assert.Null(atk.m_skill);
+
+        var slot = Bar.skill!.First(s => s!.isUsable)!;
+        slot.cooltime!.SetCoolTimeValue(3f, 10f);
+        Bar.OnClick_Attack(slot);
+        Assert.Null(atk.m_skill);
+        slot.cooltime.SetCoolTimeValue(0f, 10f);
+        atk.SetSkill(normal);
+        int steps = SaveData_Quest.Instance!.dataList.Sum(q => q.amount);
+        Bar.OnClick_Attack(slot);
+        Assert.Same(slot.skillData, atk.m_skill);
+        Assert.True(slot.isCooling);
+        Assert.Contains(slot.skillData, skills);
+        Assert.True(SaveData_Quest.Instance!.dataList.Sum(q => q.amount) >= steps);
+    }
+
+    [Fact]
+    public void Fever_charges_two_minutes_then_burns_fifteen_seconds_with_its_buff_and_aura()
+    {
+        Play();
+        var fever = Field.feverDlg!;
+        var buffs = Field.getPlayer!.getData!.getBuffGroup!.getList;
+        Assert.Equal(UIFeverDlg.eSTATE.READY, fever.state);
+        Assert.Equal(120f, fever.getMaxTime);
+        Frames(60 * 60);
+        Assert.Equal("60/120", fever.textGauage!.text);
+        Frames(60 * 60 + 5);
+        Assert.Equal(UIFeverDlg.eSTATE.FEVER, fever.state);
+        Assert.Equal(15f, fever.getMaxTime);
+        var buff = fever.getBuff!;
+        Assert.Contains(buff, buffs);
+        Assert.IsType<ActorBuffStatFever>(buff);
+        Assert.True(fever.getEffect!.isOpen);
+        Frames(2);
+        Assert.Equal("15초", fever.textGauage.text);
+        Frames(15 * 60);
+        Assert.Equal(UIFeverDlg.eSTATE.READY, fever.state);
+        Assert.False(buff.IsLife());
+        Assert.Null(fever.getBuff);
+        Assert.Null(fever.getEffect);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 5)]
+    [InlineData(0f, 1f, 1)]
+    [InlineData(-1f, 0f, 2)]
+    [InlineData(0f, -1f, 3)]
+    [InlineData(1f, 0f, 3)]
+    [InlineData(-0.7f, 0.7f, 1)]
+    [InlineData(-0.7f, -0.7f, 2)]
+    [InlineData(0.7f, 0.7f, 0)]
+    public void The_joystick_mark_follows_the_angle_table(float x, float y, int index) =>
+        Assert.Equal(index, UIJoystick.GetStateIndex(new Vector3(x, y, 0)));
+
+    [Fact]
+    public void The_pad_maps_the_pointer_to_a_clamped_input_and_the_keys_ramp_in()
+    {
+        Play();
+        var joy = Field.joystick!;
+        joy.SetPointerInput(new Vector2(50, 0), 200, 200);
+        Assert.Equal(new Vector3(0.5f, 0, 0), joy.GetValue());
+        joy.SetPointerInput(new Vector2(300, 300), 200, 200);
+        Assert.Equal(1f, joy.GetValue().Length(), 4);
+        Assert.Equal(joy.GetValue().X, joy.GetValue().Y, 4);
+
+        var ramp = UIJoystick.RampTowards(Vector2.Zero, new Vector2(1, -1), 0.25f);
+        Assert.Equal(new Vector2(0.25f, -0.25f), ramp);
+        Assert.Equal(Vector2.UnitX, UIJoystick.RampTowards(new Vector2(0.9f, 0.1f), Vector2.UnitX, 0.25f));
+
+        joy.OnPointerUp(new IdleField.Engine.UI.PointerEventData());
+        Input.SetKey("W", true);
+        Frames(3);
+        float early = Field.getPlayer!.transform.position.Z;
+        Frames(40);
+        Input.SetKey("W", false);
+        Assert.True(Field.getPlayer.transform.position.Z > early + 0.5f);
+        Frames(30);
+        Assert.Equal(Vector3.Zero, joy.GetValue());
+    }
+
+    [Fact]
+    public void Buff_cells_show_each_living_buff_with_an_icon()
+    {
+        Play();
+        var hero = Field.getPlayer!;
+        var group = hero.getData!.getBuffGroup!;
+        group.AddActorBuff(new ActorBuffStat(hero, 1f, 30f, null, eSTAT.atk, eSTAT_USE_TYPE.add));
+        Frames(2);
+        var list = Field.buffSlotDlg!.getSlotList!;
+        int withIcon = group.getList.Count(b => b.IsLife() && !string.IsNullOrEmpty(b.getIcon));
+        Assert.Equal(withIcon, list.getList.Count(s => s.isOpen));
+    }
+
+    [Fact]
+    public void The_stat_dialog_shows_seven_lines_of_the_hero()
+    {
+        Play();
+        Field.OnClick_ShowStat();
+        Frames(1);
+        var dlg = (UIShowStatDlg)UIPopup.Instance!.Find(UIMainScene.ShowStatDlgPath)!;
+        var open = dlg.slotlist!.getList.Where(s => s.isOpen).ToList();
+        Assert.Equal(UIShowStatDlg.Lines.Select(l => l.stat), open.Select(s => s.statType));
+        Assert.Empty(LogLines.Errors);
+    }
+
+    [Fact]
+    public void The_event_boss_dialog_offers_the_free_entry_only_with_a_full_gauge_and_no_event_boss()
+    {
+        Play();
+        var record = XcSingleton<TableMgr>.Instance.actorTable.GetRecord(Stage.getEventBossIdx);
+        var dlg = UIPopup.Instance!.GetDlg<UIEventBossDlg>(UIMainScene.EventBossDlgPath)!;
+        dlg.Open(record);
+        Assert.False(dlg.btnEnterFree!.interactable);
+        Assert.False(dlg.btnDelete!.gameObject.activeSelf);
+        Assert.False(dlg.btnEnter!.gameObject.activeSelf);
+
+        Stage.eventCount = Stage.getEventMaxCount;
+        dlg.Open(record);
+        Assert.True(dlg.btnEnterFree.interactable);
+        dlg.OnClick_EnterFree();
+        Assert.True(Actor.IsLife(Field.getEventBoss));
+        Assert.False(dlg.isOpen);
+
+        Stage.eventCount = Stage.getEventMaxCount;
+        dlg.Open(XcSingleton<TableMgr>.Instance.actorTable.GetRecord(Stage.getEventBossIdx));
+        Assert.False(dlg.btnEnterFree.interactable);
+        Assert.True(dlg.btnDelete.gameObject.activeSelf);
+        dlg.OnClick_Delete();
+        Assert.Null(Field.getEventBoss);
+        Assert.False(dlg.isOpen);
+    }
+}
