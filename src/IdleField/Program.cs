@@ -27,7 +27,7 @@ public sealed class Options
         "  --seed N           seed of the game's random generator\n" +
         "  --fonts LIST       ';'-separated font family names or font files for text, in fallback order\n" +
         "  --auto MODE        store the field's auto-battle mode first: none, half or auto\n" +
-        "  --dev-scene NAME   start in a development scene instead of the game (UiGallery, FieldDemo, PopupDemo)";
+        "  --dev-scene NAME   start in a development scene instead of the game (UiGallery, FieldDemo, PopupDemo, ActorLineup)";
 
     /// <summary>Parses the arguments; null (with a message) when they are not understood.</summary>
     public static Options? Parse(string[] args, out string? error)

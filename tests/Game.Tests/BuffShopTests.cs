@@ -97,6 +97,27 @@ public class BuffShopTests : FieldDialogTest
     }
 
     [Fact]
+    public void One_use_bought_for_an_idle_buff_runs_two_periods_and_then_the_cell_shows_it_idle()
+    {
+        SetGoods(eASSET_TYPE.cash, 1);
+        var buff = Hero.GetAddBuffData(eSTAT.criRate);
+        Click(Buy(2, 0).btnBuy);
+        Assert.Equal(0, Cash);
+        var cell = m_panel.slotList![2]!;
+        Now = Now.AddSeconds(30);
+        Field(2);
+        Assert.Equal(0, buff.cnt);
+        Assert.True(buff.IsUse());
+        Assert.Equal("x0", cell.textCnt!.text);
+        Assert.Equal("30", cell.cooltime!.textCooltime!.text);
+        Now = Now.AddSeconds(30);
+        Field(1);
+        Assert.False(buff.IsUse());
+        Assert.Equal(1f, cell.cooltime.getCoolTimeValue);
+        Assert.False(cell.cooltime.textCooltime.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void Uses_bought_while_some_are_queued_keep_the_running_clock()
     {
         SetGoods(eASSET_TYPE.cash, 20);

@@ -2,7 +2,7 @@ namespace IdleField.Dev;
 
 /// <summary>
 /// Development scenes, reachable only with --dev-scene NAME: the widget gallery, the 3D
-/// field demo, the popup demo and the field showcase. Players never see them.
+/// field demo, the popup demo, the actor line-up and the field showcase. Players never see them.
 /// </summary>
 public static partial class DevScenes
 {
@@ -11,6 +11,7 @@ public static partial class DevScenes
         RegisterUiGallery();
         RegisterFieldDemo();
         RegisterPopupDemo();
+        RegisterActorLineup();
         RegisterFieldShowcase();
     }
 
@@ -19,6 +20,8 @@ public static partial class DevScenes
     static partial void RegisterFieldDemo();
 
     static partial void RegisterPopupDemo();
+
+    static partial void RegisterActorLineup();
 
     static partial void RegisterFieldShowcase();
 }

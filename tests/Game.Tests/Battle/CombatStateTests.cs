@@ -231,4 +231,17 @@ public class CombatStateTests : CombatTestBase
         Assert.Equal(100, mob.getData!.getHp);
         Assert.Empty(LogLines.Errors);
     }
+
+    [Fact]
+    public void A_timeline_entry_at_time_1_never_fires_and_the_content_check_reports_it()
+    {
+        Tables.actionTable.GetRecord(3)!.attackList[0].time = 1f;
+        Assert.Contains(ContentValidator.Validate(Tables), f => f.StartsWith("ActionTable 3: time 1 is not a normalised clip time below 1", StringComparison.Ordinal));
+        User(2, Vector3.Zero);
+        var mob = Monster(103, new Vector3(0, 0, 2), yaw: 180);
+        FramesUntil(() => State(mob) == eACTOR_STATE.atk);
+        var atk = (ActorState_Atk)mob.getFsm!.getCurFsm!;
+        FramesUntil(() => State(mob) == eACTOR_STATE.idle);
+        Assert.Single(atk.getPendingAttacks); // the clip ended with its hit still waiting
+    }
 }

@@ -24,6 +24,9 @@ public class DeathTests : CombatTestBase
         Data<SaveData_Local>().loginType = eLOGIN_TYPE.google;
     }
 
+    private static int FlyingCoins() =>
+        UIHud.Instance!.getPool.getActiveList.Count(p => p.path == ActorState_Death.GoldPath && p.content.isOpen);
+
     private static long Gold => SaveData_Goods.Instance!.GetCount(eASSET_TYPE.gold);
     private static long Cash => SaveData_Goods.Instance!.GetCount(eASSET_TYPE.cash);
     private static int Quest(int idx) => SaveData_Quest.Instance!.GetQuestData(idx)!.amount;
@@ -40,7 +43,10 @@ public class DeathTests : CombatTestBase
 
     private UIMainScene Field(Actor? hero)
     {
+        HudTemplates.Register();
         var field = new GameObject("UIMainScene").AddComponent<UIMainScene>();
+        field.hud = new GameObject("hud", field.transform).AddComponent<UIHud>();
+        field.showGold = new GameObject("gold", field.transform).AddComponent<UIShowGoods>();
         field.m_player = hero;
         Assert.Same(field, UIMainScene.Instance);
         return field;
@@ -66,7 +72,10 @@ public class DeathTests : CombatTestBase
         Assert.Equal(1, Quest(1));
         Assert.Equal(0, Quest(2));
         Assert.Equal(exp + 7, Data<SaveData_User>().exp);
-        Assert.Equal(1542, ((ActorState_Death)mob.getFsm!.getCurFsm!).getReward);
+        var death = (ActorState_Death)mob.getFsm!.getCurFsm!;
+        Assert.Equal(1542, death.getReward);
+        Assert.Equal(3, death.getTokens);
+        Assert.Equal(3, FlyingCoins());
     }
 
     [Fact]
@@ -137,6 +146,7 @@ public class DeathTests : CombatTestBase
         Assert.Equal(exp, Data<SaveData_User>().exp);
         Assert.Equal(50, Gold - gold);
         Assert.Null(field.getBoss);
+        Assert.Equal(9, FlyingCoins());
     }
 
     [Fact]

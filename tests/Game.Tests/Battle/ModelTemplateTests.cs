@@ -22,12 +22,10 @@ public class ModelTemplateTests : BattleWorldTest
 
     public ModelTemplateTests() => ModelTemplates.Register();
 
-    public static TheoryData<string> ActorPaths()
-    {
-        var data = new TheoryData<string>();
-        foreach (var p in s_tables.Value.actorTable.getRecordList.Select(r => r.path).Distinct()) data.Add(p);
-        return data;
-    }
+    /// <summary>Every distinct template path of the shipped actor table, in table order.</summary>
+    internal static List<string> ActorPathList() => s_tables.Value.actorTable.getRecordList.Select(r => r.path).Distinct().ToList();
+
+    public static TheoryData<string> ActorPaths() => new(ActorPathList());
 
     public static TheoryData<string> EquipPaths()
     {
@@ -52,6 +50,14 @@ public class ModelTemplateTests : BattleWorldTest
                 Assert.NotNull(action);
                 yield return action!.aniName;
             }
+    }
+
+    /// <summary>Whether the state carries the actor's end report (the engine keeps a state's callbacks to itself).</summary>
+    private static bool HasEndReport(AnimatorStateDef state)
+    {
+        var field = typeof(AnimatorStateDef).GetField("behaviours", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        var factories = (List<Func<StateMachineBehaviour>>)field.GetValue(state)!;
+        return factories.Any(f => f() is AnimatorEnd);
     }
 
     [Fact]
@@ -83,7 +89,8 @@ public class ModelTemplateTests : BattleWorldTest
         foreach (var name in s_states.Concat(clips))
             Assert.True(ctrl!.GetState(name) is not null, path + " lacks the state " + name);
         foreach (var name in s_oneShots.Concat(clips))
-            Assert.True(ctrl!.GetState(name)!.reportEnd, path + " does not report the end of " + name);
+            Assert.True(ctrl!.GetState(name)!.reportEnd && HasEndReport(ctrl.GetState(name)!), path + " does not report the end of " + name);
+        Assert.False(HasEndReport(ctrl!.GetState("idle")!) || HasEndReport(ctrl.GetState("move")!), path + " reports the end of locomotion");
         Assert.True(ctrl!.GetState("death")!.holdAtEnd);
         if (records.Any(r => r.actorType == eACTOR_TYPE.shield)) Assert.NotNull(ctrl.GetState("defend"));
 

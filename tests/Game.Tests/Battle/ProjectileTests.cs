@@ -324,4 +324,36 @@ public class ProjectileTests : CombatTestBase
         Assert.InRange(last, 95, 101);
         Assert.Equal(1, maxPerFrame);
     }
+
+    public static TheoryData<string> EffectPaths => new(ProjectileTemplates.HitEffects.Concat(ProjectileTemplates.SkillEffects)
+        .Append(ProjectileTemplates.ExplosionFireballFire));
+
+    [Theory]
+    [MemberData(nameof(EffectPaths))]
+    public void The_timeline_effects_play_and_end_by_themselves(string path)
+    {
+        var fx = EffectMgr.Instance!.Play(path, Vector3.Zero, Quaternion.Identity, 1f, false);
+        Assert.NotNull(fx);
+        Assert.NotEmpty(fx!.getParticleList);
+        Frames(200);
+        Assert.False(fx.isOpen);
+    }
+
+    [Fact]
+    public void Every_missile_template_flies_as_a_weapon_layer_trigger_with_a_kinematic_body()
+    {
+        var mgr = ProjectileMgr.Instance!;
+        foreach (var path in ProjectileTemplates.Missiles)
+        {
+            mgr.CreateWeapon(path, "", 1, new Vector3(0, 3, 0), new Vector3(0, 3, 5), 1, eTEAM.monster, 1, "", 0, 0, 0);
+            var w = OpenWeapons().Last();
+            var col = w.GetComponentInChildren<Collider>()!;
+            Assert.True(col.isTrigger);
+            Assert.Equal(Define.layer.getWeapon, col.gameObject.layer);
+            Assert.True(col.GetComponent<Rigidbody>()!.isKinematic);
+            Assert.NotNull(col.GetComponent<ProjectileTrigger>());
+            Assert.NotEmpty(w.getParticleList);
+        }
+        Assert.Empty(LogLines.Errors);
+    }
 }

@@ -145,6 +145,7 @@ public class DisplayStatTests : UiTest
         {
             var cell = ResUtil.Create(UIBuffTimeSlot.SlotPath, Root.transform)!.GetComponent<UIBuffTimeSlot>()!;
             cell.Open(new BuffTimeData(eBUFF_TIME_TYPE.temper_rate_up, 100, 90) { startTime = now.Ticks });
+            cell.UpdateLogic();
             Assert.True(cell.isOpen);
             Assert.Equal(RecordText.Get(UIBuffTimeSlot.TEXT_TITLE), cell.textTitle!.text);
             Assert.Equal(Define.text.GetTime(90L), cell.textTime!.text);

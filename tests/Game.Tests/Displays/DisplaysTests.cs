@@ -91,6 +91,20 @@ public class DisplaysTests : UiTest
     }
 
     [Fact]
+    public void A_small_change_during_a_count_up_is_where_the_count_up_ends()
+    {
+        var show = Build(p => DisplayTemplates.Goods(p, "gold", eASSET_TYPE.gold, 0, 0));
+        Change(Goods, () => Goods.gold = 50_000);
+        Frames(10);
+        Assert.True(show.textTween!.isPlaying);
+        Change(Goods, () => Goods.gold = 50_400); // a coin lands mid-way
+        Frames(60);
+        Assert.False(show.textTween.isPlaying);
+        Assert.Equal(50_400, show.textTween.value);
+        Assert.Equal(Util.GetGoldText_T2(50_400L), show.textShow!.text);
+    }
+
+    [Fact]
     public void A_disabled_counter_stops_following_and_catches_up_when_enabled()
     {
         var show = Build(p => DisplayTemplates.Goods(p, "gold", eASSET_TYPE.gold, 0, 0));
@@ -186,6 +200,20 @@ public class DisplaysTests : UiTest
         Change(data, () => { });
         Assert.Equal(redraws ? shown : !shown, badge.imgAlarm.activeSelf);
         if (kind == UIShowAlarm.eALARM_TYPE.inven) Assert.False(shown);
+    }
+
+    [Fact]
+    public void The_quest_badge_shows_for_a_claimable_achievement_with_no_daily_quest_claimable()
+    {
+        var owner = Build(p => UiTheme.Box(p, "button", 0, 0, 100, 60));
+        var badge = Build(_ => DisplayTemplates.Alarm(owner, UIShowAlarm.eALARM_TYPE.quest));
+        var quest = SaveData_Quest.Instance!;
+        var achievement = XcSingleton<TableMgr>.Instance.questTable.getRecordList.First(r => r.questType == eQUEST_TYPE.Achievement);
+        Change(quest, () => { foreach (var q in quest.dataList) q.state = QuestData.eSTATE.doing; });
+        Assert.False(badge.imgAlarm!.activeSelf);
+        Change(quest, () => quest.dataList.Add(new QuestData(achievement.index) { state = QuestData.eSTATE.reward }));
+        Assert.False(quest.IsHaveReward(eQUEST_TYPE.Daily));
+        Assert.True(badge.imgAlarm.activeSelf);
     }
 
     [Fact]

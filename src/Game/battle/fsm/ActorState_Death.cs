@@ -31,12 +31,16 @@ public class ActorState_Death : ActorFsmState
     /// <summary>The gold this kill paid; 0 for actors that pay nothing.</summary>
     public long getReward => m_rewad;
 
+    /// <summary>Coins of this kill's fly path: 9 for a boss, 3 for any other monster.</summary>
+    public int getTokens { get; private set; }
+
     /// <summary>True while the drop and the gold number wait for their 0.1 s.</summary>
     public bool isDropPending => m_isDropPending;
 
     public override void Enter(FsmMsg<eACTOR_MSG>? msg)
     {
         m_rewad = 0;
+        getTokens = 0;
         m_isDropPending = false;
         m_owner.getAni?.Play("death", false);
         m_owner.getHud?.Close();
@@ -93,6 +97,7 @@ public class ActorState_Death : ActorFsmState
         long bonus = hero.IsAlive() ? (long)Math.Truncate(hero!.getData?.GetStat(eSTAT.addGold) ?? 0) : 0;
         m_rewad += Util.GetPercentage(m_rewad, bonus, 100);
         SaveData_Goods.Instance?.AddCount(eASSET_TYPE.gold, m_rewad, false, 1f);
+        getTokens = tokens;
         if (field is not null) FlyGold(field, tokens);
         m_isDropPending = true;
         m_rewardTime.Execute();
@@ -125,7 +130,10 @@ public class ActorState_Death : ActorFsmState
     }
 
     /// <summary>The drop of the monster's record and the gold number (once per death).</summary>
-    public void ShowGold()
+    public void ShowGold() => ShowGold(true);
+
+    /// <summary>The drop (once per death); the gold number only while the actor still shows.</summary>
+    public void ShowGold(bool showText)
     {
         if (!m_isDropPending) return;
         m_isDropPending = false;
@@ -141,7 +149,7 @@ public class ActorState_Death : ActorFsmState
                     Define.text.GetName(reward) ?? "", Define.icon.GetIcon(reward) ?? "", 2f));
             }
         }
-        if (m_rewad > 0)
+        if (showText && m_rewad > 0)
             UIHud.Instance?.OpenText(m_owner.getPos, GoldText, string.Format(CultureInfo.InvariantCulture, "{0}", Util.GetGoldText_T2(m_rewad)));
     }
 
@@ -163,6 +171,7 @@ public sealed class DeathDropKeeper : Behaviour
     {
         var s = state;
         state = null;
-        if (s is not null && s.isDropPending) s.ShowGold();
+        // The actor is gone (or its scene is closing): the drop is still paid, without a number over an empty spot.
+        if (s is not null && s.isDropPending) s.ShowGold(false);
     }
 }

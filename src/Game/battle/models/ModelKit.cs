@@ -41,6 +41,7 @@ internal struct BipedSpec
     public Color eye;
     public bool glowEyes;
     public float lean;         // forward tilt of the body in degrees (hunched monsters)
+    public bool noHands;       // the arms end bare (monsters whose hands hold or are their weapon)
 }
 
 /// <summary>
@@ -78,10 +79,7 @@ internal static class ModelKit
     }
 
     /// <summary>Places the actor's end report on every state whose end the battle waits for.</summary>
-    private static void AddEndReports(AnimatorController c)
-    {
-        c.AddBehaviour<AnimatorEnd>(s => s.reportEnd);
-    }
+    private static void AddEndReports(AnimatorController c) => c.AddBehaviour<AnimatorEnd>(s => s.reportEnd);
 
     /// <summary>
     /// An actor's root: the actor, its trigger capsule (radius = half width, height), the animator,
@@ -143,16 +141,22 @@ internal static class ModelKit
         float top = s.torsoShape == PrimitiveType.Cone ? s.torso.Y : torsoY + torsoHalf;
         Part(rig.body, "torso", s.torsoShape, new Vector3(0, torsoY, 0), s.torso, s.top);
         rig.head = ModelBuilder.Point(rig.body, "head", new Vector3(0, top + s.neck, 0));
-        Part(rig.head, "face", PrimitiveType.Sphere, new Vector3(0, s.headSize * 0.45f, 0), new Vector3(s.headSize), s.skin);
-        float e = s.headSize * 0.16f;
-        Part(rig.head, "eye_l", PrimitiveType.Sphere, new Vector3(-s.headSize * 0.2f, s.headSize * 0.52f, s.headSize * 0.44f), new Vector3(e), s.eye, unlit: s.glowEyes);
-        Part(rig.head, "eye_r", PrimitiveType.Sphere, new Vector3(s.headSize * 0.2f, s.headSize * 0.52f, s.headSize * 0.44f), new Vector3(e), s.eye, unlit: s.glowEyes);
+        if (s.headSize > 0f)
+        {
+            Part(rig.head, "face", PrimitiveType.Sphere, new Vector3(0, s.headSize * 0.45f, 0), new Vector3(s.headSize), s.skin);
+            float e = s.headSize * 0.16f;
+            Part(rig.head, "eye_l", PrimitiveType.Sphere, new Vector3(-s.headSize * 0.2f, s.headSize * 0.52f, s.headSize * 0.44f), new Vector3(e), s.eye, unlit: s.glowEyes);
+            Part(rig.head, "eye_r", PrimitiveType.Sphere, new Vector3(s.headSize * 0.2f, s.headSize * 0.52f, s.headSize * 0.44f), new Vector3(e), s.eye, unlit: s.glowEyes);
+        }
         var armMesh = new Vector3(s.armW, s.armLen * 0.5f, s.armW);
         float shoulderY = top - s.armW * 0.6f;
         rig.armL = Limb(rig.body, "arm_l", new Vector3(-s.shoulder, shoulderY, 0), PrimitiveType.Capsule, new Vector3(0, -s.armLen * 0.5f, 0), armMesh, s.sleeve);
         rig.armR = Limb(rig.body, "arm_r", new Vector3(s.shoulder, shoulderY, 0), PrimitiveType.Capsule, new Vector3(0, -s.armLen * 0.5f, 0), armMesh, s.sleeve);
-        Part(rig.armL, "hand_l", PrimitiveType.Sphere, new Vector3(0, -s.armLen, 0), new Vector3(s.armW * 1.15f), s.skin);
-        Part(rig.armR, "hand_r", PrimitiveType.Sphere, new Vector3(0, -s.armLen, 0), new Vector3(s.armW * 1.15f), s.skin);
+        if (!s.noHands)
+        {
+            Part(rig.armL, "hand_l", PrimitiveType.Sphere, new Vector3(0, -s.armLen, 0), new Vector3(s.armW * 1.15f), s.skin);
+            Part(rig.armR, "hand_r", PrimitiveType.Sphere, new Vector3(0, -s.armLen, 0), new Vector3(s.armW * 1.15f), s.skin);
+        }
         ModelBuilder.Point(rig.armR, "weapon", new Vector3(0, -s.armLen, 0.04f));
         ModelBuilder.Point(rig.armL, "weapon_1", new Vector3(-s.armW * 0.4f, -s.armLen * 0.85f, 0.04f));
         ModelBuilder.Point(rig.body, "back", new Vector3(0, top * 0.75f, -s.torso.Z * 0.5f));

@@ -33,7 +33,7 @@ internal static class MonsterModels
             hip = 0.45f, legW = 0.2f, legGap = 0.17f,
             torsoShape = PrimitiveType.Sphere, torso = new Vector3(0.7f, 0.6f, 0.6f),
             headSize = 0.5f, neck = -0.02f, armLen = 0.42f, armW = 0.15f, shoulder = 0.36f,
-            skin = skin, top = skin, sleeve = skin, legs = dark, eye = C("#FFE45C"), glowEyes = true, lean = 15f,
+            skin = skin, top = skin, sleeve = skin, legs = dark, eye = C("#FFE45C"), glowEyes = true, lean = 15f, noHands = true,
         };
         var r = Biped(root, s);
         Part(r.body, "loincloth", PrimitiveType.Cylinder, new Vector3(0, 0.05f, 0), new Vector3(0.62f, 0.1f, 0.55f), rag);
@@ -78,16 +78,14 @@ internal static class MonsterModels
             hip = 0.72f, legW = 0.09f, legGap = 0.12f,
             torsoShape = PrimitiveType.Capsule, torso = new Vector3(0.12f, 0.3f, 0.12f),
             headSize = 0.38f, neck = 0.06f, armLen = 0.55f, armW = 0.08f, shoulder = 0.24f,
-            skin = bone, top = bone, sleeve = bone, legs = bone, eye = C("#FF3B3B"), glowEyes = true, lean = 6f,
+            skin = bone, top = bone, sleeve = bone, legs = bone, eye = C("#FF3B3B"), glowEyes = true, lean = 6f, noHands = true,
         };
         var r = Biped(root, s);
-        for (int i = 0; i < 3; i++)
-            Part(r.body, "rib_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), PrimitiveType.Box, new Vector3(0, 0.22f + i * 0.12f, 0.02f), new Vector3(0.36f - i * 0.03f, 0.045f, 0.22f), shade);
+        for (int i = 0; i < 2; i++)
+            Part(r.body, "rib_" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), PrimitiveType.Box, new Vector3(0, 0.26f + i * 0.14f, 0.02f), new Vector3(0.36f - i * 0.04f, 0.05f, 0.22f), shade);
         Part(r.body, "pelvis", PrimitiveType.Sphere, new Vector3(0, 0.02f, 0), new Vector3(0.32f, 0.14f, 0.2f), shade);
         Part(r.body, "rags", PrimitiveType.Cone, new Vector3(0, -0.32f, 0), new Vector3(0.42f, 0.36f, 0.3f), rag);
         Part(r.head, "jaw", PrimitiveType.Box, new Vector3(0, 0.06f, 0.08f), new Vector3(0.24f, 0.08f, 0.2f), shade);
-        Part(r.head, "socket_l", PrimitiveType.Sphere, new Vector3(-0.076f, 0.2f, 0.15f), new Vector3(0.11f), C("#2A2228"));
-        Part(r.head, "socket_r", PrimitiveType.Sphere, new Vector3(0.076f, 0.2f, 0.15f), new Vector3(0.11f), C("#2A2228"));
         Part(r.body, "quiver", PrimitiveType.Cylinder, new Vector3(0.1f, 0.45f, -0.14f), new Vector3(0.13f, 0.22f, 0.13f), rag, new Vector3(-15, 0, -20));
         Part(r.armL, "bow_top", PrimitiveType.Capsule, new Vector3(0, -0.36f, 0.2f), new Vector3(0.045f, 0.28f, 0.045f), wood, new Vector3(-35, 0, 0));
         Part(r.armL, "bow_low", PrimitiveType.Capsule, new Vector3(0, -0.74f, 0.2f), new Vector3(0.045f, 0.28f, 0.045f), wood, new Vector3(35, 0, 0));
@@ -130,7 +128,7 @@ internal static class MonsterModels
             hip = 0.42f, legW = 0.26f, legGap = 0.2f,
             torsoShape = PrimitiveType.Sphere, torso = new Vector3(0.9f, 0.8f, 0.7f),
             headSize = 0.42f, neck = -0.12f, armLen = 0.6f, armW = 0.24f, shoulder = 0.5f,
-            skin = hide, top = hide, sleeve = hide, legs = dark, eye = C("#FFB23F"), glowEyes = true, lean = 22f,
+            skin = hide, top = hide, sleeve = hide, legs = dark, eye = C("#FFB23F"), glowEyes = true, lean = 22f, noHands = true,
         };
         var r = Biped(root, s);
         Part(r.body, "pelt", PrimitiveType.Sphere, new Vector3(0, 0.6f, -0.12f), new Vector3(0.9f, 0.4f, 0.6f), fur);
@@ -151,7 +149,7 @@ internal static class MonsterModels
         {
             hip = 0.25f, legW = 0.18f, legGap = 0.14f,
             torsoShape = PrimitiveType.Cylinder, torso = new Vector3(0.46f, 0.3f, 0.46f),
-            headSize = 0.1f, neck = 0f, armLen = 0.3f, armW = 0.11f, shoulder = 0.27f,
+            headSize = 0f, neck = 0f, armLen = 0.3f, armW = 0.11f, shoulder = 0.27f, noHands = true,
             skin = stalk, top = stalk, sleeve = stalk, legs = C("#CBB994"), eye = C("#1C1C28"),
         };
         var r = Biped(root, s);

@@ -71,9 +71,10 @@ public static class ProjectileTemplates
         configure(child);
     }
 
-    private static ParticleSystem Trail(GameObject e, string name, float rate, float life, float size, Color c1, Color c2, float endSize = 0.1f, float speed = 0.25f, float radius = 0.08f)
+    private static ParticleSystem Trail(GameObject e, string name, float rate, float life, float size, Color c1, Color c2, float endSize = 0.1f, float speed = 0.25f, float radius = 0.08f, bool additive = false)
     {
-        var ps = FxTemplates.Loop(e, name, rate, life, speed, size, c1, c2, ParticleShape.Sphere, radius, endSize: endSize);
+        // Blended rather than added: the colour holds over the bright meadow.
+        var ps = FxTemplates.Loop(e, name, rate, life, speed, size, c1, c2, ParticleShape.Sphere, radius, additive: additive, endSize: endSize);
         ps.main.simulationSpace = ParticleSpace.World;
         return ps;
     }
@@ -94,7 +95,7 @@ public static class ProjectileTemplates
         Glow(root, "head", PrimitiveType.Cone, new Vector3(0, 0, 0.42f), new Vector3(0.1f, 0.14f, 0.1f), C("#E8F4FF"), new Vector3(90, 0, 0));
         ModelBuilder.Part(root.transform, "fletch_l", PrimitiveType.Box, new Vector3(0.05f, 0, -0.36f), new Vector3(0.1f, 0.015f, 0.14f), C("#F2F2F2"));
         ModelBuilder.Part(root.transform, "fletch_r", PrimitiveType.Box, new Vector3(-0.05f, 0, -0.36f), new Vector3(0.1f, 0.015f, 0.14f), C("#F2F2F2"));
-        Emit(root, e => Trail(e, "streak", rate: 60, life: 0.22f, size: 0.12f, C("#FFFFFF").WithAlpha(0.8f), C("#CFE8FF").WithAlpha(0.6f), endSize: 0.05f, speed: 0.05f, radius: 0.02f));
+        Emit(root, e => Trail(e, "streak", rate: 40, life: 0.2f, size: 0.09f, C("#FFFFFF").WithAlpha(0.7f), C("#CFE8FF").WithAlpha(0.4f), endSize: 0.05f, speed: 0.05f, radius: 0.02f));
         return root;
     }
 
@@ -102,10 +103,10 @@ public static class ProjectileTemplates
     private static GameObject Bolt(string path, Color hot, Color bright, Color spark, float size)
     {
         var root = MissileRoot(path, 0.25f);
-        Glow(root, "core", PrimitiveType.Sphere, Vector3.Zero, new Vector3(size), bright);
-        Glow(root, "halo", PrimitiveType.Sphere, Vector3.Zero, new Vector3(size * 1.8f), hot.WithAlpha(0.35f));
-        Emit(root, e => Trail(e, "trail", rate: 55, life: 0.4f, size: size * 1.3f, hot, bright));
-        Emit(root, e => Trail(e, "sparkle", rate: 25, life: 0.6f, size: 0.08f, spark, bright, endSize: 0.3f, speed: 0.8f, radius: 0.15f));
+        Glow(root, "core", PrimitiveType.Sphere, Vector3.Zero, new Vector3(size * 0.7f), bright);
+        Glow(root, "halo", PrimitiveType.Sphere, Vector3.Zero, new Vector3(size * 1.3f), hot.WithAlpha(0.45f));
+        Emit(root, e => Trail(e, "trail", rate: 32, life: 0.4f, size: size * 0.9f, hot.WithAlpha(0.8f), hot.WithAlpha(0.5f)));
+        Emit(root, e => Trail(e, "sparkle", rate: 14, life: 0.6f, size: 0.07f, spark, bright, endSize: 0.3f, speed: 0.8f, radius: 0.15f, additive: true));
         return root;
     }
 
@@ -117,8 +118,7 @@ public static class ProjectileTemplates
         ModelBuilder.Part(root.transform, "chip", PrimitiveType.Box, new Vector3(0.12f, 0.12f, 0.05f), new Vector3(0.2f), C("#948674"), new Vector3(30, 45, 0));
         Emit(root, e =>
         {
-            var ps = Trail(e, "dust", rate: 30, life: 0.6f, size: 0.3f, C("#C9B99A").WithAlpha(0.6f), C("#A89A80").WithAlpha(0.4f), endSize: 2f, speed: 0.2f, radius: 0.15f);
-            ps.additive = false;
+            Trail(e, "dust", rate: 20, life: 0.6f, size: 0.25f, C("#C9B99A").WithAlpha(0.55f), C("#A89A80").WithAlpha(0.35f), endSize: 2f, speed: 0.2f, radius: 0.15f);
         });
         return root;
     }
@@ -127,12 +127,12 @@ public static class ProjectileTemplates
     private static GameObject BuildFireball()
     {
         var root = MissileRoot(FireballMissileFire, 0.25f);
-        Glow(root, "core", PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.22f), C("#FFF6C8"));
-        Glow(root, "flame", PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.42f), C("#FF7A1A").WithAlpha(0.55f));
-        Emit(root, e => Trail(e, "trail", rate: 70, life: 0.45f, size: 0.5f, C("#FF6A1A"), C("#FFD04D"), endSize: 0.1f, speed: 0.3f, radius: 0.12f));
+        Glow(root, "core", PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.2f), C("#FFE9A0"));
+        Glow(root, "flame", PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.36f), C("#FF5A14").WithAlpha(0.6f));
+        Emit(root, e => Trail(e, "trail", rate: 50, life: 0.5f, size: 0.4f, C("#FF5A14").WithAlpha(0.9f), C("#FFB02E").WithAlpha(0.5f), endSize: 0.15f, speed: 0.3f, radius: 0.1f));
         Emit(root, e =>
         {
-            var ps = Trail(e, "embers", rate: 20, life: 0.8f, size: 0.08f, C("#FFE08A"), C("#FF9A3D"), endSize: 0.4f, speed: 1.0f, radius: 0.2f);
+            var ps = Trail(e, "embers", rate: 12, life: 0.8f, size: 0.07f, C("#FFE08A"), C("#FF9A3D"), endSize: 0.4f, speed: 1.0f, radius: 0.2f, additive: true);
             ps.main.gravityModifier = -0.3f;
         });
         return root;
@@ -167,18 +167,18 @@ public static class ProjectileTemplates
     {
         Reg("fx/Hit/HitSlash",
             e => FxTemplates.Burst(e, "slash", 18, life: 0.3f, speed: 6f, size: 0.14f, C("#FFFFFF"), C("#FFE3A3"), ParticleShape.Disc, radius: 0.1f, drag: 4f),
-            e => FxTemplates.Burst(e, "flash", 1, life: 0.15f, speed: 0f, size: 1.3f, C("#FFF6DC"), C("#FFF6DC"), ParticleShape.Sphere, radius: 0f, endSize: 1.8f));
+            e => FxTemplates.Burst(e, "flash", 1, life: 0.15f, speed: 0f, size: 0.8f, C("#FFD98A").WithAlpha(0.8f), C("#FFD98A").WithAlpha(0.8f), ParticleShape.Sphere, radius: 0f, endSize: 1.6f));
         Reg("fx/Hit/HitBlunt",
-            e => FxTemplates.Burst(e, "dust", 14, life: 0.45f, speed: 3f, size: 0.3f, C("#E8D8B8"), C("#B8A88A"), ParticleShape.Sphere, radius: 0.1f, drag: 3f, endSize: 1.6f),
-            e => FxTemplates.Burst(e, "flash", 1, life: 0.18f, speed: 0f, size: 1.5f, C("#FFF1D0"), C("#FFF1D0"), ParticleShape.Sphere, radius: 0f, endSize: 1.5f));
+            e => FxTemplates.Burst(e, "dust", 14, life: 0.45f, speed: 3f, size: 0.3f, C("#E8D8B8").WithAlpha(0.7f), C("#B8A88A").WithAlpha(0.5f), ParticleShape.Sphere, radius: 0.1f, additive: false, drag: 3f, endSize: 1.6f),
+            e => FxTemplates.Burst(e, "flash", 1, life: 0.18f, speed: 0f, size: 0.9f, C("#FFC870").WithAlpha(0.8f), C("#FFC870").WithAlpha(0.8f), ParticleShape.Sphere, radius: 0f, endSize: 1.5f));
         Reg("fx/Hit/HitPierce",
             e => FxTemplates.Burst(e, "splinters", 12, life: 0.28f, speed: 5f, size: 0.12f, C("#FFFFFF"), C("#CFE8FF"), ParticleShape.Sphere, radius: 0.05f, drag: 3f));
         Reg("fx/Hit/HitFrost",
             e => FxTemplates.Burst(e, "shards", 20, life: 0.6f, speed: 3.5f, size: 0.18f, C("#9FE8FF"), C("#FFFFFF"), ParticleShape.Sphere, radius: 0.1f, drag: 2f, gravity: 0.4f),
-            e => FxTemplates.Burst(e, "mist", 6, life: 0.8f, speed: 0.6f, size: 0.8f, C("#CFF4FF").WithAlpha(0.5f), C("#FFFFFF").WithAlpha(0.3f), ParticleShape.Sphere, radius: 0.2f, endSize: 2f));
+            e => FxTemplates.Burst(e, "mist", 6, life: 0.8f, speed: 0.6f, size: 0.8f, C("#CFF4FF").WithAlpha(0.45f), C("#FFFFFF").WithAlpha(0.3f), ParticleShape.Sphere, radius: 0.2f, additive: false, endSize: 2f));
         Reg("fx/Hit/HitHoly",
             e => FxTemplates.Burst(e, "rays", 22, life: 0.5f, speed: 4f, size: 0.2f, C("#FFE27A"), C("#FFFFFF"), ParticleShape.Sphere, radius: 0.1f, drag: 3f),
-            e => FxTemplates.Burst(e, "flash", 1, life: 0.25f, speed: 0f, size: 2f, C("#FFF8D6"), C("#FFF8D6"), ParticleShape.Sphere, radius: 0f, endSize: 1.6f));
+            e => FxTemplates.Burst(e, "flash", 1, life: 0.25f, speed: 0f, size: 1.2f, C("#FFE27A").WithAlpha(0.8f), C("#FFE27A").WithAlpha(0.8f), ParticleShape.Sphere, radius: 0f, endSize: 1.6f));
         Reg("fx/Hit/HitShadow",
             e => FxTemplates.Burst(e, "shade", 18, life: 0.6f, speed: 2.5f, size: 0.35f, C("#6A3DAA"), C("#2A1840"), ParticleShape.Sphere, radius: 0.15f, drag: 2f, endSize: 1.4f));
     }
@@ -188,23 +188,23 @@ public static class ProjectileTemplates
         Reg("fx/Skill/SwingTrail",
             e => FxTemplates.Burst(e, "arc", 16, life: 0.3f, speed: 1.5f, size: 0.22f, C("#FFFFFF").WithAlpha(0.9f), C("#BFE3FF").WithAlpha(0.6f), ParticleShape.Ring, radius: 0.4f, endSize: 0.3f));
         Reg("fx/Skill/Whirlwind",
-            e => FxTemplates.Burst(e, "gust", 40, life: 0.6f, speed: 5f, size: 0.25f, C("#DFF3FF"), C("#FFFFFF"), ParticleShape.Ring, radius: 0.6f, drag: 3f),
+            e => FxTemplates.Burst(e, "gust", 28, life: 0.6f, speed: 5f, size: 0.2f, C("#9FD8FF").WithAlpha(0.8f), C("#DFF3FF").WithAlpha(0.6f), ParticleShape.Ring, radius: 0.6f, additive: false, drag: 3f),
             e => FxTemplates.Burst(e, "dust", 14, life: 0.8f, speed: 2f, size: 0.6f, C("#D8CDB6").WithAlpha(0.6f), C("#BFB39A").WithAlpha(0.4f), ParticleShape.Ring, radius: 0.8f, additive: false, endSize: 2f));
         Reg("fx/Skill/WarCry",
             e => FxTemplates.Burst(e, "shout", 30, life: 0.7f, speed: 4f, size: 0.3f, C("#FF5A3D"), C("#FFD27A"), ParticleShape.Ring, radius: 0.5f, drag: 2f),
-            e => FxTemplates.Burst(e, "glow", 1, life: 0.4f, speed: 0f, size: 2.5f, C("#FF8A5A").WithAlpha(0.6f), C("#FF8A5A").WithAlpha(0.6f), ParticleShape.Sphere, radius: 0f, endSize: 2f));
+            e => FxTemplates.Burst(e, "glow", 1, life: 0.4f, speed: 0f, size: 2.5f, C("#FF6A3A").WithAlpha(0.4f), C("#FF6A3A").WithAlpha(0.4f), ParticleShape.Sphere, radius: 0f, additive: false, endSize: 2f));
         Reg("fx/Skill/BuffDamage",
             e => FxTemplates.Burst(e, "flames", 18, life: 0.8f, speed: 1.5f, size: 0.25f, C("#FF5A2A"), C("#FFB347"), ParticleShape.Disc, radius: 0.5f, gravity: -0.4f));
         Reg("fx/Skill/BuffCritical",
             e => FxTemplates.Burst(e, "sparks", 18, life: 0.8f, speed: 1.5f, size: 0.2f, C("#FFE14D"), C("#FFFFFF"), ParticleShape.Disc, radius: 0.5f, gravity: -0.4f));
         Reg("fx/Skill/Heal",
             e => FxTemplates.Burst(e, "motes", 20, life: 1.0f, speed: 1.2f, size: 0.25f, C("#6BFF8E"), C("#D6FFD9"), ParticleShape.Disc, radius: 0.6f, gravity: -0.35f),
-            e => FxTemplates.Burst(e, "glow", 1, life: 0.5f, speed: 0f, size: 2f, C("#A8FFC0").WithAlpha(0.5f), C("#A8FFC0").WithAlpha(0.5f), ParticleShape.Sphere, radius: 0f, endSize: 1.5f));
+            e => FxTemplates.Burst(e, "glow", 1, life: 0.5f, speed: 0f, size: 2f, C("#5CFF8A").WithAlpha(0.35f), C("#5CFF8A").WithAlpha(0.35f), ParticleShape.Sphere, radius: 0f, additive: false, endSize: 1.5f));
         Reg("fx/Skill/Shadow",
             e => FxTemplates.Burst(e, "smoke", 24, life: 0.7f, speed: 1.8f, size: 0.45f, C("#3D2A5A").WithAlpha(0.8f), C("#120A1E").WithAlpha(0.6f), ParticleShape.Sphere, radius: 0.3f, additive: false, endSize: 1.8f, drag: 1.5f));
         Reg("fx/Skill/FrostNova",
             e => FxTemplates.Burst(e, "ring", 40, life: 0.7f, speed: 5f, size: 0.25f, C("#9FE8FF"), C("#FFFFFF"), ParticleShape.Ring, radius: 0.4f, drag: 2.5f),
-            e => FxTemplates.Burst(e, "mist", 10, life: 1.1f, speed: 1f, size: 0.9f, C("#CFF4FF").WithAlpha(0.45f), C("#FFFFFF").WithAlpha(0.3f), ParticleShape.Ring, radius: 0.8f, endSize: 2f));
+            e => FxTemplates.Burst(e, "mist", 10, life: 1.1f, speed: 1f, size: 0.9f, C("#CFF4FF").WithAlpha(0.4f), C("#FFFFFF").WithAlpha(0.25f), ParticleShape.Ring, radius: 0.8f, additive: false, endSize: 2f));
         Reg("fx/Skill/GroundSlam",
             e => FxTemplates.Burst(e, "rubble", 26, life: 0.7f, speed: 4f, size: 0.22f, C("#9C8A70"), C("#6B5C49"), ParticleShape.Hemisphere, radius: 0.3f, additive: false, gravity: 1f, drag: 1f),
             e => FxTemplates.Burst(e, "dust", 14, life: 1.0f, speed: 2.5f, size: 0.8f, C("#D8CDB6").WithAlpha(0.6f), C("#BFB39A").WithAlpha(0.4f), ParticleShape.Ring, radius: 0.5f, additive: false, endSize: 2.2f, drag: 2f));

@@ -8,6 +8,10 @@ public partial class PotencyRecord
     /// <summary>Seconds a knock-back slide lasts.</summary>
     public const float BackwordTime = 0.25f;
 
+    // Messages carry only their value, so one of each serves every hit.
+    private static readonly FsmMsg<eACTOR_MSG> s_dmg = new(eACTOR_MSG.dmg);
+    private static readonly FsmMsg<eACTOR_MSG> s_stun = new(eACTOR_MSG.stun);
+
     /// <summary>
     /// Applies the rule once to the target of a hit: damage (with dodge, critical hits and the
     /// boss bonuses; the user team only feels its knock-back), heal, a stat buff, a stun, each
@@ -33,7 +37,7 @@ public partial class PotencyRecord
             case ePOTENCY_USE.debuff:
                 if (stat != eSTAT.stun) return;
                 AddOrRefresh(target, data.getBuffGroup, eSTAT.stun, duration);
-                target.getFsm?.SetMsg(new FsmMsg<eACTOR_MSG>(eACTOR_MSG.stun));
+                target.getFsm?.SetMsg(s_stun);
                 break;
         }
     }
@@ -73,7 +77,7 @@ public partial class PotencyRecord
         data.AddHp(-d);
         target.getHud?.AddText(Util.GetGoldText_T2(d), isCri ? HudTextData.eKIND.cri : HudTextData.eKIND.dmg);
         if (data.getRecord?.actorType != eACTOR_TYPE.shield)
-            target.getFsm?.SetMsg(new FsmMsg<eACTOR_MSG>(eACTOR_MSG.dmg));
+            target.getFsm?.SetMsg(s_dmg);
         if (backward > 0) KnockBack(owner, target, backward);
     }
 

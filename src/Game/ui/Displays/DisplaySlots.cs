@@ -45,7 +45,6 @@ public class UIBuffTimeSlot : UISlot
         m_buffTimeData = data;
         SetText(textTitle, RecordText.Get(TEXT_TITLE));
         SetShow(cooltime, false);
-        UpdateLogic();
     }
 
     /// <summary>Each frame from the list's owner.</summary>

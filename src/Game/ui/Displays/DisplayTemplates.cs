@@ -80,10 +80,11 @@ public static class DisplayTemplates
         var show = rt.gameObject.AddComponent<UIShowStamina>();
         show.textShow = count;
         show.btnBuy = buy;
-        var ring = Box(iconImg.transform, "imgTime", 0, 0, 48, 48);
-        var fill = Img(ring, SpriteLibrary.Circle, new EColor(1f, 1f, 1f, 0.35f), ImageType.Filled, raycast: false);
-        fill.fillMethod = FillMethod.Radial360;
+        // The refill gauge: a thin bar along the pill's bottom edge that empties as the next point nears.
+        var fill = Img(Box(rt.transform, "imgTime", 0, -GoodsHeight * 0.5f + 5, GoodsWidth - 24, 5), SpriteLibrary.White, Select, ImageType.Filled, raycast: false);
+        fill.fillMethod = FillMethod.Horizontal;
         show.imgTime = fill;
+        _ = iconImg;
         show.textTime = Label(rt.transform, "textTime", "", 0, -GoodsHeight * 0.5f - 12, 120, 22, SmallSize, TextAnchor.MiddleCenter, TextMuted);
         show.textTime.raycastTarget = false;
         return show;

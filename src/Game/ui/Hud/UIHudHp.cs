@@ -28,14 +28,8 @@ public class UIHudHp : UIHudBase
         float rate = (float)(hp / maxHp);
         if (rate == m_hpRate) return;
         SetFillAmount(imgHp, rate);
-        SetText(textHp, Util.GetGoldText_T2(Math.Max(1, TruncateToInt(hp))));
+        // 64-bit: the hp of a boss of a high grade passes the 32-bit range.
+        SetText(textHp, Util.GetGoldText_T2(Math.Max(1L, Util.SaturateToLong(hp))));
         m_hpRate = rate;
-    }
-
-    /// <summary>Hp truncated to a 32-bit integer, held at the integer range instead of wrapping.</summary>
-    private static int TruncateToInt(double v)
-    {
-        if (double.IsNaN(v)) return 0;
-        return (int)Math.Clamp(Math.Truncate(v), int.MinValue, int.MaxValue);
     }
 }

@@ -128,6 +128,25 @@ public class ActorLifecycleTests : ActorTestBase
     }
 
     [Fact]
+    public void Two_paths_of_the_same_hash_never_share_an_instance()
+    {
+        const string a = "Test/Actor/K332789", b = "Test/Actor/K529192";
+        Assert.Equal(StringHash.Get(a), StringHash.Get(b));
+        RegisterActor(a, 0.3f, 1f, withPoints: false);
+        RegisterActor(b, 0.6f, 2f, withPoints: false);
+        Actor Make(string path, int index) =>
+            Mgr.Create(new ActorData(eTEAM.monster, new ActorRecord { index = index, path = path, size = 1 }, 1), Vector3.Zero, Quaternion.Identity, new ActorCreater_Rpg())!;
+
+        var first = Make(a, 90);
+        first.Close();
+        Step();
+        var other = Make(b, 91);
+        Assert.NotSame(first, other);
+        Assert.Equal(0.6f, other.getModel!.GetWidth(), 3);
+        Assert.Same(first, Make(a, 90));
+    }
+
+    [Fact]
     public void Create_refuses_null_data_a_missing_record_and_a_missing_template_with_a_log()
     {
         Assert.Null(Mgr.Create(null, Vector3.Zero, Quaternion.Identity, new ActorCreater_Rpg()));

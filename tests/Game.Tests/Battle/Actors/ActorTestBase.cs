@@ -167,7 +167,7 @@ public abstract class ActorTestBase : PlayerTestBase
         Mgr.Create(new ActorData(eTEAM.monster, ActorRec(index), lv), pos, Quaternion.Identity, creater ?? new ActorCreater_Rpg())!;
 
     protected static Actor Ally(int index, Vector3 pos, Quaternion? rot = null) =>
-        Mgr.Create(new ActorData(eTEAM.user, ActorRec(index), 1), pos, rot ?? Quaternion.Identity, new ActorCreater_Rpg())!;
+        Mgr.Create(new ActorData(eTEAM.user, ActorRec(index), 1), pos, rot ?? Quaternion.Identity, new ActorCreater_Rpg_user())!;
 
     /// <summary>Frames of 1/60 s: the clock moves, then the world steps.</summary>
     protected void Step(int n = 1, double dt = 1.0 / 60.0)

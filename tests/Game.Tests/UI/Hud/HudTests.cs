@@ -165,7 +165,7 @@ public class HudTests : UiTest
     [InlineData(0.4, 10.0, 1L)]
     [InlineData(0.0, 10.0, 1L)]
     [InlineData(7.9, 10.0, 7L)]
-    [InlineData(9e12, 1e13, 2147483647L)] // beyond 32 bits: held at the largest integer, not wrapped to 1
+    [InlineData(9e12, 1e13, 9_000_000_000_000L)] // a boss beyond 32 bits shows its real hp
     public void The_hp_number_is_the_truncated_hp_and_at_least_one(double hp, double max, long shown)
     {
         var bar = Hud.OpenHp(HudTemplates.MobHpPath, hp, max)!;

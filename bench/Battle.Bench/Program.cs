@@ -1,0 +1,243 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Running;
+using IdleField.Engine;
+using IdleField.Game;
+
+namespace IdleField.Battle.Bench;
+
+/// <summary>
+/// A busy idle field without its screens: a hero, four units and 55 monsters from the actor
+/// pool, all walking by the navigation mover (the monsters re-plan every frame as their idle
+/// state does), playing attack and hit clips, carrying buffs (the hero its fever, throwing
+/// fire balls), taking hits with floating damage numbers and hp bars on the HUD layer.
+/// </summary>
+public static class BattleLoad
+{
+    public const string HeroPath = "Bench/Actor/Hero";
+    public const string MobPath = "Bench/Actor/Mob";
+    public const int Actors = 60;
+
+    /// <summary>Drives the actors the way the battle does, without allocating.</summary>
+    public sealed class Driver : Behaviour
+    {
+        public readonly List<Actor> actors = new();
+        public Actor hero = null!;
+        private bool _hits = true;
+
+        /// <summary>
+        /// While off, nobody is hit and the fever throws no fire balls (the fever buff stays): no new
+        /// numbers to format; walking, clips, buffs, texts still floating and bars all run.
+        /// </summary>
+        public bool hits
+        {
+            get => _hits;
+            set
+            {
+                if (_hits == value) return;
+                _hits = value;
+                hero.getData!.AddActorStat(eSTAT.fever_fire, eSTAT_USE_TYPE.add, value ? 7 : -7);
+            }
+        }
+        private float[] _hitClock = Array.Empty<float>();
+        private static readonly string[] s_numbers = Enumerable.Range(0, 100).Select(i => (i * 37 % 900 + 17).ToString(CultureInfo.InvariantCulture)).ToArray();
+        private int _n;
+
+        public void Init() => _hitClock = actors.Select((_, i) => 0.05f * i % 0.7f).ToArray();
+
+        protected override void Update()
+        {
+            float dt = Time.deltaTime;
+            for (int i = 0; i < actors.Count; i++)
+            {
+                var a = actors[i];
+                if (!Actor.IsLife(a)) continue;
+                var data = a.getData!;
+                if (data.getTeam == eTEAM.monster)
+                {
+                    // Following the hero: a new path every step.
+                    a.getMover!.Move(hero.getPos);
+                }
+                else if (a.getMover!.isStop)
+                {
+                    float ang = (i * 1.7f + (float)Time.realtimeSinceStartup) % 6.28f;
+                    a.getMover.Move(new Vector3(MathF.Cos(ang) * 8f, 0, MathF.Sin(ang) * 8f));
+                }
+                _hitClock[i] -= dt;
+                if (_hitClock[i] > 0f) continue;
+                _hitClock[i] = 0.7f;
+                if (!_hits) continue;
+                a.getAni!.Play((i & 1) == 0 ? "attack_1" : "behit", false);
+                if (data.getTeam != eTEAM.monster) continue;
+                data.AddHp(-data.GetMaxHp() * 0.08);
+                if (data.getHp < data.GetMaxHp() * 0.3) data.SetHp(data.GetMaxHp());
+                a.getHud!.AddText(s_numbers[_n++ % s_numbers.Length], (_n & 7) == 0 ? HudTextData.eKIND.cri : HudTextData.eKIND.dmg);
+                if ((_n & 3) == 0) a.getHud.AddText(s_numbers[_n % s_numbers.Length], HudTextData.eKIND.dmg);
+            }
+        }
+    }
+
+    private static GameObject BuildActor(string name, float radius, float height, Color color)
+    {
+        var root = new GameObject(name);
+        var cc = root.AddComponent<CharacterController>();
+        cc.radius = radius;
+        cc.height = height;
+        cc.center = new Vector3(0, height * 0.5f, 0);
+        cc.isTrigger = true;
+        var controller = AnimatorController.CreateCharacter(name);
+        controller.AddBehaviour<AnimatorEnd>(s => s.reportEnd);
+        root.AddComponent<Animator>().runtimeAnimatorController = controller;
+        var model = ModelBuilder.Point(root.transform, "model", Vector3.Zero);
+        var body = ModelBuilder.Point(model, "body", new Vector3(0, height * 0.45f, 0));
+        ModelBuilder.Part(body, "torso", PrimitiveType.Capsule, new Vector3(0, height * 0.2f, 0), new Vector3(radius * 1.6f, height * 0.25f, radius), color);
+        var head = ModelBuilder.Point(body, "head", new Vector3(0, height * 0.45f, 0));
+        ModelBuilder.Part(head, "face", PrimitiveType.Sphere, Vector3.Zero, new Vector3(radius), color);
+        var armR = ModelBuilder.Point(body, "arm_r", new Vector3(radius, height * 0.3f, 0));
+        ModelBuilder.Part(armR, "arm", PrimitiveType.Capsule, new Vector3(0, -0.2f, 0), new Vector3(0.12f, 0.25f, 0.12f), color);
+        ModelBuilder.Point(armR, "weapon", new Vector3(0, -0.45f, 0.05f));
+        var armL = ModelBuilder.Point(body, "arm_l", new Vector3(-radius, height * 0.3f, 0));
+        ModelBuilder.Part(armL, "arm", PrimitiveType.Capsule, new Vector3(0, -0.2f, 0), new Vector3(0.12f, 0.25f, 0.12f), color);
+        ModelBuilder.Point(armL, "weapon_1", new Vector3(0, -0.45f, 0.05f));
+        ModelBuilder.Point(body, "back", new Vector3(0, height * 0.3f, -radius));
+        ModelBuilder.Point(root.transform, "around", new Vector3(0, height * 0.5f, radius + 0.2f));
+        ModelBuilder.Point(root.transform, "center", new Vector3(0, height * 0.5f, 0));
+        ModelBuilder.Point(root.transform, "hud", new Vector3(0, height + 0.4f, 0));
+        ModelBuilder.Point(root.transform, "attack", new Vector3(0, height * 0.5f, radius + 0.6f));
+        return root;
+    }
+
+    private static ActorRecord Record(int index, string path, float size, params StatRecord[] stats) => new()
+    {
+        index = index,
+        path = path,
+        size = size,
+        lookDis = 10,
+        statList = stats.ToList(),
+    };
+
+    public static Driver Build()
+    {
+        Resources.RegisterTemplate(HeroPath, () => BuildActor("Hero", 0.4f, 1.8f, new Color(0.5f, 0.6f, 0.8f)));
+        Resources.RegisterTemplate(MobPath, () => BuildActor("Mob", 0.45f, 1.2f, new Color(0.4f, 0.75f, 0.3f)));
+        UiTemplates.CreateSceneRoot<UIScene>("BenchRoot");
+        var nav = new GameObject("Walkable").AddComponent<NavMeshSurface>();
+        nav.AddWalkable(new Vector2(-20, -20), new Vector2(20, -20), new Vector2(20, 20), new Vector2(-20, 20));
+        nav.AddBoxObstacle(new Vector2(0, 6), new Vector2(3, 2), 20);
+        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        camGo.transform.position = new Vector3(0, 22, -22);
+        camGo.transform.eulerAngles = new Vector3(45, 0, 0);
+        camGo.AddComponent<Camera>();
+
+        var heroRec = Record(1, HeroPath, 1f, new StatRecord(eSTAT.maxHp, 5000, 0), new StatRecord(eSTAT.atk, 120, 0),
+            new StatRecord(eSTAT.atkSpd, 1.2, 0), new StatRecord(eSTAT.fever_fire, 7, 0));
+        var unitRec = Record(2, HeroPath, 0.9f, new StatRecord(eSTAT.maxHp, 3000, 0), new StatRecord(eSTAT.atkSpd, 1, 0));
+        var mobRec = Record(3, MobPath, 1f, new StatRecord(eSTAT.maxHp, 4000, 0), new StatRecord(eSTAT.atkSpd, 1, 0), new StatRecord(eSTAT.def, 5, 0));
+
+        var mgr = ActorMgr.Instance!;
+        var driver = new GameObject("Driver").AddComponent<Driver>();
+        var hero = mgr.Create(new ActorData(eTEAM.user, heroRec, 1), Vector3.Zero, Quaternion.Identity, new ActorCreater_Rpg_user())!;
+        driver.hero = hero;
+        driver.actors.Add(hero);
+        hero.getData!.getBuffGroup.AddActorBuff(new ActorBuffStatFever(hero, 2, 0, null, eSTAT.atkSpd, eSTAT_USE_TYPE.add));
+        for (int i = 0; i < 4; i++)
+        {
+            var ang = Math3D.AngleAxis(10 * i, Vector3.UnitY);
+            var unit = mgr.Create(new ActorData(eTEAM.user, unitRec, 1), Vector3.Transform(-Vector3.UnitX * 2, ang), Quaternion.Identity, new ActorCreater_Rpg_user())!;
+            driver.actors.Add(unit);
+        }
+        for (int i = 0; i < Actors - 5; i++)
+        {
+            float ring = 8f + (i % 5) * 2.2f;
+            float a = i * 2.4f;
+            var mob = mgr.Create(new ActorData(eTEAM.monster, mobRec, 1), new Vector3(MathF.Cos(a) * ring, 0, MathF.Sin(a) * ring), Quaternion.Identity, new ActorCreater_Rpg())!;
+            // Open-ended buffs (no re-application, so no garbage): an attack buff with its effect on every third.
+            var stat = i % 3 == 0 ? eSTAT.atk : eSTAT.def;
+            mob.getData!.getBuffGroup.AddActorBuff(new ActorBuffStat(mob, 10, 0, null, stat, eSTAT_USE_TYPE.add));
+            mob.getData.getBuffGroup.AddActorBuff(new ActorBuffStat(mob, 20, 0, null, eSTAT.atk, eSTAT_USE_TYPE.rate));
+            driver.actors.Add(mob);
+        }
+        driver.Init();
+        return driver;
+    }
+}
+
+[MemoryDiagnoser]
+[MedianColumn]
+public class BattleStepBenchmark
+{
+    private ManualClock _clock = null!;
+    public BattleLoad.Driver driver = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _clock = new ManualClock();
+        Engine.World.Reset(_clock);
+        Engine.Application.persistentDataPath = BenchData.Folder; // never the player's own save folder
+        Rng.InitState(5);
+        GameBoot.Setup();
+        driver = BattleLoad.Build();
+        for (int i = 0; i < 600; i++) Step();
+    }
+
+    [Benchmark(Description = "one frame: 60 actors (hero, 4 units, 55 monsters) with buffs, fever, texts and hp bars")]
+    public void Step()
+    {
+        _clock.Advance(1.0 / 60.0);
+        Engine.World.Step();
+    }
+}
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Contains("--quick")) return QuickRun();
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
+
+    /// <summary>
+    /// A plain timed run without the harness: median and 95th percentile of the step and bytes per
+    /// frame, with hits (each hit formats its numbers) and then in steady frames without new hits.
+    /// </summary>
+    private static int QuickRun()
+    {
+        var b = new BattleStepBenchmark();
+        b.Setup();
+        for (int i = 0; i < 1200; i++) b.Step();   // warm-up: pools and lists at their working size
+        Measure(b, "with hits every 0.7 s per actor");
+        b.driver.hits = false;
+        for (int i = 0; i < 120; i++) b.Step();
+        Measure(b, "steady, no new hits");
+        int open = ActorMgr.Instance!.getPool.getActiveList.Count;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"actors in the pool: {open}, log errors: {Log.ErrorCount}"));
+        return 0;
+    }
+
+    private static void Measure(BattleStepBenchmark b, string what)
+    {
+        const int frames = 6000;
+        var times = new List<double>(frames);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            b.Step();
+            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var s = times.OrderBy(x => x).ToArray();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"60 actors, {what}: median {s[s.Length / 2]:0.000} ms, p95 {s[(int)(s.Length * 0.95)]:0.000} ms, {bytes / (double)frames:0.0} bytes per frame over {frames} frames"));
+    }
+}
+
+internal static class BenchData
+{
+    public static readonly string Folder = Path.Combine(Path.GetTempPath(),
+        "idlefield-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+}
