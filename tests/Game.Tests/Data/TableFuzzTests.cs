@@ -112,6 +112,10 @@ public class TableFuzzTests : DataTestBase
         var cut = new List<CutSceneRecord> { new() { index = 1, pageList = { new CutScenePageRecord(), null! } } };
         TableMutator.LoadAndProbe("CutSceneTable", NrbfTableWriter.ToBytes(cut));
         Assert.Contains("CutSceneRecord.pageList[1] is null", LogLines.Errors.First(), StringComparison.Ordinal);
+
+        LogLines.Clear();
+        TableMutator.LoadAndProbe("SpawnTable", NrbfTableWriter.ToBytes("{\"items\":[{\"index\":1},null]}"));
+        Assert.Equal("TableBase:Load() : Table/SpawnTable : items[1] is null", LogLines.Errors.First());
     }
 
     /// <summary>What loading a resource of this size may allocate: the decoded records, the mapped records and the lookups' logs.</summary>
