@@ -31,6 +31,8 @@ public class WidgetTests : UiTest
         Assert.True(far.isSelect);
         list.SetSelect(first);
         Assert.False(far.isSelect);
+        list.SetSelect(far);
+        Assert.True(far.isSelect);
         far.Open(1, "B");
         Assert.False(far.isSelect); // a reopened cell shows no selection
 

@@ -15,16 +15,29 @@ public class DescriptionTests : GameTest
         }
     }
 
-    [Fact]
-    public void Buff_description_shows_a_tenth_of_the_factor_for_rates()
+    [Theory]
+    [InlineData(eSTAT.criRate, eSTAT_USE_TYPE.add, 100f, "Critical Rate 10%")]
+    [InlineData(eSTAT.atk, eSTAT_USE_TYPE.add, 100f, "Attack 100")]
+    [InlineData(eSTAT.maxHp, eSTAT_USE_TYPE.rate, 55f, "HP 5.5")]
+    [InlineData(eSTAT.def, eSTAT_USE_TYPE.add, 7f, "DEF 7")]
+    public void Buff_description_shows_the_value_a_tenth_of_the_factor_for_rates(eSTAT stat, eSTAT_USE_TYPE use, float factor, string text)
     {
-        var crit = new BuffRecord { stat = eSTAT.criRate, useType = eSTAT_USE_TYPE.add, factor = 100 };
-        var flat = new BuffRecord { stat = eSTAT.atk, useType = eSTAT_USE_TYPE.add, factor = 100 };
         _ = Tables;
-        Assert.True(crit.isRate);
-        Assert.Equal(DataText.Format(Define.text.GetStatTitle(eSTAT.criRate), 10f), crit.getDest);
-        Assert.Equal(DataText.Format(Define.text.GetStatTitle(eSTAT.atk), 100f), flat.getDest);
+        var buff = new BuffRecord { stat = stat, useType = use, factor = factor };
+        Assert.Equal(text, buff.getDest);
         Assert.Empty(LogLines.Errors);
+    }
+
+    // Every stat by both use types: the stats kept as rates are rates whatever their use type.
+    [Fact]
+    public void Buff_rate_follows_the_use_type_except_for_the_stats_that_are_always_rates()
+    {
+        foreach (var stat in Enum.GetValues<eSTAT>())
+        {
+            bool always = stat is eSTAT.criRate or eSTAT.dodge or eSTAT.damage;
+            Assert.Equal(always, new BuffRecord { stat = stat, useType = eSTAT_USE_TYPE.add }.isRate);
+            Assert.True(new BuffRecord { stat = stat, useType = eSTAT_USE_TYPE.rate }.isRate, stat.ToString());
+        }
     }
 
     [Fact]
