@@ -159,7 +159,7 @@ public class FileServerMgr : ServerMgr
 
     private static void QueueMsgBox(string? title, string dest, Action? ok = null)
     {
-        UIPopup.Instance?.getCommand.Add(new Command_OpenMsgBox_Ok(title ?? "", dest, ok));
+        UIPopup.Queue(new Command_OpenMsgBox_Ok(title ?? "", dest, ok));
     }
 
     /// <summary>
@@ -210,7 +210,7 @@ public class FileServerMgr : ServerMgr
         {
             user?.SetChange(true, 0);
             QueueMsgBox(Text(HandlerUtil.TEXT_TITLE), Text(TEXT_SAVED));
-            UIPopup.Instance?.getCommand.Add(new Command_Action(CheckSave));
+            UIPopup.Queue(new Command_Action(CheckSave));
         }
         else
         {
