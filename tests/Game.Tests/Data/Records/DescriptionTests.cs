@@ -53,4 +53,34 @@ public class DescriptionTests : GameTest
         Assert.Empty(LogLines.Errors);
         Assert.Equal("", new ItemData { tableIdx = 999999, count = 1 }.GetDest());
     }
+
+    [Fact]
+    public void Actor_type_texts_name_melee_and_ranged_and_other_types_log_and_give_null()
+    {
+        _ = Tables;
+        Assert.Equal(RecordText.Get(500), ActorRecord.GetActorTypeText(eACTOR_TYPE.normal));
+        Assert.Equal(RecordText.Get(501), ActorRecord.GetActorTypeText(eACTOR_TYPE.straight));
+        Assert.Equal(RecordText.Get(501), ActorRecord.GetActorTypeText(eACTOR_TYPE.spline));
+        Assert.NotEqual(RecordText.Get(500), RecordText.Get(501));
+        Assert.Empty(LogLines.Errors);
+        Assert.Null(ActorRecord.GetActorTypeText(eACTOR_TYPE.boss));
+        Assert.Contains("no code : boss", LogLines.Errors);
+    }
+
+    [Fact]
+    public void An_items_use_text_holds_its_use_value_and_its_grade_stat_is_the_level_formula_at_the_grade()
+    {
+        _ = Tables;
+        var item = new ItemRecord
+        {
+            index = 1, destIdx = 110001, useValue = 12.5f,
+            statList = { new StatRecord(eSTAT.atk, 10, 2, 0), new StatRecord(eSTAT.def, 5, 1, 0) },
+        };
+        Assert.Equal("Attack 12.5", item.GetUseDest());
+        // Level formula at level = grade: 10 + 2 x (4 - 1).
+        Assert.Equal(16, item.GetStat(eSTAT.atk, 4));
+        Assert.Equal(5, item.GetStat(eSTAT.def, 0));
+        Assert.Equal(0, item.GetStat(eSTAT.criRate, 4));
+        Assert.NotEqual(item.GetStat(eSTAT.atk, 4, 4), item.GetStat(eSTAT.atk, 4));
+    }
 }
