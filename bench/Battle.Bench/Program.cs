@@ -25,8 +25,22 @@ public static class BattleLoad
     {
         public readonly List<Actor> actors = new();
         public Actor hero = null!;
-        /// <summary>While off, nobody is hit: no new numbers to format, everything else runs.</summary>
-        public bool hits = true;
+        private bool _hits = true;
+
+        /// <summary>
+        /// While off, nobody is hit and the fever throws no fire balls (the fever buff stays): no new
+        /// numbers to format; walking, clips, buffs, texts still floating and bars all run.
+        /// </summary>
+        public bool hits
+        {
+            get => _hits;
+            set
+            {
+                if (_hits == value) return;
+                _hits = value;
+                hero.getData!.AddActorStat(eSTAT.fever_fire, eSTAT_USE_TYPE.add, value ? 7 : -7);
+            }
+        }
         private float[] _hitClock = Array.Empty<float>();
         private static readonly string[] s_numbers = Enumerable.Range(0, 100).Select(i => (i * 37 % 900 + 17).ToString(CultureInfo.InvariantCulture)).ToArray();
         private int _n;
@@ -54,7 +68,7 @@ public static class BattleLoad
                 _hitClock[i] -= dt;
                 if (_hitClock[i] > 0f) continue;
                 _hitClock[i] = 0.7f;
-                if (!hits) continue;
+                if (!_hits) continue;
                 a.getAni!.Play((i & 1) == 0 ? "attack_1" : "behit", false);
                 if (data.getTeam != eTEAM.monster) continue;
                 data.AddHp(-data.GetMaxHp() * 0.08);
@@ -120,7 +134,7 @@ public static class BattleLoad
         var heroRec = Record(1, HeroPath, 1f, new StatRecord(eSTAT.maxHp, 5000, 0), new StatRecord(eSTAT.atk, 120, 0),
             new StatRecord(eSTAT.atkSpd, 1.2, 0), new StatRecord(eSTAT.fever_fire, 7, 0));
         var unitRec = Record(2, HeroPath, 0.9f, new StatRecord(eSTAT.maxHp, 3000, 0), new StatRecord(eSTAT.atkSpd, 1, 0));
-        var mobRec = Record(3, MobPath, 1f, new StatRecord(eSTAT.maxHp, 400, 0), new StatRecord(eSTAT.atkSpd, 1, 0), new StatRecord(eSTAT.def, 5, 0));
+        var mobRec = Record(3, MobPath, 1f, new StatRecord(eSTAT.maxHp, 4000, 0), new StatRecord(eSTAT.atkSpd, 1, 0), new StatRecord(eSTAT.def, 5, 0));
 
         var mgr = ActorMgr.Instance!;
         var driver = new GameObject("Driver").AddComponent<Driver>();

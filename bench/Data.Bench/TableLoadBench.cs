@@ -1,4 +1,5 @@
 using System.Runtime.Serialization.Formatters.Binary;
+using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Running;
 using IdleField.Engine;
@@ -57,5 +58,58 @@ public class TableLoadBench
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static int Main(string[] args)
+    {
+        if (args.Contains("--fuzz")) return TableFuzzRun.Run(args.Contains("--quick") ? 30 : 300);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
+}
+
+/// <summary>
+/// Every shipped table resource mutated many ways (see <see cref="IdleField.Game.Tests.Data.TableMutator"/>)
+/// and loaded into its table, timed one by one: fails when any load lets an exception out or
+/// takes a second or more. Prints the slowest input and the largest allocation per input byte.
+/// </summary>
+public static class TableFuzzRun
+{
+    public static int Run(int perResource)
+    {
+        Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "Content", "Resources");
+        TableMgr.Instance.CheckLoad();
+        var files = Directory.GetFiles(IdleField.Game.Tests.Data.TableMutator.ShippedTables, "*.bytes").OrderBy(f => f, StringComparer.Ordinal).ToArray();
+        int inputs = 0, failures = 0;
+        double slowest = 0, worstRatio = 0;
+        string slowestName = "", worstName = "";
+        var total = System.Diagnostics.Stopwatch.StartNew();
+        foreach (var file in files)
+        {
+            string name = Path.GetFileNameWithoutExtension(file);
+            var original = File.ReadAllBytes(file);
+            int seed = name.Aggregate(17, (h, c) => h * 31 + c) & 0x7fffffff;
+            foreach (var (kind, bytes) in IdleField.Game.Tests.Data.TableMutator.Mutants(original, perResource, seed))
+            {
+                inputs++;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                long started = System.Diagnostics.Stopwatch.GetTimestamp();
+                try
+                {
+                    IdleField.Game.Tests.Data.TableMutator.LoadAndProbe(name, bytes);
+                }
+                catch (Exception e)
+                {
+                    failures++;
+                    Console.WriteLine(name + " " + kind + " #" + inputs + ": " + (e.InnerException ?? e).GetType().Name);
+                }
+                double ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+                double ratio = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Math.Max(1, bytes.Length);
+                if (ms > slowest) { slowest = ms; slowestName = name + " " + kind; }
+                if (ratio > worstRatio) { worstRatio = ratio; worstName = name + " " + kind; }
+                if (ms >= 1000) { failures++; Console.WriteLine(name + " " + kind + " #" + inputs + ": " + ms.ToString("F0", CultureInfo.InvariantCulture) + " ms"); }
+            }
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"table fuzz: {inputs} inputs in {total.Elapsed.TotalSeconds:F1} s, slowest {slowest:F1} ms ({slowestName}), most allocated {worstRatio:F0} bytes per input byte ({worstName}), {failures} failures"));
+        return failures == 0 ? 0 : 1;
+    }
 }

@@ -21,13 +21,33 @@ public sealed class Options
     public const string Usage =
         "usage: IdleField [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--seed N] [--fonts LIST] [--auto MODE] [--dev-scene NAME]\n" +
         "  --headless         run without a window, audio or GPU (fixed 1/60 s steps)\n" +
-        "  --frames N         stop after N frames (headless default: 600)\n" +
+        "  --frames N         stop after N frames, 1 or more (headless default: 600)\n" +
         "  --data-dir DIR     folder for save data and logs (default: the per-user data folder)\n" +
-        "  --screenshot FILE  window only: save the last frame as PNG\n" +
+        "  --screenshot FILE  window only (not with --headless): save the last frame as PNG\n" +
         "  --seed N           seed of the game's random generator\n" +
         "  --fonts LIST       ';'-separated font family names or font files for text, in fallback order\n" +
         "  --auto MODE        store the field's auto-battle mode first: none, half or auto\n" +
-        "  --dev-scene NAME   start in a development scene instead of the game (UiGallery, FieldDemo, PopupDemo, ActorLineup)";
+        "  --dev-scene NAME   start in a development scene instead of the game (UiGallery, FieldDemo, PopupDemo, ActorLineup, FieldShowcase)\n" +
+        "  --help             print this text";
+
+    /// <summary>A whole number option: not a number, or outside its range, says which.</summary>
+    private static bool TryNumber(string option, string? text, int min, out int value, out string? error)
+    {
+        value = 0;
+        error = null;
+        if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n))
+        {
+            error = option + " needs a whole number" + (text is null ? "" : ", not \"" + text + "\"");
+            return false;
+        }
+        if (n < min || n > int.MaxValue)
+        {
+            error = string.Create(CultureInfo.InvariantCulture, $"{option} {text} is out of range ({min} to {int.MaxValue})");
+            return false;
+        }
+        value = (int)n;
+        return true;
+    }
 
     /// <summary>Parses the arguments; null (with a message) when they are not understood.</summary>
     public static Options? Parse(string[] args, out string? error)
@@ -46,8 +66,7 @@ public sealed class Options
             {
                 case "--headless": o.Headless = true; break;
                 case "--frames":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out o.Frames) || o.Frames < 0)
-                    { error = "--frames needs a whole number of frames"; return null; }
+                    if (!TryNumber("--frames", Next(), 1, out o.Frames, out error)) return null;
                     break;
                 case "--data-dir":
                     o.DataDir = Next();
@@ -58,8 +77,7 @@ public sealed class Options
                     if (string.IsNullOrWhiteSpace(o.Screenshot)) { error = "--screenshot needs a file name"; return null; }
                     break;
                 case "--seed":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
-                    { error = "--seed needs a whole number"; return null; }
+                    if (!TryNumber("--seed", Next(), int.MinValue, out int seed, out error)) return null;
                     o.Seed = seed;
                     break;
                 case "--dev-scene":
@@ -88,6 +106,11 @@ public sealed class Options
                     return null;
             }
         }
+        if (o.Headless && o.Screenshot is not null)
+        {
+            error = "--screenshot needs the window; it cannot be used with --headless";
+            return null;
+        }
         return o;
     }
 }
@@ -102,16 +125,41 @@ public static class Program
         var options = Options.Parse(args, out var error);
         if (options is null)
         {
-            if (!string.IsNullOrEmpty(error)) Console.Error.WriteLine(error);
+            if (string.IsNullOrEmpty(error))
+            {
+                Console.Out.WriteLine(Options.Usage);
+                return 0;
+            }
+            Console.Error.WriteLine(error);
             Console.Error.WriteLine(Options.Usage);
-            return string.IsNullOrEmpty(error) ? 0 : 2;
+            return 2;
         }
 
-        var dataDir = Path.GetFullPath(options.DataDir ?? Application.DefaultDataPath());
-        Directory.CreateDirectory(dataDir);
+        if (!options.Headless && NoDisplay())
+        {
+            Console.Error.WriteLine("IdleField: no display to open the window on. Run under a display server (X11 or Wayland, e.g. xvfb-run), or use --headless.");
+            return 1;
+        }
 
+        var dataDir = UsableDataFolder(options.DataDir, out var folderError);
+        if (dataDir is null)
+        {
+            Console.Error.WriteLine("IdleField: " + folderError + " Choose another folder with --data-dir.");
+            return 1;
+        }
+
+        FileLogSink file;
+        try
+        {
+            file = new FileLogSink(Path.Combine(dataDir, "log.txt"));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("IdleField: the log file in " + dataDir + " cannot be opened: " + e.Message + " Choose another folder with --data-dir.");
+            return 1;
+        }
+        using var fileSink = file;
         var console = new ConsoleLogSink();
-        using var file = new FileLogSink(Path.Combine(dataDir, "log.txt"));
 
         var headless = new HeadlessHost(fixedStep: true);
         World.Reset(options.Headless ? headless.Clock : new RealClock());
@@ -125,11 +173,20 @@ public static class Program
         if (options.Fonts is not null)
             IdleField.Engine.UI.FontSettings.Families = options.Fonts.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         GameBoot.Setup();
+        var gameScenes = SceneManager.SceneNames.ToHashSet(StringComparer.Ordinal);
         Dev.DevScenes.RegisterAll();
+        if (options.DevScene is not null && (gameScenes.Contains(options.DevScene) || !SceneManager.HasScene(options.DevScene)))
+        {
+            var dev = SceneManager.SceneNames.Where(n => !gameScenes.Contains(n));
+            Console.Error.WriteLine("unknown dev scene: " + options.DevScene + "; the dev scenes are " + string.Join(", ", dev));
+            World.Shutdown();
+            return 2;
+        }
         string first = options.DevScene ?? GameBoot.FirstScene;
         if (!SceneManager.LoadSceneImmediate(first))
         {
             Console.Error.WriteLine("unknown scene: " + first);
+            World.Shutdown();
             return 2;
         }
         if (options.Auto is eAUTO_STATE auto) SaveData_Option.Instance?.SetAuto(auto);
@@ -158,5 +215,43 @@ public static class Program
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"error log lines: {Log.ErrorCount}"));
         Log.RemoveSink(file);
         return 0;
+    }
+
+    /// <summary>True on a desktop system without a display server to talk to (the window would fail natively).</summary>
+    internal static bool NoDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return false;
+        return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+               && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    /// <summary>
+    /// The data folder as a full path, created and proved writable; null with a message when it
+    /// cannot be used (a file, read-only, a system folder, a path too long, a full disk).
+    /// </summary>
+    internal static string? UsableDataFolder(string? given, out string? error)
+    {
+        error = null;
+        string dir = given ?? "";
+        try
+        {
+            dir = Path.GetFullPath(given ?? Application.DefaultDataPath());
+            if (File.Exists(dir)) throw new IOException("it is a file, not a folder.");
+            Directory.CreateDirectory(dir);
+            string probe = Path.Combine(dir, ".write-check-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+            using (var fs = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+                fs.WriteByte(1);
+                fs.Flush(true);
+            }
+            return dir;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException)
+        {
+            string reason = e.Message.TrimEnd();
+            if (!reason.EndsWith('.')) reason += ".";
+            error = "the data folder " + dir + " cannot be used: " + reason;
+            return null;
+        }
     }
 }

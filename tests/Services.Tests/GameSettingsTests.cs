@@ -82,4 +82,30 @@ public class GameSettingsTests : TempFolderTest
         var o = GameSettings.Load(Missing, Env((GameSettings.CloudFolderVariable, Path.Combine(Root, "elsewhere"))));
         Assert.Equal(Path.Combine(Root, "elsewhere"), o.ResolveCloudFolder(Path.Combine(Root, "device1")));
     }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("too large")]
+    [InlineData("device")]
+    [InlineData("not UTF-8")]
+    public void A_settings_file_that_is_not_a_small_regular_text_file_is_a_clear_error_and_defaults_stand(string what)
+    {
+        string file = Path.Combine(Root, "s.json");
+        switch (what)
+        {
+            case "folder": Directory.CreateDirectory(file); break;
+            case "too large": File.WriteAllText(file, "{\"cloudFolder\": \"x\"" + new string(' ', GameSettings.MaxSettingsFileBytes) + "}"); break;
+            case "device": file = "/dev/zero"; break;
+            case "not UTF-8": File.WriteAllBytes(file, new byte[] { (byte)'{', 0xff, 0xfe, (byte)'}' }); break;
+        }
+        if (what == "device" && !File.Exists(file)) return; // no such device on this system
+
+        var s = GameSettings.Load(file, Env());
+
+        Assert.Null(s.CloudFolder);
+        var line = Assert.Single(LogLines.Errors);
+        Assert.Contains(file, line, StringComparison.Ordinal);
+        Assert.True(line.StartsWith("the settings file must be a regular file of at most 1 MB", StringComparison.Ordinal)
+                    || line.StartsWith("the settings file is not UTF-8 text", StringComparison.Ordinal), line);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json.Nodes;
 
 namespace IdleField.Services.Tests;
@@ -272,5 +273,37 @@ public class RealtimeDatabaseTests : TempFolderTest
 
         await db.UpdateChildrenAsync(Backup("u1"), new Dictionary<string, string?> { ["c"] = "3" });
         Assert.True((await db.GetValueAsync(Backup("u1"))).Exists);
+    }
+
+    [Theory]
+    [InlineData("bad JSON")]
+    [InlineData("duplicate keys")]
+    [InlineData("nested duplicate keys")]
+    [InlineData("invalid UTF-8")]
+    public async Task Any_unreadable_database_file_is_moved_aside_and_its_backup_used(string what)
+    {
+        var db = Db();
+        await db.UpdateChildrenAsync(Backup("u1"), new Dictionary<string, string?> { ["a"] = "1" });
+        await db.UpdateChildrenAsync(Backup("u1"), new Dictionary<string, string?> { ["b"] = "2" });
+        string file = Path.Combine(Root, "cloud", LocalRealtimeDatabase.FileName);
+        byte[] bad = what switch
+        {
+            "bad JSON" => Encoding.UTF8.GetBytes("{\"user\": "),
+            "duplicate keys" => Encoding.UTF8.GetBytes("{\"user\": {}, \"user\": {}}"),
+            "nested duplicate keys" => Encoding.UTF8.GetBytes("{\"user\": {\"u1\": {\"SaveDta\": {\"a\": 1, \"a\": 2}}}}"),
+            _ => new byte[] { (byte)'{', (byte)'"', (byte)'u', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}' },
+        };
+        File.WriteAllBytes(file, bad);
+
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.True((await db.GetValueAsync(Backup("u1"))).TryGetChildren(out var children), what);
+            Assert.Equal(new[] { "a" }, children.Keys);
+        }
+        Assert.True(LogLines.HasError("database file unreadable"), what);
+        var aside = Files("cloud").Single(f => f.Contains(".damaged-", StringComparison.Ordinal));
+        Assert.Equal(bad, File.ReadAllBytes(Path.Combine(Root, "cloud", aside)));
+        await db.UpdateChildrenAsync(Backup("u1"), new Dictionary<string, string?> { ["c"] = "3" });
+        Assert.True((await db.GetValueAsync(Backup("u1").Child("c"))).Exists);
     }
 }

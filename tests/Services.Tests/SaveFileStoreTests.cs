@@ -81,9 +81,9 @@ public class SaveFileStoreTests : TempFolderTest
         Assert.Contains(aside, f => File.ReadAllBytes(Path.Combine(Root, f)).AsSpan().SequenceEqual(original));
         Assert.True(LogLines.HasError("was moved to " + Path.Combine(Root, aside.Single(a => !a.Contains(".bak", StringComparison.Ordinal)))));
 
-        // The right password still opens the file that was set aside.
-        File.Copy(Path.Combine(Root, aside.Single(a => !a.Contains(".bak", StringComparison.Ordinal))), PathOf("Back1"));
-        Assert.Equal("{\"v\":2}", Store().ReadString("Back1", "data").Value);
+        // The right password still opens the file that was set aside, once it is back in place.
+        File.Copy(Path.Combine(Root, aside.Single(a => !a.Contains(".bak", StringComparison.Ordinal))), PathOf("Stage1"));
+        Assert.Equal("{\"v\":2}", Store().ReadString("Stage1", "data").Value);
     }
 
     public static TheoryData<string, Func<byte[], byte[]>> Damages => new()
@@ -221,6 +221,97 @@ public class SaveFileStoreTests : TempFolderTest
         Assert.Empty(Files());
         Assert.True(LogLines.HasError("save file name refused"));
         Assert.False(File.Exists(Path.Combine(Path.GetDirectoryName(Root)!, "Goods1.bytes")));
+    }
+
+    [Fact]
+    public void A_file_copied_over_another_containers_file_is_detected_and_its_backup_used()
+    {
+        var store = Store();
+        foreach (var n in new[] { "Goods1", "Item1" })
+        {
+            store.WriteString(n, "data", n + " old");
+            store.WriteString(n, "data", n + " new");
+        }
+        File.Copy(PathOf("Goods1"), PathOf("Item1"), overwrite: true);
+
+        var read = Store().ReadString("Item1", "data");
+
+        Assert.Equal("Item1 old", read.Value);
+        Assert.True(LogLines.HasError("[ load failed : wrong password or damaged file : " + PathOf("Item1")));
+        Assert.Equal("Goods1 new", Store().ReadString("Goods1", "data").Value);
+    }
+
+    [Fact]
+    public void A_file_of_the_earlier_unbound_form_still_loads_and_is_written_again_in_the_current_form()
+    {
+        Store().WriteString("User1", "data", "placeholder");
+        File.WriteAllBytes(PathOf("User1"), UnboundForm(File.ReadAllBytes(PathOf("User1")), "{\"lv\":7}"));
+        Assert.Equal(1, File.ReadAllBytes(PathOf("User1"))[4]);
+
+        Assert.Equal("{\"lv\":7}", Store().ReadString("User1", "data").Value);
+
+        var now = File.ReadAllBytes(PathOf("User1"));
+        Assert.Equal(2, now[4]);
+        Assert.Equal(1, File.ReadAllBytes(PathOf("User1") + ".bak")[4]);
+        Assert.Equal("{\"lv\":7}", Store().ReadString("User1", "data").Value);
+        Assert.Empty(LogLines.Errors);
+        // In the current form a copy under another name no longer opens.
+        File.Copy(PathOf("User1"), PathOf("Pc1"));
+        Assert.Equal(SaveFileCheck.AuthenticationFailed, Store().Check("Pc1"));
+    }
+
+    /// <summary>The file re-sealed as the first form did it: version 1, the name not authenticated.</summary>
+    private static byte[] UnboundForm(byte[] current, string value)
+    {
+        int saltLength = current[10];
+        int header = 11 + saltLength;
+        var salt = current.AsSpan(11, saltLength).ToArray();
+        var key = System.Security.Cryptography.Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(Pw), salt, Fast.Iterations, System.Security.Cryptography.HashAlgorithmName.SHA256, 32);
+        var plain = Encoding.UTF8.GetBytes("{\"data\":" + System.Text.Json.JsonSerializer.Serialize(value) + "}");
+        var file = new byte[header + 12 + 16 + plain.Length];
+        current.AsSpan(0, header + 12).CopyTo(file);
+        file[4] = 1;
+        using var aes = new System.Security.Cryptography.AesGcm(key, 16);
+        aes.Encrypt(file.AsSpan(header, 12), plain, file.AsSpan(header + 28), file.AsSpan(header + 12, 16), file.AsSpan(0, header + 12));
+        return file;
+    }
+
+    [Theory]
+    [InlineData(10_000_000)]
+    [InlineData(600_000)]
+    [InlineData(999)]
+    public void A_file_claiming_other_key_derivation_rounds_is_refused_before_any_key_is_derived(int rounds)
+    {
+        Store().WriteString("Tuto1", "data", "x");
+        var bytes = File.ReadAllBytes(PathOf("Tuto1"));
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(6), rounds);
+        File.WriteAllBytes(PathOf("Tuto1"), bytes);
+        File.Delete(PathOf("Tuto1") + ".bak");
+
+        var store = Store();
+        Assert.Equal(SaveFileCheck.Damaged, store.Check("Tuto1"));
+        Assert.Equal(SaveReadStatus.Unreadable, store.ReadString("Tuto1", "data").Status);
+        Assert.Equal(0, store.KeyDerivations);
+        Assert.True(LogLines.HasError("[ load failed : damaged file (key-derivation rounds differ from this build's) : " + PathOf("Tuto1")));
+    }
+
+    [Fact]
+    public void Check_tells_readable_missing_other_key_and_damaged_apart_and_touches_nothing()
+    {
+        Store().WriteString("Make1", "data", "m");
+        Store("Other#pw1").WriteString("Quest1", "data", "q");
+        File.WriteAllBytes(PathOf("Time1"), new byte[] { 1, 2, 3 });
+        var before = Files().Select(f => (f, File.ReadAllBytes(Path.Combine(Root, f)))).ToArray();
+
+        var store = Store();
+        Assert.Equal(SaveFileCheck.Readable, store.Check("Make1"));
+        Assert.Equal(SaveFileCheck.Missing, store.Check("Goods1"));
+        Assert.Equal(SaveFileCheck.AuthenticationFailed, store.Check("Quest1"));
+        Assert.Equal(SaveFileCheck.Damaged, store.Check("Time1"));
+
+        Assert.Equal(before.Select(b => b.f), Files());
+        Assert.All(before, b => Assert.Equal(b.Item2, File.ReadAllBytes(Path.Combine(Root, b.f))));
+        Assert.Empty(LogLines.Lines);
     }
 
     [Fact]

@@ -33,6 +33,7 @@ public class FileServerMgr : ServerMgr
     private TemperLoss? m_temperLoss;
 
     private StringEasyFileSave? m_fileSave;
+    private SaveUnit? m_saveUnit;
     private bool m_isInit;
 
     public StringEasyFileSave? getFileSave => m_fileSave;
@@ -44,6 +45,7 @@ public class FileServerMgr : ServerMgr
         var folder = Application.persistentDataPath;
         var store = storeFactory?.Invoke(folder) ?? SaveFileStore.ForGame(folder);
         m_fileSave = new StringEasyFileSave(store);
+        m_saveUnit = new SaveUnit(m_fileSave);
 
         Register<SaveData_Option>("Option1");
         Register<SaveData_Item>("Item1");
@@ -63,6 +65,34 @@ public class FileServerMgr : ServerMgr
 
         PlayerHooks.Install();
         LoadSaveData();
+    }
+
+    /// <summary>Files that this build's key cannot open are left alone; a journal left by a stopped save is completed first.</summary>
+    public override void LoadSaveData()
+    {
+        if (m_fileSave is null || m_saveUnit is null)
+        {
+            base.LoadSaveData();
+            return;
+        }
+        if (SaveLoadGuard.LockIfKeyChanged(m_saveDataList, m_fileSave)) return;
+        m_saveUnit.Replay(m_saveDataList);
+        base.LoadSaveData();
+        m_saveUnit.ApplyUncommitted(m_saveDataList);
+    }
+
+    /// <summary>The changed containers whose delay has run out, written as one unit.</summary>
+    public override void CheckSave()
+    {
+        if (m_saveUnit is null) base.CheckSave();
+        else m_saveUnit.Write(m_saveDataList, SavePass.Check);
+    }
+
+    /// <summary>Every container whose text differs from its file, written as one unit.</summary>
+    public override void SaveData()
+    {
+        if (m_saveUnit is null) base.SaveData();
+        else m_saveUnit.Write(m_saveDataList, SavePass.All);
     }
 
     private void Register<T>(string fileName) where T : SaveData, new() =>
@@ -95,8 +125,9 @@ public class FileServerMgr : ServerMgr
 
     public override void UpdateLogic()
     {
-        var list = m_saveDataList;
-        for (int i = 0; i < list.Count; i++) list[i].UpdateLogic();
+        if (m_saveUnit is not null) m_saveUnit.Write(m_saveDataList, SavePass.Frame);
+        else foreach (var c in m_saveDataList) c.UpdateLogic();
+        SaveLoadGuard.ShowPending();
         m_queueCommand.UpdateLoginc();
         m_sendPacket?.UpdateLogic();
         if (!m_isConnecting && m_loadingDlg.IsAlive() && m_loadingDlg!.isOpen) m_loadingDlg.Close();
@@ -128,7 +159,7 @@ public class FileServerMgr : ServerMgr
 
     private static void QueueMsgBox(string? title, string dest, Action? ok = null)
     {
-        UIPopup.Instance?.getCommand.Add(new Command_OpenMsgBox_Ok(title ?? "", dest, ok));
+        UIPopup.Queue(new Command_OpenMsgBox_Ok(title ?? "", dest, ok));
     }
 
     /// <summary>
@@ -179,7 +210,7 @@ public class FileServerMgr : ServerMgr
         {
             user?.SetChange(true, 0);
             QueueMsgBox(Text(HandlerUtil.TEXT_TITLE), Text(TEXT_SAVED));
-            UIPopup.Instance?.getCommand.Add(new Command_Action(CheckSave));
+            UIPopup.Queue(new Command_Action(CheckSave));
         }
         else
         {

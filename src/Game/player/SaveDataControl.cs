@@ -39,9 +39,10 @@ internal interface ISaveDataRestore
 /// <summary>
 /// Holds the container of type <typeparamref name="T"/> with its file name and the shared file
 /// store. A write that fails keeps the change flag set: the next server step tries again, and
-/// further attempts are spaced out (1 s, doubling up to 30 s) so the log is not flooded.
+/// further attempts are spaced out (1 s, doubling up to 30 s) so the log is not flooded. A
+/// container whose text is what its file already holds is not written again.
 /// </summary>
-public class TSaveDataControl<T> : ISaveDataControl, ISaveDataRestore where T : SaveData, new()
+public class TSaveDataControl<T> : ISaveDataControl, ISaveDataRestore, ISaveUnitMember where T : SaveData, new()
 {
     /// <summary>The longest wait between two attempts at a write that keeps failing (seconds).</summary>
     public const double MaxRetryInterval = 30.0;
@@ -53,6 +54,9 @@ public class TSaveDataControl<T> : ISaveDataControl, ISaveDataRestore where T : 
 
     private int m_failCount;
     private double m_nextAttempt;
+
+    /// <summary>The text the file holds as far as this run knows (read at the load or last written); null: unknown.</summary>
+    private string? m_storedJson;
 
     public TSaveDataControl(string path, StringFileSave? fileSave)
     {
@@ -152,6 +156,7 @@ public class TSaveDataControl<T> : ISaveDataControl, ISaveDataRestore where T : 
             return;
         }
         m_saveData = data;
+        m_storedJson = read.Value;
     }
 
     private void KeepUnparsedFile()
@@ -184,27 +189,43 @@ public class TSaveDataControl<T> : ISaveDataControl, ISaveDataRestore where T : 
     public bool Save()
     {
         if (m_fileSave is null) return true;
-        string json;
+        if (m_fileSave is StringEasyFileSave { isLocked: true }) return false;
+        var json = JsonOrNull();
+        if (json is null) return false;
+        if (json == m_storedJson) return true;
+        bool ok = m_fileSave.Save(m_path, json);
+        AfterWrite(ok, json);
+        return ok;
+    }
+
+    /// <summary>The container's JSON, or null (logged) when it cannot be written.</summary>
+    private string? JsonOrNull()
+    {
         try
         {
-            json = GetJsonData();
+            return GetJsonData();
         }
         catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
         {
             Log.Error("save error : " + m_path + " : " + e.Message);
-            return false;
+            return null;
         }
-        if (m_fileSave.Save(m_path, json))
+    }
+
+    /// <summary>Bookkeeping after a write: the stored text, or the failure count and the wait before the next attempt.</summary>
+    private void AfterWrite(bool ok, string json)
+    {
+        if (ok)
         {
             m_failCount = 0;
-            return true;
+            m_storedJson = json;
+            return;
         }
         m_failCount++;
         double wait = m_failCount == 1 ? 0 : Math.Min(MaxRetryInterval, Math.Pow(2, m_failCount - 2));
         m_nextAttempt = Time.realtimeSinceStartupAsDouble + wait;
         Log.Error(string.Create(CultureInfo.InvariantCulture,
             $"save error : {m_path} : kept for the next attempt (failed {m_failCount} time(s), next try in {wait:0} s)"));
-        return false;
     }
 
     /// <summary>A write that keeps failing is attempted again only once its wait has run out.</summary>
@@ -212,24 +233,237 @@ public class TSaveDataControl<T> : ISaveDataControl, ISaveDataRestore where T : 
 
     public void UpdateLogic()
     {
+        var json = TakeDue(SavePass.Frame);
+        if (json is not null) Written(json, m_fileSave!.Save(m_path, json), SavePass.Frame);
+    }
+
+    string ISaveUnitMember.unitName => m_path;
+
+    /// <summary>
+    /// The text to write in this pass, or null when nothing is due: unchanged, waiting for its
+    /// delay or its retry, or already what the file holds (then the change mark is cleared).
+    /// </summary>
+    internal string? TakeDue(SavePass pass)
+    {
         var data = m_saveData;
-        data.UpdateLogic();
-        if (!data.isChange || !IsAttemptDue) return;
-        if (Save()) m_saveData.SetChange(false, 0);
+        if (pass == SavePass.Frame) data.UpdateLogic();
+        if (m_fileSave is null) return null;
+        if (pass != SavePass.All)
+        {
+            if (!data.isChange) return null;
+            if (pass == SavePass.Check)
+            {
+                data.saveDealyDeltaTime += Time.deltaTime;
+                if (data.saveDelayTime > data.saveDealyDeltaTime) return null;
+            }
+            if (!IsAttemptDue) return null;
+        }
+        if (m_fileSave is StringEasyFileSave { isLocked: true }) return null;
+        var json = JsonOrNull();
+        if (json is null) return null;
+        if (json == m_storedJson)
+        {
+            Written(json, true, pass);
+            return null;
+        }
+        return json;
+    }
+
+    string? ISaveUnitMember.TakeDue(SavePass pass) => TakeDue(pass);
+
+    /// <summary>The write of <see cref="TakeDue"/>'s text went through (or not).</summary>
+    internal void Written(string json, bool ok, SavePass pass)
+    {
+        AfterWrite(ok, json);
+        if (!ok) return;
+        if (pass == SavePass.Check) m_saveData.saveDealyDeltaTime = 0;
+        m_saveData.SetChange(false, 0);
+    }
+
+    void ISaveUnitMember.Written(string json, bool ok, SavePass pass) => Written(json, ok, pass);
+
+    void ISaveUnitMember.Reload(string json)
+    {
+        SetJsonData(json);
+        m_saveData.SetChange(true, 0);
     }
 
     public void Init() => m_saveData = new T();
 
     public void CheckSave()
     {
-        var data = m_saveData;
-        if (!data.isChange) return;
-        data.saveDealyDeltaTime += Time.deltaTime;
-        if (data.saveDelayTime > data.saveDealyDeltaTime || !IsAttemptDue) return;
-        if (!Save()) return;
-        data.saveDealyDeltaTime = 0;
-        data.SetChange(false, 0);
+        var json = TakeDue(SavePass.Check);
+        if (json is not null) Written(json, m_fileSave!.Save(m_path, json), SavePass.Check);
     }
 
     public bool IsNeedSave() => m_saveData.isChange;
+}
+
+/// <summary>Which save pass asks a container for its text.</summary>
+public enum SavePass
+{
+    /// <summary>The server's per-frame step: every changed container whose retry is due.</summary>
+    Frame,
+    /// <summary>The save check: changed containers whose save delay has run out.</summary>
+    Check,
+    /// <summary>Every container, changed or not (still only when its text differs from its file).</summary>
+    All,
+}
+
+/// <summary>A container holder as the save unit drives it.</summary>
+internal interface ISaveUnitMember
+{
+    string unitName { get; }
+    string? TakeDue(SavePass pass);
+    void Written(string json, bool ok, SavePass pass);
+    /// <summary>Puts a journaled text in place of what the file gave, to be written again.</summary>
+    void Reload(string json);
+}
+
+/// <summary>
+/// Writes the containers of one save pass as one unit. When a pass writes more than one file,
+/// their texts first go into a journal file ("SaveJournal"), then each container's file is
+/// written, then the journal is deleted. A run that stops between two of those writes leaves
+/// the journal, and the next launch writes its texts again before anything is read, so a pass
+/// is seen whole or not at all (an item granted is never seen without its price paid). Texts
+/// that were journaled but not yet written (a write that failed) stay in the next journal.
+/// </summary>
+public sealed class SaveUnit
+{
+    public const string JournalName = "SaveJournal";
+
+    private readonly StringEasyFileSave m_fileSave;
+    private readonly Dictionary<string, string> m_uncommitted = new(StringComparer.Ordinal);
+
+    public SaveUnit(StringEasyFileSave fileSave) => m_fileSave = fileSave;
+
+    /// <summary>Journaled texts not yet in their files.</summary>
+    public int uncommittedCount => m_uncommitted.Count;
+
+    public void Write(IReadOnlyList<ISaveDataControl> controls, SavePass pass)
+    {
+        List<(ISaveUnitMember member, string json)>? due = null;
+        for (int i = 0; i < controls.Count; i++)
+        {
+            if (controls[i] is not ISaveUnitMember m) continue;
+            var json = m.TakeDue(pass);
+            if (json is null) continue;
+            (due ??= new()).Add((m, json));
+        }
+        if (due is null) return;
+
+        int pending = m_uncommitted.Count;
+        foreach (var (m, _) in due) if (m_uncommitted.ContainsKey(m.unitName)) pending--;
+        bool journal = due.Count + pending > 1;
+        if (journal)
+        {
+            var entries = new Dictionary<string, string>(m_uncommitted, StringComparer.Ordinal);
+            foreach (var (m, json) in due) entries[m.unitName] = json;
+            if (!m_fileSave.Save(JournalName, JsonSerializer.Serialize(entries)))
+            {
+                // Nothing of this pass is written: every container keeps its change for the retry.
+                foreach (var (m, json) in due) m.Written(json, false, pass);
+                return;
+            }
+            foreach (var (name, json) in entries) m_uncommitted[name] = json;
+        }
+        foreach (var (m, json) in due)
+        {
+            bool ok = m_fileSave.Save(m.unitName, json);
+            if (ok) m_uncommitted.Remove(m.unitName);
+            m.Written(json, ok, pass);
+        }
+        if (journal && m_uncommitted.Count == 0) m_fileSave.Delete(JournalName);
+    }
+
+    /// <summary>After the load: the journaled texts that could not be written replace what their files gave.</summary>
+    public void ApplyUncommitted(IReadOnlyList<ISaveDataControl> controls)
+    {
+        foreach (var c in controls)
+            if (c is ISaveUnitMember m && m_uncommitted.TryGetValue(m.unitName, out var json)) m.Reload(json);
+    }
+
+    /// <summary>
+    /// At start-up, before any container is read: the texts of a journal left by a run that
+    /// stopped mid-pass are written to their files, then the journal is deleted.
+    /// </summary>
+    public void Replay(IReadOnlyList<ISaveDataControl> controls)
+    {
+        if (!m_fileSave.Exists(JournalName)) return;
+        var read = m_fileSave.Load(JournalName);
+        if (!read.IsFound || read.Value is null) return; // an unreadable journal is moved aside by the store
+        Dictionary<string, string>? entries;
+        try
+        {
+            entries = JsonSerializer.Deserialize<Dictionary<string, string>>(read.Value);
+        }
+        catch (JsonException e)
+        {
+            Log.Error("save journal : unreadable (" + e.Message + "); it is left in place");
+            return;
+        }
+        if (entries is null) return;
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var c in controls) if (c is ISaveUnitMember m) names.Add(m.unitName);
+        int written = 0;
+        foreach (var (name, json) in entries)
+        {
+            if (!names.Contains(name)) continue;
+            if (m_fileSave.Save(name, json)) written++;
+            else m_uncommitted[name] = json;
+        }
+        if (m_uncommitted.Count == 0) m_fileSave.Delete(JournalName);
+        Log.Warning(string.Create(CultureInfo.InvariantCulture,
+            $"save journal : the last run stopped while saving; {written} container file(s) were completed from the journal"));
+    }
+}
+
+/// <summary>
+/// The check over all save files before any is read. When none opens and at least two are
+/// well-formed files that this build's key does not open, the key has changed (the password
+/// setting), not the files: they are left exactly as they are, nothing is saved this run, and
+/// the player is told, instead of every container starting over on defaults.
+/// </summary>
+public static class SaveLoadGuard
+{
+    public const string MessageTitle = "Save data";
+    public const string Message = "Your save data could not be opened with this version's key. The files were left untouched and nothing will be saved until this is fixed.";
+
+    /// <summary>The message still to be shown on screen (the dialog manager did not exist yet).</summary>
+    public static string? pendingMessage { get; private set; }
+
+    /// <summary>True (files locked, logged) when every container fails authentication at once.</summary>
+    public static bool LockIfKeyChanged(IReadOnlyList<ISaveDataControl> controls, StringEasyFileSave fileSave)
+    {
+        int readable = 0, keyFailed = 0;
+        foreach (var c in controls)
+        {
+            if (c is not ISaveUnitMember m) continue;
+            switch (fileSave.Check(m.unitName))
+            {
+                case SaveFileCheck.Readable: readable++; break;
+                case SaveFileCheck.AuthenticationFailed: keyFailed++; break;
+            }
+        }
+        if (readable > 0 || keyFailed < 2) return false;
+        fileSave.Lock();
+        Log.Error(string.Create(CultureInfo.InvariantCulture,
+            $"save files : none of the {keyFailed} save files in {fileSave.getStore.Folder} opens with this build's key (was the save-file password setting changed?); they are left untouched and nothing is saved this run"));
+        pendingMessage = Message;
+        ShowPending();
+        return true;
+    }
+
+    /// <summary>Shows the pending message once a dialog manager exists; the server step calls this.</summary>
+    public static void ShowPending()
+    {
+        if (pendingMessage is null) return;
+        var popup = UIPopup.Instance;
+        if (popup is null) return;
+        pendingMessage = null;
+        popup.OpenMsgBox_Ok(MessageTitle, Message, null);
+    }
+
+    /// <summary>Forgets a message not yet shown (a new root object).</summary>
+    public static void Reset() => pendingMessage = null;
 }

@@ -92,10 +92,22 @@ public class StringEasyFileSave : StringFileSave
 
     public ISaveFileStore getStore => m_store;
 
+    /// <summary>Set when the files cannot be opened with this build's key: nothing is written or moved until the next run.</summary>
+    public bool isLocked { get; private set; }
+
+    public void Lock() => isLocked = true;
+
     public override string GetPath(string name) => m_store.GetPath(name);
+
+    public bool Exists(string name) => m_store.Exists(name);
+
+    public SaveFileCheck Check(string name) => m_store.Check(name);
+
+    public bool Delete(string name) => !isLocked && m_store.Delete(name);
 
     public override bool Save(string name, string? text)
     {
+        if (isLocked) return false;
         if (text is null)
         {
             Log.Error("null == object : " + GetPath(name));
@@ -104,5 +116,5 @@ public class StringEasyFileSave : StringFileSave
         return m_store.WriteString(name, Tag, text);
     }
 
-    public override SaveReadResult Load(string name) => m_store.ReadString(name, Tag);
+    public override SaveReadResult Load(string name) => isLocked ? SaveReadResult.Missing : m_store.ReadString(name, Tag);
 }

@@ -35,6 +35,43 @@ public class UIPopup : Behaviour
 
     public QueueCommand getCommand => m_command;
 
+    // Popups raised while no dialog manager exists (a scene is loading), kept per root object
+    // for the next scene's dialog manager.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Manager, List<Action<UIPopup>>> s_waiting = new();
+
+    /// <summary>
+    /// Opens a popup on the dialog manager, or, while there is none (between two scenes), on the
+    /// next one, at its first step; nothing is dropped while the root object lives.
+    /// </summary>
+    public static void Raise(Action<UIPopup> open)
+    {
+        var popup = Instance;
+        if (popup is not null)
+        {
+            open(popup);
+            return;
+        }
+        var manager = Manager.Instance;
+        if (manager is null) return;
+        s_waiting.GetOrCreateValue(manager).Add(open);
+    }
+
+    /// <summary>Adds a command to the dialog manager's queue, or to the next one's (see <see cref="Raise"/>).</summary>
+    public static void Queue(Command command) => Raise(p => p.getCommand.Add(command));
+
+    /// <summary>How many popups wait for a dialog manager.</summary>
+    public static int waitingCount => Manager.Instance is { } m && s_waiting.TryGetValue(m, out var list) ? list.Count : 0;
+
+    private void TakeWaiting()
+    {
+        var manager = Manager.Instance;
+        if (manager is null || !s_waiting.TryGetValue(manager, out var list) || list.Count == 0) return;
+        if (!ReferenceEquals(Instance, this)) return;
+        var waiting = list.ToArray();
+        list.Clear();
+        foreach (var open in waiting) open(this);
+    }
+
     public PoolObjectGroup<UIDialog> getPool => m_pool ??= new PoolObjectGroup<UIDialog>(transform, PoolCap);
 
     protected override void Awake() => _ = getPool;
@@ -90,6 +127,7 @@ public class UIPopup : Behaviour
     /// <summary>The per-frame step from the scene UI: the command queue, then the dialog pool.</summary>
     public void UpdateLogic()
     {
+        TakeWaiting();
         m_command.UpdateLoginc();
         getPool.UpdateLogic();
     }

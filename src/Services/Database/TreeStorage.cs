@@ -137,8 +137,11 @@ internal sealed class FileTreeStorage : ITreeStorage
         }
         try
         {
-            if (JsonNode.Parse(bytes) is JsonObject o)
+            // Duplicate keys are refused while parsing; the walk then reads every value, so
+            // whatever the lazy tree would only find at the first request (bad UTF-8) is found here.
+            if (JsonNode.Parse(bytes, documentOptions: s_strict) is JsonObject o)
             {
+                Walk(o, 0);
                 root = o;
                 return true;
             }
@@ -148,6 +151,28 @@ internal sealed class FileTreeStorage : ITreeStorage
         {
             failure = "not valid JSON at line " + ((e.LineNumber ?? 0) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException or DecoderFallbackException)
+        {
+            failure = "not valid JSON (" + e.GetType().Name + ")";
+        }
         return false;
+    }
+
+    private static readonly JsonDocumentOptions s_strict = new() { AllowDuplicateProperties = false, MaxDepth = 64 };
+
+    private static void Walk(JsonNode? node, int depth)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var (_, child) in o) Walk(child, depth + 1);
+                break;
+            case JsonArray a:
+                foreach (var child in a) Walk(child, depth + 1);
+                break;
+            case JsonValue v when v.GetValueKind() == JsonValueKind.String:
+                v.GetValue<string>();
+                break;
+        }
     }
 }

@@ -11,6 +11,21 @@ public enum SaveReadStatus
     Unreadable,
 }
 
+/// <summary>How a save file and its backup stand (see <see cref="ISaveFileStore.Check"/>).</summary>
+public enum SaveFileCheck
+{
+    /// <summary>The file or its backup opens.</summary>
+    Readable,
+    /// <summary>Neither exists.</summary>
+    Missing,
+    /// <summary>Every copy is a well-formed save file that this build's key does not open (another password, or a file of another name).</summary>
+    AuthenticationFailed,
+    /// <summary>Anything else that does not open.</summary>
+    Damaged,
+    /// <summary>The store cannot tell without reading the file.</summary>
+    Unknown,
+}
+
 /// <summary>The outcome of <see cref="ISaveFileStore.ReadString"/>; <see cref="Value"/> is set only when found.</summary>
 public readonly record struct SaveReadResult(SaveReadStatus Status, string? Value)
 {
@@ -42,6 +57,9 @@ public interface ISaveFileStore
 
     /// <summary>Reads the value under <paramref name="tag"/>.</summary>
     SaveReadResult ReadString(string name, string tag);
+
+    /// <summary>How the file and its backup stand, with nothing moved, written or logged.</summary>
+    SaveFileCheck Check(string name) => SaveFileCheck.Unknown;
 
     /// <summary>Deletes the file with its backup and any left-over temporary file; false on failure (logged).</summary>
     bool Delete(string name);

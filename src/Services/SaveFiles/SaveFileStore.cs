@@ -20,7 +20,7 @@ public sealed class SaveFileStoreOptions
 /// Encrypted save files. Layout of "{name}.bytes" (all numbers little-endian):
 /// <code>
 /// "IFSV"            4 bytes, file mark
-/// version           1 byte  (1)
+/// version           1 byte  (2; 1 is still read)
 /// key derivation    1 byte  (1 = PBKDF2 with HMAC-SHA-256)
 /// iterations        4 bytes
 /// salt length n     1 byte  (16)
@@ -29,8 +29,11 @@ public sealed class SaveFileStoreOptions
 /// tag               16 bytes (AES-GCM authentication tag)
 /// cipher text       the rest: AES-256-GCM of the UTF-8 JSON object { tag: value }
 /// </code>
-/// Everything before the tag is authenticated with the contents, so any changed byte is
-/// found. The key is derived from the password once per salt and kept for the process; new
+/// Everything before the tag is authenticated with the contents, and so is the file's name
+/// (from version 2 on): any changed byte is found, and so is a file copied over another
+/// one's. The key-derivation rounds must be the build's; a file that claims another count is
+/// refused before any key is derived. A file of version 1 is read and written again at once
+/// as version 2. The key is derived from the password once per salt and kept for the process; new
 /// files reuse the salt of the first file read, so a launch pays for one derivation.
 /// Game thread only (calls are serialised all the same).
 /// </summary>
@@ -42,7 +45,8 @@ public sealed class SaveFileStore : ISaveFileStore
     internal const int MaxIterations = 10_000_000;
 
     private static readonly byte[] Magic = "IFSV"u8.ToArray();
-    private const byte FormatVersion = 1;
+    private const byte FormatVersion = 2;
+    private const byte FormatVersionUnbound = 1;
     private const byte KdfPbkdf2Sha256 = 1;
     private const int SaltLength = 16;
     private const int NonceLength = 12;
@@ -115,7 +119,7 @@ public sealed class SaveFileStore : ISaveFileStore
         {
             try
             {
-                byte[] file = Seal(tag, value);
+                byte[] file = Seal(name, tag, value);
                 Directory.CreateDirectory(Folder);
                 AtomicFile.Write(path, file, _options.FlushToDisk, BeforeReplace);
                 return true;
@@ -135,14 +139,18 @@ public sealed class SaveFileStore : ISaveFileStore
         string backup = AtomicFile.BackupPath(path);
         lock (_lock)
         {
-            var main = ReadFile(path, tag, out string? mainFailure);
-            if (main.Status == SaveReadStatus.Found) return main;
+            var main = ReadFile(path, name, tag, out string? mainFailure);
+            if (main.Status == SaveReadStatus.Found)
+            {
+                if (m_lastReadVersion == FormatVersionUnbound) Upgrade(path, name, tag, main.Value!);
+                return main;
+            }
 
             if (main.Status == SaveReadStatus.Missing && mainFailure is null)
             {
                 // No file. A backup alone means the file was removed by hand: use it.
                 if (!File.Exists(backup)) return SaveReadResult.Missing;
-                var b = ReadFile(backup, tag, out string? backupFailure);
+                var b = ReadFile(backup, name, tag, out string? backupFailure);
                 if (b.IsFound)
                 {
                     Log.Warning("save file missing, its backup was read instead : " + backup);
@@ -160,7 +168,7 @@ public sealed class SaveFileStore : ISaveFileStore
             }
 
             Log.Error("[ load failed : " + mainFailure + " : " + path);
-            var fromBackup = File.Exists(backup) ? ReadFile(backup, tag, out string? bf) : SaveReadResult.Missing;
+            var fromBackup = File.Exists(backup) ? ReadFile(backup, name, tag, out string? bf) : SaveReadResult.Missing;
             if (fromBackup.IsFound)
             {
                 // Keep the bad file out of the way, so the next write cannot turn it into the backup.
@@ -207,6 +215,22 @@ public sealed class SaveFileStore : ISaveFileStore
         return false;
     }
 
+    private byte m_lastReadVersion;
+
+    /// <summary>A file of the unbound form is written again in the current one (its old form stays as the backup).</summary>
+    private void Upgrade(string path, string name, string tag, string value)
+    {
+        try
+        {
+            AtomicFile.Write(path, Seal(name, tag, value), _options.FlushToDisk, BeforeReplace);
+            Log.Info("save file written in the current form : " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException)
+        {
+            Log.Warning(path + " [ could not be written in the current form : " + e.Message);
+        }
+    }
+
     private static void SetAside(string path, string reason)
     {
         string? aside = AtomicFile.MoveAside(path);
@@ -217,7 +241,7 @@ public sealed class SaveFileStore : ISaveFileStore
 
     // Reads one file. A missing file gives Missing with no failure text; a readable file
     // without the tag gives Missing with a text; anything else gives Unreadable with a text.
-    private SaveReadResult ReadFile(string path, string tag, out string? failure)
+    private SaveReadResult ReadFile(string path, string name, string tag, out string? failure)
     {
         failure = null;
         byte[] bytes;
@@ -235,7 +259,8 @@ public sealed class SaveFileStore : ISaveFileStore
             return SaveReadResult.Unreadable;
         }
 
-        if (!TryOpen(bytes, out byte[]? plain, out failure)) return SaveReadResult.Unreadable;
+        m_lastReadVersion = bytes.Length > 4 ? bytes[4] : (byte)0;
+        if (!TryOpen(bytes, name, out byte[]? plain, out failure)) return SaveReadResult.Unreadable;
         try
         {
             using var doc = JsonDocument.Parse(plain!);
@@ -258,7 +283,7 @@ public sealed class SaveFileStore : ISaveFileStore
         }
     }
 
-    private byte[] Seal(string tag, string value)
+    private byte[] Seal(string name, string tag, string value)
     {
         byte[] plain;
         using (var ms = new MemoryStream())
@@ -288,39 +313,66 @@ public sealed class SaveFileStore : ISaveFileStore
         var tagSpan = span.Slice(headerLength + NonceLength, TagLength);
         var cipher = span.Slice(headerLength + NonceLength + TagLength);
         using var aes = new AesGcm(key, TagLength);
-        aes.Encrypt(nonce, plain, cipher, tagSpan, span.Slice(0, headerLength + NonceLength));
+        aes.Encrypt(nonce, plain, cipher, tagSpan, AssociatedData(span.Slice(0, headerLength + NonceLength), name, FormatVersion));
         CryptographicOperations.ZeroMemory(plain);
         return file;
     }
 
-    private bool TryOpen(byte[] file, out byte[]? plain, out string? failure)
+    /// <summary>What a file's first bytes say about it, before any key is derived.</summary>
+    private enum HeaderCheck { Good, NotSaveFile, UnknownVersion, OtherRounds, Bad, TooShort }
+
+    private HeaderCheck CheckHeader(ReadOnlySpan<byte> span, out int headerLength)
+    {
+        headerLength = 0;
+        if (span.Length < 11 || !span.Slice(0, 4).SequenceEqual(Magic)) return HeaderCheck.NotSaveFile;
+        if ((span[4] != FormatVersion && span[4] != FormatVersionUnbound) || span[5] != KdfPbkdf2Sha256) return HeaderCheck.UnknownVersion;
+        // The round count comes first: a file claiming millions more would stall the start.
+        if (BinaryPrimitives.ReadInt32LittleEndian(span.Slice(6, 4)) != _options.Iterations) return HeaderCheck.OtherRounds;
+        int saltLength = span[10];
+        headerLength = 11 + saltLength;
+        if (saltLength < 8) return HeaderCheck.Bad;
+        if (span.Length < headerLength + NonceLength + TagLength) return HeaderCheck.TooShort;
+        return HeaderCheck.Good;
+    }
+
+    private static string HeaderFailure(HeaderCheck check) => check switch
+    {
+        HeaderCheck.NotSaveFile => "damaged file (not a save file)",
+        HeaderCheck.UnknownVersion => "damaged file (unknown format version)",
+        HeaderCheck.OtherRounds => "damaged file (key-derivation rounds differ from this build's)",
+        HeaderCheck.TooShort => "damaged file (too short)",
+        _ => "damaged file (bad header)",
+    };
+
+    /// <summary>The authenticated data: the header and nonce, and from version 2 on the file's name.</summary>
+    private static byte[] AssociatedData(ReadOnlySpan<byte> headerAndNonce, string name, byte version)
+    {
+        if (version == FormatVersionUnbound) return headerAndNonce.ToArray();
+        int nameLength = Encoding.UTF8.GetByteCount(name);
+        var ad = new byte[headerAndNonce.Length + nameLength];
+        headerAndNonce.CopyTo(ad);
+        Encoding.UTF8.GetBytes(name, ad.AsSpan(headerAndNonce.Length));
+        return ad;
+    }
+
+    private bool TryOpen(byte[] file, string name, out byte[]? plain, out string? failure)
+    {
+        return TryOpen(file, name, out plain, out failure, out _);
+    }
+
+    private bool TryOpen(byte[] file, string name, out byte[]? plain, out string? failure, out bool authFailed)
     {
         plain = null;
+        authFailed = false;
         var span = file.AsSpan();
-        if (span.Length < 11 || !span.Slice(0, 4).SequenceEqual(Magic))
+        var check = CheckHeader(span, out int headerLength);
+        if (check != HeaderCheck.Good)
         {
-            failure = "damaged file (not a save file)";
+            failure = HeaderFailure(check);
             return false;
         }
-        if (span[4] != FormatVersion || span[5] != KdfPbkdf2Sha256)
-        {
-            failure = "damaged file (unknown format version)";
-            return false;
-        }
-        int iterations = BinaryPrimitives.ReadInt32LittleEndian(span.Slice(6, 4));
-        int saltLength = span[10];
-        int headerLength = 11 + saltLength;
-        if (iterations < MinIterations || iterations > MaxIterations || saltLength < 8)
-        {
-            failure = "damaged file (bad header)";
-            return false;
-        }
-        if (span.Length < headerLength + NonceLength + TagLength)
-        {
-            failure = "damaged file (too short)";
-            return false;
-        }
-        byte[] salt = span.Slice(11, saltLength).ToArray();
+        int iterations = _options.Iterations;
+        byte[] salt = span.Slice(11, headerLength - 11).ToArray();
         byte[] key = Key(salt, iterations);
         var nonce = span.Slice(headerLength, NonceLength);
         var tag = span.Slice(headerLength + NonceLength, TagLength);
@@ -329,18 +381,52 @@ public sealed class SaveFileStore : ISaveFileStore
         try
         {
             using var aes = new AesGcm(key, TagLength);
-            aes.Decrypt(nonce, cipher, tag, result, span.Slice(0, headerLength + NonceLength));
+            aes.Decrypt(nonce, cipher, tag, result, AssociatedData(span.Slice(0, headerLength + NonceLength), name, span[4]));
         }
         catch (CryptographicException)
         {
             failure = "wrong password or damaged file";
+            authFailed = true;
             return false;
         }
         // New files share the salt of the first readable file: one key derivation per launch.
-        if (_writeSalt is null && iterations == _options.Iterations) _writeSalt = salt;
+        _writeSalt ??= salt;
         plain = result;
         failure = null;
         return true;
+    }
+
+    /// <summary>
+    /// How the file and its backup stand, without moving, writing or logging anything: the
+    /// check the game runs over all its files before it reads any of them.
+    /// </summary>
+    public SaveFileCheck Check(string name)
+    {
+        if (!IsValidName(name)) return SaveFileCheck.Damaged;
+        string path = GetPath(name);
+        bool any = false, auth = false;
+        lock (_lock)
+        {
+            foreach (var p in new[] { path, AtomicFile.BackupPath(path) })
+            {
+                byte[] bytes;
+                try
+                {
+                    if (!File.Exists(p)) continue;
+                    bytes = File.ReadAllBytes(p);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    any = true;
+                    continue;
+                }
+                any = true;
+                if (TryOpen(bytes, name, out _, out _, out bool authFailed)) return SaveFileCheck.Readable;
+                auth |= authFailed;
+            }
+        }
+        if (!any) return SaveFileCheck.Missing;
+        return auth ? SaveFileCheck.AuthenticationFailed : SaveFileCheck.Damaged;
     }
 
     private byte[] Key(byte[] salt, int iterations)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using IdleField.Engine;
 
@@ -110,13 +111,52 @@ public sealed class GameSettings
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"save-file password: (set, hidden); cloud folder: {CloudFolder ?? "(beside the data folder)"}; cloud answer time-out: {CloudAnswerTimeoutSeconds} s; games-service player: {GamesServicePlayer}");
 
+    /// <summary>The largest settings file read (1 MB).</summary>
+    public const int MaxSettingsFileBytes = 1 << 20;
+
+    /// <summary>The file's text; null (logged) when it is not a regular file of at most 1 MB of UTF-8.</summary>
+    private static string? ReadSettingsText(string file)
+    {
+        const string rule = "the settings file must be a regular file of at most 1 MB, using defaults: ";
+        if (Directory.Exists(file))
+        {
+            Log.Error(rule + file + " (it is a folder)");
+            return null;
+        }
+        using var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
+        if (fs.CanSeek && fs.Length > MaxSettingsFileBytes)
+        {
+            Log.Error(rule + file + " (it is larger)");
+            return null;
+        }
+        // A device or pipe has no length worth trusting: read one byte past the limit at most.
+        var buffer = new byte[MaxSettingsFileBytes + 1];
+        int n = 0, got;
+        while (n < buffer.Length && (got = fs.Read(buffer, n, buffer.Length - n)) > 0) n += got;
+        if (n > MaxSettingsFileBytes)
+        {
+            Log.Error(rule + file + " (it is larger, or not a regular file)");
+            return null;
+        }
+        try
+        {
+            return new UTF8Encoding(false, true).GetString(buffer, 0, n);
+        }
+        catch (DecoderFallbackException)
+        {
+            Log.Error("the settings file is not UTF-8 text, using defaults: " + file);
+            return null;
+        }
+    }
+
     private void ReadFile(string file)
     {
-        if (!File.Exists(file)) return;
+        if (!File.Exists(file) && !Directory.Exists(file)) return;
         JsonDocument doc;
         try
         {
-            var text = File.ReadAllText(file);
+            var text = ReadSettingsText(file);
+            if (text is null) return;
             doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
         catch (JsonException e)

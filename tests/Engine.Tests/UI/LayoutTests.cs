@@ -123,9 +123,16 @@ public class LayoutTests : UiTest
             AddImage(Centered(canvas.transform, "i" + i, 20, 20));
             _ = l;
         }
+        // A preview model among them.
+        var model = new GameObject("model", canvas.transform) { layer = Layers.UI };
+        model.transform.localScale = new Vector3(200);
+        var mr = model.AddComponent<MeshRenderer>();
+        mr.mesh = Mesh.GetPrimitive(PrimitiveType.Sphere);
+        mr.material = new Material(Color.red);
         var list = new UiDrawList();
         list.Build();
         list.Build();
+        Assert.Single(list.models);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 10; i++) list.Build();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;

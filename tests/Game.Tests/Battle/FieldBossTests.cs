@@ -171,6 +171,8 @@ public class FieldBossTests : FieldTestBase
         Frames(60);
         Assert.Equal(2, Stage.bossGrade);
         Assert.True(Timer is null || !Timer.isOpen);
+        // The plain monsters come back once their points have waited out the respawn time.
+        Frames((int)(Group(0).respawnTime * 60) + 10);
         Assert.NotEmpty(Monsters());
     }
 }

@@ -207,4 +207,24 @@ public class FieldDlgTests : FieldTestBase
         Assert.Null(Field.getEventBoss);
         Assert.False(dlg.isOpen);
     }
+
+    [Fact]
+    public void Space_presses_the_attack_and_the_number_keys_the_skill_slots()
+    {
+        Play();
+        var skills = ReadySkills();
+        var atk = Field.getPlayer!.getAttack!;
+        Input.SetKey("Space", true);
+        Frames(1);
+        Input.SetKey("Space", false);
+        Assert.Same(Bar.attack!.skillData, atk.m_skill);
+
+        Frames(120);
+        var first = Bar.skill![0]!;
+        Input.SetKey("1", true);
+        Frames(1);
+        Input.SetKey("1", false);
+        Assert.Same(first.skillData, atk.m_skill);
+        Assert.Contains(first.skillData, skills);
+    }
 }

@@ -130,4 +130,26 @@ public class FieldSpawnerTests : FieldTestBase
             for (int i = 0; i < monsters.Count; i++) monsters[i].path = paths[i];
         }
     }
+
+    [Fact]
+    public void A_hero_that_cannot_be_made_leaves_the_field_running_with_an_idle_spawner()
+    {
+        var record = XcSingleton<TableMgr>.Instance.actorTable.GetRecord(1)!;
+        string path = record.path;
+        try
+        {
+            record.path = "Actor/Missing";
+            Frames(1);
+            SaveData_Option.Instance!.SetAuto(eAUTO_STATE.AUTO);
+            Frames(120);
+        }
+        finally
+        {
+            record.path = path;
+        }
+        Assert.Null(Field.getPlayer);
+        Assert.Equal(eLOGIC_STATE.play, Field.getFsm.getCurState);
+        Assert.Empty(Monsters());
+        Assert.All(LogLines.Errors, e => Assert.Contains("Actor/Missing", e, StringComparison.Ordinal));
+    }
 }

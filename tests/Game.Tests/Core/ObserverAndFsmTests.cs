@@ -137,6 +137,20 @@ public class FsmTests : GameTest
     }
 
     [Fact]
+    public void A_message_while_a_state_is_pending_goes_to_the_current_state_only()
+    {
+        var f = Machine(out _, out _);
+        f.SetState(St.a, new FsmMsg<int>(1));
+        f.Update();
+        Journal.Clear();
+        f.SetState(St.b, new FsmMsg<int>(2));
+        f.SetMsg(new FsmMsg<int>(5));
+        Assert.Equal(new[] { "a.Msg(5)" }, Journal);
+        f.Update();
+        Assert.Equal(new[] { "a.Msg(5)", "a.End", "b.Enter(2)", "b.Update" }, Journal);
+    }
+
+    [Fact]
     public void Unknown_and_duplicate_states_are_logged_and_change_nothing()
     {
         var f = Machine(out _, out _);

@@ -48,6 +48,22 @@ public class PoolTests : GameTest
     }
 
     [Fact]
+    public void The_oldest_hidden_instance_of_a_path_is_handed_out_first()
+    {
+        var pool = new PoolObjectGroup<Item>(_owner.transform, 10);
+        var items = Enumerable.Range(0, 3).Select(_ => pool.Get("Fx/a")!).ToList();
+        items[1].Close();
+        pool.UpdateLogic();
+        items[0].Close();
+        pool.UpdateLogic();
+        items[2].Close();
+        pool.UpdateLogic();
+        Assert.Same(items[1], pool.Get("Fx/a"));
+        Assert.Same(items[0], pool.Get("Fx/a"));
+        Assert.Same(items[2], pool.Get("Fx/a"));
+    }
+
+    [Fact]
     public void Step_runs_open_instances_and_trims_one_hidden_per_step()
     {
         var pool = new PoolObjectGroup<Item>(_owner.transform, 10);

@@ -167,4 +167,16 @@ public class ResUtilTests : GameTest
         ResUtil.SetLayer(root.transform, Layers.NameToLayer("RenderTarget"));
         Assert.Equal("RenderTarget", Layers.LayerToName(child.layer));
     }
+
+    [Fact]
+    public void Rotate_keeps_the_starting_angles_and_turns_100_degrees_a_second_about_the_vertical()
+    {
+        var go = new GameObject("spinner");
+        go.transform.eulerAngles = new System.Numerics.Vector3(10f, 20f, 0f);
+        var r = go.AddComponent<Rotate>();
+        Frames(31);
+        Assert.Equal(10f, r.angle.X, 2);
+        Assert.InRange(r.angle.Y, 20f + 100f * 29f / 60f, 20f + 100f * 31f / 60f);
+        Assert.Equal(r.angle.Y, go.transform.eulerAngles.Y, 1);
+    }
 }

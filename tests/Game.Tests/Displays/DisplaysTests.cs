@@ -91,6 +91,20 @@ public class DisplaysTests : UiTest
     }
 
     [Fact]
+    public void A_small_change_during_a_count_up_is_where_the_count_up_ends()
+    {
+        var show = Build(p => DisplayTemplates.Goods(p, "gold", eASSET_TYPE.gold, 0, 0));
+        Change(Goods, () => Goods.gold = 50_000);
+        Frames(10);
+        Assert.True(show.textTween!.isPlaying);
+        Change(Goods, () => Goods.gold = 50_400); // a coin lands mid-way
+        Frames(60);
+        Assert.False(show.textTween.isPlaying);
+        Assert.Equal(50_400, show.textTween.value);
+        Assert.Equal(Util.GetGoldText_T2(50_400L), show.textShow!.text);
+    }
+
+    [Fact]
     public void A_disabled_counter_stops_following_and_catches_up_when_enabled()
     {
         var show = Build(p => DisplayTemplates.Goods(p, "gold", eASSET_TYPE.gold, 0, 0));

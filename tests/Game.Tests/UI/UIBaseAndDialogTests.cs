@@ -128,7 +128,8 @@ public class UIBaseAndDialogTests : UiTest
         Frames(1);
         Assert.Equal(hidden - 1, Popup.getPool.getHideList.Count);
         Frames(10);
-        Assert.Equal(UIPopup.PoolCap - 1, Popup.getPool.getHideList.Count);
+        Assert.Equal(10, UIPopup.PoolCap);
+        Assert.Equal(9, Popup.getPool.getHideList.Count);
     }
 
     [Fact]
@@ -171,6 +172,30 @@ public class UIBaseAndDialogTests : UiTest
         Frames(10);
         Assert.Equal(1, scene.fadeActions);
         Assert.False(scene.fade.isOpen);
+    }
+
+    [Fact]
+    public void Fade_in_covers_the_screen_and_fade_out_uncovers_it()
+    {
+        var scene = UiTemplates.CreateSceneRoot<CountingScene>("root");
+        Frames(40); // the opening uncover has run
+        var fade = (UIFadeTween)scene.fade!;
+        int covered = 0;
+        fade.FadeIn(() => covered++, 0.5f);
+        Frames(10);
+        float midway = fade.alphaTween!.value;
+        Frames(30);
+        Assert.Equal(1, covered);
+        Assert.InRange(midway, 0.05f, 0.95f);
+        Assert.Equal(fade.fadeInValue, fade.alphaTween.value, 3);
+        Assert.Equal(1f, fade.fadeInValue);
+
+        int uncovered = 0;
+        fade.FadeOut(() => uncovered++, 0.5f);
+        Frames(40);
+        Assert.Equal(1, uncovered);
+        Assert.Equal(fade.fadeOutValue, fade.alphaTween.value, 3);
+        Assert.Equal(0f, fade.fadeOutValue);
     }
 
     private sealed class CountingScene : UIScene

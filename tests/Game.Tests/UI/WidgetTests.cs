@@ -31,6 +31,8 @@ public class WidgetTests : UiTest
         Assert.True(far.isSelect);
         list.SetSelect(first);
         Assert.False(far.isSelect);
+        list.SetSelect(far);
+        Assert.True(far.isSelect);
         far.Open(1, "B");
         Assert.False(far.isSelect); // a reopened cell shows no selection
 
@@ -162,10 +164,11 @@ public class WidgetTests : UiTest
 
     [Theory]
     [InlineData(eSHOW_TYPE.percent, 50f, 200f, 0.25f, "25%")]
-    [InlineData(eSHOW_TYPE.percent, 0.5f, 0f, 0f, "0%")]
+    [InlineData(eSHOW_TYPE.percent, 0.5f, 0f, 0.5f, "50%")]
+    [InlineData(eSHOW_TYPE.percent, 0.5f, -3f, 0.5f, "50%")]
     [InlineData(eSHOW_TYPE.number, 1500f, 3000f, 0.5f, "1,500/3,000")]
-    [InlineData(eSHOW_TYPE.number, 1f, 0f, 0f, "1/0")]
-    public void Gauge_ratio_is_floating_and_a_zero_total_gives_zero(eSHOW_TYPE type, float amount, float max, float fill, string text)
+    [InlineData(eSHOW_TYPE.number, 1f, 0f, 1f, "1/0")]
+    public void Gauge_ratio_is_floating_and_counts_the_total_as_at_least_one(eSHOW_TYPE type, float amount, float max, float fill, string text)
     {
         var go = new GameObject("gauge");
         var g = go.AddComponent<UIGaugeBar>();

@@ -88,8 +88,10 @@ public class UIBossHpDlg : UIDialog
         SetText(textTitle, string.Format(CultureInfo.InvariantCulture, "Lv.{0}", SaveData_Stage.Instance?.bossGrade ?? 1));
         var alarm = UIPopup.Instance?.Find(UIPopup.AlarmPath);
         if (alarm.IsAlive() && alarm!.isOpen) alarm.Close();
+        m_shownHp = m_shownMax = double.NaN;
         Draw();
-        SetText(textTime, string.Format(CultureInfo.InvariantCulture, "{0}초", (int)m_maxTime));
+        m_shownTime = (int)m_maxTime;
+        SetText(textTime, string.Format(CultureInfo.InvariantCulture, "{0}초", m_shownTime));
     }
 
     /// <summary>The time limit: 10 s plus the boss-time relics.</summary>
@@ -116,15 +118,26 @@ public class UIBossHpDlg : UIDialog
         Close();
     }
 
+    private int m_shownTime = int.MinValue;
+    private double m_shownHp = double.NaN, m_shownMax = double.NaN;
+
+    /// <summary>The gauges each frame; the texts only when a whole second or the hp changes.</summary>
     private void Draw()
     {
         sliderTime?.SetValueWithoutNotify(1f - Math.Clamp(m_time / m_maxTime, 0f, 1f));
-        SetText(textTime, string.Format(CultureInfo.InvariantCulture, "{0}초", (int)(m_maxTime - m_time + 1f)));
+        int left = (int)(m_maxTime - m_time + 1f);
+        if (left != m_shownTime)
+        {
+            m_shownTime = left;
+            SetText(textTime, string.Format(CultureInfo.InvariantCulture, "{0}초", left));
+        }
         var data = m_actor.IsAlive() ? m_actor!.getData : null;
         if (data is null) return;
-        double hp = data.getHp, max = data.GetMaxHp();
+        double hp = Math.Floor(data.getHp), max = Math.Floor(data.GetMaxHp());
         sliderHp?.SetValueWithoutNotify(max > 0 ? (float)(hp / max) : 0f);
-        SetText(textHp, string.Format(CultureInfo.InvariantCulture, "{0}/{1}",
-            Util.GetGoldText_T2(Math.Floor(hp)), Util.GetGoldText_T2(Math.Floor(max))));
+        if (hp == m_shownHp && max == m_shownMax) return;
+        m_shownHp = hp;
+        m_shownMax = max;
+        SetText(textHp, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Util.GetGoldText_T2(hp), Util.GetGoldText_T2(max)));
     }
 }

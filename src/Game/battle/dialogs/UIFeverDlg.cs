@@ -98,13 +98,26 @@ public class UIFeverDlg : UIDialog
         }
         if (state == eSTATE.READY)
         {
-            SetText(textGauage, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", (int)m_time, (int)m_maxTime));
+            ShowSeconds((int)m_time, (int)m_maxTime);
             gauagebar?.SetValueWithoutNotify(m_time / m_maxTime);
         }
         else
         {
-            SetText(textGauage, string.Format(CultureInfo.InvariantCulture, "{0}초", (int)(m_maxTime - m_time + 1f)));
+            ShowSeconds((int)(m_maxTime - m_time + 1f), -1);
             gauagebar?.SetValueWithoutNotify(1f - m_time / m_maxTime);
         }
+    }
+
+    private int m_shownA = int.MinValue, m_shownB = int.MinValue;
+
+    /// <summary>The gauge text, "{0}/{1}" while charging and "{0}초" in fever; written only when a whole second changes.</summary>
+    private void ShowSeconds(int a, int b)
+    {
+        if (a == m_shownA && b == m_shownB && textGauage.IsAlive() && textGauage!.gameObject.activeSelf) return;
+        m_shownA = a;
+        m_shownB = b;
+        SetText(textGauage, b >= 0
+            ? string.Format(CultureInfo.InvariantCulture, "{0}/{1}", a, b)
+            : string.Format(CultureInfo.InvariantCulture, "{0}초", a));
     }
 }

@@ -90,7 +90,7 @@ public static class FieldWorld
             Prop(decor, "patch", PrimitiveType.Cylinder, p, new Vector3(s, 0.005f, s * 0.8f), i % 2 == 0 ? C("#8CC766") : C("#6CA64C"));
         }
         Color[] flowers = { C("#FFFFFF"), C("#FFD84D"), C("#FF7FA8"), C("#B58CFF") };
-        for (int i = 0; i < 70; i++)
+        for (int i = 0; i < 48; i++)
         {
             float a = (float)(rng.NextDouble() * MathF.PI * 2);
             float r = 5f + (float)rng.NextDouble() * (ArenaRadius - 6.5f);
@@ -202,9 +202,9 @@ public static class FieldWorld
     {
         var outside = new GameObject("Outside", root).transform;
         var rng = new Random(11);
-        for (int i = 0; i < 40; i++)
+        for (int i = 0; i < 32; i++)
         {
-            float a = i / 40f * MathF.PI * 2f;
+            float a = i / 32f * MathF.PI * 2f;
             float r = ArenaRadius + 3f + (float)rng.NextDouble() * 6f;
             Tree(outside, null, new Vector3(MathF.Cos(a) * r, 0, MathF.Sin(a) * r), 0.9f + (float)rng.NextDouble() * 0.7f);
         }

@@ -177,7 +177,7 @@ internal static class EquipModels
         float span = 0.45f + 0.12f * tier;
         for (int side = -1; side <= 1; side += 2)
         {
-            var pivot = ModelBuilder.Point(root.transform, side < 0 ? "wing_pivot_l" : "wing_pivot_r", new Vector3(side * 0.08f, 0, -0.05f), new Vector3(0, side * -25f, 0));
+            var pivot = ModelBuilder.Point(root.transform, side < 0 ? "wing_pivot_l" : "wing_pivot_r", new Vector3(side * 0.08f, 0, -0.12f), new Vector3(0, side * 25f, 0));
             ModelMotion.Add(root, pivot, MotionRole.Flap, side * (8f + tier), 0.9f);
             Vector3 P(float x, float y) => new(side * x, y, 0);
             Vector3 E(float z) => new(0, 0, side * z);
@@ -188,8 +188,10 @@ internal static class EquipModels
                     Part(pivot, "vein", PrimitiveType.Box, P(span * 0.5f, 0.1f), new Vector3(span * 0.9f, 0.02f, 0.035f), C("#4E7D2A"), E(20));
                     break;
                 case 2: // bat
-                    Part(pivot, "membrane", PrimitiveType.Box, P(span * 0.5f, 0.05f), new Vector3(span, span * 0.6f, 0.02f), C("#3A2A4A"), E(15));
+                    Part(pivot, "membrane", PrimitiveType.Box, P(span * 0.5f, 0.08f), new Vector3(span, span * 0.45f, 0.02f), C("#3A2A4A"), E(15));
+                    Part(pivot, "membrane_low", PrimitiveType.Box, P(span * 0.55f, -0.08f), new Vector3(span * 0.6f, span * 0.4f, 0.02f), C("#4B3760"), E(-20));
                     Part(pivot, "bone", PrimitiveType.Capsule, P(span * 0.5f, span * 0.33f), new Vector3(0.04f, span * 0.55f, 0.04f), C("#1F1A2B"), E(70));
+                    Part(pivot, "claw", PrimitiveType.Cone, P(span * 1.0f, span * 0.5f), new Vector3(0.05f, 0.12f, 0.05f), C("#1F1A2B"), E(-30));
                     break;
                 case 3: // white feathers
                 case 6: // grand celestial feathers

@@ -105,9 +105,15 @@ public class ClassFileSave
             Log.Error("Load failed : " + path);
             return null;
         }
+        return DecodeRes(path, asset.bytes);
+    }
+
+    /// <summary>Resource bytes decoded into their root record; null, logged with the path and the reason, when they are not a valid stream.</summary>
+    public static SerializationRecord? DecodeRes(string path, byte[] bytes)
+    {
         try
         {
-            using var ms = new MemoryStream(asset.bytes, writable: false);
+            using var ms = new MemoryStream(bytes, writable: false);
             ms.Seek(0, SeekOrigin.Begin);
             return NrbfTableReader.Decode(ms);
         }

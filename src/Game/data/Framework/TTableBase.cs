@@ -167,7 +167,15 @@ public abstract class TJsonTableBase<T> : TTableBase<T> where T : RecordBase, ne
             Log.Error("TableBase:Load() : " + m_path + " : " + e.Message);
             return;
         }
-        m_recordList = JsonHelper.GetList<T>(text, m_path);
+        var list = JsonHelper.GetList<T>(text, m_path);
+        int hole = list?.IndexOf(null!) ?? -1;
+        if (hole >= 0)
+        {
+            Log.Error("TableBase:Load() : " + m_path + " : items[" + hole.ToString(CultureInfo.InvariantCulture) + "] is null");
+            m_recordList = new List<T>();
+            return;
+        }
+        m_recordList = list;
         Sort();
     }
 

@@ -252,8 +252,11 @@ public class BuffRecord : RecordBase
     /// <summary>True for a rate buff, and for the stats that are always rates (critical rate, dodge, damage).</summary>
     public bool isRate => useType == eSTAT_USE_TYPE.rate || stat is eSTAT.criRate or eSTAT.dodge or eSTAT.damage;
 
-    /// <summary>The stat's title format filled with the factor (a tenth of it for rates).</summary>
-    public string getDest => DataText.Format(Define.text.GetStatTitle(stat), isRate ? factor * 0.1f : factor);
+    /// <summary>
+    /// The stat's title with its value (a tenth of the factor for rates), "Critical Rate 10%".
+    /// The plain title is a name with no place for a value, so the titled-value text is used.
+    /// </summary>
+    public string getDest => DataText.Format(Define.text.GetStatTitleDest(stat), isRate ? factor * 0.1f : factor);
 }
 
 public class BuffTable : TTableBase<BuffRecord>

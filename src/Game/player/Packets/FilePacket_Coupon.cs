@@ -53,7 +53,7 @@ public class FilePacket_Coupon : SendPacket_File<PacketData_Coupon>
         if (SaveData_Coupon.Instance?.IsHaveCoupon(m_code) == true)
         {
             Log.Error("coupon error : already used");
-            UIPopup.Instance?.OpenMsgBox_Ok(null, RecordText.Get(TEXT_USED));
+            UIPopup.Raise(p => p.OpenMsgBox_Ok(null, RecordText.Get(TEXT_USED)));
             Finish(p, eRESULT.failed);
             return;
         }
@@ -78,7 +78,7 @@ public class FilePacket_Coupon : SendPacket_File<PacketData_Coupon>
         if (request.result != eRESULT.succ)
         {
             Log.Error(request.isTimeOut ? "coupon error : no answer in time" : "coupon error : " + request.getError);
-            UIPopup.Instance?.getCommand.Add(new Command_OpenMsgBox_Ok(RecordText.Get(HandlerUtil.TEXT_TITLE), RecordText.Get(TEXT_NO_NETWORK), null));
+            UIPopup.Queue(new Command_OpenMsgBox_Ok(RecordText.Get(HandlerUtil.TEXT_TITLE), RecordText.Get(TEXT_NO_NETWORK), null));
             Finish(p, eRESULT.failed);
             return;
         }
@@ -122,7 +122,7 @@ public class FilePacket_Coupon : SendPacket_File<PacketData_Coupon>
         if (coupons.IsHaveCoupon(code))
         {
             Log.Error("coupon error : already used");
-            UIPopup.Instance?.OpenMsgBox_Ok(null, RecordText.Get(TEXT_USED));
+            UIPopup.Raise(p => p.OpenMsgBox_Ok(null, RecordText.Get(TEXT_USED)));
             return eRESULT.failed;
         }
         var groups = HandlerUtil.tables.rewardGroupTable;

@@ -121,7 +121,7 @@ public class FilePacket_Gacha : SendPacket_File<PacketData_Gacha>
                 Reward(reward, false, false);
                 list.Add(reward);
             }
-            UIPopup.Instance?.OpenReward(RecordText.Get(HandlerUtil.TEXT_REWARD_TITLE), null, list);
+            UIPopup.Raise(p => p.OpenReward(RecordText.Get(HandlerUtil.TEXT_REWARD_TITLE), null, list));
         }
         SaveData_Time.Instance?.AddCount(eTIME_TYPE.shop, shop.index);
         p.ResultAction(eRESULT.succ);
@@ -254,7 +254,7 @@ public class FilePacket_ItemSell : SendPacket_File<PacketData_ItemSell>
         long proceeds = SaturatingMath.Multiply(GetSell(record), p.count);
         SaveData_Goods.Instance?.AddCount(record.sellCostType, proceeds, true, 0);
         inventory.AddCount(item, -p.count);
-        UIPopup.Instance?.OpenReward(new RewardRecord(record.sellCostType, 0, proceeds, false), "");
+        UIPopup.Raise(p => p.OpenReward(new RewardRecord(record.sellCostType, 0, proceeds, false), ""));
         p.ResultAction(eRESULT.succ);
     }
 }
@@ -308,7 +308,7 @@ public class FilePacket_ItemDisassemble : SendPacket_File<PacketData_ItemDisasse
             inventory!.DeleteItem(item);
         }
         Reward(merged, false, false);
-        UIPopup.Instance?.OpenReward(RecordText.Get(HandlerUtil.TEXT_REWARD_TITLE), null, merged);
+        UIPopup.Raise(p => p.OpenReward(RecordText.Get(HandlerUtil.TEXT_REWARD_TITLE), null, merged));
         p.ResultAction(eRESULT.succ);
     }
 }

@@ -50,8 +50,21 @@ public class UIShowAlarm : UIBase, Observer
 
     public virtual void Notify(Subject subject)
     {
-        if (Array.IndexOf(GetSubjects(), subject) >= 0) ResetData();
+        if (IsKindSubject(subject)) ResetData();
     }
+
+    /// <summary>Whether the subject is one of the containers of the badge's kind (without allocating: gold changes often).</summary>
+    protected bool IsKindSubject(Subject subject) => alarmType switch
+    {
+        eALARM_TYPE.quest or eALARM_TYPE.achive => subject == SaveData_Quest.Instance,
+        eALARM_TYPE.attend => subject == SaveData_Attend.Instance,
+        eALARM_TYPE.notice => subject == SaveData_Local.Instance,
+        eALARM_TYPE.shop => subject == SaveData_Time.Instance,
+        eALARM_TYPE.upgrade => subject == SaveData_Pc.Instance || subject == SaveData_Goods.Instance,
+        eALARM_TYPE.relic => subject == SaveData_User.Instance,
+        eALARM_TYPE.EVENT => subject == SaveData_Make.Instance,
+        _ => false,
+    };
 
     public override void ResetData() => SetShow(imgAlarm, IsAlarm());
 

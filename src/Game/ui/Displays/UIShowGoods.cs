@@ -54,6 +54,12 @@ public class UIShowGoods : UIBase, Observer
             textTween.ResetToBeginning();
             textTween.PlayForward();
         }
+        else if (textTween.IsAlive() && textTween!.isPlaying)
+        {
+            // A small change during a count-up: the count-up goes on to the new count instead of
+            // ending on the old one over the label just written.
+            textTween.to = count;
+        }
         else
         {
             SetText(textShow, Util.GetGoldText_T2(count));

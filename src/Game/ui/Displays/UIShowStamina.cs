@@ -16,6 +16,8 @@ public class UIShowStamina : UIBase, Observer
     public Image? imgTime;
     public Button? btnBuy;
 
+    private int m_shownLeft = -1;
+
     /// <summary>The goods container of now (null while the server is not up).</summary>
     public SaveData_Goods? getGoods => SaveData_Goods.Instance;
 
@@ -59,6 +61,9 @@ public class UIShowStamina : UIBase, Observer
         long elapsed = Math.Clamp(goods.GetStaminaTime(), 0, period);
         SetFillAmount(imgTime, 1f - (float)((double)elapsed / period));
         int left = (int)Math.Min(period - elapsed, int.MaxValue);
+        // The clock moves in whole seconds: the label is written again only when its text changes.
+        if (left == m_shownLeft && textTime.IsAlive() && textTime!.text.Length > 0) return;
+        m_shownLeft = left;
         if (textTime.IsAlive())
             textTime!.text = string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", TimeUtil.GetMinute(left), TimeUtil.GetSecond(left));
     }

@@ -126,7 +126,7 @@ public class UIGaugeBar : UIBase
 
     public float getPercent => m_amount;
 
-    /// <summary>The share of amount in max (at least 1); a total of 0 or less gives 0.</summary>
+    /// <summary>The share of amount in max, the total counted as at least 1 (a total of 0 shows the amount itself).</summary>
     public void SetPercent(float amount, float max)
     {
         float rate = Ratio(amount, max);
@@ -159,7 +159,7 @@ public class UIGaugeBar : UIBase
 
     private static float Ratio(float amount, float max)
     {
-        if (!(max > 0f) || float.IsNaN(amount)) return 0f;
-        return amount / MathF.Max(1f, max);
+        if (float.IsNaN(amount)) return 0f;
+        return amount / (float.IsNaN(max) ? 1f : MathF.Max(1f, max));
     }
 }

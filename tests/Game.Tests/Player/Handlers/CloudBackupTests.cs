@@ -320,4 +320,44 @@ public class CloudBackupTests : HandlerTestBase
         Assert.Equal(("cash_1", "tx-1"), (log.id, log.receipt));
         Assert.Equal(InappLog.GetKey(Now.Ticks), log.day);
     }
+
+    [Fact]
+    public void A_backup_answer_during_a_scene_load_waits_for_the_next_dialog_manager_and_its_save_time_reaches_the_file()
+    {
+        FillDevice();
+        Current.SaveData_ToServer();
+        long savedAt = Live<SaveData_User>().saveTime;
+        // The scene switches: the old scene's UI is gone before the answer arrives.
+        World.Destroy(World.FindAll<UIScene>().Single().gameObject);
+        Frames(1);
+        Assert.Null(UIPopup.Instance);
+        AwaitAnswers();
+        Assert.False(Current.isConnecting);
+        Assert.Equal(2, UIPopup.waitingCount); // the box and the save
+        Frames(2);
+        // Marked changed by the answer, so the backup's save time is written.
+        Assert.Equal(savedAt, Reload<SaveData_User>().saveTime);
+
+        UiTemplates.CreateSceneRoot<UIScene>("UIRoot");
+        Frames(40);
+        Assert.Equal(0, UIPopup.waitingCount);
+        Assert.Equal(new[] { Box(118) }, ConfirmBoxes());
+    }
+
+    [Fact]
+    public void Backup_and_restore_are_refused_while_the_server_is_busy()
+    {
+        FillDevice();
+        Current.SetIsConnecting(true);
+        string before = CurrentState();
+        Current.SaveData_ToServer();
+        Assert.Null(Current.getBackupRequest);
+        Assert.True(LogLines.HasError("cloud save : another request is in flight"));
+        Current.LoadData_ToServer();
+        Assert.True(LogLines.HasError("cloud load : another request is in flight"));
+        Frames(3);
+        Assert.Null(Confirmation());
+        Assert.Equal(before, CurrentState());
+        Current.SetIsConnecting(false);
+    }
 }

@@ -1,0 +1,178 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Running;
+using IdleField.Engine;
+using IdleField.Engine.Raylib;
+using IdleField.Game;
+
+namespace IdleField.Field.Bench;
+
+/// <summary>
+/// The idle field in full: "MainScene" on the game's tables and models with auto battle on, the
+/// hero and four units, and a layout widened to 30 spawn points at boss grade 30 (all groups
+/// active, monsters with enough hp to stay a while), so the step carries the actors, their
+/// effects and shots, the HUD's numbers, bars and coins, and the field's panels.
+/// </summary>
+public static class FullField
+{
+    public const int Monsters = 30;
+    public const int BossGrade = 30;
+
+    public static void Build()
+    {
+        Application.persistentDataPath = BenchData.Folder; // never the player's own save folder
+        Rng.InitState(7);
+        FieldSpawnState.Clear();
+        GameBoot.Setup();
+        SceneManager.LoadSceneImmediate(SceneMgr.LogoScene);
+        SaveData_Option.Instance!.SetAuto(eAUTO_STATE.AUTO);
+        SaveData_Stage.Instance!.bossGrade = BossGrade;
+        var pcs = SaveData_Pc.Instance!;
+        for (int idx = 2; idx <= 5; idx++)
+            if (pcs.GetData_tableIdx(idx) is null && pcs.Add(idx) is { } pc) pc.lv = 1;
+        Widen(XcSingleton<TableMgr>.Instance.spawnTable.GetRecord(1)!);
+        SceneManager.LoadSceneImmediate(SceneMgr.MainScene);
+        new GameObject("Closer").AddComponent<IdleGoldCloser>();
+    }
+
+    /// <summary>Puts the opening idle-gold dialog away, as a player would, so the field shows.</summary>
+    private sealed class IdleGoldCloser : Behaviour
+    {
+        protected override void Update()
+        {
+            var dlg = UIPopup.Instance?.Find(UIMainScene.RewardGoldDlgPath);
+            if (dlg.IsAlive() && dlg!.isOpen) dlg.Close();
+        }
+    }
+
+    /// <summary>Adds points beside the layout's own until it holds <see cref="Monsters"/> (the bench's copy of the data only).</summary>
+    private static void Widen(SpawnRecord layout)
+    {
+        int count = layout.objGroupList.Sum(g => g.objList.Count);
+        int k = 0;
+        while (count < Monsters)
+        {
+            var group = layout.objGroupList[k % layout.objGroupList.Count];
+            var src = group.objList[k % group.objList.Count];
+            float a = k * 2.1f;
+            group.objList.Add(new SpawnObjectRecord { tableIdx = src.tableIdx, pos = group.pos + new Vector3(MathF.Cos(a) * 3f, 0, MathF.Sin(a) * 3f), rot = src.rot });
+            count++;
+            k++;
+        }
+    }
+
+    public static int LiveMonsters() => ActorMgr.Instance!.getPool.getActiveList.Count(p => Actor.IsLife(p.content) && p.content.getData!.getTeam == eTEAM.monster);
+}
+
+[MemoryDiagnoser]
+[MedianColumn]
+public class FieldStepBenchmark
+{
+    private ManualClock _clock = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _clock = new ManualClock();
+        World.Reset(_clock);
+        FullField.Build();
+        for (int i = 0; i < 600; i++) Step();
+    }
+
+    [Benchmark(Description = "one frame of the full field: hero, 4 units, 30 monsters, effects, shots, HUD")]
+    public void Step()
+    {
+        _clock.Advance(1.0 / 60.0);
+        World.Step();
+    }
+}
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Contains("--window")) return WindowRun(args);
+        if (args.Contains("--quick")) return QuickRun();
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
+
+    /// <summary>A plain timed run: median and 95th percentile of the step and the bytes allocated per steady frame.</summary>
+    private static int QuickRun()
+    {
+        var b = new FieldStepBenchmark();
+        b.Setup();
+        var times = new List<double>();
+        const int n = 3600;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < n; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            b.Step();
+            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Report("headless step of the full field", times);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated per frame: {bytes / (double)n:0} bytes; live monsters at the end: {FullField.LiveMonsters()}, actors: {ActorMgr.Instance!.getPool.getActiveList.Count}"));
+        return 0;
+    }
+
+    private static void Report(string what, List<double> ms)
+    {
+        var s = ms.OrderBy(x => x).ToArray();
+        double med = s[s.Length / 2], p95 = s[(int)(s.Length * 0.95)], mean = s.Average();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what}: median {med:0.000} ms, p95 {p95:0.000} ms, mean {mean:0.000} ms over {s.Length} frames"));
+    }
+
+    /// <summary>The same field in the window host: the time each frame spends in the step, the 3D pass and the UI pass.</summary>
+    private static int WindowRun(string[] args)
+    {
+        int frames = 900;
+        int fi = Array.IndexOf(args, "--frames");
+        if (fi >= 0 && fi + 1 < args.Length) frames = int.Parse(args[fi + 1], CultureInfo.InvariantCulture);
+        World.Reset(new RealClock());
+        Log.AddSink(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
+        FullField.Build();
+        var step = new Probe(-1000);
+        var after3D = new Probe(50);
+        var end = new Probe(int.MaxValue);
+        RaylibPasses.InstallDefaults();
+        RaylibHost.AddPass(step);
+        RaylibHost.AddPass(after3D);
+        RaylibHost.AddPass(end);
+        string? shot = null;
+        int si = Array.IndexOf(args, "--screenshot");
+        if (si >= 0 && si + 1 < args.Length) shot = args[si + 1];
+        new RaylibHost(new RaylibHostOptions { Frames = frames, ScreenshotPath = shot }).Run();
+        int skip = 120;
+        Report("window frame work (step + 3D + UI)", end.sinceStep.Skip(skip).ToList());
+        Report("  the step", step.sinceStep.Skip(skip).ToList());
+        Report("  the 3D pass", Diff(after3D.sinceStep, step.sinceStep).Skip(skip).ToList());
+        Report("  the UI pass and the rest", Diff(end.sinceStep, after3D.sinceStep).Skip(skip).ToList());
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"draw calls of the 3D pass: {IdleField.Engine.Raylib.World3DPass.LastDrawCalls}; live monsters: {FullField.LiveMonsters()}"));
+        return 0;
+    }
+
+    private static IEnumerable<double> Diff(List<double> a, List<double> b) => a.Zip(b, (x, y) => x - y);
+
+    /// <summary>Times from the start of the frame's step to this pass's place in the drawing order.</summary>
+    private sealed class Probe : IRaylibPass
+    {
+        private static long s_start;
+        public readonly List<double> sinceStep = new();
+        public Probe(int order) => Order = order;
+        public int Order { get; }
+
+        public void BeforeStep(RaylibFrame frame) => s_start = Stopwatch.GetTimestamp();
+
+        public void Draw(RaylibFrame frame) => sinceStep.Add(Stopwatch.GetElapsedTime(s_start).TotalMilliseconds);
+    }
+}
+
+internal static class BenchData
+{
+    public static readonly string Folder = Path.Combine(Path.GetTempPath(),
+        "idlefield-bench-field-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+}

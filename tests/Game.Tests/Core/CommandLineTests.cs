@@ -1,0 +1,106 @@
+namespace IdleField.Game.Tests.Core;
+
+/// <summary>The game's command line: what it refuses and how, before anything starts.</summary>
+public class CommandLineTests : IDisposable
+{
+    private readonly string m_dir = Path.Combine(Path.GetTempPath(), "idlefield-cli-" + Guid.NewGuid().ToString("N"));
+
+    [Theory]
+    [InlineData("--frames 0", "--frames 0 is out of range (1 to 2147483647)")]
+    [InlineData("--frames 99999999999", "--frames 99999999999 is out of range (1 to 2147483647)")]
+    [InlineData("--frames -3", "--frames -3 is out of range (1 to 2147483647)")]
+    [InlineData("--frames ten", "--frames needs a whole number, not \"ten\"")]
+    [InlineData("--frames", "--frames needs a whole number")]
+    [InlineData("--seed 4294967296", "--seed 4294967296 is out of range (-2147483648 to 2147483647)")]
+    [InlineData("--headless --screenshot x.png", "--screenshot needs the window; it cannot be used with --headless")]
+    [InlineData("--screenshot x.png --headless", "--screenshot needs the window; it cannot be used with --headless")]
+    [InlineData("--bogus", "unknown option: --bogus")]
+    public void Refused_options_say_why(string args, string message)
+    {
+        Assert.Null(IdleField.Options.Parse(args.Split(' '), out var error));
+        Assert.Equal(message, error);
+    }
+
+    [Fact]
+    public void Accepted_options_keep_their_values()
+    {
+        var o = IdleField.Options.Parse("--headless --frames 1 --seed -5 --data-dir d".Split(' '), out var error);
+        Assert.NotNull(o);
+        Assert.Null(error);
+        Assert.Equal((true, 1, -5, "d"), (o!.Headless, o.Frames, o.Seed!.Value, o.DataDir!));
+    }
+
+    private static (int code, string stdout, string stderr) Run(params string[] args)
+    {
+        var oldOut = Console.Out;
+        var oldErr = Console.Error;
+        using var so = new StringWriter();
+        using var se = new StringWriter();
+        Console.SetOut(so);
+        Console.SetError(se);
+        try
+        {
+            return (IdleField.Program.Main(args), so.ToString(), se.ToString());
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldErr);
+        }
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_on_standard_output_and_succeeds()
+    {
+        var (code, stdout, stderr) = Run("--help");
+        Assert.Equal(0, code);
+        Assert.StartsWith("usage: IdleField", stdout, StringComparison.Ordinal);
+        Assert.Equal("", stderr);
+    }
+
+    [Fact]
+    public void A_bad_option_prints_the_reason_and_the_usage_on_standard_error_with_code_2()
+    {
+        var (code, stdout, stderr) = Run("--frames", "0");
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.StartsWith("--frames 0 is out of range", stderr, StringComparison.Ordinal);
+        Assert.Contains("usage: IdleField", stderr, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string> UnusableFolders => new()
+    {
+        "file",
+        "/proc/idlefield-data",
+        "long",
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableFolders))]
+    public void A_data_folder_that_cannot_be_used_gives_one_clear_message_and_code_1(string what)
+    {
+        Directory.CreateDirectory(m_dir);
+        string folder = what switch
+        {
+            "file" => Path.Combine(m_dir, "a-file"),
+            "long" => Path.Combine(m_dir, new string('d', 300)),
+            _ => what,
+        };
+        if (what == "file") File.WriteAllText(folder, "x");
+        if (what.StartsWith('/') && !Directory.Exists("/proc")) return;
+
+        var (code, stdout, stderr) = Run("--headless", "--frames", "1", "--data-dir", folder);
+
+        Assert.Equal(1, code);
+        Assert.Equal("", stdout);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("IdleField: the data folder " + folder + " cannot be used: ", line, StringComparison.Ordinal);
+        Assert.EndsWith("Choose another folder with --data-dir.", line.TrimEnd(), StringComparison.Ordinal);
+    }
+
+    public void Dispose()
+    {
+        try { if (Directory.Exists(m_dir)) Directory.Delete(m_dir, true); } catch (IOException) { }
+        GC.SuppressFinalize(this);
+    }
+}

@@ -1,0 +1,166 @@
+using IdleField.Engine;
+using IdleField.Services;
+
+namespace IdleField.Game.Tests.Player;
+
+/// <summary>
+/// A save pass writes its containers as one unit; a launch writes nothing that has not
+/// changed; save files this build's key cannot open are left untouched.
+/// </summary>
+public class SaveUnitTests : PlayerTestBase
+{
+    private sealed class Stopped : Exception { }
+
+    /// <summary>A store that stops the run (throws past every handler) at its n-th write or delete.</summary>
+    private sealed class StoppingStore : ISaveFileStore
+    {
+        private readonly ISaveFileStore m_inner;
+        public int calls;
+        public int stopAt = int.MaxValue;
+        public readonly List<string> names = new();
+
+        public StoppingStore(ISaveFileStore inner) => m_inner = inner;
+
+        private void Step()
+        {
+            if (++calls == stopAt) throw new Stopped();
+        }
+
+        public string Folder => m_inner.Folder;
+        public string GetPath(string name) => m_inner.GetPath(name);
+        public bool Exists(string name) => m_inner.Exists(name);
+        public SaveFileCheck Check(string name) => m_inner.Check(name);
+        public SaveReadResult ReadString(string name, string tag) => m_inner.ReadString(name, tag);
+
+        public bool WriteString(string name, string tag, string value)
+        {
+            names.Add(name);
+            Step();
+            return m_inner.WriteString(name, tag, value);
+        }
+
+        public bool Delete(string name)
+        {
+            Step();
+            return m_inner.Delete(name);
+        }
+    }
+
+    private StoppingStore? m_stopping;
+
+    public SaveUnitTests()
+    {
+        FileServerMgr.storeFactory = dir => m_stopping = new StoppingStore(new SaveFileStore(dir, PlayerTestSetup.Password, PlayerTestSetup.FastStore));
+        SaveLoadGuard.Reset();
+    }
+
+    public override void Dispose()
+    {
+        SaveLoadGuard.Reset();
+        base.Dispose();
+    }
+
+    /// <summary>The next launch: a journal left behind is completed, then the container is read.</summary>
+    private T Launch<T>() where T : SaveData, new()
+    {
+        var fs = new StringEasyFileSave(new SaveFileStore(DataDir, PlayerTestSetup.Password, PlayerTestSetup.FastStore));
+        var goods = new TSaveDataControl<SaveData_Goods>("Goods1", fs);
+        var item = new TSaveDataControl<SaveData_Item>("Item1", fs);
+        new SaveUnit(fs).Replay(new ISaveDataControl[] { goods, item });
+        var control = new TSaveDataControl<T>(FileName<T>(), fs);
+        control.Load();
+        return control.GetData();
+    }
+
+    // A purchase changes two containers; the run stops before the 1st, 2nd, 3rd or 4th file
+    // operation of the save check (journal, goods, item, journal delete), or not at all.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_save_check_stopped_between_any_two_file_writes_is_seen_whole_or_not_at_all(int stopAt)
+    {
+        ServerStep(); // the first run writes every container
+        Data<SaveData_Goods>().AddCount(eASSET_TYPE.gold, 1000, false, 0);
+        ServerStep();
+        Assert.Equal(1000, Reload<SaveData_Goods>().GetCount(eASSET_TYPE.gold));
+
+        m_stopping!.stopAt = m_stopping.calls + stopAt;
+        Data<SaveData_Item>().AddItem(5000, 1);
+        Data<SaveData_Goods>().AddCount(eASSET_TYPE.gold, -300, false, 0);
+        bool stopped = false;
+        try
+        {
+            Server.CheckSave();
+        }
+        catch (Stopped)
+        {
+            stopped = true;
+        }
+
+        long gold = Launch<SaveData_Goods>().GetCount(eASSET_TYPE.gold);
+        int items = Launch<SaveData_Item>().GetHaveCount(5000);
+        Assert.Equal(stopAt <= 4, stopped);
+        Assert.True((gold, items) == (700, 1) || (gold, items) == (1000, 0), "gold " + gold + ", items " + items);
+        // Once the journal is written, the pass is complete at the next launch.
+        if (stopAt >= 2) Assert.Equal((700L, 1), (gold, items));
+        Assert.False(File.Exists(Path.Combine(DataDir, SaveUnit.JournalName + ".bytes")));
+    }
+
+    [Fact]
+    public void A_launch_writes_only_the_containers_whose_content_changed()
+    {
+        ServerStep(); // defaults written
+        Server.LaunchReset(); // the day's first launch builds the day's lists
+        ServerStep();
+        int before = m_stopping!.calls;
+        Server.SaveData();
+        Server.LaunchReset();
+        ServerStep();
+        Assert.True(before == m_stopping.calls, string.Join(",", m_stopping.names.Skip(before)));
+
+        Data<SaveData_Goods>().AddCount(eASSET_TYPE.gold, 5, false, 0);
+        ServerStep();
+        Assert.Equal(before + 1, m_stopping.calls);
+        Assert.Equal(5, Reload<SaveData_Goods>().GetCount(eASSET_TYPE.gold));
+    }
+
+    [Fact]
+    public void Save_files_of_another_key_are_left_untouched_and_nothing_is_saved_this_run()
+    {
+        var other = new SaveFileStore(DataDir, new SecretText("another-pw"), PlayerTestSetup.FastStore);
+        foreach (var name in new[] { "Option1", "Item1", "Stage1", "Goods1", "User1" })
+        {
+            other.WriteString(name, "data", "{}");
+            other.WriteString(name, "data", "{}");
+        }
+        var before = Directory.GetFiles(DataDir).ToDictionary(f => f, File.ReadAllBytes);
+
+        ServerStep();
+        Data<SaveData_Goods>().AddCount(eASSET_TYPE.gold, 5, false, 0);
+        Server.CheckSave();
+        Frames(3);
+        ServerStep();
+
+        var after = Directory.GetFiles(DataDir).ToDictionary(f => f, File.ReadAllBytes);
+        Assert.Equal(before.Keys.Order(), after.Keys.Order());
+        Assert.All(before, kv => Assert.Equal(kv.Value, after[kv.Key]));
+        Assert.Single(LogLines.Errors, e => e.StartsWith("save files : none of the 5 save files in " + DataDir, StringComparison.Ordinal));
+        Assert.DoesNotContain(LogLines.Errors, e => e.Contains("moved", StringComparison.Ordinal) || e.Contains("save error", StringComparison.Ordinal));
+        Assert.Equal(SaveLoadGuard.Message, SaveLoadGuard.pendingMessage);
+    }
+
+    [Fact]
+    public void One_unreadable_file_among_readable_ones_is_still_set_aside_and_replaced()
+    {
+        var other = new SaveFileStore(DataDir, new SecretText("another-pw"), PlayerTestSetup.FastStore);
+        other.WriteString("Goods1", "data", "{}");
+        other.WriteString("Goods1", "data", "{}");
+        ServerStep();
+        Assert.Null(SaveLoadGuard.pendingMessage);
+        Assert.Contains(Directory.GetFiles(DataDir), f => f.Contains("Goods1.bytes.damaged-", StringComparison.Ordinal));
+        Assert.True(File.Exists(Path.Combine(DataDir, "Goods1.bytes")));
+    }
+}
