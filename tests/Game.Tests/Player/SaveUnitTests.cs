@@ -163,4 +163,19 @@ public class SaveUnitTests : PlayerTestBase
         Assert.Contains(Directory.GetFiles(DataDir), f => f.Contains("Goods1.bytes.damaged-", StringComparison.Ordinal));
         Assert.True(File.Exists(Path.Combine(DataDir, "Goods1.bytes")));
     }
+
+    [Fact]
+    public void The_launch_resets_run_when_the_server_starts()
+    {
+        // Yesterday's shop counter is on file before the game starts.
+        var time = new SaveData_Time();
+        time.dataList.Add(new TimeData(eTIME_TYPE.shop, 7) { assetCount = 2, startTime = Now.AddDays(-1).Ticks });
+        new SaveFileStore(DataDir, PlayerTestSetup.Password, PlayerTestSetup.FastStore).WriteString("Time1", "data", SaveJson.ToJson(time));
+
+        _ = Server;
+        Assert.Single(Data<SaveData_Time>().dataList);
+        Frames(1); // the root object's first frame starts the server
+        Assert.Empty(Data<SaveData_Time>().dataList);
+        Assert.Empty(Reload<SaveData_Time>().dataList);
+    }
 }
