@@ -24,7 +24,7 @@ public sealed class Options
         "  --screenshot FILE  window only (not with --headless): save the last frame as PNG\n" +
         "  --seed N           seed of the game's random generator\n" +
         "  --fonts LIST       ';'-separated font family names or font files for text, in fallback order\n" +
-        "  --dev-scene NAME   start in a development scene instead of the game (UiGallery, FieldDemo, PopupDemo)\n" +
+        "  --dev-scene NAME   start in a development scene instead of the game (UiGallery, FieldDemo, PopupDemo, SpawnEditor)\n" +
         "  --help             print this text";
 
     /// <summary>A whole number option: not a number, or outside its range, says which.</summary>

@@ -2,7 +2,7 @@ namespace IdleField.Dev;
 
 /// <summary>
 /// Development scenes, reachable only with --dev-scene NAME: the widget gallery, the 3D
-/// field demo and the popup demo. Players never see them.
+/// field demo, the popup demo and the spawn-layout editor. Players never see them.
 /// </summary>
 public static partial class DevScenes
 {
@@ -11,6 +11,7 @@ public static partial class DevScenes
         RegisterUiGallery();
         RegisterFieldDemo();
         RegisterPopupDemo();
+        RegisterSpawnEditor();
     }
 
     static partial void RegisterUiGallery();
@@ -18,4 +19,6 @@ public static partial class DevScenes
     static partial void RegisterFieldDemo();
 
     static partial void RegisterPopupDemo();
+
+    static partial void RegisterSpawnEditor();
 }

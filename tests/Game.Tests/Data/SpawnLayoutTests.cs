@@ -82,4 +82,24 @@ public class SpawnLayoutTests : GameTest
         var back = JsonHelper.GetList<SpawnRecord>(JsonHelper.GetString(new List<SpawnRecord> { record }))!;
         Assert.Equal(JsonHelper.ToJson(record), JsonHelper.ToJson(back[0]));
     }
+
+    [Fact]
+    public void The_spawn_editor_scene_lays_out_spawn_layout_1_and_saves_it_as_the_spawn_sheets_json()
+    {
+        Directory.CreateDirectory(ScratchDataDir);
+        IdleField.Dev.SpawnEditor.Build();
+        var tool = World.FindAll<SpawnRecordPosition>().Single();
+        var shipped = XcSingleton<TableMgr>.Instance.spawnTable.GetRecord(1)!;
+        Assert.Equal(shipped.objGroupList.Count, tool.gameObject.GetComponentsInChildren<SpawnObjectRecordGroupPosition>().Length);
+        tool.gameObject.GetComponentsInChildren<SpawnObjectRecordPosition>()[0].transform.position += new Vector3(2, 0, 0);
+
+        string? path = IdleField.Dev.SpawnEditor.SaveLayout(tool);
+
+        Assert.Equal(Path.Combine(ScratchDataDir, IdleField.Dev.SpawnEditor.FileName), path);
+        var saved = Assert.Single(JsonHelper.GetList<SpawnRecord>(File.ReadAllText(path!))!);
+        Assert.Equal(1, saved.index);
+        Assert.Equal(shipped.objGroupList[0].objList[0].pos + new Vector3(2, 0, 0), saved.objGroupList[0].objList[0].pos);
+        // The loaded table is not edited.
+        Assert.NotEqual(shipped.objGroupList[0].objList[0].pos, saved.objGroupList[0].objList[0].pos);
+    }
 }

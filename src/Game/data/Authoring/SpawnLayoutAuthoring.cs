@@ -18,9 +18,9 @@ public class SpawnRecordPosition : Behaviour
     public SpawnRecord? record;
     public Transform? playerPosParent;
 
-    /// <summary>The colour of a group's radius marker (red) and of the player's (green), as the layout view shows them.</summary>
-    public static readonly Color GroupRadiusColor = new(1f, 0.15f, 0.1f, 0.35f);
-    public static readonly Color PlayerRadiusColor = new(0.2f, 1f, 0.3f, 0.5f);
+    /// <summary>The colour of a group's radius ring (red) and of the player's (green, radius 1), as the layout view shows them.</summary>
+    public static readonly Color GroupRadiusColor = new(0.95f, 0.15f, 0.1f);
+    public static readonly Color PlayerRadiusColor = new(0.2f, 0.95f, 0.3f);
 
     /// <summary>Builds the objects of the record (what was built before is removed first).</summary>
     public void Build()
@@ -115,18 +115,27 @@ public class SpawnRecordPosition : Behaviour
         return XcSingleton<TableMgr>.Instance.actorTable.GetRecord(group.mobList[0]);
     }
 
-    /// <summary>A flat see-through disc of the radius, a marker that <see cref="Save"/> ignores.</summary>
-    internal static void ShowDisc(Transform parent, float radius, Color color)
+    /// <summary>A ring of the radius on the ground (32 short segments), a marker that <see cref="Save"/> ignores.</summary>
+    internal static void ShowRing(Transform parent, float radius, Color color)
     {
-        var disc = ModelBuilder.Part(parent, "radius", PrimitiveType.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(radius * 2, 0.02f, radius * 2), color);
-        disc.transform.SetAsFirstSibling();
+        var ring = new GameObject("radius", parent);
+        ring.transform.localPosition = Vector3.Zero;
+        ring.transform.SetAsFirstSibling();
+        const int segments = 32;
+        float length = 2f * MathF.PI * radius / segments * 1.05f;
+        for (int i = 0; i < segments; i++)
+        {
+            float a = 2f * MathF.PI * i / segments;
+            var at = new Vector3(MathF.Sin(a) * radius, 0.05f, MathF.Cos(a) * radius);
+            ModelBuilder.Part(ring.transform, "arc", PrimitiveType.Box, at, new Vector3(length, 0.08f, 0.12f), color, new Vector3(0, a * 180f / MathF.PI, 0));
+        }
     }
 }
 
 /// <summary>The player's place of a spawn layout.</summary>
 public class SpawnPlayerPosition : Behaviour
 {
-    public void ShowRadius() => SpawnRecordPosition.ShowDisc(transform, 1f, SpawnRecordPosition.PlayerRadiusColor);
+    public void ShowRadius() => SpawnRecordPosition.ShowRing(transform, 1f, SpawnRecordPosition.PlayerRadiusColor);
 }
 
 /// <summary>One spawn group of a layout: its centre, with its points as children.</summary>
@@ -134,7 +143,7 @@ public class SpawnObjectRecordGroupPosition : Behaviour
 {
     public SpawnObjectRecordGroup? record;
 
-    public void ShowRadius() => SpawnRecordPosition.ShowDisc(transform, record?.radius ?? 5f, SpawnRecordPosition.GroupRadiusColor);
+    public void ShowRadius() => SpawnRecordPosition.ShowRing(transform, record?.radius ?? 5f, SpawnRecordPosition.GroupRadiusColor);
 }
 
 /// <summary>One spawn point of a layout, showing the first monster of its group.</summary>
@@ -150,6 +159,6 @@ public class SpawnObjectRecordPosition : Behaviour
             ? null
             : ResUtil.Create(actorRecord.path, transform);
         if (model is null)
-            ModelBuilder.Part(transform, "marker", PrimitiveType.Capsule, new Vector3(0, 1f, 0), new Vector3(0.8f, 1f, 0.8f), new Color(0.85f, 0.3f, 0.25f));
+            ModelBuilder.Part(transform, "marker", PrimitiveType.Capsule, new Vector3(0, 1f, 0), new Vector3(0.8f, 1f, 0.8f), new Color(0.35f, 0.4f, 0.85f));
     }
 }
