@@ -178,4 +178,21 @@ public class SaveUnitTests : PlayerTestBase
         Assert.Empty(Data<SaveData_Time>().dataList);
         Assert.Empty(Reload<SaveData_Time>().dataList);
     }
+
+    [Fact]
+    public void A_container_read_from_its_backup_has_its_file_written_again()
+    {
+        var store = new SaveFileStore(DataDir, PlayerTestSetup.Password, PlayerTestSetup.FastStore);
+        var goods = new SaveData_Goods();
+        goods.AddCount(eASSET_TYPE.gold, 40, false, 0);
+        store.WriteString("Goods1", "data", SaveJson.ToJson(goods));
+        store.WriteString("Goods1", "data", SaveJson.ToJson(goods));
+        File.WriteAllBytes(Path.Combine(DataDir, "Goods1.bytes"), new byte[] { 1, 2, 3 });
+
+        ServerStep();
+
+        Assert.Equal(40, Data<SaveData_Goods>().GetCount(eASSET_TYPE.gold));
+        Assert.True(File.Exists(Path.Combine(DataDir, "Goods1.bytes")));
+        Assert.Equal(40, Reload<SaveData_Goods>().GetCount(eASSET_TYPE.gold));
+    }
 }
