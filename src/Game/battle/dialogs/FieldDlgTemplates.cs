@@ -164,7 +164,8 @@ public static class FieldDlgTemplates
         dlg.btnEnterGold = Btn(body, "btnEnterGold", "Gold", 280, by, 150, 62, ButtonOk, out var goldLabel);
         dlg.btnReset = Btn(body, "btnReset", "Reset", 280, by, 150, 62, ButtonCancel, out _);
         dlg.textEnerGold = goldLabel;
-        dlg.textResetCost = Label(body, "textResetCost", "", 280, by + 44, 150, 24, SmallSize, TextAnchor.MiddleCenter, TextMuted);
+        // The reset price rides on its button, so it shows and hides with it.
+        dlg.textResetCost = Label(dlg.btnReset.transform, "textResetCost", "", 0, 44, 150, 24, SmallSize, TextAnchor.MiddleCenter, TextMuted);
         dlg.textEnterCash = null;
         return root;
     }
