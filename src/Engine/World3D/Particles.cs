@@ -215,7 +215,7 @@ public sealed class ParticleSystem : Behaviour
         _scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
     }
 
-    private static float Vary(float v, float fraction) => fraction <= 0f ? v : v * (1f + Rng.Range(-fraction, fraction));
+    private static float Vary(float v, float fraction) => fraction <= 0f ? v : v * (1f + FxRandom.Range(-fraction, fraction));
 
     private void Spawn()
     {
@@ -225,7 +225,7 @@ public sealed class ParticleSystem : Behaviour
         {
             case ParticleShape.Hemisphere:
             {
-                var d = Rng.insideUnitSphere;
+                var d = FxRandom.insideUnitSphere;
                 d.Y = MathF.Abs(d.Y);
                 dir = Math3D.SafeNormalize(d);
                 if (dir == Vector3.Zero) dir = Vector3.UnitY;
@@ -234,7 +234,7 @@ public sealed class ParticleSystem : Behaviour
             }
             case ParticleShape.Cone:
             {
-                var c = Rng.insideUnitCircle;
+                var c = FxRandom.insideUnitCircle;
                 float spread = MathF.Tan(Math.Clamp(shape.angle, 0f, 89f) * MathUtil.Deg2Rad);
                 dir = Vector3.Normalize(new Vector3(c.X * spread, c.Y * spread, 1f));
                 pos = new Vector3(c.X, c.Y, 0f) * shape.radius;
@@ -242,21 +242,21 @@ public sealed class ParticleSystem : Behaviour
             }
             case ParticleShape.Ring:
             {
-                float a = Rng.Range(0f, MathF.PI * 2f);
+                float a = FxRandom.Range(0f, MathF.PI * 2f);
                 dir = new Vector3(MathF.Cos(a), 0f, MathF.Sin(a));
                 pos = dir * shape.radius;
                 break;
             }
             case ParticleShape.Disc:
             {
-                var c = Rng.insideUnitCircle;
+                var c = FxRandom.insideUnitCircle;
                 pos = new Vector3(c.X, 0f, c.Y) * shape.radius;
                 dir = Vector3.UnitY;
                 break;
             }
             default:
             {
-                var d = Rng.insideUnitSphere;
+                var d = FxRandom.insideUnitSphere;
                 dir = Math3D.SafeNormalize(d);
                 if (dir == Vector3.Zero) dir = Vector3.UnitY;
                 pos = d * shape.radius;
@@ -278,8 +278,8 @@ public sealed class ParticleSystem : Behaviour
         p.age = 0f;
         p.lifetime = MathF.Max(0.01f, Vary(main.startLifetime, main.startLifetimeRandom));
         p.startSize = MathF.Max(0f, Vary(main.startSize, main.startSizeRandom));
-        p.startColor = Color.Lerp(main.startColor, main.startColor2, Rng.value);
-        p.rotation = Rng.Range(0f, 360f);
+        p.startColor = Color.Lerp(main.startColor, main.startColor2, FxRandom.Range(0f, 1f));
+        p.rotation = FxRandom.Range(0f, 360f);
     }
 
     internal void Simulate(float deltaTime)
@@ -365,5 +365,44 @@ internal sealed class ParticleSystemStepper : IFrameSystem
         _scratch.AddRange(ParticleSystem.active);
         foreach (var p in _scratch)
             if (p.isActiveAndEnabled) p.Simulate(dt);
+    }
+}
+
+/// <summary>
+/// The particles' own random numbers: emitters never draw from the game's generator, so how
+/// many particles an effect emits cannot change a seeded battle. Restarted with each world.
+/// </summary>
+internal static class FxRandom
+{
+    private const int Seed = 20201;
+    private static Random s_random = new(Seed);
+
+    static FxRandom() => World.WorldReset += () => s_random = new Random(Seed);
+
+    public static float Range(float minInclusive, float maxInclusive) =>
+        minInclusive + (float)s_random.NextDouble() * (maxInclusive - minInclusive);
+
+    public static Vector3 insideUnitSphere
+    {
+        get
+        {
+            while (true)
+            {
+                var v = new Vector3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
+                if (v.LengthSquared() <= 1f) return v;
+            }
+        }
+    }
+
+    public static Vector2 insideUnitCircle
+    {
+        get
+        {
+            while (true)
+            {
+                var v = new Vector2(Range(-1f, 1f), Range(-1f, 1f));
+                if (v.LengthSquared() <= 1f) return v;
+            }
+        }
     }
 }

@@ -18,6 +18,19 @@ public class ClipAndParticleTests : WorldTest
     }
 
     [Fact]
+    public void Emitting_particles_draws_nothing_from_the_games_random_generator()
+    {
+        Rng.InitState(5);
+        int expected = Rng.Range(0, 1_000_000);
+        Rng.InitState(5);
+        var ps = MakeEmitter(loop: true, duration: 1f, lifetime: 0.5f);
+        ps.Emit(50);
+        Frames(30);
+        Assert.True(ps.particleCount > 0);
+        Assert.Equal(expected, Rng.Range(0, 1_000_000));
+    }
+
+    [Fact]
     public void Is_playing_lasts_through_stop_until_the_last_particle_dies()
     {
         var ps = MakeEmitter(loop: true, duration: 1f, lifetime: 0.5f);

@@ -307,10 +307,14 @@ public class WeaponImp_straight : WeaponImp
     protected Vector3 m_direction;
     protected float m_speed;
 
-    public WeaponImp_straight(Vector3 direction, float speed)
+    public WeaponImp_straight(Vector3 direction, float speed) => Set(direction, speed);
+
+    /// <summary>Makes the flight anew (a pooled missile keeps its flight object across launches).</summary>
+    public WeaponImp_straight Set(Vector3 direction, float speed)
     {
         m_direction = Math3D.SafeNormalize(direction);
         m_speed = speed;
+        return this;
     }
 
     public Vector3 getDirection => m_direction;
@@ -334,15 +338,21 @@ public class WeaponImp_spline : WeaponImp
     protected bool m_isStop;
     protected Vector3 m_dir;
 
-    public WeaponImp_spline(Vector3 start, Vector3 end, float speed)
+    public WeaponImp_spline(Vector3 start, Vector3 end, float speed) => Set(start, end, speed);
+
+    /// <summary>Makes the flight anew (a pooled missile keeps its flight object across launches).</summary>
+    public WeaponImp_spline Set(Vector3 start, Vector3 end, float speed)
     {
         m_speed = speed;
+        m_isStop = false;
+        m_dir = Vector3.Zero;
         var control = (start + end) * 0.5f;
         control.Y = start.Y + 0.5f * (end - start).Length();
         for (int i = 0; i < PointCount; i++) m_path[i] = Util.GetBezier3(start, control, end, (i + 1) / (float)PointCount);
         m_path[PointCount - 1] = end;
         m_iPathIndex = 0;
         m_target = m_path[0];
+        return this;
     }
 
     public IReadOnlyList<Vector3> getPath => m_path;

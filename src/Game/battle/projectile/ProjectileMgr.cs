@@ -50,7 +50,7 @@ public class ProjectileMgr : Singleton<ProjectileMgr>
         var target = owner.getAttack?.getTarget;
         if (Actor.IsLife(target))
             dir = target!.getPos + Vector3.UnitY * ((target.getModel?.GetHeight() ?? 0f) * 0.5f) - start;
-        p.Init(start, owner, skillData, actionAtk, new WeaponImp_straight(dir, actionAtk.speed));
+        p.Init(start, owner, skillData, actionAtk, Straight(p.getImp, dir, actionAtk.speed));
     }
 
     /// <summary>An arc from the owner's attach point to just past the target along the owner's facing, at the owner's height.</summary>
@@ -63,7 +63,7 @@ public class ProjectileMgr : Singleton<ProjectileMgr>
         var forward = Vector3.Transform(Vector3.UnitZ, owner.getRot);
         var end = owner.getPos + forward * (Vector3.Distance(owner.getPos, target!.getPos) + 0.2f);
         end.Y = owner.getPos.Y;
-        p.Init(start, owner, skillData, actionAtk, new WeaponImp_spline(start, end, actionAtk.speed));
+        p.Init(start, owner, skillData, actionAtk, Spline(p.getImp, start, end, actionAtk.speed));
     }
 
     /// <summary>
@@ -86,7 +86,7 @@ public class ProjectileMgr : Singleton<ProjectileMgr>
     {
         var w = Take(m_weapon, projectile);
         if (w is null) return;
-        WeaponImp imp = index == 1 ? new WeaponImp_spline(start, target, speed) : new WeaponImp_straight(target - start, speed);
+        WeaponImp imp = index == 1 ? Spline(w.getImp, start, target, speed) : Straight(w.getImp, target - start, speed);
         w.Init(atkTeam, start, atkValue, explosion, imp, size, explosion_sound);
         w.shakeDelta = shakeDelta;
         w.shakeTime = shakeTime;
@@ -97,8 +97,15 @@ public class ProjectileMgr : Singleton<ProjectileMgr>
     {
         if (!owner.IsAlive()) return;
         var p = Take(m_pool, path);
-        p?.Init(start, owner, skillData, actionAttack, new WeaponImp_straight(target - start, speed));
+        p?.Init(start, owner, skillData, actionAttack, Straight(p.getImp, target - start, speed));
     }
+
+    // A pooled missile keeps its flight object: a launch makes it anew instead of allocating one.
+    private static WeaponImp_straight Straight(WeaponImp? old, Vector3 dir, float speed) =>
+        old is WeaponImp_straight s ? s.Set(dir, speed) : new WeaponImp_straight(dir, speed);
+
+    private static WeaponImp_spline Spline(WeaponImp? old, Vector3 start, Vector3 end, float speed) =>
+        old is WeaponImp_spline s ? s.Set(start, end, speed) : new WeaponImp_spline(start, end, speed);
 
     public void SetPause(bool pause)
     {

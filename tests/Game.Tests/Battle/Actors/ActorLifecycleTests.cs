@@ -78,6 +78,39 @@ public class ActorLifecycleTests : ActorTestBase
         Assert.Equal(new[] { "mover", "ani", "model", "attack", "data", "fsm" }, Journal);
     }
 
+    public static TheoryData<string, ActorHud.eKIND, Type, Type, Type, eACTOR_STATE[]> Factories => new()
+    {
+        { nameof(ActorCreater_Rpg), ActorHud.eKIND.show_text_hp, typeof(ActorAni_Animator), typeof(ActorMover_Nav), typeof(ActorModel_3D),
+            new[] { eACTOR_STATE.idle, eACTOR_STATE.atk, eACTOR_STATE.atk_end, eACTOR_STATE.atk_ready, eACTOR_STATE.death, eACTOR_STATE.dmg, eACTOR_STATE.spawn, eACTOR_STATE.stun } },
+        { nameof(ActorCreater_Rpg_user), ActorHud.eKIND.show_text, typeof(ActorAni_Animator), typeof(ActorMover_Nav), typeof(ActorModel_3D),
+            new[] { eACTOR_STATE.idle, eACTOR_STATE.atk, eACTOR_STATE.atk_end, eACTOR_STATE.atk_ready, eACTOR_STATE.death, eACTOR_STATE.dmg, eACTOR_STATE.victory, eACTOR_STATE.spawn, eACTOR_STATE.stun } },
+        { nameof(ActorCreater_UI), ActorHud.eKIND.show_text, typeof(ActorAni), typeof(ActorMover), typeof(ActorModel), new[] { eACTOR_STATE.idle } },
+        { nameof(ActorCreater_UIAction), ActorHud.eKIND.show_text, typeof(ActorAni_Animator), typeof(ActorMover), typeof(ActorModel_3D),
+            new[] { eACTOR_STATE.idle, eACTOR_STATE.atk, eACTOR_STATE.dmg } },
+        { nameof(ActorCreater_Edit), ActorHud.eKIND.show_text, typeof(ActorAni_Animator), typeof(ActorMover_Nav), typeof(ActorModel_3D),
+            new[] { eACTOR_STATE.idle, eACTOR_STATE.atk, eACTOR_STATE.atk_end, eACTOR_STATE.atk_ready, eACTOR_STATE.dmg, eACTOR_STATE.death } },
+        { nameof(ActorCreater), ActorHud.eKIND.show_text, typeof(ActorAni), typeof(ActorMover), typeof(ActorModel), Array.Empty<eACTOR_STATE>() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Factories))]
+    public void Each_factory_gives_its_parts_and_registers_exactly_its_states(string factory, ActorHud.eKIND hud, Type ani, Type mover, Type model, eACTOR_STATE[] states)
+    {
+        var creater = (ActorCreater)Activator.CreateInstance(typeof(ActorCreater).Assembly.GetType("IdleField.Game." + factory)!)!;
+        var actor = Monster(Goblin, Vector3.Zero, creater: creater);
+        Assert.Equal(hud, actor.getHud!.getKind);
+        Assert.Equal(ani, actor.getAni!.GetType());
+        Assert.Equal(mover, actor.getMover!.GetType());
+        Assert.Equal(model, actor.getModel!.GetType());
+        Assert.IsType<ActorAttack>(actor.getAttack);
+        foreach (var state in Enum.GetValues<eACTOR_STATE>().Where(s => s != eACTOR_STATE.none))
+        {
+            LogLines.Clear();
+            actor.getFsm!.SetState(state, null);
+            Assert.Equal(!states.Contains(state), LogLines.HasError(state.ToString()));
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
