@@ -13,13 +13,15 @@ public class ProjectileTests : CombatTestBase
 
     public ProjectileTests()
     {
-        Put<ActorTable, ActorRecord>(ActorRec(2), ActorRec(3, path: BodyWithAround), ActorRec(101), ActorRec(103, skills: 3));
+        Put<ActorTable, ActorRecord>(ActorRec(2), ActorRec(3, path: BodyWithAround), ActorRec(4, skills: 6), ActorRec(101), ActorRec(103, skills: 3));
         Put<SkillTable, SkillRecord>(SkillRec(1, eSKILL_TYPE.active, potencies: 1), SkillRec(3, eSKILL_TYPE.normal, potencies: 3),
-            SkillRec(4, eSKILL_TYPE.active, potencies: 1), SkillRec(5, eSKILL_TYPE.active, potencies: 1));
+            SkillRec(4, eSKILL_TYPE.active, potencies: 1), SkillRec(5, eSKILL_TYPE.active, potencies: 1),
+            SkillRec(6, eSKILL_TYPE.active, atkDis: 8, potencies: 1));
         Put<PotencyTable, PotencyRecord>(Damage(1), Damage(3, succRate: 100));
         Put<ActionTable, ActionRecord>(
             new ActionRecord { index = 4, aniName = "attack_1", attackList = { Hit(0f, eATTACK_TYPE.custum, NoLauncher) } },
-            new ActionRecord { index = 5, aniName = "attack_1", attackList = { Hit(0f, eATTACK_TYPE.custum, ProjectileTemplates.FireRain, speed: 20) } });
+            new ActionRecord { index = 5, aniName = "attack_1", attackList = { Hit(0f, eATTACK_TYPE.custum, ProjectileTemplates.FireRain, speed: 20) } },
+            new ActionRecord { index = 6, aniName = "attack_1", attackList = { Hit(0.3f, eATTACK_TYPE.straight, ProjectileTemplates.Arrow, speed: 18) } });
         Resources.RegisterTemplate(NoLauncher, () => new GameObject("not a launcher"));
         Resources.RegisterTemplate(FastLauncher, () =>
         {
@@ -354,6 +356,22 @@ public class ProjectileTests : CombatTestBase
             Assert.NotNull(col.GetComponent<ProjectileTrigger>());
             Assert.NotEmpty(w.getParticleList);
         }
+        Assert.Empty(LogLines.Errors);
+    }
+
+    [Fact]
+    public void An_archer_unit_shoots_a_monster_dead_through_its_own_timeline_and_is_paid_for_it()
+    {
+        var archer = User(4, Vector3.Zero);
+        Stat(archer, eSTAT.atk, 10);
+        var mob = Monster(101, new Vector3(0, 0, 6), 180);
+        mob.getData!.SetMaxHp(15);
+        long gold = SaveData_Goods.Instance!.GetCount(eASSET_TYPE.gold);
+        FramesUntil(() => !Actor.IsLife(mob), 600);
+        Assert.Equal(0, mob.getData.getHp);
+        Frames(2);
+        Assert.Equal(eACTOR_STATE.death, State(mob));
+        Assert.Equal(15, SaveData_Goods.Instance.GetCount(eASSET_TYPE.gold) - gold);
         Assert.Empty(LogLines.Errors);
     }
 }
