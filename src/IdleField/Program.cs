@@ -27,7 +27,7 @@ public sealed class Options
         "  --seed N           seed of the game's random generator\n" +
         "  --fonts LIST       ';'-separated font family names or font files for text, in fallback order\n" +
         "  --auto MODE        store the field's auto-battle mode first: none, half or auto\n" +
-        "  --dev-scene NAME   start in a development scene instead of the game (UiGallery, FieldDemo, PopupDemo, ActorLineup, FieldShowcase)\n" +
+        "  --dev-scene NAME   start in a development scene instead of the game (UiGallery, FieldDemo, PopupDemo, ActorLineup, FieldShowcase, SpawnEditor)\n" +
         "  --help             print this text";
 
     /// <summary>A whole number option: not a number, or outside its range, says which.</summary>

@@ -242,6 +242,30 @@ public class SaveFileStoreTests : TempFolderTest
     }
 
     [Fact]
+    public void No_container_file_opens_under_another_containers_name()
+    {
+        string[] names = { "Option1", "Item1", "Stage1", "Local1", "Goods1", "User1", "Quest1", "Attend1", "Pc1", "Make1", "Tuto1", "Time1", "SCoupon1" };
+        var store = Store();
+        foreach (var n in names) store.WriteString(n, "data", "{\"of\":\"" + n + "\"}");
+        var files = names.ToDictionary(n => n, n => File.ReadAllBytes(PathOf(n)));
+        int swaps = 0, detected = 0;
+        foreach (var from in names)
+        {
+            foreach (var to in names)
+            {
+                if (from == to) continue;
+                swaps++;
+                File.WriteAllBytes(PathOf(to), files[from]);
+                if (store.Check(to) == SaveFileCheck.AuthenticationFailed) detected++;
+                File.WriteAllBytes(PathOf(to), files[to]);
+            }
+        }
+        Assert.Equal(156, swaps);
+        Assert.Equal(swaps, detected);
+        Assert.All(names, n => Assert.Equal(SaveFileCheck.Readable, store.Check(n)));
+    }
+
+    [Fact]
     public void A_file_of_the_earlier_unbound_form_still_loads_and_is_written_again_in_the_current_form()
     {
         Store().WriteString("User1", "data", "placeholder");

@@ -156,7 +156,8 @@ public class TSaveDataControl<T> : ISaveDataControl, ISaveDataRestore, ISaveUnit
             return;
         }
         m_saveData = data;
-        m_storedJson = read.Value;
+        if (File.Exists(m_fileSave.GetPath(m_path))) m_storedJson = read.Value;
+        else m_saveData.SetChange(true, 0); // read from the backup: the file itself is written again
     }
 
     private void KeepUnparsedFile()

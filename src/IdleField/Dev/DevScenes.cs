@@ -2,7 +2,8 @@ namespace IdleField.Dev;
 
 /// <summary>
 /// Development scenes, reachable only with --dev-scene NAME: the widget gallery, the 3D
-/// field demo, the popup demo, the actor line-up and the field showcase. Players never see them.
+/// field demo, the popup demo, the actor line-up, the field showcase and the spawn-layout
+/// editor. Players never see them.
 /// </summary>
 public static partial class DevScenes
 {
@@ -13,6 +14,7 @@ public static partial class DevScenes
         RegisterPopupDemo();
         RegisterActorLineup();
         RegisterFieldShowcase();
+        RegisterSpawnEditor();
     }
 
     static partial void RegisterUiGallery();
@@ -24,4 +26,6 @@ public static partial class DevScenes
     static partial void RegisterActorLineup();
 
     static partial void RegisterFieldShowcase();
+
+    static partial void RegisterSpawnEditor();
 }

@@ -163,4 +163,36 @@ public class SaveUnitTests : PlayerTestBase
         Assert.Contains(Directory.GetFiles(DataDir), f => f.Contains("Goods1.bytes.damaged-", StringComparison.Ordinal));
         Assert.True(File.Exists(Path.Combine(DataDir, "Goods1.bytes")));
     }
+
+    [Fact]
+    public void The_launch_resets_run_when_the_server_starts()
+    {
+        // Yesterday's shop counter is on file before the game starts.
+        var time = new SaveData_Time();
+        time.dataList.Add(new TimeData(eTIME_TYPE.shop, 7) { assetCount = 2, startTime = Now.AddDays(-1).Ticks });
+        new SaveFileStore(DataDir, PlayerTestSetup.Password, PlayerTestSetup.FastStore).WriteString("Time1", "data", SaveJson.ToJson(time));
+
+        _ = Server;
+        Assert.Single(Data<SaveData_Time>().dataList);
+        Frames(1); // the root object's first frame starts the server
+        Assert.Empty(Data<SaveData_Time>().dataList);
+        Assert.Empty(Reload<SaveData_Time>().dataList);
+    }
+
+    [Fact]
+    public void A_container_read_from_its_backup_has_its_file_written_again()
+    {
+        var store = new SaveFileStore(DataDir, PlayerTestSetup.Password, PlayerTestSetup.FastStore);
+        var goods = new SaveData_Goods();
+        goods.AddCount(eASSET_TYPE.gold, 40, false, 0);
+        store.WriteString("Goods1", "data", SaveJson.ToJson(goods));
+        store.WriteString("Goods1", "data", SaveJson.ToJson(goods));
+        File.WriteAllBytes(Path.Combine(DataDir, "Goods1.bytes"), new byte[] { 1, 2, 3 });
+
+        ServerStep();
+
+        Assert.Equal(40, Data<SaveData_Goods>().GetCount(eASSET_TYPE.gold));
+        Assert.True(File.Exists(Path.Combine(DataDir, "Goods1.bytes")));
+        Assert.Equal(40, Reload<SaveData_Goods>().GetCount(eASSET_TYPE.gold));
+    }
 }

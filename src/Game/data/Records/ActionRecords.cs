@@ -35,6 +35,26 @@ public partial class PotencyRecord : RecordBase
         duration = FileUtil.Get(row, "duration", 0f);
         durationLv = FileUtil.Get(row, "durationLv", 0f);
     }
+
+    /// <summary>
+    /// The damage of this potency for explicit values, as a hit computes it: the percent is
+    /// <c>factor_1</c> (the potency at skill level 1), plus <paramref name="criDmg"/> when the
+    /// hit is critical (<paramref name="criRate"/> above <paramref name="roll"/>, a whole number
+    /// from 0 to 99); see <see cref="GetFormula_normal"/>.
+    /// </summary>
+    public double GetFormula(double atk, double def, double criRate, double criDmg, int roll)
+    {
+        double percent = factor_1;
+        if (criRate > roll) percent += criDmg;
+        return GetFormula_normal(atk, def, percent);
+    }
+
+    /// <summary>attack + attack × percent / 100 − defence, at least 1 (all in doubles).</summary>
+    public static double GetFormula_normal(double atk, double def, double percent)
+    {
+        double d = atk + atk * percent / 100.0 - def;
+        return d <= 0 ? 1 : d;
+    }
 }
 
 public class PotencyTable : TTableBase<PotencyRecord>

@@ -262,6 +262,23 @@ public class BuffRecord : RecordBase
 public class BuffTable : TTableBase<BuffRecord>
 {
     public BuffTable(ClassFileSave fileSave, string path) : base(fileSave, path) { }
+
+    /// <summary>
+    /// Up to <paramref name="count"/> different buffs in random order (the field's buff choice):
+    /// each pick is uniform over the buffs not yet picked.
+    /// </summary>
+    public List<BuffRecord> GetRandomList(int count)
+    {
+        var left = new List<BuffRecord>(getRecordList);
+        var picked = new List<BuffRecord>(Math.Clamp(count, 0, left.Count));
+        while (picked.Count < count && left.Count > 0)
+        {
+            int i = Rng.Range(0, left.Count);
+            picked.Add(left[i]);
+            left.RemoveAt(i);
+        }
+        return picked;
+    }
 }
 
 /// <summary>The monsters a spawn point draws from.</summary>

@@ -83,4 +83,34 @@ public class DescriptionTests : GameTest
         Assert.Equal(0, item.GetStat(eSTAT.criRate, 4));
         Assert.NotEqual(item.GetStat(eSTAT.atk, 4, 4), item.GetStat(eSTAT.atk, 4));
     }
+
+    [Fact]
+    public void The_buff_tables_random_list_gives_different_buffs_in_random_order()
+    {
+        var buffs = Tables.buffTable.getRecordList;
+        Assert.True(buffs.Count >= 3);
+        var orders = new HashSet<string>();
+        for (int seed = 1; seed <= 20; seed++)
+        {
+            Rng.InitState(seed);
+            var three = Tables.buffTable.GetRandomList(3);
+            Assert.Equal(3, three.Distinct().Count());
+            Assert.All(three, b => Assert.Contains(b, buffs));
+            orders.Add(string.Join(",", three.Select(b => b.index)));
+        }
+        Assert.True(orders.Count > 5);
+        Assert.Equal(buffs.Count, Tables.buffTable.GetRandomList(buffs.Count + 5).Distinct().Count());
+        Assert.Empty(Tables.buffTable.GetRandomList(0));
+    }
+
+    [Theory]
+    [InlineData(100, 20, 50, 0, 0, 99, 130)]      // 100 + 100 x 50% - 20
+    [InlineData(100, 20, 50, 30, 100, 29, 230)]   // critical: 30 > 29, percent 150
+    [InlineData(100, 20, 50, 30, 100, 30, 130)]   // 30 is not above 30
+    [InlineData(10, 500, 0, 0, 0, 0, 1)]          // never below 1
+    public void The_potency_formula_over_explicit_values_follows_the_damage_rule(double atk, double def, float factor, double criRate, double criDmg, int roll, double damage)
+    {
+        var p = new PotencyRecord { factor_1 = factor };
+        Assert.Equal(damage, p.GetFormula(atk, def, criRate, criDmg, roll), 6);
+    }
 }

@@ -126,7 +126,11 @@ public class CloudBackupTests : HandlerTestBase
         Assert.True(Current.isConnecting);   // held until the player has answered
         Ok(confirm!);
         Assert.False(Current.isConnecting);   // free once the player has answered
+        Assert.DoesNotContain("IntroScene", SceneManager.LoadHistory);
+        Assert.False(LogLines.HasError("no scene : IntroScene"));
         Assert.Equal(new[] { Box(116) }, ConfirmBoxes());
+        // Outside the intro, the OK of the loaded box starts the game over from the intro.
+        Assert.True(SceneManager.PendingSceneName == "IntroScene" || SceneManager.LoadHistory.Contains("IntroScene") || LogLines.HasError("no scene : IntroScene"));
 
         foreach (var c in Current.GetSaveDataControlList())
         {
@@ -359,5 +363,18 @@ public class CloudBackupTests : HandlerTestBase
         Assert.Null(Confirmation());
         Assert.Equal(before, CurrentState());
         Current.SetIsConnecting(false);
+    }
+
+    [Fact]
+    public void A_request_opens_the_loading_dialog_and_the_first_idle_server_step_closes_it()
+    {
+        Current.UpdateLogic(); // the sign-in's own loading dialog closes
+        Assert.False(Current.getLoadingDlg.IsAlive() && Current.getLoadingDlg!.isOpen);
+        Current.Send(new PacketData_Login(eLOGIN_TYPE.guest, Account, null));
+        Assert.False(Current.isConnecting);
+        var loading = Current.getLoadingDlg;
+        Assert.True(loading.IsAlive() && loading!.isOpen);
+        Current.UpdateLogic();
+        Assert.False(loading!.isOpen);
     }
 }
