@@ -17,7 +17,7 @@ public static class FieldWorld
     public const int WallSides = 12;
 
     /// <summary>Where the camera sits above and behind the rig (the zoom multiplies this offset).</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 12.5f, -11.5f);
+    public static readonly Vector3 CameraOffset = new(0f, 13f, -10f);
 
     private static Color C(string html) => Color.TryParseHtml(html, out var c) ? c : Color.white;
 
@@ -221,7 +221,7 @@ public static class FieldWorld
         var shake = new GameObject("shake", content.transform);
         var camGo = new GameObject("Main Camera", shake.transform) { tag = "MainCamera" };
         camGo.transform.localPosition = CameraOffset;
-        camGo.transform.localEulerAngles = new Vector3(46, 0, 0);
+        camGo.transform.localEulerAngles = new Vector3(52, 0, 0);
         var cam = camGo.AddComponent<Camera>();
         cam.fieldOfView = 45f;
         cam.backgroundColor = C("#9CCBEA");
