@@ -99,7 +99,12 @@ public static class IntroTemplates
         return (toggle, text);
     }
 
-    private static void Title(Transform body, float h, int text) => UiTemplates.Title(body, h).text = RecordText.Get(text);
+    private static void Title(Transform body, float h, int text, float w = 460)
+    {
+        var title = UiTemplates.Title(body, h);
+        title.text = RecordText.Get(text);
+        title.rectTransform.sizeDelta = new Vector2(w, 44);
+    }
 
     private static GameObject BuildLogin()
     {
@@ -117,7 +122,7 @@ public static class IntroTemplates
         const float w = 760, h = 560;
         var (root, dlg, body) = UiTemplates.Dialog<UINickNameDlg>("UINickNameDlg", w, h);
         dlg.btnCloses = Array.Empty<Button?>();
-        Title(body, h, TEXT_NICK_TITLE);
+        Title(body, h, TEXT_NICK_TITLE, w - 60);
         var attach = Box(body, "attachSlot", 0, 80, 480, 220);
         var grid = attach.gameObject.AddComponent<HorizontalLayoutGroup>();
         grid.spacing = 40;
