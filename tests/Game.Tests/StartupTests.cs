@@ -188,7 +188,8 @@ public class StartupDialogTests : StartupTest
         var cells = dlg.getSlotList!.getList.Where(s => s.isOpen).ToList();
         Assert.Equal(new[] { 1, 2 }, cells.Select(c => c.getRecord!.index));
         Assert.Same(cells[0], dlg.getSlotList.getSelect);
-        Assert.Equal(Text(212001), cells[0].textName!.text);
+        Assert.Equal(Text(212001), cells[0].showBuff!.textTitle!.text);
+        Assert.False(string.IsNullOrEmpty(cells[1].showBuff!.textDest!.text));
 
         var suggestions = Enumerable.Range(10000, 5).Select(Text).ToHashSet();
         var seen = new HashSet<string>();

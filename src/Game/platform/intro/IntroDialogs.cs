@@ -100,10 +100,11 @@ public class UILoginDlg : UIDialog
     public void OnClick_Guest() => PluginMgr.Instance?.getLogin.Login(eLOGIN_TYPE.guest, m_resultAction, true);
 }
 
-/// <summary>A starting-hero cell of the nickname dialog: the hero title's icon and name.</summary>
+/// <summary>A starting-hero cell of the nickname dialog: the hero title's icon, name and stats.</summary>
 public class UIHeroSlot : UISlot
 {
     public Text? textName;
+    public UIShowBuff? showBuff;
 
     protected HeroRecord? m_record;
 
@@ -115,6 +116,7 @@ public class UIHeroSlot : UISlot
         m_record = record;
         SetIcon(icon, record?.icon);
         SetText(textName, record is null ? null : RecordText.Get(record.nameIdx));
+        if (showBuff.IsAlive()) showBuff!.Open(record, 1);
     }
 }
 

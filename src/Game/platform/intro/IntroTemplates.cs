@@ -119,17 +119,17 @@ public static class IntroTemplates
 
     private static GameObject BuildNickName()
     {
-        const float w = 760, h = 560;
+        const float w = 760, h = 620;
         var (root, dlg, body) = UiTemplates.Dialog<UINickNameDlg>("UINickNameDlg", w, h);
         dlg.btnCloses = Array.Empty<Button?>();
         Title(body, h, TEXT_NICK_TITLE, w - 60);
-        var attach = Box(body, "attachSlot", 0, 80, 480, 220);
+        var attach = Box(body, "attachSlot", 0, 70, 540, 270);
         var grid = attach.gameObject.AddComponent<HorizontalLayoutGroup>();
         grid.spacing = 40;
         grid.padding = new Padding(20, 20, 5, 5);
         dlg.attachSlot = attach.transform;
 
-        var inputRt = Box(body, "inputNickName", -60, -100, 420, 58);
+        var inputRt = Box(body, "inputNickName", -60, -140, 420, 58);
         Img(inputRt, SpriteLibrary.ButtonSprite, PanelInset, ImageType.Sliced);
         var ph = Label(inputRt.transform, "placeholder", RecordText.Get(TEXT_NICKNAME), 0, 0, 396, 52, BodySize, TextAnchor.MiddleLeft, TextMuted);
         var text = Label(inputRt.transform, "text", "", 0, 0, 396, 52, BodySize, TextAnchor.MiddleLeft, TextLight);
@@ -137,14 +137,14 @@ public static class IntroTemplates
         input.textComponent = text;
         input.placeholder = ph;
         dlg.inputNickName = input;
-        dlg.btnAuto = Btn(body, "btnAuto", RecordText.Get(TEXT_RANDOM), 230, -100, 140, 58, ButtonCancel, out _);
+        dlg.btnAuto = Btn(body, "btnAuto", RecordText.Get(TEXT_RANDOM), 230, -140, 140, 58, ButtonCancel, out _);
         dlg.btnCreate = Btn(body, "btnCreate", RecordText.Get(TEXT_CREATE), 0, -h * 0.5f + 56, 260, 66, ButtonOk, out _);
         return root;
     }
 
     private static GameObject BuildHeroSlot()
     {
-        const float w = 200, h = 210;
+        const float w = 230, h = 260;
         var root = new GameObject("UIHeroSlot") { layer = Layers.UI };
         var rt = root.AddComponent<RectTransform>();
         rt.sizeDelta = new Vector2(w, h);
@@ -153,10 +153,10 @@ public static class IntroTemplates
         slot.btnClick = root.AddComponent<Button>();
         var content = Stretch(root.transform, "content");
         slot.content = content.gameObject;
-        var frame = Box(content.transform, "iconFrame", 0, 22, 128, 128);
+        var frame = Box(content.transform, "iconFrame", 0, 60, 110, 110);
         Img(frame, SpriteLibrary.Circle, PanelInset, raycast: false);
-        slot.icon = Img(Box(frame.transform, "icon", 0, 0, 108, 108), null, EColor.white, raycast: false);
-        slot.textName = Label(content.transform, "textName", "", 0, -72, w - 16, 40, BodySize, TextAnchor.MiddleCenter, TextLight);
+        slot.icon = Img(Box(frame.transform, "icon", 0, 0, 92, 92), null, EColor.white, raycast: false);
+        slot.showBuff = DisplayTemplates.Buff(content.transform, "showBuff", 0, -62, w - 16, 120);
         var sel = Stretch(root.transform, "imgSelect");
         Img(sel, SpriteLibrary.Frame, Select, ImageType.Sliced, raycast: false);
         sel.gameObject.SetActive(false);
