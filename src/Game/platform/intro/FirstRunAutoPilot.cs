@@ -29,6 +29,7 @@ public static class FirstRunAutoPilot
     public static void Step(UIIntroScene scene)
     {
         if (!enabled) return;
+        GiveAnswersTime();
         if (s_wait > 0)
         {
             s_wait--;
@@ -49,6 +50,24 @@ public static class FirstRunAutoPilot
         var tuto = SaveData_Tuto.Instance?.getTutoDlg;
         if (tuto is not null && tuto.isOpen && Click(tuto.btnSkip)) s_wait = PressInterval;
     }
+
+    /// <summary>
+    /// A fixed-step headless run steps far faster than real time, while the services answer in
+    /// real time on their worker threads; while an answer is awaited the pilot lets a little
+    /// real time pass each frame, so the run does not outrun them (or their time limits).
+    /// </summary>
+    private static void GiveAnswersTime()
+    {
+        var hub = PluginMgr.HasInstance ? PluginMgr.Instance : null;
+        if (hub is null) return;
+        var state = hub.getLogin.getCurFsm?.getCurState ?? eLOGIN_STATE.none;
+        bool waiting = state is eLOGIN_STATE.login or eLOGIN_STATE.auth or eLOGIN_STATE.server
+                       || hub.getDataBase.getAnswersPending > 0;
+        if (waiting) Thread.Sleep(AnswerWaitMs);
+    }
+
+    /// <summary>Real time given per frame while an answer is awaited (ms).</summary>
+    public const int AnswerWaitMs = 4;
 
     private static bool Press(UIDialog dlg)
     {
@@ -71,7 +90,7 @@ public static class FirstRunAutoPilot
                 if (ServerMgr.Instance?.isConnecting == true) return false;
                 return Click(nick.btnCreate);
             case UIEnterLobbyDlg enter:
-                return Click(enter.btnEnter);
+                return !enter.isEnter && Click(enter.btnEnter);
         }
         return false;
     }

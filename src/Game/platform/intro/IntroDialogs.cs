@@ -212,6 +212,9 @@ public class UIEnterLobbyDlg : UIDialog
 
     private bool m_isEnter;
 
+    /// <summary>True once the button was pressed: the field is on its way.</summary>
+    public bool isEnter => m_isEnter;
+
     public override void OnCreate()
     {
         base.OnCreate();
