@@ -279,3 +279,16 @@ public class StartupAgreementGateTests : StartupTest
         Assert.True(AnalyticsBase.canReport);
     }
 }
+
+public class StartupCommandLineTests
+{
+    [Fact]
+    public void The_first_run_option_is_parsed_and_documented()
+    {
+        var o = Options.Parse(new[] { "--headless", "--first-run-guest" }, out var error);
+        Assert.Null(error);
+        Assert.True(o!.FirstRunGuest);
+        Assert.False(Options.Parse(new[] { "--headless" }, out _)!.FirstRunGuest);
+        Assert.Contains("--first-run-guest", Options.Usage, StringComparison.Ordinal);
+    }
+}
