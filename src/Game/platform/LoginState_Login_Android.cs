@@ -7,7 +7,7 @@ namespace IdleField.Game;
 /// boss kill beats the best grade, and the leaderboard screen of the field's rank button.
 /// The games-service client plugs in through <see cref="reportScore"/> and <see cref="showScore"/>.
 /// </summary>
-public class LoginState_Login_Android
+public partial class LoginState_Login_Android
 {
     /// <summary>Reports a score to the game's leaderboard and calls the answer back (done or not); null: no leaderboard client.</summary>
     public static Action<long, Action>? reportScore;

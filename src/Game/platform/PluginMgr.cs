@@ -1,3 +1,6 @@
+using IdleField.Engine;
+using IdleField.Services;
+
 namespace IdleField.Game;
 
 /// <summary>
@@ -21,8 +24,12 @@ public class PluginMgr : Singleton<PluginMgr>
         gameObject.keepAcrossLoads = true;
         m_inapp = new InApp();
         m_login = new LoginControl();
+        m_login.Init();
         m_analytics = new AnalyticsBase();
         m_dataBase = new DataBase_Cloud();
+        // The game's own database answers only for the signed-in account's nodes; a host's or a test's stands as given.
+        if (DataBase_Cloud.databaseFactory is null)
+            m_dataBase.SetDatabase(m_login.ScopeToAccount(() => LocalRealtimeDatabase.ForGame(Application.persistentDataPath)));
     }
 
     /// <summary>Test seam: another analytics facade.</summary>
