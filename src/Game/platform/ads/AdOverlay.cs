@@ -47,7 +47,7 @@ public class AdOverlay : Behaviour
 
     public bool isBannerShown => m_banner.IsAlive() && m_banner!.activeSelf;
 
-    private static void Present(IAd ad, Action earned, Action closed) => Instance.Show(ad, earned, closed);
+    internal static void Present(IAd ad, Action earned, Action closed) => Instance.Show(ad, earned, closed);
 
     private void Show(IAd ad, Action earned, Action closed)
     {
