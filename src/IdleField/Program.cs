@@ -17,9 +17,11 @@ public sealed class Options
     public string? Fonts;
     /// <summary>The field's auto-battle mode to store before the run (none, half, auto), or null.</summary>
     public eAUTO_STATE? Auto;
+    /// <summary>Pass the first-run dialogs by themselves (agree, guest, a suggested nickname, enter).</summary>
+    public bool FirstRunGuest;
 
     public const string Usage =
-        "usage: IdleField [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--seed N] [--fonts LIST] [--auto MODE] [--dev-scene NAME]\n" +
+        "usage: IdleField [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--seed N] [--fonts LIST] [--auto MODE] [--first-run-guest] [--dev-scene NAME]\n" +
         "  --headless         run without a window, audio or GPU (fixed 1/60 s steps)\n" +
         "  --frames N         stop after N frames, 1 or more (headless default: 600)\n" +
         "  --data-dir DIR     folder for save data and logs (default: the per-user data folder)\n" +
@@ -27,6 +29,8 @@ public sealed class Options
         "  --seed N           seed of the game's random generator\n" +
         "  --fonts LIST       ';'-separated font family names or font files for text, in fallback order\n" +
         "  --auto MODE        store the field's auto-battle mode first: none, half or auto\n" +
+        "  --first-run-guest  unattended runs: pass the start-up dialogs as a new player would (agree, sign in\n" +
+        "                     as a guest, a suggested nickname and the first hero, skip the intro scene, enter)\n" +
         "  --dev-scene NAME   start in a development scene instead of the game (UiGallery, FieldDemo, PopupDemo, ActorLineup, FieldShowcase, SpawnEditor)\n" +
         "  --help             print this text";
 
@@ -97,6 +101,7 @@ public sealed class Options
                         default: error = "--auto needs none, half or auto"; return null;
                     }
                     break;
+                case "--first-run-guest": o.FirstRunGuest = true; break;
                 case "-h":
                 case "--help":
                     error = "";
@@ -190,6 +195,7 @@ public static class Program
             return 2;
         }
         if (options.Auto is eAUTO_STATE auto) SaveData_Option.Instance?.SetAuto(auto);
+        FirstRunAutoPilot.enabled = options.FirstRunGuest;
 
         int frames;
         try

@@ -22,18 +22,13 @@ public static class GameBoot
         BuffShopTemplates.Register();
         FieldDlgTemplates.Register();
         UIPatchDlg.Register();
-        SceneManager.Register(SceneMgr.LogoScene, BuildLogoScene);
-        SceneManager.Register(SceneMgr.IntroScene, () => BuildEmptyScene(SceneMgr.IntroScene));
+        IntroTemplates.Register();
+        SceneManager.Register(SceneMgr.LogoScene, IntroTemplates.BuildLogoScene);
+        SceneManager.Register(SceneMgr.IntroScene, IntroTemplates.BuildIntroScene);
         SceneManager.Register(SceneMgr.MainScene, FieldScene.Build);
         SceneManager.Register(SceneMgr.LobbyScene, () => BuildEmptyScene(SceneMgr.LobbyScene));
         SceneManager.Register(SceneMgr.AnvilScene, () => BuildEmptyScene(SceneMgr.AnvilScene));
         SceneManager.Register(SceneMgr.PlayScene, () => BuildEmptyScene(SceneMgr.PlayScene));
-    }
-
-    /// <summary>The logo scene: its UI root (fade, dialog manager, HUD) registers with the root object as it is created.</summary>
-    private static void BuildLogoScene()
-    {
-        UiTemplates.CreateSceneRoot<UILogoScene>("UIRoot");
     }
 
     /// <summary>A scene whose content comes with its own screens; it loads and runs empty until then.</summary>

@@ -1,4 +1,5 @@
 using IdleField.Engine;
+using IdleField.Services;
 
 namespace IdleField.Game;
 
@@ -40,6 +41,7 @@ public class PluginMgr : Singleton<PluginMgr>
         buildOrder.Add(nameof(InApp));
 
         m_login = new LoginControl();
+        m_login.Init();
         buildOrder.Add(nameof(LoginControl));
 
         m_analytics = new Analytics_Cloud();
@@ -52,6 +54,9 @@ public class PluginMgr : Singleton<PluginMgr>
         buildOrder.Add(nameof(Patch_Cloud));
 
         m_dataBase = new DataBase_Cloud();
+        // The game's own database answers only for the signed-in account's nodes; a host's or a test's stands as given.
+        if (DataBase_Cloud.databaseFactory is null)
+            m_dataBase.SetDatabase(m_login.ScopeToAccount(() => LocalRealtimeDatabase.ForGame(Application.persistentDataPath)));
         buildOrder.Add(nameof(DataBase_Cloud));
 
         m_adsMgr = gameObject.AddComponent<AdsMgr>();

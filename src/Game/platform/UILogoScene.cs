@@ -1,8 +1,8 @@
 namespace IdleField.Game;
 
 /// <summary>
-/// The logo scene's UI: once the screen is uncovered it waits a second, covers the screen again
-/// and opens the idle field.
+/// "LogoScene": the logo is uncovered over 0.5 s, stays for a second and is covered again over
+/// 0.5 s; then the intro scene opens.
 /// </summary>
 public class UILogoScene : UIScene
 {
@@ -12,17 +12,9 @@ public class UILogoScene : UIScene
     public override void FadeOutAction()
     {
         base.FadeOutAction();
-        m_queue.Add(new Command_Time(WaitTime, OpenNextScene));
+        m_queue.Add(new Command_Time(WaitTime, OpenLobbyScene));
     }
 
-    /// <summary>Covers the screen, then opens the field.</summary>
-    public void OpenNextScene()
-    {
-        if (fade is null || !fade.isAlive)
-        {
-            SceneMgr.Instance?.OpenMainScene();
-            return;
-        }
-        fade.FadeIn(() => SceneMgr.Instance?.OpenMainScene(), CoverTime);
-    }
+    /// <summary>Covers the screen, then opens the intro scene.</summary>
+    public void OpenLobbyScene() => UIIntroScene.CoverThen(fade, () => SceneMgr.Instance?.OpenIntroScene());
 }

@@ -31,6 +31,7 @@ public sealed class GameSettings
 
     public const int SaveFilePasswordLength = 6;
     public const double DefaultCloudAnswerTimeoutSeconds = 5.0;
+    public const double DefaultSignInAnswerTimeoutSeconds = 30.0;
     public const string DefaultGamesServicePlayer = "local-player";
 
     // The build's own save-file password. Only ever handed to key derivation.
@@ -51,6 +52,9 @@ public sealed class GameSettings
 
     /// <summary>How long the game waits for a cloud answer before it gives up.</summary>
     public double CloudAnswerTimeoutSeconds { get; private set; } = DefaultCloudAnswerTimeoutSeconds;
+
+    /// <summary>How long a sign-in step waits for the games service or the cloud authentication before it fails.</summary>
+    public double SignInAnswerTimeoutSeconds { get; private set; } = DefaultSignInAnswerTimeoutSeconds;
 
     /// <summary>The local games-service player that a games-service sign-in reports.</summary>
     public string GamesServicePlayer { get; private set; } = DefaultGamesServicePlayer;
@@ -211,6 +215,11 @@ public sealed class GameSettings
                         if (p.Value.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(p.Value.GetString()))
                             PatchFolder = Path.GetFullPath(Path.Combine(folder, p.Value.GetString()!));
                         else Log.Error("patchFolder in the settings file is not a folder name and is ignored: " + file);
+                        break;
+                    case "signInAnswerTimeoutSeconds":
+                        if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetDouble(out double si) && si >= 1 && si <= 300)
+                            SignInAnswerTimeoutSeconds = si;
+                        else Log.Error("signInAnswerTimeoutSeconds in the settings file must be a number from 1 to 300 and is ignored: " + file);
                         break;
                     case "gamesServicePlayer":
                         if (p.Value.ValueKind == JsonValueKind.String && DbPath.IsValidAccountId(p.Value.GetString()))

@@ -88,7 +88,8 @@ public class Command_GameData_ServerLoad : Command
             End(eRESULT.succ, map);
             return true;
         }
-        if (m_request.result == eRESULT.succ) Log.Error("no cloud save");
+        // An account without a backup is the usual case after a first sign-in, not a fault.
+        if (m_request.result == eRESULT.succ) Log.Info("no cloud save");
         else Log.Error(m_request.isTimeOut ? "cloud load : no answer in time" : "cloud load : " + m_request.getError);
         End(eRESULT.failed, null);
         return true;

@@ -1,0 +1,211 @@
+using System.Numerics;
+using IdleField.Engine;
+using IdleField.Engine.UI;
+using static IdleField.Game.UiTheme;
+using EColor = IdleField.Engine.Color;
+
+namespace IdleField.Game;
+
+/// <summary>
+/// The logo and intro scenes and the first-run dialogs: "UI/Intro/UIAgreeDlg" (no close
+/// button), "UI/Intro/UILoginDlg", "UI/Intro/UINickNameDlg" with its "UI/Slot/UIHeroSlot"
+/// cells, "UI/Intro/UIEnterLobbyDlg", "UI/Dlg/UILanguageDlg" and "UI/Dlg/UIChangeLoginDlg".
+/// </summary>
+public static class IntroTemplates
+{
+    public const string GameTitle = "IdleField";
+    public const int LogoSize = 120;
+
+    public const int TEXT_TERMS = 10011;
+    public const int TEXT_AGREE = 10012;
+    public const int TEXT_SIGN_IN = 10013;
+    public const int TEXT_GAMES = 10014;
+    public const int TEXT_GUEST = 10015;
+    public const int TEXT_NICK_TITLE = 10016;
+    public const int TEXT_CREATE = 10017;
+    public const int TEXT_RANDOM = 10018;
+    public const int TEXT_ENTER = 10019;
+    public const int TEXT_LINK = 10020;
+    public const int TEXT_LANGUAGE = 10021;
+    public const int TEXT_NICKNAME = 10022;
+
+    private static readonly EColor Backdrop = new(0.06f, 0.08f, 0.16f, 1f);
+    private static readonly EColor Glow = new(1f, 0.78f, 0.3f, 0.16f);
+
+    public static void Register()
+    {
+        Resources.RegisterTemplate(IntroPaths.AgreeDlg, BuildAgree);
+        Resources.RegisterTemplate(IntroPaths.LoginDlg, BuildLogin);
+        Resources.RegisterTemplate(IntroPaths.NickNameDlg, BuildNickName);
+        Resources.RegisterTemplate(IntroPaths.HeroSlot, BuildHeroSlot);
+        Resources.RegisterTemplate(IntroPaths.EnterLobbyDlg, BuildEnter);
+        Resources.RegisterTemplate(IntroPaths.LanguageDlg, BuildLanguage);
+        Resources.RegisterTemplate(IntroPaths.ChangeLoginDlg, BuildChangeLogin);
+    }
+
+    /// <summary>"LogoScene": the game's name drawn large on the theme's night blue.</summary>
+    public static void BuildLogoScene()
+    {
+        UiTemplates.CreateSceneRoot<UILogoScene>("UIRoot", content => Logo(content, 40));
+    }
+
+    /// <summary>"IntroScene": the logo a little higher, the version in the corner.</summary>
+    public static void BuildIntroScene()
+    {
+        UiTemplates.CreateSceneRoot<UIIntroScene>("UIRoot", content =>
+        {
+            Logo(content, 150);
+            var rt = Rect(content, "textVersion", new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(240, 36), new Vector2(-20, 14));
+            // The scene component is already on the root; its creation hook runs when the build ends.
+            content.parent!.gameObject.GetComponent<UIIntroScene>()!.textVersion =
+                Label(rt.transform, "label", "", 0, 0, 240, 36, SmallSize, TextAnchor.MiddleRight, TextMuted);
+        });
+    }
+
+    private static void Logo(Transform content, float y)
+    {
+        Img(Stretch(content, "back"), null, Backdrop, raycast: false);
+        Img(Box(content, "glow", 0, y, 760, 300), SpriteLibrary.Circle, Glow, raycast: false);
+        var band = Box(content, "band", 0, y - 84, 420, 6);
+        Img(band, SpriteLibrary.Gauge, PanelEdge, ImageType.Sliced, raycast: false);
+        Label(content, "shadow", GameTitle, 4, y - 4, 900, 160, LogoSize, TextAnchor.MiddleCenter, new EColor(0f, 0f, 0f, 0.45f)).raycastTarget = false;
+        Label(content, "logo", GameTitle, 0, y, 900, 160, LogoSize, TextAnchor.MiddleCenter, TextGold).raycastTarget = false;
+        Label(content, "sword", "⚔", 0, y + 110, 120, 70, 54, TextAnchor.MiddleCenter, TextLight).raycastTarget = false;
+    }
+
+    private static GameObject BuildAgree()
+    {
+        const float w = 720, h = 420;
+        var (root, dlg, body) = UiTemplates.Dialog<UIAgreeDlg>("UIAgreeDlg", w, h);
+        dlg.btnCloses = Array.Empty<Button?>();
+        Title(body, h, TEXT_TERMS);
+        (dlg.togAgree_1, dlg.textAgree_1) = AgreeRow(body, "agree_1", 70, w);
+        (dlg.togAgree_2, dlg.textAgree_2) = AgreeRow(body, "agree_2", -20, w);
+        dlg.btnAgree = Btn(body, "btnAgree", RecordText.Get(TEXT_AGREE), 0, -h * 0.5f + 56, 260, 66, ButtonOk, out _);
+        return root;
+    }
+
+    private static (Toggle toggle, Text text) AgreeRow(Transform body, string name, float y, float w)
+    {
+        var row = Box(body, name, 0, y, w - 80, 70);
+        Img(row, SpriteLibrary.ButtonSprite, PanelInset, ImageType.Sliced);
+        var boxRt = Rect(row.transform, "togAgree", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(46, 46), new Vector2(14, 0));
+        var box = Img(boxRt, SpriteLibrary.ButtonSprite, EColor.white, ImageType.Sliced);
+        var mark = Img(Box(boxRt.transform, "check", 0, 0, 38, 38), SpriteLibrary.Check, new EColor(0.18f, 0.62f, 0.28f, 1f), raycast: false);
+        var toggle = boxRt.gameObject.AddComponent<Toggle>();
+        toggle.graphic = mark;
+        toggle.targetGraphic = box;
+        var text = Label(row.transform, "textAgree", "", 34, 0, w - 200, 64, BodySize, TextAnchor.MiddleLeft, TextLight);
+        return (toggle, text);
+    }
+
+    private static void Title(Transform body, float h, int text, float w = 460)
+    {
+        var title = UiTemplates.Title(body, h);
+        title.text = RecordText.Get(text);
+        title.rectTransform.sizeDelta = new Vector2(w, 44);
+    }
+
+    private static GameObject BuildLogin()
+    {
+        const float w = 560, h = 380;
+        var (root, dlg, body) = UiTemplates.Dialog<UILoginDlg>("UILoginDlg", w, h);
+        Title(body, h, TEXT_SIGN_IN);
+        dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
+        dlg.btnGooglePlay = Btn(body, "btnGooglePlay", RecordText.Get(TEXT_GAMES), 0, 40, 380, 76, new EColor(0.26f, 0.62f, 0.36f, 1f), out _);
+        dlg.btnGuest = Btn(body, "btnGuest", RecordText.Get(TEXT_GUEST), 0, -70, 380, 76, ButtonCancel, out _);
+        return root;
+    }
+
+    private static GameObject BuildNickName()
+    {
+        const float w = 760, h = 560;
+        var (root, dlg, body) = UiTemplates.Dialog<UINickNameDlg>("UINickNameDlg", w, h);
+        dlg.btnCloses = Array.Empty<Button?>();
+        Title(body, h, TEXT_NICK_TITLE, w - 60);
+        var attach = Box(body, "attachSlot", 0, 80, 480, 220);
+        var grid = attach.gameObject.AddComponent<HorizontalLayoutGroup>();
+        grid.spacing = 40;
+        grid.padding = new Padding(20, 20, 5, 5);
+        dlg.attachSlot = attach.transform;
+
+        var inputRt = Box(body, "inputNickName", -60, -100, 420, 58);
+        Img(inputRt, SpriteLibrary.ButtonSprite, PanelInset, ImageType.Sliced);
+        var ph = Label(inputRt.transform, "placeholder", RecordText.Get(TEXT_NICKNAME), 0, 0, 396, 52, BodySize, TextAnchor.MiddleLeft, TextMuted);
+        var text = Label(inputRt.transform, "text", "", 0, 0, 396, 52, BodySize, TextAnchor.MiddleLeft, TextLight);
+        var input = inputRt.gameObject.AddComponent<InputField>();
+        input.textComponent = text;
+        input.placeholder = ph;
+        dlg.inputNickName = input;
+        dlg.btnAuto = Btn(body, "btnAuto", RecordText.Get(TEXT_RANDOM), 230, -100, 140, 58, ButtonCancel, out _);
+        dlg.btnCreate = Btn(body, "btnCreate", RecordText.Get(TEXT_CREATE), 0, -h * 0.5f + 56, 260, 66, ButtonOk, out _);
+        return root;
+    }
+
+    private static GameObject BuildHeroSlot()
+    {
+        const float w = 200, h = 210;
+        var root = new GameObject("UIHeroSlot") { layer = Layers.UI };
+        var rt = root.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(w, h);
+        Img(rt, SpriteLibrary.ButtonSprite, SlotFill, ImageType.Sliced);
+        var slot = root.AddComponent<UIHeroSlot>();
+        slot.btnClick = root.AddComponent<Button>();
+        var content = Stretch(root.transform, "content");
+        slot.content = content.gameObject;
+        var frame = Box(content.transform, "iconFrame", 0, 22, 128, 128);
+        Img(frame, SpriteLibrary.Circle, PanelInset, raycast: false);
+        slot.icon = Img(Box(frame.transform, "icon", 0, 0, 108, 108), null, EColor.white, raycast: false);
+        slot.textName = Label(content.transform, "textName", "", 0, -72, w - 16, 40, BodySize, TextAnchor.MiddleCenter, TextLight);
+        var sel = Stretch(root.transform, "imgSelect");
+        Img(sel, SpriteLibrary.Frame, Select, ImageType.Sliced, raycast: false);
+        sel.gameObject.SetActive(false);
+        slot.imgSelect = sel.gameObject;
+        return root;
+    }
+
+    private static GameObject BuildEnter()
+    {
+        // No panel: the button stands on the intro screen below the logo.
+        var root = new GameObject("UIEnterLobbyDlg") { layer = Layers.UI };
+        var rt = root.AddComponent<RectTransform>();
+        rt.Stretch();
+        var dlg = root.AddComponent<UIEnterLobbyDlg>();
+        dlg.tweeners = Array.Empty<Engine.Tweening.Tweener?>();
+        dlg.btnCloses = Array.Empty<Button?>();
+        dlg.btnEnter = Btn(root.transform, "btnEnter", RecordText.Get(TEXT_ENTER), 0, -200, 320, 84, ButtonOk, out var label);
+        label.fontSize = TitleSize;
+        return root;
+    }
+
+    private static GameObject BuildLanguage()
+    {
+        const float w = 640, h = 480;
+        var (root, dlg, body) = UiTemplates.Dialog<UILanguageDlg>("UILanguageDlg", w, h);
+        Title(body, h, TEXT_LANGUAGE);
+        dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
+        string[] names = { "한국어", "日本語", "简体中文", "繁體中文", "English", "Bahasa Indonesia", "Tiếng Việt", "Русский" };
+        var buttons = new Button[names.Length];
+        for (int i = 0; i < names.Length; i++)
+            buttons[i] = Btn(body, "btn_" + i, names[i], i % 2 == 0 ? -140 : 140, 100 - (i / 2) * 80, 250, 64, ButtonCancel, out _);
+        dlg.btnKor = buttons[0];
+        dlg.btnJap = buttons[1];
+        dlg.btnSCha = buttons[2];
+        dlg.btnCha = buttons[3];
+        dlg.btnEng = buttons[4];
+        dlg.btnIndo = buttons[5];
+        dlg.btnVie = buttons[6];
+        dlg.btnRus = buttons[7];
+        return root;
+    }
+
+    private static GameObject BuildChangeLogin()
+    {
+        const float w = 560, h = 320;
+        var (root, dlg, body) = UiTemplates.Dialog<UIChangeLoginDlg>("UIChangeLoginDlg", w, h);
+        Title(body, h, TEXT_LINK);
+        dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
+        dlg.btnGooglePlay = Btn(body, "btnGooglePlay", RecordText.Get(TEXT_GAMES), 0, -20, 380, 76, new EColor(0.26f, 0.62f, 0.36f, 1f), out _);
+        return root;
+    }
+}

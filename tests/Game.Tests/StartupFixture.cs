@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using IdleField.Engine;
+using IdleField.Engine.UI;
+using IdleField.Game.Tests.Player.Handlers;
+using IdleField.Services;
+
+namespace IdleField.Game.Tests;
+
+/// <summary>
+/// The game booted in "LogoScene" on a scratch data folder, with local sign-in services of its
+/// own: a games service for player "p1", cloud accounts in the scratch folder, a reachability
+/// switch and an in-memory database. Frames move a hand-driven clock.
+/// </summary>
+public abstract class StartupTest : GameTest
+{
+    protected readonly LocalGamesService Games = new("p1");
+    protected readonly LocalCloudAuth Auth;
+    protected readonly LocalNetworkReachability Net = new();
+
+    protected StartupTest()
+    {
+        Auth = new LocalCloudAuth(ScratchDataDir, Path.Combine(ScratchDataDir, "cloud"), Games);
+        LoginControl.gamesServiceFactory = () => Games;
+        LoginControl.cloudAuthFactory = () => Auth;
+        LoginControl.reachabilityFactory = () => Net;
+        GameBoot.Setup();
+        SceneManager.LoadSceneImmediate(SceneMgr.LogoScene);
+        LogLines.Clear();
+    }
+
+    protected static LoginControl Login => PluginMgr.Instance!.getLogin;
+    protected static SaveData_Local Local => SaveData_Local.Instance!;
+    protected static SaveData_User User => SaveData_User.Instance!;
+    protected static UIPopup Popup => UIPopup.Instance!;
+
+    protected static void Click(Button? b)
+    {
+        Assert.NotNull(b);
+        b!.OnPointerClick(new PointerEventData());
+    }
+
+    protected static void Tick(Toggle? t) => t!.OnPointerClick(new PointerEventData());
+
+    protected static List<T> Open<T>() where T : UIDialog => World.FindAll<T>().Where(d => d.isOpen && !d.isClosing && d.GetType() == typeof(T)).ToList();
+
+    protected static T? OpenOne<T>() where T : UIDialog => Open<T>().FirstOrDefault();
+
+    protected static string Text(int id) => RecordText.Get(id);
+
+    /// <summary>The open message boxes as "title: text".</summary>
+    protected static List<string> Boxes() => Open<UIMsgBoxDlg>().Select(b => (b.textTitle?.text ?? "") + ": " + (b.textDest?.text ?? "")).ToList();
+
+    /// <summary>Runs frames (the clock moves 1/60 s each) until the condition holds; answers of the services come on worker threads.</summary>
+    protected void RunUntil(Func<bool> condition, int maxFrames = 2000)
+    {
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < maxFrames && !condition() && sw.Elapsed < TimeSpan.FromSeconds(20); i++)
+        {
+            Frames(1);
+            if (i % 4 == 3) Thread.Sleep(1);
+        }
+        Assert.True(condition(), "not reached; log: " + string.Join(" | ", LogLines.Lines.Select(l => l.Message)));
+    }
+
+    /// <summary>Runs the logo until the intro scene has uncovered the screen.</summary>
+    protected void ToIntro() => Frames(180);
+
+    /// <summary>A guest cloud account signed in and recorded on the device, as after an earlier run.</summary>
+    protected string SignedInGuest()
+    {
+        var user = Auth.SignInAnonymouslyAsync().GetAwaiter().GetResult();
+        Local.SetLoginType(eLOGIN_TYPE.guest);
+        Local.SetAuthIdx(user.UserId);
+        User.SetAuthIdx(user.UserId);
+        return user.UserId;
+    }
+
+    public override void Dispose()
+    {
+        FirstRunAutoPilot.enabled = false;
+        LoginControl.gamesServiceFactory = null;
+        LoginControl.reachabilityFactory = null;
+        LoginControl.cloudAuthFactory = static () => new TestCloudAuth(null);
+        base.Dispose();
+    }
+}

@@ -1,0 +1,269 @@
+using IdleField.Engine;
+
+namespace IdleField.Game.Tests;
+
+public class StartupLogoAndIntroTests : StartupTest
+{
+    [Fact]
+    public void The_logo_shows_for_two_seconds_then_the_intro_opens_with_its_version()
+    {
+        Assert.IsType<UILogoScene>(Manager.Instance!.getUI);
+        Frames(114); // 0.5 s uncover + 1 s wait + 0.5 s cover, less a few frames
+        Assert.Equal(SceneMgr.LogoScene, SceneManager.activeSceneName);
+        Frames(12);
+        Assert.Equal(SceneMgr.IntroScene, SceneManager.activeSceneName);
+        var intro = Assert.IsType<UIIntroScene>(Manager.Instance!.getUI);
+        Assert.Equal("v." + Application.version, intro.textVersion!.text);
+        Assert.Empty(LogLines.Errors);
+    }
+
+    public static TheoryData<bool, eLOGIN_TYPE, bool, bool, string> Sequences => new()
+    {
+        // agreed, stored login type, nickname present, intro tutorial pending → dialogs in order
+        { false, eLOGIN_TYPE.none, false, true, "Agree Login NickName CutScene Enter" },
+        { true, eLOGIN_TYPE.none, false, true, "Login NickName CutScene Enter" },
+        { true, eLOGIN_TYPE.none, true, false, "Login Enter" },
+        { false, eLOGIN_TYPE.guest, true, true, "Agree CutScene Enter" },
+        { true, eLOGIN_TYPE.guest, false, false, "NickName Enter" },
+        { true, eLOGIN_TYPE.guest, true, false, "Enter" },
+        { true, eLOGIN_TYPE.google, true, false, "Enter" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sequences))]
+    public void The_intro_opens_only_the_dialogs_a_player_still_needs(bool agreed, eLOGIN_TYPE stored, bool nickname, bool tutorial, string expected)
+    {
+        if (agreed) Local.SetAgree(true);
+        if (stored == eLOGIN_TYPE.guest) SignedInGuest();
+        if (stored == eLOGIN_TYPE.google) Local.SetLoginType(eLOGIN_TYPE.google);
+        if (nickname) User.SetNickName("Tester");
+        SaveData_Tuto.Instance!.SetTuto(tutorial ? 0 : 1);
+        FirstRunAutoPilot.enabled = true;
+
+        var seen = new List<string>();
+        void Note(string name, bool open)
+        {
+            if (open && (seen.Count == 0 || seen[^1] != name)) seen.Add(name);
+        }
+        RunUntil(() =>
+        {
+            Note("Agree", OpenOne<UIAgreeDlg>() is not null);
+            Note("Login", OpenOne<UILoginDlg>() is not null);
+            Note("NickName", OpenOne<UINickNameDlg>() is not null);
+            Note("CutScene", SaveData_Tuto.Instance?.getTutoDlg?.isOpen == true);
+            Note("Enter", OpenOne<UIEnterLobbyDlg>() is not null);
+            return SceneManager.activeSceneName == SceneMgr.MainScene;
+        }, 3000);
+
+        Assert.Equal(expected, string.Join(' ', seen));
+        Assert.True(Local.isAgree);
+        Assert.NotEqual(eLOGIN_TYPE.none, Local.loginType);
+        Assert.False(string.IsNullOrEmpty(User.nickName));
+        Assert.Equal(Local.authIdx, Login.getCurrentAuthIdx);
+        Assert.Empty(LogLines.Errors);
+    }
+
+    [Fact]
+    public void Without_network_the_box_comes_first_and_its_ok_tries_again()
+    {
+        Local.SetAgree(true);
+        Net.Reachable = false;
+        ToIntro();
+        Assert.Equal(new[] { Text(24) + ": " + Text(132) }, Boxes());
+        Assert.Null(OpenOne<UILoginDlg>());
+
+        Click(OpenOne<UIMsgBoxDlg>()!.btnOk); // still offline: asked again
+        Frames(30);
+        Assert.Equal(new[] { Text(24) + ": " + Text(132) }, Boxes());
+
+        Net.Reachable = true;
+        Click(OpenOne<UIMsgBoxDlg>()!.btnOk);
+        Frames(30);
+        Assert.Empty(Boxes());
+        Assert.NotNull(OpenOne<UILoginDlg>());
+    }
+
+    [Fact]
+    public void A_no_network_box_closed_by_its_corner_button_also_tries_again()
+    {
+        Local.SetAgree(true);
+        Net.Reachable = false;
+        ToIntro();
+        var box = OpenOne<UIMsgBoxDlg>()!;
+        Net.Reachable = true;
+        box.OnClick_Close();
+        Frames(30);
+        Assert.NotNull(OpenOne<UILoginDlg>());
+    }
+
+    [Fact]
+    public void A_failed_stored_sign_in_shows_125_and_the_login_dialog_whose_guest_button_signs_in()
+    {
+        Local.SetAgree(true);
+        Local.SetLoginType(eLOGIN_TYPE.google);
+        Games.Faults.Next(ReplyFaultCancel());
+        ToIntro();
+        RunUntil(() => OpenOne<UILoginDlg>() is not null);
+        Assert.Contains(Text(24) + ": " + Text(125), Boxes());
+        var dlg = OpenOne<UILoginDlg>()!;
+        Assert.False(dlg.btnCloses![0]!.gameObject.activeSelf);
+
+        Click(OpenOne<UIMsgBoxDlg>()!.btnOk);
+        Frames(2); // the failed machine is back in idle on its next step
+        Click(dlg.btnGuest);
+        RunUntil(() => OpenOne<UINickNameDlg>() is not null);
+        Assert.Null(OpenOne<UILoginDlg>());
+        Assert.Equal(eLOGIN_TYPE.guest, Local.loginType);
+    }
+
+    [Fact]
+    public void A_stored_apple_type_has_no_machine_and_leads_to_the_login_dialog()
+    {
+        Local.SetAgree(true);
+        Local.SetLoginType(eLOGIN_TYPE.apple);
+        ToIntro();
+        Assert.True(LogLines.HasError("no login : apple"));
+        Assert.NotNull(OpenOne<UILoginDlg>());
+        Assert.Contains(Text(24) + ": " + Text(125), Boxes());
+    }
+
+    [Fact]
+    public void The_cloud_check_is_not_queued_when_a_type_was_stored_before_the_intro()
+    {
+        Local.SetAgree(true);
+        SignedInGuest();
+        ToIntro();
+        var queue = Manager.Instance!.getUI!.getQueue.getCommadList;
+        Assert.DoesNotContain(queue, c => c is Command_GameData_ChecData);
+    }
+
+    private static Services.ReplyFault ReplyFaultCancel() => Services.ReplyFault.Cancel;
+}
+
+public class StartupDialogTests : StartupTest
+{
+    public static TheoryData<bool, bool, bool> Toggles => new()
+    {
+        { false, false, false },
+        { true, false, false },
+        { false, true, false },
+        { true, true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Toggles))]
+    public void The_agree_button_shows_only_while_both_toggles_are_on(bool first, bool second, bool shown)
+    {
+        var dlg = Popup.GetDlg<UIAgreeDlg>(IntroPaths.AgreeDlg)!;
+        dlg.Open();
+        Assert.Equal(Text(2), dlg.textAgree_1!.text);
+        Assert.Equal(Text(3), dlg.textAgree_2!.text);
+        Assert.False(dlg.btnAgree!.gameObject.activeSelf);
+        if (first) Tick(dlg.togAgree_1);
+        if (second) Tick(dlg.togAgree_2);
+        Assert.Equal(shown, dlg.btnAgree.gameObject.activeSelf);
+        if (!shown) return;
+
+        Tick(dlg.togAgree_2); // off again
+        Assert.False(dlg.btnAgree.gameObject.activeSelf);
+        Tick(dlg.togAgree_2);
+        Assert.Empty(dlg.btnCloses!);
+        Click(dlg.btnAgree);
+        Assert.True(Local.isAgree);
+        Frames(30);
+        Assert.False(dlg.isOpen);
+    }
+
+    private UINickNameDlg OpenNickName()
+    {
+        var dlg = Popup.GetDlg<UINickNameDlg>(IntroPaths.NickNameDlg)!;
+        dlg.Open();
+        return dlg;
+    }
+
+    [Fact]
+    public void The_nickname_dialog_offers_the_two_starting_heroes_and_five_suggestions()
+    {
+        var dlg = OpenNickName();
+        var cells = dlg.getSlotList!.getList.Where(s => s.isOpen).ToList();
+        Assert.Equal(new[] { 1, 2 }, cells.Select(c => c.getRecord!.index));
+        Assert.Same(cells[0], dlg.getSlotList.getSelect);
+        Assert.Equal(Text(212001), cells[0].textName!.text);
+
+        var suggestions = Enumerable.Range(10000, 5).Select(Text).ToHashSet();
+        var seen = new HashSet<string>();
+        Rng.InitState(3);
+        for (int i = 0; i < 60; i++)
+        {
+            Click(dlg.btnAuto);
+            seen.Add(dlg.inputNickName!.text);
+        }
+        Assert.Equal(suggestions, seen);
+    }
+
+    [Fact]
+    public void Create_with_an_empty_name_does_nothing_and_a_good_one_makes_the_account_with_the_chosen_hero()
+    {
+        var dlg = OpenNickName();
+        Click(dlg.btnCreate);
+        Assert.True(dlg.isOpen);
+        Assert.Empty(Boxes());
+        Assert.True(string.IsNullOrEmpty(User.nickName));
+
+        Click(dlg.getSlotList!.getList[1].btnClick);
+        dlg.inputNickName!.text = "  Hero  ";
+        Click(dlg.btnCreate);
+        Assert.Equal("Hero", User.nickName);
+        Assert.Equal(2, User.heroSelect);
+        Frames(30);
+        Assert.False(dlg.isOpen);
+    }
+
+    [Theory]
+    [InlineData("   ")]
+    [InlineData("admin")]
+    [InlineData("\u202Eadmin")]
+    public void A_refused_nickname_is_explained_and_the_dialog_stays(string name)
+    {
+        var dlg = OpenNickName();
+        dlg.inputNickName!.text = name;
+        Click(dlg.btnCreate);
+        Assert.Equal(new[] { Text(24) + ": " + Text(10010) }, Boxes());
+        Assert.True(dlg.isOpen);
+        Assert.True(string.IsNullOrEmpty(User.nickName));
+    }
+
+    public static TheoryData<string, int> Languages => new()
+    {
+        { nameof(UILanguageDlg.btnKor), 23 }, { nameof(UILanguageDlg.btnJap), 22 },
+        { nameof(UILanguageDlg.btnSCha), 40 }, { nameof(UILanguageDlg.btnCha), 41 },
+        { nameof(UILanguageDlg.btnEng), 10 }, { nameof(UILanguageDlg.btnIndo), 20 },
+        { nameof(UILanguageDlg.btnVie), 39 }, { nameof(UILanguageDlg.btnRus), 30 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Each_language_button_stores_its_number_and_closes(string button, int number)
+    {
+        var dlg = Popup.GetDlg<UILanguageDlg>(IntroPaths.LanguageDlg)!;
+        dlg.Open();
+        Click((Engine.UI.Button?)typeof(UILanguageDlg).GetField(button)!.GetValue(dlg));
+        Assert.Equal(number, SaveData_Option.Instance!.language);
+        Frames(30);
+        Assert.False(dlg.isOpen);
+    }
+
+    [Fact]
+    public void Enter_covers_the_screen_and_opens_the_field_once()
+    {
+        var dlg = Popup.GetDlg<UIEnterLobbyDlg>(IntroPaths.EnterLobbyDlg)!;
+        dlg.Open();
+        Click(dlg.btnEnter);
+        Click(dlg.btnEnter);
+        Frames(20);
+        Assert.Equal(SceneMgr.LogoScene, SceneManager.activeSceneName);
+        Frames(30);
+        Assert.Equal(SceneMgr.MainScene, SceneManager.activeSceneName);
+        Assert.Equal(1, SceneManager.LoadHistory.Count(n => n == SceneMgr.MainScene));
+    }
+}
