@@ -189,7 +189,9 @@ public class PlatformPatchTests : HandlerTestBase
         Manifest(good, bad);
         var patch = NewPatch();
         Assert.True(Check(patch));
-        Assert.False(Download(patch).ok);
+        var (ok, progress) = Download(patch);
+        Assert.False(ok);
+        Assert.Equal(new[] { 0f, 0.5f, 1f }, progress);   // progress goes on through the list
         Assert.Single(patch.m_bundleGroupList);
         Assert.True(LogLines.HasError("patch: refused file name"));
         Assert.Equal(new[] { "ok.bundle" }, Directory.GetFiles(Patch.getCacheFolder).Select(Path.GetFileName));
