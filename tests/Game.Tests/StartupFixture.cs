@@ -45,6 +45,11 @@ public abstract class StartupTest : GameTest
 
     protected static T? OpenOne<T>() where T : UIDialog => Open<T>().FirstOrDefault();
 
+    /// <summary>The answer of a service call, waited for (outside the game's frames).</summary>
+    protected static T Wait<T>(Task<T> task) => task.GetAwaiter().GetResult();
+
+    protected static void Wait(Task task) => task.GetAwaiter().GetResult();
+
     protected static string Text(int id) => RecordText.Get(id);
 
     /// <summary>The open message boxes as "title: text".</summary>
@@ -68,7 +73,7 @@ public abstract class StartupTest : GameTest
     /// <summary>A guest cloud account signed in and recorded on the device, as after an earlier run.</summary>
     protected string SignedInGuest()
     {
-        var user = Auth.SignInAnonymouslyAsync().GetAwaiter().GetResult();
+        var user = Wait(Auth.SignInAnonymouslyAsync());
         Local.SetLoginType(eLOGIN_TYPE.guest);
         Local.SetAuthIdx(user.UserId);
         User.SetAuthIdx(user.UserId);

@@ -267,3 +267,14 @@ public class StartupDialogTests : StartupTest
         Assert.Equal(1, SceneManager.LoadHistory.Count(n => n == SceneMgr.MainScene));
     }
 }
+
+public class StartupAgreementGateTests : StartupTest
+{
+    [Fact]
+    public void Analytics_may_report_only_after_the_agreement()
+    {
+        Assert.False(AnalyticsBase.canReport);
+        Local.SetAgree(true);
+        Assert.True(AnalyticsBase.canReport);
+    }
+}

@@ -22,7 +22,7 @@ public class Analytics_Cloud : AnalyticsBase
     public IAnalyticsClient getClient => m_client ??= clientFactory?.Invoke() ?? new JsonLinesAnalytics(Application.persistentDataPath);
 
     /// <summary>The player agreed to the terms: only then are events sent (events before that are dropped).</summary>
-    public static bool isAgree => SaveData_Local.Instance?.isAgree == true;
+    public static bool isAgree => canReport;
 
     private bool m_isLoginDue;
 
