@@ -244,6 +244,18 @@ public class PlatformPatchTests : HandlerTestBase
     }
 
     [Fact]
+    public void The_patch_folder_comes_from_the_settings_file_or_the_environment()
+    {
+        string file = Path.Combine(ScratchDataDir, "idlefield.settings.json");
+        File.WriteAllText(file, "{\"patchFolder\": \"remote\"}");
+        Assert.Equal(m_remote, GameSettings.Load(file, _ => null).PatchFolder);
+        Assert.Equal(Path.GetFullPath("/tmp/elsewhere"), GameSettings.Load(file, v => v == GameSettings.PatchFolderVariable ? "/tmp/elsewhere" : null).PatchFolder);
+        File.WriteAllText(file, "{\"patchFolder\": 3}");
+        Assert.Null(GameSettings.Load(file, _ => null).PatchFolder);
+        Assert.True(LogLines.HasError("patchFolder in the settings file is not a folder name"));
+    }
+
+    [Fact]
     public void Without_the_setting_the_patch_has_no_storage_and_nothing_starts_it()
     {
         GameSettings.Use(new GameSettings());
