@@ -21,6 +21,7 @@ public static class GameBoot
         RewardGoldTemplates.Register();
         BuffShopTemplates.Register();
         FieldDlgTemplates.Register();
+        UIPatchDlg.Register();
         IntroTemplates.Register();
         SceneManager.Register(SceneMgr.LogoScene, IntroTemplates.BuildLogoScene);
         SceneManager.Register(SceneMgr.IntroScene, IntroTemplates.BuildIntroScene);

@@ -119,11 +119,75 @@ public class DataBase_Cloud
 
     private void OnAnswered() => Interlocked.Decrement(ref m_pending);
 
-    /// <summary>The client-version read; nothing asks for it yet.</summary>
-    public virtual void LoadVersion() { }
+    /// <summary>Queues a step on the facade's command queue (run from the hub's step).</summary>
+    public void AddCommand(Command command) => m_command.Enqueue(command);
 
-    /// <summary>Each frame from the platform hub: the facade's command queue.</summary>
-    public virtual void UpdateLogic() => m_command.UpdateLogic();
+    /// <summary>The client versions allowed, as last read from the "version" node.</summary>
+    public ClientVersion? m_version;
+
+    private CloudRequest<DbSnapshot>? m_versionRequest;
+
+    /// <summary>Reads the "version" node; the answer is taken over on the game thread by <see cref="UpdateLogic"/>.</summary>
+    public virtual void LoadVersion()
+    {
+        if (m_versionRequest is not null) return;
+        m_versionRequest = Read(DbPath.Root.Child(VersionNode));
+    }
+
+    /// <summary>
+    /// Game thread: the version read's answer. A failed answer, a missing value or one that is not
+    /// an object is ignored; otherwise the record is kept and the update check queued.
+    /// </summary>
+    public void Receive_LoadVersion(eRESULT result, DbSnapshot? snapshot)
+    {
+        if (result != eRESULT.succ || snapshot?.RawJson is not { } raw) return;
+        ClientVersion? version = null;
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(raw);
+            if (doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Object) return;
+            var v = new ClientVersion();
+            if (doc.RootElement.TryGetProperty("url", out var url) && url.ValueKind == System.Text.Json.JsonValueKind.String) v.url = url.GetString() ?? "";
+            if (doc.RootElement.TryGetProperty("versionlist", out var list) && list.ValueKind == System.Text.Json.JsonValueKind.Array)
+                v.versionlist = list.EnumerateArray().Where(static e => e.ValueKind == System.Text.Json.JsonValueKind.String).Select(static e => e.GetString()!).ToList();
+            version = v;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return;
+        }
+        m_version = version;
+        m_command.Enqueue(new Command_Action(OpenUpgrade));
+    }
+
+    /// <summary>
+    /// Asks for a client update when the kept record lists allowed versions without this one
+    /// (exact comparison; an empty list allows none; a missing list needs no update).
+    /// </summary>
+    public void OpenUpgrade()
+    {
+        var list = m_version?.versionlist;
+        if (list is null || list.Contains(Application.version, StringComparer.Ordinal)) return;
+        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(24), RecordText.Get(98), OpenUrl, null);
+    }
+
+    /// <summary>Opens the update page of the kept record (https on a store host only).</summary>
+    public void OpenUrl() => UrlOpener.Open(m_version?.url);
+
+    /// <summary>The answer of a save (nothing to do).</summary>
+    public void Receive_SaveData() { }
+
+    /// <summary>Each frame from the platform hub: the version answer, then the facade's command queue.</summary>
+    public virtual void UpdateLogic()
+    {
+        var request = m_versionRequest;
+        if (request is not null && request.Poll())
+        {
+            m_versionRequest = null;
+            Receive_LoadVersion(request.result, request.value);
+        }
+        m_command.UpdateLogic();
+    }
 }
 
 /// <summary>

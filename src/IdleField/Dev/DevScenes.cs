@@ -15,6 +15,7 @@ public static partial class DevScenes
         RegisterActorLineup();
         RegisterFieldShowcase();
         RegisterSpawnEditor();
+        RegisterPlatformDemo();
     }
 
     static partial void RegisterUiGallery();
@@ -28,4 +29,6 @@ public static partial class DevScenes
     static partial void RegisterFieldShowcase();
 
     static partial void RegisterSpawnEditor();
+
+    static partial void RegisterPlatformDemo();
 }

@@ -59,6 +59,12 @@ public sealed class GameSettings
     /// <summary>The local games-service player that a games-service sign-in reports.</summary>
     public string GamesServicePlayer { get; private set; } = DefaultGamesServicePlayer;
 
+    /// <summary>Environment variable naming the local folder that stands for the patch storage.</summary>
+    public const string PatchFolderVariable = "IDLEFIELD_PATCH_DIR";
+
+    /// <summary>The local folder standing for the patch storage; null: the patch road does not run.</summary>
+    public string? PatchFolder { get; set; }
+
     /// <summary>The settings of this run, loaded on first use from the default places.</summary>
     public static GameSettings Current
     {
@@ -99,6 +105,9 @@ public sealed class GameSettings
 
         string? cloud = environment(CloudFolderVariable);
         if (!string.IsNullOrWhiteSpace(cloud)) s.CloudFolder = Path.GetFullPath(cloud);
+
+        string? patch = environment(PatchFolderVariable);
+        if (!string.IsNullOrWhiteSpace(patch)) s.PatchFolder = Path.GetFullPath(patch);
 
         return s;
     }
@@ -201,6 +210,11 @@ public sealed class GameSettings
                         if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetDouble(out double t) && t >= 0.5 && t <= 120)
                             CloudAnswerTimeoutSeconds = t;
                         else Log.Error("cloudAnswerTimeoutSeconds in the settings file must be a number from 0.5 to 120 and is ignored: " + file);
+                        break;
+                    case "patchFolder":
+                        if (p.Value.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(p.Value.GetString()))
+                            PatchFolder = Path.GetFullPath(Path.Combine(folder, p.Value.GetString()!));
+                        else Log.Error("patchFolder in the settings file is not a folder name and is ignored: " + file);
                         break;
                     case "signInAnswerTimeoutSeconds":
                         if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetDouble(out double si) && si >= 1 && si <= 300)

@@ -110,6 +110,7 @@ public class UIMainScene : UIScene, Observer
 
         quickSlotDlg?.Close();
         PluginMgr.Instance?.getDataBase.LoadVersion();
+        PluginMgr.Instance?.getAds.ShowBanner();
         AttachSaveData();
     }
 

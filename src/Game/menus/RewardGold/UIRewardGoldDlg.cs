@@ -123,6 +123,7 @@ public class UIRewardGoldDlg : UIDialog, Observer
     /// </summary>
     public void OnAds()
     {
+        PluginMgr.Instance?.getAds.ShowPopup();
         var user = SaveData_User.Instance;
         if (user is null) return;
         long amount = SaturatingMath.Multiply(SaturatingMath.Multiply(user.GetRewardGold(), m_addAds), user.GetVipLevel());

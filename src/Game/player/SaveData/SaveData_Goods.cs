@@ -25,6 +25,9 @@ public class SaveData_Goods : SaveData
     public long bonus;
     public List<TemperGradeData> temperGradeList = new();
 
+    /// <summary>The store transactions whose goods were granted (each is granted once).</summary>
+    public List<string> inappGrantList = new();
+
     public static SaveData_Goods? Instance => ServerMgr.Instance?.GetSaveData<SaveData_Goods>();
 
     private static EtcTable etc => XcSingleton<TableMgr>.Instance.etcTable;
@@ -133,7 +136,20 @@ public class SaveData_Goods : SaveData
         AllChange(0);
     }
 
-    protected internal override void OnLoaded() => temperGradeList = Repair(temperGradeList);
+    public bool IsInappGranted(string transactionId) => inappGrantList.Contains(transactionId);
+
+    public void SetInappGranted(string transactionId)
+    {
+        if (IsInappGranted(transactionId)) return;
+        inappGrantList.Add(transactionId);
+        AllChange(0);
+    }
+
+    protected internal override void OnLoaded()
+    {
+        temperGradeList = Repair(temperGradeList);
+        inappGrantList = Repair(inappGrantList);
+    }
 }
 
 /// <summary>The enhancement grade of one equipment type.</summary>

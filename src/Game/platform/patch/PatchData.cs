@@ -1,0 +1,163 @@
+using System.IO.Compression;
+using System.Security.Cryptography;
+using System.Text.Json;
+using IdleField.Engine;
+
+namespace IdleField.Game;
+
+/// <summary>The patch manifest: when it was made, the client versions still allowed, the store page and the bundles.</summary>
+public class PatchVersion
+{
+    public string create = "";
+    public List<string> liveCVersion = new();
+    public string ip = "";
+    public string storeUrl = DefaultStoreUrl;
+    public List<PatchFile> fileList = new();
+
+    /// <summary>The store page opened for a client update when the manifest names none.</summary>
+    public const string DefaultStoreUrl = "https://play.google.com/store/apps/details?id=com.idlefield.game";
+
+    private static readonly JsonSerializerOptions s_json = new() { IncludeFields = true, WriteIndented = true };
+
+    public PatchVersion() { }
+
+    /// <summary>A manifest made here: the running version is its only allowed client version.</summary>
+    public PatchVersion(string create, string ip)
+    {
+        this.create = create;
+        this.ip = ip;
+        liveCVersion.Add(Application.version);
+    }
+
+    public PatchFile? GetFile(string name) => fileList.Find(f => f.fileName == name);
+
+    /// <summary>True for a null file or one not listed; otherwise whether the listed hash equals the file's.</summary>
+    public bool IsHaveFile(PatchFile? file)
+    {
+        if (file is null) return true;
+        var mine = GetFile(file.fileName);
+        return mine is null || mine.hash == file.hash;
+    }
+
+    public string ToJson() => JsonSerializer.Serialize(this, s_json);
+
+    /// <summary>The manifest in the text, or null (with its reason) when it is not one.</summary>
+    public static PatchVersion? Parse(string? text, out string? error)
+    {
+        error = null;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            error = "empty";
+            return null;
+        }
+        try
+        {
+            var v = JsonSerializer.Deserialize<PatchVersion>(text, s_json);
+            if (v is null)
+            {
+                error = "null";
+                return null;
+            }
+            v.liveCVersion ??= new();
+            v.fileList ??= new();
+            v.liveCVersion.RemoveAll(static s => s is null);
+            v.fileList.RemoveAll(static f => f is null);
+            foreach (var f in v.fileList) f.nameList ??= new();
+            if (string.IsNullOrEmpty(v.storeUrl)) v.storeUrl = DefaultStoreUrl;
+            return v;
+        }
+        catch (JsonException e)
+        {
+            error = e.Message;
+            return null;
+        }
+    }
+}
+
+/// <summary>One bundle of the manifest: its plain file name, size, SHA-256 (hex) and the names of the assets inside.</summary>
+public class PatchFile
+{
+    public string fileName = "";
+    public int fileSize;
+    public string hash = "";
+    public List<string> nameList = new();
+
+    public PatchFile Copy() => new() { fileName = fileName, fileSize = fileSize, hash = hash, nameList = new List<string>(nameList) };
+
+    /// <summary>True when the bytes have the listed size and SHA-256.</summary>
+    public bool Matches(byte[] bytes) =>
+        bytes.Length == fileSize && string.Equals(Convert.ToHexString(SHA256.HashData(bytes)), hash, StringComparison.OrdinalIgnoreCase);
+}
+
+/// <summary>The client versions that may run, and the page to open for an update (the database's "version" node).</summary>
+public class ClientVersion
+{
+    public string url = "";
+    public List<string>? versionlist;
+}
+
+/// <summary>A loaded bundle: a zip archive whose entries are its assets.</summary>
+public sealed class PatchBundle : IDisposable
+{
+    private readonly ZipArchive m_zip;
+
+    public PatchBundle(byte[] bytes) => m_zip = new ZipArchive(new MemoryStream(bytes, false), ZipArchiveMode.Read);
+
+    /// <summary>The bytes of the asset with that name (without extension, case ignored), or null.</summary>
+    public byte[]? Read(string name)
+    {
+        foreach (var e in m_zip.Entries)
+        {
+            if (!string.Equals(Path.GetFileNameWithoutExtension(e.Name), name, StringComparison.OrdinalIgnoreCase)) continue;
+            using var s = e.Open();
+            using var m = new MemoryStream();
+            s.CopyTo(m);
+            return m.ToArray();
+        }
+        return null;
+    }
+
+    public void Dispose() => m_zip.Dispose();
+
+    /// <summary>The bundle in the bytes, or null (logged) when they are not one.</summary>
+    public static PatchBundle? TryOpen(byte[] bytes, string name)
+    {
+        try
+        {
+            return new PatchBundle(bytes);
+        }
+        catch (InvalidDataException)
+        {
+            Log.Error("patch: not a bundle : " + name);
+            return null;
+        }
+    }
+}
+
+/// <summary>One loaded bundle with its manifest entry and its asset names (lower-cased).</summary>
+public class BundleGroup
+{
+    public PatchBundle? bundle;
+    public PatchFile file;
+    public readonly HashSet<string> m_nameList;
+
+    public BundleGroup(PatchBundle? bundle, PatchFile file)
+    {
+        this.bundle = bundle;
+        this.file = file;
+        m_nameList = new HashSet<string>(file.nameList.Select(static n => n.ToLowerInvariant()), StringComparer.Ordinal);
+    }
+
+    /// <summary>The asset named by the path's file name (without extension), or null ("error : " and the name when there is no bundle).</summary>
+    public TextAsset? Load(string path)
+    {
+        string name = Path.GetFileNameWithoutExtension(path);
+        if (bundle is null)
+        {
+            Log.Error("error : " + name);
+            return null;
+        }
+        var bytes = bundle.Read(name);
+        return bytes is null ? null : new TextAsset(path, bytes);
+    }
+}

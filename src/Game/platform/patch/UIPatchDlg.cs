@@ -1,0 +1,75 @@
+using System.Globalization;
+using IdleField.Engine;
+using IdleField.Engine.Tweening;
+using IdleField.Engine.UI;
+using static IdleField.Game.UiTheme;
+
+namespace IdleField.Game;
+
+/// <summary>
+/// The patch dialog: asks before a download of a known size (cancel quits), downloads with a
+/// progress bar, asks again after a failed download and reports a successful one.
+/// </summary>
+public class UIPatchDlg : UIDialog
+{
+    public const string Path = "UI/Dlg/UIPatchDlg";
+
+    public Image? bar;
+    public Action<bool>? m_result;
+
+    public void Open(Action<bool>? result)
+    {
+        Open();
+        m_result = result;
+        SetBar(0f);
+        var patch = PluginMgr.Instance?.getPatch;
+        if (patch is null || patch.GetPatchMegaByte() <= 0) Download();
+        else Ask();
+    }
+
+    private void Ask()
+    {
+        var patch = PluginMgr.Instance?.getPatch;
+        long kb = Math.Max(1, (patch?.GetPatchMegaByte() ?? 0) / 1024);
+        string text = string.Format(CultureInfo.InvariantCulture, RecordText.Get(99), Util.GetGoldText_T2(kb));
+        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(24), text, Download, () => Manager.Instance?.Quit());
+    }
+
+    private void Download() => PluginMgr.Instance?.getPatch?.DownPatch(OnComplete, SetBar);
+
+    private void SetBar(float fraction)
+    {
+        if (bar.IsAlive()) bar!.fillAmount = Math.Clamp(fraction, 0f, 1f);
+    }
+
+    private void OnComplete(bool ok)
+    {
+        if (ok) Next();
+        else Ask();
+    }
+
+    public void Next() => m_result?.Invoke(true);
+
+    internal static GameObject Build()
+    {
+        var root = new GameObject("UIPatchDlg") { layer = Layers.UI };
+        root.AddComponent<RectTransform>().Stretch();
+        Img(Stretch(root.transform, "bg"), null, Dim);
+        var dlg = root.AddComponent<UIPatchDlg>();
+        var panel = Panel(root.transform, "panel", 640, 220);
+        var body = panel.transform.Find("body")!;
+        Label(body, "title", "Update", 0, 70, 560, 44, TitleSize, TextAnchor.MiddleCenter, TextLight);
+        var back = Box(body, "gauge", 0, -20, 540, 34);
+        Img(back, SpriteLibrary.Gauge, PanelInset, ImageType.Sliced, raycast: false);
+        var fill = Box(back.transform, "bar", 0, 0, 532, 26);
+        var img = Img(fill, SpriteLibrary.White, TextGold, ImageType.Filled, raycast: false);
+        img.fillMethod = FillMethod.Horizontal;
+        dlg.bar = img;
+        dlg.btnCloses = Array.Empty<Button?>();
+        dlg.tweeners = Array.Empty<Tweener?>();
+        dlg.tweenType = eTWEEN_TYPE.normal;
+        return root;
+    }
+
+    public static void Register() => Resources.RegisterTemplate(Path, Build);
+}

@@ -1,0 +1,155 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+using IdleField.Engine;
+
+namespace IdleField.Services;
+
+/// <summary>How a store purchase ended.</summary>
+public enum StoreOutcome
+{
+    Confirmed,
+    Cancelled,
+    Failed,
+}
+
+/// <summary>One store transaction: its id, the product and how it ended.</summary>
+public sealed record StoreTransaction(string TransactionId, string ProductId, StoreOutcome Outcome);
+
+/// <summary>
+/// The store client the purchase service needs: start a purchase of a product (the answer comes
+/// on a worker thread), list the confirmed transactions the game has not finished yet, and finish
+/// one once its goods are granted.
+/// </summary>
+public interface IStore
+{
+    IReadOnlyList<string> ProductIds { get; }
+
+    /// <summary>Starts a purchase; the answer arrives on a worker thread.</summary>
+    Task<StoreTransaction> PurchaseAsync(string productId);
+
+    /// <summary>Confirmed transactions not yet finished (to be granted again after a crash or a busy server).</summary>
+    IReadOnlyList<StoreTransaction> GetUnfinished();
+
+    /// <summary>Marks a transaction as granted: it is no longer reported as unfinished.</summary>
+    void Finish(string transactionId);
+}
+
+/// <summary>
+/// The local test store: products "cash_1" to "cash_4". A purchase asks <see cref="Prompt"/> (the
+/// game's in-window test-purchase confirmation) to confirm or cancel it; <see cref="TestAnswer"/>
+/// answers at once without asking. Confirmed transactions stay in "store.json" of the local
+/// services' folder until the game finishes them.
+/// </summary>
+public sealed class LocalStore : IStore
+{
+    public const string FileName = "store.json";
+
+    private static readonly string[] s_products = { "cash_1", "cash_2", "cash_3", "cash_4" };
+    private readonly object _lock = new();
+    private readonly string? _file;
+    private readonly List<StoreTransaction> _unfinished = new();
+
+    /// <summary>A store keeping its transactions in <paramref name="folder"/>; null: in memory only.</summary>
+    public LocalStore(string? folder)
+    {
+        _file = folder is null ? null : Path.Combine(folder, FileName);
+        Load();
+    }
+
+    /// <summary>The store of a run whose data folder is <paramref name="dataFolder"/>: beside the local cloud database.</summary>
+    public static LocalStore ForGame(string dataFolder, GameSettings? settings = null)
+        => new((settings ?? GameSettings.Current).ResolveCloudFolder(dataFolder));
+
+    /// <summary>Asks the player to confirm a test purchase of that product (true: confirmed); set by the game.</summary>
+    public Func<string, Task<bool>>? Prompt { get; set; }
+
+    /// <summary>Test switch: every purchase answers this at once, without a prompt.</summary>
+    public StoreOutcome? TestAnswer { get; set; }
+
+    public IReadOnlyList<string> ProductIds => s_products;
+
+    public Task<StoreTransaction> PurchaseAsync(string productId)
+    {
+        if (Array.IndexOf(s_products, productId) < 0)
+            return Task.Run(() => new StoreTransaction(NewId(), productId, StoreOutcome.Failed));
+        var answer = TestAnswer;
+        if (answer is not null) return Task.Run(() => Complete(productId, answer.Value));
+        var prompt = Prompt;
+        if (prompt is null) return Task.Run(() => new StoreTransaction(NewId(), productId, StoreOutcome.Failed));
+        Task<bool> asked;
+        try
+        {
+            asked = prompt(productId);
+        }
+        catch (InvalidOperationException)
+        {
+            asked = Task.FromResult(false);
+        }
+        return asked.ContinueWith(t => Complete(productId,
+                t.IsCompletedSuccessfully ? (t.Result ? StoreOutcome.Confirmed : StoreOutcome.Cancelled) : StoreOutcome.Failed),
+            CancellationToken.None, TaskContinuationOptions.RunContinuationsAsynchronously, TaskScheduler.Default);
+    }
+
+    public IReadOnlyList<StoreTransaction> GetUnfinished()
+    {
+        lock (_lock) return _unfinished.ToArray();
+    }
+
+    public void Finish(string transactionId)
+    {
+        lock (_lock)
+        {
+            if (_unfinished.RemoveAll(t => t.TransactionId == transactionId) > 0) Save();
+        }
+    }
+
+    private StoreTransaction Complete(string productId, StoreOutcome outcome)
+    {
+        var t = new StoreTransaction(NewId(), productId, outcome);
+        if (outcome != StoreOutcome.Confirmed) return t;
+        lock (_lock)
+        {
+            _unfinished.Add(t);
+            Save();
+        }
+        return t;
+    }
+
+    private static string NewId() => "test-" + Convert.ToHexString(RandomNumberGenerator.GetBytes(12)).ToLowerInvariant();
+
+    private sealed class Stored
+    {
+        public List<string[]> unfinished { get; set; } = new();
+    }
+
+    private void Load()
+    {
+        if (_file is null || !File.Exists(_file)) return;
+        try
+        {
+            var s = JsonSerializer.Deserialize<Stored>(File.ReadAllText(_file));
+            foreach (var e in s?.unfinished ?? new())
+                if (e is { Length: 2 } && e[0] is not null && e[1] is not null) _unfinished.Add(new StoreTransaction(e[0], e[1], StoreOutcome.Confirmed));
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error("test store: unreadable " + _file + ", no unfinished purchases: " + e.GetType().Name);
+        }
+    }
+
+    private void Save()
+    {
+        if (_file is null) return;
+        var s = new Stored { unfinished = _unfinished.Select(t => new[] { t.TransactionId, t.ProductId }).ToList() };
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(_file)!);
+            AtomicFile.Write(_file, Encoding.UTF8.GetBytes(JsonSerializer.Serialize(s)), flushToDisk: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("test store: could not write " + _file + ": " + e.Message);
+        }
+    }
+}

@@ -1,0 +1,196 @@
+using System.Text.Json;
+using IdleField.Engine;
+using IdleField.Game.Tests.Player.Handlers;
+using IdleField.Services;
+
+namespace IdleField.Game.Tests.Platform;
+
+/// <summary>The ad-offer timer, analytics lines and the leaderboard.</summary>
+public class PlatformReportTests : HandlerTestBase
+{
+    private sealed class CountingAnalytics : AnalyticsBase
+    {
+        public readonly List<string> calls = new();
+        public override void PopAds_showBtn() => calls.Add("showBtn");
+        public override void UserLevelUp(int lv) => calls.Add("level " + lv.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        public override void ItemGradeUp(eITEM_EQUIP equip, int lv) => calls.Add(equip + " " + lv.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private sealed class TimerDriver : Behaviour
+    {
+        public AdsSetting timer = new();
+        protected override void Update() => timer.UpdateLogic();
+    }
+
+    [Fact]
+    public void The_offer_timer_makes_one_offer_after_60_s_waits_while_it_is_not_taken_and_the_next_in_60_to_99_s()
+    {
+        var analytics = new CountingAnalytics();
+        PluginMgr.Instance!.SetAnalyticsForTests(analytics);
+        Rng.InitState(42);
+        var timer = new GameObject("timer").AddComponent<TimerDriver>().timer;
+
+        Frames(59 * 60);
+        Assert.False(timer.PopPoint());
+        Frames(61);
+        Assert.True(timer.m_isPoint);
+        float next = timer.m_maxTime;
+        Assert.InRange(next, 60f, 99f);
+        Assert.Equal(next, MathF.Round(next));
+
+        Frames(200 * 60);   // not taken: it waits and no time counts
+        Assert.Equal(0f, timer.m_point);
+        Assert.Empty(analytics.calls);
+        Assert.True(timer.PopPoint());
+        Assert.False(timer.PopPoint());
+        Assert.Equal(new[] { "showBtn" }, analytics.calls);
+
+        Frames((int)(next * 60) - 60);
+        Assert.False(timer.m_isPoint);
+        Frames(62);
+        Assert.True(timer.m_isPoint);
+    }
+
+    [Fact]
+    public void Analytics_lines_carry_the_exact_names_and_levels_and_wait_for_the_agreement()
+    {
+        var local = Data<SaveData_Local>();
+        local.isAgree = false;
+        var client = new JsonLinesAnalytics(ScratchDataDir, () => new DateTime(2026, 3, 5, 1, 2, 3, DateTimeKind.Utc));
+        Analytics_Cloud.clientFactory = () => client;
+        try
+        {
+            var a = new Analytics_Cloud();
+            a.Init();
+            a.UserLevelUp(3);
+            a.KillEventBoss();
+            Assert.Empty(client.ReadLines());
+
+            local.isAgree = true;
+            a.UpdateLogic();
+            a.UpdateLogic();
+            a.UserLevelUp(3);
+            a.ReLive(12);
+            a.OnClick_Boss(7);
+            a.KillEventBoss();
+            // These events send nothing.
+            a.ItemGradeUp(eITEM_EQUIP.weapon, 2);
+            a.StageClear(eSTAGE_TYPE.adventure, 1, 1);
+            a.TemperLevelUp(1);
+            a.BuyItem();
+            a.Make("x");
+            a.MakeReward("x");
+            a.PopAds_showAds();
+            a.PopAds_showBtn();
+            a.PopAds_clickBtn();
+
+            var lines = client.ReadLines();
+            Assert.Equal(new[]
+            {
+                """{"name":"login","params":{},"time":"2026-03-05T01:02:03.000Z"}""",
+                """{"name":"level_up","params":{"level":3},"time":"2026-03-05T01:02:03.000Z"}""",
+                """{"name":"ReLive","params":{"level":12},"time":"2026-03-05T01:02:03.000Z"}""",
+                """{"name":"click boss","params":{"level":7},"time":"2026-03-05T01:02:03.000Z"}""",
+                """{"name":"eventbosskill","params":{},"time":"2026-03-05T01:02:03.000Z"}""",
+            }, lines);
+            foreach (var l in lines) JsonDocument.Parse(l).Dispose();
+            Assert.Equal(Path.Combine(ScratchDataDir, "analytics.jsonl"), client.FilePath);
+        }
+        finally
+        {
+            Analytics_Cloud.clientFactory = null;
+        }
+    }
+
+    [Fact]
+    public void The_player_data_hooks_reach_the_analytics()
+    {
+        var analytics = new CountingAnalytics();
+        PluginMgr.Instance!.SetAnalyticsForTests(analytics);
+        PlayerEvents.userLevelUp?.Invoke(4);
+        PlayerEvents.itemGradeUp?.Invoke(eITEM_EQUIP.head, 6);
+        Assert.Equal(new[] { "level 4", "head 6" }, analytics.calls);
+    }
+
+    private LocalLeaderboard SignedIn(string? account, eLOGIN_TYPE type = eLOGIN_TYPE.google)
+    {
+        var board = new LocalLeaderboard(null);
+        LoginState_Login_Android.serviceFactory = () => board;
+        _ = LoginState_Login_Android.isSend;   // resets with the world
+        Data<SaveData_Local>().loginType = type;
+        PluginMgr.Instance!.getLogin.SetCloudAuth(new TestCloudAuth(account));
+        return board;
+    }
+
+    private static long? Best(LocalLeaderboard board, string account) =>
+        board.GetBests(LoginState_Login_Android.LeaderboardId).Where(e => e.playerId == account).Select(e => (long?)e.score).FirstOrDefault();
+
+    [Fact]
+    public void Scores_reach_the_local_leaderboard_one_at_a_time_and_keep_the_best()
+    {
+        var board = SignedIn("acc1");
+        try
+        {
+            LoginState_Login_Android.SetScore(5);
+            RunUntil(() => !LoginState_Login_Android.isSend);
+            LoginState_Login_Android.SetScore(3);
+            RunUntil(() => !LoginState_Login_Android.isSend);
+            Assert.Equal(5L, Best(board, "acc1"));
+
+            board.Faults.Next(ReplyFault.NeverAnswer);
+            LoginState_Login_Android.SetScore(9);
+            Assert.True(LoginState_Login_Android.isSend);
+            LoginState_Login_Android.SetScore(10);   // dropped: one report in flight
+            Assert.Equal(1, board.Faults.HeldCount);
+
+            // No answer within the time-out: given up, so the next score is reported again.
+            Clock.Advance(DataBase_Cloud.getAnswerTimeout + 1);
+            Frames(1);
+            Assert.False(LoginState_Login_Android.isSend);
+            LoginState_Login_Android.SetScore(11);
+            RunUntil(() => !LoginState_Login_Android.isSend);
+            Assert.Equal(11L, Best(board, "acc1"));
+            board.Faults.ReleaseHeld();   // the late answer changes nothing
+            Assert.False(LoginState_Login_Android.isSend);
+            Assert.Equal(new[] { "score boss_grade", "score boss_grade", "score boss_grade", "score boss_grade" }, board.Faults.Calls);
+        }
+        finally
+        {
+            LoginState_Login_Android.serviceFactory = static () => new LocalLeaderboard(null);
+        }
+    }
+
+    [Theory]
+    [InlineData(eLOGIN_TYPE.guest, "acc1")]
+    [InlineData(eLOGIN_TYPE.google, null)]
+    public async Task A_guest_or_a_player_without_a_signed_in_account_reports_nothing_but_sees_the_list(eLOGIN_TYPE type, string? account)
+    {
+        var board = SignedIn(account, type);
+        try
+        {
+            await board.ReportScoreAsync(LoginState_Login_Android.LeaderboardId, "other", 40);
+            LoginState_Login_Android.SetScore(50);
+            Assert.False(LoginState_Login_Android.isSend);
+            Assert.Empty(board.Faults.Calls.Skip(1));
+            LoginState_Login_Android.ShowScore();
+            Assert.True(UILeaderboardList.isOpen);
+            Assert.Equal(new[] { "1. other  40" }, UILeaderboardList.lines);
+        }
+        finally
+        {
+            LoginState_Login_Android.serviceFactory = static () => new LocalLeaderboard(null);
+        }
+    }
+
+    [Fact]
+    public async Task The_local_leaderboard_keeps_each_accounts_best_across_runs()
+    {
+        var a = new LocalLeaderboard(ScratchDataDir);
+        await a.ReportScoreAsync("boss_grade", "acc1", 7);
+        await a.ReportScoreAsync("boss_grade", "acc2", 9);
+        await a.ReportScoreAsync("boss_grade", "acc1", 4);
+        Assert.False(await a.ReportScoreAsync("boss_grade", "../x", 99));
+        var b = new LocalLeaderboard(ScratchDataDir);
+        Assert.Equal(new[] { ("acc2", 9L), ("acc1", 7L) }, b.GetBests("boss_grade"));
+    }
+}
