@@ -97,13 +97,15 @@ public static class FieldHud
 
     // ---- top left: currencies, idle gold, event boss, buffs ----
 
+    // The column starts one banner height (50) below the top edge: the banner ad sits in the
+    // top-left corner.
     private static void BuildTopLeft(Transform content, UIMainScene scene)
     {
-        scene.showGold = DisplayTemplates.Goods(content, "showGold", eASSET_TYPE.gold, -515, 324);
-        scene.showCash = DisplayTemplates.Goods(content, "showCash", eASSET_TYPE.cash, -275, 324);
+        scene.showGold = DisplayTemplates.Goods(content, "showGold", eASSET_TYPE.gold, -515, 268);
+        scene.showCash = DisplayTemplates.Goods(content, "showCash", eASSET_TYPE.cash, -275, 268);
 
         // The idle-gold button carries its gauge: gold piles up while the player is away.
-        var plate = Plate(content, "btnRewardGold", -515, 268, 226, 44, raycast: true);
+        var plate = Plate(content, "btnRewardGold", -515, 212, 226, 44, raycast: true);
         scene.btnRewardGold = plate.gameObject.AddComponent<Button>();
         scene.btnRewardGold.targetGraphic = plate.GetComponent<Image>();
         Icon(plate.transform, "bag", "Icon/bonus", -96, 0, 34);
@@ -111,8 +113,8 @@ public static class FieldHud
         var cap = Label(plate.transform, "caption", "Idle Gold", 18, 9, 176, 20, SmallSize, TextAnchor.MiddleLeft, TextGold);
         cap.raycastTarget = false;
 
-        scene.showEventBoss = DisplayTemplates.EventBoss(content, "showEventBoss", -530, 188);
-        scene.buffSlotDlg = FieldDlgTemplates.BuildBuffSlotPanel(content, -626, 110);
+        scene.showEventBoss = DisplayTemplates.EventBoss(content, "showEventBoss", -530, 132);
+        scene.buffSlotDlg = FieldDlgTemplates.BuildBuffSlotPanel(content, -626, 54);
     }
 
     // ---- top centre: the boss panel ----
