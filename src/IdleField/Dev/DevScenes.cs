@@ -2,8 +2,8 @@ namespace IdleField.Dev;
 
 /// <summary>
 /// Development scenes, reachable only with --dev-scene NAME: the widget gallery, the 3D
-/// field demo, the popup demo, the actor line-up, the field showcase and the spawn-layout editor.
-/// Players never see them.
+/// field demo, the popup demo, the actor line-up, the field showcase and the spawn-layout
+/// editor. Players never see them.
 /// </summary>
 public static partial class DevScenes
 {

@@ -9,14 +9,15 @@ public static partial class DevScenes
 }
 
 /// <summary>
-/// "FieldShowcase": the real idle field with the four first units in use and auto battle on;
+/// "FieldShowcase": the real idle field with the four first units in use auto battle on and boss grade 10;
 /// the opening idle-gold dialog is put away and a boss is summoned after a while, so a window
 /// run shows the fight itself. Save data goes to the run's data folder as usual.
 /// </summary>
 public static class FieldShowcase
 {
     public const string SceneName = "FieldShowcase";
-    public const float BossAt = 14f;
+    public const float BossAt = 8f;
+    public const int BossGrade = 10;
 
     public static void Build()
     {
@@ -34,6 +35,13 @@ internal sealed class FieldShowcaseDirector : Behaviour
     protected override void Start()
     {
         SaveData_Option.Instance?.SetAuto(eAUTO_STATE.AUTO);
+        // Two hunting grounds open and a boss that takes a while.
+        var stage = SaveData_Stage.Instance;
+        if (stage is not null && stage.bossGrade < FieldShowcase.BossGrade)
+        {
+            stage.bossGrade = FieldShowcase.BossGrade;
+            stage.AllChange(0);
+        }
         var pcs = SaveData_Pc.Instance;
         if (pcs is not null)
             for (int idx = 2; idx <= 5; idx++)

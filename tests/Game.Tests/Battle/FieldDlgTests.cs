@@ -102,8 +102,10 @@ public class FieldDlgTests : FieldTestBase
         Assert.Equal(120f, fever.getMaxTime);
         Frames(60 * 60);
         Assert.Equal("60/120", fever.textGauage!.text);
+        int fevers = FeverSteps();
         Frames(60 * 60 + 5);
         Assert.Equal(UIFeverDlg.eSTATE.FEVER, fever.state);
+        Assert.Equal(fevers + 1, FeverSteps());
         Assert.Equal(15f, fever.getMaxTime);
         var buff = fever.getBuff!;
         Assert.Contains(buff, buffs);
@@ -117,6 +119,9 @@ public class FieldDlgTests : FieldTestBase
         Assert.Null(fever.getBuff);
         Assert.Null(fever.getEffect);
     }
+
+    /// <summary>The fever steps counted by the fever achievement chain.</summary>
+    private static int FeverSteps() => SaveData_Quest.Instance!.achieList.Where(a => a.group == 1400).Sum(a => a.amount);
 
     [Theory]
     [InlineData(0f, 0f, 5)]
@@ -191,6 +196,8 @@ public class FieldDlgTests : FieldTestBase
         Assert.False(dlg.btnEnterFree!.interactable);
         Assert.False(dlg.btnDelete!.gameObject.activeSelf);
         Assert.False(dlg.btnEnter!.gameObject.activeSelf);
+        Assert.False(dlg.btnReset!.gameObject.activeSelf);
+        Assert.False(dlg.btnEnterGold!.gameObject.activeSelf);
 
         Stage.eventCount = Stage.getEventMaxCount;
         dlg.Open(record);

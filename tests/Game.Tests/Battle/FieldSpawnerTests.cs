@@ -152,4 +152,25 @@ public class FieldSpawnerTests : FieldTestBase
         Assert.Empty(Monsters());
         Assert.All(LogLines.Errors, e => Assert.Contains("Actor/Missing", e, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Units_fan_out_ten_degrees_apart_by_list_position_round_the_start()
+    {
+        var pcs = SaveData_Pc.Instance!;
+        pcs.GetAddPc_TableIdx(1);
+        foreach (int idx in new[] { 2, 3, 4 }) pcs.Add(idx)!.lv = 1;
+        pcs.dataList.Single(p => p.tableIdx == 3).isNoUse = true;
+        Assert.Equal(new[] { 1, 2, 3, 4 }, pcs.dataList.Select(p => p.tableIdx));
+        Frames(1);
+        var units = ActorMgr.Instance!.getPool.getActiveList.Select(p => p.content)
+            .Where(a => a.getData!.getTeam == eTEAM.user && !ReferenceEquals(a, Field.getPlayer)).ToList();
+        Assert.Equal(new[] { 2, 4 }, units.Select(u => u.getData!.getRecord!.index).OrderBy(i => i));
+        var start = Field.spawnRecord!.playerPos;
+        foreach (var (idx, list) in new[] { (2, 1), (4, 3) })
+        {
+            var unit = units.Single(u => u.getData!.getRecord!.index == idx);
+            var want = start + 2f * Vector3.Transform(-Vector3.UnitX, Math3D.AngleAxis(10f * list, Vector3.UnitY));
+            Assert.True(Vector3.Distance(want, unit.transform.position) < 0.01f, idx + ": " + unit.transform.position);
+        }
+    }
 }

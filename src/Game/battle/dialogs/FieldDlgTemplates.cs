@@ -164,7 +164,8 @@ public static class FieldDlgTemplates
         dlg.btnEnterGold = Btn(body, "btnEnterGold", "Gold", 280, by, 150, 62, ButtonOk, out var goldLabel);
         dlg.btnReset = Btn(body, "btnReset", "Reset", 280, by, 150, 62, ButtonCancel, out _);
         dlg.textEnerGold = goldLabel;
-        dlg.textResetCost = Label(body, "textResetCost", "", 280, by + 44, 150, 24, SmallSize, TextAnchor.MiddleCenter, TextMuted);
+        // The reset price rides on its button, so it shows and hides with it.
+        dlg.textResetCost = Label(dlg.btnReset.transform, "textResetCost", "", 0, 44, 150, 24, SmallSize, TextAnchor.MiddleCenter, TextMuted);
         dlg.textEnterCash = null;
         return root;
     }
@@ -178,7 +179,7 @@ public static class FieldDlgTemplates
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
         var inset = Box(body, "inset", 0, -20, w - 60, h - 120);
         Img(inset, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
-        var list = Box(inset.transform, "attach", 0, 0, w - 100, h - 150);
+        var list = Box(inset.transform, "attach", 0, 0, 300, h - 150);
         var col = list.gameObject.AddComponent<VerticalLayoutGroup>();
         col.spacing = 6;
         dlg.attach = list.transform;

@@ -201,8 +201,9 @@ public class UIMainScene : UIScene, Observer
     /// <summary>Manual movement: the joystick (or the keys) turns or walks the hero, relative to the camera's yaw.</summary>
     public void UpdateMove()
     {
-        if (!joystick.IsAlive() || !Actor.IsLife(m_player)) return;
+        if (!joystick.IsAlive()) return;
         joystick!.UpdateLogic();
+        if (!Actor.IsLife(m_player)) return;
         var input = new Vector3(joystick.GetHorizontalValue(), 0f, joystick.GetVerticalValue());
         float len = input.Length();
         var mover = m_player!.getMover;
