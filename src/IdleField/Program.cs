@@ -17,9 +17,11 @@ public sealed class Options
     public string? Fonts;
     /// <summary>The field's auto-battle mode to store before the run (none, half, auto), or null.</summary>
     public eAUTO_STATE? Auto;
+    /// <summary>A stage to start in directly (its stage table index), or null.</summary>
+    public int? Stage;
 
     public const string Usage =
-        "usage: IdleField [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--seed N] [--fonts LIST] [--auto MODE] [--dev-scene NAME]\n" +
+        "usage: IdleField [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--seed N] [--fonts LIST] [--auto MODE] [--stage INDEX] [--dev-scene NAME]\n" +
         "  --headless         run without a window, audio or GPU (fixed 1/60 s steps)\n" +
         "  --frames N         stop after N frames, 1 or more (headless default: 600)\n" +
         "  --data-dir DIR     folder for save data and logs (default: the per-user data folder)\n" +
@@ -27,6 +29,7 @@ public sealed class Options
         "  --seed N           seed of the game's random generator\n" +
         "  --fonts LIST       ';'-separated font family names or font files for text, in fallback order\n" +
         "  --auto MODE        store the field's auto-battle mode first: none, half or auto\n" +
+        "  --stage INDEX      start in the stage of that stage table index (e.g. 101) instead of the logo\n" +
         "  --dev-scene NAME   start in a development scene instead of the game (UiGallery, FieldDemo, PopupDemo, ActorLineup, FieldShowcase, SpawnEditor)\n" +
         "  --help             print this text";
 
@@ -97,6 +100,10 @@ public sealed class Options
                         default: error = "--auto needs none, half or auto"; return null;
                     }
                     break;
+                case "--stage":
+                    if (!TryNumber("--stage", Next(), 1, out int stage, out error)) return null;
+                    o.Stage = stage;
+                    break;
                 case "-h":
                 case "--help":
                     error = "";
@@ -109,6 +116,11 @@ public sealed class Options
         if (o.Headless && o.Screenshot is not null)
         {
             error = "--screenshot needs the window; it cannot be used with --headless";
+            return null;
+        }
+        if (o.Stage is not null && o.DevScene is not null)
+        {
+            error = "--stage and --dev-scene cannot be used together";
             return null;
         }
         return o;
@@ -182,7 +194,13 @@ public static class Program
             World.Shutdown();
             return 2;
         }
-        string first = options.DevScene ?? GameBoot.FirstScene;
+        string? first = options.DevScene ?? (options.Stage is int stageIdx ? StageScene.PrepareStart(stageIdx) : GameBoot.FirstScene);
+        if (first is null)
+        {
+            Console.Error.WriteLine("unknown stage: " + options.Stage?.ToString(CultureInfo.InvariantCulture));
+            World.Shutdown();
+            return 2;
+        }
         if (!SceneManager.LoadSceneImmediate(first))
         {
             Console.Error.WriteLine("unknown scene: " + first);

@@ -21,6 +21,7 @@ public static class GameBoot
         RewardGoldTemplates.Register();
         BuffShopTemplates.Register();
         FieldDlgTemplates.Register();
+        StageScene.Register();
         SceneManager.Register(SceneMgr.LogoScene, BuildLogoScene);
         SceneManager.Register(SceneMgr.IntroScene, () => BuildEmptyScene(SceneMgr.IntroScene));
         SceneManager.Register(SceneMgr.MainScene, FieldScene.Build);
