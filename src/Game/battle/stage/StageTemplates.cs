@@ -51,7 +51,7 @@ public static class StageTemplates
         BuildCamera(content, scene);
         BuildRage(content, scene);
         BuildQuickSlots(content, scene);
-        scene.buffSlotDlg = FieldDlgTemplates.BuildBuffSlotPanel(content, -626, 92);
+        scene.buffSlotDlg = FieldDlgTemplates.BuildBuffSlotPanel(content, -630, 60);
 
         var banner = FieldHud.Plate(content, "stageName", 0, 322, 260, 48);
         Label(banner.transform, "text", StageName(stage), 0, 0, 250, 40, BodySize + 2, TextAnchor.MiddleCenter, TextGold).raycastTarget = false;
@@ -71,16 +71,17 @@ public static class StageTemplates
 
     private static void BuildHeroPanel(Transform content, UIBattleScene scene)
     {
-        var plate = FieldHud.Plate(content, "heroPanel", -490, 250, 290, 196);
-        var badge = Box(plate.transform, "badge", -108, 60, 52, 52);
+        // Bars across the top of the panel, the battle stat lines under them.
+        var plate = FieldHud.Plate(content, "heroPanel", -436, 226, 392, 250);
+        var badge = Box(plate.transform, "badge", -160, 90, 56, 56);
         Img(badge, SpriteLibrary.Circle, FieldHud.HudEdge, raycast: false);
-        Img(Box(badge.transform, "icon", 0, 0, 44, 44), "Icon/Actor/Knight", EColor.white, raycast: false);
-        Label(plate.transform, "name", "HERO", 30, 72, 200, 24, SmallSize, TextAnchor.MiddleLeft, TextGold).raycastTarget = false;
-        scene.imgHp = Bar(plate.transform, "imgHp", 30, 50, 200, 22, HpFill, out var hp);
+        Img(Box(badge.transform, "icon", 0, 0, 48, 48), "Icon/Actor/Knight", EColor.white, raycast: false);
+        Label(plate.transform, "name", "HERO", 30, 108, 300, 22, SmallSize, TextAnchor.MiddleLeft, TextGold).raycastTarget = false;
+        scene.imgHp = Bar(plate.transform, "imgHp", 30, 84, 300, 24, HpFill, out var hp);
         scene.textHp = hp;
-        scene.imgMp = Bar(plate.transform, "imgMp", 0, 22, 260, 18, MpFill, out var mp);
+        scene.imgMp = Bar(plate.transform, "imgMp", 30, 56, 300, 20, MpFill, out var mp);
         scene.textMp = mp;
-        scene.showStatGroup = DisplayTemplates.StatGroup(plate.transform, "showStatGroup", 0, -44, 260, 110);
+        scene.showStatGroup = DisplayTemplates.StatGroup(plate.transform, "showStatGroup", 0, -42, 368, 164);
     }
 
     private static void Counter(Transform parent, string name, string icon, float x, float y, out Text text)

@@ -231,7 +231,7 @@ public static class StageWorld
             var c = camps[i];
             // A numbered stone at the clearing's edge, and two torches either side of the road.
             var at = new Vector3(c.X + 5.6f, 0, c.Z - 3.5f);
-            Prop(props, "marker_" + i.ToString(CultureInfo.InvariantCulture), PrimitiveType.Box, at + new Vector3(0, 0.6f, 0), new Vector3(0.8f, 1.2f, 0.4f), C(theme.EdgeB));
+            Prop(props, "marker_" + i.ToString(CultureInfo.InvariantCulture), PrimitiveType.Box, at + new Vector3(0, 0.6f, 0), new Vector3(0.8f, 1.2f, 0.4f), C("#8E8A80"));
             for (int k = 0; k <= i; k++)
                 Prop(props, "notch", PrimitiveType.Sphere, at + new Vector3(-0.22f + k * 0.22f, 1.3f, 0), new Vector3(0.16f), accent, unlit: true);
             nav.AddCircleObstacle(new Vector2(at.X, at.Z), 0.6f, 6);
