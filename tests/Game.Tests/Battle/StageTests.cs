@@ -210,6 +210,24 @@ public class StageSceneTests : StageTestBase
     }
 
     [Fact]
+    public void A_stage_that_cannot_place_its_hero_logs_and_ends_failed_with_a_way_out()
+    {
+        _ = Manager.Instance;
+        var broken = new StageRecord { index = 9999, path = "Stage_Forest", spawnIdx = 9999 };
+        SceneMgr.Instance!.SetStageRecord(broken);
+        Assert.True(SceneManager.LoadSceneImmediate(broken.path));
+        Frames(3);
+        Assert.Null(Logic.getPlayer);
+        Assert.Equal(eLOGIC_STATE.result, Logic.getFsm.getCurState);
+        Assert.False(Logic.isClear);
+        Assert.Contains(LogLines.Errors, l => l.Contains("stage without a hero : 9999", StringComparison.Ordinal));
+        // The stage end is refused for a stage the table lacks, and the result still opens.
+        Assert.Contains(LogLines.Errors, l => l.Contains("null == _stageRecord : 9999", StringComparison.Ordinal));
+        Assert.NotNull(Open<UIResultDlg>(UIBattleScene.ResultDlgPath));
+        Assert.Null(Open<UIReadyDlg>(UIBattleScene.ReadyDlgPath));
+    }
+
+    [Fact]
     public void A_stage_played_with_auto_battle_is_cleared_and_pays_its_first_clear()
     {
         Load();
