@@ -332,3 +332,27 @@ public class StageResultTests : StageTestBase
         Assert.Equal(StageIdx, SceneMgr.Instance!.getStageRecord!.index);
     }
 }
+
+public class StageStartTests : StageTestBase
+{
+    [Theory]
+    [InlineData("--stage 0", "--stage 0 is out of range (1 to 2147483647)")]
+    [InlineData("--stage first", "--stage needs a whole number, not \"first\"")]
+    [InlineData("--stage 101 --dev-scene UiGallery", "--stage and --dev-scene cannot be used together")]
+    public void The_stage_option_refuses_what_it_cannot_start(string args, string message)
+    {
+        Assert.Null(IdleField.Options.Parse(args.Split(' '), out var error));
+        Assert.Equal(message, error);
+        Assert.Equal(203, IdleField.Options.Parse(new[] { "--stage", "203" }, out _)!.Stage);
+    }
+
+    [Fact]
+    public void A_stage_the_table_lacks_gives_no_scene_and_a_log()
+    {
+        Assert.Null(StageScene.PrepareStart(99999));
+        Assert.Null(SceneMgr.Instance!.getStageRecord);
+        Assert.Contains(LogLines.Errors, l => l.Contains("no stage to start : 99999", StringComparison.Ordinal));
+        Assert.Equal("Stage_Week", StageScene.PrepareStart(201));
+        Assert.Equal(201, SceneMgr.Instance.getStageRecord!.index);
+    }
+}
