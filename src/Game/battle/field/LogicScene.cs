@@ -267,8 +267,9 @@ public class LogicScene : Behaviour
 
     protected virtual void OpenResult(PacketData_StageEnd packet)
     {
+        m_rewardExp = packet.rewardExp;
         var ui = UIBattleScene.Instance;
-        ui?.SetExp(packet.rewardExp, packet.rewardExp);
+        ui?.SetExp(m_rewardExp, m_rewardExp);
         ui?.popup?.GetDlg<UIResultDlg>(UIBattleScene.ResultDlgPath)?.Open(packet);
     }
 
