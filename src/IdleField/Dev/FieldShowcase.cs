@@ -9,7 +9,7 @@ public static partial class DevScenes
 }
 
 /// <summary>
-/// "FieldShowcase": the real idle field with the four first units in use auto battle on and boss grade 10;
+/// "FieldShowcase": the real idle field with the four first units in use auto battle on, the hero's skills opened and boss grade 10;
 /// the opening idle-gold dialog is put away and a boss is summoned after a while, so a window
 /// run shows the fight itself. Save data goes to the run's data folder as usual.
 /// </summary>
@@ -43,6 +43,12 @@ internal sealed class FieldShowcaseDirector : Behaviour
             stage.AllChange(0);
         }
         var pcs = SaveData_Pc.Instance;
+        // The hero's three active skills opened, so the quick slots show and use them.
+        var hero = pcs?.GetAddPc_TableIdx(1);
+        var record = hero?.getRecord;
+        if (hero is not null && record is not null)
+            foreach (int skill in record.skillList)
+                if (hero.GetAddSkill(skill) is { } data && data.getLevel <= 0) data.SetLevl(1);
         if (pcs is not null)
             for (int idx = 2; idx <= 5; idx++)
                 if (pcs.GetData_tableIdx(idx) is null && pcs.Add(idx) is { } pc) pc.lv = 1;
