@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using IdleField.Engine;
 
@@ -73,44 +72,43 @@ public static class StageWorld
         nav.height = 0f;
         nav.AddWalkable(new Vector2(-HalfWidth, zMin), new Vector2(HalfWidth, zMin), new Vector2(HalfWidth, zMax), new Vector2(-HalfWidth, zMax));
 
-        BuildGround(root.transform, theme, start, camps, zMid, length);
-        BuildEdges(root.transform, theme, zMin, zMax);
-        BuildGate(root.transform, theme, zMax);
-        BuildDecor(root.transform, nav, theme, start, camps);
+        // Everything that never moves is merged by colour into a few meshes.
+        var scenery = new StaticBatch();
+        BuildGround(root.transform, scenery, theme, start, camps, zMid, length);
+        BuildEdges(root.transform, scenery, theme, zMin, zMax);
+        BuildGate(root.transform, scenery, theme, zMax);
+        BuildDecor(scenery, nav, theme, start, camps);
+        scenery.Build(new GameObject("Scenery", root.transform).transform, "scenery");
         return BuildCameraRig(theme);
     }
 
-    private static GameObject Prop(Transform parent, string name, PrimitiveType type, Vector3 pos, Vector3 scale, Color color, Vector3 euler = default, bool unlit = false) =>
-        ModelBuilder.Part(parent, name, type, pos, scale, color, euler, unlit);
-
     // ---- ground: the land, the road and the clearings ----
 
-    private static void BuildGround(Transform root, StageTheme theme, Vector3 start, IReadOnlyList<Vector3> camps, float zMid, float length)
+    private static void BuildGround(Transform root, StaticBatch decor, StageTheme theme, Vector3 start, IReadOnlyList<Vector3> camps, float zMid, float length)
     {
         int terrain = Layers.NameToLayer("terrain");
         var ground = new GameObject("Ground", root) { layer = terrain };
         ground.transform.localPosition = new Vector3(0, 0, zMid);
-        Prop(ground.transform, "land", PrimitiveType.Plane, Vector3.Zero, new Vector3(10, 1, length / 10f + 6f), C(theme.Ground));
+        ModelBuilder.Part(ground.transform, "land", PrimitiveType.Plane, Vector3.Zero, new Vector3(10, 1, length / 10f + 6f), C(theme.Ground));
         var box = ground.AddComponent<BoxCollider>();
         box.size = new Vector3(100f, 1f, length + 60f);
         box.center = new Vector3(0, -0.5f, 0);
 
-        var decor = new GameObject("GroundDecor", root).transform;
-        Prop(decor, "road", PrimitiveType.Box, new Vector3(0, 0.01f, zMid), new Vector3(3.2f, 0.01f, length), C(theme.Road));
-        Prop(decor, "roadEdgeL", PrimitiveType.Box, new Vector3(-1.75f, 0.012f, zMid), new Vector3(0.3f, 0.01f, length), C(theme.Camp));
-        Prop(decor, "roadEdgeR", PrimitiveType.Box, new Vector3(1.75f, 0.012f, zMid), new Vector3(0.3f, 0.01f, length), C(theme.Camp));
-        Prop(decor, "startRing", PrimitiveType.Cylinder, new Vector3(start.X, 0.014f, start.Z), new Vector3(5f, 0.005f, 5f), C(theme.Camp));
-        Prop(decor, "startPlate", PrimitiveType.Cylinder, new Vector3(start.X, 0.018f, start.Z), new Vector3(4.2f, 0.005f, 4.2f), C(theme.Road));
+        decor.Add(PrimitiveType.Box, new Vector3(0, 0.01f, zMid), new Vector3(3.2f, 0.01f, length), C(theme.Road));
+        decor.Add(PrimitiveType.Box, new Vector3(-1.75f, 0.012f, zMid), new Vector3(0.3f, 0.01f, length), C(theme.Camp));
+        decor.Add(PrimitiveType.Box, new Vector3(1.75f, 0.012f, zMid), new Vector3(0.3f, 0.01f, length), C(theme.Camp));
+        decor.Add(PrimitiveType.Cylinder, new Vector3(start.X, 0.014f, start.Z), new Vector3(5f, 0.005f, 5f), C(theme.Camp));
+        decor.Add(PrimitiveType.Cylinder, new Vector3(start.X, 0.018f, start.Z), new Vector3(4.2f, 0.005f, 4.2f), C(theme.Road));
         foreach (var c in camps)
         {
-            Prop(decor, "campRing", PrimitiveType.Cylinder, new Vector3(c.X, 0.013f, c.Z), new Vector3(11f, 0.005f, 9f), C(theme.Camp));
-            Prop(decor, "camp", PrimitiveType.Cylinder, new Vector3(c.X, 0.016f, c.Z), new Vector3(9.6f, 0.005f, 7.8f), C(theme.Road));
+            decor.Add(PrimitiveType.Cylinder, new Vector3(c.X, 0.013f, c.Z), new Vector3(11f, 0.005f, 9f), C(theme.Camp));
+            decor.Add(PrimitiveType.Cylinder, new Vector3(c.X, 0.016f, c.Z), new Vector3(9.6f, 0.005f, 7.8f), C(theme.Road));
         }
     }
 
     // ---- the sides: theme props over wall colliders ----
 
-    private static void BuildEdges(Transform root, StageTheme theme, float zMin, float zMax)
+    private static void BuildEdges(Transform root, StaticBatch art, StageTheme theme, float zMin, float zMax)
     {
         int wallLayer = Layers.NameToLayer("wall");
         var edges = new GameObject("Edges", root) { layer = wallLayer };
@@ -126,10 +124,10 @@ public static class StageWorld
             {
                 float jitter = (float)rng.NextDouble() * 1.2f;
                 var p = new Vector3(side * (HalfWidth + 1.2f + jitter), 0, z + (float)rng.NextDouble());
-                EdgeProp(edges.transform, theme, p, 0.85f + (float)rng.NextDouble() * 0.5f, rng);
+                EdgeProp(art, theme, p, 0.85f + (float)rng.NextDouble() * 0.5f, rng);
                 // A second, farther row so the road never looks like it runs through nothing.
                 var far = new Vector3(side * (HalfWidth + 4.5f + (float)rng.NextDouble() * 4f), 0, z + 1.3f);
-                EdgeProp(edges.transform, theme, far, 1f + (float)rng.NextDouble() * 0.8f, rng);
+                EdgeProp(art, theme, far, 1f + (float)rng.NextDouble() * 0.8f, rng);
             }
         }
         var back = new GameObject("WallSouth", edges.transform) { layer = wallLayer };
@@ -138,75 +136,77 @@ public static class StageWorld
         bc.size = new Vector3(HalfWidth * 2f + 3f, 2.4f, 1.2f);
         bc.center = new Vector3(0, 1.2f, 0);
         for (float x = -HalfWidth; x <= HalfWidth; x += 2.4f)
-            EdgeProp(edges.transform, theme, new Vector3(x, 0, zMin - 1.6f), 1f, rng);
+            EdgeProp(art, theme, new Vector3(x, 0, zMin - 1.6f), 1f, rng);
     }
 
-    private static void EdgeProp(Transform parent, StageTheme theme, Vector3 p, float s, Random rng)
+    private static void EdgeProp(StaticBatch parent, StageTheme theme, Vector3 p, float s, Random rng)
     {
         Color a = C(theme.EdgeA), b = C(theme.EdgeB), accent = C(theme.Accent);
         switch (theme.Edge)
         {
             case StageTheme.eEDGE.pine:
             case StageTheme.eEDGE.snowPine:
-                Prop(parent, "trunk", PrimitiveType.Cylinder, p + new Vector3(0, 0.7f * s, 0), new Vector3(0.35f * s, 0.7f * s, 0.35f * s), C("#6E4A2C"));
-                Prop(parent, "leaves", PrimitiveType.Cone, p + new Vector3(0, 1.1f * s, 0), new Vector3(2.2f * s, 2f * s, 2.2f * s), a);
-                Prop(parent, "leaves", PrimitiveType.Cone, p + new Vector3(0, 2f * s, 0), new Vector3(1.6f * s, 1.7f * s, 1.6f * s), theme.Edge == StageTheme.eEDGE.snowPine ? accent : b);
+                parent.Add(PrimitiveType.Cylinder, p + new Vector3(0, 0.7f * s, 0), new Vector3(0.35f * s, 0.7f * s, 0.35f * s), C("#6E4A2C"));
+                parent.Add(PrimitiveType.Cone, p + new Vector3(0, 1.1f * s, 0), new Vector3(2.2f * s, 2f * s, 2.2f * s), a);
+                parent.Add(PrimitiveType.Cone, p + new Vector3(0, 2f * s, 0), new Vector3(1.6f * s, 1.7f * s, 1.6f * s), theme.Edge == StageTheme.eEDGE.snowPine ? accent : b);
                 break;
             case StageTheme.eEDGE.cactus:
                 if (rng.Next(3) == 0)
                 {
-                    Prop(parent, "dune", PrimitiveType.Sphere, p + new Vector3(0, 0.1f, 0), new Vector3(2.8f * s, 0.9f * s, 2.2f * s), b);
+                    parent.Add(PrimitiveType.Sphere, p + new Vector3(0, 0.1f, 0), new Vector3(2.8f * s, 0.9f * s, 2.2f * s), b);
                     break;
                 }
-                Prop(parent, "cactus", PrimitiveType.Capsule, p + new Vector3(0, 1f * s, 0), new Vector3(0.5f * s, 1f * s, 0.5f * s), a);
-                Prop(parent, "arm", PrimitiveType.Capsule, p + new Vector3(0.42f * s, 1.2f * s, 0), new Vector3(0.3f * s, 0.45f * s, 0.3f * s), a);
-                Prop(parent, "flower", PrimitiveType.Sphere, p + new Vector3(0, 2.05f * s, 0), new Vector3(0.22f * s), accent);
+                parent.Add(PrimitiveType.Capsule, p + new Vector3(0, 1f * s, 0), new Vector3(0.5f * s, 1f * s, 0.5f * s), a);
+                parent.Add(PrimitiveType.Capsule, p + new Vector3(0.42f * s, 1.2f * s, 0), new Vector3(0.3f * s, 0.45f * s, 0.3f * s), a);
+                parent.Add(PrimitiveType.Sphere, p + new Vector3(0, 2.05f * s, 0), new Vector3(0.22f * s), accent);
                 break;
             case StageTheme.eEDGE.lavaRock:
-                Prop(parent, "rock", PrimitiveType.Cone, p + new Vector3(0, 0.9f * s, 0), new Vector3(1.8f * s, 1.8f * s, 1.6f * s), a, new Vector3(0, rng.Next(360), 4));
+                parent.Add(PrimitiveType.Cone, p + new Vector3(0, 0.9f * s, 0), new Vector3(1.8f * s, 1.8f * s, 1.6f * s), a, new Vector3(0, rng.Next(360), 4));
                 if (rng.Next(2) == 0)
-                    Prop(parent, "glow", PrimitiveType.Sphere, p + new Vector3(0.3f, 0.15f, 0.4f), new Vector3(0.6f * s, 0.2f, 0.5f * s), accent, unlit: true);
+                    parent.Add(PrimitiveType.Sphere, p + new Vector3(0.3f, 0.15f, 0.4f), new Vector3(0.6f * s, 0.2f, 0.5f * s), accent, unlit: true);
                 else
-                    Prop(parent, "rubble", PrimitiveType.Sphere, p + new Vector3(-0.5f * s, 0.2f, 0.3f), new Vector3(0.8f * s, 0.5f * s, 0.7f * s), b);
+                    parent.Add(PrimitiveType.Sphere, p + new Vector3(-0.5f * s, 0.2f, 0.3f), new Vector3(0.8f * s, 0.5f * s, 0.7f * s), b);
                 break;
             case StageTheme.eEDGE.wall:
-                Prop(parent, "stone", PrimitiveType.Box, p + new Vector3(0, 0.9f, 0), new Vector3(1.1f, 1.8f, 2.7f), a);
-                Prop(parent, "merlon", PrimitiveType.Box, p + new Vector3(0, 2f, 0.7f), new Vector3(1.1f, 0.45f, 0.8f), b);
-                Prop(parent, "merlon", PrimitiveType.Box, p + new Vector3(0, 2f, -0.7f), new Vector3(1.1f, 0.45f, 0.8f), b);
+                parent.Add(PrimitiveType.Box, p + new Vector3(0, 0.9f, 0), new Vector3(1.1f, 1.8f, 2.7f), a);
+                parent.Add(PrimitiveType.Box, p + new Vector3(0, 2f, 0.7f), new Vector3(1.1f, 0.45f, 0.8f), b);
+                parent.Add(PrimitiveType.Box, p + new Vector3(0, 2f, -0.7f), new Vector3(1.1f, 0.45f, 0.8f), b);
                 if (rng.Next(4) == 0)
-                    Prop(parent, "banner", PrimitiveType.Box, p + new Vector3(0, 1.2f, 0), new Vector3(1.15f, 1f, 0.8f), accent);
+                    parent.Add(PrimitiveType.Box, p + new Vector3(0, 1.2f, 0), new Vector3(1.15f, 1f, 0.8f), accent);
                 break;
             case StageTheme.eEDGE.crystal:
-                Prop(parent, "rock", PrimitiveType.Sphere, p + new Vector3(0, 0.35f * s, 0), new Vector3(1.6f * s, 0.9f * s, 1.4f * s), b);
-                Prop(parent, "crystal", PrimitiveType.Cone, p + new Vector3(0.2f, 0.9f * s, 0), new Vector3(0.6f * s, 1.8f * s, 0.6f * s), a, new Vector3(8, 0, -6));
-                Prop(parent, "crystal", PrimitiveType.Cone, p + new Vector3(-0.35f, 0.6f * s, 0.2f), new Vector3(0.4f * s, 1.1f * s, 0.4f * s), accent, new Vector3(-10, 0, 12));
+                parent.Add(PrimitiveType.Sphere, p + new Vector3(0, 0.35f * s, 0), new Vector3(1.6f * s, 0.9f * s, 1.4f * s), b);
+                parent.Add(PrimitiveType.Cone, p + new Vector3(0.2f, 0.9f * s, 0), new Vector3(0.6f * s, 1.8f * s, 0.6f * s), a, new Vector3(8, 0, -6));
+                parent.Add(PrimitiveType.Cone, p + new Vector3(-0.35f, 0.6f * s, 0.2f), new Vector3(0.4f * s, 1.1f * s, 0.4f * s), accent, new Vector3(-10, 0, 12));
                 break;
             case StageTheme.eEDGE.lantern:
-                Prop(parent, "bush", PrimitiveType.Sphere, p + new Vector3(0, 0.5f * s, 0), new Vector3(1.6f * s, 1.1f * s, 1.4f * s), a);
+                parent.Add(PrimitiveType.Sphere, p + new Vector3(0, 0.5f * s, 0), new Vector3(1.6f * s, 1.1f * s, 1.4f * s), a);
                 if (rng.Next(2) == 0)
                 {
-                    Prop(parent, "pole", PrimitiveType.Cylinder, p + new Vector3(0.9f, 1.1f, 0), new Vector3(0.1f, 1.1f, 0.1f), C("#5B3A22"));
-                    Prop(parent, "lantern", PrimitiveType.Sphere, p + new Vector3(0.9f, 2.3f, 0), new Vector3(0.45f), accent, unlit: true);
+                    parent.Add(PrimitiveType.Cylinder, p + new Vector3(0.9f, 1.1f, 0), new Vector3(0.1f, 1.1f, 0.1f), C("#5B3A22"));
+                    parent.Add(PrimitiveType.Sphere, p + new Vector3(0.9f, 2.3f, 0), new Vector3(0.45f), accent, unlit: true);
                 }
-                else Prop(parent, "berry", PrimitiveType.Sphere, p + new Vector3(0.2f, 1f * s, 0.4f), new Vector3(0.3f * s), b);
+                else parent.Add(PrimitiveType.Sphere, p + new Vector3(0.2f, 1f * s, 0.4f), new Vector3(0.3f * s), b);
                 break;
         }
     }
 
     // ---- the far end: a gate the road runs into ----
 
-    private static void BuildGate(Transform root, StageTheme theme, float zMax)
+    private static void BuildGate(Transform root, StaticBatch art, StageTheme theme, float zMax)
     {
         var gate = new GameObject("Gate", root).transform;
         gate.localPosition = new Vector3(0, 0, zMax + 0.5f);
+        art.Push(gate.localPosition, Vector3.Zero);
         Color stone = C(theme.EdgeB), accent = C(theme.Accent);
-        Prop(gate, "pillarL", PrimitiveType.Box, new Vector3(-2.6f, 1.8f, 0), new Vector3(1.2f, 3.6f, 1.2f), stone);
-        Prop(gate, "pillarR", PrimitiveType.Box, new Vector3(2.6f, 1.8f, 0), new Vector3(1.2f, 3.6f, 1.2f), stone);
-        Prop(gate, "lintel", PrimitiveType.Box, new Vector3(0, 3.85f, 0), new Vector3(6.6f, 0.7f, 1.3f), stone);
-        Prop(gate, "door", PrimitiveType.Box, new Vector3(0, 1.6f, 0.2f), new Vector3(4f, 3.2f, 0.3f), C("#3A2A1E"));
-        Prop(gate, "crest", PrimitiveType.Sphere, new Vector3(0, 3.85f, -0.7f), new Vector3(0.7f, 0.7f, 0.3f), accent, unlit: true);
-        Prop(gate, "flameL", PrimitiveType.Cone, new Vector3(-2.6f, 3.9f, 0), new Vector3(0.5f, 0.6f, 0.5f), C("#FFB347"), unlit: true);
-        Prop(gate, "flameR", PrimitiveType.Cone, new Vector3(2.6f, 3.9f, 0), new Vector3(0.5f, 0.6f, 0.5f), C("#FFB347"), unlit: true);
+        art.Add(PrimitiveType.Box, new Vector3(-2.6f, 1.8f, 0), new Vector3(1.2f, 3.6f, 1.2f), stone);
+        art.Add(PrimitiveType.Box, new Vector3(2.6f, 1.8f, 0), new Vector3(1.2f, 3.6f, 1.2f), stone);
+        art.Add(PrimitiveType.Box, new Vector3(0, 3.85f, 0), new Vector3(6.6f, 0.7f, 1.3f), stone);
+        art.Add(PrimitiveType.Box, new Vector3(0, 1.6f, 0.2f), new Vector3(4f, 3.2f, 0.3f), C("#3A2A1E"));
+        art.Add(PrimitiveType.Sphere, new Vector3(0, 3.85f, -0.7f), new Vector3(0.7f, 0.7f, 0.3f), accent, unlit: true);
+        art.Add(PrimitiveType.Cone, new Vector3(-2.6f, 3.9f, 0), new Vector3(0.5f, 0.6f, 0.5f), C("#FFB347"), unlit: true);
+        art.Add(PrimitiveType.Cone, new Vector3(2.6f, 3.9f, 0), new Vector3(0.5f, 0.6f, 0.5f), C("#FFB347"), unlit: true);
+        art.Pop();
         var wall = new GameObject("WallNorth", gate) { layer = Layers.NameToLayer("wall") };
         var col = wall.AddComponent<BoxCollider>();
         col.size = new Vector3(HalfWidth * 2f + 3f, 2.4f, 1.2f);
@@ -215,31 +215,30 @@ public static class StageWorld
 
     // ---- along the road: markers at the start and by each clearing ----
 
-    private static void BuildDecor(Transform root, NavMeshSurface nav, StageTheme theme, Vector3 start, IReadOnlyList<Vector3> camps)
+    private static void BuildDecor(StaticBatch props, NavMeshSurface nav, StageTheme theme, Vector3 start, IReadOnlyList<Vector3> camps)
     {
-        var props = new GameObject("Props", root).transform;
         Color accent = C(theme.Accent), wood = C("#6B4A2B");
         // The hero's camp: a banner pole and a small fire beside the start.
-        Prop(props, "pole", PrimitiveType.Cylinder, start + new Vector3(-3.2f, 1.4f, -1.5f), new Vector3(0.12f, 1.4f, 0.12f), wood);
-        Prop(props, "flag", PrimitiveType.Box, start + new Vector3(-2.75f, 2.45f, -1.5f), new Vector3(0.8f, 0.5f, 0.04f), accent);
+        props.Add(PrimitiveType.Cylinder, start + new Vector3(-3.2f, 1.4f, -1.5f), new Vector3(0.12f, 1.4f, 0.12f), wood);
+        props.Add(PrimitiveType.Box, start + new Vector3(-2.75f, 2.45f, -1.5f), new Vector3(0.8f, 0.5f, 0.04f), accent);
         nav.AddCircleObstacle(new Vector2(start.X - 3.2f, start.Z - 1.5f), 0.3f, 6);
-        Prop(props, "fireRing", PrimitiveType.Cylinder, start + new Vector3(3.2f, 0.08f, -1.5f), new Vector3(0.9f, 0.08f, 0.9f), C("#6E6A62"));
-        Prop(props, "fire", PrimitiveType.Cone, start + new Vector3(3.2f, 0.35f, -1.5f), new Vector3(0.45f, 0.5f, 0.45f), C("#FF9A3C"), unlit: true);
+        props.Add(PrimitiveType.Cylinder, start + new Vector3(3.2f, 0.08f, -1.5f), new Vector3(0.9f, 0.08f, 0.9f), C("#6E6A62"));
+        props.Add(PrimitiveType.Cone, start + new Vector3(3.2f, 0.35f, -1.5f), new Vector3(0.45f, 0.5f, 0.45f), C("#FF9A3C"), unlit: true);
         nav.AddCircleObstacle(new Vector2(start.X + 3.2f, start.Z - 1.5f), 0.6f, 8);
         for (int i = 0; i < camps.Count; i++)
         {
             var c = camps[i];
             // A numbered stone at the clearing's edge, and two torches either side of the road.
             var at = new Vector3(c.X + 5.6f, 0, c.Z - 3.5f);
-            Prop(props, "marker_" + i.ToString(CultureInfo.InvariantCulture), PrimitiveType.Box, at + new Vector3(0, 0.6f, 0), new Vector3(0.8f, 1.2f, 0.4f), C("#8E8A80"));
+            props.Add(PrimitiveType.Box, at + new Vector3(0, 0.6f, 0), new Vector3(0.8f, 1.2f, 0.4f), C("#8E8A80"));
             for (int k = 0; k <= i; k++)
-                Prop(props, "notch", PrimitiveType.Sphere, at + new Vector3(-0.22f + k * 0.22f, 1.3f, 0), new Vector3(0.16f), accent, unlit: true);
+                props.Add(PrimitiveType.Sphere, at + new Vector3(-0.22f + k * 0.22f, 1.3f, 0), new Vector3(0.16f), accent, unlit: true);
             nav.AddCircleObstacle(new Vector2(at.X, at.Z), 0.6f, 6);
             foreach (float side in new[] { -1f, 1f })
             {
                 var t = new Vector3(side * 2.6f, 0, c.Z - 5.2f);
-                Prop(props, "torch", PrimitiveType.Cylinder, t + new Vector3(0, 0.6f, 0), new Vector3(0.1f, 0.6f, 0.1f), wood);
-                Prop(props, "torchFlame", PrimitiveType.Cone, t + new Vector3(0, 1.35f, 0), new Vector3(0.25f, 0.35f, 0.25f), C("#FFB347"), unlit: true);
+                props.Add(PrimitiveType.Cylinder, t + new Vector3(0, 0.6f, 0), new Vector3(0.1f, 0.6f, 0.1f), wood);
+                props.Add(PrimitiveType.Cone, t + new Vector3(0, 1.35f, 0), new Vector3(0.25f, 0.35f, 0.25f), C("#FFB347"), unlit: true);
             }
         }
     }
