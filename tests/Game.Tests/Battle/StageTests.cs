@@ -355,4 +355,18 @@ public class StageStartTests : StageTestBase
         Assert.Equal("Stage_Week", StageScene.PrepareStart(201));
         Assert.Equal(201, SceneMgr.Instance.getStageRecord!.index);
     }
+
+    [Fact]
+    public void Opening_a_stage_from_another_scene_loads_its_scene_and_starts_its_fight()
+    {
+        Assert.True(SceneManager.LoadSceneImmediate(SceneMgr.LobbyScene));
+        _ = Manager.Instance;
+        SceneMgr.Instance!.OpenStage(StageIdx);
+        Frames(3);
+        Assert.Equal("Stage_Forest", SceneManager.LoadHistory.Last());
+        Assert.NotNull(UIBattleScene.Instance);
+        Assert.True(Actor.IsLife(Logic.getPlayer));
+        Assert.NotNull(Open<UIReadyDlg>(UIBattleScene.ReadyDlgPath));
+    }
 }
+
