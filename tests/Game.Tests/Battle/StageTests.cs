@@ -132,6 +132,26 @@ public class StageSceneTests : StageTestBase
     }
 
     [Fact]
+    public void With_auto_battle_off_the_hero_walks_into_reach_and_the_attack_key_fights()
+    {
+        Load(auto: eAUTO_STATE.NONE);
+        Fight();
+        var hero = Logic.getPlayer!;
+        int frames = 0;
+        while (frames++ < 900 && !(Actor.IsLife(hero.getAttack?.getTarget) && hero.getMover!.isStop)) Frames(1);
+        Assert.True(frames < 900, "the hero never stood in reach of a monster");
+        Assert.Contains(hero.getAttack!.getTarget!, Logic.getLiveList);
+        var bar = Scene.quickSlotDlg!;
+        for (int i = 0; i < 60 * 40 && Logic.monsterList.Count == Logic.getLiveList.Count; i++)
+        {
+            if (i % 20 == 0) bar.OnClick_Attack(bar.attack);
+            Frames(1);
+        }
+        Assert.True(Logic.getLiveList.Count < Logic.monsterList.Count, "no kill by the attack key");
+        Assert.True(Logic.getRewardGold > 0);
+    }
+
+    [Fact]
     public void Pausing_stops_the_actors_and_closing_resumes_them()
     {
         Load();
