@@ -19,9 +19,11 @@ public sealed class Options
     public eAUTO_STATE? Auto;
     /// <summary>Pass the first-run dialogs by themselves (agree, guest, a suggested nickname, enter).</summary>
     public bool FirstRunGuest;
+    /// <summary>A stage to start in directly (its stage table index), or null.</summary>
+    public int? Stage;
 
     public const string Usage =
-        "usage: IdleField [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--seed N] [--fonts LIST] [--auto MODE] [--first-run-guest] [--dev-scene NAME]\n" +
+        "usage: IdleField [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--seed N] [--fonts LIST] [--auto MODE] [--first-run-guest] [--stage INDEX] [--dev-scene NAME]\n" +
         "  --headless         run without a window, audio or GPU (fixed 1/60 s steps)\n" +
         "  --frames N         stop after N frames, 1 or more (headless default: 600)\n" +
         "  --data-dir DIR     folder for save data and logs (default: the per-user data folder)\n" +
@@ -31,6 +33,7 @@ public sealed class Options
         "  --auto MODE        store the field's auto-battle mode first: none, half or auto\n" +
         "  --first-run-guest  unattended runs: pass the start-up dialogs as a new player would (agree, sign in\n" +
         "                     as a guest, a suggested nickname and the first hero, skip the intro scene, enter)\n" +
+        "  --stage INDEX      start in the stage of that stage table index (e.g. 101) instead of the logo\n" +
         "  --dev-scene NAME   start in a development scene instead of the game (UiGallery, FieldDemo, PopupDemo, ActorLineup, FieldShowcase, SpawnEditor)\n" +
         "  --help             print this text";
 
@@ -102,6 +105,10 @@ public sealed class Options
                     }
                     break;
                 case "--first-run-guest": o.FirstRunGuest = true; break;
+                case "--stage":
+                    if (!TryNumber("--stage", Next(), 1, out int stage, out error)) return null;
+                    o.Stage = stage;
+                    break;
                 case "-h":
                 case "--help":
                     error = "";
@@ -114,6 +121,11 @@ public sealed class Options
         if (o.Headless && o.Screenshot is not null)
         {
             error = "--screenshot needs the window; it cannot be used with --headless";
+            return null;
+        }
+        if (o.Stage is not null && o.DevScene is not null)
+        {
+            error = "--stage and --dev-scene cannot be used together";
             return null;
         }
         return o;
@@ -187,7 +199,13 @@ public static class Program
             World.Shutdown();
             return 2;
         }
-        string first = options.DevScene ?? GameBoot.FirstScene;
+        string? first = options.DevScene ?? (options.Stage is int stageIdx ? StageScene.PrepareStart(stageIdx) : GameBoot.FirstScene);
+        if (first is null)
+        {
+            Console.Error.WriteLine("unknown stage: " + options.Stage?.ToString(CultureInfo.InvariantCulture));
+            World.Shutdown();
+            return 2;
+        }
         if (!SceneManager.LoadSceneImmediate(first))
         {
             Console.Error.WriteLine("unknown scene: " + first);

@@ -1,8 +1,8 @@
 namespace IdleField.Engine.Audio;
 
 /// <summary>
-/// The game's sounds, made in code: short effects and two music loops, served by path through
-/// the resource loader. Each clip is synthesised the first time it is played (deterministic,
+/// The game's sounds, made in code: short effects and music loops, served by path through
+/// the resource loader (the lobby, the anvil and the stages' battle loops). Each clip is synthesised the first time it is played (deterministic,
 /// 22.05 kHz mono) and kept.
 /// </summary>
 public static class SoundLibrary
@@ -21,6 +21,13 @@ public static class SoundLibrary
         ["sound/temper_failed"] = (0.45f, false, TemperFailed),
         ["sound/bgm_lobby"] = (8f, true, BgmLobby),
         ["sound/anvil"] = (8f, true, BgmAnvil),
+        ["sound/bgm_stage_forest"] = (8f, true, () => BgmStage(0, false)),
+        ["sound/bgm_stage_desert"] = (8f, true, () => BgmStage(2, true)),
+        ["sound/bgm_stage_snow"] = (8f, true, () => BgmStage(5, false)),
+        ["sound/bgm_stage_volcano"] = (8f, true, () => BgmStage(-3, true)),
+        ["sound/bgm_stage_castle"] = (8f, true, () => BgmStage(-5, false)),
+        ["sound/bgm_stage_week"] = (8f, true, () => BgmStage(3, true)),
+        ["sound/bgm_stage_event"] = (8f, true, () => BgmStage(7, false)),
         // The battle's hits, swings and spells.
         ["sound/fx/hit"] = (0.18f, false, () => Impact(0.18f, 180f, 0.5f, 0.35f)),
         ["sound/fx/bash"] = (0.3f, false, () => Impact(0.3f, 110f, 0.7f, 0.45f)),
@@ -265,6 +272,23 @@ public static class SoundLibrary
         for (int c = 0; c < 4; c++)
             foreach (var n in chords[c]) Pad(b, c * 2f, 2f, Note(n), 0.08f);
         for (int beat = 0; beat < 8; beat++) Bell(b, beat * 1f, 0.4f, 1320f, beat % 2 == 0 ? 0.12f : 0.07f, 14f);
+        return b;
+    }
+
+    /// <summary>A stage's battle loop: a driving minor progression with a pulse, shifted per theme; minor themes get a darker bass.</summary>
+    private static float[] BgmStage(int shift, bool minor)
+    {
+        var b = Buf(8f);
+        int third = minor ? 3 : 4;
+        int[] roots = { -12, -16, -19, -14 };
+        for (int c = 0; c < 4; c++)
+        {
+            int r = roots[c] + shift;
+            foreach (var n in new[] { r, r + third, r + 7 }) Pad(b, c * 2f, 2f, Note(n), 0.06f);
+            for (int beat = 0; beat < 4; beat++) Bell(b, c * 2f + beat * 0.5f, 0.3f, Note(r - 12), beat % 2 == 0 ? 0.1f : 0.06f, 9f);
+        }
+        int[] melody = { 12, 15, 19, 17, 15, 12, 10, 12, 15, 17, 19, 22, 19, 17, 15, 12 };
+        for (int i = 0; i < melody.Length; i++) Bell(b, i * 0.5f, 0.45f, Note(melody[i] + shift - (minor ? 0 : 1)), 0.09f, 6f);
         return b;
     }
 }

@@ -23,6 +23,7 @@ public static class GameBoot
         FieldDlgTemplates.Register();
         UIPatchDlg.Register();
         IntroTemplates.Register();
+        StageScene.Register();
         SceneManager.Register(SceneMgr.LogoScene, IntroTemplates.BuildLogoScene);
         SceneManager.Register(SceneMgr.IntroScene, IntroTemplates.BuildIntroScene);
         SceneManager.Register(SceneMgr.MainScene, FieldScene.Build);

@@ -48,7 +48,7 @@ public class UIBuffSlotDlg : UIBase, Observer
 
     public void Notify(Subject subject)
     {
-        var hero = UIMainScene.Instance?.getPlayer;
+        var hero = UIMainScene.Instance?.getPlayer ?? Manager.Instance?.getLogic?.getPlayer;
         if (!Actor.IsLife(hero) || m_slotList is null) return;
         m_slotList.CloseSlotList();
         var buffs = hero!.getData?.getBuffGroup?.getList;

@@ -4,9 +4,12 @@ using IdleField.Engine;
 namespace IdleField.Game;
 
 /// <summary>
-/// The logic of a stage scene: registers itself with the root object when created and runs its
-/// battle flow; it can place the hero, spawn each group of the stage's layout once as the hero
-/// comes in range, and count the stage's kill gold.
+/// The logic of a stage scene: registers itself with the root object when created and runs the
+/// stage's battle flow. Ready places the hero and shows the ready banner; play spawns each group
+/// of the stage's layout once as the hero comes in range, walks the hero on to the next foe or
+/// group, counts every kill, and ends the stage: cleared when every group has come and every
+/// monster of them is dead, failed when the hero falls (giving up from the pause dialog downs
+/// it). The result sends the stage end and opens the result dialog.
 /// </summary>
 public class LogicScene : Behaviour
 {
@@ -17,6 +20,9 @@ public class LogicScene : Behaviour
     public int editorStageIdx = -1;
     public SpawnObjectRecordGroup? spawnRecordGroup;
     public readonly List<Actor> monsterList = new();
+    /// <summary>The spawned monsters whose death has not been counted yet.</summary>
+    protected readonly List<Actor> m_liveList = new();
+    protected PacketData_StageEnd? m_endPacket;
 
     protected SpawnRecord? m_spawnRecord;
     protected Actor? m_player;
@@ -31,6 +37,12 @@ public class LogicScene : Behaviour
     public long getRewardGold => m_rewardGold;
     public int getRewardExp => m_rewardExp;
     public List<SpawnObjectRecordGroup>? getSpawnGroup => m_spawnGroup;
+    public IReadOnlyList<Actor> getLiveList => m_liveList;
+    /// <summary>The stage end sent at the result (null before).</summary>
+    public PacketData_StageEnd? getEndPacket => m_endPacket;
+
+    /// <summary>True once every group of the layout has spawned.</summary>
+    public bool isAllSpawned => m_spawnRecord is not null && m_spawnGroup is not null && m_spawnGroup.Count == 0;
 
     public void SetClear(bool isClear) => m_isClear = isClear;
 
@@ -39,6 +51,10 @@ public class LogicScene : Behaviour
         Manager.Instance?.SetLogic(this);
         var scenes = SceneMgr.Instance;
         if (scenes is not null && scenes.getStageRecord is null && editorStageIdx >= 0) scenes.SetStageRecord(editorStageIdx);
+        m_fsm.AddFsm(new StageState_Ready(this));
+        m_fsm.AddFsm(new StageState_Play(this));
+        m_fsm.AddFsm(new StageState_Result(this));
+        m_fsm.SetState(eLOGIC_STATE.ready, null);
     }
 
     public virtual void UpdateLogic() => m_fsm.Update();
@@ -61,6 +77,13 @@ public class LogicScene : Behaviour
         if (data is not null && hero is not null) data.AddActorStat(hero.statList, 1);
         Manager.Instance?.GetCamera<CameraControl_Target>()?.SetTarget(actor.transform);
         if (data is null) return actor;
+        var ui = UIBattleScene.Instance;
+        if (ui is not null)
+        {
+            data.Attach(ui);
+            data.getBuffGroup?.Attach(ui);
+            data.getBuffGroup?.Attach(ui.buffSlotDlg);
+        }
         data.SetNotify(true);
         data.SetHp(data.GetMaxHp());
         return actor;
@@ -102,6 +125,7 @@ public class LogicScene : Behaviour
             if (actor is null) continue;
             actor.getFsm?.SetState(eACTOR_STATE.spawn, null);
             monsterList.Add(actor);
+            m_liveList.Add(actor);
         }
     }
 
@@ -115,9 +139,138 @@ public class LogicScene : Behaviour
         hero.AddMp(10);
         var record = data.getRecord;
         double gold = hero.GetStat(eSTAT.addGold, (float)((double)(record?.rewardGold ?? 0) * data.GetLevel()));
-        m_rewardGold += (long)gold;
+        long add = Math.Max(0L, Util.SaturateToLong(gold));
+        m_rewardGold = m_rewardGold > long.MaxValue - add ? long.MaxValue : m_rewardGold + add;
+        UIBattleScene.Instance?.SetGold(m_rewardGold, add);
         if (record?.actorType == eACTOR_TYPE.boss) SaveData_Quest.Instance?.AddQuest(eQUEST_CLEAR.kill, 0, 1, 0);
         SaveData_Tuto.Instance?.getTutoDlg?.SetEvent(eCUTSCENE_EVENT.kill_mob);
+    }
+
+    // ---- the stage driver ----
+
+    /// <summary>
+    /// One step of the fight: the groups in range spawn, deaths are counted, the hero walks on
+    /// and the stage ends when the hero has fallen or the last monster of the last group died.
+    /// </summary>
+    public virtual void PlayUpdate()
+    {
+        if (!Actor.IsLife(m_player))
+        {
+            EndStage(false);
+            return;
+        }
+        SpawnUpdate();
+        CheckDeath();
+        MoveUpdate();
+        if (isAllSpawned && m_liveList.Count == 0) EndStage(true);
+    }
+
+    /// <summary>Each spawned monster that died since the last step is counted once; one that left without dying is let go.</summary>
+    public virtual void CheckDeath()
+    {
+        for (int i = m_liveList.Count - 1; i >= 0; i--)
+        {
+            var actor = m_liveList[i];
+            if (Actor.IsLife(actor)) continue;
+            m_liveList.RemoveAt(i);
+            if (actor.IsAlive() && (actor.getFsm?.getCurState == eACTOR_STATE.death || actor.getFsm?.getNextState == eACTOR_STATE.death))
+                SetDeath(actor);
+        }
+    }
+
+    /// <summary>
+    /// Walks the hero while it stands idle with no foe in hand: to the nearest living monster of
+    /// the stage, else to the centre of the next group still to come. With auto battle off the
+    /// hero stops in reach of its normal attack and takes the monster as its target, for the
+    /// attack keys and buttons.
+    /// </summary>
+    public virtual void MoveUpdate()
+    {
+        var hero = m_player!;
+        var fsm = hero.getFsm;
+        var mover = hero.getMover;
+        var attack = hero.getAttack;
+        if (fsm is null || mover is null || fsm.getCurState != eACTOR_STATE.idle || fsm.getNextState != eACTOR_STATE.none) return;
+        bool isAuto = (SaveData_Option.Instance?.autoState ?? eAUTO_STATE.NONE) != eAUTO_STATE.NONE;
+        if (isAuto && Actor.IsLife(attack?.getTarget)) return;
+        var foe = FindNearMonster(hero.getPos);
+        if (foe is null)
+        {
+            if (m_spawnGroup is { Count: > 0 } && m_spawnGroup[0] is { } next) mover.Move(next.pos);
+            return;
+        }
+        if (!isAuto && IsInReach(hero, foe))
+        {
+            mover.Stop();
+            attack?.SetTarget(foe);
+            return;
+        }
+        mover.Move(foe.getPos);
+    }
+
+    /// <summary>The living monster of the stage nearest the point, horizontally.</summary>
+    public Actor? FindNearMonster(Vector3 from)
+    {
+        Actor? best = null;
+        float bestDis = float.MaxValue;
+        foreach (var m in m_liveList)
+        {
+            if (!Actor.IsLife(m)) continue;
+            float d = UIMainScene.FlatDistance(m.getPos, from);
+            if (d >= bestDis) continue;
+            bestDis = d;
+            best = m;
+        }
+        return best;
+    }
+
+    private static bool IsInReach(Actor hero, Actor foe)
+    {
+        float reach = (hero.getData?.GetSkill(eSKILL_TYPE.normal, 0)?.getSkillRecord?.atkDis ?? 0f) * hero.getSize;
+        return UIMainScene.FlatDistance(foe.getPos, hero.getPos) <= reach;
+    }
+
+    /// <summary>The stage is over: its outcome is kept and the result step takes over.</summary>
+    public void EndStage(bool isClear)
+    {
+        if (m_fsm.getCurState == eLOGIC_STATE.result || m_fsm.getNextState == eLOGIC_STATE.result) return;
+        m_isClear = isClear;
+        m_fsm.SetState(eLOGIC_STATE.result, null);
+    }
+
+    /// <summary>Sends the stage end with the outcome; its answer opens the result dialog.</summary>
+    public virtual void SendResult()
+    {
+        var stage = SceneMgr.Instance?.getStageRecord;
+        var packet = new PacketData_StageEnd(stage?.index ?? 0, m_isClear, null);
+        packet.SetResultAction(r => OnStageEnd(packet, r));
+        m_endPacket = packet;
+        Log.Info("stage " + (stage?.index.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "?") + (m_isClear ? " cleared" : " failed")
+            + ", kills " + (monsterList.Count - m_liveList.Count).ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + " of " + monsterList.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var server = Manager.Instance?.getServer;
+        if (server is null || stage is null)
+        {
+            Log.Error("stage end without " + (stage is null ? "a stage" : "a server"));
+            OpenResult(packet);
+            return;
+        }
+        server.Send(packet);
+    }
+
+    /// <summary>The stage end's answer: the result dialog shows what it paid (a refusal still lets the player leave).</summary>
+    protected virtual void OnStageEnd(PacketData_StageEnd packet, eRESULT result)
+    {
+        if (result != eRESULT.succ) Log.Error("stage end : " + result.ToString());
+        OpenResult(packet);
+    }
+
+    protected virtual void OpenResult(PacketData_StageEnd packet)
+    {
+        m_rewardExp = packet.rewardExp;
+        var ui = UIBattleScene.Instance;
+        ui?.SetExp(m_rewardExp, m_rewardExp);
+        ui?.popup?.GetDlg<UIResultDlg>(UIBattleScene.ResultDlgPath)?.Open(packet);
     }
 
     public int GetTagetMoveCount() => m_spawnRecord?.objGroupList.Count ?? 0;

@@ -72,8 +72,8 @@ public class ActorState_Idle : ActorFsmState
             m_owner.getMover?.Stop();
             return;
         }
-        // Outside the field there is no quick-slot bar, and so no automatic skill.
-        var bar = UIMainScene.Instance?.quickSlotDlg;
+        // The field's or the stage's quick-slot bar; without one there is no automatic skill.
+        var bar = UIMainScene.Instance?.quickSlotDlg ?? UIBattleScene.Instance?.quickSlotDlg;
         if (SkillData.IsEmpty(attack.getSkill))
         {
             attack.SetSkill(bar.IsAlive() ? bar!.GetAutoSkill() : null);

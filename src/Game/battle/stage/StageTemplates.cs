@@ -1,0 +1,252 @@
+using System.Globalization;
+using System.Numerics;
+using IdleField.Engine;
+using IdleField.Engine.Tweening;
+using IdleField.Engine.UI;
+using static IdleField.Game.UiTheme;
+using EColor = IdleField.Engine.Color;
+
+namespace IdleField.Game;
+
+/// <summary>
+/// The stage scenes' screens: the scene root's HUD (hero bars and stats top left, the stage's name
+/// top centre, gold, experience and pause top right, buffs under the hero panel, camera buttons
+/// and the rage gauge bottom left, the quick-slot bar bottom right) and the pause, ready and
+/// result dialogs, all in the game's one theme.
+/// </summary>
+public static class StageTemplates
+{
+    public static readonly EColor HpFill = new(0.88f, 0.24f, 0.26f, 1f);
+    public static readonly EColor MpFill = new(0.3f, 0.55f, 1f, 1f);
+    public static readonly EColor RageFill = new(1f, 0.36f, 0.6f, 1f);
+    public static readonly EColor FailedText = new(1f, 0.42f, 0.42f, 1f);
+
+    public static void Register()
+    {
+        Resources.RegisterTemplate(UIBattleScene.PauseDlgPath, BuildPause);
+        Resources.RegisterTemplate(UIBattleScene.ReadyDlgPath, BuildReady);
+        Resources.RegisterTemplate(UIBattleScene.ResultDlgPath, BuildResult);
+    }
+
+    /// <summary>The text the screens name a stage by: "EVENT n", "WEEK n" or "STAGE chapter-n".</summary>
+    public static string StageName(StageRecord? stage)
+    {
+        if (stage is null) return "";
+        var c = CultureInfo.InvariantCulture;
+        return stage.stageType switch
+        {
+            eSTAGE_TYPE.event_1 => string.Format(c, "EVENT {0}", stage.number),
+            eSTAGE_TYPE.week => string.Format(c, "WEEK {0}", stage.number),
+            _ => string.Format(c, "STAGE {0}-{1}", stage.group, stage.number),
+        };
+    }
+
+    // ---- the scene root's HUD ----
+
+    /// <summary>Fills the scene root's content layer and wires the scene's references.</summary>
+    public static void BuildHud(Transform content, UIBattleScene scene, StageRecord? stage)
+    {
+        BuildHeroPanel(content, scene);
+        BuildTopRight(content, scene);
+        BuildCamera(content, scene);
+        BuildRage(content, scene);
+        BuildQuickSlots(content, scene);
+        scene.buffSlotDlg = FieldDlgTemplates.BuildBuffSlotPanel(content, -630, 60);
+
+        var banner = FieldHud.Plate(content, "stageName", 0, 322, 260, 48);
+        Label(banner.transform, "text", StageName(stage), 0, 0, 250, 40, BodySize + 2, TextAnchor.MiddleCenter, TextGold).raycastTarget = false;
+    }
+
+    private static Image Bar(Transform parent, string name, float x, float y, float w, float h, EColor fill, out Text label)
+    {
+        var back = Box(parent, name + "Back", x, y, w, h);
+        Img(back, SpriteLibrary.ButtonSprite, FieldHud.GaugeBack, ImageType.Sliced, raycast: false);
+        var bar = Img(Box(back.transform, name, 0, 0, w - 4, h - 4), null, fill, ImageType.Filled, raycast: false);
+        bar.fillMethod = FillMethod.Horizontal;
+        bar.fillAmount = 1f;
+        label = Label(back.transform, "text", "", 0, 0, w, h, SmallSize, TextAnchor.MiddleCenter, TextLight);
+        label.raycastTarget = false;
+        return bar;
+    }
+
+    private static void BuildHeroPanel(Transform content, UIBattleScene scene)
+    {
+        // Bars across the top of the panel, the battle stat lines under them.
+        var plate = FieldHud.Plate(content, "heroPanel", -436, 226, 392, 250);
+        var badge = Box(plate.transform, "badge", -160, 90, 56, 56);
+        Img(badge, SpriteLibrary.Circle, FieldHud.HudEdge, raycast: false);
+        Img(Box(badge.transform, "icon", 0, 0, 48, 48), "Icon/Actor/Knight", EColor.white, raycast: false);
+        Label(plate.transform, "name", "HERO", 30, 108, 300, 22, SmallSize, TextAnchor.MiddleLeft, TextGold).raycastTarget = false;
+        scene.imgHp = Bar(plate.transform, "imgHp", 30, 84, 300, 24, HpFill, out var hp);
+        scene.textHp = hp;
+        scene.imgMp = Bar(plate.transform, "imgMp", 30, 56, 300, 20, MpFill, out var mp);
+        scene.textMp = mp;
+        scene.showStatGroup = DisplayTemplates.StatGroup(plate.transform, "showStatGroup", 0, -42, 368, 164);
+    }
+
+    private static void Counter(Transform parent, string name, string icon, float x, float y, out Text text)
+    {
+        var plate = FieldHud.Plate(parent, name, x, y, 170, 42);
+        Img(Box(plate.transform, "icon", -64, 0, 34, 34), icon, EColor.white, raycast: false);
+        text = Label(plate.transform, "text", "0", 14, 0, 130, 36, BodySize, TextAnchor.MiddleRight, TextLight);
+        text.raycastTarget = false;
+    }
+
+    private static void BuildTopRight(Transform content, UIBattleScene scene)
+    {
+        Counter(content, "gold", "Icon/gold", 300, 322, out var gold);
+        scene.textGold = gold;
+        Counter(content, "exp", "Icon/userExp", 486, 322, out var exp);
+        scene.textExp = exp;
+        scene.btnPause = FieldHud.MenuButton(content, "btnPause", "II", "Pause", 604, 318, 60, FieldHud.MenuFill);
+    }
+
+    private static void BuildCamera(Transform content, UIBattleScene scene)
+    {
+        scene.btnCameraZoom = FieldHud.MenuButton(content, "btnCameraZoom", "", "Zoom", -604, -250, 56, FieldHud.MenuFill);
+        var zoomOut = Label(scene.btnCameraZoom.transform, "zoomOut", "−", 0, 4, 56, 40, 28, TextAnchor.MiddleCenter, TextLight);
+        zoomOut.raycastTarget = false;
+        // The zoomed-in mark sits over the zoomed-out one and hides it while shown.
+        var mark = Box(scene.btnCameraZoom.transform, "imgCameraZoom", 0, 0, 50, 50);
+        Img(mark, SpriteLibrary.Circle, FieldHud.MenuFill, raycast: false);
+        Label(mark.transform, "zoomIn", "+", 0, 4, 50, 40, 28, TextAnchor.MiddleCenter, TextGold).raycastTarget = false;
+        scene.imgCameraZoom = mark.gameObject;
+        scene.btnCameraRot = FieldHud.MenuButton(content, "btnCameraRot", "⟳", "Turn", -538, -250, 56, FieldHud.MenuFill);
+    }
+
+    private static void BuildRage(Transform content, UIBattleScene scene)
+    {
+        var root = Box(content, "UIAngryDlg", -470, -318, 330, 44);
+        var dlg = root.gameObject.AddComponent<UIAngryDlg>();
+        var plate = FieldHud.Plate(root.transform, "plate", 0, 0, 326, 40);
+        Label(plate.transform, "title", "RAGE", -124, 0, 70, 30, SmallSize, TextAnchor.MiddleLeft, TextGold).raycastTarget = false;
+        dlg.bar = Bar(plate.transform, "bar", 34, 0, 236, 22, RageFill, out var text);
+        dlg.bar.fillAmount = 0f;
+        dlg.text = text;
+        var active = Box(plate.transform, "skillActive", 150, 0, 40, 40);
+        Img(active, SpriteLibrary.Circle, RageFill, raycast: false);
+        Label(active.transform, "mark", "✹", 0, 1, 40, 40, 24, TextAnchor.MiddleCenter, TextLight).raycastTarget = false;
+        active.gameObject.SetActive(false);
+        dlg.skillActive = active.gameObject;
+        scene.angryDlg = dlg;
+    }
+
+    private static void BuildQuickSlots(Transform content, UIBattleScene scene)
+    {
+        var root = new GameObject("UIQuickSlotDlg", content) { layer = Layers.UI };
+        root.AddComponent<RectTransform>().Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(10, 10), Vector2.Zero);
+        var dlg = root.AddComponent<UIQuickSlotDlg>();
+        // The attack button in the corner, the four skills in a row beside it.
+        dlg.attack = FieldDlgTemplates.BuildQuickSlot(root.transform, "attack", 566, -266, 124, "Sp");
+        var skills = new UIQuickSlot?[4];
+        for (int i = 0; i < skills.Length; i++)
+        {
+            string key = (i + 1).ToString(CultureInfo.InvariantCulture);
+            skills[i] = FieldDlgTemplates.BuildQuickSlot(root.transform, "skill_" + key, 150 + i * 88, -300, 76, key);
+        }
+        dlg.skill = skills;
+
+        var auto = FieldHud.Plate(root.transform, "btnAuto", 566, -160, 104, 44, raycast: true);
+        dlg.btnAuto = auto.gameObject.AddComponent<Button>();
+        dlg.btnAuto.targetGraphic = auto.GetComponent<Image>();
+        var select = Box(auto.transform, "autoSelect", 0, 0, 104, 44).gameObject.AddComponent<UISelect>();
+        string[] names = { "MANUAL", "HALF", "AUTO" };
+        EColor[] colors = { TextMuted, Select, TextGold };
+        var marks = new GameObject?[names.Length];
+        for (int i = 0; i < names.Length; i++)
+        {
+            var l = Label(select.transform, names[i], names[i], 0, 0, 100, 40, BodySize - 2, TextAnchor.MiddleCenter, colors[i]);
+            l.raycastTarget = false;
+            l.gameObject.SetActive(i == 0);
+            marks[i] = l.gameObject;
+        }
+        select.imgList = marks;
+        dlg.autoSelect = select;
+        dlg.tweeners = Array.Empty<Tweener?>();
+        dlg.btnCloses = Array.Empty<Button?>();
+        scene.quickSlotDlg = dlg;
+    }
+
+    // ---- dialogs ----
+
+    private static GameObject BuildPause()
+    {
+        const float w = 480, h = 330;
+        var (root, dlg, body) = UiTemplates.Dialog<UIPauseDlg>("UIPauseDlg", w, h);
+        UiTemplates.Title(body, h).text = "PAUSE";
+        Label(body, "textDest", "The fight waits until you come back.", 0, 20, w - 80, 90, BodySize, TextAnchor.MiddleCenter, TextLight).raycastTarget = false;
+        var resume = Btn(body, "btnResume", "Resume", 100, -h * 0.5f + 56, 180, 62, ButtonOk, out _);
+        dlg.btnMain = Btn(body, "btnMain", "Give up", -100, -h * 0.5f + 56, 180, 62, ButtonClose, out _);
+        dlg.btnCloses = new Button?[] { resume, CloseX(body, w, h) };
+        return root;
+    }
+
+    /// <summary>The ready banner: no backdrop and no pointer catch, it grows in over the field.</summary>
+    private static GameObject BuildReady()
+    {
+        var root = new GameObject("UIReadyDlg") { layer = Layers.UI };
+        root.AddComponent<RectTransform>().Stretch();
+        var dlg = root.AddComponent<UIReadyDlg>();
+        var band = Box(root.transform, "band", 0, 60, 1400, 130);
+        Img(band, SpriteLibrary.ButtonSprite, new EColor(0.04f, 0.05f, 0.1f, 0.72f), ImageType.Sliced, raycast: false);
+        var group = band.gameObject.AddComponent<CanvasGroup>();
+        group.blocksRaycasts = false;
+        Img(Box(band.transform, "lineTop", 0, 62, 1400, 4), null, PanelEdge, raycast: false);
+        Img(Box(band.transform, "lineBottom", 0, -62, 1400, 4), null, PanelEdge, raycast: false);
+        Label(band.transform, "text", "READY", 0, 12, 600, 80, 64, TextAnchor.MiddleCenter, TextGold).raycastTarget = false;
+        Label(band.transform, "dest", "Clear every monster of the stage!", 0, -38, 700, 30, BodySize, TextAnchor.MiddleCenter, TextLight).raycastTarget = false;
+        var scale = band.gameObject.AddComponent<TweenScale>();
+        scale.from = new Vector3(1f, 0.05f, 1f);
+        scale.to = Vector3.One;
+        scale.duration = 0.25f;
+        scale.ease = Ease.OutBack;
+        var fade = band.gameObject.AddComponent<TweenAlpha>();
+        fade.from = 0f;
+        fade.to = 1f;
+        fade.duration = 0.2f;
+        dlg.tweeners = new Tweener?[] { scale, fade };
+        dlg.tweenType = eTWEEN_TYPE.normal;
+        dlg.btnCloses = Array.Empty<Button?>();
+        return root;
+    }
+
+    private static GameObject BuildResult()
+    {
+        const float w = 660, h = 520;
+        var (root, dlg, body) = UiTemplates.Dialog<UIResultDlg>("UIResultDlg", w, h);
+        var waiting = Label(body, "waiting", "...", 0, 40, 300, 60, TitleSize, TextAnchor.MiddleCenter, TextMuted);
+        waiting.raycastTarget = false;
+
+        var content = Stretch(body, "content");
+        dlg.content = content.gameObject;
+        // The content covers the waiting dots once it shows.
+        Img(Box(content.transform, "cover", 0, 40, 320, 70), null, PanelFill, raycast: false);
+        var succ = Label(content.transform, "succ", "STAGE CLEAR", 0, h * 0.5f - 40, 460, 48, TitleSize + 4, TextAnchor.MiddleCenter, TextGold);
+        var failed = Label(content.transform, "failed", "STAGE FAILED", 0, h * 0.5f - 40, 460, 48, TitleSize + 4, TextAnchor.MiddleCenter, FailedText);
+        succ.raycastTarget = failed.raycastTarget = false;
+        dlg.succ = succ.gameObject;
+        dlg.failed = failed.gameObject;
+
+        var inset = Box(content.transform, "rewards", 0, 60, w - 70, 170);
+        Img(inset, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
+        var grid = Box(inset.transform, "attachReward", 0, 0, w - 100, 140);
+        var layout = grid.gameObject.AddComponent<GridLayoutGroup>();
+        layout.cellSize = new Vector2(120, 120);
+        layout.cellSpacing = new Vector2(12, 12);
+        layout.columnCount = 4;
+        dlg.attachReward = grid.transform;
+
+        Counter(content.transform, "gold", "Icon/gold", -130, -64, out var gold);
+        Counter(content.transform, "exp", "Icon/userExp", 130, -64, out var exp);
+        dlg.textGold = gold;
+        dlg.textExp = exp;
+        content.gameObject.SetActive(false);
+
+        float by = -h * 0.5f + 56;
+        dlg.btnMain = Btn(body, "btnMain", "Lobby", -130, by, 200, 62, ButtonCancel, out _);
+        dlg.btnRestart = Btn(body, "btnRestart", "Retry", 130, by, 200, 62, ButtonOk, out _);
+        dlg.btnNext = Btn(body, "btnNext", "Next", 130, by, 200, 62, ButtonOk, out _);
+        dlg.btnCloses = Array.Empty<Button?>();
+        return root;
+    }
+}
