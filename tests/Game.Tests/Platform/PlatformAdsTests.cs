@@ -143,6 +143,9 @@ public class PlatformAdsTests : HandlerTestBase
         var shown = new List<string>();
         var network = new LocalAdNetwork { Presenter = (ad, earned, closed) => { shown.Add(ad.UnitId); closed(); } };
         var hubAds = PluginMgr.Instance!.getAds;
+        // The hub's own first load may still be on its way on a busy machine; a new request
+        // waits for it to end.
+        Wait(() => !hubAds.m_mainAds.m_isLoadingPopup);
         hubAds.m_mainAds.SetNetwork(network);
         hubAds.m_mainAds.m_popup = null;
         hubAds.LoadAds();
