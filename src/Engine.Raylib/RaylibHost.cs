@@ -183,6 +183,7 @@ public sealed class RaylibHost
                 RL.EndDrawing();
                 long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
                 Record(t0, t1, t2, t3, t4);
+                if (frames == 1 && _options.ReportFrames) LogFirstFrame();
                 if (last) break;
 
                 // Wait out the rest of the frame's share of a second.
@@ -204,6 +205,16 @@ public sealed class RaylibHost
         }
         if (_options.ReportFrames && Split.work.Count > 0) Log.Info(Split.Summary());
         return frames;
+    }
+
+    /// <summary>How long after the process started the first frame was on screen.</summary>
+    public static double FirstFrameMilliseconds { get; private set; }
+
+    private static void LogFirstFrame()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        FirstFrameMilliseconds = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first frame: {FirstFrameMilliseconds:0} ms after the process started"));
     }
 
     private void Record(long t0, long t1, long t2, long t3, long t4)

@@ -172,6 +172,8 @@ public static class Program
         Log.Info("IdleField " + Application.version + (options.Headless ? " (headless)" : "") + ", data: " + dataDir);
         if (options.Fonts is not null)
             IdleField.Engine.UI.FontSettings.Families = options.Fonts.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        // The frame never waits for encryption or the disk: save files are written by a background thread.
+        SaveUnit.useBackgroundWriter = true;
         GameBoot.Setup();
         var gameScenes = SceneManager.SceneNames.ToHashSet(StringComparer.Ordinal);
         Dev.DevScenes.RegisterAll();
