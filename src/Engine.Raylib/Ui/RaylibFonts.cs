@@ -50,14 +50,40 @@ public sealed unsafe class RaylibFonts : ITextMetrics
     /// <summary>Where in the atlas the shapes' white block is.</summary>
     public Rectangle WhiteRect { get; private set; }
 
+    private static Task<List<TrueTypeInfo>>? s_loading;
+    private static IReadOnlyList<string>? s_loadingFamilies;
+
+    /// <summary>
+    /// Starts finding and reading the font files on a worker thread (call as early as the font
+    /// list is known; the window's start-up then finds them read).
+    /// </summary>
+    public static void BeginLoad()
+    {
+        var families = FontSettings.Families;
+        s_loadingFamilies = families;
+        s_loading = Task.Run(() => LoadFaces(families));
+    }
+
+    private static List<TrueTypeInfo> LoadFaces(IReadOnlyList<string> families)
+    {
+        var faces = new List<TrueTypeInfo>();
+        foreach (var file in FontLocator.Resolve(families))
+        {
+            var info = TrueTypeInfo.Load(file);
+            if (info is not null) faces.Add(info);
+        }
+        return faces;
+    }
+
     /// <summary>Finds the fonts and preloads Latin, digits and the usual symbols.</summary>
     public void Init()
     {
-        foreach (var file in FontLocator.Resolve(FontSettings.Families))
-        {
-            var info = TrueTypeInfo.Load(file);
-            if (info is not null) _faces.Add(new Face { Info = info });
-        }
+        var loading = s_loading;
+        s_loading = null;
+        var faces = loading is not null && s_loadingFamilies is not null && s_loadingFamilies.SequenceEqual(FontSettings.Families)
+            ? loading.GetAwaiter().GetResult()
+            : LoadFaces(FontSettings.Families);
+        foreach (var info in faces) _faces.Add(new Face { Info = info });
         if (_faces.Count == 0)
         {
             _builtIn = true;
