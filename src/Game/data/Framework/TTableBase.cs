@@ -18,16 +18,10 @@ public abstract class TTableBase<T> : TableBase where T : RecordBase, new()
 
     public override void Load()
     {
-        var root = m_fileSave.LoadRes(m_path);
-        if (root is null)
-        {
-            m_recordList = new List<T>();
-            return;
-        }
         try
         {
             // A stored list is taken as it is: it must already be in ascending index order.
-            m_recordList = NrbfTableReader.Map<List<T>>(root);
+            m_recordList = m_fileSave.LoadResAs<List<T>>(m_path) ?? new List<T>();
         }
         catch (TableFormatException e)
         {
