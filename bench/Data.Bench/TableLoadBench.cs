@@ -62,6 +62,9 @@ public static class Program
     private static int PerTable()
     {
         Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "Content", "Resources");
+        // As at start-up: the set-up on a worker while the load begins on this thread.
+        bool warm = Environment.GetEnvironmentVariable("TABLES_COLD") != "1";
+        if (warm) _ = TableMgr.BeginWarmUp();
         long c0 = System.Diagnostics.Stopwatch.GetTimestamp();
         new TableMgr().CheckLoad();
         double cold = System.Diagnostics.Stopwatch.GetElapsedTime(c0).TotalMilliseconds;
@@ -78,7 +81,7 @@ public static class Program
                 times[t.getPath] = times.GetValueOrDefault(t.getPath) + ms / rounds;
             }
         }
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first load of all tables (cold): {cold:0.0} ms; steady sum {times.Values.Sum():0.000} ms"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first load of all tables ({(warm ? "set-up on a worker beside it" : "all on one thread")}): {cold:0.0} ms; steady sum {times.Values.Sum():0.000} ms"));
         foreach (var (path, ms) in times.OrderByDescending(kv => kv.Value).Take(12))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {ms:0.000} ms  {path}"));
         return 0;

@@ -181,6 +181,7 @@ public static class Program
         _ = store.PrewarmKeys();
         FileServerMgr.storeFactory = dir => string.Equals(Path.GetFullPath(dir), store.Folder, StringComparison.Ordinal) ? store : SaveFileStore.ForGame(dir);
         if (!options.Headless) IdleField.Engine.Raylib.Ui.RaylibFonts.BeginLoad();
+        _ = TableMgr.BeginWarmUp();
         GameBoot.Setup();
         var gameScenes = SceneManager.SceneNames.ToHashSet(StringComparer.Ordinal);
         Dev.DevScenes.RegisterAll();

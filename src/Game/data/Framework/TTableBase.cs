@@ -131,6 +131,8 @@ public abstract class TTableBase<T> : TableBase where T : RecordBase, new()
     }
 
     internal static List<T>? MapRoot(SerializationRecord root) => NrbfTableReader.Map<List<T>>(root);
+
+    public override void WarmUp() => StoredType.Of(typeof(List<T>)).Prepare();
 }
 
 /// <summary>
@@ -142,6 +144,12 @@ public abstract class TJsonTableBase<T> : TTableBase<T> where T : RecordBase, ne
     protected TJsonTableBase(ClassFileSave fileSave, string path) : base(fileSave, path) { }
 
     public override bool isJsonSource => true;
+
+    public override void WarmUp()
+    {
+        StoredType.Of(typeof(string));
+        JsonHelper.GetList<T>("{\"items\":[]}", m_path);
+    }
 
     public override void Load()
     {

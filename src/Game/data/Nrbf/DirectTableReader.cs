@@ -116,8 +116,11 @@ public static class DirectTableReader
         private string String()
         {
             int n = Length();
+            if (n == 0) return "";
             var s = m_b.Slice(m_pos, n);
             m_pos += n;
+            // Most table texts are plain ASCII: widened without the general decoder's checks.
+            if (Ascii.IsValid(s)) return Encoding.ASCII.GetString(s);
             try
             {
                 return Strict.GetString(s);

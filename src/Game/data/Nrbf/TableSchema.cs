@@ -182,6 +182,28 @@ public sealed class StoredType
         }
     }
 
+    /// <summary>Makes the compiled constructors' and setters' code of this shape and all it holds ahead of the first read.</summary>
+    public void Prepare() => Prepare(new HashSet<StoredType>());
+
+    private void Prepare(HashSet<StoredType> seen)
+    {
+        if (!seen.Add(this)) return;
+        element?.Prepare(seen);
+        foreach (var m in memberArray)
+        {
+            switch (m.type.kind)
+            {
+                case StoredKind.Int32 or StoredKind.Enum: m.Setter<int>(); break;
+                case StoredKind.Int64: m.Setter<long>(); break;
+                case StoredKind.Single: m.Setter<float>(); break;
+                case StoredKind.Double: m.Setter<double>(); break;
+                case StoredKind.Boolean: m.Setter<bool>(); break;
+                default: m.Setter<object?>(); break;
+            }
+            m.type.Prepare(seen);
+        }
+    }
+
     /// <summary>The stored members as an array (for readers that walk them per object).</summary>
     public StoredMember[] memberArray { get; private set; } = Array.Empty<StoredMember>();
 

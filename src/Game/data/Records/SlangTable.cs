@@ -48,6 +48,8 @@ public class SlangTable : TableBase
 
     public SlangTable(ClassFileSave fileSave, string path) : base(fileSave, path) { }
 
+    public override void WarmUp() => StoredType.Of(typeof(List<string>)).Prepare();
+
     public override void Load()
     {
         List<string>? words;
