@@ -180,7 +180,9 @@ public static class Program
         string? shot = null;
         int si = Array.IndexOf(args, "--screenshot");
         if (si >= 0 && si + 1 < args.Length) shot = args[si + 1];
-        new RaylibHost(new RaylibHostOptions { Frames = frames, ScreenshotPath = shot }).Run();
+        var host = new RaylibHost(new RaylibHostOptions { Frames = frames, ScreenshotPath = shot });
+        host.Run();
+        Console.WriteLine(host.Split.Summary());
         int skip = 120;
         Report("window frame work (step + 3D + UI)", end.sinceStep.Skip(skip).ToList());
         Report("  the step", step.sinceStep.Skip(skip).ToList());

@@ -34,11 +34,21 @@ public sealed class World3DPass : IRaylibPass
     private readonly List<DrawItem> _opaque = new();
     private readonly List<DrawItem> _transparent = new();
     private readonly Vector4[] _planes = new Vector4[6];
-    private static readonly Mesh s_sphere = Mesh.GetPrimitive(PrimitiveType.Sphere);
-    private static readonly Mesh s_lowSphere = MeshBuilder.Sphere(0.5f, 8, 5);
+    /// <summary>
+    /// The round primitives with coarse twins (half the segments) drawn while small on screen:
+    /// the software driver shades every vertex on the frame's thread, and the actors' models
+    /// are built from dozens of these.
+    /// </summary>
+    private static readonly Dictionary<Mesh, Mesh> s_coarse = new()
+    {
+        [Mesh.GetPrimitive(PrimitiveType.Sphere)] = MeshBuilder.Sphere(0.5f, 8, 5),
+        [Mesh.GetPrimitive(PrimitiveType.Capsule)] = MeshBuilder.Capsule(0.5f, 2f, 8, 3),
+        [Mesh.GetPrimitive(PrimitiveType.Cylinder)] = MeshBuilder.Cylinder(0.5f, 2f, 8),
+        [Mesh.GetPrimitive(PrimitiveType.Cone)] = MeshBuilder.Cone(0.5f, 1f, 8),
+    };
 
-    /// <summary>Spheres smaller than this on screen (pixels across) use the coarse sphere.</summary>
-    public const float LowDetailPixels = 28f;
+    /// <summary>Round primitives smaller than this on screen (pixels across their bounds) use their coarse twin.</summary>
+    public const float LowDetailPixels = 40f;
 
     /// <summary>Mesh renderers left out of the last frames because no camera could see them (for the frame report).</summary>
     public static int CulledLastFrame { get; private set; }
@@ -230,11 +240,11 @@ void main() {
             if (!Frustum.Intersects(_planes, box.center, box.extents)) { CulledLastFrame++; continue; }
             float depth = Vector3.Dot(box.center - camPos, camFwd);
             var mesh = mr.mesh;
-            // Small round decoration far away is drawn with fewer triangles.
-            if (ReferenceEquals(mesh, s_sphere))
+            // Small round shapes (decoration, the parts of distant models) are drawn with fewer triangles.
+            if (s_coarse.TryGetValue(mesh, out var coarse))
             {
                 float pixels = box.extents.Length() * 2f * pixelsPerUnit / (cam.orthographic ? 1f : MathF.Max(cam.nearClipPlane, depth));
-                if (pixels < LowDetailPixels) mesh = s_lowSphere;
+                if (pixels < LowDetailPixels) mesh = coarse;
             }
             var item = new DrawItem(depth, mr, mesh, model);
             if (mr.material.isTransparent) _transparent.Add(item);
