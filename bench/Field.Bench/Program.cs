@@ -23,6 +23,7 @@ public static class FullField
     public static void Build()
     {
         Application.persistentDataPath = BenchData.Folder; // never the player's own save folder
+        SaveUnit.useBackgroundWriter = true; // as the game runs: the files are written off the frame thread
         Rng.InitState(7);
         FieldSpawnState.Clear();
         GameBoot.Setup();

@@ -252,6 +252,8 @@ public class TSaveDataControl<T> : ISaveDataControl, ISaveDataRestore, ISaveUnit
         if (pass != SavePass.All)
         {
             if (!data.isChange) return null;
+            // Its text is on its way to the file and nothing changed since: nothing to take.
+            if (m_sending && data.changeCount == m_sentChange) return null;
             if (pass == SavePass.Check)
             {
                 data.saveDealyDeltaTime += Time.deltaTime;
@@ -260,6 +262,7 @@ public class TSaveDataControl<T> : ISaveDataControl, ISaveDataRestore, ISaveUnit
             if (!IsAttemptDue) return null;
         }
         if (m_fileSave is StringEasyFileSave { isLocked: true }) return null;
+        m_takenChange = data.changeCount;
         var json = JsonOrNull();
         if (json is null) return null;
         if (json == m_storedJson)
@@ -268,6 +271,17 @@ public class TSaveDataControl<T> : ISaveDataControl, ISaveDataRestore, ISaveUnit
             return null;
         }
         return json;
+    }
+
+    // The background write in progress: the change count its text was taken at.
+    private bool m_sending;
+    private int m_sentChange;
+    private int m_takenChange;
+
+    void ISaveUnitMember.Sent(string json)
+    {
+        m_sending = true;
+        m_sentChange = m_takenChange;
     }
 
     string? ISaveUnitMember.TakeDue(SavePass pass) => TakeDue(pass);
@@ -287,7 +301,19 @@ public class TSaveDataControl<T> : ISaveDataControl, ISaveDataRestore, ISaveUnit
     /// A background write of this text went through: the file holds it now. The change mark is
     /// left for the next pass, which clears it if the container still reads as this text.
     /// </summary>
-    void ISaveUnitMember.Stored(string json) => AfterWrite(true, json);
+    void ISaveUnitMember.Stored(string json)
+    {
+        m_sending = false;
+        AfterWrite(true, json);
+        // Unchanged since its text was taken: the file holds the container.
+        if (m_saveData.changeCount == m_sentChange) m_saveData.SetChange(false, 0);
+    }
+
+    void ISaveUnitMember.Failed(string json)
+    {
+        m_sending = false;
+        Written(json, false, SavePass.Frame);
+    }
 
     void ISaveUnitMember.Reload(string json)
     {
@@ -323,8 +349,12 @@ internal interface ISaveUnitMember
     string unitName { get; }
     string? TakeDue(SavePass pass);
     void Written(string json, bool ok, SavePass pass);
-    /// <summary>A background write of the text went through (the change mark stays for the next pass to check).</summary>
+    /// <summary>The text was handed to the background writer.</summary>
+    void Sent(string json);
+    /// <summary>A background write of the text went through (the change mark clears if nothing changed since).</summary>
     void Stored(string json);
+    /// <summary>A background write of the text failed (the change stays for the retry).</summary>
+    void Failed(string json);
     /// <summary>Puts a journaled text in place of what the file gave, to be written again.</summary>
     void Reload(string json);
 }
@@ -395,6 +425,7 @@ public sealed class SaveUnit : IDisposable
             // Already on its way to the file.
             if (m_inFlight.TryGetValue(m.unitName, out var sent) && sent.json == json) continue;
             m_inFlight[m.unitName] = (m, json);
+            m.Sent(json);
             (unit ??= new()).Add((m.unitName, json));
         }
         if (unit is not null) m_writer.Enqueue(unit);
@@ -459,9 +490,10 @@ public sealed class SaveUnit : IDisposable
         foreach (var r in m_results)
         {
             if (!m_inFlight.TryGetValue(r.name, out var sent)) continue;
-            if (sent.json == r.json) m_inFlight.Remove(r.name);
+            if (sent.json != r.json) continue; // a newer text is on its way; its result decides
+            m_inFlight.Remove(r.name);
             if (r.ok) sent.member.Stored(r.json);
-            else sent.member.Written(r.json, false, SavePass.Frame);
+            else sent.member.Failed(r.json);
         }
         m_results.Clear();
     }

@@ -32,6 +32,24 @@ public class SaveWriterTests : PlayerTestBase
     }
 
     [Fact]
+    public void A_change_made_after_the_text_was_handed_over_keeps_its_mark_until_its_own_text_is_written()
+    {
+        ServerStep();
+        Server.FlushSaves();
+        var goods = Data<SaveData_Goods>();
+        goods.AddCount(eASSET_TYPE.gold, 5, false, 0);
+        ServerStep();                                   // gold 5 handed to the writer
+        goods.AddCount(eASSET_TYPE.gold, 7, false, 0);  // before its result is back
+        Server.FlushSaves();
+        Assert.True(goods.isChange);                    // the file holds 5, the container 12
+        Assert.Equal(5, Reload<SaveData_Goods>().GetCount(eASSET_TYPE.gold));
+        ServerStep();
+        Server.FlushSaves();
+        Assert.False(goods.isChange);
+        Assert.Equal(12, Reload<SaveData_Goods>().GetCount(eASSET_TYPE.gold));
+    }
+
+    [Fact]
     public void What_is_queued_is_written_before_the_game_ends_and_later_saves_write_directly()
     {
         ServerStep();
