@@ -18,7 +18,8 @@ public static class BattleLoad
 {
     public const string HeroPath = "Bench/Actor/Hero";
     public const string MobPath = "Bench/Actor/Mob";
-    public const int Actors = 60;
+    /// <summary>Actors on the field: the hero, four units and the rest monsters (--actors N).</summary>
+    public static int Actors { get; set; } = 60;
 
     /// <summary>Drives the actors the way the battle does, without allocating.</summary>
     public sealed class Driver : Behaviour
@@ -124,7 +125,8 @@ public static class BattleLoad
         Resources.RegisterTemplate(MobPath, () => BuildActor("Mob", 0.45f, 1.2f, new Color(0.4f, 0.75f, 0.3f)));
         UiTemplates.CreateSceneRoot<UIScene>("BenchRoot");
         var nav = new GameObject("Walkable").AddComponent<NavMeshSurface>();
-        nav.AddWalkable(new Vector2(-20, -20), new Vector2(20, -20), new Vector2(20, 20), new Vector2(-20, 20));
+        float half = 20f * Math.Max(1f, MathF.Sqrt(Actors / 60f));
+        nav.AddWalkable(new Vector2(-half, -half), new Vector2(half, -half), new Vector2(half, half), new Vector2(-half, half));
         nav.AddBoxObstacle(new Vector2(0, 6), new Vector2(3, 2), 20);
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         camGo.transform.position = new Vector3(0, 22, -22);
@@ -150,7 +152,9 @@ public static class BattleLoad
         }
         for (int i = 0; i < Actors - 5; i++)
         {
-            float ring = 8f + (i % 5) * 2.2f;
+            // More rings for a bigger crowd, so the density stays that of sixty.
+            int rings = Math.Max(5, (Actors - 5) / 11);
+            float ring = 8f + (i % rings) * 2.2f * 5f / rings * Math.Max(1f, MathF.Sqrt(Actors / 60f));
             float a = i * 2.4f;
             var mob = mgr.Create(new ActorData(eTEAM.monster, mobRec, 1), new Vector3(MathF.Cos(a) * ring, 0, MathF.Sin(a) * ring), Quaternion.Identity, new ActorCreater_Rpg())!;
             // Open-ended buffs (no re-application, so no garbage): an attack buff with its effect on every third.
@@ -195,6 +199,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        int ai = Array.IndexOf(args, "--actors");
+        if (ai >= 0 && ai + 1 < args.Length) BattleLoad.Actors = Math.Max(5, int.Parse(args[ai + 1], CultureInfo.InvariantCulture));
         if (args.Contains("--quick")) return QuickRun();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
@@ -232,7 +238,7 @@ public static class Program
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var s = times.OrderBy(x => x).ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"60 actors, {what}: median {s[s.Length / 2]:0.000} ms, p95 {s[(int)(s.Length * 0.95)]:0.000} ms, {bytes / (double)frames:0.0} bytes per frame over {frames} frames"));
+            $"{BattleLoad.Actors} actors, {what}: median {s[s.Length / 2]:0.000} ms, p95 {s[(int)(s.Length * 0.95)]:0.000} ms, {bytes / (double)frames:0.0} bytes per frame over {frames} frames"));
     }
 }
 

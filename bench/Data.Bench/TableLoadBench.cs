@@ -58,9 +58,47 @@ public class TableLoadBench
 
 public static class Program
 {
+    /// <summary>The first load (cold, as at start-up) and the steady time of each table, slowest first.</summary>
+    private static int PerTable()
+    {
+        Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "Content", "Resources");
+        // As at start-up: the set-up on a worker while the load begins on this thread.
+        bool warm = Environment.GetEnvironmentVariable("TABLES_COLD") != "1";
+        if (warm) _ = TableMgr.BeginWarmUp();
+        long c0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        new TableMgr().CheckLoad();
+        double cold = System.Diagnostics.Stopwatch.GetElapsedTime(c0).TotalMilliseconds;
+        for (int i = 0; i < 50; i++) new TableMgr().CheckLoad();
+        var times = new Dictionary<string, double>();
+        const int rounds = 200;
+        for (int r = 0; r < rounds; r++)
+        {
+            foreach (var t in TableMgr.CreateTables(new ClassFileSave()))
+            {
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                t.Load();
+                double ms = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                times[t.getPath] = times.GetValueOrDefault(t.getPath) + ms / rounds;
+            }
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first load of all tables ({(warm ? "set-up on a worker beside it" : "all on one thread")}): {cold:0.0} ms; steady sum {times.Values.Sum():0.000} ms"));
+        foreach (var (path, ms) in times.OrderByDescending(kv => kv.Value).Take(12))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {ms:0.000} ms  {path}"));
+        return 0;
+    }
+
     public static int Main(string[] args)
     {
         if (args.Contains("--fuzz")) return TableFuzzRun.Run(args.Contains("--quick") ? 30 : 300);
+        if (args.Contains("--tables")) return PerTable();
+        if (args.Contains("--loop"))
+        {
+            // For a profiler: the whole load over and over for 15 s.
+            Resources.ContentRoot = Path.Combine(AppContext.BaseDirectory, "Content", "Resources");
+            var end = DateTime.UtcNow.AddSeconds(15);
+            while (DateTime.UtcNow < end) new TableMgr().CheckLoad();
+            return 0;
+        }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

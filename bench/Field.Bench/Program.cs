@@ -23,6 +23,7 @@ public static class FullField
     public static void Build()
     {
         Application.persistentDataPath = BenchData.Folder; // never the player's own save folder
+        SaveUnit.useBackgroundWriter = true; // as the game runs: the files are written off the frame thread
         Rng.InitState(7);
         FieldSpawnState.Clear();
         GameBoot.Setup();
@@ -95,6 +96,7 @@ public static class Program
     {
         if (args.Contains("--window")) return WindowRun(args);
         if (args.Contains("--quick")) return QuickRun();
+        if (args.Contains("--alloc")) return AllocRun();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
@@ -117,6 +119,40 @@ public static class Program
         Report("headless step of the full field", times);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated per frame: {bytes / (double)n:0} bytes; live monsters at the end: {FullField.LiveMonsters()}, actors: {ActorMgr.Instance!.getPool.getActiveList.Count}"));
         return 0;
+    }
+
+    /// <summary>What the steady frames allocate: the runtime's allocation samples (one per ~100 KB) by type.</summary>
+    private static int AllocRun()
+    {
+        var b = new FieldStepBenchmark();
+        b.Setup();
+        using var listener = new AllocationSampler();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        const int n = 36000;
+        for (int i = 0; i < n; i++) b.Step();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated per frame: {bytes / (double)n:0} bytes over {n} frames; samples by type:"));
+        foreach (var (type, count) in listener.Counts.OrderByDescending(kv => kv.Value).Select(kv => (kv.Key, kv.Value)))
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {count,5}  {type}"));
+        return 0;
+    }
+
+    private sealed class AllocationSampler : System.Diagnostics.Tracing.EventListener
+    {
+        public readonly System.Collections.Concurrent.ConcurrentDictionary<string, int> Counts = new();
+
+        protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+                EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+        }
+
+        protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+        {
+            if (e.EventName != "GCAllocationTick_V4" && e.EventName != "GCAllocationTick_V3") return;
+            int at = e.PayloadNames!.IndexOf("TypeName");
+            if (at >= 0 && e.Payload![at] is string t) Counts.AddOrUpdate(t, 1, (_, v) => v + 1);
+        }
     }
 
     private static void Report(string what, List<double> ms)
@@ -145,7 +181,9 @@ public static class Program
         string? shot = null;
         int si = Array.IndexOf(args, "--screenshot");
         if (si >= 0 && si + 1 < args.Length) shot = args[si + 1];
-        new RaylibHost(new RaylibHostOptions { Frames = frames, ScreenshotPath = shot }).Run();
+        var host = new RaylibHost(new RaylibHostOptions { Frames = frames, ScreenshotPath = shot });
+        host.Run();
+        Console.WriteLine(host.Split.Summary());
         int skip = 120;
         Report("window frame work (step + 3D + UI)", end.sinceStep.Skip(skip).ToList());
         Report("  the step", step.sinceStep.Skip(skip).ToList());

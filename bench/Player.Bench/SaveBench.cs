@@ -20,6 +20,10 @@ public class SaveBench
     [Params(true, false)]
     public bool Flush { get; set; }
 
+    /// <summary>Files written by the background writer (as the running game does) or on the frame thread.</summary>
+    [Params(true, false)]
+    public bool Background { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -27,6 +31,7 @@ public class SaveBench
         Directory.CreateDirectory(_folder);
         Application.persistentDataPath = _folder;
         bool flush = Flush;
+        SaveUnit.useBackgroundWriter = Background;
         FileServerMgr.storeFactory = dir => new SaveFileStore(dir, GameSettings.Current.SaveFilePassword, new SaveFileStoreOptions { FlushToDisk = flush });
         World.Reset(new ManualClock());
         _server = (FileServerMgr)Manager.Instance!.getServer!;
@@ -42,7 +47,9 @@ public class SaveBench
     [GlobalCleanup]
     public void Cleanup()
     {
+        _server.FlushSaves();
         World.Reset(new ManualClock());
+        SaveUnit.useBackgroundWriter = false;
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
 
@@ -59,5 +66,40 @@ public class SaveBench
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        if (args.Contains("--quick")) { Quick(); return; }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
+
+    /// <summary>The frame thread's cost of a step that changes the gold, both ways, without the harness.</summary>
+    private static void Quick()
+    {
+        foreach (bool background in new[] { false, true })
+        {
+            var b = new SaveBench { Flush = true, Background = background };
+            b.Setup();
+            for (int i = 0; i < 200; i++) b.ServerStepWritingGoods();
+            var times = new List<double>();
+            for (int i = 0; i < 3000; i++)
+            {
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                b.ServerStepWritingGoods();
+                times.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
+            var full = new List<double>();
+            for (int i = 0; i < 30; i++)
+            {
+                SaveData_Goods.Instance!.AddCount(eASSET_TYPE.gold, 1, true, 0);
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                b.FullSaveOfThirteen();
+                full.Add(System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            }
+            b.Cleanup();
+            times.Sort();
+            full.Sort();
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"{(background ? "background writer" : "frame thread writes")}: a step writing the changed gold costs the frame median {times[times.Count / 2]:0.000} ms (p95 {times[(int)(times.Count * 0.95)]:0.000}); a full save {full[full.Count / 2]:0.00} ms"));
+        }
+    }
 }

@@ -51,6 +51,51 @@ public sealed class RaylibHostOptions
     /// <summary>Save the last frame as PNG here (optional).</summary>
     public string? ScreenshotPath { get; set; }
     public bool DebugOverlay { get; set; } = true;
+    /// <summary>Log the frame split (step, 3D, UI, present) and the draw calls when the window closes.</summary>
+    public bool ReportFrames { get; set; } = true;
+}
+
+/// <summary>
+/// Where the window's frames go: per frame, the world step, the 3D passes (order below 100),
+/// the UI passes and the overlay, and the present (buffer swap, where a software driver
+/// finishes rasterising), without the wait that paces the frame rate.
+/// </summary>
+public sealed class FrameSplit
+{
+    public readonly List<double> step = new(), world3D = new(), ui = new(), present = new(), work = new();
+    public readonly List<int> drawCalls = new(), uiBatches = new(), uiTextures = new();
+
+    /// <summary>Frames at the start left out of the medians (code still warming up, atlases filling).</summary>
+    public int Skip { get; set; } = 60;
+
+    public static double Median(List<double> values, int skip)
+    {
+        if (values.Count <= skip) skip = 0;
+        if (values.Count == 0) return 0;
+        var s = values.Skip(skip).OrderBy(x => x).ToArray();
+        return s[s.Length / 2];
+    }
+
+    public static double Percentile(List<double> values, int skip, double p)
+    {
+        if (values.Count <= skip) skip = 0;
+        if (values.Count == 0) return 0;
+        var s = values.Skip(skip).OrderBy(x => x).ToArray();
+        return s[Math.Min(s.Length - 1, (int)(s.Length * p))];
+    }
+
+    private static int MedianInt(List<int> values, int skip) =>
+        (int)Median(values.Select(v => (double)v).ToList(), skip);
+
+    /// <summary>One line: frames, the median and 95th percentile of the work, its split and the draw calls.</summary>
+    public string Summary()
+    {
+        int k = Skip;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"window frames: {work.Count}, work median {Median(work, k):0.00} ms (p95 {Percentile(work, k, 0.95):0.00}, over 16.7 ms: {work.Skip(Math.Min(k, work.Count)).Count(w => w > 1000.0 / 60.0)}); " +
+            $"step {Median(step, k):0.00}, 3D {Median(world3D, k):0.00}, UI {Median(ui, k):0.00}, present {Median(present, k):0.00} ms; " +
+            $"draw calls 3D {MedianInt(drawCalls, k)}, UI batches {MedianInt(uiBatches, k)}, UI texture switches {MedianInt(uiTextures, k)}");
+    }
 }
 
 /// <summary>
@@ -74,6 +119,15 @@ public sealed class RaylibHost
     private readonly RaylibHostOptions _options;
     private readonly RaylibFrame _frame = new();
 
+    /// <summary>The frame split of the last run (read by benchmarks).</summary>
+    public FrameSplit Split { get; } = new();
+
+    /// <summary>UI batch and texture-switch counts of the frame just drawn (set by the UI pass).</summary>
+    public static int LastUiBatches { get; set; }
+    public static int LastUiTextureSwitches { get; set; }
+
+    private static double s_fps;
+
     public RaylibHost(RaylibHostOptions options) => _options = options;
 
     public static RColor ClearColor { get; set; } = new(18, 22, 34, 255);
@@ -81,6 +135,7 @@ public sealed class RaylibHost
     /// <summary>Opens the window and runs frames; returns the number of frames run.</summary>
     public int Run()
     {
+        NativeHeap.Tune();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
@@ -89,31 +144,58 @@ public sealed class RaylibHost
             Log.Error("RaylibHost: the window could not be opened");
             return 0;
         }
-        RL.SetTargetFPS(Application.targetFrameRate > 0 ? Application.targetFrameRate : 60);
+        // The host paces the frames itself, so that the swap is timed apart from the wait.
+        RL.SetTargetFPS(0);
         UpdateFrameInfo();
         foreach (var p in s_passes) p.Init(_frame);
 
         int frames = 0;
+        long freq = System.Diagnostics.Stopwatch.Frequency;
+        long frameStart = System.Diagnostics.Stopwatch.GetTimestamp(), lastEnd = frameStart;
         try
         {
             while (!RL.WindowShouldClose() && !Application.quitRequested)
             {
-                if (Application.targetFrameRate > 0) RL.SetTargetFPS(Application.targetFrameRate);
+                int fps = Application.targetFrameRate > 0 ? Application.targetFrameRate : 60;
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 UpdateFrameInfo();
                 RaylibInput.Read();
                 foreach (var p in s_passes) p.BeforeStep(_frame);
                 World.Step();
                 frames++;
                 bool last = _options.Frames > 0 && frames >= _options.Frames;
+                long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
 
                 RL.BeginDrawing();
                 RL.ClearBackground(ClearColor);
                 UpdateFrameInfo();
-                foreach (var p in s_passes) p.Draw(_frame);
+                long t2 = t1;
+                bool split = false;
+                foreach (var p in s_passes)
+                {
+                    if (!split && p.Order >= 100) { t2 = System.Diagnostics.Stopwatch.GetTimestamp(); split = true; }
+                    p.Draw(_frame);
+                }
+                if (!split) t2 = System.Diagnostics.Stopwatch.GetTimestamp();
                 if (_options.DebugOverlay) DrawOverlay();
                 if (last && !string.IsNullOrEmpty(_options.ScreenshotPath)) SaveScreenshot(_options.ScreenshotPath);
+                long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
                 RL.EndDrawing();
+                long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
+                Record(t0, t1, t2, t3, t4);
+                if (frames == 1 && _options.ReportFrames) LogFirstFrame();
                 if (last) break;
+
+                // Wait out the rest of the frame's share of a second.
+                long due = frameStart + freq / fps;
+                long now = System.Diagnostics.Stopwatch.GetTimestamp();
+                if (now < due) RL.WaitTime((due - now) / (double)freq);
+                long end = System.Diagnostics.Stopwatch.GetTimestamp();
+                double interval = Math.Max(1e-6, (end - lastEnd) / (double)freq);
+                lastEnd = end;
+                s_fps = s_fps <= 0 ? 1 / interval : s_fps * 0.95 + 0.05 / interval;
+                // A frame more than a frame late starts the schedule again rather than catching up.
+                frameStart = end - due > freq / fps ? end : due;
             }
         }
         finally
@@ -121,7 +203,31 @@ public sealed class RaylibHost
             foreach (var p in s_passes) p.Shutdown();
             RL.CloseWindow();
         }
+        if (_options.ReportFrames && Split.work.Count > 0) Log.Info(Split.Summary());
         return frames;
+    }
+
+    /// <summary>How long after the process started the first frame was on screen.</summary>
+    public static double FirstFrameMilliseconds { get; private set; }
+
+    private static void LogFirstFrame()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        FirstFrameMilliseconds = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first frame: {FirstFrameMilliseconds:0} ms after the process started"));
+    }
+
+    private void Record(long t0, long t1, long t2, long t3, long t4)
+    {
+        static double Ms(long a, long b) => (b - a) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        Split.step.Add(Ms(t0, t1));
+        Split.world3D.Add(Ms(t1, t2));
+        Split.ui.Add(Ms(t2, t3));
+        Split.present.Add(Ms(t3, t4));
+        Split.work.Add(Ms(t0, t4));
+        Split.drawCalls.Add(World3DPass.LastDrawCalls);
+        Split.uiBatches.Add(LastUiBatches);
+        Split.uiTextures.Add(LastUiTextureSwitches);
     }
 
     private void UpdateFrameInfo()
@@ -140,7 +246,7 @@ public sealed class RaylibHost
     private static void DrawOverlay()
     {
         string text = string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"{SceneManager.activeSceneName}  {Time.deltaTime * 1000f:0.0} ms  {RL.GetFPS()} fps");
+            $"{SceneManager.activeSceneName}  {Time.deltaTime * 1000f:0.0} ms  {s_fps:0} fps");
         RL.DrawRectangle(6, 6, RL.MeasureText(text, 16) + 12, 24, new RColor(0, 0, 0, 140));
         RL.DrawText(text, 12, 10, 16, new RColor(230, 236, 245, 255));
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using IdleField.Engine;
 using IdleField.Engine.Raylib;
 using IdleField.Game;
+using IdleField.Services;
 
 namespace IdleField;
 
@@ -189,6 +190,15 @@ public static class Program
         Log.Info("IdleField " + Application.version + (options.Headless ? " (headless)" : "") + ", data: " + dataDir);
         if (options.Fonts is not null)
             IdleField.Engine.UI.FontSettings.Families = options.Fonts.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        // The frame never waits for encryption or the disk: save files are written by a background thread.
+        SaveUnit.useBackgroundWriter = true;
+        // Slow start-up work that needs neither the window nor the tables runs beside them: the
+        // save files' keys are derived and the font files read while the game loads.
+        var store = SaveFileStore.ForGame(dataDir);
+        _ = store.PrewarmKeys();
+        FileServerMgr.storeFactory = dir => string.Equals(Path.GetFullPath(dir), store.Folder, StringComparison.Ordinal) ? store : SaveFileStore.ForGame(dir);
+        if (!options.Headless) IdleField.Engine.Raylib.Ui.RaylibFonts.BeginLoad();
+        _ = TableMgr.BeginWarmUp();
         GameBoot.Setup();
         var gameScenes = SceneManager.SceneNames.ToHashSet(StringComparer.Ordinal);
         Dev.DevScenes.RegisterAll();

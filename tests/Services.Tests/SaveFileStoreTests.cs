@@ -190,6 +190,24 @@ public class SaveFileStoreTests : TempFolderTest
     }
 
     [Fact]
+    public async Task Keys_derived_ahead_serve_the_files_of_earlier_runs_and_the_new_writes()
+    {
+        await Store().PrewarmKeys(); // no file yet: this run's key
+        Store().WriteString("Option1", "data", "a");  // a run with its own salt
+        Store().WriteString("Item1", "data", "b");    // and another
+        File.WriteAllText(PathOf("Stage1"), "not a save file");
+
+        var next = Store();
+        await next.PrewarmKeys();
+        Assert.Equal(2, next.KeyDerivations);
+        Assert.Equal("a", next.ReadString("Option1", "data").Value);
+        Assert.Equal("b", next.ReadString("Item1", "data").Value);
+        next.WriteString("Goods1", "data", "g");
+        Assert.Equal(2, next.KeyDerivations);
+        Assert.Equal("not a save file", File.ReadAllText(PathOf("Stage1")));
+    }
+
+    [Fact]
     public void A_launch_derives_one_key_for_reading_and_writing_all_files()
     {
         var first = Store();

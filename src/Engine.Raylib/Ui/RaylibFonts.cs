@@ -6,29 +6,37 @@ namespace IdleField.Engine.Raylib.Ui;
 
 /// <summary>
 /// The ordered font set with per-character fallback: each character is drawn with the first
-/// font in the list that has it. Only the characters the game's text uses are put in the glyph
-/// atlases; a character seen for the first time is measured by estimate for one frame and the
-/// atlas that takes it is rebuilt before the next draw. With no usable font at all, Raylib's
-/// built-in font is used (Latin only) after one warning.
+/// font in the list that has it. Only the characters the game's text uses are rasterised, all
+/// of them into one glyph atlas together with a small white block that the UI's plain shapes
+/// draw from, so text and panels share one texture and draw in few batches. A character seen
+/// for the first time is measured by estimate for one frame and the atlas is rebuilt before
+/// the next draw. With no usable font at all, Raylib's built-in font is used (Latin only)
+/// after one warning.
 /// </summary>
-public sealed class RaylibFonts : ITextMetrics
+public sealed unsafe class RaylibFonts : ITextMetrics
 {
     private sealed class Face
     {
         public required TrueTypeInfo Info;
         public readonly List<int> Codepoints = new();
-        public Font Font;
-        public bool Loaded;
-        public bool Dirty;
     }
 
     private readonly List<Face> _faces = new();
     private readonly Dictionary<int, int> _faceOf = new();       // codepoint -> face index (-1: none has it)
+    private readonly Dictionary<int, int> _glyphOf = new();      // codepoint -> glyph index in the atlas
     private readonly HashSet<int> _pending = new();
     private readonly EstimatedTextMetrics _estimate = new();
+    private Font _atlas;
+    private bool _loaded;
+    private bool _dirty;
     private bool _builtIn;
     private int _version = 1;
     private int _missingLogged;
+
+    /// <summary>Pixels of the white block put into the atlas for shapes.</summary>
+    private const int WhiteBlock = 8;
+    /// <summary>Empty pixels around each glyph in the atlas (keeps mipmapped edges apart).</summary>
+    private const int Padding = 4;
 
     public int version => _version;
 
@@ -36,14 +44,46 @@ public sealed class RaylibFonts : ITextMetrics
 
     public IReadOnlyList<string> FontFiles => _faces.Select(f => f.Info.Path).ToList();
 
+    /// <summary>The one glyph atlas (default before the first build).</summary>
+    public Texture2D AtlasTexture => _loaded ? _atlas.Texture : default;
+
+    /// <summary>Where in the atlas the shapes' white block is.</summary>
+    public Rectangle WhiteRect { get; private set; }
+
+    private static Task<List<TrueTypeInfo>>? s_loading;
+    private static IReadOnlyList<string>? s_loadingFamilies;
+
+    /// <summary>
+    /// Starts finding and reading the font files on a worker thread (call as early as the font
+    /// list is known; the window's start-up then finds them read).
+    /// </summary>
+    public static void BeginLoad()
+    {
+        var families = FontSettings.Families;
+        s_loadingFamilies = families;
+        s_loading = Task.Run(() => LoadFaces(families));
+    }
+
+    private static List<TrueTypeInfo> LoadFaces(IReadOnlyList<string> families)
+    {
+        var faces = new List<TrueTypeInfo>();
+        foreach (var file in FontLocator.Resolve(families))
+        {
+            var info = TrueTypeInfo.Load(file);
+            if (info is not null) faces.Add(info);
+        }
+        return faces;
+    }
+
     /// <summary>Finds the fonts and preloads Latin, digits and the usual symbols.</summary>
     public void Init()
     {
-        foreach (var file in FontLocator.Resolve(FontSettings.Families))
-        {
-            var info = TrueTypeInfo.Load(file);
-            if (info is not null) _faces.Add(new Face { Info = info });
-        }
+        var loading = s_loading;
+        s_loading = null;
+        var faces = loading is not null && s_loadingFamilies is not null && s_loadingFamilies.SequenceEqual(FontSettings.Families)
+            ? loading.GetAwaiter().GetResult()
+            : LoadFaces(FontSettings.Families);
+        foreach (var info in faces) _faces.Add(new Face { Info = info });
         if (_faces.Count == 0)
         {
             _builtIn = true;
@@ -56,7 +96,7 @@ public sealed class RaylibFonts : ITextMetrics
         Flush();
     }
 
-    /// <summary>Puts the characters seen since the last call into the atlases; run before drawing.</summary>
+    /// <summary>Puts the characters seen since the last call into the atlas; run before drawing.</summary>
     public void Flush()
     {
         if (_builtIn || _pending.Count == 0) return;
@@ -70,7 +110,7 @@ public sealed class RaylibFonts : ITextMetrics
             if (at >= 0)
             {
                 _faces[at].Codepoints.Add(cp);
-                _faces[at].Dirty = true;
+                _dirty = true;
             }
             else if (_missingLogged++ < 8)
             {
@@ -78,28 +118,76 @@ public sealed class RaylibFonts : ITextMetrics
             }
         }
         _pending.Clear();
-        bool changed = false;
-        foreach (var f in _faces)
-        {
-            if (!f.Dirty) continue;
-            f.Dirty = false;
-            if (f.Loaded) RL.UnloadFont(f.Font);
-            f.Font = RL.LoadFontFromMemory(Ext(f.Info.Path), f.Info.Data, AtlasSize, f.Codepoints.ToArray(), f.Codepoints.Count);
-            f.Loaded = f.Font.GlyphCount > 0;
-            if (f.Loaded)
-            {
-                RL.GenTextureMipmaps(ref f.Font.Texture);
-                RL.SetTextureFilter(f.Font.Texture, TextureFilter.Trilinear);
-            }
-            changed = true;
-        }
-        if (changed) _version++;
+        if (!_dirty) return;
+        _dirty = false;
+        Build();
+        _version++;
     }
 
-    private static string Ext(string path)
+    /// <summary>Rasterises every face's characters and packs them, with the white block, into one atlas.</summary>
+    private void Build()
     {
-        var e = System.IO.Path.GetExtension(path).ToLowerInvariant();
-        return e == ".otf" ? ".otf" : ".ttf";
+        if (_loaded)
+        {
+            Rlgl.DrawRenderBatchActive(); // nothing queued may still point at the old atlas
+            RL.UnloadFont(_atlas);
+            _loaded = false;
+        }
+        _glyphOf.Clear();
+        int total = 1 + _faces.Sum(f => f.Codepoints.Count);
+        var glyphs = (GlyphInfo*)RL.MemAlloc((uint)(total * sizeof(GlyphInfo)));
+        int n = 0;
+        foreach (var face in _faces)
+        {
+            if (face.Codepoints.Count == 0) continue;
+            var cps = face.Codepoints.ToArray();
+            GlyphInfo* loaded;
+            fixed (byte* data = face.Info.Data)
+            fixed (int* cp = cps)
+                loaded = RL.LoadFontData(data, face.Info.Data.Length, AtlasSize, cp, cps.Length, FontType.Default);
+            if (loaded is null) continue;
+            for (int i = 0; i < cps.Length; i++)
+            {
+                glyphs[n] = loaded[i];
+                _glyphOf[loaded[i].Value] = n;
+                n++;
+            }
+            RL.MemFree(loaded); // the glyph images now belong to the combined list
+        }
+        // The white block for shapes, as one more grey-scale glyph.
+        var white = (byte*)RL.MemAlloc(WhiteBlock * WhiteBlock);
+        new Span<byte>(white, WhiteBlock * WhiteBlock).Fill(255);
+        glyphs[n++] = new GlyphInfo
+        {
+            Value = -1,
+            Image = new Raylib_cs.Image { Data = white, Width = WhiteBlock, Height = WhiteBlock, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale },
+        };
+        Rectangle* recs = null;
+        var image = RL.GenImageFontAtlas(glyphs, &recs, n, AtlasSize, Padding, 0);
+        _atlas = new Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = n,
+            GlyphPadding = Padding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = RL.LoadTextureFromImage(image),
+        };
+        RL.UnloadImage(image);
+        _loaded = _atlas.Texture.Id != 0;
+        if (!_loaded)
+        {
+            RL.UnloadFontData(glyphs, n);
+            RL.MemFree(recs);
+            _glyphOf.Clear();
+            Log.Error("RaylibFonts: the glyph atlas could not be made");
+            return;
+        }
+        RL.GenTextureMipmaps(ref _atlas.Texture);
+        RL.SetTextureFilter(_atlas.Texture, TextureFilter.Trilinear);
+        var w = recs[n - 1];
+        // The middle of the block: filtering never reaches a glyph's edge from there.
+        WhiteRect = new Rectangle(w.X + 2, w.Y + 2, w.Width - 4, w.Height - 4);
     }
 
     /// <summary>The font that draws a character and its glyph index there, or false when it is not loaded (yet).</summary>
@@ -118,13 +206,12 @@ public sealed class RaylibFonts : ITextMetrics
             _pending.Add(cp);
             return false;
         }
-        if (at < 0 || !_faces[at].Loaded) return false;
-        font = _faces[at].Font;
-        index = RL.GetGlyphIndex(font, cp);
+        if (at < 0 || !_loaded || !_glyphOf.TryGetValue(cp, out index)) return false;
+        font = _atlas;
         return true;
     }
 
-    public unsafe float Advance(int cp, float fontSize)
+    public float Advance(int cp, float fontSize)
     {
         if (cp == '\n') return 0;
         if (!TryGlyph(cp, out var font, out int i)) return _estimate.Advance(cp, fontSize);
@@ -137,7 +224,6 @@ public sealed class RaylibFonts : ITextMetrics
 
     public void Shutdown()
     {
-        foreach (var f in _faces)
-            if (f.Loaded) { RL.UnloadFont(f.Font); f.Loaded = false; }
+        if (_loaded) { RL.UnloadFont(_atlas); _loaded = false; }
     }
 }

@@ -37,6 +37,9 @@ public sealed class RaylibUiPass : IRaylibPass
         foreach (var s in _uploaded)
             if (s.backendHandle is Texture2D t) { RL.UnloadTexture(t); s.backendHandle = null; }
         _uploaded.Clear();
+        RL.SetShapesTexture(default, default);
+        _shapesAtlas = 0;
+        _shapesVersion = 0;
         _fonts.Shutdown();
         TextMetrics.Current = new EstimatedTextMetrics();
         if (_audio is not null)
@@ -61,15 +64,31 @@ public sealed class RaylibUiPass : IRaylibPass
         s_draws++;
     }
 
+    private int _shapesAtlas;
+    private int _shapesVersion;
+
+    /// <summary>Plain shapes draw from the glyph atlas's white block, so they batch with text.</summary>
+    private void UseAtlasForShapes()
+    {
+        var atlas = _fonts.AtlasTexture;
+        if (atlas.Id == 0 || _fonts.version == _shapesVersion) return;
+        RL.SetShapesTexture(atlas, _fonts.WhiteRect);
+        _shapesAtlas = (int)atlas.Id;
+        _shapesVersion = _fonts.version;
+    }
+
     private void DrawUi(RaylibFrame frame)
     {
         _fonts.Flush();
         _list.Build();
-        // Characters met for the first time while laying out go into the atlases now, and the
+        // Characters met for the first time while laying out go into the atlas now, and the
         // list is rebuilt with their true widths.
         int v = _fonts.version;
         _fonts.Flush();
         if (_fonts.version != v) _list.Build();
+        UseAtlasForShapes();
+        _lastTexture = 0;
+        _textureSwitches = 0;
 
         bool scissor = false;
         Rect scissorRect = default;
@@ -102,7 +121,22 @@ public sealed class RaylibUiPass : IRaylibPass
             DrawCommand(frame, c);
         }
         if (scissor) RL.EndScissorMode();
+        RaylibHost.LastUiBatches = _list.batchCount;
+        RaylibHost.LastUiTextureSwitches = _textureSwitches;
     }
+
+    private uint _lastTexture;
+    private int _textureSwitches;
+
+    /// <summary>Counts the texture changes of the pass (each one ends a batch of the GPU).</summary>
+    private void Uses(uint texture)
+    {
+        if (texture == _lastTexture) return;
+        if (_lastTexture != 0) _textureSwitches++;
+        _lastTexture = texture;
+    }
+
+    private uint ShapesTexture => _shapesAtlas != 0 ? (uint)_shapesAtlas : 1;
 
     /// <summary>The number of draw commands and batches of the last frame (for the frame-time report).</summary>
     public (int Commands, int Batches) LastCounts => (_list.commands.Count, _list.batchCount);
@@ -145,14 +179,16 @@ public sealed class RaylibUiPass : IRaylibPass
         {
             case UiDrawKind.Rect:
             case UiDrawKind.Caret:
+                Uses(ShapesTexture);
                 RL.DrawRectangleRec(ToScreen(f, c.rect), color);
                 break;
             case UiDrawKind.Sprite:
             case UiDrawKind.Partial:
             {
                 var dest = ToScreen(f, c.rect);
-                if (c.sprite is null) { RL.DrawRectangleRec(dest, color); break; }
+                if (c.sprite is null) { Uses(ShapesTexture); RL.DrawRectangleRec(dest, color); break; }
                 var t = Texture(c.sprite);
+                Uses(t.Id);
                 // uv has its origin at the bottom-left; texture rows run from the top.
                 var src = new Rectangle(c.uv.x * t.Width, (1 - c.uv.yMax) * t.Height, c.uv.width * t.Width, c.uv.height * t.Height);
                 RL.DrawTexturePro(t, src, dest, Vector2.Zero, 0, color);
@@ -161,6 +197,7 @@ public sealed class RaylibUiPass : IRaylibPass
             case UiDrawKind.Sliced:
             {
                 var t = Texture(c.sprite!);
+                Uses(t.Id);
                 var b = c.sprite!.border;
                 var dest = ToScreen(f, c.rect);
                 // The border keeps its size in canvas units (scaled with the window).
@@ -176,6 +213,7 @@ public sealed class RaylibUiPass : IRaylibPass
                 break;
             }
             case UiDrawKind.Radial:
+                Uses(ShapesTexture);
                 DrawRadial(f, c, color);
                 break;
             case UiDrawKind.Raw:
@@ -185,6 +223,7 @@ public sealed class RaylibUiPass : IRaylibPass
                 {
                     // Render textures are stored upside down.
                     var src = new Rectangle(0, 0, rt.Texture.Width, -rt.Texture.Height);
+                    Uses(rt.Texture.Id);
                     RL.DrawTexturePro(rt.Texture, src, dest, Vector2.Zero, 0, color);
                 }
                 else RL.DrawRectangleRec(dest, new RColor((byte)20, (byte)24, (byte)32, color.A));
@@ -202,9 +241,10 @@ public sealed class RaylibUiPass : IRaylibPass
         // The glyph box sits in the middle of its line box.
         float lineH = c.rect.height;
         var topLeft = PointToScreen(f, new Vector2(c.rect.x, c.rect.y - (lineH - c.fontSize) * 0.5f));
-        if (_fonts.TryGlyph(c.codepoint, out var font, out _))
+        if (_fonts.TryGlyph(c.codepoint, out var font, out int index))
         {
-            RL.DrawTextCodepoint(font, c.codepoint, topLeft, size, color);
+            Uses(font.Texture.Id);
+            DrawGlyph(font, index, topLeft, size, color);
         }
         else
         {
@@ -212,6 +252,19 @@ public sealed class RaylibUiPass : IRaylibPass
             var w = MathF.Max(2, c.rect.width * f.CanvasScale * 0.8f);
             RL.DrawRectangleLinesEx(new Rectangle(topLeft.X + 1, topLeft.Y + size * 0.15f, w - 2, size * 0.75f), 1, color);
         }
+    }
+
+    /// <summary>One glyph of the atlas at its offsets, scaled to the size (what Raylib does, without its glyph search).</summary>
+    private static unsafe void DrawGlyph(Font font, int index, Vector2 topLeft, float size, RColor color)
+    {
+        var g = font.Glyphs[index];
+        var rec = font.Recs[index];
+        if (rec.Width <= 0 || rec.Height <= 0) return; // a space
+        float k = size / font.BaseSize;
+        float pad = font.GlyphPadding;
+        var dest = new Rectangle(topLeft.X + (g.OffsetX - pad) * k, topLeft.Y + (g.OffsetY - pad) * k, (rec.Width + 2 * pad) * k, (rec.Height + 2 * pad) * k);
+        var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+        RL.DrawTexturePro(font.Texture, src, dest, Vector2.Zero, 0, color);
     }
 
     private void DrawRadial(RaylibFrame f, in UiDrawCmd c, RColor color)

@@ -31,7 +31,29 @@ public sealed class World3DPass : IRaylibPass
     private readonly Dictionary<Mesh, Raylib_cs.Mesh> _meshes = new();
     private readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new();
     private readonly List<Camera> _cameras = new();
-    private readonly List<(float depth, MeshRenderer r)> _transparent = new();
+    private readonly List<DrawItem> _opaque = new();
+    private readonly List<DrawItem> _transparent = new();
+    private readonly Vector4[] _planes = new Vector4[6];
+    /// <summary>
+    /// The round primitives with coarse twins (half the segments) drawn while small on screen:
+    /// the software driver shades every vertex on the frame's thread, and the actors' models
+    /// are built from dozens of these.
+    /// </summary>
+    private static readonly Dictionary<Mesh, Mesh> s_coarse = new()
+    {
+        [Mesh.GetPrimitive(PrimitiveType.Sphere)] = MeshBuilder.Sphere(0.5f, 8, 5),
+        [Mesh.GetPrimitive(PrimitiveType.Capsule)] = MeshBuilder.Capsule(0.5f, 2f, 8, 3),
+        [Mesh.GetPrimitive(PrimitiveType.Cylinder)] = MeshBuilder.Cylinder(0.5f, 2f, 8),
+        [Mesh.GetPrimitive(PrimitiveType.Cone)] = MeshBuilder.Cone(0.5f, 1f, 8),
+    };
+
+    /// <summary>Round primitives smaller than this on screen (pixels across their bounds) use their coarse twin.</summary>
+    public const float LowDetailPixels = 40f;
+
+    /// <summary>Mesh renderers left out of the last frames because no camera could see them (for the frame report).</summary>
+    public static int CulledLastFrame { get; private set; }
+
+    private readonly record struct DrawItem(float depth, MeshRenderer renderer, Mesh mesh, Matrix4x4 model);
     private readonly List<ParticleSystem> _additive = new();
     private readonly List<ParticleSystem> _alpha = new();
     private readonly List<RenderTexture> _releasedTargets = new();
@@ -161,6 +183,7 @@ void main() {
     {
         if (!_ready) return;
         LastDrawCalls = 0;
+        CulledLastFrame = 0;
         FreeReleasedTargets();
         Camera.GetAllActive(_cameras);
         int uiOnly = 1 << Layers.UI;
@@ -199,25 +222,45 @@ void main() {
 
         var camPos = cam.transform.position;
         var camFwd = cam.transform.forward;
+        var viewProj = cam.BackendViewMatrix() * cam.BackendProjectionMatrix();
+        Frustum.FromViewProjection(viewProj, _planes);
+        // Height of the image in pixels per unit of distance: a shape's size on screen.
+        float pixelsPerUnit = cam.orthographic
+            ? cam.pixelHeight / MathF.Max(1e-3f, 2f * cam.orthographicSize)
+            : cam.pixelHeight / MathF.Max(1e-3f, 2f * MathF.Tan(cam.fieldOfView * 0.5f * MathUtil.Deg2Rad));
+        _opaque.Clear();
         _transparent.Clear();
-        foreach (var r in Renderer.enabledRenderers)
+        var renderers = Renderer.enabledRenderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            if (r is not MeshRenderer mr || mr.mesh is null || mr.material is null) continue;
+            if (renderers[i] is not MeshRenderer mr || mr.mesh is null || mr.material is null) continue;
             if (!cam.Draws(mr)) continue;
-            if (mr.material.isTransparent)
+            var model = mr.transform.localToWorldMatrix;
+            var box = WorldBounds(mr.mesh.bounds, model);
+            if (!Frustum.Intersects(_planes, box.center, box.extents)) { CulledLastFrame++; continue; }
+            float depth = Vector3.Dot(box.center - camPos, camFwd);
+            var mesh = mr.mesh;
+            // Small round shapes (decoration, the parts of distant models) are drawn with fewer triangles.
+            if (s_coarse.TryGetValue(mesh, out var coarse))
             {
-                _transparent.Add((Vector3.Dot(mr.transform.position - camPos, camFwd), mr));
-                continue;
+                float pixels = box.extents.Length() * 2f * pixelsPerUnit / (cam.orthographic ? 1f : MathF.Max(cam.nearClipPlane, depth));
+                if (pixels < LowDetailPixels) mesh = coarse;
             }
-            DrawMesh(mr);
+            var item = new DrawItem(depth, mr, mesh, model);
+            if (mr.material.isTransparent) _transparent.Add(item);
+            else _opaque.Add(item);
         }
+        // Nearest first: the depth test then rejects hidden surfaces before they are shaded.
+        _opaque.Sort(static (a, b) => a.depth.CompareTo(b.depth));
+        ResetMaterialState();
+        foreach (ref readonly var d in CollectionsMarshal.AsSpan(_opaque)) DrawMesh(d.renderer, d.mesh, d.model);
         if (_transparent.Count > 0)
         {
             _transparent.Sort(static (a, b) => b.depth.CompareTo(a.depth));
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             RL.BeginBlendMode(BlendMode.Alpha);
-            foreach (var (_, r) in _transparent) DrawMesh(r);
+            foreach (ref readonly var d in CollectionsMarshal.AsSpan(_transparent)) DrawMesh(d.renderer, d.mesh, d.model);
             RL.EndBlendMode();
             Rlgl.EnableDepthMask();
         }
@@ -271,7 +314,8 @@ void main() {
         SetVec3(_locCamPos, new Vector3(0f, 0f, -100000f));
         bool blend = r.material.isTransparent;
         if (blend) { Rlgl.DisableDepthMask(); RL.BeginBlendMode(BlendMode.Alpha); }
-        DrawMesh(r, canvasMatrix);
+        ResetMaterialState();
+        DrawMesh(r, r.mesh, canvasMatrix);
         Rlgl.DrawRenderBatchActive();
         if (blend) { RL.EndBlendMode(); Rlgl.EnableDepthMask(); }
         Rlgl.EnableBackfaceCulling();
@@ -300,15 +344,44 @@ void main() {
 
     private void SetVec3(int loc, Vector3 v) => RL.SetShaderValue(_shader, loc, v, ShaderUniformDataType.Vec3);
 
-    private void DrawMesh(MeshRenderer r) => DrawMesh(r, r.transform.localToWorldMatrix);
-
-    private unsafe void DrawMesh(MeshRenderer r, Matrix4x4 model)
+    /// <summary>A local box carried into world space: the box around the moved box.</summary>
+    private static Bounds WorldBounds(Bounds local, in Matrix4x4 m)
     {
-        var mesh = Upload(r.mesh!);
+        var c = Vector3.Transform(local.center, m);
+        var e = local.extents;
+        var ext = new Vector3(MathF.Abs(m.M11), MathF.Abs(m.M12), MathF.Abs(m.M13)) * e.X
+                + new Vector3(MathF.Abs(m.M21), MathF.Abs(m.M22), MathF.Abs(m.M23)) * e.Y
+                + new Vector3(MathF.Abs(m.M31), MathF.Abs(m.M32), MathF.Abs(m.M33)) * e.Z;
+        return new Bounds(c, ext * 2f);
+    }
+
+    // The shader values last sent; a draw sends only those that change.
+    private float _lastUnlit;
+    private Vector3 _lastEmission;
+
+    private void ResetMaterialState()
+    {
+        _lastUnlit = float.NaN;
+        _lastEmission = new Vector3(float.NaN);
+    }
+
+    private unsafe void DrawMesh(MeshRenderer r, Mesh shape, in Matrix4x4 model)
+    {
+        var mesh = Upload(shape);
         var m = r.material!;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor(B(m.color.r), B(m.color.g), B(m.color.b), B(m.color.a));
-        RL.SetShaderValue(_shader, _locUnlit, m.unlit ? 1f : 0f, ShaderUniformDataType.Float);
-        SetVec3(_locEmission, new Vector3(m.emission.r, m.emission.g, m.emission.b));
+        float unlit = m.unlit ? 1f : 0f;
+        if (unlit != _lastUnlit)
+        {
+            RL.SetShaderValue(_shader, _locUnlit, unlit, ShaderUniformDataType.Float);
+            _lastUnlit = unlit;
+        }
+        var emission = new Vector3(m.emission.r, m.emission.g, m.emission.b);
+        if (emission != _lastEmission)
+        {
+            SetVec3(_locEmission, emission);
+            _lastEmission = emission;
+        }
         RL.DrawMesh(mesh, _material, Matrix4x4.Transpose(model));
         LastDrawCalls++;
     }

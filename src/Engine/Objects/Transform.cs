@@ -5,7 +5,8 @@ namespace IdleField.Engine;
 /// <summary>
 /// Placement of a scene object: local position, rotation and scale under an optional
 /// parent, and the ordered list of children. Y is up and +Z is forward; a positive
-/// rotation about Y turns +Z toward +X.
+/// rotation about Y turns +Z toward +X. The world matrix and rotation are kept until this
+/// object or one above it moves, so reading world positions does not walk the parent chain.
 /// </summary>
 public class Transform : Component
 {
@@ -14,6 +15,35 @@ public class Transform : Component
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
     internal readonly List<Transform> children = new();
+
+    // The world placement as last computed; stale while _dirty. A dirty transform's whole
+    // subtree is dirty too, so marking stops at the first one already marked.
+    private Matrix4x4 _world;
+    private Quaternion _worldRotation;
+    private bool _dirty = true;
+
+    private void Invalidate()
+    {
+        if (_dirty) return;
+        _dirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].Invalidate();
+    }
+
+    private void Refresh()
+    {
+        var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        if (_parent is null)
+        {
+            _world = m;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _world = m * _parent.localToWorldMatrix;
+            _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
+        }
+        _dirty = false;
+    }
 
     public Transform? parent
     {
@@ -38,25 +68,41 @@ public class Transform : Component
     public Vector3 localPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            Invalidate();
+        }
     }
 
     public Quaternion localRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            Invalidate();
+        }
     }
 
     public Vector3 localScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            Invalidate();
+        }
     }
 
     public Vector3 localEulerAngles
     {
         get => MathUtil.ToEuler(_localRotation);
-        set => _localRotation = MathUtil.FromEuler(value);
+        set
+        {
+            _localRotation = MathUtil.FromEuler(value);
+            Invalidate();
+        }
     }
 
     /// <summary>Matrix from this object's local space to world space (row vectors).</summary>
@@ -64,8 +110,8 @@ public class Transform : Component
     {
         get
         {
-            var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
-            return _parent is null ? m : m * _parent.localToWorldMatrix;
+            if (_dirty) Refresh();
+            return _world;
         }
     }
 
@@ -83,19 +129,29 @@ public class Transform : Component
         get => _parent is null ? _localPosition : Vector3.Transform(_localPosition, _parent.localToWorldMatrix);
         set
         {
-            if (_parent is null) { _localPosition = value; return; }
-            Matrix4x4.Invert(_parent.localToWorldMatrix, out var inv);
-            _localPosition = Vector3.Transform(value, inv);
+            if (_parent is null) _localPosition = value;
+            else
+            {
+                Matrix4x4.Invert(_parent.localToWorldMatrix, out var inv);
+                _localPosition = Vector3.Transform(value, inv);
+            }
+            Invalidate();
         }
     }
 
     public Quaternion rotation
     {
-        get => _parent is null ? _localRotation : Quaternion.Normalize(_parent.rotation * _localRotation);
+        get
+        {
+            if (_parent is null) return _localRotation;
+            if (_dirty) Refresh();
+            return _worldRotation;
+        }
         set
         {
             var v = Quaternion.Normalize(value);
             _localRotation = _parent is null ? v : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * v);
+            Invalidate();
         }
     }
 
@@ -163,7 +219,7 @@ public class Transform : Component
             position = wp;
             rotation = wr;
             var ps = newParent?.lossyScale ?? Vector3.One;
-            _localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
+            localScale = new Vector3(Div(ws.X, ps.X), Div(ws.Y, ps.Y), Div(ws.Z, ps.Z));
         }
         World.RefreshActivation(gameObject);
     }
@@ -178,6 +234,7 @@ public class Transform : Component
         _parent = newParent;
         if (newParent is not null) newParent.children.Add(this);
         else World.AddRoot(go);
+        Invalidate();
     }
 
     public int GetSiblingIndex()

@@ -257,10 +257,10 @@ public sealed class UiDrawList
 
     private static object? KeyOf(in UiDrawCmd c) => c.kind switch
     {
-        UiDrawKind.Glyph => typeof(Text),           // every glyph comes from the font atlases
+        // Glyphs and untextured shapes share the font atlas (its white block draws the shapes).
+        UiDrawKind.Glyph or UiDrawKind.Rect or UiDrawKind.Caret or UiDrawKind.Radial => typeof(Text),
         UiDrawKind.Raw => c.raw,
         UiDrawKind.Model => s_modelKey,           // models draw together in one 3D run
-        UiDrawKind.Rect or UiDrawKind.Caret or UiDrawKind.Radial => null, // untextured shapes
         _ => c.sprite,
     };
 

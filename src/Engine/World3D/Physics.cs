@@ -461,8 +461,15 @@ internal static class PhysicsMath
 }
 
 /// <summary>
-/// Finds trigger contacts at the start of each frame and reports the new ones. Broad phase:
-/// sort by the left edge of the bounds and sweep; narrow phase: the exact shapes.
+/// Finds trigger contacts at the start of each frame and reports the new ones. Broad phase: a
+/// grid over the ground plane (x, z) with cells about the size of the usual collider; each
+/// collider is listed in the cells its bounds cover, and a pair is tried only in the one cell
+/// holding the corner of their overlap. Colliders spanning many cells (the ground, long walls)
+/// are tried against everything. Narrow phase: the exact shapes, only for pairs where at least
+/// one object has a handler to tell (a crowd of actors touching each other costs nothing); a
+/// handler added while its object already touches another hears of that contact on the next
+/// frame. New contacts are reported in the order of their colliders' left edges, as a sweep
+/// along x would find them.
 /// </summary>
 internal sealed class TriggerSystem : IFrameSystem
 {
@@ -472,13 +479,37 @@ internal sealed class TriggerSystem : IFrameSystem
         public WorldShape shape;
         public Bounds b;
         public int layer;
+        public bool listens; // its object has a trigger handler
+        public int x0, z0, x1, z1; // grid cells covered
     }
 
     private Entry[] _entries = new Entry[64];
-    private HashSet<long> _current = new();
-    private HashSet<long> _previous = new();
+    private HashSet<long> _current = new(PairKeys.Instance);
+    private HashSet<long> _previous = new(PairKeys.Instance);
     private readonly List<(Collider, Collider)> _entered = new();
+    private readonly List<long> _enteredOrder = new();
+
+    /// <summary>
+    /// Hashes a pair of collider ids well: the default hash of a long folds its halves by xor,
+    /// so the pairs of a crowd collide by the hundreds.
+    /// </summary>
+    private sealed class PairKeys : IEqualityComparer<long>
+    {
+        public static readonly PairKeys Instance = new();
+        public bool Equals(long a, long b) => a == b;
+        public int GetHashCode(long k)
+        {
+            ulong h = (ulong)k * 0x9E3779B97F4A7C15UL;
+            return (int)(h >> 32) ^ (int)h;
+        }
+    }
     private readonly List<ITriggerEnterHandler> _handlers = new();
+    private long[] _cellKeys = new long[256];
+    private int[] _cellItems = new int[256];
+    private readonly List<int> _large = new();
+
+    /// <summary>A collider over more cells than this (on either axis) is tried against all.</summary>
+    private const int LargeSpan = 4;
 
     public void Step(FramePhase phase)
     {
@@ -489,9 +520,10 @@ internal sealed class TriggerSystem : IFrameSystem
         {
             if (!c.isActiveAndEnabled) continue;
             var s = c.GetWorldShape();
-            _entries[n++] = new Entry { c = c, shape = s, b = PhysicsMath.BoundsOf(s), layer = c.gameObject.layer };
+            var go = c.gameObject;
+            _entries[n++] = new Entry { c = c, shape = s, b = PhysicsMath.BoundsOf(s), layer = go.layer, listens = go.GetComponent<ITriggerEnterHandler>() is not null };
         }
-        // Insertion sort by min x: nearly sorted from frame to frame.
+        // Insertion sort by min x: nearly sorted from frame to frame; the index is the report order.
         for (int i = 1; i < n; i++)
         {
             var x = _entries[i];
@@ -504,31 +536,149 @@ internal sealed class TriggerSystem : IFrameSystem
         (_previous, _current) = (_current, _previous);
         _current.Clear();
         _entered.Clear();
+        _enteredOrder.Clear();
+
+        float cell = CellSize(n);
+        float inv = 1f / cell;
+        int items = 0;
+        _large.Clear();
         for (int i = 0; i < n; i++)
         {
-            ref var a = ref _entries[i];
-            float maxX = a.b.center.X + a.b.extents.X;
-            for (int j = i + 1; j < n; j++)
+            ref var e = ref _entries[i];
+            var min = e.b.center - e.b.extents;
+            var max = e.b.center + e.b.extents;
+            e.x0 = Cell(min.X * inv); e.x1 = Cell(max.X * inv);
+            e.z0 = Cell(min.Z * inv); e.z1 = Cell(max.Z * inv);
+            if (e.x1 - e.x0 >= LargeSpan || e.z1 - e.z0 >= LargeSpan) { _large.Add(i); continue; }
+            int need = items + (e.x1 - e.x0 + 1) * (e.z1 - e.z0 + 1);
+            if (need > _cellKeys.Length)
             {
-                ref var b = ref _entries[j];
-                if (b.b.center.X - b.b.extents.X > maxX) break;
-                if (!a.c.isTrigger && !b.c.isTrigger) continue;
-                if (ReferenceEquals(a.c.gameObject, b.c.gameObject)) continue;
-                if (Physics.GetIgnoreLayerCollision(a.layer, b.layer)) continue;
-                if (!a.b.Intersects(b.b) || !PhysicsMath.Overlap(a.shape, b.shape)) continue;
-                long key = a.c.id < b.c.id ? ((long)a.c.id << 32) | (uint)b.c.id : ((long)b.c.id << 32) | (uint)a.c.id;
-                _current.Add(key);
-                if (!_previous.Contains(key)) _entered.Add(a.c.id < b.c.id ? (a.c, b.c) : (b.c, a.c));
+                int size = Math.Max(need, _cellKeys.Length * 2);
+                Array.Resize(ref _cellKeys, size);
+                Array.Resize(ref _cellItems, size);
+            }
+            for (int cx = e.x0; cx <= e.x1; cx++)
+                for (int cz = e.z0; cz <= e.z1; cz++)
+                {
+                    _cellKeys[items] = Key(cx, cz);
+                    _cellItems[items] = i;
+                    items++;
+                }
+        }
+        // Group the listings by cell (the report order is restored at the end).
+        Array.Sort(_cellKeys, _cellItems, 0, items);
+        for (int start = 0; start < items;)
+        {
+            long key = _cellKeys[start];
+            int end = start + 1;
+            while (end < items && _cellKeys[end] == key) end++;
+            if (end - start > 1)
+            {
+                int cx = (int)(key >> 32), cz = (int)key;
+                // Pairs are tried from a listening collider's side only: a crowd of plain
+                // colliders in one cell costs a pass, not the square of its size.
+                for (int p = start; p < end; p++)
+                {
+                    int i = _cellItems[p];
+                    ref var a = ref _entries[i];
+                    if (!a.listens) continue;
+                    for (int q = start; q < end; q++)
+                    {
+                        if (q == p) continue;
+                        int j = _cellItems[q];
+                        ref var b = ref _entries[j];
+                        if (b.listens && q < p) continue; // both listen: tried once, from the first
+                        // Only the cell at the low corner of the overlap tries the pair.
+                        if (Math.Max(a.x0, b.x0) != cx || Math.Max(a.z0, b.z0) != cz) continue;
+                        TryPair(Math.Min(i, j), Math.Max(i, j));
+                    }
+                }
+            }
+            start = end;
+        }
+        // The large colliders against every other collider (each large pair once).
+        for (int k = 0; k < _large.Count; k++)
+        {
+            int l = _large[k];
+            for (int i = 0; i < n; i++)
+            {
+                if (i == l) continue;
+                bool otherLarge = IsLarge(i);
+                if (otherLarge && i < l) continue;
+                TryPair(Math.Min(i, l), Math.Max(i, l));
             }
         }
         Array.Clear(_entries, 0, n);
 
+        if (_entered.Count > 1) SortEntered();
         foreach (var (x, y) in _entered)
         {
             Deliver(x, y);
             Deliver(y, x);
         }
         _entered.Clear();
+    }
+
+    private bool IsLarge(int i)
+    {
+        ref var e = ref _entries[i];
+        return e.x1 - e.x0 >= LargeSpan || e.z1 - e.z0 >= LargeSpan;
+    }
+
+    /// <summary>About twice the average half-size of the colliders, so most cover one to four cells.</summary>
+    private float CellSize(int n)
+    {
+        float sum = 0;
+        int count = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var e = _entries[i].b.extents;
+            float h = MathF.Max(e.X, e.Z);
+            if (h > 8f || float.IsNaN(h)) continue; // ground and walls do not set the scale
+            sum += h;
+            count++;
+        }
+        return count == 0 ? 2f : Math.Clamp(2f * sum / count, 0.5f, 16f);
+    }
+
+    private static int Cell(float v) => float.IsFinite(v) ? (int)MathF.Floor(Math.Clamp(v, -1e6f, 1e6f)) : 0;
+
+    private static long Key(int cx, int cz) => ((long)cx << 32) | (uint)cz;
+
+    /// <summary>Entries i &lt; j in x order: the exact test, and the contact noted (new ones to report).</summary>
+    private void TryPair(int i, int j)
+    {
+        ref var a = ref _entries[i];
+        ref var b = ref _entries[j];
+        if (!a.c.isTrigger && !b.c.isTrigger) return;
+        if (!a.listens && !b.listens) return;
+        if (ReferenceEquals(a.c.gameObject, b.c.gameObject)) return;
+        if (Physics.GetIgnoreLayerCollision(a.layer, b.layer)) return;
+        if (!a.b.Intersects(b.b) || !PhysicsMath.Overlap(a.shape, b.shape)) return;
+        long key = a.c.id < b.c.id ? ((long)a.c.id << 32) | (uint)b.c.id : ((long)b.c.id << 32) | (uint)a.c.id;
+        if (!_current.Add(key)) return;
+        if (_previous.Contains(key)) return;
+        _entered.Add(a.c.id < b.c.id ? (a.c, b.c) : (b.c, a.c));
+        _enteredOrder.Add(((long)i << 32) | (uint)j);
+    }
+
+    private (Collider, Collider)[] _sortBuffer = new (Collider, Collider)[16];
+    private long[] _orderBuffer = new long[16];
+
+    private void SortEntered()
+    {
+        int m = _entered.Count;
+        if (_sortBuffer.Length < m)
+        {
+            _sortBuffer = new (Collider, Collider)[Math.Max(m, _sortBuffer.Length * 2)];
+            _orderBuffer = new long[_sortBuffer.Length];
+        }
+        _entered.CopyTo(_sortBuffer);
+        _enteredOrder.CopyTo(_orderBuffer);
+        Array.Sort(_orderBuffer, _sortBuffer, 0, m);
+        _entered.Clear();
+        for (int k = 0; k < m; k++) _entered.Add(_sortBuffer[k]);
+        Array.Clear(_sortBuffer, 0, m);
     }
 
     private void Deliver(Collider self, Collider other)

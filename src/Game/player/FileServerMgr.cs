@@ -95,6 +95,21 @@ public class FileServerMgr : ServerMgr
         else m_saveUnit.Write(m_saveDataList, SavePass.All);
     }
 
+    /// <summary>Everything queued for the files is written before the game ends.</summary>
+    protected override void OnApplicationQuit() => m_saveUnit?.Dispose();
+
+    protected override void OnDestroy()
+    {
+        m_saveUnit?.Dispose();
+        base.OnDestroy();
+    }
+
+    /// <summary>Waits for the background writes queued so far (the files hold every change made before the call).</summary>
+    public void FlushSaves() => m_saveUnit?.Flush();
+
+    /// <summary>The save unit (for checks of the save path).</summary>
+    public SaveUnit? getSaveUnit => m_saveUnit;
+
     private void Register<T>(string fileName) where T : SaveData, new() =>
         m_saveDataList.Add(new TSaveDataControl<T>(fileName, m_fileSave));
 

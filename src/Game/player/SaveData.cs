@@ -26,7 +26,13 @@ public class SaveData : Subject
     {
         m_isChange = isChange;
         saveDelayTime = delayTime;
+        if (isChange) m_changeCount++;
     }
+
+    private int m_changeCount;
+
+    /// <summary>How many times the container was marked changed (the save writer tells a new change from one on its way).</summary>
+    public int changeCount => m_changeCount;
 
     /// <summary>Marks the container changed with that delay and sets the notify flag.</summary>
     public void AllChange(float delayTime)

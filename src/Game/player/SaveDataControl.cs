@@ -252,6 +252,8 @@ public class TSaveDataControl<T> : ISaveDataControl, ISaveDataRestore, ISaveUnit
         if (pass != SavePass.All)
         {
             if (!data.isChange) return null;
+            // Its text is on its way to the file and nothing changed since: nothing to take.
+            if (m_sending && data.changeCount == m_sentChange) return null;
             if (pass == SavePass.Check)
             {
                 data.saveDealyDeltaTime += Time.deltaTime;
@@ -260,6 +262,7 @@ public class TSaveDataControl<T> : ISaveDataControl, ISaveDataRestore, ISaveUnit
             if (!IsAttemptDue) return null;
         }
         if (m_fileSave is StringEasyFileSave { isLocked: true }) return null;
+        m_takenChange = data.changeCount;
         var json = JsonOrNull();
         if (json is null) return null;
         if (json == m_storedJson)
@@ -268,6 +271,17 @@ public class TSaveDataControl<T> : ISaveDataControl, ISaveDataRestore, ISaveUnit
             return null;
         }
         return json;
+    }
+
+    // The background write in progress: the change count its text was taken at.
+    private bool m_sending;
+    private int m_sentChange;
+    private int m_takenChange;
+
+    void ISaveUnitMember.Sent(string json)
+    {
+        m_sending = true;
+        m_sentChange = m_takenChange;
     }
 
     string? ISaveUnitMember.TakeDue(SavePass pass) => TakeDue(pass);
@@ -282,6 +296,24 @@ public class TSaveDataControl<T> : ISaveDataControl, ISaveDataRestore, ISaveUnit
     }
 
     void ISaveUnitMember.Written(string json, bool ok, SavePass pass) => Written(json, ok, pass);
+
+    /// <summary>
+    /// A background write of this text went through: the file holds it now. The change mark is
+    /// left for the next pass, which clears it if the container still reads as this text.
+    /// </summary>
+    void ISaveUnitMember.Stored(string json)
+    {
+        m_sending = false;
+        AfterWrite(true, json);
+        // Unchanged since its text was taken: the file holds the container.
+        if (m_saveData.changeCount == m_sentChange) m_saveData.SetChange(false, 0);
+    }
+
+    void ISaveUnitMember.Failed(string json)
+    {
+        m_sending = false;
+        Written(json, false, SavePass.Frame);
+    }
 
     void ISaveUnitMember.Reload(string json)
     {
@@ -317,6 +349,12 @@ internal interface ISaveUnitMember
     string unitName { get; }
     string? TakeDue(SavePass pass);
     void Written(string json, bool ok, SavePass pass);
+    /// <summary>The text was handed to the background writer.</summary>
+    void Sent(string json);
+    /// <summary>A background write of the text went through (the change mark clears if nothing changed since).</summary>
+    void Stored(string json);
+    /// <summary>A background write of the text failed (the change stays for the retry).</summary>
+    void Failed(string json);
     /// <summary>Puts a journaled text in place of what the file gave, to be written again.</summary>
     void Reload(string json);
 }
@@ -328,20 +366,73 @@ internal interface ISaveUnitMember
 /// the journal, and the next launch writes its texts again before anything is read, so a pass
 /// is seen whole or not at all (an item granted is never seen without its price paid). Texts
 /// that were journaled but not yet written (a write that failed) stay in the next journal.
+/// With a background writer the frame thread only takes the texts; the files are written by the
+/// writer thread in the same order, a container's change mark stays until its file holds the
+/// text, and the full pass (quit, cloud restore) first waits for everything queued.
 /// </summary>
-public sealed class SaveUnit
+public sealed class SaveUnit : IDisposable
 {
     public const string JournalName = "SaveJournal";
 
+    /// <summary>Save units made from now on write on a background thread (the running game sets it).</summary>
+    public static bool useBackgroundWriter;
+
+    /// <summary>How long the full pass waits for queued writes before it writes anyway (logged).</summary>
+    public static readonly TimeSpan FlushTimeout = TimeSpan.FromSeconds(60);
+
     private readonly StringEasyFileSave m_fileSave;
     private readonly Dictionary<string, string> m_uncommitted = new(StringComparer.Ordinal);
+    private readonly object m_io = new();
+    private SaveWriter? m_writer;
+    private readonly Dictionary<string, (ISaveUnitMember member, string json)> m_inFlight = new(StringComparer.Ordinal);
+    private readonly List<SaveWriter.Result> m_results = new();
 
-    public SaveUnit(StringEasyFileSave fileSave) => m_fileSave = fileSave;
+    public SaveUnit(StringEasyFileSave fileSave) : this(fileSave, useBackgroundWriter) { }
+
+    public SaveUnit(StringEasyFileSave fileSave, bool background)
+    {
+        m_fileSave = fileSave;
+        if (background) m_writer = new SaveWriter(Commit);
+    }
+
+    /// <summary>True when the files are written by the background thread.</summary>
+    public bool isBackground => m_writer is not null;
 
     /// <summary>Journaled texts not yet in their files.</summary>
-    public int uncommittedCount => m_uncommitted.Count;
+    public int uncommittedCount
+    {
+        get { lock (m_io) return m_uncommitted.Count; }
+    }
+
+    /// <summary>Containers handed to the writer whose result has not come back yet.</summary>
+    public int inFlightCount => m_inFlight.Count;
 
     public void Write(IReadOnlyList<ISaveDataControl> controls, SavePass pass)
+    {
+        if (m_writer is null || pass == SavePass.All)
+        {
+            Flush();
+            WriteNow(controls, pass);
+            return;
+        }
+        Drain();
+        List<(string name, string json)>? unit = null;
+        for (int i = 0; i < controls.Count; i++)
+        {
+            if (controls[i] is not ISaveUnitMember m) continue;
+            var json = m.TakeDue(pass);
+            if (json is null) continue;
+            // Already on its way to the file.
+            if (m_inFlight.TryGetValue(m.unitName, out var sent) && sent.json == json) continue;
+            m_inFlight[m.unitName] = (m, json);
+            m.Sent(json);
+            (unit ??= new()).Add((m.unitName, json));
+        }
+        if (unit is not null) m_writer.Enqueue(unit);
+    }
+
+    /// <summary>The whole pass on this thread: texts taken, files written, containers told.</summary>
+    private void WriteNow(IReadOnlyList<ISaveDataControl> controls, SavePass pass)
     {
         List<(ISaveUnitMember member, string json)>? due = null;
         for (int i = 0; i < controls.Count; i++)
@@ -352,29 +443,77 @@ public sealed class SaveUnit
             (due ??= new()).Add((m, json));
         }
         if (due is null) return;
+        var results = Commit(due.Select(d => (d.member.unitName, d.json)).ToList());
+        for (int i = 0; i < due.Count; i++) due[i].member.Written(due[i].json, results[i].ok, pass);
+    }
 
-        int pending = m_uncommitted.Count;
-        foreach (var (m, _) in due) if (m_uncommitted.ContainsKey(m.unitName)) pending--;
-        bool journal = due.Count + pending > 1;
-        if (journal)
+    /// <summary>
+    /// The file work of one unit, in order: the journal (more than one file), each file, the
+    /// journal's removal. Says for each text whether its file holds it now.
+    /// </summary>
+    private List<SaveWriter.Result> Commit(IReadOnlyList<(string name, string json)> due)
+    {
+        lock (m_io)
         {
-            var entries = new Dictionary<string, string>(m_uncommitted, StringComparer.Ordinal);
-            foreach (var (m, json) in due) entries[m.unitName] = json;
-            if (!m_fileSave.Save(JournalName, JsonSerializer.Serialize(entries)))
+            var results = new List<SaveWriter.Result>(due.Count);
+            int pending = m_uncommitted.Count;
+            foreach (var (name, _) in due) if (m_uncommitted.ContainsKey(name)) pending--;
+            bool journal = due.Count + pending > 1;
+            if (journal)
             {
-                // Nothing of this pass is written: every container keeps its change for the retry.
-                foreach (var (m, json) in due) m.Written(json, false, pass);
-                return;
+                var entries = new Dictionary<string, string>(m_uncommitted, StringComparer.Ordinal);
+                foreach (var (name, json) in due) entries[name] = json;
+                if (!m_fileSave.Save(JournalName, JsonSerializer.Serialize(entries)))
+                {
+                    // Nothing of this pass is written: every container keeps its change for the retry.
+                    foreach (var (name, json) in due) results.Add(new(name, json, false));
+                    return results;
+                }
+                foreach (var (name, json) in entries) m_uncommitted[name] = json;
             }
-            foreach (var (name, json) in entries) m_uncommitted[name] = json;
+            foreach (var (name, json) in due)
+            {
+                bool ok = m_fileSave.Save(name, json);
+                if (ok) m_uncommitted.Remove(name);
+                results.Add(new(name, json, ok));
+            }
+            if (journal && m_uncommitted.Count == 0) m_fileSave.Delete(JournalName);
+            return results;
         }
-        foreach (var (m, json) in due)
+    }
+
+    /// <summary>Tells the containers how their background writes went (frame thread).</summary>
+    private void Drain()
+    {
+        if (m_writer is null) return;
+        m_writer.Drain(m_results);
+        foreach (var r in m_results)
         {
-            bool ok = m_fileSave.Save(m.unitName, json);
-            if (ok) m_uncommitted.Remove(m.unitName);
-            m.Written(json, ok, pass);
+            if (!m_inFlight.TryGetValue(r.name, out var sent)) continue;
+            if (sent.json != r.json) continue; // a newer text is on its way; its result decides
+            m_inFlight.Remove(r.name);
+            if (r.ok) sent.member.Stored(r.json);
+            else sent.member.Failed(r.json);
         }
-        if (journal && m_uncommitted.Count == 0) m_fileSave.Delete(JournalName);
+        m_results.Clear();
+    }
+
+    /// <summary>Waits until the background writer has written everything queued, and takes its results.</summary>
+    public void Flush()
+    {
+        if (m_writer is null) return;
+        m_writer.WaitIdle(FlushTimeout);
+        Drain();
+    }
+
+    /// <summary>Writes what is queued and ends the writer thread; later passes write on the caller's thread.</summary>
+    public void Dispose()
+    {
+        if (m_writer is null) return;
+        Flush();
+        m_writer.Dispose();
+        Drain();
+        m_writer = null;
     }
 
     /// <summary>After the load: the journaled texts that could not be written replace what their files gave.</summary>

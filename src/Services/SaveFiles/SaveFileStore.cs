@@ -57,14 +57,16 @@ public sealed class SaveFileStore : ISaveFileStore
     private readonly SecretText _password;
     private readonly SaveFileStoreOptions _options;
     private readonly object _lock = new();
-    private readonly Dictionary<string, byte[]> _keys = new(StringComparer.Ordinal);
+    // One derivation per salt: a caller needing a key being derived waits for it.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<byte[]>> _keys = new(StringComparer.Ordinal);
+    private int _keyDerivations;
     private byte[]? _writeSalt;
 
     /// <summary>Runs after a new file is complete and before it replaces the old one (tests stand a crash here).</summary>
     internal Action<string>? BeforeReplace;
 
     /// <summary>How many keys this store has derived (one per salt in use).</summary>
-    internal int KeyDerivations { get; private set; }
+    internal int KeyDerivations => Volatile.Read(ref _keyDerivations);
 
     public SaveFileStore(string folder, SecretText password, SaveFileStoreOptions? options = null)
     {
@@ -297,17 +299,17 @@ public sealed class SaveFileStore : ISaveFileStore
             plain = ms.ToArray();
         }
 
-        _writeSalt ??= RandomNumberGenerator.GetBytes(SaltLength);
-        byte[] key = Key(_writeSalt, _options.Iterations);
-        int headerLength = 4 + 1 + 1 + 4 + 1 + _writeSalt.Length;
+        var writeSalt = WriteSalt();
+        byte[] key = Key(writeSalt, _options.Iterations);
+        int headerLength = 4 + 1 + 1 + 4 + 1 + writeSalt.Length;
         var file = new byte[headerLength + NonceLength + TagLength + plain.Length];
         var span = file.AsSpan();
         Magic.CopyTo(span);
         span[4] = FormatVersion;
         span[5] = KdfPbkdf2Sha256;
         BinaryPrimitives.WriteInt32LittleEndian(span.Slice(6, 4), _options.Iterations);
-        span[10] = (byte)_writeSalt.Length;
-        _writeSalt.CopyTo(span.Slice(11));
+        span[10] = (byte)writeSalt.Length;
+        writeSalt.CopyTo(span.Slice(11));
         var nonce = span.Slice(headerLength, NonceLength);
         RandomNumberGenerator.Fill(nonce);
         var tagSpan = span.Slice(headerLength + NonceLength, TagLength);
@@ -390,7 +392,7 @@ public sealed class SaveFileStore : ISaveFileStore
             return false;
         }
         // New files share the salt of the first readable file: one key derivation per launch.
-        _writeSalt ??= salt;
+        Interlocked.CompareExchange(ref _writeSalt, salt, null);
         plain = result;
         failure = null;
         return true;
@@ -432,10 +434,70 @@ public sealed class SaveFileStore : ISaveFileStore
     private byte[] Key(byte[] salt, int iterations)
     {
         string id = Convert.ToBase64String(salt) + ":" + iterations.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (_keys.TryGetValue(id, out var key)) return key;
-        key = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(_password.Reveal()), salt, iterations, HashAlgorithmName.SHA256, KeyLength);
-        _keys[id] = key;
-        KeyDerivations++;
-        return key;
+        var lazy = _keys.GetOrAdd(id, _ => new Lazy<byte[]>(() =>
+        {
+            var key = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(_password.Reveal()), salt, iterations, HashAlgorithmName.SHA256, KeyLength);
+            Interlocked.Increment(ref _keyDerivations);
+            return key;
+        }, LazyThreadSafetyMode.ExecutionAndPublication));
+        return lazy.Value;
+    }
+
+    private byte[] WriteSalt() => LazyInitializer.EnsureInitialized(ref _writeSalt, () => RandomNumberGenerator.GetBytes(SaltLength));
+
+    /// <summary>The most salts whose keys are derived ahead (files from many runs keep the rest for their first read).</summary>
+    internal const int MaxPrewarmSalts = 8;
+
+    /// <summary>
+    /// Starts deriving, on worker threads, the keys the save files in the folder will need (one
+    /// per salt found in their headers; with no file, the key of this run's writes), so that the first read
+    /// and write find them ready while the game loads its tables, window and fonts. Files are only
+    /// looked at, never changed; a file with a foreign header is left to its read to report.
+    /// </summary>
+    public Task PrewarmKeys()
+    {
+        return Task.Run(() =>
+        {
+            var salts = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+            try
+            {
+                if (Directory.Exists(Folder))
+                {
+                    foreach (var path in Directory.EnumerateFiles(Folder).Take(256))
+                    {
+                        if (!path.EndsWith(Extension, StringComparison.Ordinal) && !path.EndsWith(Extension + ".bak", StringComparison.Ordinal)) continue;
+                        if (salts.Count >= MaxPrewarmSalts) break;
+                        var head = ReadHead(path);
+                        if (head is null || CheckHeader(head, out int headerLength) is not (HeaderCheck.Good or HeaderCheck.TooShort) || headerLength <= 11) continue;
+                        var salt = head.AsSpan(11, headerLength - 11).ToArray();
+                        salts.TryAdd(Convert.ToBase64String(salt), salt);
+                    }
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The reads themselves report what is wrong with the folder.
+            }
+            // New files take the salt of the first readable file; with none, this run's own salt.
+            if (salts.Count == 0) salts[""] = WriteSalt();
+            var work = salts.Values.Select(salt => Task.Run(() => Key(salt, _options.Iterations))).ToArray();
+            Task.WaitAll(work);
+        });
+    }
+
+    /// <summary>The first bytes of a file, enough for its header; null when it cannot be read.</summary>
+    private static byte[]? ReadHead(string path)
+    {
+        try
+        {
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1);
+            var head = new byte[Math.Min(11 + 255 + NonceLength + TagLength, (int)Math.Min(fs.Length, int.MaxValue))];
+            fs.ReadExactly(head);
+            return head;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 }

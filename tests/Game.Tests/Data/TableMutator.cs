@@ -19,7 +19,7 @@ public static class TableMutator
     {
         public string path = "";
         public byte[] bytes = Array.Empty<byte>();
-        public override SerializationRecord? LoadRes(string p) => p == path ? DecodeRes(p, bytes) : base.LoadRes(p);
+        public override byte[]? LoadResBytes(string p) => p == path ? bytes : base.LoadResBytes(p);
     }
 
     public static string ShippedTables => Path.Combine(AppContext.BaseDirectory, "Content", "Resources", "Table");

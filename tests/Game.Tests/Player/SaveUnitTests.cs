@@ -73,40 +73,59 @@ public class SaveUnitTests : PlayerTestBase
     }
 
     // A purchase changes two containers; the run stops before the 1st, 2nd, 3rd or 4th file
-    // operation of the save check (journal, goods, item, journal delete), or not at all.
+    // operation of the save check (journal, goods, item, journal delete), or not at all; with the
+    // files written by the background writer as in the running game, or on the caller's thread.
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    public void A_save_check_stopped_between_any_two_file_writes_is_seen_whole_or_not_at_all(int stopAt)
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(4, false)]
+    [InlineData(5, false)]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(3, true)]
+    [InlineData(4, true)]
+    [InlineData(5, true)]
+    public void A_save_check_stopped_between_any_two_file_writes_is_seen_whole_or_not_at_all(int stopAt, bool background)
     {
-        ServerStep(); // the first run writes every container
-        Data<SaveData_Goods>().AddCount(eASSET_TYPE.gold, 1000, false, 0);
-        ServerStep();
-        Assert.Equal(1000, Reload<SaveData_Goods>().GetCount(eASSET_TYPE.gold));
-
-        m_stopping!.stopAt = m_stopping.calls + stopAt;
-        Data<SaveData_Item>().AddItem(5000, 1);
-        Data<SaveData_Goods>().AddCount(eASSET_TYPE.gold, -300, false, 0);
-        bool stopped = false;
+        SaveUnit.useBackgroundWriter = background;
         try
         {
-            Server.CheckSave();
-        }
-        catch (Stopped)
-        {
-            stopped = true;
-        }
+            Assert.Equal(background, Server.getSaveUnit!.isBackground);
+            ServerStep(); // the first run writes every container
+            Data<SaveData_Goods>().AddCount(eASSET_TYPE.gold, 1000, false, 0);
+            ServerStep();
+            Server.FlushSaves();
+            Assert.Equal(1000, Reload<SaveData_Goods>().GetCount(eASSET_TYPE.gold));
 
-        long gold = Launch<SaveData_Goods>().GetCount(eASSET_TYPE.gold);
-        int items = Launch<SaveData_Item>().GetHaveCount(5000);
-        Assert.Equal(stopAt <= 4, stopped);
-        Assert.True((gold, items) == (700, 1) || (gold, items) == (1000, 0), "gold " + gold + ", items " + items);
-        // Once the journal is written, the pass is complete at the next launch.
-        if (stopAt >= 2) Assert.Equal((700L, 1), (gold, items));
-        Assert.False(File.Exists(Path.Combine(DataDir, SaveUnit.JournalName + ".bytes")));
+            m_stopping!.stopAt = m_stopping.calls + stopAt;
+            Data<SaveData_Item>().AddItem(5000, 1);
+            Data<SaveData_Goods>().AddCount(eASSET_TYPE.gold, -300, false, 0);
+            bool stopped = false;
+            try
+            {
+                Server.CheckSave();
+                // The writer thread stops where the run would have ended; nothing after it is written.
+                Server.FlushSaves();
+                stopped = background && m_stopping.calls >= m_stopping.stopAt;
+            }
+            catch (Stopped)
+            {
+                stopped = true;
+            }
+
+            long gold = Launch<SaveData_Goods>().GetCount(eASSET_TYPE.gold);
+            int items = Launch<SaveData_Item>().GetHaveCount(5000);
+            Assert.Equal(stopAt <= 4, stopped);
+            Assert.True((gold, items) == (700, 1) || (gold, items) == (1000, 0), "gold " + gold + ", items " + items);
+            // Once the journal is written, the pass is complete at the next launch.
+            if (stopAt >= 2) Assert.Equal((700L, 1), (gold, items));
+            Assert.False(File.Exists(Path.Combine(DataDir, SaveUnit.JournalName + ".bytes")));
+        }
+        finally
+        {
+            SaveUnit.useBackgroundWriter = false;
+        }
     }
 
     [Fact]

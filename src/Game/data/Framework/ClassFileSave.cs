@@ -99,13 +99,34 @@ public class ClassFileSave
     /// </summary>
     public virtual SerializationRecord? LoadRes(string path)
     {
+        var bytes = LoadResBytes(path);
+        return bytes is null ? null : DecodeRes(path, bytes);
+    }
+
+    /// <summary>The bytes of the built-in resource at <paramref name="path"/>; null ("Load failed : " + path) when it is missing.</summary>
+    public virtual byte[]? LoadResBytes(string path)
+    {
         var asset = ResUtil.Load<TextAsset>(path);
         if (asset is null)
         {
             Log.Error("Load failed : " + path);
             return null;
         }
-        return DecodeRes(path, asset.bytes);
+        return asset.bytes;
+    }
+
+    /// <summary>
+    /// The built-in resource read as T: straight from the bytes when they have the layout our
+    /// writer gives, else decoded and mapped; null when it is missing or not a valid stream
+    /// (logged). A stream of the wrong shape throws <see cref="TableFormatException"/>.
+    /// </summary>
+    public T? LoadResAs<T>(string path) where T : class
+    {
+        var bytes = LoadResBytes(path);
+        if (bytes is null) return null;
+        if (DirectTableReader.TryRead<T>(bytes, out var direct)) return direct;
+        var root = DecodeRes(path, bytes);
+        return root is null ? null : NrbfTableReader.Map<T>(root);
     }
 
     /// <summary>Resource bytes decoded into their root record; null, logged with the path and the reason, when they are not a valid stream.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using IdleField.Engine;
 
 namespace IdleField.Game;
@@ -26,6 +27,9 @@ public static class JsonHelper
             IncludeFields = true,
             WriteIndented = false,
             NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+            // The JSON tables' records come from generated code (no reflection set-up at start-up);
+            // any other type is described at first use as before.
+            TypeInfoResolver = JsonTypeInfoResolver.Combine(TableJsonContext.Default, new DefaultJsonTypeInfoResolver()),
         };
         o.Converters.Add(new Vector3Converter());
         o.MakeReadOnly(populateMissingResolver: true);
@@ -59,7 +63,7 @@ public static class JsonHelper
 
     public static T? FromJson<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
 
-    private sealed class Vector3Converter : JsonConverter<Vector3>
+    internal sealed class Vector3Converter : JsonConverter<Vector3>
     {
         public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
@@ -90,4 +94,13 @@ public static class JsonHelper
             writer.WriteEndObject();
         }
     }
+}
+
+/// <summary>Generated JSON code for the JSON tables (the action and spawn tables), with the options of <see cref="JsonHelper.Options"/>.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true, WriteIndented = false, NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+    Converters = new[] { typeof(JsonHelper.Vector3Converter) })]
+[JsonSerializable(typeof(JsonHelper.WrapperList<ActionRecord>))]
+[JsonSerializable(typeof(JsonHelper.WrapperList<SpawnRecord>))]
+internal sealed partial class TableJsonContext : JsonSerializerContext
+{
 }

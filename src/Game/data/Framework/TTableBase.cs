@@ -18,16 +18,10 @@ public abstract class TTableBase<T> : TableBase where T : RecordBase, new()
 
     public override void Load()
     {
-        var root = m_fileSave.LoadRes(m_path);
-        if (root is null)
-        {
-            m_recordList = new List<T>();
-            return;
-        }
         try
         {
             // A stored list is taken as it is: it must already be in ascending index order.
-            m_recordList = NrbfTableReader.Map<List<T>>(root);
+            m_recordList = m_fileSave.LoadResAs<List<T>>(m_path) ?? new List<T>();
         }
         catch (TableFormatException e)
         {
@@ -137,6 +131,8 @@ public abstract class TTableBase<T> : TableBase where T : RecordBase, new()
     }
 
     internal static List<T>? MapRoot(SerializationRecord root) => NrbfTableReader.Map<List<T>>(root);
+
+    public override void WarmUp() => StoredType.Of(typeof(List<T>)).Prepare();
 }
 
 /// <summary>
@@ -148,6 +144,12 @@ public abstract class TJsonTableBase<T> : TTableBase<T> where T : RecordBase, ne
     protected TJsonTableBase(ClassFileSave fileSave, string path) : base(fileSave, path) { }
 
     public override bool isJsonSource => true;
+
+    public override void WarmUp()
+    {
+        StoredType.Of(typeof(string));
+        JsonHelper.GetList<T>("{\"items\":[]}", m_path);
+    }
 
     public override void Load()
     {

@@ -32,4 +32,7 @@ public abstract class TableBase
 
     /// <summary>True for tables whose source is a JSON file rather than a sheet.</summary>
     public virtual bool isJsonSource => false;
+
+    /// <summary>Builds what reading the resource needs besides its bytes (safe on any thread; nothing is loaded).</summary>
+    public virtual void WarmUp() { }
 }

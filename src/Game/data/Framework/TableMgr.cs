@@ -56,6 +56,29 @@ public class TableMgr : XcSingleton<TableMgr>
     public IReadOnlyList<TableBase> getTableList => m_tableList;
 
     /// <summary>Loads every table once; later calls do nothing.</summary>
+    /// <summary>
+    /// Starts, on a worker thread, the set-up that the first load needs besides the bytes (the
+    /// record shapes with their compiled setters, the JSON tables' readers), so that it runs
+    /// beside the rest of the start-up; the load itself stays on the caller's thread.
+    /// </summary>
+    public static Task BeginWarmUp() => Task.Run(() =>
+    {
+        // From the last table back, so that it meets the load (which goes forward) half way.
+        var tables = CreateTables(new ClassFileSave());
+        for (int i = tables.Count - 1; i >= 0; i--)
+        {
+            var t = tables[i];
+            try
+            {
+                t.WarmUp();
+            }
+            catch (Exception e) when (e is NotSupportedException or InvalidOperationException)
+            {
+                // The load reports a table it cannot read.
+            }
+        }
+    });
+
     public void CheckLoad()
     {
         if (m_isLoad) return;

@@ -79,6 +79,7 @@ public static class NrbfTableReader
 
     public static T Read<T>(byte[] bytes) where T : class
     {
+        if (DirectTableReader.TryRead<T>(bytes, out var direct)) return direct!;
         using var ms = new MemoryStream(bytes, writable: false);
         return Map<T>(Decode(ms));
     }

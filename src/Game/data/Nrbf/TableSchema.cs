@@ -103,7 +103,7 @@ public sealed class StoredType
                 library = SystemLibrary,
             };
             var ctor = type.GetConstructor(Type.EmptyTypes)!;
-            st.m_create = () => ctor.Invoke(null);
+            st.m_create = Creator(type, ctor);
         }
         else if ((type.IsClass && !type.IsAbstract && type.Assembly == typeof(StoredType).Assembly) || IsTestRecord(type))
         {
@@ -111,7 +111,7 @@ public sealed class StoredType
             var ctor = type.GetConstructor(Type.EmptyTypes) ?? throw new NotSupportedException(type.Name + " has no empty constructor");
             if (!building.Add(type)) throw new NotSupportedException(type.Name + " contains itself");
             st = new StoredType(type, StoredKind.Record) { fullName = type.FullName!, library = type.Assembly.GetName().Name! };
-            st.m_create = () => ctor.Invoke(null);
+            st.m_create = Creator(type, ctor);
             var chain = new List<Type>();
             for (var t = type; t is not null && t != typeof(object); t = t.BaseType) chain.Insert(0, t);
             var list = new List<StoredMember>();
@@ -130,11 +130,22 @@ public sealed class StoredType
             }
             building.Remove(type);
             st.members = list;
+            st.memberArray = list.ToArray();
             st.m_byName = list.ToDictionary(m => m.name, StringComparer.Ordinal);
         }
         else throw new NotSupportedException(type.FullName + " is not a stored type");
         s_cache[type] = st;
         return st;
+    }
+
+    /// <summary>A compiled "new T()" of our own record or list type (the reader calls it for every object).</summary>
+    private static Func<object> Creator(Type type, ConstructorInfo ctor)
+    {
+        var dm = new System.Reflection.Emit.DynamicMethod("new_" + type.Name, typeof(object), Type.EmptyTypes, typeof(StoredType).Module, skipVisibility: true);
+        var il = dm.GetILGenerator();
+        il.Emit(System.Reflection.Emit.OpCodes.Newobj, ctor);
+        il.Emit(System.Reflection.Emit.OpCodes.Ret);
+        return (Func<object>)dm.CreateDelegate(typeof(Func<object>));
     }
 
     // The marks only say which classes and fields belong to a stored record (the same marks the
@@ -156,6 +167,45 @@ public sealed class StoredType
     {
         CollectLibraries(into, new HashSet<StoredType>());
     }
+
+    private string[]? m_libraries;
+
+    /// <summary><see cref="CollectLibraries(List{string})"/> as a fixed list, made once.</summary>
+    public string[] libraries
+    {
+        get
+        {
+            if (m_libraries is not null) return m_libraries;
+            var list = new List<string>();
+            CollectLibraries(list);
+            return m_libraries = list.ToArray();
+        }
+    }
+
+    /// <summary>Makes the compiled constructors' and setters' code of this shape and all it holds ahead of the first read.</summary>
+    public void Prepare() => Prepare(new HashSet<StoredType>());
+
+    private void Prepare(HashSet<StoredType> seen)
+    {
+        if (!seen.Add(this)) return;
+        element?.Prepare(seen);
+        foreach (var m in memberArray)
+        {
+            switch (m.type.kind)
+            {
+                case StoredKind.Int32 or StoredKind.Enum: m.Setter<int>(); break;
+                case StoredKind.Int64: m.Setter<long>(); break;
+                case StoredKind.Single: m.Setter<float>(); break;
+                case StoredKind.Double: m.Setter<double>(); break;
+                case StoredKind.Boolean: m.Setter<bool>(); break;
+                default: m.Setter<object?>(); break;
+            }
+            m.type.Prepare(seen);
+        }
+    }
+
+    /// <summary>The stored members as an array (for readers that walk them per object).</summary>
+    public StoredMember[] memberArray { get; private set; } = Array.Empty<StoredMember>();
 
     private void CollectLibraries(List<string> into, HashSet<StoredType> seen)
     {
@@ -182,6 +232,29 @@ public sealed class StoredMember
 
     public object? GetValue(object owner) => m_field.GetValue(owner);
     public void SetValue(object owner, object? value) => m_field.SetValue(owner, value);
+
+    private Delegate? m_setter;
+
+    /// <summary>
+    /// A typed setter of this field (no boxing, no reflection per call), made once: for a field
+    /// of type TField (an enumeration's field takes its 32-bit value as int).
+    /// </summary>
+    public Action<object, TValue> Setter<TValue>()
+    {
+        if (m_setter is Action<object, TValue> known) return known;
+        var dm = new System.Reflection.Emit.DynamicMethod("set_" + m_field.Name, null, new[] { typeof(object), typeof(TValue) }, m_field.DeclaringType!.Module, skipVisibility: true);
+        var il = dm.GetILGenerator();
+        il.Emit(System.Reflection.Emit.OpCodes.Ldarg_0);
+        il.Emit(System.Reflection.Emit.OpCodes.Castclass, m_field.DeclaringType!);
+        il.Emit(System.Reflection.Emit.OpCodes.Ldarg_1);
+        if (!typeof(TValue).IsValueType && m_field.FieldType != typeof(TValue))
+            il.Emit(System.Reflection.Emit.OpCodes.Castclass, m_field.FieldType);
+        il.Emit(System.Reflection.Emit.OpCodes.Stfld, m_field);
+        il.Emit(System.Reflection.Emit.OpCodes.Ret);
+        var setter = (Action<object, TValue>)dm.CreateDelegate(typeof(Action<object, TValue>));
+        m_setter = setter;
+        return setter;
+    }
 }
 
 /// <summary>Marks a record class outside the game assembly (a test fixture) as storable.</summary>

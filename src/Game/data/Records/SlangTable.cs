@@ -48,18 +48,14 @@ public class SlangTable : TableBase
 
     public SlangTable(ClassFileSave fileSave, string path) : base(fileSave, path) { }
 
+    public override void WarmUp() => StoredType.Of(typeof(List<string>)).Prepare();
+
     public override void Load()
     {
-        var root = m_fileSave.LoadRes(m_path);
-        if (root is null)
-        {
-            m_slangList = null;
-            Log.Error("load failed : " + nameof(SlangRecord));
-            return;
-        }
+        List<string>? words;
         try
         {
-            m_slangList = NrbfTableReader.Map<List<string>>(root);
+            words = m_fileSave.LoadResAs<List<string>>(m_path);
         }
         catch (TableFormatException e)
         {
@@ -67,6 +63,13 @@ public class SlangTable : TableBase
             Log.Error("TableBase:Load() : " + m_path + " : " + e.Message);
             return;
         }
+        if (words is null)
+        {
+            m_slangList = null;
+            Log.Error("load failed : " + nameof(SlangRecord));
+            return;
+        }
+        m_slangList = words;
         foreach (var word in m_slangList) AddSlang(word);
         m_slangList.Clear();
         m_slangList = null;

@@ -1,0 +1,424 @@
+using System.Buffers.Binary;
+using System.Collections;
+using System.Text;
+
+namespace IdleField.Game;
+
+/// <summary>
+/// The fast way into a table resource: the bytes are read straight onto the expected shape when
+/// they have exactly the layout our own writer gives a table (header, libraries, then every
+/// object in the order its reference was met, each named once, class layouts equal to the
+/// record classes'). Anything else, a damaged stream or one from another serializer, is not
+/// read here (<see cref="TryRead{T}"/> says false) and goes the general way, which reports what
+/// is wrong. The same rules hold on both ways: only the game's own record shapes are created,
+/// list lengths are bounded by the stream's size before anything is allocated for them, each
+/// stored object is mapped once, and a list with a missing record is not read.
+/// </summary>
+public static class DirectTableReader
+{
+    private sealed class Off : Exception { }
+
+    private static readonly Off s_off = new();
+
+    /// <summary>True, with the value, when the bytes have our writer's exact layout for T.</summary>
+    public static bool TryRead<T>(byte[] bytes, out T? value) where T : class
+    {
+        value = null;
+        var type = StoredType.Of(typeof(T));
+        if (type.kind is not (StoredKind.List or StoredKind.Record or StoredKind.String)) return false;
+        try
+        {
+            value = new Reader(bytes).ReadRoot(type) as T;
+            return value is not null;
+        }
+        catch (Off)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Where a value read later (an object named by reference) goes.</summary>
+    private readonly struct Slot
+    {
+        public readonly int id;
+        public readonly StoredType type;
+        public readonly object owner;      // a record, or the list being filled
+        public readonly StoredMember? member;
+        public readonly bool isItems;      // the list's items array (owner is the list)
+        public readonly int size;          // for an items array: the list's _size
+
+        public Slot(int id, StoredType type, object owner, StoredMember? member, bool isItems, int size)
+        {
+            this.id = id;
+            this.type = type;
+            this.owner = owner;
+            this.member = member;
+            this.isItems = isItems;
+            this.size = size;
+        }
+    }
+
+    private ref struct Reader
+    {
+        private readonly ReadOnlySpan<byte> m_b;
+        private int m_pos;
+        private long m_itemsLeft;
+        private readonly Dictionary<int, string> m_libraries = new();
+        private readonly Dictionary<int, StoredType> m_classes = new();
+        private readonly Queue<Slot> m_pending = new();
+
+        public Reader(byte[] bytes)
+        {
+            m_b = bytes;
+            m_pos = 0;
+            m_itemsLeft = (long)bytes.Length * NrbfTableReader.ItemsPerByte + NrbfTableReader.ItemsBase;
+        }
+
+        private static Off Off() => s_off;
+
+        private byte Byte()
+        {
+            if (m_pos >= m_b.Length) throw Off();
+            return m_b[m_pos++];
+        }
+
+        private int Int32()
+        {
+            if (m_pos + 4 > m_b.Length) throw Off();
+            int v = BinaryPrimitives.ReadInt32LittleEndian(m_b.Slice(m_pos, 4));
+            m_pos += 4;
+            return v;
+        }
+
+        private long Int64()
+        {
+            if (m_pos + 8 > m_b.Length) throw Off();
+            long v = BinaryPrimitives.ReadInt64LittleEndian(m_b.Slice(m_pos, 8));
+            m_pos += 8;
+            return v;
+        }
+
+        private int Length()
+        {
+            int v = 0, shift = 0;
+            while (true)
+            {
+                byte b = Byte();
+                v |= (b & 0x7F) << shift;
+                if ((b & 0x80) == 0) break;
+                shift += 7;
+                if (shift > 28) throw Off();
+            }
+            if (v < 0 || m_pos + v > m_b.Length) throw Off();
+            return v;
+        }
+
+        private string String()
+        {
+            int n = Length();
+            if (n == 0) return "";
+            var s = m_b.Slice(m_pos, n);
+            m_pos += n;
+            // Most table texts are plain ASCII: widened without the general decoder's checks.
+            if (Ascii.IsValid(s)) return Encoding.ASCII.GetString(s);
+            try
+            {
+                return Strict.GetString(s);
+            }
+            catch (DecoderFallbackException)
+            {
+                throw Off();
+            }
+        }
+
+        /// <summary>Reads a text and checks it against the expected one without keeping it.</summary>
+        private void Expect(string text)
+        {
+            int n = Length();
+            var s = m_b.Slice(m_pos, n);
+            m_pos += n;
+            if (n != text.Length || !Ascii.Equals(s, text)) throw Off();
+        }
+
+        private void Expect(int value)
+        {
+            if (Int32() != value) throw Off();
+        }
+
+        private void ExpectByte(byte value)
+        {
+            if (Byte() != value) throw Off();
+        }
+
+        public object ReadRoot(StoredType type)
+        {
+            ExpectByte(0);
+            int rootId = Int32();
+            Expect(-1);
+            Expect(1);
+            Expect(0);
+            foreach (var lib in type.libraries)
+            {
+                ExpectByte(12);
+                int id = Int32();
+                Expect(lib);
+                if (!m_libraries.TryAdd(id, lib)) throw Off();
+            }
+            object root = ReadObject(type, rootId);
+            while (m_pending.Count > 0)
+            {
+                var slot = m_pending.Dequeue();
+                if (slot.isItems) ReadItems(slot);
+                else
+                {
+                    var value = ReadObject(slot.type, slot.id);
+                    if (slot.member is not null) slot.member.Setter<object?>()(slot.owner, value);
+                    else ((IList)slot.owner).Add(value);
+                }
+            }
+            ExpectByte(11);
+            if (m_pos != m_b.Length) throw Off();
+            return root;
+        }
+
+        /// <summary>The next object record, which must carry this id and have this shape.</summary>
+        private object ReadObject(StoredType type, int id)
+        {
+            switch (type.kind)
+            {
+                case StoredKind.String:
+                    ExpectByte(6);
+                    Expect(id);
+                    return String();
+                case StoredKind.Record:
+                    return ReadRecord(type, id);
+                case StoredKind.List:
+                    return ReadList(type, id);
+                default:
+                    throw Off();
+            }
+        }
+
+        /// <summary>A class record's head: a new layout (checked against the shape) or one met before.</summary>
+        private bool Head(StoredType type, int id, byte layoutRecord)
+        {
+            byte rt = Byte();
+            Expect(id);
+            if (rt == 1)
+            {
+                int meta = Int32();
+                if (!m_classes.TryGetValue(meta, out var known) || !ReferenceEquals(known, type)) throw Off();
+                return false;
+            }
+            if (rt != layoutRecord) throw Off();
+            Expect(type.fullName);
+            foreach (var c in m_classes.Values) if (ReferenceEquals(c, type)) throw Off(); // one layout per class
+            m_classes[id] = type;
+            return true;
+        }
+
+        private object ReadRecord(StoredType type, int id)
+        {
+            if (Head(type, id, 5))
+            {
+                var members = type.members;
+                Expect(members.Count);
+                foreach (var m in members) Expect(m.name);
+                foreach (var m in members) ExpectByte(BinaryTypeOf(m.type));
+                foreach (var m in members) ExpectInfo(m.type);
+                int lib = Int32();
+                if (!m_libraries.TryGetValue(lib, out var name) || name != type.library) throw Off();
+            }
+            var obj = type.CreateInstance();
+            var all = type.memberArray;
+            for (int i = 0; i < all.Length; i++) ReadMember(obj, all[i]);
+            return obj;
+        }
+
+        private void ExpectInfo(StoredType type)
+        {
+            switch (type.kind)
+            {
+                case StoredKind.String:
+                    break;
+                case StoredKind.Record:
+                    Expect(type.fullName);
+                    int lib = Int32();
+                    if (!m_libraries.TryGetValue(lib, out var name) || name != type.library) throw Off();
+                    break;
+                case StoredKind.List:
+                    Expect(type.fullName);
+                    break;
+                default:
+                    ExpectByte(PrimitiveCode(type));
+                    break;
+            }
+        }
+
+        private void ReadMember(object owner, StoredMember m)
+        {
+            var t = m.type;
+            switch (t.kind)
+            {
+                case StoredKind.Int32:
+                case StoredKind.Enum: m.Setter<int>()(owner, Int32()); return;
+                case StoredKind.Int64: m.Setter<long>()(owner, Int64()); return;
+                case StoredKind.Single: m.Setter<float>()(owner, BitConverter.Int32BitsToSingle(Int32())); return;
+                case StoredKind.Double: m.Setter<double>()(owner, BitConverter.Int64BitsToDouble(Int64())); return;
+                case StoredKind.Boolean: m.Setter<bool>()(owner, Bool()); return;
+                case StoredKind.String:
+                {
+                    byte rt = Byte();
+                    if (rt == 10) { m.Setter<object?>()(owner, null); return; }
+                    if (rt != 6) throw Off();
+                    Int32(); // the text's id: texts are never named twice by our writer
+                    m.Setter<object?>()(owner, String());
+                    return;
+                }
+                default:
+                {
+                    byte rt = Byte();
+                    if (rt == 10) { m.Setter<object?>()(owner, null); return; }
+                    if (rt != 9) throw Off();
+                    m_pending.Enqueue(new Slot(Int32(), t, owner, m, false, 0));
+                    return;
+                }
+            }
+        }
+
+        private bool Bool()
+        {
+            byte b = Byte();
+            if (b > 1) throw Off();
+            return b == 1;
+        }
+
+        private object ReadList(StoredType type, int id)
+        {
+            var el = type.element!;
+            if (Head(type, id, 4))
+            {
+                Expect(3);
+                Expect("_items");
+                Expect("_size");
+                Expect("_version");
+                ExpectByte(el.kind switch { StoredKind.String => 6, StoredKind.Record => 4, _ => 7 });
+                ExpectByte(0);
+                ExpectByte(0);
+                if (el.kind == StoredKind.Record)
+                {
+                    Expect(el.fullName + "[]");
+                    int lib = Int32();
+                    if (!m_libraries.TryGetValue(lib, out var name) || name != el.library) throw Off();
+                }
+                else if (el.kind != StoredKind.String) ExpectByte(PrimitiveCode(el));
+                ExpectByte(8);
+                ExpectByte(8);
+            }
+            ExpectByte(9);
+            int arrayId = Int32();
+            int size = Int32();
+            Expect(0);
+            if (size < 0 || size > m_itemsLeft) throw Off();
+            // The capacity is bounded by what the stream could still hold.
+            var list = (IList)type.CreateInstance();
+            m_pending.Enqueue(new Slot(arrayId, type, list, null, true, size));
+            return list;
+        }
+
+        /// <summary>The items array of a list: exactly its _size items, each record or text in place or by reference.</summary>
+        private void ReadItems(Slot slot)
+        {
+            var el = slot.type.element!;
+            var list = (IList)slot.owner;
+            int count;
+            switch (el.kind)
+            {
+                case StoredKind.String:
+                    ExpectByte(17);
+                    Expect(slot.id);
+                    count = Int32();
+                    break;
+                case StoredKind.Record:
+                    ExpectByte(7);
+                    Expect(slot.id);
+                    ExpectByte(0);
+                    Expect(1);
+                    count = Int32();
+                    ExpectByte(4);
+                    Expect(el.fullName);
+                    int lib = Int32();
+                    if (!m_libraries.TryGetValue(lib, out var name) || name != el.library) throw Off();
+                    break;
+                default:
+                    ExpectByte(15);
+                    Expect(slot.id);
+                    count = Int32();
+                    ExpectByte(PrimitiveCode(el));
+                    break;
+            }
+            if (count != slot.size || count > m_itemsLeft || count > m_b.Length - m_pos) throw Off();
+            m_itemsLeft -= count;
+            switch (el.kind)
+            {
+                case StoredKind.String:
+                    for (int i = 0; i < count; i++)
+                    {
+                        byte rt = Byte();
+                        if (rt == 10) { list.Add(null); continue; }
+                        if (rt != 6) throw Off();
+                        Int32();
+                        list.Add(String());
+                    }
+                    break;
+                case StoredKind.Record:
+                    for (int i = 0; i < count; i++)
+                    {
+                        // A missing record is a broken resource: the general way reports it.
+                        if (Byte() != 9) throw Off();
+                        m_pending.Enqueue(new Slot(Int32(), el, list, null, false, 0));
+                    }
+                    break;
+                case StoredKind.Int32:
+                    if (list is List<int> ints) { for (int i = 0; i < count; i++) ints.Add(Int32()); }
+                    else for (int i = 0; i < count; i++) list.Add(Int32());
+                    break;
+                case StoredKind.Single:
+                    if (list is List<float> floats) { for (int i = 0; i < count; i++) floats.Add(BitConverter.Int32BitsToSingle(Int32())); }
+                    else for (int i = 0; i < count; i++) list.Add(BitConverter.Int32BitsToSingle(Int32()));
+                    break;
+                case StoredKind.Int64:
+                    for (int i = 0; i < count; i++) list.Add(Int64());
+                    break;
+                case StoredKind.Double:
+                    for (int i = 0; i < count; i++) list.Add(BitConverter.Int64BitsToDouble(Int64()));
+                    break;
+                case StoredKind.Boolean:
+                    for (int i = 0; i < count; i++) list.Add(Bool());
+                    break;
+                default:
+                    throw Off();
+            }
+        }
+    }
+
+    private static readonly UTF8Encoding Strict = new(false, true);
+
+    private static byte BinaryTypeOf(StoredType type) => type.kind switch
+    {
+        StoredKind.String => 1,
+        StoredKind.Record => 4,
+        StoredKind.List => 3,
+        _ => 0,
+    };
+
+    private static byte PrimitiveCode(StoredType type) => type.kind switch
+    {
+        StoredKind.Boolean => 1,
+        StoredKind.Double => 6,
+        StoredKind.Int32 or StoredKind.Enum => 8,
+        StoredKind.Int64 => 9,
+        StoredKind.Single => 11,
+        _ => throw s_off,
+    };
+}
