@@ -31,15 +31,15 @@ public static class ReLiveTemplates
         Label(emblem.transform, "mark", "↻", 0, 4, 110, 110, 72, TextAnchor.MiddleCenter, TextLight);
         Label(body, "textDest", "Your level, boss grade and the hero's skills and upgrades start over.\nItems, units, relics and gold stay.",
             70, 100, w - 240, 96, SmallSize + 1, TextAnchor.MiddleLeft, TextLight);
-        Label(body, "textFrom", "Offered from", 10, 30, 200, 30, SmallSize, TextAnchor.MiddleRight, TextMuted);
-        dlg.textNextLv = Label(body, "textNextLv", "", 150, 30, 120, 30, BodySize, TextAnchor.MiddleLeft, TextGold);
+        Label(body, "textFrom", "Offered from", 0, 30, 200, 30, SmallSize, TextAnchor.MiddleRight, TextMuted);
+        dlg.textNextLv = Label(body, "textNextLv", "", 170, 30, 120, 30, BodySize, TextAnchor.MiddleLeft, TextGold);
 
         // The reward.
         var inset = Box(body, "reward", 0, -62, w - 80, 104);
         Img(inset, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
         Label(inset.transform, "textRewardTitle", "Reward", 0, 30, 300, 30, SmallSize, TextAnchor.MiddleCenter, TextMuted);
         Img(Box(inset.transform, "cash", -80, -14, 54, 54), "Icon/cash", EColor.white, raycast: false);
-        dlg.textReward = Label(inset.transform, "textReward", "", 40, -14, 220, 56, TitleSize + 4, TextAnchor.MiddleLeft, TextGold);
+        dlg.textReward = Label(inset.transform, "textReward", "", 66, -14, 220, 56, TitleSize + 4, TextAnchor.MiddleLeft, TextGold);
 
         dlg.btnChange = Btn(body, "btnChange", "Be Reborn", 0, -h * 0.5f + 58, 260, 70, ButtonOk, out _);
         return root;

@@ -11,7 +11,7 @@ public static class RelicTemplates
 {
     public static readonly EColor RelicGem = new(0.55f, 0.42f, 0.95f, 1f);
 
-    private const float CellW = 520, CellH = 104;
+    private const float CellW = 540, CellH = 104;
 
     public static void Register()
     {
@@ -21,15 +21,15 @@ public static class RelicTemplates
 
     private static GameObject Build()
     {
-        const float w = 1120, h = 640;
+        const float w = 1150, h = 620;
         var (root, dlg, body) = UiTemplates.Dialog<UIRelicDlg>("UIRelicDlg", w, h);
         UiTemplates.Title(body, h).text = "Relics";
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
         Label(body, "textDest", "Relics raise the hero's stats for good and stay through rebirth.", 0, h * 0.5f - 96, w - 80, 30, SmallSize, TextAnchor.MiddleCenter, TextMuted);
 
-        var inset = Box(body, "inset", 0, -40, w - 40, h - 170);
+        var inset = Box(body, "inset", 0, -50, w - 40, h - 140);
         Img(inset, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
-        var grid = Box(inset.transform, "attach", 0, 0, CellW * 2 + 20, h - 190);
+        var grid = Box(inset.transform, "attach", 0, 0, CellW * 2 + 20, CellH * 4 + 12 * 3);
         var g = grid.gameObject.AddComponent<GridLayoutGroup>();
         g.cellSize = new Vector2(CellW, CellH);
         g.cellSpacing = new Vector2(20, 12);
@@ -47,17 +47,17 @@ public static class RelicTemplates
         Img(rt, SpriteLibrary.ButtonSprite, SlotFill, ImageType.Sliced, raycast: false);
         var slot = go.AddComponent<UIRelicSlot>();
 
-        var gem = Box(rt.transform, "icon", -CellW * 0.5f + 50, 0, 70, 70);
+        var gem = Box(rt.transform, "icon", -CellW * 0.5f + 46, 0, 70, 70);
         Img(gem, SpriteLibrary.Circle, PanelEdge, raycast: false);
         Img(Box(gem.transform, "back", 0, 0, 62, 62), SpriteLibrary.Circle, RelicGem, raycast: false);
         Label(gem.transform, "mark", "✦", 0, 2, 60, 60, 34, TextAnchor.MiddleCenter, TextLight);
 
-        slot.textTitle = Label(rt.transform, "textTitle", "", -40, 24, 260, 34, SmallSize + 2, TextAnchor.MiddleLeft, TextLight);
-        slot.textStat = Label(rt.transform, "textStat", "", -40, -10, 260, 30, SmallSize, TextAnchor.MiddleLeft, TextGold);
-        slot.textMaxLv = Label(rt.transform, "textMaxLv", "", -40, -36, 260, 24, SmallSize - 3, TextAnchor.MiddleLeft, TextMuted);
+        slot.textTitle = Label(rt.transform, "textTitle", "", -35, 24, 300, 34, SmallSize + 2, TextAnchor.MiddleLeft, TextLight);
+        slot.textStat = Label(rt.transform, "textStat", "", -35, -10, 300, 30, SmallSize - 2, TextAnchor.MiddleLeft, TextGold);
+        slot.textMaxLv = Label(rt.transform, "textMaxLv", "", -35, -36, 300, 24, SmallSize - 3, TextAnchor.MiddleLeft, TextMuted);
 
         // The price button: gold while buyable, grey when short or at the cap.
-        var btnRt = Box(rt.transform, "btnClick", CellW * 0.5f - 90, 0, 156, 64);
+        var btnRt = Box(rt.transform, "btnClick", CellW * 0.5f - 82, 0, 140, 64);
         Img(btnRt, null, EColor.clear);
         slot.btnClick = btnRt.gameObject.AddComponent<Button>();
         var state = btnRt.gameObject.AddComponent<UISelect>();
@@ -69,8 +69,8 @@ public static class RelicTemplates
         {
             var look = Stretch(btnRt.transform, "state_" + i);
             Img(look, SpriteLibrary.ButtonSprite, fills[i], ImageType.Sliced, raycast: false);
-            Img(Box(look.transform, "cash", -50, 0, 34, 34), "Icon/cash", EColor.white, raycast: false);
-            costs[i] = Label(look.transform, "textCost", "", 16, 0, 110, 56, ButtonSize - 2, TextAnchor.MiddleCenter, inks[i]);
+            Img(Box(look.transform, "cash", -44, 0, 34, 34), "Icon/cash", EColor.white, raycast: false);
+            costs[i] = Label(look.transform, "textCost", "", 18, 0, 96, 56, ButtonSize - 2, TextAnchor.MiddleCenter, inks[i]);
             looks[i] = look.gameObject;
         }
         state.imgList = looks;
