@@ -19,6 +19,7 @@ public static class GameBoot
         UiTemplates.Register();
         CutSceneTemplates.Register();
         RewardGoldTemplates.Register();
+        ReLiveTemplates.Register();
         BuffShopTemplates.Register();
         FieldDlgTemplates.Register();
         UIPatchDlg.Register();
