@@ -239,4 +239,30 @@ public class InvenTests : FieldDialogTest
         Assert.Equal(enabled, info.btnGradeUp.interactable);
         Assert.Equal(grade, info.star!.index);
     }
+
+    [Fact]
+    public void The_restore_offer_sets_the_top_level_for_one_cash_or_points_to_the_shop_without_cash()
+    {
+        var spare = Inventory.AddItem(10002, 1)!;
+        spare.level = 40;
+        bool ok = false;
+        SetGoods(eASSET_TYPE.cash, 0);
+        var offer = Popup.GetDlg<UIItemGradeUpFailedDlg>(UIItemGradeUpFailedDlg.Path)!;
+        offer.Open(spare, () => ok = true);
+        Frames(1);
+        Click(offer.btnOk);
+        Assert.True(offer.isOpen && !offer.isClosing);
+        Assert.Equal(40, spare.level);
+        Assert.False(ok);
+        var prompt = Popup.GetOpenDlg<UIMsgBoxDlg>(UIPopup.MsgBoxPath, false)!;
+        Assert.Equal(RecordText.Get(UIItemGradeUpFailedDlg.TEXT_CASH_SHORT), prompt.textDest!.text);
+        prompt.OnClick_Close();
+
+        SetGoods(eASSET_TYPE.cash, 3);
+        Click(offer.btnOk);
+        Assert.Equal(ItemData.maxLv, spare.level);
+        Assert.Equal(2, Cash);
+        Assert.True(ok);
+        Assert.True(offer.isClosing);
+    }
 }

@@ -21,6 +21,27 @@ public static class InvenTemplates
     {
         Resources.RegisterTemplate(UIInvenDlg.Path, BuildInven);
         Resources.RegisterTemplate(UIItemDataInfoDlg.Path, BuildInfo);
+        Resources.RegisterTemplate(UIItemGradeUpFailedDlg.Path, BuildRestore);
+    }
+
+    /// <summary>The restore offer: a message box with a cash price beside its OK.</summary>
+    private static GameObject BuildRestore()
+    {
+        const float w = 600, h = 360;
+        var (root, dlg, body) = UiTemplates.Dialog<UIItemGradeUpFailedDlg>("UIItemGradeUpFailedDlg", w, h);
+        dlg.textTitle = UiTemplates.Title(body, h);
+        var close = CloseX(body, w, h);
+        float by = -h * 0.5f + 50;
+        var cancel = Btn(body, "btnCancel", "", -120, by, 200, 62, ButtonCancel, out var cancelLabel);
+        dlg.btnOk = Btn(body, "btnOk", "", 120, by, 200, 62, ButtonOk, out var okLabel);
+        okLabel.rectTransform.anchoredPosition = new Vector2(-24, 0);
+        Img(Box(dlg.btnOk.transform, "cash", 52, 0, 30, 30), "Icon/cash", EColor.white, raycast: false);
+        Label(dlg.btnOk.transform, "price", "1", 80, 0, 30, 40, BodySize, TextAnchor.MiddleLeft, TextDark);
+        dlg.textOk = okLabel;
+        dlg.textCancel = cancelLabel;
+        dlg.btnCloses = new Button?[] { close, cancel };
+        dlg.textDest = Label(body, "textDest", "", 0, 10, w - 80, 150, BodySize, TextAnchor.MiddleCenter, TextLight);
+        return root;
     }
 
     private static Text Caption(Transform parent, string name, string text, float x, float y, float w) =>
