@@ -221,6 +221,19 @@ public class InvenTests : FieldDialogTest
         Assert.NotNull(result);
     }
 
+    [Fact]
+    public void A_confirmed_grade_up_whose_materials_went_meanwhile_does_nothing()
+    {
+        var spare = Inventory.AddItem(10002, 1)!;
+        Inventory.AddItem(UIInvenDlg.GradeUpItem, 1);
+        var info = OpenInfo(OpenInven(), spare);
+        info.roll = (_, _) => 0;
+        Click(info.btnGradeUp);
+        Inventory.DeleteItem(UIInvenDlg.GradeUpItem, Inventory.GetHaveCount(UIInvenDlg.GradeUpItem));
+        Click(((UIMsgBoxDlg)Popup.Find(UIPopup.MsgBoxPath)!).btnOk);
+        Assert.Equal(0, spare.grade);
+    }
+
     [Theory]
     [InlineData(5, 99, false)]
     [InlineData(1, 1, false)]
