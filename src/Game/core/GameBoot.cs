@@ -21,6 +21,7 @@ public static class GameBoot
         RewardGoldTemplates.Register();
         ReLiveTemplates.Register();
         BuffShopTemplates.Register();
+        InvenTemplates.Register();
         FieldDlgTemplates.Register();
         UIPatchDlg.Register();
         IntroTemplates.Register();

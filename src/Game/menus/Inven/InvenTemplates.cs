@@ -1,0 +1,176 @@
+using System.Numerics;
+using IdleField.Engine;
+using IdleField.Engine.UI;
+using static IdleField.Game.UiTheme;
+using EColor = IdleField.Engine.Color;
+
+namespace IdleField.Game;
+
+/// <summary>The inventory's and the item info's templates.</summary>
+public static class InvenTemplates
+{
+    public static readonly EColor EquipFill = new(0.36f, 0.72f, 0.42f, 1f);
+    public static readonly EColor InfoFill = new(0.34f, 0.56f, 0.9f, 1f);
+    public static readonly EColor BreakFill = new(0.7f, 0.36f, 0.78f, 1f);
+    public static readonly string[] TabNames = { "Weapon", "Head", "Wing", "Material" };
+
+    public const float CellSize = 110, CellGap = 14;
+    public const int Columns = 6;
+
+    public static void Register()
+    {
+        Resources.RegisterTemplate(UIInvenDlg.Path, BuildInven);
+        Resources.RegisterTemplate(UIItemDataInfoDlg.Path, BuildInfo);
+        Resources.RegisterTemplate(UIItemGradeUpFailedDlg.Path, BuildRestore);
+    }
+
+    /// <summary>The restore offer: a message box with a cash price beside its OK.</summary>
+    private static GameObject BuildRestore()
+    {
+        const float w = 600, h = 360;
+        var (root, dlg, body) = UiTemplates.Dialog<UIItemGradeUpFailedDlg>("UIItemGradeUpFailedDlg", w, h);
+        dlg.textTitle = UiTemplates.Title(body, h);
+        var close = CloseX(body, w, h);
+        float by = -h * 0.5f + 50;
+        var cancel = Btn(body, "btnCancel", "", -120, by, 200, 62, ButtonCancel, out var cancelLabel);
+        dlg.btnOk = Btn(body, "btnOk", "", 120, by, 200, 62, ButtonOk, out var okLabel);
+        okLabel.rectTransform.anchoredPosition = new Vector2(-24, 0);
+        Img(Box(dlg.btnOk.transform, "cash", 52, 0, 30, 30), "Icon/cash", EColor.white, raycast: false);
+        Label(dlg.btnOk.transform, "price", "1", 80, 0, 30, 40, BodySize, TextAnchor.MiddleLeft, TextDark);
+        dlg.textOk = okLabel;
+        dlg.textCancel = cancelLabel;
+        dlg.btnCloses = new Button?[] { close, cancel };
+        dlg.textDest = Label(body, "textDest", "", 0, 10, w - 80, 150, BodySize, TextAnchor.MiddleCenter, TextLight);
+        return root;
+    }
+
+    private static Text Caption(Transform parent, string name, string text, float x, float y, float w) =>
+        Label(parent, name, text, x, y, w, 28, SmallSize, TextAnchor.MiddleLeft, TextMuted);
+
+    private static GameObject BuildInven()
+    {
+        const float w = 1160, h = 660;
+        var (root, dlg, body) = UiTemplates.Dialog<UIInvenDlg>("UIInvenDlg", w, h);
+        UiTemplates.Title(body, h).text = "Inventory";
+        dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
+
+        // Tabs over the grid.
+        const float gridW = Columns * CellSize + (Columns - 1) * CellGap + 40, gridX = -w * 0.5f + 30 + gridW * 0.5f;
+        var tabs = Box(body, "tabItemType", gridX, h * 0.5f - 110, gridW, 52);
+        var group = tabs.gameObject.AddComponent<UITabGroup>();
+        var buttons = new UITabBtn?[TabNames.Length];
+        const float tabW = 170;
+        for (int i = 0; i < TabNames.Length; i++)
+        {
+            var (b, on, _) = Tab(tabs.transform, "tab_" + i, TabNames[i], -gridW * 0.5f + tabW * 0.5f + i * (tabW + 8), 0, tabW, 48);
+            var tab = b.gameObject.AddComponent<UITabBtn>();
+            tab.btnClick = b;
+            tab.imgSelect = on;
+            buttons[i] = tab;
+        }
+        group.tabBtns = buttons;
+        dlg.tabItemType = group;
+
+        // The item grid in a scrolling inset.
+        const float gridH = h - 190, gridY = -60;
+        var inset = Box(body, "inset", gridX, gridY, gridW, gridH);
+        Img(inset, SpriteLibrary.Panel, PanelInset, ImageType.Sliced);
+        var view = Box(inset.transform, "viewport", 0, 0, gridW - 16, gridH - 16);
+        view.gameObject.AddComponent<RectMask2D>();
+        var content = Rect(view.transform, "attachSlot", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        var g = content.gameObject.AddComponent<GridLayoutGroup>();
+        g.cellSize = new Vector2(CellSize, CellSize);
+        g.cellSpacing = new Vector2(CellGap, CellGap);
+        g.columnCount = Columns;
+        g.padding = new Padding(12, 12, 10, 10);
+        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        var scroll = inset.gameObject.AddComponent<ScrollRect>();
+        scroll.viewport = view;
+        scroll.content = content;
+        scroll.horizontal = false;
+        dlg.attachSlot = content.transform;
+        dlg.scrollRect = scroll;
+
+        // The side panel: what the selected item does and what can be done with it.
+        const float sideW = w - gridW - 80, sideX = w * 0.5f - 30 - sideW * 0.5f;
+        var side = Box(body, "side", sideX, -34, sideW, h - 138);
+        Img(side, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
+        float top = (h - 138) * 0.5f;
+        Caption(side.transform, "captionDest", "Stats", 0, top - 26, sideW - 40);
+        dlg.textDest = Label(side.transform, "textDest", "", 0, top - 120, sideW - 40, 150, BodySize, TextAnchor.UpperLeft, TextLight);
+
+        var gold = Box(side.transform, "showGold", 0, top - 230, sideW - 40, 48);
+        Img(gold, SpriteLibrary.ButtonSprite, SlotFill, ImageType.Sliced, raycast: false);
+        Label(gold.transform, "caption", "Sell", -(sideW - 40) * 0.5f + 50, 0, 80, 40, SmallSize, TextAnchor.MiddleLeft, TextMuted);
+        dlg.sellIcon = Img(Box(gold.transform, "sellIcon", 10, 0, 34, 34), "Icon/gold", EColor.white, raycast: false);
+        dlg.textSellGold = Label(gold.transform, "textSellGold", "", (sideW - 40) * 0.5f - 70, 0, 120, 40, BodySize, TextAnchor.MiddleRight, TextGold);
+        dlg.showGold = gold.gameObject;
+
+        float bw = sideW - 40, by = top - 300;
+        dlg.btnEquip = Btn(side.transform, "btnEquip", "Equip", 0, by, bw, 58, EquipFill, out _);
+        dlg.btnUnEquip = Btn(side.transform, "btnUnEquip", "Take Off", 0, by, bw, 58, ButtonCancel, out _);
+        dlg.btnUpgrade = Btn(side.transform, "btnUpgrade", "Info", 0, by - 70, bw, 58, InfoFill, out var info);
+        info.rectTransform.anchoredPosition = new Vector2(-bw * 0.5f + 60, 0);
+        Img(Box(dlg.btnUpgrade.transform, "coin", 14, 0, 30, 30), "Icon/gold", EColor.white, raycast: false);
+        dlg.textUpgradeGold = Label(dlg.btnUpgrade.transform, "textUpgradeGold", "", bw * 0.5f - 60, 0, 100, 50, BodySize, TextAnchor.MiddleRight, TextLight);
+        dlg.btnSell = Btn(side.transform, "btnSell", "Sell", 0, by - 140, bw, 58, ButtonOk, out _);
+        dlg.btnSyn = Btn(side.transform, "btnSyn", "Synthesis", 0, by - 210, bw, 58, ButtonCancel, out _);
+        dlg.btnBrokeRemain = Btn(side.transform, "btnBrokeRemain", "Break Down", 0, -top + 44, bw, 58, BreakFill, out _);
+        foreach (var b in new[] { dlg.btnEquip, dlg.btnUnEquip, dlg.btnUpgrade, dlg.btnSell, dlg.btnSyn, dlg.btnBrokeRemain })
+            b.gameObject.SetActive(false);
+        return root;
+    }
+
+    private static GameObject BuildInfo()
+    {
+        const float w = 760, h = 540;
+        var (root, dlg, body) = UiTemplates.Dialog<UIItemDataInfoDlg>("UIItemDataInfoDlg", w, h);
+        dlg.textTitle = UiTemplates.Title(body, h);
+        dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
+
+        // The piece: its icon in a grade frame, stars, enhancement and level.
+        var card = Box(body, "card", -w * 0.5f + 150, 30, 220, 300);
+        Img(card, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
+        var frame = Box(card.transform, "frame", 0, 50, 150, 150);
+        Img(frame, SpriteLibrary.Frame, GradeColor(3), ImageType.Sliced, raycast: false);
+        dlg.icon = Img(Box(frame.transform, "icon", 0, 0, 120, 120), null, EColor.white, raycast: false);
+        dlg.textGrade = Label(frame.transform, "textGrade", "", -40, 58, 80, 30, BodySize, TextAnchor.MiddleLeft, TextGold);
+        var stars = Box(card.transform, "star", 0, -50, 200, 30);
+        var select = stars.gameObject.AddComponent<UISelect>();
+        var imgs = new GameObject?[ItemData.maxGrade];
+        for (int i = 0; i < imgs.Length; i++)
+        {
+            var bg = Box(stars.transform, "slot" + i, (i - 2) * 34, 0, 30, 30);
+            Img(bg, SpriteLibrary.Star, new EColor(0.3f, 0.32f, 0.42f, 1f), raycast: false);
+            var on = Stretch(bg.transform, "on");
+            Img(on, SpriteLibrary.Star, EColor.white, raycast: false);
+            imgs[i] = on.gameObject;
+        }
+        select.imgList = imgs;
+        dlg.star = select;
+        dlg.textLevel = Label(card.transform, "textLevel", "", 0, -100, 200, 36, BodySize, TextAnchor.MiddleCenter, TextLight);
+
+        // Attack at each grade.
+        var lines = Box(body, "lines", 120, 30, 440, 300);
+        Img(lines, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
+        Label(lines.transform, "caption", "Attack by grade", 0, 122, 400, 32, SmallSize, TextAnchor.MiddleLeft, TextMuted);
+        dlg.textDest = new Text?[UIItemDataInfoDlg.LineCount];
+        for (int i = 0; i < UIItemDataInfoDlg.LineCount; i++)
+        {
+            float y = 78 - i * 48;
+            var row = Box(lines.transform, "line" + i, 0, y, 410, 42);
+            Img(row, SpriteLibrary.ButtonSprite, SlotFill, ImageType.Sliced, raycast: false);
+            Img(Box(row.transform, "star", -184, 0, 26, 26), SpriteLibrary.Star, GradeColor(i + 1), raycast: false);
+            dlg.textDest[i] = Label(row.transform, "textDest" + i, "", 20, 0, 340, 40, BodySize, TextAnchor.MiddleLeft, TextLight);
+        }
+
+        // The grade-up with its material price.
+        var bar = Box(body, "gradeUp", 0, -h * 0.5f + 62, w - 60, 80);
+        Img(bar, SpriteLibrary.ButtonSprite, SlotFill, ImageType.Sliced, raycast: false);
+        dlg.imgGradeUpcost = Img(Box(bar.transform, "imgGradeUpcost", -(w - 60) * 0.5f + 52, 0, 56, 56), null, EColor.white, raycast: false);
+        Label(bar.transform, "caption", "Grade-up material", -(w - 60) * 0.5f + 190, 14, 200, 28, SmallSize, TextAnchor.MiddleLeft, TextMuted);
+        dlg.textGradeUpCost = Label(bar.transform, "textGradeUpCost", "", -(w - 60) * 0.5f + 190, -14, 200, 32, BodySize, TextAnchor.MiddleLeft, TextGold);
+        dlg.btnGradeUp = Btn(bar.transform, "btnGradeUp", "Grade Up", (w - 60) * 0.5f - 130, 0, 220, 60, ButtonOk, out _);
+        return root;
+    }
+}

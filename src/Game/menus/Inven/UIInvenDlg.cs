@@ -1,0 +1,361 @@
+using IdleField.Engine;
+using IdleField.Engine.UI;
+
+namespace IdleField.Game;
+
+/// <summary>
+/// The inventory: the player's items by tab (weapons, heads, wings, materials), highest
+/// enhancement grade first, and what can be done with the selected one: sell it, put it on the
+/// main hero, take it off, open its info, or tick several pieces and break them down into
+/// grade-up materials.
+/// </summary>
+public class UIInvenDlg : UIDialog, Observer
+{
+    public const string Path = "UI/Dlg/UIInvenDlg";
+    public const string SynDlgPath = "UI/Dlg/UIUpgradeDlg";
+    public const int TEXT_SELL_TITLE = 46;
+    public const int TEXT_SELL = 83;
+    public const int TEXT_BROKEN_TITLE = 81;
+    public const int TEXT_BROKEN = 84;
+    /// <summary>Material item of the item grade-up, half of what a break-down yields.</summary>
+    public const int GradeUpItem = 5000;
+    /// <summary>Material item of the hero grade-up, the other half of a break-down.</summary>
+    public const int PcGradeUpItem = 5003;
+
+    public Transform? attachSlot;
+    public UITabGroup? tabItemType;
+    public Button? btnSell;
+    public Button? btnEquip;
+    public Button? btnUnEquip;
+    public Button? btnUpgrade;
+    public Button? btnSyn;
+    public Button? btnBrokeRemain;
+    public GameObject? showGold;
+    public Text? textSellGold;
+    public Text? textUpgradeGold;
+    public Text? textDest;
+    public Image? sellIcon;
+    /// <summary>The list's scroll view, when the template has one.</summary>
+    public ScrollRect? scrollRect;
+
+    protected bool m_isToggle;
+    protected UISlotList<UIItemSlot>? m_slotList;
+    protected UIItemSlot? m_equipSlot;
+
+    /// <summary>Rolls of the break-down, an integer in [min, max).</summary>
+    public Func<int, int, int> roll = Rng.Range;
+
+    public bool isToggle => m_isToggle;
+    public UISlotList<UIItemSlot>? getSlotList => m_slotList;
+    public UIItemSlot? getSelect => m_slotList?.getSelect;
+
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        SetBtn(btnSell, OnClick_Sell);
+        SetBtn(btnEquip, OnClick_Equip);
+        SetBtn(btnUpgrade, OnClick_Upgrade);
+        SetBtn(btnSyn, OnClick_Syn);
+        SetBtn(btnUnEquip, OnClick_UnEquip);
+        SetBtn(btnBrokeRemain, OnClick_BrokenRemain);
+        m_slotList = new UISlotList<UIItemSlot>(attachSlot, UiTemplates.ItemSlotPath, OnClickSlot, scrollRect);
+        SetText(textDest, null);
+    }
+
+    public override void Open()
+    {
+        base.Open();
+        InitUI();
+        if (tabItemType.IsAlive())
+        {
+            tabItemType!.SetSelect(0, true);
+            tabItemType.clickTab = OnClickTab;
+        }
+        ResetData();
+    }
+
+    public override void ResetData() => ResetSlotList();
+
+    public void OnClickTab(UITabBtn tab) => ResetSlotList();
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        SaveData_Goods.Instance?.Attach(this);
+        SaveData_Item.Instance?.Attach(this);
+    }
+
+    protected override void OnDisable()
+    {
+        var goods = SaveData_Goods.Instance;
+        if (goods is not null)
+        {
+            goods.Detach(this);
+            SaveData_Item.Instance?.Detach(this);
+        }
+        base.OnDisable();
+    }
+
+    public void Notify(Subject subject)
+    {
+        if (subject is SaveData_Item)
+        {
+            ResetData();
+            return;
+        }
+        if (subject is not SaveData_Goods) return;
+        var item = getSelect?.getData;
+        var record = ItemData.IsEmpty(item) ? null : item!.getRecord;
+        if (record is null || record.itemType != eITEM_TYPE.equip) return;
+        SetShow(btnUpgrade, item!.grade < ItemData.maxGrade);
+        SetText(textUpgradeGold, Util.GetGoldText_T2(item.GetNeed_Level()));
+    }
+
+    private int selectTab => tabItemType.IsAlive() ? tabItemType!.getSelect : 0;
+
+    /// <summary>Whether the selected tab lists the item; also sets the break-down button for the tab.</summary>
+    public bool IsShowItemType(ItemRecord? record)
+    {
+        if (record is null) return false;
+        switch (selectTab)
+        {
+            case 0: SetShow(btnBrokeRemain, true); return IsEquip(record, eITEM_EQUIP.weapon);
+            case 1: SetShow(btnBrokeRemain, true); return IsEquip(record, eITEM_EQUIP.head);
+            case 2: SetShow(btnBrokeRemain, true); return IsEquip(record, eITEM_EQUIP.wing);
+            case 3: SetShow(btnBrokeRemain, false); return record.itemType == eITEM_TYPE.etc;
+            default: return false;
+        }
+    }
+
+    private static bool IsEquip(ItemRecord record, eITEM_EQUIP type) =>
+        record.itemType == eITEM_TYPE.equip && record.itemSubType == (int)type;
+
+    protected void InitUI()
+    {
+        m_isToggle = false;
+        SetText(textSellGold, null);
+        SetText(textDest, null);
+        SetShow(btnSell, false);
+        SetShow(btnEquip, false);
+        SetShow(btnUnEquip, false);
+        SetShow(btnUpgrade, false);
+        SetShow(btnSyn, false);
+        SetShow(btnBrokeRemain, false);
+    }
+
+    /// <summary>Fills the cells from the inventory: the tab's items, highest enhancement grade first.</summary>
+    public virtual void ResetSlotList()
+    {
+        InitUI();
+        var list = new List<ItemData>();
+        var inventory = SaveData_Item.Instance;
+        if (inventory is not null)
+            foreach (var item in inventory.dataList)
+                if (!ItemData.IsEmpty(item) && IsShowItemType(item.getRecord)) list.Add(item);
+        list.Sort((a, b) => (b.getRecord?.grade ?? 0).CompareTo(a.getRecord?.grade ?? 0));
+        if (m_slotList is null) return;
+        m_slotList.CloseSlotList();
+        for (int i = 0; i < list.Count; i++) m_slotList.GetSlot(i)?.Open(list[i]);
+        // The kept selection now shows whatever item took its place.
+        if (m_slotList.getSelect.IsAlive() && m_slotList.getSelect!.isOpen) ResetData_Select();
+    }
+
+    public void OnClickSlot(UISlot slot)
+    {
+        if (m_isToggle || m_slotList is null) return;
+        if (ReferenceEquals(slot, m_slotList.getSelect)) m_slotList.SetSelect(null);
+        else m_slotList.SetSelect(slot as UIItemSlot);
+        ResetData_Select();
+    }
+
+    protected void ResetData_Select()
+    {
+        SetShow(btnSyn, false);
+        var cell = getSelect;
+        var item = cell.IsAlive() ? cell!.getData : null;
+        var record = ItemData.IsEmpty(item) ? null : item!.getRecord;
+        if (record is null)
+        {
+            SetText(textSellGold, null);
+            SetText(textDest, null);
+            SetShow(btnSell, false);
+            SetShow(btnEquip, false);
+            SetShow(btnUnEquip, false);
+            SetShow(btnUpgrade, false);
+            SetShow(btnBrokeRemain, selectTab < 3);
+            return;
+        }
+        SetShow(btnBrokeRemain, false);
+        SetText(textDest, item!.GetDest());
+        bool isEquipItem = record.itemType == eITEM_TYPE.equip;
+        SetShow(btnUpgrade, isEquipItem && item.grade < ItemData.maxGrade);
+        SetText(textUpgradeGold, item.level < ItemData.maxLv ? Util.GetGoldText_T2(item.GetNeed_Level()) : "MAX");
+        if (!cell!.isEquip)
+        {
+            SetIcon(sellIcon, Define.icon.GetIcon(record.sellCostType, 0));
+            SetShow(btnSell, true);
+            SetShow(showGold, true);
+            if (isEquipItem)
+            {
+                SetText(textSellGold, Util.ConvertText(record.sellCost));
+                SetShow(btnEquip, true);
+                SetShow(btnUnEquip, false);
+            }
+            else
+            {
+                SetText(textSellGold, Util.GetGoldText_T2(record.sellCost));
+                SetText(textUpgradeGold, null);
+            }
+        }
+        else
+        {
+            SetShow(btnEquip, false);
+            SetShow(btnSell, false);
+            SetShow(showGold, false);
+            SetShow(btnUnEquip, true);
+        }
+    }
+
+    private ItemData? selectItem
+    {
+        get
+        {
+            var item = getSelect.IsAlive() ? getSelect!.getData : null;
+            return ItemData.IsEmpty(item) ? null : item;
+        }
+    }
+
+    public void OnClick_Sell()
+    {
+        if (selectItem is null) return;
+        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(TEXT_SELL_TITLE), RecordText.Get(TEXT_SELL), OnSell, null);
+    }
+
+    public void OnSell()
+    {
+        var item = selectItem;
+        if (item is null) return;
+        ServerMgr.Instance?.Send(new PacketData_ItemSell(item.slot, 1, OnResult));
+    }
+
+    public void OnClick_Equip()
+    {
+        var item = selectItem;
+        var record = item?.getRecord;
+        if (record is null || record.itemType != eITEM_TYPE.equip) return;
+        ServerMgr.Instance?.Send(new PacketData_ItemEquip((eITEM_EQUIP)record.itemSubType, item!.slot, OnResult));
+    }
+
+    public void OnClick_UnEquip()
+    {
+        var item = selectItem;
+        var record = item?.getRecord;
+        if (record is null || record.itemType != eITEM_TYPE.equip || !getSelect!.isEquip) return;
+        var heroes = SaveData_Pc.Instance;
+        var hero = heroes?.GetAddPc_TableIdx(SaveData_Pc.PlayingHero);
+        if (heroes is null || hero is null) return;
+        hero.SetUnEquipData((eITEM_EQUIP)record.itemSubType);
+        var actor = UIMainScene.Instance?.m_player;
+        if (actor.IsAlive())
+        {
+            actor!.getModel?.ClearEquip();
+            actor.getData?.SetItemEquipModel(actor);
+        }
+        heroes.AllChange(0);
+        ResetData();
+    }
+
+    public void OnClick_Upgrade()
+    {
+        var item = selectItem;
+        if (item is null) return;
+        UIPopup.Instance?.GetDlg<UIItemDataInfoDlg>(UIItemDataInfoDlg.Path)?.Open(item);
+    }
+
+    /// <summary>Synthesis: no dialog takes an item for it in this build, and its button is never shown.</summary>
+    public void OnClick_Syn()
+    {
+        if (selectItem is null) return;
+        Log.Error("no code : " + SynDlgPath);
+    }
+
+    public void OnClick_BrokenRemain()
+    {
+        if (!m_isToggle)
+        {
+            SetSlotToggleActive(true);
+            return;
+        }
+        if (GetToggleList().Count == 0)
+        {
+            SetSlotToggleActive(false);
+            return;
+        }
+        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(TEXT_BROKEN_TITLE), RecordText.Get(TEXT_BROKEN),
+            OnBrokenRemain, () => SetSlotToggleActive(false));
+    }
+
+    public void SetSlotToggleActive(bool on)
+    {
+        m_isToggle = on;
+        if (m_slotList is null) return;
+        foreach (var cell in m_slotList.getSlotList)
+        {
+            if (!cell.IsAlive() || !cell.isOpen) continue;
+            cell.SetCheck(false);
+            SetShow(cell.check, on && !cell.isEquip);
+        }
+    }
+
+    /// <summary>The open cells whose check toggle is shown and ticked, in list order.</summary>
+    public List<UIItemSlot> GetToggleList()
+    {
+        var list = new List<UIItemSlot>();
+        if (m_slotList is null) return list;
+        foreach (var cell in m_slotList.getSlotList)
+            if (cell.IsAlive() && cell.isOpen && cell.isCheck) list.Add(cell);
+        return list;
+    }
+
+    /// <summary>Breaks the ticked pieces down: each becomes one material, either kind by an even roll.</summary>
+    public void OnBrokenRemain()
+    {
+        var inventory = SaveData_Item.Instance;
+        if (inventory is null) return;
+        int a = 0, b = 0;
+        // The items first: each removal refills the cells, which then show other items.
+        var picked = new List<ItemData>();
+        foreach (var cell in GetToggleList())
+            if (!ItemData.IsEmpty(cell.getData)) picked.Add(cell.getData!);
+        foreach (var item in picked)
+        {
+            if (roll(0, 100) < 50) a++;
+            else b++;
+            inventory.DeleteItem(item);
+        }
+        GiveMaterial(inventory, GradeUpItem, a);
+        GiveMaterial(inventory, PcGradeUpItem, b);
+        OnResult(eRESULT.succ);
+    }
+
+    private static void GiveMaterial(SaveData_Item inventory, int idx, int count)
+    {
+        if (count <= 0) return;
+        inventory.AddItem(idx, count);
+        UIPopup.Instance?.OpenReward(new RewardRecord(eASSET_TYPE.item, idx, count, false), null);
+    }
+
+    public void OnResult(eRESULT result)
+    {
+        if (result != eRESULT.succ) return;
+        ResetSlotList();
+        if (getSelect.IsAlive()) getSelect!.SetSelect(false);
+        SetShow(btnSell, false);
+        SetShow(btnEquip, false);
+        SetShow(btnUnEquip, false);
+        SetShow(btnUpgrade, false);
+        SetShow(btnSyn, false);
+        SetText(textDest, null);
+        SetShow(btnBrokeRemain, false);
+    }
+}

@@ -1,0 +1,63 @@
+namespace IdleField.Game;
+
+/// <summary>
+/// The restore offer after a failed grade-up: for 1 cash an item's or a hero's level goes back
+/// to the top level. Without cash it points to the currency shop and stays open.
+/// </summary>
+public class UIItemGradeUpFailedDlg : UIMsgBoxDlg
+{
+    public const string Path = "UI/Dlg/UIItemGradeUpFailedDlg";
+    public const int TEXT_TITLE = 37;
+    public const int TEXT_DEST = 154;
+    public const int TEXT_CASH_SHORT = 31;
+
+    protected ItemData? m_itemData;
+    protected PcData? m_pcData;
+
+    public virtual void Open(ItemData? itemData, Action? okAction)
+    {
+        OpenOffer(okAction);
+        m_itemData = itemData;
+        m_pcData = null;
+    }
+
+    public virtual void Open(PcData? pcData, Action? okAction)
+    {
+        OpenOffer(okAction);
+        m_itemData = null;
+        m_pcData = pcData;
+    }
+
+    private void OpenOffer(Action? okAction)
+    {
+        base.Open(RecordText.Get(TEXT_TITLE), RecordText.Get(TEXT_DEST), okAction, null);
+        SetText_Ok(RecordText.Get(TEXT_OK));
+        SetText_Cancel(RecordText.Get(TEXT_CANCEL));
+    }
+
+    public override void OnClick_Ok()
+    {
+        if (!isOpen || m_isClose) return;
+        var goods = SaveData_Goods.Instance;
+        if (goods is null) return;
+        if (goods.GetCount(eASSET_TYPE.cash) <= 0)
+        {
+            UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(Define.TEXT_SHOP_TITLE), RecordText.Get(TEXT_CASH_SHORT), OpenCash, null);
+            return;
+        }
+        if (m_itemData is not null)
+        {
+            m_itemData.level = ItemData.maxLv;
+            SaveData_Item.Instance?.AllChange(0);
+        }
+        else if (m_pcData is not null)
+        {
+            m_pcData.lv = PcData.maxLv;
+            SaveData_Pc.Instance?.AllChange(0);
+        }
+        goods.AddCount(eASSET_TYPE.cash, -1, true, 0);
+        base.OnClick_Ok();
+    }
+
+    public void OpenCash() => Define.OpenShopDlg(eASSET_TYPE.cash);
+}

@@ -1,0 +1,281 @@
+using IdleField.Engine;
+
+namespace IdleField.Game.Tests;
+
+public class InvenTests : FieldDialogTest
+{
+    public InvenTests() => InvenTemplates.Register();
+
+    private static SaveData_Item Inventory => SaveData_Item.Instance!;
+    private static PcData Hero => SaveData_Pc.Instance!.GetAddPc_TableIdx(SaveData_Pc.PlayingHero);
+
+    private UIInvenDlg OpenInven()
+    {
+        var dlg = (UIInvenDlg)Popup.OpenDlg(UIInvenDlg.Path)!;
+        Frames(1);
+        return dlg;
+    }
+
+    private static List<UIItemSlot> OpenCells(UIInvenDlg dlg) => dlg.getSlotList!.getSlotList.Where(s => s.isOpen).ToList();
+
+    private static bool Shown(Component? c) => c is not null && c.gameObject.activeSelf;
+
+    private static UIItemSlot CellOf(UIInvenDlg dlg, ItemData item) => OpenCells(dlg).Single(c => ReferenceEquals(c.getData, item));
+
+    private void Select(UIInvenDlg dlg, ItemData item)
+    {
+        CellOf(dlg, item).OnClick();
+        Frames(1);
+    }
+
+    private static void ClickTab(UIInvenDlg dlg, int i) => Click(dlg.tabItemType!.tabBtns![i]!.btnClick);
+
+    [Fact]
+    public void Each_tab_lists_its_kind_highest_enhancement_grade_first_and_break_down_only_on_equipment_tabs()
+    {
+        var w2 = Inventory.AddItem(10002, 1)!;
+        var w3 = Inventory.AddItem(10003, 1)!;
+        Inventory.AddItem(5000, 4);
+        var dlg = OpenInven();
+
+        var weapons = OpenCells(dlg);
+        Assert.Equal(new[] { 3, 2, 1 }, weapons.Select(c => c.getRecord!.grade));
+        Assert.All(weapons, c => Assert.Equal(eITEM_EQUIP.weapon, (eITEM_EQUIP)c.getRecord!.itemSubType));
+        Assert.Same(w3, weapons[0].getData);
+        Assert.True(Shown(dlg.btnBrokeRemain));
+
+        ClickTab(dlg, 1);
+        Assert.All(OpenCells(dlg), c => Assert.Equal(eITEM_EQUIP.head, (eITEM_EQUIP)c.getRecord!.itemSubType));
+        Assert.True(Shown(dlg.btnBrokeRemain));
+
+        ClickTab(dlg, 3);
+        var mats = OpenCells(dlg);
+        Assert.All(mats, c => Assert.Equal(eITEM_TYPE.etc, c.getRecord!.itemType));
+        Assert.Contains(mats, c => c.getData!.tableIdx == 5000);
+        Assert.False(Shown(dlg.btnBrokeRemain));
+        Assert.NotNull(w2);
+    }
+
+    [Fact]
+    public void An_empty_inventory_shows_no_cells_and_no_break_down()
+    {
+        foreach (var pc in SaveData_Pc.Instance!.dataList)
+            foreach (eITEM_EQUIP t in new[] { eITEM_EQUIP.weapon, eITEM_EQUIP.head, eITEM_EQUIP.wing }) pc.SetUnEquipData(t);
+        foreach (var item in Inventory.dataList) item.Clear();
+        var dlg = OpenInven();
+        Assert.Empty(OpenCells(dlg));
+        Assert.False(Shown(dlg.btnBrokeRemain));
+    }
+
+    [Fact]
+    public void Selecting_shows_the_actions_of_the_item_and_a_second_click_deselects()
+    {
+        var spare = Inventory.AddItem(10002, 1)!;
+        var dlg = OpenInven();
+        Select(dlg, spare);
+        Assert.Equal(spare.GetDest(), dlg.textDest!.text);
+        Assert.True(Shown(dlg.btnSell));
+        Assert.True(Shown(dlg.btnEquip));
+        Assert.False(Shown(dlg.btnUnEquip));
+        Assert.True(Shown(dlg.btnUpgrade));
+        Assert.False(Shown(dlg.btnBrokeRemain));
+        Assert.False(Shown(dlg.btnSyn));
+        Assert.Equal(Util.ConvertText(spare.getRecord!.sellCost), dlg.textSellGold!.text);
+        Assert.Equal(Util.GetGoldText_T2(spare.GetNeed_Level()), dlg.textUpgradeGold!.text);
+
+        Select(dlg, spare);
+        Assert.Null(dlg.getSelect);
+        Assert.False(Shown(dlg.btnSell));
+        Assert.True(Shown(dlg.btnBrokeRemain));
+    }
+
+    [Fact]
+    public void Selling_goes_through_the_request_pays_the_price_and_removes_the_item()
+    {
+        var spare = Inventory.AddItem(10002, 1)!;
+        int slot = spare.slot;
+        long price = spare.getRecord!.sellCost;
+        var dlg = OpenInven();
+        Select(dlg, spare);
+        long gold = Gold;
+        Click(dlg.btnSell);
+        var box = (UIMsgBoxDlg)Popup.Find(UIPopup.MsgBoxPath)!;
+        Assert.Equal(RecordText.Get(UIInvenDlg.TEXT_SELL), box.textDest!.text);
+        Click(box.btnOk);
+        Frames(2);
+        Assert.Equal(gold + price, Gold);
+        Assert.True(ItemData.IsEmpty(Inventory.GetItem(slot)));
+        Assert.DoesNotContain(OpenCells(dlg), c => c.getData?.slot == slot);
+        Assert.False(Shown(dlg.btnSell));
+    }
+
+    [Fact]
+    public void Equipping_goes_through_the_request_and_the_worn_mark_moves_taking_off_clears_it()
+    {
+        var spare = Inventory.AddItem(10003, 1)!;
+        var dlg = OpenInven();
+        var worn = OpenCells(dlg).Where(c => c.isEquip).ToList();
+        Assert.Single(worn);
+        Select(dlg, spare);
+        Click(dlg.btnEquip);
+        Frames(2);
+        Assert.Equal(spare.slot, Hero.GetEquipData(eITEM_EQUIP.weapon)!.slot);
+        Assert.True(CellOf(dlg, spare).isEquip);
+        Assert.Single(OpenCells(dlg), c => c.isEquip);
+
+        // The worn piece cannot be sold; it can be taken off, which writes the hero directly.
+        dlg.getSlotList!.SetSelect(null);
+        Select(dlg, spare);
+        Assert.False(Shown(dlg.btnSell));
+        Assert.False(Shown(dlg.btnEquip));
+        Assert.True(Shown(dlg.btnUnEquip));
+        Click(dlg.btnUnEquip);
+        Frames(2);
+        Assert.NotEqual(spare.slot, Hero.GetEquipData(eITEM_EQUIP.weapon)?.slot ?? 0);
+        Assert.DoesNotContain(OpenCells(dlg), c => c.isEquip);
+    }
+
+    [Fact]
+    public void Break_down_ticks_only_unworn_pieces_and_turns_each_into_one_material()
+    {
+        var a = Inventory.AddItem(10002, 1)!;
+        var b = Inventory.AddItem(10003, 1)!;
+        var c = Inventory.AddItem(10002, 1)!;
+        var dlg = OpenInven();
+        var rolls = new Queue<int>(new[] { 10, 70, 20 });
+        dlg.roll = (_, _) => rolls.Dequeue();
+
+        // A second press with nothing ticked only leaves the mode.
+        Click(dlg.btnBrokeRemain);
+        Assert.True(dlg.isToggle);
+        Assert.All(OpenCells(dlg), cell => Assert.Equal(!cell.isEquip, Shown(cell.check)));
+        Click(dlg.btnBrokeRemain);
+        Assert.False(dlg.isToggle);
+        Assert.Null(Popup.Find(UIPopup.MsgBoxPath));
+
+        Click(dlg.btnBrokeRemain);
+        foreach (var item in new[] { a, b, c }) CellOf(dlg, item).SetCheck(true);
+        int m0 = Inventory.GetHaveCount(UIInvenDlg.GradeUpItem), m3 = Inventory.GetHaveCount(UIInvenDlg.PcGradeUpItem);
+        Click(dlg.btnBrokeRemain);
+        var box = (UIMsgBoxDlg)Popup.Find(UIPopup.MsgBoxPath)!;
+        Assert.Equal(RecordText.Get(UIInvenDlg.TEXT_BROKEN), box.textDest!.text);
+        Click(box.btnOk);
+        Frames(2);
+        // The freed places may hold the materials now; no ticked piece is left.
+        Assert.All(new[] { a, b, c }, item => Assert.NotEqual(eITEM_TYPE.equip, item.isEmpty ? eITEM_TYPE.etc : item.getRecord!.itemType));
+        Assert.Equal(m0 + 2, Inventory.GetHaveCount(UIInvenDlg.GradeUpItem));
+        Assert.Equal(m3 + 1, Inventory.GetHaveCount(UIInvenDlg.PcGradeUpItem));
+        Assert.False(dlg.isToggle);
+        Assert.Single(OpenCells(dlg));
+        Assert.True(Popup.Find(UIPopup.RewardPath)!.isOpen);
+    }
+
+    private UIItemDataInfoDlg OpenInfo(UIInvenDlg dlg, ItemData item)
+    {
+        Select(dlg, item);
+        Click(dlg.btnUpgrade);
+        Frames(1);
+        return (UIItemDataInfoDlg)Popup.Find(UIItemDataInfoDlg.Path)!;
+    }
+
+    [Fact]
+    public void The_info_compares_the_attack_at_each_grade()
+    {
+        var spare = Inventory.AddItem(10003, 1)!;
+        var info = OpenInfo(OpenInven(), spare);
+        var record = spare.getRecord!;
+        Assert.Equal(record.getName, info.textTitle!.text);
+        Assert.Equal("+3", info.textGrade!.text);
+        Assert.Equal("Lv.1", info.textLevel!.text);
+        double baseAtk = StatRecord.GetStatData(eSTAT.atk, 1, 0, record.statList);
+        Assert.True(baseAtk > 0);
+        int[] mult = { 2, 6, 12, 20, 30 };
+        for (int i = 0; i < 5; i++)
+        {
+            long total = (long)StatRecord.GetStatData(eSTAT.atk, 1, i + 1, record.statList);
+            Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, "ATK {0}x{1}={2}",
+                Util.GetGoldText_T2((long)baseAtk), mult[i], Util.GetGoldText_T2(total)), info.textDest![i]!.text);
+        }
+    }
+
+    [Theory]
+    [InlineData(10, true)]
+    [InlineData(80, false)]
+    public void A_grade_up_spends_grade_plus_one_materials_and_succeeds_on_a_low_roll(int roll, bool succeeds)
+    {
+        var spare = Inventory.AddItem(10002, 1)!;
+        spare.grade = 2;
+        Inventory.AddItem(UIInvenDlg.GradeUpItem, 5);
+        int have = Inventory.GetHaveCount(UIInvenDlg.GradeUpItem);
+        var info = OpenInfo(OpenInven(), spare);
+        info.roll = (_, _) => roll;
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/3", have), info.textGradeUpCost!.text);
+        Assert.True(info.btnGradeUp!.interactable);
+
+        Click(info.btnGradeUp);
+        Click(((UIMsgBoxDlg)Popup.Find(UIPopup.MsgBoxPath)!).btnOk);
+        Frames(1);
+        Assert.Equal(have - 3, Inventory.GetHaveCount(UIInvenDlg.GradeUpItem));
+        Assert.Equal(succeeds ? 3 : 2, spare.grade);
+        var result = (UIMsgBoxDlg)Popup.GetOpenDlg<UIMsgBoxDlg>(UIPopup.MsgBoxPath, false)!;
+        Assert.NotNull(result);
+    }
+
+    [Fact]
+    public void A_confirmed_grade_up_whose_materials_went_meanwhile_does_nothing()
+    {
+        var spare = Inventory.AddItem(10002, 1)!;
+        Inventory.AddItem(UIInvenDlg.GradeUpItem, 1);
+        var info = OpenInfo(OpenInven(), spare);
+        info.roll = (_, _) => 0;
+        Click(info.btnGradeUp);
+        Inventory.DeleteItem(UIInvenDlg.GradeUpItem, Inventory.GetHaveCount(UIInvenDlg.GradeUpItem));
+        Click(((UIMsgBoxDlg)Popup.Find(UIPopup.MsgBoxPath)!).btnOk);
+        Assert.Equal(0, spare.grade);
+    }
+
+    [Theory]
+    [InlineData(5, 99, false)]
+    [InlineData(1, 1, false)]
+    [InlineData(1, 2, true)]
+    public void The_grade_up_button_needs_the_materials_and_a_grade_below_five(int grade, int materials, bool enabled)
+    {
+        var spare = Inventory.AddItem(10002, 1)!;
+        spare.grade = grade;
+        Inventory.DeleteItem(UIInvenDlg.GradeUpItem, Inventory.GetHaveCount(UIInvenDlg.GradeUpItem));
+        Inventory.AddItem(UIInvenDlg.GradeUpItem, materials);
+        // At the top grade the inventory offers no info button; the growth menus open it directly.
+        var info = Popup.GetDlg<UIItemDataInfoDlg>(UIItemDataInfoDlg.Path)!;
+        info.Open(spare);
+        Frames(1);
+        Assert.True(info.btnGradeUp!.gameObject.activeSelf);
+        Assert.Equal(enabled, info.btnGradeUp.interactable);
+        Assert.Equal(grade, info.star!.index);
+    }
+
+    [Fact]
+    public void The_restore_offer_sets_the_top_level_for_one_cash_or_points_to_the_shop_without_cash()
+    {
+        var spare = Inventory.AddItem(10002, 1)!;
+        spare.level = 40;
+        bool ok = false;
+        SetGoods(eASSET_TYPE.cash, 0);
+        var offer = Popup.GetDlg<UIItemGradeUpFailedDlg>(UIItemGradeUpFailedDlg.Path)!;
+        offer.Open(spare, () => ok = true);
+        Frames(1);
+        Click(offer.btnOk);
+        Assert.True(offer.isOpen && !offer.isClosing);
+        Assert.Equal(40, spare.level);
+        Assert.False(ok);
+        var prompt = Popup.GetOpenDlg<UIMsgBoxDlg>(UIPopup.MsgBoxPath, false)!;
+        Assert.Equal(RecordText.Get(UIItemGradeUpFailedDlg.TEXT_CASH_SHORT), prompt.textDest!.text);
+        prompt.OnClick_Close();
+
+        SetGoods(eASSET_TYPE.cash, 3);
+        Click(offer.btnOk);
+        Assert.Equal(ItemData.maxLv, spare.level);
+        Assert.Equal(2, Cash);
+        Assert.True(ok);
+        Assert.True(offer.isClosing);
+    }
+}
