@@ -19,6 +19,7 @@ public static class GameBoot
         UiTemplates.Register();
         CutSceneTemplates.Register();
         RewardGoldTemplates.Register();
+        StatUpgradeTemplates.Register();
         BuffShopTemplates.Register();
         FieldDlgTemplates.Register();
         UIPatchDlg.Register();
