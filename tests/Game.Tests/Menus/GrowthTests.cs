@@ -143,6 +143,24 @@ public class GrowthTests : FieldTestBase
         Assert.Equal(1, LiveUnits(pc));
     }
 
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    public void A_hero_row_shows_as_many_of_its_active_skills_as_its_grade(int grade, int shown)
+    {
+        var dlg = OpenDlg(UIStatUpgradeDlg.TAB_HERO);
+        var row = Rows(dlg)[0];
+        var pc = row.getPcData!;
+        foreach (int skill in pc.getRecord!.skillList) pc.GetAddSkill(skill);
+        pc.lv = 1;
+        pc.grade = grade;
+        row.ResetData();
+        var open = row.quickSlotList!.Where(q => q!.isOpen).ToList();
+        Assert.Equal(shown, open.Count);
+        Assert.All(open, q => Assert.Equal(eSKILL_TYPE.active, q!.skillData!.getSkillRecord!.skillType));
+    }
+
     [Fact]
     public void The_idle_gold_look_stops_at_its_level_cap()
     {
