@@ -20,6 +20,7 @@ public static class GameBoot
         CutSceneTemplates.Register();
         RewardGoldTemplates.Register();
         ReLiveTemplates.Register();
+        StatUpgradeTemplates.Register();
         BuffShopTemplates.Register();
         InvenTemplates.Register();
         FieldDlgTemplates.Register();

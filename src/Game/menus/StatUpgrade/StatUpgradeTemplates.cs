@@ -1,0 +1,139 @@
+using System.Numerics;
+using IdleField.Engine;
+using IdleField.Engine.UI;
+using static IdleField.Game.UiTheme;
+using EColor = IdleField.Engine.Color;
+
+namespace IdleField.Game;
+
+/// <summary>The growth dialog's template (tabs over a scrolled list of rows) and its row cell.</summary>
+public static class StatUpgradeTemplates
+{
+    public const float DlgWidth = 1060, DlgHeight = 640;
+    public const float RowWidth = 980, RowHeight = 112;
+    /// <summary>Skill icons a hero row can show.</summary>
+    public const int RowSkillCells = 4;
+
+    public static readonly EColor IconBack = new(0.1f, 0.12f, 0.19f, 1f);
+    public static readonly EColor ToggleOn = new(0.3f, 0.78f, 0.62f, 1f);
+
+    public static void Register()
+    {
+        Resources.RegisterTemplate(UIStatUpgradeDlg.Path, BuildDlg);
+        Resources.RegisterTemplate(UIStatUpgradeDlg.SlotPath, BuildSlot);
+    }
+
+    private static GameObject BuildDlg()
+    {
+        const float w = DlgWidth, h = DlgHeight;
+        var (root, dlg, body) = UiTemplates.Dialog<UIStatUpgradeDlg>("UIStatUpgradeDlg", w, h);
+        UiTemplates.Title(body, h).text = "Upgrade";
+        dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
+        DisplayTemplates.Goods(body, "gold", eASSET_TYPE.gold, -w * 0.5f + 150, h * 0.5f - 40);
+
+        // The tabs, side by side under the title.
+        var tabs = Box(body, "attachTab", 0, h * 0.5f - 110, 4 * 180 + 3 * 14, 60);
+        var tabRow = tabs.gameObject.AddComponent<HorizontalLayoutGroup>();
+        tabRow.spacing = 14;
+        dlg.attachTab = tabs.transform;
+
+        // The rows, in a scrolled inset below the tabs.
+        float listH = h - 190;
+        var inset = Box(body, "list", 0, -h * 0.5f + 20 + listH * 0.5f, RowWidth + 28, listH);
+        Img(inset, SpriteLibrary.Panel, PanelInset, ImageType.Sliced);
+        var viewport = Box(inset.transform, "viewport", 0, 0, RowWidth + 8, listH - 16);
+        viewport.gameObject.AddComponent<RectMask2D>();
+        var content = Rect(viewport.transform, "content", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, 0), Vector2.Zero);
+        var column = content.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.spacing = 8;
+        column.padding.left = 4;
+        column.padding.top = 4;
+        column.padding.bottom = 4;
+        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        var scroll = inset.gameObject.AddComponent<ScrollRect>();
+        scroll.viewport = viewport;
+        scroll.content = content;
+        scroll.horizontal = false;
+        dlg.attachSlotList = content.transform;
+        return root;
+    }
+
+    /// <summary>
+    /// A row: the icon with its grade stars, title and value, the hero's skills and its on/off
+    /// switch, the side note, and the hold-to-repeat price button.
+    /// </summary>
+    private static GameObject BuildSlot()
+    {
+        const float w = RowWidth, h = RowHeight;
+        var root = new GameObject("UIStatUpgradeSlot") { layer = Layers.UI };
+        var rt = root.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(w, h);
+        Img(rt, SpriteLibrary.ButtonSprite, SlotFill, ImageType.Sliced, raycast: false);
+        var row = root.AddComponent<UIStatUpgradeSlot>();
+
+        float left = -w * 0.5f;
+        var frame = Box(rt.transform, "iconFrame", left + 62, 8, 86, 86);
+        Img(frame, SpriteLibrary.ButtonSprite, PanelEdge, ImageType.Sliced, raycast: false);
+        Img(Box(frame.transform, "back", 0, 0, 80, 80), SpriteLibrary.ButtonSprite, IconBack, ImageType.Sliced, raycast: false);
+        row.icon = Img(Box(frame.transform, "icon", 0, 0, 68, 68), null, EColor.white, raycast: false);
+        row.btnInfo = frame.gameObject.AddComponent<Button>();
+        row.textGrade = Label(frame.transform, "textGrade", "", 24, 30, 44, 24, SmallSize, TextAnchor.MiddleRight, TextGold);
+        row.star = Stars(rt.transform, left + 62, -44);
+
+        row.textTitle = Label(rt.transform, "textTitle", "", left + 126 + 200, 22, 400, 40, BodySize + 2, TextAnchor.MiddleLeft, TextLight);
+        row.textStat = Label(rt.transform, "textStat", "", left + 126 + 200, -22, 400, 36, BodySize, TextAnchor.MiddleLeft, TextGold);
+
+        // Hero rows: the unit's skills and whether it fights on the field.
+        var skills = new UIQuickSlot?[RowSkillCells];
+        for (int i = 0; i < skills.Length; i++)
+        {
+            var cell = FieldDlgTemplates.BuildQuickSlot(rt.transform, "skill_" + i, 90 + i * 54, -18, 48, "");
+            if (cell.btnClick.IsAlive()) cell.btnClick!.interactable = false;
+            cell.transform.Find("key")?.gameObject.SetActive(false);
+            cell.gameObject.SetActive(false);
+            skills[i] = cell;
+        }
+        row.quickSlotList = skills;
+        row.toggleUse = Switch(rt.transform, 150, 26);
+
+        row.textShowStat = Label(rt.transform, "textShowStat", "", 340, 38, 220, 26, SmallSize, TextAnchor.MiddleCenter, TextMuted);
+        var btnRt = Box(rt.transform, "btnUpgrade", 340, -12, 220, 66);
+        Img(btnRt, SpriteLibrary.ButtonSprite, ButtonOk, ImageType.Sliced);
+        row.btnUpgrade = btnRt.gameObject.AddComponent<UIButtonPressed>();
+        Img(Box(btnRt.transform, "coin", -78, 0, 36, 36), "Icon/gold", EColor.white, raycast: false);
+        row.textNeedGold = Label(btnRt.transform, "textNeedGold", "", 18, 0, 160, 58, ButtonSize, TextAnchor.MiddleCenter, TextDark);
+        row.textNeedGold.raycastTarget = false;
+
+        var gradeUp = Btn(rt.transform, "btnGradeUp", "Grade +", 160, -18, 120, 52, ButtonCancel, out _);
+        gradeUp.gameObject.SetActive(false);
+        row.btnGradeUp = gradeUp;
+        return root;
+    }
+
+    /// <summary>Five grade stars in a row under the icon.</summary>
+    private static UISelect Stars(Transform parent, float x, float y)
+    {
+        const int n = 5;
+        var rt = Box(parent, "star", x, y, n * 17, 18);
+        var select = rt.gameObject.AddComponent<UISelect>();
+        var imgs = new GameObject?[n];
+        for (int s = 0; s < n; s++)
+            imgs[s] = Img(Box(rt.transform, "star" + s, (s - (n - 1) * 0.5f) * 17, 0, 18, 18), SpriteLibrary.Star, TextGold, raycast: false).gameObject;
+        select.imgList = imgs;
+        return select;
+    }
+
+    /// <summary>The unit switch: a pill with a check mark and its label.</summary>
+    private static Toggle Switch(Transform parent, float x, float y)
+    {
+        var rt = Box(parent, "toggleUse", x, y, 150, 34);
+        Img(rt, SpriteLibrary.ButtonSprite, IconBack, ImageType.Sliced);
+        var toggle = rt.gameObject.AddComponent<Toggle>();
+        var box = Box(rt.transform, "box", -54, 0, 28, 28);
+        Img(box, SpriteLibrary.ButtonSprite, PanelEdge, ImageType.Sliced, raycast: false);
+        toggle.graphic = Img(Box(box.transform, "check", 0, 0, 24, 24), SpriteLibrary.Check, ToggleOn, raycast: false);
+        Label(rt.transform, "text", "On field", 16, 0, 110, 30, SmallSize, TextAnchor.MiddleLeft, TextLight).raycastTarget = false;
+        rt.gameObject.SetActive(false);
+        return toggle;
+    }
+}

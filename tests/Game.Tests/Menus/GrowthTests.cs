@@ -1,0 +1,180 @@
+using IdleField.Engine;
+using IdleField.Engine.UI;
+using IdleField.Game.Tests.Battle;
+
+namespace IdleField.Game.Tests.Menus;
+
+/// <summary>The growth dialog over the real field: buying levels of stats, skills and heroes for gold.</summary>
+public class GrowthTests : FieldTestBase
+{
+    private static SaveData_Goods Goods => SaveData_Goods.Instance!;
+    private static long Gold => Goods.GetCount(eASSET_TYPE.gold);
+    private static void SetGold(long count) => Goods.AddCount(eASSET_TYPE.gold, count - Gold, false, 0);
+    private static PcData Hero => SaveData_Pc.Instance!.GetAddPc_TableIdx(1);
+
+    private UIStatUpgradeDlg OpenDlg(int tab = UIStatUpgradeDlg.TAB_STAT)
+    {
+        Play();
+        Field.OnClick_Upgrade();
+        Frames(1);
+        var dlg = (UIStatUpgradeDlg)Field.popup!.Find(UIStatUpgradeDlg.Path)!;
+        Assert.True(dlg.isOpen);
+        if (tab != UIStatUpgradeDlg.TAB_STAT) dlg.OnClickTab(dlg.getTabList!.GetSlot(tab)!);
+        return dlg;
+    }
+
+    private static List<UIStatUpgradeSlot> Rows(UIStatUpgradeDlg dlg) => dlg.getSlotList!.getList.Where(s => s.isOpen).ToList();
+
+    private static int LiveUnits(PcData pc) =>
+        ActorMgr.Instance!.getPool.getActiveList.Count(p => Actor.IsLife(p.content) && p.content.getData?.getRecord?.index == pc.tableIdx);
+
+    private static void Buy(UIStatUpgradeSlot row) => row.btnUpgrade!.clickAction!();
+
+    [Fact]
+    public void Opening_shows_the_four_tabs_and_the_unlocked_stat_rows()
+    {
+        var dlg = OpenDlg();
+        var tabs = dlg.getTabList!.getList.Where(t => t.isOpen).ToList();
+        Assert.Equal(new[] { "스탯", "스킬", "장비", "영웅" }, tabs.Select(t => t.textList![0]!.text));
+        Assert.Same(tabs[0], dlg.getTabList.getSelect);
+        var rows = Rows(dlg);
+        Assert.Equal(new[] { 1, 2 }, rows.Select(r => r.getStatData!.index));
+        Assert.Equal("0%", rows[1].textStat!.text);
+    }
+
+    [Theory]
+    [InlineData(100, true, 90)]   // more than the price: bought, the button stays enabled
+    [InlineData(10, false, 0)]    // exactly the price: drawn disabled, a tap still buys
+    [InlineData(9, false, 9)]     // short: refused
+    public void Buying_a_stat_level_pays_its_gold_and_raises_the_stat(long gold, bool enabledBefore, long goldAfter)
+    {
+        var dlg = OpenDlg();
+        SetGold(gold);
+        dlg.Notify(Goods);
+        var row = Rows(dlg)[0];
+        Assert.Equal(enabledBefore, row.btnUpgrade!.interactable);
+        double atk = Hero.GetStat(eSTAT.atk);
+
+        Buy(row);
+
+        bool bought = goldAfter != gold;
+        Assert.Equal(goldAfter, Gold);
+        Assert.Equal(bought ? 1 : 0, row.getStatData!.level);
+        Assert.Equal(bought ? atk + 1 : atk, Hero.GetStat(eSTAT.atk));
+        if (bought)
+        {
+            Assert.Equal("Lv.1", row.textTitle!.text![^5..^1]);
+            Assert.Equal("1->2", row.textStat!.text);
+        }
+    }
+
+    [Fact]
+    public void A_locked_stat_is_listed_once_its_lock_level_is_bought()
+    {
+        var dlg = OpenDlg();
+        Hero.GetAddPcStatData(1).level = 9;
+        SetGold(1_000_000);
+        Buy(Rows(dlg)[0]);
+        Assert.Equal(2, Rows(dlg).Count); // a refresh does not rebuild the list
+        dlg.OnClickTab(dlg.getTabList!.GetSlot(0)!);
+        Assert.Contains(Rows(dlg), r => r.getStatData!.index == 3);
+    }
+
+    [Fact]
+    public void A_skill_is_unlocked_by_its_first_level_and_goes_on_past_its_shown_max()
+    {
+        var dlg = OpenDlg(UIStatUpgradeDlg.TAB_SKILL);
+        var rows = Rows(dlg);
+        Assert.NotEmpty(rows);
+        Assert.All(rows, r => Assert.Equal(eSKILL_TYPE.active, r.getSkillData!.getSkillRecord!.skillType));
+        var row = rows[0];
+        var skill = row.getSkillData!;
+        skill.SetLevl(0);
+        row.ResetData();
+        Assert.Equal(Util.GetGoldText_T2(10_000L), row.textNeedGold!.text);
+
+        SetGold(10_000);
+        Buy(row);
+        Assert.Equal(1, skill.getLevel);
+        Assert.Equal(0, Gold);
+
+        skill.SetLevl(SkillData.maxLv);
+        SetGold(long.MaxValue / 2);
+        Buy(row);
+        Assert.Equal(SkillData.maxLv + 1, skill.getLevel);
+    }
+
+    [Fact]
+    public void A_heros_first_level_puts_its_unit_on_the_field_and_later_levels_do_not()
+    {
+        var dlg = OpenDlg(UIStatUpgradeDlg.TAB_HERO);
+        var rows = Rows(dlg);
+        Assert.Equal(new[] { 2, 3, 4, 5, 6 }, rows.Select(r => r.getPcData!.tableIdx));
+        var row = rows[0];
+        var pc = row.getPcData!;
+        Assert.Equal(0, pc.lv);
+        Assert.False(row.toggleUse!.gameObject.activeSelf);
+        Assert.Null(ActorMgr.Instance!.Find(pc));
+
+        long open = pc.GetNeed_Level();
+        SetGold(open + 1000);
+        Buy(row);
+        Assert.Equal(1, pc.lv);
+        Assert.Equal(1000, Gold);
+        var unit = ActorMgr.Instance.Find(pc);
+        Assert.True(Actor.IsLife(unit));
+        Assert.True(Field.popup!.Find(UIPopup.RewardPath)!.isOpen);
+        Assert.True(row.toggleUse.gameObject.activeSelf);
+        Assert.True(row.toggleUse.isOn);
+
+        SetGold(1_000_000);
+        Buy(row);
+        Assert.Equal(2, pc.lv);
+        Assert.Equal(1, LiveUnits(pc));
+
+        // The switch takes the unit off the field and puts it back.
+        row.toggleUse.isOn = false;
+        Assert.True(pc.isNoUse);
+        Assert.False(Actor.IsLife(unit));
+        row.toggleUse.isOn = true;
+        Assert.False(pc.isNoUse);
+        Frames(1); // the pool takes the closed unit back
+        Assert.True(Actor.IsLife(ActorMgr.Instance.Find(pc)));
+        Assert.Equal(1, LiveUnits(pc));
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    public void A_hero_row_shows_as_many_of_its_active_skills_as_its_grade(int grade, int shown)
+    {
+        var dlg = OpenDlg(UIStatUpgradeDlg.TAB_HERO);
+        var row = Rows(dlg)[0];
+        var pc = row.getPcData!;
+        foreach (int skill in pc.getRecord!.skillList) pc.GetAddSkill(skill);
+        pc.lv = 1;
+        pc.grade = grade;
+        row.ResetData();
+        var open = row.quickSlotList!.Where(q => q!.isOpen).ToList();
+        Assert.Equal(shown, open.Count);
+        Assert.All(open, q => Assert.Equal(eSKILL_TYPE.active, q!.skillData!.getSkillRecord!.skillType));
+    }
+
+    [Fact]
+    public void The_idle_gold_look_stops_at_its_level_cap()
+    {
+        var dlg = OpenDlg();
+        var row = dlg.getSlotList!.GetSlot(20)!;
+        var data = SaveData_User.Instance!.GetRewardGold(GDRewardGold.eTYPE.MAX_GOLD);
+        data.level = GDRewardGold.maxLv;
+        row.Open(data);
+        Assert.Contains("(MAX Lv.", row.textTitle!.text);
+        Assert.False(row.btnUpgrade!.gameObject.activeSelf);
+        SetGold(long.MaxValue / 2);
+        long gold = Gold;
+        Buy(row); // an idle-gold row in the growth dialog buys nothing
+        Assert.Equal(gold, Gold);
+        Assert.Equal(GDRewardGold.maxLv, data.level);
+    }
+}
