@@ -273,23 +273,8 @@ public class UIStatUpgradeSlot : UISlot
     public void OnClick_Info()
     {
         if (m_statData is not null) return;
-        if (m_itemData is not null) OpenInfo(ItemInfoDlgPath, m_itemData);
-        else if (m_skillData is null && m_pcData is not null) OpenInfo(PcInfoDlgPath, m_pcData);
-    }
-
-    /// <summary>Takes the info dialog of the path and opens it on the data (its own <c>Open</c> of that data's type).</summary>
-    private static void OpenInfo<T>(string path, T data) where T : class
-    {
-        var dlg = UIPopup.Instance?.GetDlg<UIDialog>(path);
-        if (dlg is null) return;
-        var open = dlg.GetType().GetMethod("Open", new[] { typeof(T) });
-        if (open is null)
-        {
-            Log.Error("no Open(" + typeof(T).Name + ") : " + path);
-            dlg.Open();
-            return;
-        }
-        open.Invoke(dlg, new object[] { data });
+        if (m_itemData is not null) UIPopup.Instance?.GetDlg<UIItemDataInfoDlg>(ItemInfoDlgPath)?.Open(m_itemData);
+        else if (m_skillData is null && m_pcData is not null) UIPopup.Instance?.GetDlg<UIPcDataInfoDlg>(PcInfoDlgPath)?.Open(m_pcData);
     }
 
     public const string ItemInfoDlgPath = "UI/Dlg/UIItemDataInfoDlg";
