@@ -20,6 +20,8 @@ public static class GameBoot
         CutSceneTemplates.Register();
         RewardGoldTemplates.Register();
         BuffShopTemplates.Register();
+        QuestTemplates.Register();
+        AttendTemplates.Register();
         FieldDlgTemplates.Register();
         UIPatchDlg.Register();
         IntroTemplates.Register();
