@@ -43,6 +43,7 @@ public static class AttendTemplates
         // The daily page: every reward day of the track in a scrolled grid.
         var normal = Box(body, "pageNormal", px, py, pw, ph);
         var page = normal.gameObject.AddComponent<UIContent_AttendNormal>();
+        dlg.pageNormal = page;
         var grid = Box(normal.transform, "grid", 0, 50, pw, ph - 110);
         Img(grid, SpriteLibrary.Panel, PanelInset, ImageType.Sliced);
         var viewport = Stretch(grid.transform, "viewport");
@@ -65,6 +66,7 @@ public static class AttendTemplates
         // The event page: a fixed row of days and the event's end date.
         var ev = Box(body, "pageEvent", px, py, pw, ph);
         var evPage = ev.gameObject.AddComponent<UIContent_AttendEvent>();
+        dlg.pageEvent = evPage;
         var row = Box(ev.transform, "row", 0, 60, pw, 170);
         Img(row, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
         var cells = new UIAttendSlot?[EventCells];
