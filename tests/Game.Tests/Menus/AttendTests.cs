@@ -102,9 +102,12 @@ public class AttendTests : FieldDialogTest
     {
         var dlg = OpenDlg();
         var page = dlg.pageEvent!;
-        var ev = Attend.dataList.First(d => d.attendType != eATTEND_TYPE.day);
+        // A track without an end date shows none; an event shows when it ends.
+        page.Open(Attend.dataList.First(d => d.attendType == eATTEND_TYPE.newbie));
+        Assert.Equal("", page.textLimit!.text);
+        var ev = Attend.dataList.First(d => d.attendType == eATTEND_TYPE.event1);
         page.Open(ev);
-        string limit = page.textLimit!.text;
+        string limit = page.textLimit.text;
         Assert.StartsWith(RecordText.Get(UIContent_AttendEvent.TEXT_LIMIT) + " : ", limit);
         Assert.Equal(AttendTemplates.EventCells, page.attendSlotList!.Length);
 

@@ -212,7 +212,8 @@ public class UIContent_AttendEvent : UIBase
             }
         }
         SetShow(btnAttend, !data.isReward);
-        if (records is { Count: > 0 } && records[0].systemTime.IsEnableSystemTime())
+        // A window without an end has no date to show.
+        if (records is { Count: > 0 } && records[0].systemTime.IsEnableSystemTime() && records[0].systemTime.endTime > 0)
             SetText(textLimit, string.Format(CultureInfo.InvariantCulture, "{0} : {1}", RecordText.Get(TEXT_LIMIT), records[0].systemTime.GetEndTime()));
         else SetText(textLimit, "");
     }
