@@ -23,6 +23,8 @@ public static class GameBoot
         StatUpgradeTemplates.Register();
         BuffShopTemplates.Register();
         InvenTemplates.Register();
+        QuestTemplates.Register();
+        AttendTemplates.Register();
         FieldDlgTemplates.Register();
         UIPatchDlg.Register();
         IntroTemplates.Register();

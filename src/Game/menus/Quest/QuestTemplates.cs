@@ -1,0 +1,151 @@
+using System.Numerics;
+using IdleField.Engine;
+using IdleField.Engine.UI;
+using static IdleField.Game.UiTheme;
+using EColor = IdleField.Engine.Color;
+
+namespace IdleField.Game;
+
+/// <summary>The quest and achievement dialogs, their quest cell and the milestone marker of the quest bar.</summary>
+public static class QuestTemplates
+{
+    public static readonly EColor BarBack = new(0.07f, 0.08f, 0.13f, 1f);
+    public static readonly EColor BarFill = new(0.45f, 0.9f, 1f, 1f);
+    public static readonly EColor DoneFill = new(0.3f, 0.78f, 0.62f, 1f);
+
+    public static void Register()
+    {
+        Resources.RegisterTemplate(UIQuestDlg.Path, BuildQuestDlg);
+        Resources.RegisterTemplate(UIAchievementDlg.Path, BuildAchievementDlg);
+        Resources.RegisterTemplate(UIQuestDlg.QuestSlotPath, BuildQuestSlot);
+        Resources.RegisterTemplate(UIQuestDlg.QuestAchiSlotPath, BuildAchiSlot);
+    }
+
+    /// <summary>A vertical scroll view: a masked viewport over a content that grows with its cells (from the top).</summary>
+    internal static (ScrollRect scroll, Transform content) ScrollList(Transform parent, string name, float x, float y, float w, float h, float spacing = 8)
+    {
+        var rt = Box(parent, name, x, y, w, h);
+        Img(rt, SpriteLibrary.Panel, PanelInset, ImageType.Sliced);
+        var viewport = Stretch(rt.transform, "viewport");
+        viewport.sizeDelta = new Vector2(-12, -12);
+        viewport.gameObject.AddComponent<RectMask2D>();
+        var content = Rect(viewport.transform, "content", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        var v = content.gameObject.AddComponent<VerticalLayoutGroup>();
+        v.spacing = spacing;
+        v.padding = new Padding(0, 0, 4, 4);
+        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        var scroll = rt.gameObject.AddComponent<ScrollRect>();
+        scroll.viewport = viewport;
+        scroll.content = content;
+        scroll.horizontal = false;
+        scroll.vertical = true;
+        return (scroll, content.transform);
+    }
+
+    private static GameObject BuildQuestDlg()
+    {
+        const float w = 900, h = 640;
+        var (root, dlg, body) = UiTemplates.Dialog<UIQuestDlg>("UIQuestDlg", w, h);
+        UiTemplates.Title(body, h).text = "Daily Quests";
+        dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
+        var (scroll, content) = ScrollList(body, "scroll", 0, 52, w - 50, 410);
+        dlg.scrollRect = scroll;
+        dlg.attachQuestSlot = content;
+
+        // The quest-experience bar with its milestone markers and the claim button.
+        var barRow = Box(body, "achi", 0, -h * 0.5f + 78, w - 50, 120);
+        Img(barRow, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
+        Label(barRow.transform, "label", "Quest EXP", -(w - 50) * 0.5f + 70, 30, 120, 30, SmallSize, TextAnchor.MiddleCenter, TextMuted);
+        var back = Box(barRow.transform, "achiBack", -60, -8, 580, 26);
+        Img(back, SpriteLibrary.Gauge, BarBack, ImageType.Sliced, raycast: false);
+        dlg.achiBack = back;
+        var fill = Img(Stretch(back.transform, "imgAchiBar"), SpriteLibrary.White, BarFill, ImageType.Filled, raycast: false);
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        dlg.imgAchiBar = fill;
+        dlg.attachAchiSlot = Box(back.transform, "attachAchiSlot", 0, 0, 0, 0).transform;
+
+        dlg.btnAchiReward = Btn(barRow.transform, "btnAchiReward", "", (w - 50) * 0.5f - 95, 0, 160, 64, ButtonOk, out var claim);
+        claim.gameObject.SetActive(false);
+        var select = dlg.btnAchiReward.gameObject.AddComponent<UISelect>();
+        select.imgList = new GameObject?[]
+        {
+            StateLabel(dlg.btnAchiReward.transform, "doing", "Reward", TextDark),
+            StateLabel(dlg.btnAchiReward.transform, "reward", "Claim!", TextDark),
+            StateLabel(dlg.btnAchiReward.transform, "complete", "All done", TextDark),
+        };
+        dlg.state = select;
+        return root;
+    }
+
+    private static GameObject StateLabel(Transform parent, string name, string text, EColor color) =>
+        Label(parent, name, text, 0, 0, 150, 56, ButtonSize, TextAnchor.MiddleCenter, color).gameObject;
+
+    private static GameObject BuildAchievementDlg()
+    {
+        const float w = 900, h = 620;
+        var (root, dlg, body) = UiTemplates.Dialog<UIAchievementDlg>("UIAchievementDlg", w, h);
+        UiTemplates.Title(body, h).text = "Achievements";
+        dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
+        var (scroll, content) = ScrollList(body, "scroll", 0, -30, w - 50, h - 120);
+        dlg.scrollRect = scroll;
+        dlg.attachQuestSlot = content;
+        return root;
+    }
+
+    /// <summary>
+    /// A quest row: description and progress bar on the left, the first reward, and on the right
+    /// the state switcher whose pictures are the go button, the claim button and the done mark.
+    /// </summary>
+    private static GameObject BuildQuestSlot()
+    {
+        const float w = 820, h = 96;
+        var root = new GameObject("UIQuestSlot") { layer = Layers.UI };
+        var rt = root.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(w, h);
+        root.AddComponent<LayoutElement>().preferredHeight = h;
+        Img(rt, SpriteLibrary.ButtonSprite, SlotFill, ImageType.Sliced, raycast: false);
+        var slot = root.AddComponent<UIQuestSlot>();
+
+        slot.textDest = Label(rt.transform, "textDest", "", -150, 18, 480, 40, BodySize, TextAnchor.MiddleLeft, TextLight);
+        var bar = Box(rt.transform, "amount", -190, -22, 400, 22);
+        Img(bar, SpriteLibrary.Gauge, BarBack, ImageType.Sliced, raycast: false);
+        var fill = Img(Stretch(bar.transform, "imgAmount"), SpriteLibrary.White, TextGold, ImageType.Filled, raycast: false);
+        fill.fillMethod = FillMethod.Horizontal;
+        slot.imgAmount = fill;
+        slot.textAmount = Label(bar.transform, "textAmount", "", 0, 0, 400, 22, SmallSize, TextAnchor.MiddleCenter, TextLight);
+
+        var reward = Box(rt.transform, "reward", 130, 0, 84, 84);
+        Img(reward, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
+        slot.rewardIcon = Img(Box(reward.transform, "rewardIcon", 0, 8, 54, 54), null, EColor.white, raycast: false);
+        slot.rewardText = Label(reward.transform, "rewardText", "", 0, -28, 84, 24, SmallSize, TextAnchor.MiddleCenter, TextGold);
+
+        slot.btnGet = Btn(rt.transform, "btnGet", "Go", w * 0.5f - 100, 0, 160, 64, ButtonCancel, out _);
+        slot.btnReward = Btn(rt.transform, "btnReward", "Claim", w * 0.5f - 100, 0, 160, 64, ButtonOk, out _);
+        var done = Box(rt.transform, "complete", w * 0.5f - 100, 0, 160, 64);
+        Img(done, SpriteLibrary.ButtonSprite, DoneFill, ImageType.Sliced, raycast: false);
+        Label(done.transform, "label", "Done", 0, 0, 150, 56, ButtonSize, TextAnchor.MiddleCenter, TextLight);
+        var select = root.AddComponent<UISelect>();
+        select.imgList = new GameObject?[] { slot.btnGet.gameObject, slot.btnReward.gameObject, done.gameObject };
+        slot.state = select;
+        return root;
+    }
+
+    /// <summary>A milestone marker: a reward bubble over a notch of the bar.</summary>
+    private static GameObject BuildAchiSlot()
+    {
+        var root = new GameObject("UIQuestAchiSlot") { layer = Layers.UI };
+        var rt = root.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(56, 56);
+        var slot = root.AddComponent<UIQuestAchiSlot>();
+        var content = Box(rt.transform, "content", 0, 0, 56, 56);
+        slot.content = content.gameObject;
+        Img(Box(content.transform, "notch", 0, 0, 6, 34), SpriteLibrary.White, PanelEdge, raycast: false);
+        var bubble = Box(content.transform, "bubble", 0, 34, 42, 42);
+        Img(bubble, SpriteLibrary.Circle, PanelEdge, raycast: false);
+        Img(Box(bubble.transform, "back", 0, 0, 36, 36), SpriteLibrary.Circle, PanelInset, raycast: false);
+        slot.icon = Img(Box(bubble.transform, "icon", 0, 0, 30, 30), null, EColor.white, raycast: false);
+        slot.textAmount = Label(content.transform, "textAmount", "", 0, -30, 80, 22, SmallSize - 2, TextAnchor.MiddleCenter, TextLight);
+        return root;
+    }
+}

@@ -1,0 +1,222 @@
+using IdleField.Engine;
+
+namespace IdleField.Game.Tests;
+
+public class QuestTests : FieldDialogTest
+{
+    public QuestTests()
+    {
+        QuestTemplates.Register();
+        if (Quests.dataList.Count == 0) Quests.ResetQuest();
+    }
+
+    private static SaveData_Quest Quests => SaveData_Quest.Instance!;
+
+    private T Open<T>(string path) where T : UIDialog
+    {
+        var dlg = (T)Popup.OpenDlg(path)!;
+        Frames(1);
+        return dlg;
+    }
+
+    private static List<UIQuestSlot> OpenCells(UISlotList<UIQuestSlot>? list) => list!.getSlotList.Where(s => s.isOpen).ToList();
+
+    private static List<QuestData> Daily => Quests.GetQuestDataList(eQUEST_TYPE.Daily, true);
+
+    private static void MakeClaimable(QuestData quest)
+    {
+        quest.amount = quest.getRecord!.clearCount;
+        quest.state = QuestData.eSTATE.reward;
+    }
+
+    [Fact]
+    public void Daily_cells_show_progress_and_put_claimable_quests_first_then_by_progress()
+    {
+        var daily = Daily;
+        Assert.True(daily.Count >= 3);
+        daily[0].amount = 1;
+        MakeClaimable(daily[2]);
+        var dlg = Open<UIQuestDlg>(UIQuestDlg.Path);
+        var cells = OpenCells(dlg.getQuestSlotList);
+        Assert.Equal(daily.Count, cells.Count);
+        Assert.Same(daily[2], cells[0].getSaveData);
+        Assert.Same(daily[0], cells[1].getSaveData);
+
+        var rec = daily[2].getRecord!;
+        Assert.Equal(1, cells[0].state!.index);
+        Assert.Equal($"{rec.clearCount}/{rec.clearCount}", cells[0].textAmount!.text);
+        Assert.Equal(1f, cells[0].imgAmount!.fillAmount);
+        Assert.Equal(rec.getDest, cells[0].textDest!.text);
+        Assert.Equal(0, cells[1].state!.index);
+        Assert.True(cells[0].btnReward!.gameObject.activeSelf);
+        Assert.False(cells[1].btnReward!.gameObject.activeSelf);
+        Assert.True(cells[1].btnGet!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_quest_completed_while_open_changes_its_cell_at_once_and_moves_up_only_on_rebuild()
+    {
+        var dlg = Open<UIQuestDlg>(UIQuestDlg.Path);
+        var last = OpenCells(dlg.getQuestSlotList)[^1];
+        var quest = last.getSaveData!;
+        quest.amount = quest.getRecord!.clearCount - 1;
+        quest.AddCount(1);
+        Assert.Equal(QuestData.eSTATE.reward, quest.state);
+        Quests.SetNotify(true);
+        Frames(2);
+        Assert.Equal(1, last.state!.index);
+        Assert.Same(quest, OpenCells(dlg.getQuestSlotList)[^1].getSaveData);
+        dlg.ResetData();
+        Assert.Same(quest, OpenCells(dlg.getQuestSlotList)[0].getSaveData);
+    }
+
+    [Fact]
+    public void Claiming_a_daily_quest_grants_its_reward_once_and_adds_its_quest_points()
+    {
+        var quest = Daily[0];
+        MakeClaimable(quest);
+        var rec = quest.getRecord!;
+        var reward = rec.rewardList[0];
+        Assert.Equal(eASSET_TYPE.gold, reward.rewardType);
+        var dlg = Open<UIQuestDlg>(UIQuestDlg.Path);
+        var cell = OpenCells(dlg.getQuestSlotList)[0];
+        long gold = Gold;
+        Click(cell.btnReward);
+        Frames(2);
+        Assert.Equal(gold + reward.getRewardCnt, Gold);
+        Assert.Equal(QuestData.eSTATE.complete, quest.state);
+        Assert.Equal(rec.questExp, Quests.exp);
+        Assert.DoesNotContain(OpenCells(dlg.getQuestSlotList), c => c.getSaveData == quest);
+
+        // A second claim of the same quest is refused by the cell and by the server.
+        cell.Open(quest);
+        Click(cell.btnReward);
+        dlg.OnClick_Reward(cell);
+        Frames(2);
+        Assert.Equal(gold + reward.getRewardCnt, Gold);
+        Assert.Equal(rec.questExp, Quests.exp);
+    }
+
+    [Fact]
+    public void Milestones_sit_on_the_bar_and_the_claim_button_takes_the_later_one_first()
+    {
+        var miles = Quests.GetQuestDataList(eQUEST_TYPE.Achievement, true);
+        Assert.True(miles.Count >= 2);
+        var dlg = Open<UIQuestDlg>(UIQuestDlg.Path);
+        Assert.Equal(0, dlg.state!.index);
+        Assert.Null(dlg.getSelectAchi);
+        Assert.Equal(0f, dlg.imgAchiBar!.fillAmount);
+        float w = dlg.achiBack!.rect.width;
+        var cells = dlg.getQuestAchiSlotList!.getSlotList.Where(s => s.isOpen).ToList();
+        Assert.Equal(miles.Count, cells.Count);
+        for (int i = 0; i < cells.Count; i++)
+            Assert.Equal(w * (miles[i].getRecord!.clearCount / 500f) - w * 0.5f, cells[i].transform.localPosition.X, 2);
+
+        Quests.AddQuest(eQUEST_CLEAR.quest_exp, 0, miles[1].getRecord!.clearCount);
+        Assert.Equal(QuestData.eSTATE.reward, miles[0].state);
+        Assert.Equal(QuestData.eSTATE.reward, miles[1].state);
+        dlg.ResetData();
+        Assert.Equal(1, dlg.state.index);
+        Assert.Same(miles[1], dlg.getSelectAchi!.getSaveData);
+        Assert.Equal(Color.white, dlg.getSelectAchi.icon!.color);
+        Assert.Equal(UIQuestAchiSlot.Grey, cells[^1].icon!.color);
+
+        Click(dlg.btnAchiReward);
+        Frames(2);
+        Assert.Equal(QuestData.eSTATE.complete, miles[1].state);
+        Assert.Equal(QuestData.eSTATE.reward, miles[0].state);
+        Assert.Same(miles[0], dlg.getSelectAchi!.getSaveData);
+        Assert.Equal(miles.Count - 1, dlg.getQuestAchiSlotList.getSlotList.Count(s => s.isOpen));
+
+        Click(dlg.btnAchiReward);
+        Frames(2);
+        Assert.Equal(QuestData.eSTATE.complete, miles[0].state);
+        Assert.Null(dlg.getSelectAchi);
+        long gold = Gold;
+        Click(dlg.btnAchiReward);
+        Frames(2);
+        Assert.Equal(gold, Gold);
+    }
+
+    [Fact]
+    public void The_bar_is_full_at_five_hundred_and_shows_all_claimed_when_nothing_is_left()
+    {
+        foreach (var q in Quests.GetQuestDataList(eQUEST_TYPE.Achievement, true)) q.state = QuestData.eSTATE.complete;
+        Quests.SetExp(900, 0);
+        var dlg = Open<UIQuestDlg>(UIQuestDlg.Path);
+        Assert.Equal(1f, dlg.imgAchiBar!.fillAmount);
+        Assert.Equal(2, dlg.state!.index);
+        Assert.DoesNotContain(dlg.getQuestAchiSlotList!.getSlotList, s => s.isOpen);
+    }
+
+    [Fact]
+    public void Achievement_claims_advance_the_chain_and_carry_the_surplus()
+    {
+        var dlg = Open<UIAchievementDlg>(UIAchievementDlg.Path);
+        var cells = OpenCells(dlg.getQuestSlotList);
+        Assert.Equal(Quests.GetAchiveDataList().Count, cells.Count);
+        Assert.NotEmpty(cells);
+        var achi = cells[0].getAchiveData!;
+        Assert.Null(cells[0].getSaveData);
+        var rec = achi.getRecord!;
+        int level = achi.level;
+
+        // Not claimable: the cell's button does nothing.
+        long gold = Gold;
+        Click(cells[0].btnReward);
+        Frames(2);
+        Assert.Equal(level, achi.level);
+
+        achi.amount = rec.clearCount + 3;
+        achi.state = QuestData.eSTATE.reward;
+        dlg.ResetData();
+        var cell = OpenCells(dlg.getQuestSlotList).First(c => c.getAchiveData == achi);
+        Assert.Same(cell, OpenCells(dlg.getQuestSlotList)[0]);
+        Assert.Equal(1, cell.state!.index);
+        long cash = Cash;
+        Click(cell.btnReward);
+        Frames(2);
+        Assert.Equal(level + 1, achi.level);
+        Assert.Equal(3, achi.amount);
+        Assert.Equal(QuestData.eSTATE.doing, achi.state);
+        Assert.True(Gold > gold || Cash > cash || rec.rewardList.Count == 0);
+        var next = OpenCells(dlg.getQuestSlotList).First(c => c.getAchiveData == achi);
+        Assert.Equal($"3/{achi.getRecord!.clearCount}", next.textAmount!.text);
+    }
+
+    [Fact]
+    public void The_achievement_go_button_only_closes_the_dialog()
+    {
+        var dlg = Open<UIAchievementDlg>(UIAchievementDlg.Path);
+        Click(OpenCells(dlg.getQuestSlotList)[0].btnGet);
+        Settle();
+        Assert.False(dlg.isOpen);
+        Assert.DoesNotContain(LogLines.Lines, l => l.Message.Contains("UI/Dlg/", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_daily_go_button_runs_its_shortcut_and_closes_the_dialog()
+    {
+        var dlg = Open<UIQuestDlg>(UIQuestDlg.Path);
+        var cell = OpenCells(dlg.getQuestSlotList)[0];
+        Assert.Equal(eQUICK_TYPE.week, cell.getSaveData!.getRecord!.quickType);
+        Click(cell.btnGet);
+        Settle();
+        Assert.False(dlg.isOpen);
+        Assert.Empty(LogLines.Errors);
+    }
+
+    [Theory]
+    [InlineData(eQUICK_TYPE.make, QuickDefine.MakeDlgPath)]
+    [InlineData(eQUICK_TYPE.adventure, QuickDefine.BattleDlgPath)]
+    [InlineData(eQUICK_TYPE.userInfo, QuickDefine.UserInfoDlgPath)]
+    [InlineData(eQUICK_TYPE.week, null)]
+    public void Shortcuts_open_the_screen_of_their_type(eQUICK_TYPE type, string? path)
+    {
+        Define.quick.Move(type);
+        Frames(2);
+        // These screens are not built in this game yet: their failed load is logged.
+        if (path is null) Assert.Empty(LogLines.Errors);
+        else Assert.Contains(LogLines.Lines, l => l.Message.Contains(path, StringComparison.Ordinal));
+    }
+}
