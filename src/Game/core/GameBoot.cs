@@ -20,6 +20,7 @@ public static class GameBoot
         CutSceneTemplates.Register();
         RewardGoldTemplates.Register();
         BuffShopTemplates.Register();
+        ShopTemplates.Register();
         FieldDlgTemplates.Register();
         UIPatchDlg.Register();
         IntroTemplates.Register();
