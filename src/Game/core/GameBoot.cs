@@ -21,6 +21,7 @@ public static class GameBoot
         RewardGoldTemplates.Register();
         BuffShopTemplates.Register();
         ShopTemplates.Register();
+        GachaTemplates.Register();
         FieldDlgTemplates.Register();
         UIPatchDlg.Register();
         IntroTemplates.Register();
