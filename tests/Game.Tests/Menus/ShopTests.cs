@@ -111,6 +111,19 @@ public class ShopTests : FieldDialogTest
         Assert.False(cell.costParent!.activeSelf);
     }
 
+    [Fact]
+    public void A_tab_shows_the_end_date_of_its_window_and_nothing_for_a_window_without_an_end()
+    {
+        var dlg = OpenShop();
+        foreach (var tab in dlg.getTabSlotList!.getList.Where(t => t.gameObject.activeSelf))
+        {
+            dlg.OnClick_Tab(tab);
+            var time = tab.getGroup!.getRecordList[0].systemTime;
+            string expected = time.endTime > 0 ? RecordText.Get(UIShopDlg.TEXT_LIMIT_END) + " : " + time.GetEndTime() : "";
+            Assert.Equal(expected, dlg.textLimit!.text);
+        }
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(10)]
