@@ -25,6 +25,8 @@ public static class GameBoot
         InvenTemplates.Register();
         QuestTemplates.Register();
         AttendTemplates.Register();
+        ShopTemplates.Register();
+        GachaTemplates.Register();
         FieldDlgTemplates.Register();
         UIPatchDlg.Register();
         IntroTemplates.Register();

@@ -1,0 +1,121 @@
+using System.Numerics;
+using IdleField.Engine;
+using IdleField.Engine.UI;
+using static IdleField.Game.UiTheme;
+using EColor = IdleField.Engine.Color;
+
+namespace IdleField.Game;
+
+/// <summary>Templates of the gacha dialog, its tabs and the odds dialog.</summary>
+public static class GachaTemplates
+{
+    public static void Register()
+    {
+        Resources.RegisterTemplate(UIGachaDlg.Path, BuildGacha);
+        Resources.RegisterTemplate(UIGachaDlg.TabSlotPath, () => BuildTab<UIGachaTabSlot>("UIGachaTabSlot", 200, 58, TabOff, (s, t) => s.textTitle = t));
+        Resources.RegisterTemplate(UIGachaDlg.SubTabSlotPath, () => BuildTab<UIGachaSubTabSlot>("UIGachaSubTabSlot", 240, 64, SlotFill, (s, t) => s.textName = t));
+        Resources.RegisterTemplate(UIGachaDetailDlg.Path, BuildDetail);
+        Resources.RegisterTemplate(UIGachaDetailDlg.SlotPath, BuildDetailSlot);
+    }
+
+    private static GameObject BuildTab<T>(string name, float w, float h, EColor fill, Action<T, Text> label) where T : UISlot, new()
+    {
+        var root = new GameObject(name) { layer = Layers.UI };
+        var rt = root.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(w, h);
+        var element = root.AddComponent<LayoutElement>();
+        element.preferredWidth = w;
+        element.preferredHeight = h;
+        Img(rt, SpriteLibrary.ButtonSprite, fill, ImageType.Sliced);
+        var slot = root.AddComponent<T>();
+        slot.btnClick = root.AddComponent<Button>();
+        var on = Stretch(root.transform, "imgSelect");
+        Img(on, SpriteLibrary.ButtonSprite, TabOn, ImageType.Sliced, raycast: false);
+        on.gameObject.SetActive(false);
+        slot.imgSelect = on.gameObject;
+        var text = Label(root.transform, "text", "", 0, 0, w - 12, h - 4, BodySize, TextAnchor.MiddleCenter, TextLight);
+        text.raycastTarget = false;
+        label(slot, text);
+        return root;
+    }
+
+    private static GameObject BuildGacha()
+    {
+        const float w = 1000, h = 620;
+        var (root, dlg, body) = UiTemplates.Dialog<UIGachaDlg>("UIGachaDlg", w, h);
+        UiTemplates.Title(body, h).text = "Summon";
+        dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
+
+        var tabs = Box(body, "attachSlot_tab", 0, h * 0.5f - 100, w - 60, 60);
+        tabs.gameObject.AddComponent<HorizontalLayoutGroup>().spacing = 12;
+        dlg.attachSlot_tab = tabs.transform;
+
+        // Left: the group's entries; right: the chosen entry's description, odds and draw buttons.
+        var listInset = Box(body, "subTabInset", -w * 0.5f + 170, -50, 280, 420);
+        Img(listInset, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
+        var list = Box(listInset.transform, "attachSlot_subTab", 0, 0, 250, 390);
+        var column = list.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.spacing = 10;
+        dlg.attachSlot_subTab = list.transform;
+
+        var info = Box(body, "info", 150, -50, 620, 420);
+        Img(info, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
+        var orb = Box(info.transform, "orb", 0, 96, 150, 150);
+        Img(orb, SpriteLibrary.Circle, PanelEdge, raycast: false);
+        Img(Box(orb.transform, "inner", 0, 0, 136, 136), SpriteLibrary.Circle, PanelHeader, raycast: false);
+        Label(orb.transform, "mark", "?", 0, 0, 120, 120, 72, TextAnchor.MiddleCenter, TextGold).raycastTarget = false;
+        dlg.textDest = Label(info.transform, "textDest", "", 0, -30, 560, 70, BodySize, TextAnchor.MiddleCenter, TextLight);
+        dlg.btnDetail = Btn(info.transform, "btnDetail", "Odds", 250, 170, 100, 44, ButtonCancel, out _);
+
+        dlg.btnGacha_1 = DrawButton(info.transform, "btnGacha_1", "x1", -150, out var cost1, out var icon1);
+        dlg.btnGacha_10 = DrawButton(info.transform, "btnGacha_10", "x10", 150, out var cost10, out var icon10);
+        dlg.textCost_1 = cost1;
+        dlg.textCost_10 = cost10;
+        dlg.imgCost = new Image?[] { icon1, icon10 };
+        return root;
+    }
+
+    private static Button DrawButton(Transform parent, string name, string title, float x, out Text cost, out Image icon)
+    {
+        var b = Btn(parent, name, "", x, -140, 250, 84, ButtonOk, out var label);
+        label.gameObject.SetActive(false);
+        Label(b.transform, "title", "Draw " + title, 0, 18, 240, 34, ButtonSize, TextAnchor.MiddleCenter, TextDark).raycastTarget = false;
+        icon = Img(Box(b.transform, "imgCost", -50, -18, 30, 30), null, EColor.white, raycast: false);
+        cost = Label(b.transform, "textCost", "", 16, -18, 140, 32, BodySize, TextAnchor.MiddleCenter, TextDark);
+        cost.raycastTarget = false;
+        return b;
+    }
+
+    private static GameObject BuildDetail()
+    {
+        const float w = 760, h = 560;
+        var (root, dlg, body) = UiTemplates.Dialog<UIGachaDetailDlg>("UIGachaDetailDlg", w, h);
+        UiTemplates.Title(body, h).text = "Odds";
+        dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
+        var inset = Box(body, "inset", 0, -30, w - 60, h - 140);
+        Img(inset, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
+        var list = Box(inset.transform, "attachSlot", 0, 0, w - 90, h - 170);
+        list.gameObject.AddComponent<VerticalLayoutGroup>().spacing = 8;
+        dlg.attachSlot = list.transform;
+        return root;
+    }
+
+    private static GameObject BuildDetailSlot()
+    {
+        const float w = 670, h = 64;
+        var root = new GameObject("UIGachaDetailSlot") { layer = Layers.UI };
+        var rt = root.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(w, h);
+        var element = root.AddComponent<LayoutElement>();
+        element.preferredWidth = w;
+        element.preferredHeight = h;
+        Img(rt, SpriteLibrary.ButtonSprite, SlotFill, ImageType.Sliced);
+        var slot = root.AddComponent<UIGachaDetailSlot>();
+        slot.btnClick = root.AddComponent<Button>();
+        slot.icon = Img(Box(rt.transform, "icon", -w * 0.5f + 38, 0, 50, 50), null, EColor.white, raycast: false);
+        slot.textName = Label(rt.transform, "textName", "", -120, 0, 300, 56, BodySize, TextAnchor.MiddleLeft, TextLight);
+        slot.textStat = Label(rt.transform, "textStat", "", 130, 0, 220, 56, SmallSize - 2, TextAnchor.MiddleLeft, TextMuted);
+        slot.textRate = Label(rt.transform, "textRate", "", w * 0.5f - 70, 0, 120, 56, BodySize, TextAnchor.MiddleRight, TextGold);
+        return root;
+    }
+}

@@ -1,0 +1,95 @@
+using IdleField.Engine;
+
+namespace IdleField.Game.Tests.Menus;
+
+public class GachaTests : FieldDialogTest
+{
+    public GachaTests()
+    {
+        ShopTemplates.Register();
+        GachaTemplates.Register();
+    }
+
+    private static TableMgr Tables => XcSingleton<TableMgr>.Instance;
+
+    private UIGachaDlg OpenGacha()
+    {
+        var dlg = (UIGachaDlg)Popup.OpenDlg(UIGachaDlg.Path)!;
+        Frames(1);
+        return dlg;
+    }
+
+    [Fact]
+    public void Selecting_a_tab_selects_its_first_entry_and_shows_its_prices()
+    {
+        var dlg = OpenGacha();
+        var groups = Tables.gachaShopTable.getGroupList;
+        foreach (var tab in dlg.getTabSlotList!.getList.Where(t => t.gameObject.activeSelf).Reverse())
+        {
+            dlg.OnClick_Tab(tab);
+            var first = tab.getGroup!.getRecordList[0];
+            Assert.Same(first, dlg.getSubTabSlotList!.getSelect!.getRecord);
+            Assert.Equal(Util.GetGoldText_T2(first.costRecod.costCnt), dlg.textCost_1!.text);
+            Assert.Equal(Util.GetGoldText_T2(first.costRecod.costCnt * 10), dlg.textCost_10!.text);
+            Assert.Equal(first.getDest, dlg.textDest!.text);
+        }
+        Assert.Equal(groups.Count, dlg.getTabSlotList!.getList.Count(t => t.gameObject.activeSelf));
+    }
+
+    [Fact]
+    public void Ten_draws_short_of_the_price_open_the_currency_shop_while_one_draw_is_made()
+    {
+        var dlg = OpenGacha();
+        var record = dlg.getSubTabSlotList!.getSelect!.getRecord!;
+        var currency = record.costRecod.costType;
+        long price = record.costRecod.costCnt;
+        SetGoods(currency, price * 9);
+
+        Click(dlg.btnGacha_10);
+        Frames(2);
+        var shop = Assert.IsType<UIGoodsShopDlg>(Popup.Find(UIGoodsShopDlg.Path));
+        Assert.Equal(UIGoodsShopDlg.GetTab(currency), shop.getTab);
+        Assert.Equal(price * 9, Goods.GetCount(currency));
+        shop.OnClick_Close();
+        Settle();
+
+        Click(dlg.btnGacha_1);
+        Frames(2);
+        Assert.Null(Popup.Find(UIGoodsShopDlg.Path));
+        Assert.NotNull(UIGachaDlg.FindShopEntry(record, 1, price));
+        Assert.Equal(price * 8, Goods.GetCount(currency));
+    }
+
+    [Theory]
+    [InlineData(new[] { 30, 60, 10 }, new[] { "60.00%", "30.00%", "10.00%" })]
+    [InlineData(new[] { 1, 2 }, new[] { "66.67%", "33.33%" })]
+    public void The_odds_list_each_entry_by_its_share_highest_first(int[] weights, string[] expected)
+    {
+        var pool = new GachaRecordGroup { index = 9001 };
+        foreach (var w in weights) pool.dataList.Add(new GachaRecord(eASSET_TYPE.gold, 0, w, w));
+        Tables.gachaTable.getRecordList.Add(pool);
+        try
+        {
+            var dlg = (UIGachaDetailDlg)Popup.GetDlg<UIGachaDetailDlg>(UIGachaDetailDlg.Path)!;
+            dlg.Open(9001);
+            Frames(1);
+            Assert.Equal(expected, dlg.getSlotList!.getList.Where(s => s.gameObject.activeSelf).Select(s => s.textRate!.text));
+        }
+        finally
+        {
+            Tables.gachaTable.getRecordList.Remove(pool);
+        }
+    }
+
+    [Fact]
+    public void A_missing_pool_is_logged_and_the_odds_stay_as_they_were()
+    {
+        var dlg = (UIGachaDetailDlg)Popup.GetDlg<UIGachaDetailDlg>(UIGachaDetailDlg.Path)!;
+        var pool = Tables.gachaTable.getRecordList.First();
+        dlg.Open(pool.index);
+        int shown = dlg.getSlotList!.getList.Count(s => s.gameObject.activeSelf);
+        dlg.Open(-12345);
+        Assert.True(LogLines.HasError("'null == GachaRecordGroup"));
+        Assert.Equal(shown, dlg.getSlotList!.getList.Count(s => s.gameObject.activeSelf));
+    }
+}

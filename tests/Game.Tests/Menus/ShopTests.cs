@@ -1,0 +1,219 @@
+using IdleField.Engine;
+using IdleField.Game.Tests.Platform;
+
+namespace IdleField.Game.Tests.Menus;
+
+public class ShopTests : FieldDialogTest
+{
+    public ShopTests()
+    {
+        ShopTemplates.Register();
+    }
+
+    private static TableMgr Tables => XcSingleton<TableMgr>.Instance;
+    private static SaveData_Time Times => SaveData_Time.Instance!;
+
+    private UIShopDlg OpenShop()
+    {
+        var dlg = (UIShopDlg)Popup.OpenDlg(UIShopDlg.Path)!;
+        Frames(1);
+        return dlg;
+    }
+
+    /// <summary>The shop opened on the tab of the record, and the record's cell.</summary>
+    private UIShopSlot Cell(UIShopDlg dlg, ShopRecord record)
+    {
+        var tab = dlg.getTabSlotList!.getList.First(t => t.gameObject.activeSelf && t.getGroup!.getRecordList.Contains(record));
+        dlg.OnClick_Tab(tab);
+        return dlg.getSlotList!.getList.First(s => s.gameObject.activeSelf && s.getRecord == record);
+    }
+
+    private static ShopRecord Entry(Func<ShopRecord, bool> match) =>
+        Tables.shopTable.getRecordList.First(r => r.isUse && r.systemTime.IsEnableSystemTime() && match(r));
+
+    private static bool IsGacha(ShopRecord r) => r.reward.getReward?.rewardType == eASSET_TYPE.gacha;
+
+    private void ConfirmChange()
+    {
+        Click(((UIChangeDlg)Popup.Find(UIPopup.ChangePath)!).btnOk);
+        Frames(2);
+    }
+
+    [Theory]
+    [InlineData(eASSET_TYPE.gold)]
+    [InlineData(eASSET_TYPE.cash)]
+    public void A_priced_entry_pays_once_grants_its_reward_and_counts_for_today(eASSET_TYPE currency)
+    {
+        var record = Entry(r => r.cost.costType == currency && !IsGacha(r) && r.reward.getReward?.rewardType != currency);
+        var reward = record.reward.getReward!;
+        SetGoods(currency, record.cost.costCnt + 5);
+        long before = reward.rewardType is eASSET_TYPE.gold or eASSET_TYPE.cash or eASSET_TYPE.stamina or eASSET_TYPE.point ? Goods.GetCount(reward.rewardType) : -1;
+        var dlg = OpenShop();
+        var cell = Cell(dlg, record);
+        Assert.True(cell.costParent!.activeSelf);
+        Assert.Equal(Util.GetGoldText_T2(record.cost.costCnt), cell.textCost!.text);
+
+        Click(cell.btnClick);
+        ConfirmChange();
+        Assert.Equal(5, Goods.GetCount(currency));
+        Assert.Equal(1, Times.GetCount(eTIME_TYPE.shop, record.index));
+        if (before >= 0) Assert.Equal(before + reward.rewardCnt, Goods.GetCount(reward.rewardType));
+    }
+
+    [Fact]
+    public void Short_of_the_price_the_currency_shop_opens_on_that_currency_and_nothing_is_paid()
+    {
+        var record = Entry(r => r.cost.costType == eASSET_TYPE.cash && r.cost.costCnt > 0);
+        SetGoods(eASSET_TYPE.cash, record.cost.costCnt - 1);
+        var dlg = OpenShop();
+        Click(Cell(dlg, record).btnClick);
+        Frames(2);
+        var goods = Assert.IsType<UIGoodsShopDlg>(Popup.Find(UIGoodsShopDlg.Path));
+        Assert.Equal(eSHOP_TAB.cash, goods.getTab);
+        Assert.Null(Popup.Find(UIPopup.ChangePath));
+        Assert.Equal(record.cost.costCnt - 1, Cash);
+        Assert.All(goods.getSlotList!.getList.Where(s => s.gameObject.activeSelf), s => Assert.Equal(eSHOP_TAB.cash, s.getRecord!.shopTab));
+    }
+
+    [Fact]
+    public void A_day_limited_entry_counts_down_and_sells_out_until_the_next_day()
+    {
+        var record = Entry(r => r.limitType == eLIMIT_TYPE.day && r.limitValue >= 1 && !IsGacha(r) && r.cost.costType != eASSET_TYPE.inapp);
+        var dlg = OpenShop();
+        var cell = Cell(dlg, record);
+        for (int i = 0; i < record.limitValue; i++)
+        {
+            Assert.True(cell.btnClick!.interactable);
+            Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, RecordText.Get(UIShopDlg.TEXT_LIMIT_DAY), record.limitValue - i), cell.textLimit!.text);
+            if (record.cost.costType != eASSET_TYPE.free) SetGoods(record.cost.costType, record.cost.costCnt);
+            Click(cell.btnClick);
+            ConfirmChange();
+            Settle();
+        }
+        Assert.False(cell.btnClick!.interactable);
+        Assert.Equal(record.limitValue, Times.GetCount(eTIME_TYPE.shop, record.index));
+
+        // The counters of the day are reset when the game launches on a later day.
+        Now = Now.AddDays(1);
+        Times.ResetTime();
+        dlg.OnClick_Close();
+        Settle();
+        dlg = OpenShop();
+        Assert.True(Cell(dlg, record).btnClick!.interactable);
+    }
+
+    [Fact]
+    public void A_free_entry_shows_free_without_the_price_frame()
+    {
+        var record = Entry(r => r.cost.costType == eASSET_TYPE.free);
+        var cell = Cell(OpenShop(), record);
+        Assert.Equal("FREE", cell.textCost!.text);
+        Assert.False(cell.costParent!.activeSelf);
+    }
+
+    [Fact]
+    public void A_tab_shows_the_end_date_of_its_window_and_nothing_for_a_window_without_an_end()
+    {
+        var dlg = OpenShop();
+        foreach (var tab in dlg.getTabSlotList!.getList.Where(t => t.gameObject.activeSelf))
+        {
+            dlg.OnClick_Tab(tab);
+            var time = tab.getGroup!.getRecordList[0].systemTime;
+            string expected = time.endTime > 0 ? RecordText.Get(UIShopDlg.TEXT_LIMIT_END) + " : " + time.GetEndTime() : "";
+            Assert.Equal(expected, dlg.textLimit!.text);
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(10)]
+    public void A_gacha_entry_asks_first_then_pays_once_and_draws_its_count(int count)
+    {
+        var record = Entry(r => IsGacha(r) && r.reward.getReward!.rewardCnt == count && r.cost.costType is eASSET_TYPE.cash or eASSET_TYPE.gold);
+        SetGoods(record.cost.costType, record.cost.costCnt);
+        var dlg = OpenShop();
+        Click(Cell(dlg, record).btnClick);
+        Frames(2);
+        Assert.Null(Popup.Find(UIPopup.ChangePath));
+        var box = (UIMsgBoxDlg)Popup.Find(UIPopup.MsgBoxPath)!;
+        Assert.Equal(RecordText.Get(UIShopDlg.TEXT_GACHA), box.textDest!.text);
+        Click(box.btnOk);
+        Frames(2);
+        Assert.Equal(0, Goods.GetCount(record.cost.costType));
+        Assert.Equal(1, Times.GetCount(eTIME_TYPE.shop, record.index));
+        Assert.True(Popup.Find(count == 1 ? UIPopup.RewardPath : UIPopup.RewardListPath)?.isOpen ?? Popup.Find(UIPopup.RewardListPath)!.isOpen);
+    }
+
+    [Fact]
+    public void A_store_entry_is_bought_through_the_test_store_and_granted_once()
+    {
+        var store = new FakeStore();
+        var inapp = new InApp();
+        var record = Entry(r => r.cost.costType == eASSET_TYPE.inapp);
+        var product = Tables.goodsShopTable.getRecordList.First(g => g.cost.costType == eASSET_TYPE.inapp && g.cost.costIdx == record.cost.costIdx);
+        inapp.AddProduct(record.cost.costIdx, "cash_1", product.index);
+        inapp.SetStore(store);
+        PluginMgr.Instance!.SetForTests(inapp: inapp);
+        store.answers.Enqueue(new IdleField.Services.StoreTransaction("t1", "cash_1", IdleField.Services.StoreOutcome.Confirmed));
+        SetGoods(eASSET_TYPE.cash, 0);
+        var cell = Cell(OpenShop(), record);
+        Assert.Equal(inapp.GetPrice(record.cost.costIdx), cell.textCost!.text);
+        Assert.False(cell.costParent!.activeSelf);
+
+        Click(cell.btnClick);
+        Frames(3);
+        Assert.Null(Popup.Find(UIPopup.ChangePath));
+        Assert.True(Goods.IsInappGranted("t1"));
+        Assert.Equal(new[] { "t1" }, store.finished);
+    }
+
+    [Theory]
+    [InlineData(eASSET_TYPE.gold, eSHOP_TAB.gold)]
+    [InlineData(eASSET_TYPE.cash, eSHOP_TAB.cash)]
+    [InlineData(eASSET_TYPE.stamina, eSHOP_TAB.stamina)]
+    [InlineData(eASSET_TYPE.bonus, eSHOP_TAB.bonus)]
+    [InlineData(eASSET_TYPE.point, eSHOP_TAB.point)]
+    [InlineData(eASSET_TYPE.userExp, eSHOP_TAB.point)]
+    [InlineData(eASSET_TYPE.item, eSHOP_TAB.point)]
+    public void The_currency_shop_opens_on_the_tab_of_a_currency_and_lists_only_that_tab(eASSET_TYPE type, eSHOP_TAB tab)
+    {
+        Define.OpenShopDlg(type);
+        Frames(1);
+        var dlg = (UIGoodsShopDlg)Popup.Find(UIGoodsShopDlg.Path)!;
+        Assert.Equal(tab, dlg.getTab);
+        Assert.Equal(tab == eSHOP_TAB.bonus, dlg.imgBonus!.activeSelf);
+        var shown = dlg.getSlotList!.getList.Where(s => s.gameObject.activeSelf).Select(s => s.getRecord!.index);
+        Assert.Equal(Tables.goodsShopTable.getRecordList.Where(r => r.shopTab == tab).Select(r => r.index), shown);
+    }
+
+    [Fact]
+    public void A_currency_shop_entry_paid_in_goods_is_bought_once_and_short_asks_to_switch_tabs()
+    {
+        var record = Tables.goodsShopTable.getRecordList.First(r => r.cost.costType == eASSET_TYPE.cash && r.reward.getReward?.rewardType != eASSET_TYPE.cash);
+        var reward = record.reward.getReward!;
+        Define.OpenShopDlg(eASSET_TYPE.cash);
+        Frames(1);
+        var dlg = (UIGoodsShopDlg)Popup.Find(UIGoodsShopDlg.Path)!;
+        dlg.Open(record.shopTab);
+        var cell = dlg.getSlotList!.getList.First(s => s.gameObject.activeSelf && s.getRecord == record);
+
+        SetGoods(eASSET_TYPE.cash, record.cost.costCnt - 1);
+        Click(cell.btnClick);
+        Frames(2);
+        var box = (UIMsgBoxDlg)Popup.Find(UIPopup.MsgBoxPath)!;
+        Assert.Equal(RecordText.Get(31), box.textDest!.text);
+        Click(box.btnOk);
+        Frames(2);
+        Assert.Equal(eSHOP_TAB.cash, dlg.getTab);
+        Settle();
+
+        SetGoods(eASSET_TYPE.cash, record.cost.costCnt);
+        long before = Goods.GetCount(reward.rewardType);
+        dlg.Open(record.shopTab);
+        cell = dlg.getSlotList!.getList.First(s => s.gameObject.activeSelf && s.getRecord == record);
+        Click(cell.btnClick);
+        ConfirmChange();
+        Assert.Equal(0, Cash);
+        Assert.Equal(before + reward.rewardCnt, Goods.GetCount(reward.rewardType));
+    }
+}
