@@ -113,16 +113,7 @@ public static class FieldDlgTemplates
         dlg.sliderTime = FieldHud.Gauge(panel.transform, "sliderTime", -20, -18, 360, 14, FieldHud.TimeFill);
         dlg.textTime = Label(panel.transform, "textTime", "", 200, -18, 90, 30, BodySize, TextAnchor.MiddleCenter, TextLight);
         foreach (var t in new[] { dlg.textTitle, dlg.textHp, dlg.textTime }) t.raycastTarget = false;
-        var move = panel.gameObject.AddComponent<TweenPosition>();
-        move.from = new Vector3(30, 290, 0);
-        move.to = new Vector3(30, 236, 0);
-        move.duration = 0.25f;
-        move.ease = Ease.OutBack;
-        var fade = panel.gameObject.AddComponent<TweenAlpha>();
-        fade.from = 0f;
-        fade.to = 1f;
-        fade.duration = 0.2f;
-        dlg.tweeners = new Tweener?[] { move, fade };
+        dlg.tweeners = UiTemplates.SlideAndFade(panel.gameObject, new Vector3(30, 290, 0), new Vector3(30, 236, 0), 0.25f, Ease.OutBack, 0.2f);
         dlg.tweenType = eTWEEN_TYPE.normal;
         dlg.btnCloses = Array.Empty<Button?>();
         return root;

@@ -151,6 +151,21 @@ public static class UiTemplates
         return (root, dlg, panel.transform.Find("body")!);
     }
 
+    /// <summary>The opening of a panel that slides from one place to another while it fades in.</summary>
+    internal static Tweener?[] SlideAndFade(GameObject panel, Vector3 from, Vector3 to, float slideTime, Ease ease, float fadeTime)
+    {
+        var move = panel.AddComponent<TweenPosition>();
+        move.from = from;
+        move.to = to;
+        move.duration = slideTime;
+        move.ease = ease;
+        var fade = panel.AddComponent<TweenAlpha>();
+        fade.from = 0f;
+        fade.to = 1f;
+        fade.duration = fadeTime;
+        return new Tweener?[] { move, fade };
+    }
+
     internal static Text Title(Transform body, float h) =>
         Label(body, "textTitle", "", 0, h * 0.5f - 40, 460, 44, TitleSize, TextAnchor.MiddleCenter, TextGold);
 
@@ -257,16 +272,7 @@ public static class UiTemplates
         var iconRt = Box(bar.transform, "icon", -270, 0, 54, 54);
         dlg.icon = Img(iconRt, null, EColor.white, raycast: false);
         dlg.textDest = Label(bar.transform, "textDest", "", 30, 0, 520, 60, BodySize, TextAnchor.MiddleCenter, TextLight);
-        var move = bar.gameObject.AddComponent<TweenPosition>();
-        move.from = new Vector3(0, 290, 0);
-        move.to = new Vector3(0, 230, 0);
-        move.duration = 0.22f;
-        move.ease = Ease.OutCubic;
-        var fade = bar.gameObject.AddComponent<TweenAlpha>();
-        fade.from = 0f;
-        fade.to = 1f;
-        fade.duration = 0.22f;
-        dlg.tweeners = new Tweener?[] { move, fade };
+        dlg.tweeners = SlideAndFade(bar.gameObject, new Vector3(0, 290, 0), new Vector3(0, 230, 0), 0.22f, Ease.OutCubic, 0.22f);
         dlg.tweenType = eTWEEN_TYPE.inverse;
         dlg.btnCloses = Array.Empty<Button?>();
         return root;
