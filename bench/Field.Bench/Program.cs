@@ -116,7 +116,7 @@ public static class Program
             times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Report("headless step of the full field", times);
+        global::IdleField.Bench.FrameTimes.Report("headless step of the full field", times);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated per frame: {bytes / (double)n:0} bytes; live monsters at the end: {FullField.LiveMonsters()}, actors: {ActorMgr.Instance!.getPool.getActiveList.Count}"));
         return 0;
     }
@@ -155,13 +155,6 @@ public static class Program
         }
     }
 
-    private static void Report(string what, List<double> ms)
-    {
-        var s = ms.OrderBy(x => x).ToArray();
-        double med = s[s.Length / 2], p95 = s[(int)(s.Length * 0.95)], mean = s.Average();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what}: median {med:0.000} ms, p95 {p95:0.000} ms, mean {mean:0.000} ms over {s.Length} frames"));
-    }
-
     /// <summary>The same field in the window host: the time each frame spends in the step, the 3D pass and the UI pass.</summary>
     private static int WindowRun(string[] args)
     {
@@ -185,10 +178,10 @@ public static class Program
         host.Run();
         Console.WriteLine(host.Split.Summary());
         int skip = 120;
-        Report("window frame work (step + 3D + UI)", end.sinceStep.Skip(skip).ToList());
-        Report("  the step", step.sinceStep.Skip(skip).ToList());
-        Report("  the 3D pass", Diff(after3D.sinceStep, step.sinceStep).Skip(skip).ToList());
-        Report("  the UI pass and the rest", Diff(end.sinceStep, after3D.sinceStep).Skip(skip).ToList());
+        global::IdleField.Bench.FrameTimes.Report("window frame work (step + 3D + UI)", end.sinceStep.Skip(skip).ToList());
+        global::IdleField.Bench.FrameTimes.Report("  the step", step.sinceStep.Skip(skip).ToList());
+        global::IdleField.Bench.FrameTimes.Report("  the 3D pass", Diff(after3D.sinceStep, step.sinceStep).Skip(skip).ToList());
+        global::IdleField.Bench.FrameTimes.Report("  the UI pass and the rest", Diff(end.sinceStep, after3D.sinceStep).Skip(skip).ToList());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"draw calls of the 3D pass: {IdleField.Engine.Raylib.World3DPass.LastDrawCalls}; live monsters: {FullField.LiveMonsters()}"));
         return 0;
     }

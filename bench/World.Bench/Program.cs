@@ -163,17 +163,10 @@ public static class Program
             times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Report("headless step (first 1200 frames, code still warming up)", times.Take(1200).ToList());
-        Report("headless step (last 4800 frames)", times.Skip(1200).ToList());
+        global::IdleField.Bench.FrameTimes.Report("headless step (first 1200 frames, code still warming up)", times.Take(1200).ToList());
+        global::IdleField.Bench.FrameTimes.Report("headless step (last 4800 frames)", times.Skip(1200).ToList());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated per step: {bytes / 6000.0:0} bytes"));
         return 0;
-    }
-
-    private static void Report(string what, List<double> ms)
-    {
-        var s = ms.OrderBy(x => x).ToArray();
-        double med = s[s.Length / 2], p95 = s[(int)(s.Length * 0.95)], mean = s.Average();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{what}: median {med:0.000} ms, p95 {p95:0.000} ms, mean {mean:0.000} ms over {s.Length} frames"));
     }
 
     /// <summary>The same field drawn by the window host; prints the time each frame spends in the step and the draw passes.</summary>
@@ -198,8 +191,8 @@ public static class Program
         new RaylibHost(new RaylibHostOptions { Frames = frames, ScreenshotPath = shot }).Run();
         var work = probe.work.Skip(60).ToList();
         var gaps = probe.interval.Skip(60).ToList();
-        Report("window frame work (step + 3D draw)", work);
-        Report("window frame interval (paced to 60 fps)", gaps);
+        global::IdleField.Bench.FrameTimes.Report("window frame work (step + 3D draw)", work);
+        global::IdleField.Bench.FrameTimes.Report("window frame interval (paced to 60 fps)", gaps);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"draw calls per frame: {World3DPass.LastDrawCalls}"));
         if (probe.projectionCheck is { } msg) Console.WriteLine(msg);
         return 0;

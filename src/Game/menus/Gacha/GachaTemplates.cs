@@ -12,31 +12,10 @@ public static class GachaTemplates
     public static void Register()
     {
         Resources.RegisterTemplate(UIGachaDlg.Path, BuildGacha);
-        Resources.RegisterTemplate(UIGachaDlg.TabSlotPath, () => BuildTab<UIGachaTabSlot>("UIGachaTabSlot", 200, 58, TabOff, (s, t) => s.textTitle = t));
-        Resources.RegisterTemplate(UIGachaDlg.SubTabSlotPath, () => BuildTab<UIGachaSubTabSlot>("UIGachaSubTabSlot", 240, 64, SlotFill, (s, t) => s.textName = t));
+        Resources.RegisterTemplate(UIGachaDlg.TabSlotPath, () => UiTemplates.TabCell<UIGachaTabSlot>("UIGachaTabSlot", 200, 58, TabOff, (s, t) => s.textTitle = t));
+        Resources.RegisterTemplate(UIGachaDlg.SubTabSlotPath, () => UiTemplates.TabCell<UIGachaSubTabSlot>("UIGachaSubTabSlot", 240, 64, SlotFill, (s, t) => s.textName = t));
         Resources.RegisterTemplate(UIGachaDetailDlg.Path, BuildDetail);
         Resources.RegisterTemplate(UIGachaDetailDlg.SlotPath, BuildDetailSlot);
-    }
-
-    private static GameObject BuildTab<T>(string name, float w, float h, EColor fill, Action<T, Text> label) where T : UISlot, new()
-    {
-        var root = new GameObject(name) { layer = Layers.UI };
-        var rt = root.AddComponent<RectTransform>();
-        rt.sizeDelta = new Vector2(w, h);
-        var element = root.AddComponent<LayoutElement>();
-        element.preferredWidth = w;
-        element.preferredHeight = h;
-        Img(rt, SpriteLibrary.ButtonSprite, fill, ImageType.Sliced);
-        var slot = root.AddComponent<T>();
-        slot.btnClick = root.AddComponent<Button>();
-        var on = Stretch(root.transform, "imgSelect");
-        Img(on, SpriteLibrary.ButtonSprite, TabOn, ImageType.Sliced, raycast: false);
-        on.gameObject.SetActive(false);
-        slot.imgSelect = on.gameObject;
-        var text = Label(root.transform, "text", "", 0, 0, w - 12, h - 4, BodySize, TextAnchor.MiddleCenter, TextLight);
-        text.raycastTarget = false;
-        label(slot, text);
-        return root;
     }
 
     private static GameObject BuildGacha()

@@ -9,9 +9,9 @@ namespace IdleField.Game;
 /// <summary>The quest and achievement dialogs, their quest cell and the milestone marker of the quest bar.</summary>
 public static class QuestTemplates
 {
-    public static readonly EColor BarBack = new(0.07f, 0.08f, 0.13f, 1f);
-    public static readonly EColor BarFill = new(0.45f, 0.9f, 1f, 1f);
-    public static readonly EColor DoneFill = new(0.3f, 0.78f, 0.62f, 1f);
+    public static readonly EColor BarBack = GaugeTrack;
+    public static readonly EColor BarFill = Select;
+    public static readonly EColor DoneFill = Success;
 
     public static void Register()
     {

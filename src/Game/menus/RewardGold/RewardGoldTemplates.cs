@@ -9,8 +9,8 @@ namespace IdleField.Game;
 /// <summary>The idle-gold dialog's template: the gauge, the collect and ad buttons and the two upgrade rows.</summary>
 public static class RewardGoldTemplates
 {
-    public static readonly EColor AdsFill = new(0.3f, 0.78f, 0.62f, 1f);
-    public static readonly EColor GaugeBack = new(0.07f, 0.08f, 0.13f, 1f);
+    public static readonly EColor AdsFill = Success;
+    public static readonly EColor GaugeBack = GaugeTrack;
 
     public static void Register()
     {

@@ -10,7 +10,7 @@ namespace IdleField.Game;
 /// <summary>The buff shop's purchase dialog template and the builder of the field's buff-shop panel.</summary>
 public static class BuffShopTemplates
 {
-    public static readonly EColor CoolOverlay = new(0.02f, 0.03f, 0.08f, 0.62f);
+    public static readonly EColor CoolOverlay = Dim;
 
     public static void Register()
     {

@@ -14,7 +14,7 @@ public static class ShopTemplates
     public static void Register()
     {
         Resources.RegisterTemplate(UIShopDlg.Path, BuildShop);
-        Resources.RegisterTemplate(UIShopDlg.TabSlotPath, BuildShopTab);
+        Resources.RegisterTemplate(UIShopDlg.TabSlotPath, () => UiTemplates.TabCell<UIShopTabSlot>("UIShopTabSlot", 190, 58, TabOff, (c, t) => c.textTitle = t));
         Resources.RegisterTemplate(UIShopDlg.SlotPath, BuildShopSlot);
         Resources.RegisterTemplate(UIGoodsShopDlg.Path, BuildGoodsShop);
         Resources.RegisterTemplate(UIGoodsShopDlg.SlotPath, BuildGoodsSlot);
@@ -44,24 +44,6 @@ public static class ShopTemplates
         dlg.attach_tab = tabs.transform;
         dlg.textLimit = Label(body, "textLimit", "", 0, h * 0.5f - 146, w - 80, 28, SmallSize, TextAnchor.MiddleRight, TextMuted);
         dlg.attach = Grid(body, "attach", -60, w - 60, 440, new Vector2(222, 196), 4).transform;
-        return root;
-    }
-
-    private static GameObject BuildShopTab()
-    {
-        var root = new GameObject("UIShopTabSlot") { layer = Layers.UI };
-        var rt = root.AddComponent<RectTransform>();
-        rt.sizeDelta = new Vector2(190, 58);
-        root.AddComponent<LayoutElement>().preferredWidth = 190;
-        Img(rt, SpriteLibrary.ButtonSprite, TabOff, ImageType.Sliced);
-        var slot = root.AddComponent<UIShopTabSlot>();
-        slot.btnClick = root.AddComponent<Button>();
-        var on = Stretch(root.transform, "imgSelect");
-        Img(on, SpriteLibrary.ButtonSprite, TabOn, ImageType.Sliced, raycast: false);
-        on.gameObject.SetActive(false);
-        slot.imgSelect = on.gameObject;
-        slot.textTitle = Label(root.transform, "textTitle", "", 0, 0, 180, 54, BodySize, TextAnchor.MiddleCenter, TextLight);
-        slot.textTitle.raycastTarget = false;
         return root;
     }
 

@@ -14,8 +14,8 @@ public static class StatUpgradeTemplates
     /// <summary>Skill icons a hero row can show.</summary>
     public const int RowSkillCells = 4;
 
-    public static readonly EColor IconBack = new(0.1f, 0.12f, 0.19f, 1f);
-    public static readonly EColor ToggleOn = new(0.3f, 0.78f, 0.62f, 1f);
+    public static readonly EColor IconBack = PanelInset;
+    public static readonly EColor ToggleOn = Success;
 
     public static void Register()
     {

@@ -151,6 +151,28 @@ public static class UiTemplates
         return (root, dlg, panel.transform.Find("body")!);
     }
 
+    /// <summary>A tab cell of a slot list: its fill, the selected overlay and one label.</summary>
+    internal static GameObject TabCell<T>(string name, float w, float h, EColor fill, Action<T, Text> label) where T : UISlot, new()
+    {
+        var root = new GameObject(name) { layer = Layers.UI };
+        var rt = root.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(w, h);
+        var element = root.AddComponent<LayoutElement>();
+        element.preferredWidth = w;
+        element.preferredHeight = h;
+        Img(rt, SpriteLibrary.ButtonSprite, fill, ImageType.Sliced);
+        var slot = root.AddComponent<T>();
+        slot.btnClick = root.AddComponent<Button>();
+        var on = Stretch(root.transform, "imgSelect");
+        Img(on, SpriteLibrary.ButtonSprite, TabOn, ImageType.Sliced, raycast: false);
+        on.gameObject.SetActive(false);
+        slot.imgSelect = on.gameObject;
+        var text = Label(root.transform, "text", "", 0, 0, w - 12, h - 4, BodySize, TextAnchor.MiddleCenter, TextLight);
+        text.raycastTarget = false;
+        label(slot, text);
+        return root;
+    }
+
     /// <summary>The opening of a panel that slides from one place to another while it fades in.</summary>
     internal static Tweener?[] SlideAndFade(GameObject panel, Vector3 from, Vector3 to, float slideTime, Ease ease, float fadeTime)
     {

@@ -30,6 +30,10 @@ public static class UiTheme
     public static readonly EColor Select = new(0.45f, 0.9f, 1f, 1f);
     public static readonly EColor Toast = new(0.06f, 0.08f, 0.14f, 0.9f);
     public static readonly EColor Fade = new(0f, 0f, 0f, 1f);
+    /// <summary>Done, on, claimed-with-a-bonus: the one green of buttons and marks.</summary>
+    public static readonly EColor Success = new(0.3f, 0.78f, 0.62f, 1f);
+    /// <summary>The empty track behind a gauge inside a panel.</summary>
+    public static readonly EColor GaugeTrack = new(0.07f, 0.08f, 0.13f, 1f);
 
     /// <summary>Frame colours of the item grades 0 to 5.</summary>
     public static readonly EColor[] GradeColors =
