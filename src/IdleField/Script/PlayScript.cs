@@ -27,7 +27,7 @@ public static class PlayScript
         ["wait"] = (1, 8),
         ["expect"] = (1, 8),
         ["click"] = (1, 4),
-        ["drag"] = (4, 5),
+        ["drag"] = (4, 4),
         ["scroll"] = (3, 3),
         ["key"] = (1, 1),
         ["hold"] = (2, 2),

@@ -493,7 +493,7 @@ public sealed class ScriptPlayer : IFrameSystem, ILogSink
     private static string Describe(IReadOnlyList<string> a, int end) => string.Join(" ", a.Take(end));
 
     /// <summary>"Goods.gold >= 100": a field of a container's JSON as the game would save it now.</summary>
-    internal static bool SaveHolds(string path, string op, string want, out string why)
+    public static bool SaveHolds(string path, string op, string want, out string why)
     {
         int dot = path.IndexOf('.');
         string container = dot < 0 ? path : path[..dot];
@@ -528,7 +528,7 @@ public sealed class ScriptPlayer : IFrameSystem, ILogSink
     }
 
     /// <summary>Walks "a.b[2].c"; "length" of a list or object is its count.</summary>
-    internal static bool TryField(JsonElement e, string path, out string value)
+    public static bool TryField(JsonElement e, string path, out string value)
     {
         value = "";
         if (path.Length == 0)
@@ -567,7 +567,7 @@ public sealed class ScriptPlayer : IFrameSystem, ILogSink
         return true;
     }
 
-    internal static bool Compare(string have, string op, string want)
+    public static bool Compare(string have, string op, string want)
     {
         if (double.TryParse(have, NumberStyles.Float, CultureInfo.InvariantCulture, out double h) &&
             double.TryParse(want, NumberStyles.Float, CultureInfo.InvariantCulture, out double w))
