@@ -27,6 +27,7 @@ public static class PlayScript
         ["wait"] = (1, 8),
         ["expect"] = (1, 8),
         ["click"] = (1, 4),
+        ["tryclick"] = (2, 4),
         ["drag"] = (4, 4),
         ["scroll"] = (3, 3),
         ["key"] = (1, 1),
@@ -175,6 +176,8 @@ public static class PlayScript
             case "click":
             case "drag":
                 return CheckTarget(s.Args, s.Verb);
+            case "tryclick":
+                return CheckTarget(s.Args, "click");
             case "scroll":
                 return s.Args[0] is "text" or "name" && IsNumber(s.Args[2]) ? null : "scroll needs text|name TARGET and an amount";
         }

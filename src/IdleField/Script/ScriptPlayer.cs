@@ -25,6 +25,8 @@ public sealed class ScriptPlayer : IFrameSystem, ILogSink
     public const int DefaultWaitFrames = 600;
     /// <summary>Frames a click, drag or wheel step waits for its target to show (a player waits for a dialog to open).</summary>
     public const int TargetWaitFrames = 300;
+    /// <summary>Frames a `tryclick` looks for its target before it lets it go.</summary>
+    public const int TryFrames = 60;
     /// <summary>Frames a drag takes from press to release.</summary>
     public const int DragFrames = 12;
     /// <summary>Log lines kept for `log` conditions (the oldest go first).</summary>
@@ -149,6 +151,21 @@ public sealed class ScriptPlayer : IFrameSystem, ILogSink
                 if (frame >= limit) Fail(s, "waited " + limit + " frames for " + Describe(a, end) + ": " + whyNot);
                 // Answers of the services come on other threads; give them real time to land.
                 else if (!_windowed && frame % 4 == 3) Thread.Sleep(1);
+                return false;
+            }
+            case "tryclick":
+            {
+                int nth = a.Count == 4 ? Int(a[3]) : 0;
+                if (FindTarget(a[0], a[1], nth, out var rect, out _) && Clickable(a[0], a[1], rect.center, out _))
+                {
+                    Press(Canvas.CanvasToScreenPoint(rect.center));
+                    return true;
+                }
+                if (frame >= TryFrames)
+                {
+                    Log.Info("script: line " + s.Line + ": no " + a[0] + " \"" + a[1] + "\" to click, going on");
+                    return true;
+                }
                 return false;
             }
             case "click":
