@@ -35,6 +35,7 @@ public static class PlayScript
         ["type"] = (1, 1),
         ["screenshot"] = (1, 1),
         ["say"] = (1, 1),
+        ["note"] = (2, 2),
         ["quit"] = (0, 0),
     };
 

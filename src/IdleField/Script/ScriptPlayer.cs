@@ -38,6 +38,7 @@ public sealed class ScriptPlayer : IFrameSystem, ILogSink
     private readonly Queue<Action> _queued = new();
     private readonly List<string> _log = new();
     private readonly List<UiNode> _nodes = new(256);
+    private readonly Dictionary<string, string> _notes = new(StringComparer.Ordinal);
     private int _at;
     private int _stepFrame;
     private int _frames;
@@ -135,6 +136,12 @@ public sealed class ScriptPlayer : IFrameSystem, ILogSink
             case "say":
                 Log.Info("script: " + a[0]);
                 return true;
+            case "note":
+            {
+                if (!ReadSave(a[1], out var value, out var why)) Fail(s, why);
+                else _notes[a[0]] = value;
+                return true;
+            }
             case "quit":
                 finished = true;
                 Log.Info(string.Create(CultureInfo.InvariantCulture, $"script: quit at line {s.Line} after {_frames} frames"));
@@ -156,7 +163,7 @@ public sealed class ScriptPlayer : IFrameSystem, ILogSink
             case "tryclick":
             {
                 int nth = a.Count == 4 ? Int(a[3]) : 0;
-                if (FindTarget(a[0], a[1], nth, out var rect, out _) && Clickable(a[0], a[1], rect.center, out _))
+                if (FindClickable(a[0], a[1], nth, out var rect, out _))
                 {
                     Press(Canvas.CanvasToScreenPoint(rect.center));
                     return true;
@@ -176,16 +183,14 @@ public sealed class ScriptPlayer : IFrameSystem, ILogSink
                     return true;
                 }
                 int nth = a.Count == 4 ? Int(a[3]) : 0;
-                if (!FindTarget(a[0], a[1], nth, out var rect, out var why)) return GiveUp(s, frame, why);
-                var at = rect.center;
                 // A player clicks once the control has finished appearing and nothing covers it.
-                if (!Clickable(a[0], a[1], at, out why)) return GiveUp(s, frame, why);
-                Press(Canvas.CanvasToScreenPoint(at));
+                if (!FindClickable(a[0], a[1], nth, out var rect, out var why)) return GiveUp(s, frame, why);
+                Press(Canvas.CanvasToScreenPoint(rect.center));
                 return true;
             }
             case "drag":
             {
-                if (!FindTarget(a[0], a[1], 0, out var rect, out var why)) return GiveUp(s, frame, why);
+                if (!FindClickable(a[0], a[1], 0, out var rect, out var why)) return GiveUp(s, frame, why);
                 var from = Canvas.CanvasToScreenPoint(rect.center);
                 var to = Canvas.CanvasToScreenPoint(rect.center + new Vector2(Float(a[2]), Float(a[3])));
                 _pointer = from;
@@ -322,14 +327,60 @@ public sealed class ScriptPlayer : IFrameSystem, ILogSink
         World.FindAll<UIDialog>().Where(d => d.IsAlive() && d.isOpen && !d.isClosing && d.gameObject.activeInHierarchy).Select(d => d.GetType().Name);
 
     /// <summary>
-    /// The canvas rectangle of a target: a visible text equal to <paramref name="what"/>, or the
-    /// visible graphics of an object named so ("A/B" names B under its parent A). Candidates are
-    /// taken top-most first; <paramref name="nth"/> picks among them.
+    /// The target to click: among the targets on screen (<see cref="Targets"/>, in reading
+    /// order), the nth of those a player can click now; when none can be, the reason of the first.
     /// </summary>
+    private bool FindClickable(string kind, string what, int nth, out Rect rect, out string why)
+    {
+        rect = default;
+        var all = Targets(kind, what);
+        if (all.Count == 0)
+        {
+            why = "nothing on screen is " + kind + " \"" + what + "\"";
+            return false;
+        }
+        string first = "";
+        int k = 0;
+        foreach (var r in all)
+        {
+            if (!Clickable(kind, what, r.center, out var reason))
+            {
+                if (first.Length == 0) first = reason;
+                continue;
+            }
+            if (k++ == nth)
+            {
+                rect = r;
+                why = "";
+                return true;
+            }
+        }
+        why = first.Length > 0 ? first : "only " + k + " of " + kind + " \"" + what + "\" can be clicked";
+        return false;
+    }
+
     private bool FindTarget(string kind, string what, int nth, out Rect rect, out string why)
     {
-        Layout();
+        var all = Targets(kind, what);
         rect = default;
+        if (all.Count <= nth)
+        {
+            why = all.Count == 0 ? "nothing on screen is " + kind + " \"" + what + "\"" : "only " + all.Count + " of " + kind + " \"" + what + "\" on screen";
+            return false;
+        }
+        rect = all[nth];
+        why = "";
+        return true;
+    }
+
+    /// <summary>
+    /// The canvas rectangles of a target on screen: each visible text equal to
+    /// <paramref name="what"/>, or the visible graphics of each object named so ("A/B": a B under
+    /// an A), in reading order (top row first, then left to right), as a player scans a screen.
+    /// </summary>
+    private List<Rect> Targets(string kind, string what)
+    {
+        Layout();
         var found = new List<Rect>();
         if (kind == "text")
         {
@@ -365,14 +416,14 @@ public sealed class ScriptPlayer : IFrameSystem, ILogSink
                 found.Add(own is not null && own.isActiveAndEnabled ? OwnRect(own) ?? rects[o] : rects[o]);
             }
         }
-        if (found.Count <= nth)
+        // Rows a few units apart count as one row.
+        found.Sort((p, q) =>
         {
-            why = found.Count == 0 ? "nothing on screen is " + kind + " \"" + what + "\"" : "only " + found.Count + " of " + kind + " \"" + what + "\" on screen";
-            return false;
-        }
-        rect = found[nth];
-        why = "";
-        return true;
+            float dy = q.center.Y - p.center.Y;
+            if (MathF.Abs(dy) > 8f) return dy > 0 ? 1 : -1;
+            return p.center.X.CompareTo(q.center.X);
+        });
+        return found;
     }
 
     private Rect? OwnRect(Graphic g)
@@ -382,7 +433,10 @@ public sealed class ScriptPlayer : IFrameSystem, ILogSink
         return null;
     }
 
-    /// <summary>The object itself or its nearest parent that the name (or "A/B" path) names.</summary>
+    /// <summary>
+    /// The object itself or its nearest parent that the name names; "A/B" names a B that lies
+    /// anywhere under an A ("UIShopDlg/btnClose", "slot_0/btnUpgrade").
+    /// </summary>
     private static GameObject? Named(Transform? t, string what)
     {
         var parts = what.Split('/');
@@ -390,10 +444,10 @@ public sealed class ScriptPlayer : IFrameSystem, ILogSink
         {
             if (t.gameObject.name != parts[^1]) continue;
             var up = t.parent;
-            bool ok = true;
-            for (int k = parts.Length - 2; k >= 0 && ok; k--, up = up?.parent)
-                ok = up is not null && up.gameObject.name == parts[k];
-            if (ok) return t.gameObject;
+            int k = parts.Length - 2;
+            for (; k >= 0 && up is not null; up = up.parent)
+                if (up.gameObject.name == parts[k]) k--;
+            if (k < 0) return t.gameObject;
         }
         return null;
     }
@@ -501,13 +555,60 @@ public sealed class ScriptPlayer : IFrameSystem, ILogSink
                 why = "no such log line";
                 lock (_log) return _log.Any(l => l.Contains(a[1], StringComparison.Ordinal));
             case "save":
-                return SaveHolds(a[1], a[2], a[3], out why);
+                if (!Resolve(a[3], out var want, out why)) return false;
+                return SaveHolds(a[1], a[2], want, out why);
         }
         why = "unknown condition";
         return false;
     }
 
     private static string Describe(IReadOnlyList<string> a, int end) => string.Join(" ", a.Take(end));
+
+    /// <summary>A value as written, or "$key" / "$key+N" / "$key-N" from an earlier `note`.</summary>
+    private bool Resolve(string word, out string value, out string why)
+    {
+        why = "";
+        value = word;
+        if (!word.StartsWith('$')) return true;
+        int op = word.IndexOfAny(new[] { '+', '-' }, 1);
+        string key = op < 0 ? word[1..] : word[1..op];
+        if (!_notes.TryGetValue(key, out var noted))
+        {
+            why = "nothing noted as " + key;
+            return false;
+        }
+        value = noted;
+        if (op < 0) return true;
+        if (!double.TryParse(noted, NumberStyles.Float, CultureInfo.InvariantCulture, out double n) ||
+            !double.TryParse(word[op..], NumberStyles.Float, CultureInfo.InvariantCulture, out double d))
+        {
+            why = key + " is not a number";
+            return false;
+        }
+        value = (n + d).ToString("R", CultureInfo.InvariantCulture);
+        return true;
+    }
+
+    private static bool ReadSave(string path, out string value, out string why)
+    {
+        value = "";
+        int dot = path.IndexOf('.');
+        string container = dot < 0 ? path : path[..dot];
+        var json = ContainerJson(container);
+        if (json is null)
+        {
+            why = "no container " + container;
+            return false;
+        }
+        using var doc = JsonDocument.Parse(json);
+        if (!TryField(doc.RootElement, dot < 0 ? "" : path[(dot + 1)..], out value))
+        {
+            why = "no field " + path;
+            return false;
+        }
+        why = "";
+        return true;
+    }
 
     /// <summary>"Goods.gold >= 100": a field of a container's JSON as the game would save it now.</summary>
     public static bool SaveHolds(string path, string op, string want, out string why)
