@@ -139,7 +139,11 @@ public sealed class ScriptPlayer : IFrameSystem, ILogSink
             case "note":
             {
                 if (!ReadSave(a[1], out var value, out var why)) Fail(s, why);
-                else _notes[a[0]] = value;
+                else
+                {
+                    _notes[a[0]] = value;
+                    Log.Info("script: note " + a[0] + " = " + value);
+                }
                 return true;
             }
             case "quit":
@@ -163,14 +167,14 @@ public sealed class ScriptPlayer : IFrameSystem, ILogSink
             case "tryclick":
             {
                 int nth = a.Count == 4 ? Int(a[3]) : 0;
-                if (FindClickable(a[0], a[1], nth, out var rect, out _))
+                if (FindClickable(a[0], a[1], nth, out var rect, out var why))
                 {
                     Press(Canvas.CanvasToScreenPoint(rect.center));
                     return true;
                 }
                 if (frame >= TryFrames)
                 {
-                    Log.Info("script: line " + s.Line + ": no " + a[0] + " \"" + a[1] + "\" to click, going on");
+                    Log.Info("script: line " + s.Line + ": " + why + "; going on");
                     return true;
                 }
                 return false;
