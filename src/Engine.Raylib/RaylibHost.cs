@@ -179,6 +179,7 @@ public sealed class RaylibHost
                 if (!split) t2 = System.Diagnostics.Stopwatch.GetTimestamp();
                 if (_options.DebugOverlay) DrawOverlay();
                 if (last && !string.IsNullOrEmpty(_options.ScreenshotPath)) SaveScreenshot(_options.ScreenshotPath);
+                if (Screen.TakeCaptureRequest() is { } capture) SaveScreenshot(capture);
                 long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
                 RL.EndDrawing();
                 long t4 = System.Diagnostics.Stopwatch.GetTimestamp();

@@ -31,6 +31,8 @@ internal static class RaylibInput
     public static void Read()
     {
         Input.BeginFrame();
+        // A scripted player owns the pointer and the keys; the real ones would fight it.
+        if (Input.scriptDriven) return;
         var m = RL.GetMousePosition();
         Input.SetPointer(new Vector2(m.X, RL.GetScreenHeight() - m.Y));
         Input.SetButton(PointerButton.Left, RL.IsMouseButtonDown(MouseButton.Left));

@@ -22,9 +22,13 @@ public sealed class Options
     public bool FirstRunGuest;
     /// <summary>A stage to start in directly (its stage table index), or null.</summary>
     public int? Stage;
+    /// <summary>A play script that drives the game through its input (tests/Scripts), or null.</summary>
+    public string? Script;
+    /// <summary>Where a script's screenshots go (default: "screenshots" in the data folder).</summary>
+    public string? ShotDir;
 
     public const string Usage =
-        "usage: IdleField [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--seed N] [--fonts LIST] [--auto MODE] [--first-run-guest] [--stage INDEX] [--dev-scene NAME]\n" +
+        "usage: IdleField [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--seed N] [--fonts LIST] [--auto MODE] [--first-run-guest] [--stage INDEX] [--script FILE [--shots DIR]] [--dev-scene NAME]\n" +
         "  --headless         run without a window, audio or GPU (fixed 1/60 s steps)\n" +
         "  --frames N         stop after N frames, 1 or more (headless default: 600)\n" +
         "  --data-dir DIR     folder for save data and logs (default: the per-user data folder)\n" +
@@ -35,6 +39,9 @@ public sealed class Options
         "  --first-run-guest  unattended runs: pass the start-up dialogs as a new player would (agree, sign in\n" +
         "                     as a guest, a suggested nickname and the first hero, skip the intro scene, enter)\n" +
         "  --stage INDEX      start in the stage of that stage table index (e.g. 101) instead of the logo\n" +
+        "  --script FILE      play the game by a play script (clicks, keys and checks; see tests/Scripts); the run\n" +
+        "                     ends with the script and exits with code 3 when a step fails\n" +
+        "  --shots DIR        folder for the script's screenshots (default: screenshots in the data folder)\n" +
         "  --dev-scene NAME   start in a development scene instead of the game (UiGallery, FieldDemo, PopupDemo, ActorLineup, FieldShowcase, SpawnEditor)\n" +
         "  --help             print this text";
 
@@ -110,6 +117,14 @@ public sealed class Options
                     if (!TryNumber("--stage", Next(), 1, out int stage, out error)) return null;
                     o.Stage = stage;
                     break;
+                case "--script":
+                    o.Script = Next();
+                    if (string.IsNullOrWhiteSpace(o.Script)) { error = "--script needs a script file"; return null; }
+                    break;
+                case "--shots":
+                    o.ShotDir = Next();
+                    if (string.IsNullOrWhiteSpace(o.ShotDir)) { error = "--shots needs a folder"; return null; }
+                    break;
                 case "-h":
                 case "--help":
                     error = "";
@@ -122,6 +137,11 @@ public sealed class Options
         if (o.Headless && o.Screenshot is not null)
         {
             error = "--screenshot needs the window; it cannot be used with --headless";
+            return null;
+        }
+        if (o.ShotDir is not null && o.Script is null)
+        {
+            error = "--shots goes with --script";
             return null;
         }
         if (o.Stage is not null && o.DevScene is not null)
@@ -157,6 +177,17 @@ public static class Program
         {
             Console.Error.WriteLine("IdleField: no display to open the window on. Run under a display server (X11 or Wayland, e.g. xvfb-run), or use --headless.");
             return 1;
+        }
+
+        List<Script.ScriptStep>? script = null;
+        if (options.Script is not null)
+        {
+            script = Script.PlayScript.Load(options.Script, out var scriptError);
+            if (script is null)
+            {
+                Console.Error.WriteLine("IdleField: " + scriptError);
+                return 2;
+            }
         }
 
         var dataDir = UsableDataFolder(options.DataDir, out var folderError);
@@ -224,13 +255,14 @@ public static class Program
         }
         if (options.Auto is eAUTO_STATE auto) SaveData_Option.Instance?.SetAuto(auto);
         FirstRunAutoPilot.enabled = options.FirstRunGuest;
+        var player = script is null ? null : Script.ScriptPlayer.Install(script, !options.Headless, options.ShotDir ?? Path.Combine(dataDir, "screenshots"));
 
         int frames;
         try
         {
             if (options.Headless)
             {
-                frames = headless.Run(options.Frames > 0 ? options.Frames : 600);
+                frames = headless.Run(options.Frames > 0 ? options.Frames : player is not null ? MaxScriptFrames : 600);
             }
             else
             {
@@ -248,8 +280,16 @@ public static class Program
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"frames: {frames}"));
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"error log lines: {Log.ErrorCount}"));
         Log.RemoveSink(file);
-        return 0;
+        if (player is not null && !player.finished)
+        {
+            Console.Error.WriteLine("IdleField: the run ended before the script did");
+            return 3;
+        }
+        return player is { failed: true } ? 3 : 0;
     }
+
+    /// <summary>A headless script run stops here at the latest (about 9 hours of game time).</summary>
+    public const int MaxScriptFrames = 2_000_000;
 
     /// <summary>True on a desktop system without a display server to talk to (the window would fail natively).</summary>
     internal static bool NoDisplay()

@@ -20,6 +20,12 @@ public static class Input
     private static readonly System.Text.StringBuilder s_typed = new();
 
     public static Vector2 mousePosition { get; private set; }
+
+    /// <summary>
+    /// True while a scripted player feeds the input: the window host then leaves the pointer,
+    /// buttons and keys to it and only starts each frame.
+    /// </summary>
+    public static bool scriptDriven { get; set; }
     public static float mouseScrollDelta { get; private set; }
 
     /// <summary>Characters typed this frame.</summary>
@@ -96,5 +102,6 @@ public static class Input
         Array.Clear(s_down);
         s_keysDown.Clear();
         mousePosition = default;
+        scriptDriven = false;
     }
 }

@@ -13,6 +13,9 @@ public abstract class ServerMgr : Behaviour
     public const string LoadingDlgPath = "UI/Dlg/UILoadingDlg";
 
     protected readonly List<ISaveDataControl> m_saveDataList = new();
+
+    /// <summary>The containers' holders in registration order (read-only: tools and checks look, never change).</summary>
+    public IReadOnlyList<ISaveDataControl> getSaveDataList => m_saveDataList;
     protected readonly Dictionary<ePACKET_TYPE, SendPacket> m_sendList = new();
     protected readonly QueueCommand m_queueCommand = new();
     protected bool m_isConnecting;

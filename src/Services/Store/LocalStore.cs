@@ -113,6 +113,7 @@ public sealed class LocalStore : IStore
             _unfinished.Add(t);
             Save();
         }
+        Log.Info("store: confirmed " + t.TransactionId + " " + productId);
         return t;
     }
 

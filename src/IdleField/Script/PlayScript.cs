@@ -1,0 +1,226 @@
+using System.Globalization;
+using System.Text;
+
+namespace IdleField.Script;
+
+/// <summary>One line of a play script: its verb and words, with the line number for messages.</summary>
+public sealed record ScriptStep(int Line, string Verb, IReadOnlyList<string> Args)
+{
+    public override string ToString() => Verb + (Args.Count > 0 ? " " + string.Join(" ", Args.Select(Quote)) : "");
+
+    private static string Quote(string a) => a.Length == 0 || a.Contains(' ') ? "\"" + a + "\"" : a;
+}
+
+/// <summary>
+/// Reads a play script: one step a line, words split at spaces, "double quotes" around a word
+/// with spaces (a doubled quote inside stands for one), '#' starts a comment outside quotes,
+/// blank lines are skipped, and `include FILE` reads another script (relative to the one that
+/// names it) in its place. Every verb and its words are checked here, so a script with a typo
+/// is refused before the game starts rather than failing half-way through a run.
+/// </summary>
+public static class PlayScript
+{
+    /// <summary>Verbs and the number of words each takes (min, max).</summary>
+    private static readonly Dictionary<string, (int Min, int Max)> s_verbs = new(StringComparer.Ordinal)
+    {
+        ["frames"] = (1, 1),
+        ["wait"] = (1, 8),
+        ["expect"] = (1, 8),
+        ["click"] = (1, 4),
+        ["tryclick"] = (2, 4),
+        ["drag"] = (4, 4),
+        ["scroll"] = (3, 3),
+        ["key"] = (1, 1),
+        ["hold"] = (2, 2),
+        ["type"] = (1, 1),
+        ["screenshot"] = (1, 1),
+        ["say"] = (1, 1),
+        ["note"] = (2, 2),
+        ["quit"] = (0, 0),
+    };
+
+    /// <summary>Condition words and the number of words after them (min, max).</summary>
+    private static readonly Dictionary<string, (int Min, int Max)> s_conditions = new(StringComparer.Ordinal)
+    {
+        ["scene"] = (1, 1),
+        ["text"] = (1, 1),
+        ["notext"] = (1, 1),
+        ["name"] = (1, 1),
+        ["noname"] = (1, 1),
+        ["dialog"] = (1, 1),
+        ["nodialog"] = (1, 1),
+        ["save"] = (3, 3),
+        ["errors"] = (1, 1),
+        ["log"] = (1, 1),
+    };
+
+    public const int MaxIncludeDepth = 8;
+
+    /// <summary>The steps of a script file; null with a message naming the file and line when it cannot be read.</summary>
+    public static List<ScriptStep>? Load(string path, out string? error) => Load(path, 0, out error);
+
+    private static List<ScriptStep>? Load(string path, int depth, out string? error)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = "the script " + path + " cannot be read: " + e.Message;
+            return null;
+        }
+        var steps = Parse(text, out error, Path.GetFileName(path));
+        if (steps is null) return null;
+        var all = new List<ScriptStep>(steps.Count);
+        foreach (var s in steps)
+        {
+            if (s.Verb != "include")
+            {
+                all.Add(s);
+                continue;
+            }
+            if (depth >= MaxIncludeDepth)
+            {
+                error = path + ":" + s.Line + ": includes nest deeper than " + MaxIncludeDepth;
+                return null;
+            }
+            var inner = Load(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".", s.Args[0]), depth + 1, out error);
+            if (inner is null) return null;
+            all.AddRange(inner);
+        }
+        return all;
+    }
+
+    /// <summary>The steps of a script text; null with a message when a line is not understood.</summary>
+    public static List<ScriptStep>? Parse(string text, out string? error, string source = "script")
+    {
+        error = null;
+        var steps = new List<ScriptStep>();
+        var lines = text.Replace("\r\n", "\n").Split('\n');
+        for (int n = 0; n < lines.Length; n++)
+        {
+            var words = Split(lines[n], out var splitError);
+            if (words is null)
+            {
+                error = source + ":" + (n + 1) + ": " + splitError;
+                return null;
+            }
+            if (words.Count == 0) continue;
+            var step = new ScriptStep(n + 1, words[0], words.GetRange(1, words.Count - 1));
+            var problem = Check(step);
+            if (problem is not null)
+            {
+                error = source + ":" + (n + 1) + ": " + problem;
+                return null;
+            }
+            steps.Add(step);
+        }
+        return steps;
+    }
+
+    private static List<string>? Split(string line, out string? error)
+    {
+        error = null;
+        var words = new List<string>();
+        var sb = new StringBuilder();
+        bool quoted = false, any = false;
+        for (int i = 0; i < line.Length; i++)
+        {
+            char c = line[i];
+            if (quoted)
+            {
+                if (c == '"')
+                {
+                    if (i + 1 < line.Length && line[i + 1] == '"') { sb.Append('"'); i++; }
+                    else quoted = false;
+                }
+                else sb.Append(c);
+                continue;
+            }
+            if (c == '#') break;
+            if (c == '"') { quoted = true; any = true; continue; }
+            if (char.IsWhiteSpace(c))
+            {
+                if (any) words.Add(sb.ToString());
+                sb.Clear();
+                any = false;
+                continue;
+            }
+            sb.Append(c);
+            any = true;
+        }
+        if (quoted)
+        {
+            error = "a quote is not closed";
+            return null;
+        }
+        if (any) words.Add(sb.ToString());
+        return words;
+    }
+
+    private static string? Check(ScriptStep s)
+    {
+        if (s.Verb == "include") return s.Args.Count == 1 ? null : "include needs one file";
+        if (!s_verbs.TryGetValue(s.Verb, out var n)) return "unknown step \"" + s.Verb + "\"";
+        if (s.Args.Count < n.Min || s.Args.Count > n.Max) return s.Verb + " takes " + (n.Min == n.Max ? n.Min.ToString(CultureInfo.InvariantCulture) : n.Min + " to " + n.Max) + " words";
+        switch (s.Verb)
+        {
+            case "frames":
+                return IsCount(s.Args[0]) ? null : "frames needs a frame count";
+            case "hold":
+                return IsCount(s.Args[1]) ? null : "hold needs a key and a frame count";
+            case "wait":
+            case "expect":
+                return CheckCondition(s.Args, s.Verb == "wait");
+            case "click":
+            case "drag":
+                return CheckTarget(s.Args, s.Verb);
+            case "tryclick":
+                return CheckTarget(s.Args, "click");
+            case "scroll":
+                return s.Args[0] is "text" or "name" && IsNumber(s.Args[2]) ? null : "scroll needs text|name TARGET and an amount";
+        }
+        return null;
+    }
+
+    private static string? CheckCondition(IReadOnlyList<string> a, bool mayWait)
+    {
+        int end = a.Count;
+        if (mayWait && end >= 2 && a[end - 2] == "within")
+        {
+            if (!IsCount(a[end - 1])) return "within needs a frame count";
+            end -= 2;
+        }
+        if (!s_conditions.TryGetValue(a[0], out var n)) return "unknown condition \"" + a[0] + "\"";
+        int words = end - 1;
+        if (words < n.Min || words > n.Max) return a[0] + " takes " + n.Min + (n.Max != n.Min ? " to " + n.Max : "") + " words";
+        if (a[0] == "save" && !IsOp(a[2])) return "save needs CONTAINER.FIELD OP VALUE (OP one of == != >= <= > <)";
+        if (a[0] == "errors" && !IsCount(a[1])) return "errors needs a count";
+        return null;
+    }
+
+    private static string? CheckTarget(IReadOnlyList<string> a, string verb)
+    {
+        switch (a[0])
+        {
+            case "text":
+            case "name":
+                if (a.Count < 2) return verb + " " + a[0] + " needs what to find";
+                if (verb == "drag") return a.Count == 4 && IsNumber(a[2]) && IsNumber(a[3]) ? null : "drag needs text|name TARGET DX DY";
+                if (a.Count == 2) return null;
+                return a.Count == 4 && a[2] == "nth" && IsCount(a[3]) ? null : "click " + a[0] + " TARGET [nth K]";
+            case "at":
+                return verb == "click" && a.Count == 3 && IsNumber(a[1]) && IsNumber(a[2]) ? null : "click at needs X Y in canvas units";
+            default:
+                return verb + " needs text, name or at";
+        }
+    }
+
+    internal static bool IsOp(string s) => s is "==" or "!=" or ">=" or "<=" or ">" or "<";
+
+    private static bool IsCount(string s) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v >= 0;
+
+    private static bool IsNumber(string s) => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
+}
