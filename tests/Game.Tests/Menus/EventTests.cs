@@ -153,6 +153,18 @@ public class EventTests : FieldDialogTest
     }
 
     [Fact]
+    public void An_entry_with_an_unknown_material_cannot_be_exchanged()
+    {
+        var make = DayEntry(new RewardRecord(eASSET_TYPE.cash, 0, 7, false),
+            new ItemMaterial(Items.GetRecord(10002), 0, 1, 1), new ItemMaterial(null, 0, 1, 1));
+        Piece(10002);
+        var dlg = OpenEvent();
+        var entry = Entries(dlg).Single(e => ReferenceEquals(e.getMake, make));
+        Assert.False(entry.btnClick!.interactable);
+        Assert.False(entry.needList![1]!.isShowContent);
+    }
+
+    [Fact]
     public void A_confirmed_exchange_whose_materials_went_meanwhile_changes_nothing()
     {
         var make = DayEntry(new RewardRecord(eASSET_TYPE.cash, 0, 7, false), new ItemMaterial(Items.GetRecord(10002), 0, 1, 1));

@@ -73,7 +73,7 @@ public class UIEventDlg : UIDialog
 /// <summary>
 /// One exchange entry: the reward, a cell per material (equipment with its grade stars and
 /// minimum level, other items with their count; shaded while the inventory lacks it) and the
-/// exchange button, usable while every material is held. The exchange asks for confirmation,
+/// exchange button, usable while every material is known and held. The exchange asks for confirmation,
 /// then finds the materials again: when one is missing, or a day's entry is no longer on the
 /// list, nothing changes. Otherwise exactly the pieces found are used up (never a worn one),
 /// heroes take off whatever they wore of them, the reward is granted with its dialog, a day's
@@ -118,8 +118,9 @@ public class UIEventSlot : UISlot
                 DrawMaterial(cell!, material);
             }
         }
+        // A material whose item is unknown (a damaged entry) can never be found, so the entry cannot be exchanged.
         foreach (var material in m_needList)
-            if (material?.record is not null && !material.IsReady()) ready = false;
+            if (material?.record is null || !material.IsReady()) ready = false;
         SetEnableBtn(btnClick, ready);
     }
 
