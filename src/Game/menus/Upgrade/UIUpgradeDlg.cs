@@ -73,8 +73,8 @@ public class UIUpgradeDlg : UIDialog
         {
             m_upgradeType = eUPGRADE_TYPE.INDEX;
             var table = XcSingleton<TableMgr>.Instance.itemTable;
-            int next = (itemData?.tableIdx ?? 0) + 1;
-            nextItemSlot?.Open(table.IsHasRecord(next) ? table.GetRecord(next) : null);
+            int next = itemData is null ? 0 : itemData.tableIdx + 1;
+            nextItemSlot?.Open(next > 0 && table.IsHasRecord(next) ? table.GetRecord(next) : null);
         }
         nextItemSlot?.SetEquip(false);
         SetShow(btnUpgrade, false);
