@@ -33,7 +33,7 @@ public static class UpgradeTemplates
         dlg.itemSlot = UiTemplates.ItemCell(body, "itemSlot", -130, pairY, 1.1f);
         dlg.nextItemSlot = UiTemplates.ItemCell(body, "nextItemSlot", 130, pairY, 1.1f);
         Label(body, "arrow", "▶", 0, pairY, 80, 60, 44, TextAnchor.MiddleCenter, TextGold).raycastTarget = false;
-        Localised(Label(body, "textHint", "", 0, pairY - 90, w - 80, 30, SmallSize, TextAnchor.MiddleCenter, TextMuted), TEXT_HINT);
+        Localised(Label(body, "textHint", "", 0, pairY - 92, w - 80, 48, SmallSize, TextAnchor.MiddleCenter, TextMuted), TEXT_HINT);
 
         // The materials on offer in a scrolling grid.
         const float gridW = Columns * CellSize + (Columns - 1) * CellGap + 40, gridH = 250, gridY = -90;
