@@ -27,6 +27,10 @@ public static class GameBoot
         AttendTemplates.Register();
         ShopTemplates.Register();
         GachaTemplates.Register();
+        CharacterTemplates.Register();
+        UpgradeTemplates.Register();
+        BookTemplates.Register();
+        EventTemplates.Register();
         FieldDlgTemplates.Register();
         UIPatchDlg.Register();
         IntroTemplates.Register();

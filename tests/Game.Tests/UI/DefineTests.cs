@@ -28,7 +28,8 @@ public class DefineTests : UiTest
         Assert.Equal("DEF 12", Define.text.GetStatDest(eSTAT.def, 12));
         var list = new List<StatRecord> { new(eSTAT.atk, 10, 2), new(eSTAT.maxHp, 100, 0) };
         Assert.Equal("Attack 12\nHP 100", Define.text.GetStatDest(list, 2));
-        Assert.Equal("", Define.text.GetStatTitle(eSTAT.ms));
+        Assert.Equal("Speed", Define.text.GetStatTitle(eSTAT.ms));
+        Assert.Equal("", Define.text.GetStatTitle(eSTAT.mp));
     }
 
     [Fact]

@@ -97,12 +97,16 @@ public class TextDefine
         return sb.ToString();
     }
 
+    /// <summary>"Speed", the title of the move speed (the character screen's stat lines show it).</summary>
+    public const int TEXT_MS_TITLE = 123016;
+
     public string GetStatTitle(eSTAT stat)
     {
         switch (stat)
         {
             case eSTAT.maxHp: return "HP";
             case eSTAT.def: return "DEF";
+            case eSTAT.ms: return RecordText.Get(TEXT_MS_TITLE);
         }
         int id = StatTextId(stat);
         if (id == 0)

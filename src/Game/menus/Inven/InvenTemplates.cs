@@ -114,7 +114,9 @@ public static class InvenTemplates
         Img(Box(dlg.btnUpgrade.transform, "coin", 14, 0, 30, 30), "Icon/gold", EColor.white, raycast: false);
         dlg.textUpgradeGold = Label(dlg.btnUpgrade.transform, "textUpgradeGold", "", bw * 0.5f - 60, 0, 100, 50, BodySize, TextAnchor.MiddleRight, TextLight);
         dlg.btnSell = Btn(side.transform, "btnSell", "Sell", 0, by - 140, bw, 58, ButtonOk, out _);
-        dlg.btnSyn = Btn(side.transform, "btnSyn", "Synthesis", 0, by - 210, bw, 58, ButtonCancel, out _);
+        // Synthesis needs a selection and break-down none, so they share the bottom place.
+        dlg.btnSyn = Btn(side.transform, "btnSyn", "", 0, -top + 44, bw, 58, ButtonCancel, out var syn);
+        CharacterTemplates.Localised(syn, UpgradeTemplates.TEXT_TITLE);
         dlg.btnBrokeRemain = Btn(side.transform, "btnBrokeRemain", "Break Down", 0, -top + 44, bw, 58, BreakFill, out _);
         foreach (var b in new[] { dlg.btnEquip, dlg.btnUnEquip, dlg.btnUpgrade, dlg.btnSell, dlg.btnSyn, dlg.btnBrokeRemain })
             b.gameObject.SetActive(false);

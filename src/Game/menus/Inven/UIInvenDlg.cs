@@ -6,8 +6,8 @@ namespace IdleField.Game;
 /// <summary>
 /// The inventory: the player's items by tab (weapons, heads, wings, materials), highest
 /// enhancement grade first, and what can be done with the selected one: sell it, put it on the
-/// main hero, take it off, open its info, or tick several pieces and break them down into
-/// grade-up materials.
+/// main hero, take it off, open its info, raise its grade by synthesis, or tick several pieces
+/// and break them down into grade-up materials.
 /// </summary>
 public class UIInvenDlg : UIDialog, Observer
 {
@@ -189,6 +189,8 @@ public class UIInvenDlg : UIDialog, Observer
         SetText(textDest, item!.GetDest());
         bool isEquipItem = record.itemType == eITEM_TYPE.equip;
         SetShow(btnUpgrade, isEquipItem && item.grade < ItemData.maxGrade);
+        // Synthesis adds a star, so it is offered below the top grade.
+        SetShow(btnSyn, isEquipItem && item.grade < ItemData.maxGrade);
         SetText(textUpgradeGold, item.level < ItemData.maxLv ? Util.GetGoldText_T2(item.GetNeed_Level()) : "MAX");
         if (!cell!.isEquip)
         {
@@ -272,11 +274,12 @@ public class UIInvenDlg : UIDialog, Observer
         UIPopup.Instance?.GetDlg<UIItemDataInfoDlg>(UIItemDataInfoDlg.Path)?.Open(item);
     }
 
-    /// <summary>Synthesis: no dialog takes an item for it in this build, and its button is never shown.</summary>
+    /// <summary>Synthesis of the selected piece; the list refills when it is done.</summary>
     public void OnClick_Syn()
     {
-        if (selectItem is null) return;
-        Log.Error("no code : " + SynDlgPath);
+        var item = selectItem;
+        if (item is null) return;
+        UIPopup.Instance?.GetDlg<UIUpgradeDlg>(SynDlgPath)?.Open(item, ResetData);
     }
 
     public void OnClick_BrokenRemain()

@@ -191,7 +191,7 @@ public static class UiTemplates
     internal static Text Title(Transform body, float h) =>
         Label(body, "textTitle", "", 0, h * 0.5f - 40, 460, 44, TitleSize, TextAnchor.MiddleCenter, TextGold);
 
-    private static UIItemSlot ItemCell(Transform parent, string name, float x, float y, float scale = 1f)
+    internal static UIItemSlot ItemCell(Transform parent, string name, float x, float y, float scale = 1f)
     {
         var go = ResUtil.Create(ItemSlotPath, parent)!;
         go.name = name;
