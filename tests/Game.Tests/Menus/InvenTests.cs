@@ -79,7 +79,7 @@ public class InvenTests : FieldDialogTest
         Assert.False(Shown(dlg.btnUnEquip));
         Assert.True(Shown(dlg.btnUpgrade));
         Assert.False(Shown(dlg.btnBrokeRemain));
-        Assert.True(Shown(dlg.btnSyn));
+        Assert.False(Shown(dlg.btnSyn));
         Assert.Equal(Util.ConvertText(spare.getRecord!.sellCost), dlg.textSellGold!.text);
         Assert.Equal(Util.GetGoldText_T2(spare.GetNeed_Level()), dlg.textUpgradeGold!.text);
 

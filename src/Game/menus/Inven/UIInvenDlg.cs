@@ -6,8 +6,9 @@ namespace IdleField.Game;
 /// <summary>
 /// The inventory: the player's items by tab (weapons, heads, wings, materials), highest
 /// enhancement grade first, and what can be done with the selected one: sell it, put it on the
-/// main hero, take it off, open its info, raise its grade by synthesis, or tick several pieces
-/// and break them down into grade-up materials.
+/// main hero, take it off, open its info, or tick several pieces and break them down into
+/// grade-up materials. The synthesis hand-off opens the synthesis dialog, but no refresh shows
+/// its button.
 /// </summary>
 public class UIInvenDlg : UIDialog, Observer
 {
@@ -189,8 +190,7 @@ public class UIInvenDlg : UIDialog, Observer
         SetText(textDest, item!.GetDest());
         bool isEquipItem = record.itemType == eITEM_TYPE.equip;
         SetShow(btnUpgrade, isEquipItem && item.grade < ItemData.maxGrade);
-        // Synthesis adds a star, so it is offered below the top grade.
-        SetShow(btnSyn, isEquipItem && item.grade < ItemData.maxGrade);
+        // The synthesis button stays hidden by every refresh: this build offers synthesis through no screen.
         SetText(textUpgradeGold, item.level < ItemData.maxLv ? Util.GetGoldText_T2(item.GetNeed_Level()) : "MAX");
         if (!cell!.isEquip)
         {
@@ -274,7 +274,7 @@ public class UIInvenDlg : UIDialog, Observer
         UIPopup.Instance?.GetDlg<UIItemDataInfoDlg>(UIItemDataInfoDlg.Path)?.Open(item);
     }
 
-    /// <summary>Synthesis of the selected piece; the list refills when it is done.</summary>
+    /// <summary>Synthesis of the selected piece; the list refills when it is done. Its button is never shown.</summary>
     public void OnClick_Syn()
     {
         var item = selectItem;
