@@ -27,6 +27,7 @@ public static class GameBoot
         AttendTemplates.Register();
         ShopTemplates.Register();
         GachaTemplates.Register();
+        UserInfoTemplates.Register();
         FieldDlgTemplates.Register();
         UIPatchDlg.Register();
         IntroTemplates.Register();
