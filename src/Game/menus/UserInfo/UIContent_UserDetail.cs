@@ -70,10 +70,7 @@ public class UIContent_UserDetail : UIBase, Observer
         var user = SaveData_User.Instance;
         if (showBuff.IsAlive()) showBuff!.Open(user?.GetHeroRecord(), user?.GetLevel() ?? 1);
         ResetData();
-        bool guest = isGuest;
-        SetShow(btnLogin, guest);
-        SetShow(btnSave, !guest);
-        SetShow(btnLoad, !guest);
+        ShowAccountButtons();
         if (textId.IsAlive()) textId!.supportRichText = false;
         SetText(textId, user?.authIdx ?? "");
         SetText(textVersion, Application.version);
@@ -145,7 +142,16 @@ public class UIContent_UserDetail : UIBase, Observer
         dlg?.Open(OnResult_change);
     }
 
-    public void OnResult_change(eRESULT result) => SetShow(btnLogin, isGuest);
+    /// <summary>After a link the cloud buttons take the link button's place.</summary>
+    public void OnResult_change(eRESULT result) => ShowAccountButtons();
+
+    private void ShowAccountButtons()
+    {
+        bool guest = isGuest;
+        SetShow(btnLogin, guest);
+        SetShow(btnSave, !guest);
+        SetShow(btnLoad, !guest);
+    }
 
     public void OnClick_Language() => UIPopup.Instance?.OpenDlg(LanguagePath);
 

@@ -106,9 +106,9 @@ public static class UserInfoTemplates
 
         // Left: the player and the carried title.
         detail.showUser = DisplayTemplates.User(p, "showUser", -250, 150, isAutoReset: false);
-        var buffRt = Box(p, "buffPanel", -250, 10, 420, 160);
+        var buffRt = Box(p, "buffPanel", -250, 20, 420, 130);
         Img(buffRt, SpriteLibrary.ButtonSprite, SlotFill, ImageType.Sliced, raycast: false);
-        detail.showBuff = DisplayTemplates.Buff(buffRt.transform, "showBuff", 0, 0, 400, 150);
+        detail.showBuff = DisplayTemplates.Buff(buffRt.transform, "showBuff", 0, 0, 400, 122);
 
         // Right: id, version, vip, last backup.
         const float rx = 240, rw = 440;
@@ -131,15 +131,15 @@ public static class UserInfoTemplates
         detail.textSaveTime_local = Label(p, "textSaveTime_local", "", rx, 10, rw, 50, SmallSize, TextAnchor.MiddleLeft, TextLight);
 
         // Buttons: the account's cloud actions (or the link for a guest), language, forum, reset.
-        const float by = -110, bw = 220, bh = 62;
+        const float by = -95, bw = 220, bh = 62, row2 = by - 75;
         detail.btnSave = LocalBtn(p, "btnSave", UIContent_UserDetail.TEXT_SAVE_TITLE, -345, by, bw, bh, ButtonOk);
         detail.btnLoad = LocalBtn(p, "btnLoad", TEXT_LOAD, -115, by, bw, bh, ButtonOk);
         detail.btnLogin = LocalBtn(p, "btnLogin", IntroTemplates.TEXT_LINK, -230, by, 450, bh, Owned);
         detail.btnLanguage = LocalBtn(p, "btnLanguage", IntroTemplates.TEXT_LANGUAGE, 115, by, bw, bh, ButtonCancel);
         detail.btnCafeUrl = LocalBtn(p, "btnCafeUrl", TEXT_FORUM, 345, by, bw, bh, ButtonCancel);
-        detail.btnCoupon = LocalBtn(p, "btnCoupon", TEXT_COUPON, -345, by - 80, bw, bh, ButtonCancel);
-        detail.btnBugUrl = LocalBtn(p, "btnBugUrl", TEXT_SUPPORT, -115, by - 80, bw, bh, ButtonCancel);
-        detail.btnReset = LocalBtn(p, "btnReset", UIContent_UserDetail.TEXT_RESET_TITLE, 345, by - 80, bw, bh, Danger);
+        detail.btnCoupon = LocalBtn(p, "btnCoupon", TEXT_COUPON, -345, row2, bw, bh, ButtonCancel);
+        detail.btnBugUrl = LocalBtn(p, "btnBugUrl", TEXT_SUPPORT, -115, row2, bw, bh, ButtonCancel);
+        detail.btnReset = LocalBtn(p, "btnReset", UIContent_UserDetail.TEXT_RESET_TITLE, 345, row2, bw, bh, Danger);
         return detail;
     }
 
@@ -149,8 +149,8 @@ public static class UserInfoTemplates
     {
         var page = Page(body, "UIContent_option");
         var option = page.gameObject.AddComponent<UIContent_option>();
-        (option.fxSlider, option.fxMute) = SoundRow(page.transform, "fx", TEXT_EFFECTS, 70);
-        (option.bgmSlider, option.bgmMute) = SoundRow(page.transform, "bgm", TEXT_MUSIC, -50);
+        (option.fxSlider, option.fxMute) = SoundRow(page.transform, "fx", TEXT_EFFECTS, 60);
+        (option.bgmSlider, option.bgmMute) = SoundRow(page.transform, "bgm", TEXT_MUSIC, -60);
         return option;
     }
 
@@ -161,15 +161,16 @@ public static class UserInfoTemplates
         Local(Label(row.transform, "label", "", -330, 0, 220, 60, BodySize, TextAnchor.MiddleLeft, TextLight), textIdx);
 
         var bar = Box(row.transform, name + "Slider", 20, 0, 420, 30);
-        var track = Img(bar, SpriteLibrary.Gauge, GaugeTrack, ImageType.Sliced);
+        Img(bar, SpriteLibrary.Gauge, GaugeTrack, ImageType.Sliced);
         var fill = Stretch(bar.transform, "fill");
-        Img(fill, SpriteLibrary.Gauge, Select, ImageType.Sliced, raycast: false);
+        // The fill carries the tint, so a muted sound's slider shows greyed.
+        var fillImg = Img(fill, SpriteLibrary.Gauge, Select, ImageType.Sliced, raycast: false);
         var handle = Box(bar.transform, "handle", 0, 0, 40, 40);
         Img(handle, SpriteLibrary.Knob, EColor.white, raycast: false);
         var slider = bar.gameObject.AddComponent<Slider>();
         slider.fillRect = fill;
         slider.handleRect = handle;
-        slider.targetGraphic = track;
+        slider.targetGraphic = fillImg;
 
         var boxRt = Box(row.transform, name + "Mute", 290, 0, 46, 46);
         var box = Img(boxRt, SpriteLibrary.ButtonSprite, EColor.white, ImageType.Sliced);
