@@ -13,19 +13,33 @@ namespace IdleField.Game;
 /// </summary>
 public static class UserInfoTemplates
 {
+    /// <summary>"User Info".</summary>
     public const int TEXT_TITLE = 124000;
+    /// <summary>"Account".</summary>
     public const int TEXT_TAB_ACCOUNT = 124001;
+    /// <summary>"Sound".</summary>
     public const int TEXT_TAB_SOUND = 124002;
+    /// <summary>"Titles".</summary>
     public const int TEXT_TAB_TITLES = 124003;
+    /// <summary>"Cloud Load".</summary>
     public const int TEXT_LOAD = 124005;
+    /// <summary>"Forum".</summary>
     public const int TEXT_FORUM = 124007;
+    /// <summary>"Account ID".</summary>
     public const int TEXT_ACCOUNT_ID = 124008;
+    /// <summary>"Version".</summary>
     public const int TEXT_VERSION = 124009;
+    /// <summary>"Effects".</summary>
     public const int TEXT_EFFECTS = 124014;
+    /// <summary>"Music".</summary>
     public const int TEXT_MUSIC = 124015;
+    /// <summary>"Mute".</summary>
     public const int TEXT_MUTE = 124016;
+    /// <summary>"Select".</summary>
     public const int TEXT_SELECT = 124018;
+    /// <summary>"Coupon".</summary>
     public const int TEXT_COUPON = 124019;
+    /// <summary>"Support Mail".</summary>
     public const int TEXT_SUPPORT = 124020;
 
     public const float DialogW = 1040, DialogH = 640;
