@@ -77,6 +77,27 @@ public class UserInfoTests : FieldDialogTest
     }
 
     [Fact]
+    public void The_user_info_shortcut_opens_the_dialog_and_a_backup_box_answered_as_a_guest_starts_nothing()
+    {
+        new QuickDefine().Move(eQUICK_TYPE.userInfo);
+        Frames(1);
+        var dlg = Assert.IsType<UIUserInfoDlg>(Popup.Find(UIUserInfoDlg.Path));
+        Assert.True(dlg.isOpen);
+
+        Local.SetLoginType(eLOGIN_TYPE.google);
+        var page = Page<UIContent_UserDetail>(dlg);
+        page.Open();
+        Click(page.btnSave);
+        Frames(1);
+        Local.SetLoginType(eLOGIN_TYPE.guest);
+        Click(Box()!.btnOk);
+        Frames(2);
+        Assert.Null(((FileServerMgr)ServerMgr.Instance!).getBackupRequest);
+        Assert.False(ServerMgr.Instance!.isConnecting);
+        Assert.True(LogLines.HasError("cloud save : a guest account has no backup"));
+    }
+
+    [Fact]
     public void The_account_id_and_the_nickname_show_as_typed_never_as_markup()
     {
         const string marked = "<color=#ff0000>boss</color>";

@@ -115,7 +115,7 @@ public class UIContent_UserDetail : UIBase, Observer
     public void OnClick_Save() =>
         UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(TEXT_SAVE_TITLE), RecordText.Get(TEXT_SAVE), OnSave, null);
 
-    /// <summary>The backup is offered to a signed-in player only; the OK checks that again.</summary>
+    /// <summary>The backup is offered to a signed-in player only; the OK checks that again, as the account may have changed while the box was open.</summary>
     public void OnSave()
     {
         if (isGuest)
@@ -126,15 +126,7 @@ public class UIContent_UserDetail : UIBase, Observer
         ServerMgr.Instance?.SaveData_ToServer();
     }
 
-    public void OnClick_Load()
-    {
-        if (isGuest)
-        {
-            Log.Error("cloud load : a guest account has no backup");
-            return;
-        }
-        ServerMgr.Instance?.LoadData_ToServer();
-    }
+    public void OnClick_Load() => ServerMgr.Instance?.LoadData_ToServer();
 
     public void OnClick_Login()
     {
