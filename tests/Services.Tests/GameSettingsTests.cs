@@ -73,6 +73,21 @@ public class GameSettingsTests : TempFolderTest
         Assert.Equal(GameSettings.DefaultGamesServicePlayer, s.GamesServicePlayer);
     }
 
+    [Theory]
+    [InlineData("https://players.example/board", "help@players.example", true)]
+    [InlineData("http://players.example/board", "help@players.example?cc=x@y.example", false)]
+    [InlineData("https://me:pw@players.example/", "help@players", false)]
+    [InlineData("javascript:alert(1)", "a b@players.example", false)]
+    public void The_forum_page_must_be_https_and_the_support_address_a_plain_mail_address(string forum, string mail, bool taken)
+    {
+        string file = Path.Combine(Root, "s.json");
+        File.WriteAllText(file, "{ \"forumUrl\": \"" + forum + "\", \"supportMail\": \"" + mail + "\" }");
+        var s = GameSettings.Load(file, Env());
+        Assert.Equal(taken ? forum : GameSettings.DefaultForumUrl, s.ForumUrl);
+        Assert.Equal(taken ? mail : GameSettings.DefaultSupportMail, s.SupportMail);
+        Assert.Equal(!taken, LogLines.HasError("forumUrl") && LogLines.HasError("supportMail"));
+    }
+
     [Fact]
     public void The_cloud_folder_sits_beside_the_data_folder_unless_overridden()
     {

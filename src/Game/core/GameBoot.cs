@@ -31,6 +31,7 @@ public static class GameBoot
         UpgradeTemplates.Register();
         BookTemplates.Register();
         EventTemplates.Register();
+        UserInfoTemplates.Register();
         FieldDlgTemplates.Register();
         UIPatchDlg.Register();
         IntroTemplates.Register();

@@ -223,7 +223,8 @@ public class FileServerMgr : ServerMgr
         var user = SaveData_User.Instance;
         if (request.result == eRESULT.succ)
         {
-            user?.SetChange(true, 0);
+            // Marked changed and notified, so screens showing the save time follow it.
+            user?.AllChange(0);
             QueueMsgBox(Text(HandlerUtil.TEXT_TITLE), Text(TEXT_SAVED));
             UIPopup.Queue(new Command_Action(CheckSave));
         }

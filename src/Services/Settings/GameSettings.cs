@@ -65,6 +65,28 @@ public sealed class GameSettings
     /// <summary>The local folder standing for the patch storage; null: the patch road does not run.</summary>
     public string? PatchFolder { get; set; }
 
+    /// <summary>The players' forum page the user-info screen offers.</summary>
+    public const string DefaultForumUrl = "https://idlefield.example/forum";
+
+    /// <summary>The support address of the user-info screen's support mail.</summary>
+    public const string DefaultSupportMail = "support@idlefield.example";
+
+    /// <summary>The players' forum page: an https address (see <see cref="IsWebPage"/>).</summary>
+    public string ForumUrl { get; private set; } = DefaultForumUrl;
+
+    /// <summary>The support address: one plain mail address (see <see cref="IsMailAddress"/>).</summary>
+    public string SupportMail { get; private set; } = DefaultSupportMail;
+
+    /// <summary>An absolute https address on the default port, without user name or password.</summary>
+    public static bool IsWebPage(string? url) =>
+        !string.IsNullOrWhiteSpace(url) && Uri.TryCreate(url, UriKind.Absolute, out var u)
+        && u.Scheme == Uri.UriSchemeHttps && string.IsNullOrEmpty(u.UserInfo) && u.IsDefaultPort && !string.IsNullOrEmpty(u.Host);
+
+    /// <summary>A plain mail address: letters, digits and ". _ % + -" before one '@', a dotted host name after it, 254 characters at most.</summary>
+    public static bool IsMailAddress(string? address) =>
+        !string.IsNullOrEmpty(address) && address.Length <= 254
+        && System.Text.RegularExpressions.Regex.IsMatch(address, "^[A-Za-z0-9._%+-]+@[A-Za-z0-9-]+(\\.[A-Za-z0-9-]+)+$");
+
     /// <summary>The settings of this run, loaded on first use from the default places.</summary>
     public static GameSettings Current
     {
@@ -220,6 +242,16 @@ public sealed class GameSettings
                         if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetDouble(out double si) && si >= 1 && si <= 300)
                             SignInAnswerTimeoutSeconds = si;
                         else Log.Error("signInAnswerTimeoutSeconds in the settings file must be a number from 1 to 300 and is ignored: " + file);
+                        break;
+                    case "forumUrl":
+                        if (p.Value.ValueKind == JsonValueKind.String && IsWebPage(p.Value.GetString()))
+                            ForumUrl = p.Value.GetString()!;
+                        else Log.Error("forumUrl in the settings file must be an https address and is ignored: " + file);
+                        break;
+                    case "supportMail":
+                        if (p.Value.ValueKind == JsonValueKind.String && IsMailAddress(p.Value.GetString()))
+                            SupportMail = p.Value.GetString()!;
+                        else Log.Error("supportMail in the settings file must be a plain mail address and is ignored: " + file);
                         break;
                     case "gamesServicePlayer":
                         if (p.Value.ValueKind == JsonValueKind.String && DbPath.IsValidAccountId(p.Value.GetString()))

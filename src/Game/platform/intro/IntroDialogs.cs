@@ -100,26 +100,6 @@ public class UILoginDlg : UIDialog
     public void OnClick_Guest() => PluginMgr.Instance?.getLogin.Login(eLOGIN_TYPE.guest, m_resultAction, true);
 }
 
-/// <summary>A starting-hero cell of the nickname dialog: the hero title's icon, name and stats.</summary>
-public class UIHeroSlot : UISlot
-{
-    public Text? textName;
-    public UIShowBuff? showBuff;
-
-    protected HeroRecord? m_record;
-
-    public HeroRecord? getRecord => m_record;
-
-    public virtual void Open(HeroRecord? record)
-    {
-        Open();
-        m_record = record;
-        SetIcon(icon, record?.icon);
-        SetText(textName, record is null ? null : RecordText.Get(record.nameIdx));
-        if (showBuff.IsAlive()) showBuff!.Open(record, 1);
-    }
-}
-
 /// <summary>The nickname and the starting hero (one of the first two hero titles).</summary>
 public class UINickNameDlg : UIDialog
 {

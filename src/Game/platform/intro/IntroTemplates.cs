@@ -8,8 +8,8 @@ namespace IdleField.Game;
 
 /// <summary>
 /// The logo and intro scenes and the first-run dialogs: "UI/Intro/UIAgreeDlg" (no close
-/// button), "UI/Intro/UILoginDlg", "UI/Intro/UINickNameDlg" with its "UI/Slot/UIHeroSlot"
-/// cells, "UI/Intro/UIEnterLobbyDlg", "UI/Dlg/UILanguageDlg" and "UI/Dlg/UIChangeLoginDlg".
+/// button), "UI/Intro/UILoginDlg", "UI/Intro/UINickNameDlg" (its cells are
+/// the hero-title cells of the user-info screen), "UI/Intro/UIEnterLobbyDlg", "UI/Dlg/UILanguageDlg" and "UI/Dlg/UIChangeLoginDlg".
 /// </summary>
 public static class IntroTemplates
 {
@@ -37,7 +37,6 @@ public static class IntroTemplates
         Resources.RegisterTemplate(IntroPaths.AgreeDlg, BuildAgree);
         Resources.RegisterTemplate(IntroPaths.LoginDlg, BuildLogin);
         Resources.RegisterTemplate(IntroPaths.NickNameDlg, BuildNickName);
-        Resources.RegisterTemplate(IntroPaths.HeroSlot, BuildHeroSlot);
         Resources.RegisterTemplate(IntroPaths.EnterLobbyDlg, BuildEnter);
         Resources.RegisterTemplate(IntroPaths.LanguageDlg, BuildLanguage);
         Resources.RegisterTemplate(IntroPaths.ChangeLoginDlg, BuildChangeLogin);
@@ -126,7 +125,8 @@ public static class IntroTemplates
         var attach = Box(body, "attachSlot", 0, 70, 540, 270);
         var grid = attach.gameObject.AddComponent<HorizontalLayoutGroup>();
         grid.spacing = 40;
-        grid.padding = new Padding(20, 20, 5, 5);
+        // Two hero-title cells, centred in the row.
+        grid.padding = new Padding((540 - 2 * UserInfoTemplates.HeroCellW - 40) * 0.5f, 0, 5, 5);
         dlg.attachSlot = attach.transform;
 
         var inputRt = Box(body, "inputNickName", -60, -140, 420, 58);
@@ -139,28 +139,6 @@ public static class IntroTemplates
         dlg.inputNickName = input;
         dlg.btnAuto = Btn(body, "btnAuto", RecordText.Get(TEXT_RANDOM), 230, -140, 140, 58, ButtonCancel, out _);
         dlg.btnCreate = Btn(body, "btnCreate", RecordText.Get(TEXT_CREATE), 0, -h * 0.5f + 56, 260, 66, ButtonOk, out _);
-        return root;
-    }
-
-    private static GameObject BuildHeroSlot()
-    {
-        const float w = 230, h = 260;
-        var root = new GameObject("UIHeroSlot") { layer = Layers.UI };
-        var rt = root.AddComponent<RectTransform>();
-        rt.sizeDelta = new Vector2(w, h);
-        Img(rt, SpriteLibrary.ButtonSprite, SlotFill, ImageType.Sliced);
-        var slot = root.AddComponent<UIHeroSlot>();
-        slot.btnClick = root.AddComponent<Button>();
-        var content = Stretch(root.transform, "content");
-        slot.content = content.gameObject;
-        var frame = Box(content.transform, "iconFrame", 0, 60, 110, 110);
-        Img(frame, SpriteLibrary.Circle, PanelInset, raycast: false);
-        slot.icon = Img(Box(frame.transform, "icon", 0, 0, 92, 92), null, EColor.white, raycast: false);
-        slot.showBuff = DisplayTemplates.Buff(content.transform, "showBuff", 0, -62, w - 16, 120);
-        var sel = Stretch(root.transform, "imgSelect");
-        Img(sel, SpriteLibrary.Frame, Select, ImageType.Sliced, raycast: false);
-        sel.gameObject.SetActive(false);
-        slot.imgSelect = sel.gameObject;
         return root;
     }
 

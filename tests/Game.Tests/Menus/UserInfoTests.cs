@@ -1,0 +1,428 @@
+using IdleField.Engine;
+using IdleField.Engine.UI;
+using IdleField.Services;
+
+namespace IdleField.Game.Tests.Menus;
+
+/// <summary>The user-info dialog in the field: its account, sound and hero-title pages.</summary>
+public class UserInfoTests : FieldDialogTest
+{
+    private const int AccountTab = 0, SoundTab = 1, TitlesTab = 2;
+
+    public UserInfoTests()
+    {
+        UserInfoTemplates.Register();
+        IntroTemplates.Register();
+        ShopTemplates.Register();
+        SoundMgr.OptionsSource = null;
+    }
+
+    private static SaveData_Local Local => SaveData_Local.Instance!;
+    private static SaveData_Option Option => SaveData_Option.Instance!;
+    private static SoundMgr Sound => SoundMgr.Instance!;
+    private static List<HeroRecord> Titles => XcSingleton<TableMgr>.Instance.heroTable.getRecordList;
+
+    private UIUserInfoDlg OpenDlg(int tab = AccountTab)
+    {
+        var dlg = (UIUserInfoDlg)Popup.OpenDlg(UIUserInfoDlg.Path)!;
+        Frames(1);
+        if (tab != AccountTab)
+        {
+            Click(dlg.tabGroup!.tabBtns![tab]!.btnClick);
+            Frames(1);
+        }
+        return dlg;
+    }
+
+    private static T Page<T>(UIUserInfoDlg dlg) where T : UIBase => dlg.tabPage!.OfType<T>().Single();
+
+    /// <summary>The message box on top (one that is closing does not count).</summary>
+    private static UIMsgBoxDlg? Box() => World.FindAll<UIMsgBoxDlg>().LastOrDefault(d => d.isOpen && !d.isClosing);
+
+    private void CloseDlg(UIUserInfoDlg dlg)
+    {
+        Click(dlg.btnCloses![0]);
+        Settle();
+    }
+
+    // ---- account page ----
+
+    [Theory]
+    [InlineData(eLOGIN_TYPE.guest, true)]
+    [InlineData(eLOGIN_TYPE.google, false)]
+    public void The_account_page_offers_a_guest_the_link_and_a_signed_in_player_the_cloud_backup(eLOGIN_TYPE type, bool guest)
+    {
+        Local.SetLoginType(type);
+        User.SetAuthIdx("acc-1");
+        var dlg = OpenDlg();
+        var page = Page<UIContent_UserDetail>(dlg);
+        Assert.Same(page, dlg.getCurPage);
+        Assert.True(page.gameObject.activeSelf);
+        Assert.False(Page<UIContent_option>(dlg).gameObject.activeSelf);
+        Assert.Equal(guest, page.btnLogin!.gameObject.activeSelf);
+        Assert.Equal(!guest, page.btnSave!.gameObject.activeSelf);
+        Assert.Equal(!guest, page.btnLoad!.gameObject.activeSelf);
+        Assert.False(page.btnCoupon!.gameObject.activeSelf);
+        Assert.False(page.btnBugUrl!.gameObject.activeSelf);
+        Assert.Equal("acc-1", page.textId!.text);
+        Assert.Equal(Application.version, page.textVersion!.text);
+        Assert.Equal(RecordText.Get(UIContent_UserDetail.TEXT_NO_SAVE), page.textSaveTime_local!.text);
+
+        // A link that went through puts the cloud buttons in the link button's place.
+        Local.SetLoginType(eLOGIN_TYPE.google);
+        page.OnResult_change(eRESULT.succ);
+        Assert.False(page.btnLogin.gameObject.activeSelf);
+        Assert.True(page.btnSave.gameObject.activeSelf);
+        Assert.True(page.btnLoad.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void The_user_info_shortcut_opens_the_dialog_and_a_backup_box_answered_as_a_guest_starts_nothing()
+    {
+        new QuickDefine().Move(eQUICK_TYPE.userInfo);
+        Frames(1);
+        var dlg = Assert.IsType<UIUserInfoDlg>(Popup.Find(UIUserInfoDlg.Path));
+        Assert.True(dlg.isOpen);
+
+        Local.SetLoginType(eLOGIN_TYPE.google);
+        var page = Page<UIContent_UserDetail>(dlg);
+        page.Open();
+        Click(page.btnSave);
+        Frames(1);
+        Local.SetLoginType(eLOGIN_TYPE.guest);
+        Click(Box()!.btnOk);
+        Frames(2);
+        Assert.Null(((FileServerMgr)ServerMgr.Instance!).getBackupRequest);
+        Assert.False(ServerMgr.Instance!.isConnecting);
+        Assert.True(LogLines.HasError("cloud save : a guest account has no backup"));
+    }
+
+    [Fact]
+    public void The_account_id_and_the_nickname_show_as_typed_never_as_markup()
+    {
+        const string marked = "<color=#ff0000>boss</color>";
+        User.SetAuthIdx(marked);
+        User.SetNickName(marked);
+        var dlg = Popup.GetDlg<UIUserInfoDlg>(UIUserInfoDlg.Path)!;
+        var page = Page<UIContent_UserDetail>(dlg);
+        // Even a template that turned markup on for these labels shows the text as it stands.
+        page.textId!.supportRichText = true;
+        page.showUser!.textNick!.supportRichText = true;
+        dlg.Open();
+        Frames(1);
+        Assert.Equal(marked, page.textId.text);
+        Assert.False(page.textId.supportRichText);
+        Assert.Equal(marked, page.showUser.textNick.text);
+        Assert.False(page.showUser.textNick.supportRichText);
+    }
+
+    [Fact]
+    public void The_save_time_and_the_vip_numbers_follow_the_user_container_while_the_page_is_open()
+    {
+        var dlg = OpenDlg();
+        var page = Page<UIContent_UserDetail>(dlg);
+        string vipBefore = page.txtVipExp!.text;
+        var saved = new DateTime(2026, 3, 1, 9, 30, 0);
+        User.saveTime = saved.Ticks;
+        User.AddVipExp(3);
+        Frames(2);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.CurrentCulture, RecordText.Get(UIContent_UserDetail.TEXT_SAVE_TIME), saved.ToShortDateString(), saved.ToShortTimeString()),
+            page.textSaveTime_local!.text);
+        Assert.NotEqual(vipBefore, page.txtVipExp.text);
+        Assert.Equal(User.GetVipCurExp() + "/" + User.GetVipMaxExp(), page.txtVipExp.text);
+    }
+
+    [Fact]
+    public void A_language_change_re_texts_the_open_dialog_and_back()
+    {
+        var dlg = OpenDlg();
+        var page = Page<UIContent_UserDetail>(dlg);
+        var tab = dlg.tabGroup!.tabBtns![AccountTab]!.btnClick!.GetComponentInChildren<Text>()!;
+        string english = tab.text;
+
+        Click(page.btnLanguage);
+        Frames(1);
+        var language = (UILanguageDlg)Popup.Find(IntroPaths.LanguageDlg)!;
+        Click(language.btnKor);
+        Frames(2);
+        Assert.Equal(UILanguageDlg.KOREAN, Option.language);
+        Assert.Equal("계정", tab.text);
+        Assert.Equal("서버에 저장된 데이터가 없습니다", page.textSaveTime_local!.text);
+
+        Settle();
+        Click(page.btnLanguage);
+        Frames(1);
+        Click(((UILanguageDlg)Popup.Find(IntroPaths.LanguageDlg)!).btnEng);
+        Frames(2);
+        Assert.Equal(english, tab.text);
+        Assert.Equal("Account", tab.text);
+    }
+
+    // ---- links ----
+
+    public static TheoryData<string, bool> Addresses => new()
+    {
+        { GameSettings.DefaultForumUrl, true },
+        { "http://idlefield.example/forum", false },
+        { "https://elsewhere.example/forum", false },
+        { GameSettings.DefaultForumUrl + "?next=https://elsewhere.example", false },
+        { "https://user@idlefield.example/forum", false },
+        { "file:///etc/passwd", false },
+        { "javascript:alert(1)", false },
+        { "mailto:" + GameSettings.DefaultSupportMail + "?subject=hi", true },
+        { "mailto:someone@elsewhere.example", false },
+        { "mailto:" + GameSettings.DefaultSupportMail + ",someone@elsewhere.example", false },
+        { "", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Addresses))]
+    public void Only_the_configured_forum_page_and_support_mail_are_opened(string url, bool opens)
+    {
+        var opened = new List<Uri>();
+        UserLinks.opener = u => { opened.Add(u); return true; };
+        try
+        {
+            Assert.Equal(opens, UserLinks.Open(url));
+            Assert.Equal(opens ? 1 : 0, opened.Count);
+            if (!opens) Assert.True(LogLines.HasError("refused to open"));
+        }
+        finally { UserLinks.opener = null; }
+    }
+
+    [Fact]
+    public void The_support_mail_escapes_every_part_and_carries_the_user_id()
+    {
+        string mail = UserLinks.GetSupportMail("id&cc=x y+1")!;
+        Assert.StartsWith("mailto:" + GameSettings.DefaultSupportMail + "?subject=bug%20report&body=", mail);
+        string body = mail[(mail.IndexOf("&body=", StringComparison.Ordinal) + 6)..];
+        Assert.DoesNotContain("&", body);
+        Assert.DoesNotContain(" ", body);
+        Assert.Contains("user%20id%20%3A%20id%26cc%3Dx%20y%2B1", body);
+        Assert.Contains("%0A%0A%0A%0A________Device%20Model%20%3A%20", body);
+        Assert.True(UserLinks.IsAllowed(mail, out _));
+    }
+
+    [Fact]
+    public void With_no_program_to_open_links_the_forum_address_shows_in_a_toast_and_is_logged()
+    {
+        UserLinks.opener = _ => false;
+        try
+        {
+            var page = Page<UIContent_UserDetail>(OpenDlg());
+            Click(page.btnCafeUrl);
+            Frames(1);
+            var toast = Assert.IsType<UIAlarmDlg>(Popup.Find(UIPopup.AlarmPath));
+            Assert.True(toast.isOpen);
+            Assert.Contains(GameSettings.DefaultForumUrl, toast.textDest!.text);
+            Assert.Contains(LogLines.Lines, l => l.Message.Contains(GameSettings.DefaultForumUrl, StringComparison.Ordinal));
+        }
+        finally { UserLinks.opener = null; }
+    }
+
+    // ---- sound page ----
+
+    [Fact]
+    public void The_music_slider_acts_at_once_and_the_closing_page_stores_it()
+    {
+        Option.SetBgmVolume(0.2f);
+        Sound.SetBgmVolume(0.9f);
+        var dlg = OpenDlg(SoundTab);
+        var page = Page<UIContent_option>(dlg);
+        Assert.Same(page, dlg.getCurPage);
+        Assert.False(Page<UIContent_UserDetail>(dlg).gameObject.activeSelf);
+        // Taking the stored value on opening does not reach the sound manager.
+        Assert.Equal(0.2f, page.bgmSlider!.value);
+        Assert.Equal(0.9f, Sound.getBgmVolume);
+
+        page.bgmSlider.value = 0.7f;
+        Assert.Equal(0.7f, Sound.getBgmVolume);
+        Assert.Equal(0.2f, Option.bgmVolume);
+
+        CloseDlg(dlg);
+        Assert.Equal(0.7f, Option.bgmVolume);
+        Assert.Equal(0.7f, Page<UIContent_option>(OpenDlg(SoundTab)).bgmSlider!.value);
+    }
+
+    [Fact]
+    public void Muting_the_effects_disables_their_slider_and_unmuting_enables_it()
+    {
+        Option.SetMute_FxVolume(false);
+        Sound.SetFxMute(false);
+        var dlg = OpenDlg(SoundTab);
+        var page = Page<UIContent_option>(dlg);
+        Assert.True(page.fxSlider!.interactable);
+
+        page.fxMute!.OnPointerClick(new PointerEventData());
+        Assert.True(Sound.isFxMute);
+        Assert.False(page.fxSlider.interactable);
+        Assert.False(Option.isFxMute);
+
+        page.fxMute.OnPointerClick(new PointerEventData());
+        Assert.False(Sound.isFxMute);
+        Assert.True(page.fxSlider.interactable);
+
+        page.fxMute.OnPointerClick(new PointerEventData());
+        Click(dlg.tabGroup!.tabBtns![TitlesTab]!.btnClick);
+        Assert.True(Option.isFxMute);
+        Assert.False(Page<UIContent_option>(dlg).gameObject.activeSelf);
+    }
+
+    // ---- hero-title page ----
+
+    private static UIHeroSlot Cell(UIContent_HeroBuy page, HeroRecord record) =>
+        page.getSlotList!.getList.First(c => c.gameObject.activeSelf && c.getRecord == record);
+
+    private static HeroRecord Priced => Titles.First(r => r.cost.costType == eASSET_TYPE.cash && r.cost.costCnt > 0);
+
+    private void StartWithTitle(int index)
+    {
+        User.AddHero(index);
+        User.SetHeroSelect(index);
+    }
+
+    [Fact]
+    public void A_title_is_bought_then_selected_and_the_marks_and_buttons_follow()
+    {
+        var first = Titles[0];
+        StartWithTitle(first.index);
+        var title = Priced;
+        SetGoods(eASSET_TYPE.cash, title.cost.costCnt + 7);
+        var page = Page<UIContent_HeroBuy>(OpenDlg(TitlesTab));
+        Assert.Equal(Titles.Count, page.getSlotList!.getList.Count(c => c.gameObject.activeSelf));
+        Assert.True(Cell(page, first).isEquip);
+        Assert.False(Cell(page, first).isLock);
+        Assert.True(Cell(page, first).isSelect);
+        // The carried title: neither button.
+        Assert.False(page.btnBuy!.gameObject.activeSelf);
+        Assert.False(page.btnSelect!.gameObject.activeSelf);
+
+        var cell = Cell(page, title);
+        Assert.True(cell.isLock);
+        Click(cell.btnClick);
+        Assert.True(page.btnBuy.gameObject.activeSelf);
+        Assert.False(page.btnSelect.gameObject.activeSelf);
+        Assert.Equal(Util.GetGoldText_T2(title.cost.costCnt), page.textBuy!.text);
+
+        Click(page.btnBuy);
+        Frames(1);
+        Assert.Equal(RecordText.Get(UIContent_HeroBuy.TEXT_BUY), Box()!.textDest!.text);
+        Click(Box()!.btnOk);
+        Frames(2);
+        Assert.Equal(7, Cash);
+        Assert.True(User.IsHaveHero(title.index));
+        Assert.False(cell.isLock);
+        Assert.False(page.btnBuy.gameObject.activeSelf);
+        Assert.True(page.btnSelect.gameObject.activeSelf);
+
+        Click(page.btnSelect);
+        Frames(2);
+        Assert.Equal(title.index, User.heroSelect);
+        Assert.True(cell.isEquip);
+        Assert.False(Cell(page, first).isEquip);
+        Assert.False(page.btnSelect.gameObject.activeSelf);
+        Assert.False(page.btnBuy.gameObject.activeSelf);
+        Assert.Same(title, User.GetHeroRecord());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_title_the_player_cannot_pay_opens_the_gem_prompt_and_sends_nothing(bool spentWhileTheBoxWasOpen)
+    {
+        StartWithTitle(Titles[0].index);
+        var title = Priced;
+        SetGoods(eASSET_TYPE.cash, spentWhileTheBoxWasOpen ? title.cost.costCnt : title.cost.costCnt - 1);
+        var page = Page<UIContent_HeroBuy>(OpenDlg(TitlesTab));
+        Click(Cell(page, title).btnClick);
+        Click(page.btnBuy);
+        Frames(1);
+        if (spentWhileTheBoxWasOpen)
+        {
+            Assert.Equal(RecordText.Get(UIContent_HeroBuy.TEXT_BUY), Box()!.textDest!.text);
+            SetGoods(eASSET_TYPE.cash, title.cost.costCnt - 1);
+            Click(Box()!.btnOk);
+            Frames(2);
+        }
+        Assert.Equal(RecordText.Get(Define.GetShopMessageId(eASSET_TYPE.cash)), Box()!.textDest!.text);
+        Assert.False(User.IsHaveHero(title.index));
+        Assert.Equal(title.cost.costCnt - 1, Cash);
+        Assert.Empty(LogLines.Errors);
+    }
+}
+
+/// <summary>The account page's cloud backup, restore and data reset, from a signed-in start-up.</summary>
+public class UserInfoAccountTests : StartupTest
+{
+    private UIContent_UserDetail OpenDetail()
+    {
+        var dlg = (UIUserInfoDlg)Popup.OpenDlg(UIUserInfoDlg.Path)!;
+        Frames(1);
+        return dlg.tabPage!.OfType<UIContent_UserDetail>().Single();
+    }
+
+    private void Ok()
+    {
+        Click(OpenOne<UIMsgBoxDlg>()!.btnOk);
+        Frames(2);
+    }
+
+    [Fact]
+    public void A_cloud_save_shows_its_time_and_a_cloud_load_brings_the_saved_data_back()
+    {
+        ToIntro();
+        var results = new List<eRESULT>();
+        Login.Login(eLOGIN_TYPE.guest, results.Add, true);
+        RunUntil(() => results.Count > 0);
+        Local.SetLoginType(eLOGIN_TYPE.google);
+        User.SetNickName("Saved");
+        var page = OpenDetail();
+        Assert.Equal(Text(UIContent_UserDetail.TEXT_NO_SAVE), page.textSaveTime_local!.text);
+
+        Click(page.btnSave);
+        Frames(1);
+        Assert.Equal(new[] { Text(UIContent_UserDetail.TEXT_SAVE_TITLE) + ": " + Text(UIContent_UserDetail.TEXT_SAVE) }, Boxes());
+        Ok();
+        RunUntil(() => Boxes().Contains(Text(24) + ": " + Text(FileServerMgr.TEXT_SAVED)));
+        Frames(2);
+        Assert.True(User.saveTime > 0);
+        var saved = new DateTime(User.saveTime);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.CurrentCulture, Text(UIContent_UserDetail.TEXT_SAVE_TIME), saved.ToShortDateString(), saved.ToShortTimeString()),
+            page.textSaveTime_local.text);
+        Ok();
+
+        User.SetNickName("Changed");
+        Click(page.btnLoad);
+        RunUntil(() => Boxes().Any(b => b.EndsWith(Text(Command_GameData_Load.TEXT_CONFIRM), StringComparison.Ordinal)));
+        Ok();
+        RunUntil(() => Boxes().Any(b => b.EndsWith(Text(Command_GameData_Load.TEXT_LOADED), StringComparison.Ordinal)));
+        Assert.Equal("Saved", SaveData_User.Instance!.nickName);
+    }
+
+    [Fact]
+    public void A_data_reset_returns_to_the_intro_with_fresh_containers_but_keeps_the_options_and_the_tutorial()
+    {
+        ToIntro();
+        SignedInGuest();
+        User.SetNickName("Old");
+        SaveData_Goods.Instance!.AddCount(eASSET_TYPE.gold, 500, false, 0);
+        SaveData_Option.Instance!.SetBgmVolume(0.45f);
+        SaveData_Tuto.Instance!.SetTuto(3);
+        var page = OpenDetail();
+
+        Click(page.btnReset);
+        Frames(1);
+        Assert.Equal(new[] { Text(UIContent_UserDetail.TEXT_RESET_TITLE) + ": " + Text(UIContent_UserDetail.TEXT_RESET) }, Boxes());
+        Click(OpenOne<UIMsgBoxDlg>()!.btnOk);
+        Frames(3);
+
+        Assert.Equal(SceneMgr.IntroScene, SceneManager.activeSceneName);
+        Assert.Null(SaveData_User.Instance!.nickName);
+        Assert.Equal(0, SaveData_Goods.Instance!.GetCount(eASSET_TYPE.gold));
+        Assert.Equal(eLOGIN_TYPE.none, SaveData_Local.Instance!.loginType);
+        Assert.Equal(0.45f, SaveData_Option.Instance!.bgmVolume);
+        Assert.Equal(3, SaveData_Tuto.Instance!.tutoIdx);
+        // Written at once: nothing waits for a later save.
+        Assert.False(ServerMgr.Instance!.IsNeedSave());
+    }
+}
