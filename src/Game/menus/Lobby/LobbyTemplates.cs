@@ -182,11 +182,11 @@ public static class LobbyTemplates
         dlg.btnStart = start;
 
         // The rules panel over everything.
-        var dest = Box(body, "showDest", 0, 0, w - 80, h - 140);
+        var dest = Box(body, "showDest", 0, -35, w - 24, 550);
         Img(dest, SpriteLibrary.Panel, PanelFill, ImageType.Sliced);
-        var text2 = Label(dest.transform, "textDest", "", 0, 40, w - 160, h - 300, BodySize, TextAnchor.MiddleCenter, TextLight);
+        var text2 = Label(dest.transform, "textDest", "", 0, 50, w - 160, 300, BodySize, TextAnchor.MiddleCenter, TextLight);
         DisplayTemplates.ShowText(text2, TEXT_RULES_DEST);
-        var ok = Btn(dest.transform, "btnHideDest", "", 0, -(h - 140) * 0.5f + 50, 220, 56, ButtonOk, out var okLabel);
+        var ok = Btn(dest.transform, "btnHideDest", "", 0, -210, 220, 56, ButtonOk, out var okLabel);
         DisplayTemplates.ShowText(okLabel, TEXT_OK);
         dlg.btnHideDest = ok;
         dest.gameObject.SetActive(false);
