@@ -145,4 +145,20 @@ public class LobbyTests : LobbySceneTest
         Assert.False(fade.isOpen);
         Assert.Equal(SceneMgr.LobbyScene, SceneManager.activeSceneName);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_present_shows_only_with_an_ad_offer_on_entry_and_goes_once_tapped(bool offer)
+    {
+        Manager.Instance!.adsSetting.m_isPoint = offer;
+        LoadLobby();
+        Assert.Equal(offer, Lobby.btnReward!.gameObject.activeSelf);
+        Assert.False(Manager.Instance.adsSetting.m_isPoint);
+        if (!offer) return;
+        LogLines.Clear();
+        Click(Lobby.btnReward);
+        Assert.False(Lobby.btnReward.gameObject.activeSelf);
+        Assert.Contains(LogLines.Lines, l => l.Message.Contains(UILobbyScene.PresentDlgPath, StringComparison.Ordinal));
+    }
 }

@@ -264,4 +264,40 @@ public class StageMenuTests : LobbySceneTest
         Assert.Equal(50, Goods.GetCount(eASSET_TYPE.stamina));
         Assert.False(dlg.isWaiting);
     }
+
+    [Theory]
+    [InlineData(203, eSTAGE_TYPE.week)]
+    [InlineData(302, eSTAGE_TYPE.event_1)]
+    public void A_pending_weekday_or_event_stage_opens_its_tab_and_its_ready_dialog(int index, eSTAGE_TYPE type)
+    {
+        Ready();
+        Manager.Instance!.setting.stageRecord = Stage(index);
+        var step = new Command_CheckBattleStageDlg();
+        step.Execute();
+        var menu = Open<UIBattleDlg>(UIBattleDlg.Path)!;
+        Assert.Equal(type, menu.getSlotList!.getSelect!.data!.getStageType);
+        Assert.Same(Popup.Find(UIBattleDlg.PagePath(type)), menu.getTabDlg);
+        Assert.True(menu.getTabDlg!.isOpen);
+        Assert.Same(Stage(index), step.getDlg!.getRecord);
+        Assert.Null(Manager.Instance.setting.stageRecord);
+        Assert.False(step.IsFinished());
+        step.getDlg.Close();
+        Assert.True(step.IsFinished());
+
+        // Nothing pending: the step does nothing and is done at once.
+        var none = new Command_CheckBattleStageDlg();
+        none.Execute();
+        Assert.True(none.IsFinished());
+        Assert.Null(none.getDlg);
+    }
+
+    [Fact]
+    public void The_leaderboard_button_tells_a_guest_it_needs_an_account()
+    {
+        Ready();
+        SaveData_Local.Instance!.SetLoginType(eLOGIN_TYPE.guest);
+        var menu = OpenMenu();
+        Click(((UIAdventureDlg)menu.getTabDlg!).btnShow);
+        Assert.Equal(RecordText.Get(UIAdventureDlg.TEXT_GUEST), MsgBoxText());
+    }
 }
