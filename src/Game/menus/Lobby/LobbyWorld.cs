@@ -115,9 +115,3 @@ public static class LobbyWorld
         art.Add(PrimitiveType.Cone, p + new Vector3(0, 2.2f * s, 0), new Vector3(1.8f * s, 1.8f * s, 1.8f * s), C("#3B9447"));
     }
 }
-
-/// <summary>A preview whose actor stands in the 3D world (the default layer, seen by the main camera) instead of on the canvas.</summary>
-public class UIShowFieldActor : UIShowActor
-{
-    protected override int showLayer => Layers.Default;
-}
