@@ -36,10 +36,12 @@ public static class GameBoot
         UIPatchDlg.Register();
         IntroTemplates.Register();
         StageScene.Register();
+        StageMenuTemplates.Register();
+        LobbyTemplates.Register();
         SceneManager.Register(SceneMgr.LogoScene, IntroTemplates.BuildLogoScene);
         SceneManager.Register(SceneMgr.IntroScene, IntroTemplates.BuildIntroScene);
         SceneManager.Register(SceneMgr.MainScene, FieldScene.Build);
-        SceneManager.Register(SceneMgr.LobbyScene, () => BuildEmptyScene(SceneMgr.LobbyScene));
+        SceneManager.Register(SceneMgr.LobbyScene, LobbyTemplates.Build);
         SceneManager.Register(SceneMgr.AnvilScene, () => BuildEmptyScene(SceneMgr.AnvilScene));
         SceneManager.Register(SceneMgr.PlayScene, () => BuildEmptyScene(SceneMgr.PlayScene));
     }

@@ -5,7 +5,9 @@ namespace IdleField.Game;
 /// <summary>
 /// The one place through which the game changes scenes. Some switches run the save check
 /// first; every switch forgets the registered scene objects of <see cref="Manager"/> and then
-/// loads the next scene in place of the current one.
+/// loads the next scene in place of the current one. A switch that cannot load (no such scene,
+/// no stage) logs once and uncovers the screen that its caller covered, so the player is never
+/// left on a black screen.
 /// </summary>
 public class SceneMgr : Singleton<SceneMgr>
 {
@@ -45,6 +47,7 @@ public class SceneMgr : Singleton<SceneMgr>
         if (record is null)
         {
             Log.Error("null == _stageRecord : OpenStage");
+            Uncover();
             return;
         }
         if (!CanOpen(record.path)) return;
@@ -58,6 +61,7 @@ public class SceneMgr : Singleton<SceneMgr>
         if (record is null)
         {
             Log.Error("null == _stageRecord : " + index.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Uncover();
             return;
         }
         OpenStage(record);
@@ -73,6 +77,18 @@ public class SceneMgr : Singleton<SceneMgr>
     {
         if (SceneManager.HasScene(sceneName)) return true;
         Log.Error("no scene : " + sceneName);
+        Uncover();
         return false;
+    }
+
+    /// <summary>Seconds the current scene's fade takes to uncover the screen after a refused switch.</summary>
+    public const float UncoverTime = 0.5f;
+
+    /// <summary>The current scene's fade, when it is showing, uncovers the screen and closes.</summary>
+    private static void Uncover()
+    {
+        var fade = Manager.Instance?.getUI?.fade;
+        if (!fade.IsAlive() || !fade!.isOpen) return;
+        fade.FadeOut(fade.Close, UncoverTime);
     }
 }

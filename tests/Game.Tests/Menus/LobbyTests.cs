@@ -1,0 +1,164 @@
+using IdleField.Engine;
+
+namespace IdleField.Game.Tests;
+
+public class LobbyTests : LobbySceneTest
+{
+    private static SaveData_User User => SaveData_User.Instance!;
+
+    private static void SetLevel(int lv) => User.exp = lv <= 1 ? 0 : ExpTable.Threshold(lv - 1) + 1;
+
+    [Fact]
+    public void Entry_shows_the_due_attendance_first_then_the_pending_stages_menus_once()
+    {
+        if (SaveData_Attend.Instance!.dataList.Count == 0) SaveData_Attend.Instance.ResetAttend();
+        Assert.True(SaveData_Attend.Instance.IsHaveReward());
+        var pending = Stage(102);
+        LoadLobby(s => s.stageRecord = pending);
+
+        var attend = Open<UIDialog>(UILobbyScene.AttendDlgPath);
+        Assert.NotNull(attend);
+        Assert.Null(Open<UIBattleDlg>(UIBattleDlg.Path));
+        Assert.Same(pending, Manager.Instance!.setting.stageRecord);
+
+        attend!.Close();
+        Frames(2);
+        var menu = Open<UIBattleDlg>(UIBattleDlg.Path);
+        Assert.NotNull(menu);
+        Assert.Equal(eSTAGE_TYPE.adventure, menu!.getSlotList!.getSelect!.data!.getStageType);
+        var page = Assert.IsType<UIAdventureDlg>(menu.getTabDlg);
+        Assert.True(page.isOpen);
+        Assert.Equal("CHAPTER 1", page.stage!.textWorld!.text);
+        var ready = Open<UIStageReadyDlg>(UIStageReadyDlg.Path);
+        Assert.Same(pending, ready!.getRecord);
+        Assert.Null(Manager.Instance.setting.stageRecord);
+
+        // Closing the ready dialog ends the step; the stage is not pending any more.
+        ready.Close();
+        Frames(2);
+        Assert.True(Popup.getCommand.isIdle);
+    }
+
+    [Theory]
+    [InlineData(29, false)]
+    [InlineData(30, true)]
+    [InlineData(31, true)]
+    public void The_making_button_follows_the_etc_table_level(int level, bool open)
+    {
+        int need = XcSingleton<TableMgr>.Instance.etcTable.GetInt(UILobbyScene.EtcMakeLevel);
+        Assert.Equal(30, need);
+        SetLevel(level);
+        LoadLobby();
+        Settle();
+        Lobby.popup!.getCommand.getCommadList.Clear();
+        foreach (var p in Popup.getPool.getActiveList.ToList()) p.content.Close();
+        Settle();
+
+        var image = Lobby.btnMake!.GetComponent<IdleField.Engine.UI.Image>()!;
+        Assert.Equal(open ? Color.white : UILobbyScene.MakeOff, image.color);
+        LogLines.Clear();
+        Click(Lobby.btnMake);
+        if (open)
+        {
+            Assert.Null(MsgBoxText());
+            Assert.Contains(LogLines.Lines, l => l.Message.Contains(UILobbyScene.MakeDlgPath, StringComparison.Ordinal));
+        }
+        else Assert.Equal(RecordText.Format(UILobbyScene.TEXT_MAKE_LEVEL, need), MsgBoxText());
+    }
+
+    [Fact]
+    public void The_hero_speaks_5_s_after_the_last_bubble_has_closed()
+    {
+        LoadLobby();
+        Assert.NotNull(Lobby.showActor!.getActor);
+        Assert.Null(Lobby.getHudTalk);
+        Frames(295);
+        Assert.Null(Lobby.getHudTalk);
+        Frames(10);
+        var talk = Lobby.getHudTalk;
+        Assert.NotNull(talk);
+        Assert.True(talk!.isOpen);
+        string[] lines = { RecordText.Get(60000), RecordText.Get(60001), RecordText.Get(60002) };
+        Assert.Contains(talk.textHp!.text, lines);
+
+        // While it is open nothing counts; it closes after 3 s and the next comes 5 s later.
+        Frames(170);
+        Assert.True(talk.isOpen);
+        Assert.Equal(0f, Lobby.getTime);
+        Frames(20);
+        Assert.False(talk.isOpen);
+        Frames(270);
+        Assert.False(Lobby.getHudTalk!.isOpen);
+        Frames(30);
+        Assert.True(Lobby.getHudTalk!.isOpen);
+    }
+
+    [Fact]
+    public void A_colosseum_bet_the_gold_covers_is_stored_without_taking_gold()
+    {
+        LoadLobby();
+        Settle();
+        Lobby.popup!.getCommand.getCommadList.Clear();
+        foreach (var p in Popup.getPool.getActiveList.ToList()) p.content.Close();
+        Settle();
+        SetGoods(eASSET_TYPE.gold, 3000);
+        Click(Lobby.btnColosseum);
+        Frames(2);
+        var dlg = Open<UIColosseumDlg>(UIColosseumDlg.Path)!;
+        Assert.Contains(dlg.getActorIdx, UIColosseumDlg.Gladiators);
+        Assert.Contains(dlg.getActorIdx_2, UIColosseumDlg.Gladiators);
+        Assert.NotNull(dlg.gladiatorActor!.getActor);
+        Assert.Equal(4, dlg.gladiatorStat!.gameObject.GetComponentsInChildren<UIShowStat>().Count(s => s.isOpen));
+        Assert.Equal(new long[] { 3000, 10000, 50000, 100000 }, dlg.getGoldList);
+        Assert.Equal(Util.GetGoldText_T2(100000L), dlg.textGolds![3]!.text);
+        Assert.Equal(0, dlg.tabGoldSelect!.getSelect);
+        Assert.False(dlg.showDest!.activeSelf);
+
+        // 10000 is more than held: the gold shop prompt, nothing stored.
+        dlg.tabGoldSelect.SetSelect(1, true);
+        Click(dlg.btnStart);
+        Assert.Equal(RecordText.Get(Define.GetShopMessageId(eASSET_TYPE.gold)), MsgBoxText());
+        Open<UIMsgBoxDlg>(UIPopup.MsgBoxPath)!.Close();
+        Settle();
+        Assert.Equal(0, Manager.Instance!.setting.colosseumGold);
+
+        // Exactly 3000 covers the first bet: confirmed, stored, gold kept.
+        dlg.tabGoldSelect.SetSelect(0, true);
+        Click(dlg.btnStart);
+        var box = Open<UIMsgBoxDlg>(UIPopup.MsgBoxPath)!;
+        Assert.Equal(RecordText.Get(UIColosseumDlg.TEXT_BET), box.textDest!.text);
+        Click(box.btnOk);
+        Assert.Equal(3000, Manager.Instance.setting.colosseumGold);
+        Assert.Equal(3000, Goods.GetCount(eASSET_TYPE.gold));
+    }
+
+    [Fact]
+    public void A_switch_to_a_scene_that_does_not_exist_logs_once_and_uncovers_the_screen()
+    {
+        LoadLobby();
+        var fade = Lobby.fade!;
+        fade.FadeIn(() => SceneMgr.Instance!.OpenScene("Stage_Nowhere"), 0.5f);
+        Frames(32);
+        Assert.True(fade.isOpen);
+        Frames(40);
+        Assert.Single(LogLines.Errors, e => e.Contains("no scene : Stage_Nowhere", StringComparison.Ordinal));
+        Assert.False(fade.isOpen);
+        Assert.Equal(SceneMgr.LobbyScene, SceneManager.activeSceneName);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_present_shows_only_with_an_ad_offer_on_entry_and_goes_once_tapped(bool offer)
+    {
+        Manager.Instance!.adsSetting.m_isPoint = offer;
+        LoadLobby();
+        Assert.Equal(offer, Lobby.btnReward!.gameObject.activeSelf);
+        Assert.False(Manager.Instance.adsSetting.m_isPoint);
+        if (!offer) return;
+        LogLines.Clear();
+        Click(Lobby.btnReward);
+        Assert.False(Lobby.btnReward.gameObject.activeSelf);
+        Assert.Contains(LogLines.Lines, l => l.Message.Contains(UILobbyScene.PresentDlgPath, StringComparison.Ordinal));
+    }
+}
