@@ -27,6 +27,7 @@ public static class GameBoot
         AttendTemplates.Register();
         ShopTemplates.Register();
         GachaTemplates.Register();
+        AnvilTemplates.Register();
         FieldDlgTemplates.Register();
         UIPatchDlg.Register();
         IntroTemplates.Register();
@@ -35,7 +36,7 @@ public static class GameBoot
         SceneManager.Register(SceneMgr.IntroScene, IntroTemplates.BuildIntroScene);
         SceneManager.Register(SceneMgr.MainScene, FieldScene.Build);
         SceneManager.Register(SceneMgr.LobbyScene, () => BuildEmptyScene(SceneMgr.LobbyScene));
-        SceneManager.Register(SceneMgr.AnvilScene, () => BuildEmptyScene(SceneMgr.AnvilScene));
+        SceneManager.Register(SceneMgr.AnvilScene, AnvilTemplates.BuildScene);
         SceneManager.Register(SceneMgr.PlayScene, () => BuildEmptyScene(SceneMgr.PlayScene));
     }
 
