@@ -89,6 +89,7 @@ public partial class UIAnvilScene : UIScene, Observer
     private bool m_isAttach;
 
     public AnvilMesh? getMesh => m_mesh;
+    public PoolObjectGroup<AnvilMesh>? getMeshPool => m_meshPool;
     public PacketData_ItemTemper? getTemperPacket => m_itemTemperPacket;
     public PacketData_ItemTemperFailed? getTemperFailedPacket => m_temperFailed;
     public UISlotList<UIBuffTimeSlot>? getBuffTimeSlot => m_buffTimeSlot;
