@@ -290,6 +290,7 @@ public class AnvilTests : GameTest
         if (inventory)
         {
             Assert.True(piece!.isEmpty);
+            Assert.Null(Scene.itemSlot!.getData);
             Assert.Null(SaveData_Pc.Instance!.GetAddPc_TableIdx(SaveData_Pc.PlayingHero)!.GetEquipData(piece.slot));
         }
         else

@@ -353,7 +353,7 @@ public static class AnvilTemplates
         dlg.icon = Img(Box(frame.transform, "icon", 0, 0, 100, 100), null, EColor.white, raycast: false);
         var crack = Label(frame.transform, "crack", "✕", 0, 0, 120, 120, 80, TextAnchor.MiddleCenter, new EColor(1f, 0.3f, 0.3f, 0.7f));
         crack.raycastTarget = false;
-        dlg.textGrade = Label(frame.transform, "textGrade", "", -30, 48, 70, 28, BodySize, TextAnchor.MiddleLeft, TextGold);
+        dlg.textGrade = Label(frame.transform, "textGrade", "", -22, 42, 70, 26, BodySize, TextAnchor.MiddleLeft, TextGold);
 
         Caption(body, "textDest", TEXT_FAILED_DEST, 80, 95, 360, 70, BodySize, TextAnchor.MiddleLeft, TextLight);
         var lost = Box(body, "lost", 80, 30, 360, 40);
@@ -362,11 +362,11 @@ public static class AnvilTemplates
         Img(Box(lost.transform, "gold", 40, 0, 28, 28), "Icon/gold", EColor.white, raycast: false);
         dlg.textSellCost = Label(lost.transform, "textSellCost", "", 115, 0, 110, 36, BodySize, TextAnchor.MiddleRight, TextLight);
 
-        Caption(body, "captionConsolation", TEXT_CONSOLATION, -180, -30, 200, 30, SmallSize, TextAnchor.MiddleCenter, TextMuted);
+        Caption(body, "captionConsolation", TEXT_CONSOLATION, -180, -22, 200, 28, SmallSize, TextAnchor.MiddleCenter, TextMuted);
         var slotGo = ResUtil.Create(UiTemplates.ItemSlotPath, body)!;
         slotGo.name = "itemSlot";
         slotGo.transform.localScale = new Vector3(0.8f, 0.8f, 1f);
-        slotGo.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-180, -90);
+        slotGo.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(-180, -76);
         dlg.itemSlot = slotGo.GetComponent<UIItemSlot>();
 
         float by = -h * 0.5f + 56;

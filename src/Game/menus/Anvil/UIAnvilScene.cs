@@ -294,7 +294,13 @@ public partial class UIAnvilScene : UIScene, Observer
     {
         if (!itemSlot.IsAlive()) return;
         var data = itemSlot!.getData;
-        if (data is null || data.isEmpty)
+        if (data is not null && data.isEmpty)
+        {
+            // A sold piece leaves the slot rather than staying drawn in it.
+            itemSlot.Open();
+            data = null;
+        }
+        if (data is null)
         {
             SetShow(btnSaveInven, GetGrade() > 0);
             SetShow(btnEmptyInven, false);
