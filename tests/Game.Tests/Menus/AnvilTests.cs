@@ -428,6 +428,21 @@ public class AnvilTests : GameTest
     }
 
     [Fact]
+    public void The_leaderboard_needs_an_account_and_a_guest_gets_the_message()
+    {
+        Load();
+        SaveData_Local.Instance!.loginType = eLOGIN_TYPE.guest;
+        Click(Scene.btnShowRank);
+        Frames(1);
+        var box = OpenBox!;
+        Assert.Equal(RecordText.Get(UIAnvilScene.TEXT_TITLE), box.textTitle!.text);
+        Assert.Equal(RecordText.Get(UIAnvilScene.TEXT_NEED_ACCOUNT), box.textDest!.text);
+        Assert.Equal(eRANK_TYPE.shield, UIAnvilScene.GetRankType(3));
+        Assert.Equal(eRANK_TYPE.weapon, UIAnvilScene.GetRankType(7));
+        Assert.True(LogLines.HasError("no code : 7"));
+    }
+
+    [Fact]
     public void The_close_button_covers_the_screen_and_opens_the_lobby()
     {
         Load();

@@ -350,10 +350,10 @@ public static class AnvilTemplates
 
         var frame = Box(body, "frame", -180, 60, 130, 130);
         Img(frame, SpriteLibrary.Frame, GradeColor(5), ImageType.Sliced, raycast: false);
-        dlg.icon = Img(Box(frame.transform, "icon", 0, 0, 100, 100), null, EColor.white, raycast: false);
-        var crack = Label(frame.transform, "crack", "✕", 0, 0, 120, 120, 80, TextAnchor.MiddleCenter, new EColor(1f, 0.3f, 0.3f, 0.7f));
+        dlg.icon = Img(Box(frame.transform, "icon", 0, -12, 86, 86), null, EColor.white, raycast: false);
+        var crack = Label(frame.transform, "crack", "✕", 0, -12, 100, 100, 70, TextAnchor.MiddleCenter, new EColor(1f, 0.3f, 0.3f, 0.7f));
         crack.raycastTarget = false;
-        dlg.textGrade = Label(frame.transform, "textGrade", "", -22, 42, 70, 26, BodySize, TextAnchor.MiddleLeft, TextGold);
+        dlg.textGrade = Label(frame.transform, "textGrade", "", 0, 46, 110, 24, BodySize, TextAnchor.MiddleCenter, TextGold);
 
         Caption(body, "textDest", TEXT_FAILED_DEST, 80, 95, 360, 70, BodySize, TextAnchor.MiddleLeft, TextLight);
         var lost = Box(body, "lost", 80, 30, 360, 40);
