@@ -370,12 +370,14 @@ public static class AnvilTemplates
         dlg.itemSlot = slotGo.GetComponent<UIItemSlot>();
 
         float by = -h * 0.5f + 56;
-        var giveUp = TextBtn(body, "btnGiveUp", TEXT_GIVE_UP, -120, by, 200, 64, ButtonCancel);
-        dlg.btnRevival = Btn(body, "btnRevival", "", 120, by, 220, 64, ButtonOk, out var restore);
-        restore.rectTransform.anchoredPosition = new Vector2(-26, 0);
+        var giveUp = TextBtn(body, "btnGiveUp", TEXT_GIVE_UP, -130, by, 200, 64, ButtonCancel);
+        // The restore's label keeps clear of the gem price at the button's right end in every language.
+        dlg.btnRevival = Btn(body, "btnRevival", "", 130, by, 260, 64, ButtonOk, out var restore);
+        restore.rectTransform.anchoredPosition = new Vector2(-38, 0);
+        restore.rectTransform.sizeDelta = new Vector2(176, 64);
         restore.gameObject.AddComponent<UIShowText>().index = TEXT_RESTORE;
-        Img(Box(dlg.btnRevival.transform, "cash", 56, 0, 30, 30), "Icon/cash", EColor.white, raycast: false);
-        dlg.textRevivalCost = Label(dlg.btnRevival.transform, "textRevivalCost", "", 86, 0, 30, 40, BodySize, TextAnchor.MiddleLeft, TextDark);
+        Img(Box(dlg.btnRevival.transform, "cash", 72, 0, 30, 30), "Icon/cash", EColor.white, raycast: false);
+        dlg.textRevivalCost = Label(dlg.btnRevival.transform, "textRevivalCost", "", 100, 0, 30, 40, BodySize, TextAnchor.MiddleLeft, TextDark);
         dlg.btnCloses = new Button?[] { close, giveUp };
         return root;
     }
