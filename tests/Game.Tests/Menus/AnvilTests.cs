@@ -443,6 +443,19 @@ public class AnvilTests : GameTest
     }
 
     [Fact]
+    public void An_inventory_slot_asked_for_at_the_start_is_the_shown_piece_on_its_type()
+    {
+        _ = Manager.Instance;
+        var piece = Inventory.AddItem(20004, 1)!;
+        Load(s => s.anvilInvenIdx = piece.slot);
+        Assert.Equal(eITEM_EQUIP.head, Scene.getEquipType);
+        Assert.Same(piece, Scene.itemSlot!.getData);
+        Assert.Equal(GradeText(4), Scene.textGrade!.text);
+        Assert.True(Shown(Scene.btnEmptyInven));
+        Assert.Equal(0, Manager.Instance!.setting.anvilInvenIdx);
+    }
+
+    [Fact]
     public void The_close_button_covers_the_screen_and_opens_the_lobby()
     {
         Load();
