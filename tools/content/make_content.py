@@ -767,9 +767,20 @@ DAILY = [
     (4, "boss_kill", [(31, 3, 80, 10000), (32, 5, 100, 20000)]),
     (5, "fever", [(41, 2, 50, 5000), (42, 4, 80, 10000)]),
 ]
+# ---- daily-quest shortcuts ----------------------------------------------------------------
+# Every daily group leads its go button to one screen, so each day's list offers all of them:
+# the stage menu, the enhancement scene on each equipment type, making and the user page.
+# Groups 6 and 7 are longer runs of kills and skills, so that seven groups fit seven screens.
+DAILY += [
+    (6, "kill", [(51, 500, 80, 10000), (52, 800, 100, 15000)]),
+    (7, "use_skill", [(61, 30, 60, 8000), (62, 60, 90, 12000)]),
+]
+DAILY_QUICK = {1: "adventure", 2: "userInfo", 3: "temper_weapon", 4: "temper_head", 5: "temper_wing",
+               6: "temper_shield", 7: "make"}
+# ---- end of the daily-quest shortcuts -----------------------------------------------------
 for group, clear, entries in DAILY:
     for idx, count, exp, gold in entries:
-        quest(idx, "Daily", clear, count, exp, group, [("gold", 0, gold), ("cash", 0, 5)])
+        quest(idx, "Daily", clear, count, exp, group, [("gold", 0, gold), ("cash", 0, 5)], quick=DAILY_QUICK[group])
 # Milestones of the quest-experience bar (0 to 500).
 for i, pts in enumerate([100, 200, 300, 400, 500], start=1):
     quest(100 + i, "Achievement", "quest_exp", pts, 0, 0, [("cash", 0, 10 * i), ("stamina", 0, 10)])

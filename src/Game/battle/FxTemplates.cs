@@ -57,12 +57,16 @@ public static class FxTemplates
             e => Loop(e, "blaze", rate: 40, life: 0.8f, speed: 2.2f, size: 0.5f, C("#FF3D1F"), C("#FFD23F"), ParticleShape.Disc, radius: 0.7f, endSize: 0.15f, gravity: -0.3f),
             e => Loop(e, "embers", rate: 12, life: 1.4f, speed: 1.2f, size: 0.12f, C("#FFE08A"), C("#FFFFFF"), ParticleShape.Ring, radius: 1f, gravity: -0.4f, offsetY: 0.3f)));
 
+        // The enhancement scene plays these two at size 7 over the anvil: the size scales the
+        // instance (distances) and the start size, so particles grow by 49 and are authored small.
         Resources.RegisterTemplate(TemperSucc, () => Root(TemperSucc,
-            e => Burst(e, "gold", 40, life: 1.0f, speed: 4f, size: 0.3f, C("#FFD700"), C("#FFF3B0"), ParticleShape.Sphere, radius: 0.2f, gravity: 0.4f, drag: 1.2f),
-            e => Burst(e, "flash", 1, life: 0.35f, speed: 0f, size: 3.5f, C("#FFF8D6"), C("#FFF8D6"), ParticleShape.Sphere, radius: 0f, endSize: 1.6f)));
+            e => Burst(e, "gold", 40, life: 1.0f, speed: 0.45f, size: 0.0025f, C("#FFD700"), C("#FFF3B0"), ParticleShape.Sphere, radius: 0.02f, gravity: 0.05f, drag: 1.2f),
+            e => Burst(e, "flash", 1, life: 0.3f, speed: 0f, size: 0.02f, C("#FFF8D6"), C("#FFF8D6"), ParticleShape.Sphere, radius: 0f, endSize: 1.8f),
+            e => Burst(e, "ring", 24, life: 0.5f, speed: 0.35f, size: 0.002f, C("#FFFFFF"), C("#FFE08A"), ParticleShape.Ring, radius: 0.03f, drag: 2f)));
 
         Resources.RegisterTemplate(TemperFailed, () => Root(TemperFailed,
-            e => Burst(e, "puff", 16, life: 1.1f, speed: 1.4f, size: 0.8f, C("#7A7A7A").WithAlpha(0.8f), C("#4D4D4D").WithAlpha(0.7f), ParticleShape.Hemisphere, radius: 0.3f, additive: false, endSize: 2f, drag: 1.5f)));
+            e => Burst(e, "puff", 16, life: 1.1f, speed: 0.16f, size: 0.008f, C("#7A7A7A").WithAlpha(0.8f), C("#4D4D4D").WithAlpha(0.7f), ParticleShape.Hemisphere, radius: 0.04f, additive: false, endSize: 2f, drag: 1.5f),
+            e => Burst(e, "shards", 14, life: 0.7f, speed: 0.4f, size: 0.0015f, C("#B0B4BC"), C("#6E737C"), ParticleShape.Hemisphere, radius: 0.02f, gravity: 0.08f, drag: 0.8f)));
 
         Resources.RegisterTemplate(ExplosionFire, () => Root(ExplosionFire, Explosion(C("#FF6A1A"), C("#FFD04D"), C("#5A4A40"))));
         Resources.RegisterTemplate(ExplosionPink, () => Root(ExplosionPink, Explosion(C("#FF4FB8"), C("#FFC2EC"), C("#6A4060"))));

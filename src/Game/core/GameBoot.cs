@@ -32,6 +32,7 @@ public static class GameBoot
         BookTemplates.Register();
         EventTemplates.Register();
         UserInfoTemplates.Register();
+        AnvilTemplates.Register();
         FieldDlgTemplates.Register();
         UIPatchDlg.Register();
         IntroTemplates.Register();
@@ -42,7 +43,7 @@ public static class GameBoot
         SceneManager.Register(SceneMgr.IntroScene, IntroTemplates.BuildIntroScene);
         SceneManager.Register(SceneMgr.MainScene, FieldScene.Build);
         SceneManager.Register(SceneMgr.LobbyScene, LobbyTemplates.Build);
-        SceneManager.Register(SceneMgr.AnvilScene, () => BuildEmptyScene(SceneMgr.AnvilScene));
+        SceneManager.Register(SceneMgr.AnvilScene, AnvilTemplates.BuildScene);
         SceneManager.Register(SceneMgr.PlayScene, () => BuildEmptyScene(SceneMgr.PlayScene));
     }
 

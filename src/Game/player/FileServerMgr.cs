@@ -162,6 +162,13 @@ public class FileServerMgr : ServerMgr
 
     internal void SetTemperLoss(TemperLoss? loss) => m_temperLoss = loss;
 
+    /// <summary>An account reset: fresh containers, and nothing of the old account is left to restore.</summary>
+    public override void InitSaveData()
+    {
+        base.InitSaveData();
+        m_temperLoss = null;
+    }
+
     // ---- cloud backup ----
 
     /// <summary>The backup in progress, or null.</summary>
@@ -313,6 +320,8 @@ public class FileServerMgr : ServerMgr
             if (data is null) c.Init();
             else ((ISaveDataRestore)c).Replace(data);
         }
+        // A loss recorded before the restore belongs to data that is gone.
+        m_temperLoss = null;
         SaveData();
         return true;
     }

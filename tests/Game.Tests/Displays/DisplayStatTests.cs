@@ -147,7 +147,9 @@ public class DisplayStatTests : UiTest
             cell.Open(new BuffTimeData(eBUFF_TIME_TYPE.temper_rate_up, 100, 90) { startTime = now.Ticks });
             cell.UpdateLogic();
             Assert.True(cell.isOpen);
-            Assert.Equal(RecordText.Get(UIBuffTimeSlot.TEXT_TITLE), cell.textTitle!.text);
+            // The title is the rate-up format filled with the bonus (100 of 10000: 1%) and the duration.
+            Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, RecordText.Get(UIBuffTimeSlot.TEXT_TITLE), 1f, 90), cell.textTitle!.text);
+            Assert.DoesNotContain("{", cell.textTitle.text, StringComparison.Ordinal);
             Assert.Equal(Define.text.GetTime(90L), cell.textTime!.text);
             Assert.False(cell.cooltime!.gameObject.activeSelf);
             now = now.AddSeconds(90);

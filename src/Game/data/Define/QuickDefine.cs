@@ -22,7 +22,7 @@ public class QuickDefine
             case eQUICK_TYPE.temper_head:
             case eQUICK_TYPE.temper_wing:
             case eQUICK_TYPE.temper_shield:
-                OpenAnvil();
+                OpenAnvil(type - eQUICK_TYPE.temper_weapon);
                 break;
             case eQUICK_TYPE.make:
                 UIPopup.Instance?.OpenDlg(MakeDlgPath);
@@ -36,9 +36,14 @@ public class QuickDefine
         }
     }
 
-    /// <summary>The current scene's fade covers the screen over 0.5 s, then the enhancement scene opens.</summary>
-    private static void OpenAnvil()
+    /// <summary>
+    /// The current scene's fade covers the screen over 0.5 s, then the enhancement scene opens on
+    /// selector entry <paramref name="tab"/> (0 weapon, 1 head, 2 wing, 3 shield).
+    /// </summary>
+    private static void OpenAnvil(int tab)
     {
+        var setting = Manager.Instance?.setting;
+        if (setting is not null) setting.anvilEquipTab = tab;
         var fade = Manager.Instance?.getUI?.fade;
         if (fade.IsAlive()) fade!.FadeIn(() => SceneMgr.Instance?.OpenAnvilScene(), 0.5f);
         else SceneMgr.Instance?.OpenAnvilScene();

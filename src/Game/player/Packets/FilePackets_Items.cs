@@ -393,6 +393,14 @@ public class FilePacket_ItemTemper : SendPacket_File<PacketData_ItemTemper>
                 return;
             }
         }
+        // The grade asked for must be the piece's own (a stale screen would pay another grade's price at its rate).
+        int held = piece is not null ? piece.getRecord?.grade ?? -1 : goods.GetTemperGrade(p.itemEquip);
+        if (held != p.grade)
+        {
+            Log.Error("grade mismatch : " + p.itemEquip + " : " + HandlerUtil.Num(p.grade) + " : " + HandlerUtil.Num(held));
+            p.ResultAction(eRESULT.failed);
+            return;
+        }
 
         int rate = PlayerMath.Add(define.GetTemperSuccRate(p.grade), SaveData_Time.Instance?.GetBuffDataValue(eBUFF_TIME_TYPE.temper_rate_up) ?? 0);
         // The shared generator is seeded from the time since start-up at this frame.

@@ -43,8 +43,15 @@ public class UIBuffTimeSlot : UISlot
     {
         Open();
         m_buffTimeData = data;
-        SetText(textTitle, RecordText.Get(TEXT_TITLE));
+        SetText(textTitle, GetTitle(data));
         SetShow(cooltime, false);
+    }
+
+    /// <summary>String 142 with the buff's bonus in percent and its duration in seconds; its placeholders never show.</summary>
+    public static string GetTitle(BuffTimeData? data)
+    {
+        float percent = (data?.valueData ?? 0) / (float)EquipItemDefine.MAX_TEMPER_SUCC_RATE * 100f;
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, RecordText.Get(TEXT_TITLE), percent, data?.maxTime ?? 0);
     }
 
     /// <summary>Each frame from the list's owner.</summary>

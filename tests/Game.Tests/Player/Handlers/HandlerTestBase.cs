@@ -55,8 +55,11 @@ public abstract class HandlerTestBase : PlayerTestBase
             Etc(1000, 10), Etc(1001, 10), Etc(1002, 10), Etc(1003, 10),
             Etc(10000, 0), Etc(10001, 100), Etc(12000, 0), Etc(12001, 500), Etc(12002, 0));
         var items = DefaultItems().ToList();
+        // A weapon's enhancement grade is its place in the chain: item 10000 + g has grade g.
+        foreach (var w in items)
+            if (w.index > 10000 && w.index <= 10030) w.grade = w.index - 10000;
         items.RemoveAll(i => i.index == 10001 || i.index == 5000);
-        items.Add(new ItemRecord { index = 10001, itemType = eITEM_TYPE.equip, itemSubType = (int)eITEM_EQUIP.weapon, sellCostType = eASSET_TYPE.gold, sellCost = 50 });
+        items.Add(new ItemRecord { index = 10001, itemType = eITEM_TYPE.equip, itemSubType = (int)eITEM_EQUIP.weapon, grade = 1, sellCostType = eASSET_TYPE.gold, sellCost = 50 });
         items.Add(new ItemRecord { index = 5000, itemType = eITEM_TYPE.etc, sellCostType = eASSET_TYPE.gold, sellCost = 3 });
         items.Add(new ItemRecord { index = 5001, itemType = eITEM_TYPE.etc, sellCostType = eASSET_TYPE.none, sellCost = 3 });
         for (int i = 2; i <= 7; i++) items.Add(new ItemRecord { index = i, itemType = eITEM_TYPE.goods });

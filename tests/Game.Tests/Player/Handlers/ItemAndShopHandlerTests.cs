@@ -251,7 +251,7 @@ public class ItemAndShopHandlerTests : HandlerTestBase
     [InlineData(eITEM_EQUIP.weapon, 1, 0, new[] { 9600, 6001, 1 }, false, 1)]
     [InlineData(eITEM_EQUIP.weapon, 2, 0, new[] { 9001, 2 }, false, 2)]      // 9000: no second roll
     [InlineData(eITEM_EQUIP.weapon, 2, 0, new[] { 9000 }, true, 0)]
-    [InlineData(eITEM_EQUIP.weapon, 3, 3, new[] { 0 }, true, 0)]             // the piece 10004 becomes 10005
+    [InlineData(eITEM_EQUIP.weapon, 3, 3, new[] { 0 }, true, 0)]             // the piece 10003 becomes 10004
     [InlineData(eITEM_EQUIP.weapon, 3, 3, new[] { 9999, 2 }, false, 2)]      // the piece is lost, the gold is paid
     [InlineData(eITEM_EQUIP.wing, 4, 0, new[] { 9999, 1 }, false, 1)]
     public void Enhancement_rolls_against_its_rate(eITEM_EQUIP equip, int grade, int slot, int[] rolls, bool succ, int consolation)
@@ -262,7 +262,7 @@ public class ItemAndShopHandlerTests : HandlerTestBase
         var items = Data<SaveData_Item>();
         goods.gold = 150;
         goods.SetTemperGrade(equip, grade);
-        if (slot > 0) items.GetAddItem(slot).SetTableIdx(10001 + grade, 1);
+        if (slot > 0) items.GetAddItem(slot).SetTableIdx(10000 + grade, 1);
         var packet = new PacketData_ItemTemper(equip, grade, slot, Answer);
 
         Send(packet);
@@ -273,7 +273,7 @@ public class ItemAndShopHandlerTests : HandlerTestBase
         Assert.Equal(50, goods.gold);
         if (succ)
         {
-            if (slot > 0) Assert.Equal((10002 + grade, 1), (items.GetItem(slot)!.tableIdx, items.GetItem(slot)!.level));
+            if (slot > 0) Assert.Equal((10001 + grade, 1), (items.GetItem(slot)!.tableIdx, items.GetItem(slot)!.level));
             else Assert.Equal(grade + 1, goods.GetTemperGrade(equip));
             Assert.Equal(grade + 1, goods.GetMaxTemperGrade(equip));
             Assert.Equal(grade + 1, Manager.Instance!.leaderboard.m_rankScore[Define.plugin.GetRankType(equip)]);
@@ -300,6 +300,49 @@ public class ItemAndShopHandlerTests : HandlerTestBase
         Assert.Equal(new[] { eRESULT.failed }, Answers);
         Assert.True(LogLines.HasError(log));
         Assert.Equal(before, State());
+    }
+
+    [Theory]
+    [InlineData(0, 0, 2, "grade mismatch : weapon : 2 : 0")]       // the working piece is at 0, a stale screen asks for 2
+    [InlineData(5, 0, 4, "grade mismatch : weapon : 4 : 5")]
+    [InlineData(0, 10003, 1, "grade mismatch : weapon : 1 : 3")]   // the piece in the slot is at grade 3
+    public void An_enhancement_at_another_grade_than_the_pieces_changes_nothing(int working, int piece, int asked, string log)
+    {
+        var goods = Data<SaveData_Goods>();
+        goods.gold = 500;
+        goods.SetTemperGrade(eITEM_EQUIP.weapon, working);
+        int slot = 0;
+        if (piece > 0)
+        {
+            slot = 7;
+            Data<SaveData_Item>().GetAddItem(slot).SetTableIdx(piece, 1);
+        }
+        string before = State();
+        Send(new PacketData_ItemTemper(eITEM_EQUIP.weapon, asked, slot, Answer));
+        Assert.Equal(new[] { eRESULT.failed }, Answers);
+        Assert.True(LogLines.HasError(log));
+        Assert.Equal(before, State());
+    }
+
+    [Fact]
+    public void An_account_reset_or_a_cloud_restore_forgets_what_the_last_failed_enhancement_lost()
+    {
+        foreach (bool byRestore in new[] { false, true })
+        {
+            Server.SetSendPacketForTests(new ScriptedTemper(new[] { 9999, 1 }));
+            Data<SaveData_Goods>().gold = 500;
+            Data<SaveData_Goods>().SetTemperGrade(eITEM_EQUIP.weapon, 4);
+            Send(new PacketData_ItemTemper(eITEM_EQUIP.weapon, 4, 0, Answer));
+            Assert.NotNull(Server.getTemperLoss);
+            if (byRestore) Assert.True(Server.ApplyBackup(new Dictionary<string, string>()));
+            else Server.InitSaveData();
+            Assert.Null(Server.getTemperLoss);
+            Data<SaveData_Goods>().cash = 5;
+            Answers.Clear();
+            Send(new PacketData_ItemTemperFailed(eITEM_EQUIP.weapon, 4, 0, Answer));
+            Assert.Equal(new[] { eRESULT.failed }, Answers);
+            Assert.Equal(0, Data<SaveData_Goods>().GetTemperGrade(eITEM_EQUIP.weapon));
+        }
     }
 
     [Fact]
@@ -329,7 +372,7 @@ public class ItemAndShopHandlerTests : HandlerTestBase
         goods.gold = 500;
         goods.cash = 2;
         var piece = items.GetAddItem(7);
-        piece.SetTableIdx(10004, 1);
+        piece.SetTableIdx(10003, 1);
         piece.level = 12;
         Send(new PacketData_ItemTemper(eITEM_EQUIP.weapon, 3, 7, Answer));
         Assert.True(items.GetItem(7)!.isEmpty);
@@ -341,7 +384,7 @@ public class ItemAndShopHandlerTests : HandlerTestBase
         Assert.Equal(before, State());
 
         Send(new PacketData_ItemTemperFailed(eITEM_EQUIP.weapon, 3, 7, Answer));
-        Assert.Equal((10004, 12, 1), (items.GetItem(7)!.tableIdx, items.GetItem(7)!.level, items.GetItem(7)!.count));
+        Assert.Equal((10003, 12, 1), (items.GetItem(7)!.tableIdx, items.GetItem(7)!.level, items.GetItem(7)!.count));
         Assert.Equal(1, goods.cash);
         Send(new PacketData_ItemTemperFailed(eITEM_EQUIP.weapon, 3, 7, Answer));   // only once
         Assert.Equal(new[] { eRESULT.succ, eRESULT.failed, eRESULT.failed, eRESULT.succ, eRESULT.failed }, Answers);
@@ -357,13 +400,13 @@ public class ItemAndShopHandlerTests : HandlerTestBase
         Server.SetSendPacketForTests(new ScriptedTemper(new[] { 9999, 2, 9999, 1 }));
         goods.gold = 500;
         goods.cash = 5;
-        items.GetAddItem(3).SetTableIdx(10004, 1);
+        items.GetAddItem(3).SetTableIdx(10003, 1);
         Send(new PacketData_ItemTemper(eITEM_EQUIP.weapon, 3, 3, Answer));
         var drop = items.AddItem(20003, 1)!;   // a drop lands in the emptied slot
         Assert.Equal(3, drop.slot);
         Send(new PacketData_ItemTemperFailed(eITEM_EQUIP.weapon, 3, 3, Answer));
         Assert.Equal(20003, items.GetItem(3)!.tableIdx);
-        Assert.Single(items.dataList, d => d.tableIdx == 10004 && d.count == 1);
+        Assert.Single(items.dataList, d => d.tableIdx == 10003 && d.count == 1);
 
         // The equipment type's own grade: lost to 0, given back once.
         goods.SetTemperGrade(eITEM_EQUIP.shield, 4);
