@@ -27,6 +27,10 @@ public static class GameBoot
         AttendTemplates.Register();
         ShopTemplates.Register();
         GachaTemplates.Register();
+        MakeTemplates.Register();
+        CouponTemplates.Register();
+        NoticeTemplates.Register();
+        PresentTemplates.Register();
         FieldDlgTemplates.Register();
         UIPatchDlg.Register();
         IntroTemplates.Register();

@@ -142,6 +142,7 @@ public static class FieldHud
         scene.btnEvent = MenuButton(content, "btnEvent", "✦", "Event", 458, 318, 60, new EColor(0.62f, 0.3f, 0.7f, 0.95f));
         scene.btnRank = MenuButton(content, "btnRank", "♛", "Rank", 388, 318, 60, MenuFill);
         scene.btnAttend = MenuButton(content, "btnAttend", "✔", "Attend", 318, 318, 60, new EColor(0.25f, 0.6f, 0.45f, 0.95f));
+        PresentOffer(content, 248, 318);
 
         // Right edge: goals and shopping.
         scene.btnQuest = MenuButton(content, "btnQuest", "!", "Quest", 598, 238, 62, new EColor(0.85f, 0.55f, 0.15f, 0.95f));
@@ -169,6 +170,14 @@ public static class FieldHud
         zoom.imgList = new GameObject?[] { zoomIn.gameObject, zoomOut.gameObject };
         scene.zoomSelect = zoom;
         scene.btnRotate = MenuButton(content, "btnRotate", "⟳", "Turn", -538, -88, 56, MenuFill);
+    }
+
+    /// <summary>The ad-offer timer's present button, hidden until an offer comes.</summary>
+    private static void PresentOffer(Transform content, float x, float y)
+    {
+        var holder = Box(content, "presentOffer", x, y, 60, 60);
+        var offer = holder.gameObject.AddComponent<UIPresentOfferBtn>();
+        offer.btnPresent = MenuButton(holder.transform, "btnPresent", "✪", RecordText.Get(PresentTemplates.TEXT_BUTTON), 0, 0, 60, new EColor(0.85f, 0.35f, 0.45f, 0.95f));
     }
 
     // ---- bottom left: joystick ----
