@@ -107,6 +107,8 @@ public static class MakeTemplates
     {
         UIMakeTabSlot? slot = null;
         var root = UiTemplates.TabCell<UIMakeTabSlot>("UIMakeTabSlot", TabW, TabH, TabOff, (c, t) => { c.textTitle = t; slot = c; });
+        // Recipe names are long: one size down keeps them on one line in most languages.
+        slot!.textTitle!.fontSize = BodySize - 3;
         var dot = Box(root.transform, "alarm", TabW * 0.5f - 12, TabH * 0.5f - 12, 16, 16);
         Img(dot, SpriteLibrary.Circle, ButtonClose, raycast: false);
         dot.gameObject.SetActive(false);
@@ -123,8 +125,13 @@ public static class MakeTemplates
         element.preferredWidth = CellSize;
         element.preferredHeight = CellSize;
         var count = go.GetComponent<UIItemSlot>()!.textCount!;
-        count.rectTransform.anchoredPosition = new Vector2(0, -34);
-        count.rectTransform.sizeDelta = new Vector2(CellSize - 6, 24);
+        // A dark band under the count keeps "held/needed" readable in white and in red.
+        var band = Box(count.transform.parent!, "countBand", 0, -CellSize * 0.5f + 14, CellSize - 8, 24);
+        Img(band, SpriteLibrary.ButtonSprite, Toast, ImageType.Sliced, raycast: false);
+        band.transform.SetSiblingIndex(count.transform.GetSiblingIndex());
+        count.rectTransform.anchoredPosition = new Vector2(0, -CellSize * 0.5f + 14);
+        count.rectTransform.sizeDelta = new Vector2(CellSize - 10, 24);
+        count.alignment = TextAnchor.MiddleCenter;
         return go;
     }
 }
