@@ -105,6 +105,27 @@ public class PresentTests : FieldDialogTest
     }
 
     [Fact]
+    public void While_the_server_is_busy_a_tap_keeps_the_present_for_the_next_tap()
+    {
+        var dlg = OpenPresent();
+        var reward = dlg.getRecord!;
+        long before = Held(reward);
+        var server = ServerMgr.Instance!;
+        server.SetIsConnecting(true);   // another request still waits for its answer
+        Click(dlg.btnReward);
+        Frames(2);
+        Assert.True(dlg.isOpen);
+        Assert.Same(reward, dlg.getRecord);
+        Assert.Empty(m_analytics.calls);
+
+        server.SetIsConnecting(false);
+        Click(dlg.btnReward);
+        Frames(30);
+        Assert.Equal(before + reward.getRewardCnt, Held(reward));
+        Assert.False(dlg.isOpen);
+    }
+
+    [Fact]
     public void Each_opening_draws_a_fresh_present_from_the_reward_table()
     {
         var seen = new HashSet<RewardRecord>();
