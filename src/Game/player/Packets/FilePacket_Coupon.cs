@@ -10,9 +10,9 @@ namespace IdleField.Game;
 /// answered on a worker thread, where the answer is only stored; the server's next step acts on
 /// it here: a code that matches the definition and was not redeemed on this device grants the
 /// definition's reward group (with its dialogs), is recorded and answers <c>succ</c>; anything
-/// else answers <c>failed</c> (a code that is none, or not the defined one, with the not-valid
-/// message). A read that fails or does not answer in time frees the server and
-/// shows the no-network message. The server stays busy only while this request's read runs, and
+/// else answers <c>failed</c> (a code that is none, not the defined one, or met with no readable
+/// definition, with the not-valid message). A read that fails or does not answer in time frees
+/// the server and shows the no-network message. The server stays busy only while this request's read runs, and
 /// the handler ends its own request once.
 /// </summary>
 public class FilePacket_Coupon : SendPacket_File<PacketData_Coupon>
@@ -116,7 +116,12 @@ public class FilePacket_Coupon : SendPacket_File<PacketData_Coupon>
     private static eRESULT Redeem(CouponData? data, string? code)
     {
         var normal = data?.coupon_normal;
-        if (normal is null || code is null) return eRESULT.failed;
+        if (normal is null || code is null)
+        {
+            // No coupon is defined (or none can be read): to the player the code is simply not valid.
+            ShowInvalid();
+            return eRESULT.failed;
+        }
         if (!normal.IsCoupon(code))
         {
             Log.Error("coupon error : unknown code");
@@ -136,6 +141,7 @@ public class FilePacket_Coupon : SendPacket_File<PacketData_Coupon>
         if (group?.rewardList is not { Count: > 0 })
         {
             Log.Error("coupon error : no reward group : " + HandlerUtil.Num(normal.reward));
+            ShowInvalid();
             return eRESULT.failed;
         }
         Reward(group.rewardList, true, true);
