@@ -671,13 +671,24 @@ write_csv("GachaShopTable.csv", ["index", "group", "titleIdx", "nameIdx", "destI
 # =========================================================================================
 # Making, break-down, upgrades, relics, hero titles, buffs
 # =========================================================================================
+# ---- making and notices for the first hour (making dialog, notice board) ----
+# Every user-level recipe opens by MAKE_OPEN_LV, the level at which the lobby offers making, so
+# the dialog never hides a recipe from a player who can reach it; the first two open early for
+# the quest shortcut that leads there in the first hour.
+MAKE_OPEN_LV = 30
+MAKE_RECIPES = [
+    (1, S.MAKE_TITLES[0], "userLv", 1, 600, 1, 3, [("item", 5001, 5), ("item", 5002, 5)], [("item", 5000, 1, 70), ("item", 5000, 2, 30)]),
+    (2, S.MAKE_TITLES[1], "userLv", 10, 1800, 1, 2, [("item", 5000, 10), ("item", 5001, 5)], [("item", 5003, 1, 80), ("item", 5003, 2, 20)]),
+    (3, S.MAKE_TITLES[2], "userLv", MAKE_OPEN_LV, 900, 2, 4, [("item", 5002, 10)], [("item", 5001, 3, 100)]),
+    (4, S.MAKE_TITLES[3], "temper_weapon", 10, 3600, 1, 1, [("item", 5000, 20), ("item", 5003, 5)],
+     [("item", 10010, 1, 10), ("item", 20010, 1, 10), ("item", 5000, 10, 80)])]
+assert all(r[2] != "userLv" or r[3] <= MAKE_OPEN_LV for r in MAKE_RECIPES)
+# Notices added to the board: (index, title, body, window).
+FIRST_HOUR_NOTICES = [(4, S.N_WORKSHOP, S.N_WORKSHOP_BODY, "open")]
+# ---- end of making and notices for the first hour ----
+
 make = []
-for idx, title, openType, openLv, time, mn, mx, costs, rewards in [
-        (1, S.MAKE_TITLES[0], "userLv", 1, 600, 1, 3, [("item", 5001, 5), ("item", 5002, 5)], [("item", 5000, 1, 70), ("item", 5000, 2, 30)]),
-        (2, S.MAKE_TITLES[1], "userLv", 30, 1800, 1, 2, [("item", 5000, 10), ("item", 5001, 5)], [("item", 5003, 1, 80), ("item", 5003, 2, 20)]),
-        (3, S.MAKE_TITLES[2], "userLv", 40, 900, 2, 4, [("item", 5002, 10)], [("item", 5001, 3, 100)]),
-        (4, S.MAKE_TITLES[3], "temper_weapon", 10, 3600, 1, 1, [("item", 5000, 20), ("item", 5003, 5)],
-         [("item", 10010, 1, 10), ("item", 20010, 1, 10), ("item", 5000, 10, 80)])]:
+for idx, title, openType, openLv, time, mn, mx, costs, rewards in MAKE_RECIPES:
     r = {"index": idx, "titleIdx": title, "openType": openType, "openLv": openLv, "makeTime": time, "minMakeCnt": mn, "maxMakeCnt": mx}
     r.update(cost_list_cols(5, costs))
     r.update(rate_cols(5, rewards))
@@ -829,7 +840,7 @@ write_csv("AttendTable.csv", ["index", "Day", "attendType", "rewardType", "rewar
 
 notices = []
 for idx, title, dest, win in [(1, S.N_WELCOME, S.N_WELCOME_BODY, "none"), (2, S.N_HARVEST, S.N_HARVEST_BODY, "open"),
-                              (3, S.N_WINTER, S.N_WINTER_BODY, "closed")]:
+                              (3, S.N_WINTER, S.N_WINTER_BODY, "closed")] + FIRST_HOUR_NOTICES:
     r = {"index": idx, "titleIdx": title, "destIdx": dest}
     r.update(window(win))
     notices.append(r)

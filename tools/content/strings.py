@@ -286,6 +286,11 @@ N_HARVEST_BODY = s(210004, "Play the Harvest Festival stages and collect the eve
 N_WINTER = s(210005, "Winter Carnival has ended", "겨울 축제가 끝났습니다", "冬のカーニバルは終了しました", "冬季嘉年华已结束", "冬季嘉年華已結束", "Karnaval Musim Dingin telah berakhir", "Lễ hội mùa đông đã kết thúc", "Зимний карнавал завершён")
 N_WINTER_BODY = s(210006, "Thank you for joining the Winter Carnival. See you at the next festival!", "겨울 축제에 참여해 주셔서 감사합니다. 다음 축제에서 만나요!", "冬のカーニバルへのご参加ありがとうございました。次の祭りでお会いしましょう！", "感谢参加冬季嘉年华。下次节日再见！", "感謝參加冬季嘉年華。下次節日再見！", "Terima kasih telah ikut Karnaval Musim Dingin. Sampai jumpa di festival berikutnya!", "Cảm ơn bạn đã tham gia Lễ hội mùa đông. Hẹn gặp lại ở lễ hội sau!", "Спасибо за участие в Зимнем карнавале. До встречи на следующем празднике!")
 
+# --- notices for the first hour (making dialog, notice board) ---
+N_WORKSHOP = s(210007, "The Workshop is open", "공방이 문을 열었습니다", "工房がオープンしました", "工坊开张了", "工坊開張了", "Bengkel sudah dibuka", "Xưởng chế tạo đã mở cửa", "Мастерская открыта")
+N_WORKSHOP_BODY = s(210008, "Turn dust, coal and stones into enhancement stones and hero souls in the making workshop. New recipes open as your level rises, and daily quests show you the way there.", "공방에서 가루, 석탄, 강화석으로 강화석과 영웅의 혼을 만들어 보세요. 레벨이 오를수록 새로운 제작법이 열리며, 일일 퀘스트가 공방으로 안내해 줍니다.", "工房では粉や石炭、石から強化石や英雄の魂を作れます。レベルが上がるほど新しいレシピが開き、デイリークエストが工房へ案内してくれます。", "在工坊里把粉尘、煤炭和石头制成强化石与英雄之魂。等级越高，开放的配方越多，每日任务会带你前往工坊。", "在工坊裡把粉塵、煤炭和石頭製成強化石與英雄之魂。等級越高，開放的配方越多，每日任務會帶你前往工坊。", "Ubah debu, batu bara, dan batu menjadi batu penguat dan jiwa pahlawan di bengkel. Resep baru terbuka seiring naiknya level, dan misi harian menunjukkan jalannya.", "Biến bụi, than và đá thành đá cường hóa và linh hồn anh hùng tại xưởng chế tạo. Công thức mới mở ra khi cấp độ tăng, và nhiệm vụ hằng ngày sẽ dẫn đường cho bạn.", "Превращайте пыль, уголь и камни в камни усиления и души героев в мастерской. С ростом уровня открываются новые рецепты, а ежедневные задания подскажут дорогу.")
+# --- end of notices for the first hour ---
+
 # --- cut scenes ----------------------------------------------------------------------------
 CS_GUIDE = s(211001, "Guide", "안내자", "案内人", "向导", "嚮導", "Pemandu", "Người dẫn đường", "Проводник")
 CS_SMITH = s(211002, "Smith", "대장장이", "鍛冶屋", "铁匠", "鐵匠", "Pandai Besi", "Thợ rèn", "Кузнец")

@@ -33,6 +33,10 @@ public static class GameBoot
         EventTemplates.Register();
         UserInfoTemplates.Register();
         AnvilTemplates.Register();
+        MakeTemplates.Register();
+        CouponTemplates.Register();
+        NoticeTemplates.Register();
+        PresentTemplates.Register();
         FieldDlgTemplates.Register();
         UIPatchDlg.Register();
         IntroTemplates.Register();

@@ -48,7 +48,6 @@ public static class StageMenuTemplates
         Resources.RegisterTemplate(UIEventStageDlg.Path, BuildEvent);
         Resources.RegisterTemplate(UIEventStageDlg.GroupSlotPath, BuildGroupSlot);
         Resources.RegisterTemplate(UIStageReadyDlg.Path, BuildReady);
-        Resources.RegisterTemplate(UIStageReadyDlg.RewardSlotPath, BuildRewardSlot);
     }
 
     private static Text Caption(Transform parent, string name, int textId, float x, float y, float w, float h, int size, TextAnchor align, EColor color)
@@ -248,14 +247,6 @@ public static class StageMenuTemplates
         slot.textNumber = Label(root.transform, "textNumber", "", 0, 0, GroupCell.X - 30, GroupCell.Y - 20, BodySize + 2, TextAnchor.MiddleCenter, TextLight);
         slot.textNumber.raycastTarget = false;
         return root;
-    }
-
-    /// <summary>The reward cell of the ready dialog: the item cell, smaller, taking no clicks.</summary>
-    private static GameObject BuildRewardSlot()
-    {
-        var go = ResUtil.Create(UiTemplates.ItemSlotPath, null)!;
-        go.name = "UIItemSlot_make";
-        return go;
     }
 
     // ---- the stage-ready dialog ----

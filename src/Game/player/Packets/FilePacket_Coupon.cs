@@ -10,8 +10,9 @@ namespace IdleField.Game;
 /// answered on a worker thread, where the answer is only stored; the server's next step acts on
 /// it here: a code that matches the definition and was not redeemed on this device grants the
 /// definition's reward group (with its dialogs), is recorded and answers <c>succ</c>; anything
-/// else answers <c>failed</c>. A read that fails or does not answer in time frees the server and
-/// shows the no-network message. The server stays busy only while this request's read runs, and
+/// else answers <c>failed</c> (a code that is none, not the defined one, or met with no readable
+/// definition, with the not-valid message). A read that fails or does not answer in time frees
+/// the server and shows the no-network message. The server stays busy only while this request's read runs, and
 /// the handler ends its own request once.
 /// </summary>
 public class FilePacket_Coupon : SendPacket_File<PacketData_Coupon>
@@ -21,6 +22,9 @@ public class FilePacket_Coupon : SendPacket_File<PacketData_Coupon>
 
     /// <summary>The message for a code already redeemed on this device.</summary>
     public const int TEXT_USED = 139;
+
+    /// <summary>"This coupon code is not valid.": a code that is no coupon code or not the defined one.</summary>
+    public const int TEXT_INVALID = 125014;
 
     private CloudRequest<DbSnapshot>? m_request;
     private PacketData_Coupon? m_waiting;
@@ -47,6 +51,7 @@ public class FilePacket_Coupon : SendPacket_File<PacketData_Coupon>
         if (m_code is null)
         {
             Log.Error("coupon error : not a coupon code");
+            ShowInvalid();
             Finish(p, eRESULT.failed);
             return;
         }
@@ -111,10 +116,16 @@ public class FilePacket_Coupon : SendPacket_File<PacketData_Coupon>
     private static eRESULT Redeem(CouponData? data, string? code)
     {
         var normal = data?.coupon_normal;
-        if (normal is null || code is null) return eRESULT.failed;
+        if (normal is null || code is null)
+        {
+            // No coupon is defined (or none can be read): to the player the code is simply not valid.
+            ShowInvalid();
+            return eRESULT.failed;
+        }
         if (!normal.IsCoupon(code))
         {
             Log.Error("coupon error : unknown code");
+            ShowInvalid();
             return eRESULT.failed;
         }
         var coupons = SaveData_Coupon.Instance;
@@ -130,12 +141,15 @@ public class FilePacket_Coupon : SendPacket_File<PacketData_Coupon>
         if (group?.rewardList is not { Count: > 0 })
         {
             Log.Error("coupon error : no reward group : " + HandlerUtil.Num(normal.reward));
+            ShowInvalid();
             return eRESULT.failed;
         }
         Reward(group.rewardList, true, true);
         coupons.SetCoupon(code);
         return eRESULT.succ;
     }
+
+    private static void ShowInvalid() => UIPopup.Raise(p => p.OpenMsgBox_Ok(null, RecordText.Get(TEXT_INVALID)));
 
     private void Finish(PacketData_Coupon p, eRESULT result)
     {

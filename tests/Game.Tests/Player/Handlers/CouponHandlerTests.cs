@@ -76,6 +76,8 @@ public class CouponHandlerTests : HandlerTestBase
         Assert.True(LogLines.HasError(log), string.Join(" | ", LogLines.Errors));
         Assert.False(Server.isConnecting);
         Assert.Equal(before, State());
+        // The player is told the code did not work rather than left without an answer.
+        Assert.Equal(Text(FilePacket_Coupon.TEXT_INVALID), Assert.Single(Open<UIMsgBoxDlg>()).textDest!.text);
     }
 
     [Theory]

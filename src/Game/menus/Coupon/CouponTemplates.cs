@@ -1,0 +1,40 @@
+using IdleField.Engine;
+using IdleField.Engine.UI;
+using static IdleField.Game.UiTheme;
+
+namespace IdleField.Game;
+
+/// <summary>Template of the coupon dialog.</summary>
+public static class CouponTemplates
+{
+    /// <summary>"Coupon": the dialog's title.</summary>
+    public const int TEXT_DLG_TITLE = 125011;
+    /// <summary>"Enter your coupon code": the empty field's hint.</summary>
+    public const int TEXT_HINT = 125012;
+    /// <summary>"Redeem".</summary>
+    public const int TEXT_ENTER = 125013;
+
+    public static void Register() => Resources.RegisterTemplate(UICouponDlg.Path, Build);
+
+    private static GameObject Build()
+    {
+        const float w = 640, h = 360;
+        var (root, dlg, body) = UiTemplates.Dialog<UICouponDlg>("UICouponDlg", w, h);
+        UiTemplates.Title(body, h).text = RecordText.Get(TEXT_DLG_TITLE);
+        dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
+
+        var field = Box(body, "inputCoupon", 0, 20, w - 120, 62);
+        Img(field, SpriteLibrary.ButtonSprite, PanelInset, ImageType.Sliced);
+        var hint = Label(field.transform, "placeholder", RecordText.Get(TEXT_HINT), 0, 0, w - 150, 56, BodySize, TextAnchor.MiddleCenter, TextMuted);
+        hint.raycastTarget = false;
+        var text = Label(field.transform, "text", "", 0, 0, w - 150, 56, TitleSize - 4, TextAnchor.MiddleCenter, TextLight);
+        text.raycastTarget = false;
+        var input = field.gameObject.AddComponent<InputField>();
+        input.textComponent = text;
+        input.placeholder = hint;
+        dlg.inputCoupon = input;
+
+        dlg.btnEnter = Btn(body, "btnEnter", RecordText.Get(TEXT_ENTER), 0, -h * 0.5f + 60, 240, 64, ButtonOk, out _);
+        return root;
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using IdleField.Engine;
+using IdleField.Engine.UI;
+using static IdleField.Game.UiTheme;
+using EColor = IdleField.Engine.Color;
+
+namespace IdleField.Game;
+
+/// <summary>Templates of the making dialog, its recipe tab and its item cell.</summary>
+public static class MakeTemplates
+{
+    /// <summary>"Making": the dialog's title.</summary>
+    public const int TEXT_DLG_TITLE = 125001;
+    /// <summary>"Rewards".</summary>
+    public const int TEXT_REWARDS = 125002;
+    /// <summary>"Materials".</summary>
+    public const int TEXT_MATERIALS = 125003;
+    /// <summary>"Make".</summary>
+    public const int TEXT_MAKE = 125004;
+    /// <summary>"Collect".</summary>
+    public const int TEXT_COLLECT = 125005;
+    /// <summary>"Finish now".</summary>
+    public const int TEXT_FINISH = 125006;
+    /// <summary>"Making time".</summary>
+    public const int TEXT_TIME = 125007;
+    /// <summary>The three making states: "Ready", "Making…", "Done!".</summary>
+    public static readonly int[] TEXT_STATES = { 125008, 125009, 125010 };
+
+    private const float W = 1040, H = 620;
+    private const float TabW = 270, TabH = 60;
+    private const float RightX = 150, RightW = 660;
+    private const float CellSize = 110;
+
+    public static void Register()
+    {
+        Resources.RegisterTemplate(UIMakeDlg.Path, BuildDlg);
+        Resources.RegisterTemplate(UIMakeDlg.TabSlotPath, BuildTab);
+        Resources.RegisterTemplate(UIMakeDlg.ItemSlotPath, BuildItemSlot);
+    }
+
+    private static RectTransform Row(Transform parent, string name, float y)
+    {
+        var inset = Box(parent, name + "Inset", RightX, y, RightW, CellSize + 20);
+        Img(inset, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
+        var row = Box(inset.transform, name, 0, 0, RightW - 24, CellSize);
+        var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = 14;
+        return row;
+    }
+
+    private static GameObject BuildDlg()
+    {
+        var (root, dlg, body) = UiTemplates.Dialog<UIMakeDlg>("UIMakeDlg", W, H);
+        UiTemplates.Title(body, H).text = RecordText.Get(TEXT_DLG_TITLE);
+        dlg.btnCloses = new Button?[] { CloseX(body, W, H) };
+
+        // Left: the recipe tabs.
+        var tabInset = Box(body, "attach_tabInset", -W * 0.5f + 30 + TabW * 0.5f + 10, -30, TabW + 20, H - 160);
+        Img(tabInset, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
+        var tabs = Box(tabInset.transform, "attach_tab", 0, 0, TabW, H - 180);
+        var column = tabs.gameObject.AddComponent<VerticalLayoutGroup>();
+        column.spacing = 10;
+        dlg.attach_tab = tabs.transform;
+
+        // Right: rewards, materials, time and the buttons.
+        Label(body, "titleReward", RecordText.Get(TEXT_REWARDS), RightX - 160, 206, RightW - 340, 28, BodySize, TextAnchor.MiddleLeft, TextGold);
+        dlg.textRewardCount = Label(body, "textRewardCount", "", RightX + 170, 206, RightW - 340, 28, BodySize, TextAnchor.MiddleRight, TextLight);
+        dlg.attach_reward = Row(body, "attach_reward", 122).transform;
+        Label(body, "titleNeed", RecordText.Get(TEXT_MATERIALS), RightX - 160, 32, RightW - 340, 28, BodySize, TextAnchor.MiddleLeft, TextGold);
+        dlg.attach_need = Row(body, "attach_need", -52).transform;
+
+        Label(body, "titleTime", RecordText.Get(TEXT_TIME), RightX - 230, -146, 190, 30, BodySize, TextAnchor.MiddleLeft, TextMuted);
+        var track = Box(body, "timeTrack", RightX + 20, -146, 300, 26);
+        Img(track, SpriteLibrary.ButtonSprite, GaugeTrack, ImageType.Sliced, raycast: false);
+        dlg.imgMakeTime = Img(Box(track.transform, "imgMakeTime", 0, 0, 292, 18), SpriteLibrary.White, Select, ImageType.Filled, raycast: false);
+        dlg.imgMakeTime.fillAmount = 0f;
+        dlg.textMakeTime = Label(track.transform, "textMakeTime", "", 0, 0, 292, 26, SmallSize, TextAnchor.MiddleCenter, TextLight);
+        dlg.state = BuildState(body, RightX + 260, -146);
+
+        float by = -H * 0.5f + 56;
+        dlg.btnMake = Btn(body, "btnMake", RecordText.Get(TEXT_MAKE), RightX - 215, by, 200, 62, ButtonOk, out _);
+        dlg.btnComplete = Btn(body, "btnComplete", "", RightX, by, 200, 62, ButtonCancel, out var finish);
+        finish.text = RecordText.Get(TEXT_FINISH);
+        finish.rectTransform.anchoredPosition = new Vector2(-22, 0);
+        finish.rectTransform.sizeDelta = new Vector2(140, 56);
+        Img(Box(dlg.btnComplete.transform, "imgCash", 56, 8, 24, 24), "Icon/cash", EColor.white, raycast: false);
+        dlg.textCompleteCash = Label(dlg.btnComplete.transform, "textCompleteCash", "", 56, -14, 52, 22, SmallSize, TextAnchor.MiddleCenter, TextLight);
+        dlg.btnReward = Btn(body, "btnReward", RecordText.Get(TEXT_COLLECT), RightX + 215, by, 200, 62, Success, out _);
+        return root;
+    }
+
+    /// <summary>The state look: one caption per making state, the idle one shown.</summary>
+    private static UISelect BuildState(Transform body, float x, float y)
+    {
+        var rt = Box(body, "state", x, y, 140, 34);
+        Img(rt, SpriteLibrary.ButtonSprite, PanelHeader, ImageType.Sliced, raycast: false);
+        var select = rt.gameObject.AddComponent<UISelect>();
+        var looks = new GameObject?[TEXT_STATES.Length];
+        for (int i = 0; i < looks.Length; i++)
+            looks[i] = Label(rt.transform, "state_" + i, RecordText.Get(TEXT_STATES[i]), 0, 0, 132, 32, SmallSize, TextAnchor.MiddleCenter, i == 2 ? TextGold : TextLight).gameObject;
+        select.imgList = looks;
+        select.SetIndex(0);
+        return select;
+    }
+
+    private static GameObject BuildTab()
+    {
+        UIMakeTabSlot? slot = null;
+        var root = UiTemplates.TabCell<UIMakeTabSlot>("UIMakeTabSlot", TabW, TabH, TabOff, (c, t) => { c.textTitle = t; slot = c; });
+        // Recipe names are long: one size down keeps them on one line in most languages.
+        slot!.textTitle!.fontSize = BodySize - 3;
+        var dot = Box(root.transform, "alarm", TabW * 0.5f - 12, TabH * 0.5f - 12, 16, 16);
+        Img(dot, SpriteLibrary.Circle, ButtonClose, raycast: false);
+        dot.gameObject.SetActive(false);
+        slot!.alarm = dot.gameObject;
+        return root;
+    }
+
+    /// <summary>The common item cell with a count label wide enough for "held/needed".</summary>
+    private static GameObject BuildItemSlot()
+    {
+        var go = ResUtil.Create(UiTemplates.ItemSlotPath, null)!;
+        go.name = "UIItemSlot_make";
+        var element = go.AddComponent<LayoutElement>();
+        element.preferredWidth = CellSize;
+        element.preferredHeight = CellSize;
+        var count = go.GetComponent<UIItemSlot>()!.textCount!;
+        // A dark band under the count keeps "held/needed" readable in white and in red.
+        var band = Box(count.transform.parent!, "countBand", 0, -CellSize * 0.5f + 14, CellSize - 8, 24);
+        Img(band, SpriteLibrary.ButtonSprite, Toast, ImageType.Sliced, raycast: false);
+        band.transform.SetSiblingIndex(count.transform.GetSiblingIndex());
+        count.rectTransform.anchoredPosition = new Vector2(0, -CellSize * 0.5f + 14);
+        count.rectTransform.sizeDelta = new Vector2(CellSize - 10, 24);
+        count.alignment = TextAnchor.MiddleCenter;
+        return go;
+    }
+}

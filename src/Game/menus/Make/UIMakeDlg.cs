@@ -1,0 +1,281 @@
+using System.Globalization;
+using IdleField.Engine;
+using IdleField.Engine.UI;
+
+namespace IdleField.Game;
+
+/// <summary>
+/// The making dialog: the make recipes open at the user's level as tabs and, for the selected
+/// recipe, the rewards it can give, its materials with the count held against the count needed
+/// (red while short), the making time and the range of rewards made. A recipe shown to every
+/// level is one that does not open by user level. The buttons send the making requests; a
+/// running making (<see cref="m_makeData"/>) is held by the dialog alone and nothing in the game
+/// starts one, so start and finish-now send nothing and the timer stays idle. Every button
+/// checks again, when it acts, what it needs (the materials held, the cash for finishing now).
+/// </summary>
+public class UIMakeDlg : UIDialog, Observer
+{
+    public const string Path = QuickDefine.MakeDlgPath;
+    public const string TabSlotPath = "UI/Slot/UIMakeTabSlot";
+    public const string ItemSlotPath = "UI/Slot/UIItemSlot_make";
+
+    /// <summary>"Notice": the message boxes' title.</summary>
+    public const int TEXT_TITLE = 24;
+    /// <summary>"Makes {0} to {1}".</summary>
+    public const int TEXT_REWARD_COUNT = 76;
+    /// <summary>"Making is not available yet.": a material is short.</summary>
+    public const int TEXT_SHORT = 77;
+    /// <summary>"Do you want to proceed?": finishing now for cash.</summary>
+    public const int TEXT_COMPLETE = 85;
+
+    /// <summary>The count label of a material held in full, and of one that is short.</summary>
+    public static readonly Color EnoughColor = Color.white;
+    public static readonly Color ShortColor = Color.red;
+
+    public Transform? attach_tab;
+    public Transform? attach_reward;
+    public Transform? attach_need;
+    public UISelect? state;
+    public Button? btnMake;
+    public Button? btnReward;
+    public Button? btnComplete;
+    public Image? imgMakeTime;
+    public Text? textMakeTime;
+    public Text? textMakeNeedTime;
+    public Text? textRewardCount;
+    public Text? textCompleteCash;
+    public Text? textLock;
+
+    protected UISlotList<UIMakeTabSlot>? m_tabSlotList;
+    protected UISlotList<UIItemSlot>? m_rewardSlotList;
+    protected UISlotList<UIItemSlot>? m_needSlotList;
+    protected bool m_isEnableMake;
+
+    /// <summary>The running making; nothing in the game sets it.</summary>
+    public MakeData? m_makeData;
+
+    public UISlotList<UIMakeTabSlot>? getTabSlotList => m_tabSlotList;
+    public UISlotList<UIItemSlot>? getRewardSlotList => m_rewardSlotList;
+    public UISlotList<UIItemSlot>? getNeedSlotList => m_needSlotList;
+    public bool isEnableMake => m_isEnableMake;
+
+    /// <summary>The record of the selected tab, or null.</summary>
+    public MakeRecord? getSelectRecord => m_tabSlotList?.getSelect is { } tab && tab.IsAlive() ? tab.getRecord : null;
+
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        SetBtn(btnMake, OnClick_Make);
+        SetBtn(btnReward, OnClick_Reward);
+        SetBtn(btnComplete, OnClick_Complete);
+        m_tabSlotList = new UISlotList<UIMakeTabSlot>(attach_tab, TabSlotPath, OnClick_Tab, null);
+        m_rewardSlotList = new UISlotList<UIItemSlot>(attach_reward, ItemSlotPath, OnClick_reward, null);
+        m_needSlotList = new UISlotList<UIItemSlot>(attach_need, ItemSlotPath, null, null);
+    }
+
+    public override void Open()
+    {
+        base.Open();
+        if (m_tabSlotList is null) return;
+        int level = SaveData_User.Instance?.GetLevel() ?? 0;
+        m_tabSlotList.CloseSlotList();
+        m_tabSlotList.SetSelect(null);
+        var records = XcSingleton<TableMgr>.Instance.makeTable?.getRecordList;
+        if (records is null) return;
+        int cell = 0;
+        for (int i = 0; i < records.Count; i++)
+        {
+            var record = records[i];
+            if (!IsShown(record, level)) continue;
+            var tab = m_tabSlotList.GetSlot(cell++);
+            if (tab is null) continue;
+            tab.Open(record);
+            // Only the table's first recipe is selected on opening; below its level nothing is.
+            if (i == 0) OnClick_Tab(tab);
+        }
+    }
+
+    /// <summary>A recipe opens by user level only when its open type says so.</summary>
+    public static bool IsShown(MakeRecord record, int userLevel) =>
+        record.openType != eMAKE_OPEN_TYPE.userLv || userLevel >= record.openLv;
+
+    public void OnClick_Tab(UISlot slot)
+    {
+        m_tabSlotList?.SetSelect(slot as UIMakeTabSlot);
+        ResetData();
+    }
+
+    public override void ResetData()
+    {
+        base.ResetData();
+        var record = getSelectRecord;
+        if (record is null) return;
+
+        if (m_rewardSlotList is not null)
+        {
+            m_rewardSlotList.CloseSlotList();
+            for (int i = 0; i < record.rewardList.Count; i++)
+            {
+                var reward = record.rewardList[i].reward;
+                var cell = m_rewardSlotList.GetSlot(i);
+                if (cell is null) continue;
+                cell.Open(reward);
+                SetText(cell.textCount, Util.GetGoldText_T2(reward.getRewardCnt));
+            }
+        }
+
+        m_isEnableMake = true;
+        m_needSlotList?.CloseSlotList();
+        var inventory = SaveData_Item.Instance;
+        var items = XcSingleton<TableMgr>.Instance.itemTable;
+        for (int i = 0; i < record.costList.Count; i++)
+        {
+            var cost = record.costList[i];
+            long have = inventory?.GetHaveCount(cost.costIdx) ?? 0;
+            bool enough = have >= cost.costCnt;
+            if (!enough) m_isEnableMake = false;
+            var cell = m_needSlotList?.GetSlot(i);
+            if (cell is null) continue;
+            cell.Open(items.IsHasRecord(cost.costIdx) ? items.GetRecord(cost.costIdx) : null, 0);
+            SetText(cell.textCount, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", have, cost.costCnt));
+            SetColor(cell.textCount, enough ? EnoughColor : ShortColor);
+        }
+
+        SetText(textMakeTime, Define.text.GetTime(record.makeTime));
+        SetFillAmount(imgMakeTime, m_makeData is { state: MakeData.eSTATE.REWARD } ? 1f : 0f);
+        SetText(textRewardCount, DataText.Format(RecordText.Get(TEXT_REWARD_COUNT), record.minMakeCnt, record.maxMakeCnt));
+    }
+
+    /// <summary>Every material of the recipe is held in full right now.</summary>
+    public static bool IsHeldInFull(MakeRecord? record)
+    {
+        if (record is null) return false;
+        var inventory = SaveData_Item.Instance;
+        foreach (var cost in record.costList)
+            if ((inventory?.GetHaveCount(cost.costIdx) ?? 0) < cost.costCnt) return false;
+        return true;
+    }
+
+    public override void UpdateLogic()
+    {
+        base.UpdateLogic();
+        var make = m_makeData;
+        if (make is null) return;
+        if (make.state != MakeData.eSTATE.MAKE && state.IsAlive() && state!.index == (int)make.state) return;
+        var record = make.getRecord;
+        long elapsed = make.GetRemainTime();
+        float total = record?.makeTime ?? 0f;
+        SetFillAmount(imgMakeTime, total > 0 ? Math.Clamp(elapsed / total, 0f, 1f) : 1f);
+        SetText(textMakeTime, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Define.text.GetTime(elapsed), Define.text.GetTime(total)));
+        SetText(textCompleteCash, Util.GetGoldText_T2(make.GetNeedComplete()));
+        if (state.IsAlive()) state!.SetIndex((int)make.state);
+    }
+
+    /// <summary>Start: refused with the short-material message while a material is short (counted again now).</summary>
+    public void OnClick_Make()
+    {
+        // The counts shown may be older than the inventory: judge by what is held now.
+        m_isEnableMake = IsHeldInFull(getSelectRecord);
+        if (!m_isEnableMake)
+        {
+            UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(TEXT_TITLE), RecordText.Get(TEXT_SHORT));
+            return;
+        }
+        var make = m_makeData;
+        if (make is null) return;
+        ServerMgr.Instance?.Send(new PacketData_ItemMake(make.tableIdx, OnResult));
+        m_tabSlotList?.ResetData();
+    }
+
+    /// <summary>Finish now for cash: short of it the cash shop prompt, else a confirmation.</summary>
+    public void OnClick_Complete()
+    {
+        var make = m_makeData;
+        if (make is null) return;
+        if (!HasCompleteCash(make))
+        {
+            Define.OpenCash();
+            return;
+        }
+        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(TEXT_TITLE), RecordText.Get(TEXT_COMPLETE), OnMakeComplete, null);
+    }
+
+    private static bool HasCompleteCash(MakeData make) =>
+        (SaveData_Goods.Instance?.GetCount(eASSET_TYPE.cash) ?? 0) >= make.GetNeedComplete();
+
+    /// <summary>The confirmed finish-now: the cash is checked again, since it may have been spent meanwhile.</summary>
+    public void OnMakeComplete()
+    {
+        var make = m_makeData;
+        if (make is null) return;
+        if (!HasCompleteCash(make))
+        {
+            Define.OpenCash();
+            return;
+        }
+        ServerMgr.Instance?.Send(new PacketData_ItemMakeComplete(make.tableIdx, OnResult));
+    }
+
+    /// <summary>Collect: sends the collect request of the selected recipe.</summary>
+    public void OnClick_Reward()
+    {
+        var record = getSelectRecord;
+        if (record is null) return;
+        ServerMgr.Instance?.Send(new PacketData_ItemMakeReward(record.index, OnResult));
+    }
+
+    /// <summary>A reward cell shows its item in the reward popup.</summary>
+    public void OnClick_reward(UISlot slot)
+    {
+        var record = (slot as UIItemSlot)?.getRecord;
+        if (record is null) return;
+        UIPopup.Instance?.OpenReward(record, 0, null);
+    }
+
+    public void OnResult(eRESULT result)
+    {
+        if (result != eRESULT.succ) return;
+        ResetData();
+        m_tabSlotList?.ResetData();
+    }
+
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        SaveData_Item.Instance?.Attach(this);
+    }
+
+    protected override void OnDisable()
+    {
+        SaveData_Item.Instance?.Detach(this);
+        base.OnDisable();
+    }
+
+    /// <summary>The inventory changed: the material counts are drawn again.</summary>
+    public void Notify(Subject subject) => ResetData();
+}
+
+/// <summary>One recipe tab: its title; the red-dot mark stays hidden.</summary>
+public class UIMakeTabSlot : UISlot
+{
+    public Text? textTitle;
+    public GameObject? alarm;
+
+    protected MakeRecord? m_record;
+
+    public MakeRecord? getRecord => m_record;
+
+    public override void ResetData()
+    {
+        base.ResetData();
+        SetShow(alarm, false);
+    }
+
+    public void Open(MakeRecord? record)
+    {
+        base.Open();
+        m_record = record;
+        SetText(textTitle, record?.getTitle);
+        ResetData();
+    }
+}

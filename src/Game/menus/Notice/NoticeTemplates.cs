@@ -1,0 +1,65 @@
+using System.Numerics;
+using IdleField.Engine;
+using IdleField.Engine.UI;
+using static IdleField.Game.UiTheme;
+
+namespace IdleField.Game;
+
+/// <summary>Templates of the notice board and its title cell.</summary>
+public static class NoticeTemplates
+{
+    /// <summary>"Notices": the board's title.</summary>
+    public const int TEXT_DLG_TITLE = 125015;
+
+    private const float W = 1000, H = 600;
+    private const float ListW = 340, CellH = 64;
+
+    public static void Register()
+    {
+        Resources.RegisterTemplate(UINoticeDlg.Path, BuildDlg);
+        Resources.RegisterTemplate(UINoticeDlg.SlotPath, BuildSlot);
+    }
+
+    private static GameObject BuildDlg()
+    {
+        var (root, dlg, body) = UiTemplates.Dialog<UINoticeDlg>("UINoticeDlg", W, H);
+        UiTemplates.Title(body, H).text = RecordText.Get(TEXT_DLG_TITLE);
+        dlg.btnCloses = new Button?[] { CloseX(body, W, H) };
+
+        float listX = -W * 0.5f + 40 + ListW * 0.5f;
+        var listInset = Box(body, "attachSlotInset", listX, -30, ListW + 20, H - 140);
+        Img(listInset, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
+        var list = Box(listInset.transform, "attachSlot", 0, 0, ListW, H - 160);
+        list.gameObject.AddComponent<VerticalLayoutGroup>().spacing = 10;
+        dlg.attachSlot = list.transform;
+
+        float destW = W - ListW - 110;
+        float destX = W * 0.5f - 30 - destW * 0.5f;
+        var page = Box(body, "page", destX, -30, destW, H - 140);
+        Img(page, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
+        dlg.textDest = Label(page.transform, "textDest", "", 0, 0, destW - 50, H - 190, BodySize, TextAnchor.UpperLeft, TextLight);
+        return root;
+    }
+
+    private static GameObject BuildSlot()
+    {
+        var root = new GameObject("UINoticeSlot") { layer = Layers.UI };
+        var rt = root.AddComponent<RectTransform>();
+        rt.sizeDelta = new Vector2(ListW, CellH);
+        var element = root.AddComponent<LayoutElement>();
+        element.preferredWidth = ListW;
+        element.preferredHeight = CellH;
+        Img(rt, SpriteLibrary.ButtonSprite, TabOff, ImageType.Sliced);
+        var slot = root.AddComponent<UINoticeSlot>();
+        slot.btnClick = root.AddComponent<Button>();
+        var on = Stretch(root.transform, "imgSelect");
+        Img(on, SpriteLibrary.ButtonSprite, PanelHeader, ImageType.Sliced, raycast: false);
+        var edge = Box(on.transform, "edge", -ListW * 0.5f + 4, 0, 6, CellH - 12);
+        Img(edge, SpriteLibrary.White, TabOn, raycast: false);
+        on.gameObject.SetActive(false);
+        slot.imgSelect = on.gameObject;
+        slot.textTitle = Label(root.transform, "textTitle", "", 6, 0, ListW - 30, CellH - 6, BodySize - 2, TextAnchor.MiddleLeft, TextLight);
+        slot.textTitle.raycastTarget = false;
+        return root;
+    }
+}

@@ -1,0 +1,37 @@
+using System.Numerics;
+using IdleField.Engine;
+using IdleField.Engine.UI;
+using static IdleField.Game.UiTheme;
+
+namespace IdleField.Game;
+
+/// <summary>Template of the free present.</summary>
+public static class PresentTemplates
+{
+    /// <summary>"Free Present": the dialog's title.</summary>
+    public const int TEXT_DLG_TITLE = 125016;
+    /// <summary>"Claim".</summary>
+    public const int TEXT_CLAIM = 125017;
+    /// <summary>"Present": the caption of the ad-offer timer's present button.</summary>
+    public const int TEXT_BUTTON = 125018;
+
+    public static void Register() => Resources.RegisterTemplate(UIPresentDlg.Path, Build);
+
+    private static GameObject Build()
+    {
+        const float w = 560, h = 440;
+        var (root, dlg, body) = UiTemplates.Dialog<UIPresentDlg>("UIPresentDlg", w, h);
+        UiTemplates.Title(body, h).text = RecordText.Get(TEXT_DLG_TITLE);
+        dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
+
+        var glow = Box(body, "glow", 0, 60, 170, 170);
+        Img(glow, SpriteLibrary.Circle, PanelHeader, raycast: false);
+        var cell = ResUtil.Create(UiTemplates.ItemSlotPath, glow.transform)!;
+        cell.name = "itemSlot";
+        cell.transform.localScale = new Vector3(1.2f, 1.2f, 1f);
+        dlg.itemSlot = cell.GetComponent<UIItemSlot>();
+        dlg.textDest = Label(body, "textDest", "", 0, -66, w - 80, 60, BodySize, TextAnchor.MiddleCenter, TextLight);
+        dlg.btnReward = Btn(body, "btnReward", RecordText.Get(TEXT_CLAIM), 0, -h * 0.5f + 60, 240, 64, ButtonOk, out _);
+        return root;
+    }
+}

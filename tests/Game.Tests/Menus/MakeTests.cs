@@ -1,0 +1,161 @@
+using IdleField.Engine;
+
+namespace IdleField.Game.Tests.Menus;
+
+public class MakeTests : FieldDialogTest
+{
+    public MakeTests()
+    {
+        MakeTemplates.Register();
+    }
+
+    private static IReadOnlyList<MakeRecord> Recipes => XcSingleton<TableMgr>.Instance.makeTable.getRecordList;
+
+    private static void SetLevel(int lv) => User.exp = lv <= 1 ? 0 : ExpTable.Threshold(lv - 1) + 1;
+
+    private static void Hold(int item, int count)
+    {
+        var items = SaveData_Item.Instance!;
+        items.AddItem(item, count - items.GetHaveCount(item));
+    }
+
+    private UIMakeDlg OpenMake()
+    {
+        var dlg = (UIMakeDlg)Popup.OpenDlg(UIMakeDlg.Path)!;
+        Frames(1);
+        return dlg;
+    }
+
+    private static List<UIMakeTabSlot> Tabs(UIMakeDlg dlg) => dlg.getTabSlotList!.getList.Where(t => t.isOpen).ToList();
+
+    private static List<UIItemSlot> Needs(UIMakeDlg dlg) => dlg.getNeedSlotList!.getList.Where(c => c.isOpen).ToList();
+
+    private List<UIMsgBoxDlg> Boxes() => World.FindAll<UIMsgBoxDlg>().Where(b => b.isOpen).ToList();
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(10)]
+    [InlineData(30)]
+    public void The_tabs_are_the_recipes_open_at_the_user_level_and_the_first_recipe_is_selected(int level)
+    {
+        SetLevel(level);
+        var dlg = OpenMake();
+        var shown = Tabs(dlg).Select(t => t.getRecord!).ToList();
+        Assert.Equal(Recipes.Where(r => r.openType != eMAKE_OPEN_TYPE.userLv || r.openLv <= level), shown);
+        Assert.Equal(shown.Select(r => r.getTitle), Tabs(dlg).Select(t => t.textTitle!.text));
+        // A recipe opened by the weapon grade shows at every level, also below its own number.
+        Assert.Contains(shown, r => r.openType == eMAKE_OPEN_TYPE.temper_weapon);
+        Assert.Contains(Recipes, r => r.openType == eMAKE_OPEN_TYPE.temper_weapon && r.openLv > 1);
+        Assert.Same(Recipes[0], dlg.getSelectRecord);
+        Assert.True(Tabs(dlg)[0].isSelect);
+        Assert.All(Tabs(dlg), t => Assert.False(t.alarm!.activeSelf));
+        var first = Recipes[0];
+        Assert.Equal(DataText.Format(RecordText.Get(UIMakeDlg.TEXT_REWARD_COUNT), first.minMakeCnt, first.maxMakeCnt), dlg.textRewardCount!.text);
+        Assert.Equal(Define.text.GetTime(first.makeTime), dlg.textMakeTime!.text);
+    }
+
+    [Fact]
+    public void Every_recipe_opened_by_level_shows_by_the_level_the_lobby_offers_making()
+    {
+        int lobbyLevel = XcSingleton<TableMgr>.Instance.etcTable.GetInt(5000);
+        Assert.All(Recipes.Where(r => r.openType == eMAKE_OPEN_TYPE.userLv), r => Assert.InRange(r.openLv, 1, lobbyLevel));
+    }
+
+    [Fact]
+    public void Below_the_first_recipe_s_level_no_tab_is_selected_and_collect_sends_nothing()
+    {
+        var first = Recipes[0];
+        int openLv = first.openLv;
+        first.openLv = 5;
+        try
+        {
+            SetLevel(2);
+            var dlg = OpenMake();
+            Assert.DoesNotContain(Tabs(dlg), t => t.getRecord == first);
+            Assert.Null(dlg.getSelectRecord);
+            Click(dlg.btnReward);
+            Assert.Null(((FilePacket_ItemMakeReward)ServerMgr.Instance!.getSendList[ePACKET_TYPE.item_makeReward]).getLocalPacket);
+        }
+        finally
+        {
+            first.openLv = openLv;
+        }
+    }
+
+    [Fact]
+    public void Materials_held_in_full_are_white_and_a_short_one_is_red_and_stops_the_start()
+    {
+        var recipe = Recipes[0];
+        Assert.True(recipe.costList.Count >= 2);
+        foreach (var cost in recipe.costList) Hold(cost.costIdx, (int)cost.costCnt);
+        var dlg = OpenMake();
+        Assert.True(dlg.isEnableMake);
+        Assert.Equal(recipe.costList.Select(c => c.costIdx), Needs(dlg).Select(c => c.getRecord!.index));
+        Assert.Equal(recipe.costList.Select(c => c.costCnt + "/" + c.costCnt), Needs(dlg).Select(c => c.textCount!.text));
+        Assert.All(Needs(dlg), c => Assert.Equal(UIMakeDlg.EnoughColor, c.textCount!.color));
+        Click(dlg.btnMake);
+        Assert.Empty(Boxes());    // nothing is running, so nothing is sent either
+
+        var shortCost = recipe.costList[1];
+        Hold(shortCost.costIdx, (int)shortCost.costCnt - 1);
+        Frames(2);
+        Assert.False(dlg.isEnableMake);
+        Assert.Equal((shortCost.costCnt - 1) + "/" + shortCost.costCnt, Needs(dlg)[1].textCount!.text);
+        Assert.Equal(UIMakeDlg.ShortColor, Needs(dlg)[1].textCount!.color);
+        Assert.Equal(UIMakeDlg.EnoughColor, Needs(dlg)[0].textCount!.color);
+        Click(dlg.btnMake);
+        var box = Assert.Single(Boxes());
+        Assert.Equal(RecordText.Get(UIMakeDlg.TEXT_SHORT), box.textDest!.text);
+    }
+
+    [Fact]
+    public void The_start_counts_the_materials_again_when_tapped()
+    {
+        var recipe = Recipes[0];
+        foreach (var cost in recipe.costList) Hold(cost.costIdx, (int)cost.costCnt);
+        var dlg = OpenMake();
+        dlg.m_makeData = new MakeData(recipe.index) { state = MakeData.eSTATE.MAKE, startTime = Now.Ticks };
+        Assert.True(dlg.isEnableMake);
+        // Spent elsewhere in the same frame: the counts on screen are still the old ones.
+        Hold(recipe.costList[0].costIdx, 0);
+        Click(dlg.btnMake);
+        Assert.Equal(RecordText.Get(UIMakeDlg.TEXT_SHORT), Assert.Single(Boxes()).textDest!.text);
+        Assert.Null(((FilePacket_ItemMake)ServerMgr.Instance!.getSendList[ePACKET_TYPE.item_make]).getLocalPacket);
+    }
+
+    [Fact]
+    public void Finishing_now_checks_the_cash_again_when_confirmed_and_short_of_it_offers_the_cash_shop()
+    {
+        var recipe = Recipes[0];
+        var dlg = OpenMake();
+        dlg.m_makeData = new MakeData(recipe.index) { state = MakeData.eSTATE.MAKE, startTime = Now.Ticks };
+        Frames(1);
+        long need = dlg.m_makeData.GetNeedComplete();
+        Assert.Equal(Util.GetGoldText_T2(need), dlg.textCompleteCash!.text);
+        SetGoods(eASSET_TYPE.cash, need);
+        Click(dlg.btnComplete);
+        var confirm = Assert.Single(Boxes());
+        Assert.Equal(RecordText.Get(UIMakeDlg.TEXT_COMPLETE), confirm.textDest!.text);
+
+        SetGoods(eASSET_TYPE.cash, need - 1);   // spent while the question was open
+        Click(confirm.btnOk);
+        Frames(2);
+        Assert.Null(((FilePacket_ItemMakeComplete)ServerMgr.Instance!.getSendList[ePACKET_TYPE.item_makeComplete]).getLocalPacket);
+        Assert.Contains(Boxes(), b => b.textDest!.text == RecordText.Get(Define.GetShopMessageId(eASSET_TYPE.cash)));
+        Assert.Equal(need - 1, Cash);
+    }
+
+    [Fact]
+    public void Collect_sends_the_request_of_the_selected_recipe_and_nothing_changes_on_screen()
+    {
+        var dlg = OpenMake();
+        var needs = Needs(dlg).Select(c => c.textCount!.text).ToList();
+        Click(dlg.btnReward);
+        Frames(2);
+        var sent = ((FilePacket_ItemMakeReward)ServerMgr.Instance!.getSendList[ePACKET_TYPE.item_makeReward]).getLocalPacket;
+        Assert.Equal(Recipes[0].index, sent!.tableIdx);
+        Assert.False(ServerMgr.Instance.isConnecting);
+        Assert.Equal(needs, Needs(dlg).Select(c => c.textCount!.text));
+        Assert.True(dlg.isOpen);
+    }
+}
