@@ -61,7 +61,7 @@ public class LobbyTests : LobbySceneTest
         if (open)
         {
             Assert.Null(MsgBoxText());
-            Assert.Contains(LogLines.Lines, l => l.Message.Contains(UILobbyScene.MakeDlgPath, StringComparison.Ordinal));
+            Assert.True(Popup.Find(UILobbyScene.MakeDlgPath)?.isOpen);
         }
         else Assert.Equal(RecordText.Format(UILobbyScene.TEXT_MAKE_LEVEL, need), MsgBoxText());
     }
@@ -159,6 +159,6 @@ public class LobbyTests : LobbySceneTest
         LogLines.Clear();
         Click(Lobby.btnReward);
         Assert.False(Lobby.btnReward.gameObject.activeSelf);
-        Assert.Contains(LogLines.Lines, l => l.Message.Contains(UILobbyScene.PresentDlgPath, StringComparison.Ordinal));
+        Assert.True(Popup.Find(UILobbyScene.PresentDlgPath)?.isOpen);
     }
 }

@@ -7,6 +7,9 @@ public class QuestTests : FieldDialogTest
     public QuestTests()
     {
         QuestTemplates.Register();
+        StageMenuTemplates.Register();
+        MakeTemplates.Register();
+        UserInfoTemplates.Register();
         if (Quests.dataList.Count == 0) Quests.ResetQuest();
     }
 
@@ -198,7 +201,7 @@ public class QuestTests : FieldDialogTest
     public void The_daily_go_button_runs_its_shortcut_and_closes_the_dialog()
     {
         var dlg = Open<UIQuestDlg>(UIQuestDlg.Path);
-        // Every day's list leads to each shortcut screen; the stage menu is not built in this game yet.
+        // Every day's list leads to each shortcut screen.
         var cells = OpenCells(dlg.getQuestSlotList);
         foreach (var type in new[] { eQUICK_TYPE.adventure, eQUICK_TYPE.temper_weapon, eQUICK_TYPE.temper_head, eQUICK_TYPE.temper_wing,
                      eQUICK_TYPE.temper_shield, eQUICK_TYPE.make, eQUICK_TYPE.userInfo })
@@ -207,7 +210,7 @@ public class QuestTests : FieldDialogTest
         Click(cell.btnGet);
         Settle();
         Assert.False(dlg.isOpen);
-        Assert.Contains(LogLines.Lines, l => l.Message.Contains(QuickDefine.BattleDlgPath, StringComparison.Ordinal));
+        Assert.True(UIPopup.Instance!.Find(QuickDefine.BattleDlgPath)?.isOpen);
     }
 
     [Theory]
@@ -219,8 +222,9 @@ public class QuestTests : FieldDialogTest
     {
         Define.quick.Move(type);
         Frames(2);
-        // These screens are not built in this game yet: their failed load is logged.
-        if (path is null) Assert.Empty(LogLines.Errors);
-        else Assert.Contains(LogLines.Lines, l => l.Message.Contains(path, StringComparison.Ordinal));
+        Assert.Empty(LogLines.Errors);
+        // The weekday shortcut leads nowhere; the others open their screen.
+        if (path is null) Assert.DoesNotContain(UIPopup.Instance!.getPool.getActiveList, p => p.content.isOpen && p.content is UIBattleDlg or UIMakeDlg or UIUserInfoDlg);
+        else Assert.True(UIPopup.Instance!.Find(path)?.isOpen);
     }
 }
