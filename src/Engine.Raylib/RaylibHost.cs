@@ -103,8 +103,8 @@ public sealed class FrameSplit
 /// The window host: a resizable Raylib window running the same frame loop as the headless
 /// host, drawing the registered passes and, when toggled on with <see cref="OverlayKey"/>, a
 /// small overlay with the frame time. The window can be resized and maximised; the canvas is
-/// fitted into it again every frame. Only closing the window ends the loop: Escape belongs to
-/// the game (it closes dialogs), so the window library's exit key is turned off.
+/// fitted into it again every frame. Only closing the window (or the game asking to quit) ends
+/// the loop: the window library's exit key (Escape by default) is turned off.
 /// </summary>
 public sealed class RaylibHost
 {
@@ -160,7 +160,7 @@ public sealed class RaylibHost
             Log.Error("RaylibHost: the window could not be opened");
             return 0;
         }
-        // Escape closes the game's dialogs; only the window's close button ends the game.
+        // Only the window's close button ends the game; Escape is a key like any other.
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(MinWidth, MinHeight);
         WindowButtonEvents.TryInstall();
