@@ -855,11 +855,13 @@ cut_scenes = [
 ]
 # ---- tutorial steps that point at a control of the field ----
 # The step shows a copy of the control over its bubble: tapping the copy does what the control
-# does and moves on (a tap on the bubble still moves on too).
+# does and moves on (a tap on the bubble still moves on too). The copy comes a moment after the
+# bubble: the field opens its first step before its first frame, while the quick-slot bar is
+# still closed, and a copy taken then would be of the closed bar, not of the button.
 
 
-def button_copy(path):
-    return {"contentType": 2, "startTime": 0.0, "path": path, "titleIdx": 0, "destIdx": 0, "isNextPage": True,
+def button_copy(path, start=0.2):
+    return {"contentType": 2, "startTime": start, "path": path, "titleIdx": 0, "destIdx": 0, "isNextPage": True,
             "subList": []}
 
 
