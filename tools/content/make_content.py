@@ -857,10 +857,11 @@ cut_scenes = [
 # The step shows a copy of the control over its bubble: tapping the copy does what the control
 # does and moves on (a tap on the bubble still moves on too). The copy comes a moment after the
 # bubble: the field opens its first step before its first frame, while the quick-slot bar is
-# still closed, and a copy taken then would be of the closed bar, not of the button.
+# still closed, and a copy taken then would be of the closed bar, not of the button. A start of
+# 1 s on the page clock is past the first two frames even when the first one is a long one.
 
 
-def button_copy(path, start=0.2):
+def button_copy(path, start=1.0):
     return {"contentType": 2, "startTime": start, "path": path, "titleIdx": 0, "destIdx": 0, "isNextPage": True,
             "subList": []}
 

@@ -11,6 +11,7 @@ public class FieldTutorialTests : FieldTestBase
     {
         // The intro's step done: the field opens on its own first step, which asks for the AUTO button.
         SaveData_Tuto.Instance!.tutoIdx = 1;
+        Frames(1, step: 1.0 / 3.0); // the first frame after a load is a long one
         Frames(60);
         var player = SaveData_Tuto.Instance!.getTutoDlg;
         Assert.NotNull(player);
