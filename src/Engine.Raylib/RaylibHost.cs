@@ -50,7 +50,8 @@ public sealed class RaylibHostOptions
     public int Frames { get; set; }
     /// <summary>Save the last frame as PNG here (optional).</summary>
     public string? ScreenshotPath { get; set; }
-    public bool DebugOverlay { get; set; } = true;
+    /// <summary>Show the frame-time overlay from the start (off by default; <see cref="RaylibHost.OverlayKey"/> toggles it).</summary>
+    public bool DebugOverlay { get; set; }
     /// <summary>Log the frame split (step, 3D, UI, present) and the draw calls when the window closes.</summary>
     public bool ReportFrames { get; set; } = true;
 }
@@ -100,10 +101,19 @@ public sealed class FrameSplit
 
 /// <summary>
 /// The window host: a resizable Raylib window running the same frame loop as the headless
-/// host, drawing the registered passes and a small overlay with the frame time.
+/// host, drawing the registered passes and, when toggled on with <see cref="OverlayKey"/>, a
+/// small overlay with the frame time. The window can be resized and maximised; the canvas is
+/// fitted into it again every frame. Only closing the window (or the game asking to quit) ends
+/// the loop: the window library's exit key (Escape by default) is turned off.
 /// </summary>
 public sealed class RaylibHost
 {
+    /// <summary>The key (engine name) that shows and hides the frame-time overlay.</summary>
+    public const string OverlayKey = "F3";
+
+    /// <summary>The smallest window the player can drag it to (pixels).</summary>
+    public const int MinWidth = 640, MinHeight = 360;
+
     private static readonly List<IRaylibPass> s_passes = new();
 
     /// <summary>Adds a draw pass (the UI and the 3D field each register one).</summary>
@@ -128,7 +138,13 @@ public sealed class RaylibHost
 
     private static double s_fps;
 
-    public RaylibHost(RaylibHostOptions options) => _options = options;
+    private bool _overlay;
+
+    public RaylibHost(RaylibHostOptions options)
+    {
+        _options = options;
+        _overlay = options.DebugOverlay;
+    }
 
     public static RColor ClearColor { get; set; } = new(18, 22, 34, 255);
 
@@ -144,6 +160,10 @@ public sealed class RaylibHost
             Log.Error("RaylibHost: the window could not be opened");
             return 0;
         }
+        // Only the window's close button ends the game; Escape is a key like any other.
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(MinWidth, MinHeight);
+        WindowButtonEvents.TryInstall();
         // The host paces the frames itself, so that the swap is timed apart from the wait.
         RL.SetTargetFPS(0);
         UpdateFrameInfo();
@@ -160,6 +180,7 @@ public sealed class RaylibHost
                 long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                 UpdateFrameInfo();
                 RaylibInput.Read();
+                if (Input.GetKeyDown(OverlayKey)) _overlay = !_overlay;
                 foreach (var p in s_passes) p.BeforeStep(_frame);
                 World.Step();
                 frames++;
@@ -177,7 +198,7 @@ public sealed class RaylibHost
                     p.Draw(_frame);
                 }
                 if (!split) t2 = System.Diagnostics.Stopwatch.GetTimestamp();
-                if (_options.DebugOverlay) DrawOverlay();
+                if (_overlay) DrawOverlay();
                 if (last && !string.IsNullOrEmpty(_options.ScreenshotPath)) SaveScreenshot(_options.ScreenshotPath);
                 if (Screen.TakeCaptureRequest() is { } capture) SaveScreenshot(capture);
                 long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -202,6 +223,7 @@ public sealed class RaylibHost
         finally
         {
             foreach (var p in s_passes) p.Shutdown();
+            WindowButtonEvents.Uninstall();
             RL.CloseWindow();
         }
         if (_options.ReportFrames && Split.work.Count > 0) Log.Info(Split.Summary());

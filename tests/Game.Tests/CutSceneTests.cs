@@ -266,6 +266,32 @@ public class CutSceneTests : FieldDialogTest
     }
 
     [Fact]
+    public void A_copied_button_stays_above_a_bubble_listed_after_it_and_takes_the_tap()
+    {
+        var content = Root.transform.Find("Content")!;
+        var rt = UiTheme.Box(content, "btnAuto", 330, -318, 104, 48);
+        UiTheme.Img(rt, SpriteLibrary.ButtonSprite, Color.white);
+        var real = rt.gameObject.AddComponent<Button>();
+        int pressed = 0;
+        real.onClick.AddListener(() => pressed++);
+        Frames(1);
+
+        var copyRecord = new CutSceneContentRecord { contentType = eCUTSCENE_CONTENT.btnCopy, path = "UIRoot/Content/btnAuto", isNextPage = true };
+        var dlg = Player;
+        dlg.Open(Scene(8, Page(copyRecord, Talk(isNextPage: false)), Page(Talk())));
+        var at = UiSpace.CanvasRect(rt).center;
+        var hit = UiEventSystem.current!.RaycastNow(at);
+        var copy = dlg.getPage!.getContentList.Single(c => c.getRecord == copyRecord);
+        Assert.True(hit is not null && (hit.transform == copy.transform || hit.transform.IsChildOf(copy.transform)), "under the tap: " + hit?.name);
+
+        IdleField.Game.Tests.UI.PlayerInput.TapBetweenFrames(rt);
+        Frames(1);
+        Input.BeginFrame();
+        Assert.Equal(1, pressed);
+        Assert.Equal(1, dlg.getPageIdx);
+    }
+
+    [Fact]
     public void Every_shipped_cut_scene_plays_to_its_end_by_taps_without_errors()
     {
         var tables = XcSingleton<TableMgr>.Instance;

@@ -875,6 +875,23 @@ cut_scenes = [
     {"index": 4, "pageList": [page(talk(M, S.CS["anvil_1"])), page(talk(M, S.CS["anvil_2"]), reward="make_item", save=True)]},
     {"index": 5, "pageList": [page(talk(M, S.CS["make_1"]), save=True)]},
 ]
+# ---- tutorial steps that point at a control of the field ----
+# The step shows a copy of the control over its bubble: tapping the copy does what the control
+# does and moves on (a tap on the bubble still moves on too). The copy comes a moment after the
+# bubble: the field opens its first step before its first frame, while the quick-slot bar is
+# still closed, and a copy taken then would be of the closed bar, not of the button. A start of
+# 1 s on the page clock is past the first two frames even when the first one is a long one.
+
+
+def button_copy(path, start=1.0):
+    return {"contentType": 2, "startTime": start, "path": path, "titleIdx": 0, "destIdx": 0, "isNextPage": True,
+            "subList": []}
+
+
+FIELD_AUTO_BUTTON = "UIRoot/Content/UIQuickSlotDlg/btnAuto"
+cut_scenes[1]["pageList"][0]["contentList"].append(button_copy(FIELD_AUTO_BUTTON))
+# ---- end of the pointing tutorial steps ----
+
 write_json("CutSceneTable.json", cut_scenes)
 
 # =========================================================================================

@@ -36,6 +36,9 @@ public interface ISelectHandler
 /// scroll to the nearest handler at or above it. A graphic without a handler (a dialog's
 /// full-screen background) still takes the hit, so nothing behind it hears the pointer.
 /// A click needs the release over the same handler as the press and no drag in between.
+/// Button changes are routed in the order they came (<see cref="Input.pointerEvents"/>), each
+/// at its own point, then the pointer where it is now; a press and release between two frames
+/// is therefore a click on the control under them.
 /// </summary>
 public sealed class UiEventSystem : IFrameSystem
 {
@@ -66,29 +69,36 @@ public sealed class UiEventSystem : IFrameSystem
     {
         UiLayout.RunAll();
         UiTraversal.Build(_nodes);
-        var pos = Canvas.ScreenToCanvasPoint(Input.mousePosition);
-        var hit = UiTraversal.Raycast(_nodes, pos);
-        hovered = hit;
         var d = _data;
-        d.position = pos;
-        d.hit = hit;
         d.button = PointerButton.Left;
-        d.delta = pos - _lastPos;
 
-        if (Input.GetMouseButtonDown(PointerButton.Left)) PointerDown(hit, pos);
-
-        if (_pressed && _dragHandler.IsAlive())
+        // Each change of the left button since the last frame, in order and at its own point, so
+        // a press and release that both came between two frames still make a click.
+        var events = Input.pointerEvents;
+        for (int i = 0; i < events.Count; i++)
         {
-            if (!_dragging && Vector2.Distance(pos, d.pressPosition) > DragThreshold)
+            var e = events[i];
+            if (e.button != PointerButton.Left) continue;
+            var at = Canvas.ScreenToCanvasPoint(e.position);
+            var under = UiTraversal.Raycast(_nodes, at);
+            Aim(at, under);
+            if (e.down)
             {
-                _dragging = true;
-                d.dragging = true;
-                (_dragHandler as IBeginDragHandler)?.OnBeginDrag(d);
+                if (_pressed) PointerUp(under);
+                PointerDown(under, at);
             }
-            if (_dragging && pos != _lastPos && _dragHandler.IsAlive()) (_dragHandler as IDragHandler)?.OnDrag(d);
+            else if (_pressed)
+            {
+                DragTo(at);
+                PointerUp(under);
+            }
+            _lastPos = at;
         }
 
-        if (Input.GetMouseButtonUp(PointerButton.Left) && _pressed) PointerUp(hit);
+        var pos = Canvas.ScreenToCanvasPoint(Input.mousePosition);
+        var hit = UiTraversal.Raycast(_nodes, pos);
+        Aim(pos, hit);
+        if (_pressed) DragTo(pos);
 
         float wheel = Input.mouseScrollDelta;
         if (wheel != 0 && hit is not null)
@@ -102,6 +112,28 @@ public sealed class UiEventSystem : IFrameSystem
         }
         if (selected is Component sc && !sc.IsAlive()) selected = null;
         _lastPos = pos;
+    }
+
+    private void Aim(Vector2 pos, Graphic? hit)
+    {
+        hovered = hit;
+        _data.position = pos;
+        _data.hit = hit;
+        _data.delta = pos - _lastPos;
+    }
+
+    /// <summary>The held pointer at a point: past the threshold the press becomes a drag, which follows the pointer.</summary>
+    private void DragTo(Vector2 pos)
+    {
+        var d = _data;
+        if (!_dragHandler.IsAlive()) return;
+        if (!_dragging && Vector2.Distance(pos, d.pressPosition) > DragThreshold)
+        {
+            _dragging = true;
+            d.dragging = true;
+            (_dragHandler as IBeginDragHandler)?.OnBeginDrag(d);
+        }
+        if (_dragging && pos != _lastPos && _dragHandler.IsAlive()) (_dragHandler as IDragHandler)?.OnDrag(d);
     }
 
     private void PointerDown(Graphic? hit, Vector2 pos)

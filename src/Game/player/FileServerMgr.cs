@@ -95,8 +95,16 @@ public class FileServerMgr : ServerMgr
         else m_saveUnit.Write(m_saveDataList, SavePass.All);
     }
 
-    /// <summary>Everything queued for the files is written before the game ends.</summary>
-    protected override void OnApplicationQuit() => m_saveUnit?.Dispose();
+    /// <summary>
+    /// The game is ending (the window was closed): every container whose text differs from its
+    /// file is written, save delays or not, and everything queued reaches the files before the
+    /// game ends, so a change made in the last seconds is not lost.
+    /// </summary>
+    protected override void OnApplicationQuit()
+    {
+        SaveData();
+        m_saveUnit?.Dispose();
+    }
 
     protected override void OnDestroy()
     {

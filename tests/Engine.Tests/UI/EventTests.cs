@@ -165,4 +165,66 @@ public class EventTests : UiTest
         Near(0f, slider.value);
         Assert.Equal(0f, values[^1]);
     }
+
+    [Fact]
+    public void Presses_and_releases_that_came_between_two_frames_click_the_controls_under_each_of_them()
+    {
+        var canvas = MakeCanvas();
+        var a = MakeButton(canvas.transform, "a", 100, 40, -200, 0);
+        var b = MakeButton(canvas.transform, "b", 100, 40, 200, 0);
+        var hits = new List<string>();
+        a.onClick.AddListener(() => hits.Add("a"));
+        b.onClick.AddListener(() => hits.Add("b"));
+        var overA = Canvas.CanvasToScreenPoint(new Vector2(-200, 0));
+        var overB = Canvas.CanvasToScreenPoint(new Vector2(200, 0));
+
+        // One quick click, then two on different buttons, each press and release inside one frame;
+        // the pointer has already moved on to empty space when the frame routes them.
+        BetweenFrames(() =>
+        {
+            Input.SetButton(PointerButton.Left, true, overA);
+            Input.SetButton(PointerButton.Left, false, overA);
+        });
+        BetweenFrames(() =>
+        {
+            Input.SetButton(PointerButton.Left, true, overB);
+            Input.SetButton(PointerButton.Left, false, overB);
+            Input.SetButton(PointerButton.Left, true, overA);
+            Input.SetButton(PointerButton.Left, false, overA);
+        });
+        Assert.Equal(new[] { "a", "b", "a" }, hits);
+        Assert.False(a.IsPressed());
+
+        // Pressed over one button and released over the other in the same frame: no click.
+        BetweenFrames(() =>
+        {
+            Input.SetButton(PointerButton.Left, true, overA);
+            Input.SetButton(PointerButton.Left, false, overB);
+        });
+        Assert.Equal(3, hits.Count);
+    }
+
+    [Fact]
+    public void A_key_tapped_between_two_frames_reads_as_pressed_in_the_next_frame_only()
+    {
+        BetweenFrames(() =>
+        {
+            Input.PressKey("Space");
+            Input.SetKey("Space", false);
+        });
+        Assert.True(Input.GetKeyDown("Space"));
+        Assert.False(Input.GetKey("Space"));
+        Input.BeginFrame();
+        Assert.False(Input.GetKeyDown("Space"));
+    }
+
+    /// <summary>One frame whose input is what <paramref name="between"/> reported since the last frame; the pointer rests off every control.</summary>
+    private void BetweenFrames(Action between)
+    {
+        Input.BeginFrame();
+        between();
+        Input.SetPointer(Canvas.CanvasToScreenPoint(new Vector2(0, 300)));
+        World.Step();
+        Clock.Advance(1.0 / 60.0);
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using IdleField.Engine;
+using IdleField.Game.Tests.UI;
 
 namespace IdleField.Game.Tests.Battle;
 
@@ -233,5 +234,59 @@ public class FieldDlgTests : FieldTestBase
         Input.SetKey("1", false);
         Assert.Same(first.skillData, atk.m_skill);
         Assert.Contains(first.skillData, skills);
+    }
+
+    /// <summary>Frames until the monster is dead (at most four seconds); true when it died.</summary>
+    private bool KilledWithin(Actor monster, Action press)
+    {
+        for (int i = 0; i < 4 && Actor.IsLife(monster); i++)
+        {
+            press();
+            Frames(1);
+            Input.BeginFrame();
+            Frames(59);
+        }
+        return !Actor.IsLife(monster);
+    }
+
+    [Fact]
+    public void In_manual_mode_space_and_the_attack_button_hit_a_monster_beside_the_hero()
+    {
+        Play();
+        Frames(30);
+        var hero = Field.getPlayer!;
+        var forward = Vector3.Transform(Vector3.UnitZ, hero.getRot);
+        var side = new Vector3(forward.Z, 0, -forward.X);
+
+        // A monster at the hero's side, out of the swing ahead: the hero turns to it and hits.
+        var first = Monsters().OrderBy(m => Vector3.Distance(m.getPos, hero.getPos)).First();
+        PlaceHero(first.getPos - side * 1.2f);
+        Assert.True(KilledWithin(first, () => PlayerInput.KeyBetweenFrames("Space")));
+        Assert.Equal(eAUTO_STATE.NONE, SaveData_Option.Instance!.autoState);
+
+        // The attack slot tapped on the screen, press and release between two frames, once the
+        // idle-gold dialog that greets the player is put away.
+        foreach (var open in UIPopup.Instance!.getPool.getActiveList.Select(p => p.content).ToList()) open.Close();
+        Frames(30);
+        var second = Monsters().OrderBy(m => Vector3.Distance(m.getPos, hero.getPos)).First();
+        forward = Vector3.Transform(Vector3.UnitZ, hero.getRot);
+        PlaceHero(second.getPos + forward * 1.2f);
+        Assert.True(KilledWithin(second, () => PlayerInput.TapBetweenFrames(Bar.attack!)));
+    }
+
+    [Fact]
+    public void Escape_never_ends_the_game()
+    {
+        Play();
+        for (int i = 0; i < 3; i++)
+        {
+            PlayerInput.KeyBetweenFrames("Escape");
+            Frames(1);
+            Input.BeginFrame();
+            Frames(30);
+        }
+        Assert.False(Application.quitRequested);
+        Assert.Same(Field, UIMainScene.Instance);
+        Assert.Equal(eLOGIC_STATE.play, Field.getFsm.getCurState);
     }
 }

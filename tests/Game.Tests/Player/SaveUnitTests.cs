@@ -129,6 +129,17 @@ public class SaveUnitTests : PlayerTestBase
     }
 
     [Fact]
+    public void Ending_the_game_writes_a_change_of_its_last_frame()
+    {
+        ServerStep();
+        Data<SaveData_Goods>().AddCount(eASSET_TYPE.gold, 40, false, 30);
+        Assert.Equal(0, Launch<SaveData_Goods>().GetCount(eASSET_TYPE.gold));
+
+        World.Shutdown();
+        Assert.Equal(40, Launch<SaveData_Goods>().GetCount(eASSET_TYPE.gold));
+    }
+
+    [Fact]
     public void A_launch_writes_only_the_containers_whose_content_changed()
     {
         ServerStep(); // defaults written

@@ -181,9 +181,28 @@ public class UIQuickSlotDlg : UIDialog, Observer
             if (atk.m_skill?.getSkillRecord?.skillType == eSKILL_TYPE.active) return;
         }
         atk.SetSkill(skillData);
+        AimAtNearest(record);
         fsm.SetState(eACTOR_STATE.atk_ready, null);
         slot.StartCoolTime();
         if (record.skillType == eSKILL_TYPE.active) SaveData_Quest.Instance?.AddQuest(eQUEST_CLEAR.use_skill, 0, 1, 0);
+    }
+
+    /// <summary>
+    /// A pressed slot with no living target in the skill's reach (manual play: nothing chose one)
+    /// aims at the nearest living enemy within that reach, all around the hero, so getting ready
+    /// turns the hero to face it and the swing lands; with none in reach the hero swings ahead.
+    /// A target that auto play chose and that is still in reach is kept.
+    /// </summary>
+    private void AimAtNearest(SkillRecord record)
+    {
+        if (record.skillTarget != eSKILL_TARGET.enemy) return;
+        var atk = m_player!.getAttack!;
+        var mgr = ActorMgr.Instance;
+        if (mgr is null) return;
+        float reach = record.atkDis * m_player.getSize;
+        var current = atk.getTarget;
+        if (Actor.IsLife(current) && Math3D.Flat(current!.getPos - m_player.getPos).Length() <= reach) return;
+        atk.SetTarget(mgr.GetFindTarget(m_player, reach, 0f));
     }
 
     /// <summary>The skill auto play uses next: in AUTO a ready skill after every five normal attacks, else the normal attack.</summary>

@@ -97,7 +97,19 @@ public class UICutScenePageDlg : UIBase
         }
         if (content is null) return;
         m_uiContentList.Add(content);
+        if (rec.contentType is eCUTSCENE_CONTENT.none or eCUTSCENE_CONTENT.talk) KeepCopiesOnTop();
         if (m_cutSceneDlg.IsAlive()) m_cutSceneDlg!.SetSortLast();
+    }
+
+    /// <summary>
+    /// The controls a page points at (its copies) stay above its bubbles and their veil, whatever
+    /// order the page lists them in, so the player sees them and the tap reaches them.
+    /// </summary>
+    private void KeepCopiesOnTop()
+    {
+        foreach (var c in m_uiContentList)
+            if (c.IsAlive() && c.getRecord?.contentType is eCUTSCENE_CONTENT.copy or eCUTSCENE_CONTENT.btnCopy)
+                c.transform.SetAsLastSibling();
     }
 
     /// <summary>A copy of the screen object named by the record's path, over the original and of its size.</summary>
