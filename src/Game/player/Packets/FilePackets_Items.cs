@@ -23,6 +23,11 @@ public class FilePacket_Buy : SendPacket_File<PacketData_Buy>
             {
                 var r = tables.shopTable?.GetRecord(p.tableIdx);
                 if (r is null) return;
+                if (HandlerUtil.IsShopLimitReached(r))
+                {
+                    p.ResultAction(eRESULT.failed);
+                    return;
+                }
                 cost = r.cost;
                 reward = r.reward;
                 break;
@@ -92,6 +97,11 @@ public class FilePacket_Gacha : SendPacket_File<PacketData_Gacha>
         {
             var first = shop.reward?.getReward;
             if (first is null) return;
+            if (HandlerUtil.IsShopLimitReached(shop))
+            {
+                p.ResultAction(eRESULT.failed);
+                return;
+            }
             poolIdx = first.rewardIdx;
             n = first.rewardCnt;
             cost = shop.cost;
