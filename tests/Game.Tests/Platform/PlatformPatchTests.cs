@@ -252,7 +252,7 @@ public class PlatformPatchTests : HandlerTestBase
         Assert.Equal(Path.GetFullPath("/tmp/elsewhere"), GameSettings.Load(file, v => v == GameSettings.PatchFolderVariable ? "/tmp/elsewhere" : null).PatchFolder);
         File.WriteAllText(file, "{\"patchFolder\": 3}");
         Assert.Null(GameSettings.Load(file, _ => null).PatchFolder);
-        Assert.True(LogLines.HasError("patchFolder in the settings file is not a folder name"));
+        Assert.True(LogLines.HasError("settings file key patchFolder is ignored: it is a number, not a folder name"));
     }
 
     [Fact]
