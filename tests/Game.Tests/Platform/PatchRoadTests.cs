@@ -51,6 +51,13 @@ public class PatchRoadTests : StartupTest
         ToIntro();
         Assert.Equal(SceneMgr.IntroScene, SceneManager.activeSceneName);
         RunUntil(() => Boxes().Contains(UpdateBox));
+        // Whatever the intro opens after it (its enter dialog), the box stays in front.
+        Popup.OpenDlg(IntroPaths.EnterLobbyDlg);
+        Frames(1);
+        var box = OpenOne<UIMsgBoxDlg>()!;
+        var layer = box.transform.parent!;
+        Assert.DoesNotContain(Enumerable.Range(box.transform.GetSiblingIndex() + 1, layer.childCount - box.transform.GetSiblingIndex() - 1),
+            i => layer.GetChild(i).gameObject.activeSelf);
 
         // OK sends the player to the store page; the box is back and the game goes no further.
         Click(OpenOne<UIMsgBoxDlg>()!.btnOk);

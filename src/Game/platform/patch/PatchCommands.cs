@@ -5,8 +5,9 @@ namespace IdleField.Game;
 /// <summary>
 /// The version check step: reads the patch manifest and, when this client is no longer allowed,
 /// sends the player to the store page. A client the manifest does not allow never gets past the
-/// update box: OK opens the store page and the box comes back, cancel quits, and a box that
-/// went with its scene (the check starts on the logo) opens again on the scene that follows.
+/// update box: OK opens the store page and the box comes back, cancel quits, a box that went
+/// with its scene (the check starts on the logo) opens again on the scene that follows, and a
+/// dialog opened later (the intro's enter button) never stays in front of it.
 /// </summary>
 public class Command_vc : Command
 {
@@ -57,11 +58,27 @@ public class Command_vc : Command
 
     public void OnNext() => m_isComplete = true;
 
-    /// <summary>Polled each frame by the queue: an update box that is gone (answered, or gone with its scene) opens again.</summary>
+    /// <summary>
+    /// Polled each frame by the queue: an update box that is gone (answered, or gone with its
+    /// scene) opens again, and one that a later dialog covers comes back in front of it.
+    /// </summary>
     public bool IsFinished()
     {
-        if (m_isNeedUpdate && !m_isComplete && !(m_box.IsAlive() && m_box!.isOpen)) ShowUpdateBox();
+        if (m_isNeedUpdate && !m_isComplete)
+        {
+            if (!(m_box.IsAlive() && m_box!.isOpen)) ShowUpdateBox();
+            else if (IsCovered(m_box.transform)) m_box.SetSortLast();
+        }
         return m_isComplete;
+    }
+
+    private static bool IsCovered(Transform t)
+    {
+        var parent = t.parent;
+        if (parent is null) return false;
+        for (int i = t.GetSiblingIndex() + 1; i < parent.childCount; i++)
+            if (parent.GetChild(i).gameObject.activeSelf) return true;
+        return false;
     }
 }
 
