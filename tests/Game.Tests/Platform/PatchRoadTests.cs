@@ -82,6 +82,11 @@ public class PatchRoadTests : StartupTest
         ToIntro();
         string failed = Text(24) + ": " + Text(UIPatchDlg.TEXT_DOWNLOAD_FAILED);
         RunUntil(() => Boxes().Contains(failed));
+        Popup.OpenDlg(IntroPaths.EnterLobbyDlg);
+        Frames(1);
+        var layer = OpenOne<UIMsgBoxDlg>()!.transform.parent!;
+        var front = Enumerable.Range(0, layer.childCount).Select(layer.GetChild).Last(c => c.gameObject.activeSelf);
+        Assert.NotNull(front.GetComponent<UIMsgBoxDlg>());
         Assert.NotEqual(Text(99), Text(UIPatchDlg.TEXT_DOWNLOAD_FAILED));
         Assert.Single(Open<UIPatchDlg>());
     }

@@ -67,9 +67,15 @@ public class Command_vc : Command
         if (m_isNeedUpdate && !m_isComplete)
         {
             if (!(m_box.IsAlive() && m_box!.isOpen)) ShowUpdateBox();
-            else if (IsCovered(m_box.transform)) m_box.SetSortLast();
+            else KeepInFront(m_box);
         }
         return m_isComplete;
+    }
+
+    /// <summary>Brings an open dialog back in front when a later one covers it.</summary>
+    internal static void KeepInFront(UIDialog? dlg)
+    {
+        if (dlg.IsAlive() && dlg!.isOpen && IsCovered(dlg.transform)) dlg.SetSortLast();
     }
 
     private static bool IsCovered(Transform t)
@@ -84,7 +90,8 @@ public class Command_vc : Command
 
 /// <summary>
 /// The patch step: opens the patch dialog and finishes once the bundles are loaded. A dialog
-/// that went with its scene opens again on the next one and follows the download in progress.
+/// that went with its scene opens again on the next one and follows the download in progress;
+/// the dialog and its question stay in front of whatever the scene opens later.
 /// </summary>
 public class Command_Patch : Command
 {
@@ -111,6 +118,12 @@ public class Command_Patch : Command
 
     public bool IsFinished()
     {
+        // The patch is not optional: nothing the scene opens later stays in front of it.
+        if (!m_isComplete && m_dlg.IsAlive())
+        {
+            Command_vc.KeepInFront(m_dlg);
+            Command_vc.KeepInFront(m_dlg!.getAskBox);
+        }
         if (!m_isComplete && m_dlg is not null && !m_dlg.IsAlive())
         {
             var next = UIPopup.Instance?.GetDlg<UIPatchDlg>(UIPatchDlg.Path);

@@ -18,6 +18,11 @@ public class UIPatchDlg : UIDialog
     public Image? bar;
     public Action<bool>? m_result;
 
+    private UIMsgBoxDlg? m_askBox;
+
+    /// <summary>The question this dialog has open (before a download, or after a failed one), or null.</summary>
+    public UIMsgBoxDlg? getAskBox => m_askBox.IsAlive() && m_askBox!.isOpen ? m_askBox : null;
+
     public void Open(Action<bool>? result)
     {
         Open();
@@ -56,12 +61,12 @@ public class UIPatchDlg : UIDialog
         var patch = PluginMgr.Instance?.getPatch;
         long kb = Math.Max(1, (patch?.GetPatchMegaByte() ?? 0) / 1024);
         string text = string.Format(CultureInfo.InvariantCulture, RecordText.Get(99), Util.GetGoldText_T2(kb));
-        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(24), text, Download, () => Manager.Instance?.Quit());
+        m_askBox = UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(24), text, Download, () => Manager.Instance?.Quit());
     }
 
     /// <summary>After a failed download: try again or quit.</summary>
     private void AskAgain() =>
-        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(24), RecordText.Get(TEXT_DOWNLOAD_FAILED), Download, () => Manager.Instance?.Quit());
+        m_askBox = UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(24), RecordText.Get(TEXT_DOWNLOAD_FAILED), Download, () => Manager.Instance?.Quit());
 
     private void Download() => PluginMgr.Instance?.getPatch?.DownPatch(OnComplete, SetBar);
 
