@@ -19,7 +19,8 @@ public abstract class StartupTest : GameTest
 
     protected StartupTest()
     {
-        Auth = new LocalCloudAuth(ScratchDataDir, Path.Combine(ScratchDataDir, "cloud"), Games);
+        Auth = new LocalCloudAuth(ScratchDataDir, Path.Combine(ScratchDataDir, "cloud"), Games,
+            new SaveFileStore(ScratchDataDir, Player.PlayerTestSetup.Password, Player.PlayerTestSetup.FastStore));
         LoginControl.gamesServiceFactory = () => Games;
         LoginControl.cloudAuthFactory = () => Auth;
         LoginControl.reachabilityFactory = () => Net;

@@ -5,8 +5,15 @@ public class CloudAuthTests : TempFolderTest
     private string Cloud => Path.Combine(Root, "cloud");
     private readonly LocalGamesService _games = new("player-1");
 
+    private static readonly SecretText Password = new("auth01");
+    private static readonly SaveFileStoreOptions Fast = new() { Iterations = 1_000, FlushToDisk = false };
+
+    private SaveFileStore Sealed(string name) => new(Path.Combine(Root, name), Password, Fast);
+
     private LocalCloudAuth Device(string name, LocalGamesService? games = null)
-        => new(Path.Combine(Root, name), Cloud, games ?? _games);
+        => new(Path.Combine(Root, name), Cloud, games ?? _games, Sealed(name));
+
+    private string RecordPath(string device) => Sealed(device).GetPath(LocalCloudAuth.DeviceRecordName);
 
     private static async Task<AuthCredential> Credential(LocalGamesService games)
     {
@@ -99,11 +106,49 @@ public class CloudAuthTests : TempFolderTest
     public async Task A_damaged_device_record_signs_out_and_is_kept_aside()
     {
         var user = await Device("deviceA").SignInAnonymouslyAsync();
-        File.WriteAllText(Path.Combine(Root, "deviceA", LocalCloudAuth.DeviceFileName), "{\"currentUser\":\"../x\"}");
+        File.WriteAllText(RecordPath("deviceA"), "{\"currentUser\":\"../x\"}");
         var auth = Device("deviceA");
         Assert.Null(auth.CurrentUser);
         Assert.True(LogLines.HasError("cloud sign-in record unreadable"));
-        Assert.Contains(Files("deviceA"), f => f.StartsWith(LocalCloudAuth.DeviceFileName + ".damaged-", StringComparison.Ordinal));
+        Assert.Contains(Files("deviceA"), f => f.StartsWith(LocalCloudAuth.DeviceRecordName + SaveFileStore.Extension + ".damaged-", StringComparison.Ordinal));
         Assert.NotEqual(user.UserId, (await auth.SignInAnonymouslyAsync()).UserId);
+    }
+
+    // The database scope trusts the signed-in account of this record: an edited record, a plain
+    // record naming another account, or another device's sealed file put in its place signs out.
+    [Theory]
+    [InlineData("edited")]
+    [InlineData("plain")]
+    [InlineData("other container")]
+    public async Task A_device_record_that_was_edited_or_swapped_signs_out(string how)
+    {
+        var victim = await Device("deviceB").SignInAnonymouslyAsync();
+        var mine = await Device("deviceA").SignInAnonymouslyAsync();
+        string record = RecordPath("deviceA");
+        switch (how)
+        {
+            case "edited":
+                var bytes = File.ReadAllBytes(record);
+                var text = System.Text.Encoding.Latin1.GetString(bytes);
+                bytes[^1] ^= 1;
+                File.WriteAllBytes(record, bytes);
+                Assert.DoesNotContain(mine.UserId, text, StringComparison.Ordinal); // it was never in the clear
+                break;
+            case "plain":
+                File.Delete(record);
+                File.WriteAllText(Path.Combine(Root, "deviceA", LocalCloudAuth.PlainDeviceFileName),
+                    "{\"currentUser\":\"" + victim.UserId + "\",\"currentIsAnonymous\":true,\"anonymousUser\":\"" + victim.UserId + "\"}");
+                break;
+            case "other container":
+                // A save file of the same key under the record's name: its name is sealed in with it.
+                Sealed("deviceA").WriteString("Goods1", "data", "{\"currentUser\":\"" + victim.UserId + "\"}");
+                File.Copy(Sealed("deviceA").GetPath("Goods1"), record, overwrite: true);
+                break;
+        }
+        var auth = Device("deviceA");
+        Assert.Null(auth.CurrentUser);
+        var again = await auth.SignInAnonymouslyAsync();
+        Assert.NotEqual(victim.UserId, again.UserId);
+        if (how == "plain") Assert.Contains(Files("deviceA"), f => f.StartsWith(LocalCloudAuth.PlainDeviceFileName + ".damaged-", StringComparison.Ordinal));
     }
 }

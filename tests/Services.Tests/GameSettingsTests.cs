@@ -88,6 +88,38 @@ public class GameSettingsTests : TempFolderTest
         Assert.Equal(!taken, LogLines.HasError("forumUrl") && LogLines.HasError("supportMail"));
     }
 
+    // The key as written and the reason are logged; the default stands.
+    [Theory]
+    [InlineData("{ \"SaveFilePassword\": 5 }", "settings file key SaveFilePassword is ignored: it is a number, not a text")]
+    [InlineData("{ \"cloudAnswerTimeoutSeconds\": 1e400 }", "settings file key cloudAnswerTimeoutSeconds is ignored: the number is too large to read")]
+    [InlineData("{ \"SignInAnswerTimeoutSeconds\": \"10\" }", "settings file key SignInAnswerTimeoutSeconds is ignored: it is a text, not a number")]
+    [InlineData("{ \"cloudFolder\": [\"a\"] }", "settings file key cloudFolder is ignored: it is a list, not a folder name")]
+    [InlineData("{ \"gamesServicePlayer\": true }", "settings file key gamesServicePlayer is ignored: it is true or false, not a text")]
+    public void A_settings_value_of_the_wrong_kind_is_logged_with_its_key_and_the_reason(string text, string log)
+    {
+        string file = Path.Combine(Root, "s.json");
+        File.WriteAllText(file, text);
+        var s = GameSettings.Load(file, Env());
+        var line = Assert.Single(LogLines.Errors);
+        Assert.StartsWith(log, line, StringComparison.Ordinal);
+        Assert.Equal(new GameSettings().SaveFilePassword.Reveal(), s.SaveFilePassword.Reveal());
+        Assert.Equal(GameSettings.DefaultCloudAnswerTimeoutSeconds, s.CloudAnswerTimeoutSeconds);
+        Assert.Equal(GameSettings.DefaultSignInAnswerTimeoutSeconds, s.SignInAnswerTimeoutSeconds);
+        Assert.Null(s.CloudFolder);
+        Assert.Equal(GameSettings.DefaultGamesServicePlayer, s.GamesServicePlayer);
+    }
+
+    [Fact]
+    public void A_key_in_other_letter_case_is_read_and_an_unknown_key_is_named_in_a_warning()
+    {
+        string file = Path.Combine(Root, "s.json");
+        File.WriteAllText(file, "{ \"SaveFilePassword\": \"caseAB\", \"cloudAnswerTimeout\": 3 }");
+        var s = GameSettings.Load(file, Env());
+        Assert.Equal("caseAB", s.SaveFilePassword.Reveal());
+        Assert.Empty(LogLines.Errors);
+        Assert.Contains(LogLines.Lines, l => l.Message.StartsWith("settings file key cloudAnswerTimeout is not a setting this build knows", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_cloud_folder_sits_beside_the_data_folder_unless_overridden()
     {
@@ -102,8 +134,9 @@ public class GameSettingsTests : TempFolderTest
     [InlineData("folder")]
     [InlineData("too large")]
     [InlineData("device")]
+    [InlineData("pipe")]
     [InlineData("not UTF-8")]
-    public void A_settings_file_that_is_not_a_small_regular_text_file_is_a_clear_error_and_defaults_stand(string what)
+    public async Task A_settings_file_that_is_not_a_small_regular_text_file_is_a_clear_error_and_defaults_stand(string what)
     {
         string file = Path.Combine(Root, "s.json");
         switch (what)
@@ -111,11 +144,23 @@ public class GameSettingsTests : TempFolderTest
             case "folder": Directory.CreateDirectory(file); break;
             case "too large": File.WriteAllText(file, "{\"cloudFolder\": \"x\"" + new string(' ', GameSettings.MaxSettingsFileBytes) + "}"); break;
             case "device": file = "/dev/zero"; break;
+            case "pipe":
+                // A named pipe nobody writes to: opened the ordinary way it would wait for good.
+                if (OperatingSystem.IsWindows()) return;
+                using (var mk = System.Diagnostics.Process.Start("mkfifo", new[] { file }))
+                {
+                    mk.WaitForExit();
+                    if (mk.ExitCode != 0) return;
+                }
+                break;
             case "not UTF-8": File.WriteAllBytes(file, new byte[] { (byte)'{', 0xff, 0xfe, (byte)'}' }); break;
         }
         if (what == "device" && !File.Exists(file)) return; // no such device on this system
 
-        var s = GameSettings.Load(file, Env());
+        // On a worker, so a load that waits for a pipe's writer fails here instead of holding the run.
+        var load = Task.Run(() => GameSettings.Load(file, Env()));
+        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(60))) == load, "the load waits on " + what);
+        var s = await load;
 
         Assert.Null(s.CloudFolder);
         var line = Assert.Single(LogLines.Errors);

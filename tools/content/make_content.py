@@ -735,6 +735,15 @@ for idx, cost, maxLv, stat, value in [(1, 10, 100, "atk", 5), (2, 20, 100, "addG
                                       (7, 30, 100, "damage", 1)]:
     assert cost * (maxLv * maxLv + 1) < 2 ** 31
     relics.append({"index": idx, "costValue": cost, "maxLevel": maxLv, "statType": stat, "statValue": value})
+
+# --- fever fire balls ----------------------------------------------------------------------
+# The fever's three launchers rain one missile per point of fever_fire (five per launcher, so
+# 15 fills all three); this relic is where the stat comes from, one missile a level.
+FEVER_FIRE_RELIC = {"index": 8, "costValue": 60, "maxLevel": 15, "statType": "fever_fire", "statValue": 1}
+assert FEVER_FIRE_RELIC["costValue"] * (FEVER_FIRE_RELIC["maxLevel"] ** 2 + 1) < 2 ** 31
+relics.append(FEVER_FIRE_RELIC)
+# --- end of fever fire balls ---------------------------------------------------------------
+
 write_csv("RelicTable.csv", ["index", "costValue", "maxLevel", "statType", "statValue"], relics)
 
 heroes = []

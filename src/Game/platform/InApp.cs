@@ -11,7 +11,10 @@ namespace IdleField.Game;
 /// transaction are granted through the goods purchase with a one-time token, at most once per
 /// transaction id (the granted ids are kept in the goods save data); cancelled and failed
 /// purchases grant nothing. A grant that finds the server busy waits for its next free step, and
-/// confirmed transactions the store still reports as unfinished are granted at start.
+/// confirmed transactions the store still reports as unfinished are granted at start. The store
+/// is told a transaction is finished only once the goods file on disk holds its grant (the
+/// granted id is written in the same save as the goods), so a run that stops at any point of a
+/// purchase either grants it again at the next start or has it on disk already, never both.
 /// </summary>
 public class InApp
 {
@@ -26,6 +29,11 @@ public class InApp
     private IStore? m_store;
     private bool m_isRestoreDue = true;
 
+    // Granted transactions whose save is not known to be on disk yet, and the goods file's
+    // stored version last looked at for them.
+    private readonly List<string> m_awaitingSave = new();
+    private int m_checkedVersion = -1;
+
     public IStore getStore => m_store ??= storeFactory?.Invoke() ?? TestStorePrompt.CreateStore();
 
     /// <summary>Puts another store client in place (hosts, tests).</summary>
@@ -33,6 +41,9 @@ public class InApp
 
     /// <summary>Confirmed purchases waiting for their grant.</summary>
     public int getPendingGrants => m_grants.Count;
+
+    /// <summary>Granted purchases not yet finished with the store: their save is not on disk yet.</summary>
+    public int getAwaitingSave => m_awaitingSave.Count;
 
     public virtual void Init() { }
 
@@ -119,6 +130,7 @@ public class InApp
             m_isRestoreDue = false;
             foreach (var t in getStore.GetUnfinished()) Queue(t);
         }
+        FinishSaved(server);
         if (m_grants.Count == 0 || server.isConnecting) return;
         var next = m_grants[0];
         m_grants.RemoveAt(0);
@@ -128,7 +140,51 @@ public class InApp
     private void Queue(StoreTransaction t)
     {
         if (string.IsNullOrEmpty(t.TransactionId) || m_grants.Exists(g => g.TransactionId == t.TransactionId)) return;
+        if (m_awaitingSave.Contains(t.TransactionId)) return;
         m_grants.Add(t);
+    }
+
+    /// <summary>Waits for the goods file to hold the grant before the store forgets the transaction.</summary>
+    private void AwaitSave(string transactionId)
+    {
+        if (!m_awaitingSave.Contains(transactionId)) m_awaitingSave.Add(transactionId);
+        m_checkedVersion = -1; // the file may hold it already
+    }
+
+    /// <summary>Finishes the granted transactions that the goods file on disk now lists.</summary>
+    private void FinishSaved(ServerMgr server)
+    {
+        if (m_awaitingSave.Count == 0) return;
+        var control = server.GetSaveDataControlList().OfType<TSaveDataControl<SaveData_Goods>>().FirstOrDefault();
+        if (control is null) return;
+        if (!control.isFileBacked)
+        {
+            // Kept in memory only: there is no save to wait for.
+            foreach (var id in m_awaitingSave) getStore.Finish(id);
+            m_awaitingSave.Clear();
+            return;
+        }
+        if (control.getStoredVersion == m_checkedVersion) return;
+        m_checkedVersion = control.getStoredVersion;
+        var json = control.getStoredJson;
+        if (json is null) return;
+        SaveData_Goods? stored;
+        try
+        {
+            stored = SaveJson.FromJson<SaveData_Goods>(json);
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            Log.Error("purchase finish : the stored goods could not be read : " + e.Message);
+            return;
+        }
+        if (stored?.inappGrantList is not { } granted) return;
+        for (int i = m_awaitingSave.Count - 1; i >= 0; i--)
+        {
+            if (!granted.Contains(m_awaitingSave[i])) continue;
+            getStore.Finish(m_awaitingSave[i]);
+            m_awaitingSave.RemoveAt(i);
+        }
     }
 
     private void Grant(ServerMgr server, StoreTransaction t)
@@ -136,8 +192,8 @@ public class InApp
         var goods = SaveData_Goods.Instance!;
         if (goods.IsInappGranted(t.TransactionId))
         {
-            // Granted before (the store did not hear of it): only tell the store now.
-            getStore.Finish(t.TransactionId);
+            // Granted before (the store did not hear of it): only tell the store, once it is on disk.
+            AwaitSave(t.TransactionId);
             return;
         }
         var product = GetProduct(t.ProductId);
@@ -161,7 +217,7 @@ public class InApp
             SaveData_Goods.Instance?.SetInappGranted(t.TransactionId);
             server.Inapp(t.ProductId, t.TransactionId);
         }));
-        if (answered && SaveData_Goods.Instance?.IsInappGranted(t.TransactionId) == true) getStore.Finish(t.TransactionId);
+        if (answered && SaveData_Goods.Instance?.IsInappGranted(t.TransactionId) == true) AwaitSave(t.TransactionId);
         else if (!answered) Log.Error("purchase not granted : " + t.ProductId + " : " + t.TransactionId);
     }
 

@@ -49,8 +49,10 @@ public class LoginControl
 
     private LocalGamesService getLocalGames => m_localGames ??= LocalGamesService.ForGame();
 
+    // The device's sign-in record is sealed by the save files' own store (one key for both).
     public ICloudAuth getCloudAuth =>
-        m_cloudAuth ??= cloudAuthFactory?.Invoke() ?? LocalCloudAuth.ForGame(Application.persistentDataPath, getLocalGames);
+        m_cloudAuth ??= cloudAuthFactory?.Invoke() ?? LocalCloudAuth.ForGame(Application.persistentDataPath, getLocalGames,
+            deviceStore: (ServerMgr.Instance as FileServerMgr)?.getFileSave?.getStore);
 
     public IGamesService getGamesService => m_games ??= gamesServiceFactory?.Invoke() ?? getLocalGames;
 

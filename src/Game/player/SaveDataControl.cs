@@ -58,6 +58,9 @@ public class TSaveDataControl<T> : ISaveDataControl, ISaveDataRestore, ISaveUnit
     /// <summary>The text the file holds as far as this run knows (read at the load or last written); null: unknown.</summary>
     private string? m_storedJson;
 
+    /// <summary>Moves on each time the file is known to hold a text (a load, a write that went through).</summary>
+    private int m_storedVersion;
+
     public TSaveDataControl(string path, StringFileSave? fileSave)
     {
         m_path = path;
@@ -73,6 +76,18 @@ public class TSaveDataControl<T> : ISaveDataControl, ISaveDataRestore, ISaveUnit
     public int getFailCount => m_failCount;
 
     public T GetData() => m_saveData;
+
+    /// <summary>False for a container kept in memory only (no file store): nothing of it ever reaches a disk.</summary>
+    public bool isFileBacked => m_fileSave is not null;
+
+    /// <summary>
+    /// The text the container's file holds as far as this run knows (read at the load or written
+    /// since, on this thread or by the background writer once it has reported); null: unknown.
+    /// </summary>
+    public string? getStoredJson => m_storedJson;
+
+    /// <summary>Moves on each time <see cref="getStoredJson"/> is set again, so a caller can tell a new write from one it has seen.</summary>
+    public int getStoredVersion => m_storedVersion;
 
     public Type GetSaveType() => m_saveType;
 
@@ -156,7 +171,11 @@ public class TSaveDataControl<T> : ISaveDataControl, ISaveDataRestore, ISaveUnit
             return;
         }
         m_saveData = data;
-        if (File.Exists(m_fileSave.GetPath(m_path))) m_storedJson = read.Value;
+        if (File.Exists(m_fileSave.GetPath(m_path)))
+        {
+            m_storedJson = read.Value;
+            m_storedVersion++;
+        }
         else m_saveData.SetChange(true, 0); // read from the backup: the file itself is written again
     }
 
@@ -220,6 +239,7 @@ public class TSaveDataControl<T> : ISaveDataControl, ISaveDataRestore, ISaveUnit
         {
             m_failCount = 0;
             m_storedJson = json;
+            m_storedVersion++;
             return;
         }
         m_failCount++;

@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using IdleField.Engine;
@@ -47,35 +46,51 @@ public interface ICloudAuth
 /// <summary>
 /// The local cloud accounts. The account list ("accounts.json") lives in the shared cloud
 /// folder, so a games-service player finds the same account from any device; which user is
-/// signed in, and this device's guest account, live in the device's data folder
-/// ("cloud-auth.json"). Account ids are 28 random letters and digits.
+/// signed in, and this device's guest account, live in the device's data folder, sealed like
+/// the save files ("CloudAuth.bytes" through the save-file store: encrypted and authenticated
+/// with the build's key and the record's name), so an edited or swapped-in record does not
+/// open and the device is signed out; the database scope trusts only what this record says.
+/// Account ids are 28 random letters and digits.
 /// </summary>
 public sealed class LocalCloudAuth : ICloudAuth
 {
     public const string AccountsFileName = "accounts.json";
-    public const string DeviceFileName = "cloud-auth.json";
+    /// <summary>The sealed device record's save-file name ("CloudAuth.bytes" in the data folder).</summary>
+    public const string DeviceRecordName = "CloudAuth";
+
+    /// <summary>The plain device record of earlier builds: never trusted, moved aside when found.</summary>
+    public const string PlainDeviceFileName = "cloud-auth.json";
+
+    private const string DeviceTag = "data";
     private const string IdChars = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
     private const int IdLength = 28;
 
     private readonly LocalGamesService _games;
     private readonly ITreeStorage _accounts;
-    private readonly string _devicePath;
+    private readonly ISaveFileStore _device;
+    private readonly string _plainDevicePath;
     private readonly object _deviceLock = new();
     private string? _anonymousUser;
     private volatile CloudUser? _current;
 
-    public LocalCloudAuth(string deviceFolder, string cloudFolder, LocalGamesService games)
+    /// <param name="deviceStore">
+    /// The save-file store that seals the device record (the game passes the one of its save
+    /// files, so no second key is derived); null: a store on <paramref name="deviceFolder"/> with
+    /// the build's password.
+    /// </param>
+    public LocalCloudAuth(string deviceFolder, string cloudFolder, LocalGamesService games, ISaveFileStore? deviceStore = null)
     {
         ArgumentNullException.ThrowIfNull(games);
         _games = games;
         _accounts = new FileTreeStorage(cloudFolder, AccountsFileName);
-        _devicePath = Path.Combine(Path.GetFullPath(deviceFolder), DeviceFileName);
+        _device = deviceStore ?? SaveFileStore.ForGame(deviceFolder);
+        _plainDevicePath = Path.Combine(Path.GetFullPath(deviceFolder), PlainDeviceFileName);
         ReadDevice();
     }
 
     /// <summary>The accounts of the game: the device is the data folder, the list is in the cloud folder.</summary>
-    public static LocalCloudAuth ForGame(string dataFolder, LocalGamesService games, GameSettings? settings = null)
-        => new(dataFolder, (settings ?? GameSettings.Current).ResolveCloudFolder(dataFolder), games);
+    public static LocalCloudAuth ForGame(string dataFolder, LocalGamesService games, GameSettings? settings = null, ISaveFileStore? deviceStore = null)
+        => new(dataFolder, (settings ?? GameSettings.Current).ResolveCloudFolder(dataFolder), games, deviceStore);
 
     /// <summary>The answer road: fault injection and the calls made.</summary>
     public ReplyFaults Faults { get; } = new();
@@ -190,25 +205,31 @@ public sealed class LocalCloudAuth : ICloudAuth
                 ["currentIsAnonymous"] = user.IsAnonymous,
                 ["anonymousUser"] = _anonymousUser,
             };
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(_devicePath)!);
-                AtomicFile.Write(_devicePath, Encoding.UTF8.GetBytes(o.ToJsonString()), flushToDisk: true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Signed in for this run all the same; the next launch signs in again.
-                Log.Error("cloud sign-in could not be stored on the device: " + _devicePath + " (" + e.Message + ")");
-            }
+            // Signed in for this run all the same when the write fails (the store logs it); the next launch signs in again.
+            _device.WriteString(DeviceRecordName, DeviceTag, o.ToJsonString());
         }
     }
 
     private void ReadDevice()
     {
-        if (!File.Exists(_devicePath)) return;
+        if (File.Exists(_plainDevicePath))
+        {
+            // Anyone can write a plain file; what it names is not this device's sign-in.
+            string? moved = AtomicFile.MoveAside(_plainDevicePath);
+            Log.Warning("cloud sign-in record in the plain form of earlier builds is not trusted: "
+                        + (moved != null ? "moved to " + moved : _plainDevicePath));
+        }
+        var read = _device.ReadString(DeviceRecordName, DeviceTag);
+        if (read.Status == SaveReadStatus.Missing) return;
+        if (!read.IsFound || read.Value is null)
+        {
+            // The store has logged the broken seal and moved the file aside.
+            Log.Error("cloud sign-in record unreadable, signed out: " + _device.GetPath(DeviceRecordName));
+            return;
+        }
         try
         {
-            var o = JsonNode.Parse(File.ReadAllBytes(_devicePath)) as JsonObject
+            var o = JsonNode.Parse(read.Value) as JsonObject
                     ?? throw new JsonException("not an object");
             string? anon = o["anonymousUser"]?.GetValue<string>();
             string? cur = o["currentUser"]?.GetValue<string>();
@@ -218,10 +239,11 @@ public sealed class LocalCloudAuth : ICloudAuth
             _anonymousUser = anon;
             _current = cur is null ? null : new CloudUser(cur, curAnon);
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
-            string? aside = AtomicFile.MoveAside(_devicePath);
-            Log.Error("cloud sign-in record unreadable, signed out: " + (aside != null ? "moved to " + aside : _devicePath));
+            string path = _device.GetPath(DeviceRecordName);
+            string? aside = File.Exists(path) ? AtomicFile.MoveAside(path) : null;
+            Log.Error("cloud sign-in record unreadable, signed out: " + (aside != null ? "moved to " + aside : path));
         }
     }
 }

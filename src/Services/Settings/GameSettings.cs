@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Text;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using IdleField.Engine;
+using Microsoft.Win32.SafeHandles;
 
 namespace IdleField.Services;
 
@@ -158,8 +160,14 @@ public sealed class GameSettings
             Log.Error(rule + file + " (it is a folder)");
             return null;
         }
-        using var fs = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
-        if (fs.CanSeek && fs.Length > MaxSettingsFileBytes)
+        using var fs = OpenWithoutWaiting(file);
+        // A pipe (it would hold the start-up until something writes to it) or a socket.
+        if (!fs.CanSeek)
+        {
+            Log.Error(rule + file + " (it is a pipe or a device)");
+            return null;
+        }
+        if (fs.Length > MaxSettingsFileBytes)
         {
             Log.Error(rule + file + " (it is larger)");
             return null;
@@ -183,6 +191,40 @@ public sealed class GameSettings
             return null;
         }
     }
+
+    /// <summary>
+    /// Opens the file for reading without waiting: on Unix a named pipe opens at once (opened
+    /// the ordinary way it would wait for a writer for good) and then reads as not seekable.
+    /// </summary>
+    private static FileStream OpenWithoutWaiting(string file)
+    {
+        if (OperatingSystem.IsWindows())
+            return new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
+        int nonBlock = OperatingSystem.IsLinux() ? 0x800 : 0x4; // O_NONBLOCK: Linux, the BSDs and macOS
+        const int readOnly = 0; // O_RDONLY
+        int fd = UnixOpen(file, readOnly | nonBlock);
+        if (fd < 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            if (errno is 2 or 20) throw new FileNotFoundException("no such file", file);   // ENOENT, ENOTDIR
+            if (errno is 1 or 13) throw new UnauthorizedAccessException("access denied: " + file); // EPERM, EACCES
+            throw new IOException("open failed (errno " + errno.ToString(CultureInfo.InvariantCulture) + "): " + file);
+        }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        try
+        {
+            return new FileStream(handle, FileAccess.Read, 1);
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern int UnixOpen([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 
     private void ReadFile(string file)
     {
@@ -217,31 +259,33 @@ public sealed class GameSettings
             string folder = Path.GetDirectoryName(file) ?? ".";
             foreach (var p in doc.RootElement.EnumerateObject())
             {
-                switch (p.Name)
+                // Keys are matched ignoring case, so "SaveFilePassword" is the password too; a
+                // value of the wrong kind is logged with its key as written and the reason.
+                string key = p.Name.Length <= 64 ? p.Name : p.Name[..64] + "…";
+                string? known = Array.Find(s_keys, k => string.Equals(k, p.Name, StringComparison.OrdinalIgnoreCase));
+                string? reason = null;
+                switch (known)
                 {
                     case "saveFilePassword":
-                        if (p.Value.ValueKind == JsonValueKind.String) TrySetPassword(p.Value.GetString()!, "settings file " + file);
-                        else Log.Error("saveFilePassword in the settings file is not a text and is ignored: " + file);
+                        // A refused password writes its own line (it never shows the value).
+                        if (p.Value.ValueKind != JsonValueKind.String) reason = "it is " + Kind(p.Value) + ", not a text";
+                        else TrySetPassword(p.Value.GetString()!, "settings file " + file);
                         break;
                     case "cloudFolder":
-                        if (p.Value.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(p.Value.GetString()))
-                            CloudFolder = Path.GetFullPath(Path.Combine(folder, p.Value.GetString()!));
-                        else Log.Error("cloudFolder in the settings file is not a folder name and is ignored: " + file);
-                        break;
-                    case "cloudAnswerTimeoutSeconds":
-                        if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetDouble(out double t) && t >= 0.5 && t <= 120)
-                            CloudAnswerTimeoutSeconds = t;
-                        else Log.Error("cloudAnswerTimeoutSeconds in the settings file must be a number from 0.5 to 120 and is ignored: " + file);
+                        reason = FolderValue(p.Value, folder, out var cloud);
+                        if (reason is null) CloudFolder = cloud;
                         break;
                     case "patchFolder":
-                        if (p.Value.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(p.Value.GetString()))
-                            PatchFolder = Path.GetFullPath(Path.Combine(folder, p.Value.GetString()!));
-                        else Log.Error("patchFolder in the settings file is not a folder name and is ignored: " + file);
+                        reason = FolderValue(p.Value, folder, out var patch);
+                        if (reason is null) PatchFolder = patch;
+                        break;
+                    case "cloudAnswerTimeoutSeconds":
+                        reason = NumberValue(p.Value, 0.5, 120, out double t);
+                        if (reason is null) CloudAnswerTimeoutSeconds = t;
                         break;
                     case "signInAnswerTimeoutSeconds":
-                        if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetDouble(out double si) && si >= 1 && si <= 300)
-                            SignInAnswerTimeoutSeconds = si;
-                        else Log.Error("signInAnswerTimeoutSeconds in the settings file must be a number from 1 to 300 and is ignored: " + file);
+                        reason = NumberValue(p.Value, 1, 300, out double si);
+                        if (reason is null) SignInAnswerTimeoutSeconds = si;
                         break;
                     case "forumUrl":
                         if (p.Value.ValueKind == JsonValueKind.String && IsWebPage(p.Value.GetString()))
@@ -254,13 +298,60 @@ public sealed class GameSettings
                         else Log.Error("supportMail in the settings file must be a plain mail address and is ignored: " + file);
                         break;
                     case "gamesServicePlayer":
-                        if (p.Value.ValueKind == JsonValueKind.String && DbPath.IsValidAccountId(p.Value.GetString()))
-                            GamesServicePlayer = p.Value.GetString()!;
-                        else Log.Error("gamesServicePlayer in the settings file must be 1 to 128 letters, digits, '_' or '-' and is ignored: " + file);
+                        if (p.Value.ValueKind != JsonValueKind.String) reason = "it is " + Kind(p.Value) + ", not a text";
+                        else if (!DbPath.IsValidAccountId(p.Value.GetString())) reason = "it must be 1 to 128 letters, digits, '_' or '-'";
+                        else GamesServicePlayer = p.Value.GetString()!;
                         break;
                 }
+                if (known is null) Log.Warning("settings file key " + key + " is not a setting this build knows and is ignored: " + file);
+                else if (reason is not null) Log.Error("settings file key " + key + " is ignored: " + reason + ": " + file);
             }
         }
+    }
+
+    private static readonly string[] s_keys =
+    {
+        "saveFilePassword", "cloudFolder", "cloudAnswerTimeoutSeconds", "patchFolder", "signInAnswerTimeoutSeconds", "gamesServicePlayer",
+    };
+
+    private static string Kind(JsonElement v) => v.ValueKind switch
+    {
+        JsonValueKind.Number => "a number",
+        JsonValueKind.String => "a text",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Object => "an object",
+        _ => "unknown",
+    };
+
+    /// <summary>Null with the folder (relative to the settings file), or why the value is no folder name.</summary>
+    private static string? FolderValue(JsonElement v, string baseFolder, out string? path)
+    {
+        path = null;
+        if (v.ValueKind != JsonValueKind.String) return "it is " + Kind(v) + ", not a folder name";
+        string? text = v.GetString();
+        if (string.IsNullOrWhiteSpace(text)) return "it is an empty folder name";
+        try
+        {
+            path = Path.GetFullPath(Path.Combine(baseFolder, text));
+            return null;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return "it is not a usable folder name";
+        }
+    }
+
+    /// <summary>Null with the number, or why the value is not a finite number in [min, max].</summary>
+    private static string? NumberValue(JsonElement v, double min, double max, out double value)
+    {
+        value = 0;
+        if (v.ValueKind != JsonValueKind.Number) return "it is " + Kind(v) + ", not a number";
+        if (!v.TryGetDouble(out value) || !double.IsFinite(value)) return "the number is too large to read";
+        if (value < min || value > max)
+            return string.Create(CultureInfo.InvariantCulture, $"it must be a number from {min} to {max}");
+        return null;
     }
 
     private void TrySetPassword(string value, string source)

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using IdleField.Engine;
 
 namespace IdleField.Services;
@@ -124,24 +125,79 @@ public sealed class LocalStore : IStore
         public List<string[]> unfinished { get; set; } = new();
     }
 
+    // Set when an unreadable file could not be moved aside: it is then never written over.
+    private bool _keepFile;
+
+    /// <summary>
+    /// Reads the unfinished transactions. Entries that are not an [id, product] pair of texts are
+    /// skipped (logged); a file that cannot be read at all is moved aside, like every other
+    /// unreadable file of the game, and the backup of the last write is read in its place, so a
+    /// confirmed transaction is not lost to the next purchase's write. A transaction of the
+    /// backup that was finished since is harmless: the game grants an id once.
+    /// </summary>
     private void Load()
     {
-        if (_file is null || !File.Exists(_file)) return;
+        if (_file is null) return;
+        string? failure = TryRead(_file, out var entries);
+        if (failure is null)
+        {
+            _unfinished.AddRange(entries);
+            return;
+        }
+        if (!File.Exists(_file)) return;
+        string? aside = AtomicFile.MoveAside(_file);
+        string backup = AtomicFile.BackupPath(_file);
+        string? backupFailure = File.Exists(backup) ? TryRead(backup, out entries) : "no backup";
+        if (backupFailure is null) _unfinished.AddRange(entries);
+        if (aside is null) _keepFile = true;
+        Log.Error("test store: unreadable " + _file + " (" + failure + "); "
+                  + (aside is not null ? "moved to " + aside : "it could not be moved and is left as it is")
+                  + (backupFailure is null
+                      ? "; " + _unfinished.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " unfinished purchase(s) read from its backup"
+                      : "; no readable backup, no unfinished purchases"));
+        if (backupFailure is null && aside is not null) Save();
+    }
+
+    /// <summary>Null with the entries, or why the file cannot be read (a missing file included).</summary>
+    private static string? TryRead(string path, out List<StoreTransaction> entries)
+    {
+        entries = new List<StoreTransaction>();
+        JsonNode? root;
         try
         {
-            var s = JsonSerializer.Deserialize<Stored>(File.ReadAllText(_file));
-            foreach (var e in s?.unfinished ?? new())
-                if (e is { Length: 2 } && e[0] is not null && e[1] is not null) _unfinished.Add(new StoreTransaction(e[0], e[1], StoreOutcome.Confirmed));
+            root = JsonNode.Parse(File.ReadAllBytes(path), documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false });
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            Log.Error("test store: unreadable " + _file + ", no unfinished purchases: " + e.GetType().Name);
+            return "missing";
         }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return e.GetType().Name;
+        }
+        if (root is not JsonObject o || o["unfinished"] is not JsonArray list) return "not a transaction list";
+        int skipped = 0;
+        foreach (var e in list)
+        {
+            if (e is JsonArray { Count: 2 } pair && pair[0] is JsonValue id && pair[1] is JsonValue product
+                && id.TryGetValue(out string? idText) && product.TryGetValue(out string? productText)
+                && !string.IsNullOrEmpty(idText) && !string.IsNullOrEmpty(productText))
+                entries.Add(new StoreTransaction(idText, productText, StoreOutcome.Confirmed));
+            else skipped++;
+        }
+        if (skipped > 0)
+            Log.Error("test store: unreadable entries skipped in " + path + ": " + skipped.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return null;
     }
 
     private void Save()
     {
         if (_file is null) return;
+        if (_keepFile)
+        {
+            Log.Error("test store: " + _file + " is unreadable and could not be moved aside; it is not written over");
+            return;
+        }
         var s = new Stored { unfinished = _unfinished.Select(t => new[] { t.TransactionId, t.ProductId }).ToList() };
         try
         {

@@ -101,6 +101,20 @@ public class TableFuzzTests : DataTestBase
         Assert.Contains("claims " + claimed.ToString(System.Globalization.CultureInfo.InvariantCulture) + " items", line, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(0x7FFFFFF0)]
+    [InlineData(1_000_000)]
+    public void A_text_claiming_more_bytes_than_its_resource_holds_leaves_the_table_unreadable_with_a_log(int claimed)
+    {
+        var bytes = NrbfTableWriter.ToBytes(new List<string> { "alpha", "beta" });
+        int at = TableMutator.FindTextLengths(bytes).First();
+        var hostile = TableMutator.ClaimTextLength(bytes, at, claimed);
+        Assert.False(DirectTableReader.TryRead<List<string>>(hostile, out _));
+        TableMutator.LoadAndProbe("SlangTable", hostile);
+        Assert.StartsWith("LoadRes() [unreadable] : Table/SlangTable : ", LogLines.Errors.First(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_null_entry_in_a_record_list_or_a_nested_list_leaves_the_table_empty_with_a_log()
     {

@@ -7,12 +7,13 @@ namespace IdleField.Game.Tests.Data;
 
 /// <summary>
 /// Hostile variants of a table resource: flipped bits, cut-off streams, length and count fields
-/// set to huge values, references all pointed at one object, and list entries turned into nulls.
+/// set to huge values, text lengths near 2^31, references all pointed at one object, and list
+/// entries turned into nulls.
 /// Deterministic for a given seed, so a failure can be replayed.
 /// </summary>
 public static class TableMutator
 {
-    public enum Kind { BitFlip, Truncate, HugeLength, RepeatedReference, NullEntry, SharedReferences, NullRun }
+    public enum Kind { BitFlip, Truncate, HugeLength, RepeatedReference, NullEntry, SharedReferences, NullRun, HugeTextLength }
 
     /// <summary>Serves one resource from memory; every other path as the game does.</summary>
     private sealed class BytesFileSave : ClassFileSave
@@ -104,6 +105,42 @@ public static class TableMutator
             }
             yield return (kind, b);
         }
+        // Text lengths: the 7-bit prefix of a stored text claims close to 2^31 bytes.
+        var texts = FindTextLengths(original);
+        for (int i = 0; i < texts.Count && i < 8; i++)
+        {
+            int at = texts[rng.Next(texts.Count)];
+            yield return (Kind.HugeTextLength, ClaimTextLength(original, at, s_hugeText[i % s_hugeText.Length]));
+        }
+    }
+
+    private static readonly int[] s_hugeText = { int.MaxValue, int.MaxValue - 1, 0x7FFFFFF0, 0x7FFFFF00 };
+
+    /// <summary>Offsets of the one-byte length prefixes of stored texts (a string record: type 6, an id, the length).</summary>
+    public static List<int> FindTextLengths(byte[] bytes)
+    {
+        var found = new List<int>();
+        for (int i = 0; i + 6 < bytes.Length; i++)
+        {
+            if (bytes[i] != 6 || bytes[i + 5] >= 0x80 || i + 6 + bytes[i + 5] > bytes.Length) continue;
+            int id = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(i + 1));
+            if (id > 0 && id < 1 << 20) found.Add(i + 5);
+        }
+        return found;
+    }
+
+    /// <summary>The one-byte length prefix at <paramref name="at"/> replaced by the five-byte prefix of <paramref name="length"/>.</summary>
+    public static byte[] ClaimTextLength(byte[] bytes, int at, int length)
+    {
+        var prefix = new List<byte>();
+        uint v = (uint)length;
+        while (v >= 0x80)
+        {
+            prefix.Add((byte)(v | 0x80));
+            v >>= 7;
+        }
+        prefix.Add((byte)v);
+        return bytes[..at].Concat(prefix).Concat(bytes[(at + 1)..]).ToArray();
     }
 
     /// <summary>

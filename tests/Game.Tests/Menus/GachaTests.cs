@@ -56,8 +56,39 @@ public class GachaTests : FieldDialogTest
         Click(dlg.btnGacha_1);
         Frames(2);
         Assert.Null(Popup.Find(UIGoodsShopDlg.Path));
-        Assert.NotNull(UIGachaDlg.FindShopEntry(record, 1, price));
         Assert.Equal(price * 8, Goods.GetCount(currency));
+    }
+
+    [Fact]
+    public void Every_shipped_gacha_entry_draws_once_and_ten_times_at_its_price()
+    {
+        var dlg = OpenGacha();
+        int entries = 0;
+        foreach (var tab in dlg.getTabSlotList!.getList.Where(t => t.gameObject.activeSelf).ToList())
+        {
+            dlg.OnClick_Tab(tab);
+            foreach (var sub in dlg.getSubTabSlotList!.getList.Where(t => t.gameObject.activeSelf).ToList())
+            {
+                dlg.OnClick_SubTab(sub);
+                var record = sub.getRecord!;
+                var currency = record.costRecod.costType;
+                long price = record.costRecod.costCnt;
+                foreach (int count in new[] { 1, 10 })
+                {
+                    SetGoods(currency, price * count);
+                    LogLines.Clear();
+                    Click(count == 1 ? dlg.btnGacha_1 : dlg.btnGacha_10);
+                    Frames(2);
+                    string which = record.index + " x" + count;
+                    Assert.True(0 == Goods.GetCount(currency), which + ": " + Goods.GetCount(currency) + " left");
+                    Assert.Empty(LogLines.Errors);
+                    Assert.Null(Popup.Find(UIGoodsShopDlg.Path));
+                    Settle();
+                }
+                entries++;
+            }
+        }
+        Assert.Equal(Tables.gachaShopTable.getRecordList.Count, entries);
     }
 
     [Theory]

@@ -40,6 +40,25 @@ public class RelicTests : FieldDialogTest
         Assert.Equal(records.Count, User.relicList.Count);
     }
 
+    [Fact]
+    public void The_fever_fire_balls_come_from_a_relic_bought_in_the_relic_dialog()
+    {
+        // The fever's launchers fire one missile per point of fever_fire; the tables grant it here.
+        var records = XcSingleton<TableMgr>.Instance.relicTable.getRecordList;
+        int i = records.FindIndex(r => r.statType == eSTAT.fever_fire);
+        Assert.True(i >= 0, "no relic grants the fever fire balls");
+        var rec = records[i];
+        Assert.True(rec.statValue >= 1 && rec.maxLevel >= 1);
+        SetGoods(eASSET_TYPE.cash, rec.costValue);
+        var dlg = OpenDlg();
+        var row = Row(dlg, i);
+        Assert.Equal(Define.text.GetStatTitle(eSTAT.fever_fire) + " Lv.0", row.textTitle!.text);
+        Click(row.btnClick);
+        Click(((UIMsgBoxDlg)Popup.Find(UIPopup.MsgBoxPath)!).btnOk);
+        Frames(2);
+        Assert.Equal(rec.statValue, User.GetRelicStat(eSTAT.fever_fire));
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(3, 10)]

@@ -102,6 +102,28 @@ public class ShopTests : FieldDialogTest
         Assert.True(Cell(dlg, record).btnClick!.interactable);
     }
 
+    // The cell's greyed-out button is not the only guard: a request past the day's limit is refused.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_request_past_the_day_limit_is_refused_and_nothing_is_paid_or_granted(bool gacha)
+    {
+        var record = Tables.shopTable.getRecordList.FirstOrDefault(r => r.limitType == eLIMIT_TYPE.day && r.limitValue >= 1
+            && IsGacha(r) == gacha && r.cost.costType is not (eASSET_TYPE.inapp or eASSET_TYPE.free))
+            ?? new ShopRecord { index = 990001, limitType = eLIMIT_TYPE.day, limitValue = 1, cost = new CostRecord(eASSET_TYPE.gold, 0, 10),
+                reward = new RewardGroupRecord { rewardList = { new RewardRecord(eASSET_TYPE.gacha, Tables.gachaTable.getRecordList[0].index, 1, false) } } };
+        for (int i = 0; i < record.limitValue; i++) Times.AddCount(eTIME_TYPE.shop, record.index);
+        SetGoods(record.cost.costType, record.cost.costCnt * 3);
+        string before = string.Join("\n", ServerMgr.Instance!.GetSaveDataControlList().Select(c => c.GetJsonData()));
+        var answers = new List<eRESULT>();
+        if (gacha) ServerMgr.Instance.Send(new PacketData_Gacha(record, answers.Add));
+        else ServerMgr.Instance.Send(new PacketData_Buy(PacketData_Buy.eBUY_TYPE.shop, record.index, null, answers.Add));
+        Frames(2);
+        Assert.Equal(new[] { eRESULT.failed }, answers);
+        Assert.True(LogLines.HasError("shop limit reached : " + record.index.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal(before, string.Join("\n", ServerMgr.Instance.GetSaveDataControlList().Select(c => c.GetJsonData())));
+    }
+
     [Fact]
     public void A_free_entry_shows_free_without_the_price_frame()
     {

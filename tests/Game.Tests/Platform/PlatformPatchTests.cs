@@ -252,7 +252,7 @@ public class PlatformPatchTests : HandlerTestBase
         Assert.Equal(Path.GetFullPath("/tmp/elsewhere"), GameSettings.Load(file, v => v == GameSettings.PatchFolderVariable ? "/tmp/elsewhere" : null).PatchFolder);
         File.WriteAllText(file, "{\"patchFolder\": 3}");
         Assert.Null(GameSettings.Load(file, _ => null).PatchFolder);
-        Assert.True(LogLines.HasError("patchFolder in the settings file is not a folder name"));
+        Assert.True(LogLines.HasError("settings file key patchFolder is ignored: it is a number, not a folder name"));
     }
 
     [Fact]
@@ -289,5 +289,46 @@ public class PlatformPatchTests : HandlerTestBase
         Assert.True(vc.IsFinished());
         Assert.Single(patch.m_bundleGroupList);
         Assert.Empty(Open<UIPatchDlg>());
+    }
+
+    /// <summary>A one-asset bundle whose zip directory says the asset inflates to <paramref name="declared"/> bytes.</summary>
+    private static byte[] Declaring(byte[] asset, uint declared)
+    {
+        var m = new MemoryStream();
+        using (var zip = new ZipArchive(m, ZipArchiveMode.Create, true))
+            using (var s = zip.CreateEntry("Title.txt", CompressionLevel.Optimal).Open()) s.Write(asset);
+        var b = m.ToArray();
+        for (int i = 0; i + 4 <= b.Length; i++)
+        {
+            uint sig = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(b.AsSpan(i));
+            if (sig == 0x04034b50) System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(i + 22), declared);
+            if (sig == 0x02014b50) System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(b.AsSpan(i + 24), declared);
+        }
+        return b;
+    }
+
+    [Fact]
+    public void A_bundle_asset_inflates_only_to_the_size_it_declares_and_a_bundle_claiming_more_than_the_caps_is_refused()
+    {
+        // 16 MB of zeros packs into a few kB but declares 100 bytes: no more than 100 bytes come out.
+        var lying = Declaring(new byte[16 << 20], 100);
+        Assert.True(lying.Length < 64 << 10);
+        using (var bundle = PatchBundle.TryOpen(lying, "lying.bundle"))
+        {
+            Assert.NotNull(bundle);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var asset = bundle!.Read("Title");
+            Assert.True(asset is null || asset.Length <= 100);
+            Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1 << 20);
+        }
+
+        // An honest asset reads whole.
+        using (var honest = PatchBundle.TryOpen(Bundle(("Title.txt", "hello")), "ui.bundle"))
+            Assert.Equal("hello", Encoding.UTF8.GetString(honest!.Read("Title")!));
+
+        // Claiming more than an asset may hold (1 GiB) is refused when the bundle opens.
+        LogLines.Clear();
+        Assert.Null(PatchBundle.TryOpen(Declaring(new byte[100], 1u << 30), "huge.bundle"));
+        Assert.True(LogLines.HasError("patch: bundle refused, its assets claim more than " + PatchBundle.MaxEntryBytes.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes : huge.bundle"));
     }
 }

@@ -23,7 +23,7 @@ public abstract class TTableBase<T> : TableBase where T : RecordBase, new()
             // A stored list is taken as it is: it must already be in ascending index order.
             m_recordList = m_fileSave.LoadResAs<List<T>>(m_path) ?? new List<T>();
         }
-        catch (TableFormatException e)
+        catch (Exception e) when (e is not OutOfMemoryException) // a broken resource, whatever the reader met: unreadable, logged
         {
             Log.Error("TableBase:Load() : " + m_path + " : " + e.Message);
         }
@@ -164,7 +164,7 @@ public abstract class TJsonTableBase<T> : TTableBase<T> where T : RecordBase, ne
         {
             text = NrbfTableReader.Map<string>(root);
         }
-        catch (TableFormatException e)
+        catch (Exception e) when (e is not OutOfMemoryException) // a broken resource, whatever the reader met: unreadable, logged
         {
             Log.Error("TableBase:Load() : " + m_path + " : " + e.Message);
             return;

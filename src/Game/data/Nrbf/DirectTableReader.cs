@@ -12,7 +12,8 @@ namespace IdleField.Game;
 /// read here (<see cref="TryRead{T}"/> says false) and goes the general way, which reports what
 /// is wrong. The same rules hold on both ways: only the game's own record shapes are created,
 /// list lengths are bounded by the stream's size before anything is allocated for them, each
-/// stored object is mapped once, and a list with a missing record is not read.
+/// stored object is mapped once, and a list with a missing record is not read. No exception
+/// leaves <see cref="TryRead{T}"/>: a stream it cannot read is left to the general way.
 /// </summary>
 public static class DirectTableReader
 {
@@ -33,6 +34,12 @@ public static class DirectTableReader
         }
         catch (Off)
         {
+            return false;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Whatever slipped past a bound check: the general way reads it again and says what is wrong.
+            value = null;
             return false;
         }
     }
@@ -109,7 +116,8 @@ public static class DirectTableReader
                 shift += 7;
                 if (shift > 28) throw Off();
             }
-            if (v < 0 || m_pos + v > m_b.Length) throw Off();
+            // Against the bytes left: a length near 2^31 must not wrap the sum round.
+            if (v < 0 || v > m_b.Length - m_pos) throw Off();
             return v;
         }
 

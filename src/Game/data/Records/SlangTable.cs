@@ -57,7 +57,7 @@ public class SlangTable : TableBase
         {
             words = m_fileSave.LoadResAs<List<string>>(m_path);
         }
-        catch (TableFormatException e)
+        catch (Exception e) when (e is not OutOfMemoryException) // a broken resource, whatever the reader met: unreadable, logged
         {
             m_slangList = null;
             Log.Error("TableBase:Load() : " + m_path + " : " + e.Message);

@@ -104,24 +104,8 @@ public class UIGachaDlg : UIDialog
             UIPopup.Instance?.GetOpenDlg<UIGoodsShopDlg>(UIGoodsShopDlg.Path, true)?.Open(currency);
             return;
         }
-        // The draw goes through the tabbed shop's entry that sells this pool at this count and price.
-        var entry = FindShopEntry(record, count, need);
-        if (entry is null)
-        {
-            Log.Error("no shop entry for gacha : " + record.index.ToString(CultureInfo.InvariantCulture) + " x" + count.ToString(CultureInfo.InvariantCulture));
-            return;
-        }
-        ServerMgr.Instance?.Send(new PacketData_Gacha(entry, null));
-    }
-
-    /// <summary>A tabbed-shop entry drawing <paramref name="count"/> times from the record's pool for the same currency and total price.</summary>
-    public static ShopRecord? FindShopEntry(GachaShopRecord record, int count, long need)
-    {
-        var list = XcSingleton<TableMgr>.Instance.shopTable?.getRecordList;
-        return list?.Find(r => r is not null
-            && r.reward.getReward is { rewardType: eASSET_TYPE.gacha } reward
-            && reward.rewardIdx == record.gachaIdx && reward.rewardCnt == count
-            && r.cost.costType == record.costRecod.costType && r.cost.costCnt == need);
+        // The draw is the gacha entry itself: its pool, the count, its currency and its price per draw.
+        ServerMgr.Instance?.Send(new PacketData_Gacha(record, count, null));
     }
 }
 

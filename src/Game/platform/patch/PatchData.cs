@@ -96,41 +96,101 @@ public class ClientVersion
     public List<string>? versionlist;
 }
 
-/// <summary>A loaded bundle: a zip archive whose entries are its assets.</summary>
+/// <summary>
+/// A loaded bundle: a zip archive whose entries are its assets. A bundle is refused when it
+/// opens when one of its entries declares more than <see cref="MaxEntryBytes"/> or all of them
+/// together more than <see cref="MaxBundleBytes"/>; an asset is inflated in pieces and never
+/// past the size its entry declares (an entry that holds more is refused, logged), so a small
+/// download cannot grow into gigabytes in memory.
+/// </summary>
 public sealed class PatchBundle : IDisposable
 {
+    /// <summary>The largest asset a bundle may hold, inflated (bytes).</summary>
+    public const long MaxEntryBytes = 64L << 20;
+
+    /// <summary>The largest total of a bundle's inflated assets (bytes).</summary>
+    public const long MaxBundleBytes = 256L << 20;
+
     private readonly ZipArchive m_zip;
+    private readonly string m_name;
 
-    public PatchBundle(byte[] bytes) => m_zip = new ZipArchive(new MemoryStream(bytes, false), ZipArchiveMode.Read);
+    private PatchBundle(ZipArchive zip, string name)
+    {
+        m_zip = zip;
+        m_name = name;
+    }
 
-    /// <summary>The bytes of the asset with that name (without extension, case ignored), or null.</summary>
+    /// <summary>The bytes of the asset with that name (without extension, case ignored), or null (logged when it cannot be read).</summary>
     public byte[]? Read(string name)
     {
         foreach (var e in m_zip.Entries)
         {
             if (!string.Equals(Path.GetFileNameWithoutExtension(e.Name), name, StringComparison.OrdinalIgnoreCase)) continue;
-            using var s = e.Open();
-            using var m = new MemoryStream();
-            s.CopyTo(m);
-            return m.ToArray();
+            return ReadBounded(e);
         }
         return null;
     }
 
-    public void Dispose() => m_zip.Dispose();
-
-    /// <summary>The bundle in the bytes, or null (logged) when they are not one.</summary>
-    public static PatchBundle? TryOpen(byte[] bytes, string name)
+    private byte[]? ReadBounded(ZipArchiveEntry e)
     {
+        long declared = e.Length;
+        if (declared < 0 || declared > MaxEntryBytes)
+        {
+            Log.Error("patch: asset refused, it declares " + declared.ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes : " + m_name + " : " + e.FullName);
+            return null;
+        }
         try
         {
-            return new PatchBundle(bytes);
+            using var s = e.Open();
+            var bytes = new byte[declared];
+            int read = 0;
+            while (read < bytes.Length)
+            {
+                int n = s.Read(bytes, read, bytes.Length - read);
+                if (n <= 0) break;
+                read += n;
+            }
+            if (read < bytes.Length || s.ReadByte() >= 0)
+            {
+                Log.Error("patch: asset refused, its size differs from what the bundle declares : " + m_name + " : " + e.FullName);
+                return null;
+            }
+            return bytes;
+        }
+        catch (Exception ex) when (ex is InvalidDataException or IOException or NotSupportedException)
+        {
+            Log.Error("patch: asset unreadable : " + m_name + " : " + e.FullName + " : " + ex.Message);
+            return null;
+        }
+    }
+
+    public void Dispose() => m_zip.Dispose();
+
+    /// <summary>The bundle in the bytes, or null (logged) when they are not one or it claims more than the caps allow.</summary>
+    public static PatchBundle? TryOpen(byte[] bytes, string name)
+    {
+        ZipArchive zip;
+        try
+        {
+            zip = new ZipArchive(new MemoryStream(bytes, false), ZipArchiveMode.Read);
         }
         catch (InvalidDataException)
         {
             Log.Error("patch: not a bundle : " + name);
             return null;
         }
+        long total = 0;
+        foreach (var e in zip.Entries)
+        {
+            total += Math.Max(0, e.Length);
+            if (e.Length < 0 || e.Length > MaxEntryBytes || total > MaxBundleBytes)
+            {
+                zip.Dispose();
+                Log.Error("patch: bundle refused, its assets claim more than " + (e.Length > MaxEntryBytes ? MaxEntryBytes : MaxBundleBytes).ToString(System.Globalization.CultureInfo.InvariantCulture) + " bytes : " + name);
+                return null;
+            }
+        }
+        return new PatchBundle(zip, name);
     }
 }
 

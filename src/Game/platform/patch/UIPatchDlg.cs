@@ -8,7 +8,8 @@ namespace IdleField.Game;
 
 /// <summary>
 /// The patch dialog: asks before a download of a known size (cancel quits), downloads with a
-/// progress bar, asks again after a failed download and reports a successful one.
+/// progress bar, asks again after a failed download (its own text: try again or quit) and
+/// reports a successful one.
 /// </summary>
 public class UIPatchDlg : UIDialog
 {
@@ -16,6 +17,11 @@ public class UIPatchDlg : UIDialog
 
     public Image? bar;
     public Action<bool>? m_result;
+
+    private UIMsgBoxDlg? m_askBox;
+
+    /// <summary>The question this dialog has open (before a download, or after a failed one), or null.</summary>
+    public UIMsgBoxDlg? getAskBox => m_askBox.IsAlive() && m_askBox!.isOpen ? m_askBox : null;
 
     public void Open(Action<bool>? result)
     {
@@ -27,13 +33,40 @@ public class UIPatchDlg : UIDialog
         else Ask();
     }
 
+    /// <summary>"The update could not be downloaded. Try again?" (OK tries again, cancel quits).</summary>
+    public const int TEXT_DOWNLOAD_FAILED = 126000;
+
+    /// <summary>
+    /// The dialog in place of one that went with its scene: it shows the download in progress
+    /// and takes over its progress and completion (a download that has ended asks again).
+    /// </summary>
+    public void Follow(Action<bool>? result)
+    {
+        Open();
+        m_result = result;
+        SetBar(0f);
+        var patch = PluginMgr.Instance?.getPatch;
+        if (patch is null) return;
+        if (!patch.isDownloading)
+        {
+            AskAgain();
+            return;
+        }
+        patch.m_complete = OnComplete;
+        patch.m_progress = SetBar;
+    }
+
     private void Ask()
     {
         var patch = PluginMgr.Instance?.getPatch;
         long kb = Math.Max(1, (patch?.GetPatchMegaByte() ?? 0) / 1024);
         string text = string.Format(CultureInfo.InvariantCulture, RecordText.Get(99), Util.GetGoldText_T2(kb));
-        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(24), text, Download, () => Manager.Instance?.Quit());
+        m_askBox = UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(24), text, Download, () => Manager.Instance?.Quit());
     }
+
+    /// <summary>After a failed download: try again or quit.</summary>
+    private void AskAgain() =>
+        m_askBox = UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(24), RecordText.Get(TEXT_DOWNLOAD_FAILED), Download, () => Manager.Instance?.Quit());
 
     private void Download() => PluginMgr.Instance?.getPatch?.DownPatch(OnComplete, SetBar);
 
@@ -45,7 +78,7 @@ public class UIPatchDlg : UIDialog
     private void OnComplete(bool ok)
     {
         if (ok) Next();
-        else Ask();
+        else AskAgain();
     }
 
     public void Next() => m_result?.Invoke(true);

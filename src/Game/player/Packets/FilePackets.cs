@@ -42,6 +42,19 @@ internal static class HandlerUtil
 
     public static TableMgr tables => XcSingleton<TableMgr>.Instance;
 
+    /// <summary>
+    /// True (logged) when a day-limited shop entry has been bought its limit of times today; the
+    /// shop's cell greys its button out, and the request refuses it all the same.
+    /// </summary>
+    public static bool IsShopLimitReached(ShopRecord record)
+    {
+        if (record.limitType != eLIMIT_TYPE.day) return false;
+        int bought = SaveData_Time.Instance?.GetCount(eTIME_TYPE.shop, record.index) ?? 0;
+        if (bought < record.limitValue) return false;
+        IdleField.Engine.Log.Error("shop limit reached : " + Num(record.index) + " : " + Num(bought) + "/" + Num(record.limitValue));
+        return true;
+    }
+
     /// <summary>The goods held of the price's kind cover its count.</summary>
     public static bool IsCovered(CostRecord cost)
     {

@@ -23,6 +23,11 @@ public class FilePacket_Buy : SendPacket_File<PacketData_Buy>
             {
                 var r = tables.shopTable?.GetRecord(p.tableIdx);
                 if (r is null) return;
+                if (HandlerUtil.IsShopLimitReached(r))
+                {
+                    p.ResultAction(eRESULT.failed);
+                    return;
+                }
                 cost = r.cost;
                 reward = r.reward;
                 break;
@@ -85,19 +90,39 @@ public class FilePacket_Gacha : SendPacket_File<PacketData_Gacha>
         base.Receive();
         var p = m_localPacket!;
         var shop = p.shopRecord;
-        if (shop is null) return;
-        var first = shop.reward?.getReward;
-        if (first is null) return;
+        int poolIdx;
+        long n;
+        CostRecord? cost;
+        if (shop is not null)
+        {
+            var first = shop.reward?.getReward;
+            if (first is null) return;
+            if (HandlerUtil.IsShopLimitReached(shop))
+            {
+                p.ResultAction(eRESULT.failed);
+                return;
+            }
+            poolIdx = first.rewardIdx;
+            n = first.rewardCnt;
+            cost = shop.cost;
+        }
+        else if (p.gachaShopRecord is { } entry)
+        {
+            // The gacha dialog's entry: its pool, drawn that many times at its price per draw.
+            poolIdx = entry.gachaIdx;
+            n = p.drawCount;
+            var each = entry.costRecod;
+            cost = each is null ? null : new CostRecord(each.costType, each.costIdx, each.costCnt * Math.Clamp(n, 0, MaxDraws));
+        }
+        else return;
         var gachaTable = HandlerUtil.tables.gachaTable;
-        var pool = gachaTable is not null && gachaTable.IsHasRecord(first.rewardIdx) ? gachaTable.GetRecord(first.rewardIdx) : null;
+        var pool = gachaTable is not null && gachaTable.IsHasRecord(poolIdx) ? gachaTable.GetRecord(poolIdx) : null;
         if (pool is null) return;
-        long n = first.rewardCnt;
-        if (n > MaxDraws)
+        if (n > MaxDraws || n < 1)
         {
             Log.Error("gacha count error : " + HandlerUtil.Num(n));
             return;
         }
-        var cost = shop.cost;
         if (cost is not null && cost.costType != eASSET_TYPE.free)
         {
             if (!HandlerUtil.IsCovered(cost))
@@ -123,7 +148,7 @@ public class FilePacket_Gacha : SendPacket_File<PacketData_Gacha>
             }
             UIPopup.Raise(p => p.OpenReward(RecordText.Get(HandlerUtil.TEXT_REWARD_TITLE), null, list));
         }
-        SaveData_Time.Instance?.AddCount(eTIME_TYPE.shop, shop.index);
+        if (shop is not null) SaveData_Time.Instance?.AddCount(eTIME_TYPE.shop, shop.index);
         p.ResultAction(eRESULT.succ);
     }
 }

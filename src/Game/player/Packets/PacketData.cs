@@ -112,14 +112,32 @@ public class PacketData_HeroSelect : PacketData
     }
 }
 
+/// <summary>
+/// A gacha draw: either a tabbed-shop entry whose reward is a gacha (its pool and count, its
+/// price), or a gacha-shop entry of the gacha dialog drawn <see cref="drawCount"/> times at its
+/// price per draw.
+/// </summary>
 public class PacketData_Gacha : PacketData
 {
     public ShopRecord? shopRecord;
+
+    /// <summary>The gacha dialog's entry (when <see cref="shopRecord"/> is null).</summary>
+    public GachaShopRecord? gachaShopRecord;
+
+    /// <summary>How many draws of <see cref="gachaShopRecord"/>.</summary>
+    public int drawCount;
 
     public PacketData_Gacha(ShopRecord? shopRecord, Action<eRESULT>? resultAction)
         : base(ePACKET_TYPE.gacha, resultAction)
     {
         this.shopRecord = shopRecord;
+    }
+
+    public PacketData_Gacha(GachaShopRecord gachaShopRecord, int drawCount, Action<eRESULT>? resultAction)
+        : base(ePACKET_TYPE.gacha, resultAction)
+    {
+        this.gachaShopRecord = gachaShopRecord;
+        this.drawCount = drawCount;
     }
 }
 

@@ -1,0 +1,177 @@
+using System.Diagnostics;
+using IdleField.Engine;
+using IdleField.Game.Tests.Player;
+using IdleField.Game.Tests.Player.Handlers;
+using IdleField.Services;
+
+namespace IdleField.Game.Tests.Platform;
+
+/// <summary>
+/// A paid purchase survives the game stopping at any point: every moment something reaches the
+/// disk (the store's transaction file, a save file) the folder is copied, and a launch from each
+/// copy ends with the purchase granted exactly once, or not at all when the store had not yet
+/// confirmed it.
+/// </summary>
+public class PurchaseStopTests : HandlerTestBase
+{
+    private const string Product = "cash_1";
+    private const long Granted = 100;
+
+    private readonly object m_disk = new();
+    private readonly List<(string folder, bool confirmed)> m_copies = new();
+    private readonly ManualResetEventSlim m_writerGate = new(true);
+    private bool m_recording;
+    private bool m_confirmed;
+
+    public PurchaseStopTests()
+    {
+        Install<GoodsShopTable, GoodsShopRecord>(
+            new GoodsShopRecord { index = 1001, cost = new CostRecord(eASSET_TYPE.inapp, 1, 1), reward = Group(0, new RewardRecord(eASSET_TYPE.cash, 0, (int)Granted, false)) });
+    }
+
+    public override void Dispose()
+    {
+        m_writerGate.Set();
+        SaveUnit.useBackgroundWriter = false;
+        base.Dispose();
+        foreach (var (folder, _) in m_copies) PlayerTestSetup.DeleteFolder(folder);
+    }
+
+    /// <summary>Something reached the disk: the whole folder as it is now is what a stop would leave.</summary>
+    private void Copy()
+    {
+        if (!m_recording) return;
+        string target = DataDir + "-stop" + m_copies.Count.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var file in Directory.EnumerateFiles(DataDir, "*", SearchOption.AllDirectories))
+        {
+            if (file.Contains(Path.DirectorySeparatorChar + "Content" + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
+            string to = Path.Combine(target, Path.GetRelativePath(DataDir, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            try
+            {
+                File.Copy(file, to);
+            }
+            catch (FileNotFoundException) { } // a temporary file already renamed into place
+        }
+        Directory.CreateDirectory(target);
+        m_copies.Add((target, m_confirmed));
+    }
+
+    /// <summary>Save files whose every write and delete is copied; the writer thread waits at the gate, as a slow disk would.</summary>
+    private sealed class CopyingSaves(ISaveFileStore inner, PurchaseStopTests test) : ISaveFileStore
+    {
+        public string Folder => inner.Folder;
+        public string GetPath(string name) => inner.GetPath(name);
+        public bool Exists(string name) => inner.Exists(name);
+        public SaveFileCheck Check(string name) => inner.Check(name);
+        public SaveReadResult ReadString(string name, string tag) => inner.ReadString(name, tag);
+
+        public bool WriteString(string name, string tag, string value) => test.OnDisk(() => inner.WriteString(name, tag, value));
+
+        public bool Delete(string name) => test.OnDisk(() => inner.Delete(name));
+    }
+
+    /// <summary>The local test store; its confirmation and each finish are copied.</summary>
+    private sealed class CopyingStore(LocalStore inner, PurchaseStopTests test) : IStore
+    {
+        public IReadOnlyList<string> ProductIds => inner.ProductIds;
+        public IReadOnlyList<StoreTransaction> GetUnfinished() => inner.GetUnfinished();
+
+        public Task<StoreTransaction> PurchaseAsync(string productId) =>
+            inner.PurchaseAsync(productId).ContinueWith(t =>
+            {
+                lock (test.m_disk)
+                {
+                    test.m_confirmed = true;
+                    test.Copy();
+                }
+                return t.Result;
+            }, TaskScheduler.Default);
+
+        public void Finish(string transactionId) => test.OnDisk(() =>
+        {
+            inner.Finish(transactionId);
+            return true;
+        });
+    }
+
+    private bool OnDisk(Func<bool> write)
+    {
+        if (Thread.CurrentThread.Name == "save writer") m_writerGate.Wait();
+        lock (m_disk)
+        {
+            bool ok = write();
+            Copy();
+            return ok;
+        }
+    }
+
+    private string StoreFolder(string dataFolder) => Path.Combine(dataFolder, "store");
+
+    /// <summary>A launch on that folder with the running game's background save writer.</summary>
+    private (InApp inapp, LocalStore store) Launch(string folder)
+    {
+        m_writerGate.Set();
+        World.Reset(Clock);
+        Application.persistentDataPath = folder;
+        SaveUnit.useBackgroundWriter = true;
+        FileServerMgr.storeFactory = dir => new CopyingSaves(new SaveFileStore(dir, PlayerTestSetup.Password, PlayerTestSetup.FastStore), this);
+        UiTemplates.CreateSceneRoot<UIScene>("UIRoot");
+        Assert.True(((FileServerMgr)Manager.Instance!.getServer!).getSaveUnit!.isBackground);
+        var local = new LocalStore(StoreFolder(folder)) { TestAnswer = StoreOutcome.Confirmed };
+        var inapp = new InApp();
+        inapp.AddProduct(1, Product, 1001);
+        inapp.SetStore(new CopyingStore(local, this));
+        PluginMgr.Instance!.SetForTests(inapp: inapp);
+        return (inapp, local);
+    }
+
+    /// <summary>One frame while the writer waits, then the writer writes what the frame queued.</summary>
+    private static void Step(ManualResetEventSlim gate, Action frame)
+    {
+        gate.Reset();
+        frame();
+        gate.Set();
+        ((FileServerMgr)Manager.Instance!.getServer!).FlushSaves();
+    }
+
+    private void RunUntilSettled(InApp inapp, LocalStore store, bool bought)
+    {
+        var sw = Stopwatch.StartNew();
+        bool Settled() => store.GetUnfinished().Count == 0 && inapp.getPendingGrants == 0 && inapp.getAwaitingSave == 0
+            && (!bought || m_confirmed);
+        while (!Settled() && sw.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Step(m_writerGate, () => Frames(1));
+            Thread.Sleep(1);
+        }
+        Assert.True(Settled(), "the purchase did not settle");
+    }
+
+    [Fact]
+    public void A_purchase_stopped_at_any_disk_write_is_granted_exactly_once_at_the_next_launch()
+    {
+        var (inapp, store) = Launch(DataDir);
+        RunUntilSettled(inapp, store, bought: false); // the first run writes every container
+
+        m_recording = true;
+        lock (m_disk) Copy(); // stopped before the purchase began
+        inapp.Buy(1);
+        RunUntilSettled(inapp, store, bought: true);
+        m_recording = false;
+        Assert.Equal(Granted, SaveData_Goods.Instance!.cash);
+        Assert.True(m_copies.Count >= 3, "copies: " + m_copies.Count);
+
+        foreach (var (folder, confirmed) in m_copies.ToArray())
+        {
+            m_confirmed = false;
+            var (nextInapp, nextStore) = Launch(folder);
+            RunUntilSettled(nextInapp, nextStore, bought: false);
+            var goods = SaveData_Goods.Instance!;
+            string where = Path.GetFileName(folder) + (confirmed ? " (confirmed)" : "");
+            Assert.True((confirmed ? Granted : 0) == goods.cash, where + ": cash " + goods.cash);
+            Assert.Equal(confirmed ? 1 : 0, goods.inappGrantList.Count);
+            Assert.Empty(new LocalStore(StoreFolder(folder)).GetUnfinished());
+        }
+    }
+}
