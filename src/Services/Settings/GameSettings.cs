@@ -288,14 +288,12 @@ public sealed class GameSettings
                         if (reason is null) SignInAnswerTimeoutSeconds = si;
                         break;
                     case "forumUrl":
-                        if (p.Value.ValueKind == JsonValueKind.String && IsWebPage(p.Value.GetString()))
-                            ForumUrl = p.Value.GetString()!;
-                        else Log.Error("forumUrl in the settings file must be an https address and is ignored: " + file);
+                        if (p.Value.ValueKind == JsonValueKind.String && IsWebPage(p.Value.GetString())) ForumUrl = p.Value.GetString()!;
+                        else reason = "it must be an https address";
                         break;
                     case "supportMail":
-                        if (p.Value.ValueKind == JsonValueKind.String && IsMailAddress(p.Value.GetString()))
-                            SupportMail = p.Value.GetString()!;
-                        else Log.Error("supportMail in the settings file must be a plain mail address and is ignored: " + file);
+                        if (p.Value.ValueKind == JsonValueKind.String && IsMailAddress(p.Value.GetString())) SupportMail = p.Value.GetString()!;
+                        else reason = "it must be a plain mail address";
                         break;
                     case "gamesServicePlayer":
                         if (p.Value.ValueKind != JsonValueKind.String) reason = "it is " + Kind(p.Value) + ", not a text";
@@ -312,6 +310,7 @@ public sealed class GameSettings
     private static readonly string[] s_keys =
     {
         "saveFilePassword", "cloudFolder", "cloudAnswerTimeoutSeconds", "patchFolder", "signInAnswerTimeoutSeconds", "gamesServicePlayer",
+        "forumUrl", "supportMail",
     };
 
     private static string Kind(JsonElement v) => v.ValueKind switch
