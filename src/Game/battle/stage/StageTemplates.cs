@@ -51,7 +51,7 @@ public static class StageTemplates
         BuildCamera(content, scene);
         BuildRage(content, scene);
         BuildQuickSlots(content, scene);
-        scene.buffSlotDlg = FieldDlgTemplates.BuildBuffSlotPanel(content, -630, 60);
+        scene.buffSlotDlg = FieldDlgTemplates.BuildBuffSlotPanel(content, -630, 10);
 
         var banner = FieldHud.Plate(content, "stageName", 0, 322, 260, 48);
         Label(banner.transform, "text", StageName(stage), 0, 0, 250, 40, BodySize + 2, TextAnchor.MiddleCenter, TextGold).raycastTarget = false;
@@ -71,8 +71,9 @@ public static class StageTemplates
 
     private static void BuildHeroPanel(Transform content, UIBattleScene scene)
     {
-        // Bars across the top of the panel, the battle stat lines under them.
-        var plate = FieldHud.Plate(content, "heroPanel", -436, 226, 392, 250);
+        // Bars across the top of the panel, the battle stat lines under them. The panel starts one
+        // banner height (50) below the top edge: the banner ad sits in the top-left corner.
+        var plate = FieldHud.Plate(content, "heroPanel", -436, 176, 392, 250);
         var badge = Box(plate.transform, "badge", -160, 90, 56, 56);
         Img(badge, SpriteLibrary.Circle, FieldHud.HudEdge, raycast: false);
         Img(Box(badge.transform, "icon", 0, 0, 48, 48), "Icon/Actor/Knight", EColor.white, raycast: false);
