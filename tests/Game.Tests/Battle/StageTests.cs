@@ -537,7 +537,7 @@ public class StageRageTests : StageTestBase
         Press(field);
         Assert.Equal(2f, Rage.getAngry);
         Frames(3);
-        Press(new Vector2(1244, 42));   // on the pause button
+        Press(new Vector2(1238, 42));   // on the pause button
         Assert.Equal(2f, Rage.getAngry);
         Input.BeginFrame();
         Input.SetButton(PointerButton.Left, false);
