@@ -1,5 +1,6 @@
 using System.Numerics;
 using IdleField.Engine;
+using IdleField.Engine.UI;
 
 namespace IdleField.Game.Tests.Battle;
 
@@ -94,6 +95,25 @@ public class StageSceneTests : StageTestBase
         Assert.Equal(0f, Rig.angle);
         Assert.True(Scene.imgCameraZoom!.activeSelf);
         Assert.True(Manager.Instance!.setting.isZoom);
+    }
+
+    [Fact]
+    public void The_stage_shows_one_banner_ad_from_its_start_with_the_hero_panel_below_it()
+    {
+        var ads = PluginMgr.Instance!.getAds.m_mainAds;
+        // A banner left from the scene before is taken down, not stacked.
+        ads.ShowBanner();
+        var before = ads.bannerView!;
+        Load();
+        Frames(1);
+        Assert.True(before.IsDestroyed);
+        var banner = ads.bannerView;
+        Assert.NotNull(banner);
+        Assert.False(banner!.IsDestroyed);
+        Assert.Equal(ads.banner, banner.UnitId);
+        // The banner strip covers the top 50 units of the left corner; the hero panel starts under it.
+        var panel = GameObject.Find("heroPanel")!.GetComponent<RectTransform>()!;
+        Assert.True(panel.anchoredPosition.Y + panel.sizeDelta.Y * 0.5f <= 360f - 50f);
     }
 
     [Fact]
@@ -390,3 +410,136 @@ public class StageStartTests : StageTestBase
     }
 }
 
+
+public class StageContentTests : StageTestBase
+{
+    /// <summary>The look each kind of stage is played in: a chapter's own, or the weekday's or the event's.</summary>
+    private static string ExpectedScene(StageRecord r) => r.stageType switch
+    {
+        eSTAGE_TYPE.adventure => StageScene.SceneName(StageScene.Themes[r.group - 1]),
+        eSTAGE_TYPE.week => "Stage_Week",
+        _ => "Stage_Event",
+    };
+
+    [Fact]
+    public void Every_shipped_stage_builds_its_own_road_and_reaches_the_fight()
+    {
+        _ = Manager.Instance;
+        var records = XcSingleton<TableMgr>.Instance.stageTable.getRecordList;
+        Assert.Contains(records, r => r.stageType == eSTAGE_TYPE.week);
+        Assert.Contains(records, r => r.stageType == eSTAGE_TYPE.event_1);
+        var problems = new List<string>();
+        foreach (var record in records)
+        {
+            string name = record.index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var path = StageScene.PrepareStart(record.index);
+            if (path != ExpectedScene(record)) { problems.Add(name + " plays in " + path); continue; }
+            Assert.True(SceneManager.LoadSceneImmediate(path));
+            if (GameObject.Find(path) is null) problems.Add(name + " has no road");
+
+            // The hero's start and every spawn point stand on the road.
+            var layout = XcSingleton<TableMgr>.Instance.spawnTable.GetRecord(record.spawnIdx)!;
+            foreach (var p in layout.objGroupList.SelectMany(g => g.objList).Select(o => o.pos).Append(layout.playerPos))
+                if (!NavMesh.SamplePosition(p, out var hit, 0.5f, NavMesh.AllAreas) || Vector3.Distance(hit.position, p) > 0.05f)
+                    problems.Add(name + " cannot walk to " + p);
+
+            for (int i = 0; i < 200 && Logic.getFsm.getCurState != eLOGIC_STATE.play; i++) Frames(1);
+            if (Logic.getFsm.getCurState != eLOGIC_STATE.play || !Actor.IsLife(Logic.getPlayer))
+                problems.Add(name + " stays in " + Logic.getFsm.getCurState);
+        }
+        Assert.Empty(problems);
+        Assert.Empty(LogLines.Errors);
+    }
+}
+
+public class StageRageTests : StageTestBase
+{
+    private static UIAngryDlg Rage => Scene.angryDlg!;
+
+    [Theory]
+    [InlineData(-5f, 0f, "0", false)]
+    [InlineData(float.NaN, 0f, "0", false)]
+    [InlineData(42.4f, 42.4f, "42", false)]
+    [InlineData(99.9f, 99.9f, "100", false)]
+    [InlineData(100f, 0f, "100", true)]    // full: it empties and shows the ready mark
+    [InlineData(250f, 0f, "100", true)]
+    public void The_gauge_holds_its_value_within_0_and_its_maximum(float value, float held, string shown, bool ready)
+    {
+        Load();
+        Frames(1);
+        Assert.Equal(0f, Rage.getAngry);
+        Assert.False(Rage.isActivSkill);
+        Rage.SetAngry(value);
+        Assert.Equal(held, Rage.getAngry, 3);
+        Assert.Equal(shown, Rage.text!.text);
+        Assert.Equal(ready, Rage.isActivSkill);
+        Assert.Equal(ready ? 1f : held / 100f, Rage.bar!.fillAmount, 3);
+    }
+
+    [Fact]
+    public void Hits_and_gains_fill_it_until_the_ready_mark_which_stops_it_until_taken_down()
+    {
+        Load();
+        Frames(1);
+        for (int i = 0; i < 4; i++) Rage.HitAngry();
+        Assert.Equal(80f, Rage.getAngry);
+        Rage.AddAngry(-100f);
+        Assert.Equal(0f, Rage.getAngry);
+        Rage.AddAngry(99f);
+        Rage.HitAngry();
+        Assert.True(Rage.isActivSkill);
+        Assert.Equal(0f, Rage.getAngry);
+        // While ready nothing fills it.
+        Rage.HitAngry();
+        Rage.SetAngry(50f);
+        Assert.Equal(0f, Rage.getAngry);
+
+        // The mark stands for its use time of frame seconds, then goes down; taking it down restarts the time.
+        Rage.m_useTime = Rage.m_maxUseTime - 0.02f;
+        Frames(1);
+        Rage.Update_UseSkill();
+        Assert.True(Rage.isActivSkill);
+        Frames(1);
+        Rage.Update_UseSkill();
+        Assert.False(Rage.isActivSkill);
+        Assert.Equal(0f, Rage.m_useTime);
+        Rage.Update_UseSkill();
+        Assert.Equal(0f, Rage.m_useTime);
+        Rage.SetActiveSkill(true);
+        Assert.True(Rage.isActivSkill);
+        Rage.SetActiveSkill(false);
+        Rage.HitAngry();
+        Assert.Equal(20f, Rage.getAngry);
+    }
+
+    [Fact]
+    public void A_press_on_the_field_adds_one_at_most_every_twentieth_of_a_second_and_presses_on_the_hud_do_not()
+    {
+        Load();
+        Fight();
+        void Press(Vector2 at)
+        {
+            Input.BeginFrame();
+            Input.SetButton(PointerButton.Left, false);
+            Input.SetPointer(at);
+            Frames(1);
+            Input.SetButton(PointerButton.Left, true);
+            Rage.Update_Angry();
+        }
+        var field = new Vector2(640, 520);
+        Press(field);
+        Assert.Equal(1f, Rage.getAngry);
+        Rage.Update_Angry();    // the same press read twice in a frame
+        Assert.Equal(1f, Rage.getAngry);
+        Press(field);           // 1/60 s later
+        Assert.Equal(1f, Rage.getAngry);
+        Frames(3);
+        Press(field);
+        Assert.Equal(2f, Rage.getAngry);
+        Frames(3);
+        Press(new Vector2(1238, 42));   // on the pause button
+        Assert.Equal(2f, Rage.getAngry);
+        Input.BeginFrame();
+        Input.SetButton(PointerButton.Left, false);
+    }
+}

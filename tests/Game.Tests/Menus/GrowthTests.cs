@@ -80,6 +80,42 @@ public class GrowthTests : FieldTestBase
         Assert.Contains(Rows(dlg), r => r.getStatData!.index == 3);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_grade_step_either_raises_the_grade_or_offers_to_restore_the_piece_it_failed_on(int rolled)
+    {
+        var dlg = OpenDlg();
+        var piece = SaveData_Item.Instance!.AddItem(10002, 1)!;
+        piece.level = 40;
+        int grade = piece.grade;
+        var row = Rows(dlg)[0];
+        row.Open(piece);
+        row.roll = (_, _) => rolled;
+        row.OnClick_GradeUp();
+        var ask = Field.popup!.GetOpenDlg<UIMsgBoxDlg>(UIPopup.MsgBoxPath, false)!;
+        Assert.Equal(RecordText.Get(UIStatUpgradeSlot.TEXT_GRADEUP), ask.textDest!.text);
+        ask.btnOk!.onClick.Invoke();
+        var offer = Field.popup.GetOpenDlg<UIItemGradeUpFailedDlg>(UIItemGradeUpFailedDlg.Path, false);
+        if (rolled == 1)
+        {
+            Assert.Equal(grade + 1, piece.grade);
+            Assert.Equal(40, piece.level);
+            Assert.Null(offer);
+            return;
+        }
+        Assert.Equal(grade, piece.grade);
+        Assert.Equal(1, piece.level);
+        Assert.True(offer!.isOpen);
+
+        Goods.AddCount(eASSET_TYPE.cash, 1 - Goods.GetCount(eASSET_TYPE.cash), false, 0);
+        offer.btnOk!.onClick.Invoke();
+        Assert.Equal(ItemData.maxLv, piece.level);
+        Assert.Equal(0, Goods.GetCount(eASSET_TYPE.cash));
+        Assert.True(offer.isClosing);
+        Assert.Contains("Lv." + ItemData.maxLv.ToString(System.Globalization.CultureInfo.InvariantCulture), row.textTitle!.text);
+    }
+
     [Fact]
     public void A_skill_is_unlocked_by_its_first_level_and_goes_on_past_its_shown_max()
     {

@@ -278,4 +278,24 @@ public class InvenTests : FieldDialogTest
         Assert.True(ok);
         Assert.True(offer.isClosing);
     }
+
+    [Fact]
+    public void A_restore_offer_opened_without_a_piece_takes_no_cash_and_restores_nothing()
+    {
+        var spare = Inventory.AddItem(10002, 1)!;
+        spare.level = 40;
+        SetGoods(eASSET_TYPE.cash, 3);
+        var offer = Popup.GetDlg<UIItemGradeUpFailedDlg>(UIItemGradeUpFailedDlg.Path)!;
+        offer.Open(spare, null);
+        offer.OnClick_Close();
+        Frames(30);
+        // The pool hands the same dialog out again; a plain opening must not restore the last piece.
+        var again = (UIItemGradeUpFailedDlg)Popup.OpenDlg(UIItemGradeUpFailedDlg.Path)!;
+        Frames(1);
+        Click(again.btnOk);
+        Assert.Equal(3, Cash);
+        Assert.Equal(40, spare.level);
+        Assert.True(again.isClosing || !again.isOpen);
+        Assert.Contains(LogLines.Errors, l => l.Contains("nothing to restore", StringComparison.Ordinal));
+    }
 }

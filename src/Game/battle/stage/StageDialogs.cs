@@ -7,7 +7,9 @@ namespace IdleField.Game;
 /// <summary>
 /// The rage gauge of a stage: a bar from 0 to its maximum that a hit, a press on the field or a
 /// direct gain fills; when full it empties again and shows its ready mark until the mark is taken
-/// down. Its projectile, explosion and sound are named here for the strike a full gauge fires.
+/// down (by hand or after its use time). Its projectile, explosion and sound are named here for
+/// the strike a full gauge fires. The stage only opens it and runs its per-frame step, which does
+/// nothing, so it stays at 0 until something calls the fill operations.
 /// </summary>
 public class UIAngryDlg : UIBase
 {
@@ -65,6 +67,18 @@ public class UIAngryDlg : UIBase
         AddAngry(1f);
     }
 
+    /// <summary>
+    /// While the ready mark is shown, counts frame time; once it has stood for
+    /// <see cref="m_maxUseTime"/> seconds the mark goes down and the gauge fills again.
+    /// </summary>
+    public void Update_UseSkill()
+    {
+        if (!isActivSkill) return;
+        m_useTime += Time.deltaTime;
+        if (m_useTime >= m_maxUseTime) SetActiveSkill(false);
+    }
+
+    /// <summary>Shows or takes down the ready mark; either way its time starts again.</summary>
     public void SetActiveSkill(bool isActive)
     {
         m_useTime = 0f;

@@ -18,7 +18,7 @@ public static class StageScene
         new StageTheme("Volcano", "#4A3A34", "#6E5A50", "#8A4A32", "#C98A6A", "#3A2E2A", "#5A4A44", "#FF6A1F", StageTheme.eEDGE.lavaRock),
         new StageTheme("Castle", "#7F9A63", "#A6A093", "#8C877C", "#A9C2DE", "#A39E93", "#7F7A70", "#2F5597", StageTheme.eEDGE.wall),
         new StageTheme("Week", "#4E6A8A", "#8C9BB0", "#6F7F96", "#8FA6C8", "#62E6FF", "#56606E", "#B58CFF", StageTheme.eEDGE.crystal),
-        new StageTheme("Event", "#6FA84E", "#E0C48A", "#C9A060", "#F6C9A8", "#3E8E3E", "#E0404F", "#FFD84D", StageTheme.eEDGE.lantern),
+        new StageTheme("Event", "#8E9A46", "#E3CB98", "#B98A4E", "#F6C9A8", "#D9772B", "#B8322E", "#FFD84D", StageTheme.eEDGE.lantern),
     };
 
     /// <summary>The scene name of a theme.</summary>

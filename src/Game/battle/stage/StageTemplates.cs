@@ -21,6 +21,42 @@ public static class StageTemplates
     public static readonly EColor RageFill = new(1f, 0.36f, 0.6f, 1f);
     public static readonly EColor FailedText = new(1f, 0.42f, 0.42f, 1f);
 
+    /// <summary>"Hero"</summary>
+    public const int TEXT_HERO = 122001;
+    /// <summary>"Pause"</summary>
+    public const int TEXT_PAUSE = 122002;
+    /// <summary>"Zoom"</summary>
+    public const int TEXT_ZOOM = 122003;
+    /// <summary>"Turn"</summary>
+    public const int TEXT_TURN = 122004;
+    /// <summary>"Rage"</summary>
+    public const int TEXT_RAGE = 122005;
+    /// <summary>"The fight waits until you come back."</summary>
+    public const int TEXT_PAUSE_DEST = 122006;
+    /// <summary>"Resume"</summary>
+    public const int TEXT_RESUME = 122007;
+    /// <summary>"Give up"</summary>
+    public const int TEXT_GIVE_UP = 122008;
+    /// <summary>"READY"</summary>
+    public const int TEXT_READY = 122009;
+    /// <summary>"Clear every monster of the stage!"</summary>
+    public const int TEXT_READY_DEST = 122010;
+    /// <summary>"STAGE CLEAR"</summary>
+    public const int TEXT_CLEAR = 122011;
+    /// <summary>"STAGE FAILED"</summary>
+    public const int TEXT_FAILED = 122012;
+    /// <summary>"Lobby"</summary>
+    public const int TEXT_LOBBY = 122013;
+    /// <summary>"Retry"</summary>
+    public const int TEXT_RETRY = 122014;
+    /// <summary>"Next"</summary>
+    public const int TEXT_NEXT = 122015;
+    /// <summary>"Manual", "Semi", "Auto": the auto button's three states.</summary>
+    public const int TEXT_AUTO_NONE = 122016;
+
+    /// <summary>The width of the auto button (room for the longest state name).</summary>
+    private const float AutoWidth = 120;
+
     public static void Register()
     {
         Resources.RegisterTemplate(UIBattleScene.PauseDlgPath, BuildPause);
@@ -51,7 +87,7 @@ public static class StageTemplates
         BuildCamera(content, scene);
         BuildRage(content, scene);
         BuildQuickSlots(content, scene);
-        scene.buffSlotDlg = FieldDlgTemplates.BuildBuffSlotPanel(content, -630, 60);
+        scene.buffSlotDlg = FieldDlgTemplates.BuildBuffSlotPanel(content, -630, 10);
 
         var banner = FieldHud.Plate(content, "stageName", 0, 322, 260, 48);
         Label(banner.transform, "text", StageName(stage), 0, 0, 250, 40, BodySize + 2, TextAnchor.MiddleCenter, TextGold).raycastTarget = false;
@@ -71,12 +107,13 @@ public static class StageTemplates
 
     private static void BuildHeroPanel(Transform content, UIBattleScene scene)
     {
-        // Bars across the top of the panel, the battle stat lines under them.
-        var plate = FieldHud.Plate(content, "heroPanel", -436, 226, 392, 250);
+        // Bars across the top of the panel, the battle stat lines under them. The panel starts one
+        // banner height (50) below the top edge: the banner ad sits in the top-left corner.
+        var plate = FieldHud.Plate(content, "heroPanel", -436, 176, 392, 250);
         var badge = Box(plate.transform, "badge", -160, 90, 56, 56);
         Img(badge, SpriteLibrary.Circle, FieldHud.HudEdge, raycast: false);
         Img(Box(badge.transform, "icon", 0, 0, 48, 48), "Icon/Actor/Knight", EColor.white, raycast: false);
-        Label(plate.transform, "name", "HERO", 30, 108, 300, 22, SmallSize, TextAnchor.MiddleLeft, TextGold).raycastTarget = false;
+        Label(plate.transform, "name", RecordText.Get(TEXT_HERO), 30, 108, 300, 22, SmallSize, TextAnchor.MiddleLeft, TextGold).raycastTarget = false;
         scene.imgHp = Bar(plate.transform, "imgHp", 30, 84, 300, 24, HpFill, out var hp);
         scene.textHp = hp;
         scene.imgMp = Bar(plate.transform, "imgMp", 30, 56, 300, 20, MpFill, out var mp);
@@ -94,16 +131,16 @@ public static class StageTemplates
 
     private static void BuildTopRight(Transform content, UIBattleScene scene)
     {
-        Counter(content, "gold", "Icon/gold", 300, 322, out var gold);
+        Counter(content, "gold", "Icon/gold", 290, 322, out var gold);
         scene.textGold = gold;
-        Counter(content, "exp", "Icon/userExp", 486, 322, out var exp);
+        Counter(content, "exp", "Icon/userExp", 476, 322, out var exp);
         scene.textExp = exp;
-        scene.btnPause = FieldHud.MenuButton(content, "btnPause", "II", "Pause", 604, 318, 60, FieldHud.MenuFill);
+        scene.btnPause = FieldHud.MenuButton(content, "btnPause", "II", RecordText.Get(TEXT_PAUSE), 598, 318, 60, FieldHud.MenuFill);
     }
 
     private static void BuildCamera(Transform content, UIBattleScene scene)
     {
-        scene.btnCameraZoom = FieldHud.MenuButton(content, "btnCameraZoom", "", "Zoom", -604, -250, 56, FieldHud.MenuFill);
+        scene.btnCameraZoom = FieldHud.MenuButton(content, "btnCameraZoom", "", RecordText.Get(TEXT_ZOOM), -590, -250, 56, FieldHud.MenuFill);
         var zoomOut = Label(scene.btnCameraZoom.transform, "zoomOut", "−", 0, 4, 56, 40, 28, TextAnchor.MiddleCenter, TextLight);
         zoomOut.raycastTarget = false;
         // The zoomed-in mark sits over the zoomed-out one and hides it while shown.
@@ -111,7 +148,7 @@ public static class StageTemplates
         Img(mark, SpriteLibrary.Circle, FieldHud.MenuFill, raycast: false);
         Label(mark.transform, "zoomIn", "+", 0, 4, 50, 40, 28, TextAnchor.MiddleCenter, TextGold).raycastTarget = false;
         scene.imgCameraZoom = mark.gameObject;
-        scene.btnCameraRot = FieldHud.MenuButton(content, "btnCameraRot", "⟳", "Turn", -538, -250, 56, FieldHud.MenuFill);
+        scene.btnCameraRot = FieldHud.MenuButton(content, "btnCameraRot", "⟳", RecordText.Get(TEXT_TURN), -512, -250, 56, FieldHud.MenuFill);
     }
 
     private static void BuildRage(Transform content, UIBattleScene scene)
@@ -119,7 +156,7 @@ public static class StageTemplates
         var root = Box(content, "UIAngryDlg", -470, -318, 330, 44);
         var dlg = root.gameObject.AddComponent<UIAngryDlg>();
         var plate = FieldHud.Plate(root.transform, "plate", 0, 0, 326, 40);
-        Label(plate.transform, "title", "RAGE", -124, 0, 70, 30, SmallSize, TextAnchor.MiddleLeft, TextGold).raycastTarget = false;
+        Label(plate.transform, "title", RecordText.Get(TEXT_RAGE), -124, 0, 70, 30, SmallSize, TextAnchor.MiddleLeft, TextGold).raycastTarget = false;
         dlg.bar = Bar(plate.transform, "bar", 34, 0, 236, 22, RageFill, out var text);
         dlg.bar.fillAmount = 0f;
         dlg.text = text;
@@ -146,16 +183,16 @@ public static class StageTemplates
         }
         dlg.skill = skills;
 
-        var auto = FieldHud.Plate(root.transform, "btnAuto", 566, -160, 104, 44, raycast: true);
+        var auto = FieldHud.Plate(root.transform, "btnAuto", 566, -160, AutoWidth, 44, raycast: true);
         dlg.btnAuto = auto.gameObject.AddComponent<Button>();
         dlg.btnAuto.targetGraphic = auto.GetComponent<Image>();
-        var select = Box(auto.transform, "autoSelect", 0, 0, 104, 44).gameObject.AddComponent<UISelect>();
+        var select = Box(auto.transform, "autoSelect", 0, 0, AutoWidth, 44).gameObject.AddComponent<UISelect>();
         string[] names = { "MANUAL", "HALF", "AUTO" };
         EColor[] colors = { TextMuted, Select, TextGold };
         var marks = new GameObject?[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
-            var l = Label(select.transform, names[i], names[i], 0, 0, 100, 40, BodySize - 2, TextAnchor.MiddleCenter, colors[i]);
+            var l = Label(select.transform, names[i], RecordText.Get(TEXT_AUTO_NONE + i), 0, 0, AutoWidth - 4, 40, BodySize - 2, TextAnchor.MiddleCenter, colors[i]);
             l.raycastTarget = false;
             l.gameObject.SetActive(i == 0);
             marks[i] = l.gameObject;
@@ -173,10 +210,10 @@ public static class StageTemplates
     {
         const float w = 480, h = 330;
         var (root, dlg, body) = UiTemplates.Dialog<UIPauseDlg>("UIPauseDlg", w, h);
-        UiTemplates.Title(body, h).text = "PAUSE";
-        Label(body, "textDest", "The fight waits until you come back.", 0, 20, w - 80, 90, BodySize, TextAnchor.MiddleCenter, TextLight).raycastTarget = false;
-        var resume = Btn(body, "btnResume", "Resume", 100, -h * 0.5f + 56, 180, 62, ButtonOk, out _);
-        dlg.btnMain = Btn(body, "btnMain", "Give up", -100, -h * 0.5f + 56, 180, 62, ButtonClose, out _);
+        UiTemplates.Title(body, h).text = RecordText.Get(TEXT_PAUSE);
+        Label(body, "textDest", RecordText.Get(TEXT_PAUSE_DEST), 0, 20, w - 80, 90, BodySize, TextAnchor.MiddleCenter, TextLight).raycastTarget = false;
+        var resume = Btn(body, "btnResume", RecordText.Get(TEXT_RESUME), 100, -h * 0.5f + 56, 180, 62, ButtonOk, out _);
+        dlg.btnMain = Btn(body, "btnMain", RecordText.Get(TEXT_GIVE_UP), -100, -h * 0.5f + 56, 180, 62, ButtonClose, out _);
         dlg.btnCloses = new Button?[] { resume, CloseX(body, w, h) };
         return root;
     }
@@ -193,8 +230,8 @@ public static class StageTemplates
         group.blocksRaycasts = false;
         Img(Box(band.transform, "lineTop", 0, 62, 1400, 4), null, PanelEdge, raycast: false);
         Img(Box(band.transform, "lineBottom", 0, -62, 1400, 4), null, PanelEdge, raycast: false);
-        Label(band.transform, "text", "READY", 0, 12, 600, 80, 64, TextAnchor.MiddleCenter, TextGold).raycastTarget = false;
-        Label(band.transform, "dest", "Clear every monster of the stage!", 0, -38, 700, 30, BodySize, TextAnchor.MiddleCenter, TextLight).raycastTarget = false;
+        Label(band.transform, "text", RecordText.Get(TEXT_READY), 0, 12, 600, 80, 64, TextAnchor.MiddleCenter, TextGold).raycastTarget = false;
+        Label(band.transform, "dest", RecordText.Get(TEXT_READY_DEST), 0, -38, 700, 30, BodySize, TextAnchor.MiddleCenter, TextLight).raycastTarget = false;
         var scale = band.gameObject.AddComponent<TweenScale>();
         scale.from = new Vector3(1f, 0.05f, 1f);
         scale.to = Vector3.One;
@@ -221,8 +258,8 @@ public static class StageTemplates
         dlg.content = content.gameObject;
         // The content covers the waiting dots once it shows.
         Img(Box(content.transform, "cover", 0, 40, 320, 70), null, PanelFill, raycast: false);
-        var succ = Label(content.transform, "succ", "STAGE CLEAR", 0, h * 0.5f - 40, 460, 48, TitleSize + 4, TextAnchor.MiddleCenter, TextGold);
-        var failed = Label(content.transform, "failed", "STAGE FAILED", 0, h * 0.5f - 40, 460, 48, TitleSize + 4, TextAnchor.MiddleCenter, FailedText);
+        var succ = Label(content.transform, "succ", RecordText.Get(TEXT_CLEAR), 0, h * 0.5f - 40, 460, 48, TitleSize + 4, TextAnchor.MiddleCenter, TextGold);
+        var failed = Label(content.transform, "failed", RecordText.Get(TEXT_FAILED), 0, h * 0.5f - 40, 460, 48, TitleSize + 4, TextAnchor.MiddleCenter, FailedText);
         succ.raycastTarget = failed.raycastTarget = false;
         dlg.succ = succ.gameObject;
         dlg.failed = failed.gameObject;
@@ -243,9 +280,9 @@ public static class StageTemplates
         content.gameObject.SetActive(false);
 
         float by = -h * 0.5f + 56;
-        dlg.btnMain = Btn(body, "btnMain", "Lobby", -130, by, 200, 62, ButtonCancel, out _);
-        dlg.btnRestart = Btn(body, "btnRestart", "Retry", 130, by, 200, 62, ButtonOk, out _);
-        dlg.btnNext = Btn(body, "btnNext", "Next", 130, by, 200, 62, ButtonOk, out _);
+        dlg.btnMain = Btn(body, "btnMain", RecordText.Get(TEXT_LOBBY), -130, by, 200, 62, ButtonCancel, out _);
+        dlg.btnRestart = Btn(body, "btnRestart", RecordText.Get(TEXT_RETRY), 130, by, 200, 62, ButtonOk, out _);
+        dlg.btnNext = Btn(body, "btnNext", RecordText.Get(TEXT_NEXT), 130, by, 200, 62, ButtonOk, out _);
         dlg.btnCloses = Array.Empty<Button?>();
         return root;
     }

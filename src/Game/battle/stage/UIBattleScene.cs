@@ -70,9 +70,13 @@ public class UIBattleScene : UIScene, Observer
         RestoreCamera(setting);
         quickSlotDlg?.Open(null);
         var stage = SceneMgr.Instance?.getStageRecord;
-        if (stage is null) return;
-        if (!string.IsNullOrEmpty(stage.bgm)) SoundMgr.Instance?.PlayBgm(stage.bgm);
-        if (!string.IsNullOrEmpty(stage.objectPath)) ResUtil.Create(stage.objectPath, transform);
+        if (stage is not null)
+        {
+            if (!string.IsNullOrEmpty(stage.bgm)) SoundMgr.Instance?.PlayBgm(stage.bgm);
+            if (!string.IsNullOrEmpty(stage.objectPath)) ResUtil.Create(stage.objectPath, transform);
+        }
+        // The banner sits in the top-left corner, above the hero panel (the lobby takes it down).
+        PluginMgr.Instance?.getAds.ShowBanner();
     }
 
     /// <summary>
@@ -114,6 +118,11 @@ public class UIBattleScene : UIScene, Observer
         SetFillAmount(imgMp, Rate(data.getMp, maxMp));
         SetText(textMp, string.Format(CultureInfo.InvariantCulture, "MP : {0}/{1}", Util.GetGoldText_T2(data.getMp), Util.GetGoldText_T2(maxMp)));
         showStatGroup?.OpenBattle(data);
+    }
+
+    /// <summary>A buff shown by the stage's own row; the buff row follows the hero's buff group by itself, so this adds nothing.</summary>
+    public void AddBuffSlot(BuffRecord? record)
+    {
     }
 
     /// <summary>A fill of value over max; 0 for an empty maximum.</summary>

@@ -1,8 +1,11 @@
+using IdleField.Engine;
+
 namespace IdleField.Game;
 
 /// <summary>
 /// The restore offer after a failed grade-up: for 1 cash an item's or a hero's level goes back
-/// to the top level. Without cash it points to the currency shop and stays open.
+/// to the top level. Without cash it points to the currency shop and stays open. Opened without
+/// a piece (a plain opening), its OK logs and closes as Cancel does: no cash is taken for nothing.
 /// </summary>
 public class UIItemGradeUpFailedDlg : UIMsgBoxDlg
 {
@@ -28,6 +31,14 @@ public class UIItemGradeUpFailedDlg : UIMsgBoxDlg
         m_pcData = pcData;
     }
 
+    /// <summary>A plain opening forgets the piece of the last one, so its OK cannot restore that piece again.</summary>
+    public override void Open()
+    {
+        m_itemData = null;
+        m_pcData = null;
+        base.Open();
+    }
+
     private void OpenOffer(Action? okAction)
     {
         base.Open(RecordText.Get(TEXT_TITLE), RecordText.Get(TEXT_DEST), okAction, null);
@@ -38,6 +49,12 @@ public class UIItemGradeUpFailedDlg : UIMsgBoxDlg
     public override void OnClick_Ok()
     {
         if (!isOpen || m_isClose) return;
+        if (m_itemData is null && m_pcData is null)
+        {
+            Log.Error("UIItemGradeUpFailedDlg : nothing to restore");
+            OnClick_Close();
+            return;
+        }
         var goods = SaveData_Goods.Instance;
         if (goods is null) return;
         if (goods.GetCount(eASSET_TYPE.cash) <= 0)

@@ -282,9 +282,13 @@ public class UIStatUpgradeSlot : UISlot
     public const int TEXT_GRADEUP_TITLE = 148;
     public const int TEXT_GRADEUP = 152;
 
+    /// <summary>The even roll of a grade step: 0 fails (a seam for tests, as the item info dialog's).</summary>
+    public Func<int, int, int> roll = Rng.Range;
+
     /// <summary>
     /// The grade step of a row's piece: asks first; on OK an even chance of a grade step or a
-    /// failure that puts the level back to 1. No row shows its button.
+    /// failure that puts the level back to 1 and offers to restore that piece's level. No row
+    /// shows its button.
     /// </summary>
     public void OnClick_GradeUp()
     {
@@ -292,10 +296,11 @@ public class UIStatUpgradeSlot : UISlot
         if (item is null) return;
         UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(TEXT_GRADEUP_TITLE), RecordText.Get(TEXT_GRADEUP), () =>
         {
-            if (Rng.Range(0, 2) == 0)
+            if (roll(0, 2) == 0)
             {
                 item.level = 1;
-                UIPopup.Instance?.OpenDlg("UI/Dlg/UIItemGradeUpFailedDlg");
+                // The offer restores the piece it failed on; the row shows the restored level after.
+                UIPopup.Instance?.GetDlg<UIItemGradeUpFailedDlg>(UIItemGradeUpFailedDlg.Path)?.Open(item, ResetData);
             }
             else item.grade += 1;
             SaveData_Item.Instance?.AllChange(0);
