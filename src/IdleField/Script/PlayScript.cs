@@ -37,12 +37,15 @@ public static class PlayScript
         ["say"] = (1, 1),
         ["note"] = (2, 2),
         ["quit"] = (0, 0),
+        ["dump"] = (0, 0),
+        ["dismiss"] = (1, 2),
     };
 
     /// <summary>Condition words and the number of words after them (min, max).</summary>
     private static readonly Dictionary<string, (int Min, int Max)> s_conditions = new(StringComparer.Ordinal)
     {
         ["scene"] = (1, 1),
+        ["newscene"] = (1, 1),
         ["text"] = (1, 1),
         ["notext"] = (1, 1),
         ["name"] = (1, 1),
@@ -210,7 +213,8 @@ public static class PlayScript
                 if (a.Count < 2) return verb + " " + a[0] + " needs what to find";
                 if (verb == "drag") return a.Count == 4 && IsNumber(a[2]) && IsNumber(a[3]) ? null : "drag needs text|name TARGET DX DY";
                 if (a.Count == 2) return null;
-                return a.Count == 4 && a[2] == "nth" && IsCount(a[3]) ? null : "click " + a[0] + " TARGET [nth K]";
+                if (a.Count == 4 && a[2] == "by" && a[0] == "name") return null;
+                return a.Count == 4 && a[2] == "nth" && IsCount(a[3]) ? null : "click " + a[0] + " TARGET [nth K | by TEXT]";
             case "at":
                 return verb == "click" && a.Count == 3 && IsNumber(a[1]) && IsNumber(a[2]) ? null : "click at needs X Y in canvas units";
             default:
