@@ -67,10 +67,9 @@ internal static class ActorIcons
     /// <summary>The actors' figures without their round backdrop, for drawing into the cut-scene pictures.</summary>
     private static readonly Dictionary<string, Action<IconCanvas>> s_figures = new(StringComparer.Ordinal);
 
-    /// <summary>Draws an actor's (or a speaker's) figure without its backdrop; false for an unknown name.</summary>
+    /// <summary>Draws an actor's (or a speaker's) figure without its backdrop (once the painter's families are built); false for an unknown name.</summary>
     public static bool DrawFigure(IconCanvas c, string name)
     {
-        if (s_figures.Count == 0) IconPainter.Knows(GuidePortrait); // builds the families
         if (!s_figures.TryGetValue(name, out var figure)) return false;
         figure(c);
         return true;
