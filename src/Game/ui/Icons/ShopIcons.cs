@@ -4,12 +4,18 @@ using static IdleField.Game.IconCanvas;
 namespace IdleField.Game;
 
 /// <summary>
-/// Shop and store entries "Icon/Shop/{Name}" and the stage kinds "Icon/Stage/{Name}". A pack
-/// shows what it holds; a larger pack of the same goods shows a larger pile, so the entries of
-/// one tab tell apart at a glance. Free entries wear a green ribbon.
+/// Shop and store entries "Icon/Shop/{Name}", the summon pools of the gacha screen
+/// "Icon/Gacha/{pool}" and the stage kinds "Icon/Stage/{Name}". A pack shows what it holds; a
+/// larger pack of the same goods shows a larger pile, so the entries of one tab tell apart at a
+/// glance. Free entries wear a green ribbon.
 /// </summary>
 internal static class ShopIcons
 {
+    public const string GachaPrefix = "Icon/Gacha/";
+
+    /// <summary>The picture of a gacha-shop entry: its pool's.</summary>
+    public static string GachaPath(GachaShopRecord record) => GachaPrefix + record.gachaIdx.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     private static readonly Vector4 Sack = Hex("#B38B5A"), Free = Hex("#3FAE5A");
 
     public static void Add(Dictionary<string, IconPainter.Painting> map)
@@ -42,6 +48,12 @@ internal static class ShopIcons
         S("Bonus_3", c => { using (c.Place(6, 6, 0.78f)) CurrencyIcons.Orb(c, Hex("#6B3FA8"), o => CurrencyIcons.Crown(o, 50, 54, 0.8f, CurrencyIcons.Gold)); Tag(c); });
         S("Festival", Festival);
         S("Anniversary", Anniversary);
+
+        // The summon pools the gacha screen sells: equipment, materials, premium equipment, hero souls.
+        IconPainter.Icon(map, GachaPrefix + "31", c => Portal(c, 2));
+        IconPainter.Icon(map, GachaPrefix + "32", c => Crate(c, 2));
+        IconPainter.Icon(map, GachaPrefix + "34", c => Portal(c, 3, Hex("#FFD23F")));
+        IconPainter.Icon(map, GachaPrefix + "35", c => { Portal(c, 0, Hex("#5CFFC8")); MaterialIcons.Soul(c, 50, 50, 0.7f); });
 
         IconPainter.Icon(map, "Icon/Stage/Adventure", c => { SkillIcons.Sword(c, 50, 50, 1f, -40, Hex("#D0D8E0")); SkillIcons.Sword(c, 50, 50, 1f, 40, Hex("#D0D8E0")); });
         IconPainter.Icon(map, "Icon/Stage/Week", Calendar);
@@ -95,24 +107,27 @@ internal static class ShopIcons
         contents();
     }
 
-    /// <summary>The equipment summon: a glowing ring with gear in it; the ten-pack holds more.</summary>
-    private static void Portal(IconCanvas c, int pieces)
+    /// <summary>The equipment summon: a glowing ring with gear in it (0 to 3 pieces; 3 is the rich one).</summary>
+    private static void Portal(IconCanvas c, int pieces, Vector4? glow = null)
     {
-        c.Glow(50, 50, 48, Hex("#B36BFF", 0.9f));
-        c.Ring(50, 50, 36, 6, Hex("#E0B3FF"));
+        var g = glow ?? Hex("#B36BFF");
+        c.Glow(50, 50, 48, Alpha(g, 0.9f));
+        c.Ring(50, 50, 36, 6, Mix(g, Hex("#FFFFFF"), 0.5f));
+        if (pieces == 0) return;
         if (pieces == 1)
-            SkillIcons.Sword(c, 50, 52, 0.9f, 30, Hex("#D0D8E0"));
-        else
         {
-            SkillIcons.MiniShield(c, 36, 52, 0.6f, Hex("#C4CEDA"));
-            SkillIcons.Sword(c, 62, 50, 0.75f, 30, Hex("#E8C547"));
-            c.Sparkle(22, 24, 9, Hex("#FFFFFF"));
-            c.Sparkle(80, 78, 8, Hex("#FFFFFF"));
-            c.Sparkle(78, 20, 6, Hex("#FFFFFF"));
+            SkillIcons.Sword(c, 50, 52, 0.9f, 30, Hex("#D0D8E0"));
+            return;
         }
+        SkillIcons.MiniShield(c, 36, 52, 0.6f, Hex("#C4CEDA"));
+        SkillIcons.Sword(c, 62, 50, 0.75f, 30, pieces >= 3 ? Hex("#E8C547") : Hex("#D0D8E0"));
+        if (pieces < 3) return;
+        c.Sparkle(22, 24, 9, Hex("#FFFFFF"));
+        c.Sparkle(80, 78, 8, Hex("#FFFFFF"));
+        c.Sparkle(78, 20, 6, Hex("#FFFFFF"));
     }
 
-    /// <summary>The material summon: a wooden crate with a stone, or with a heap of materials.</summary>
+    /// <summary>The material summon: a wooden crate with a stone (1), some materials (2) or a heap of them (3).</summary>
     private static void Crate(IconCanvas c, int heap)
     {
         var wood = Hex("#A0703C");
@@ -123,6 +138,12 @@ internal static class ShopIcons
             c.Box(50, 80, 68, 4, Shade(wood, -0.3f));
         }
         if (heap == 1) MaterialIcons.Stone(c, 50, 40, 0.6f);
+        else if (heap == 2)
+        {
+            MaterialIcons.Stone(c, 34, 40, 0.5f);
+            c.Facets(Hex("#3A3A44"), 62, 44, CurrencyIcons.NGon(62, 44, 12, 6));
+            c.Sparkle(64, 20, 9, Hex("#E0B3FF"));
+        }
         else
         {
             MaterialIcons.Stone(c, 32, 40, 0.5f);

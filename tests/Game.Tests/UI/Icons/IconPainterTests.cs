@@ -6,7 +6,7 @@ using IdleField.Engine.UI;
 namespace IdleField.Game.Tests.UI.Icons;
 
 /// <summary>
-/// Every icon the shipped tables and the game's templates name is a picture of the game's own
+/// Every icon the shipped tables, the game's templates and the gacha entries name is a picture of the game's own
 /// (never the engine's stand-in badge), served through the resource loader, the same on every
 /// paint, and no two paths share one picture.
 /// </summary>
@@ -94,7 +94,9 @@ public class IconPainterTests : UiTest
             Assert.True(tables.Contains(sample), sample);
         Assert.Contains("Icon/buff_temper", templates);
 
-        var named = tables.Union(templates).ToList();
+        // The gacha screen shows each entry's pool picture, named from the record.
+        var gacha = XcSingleton<TableMgr>.Instance.gachaShopTable.getRecordList.Select(ShopIcons.GachaPath);
+        var named = tables.Union(templates).Union(gacha).ToList();
         Assert.DoesNotContain(named, p => !IconPainter.Knows(p));
         foreach (var path in named)
             Assert.Equal(IconPainter.Paint(path)!.pixels, Resources.Load<Sprite>(path)!.pixels);
