@@ -137,8 +137,10 @@ internal static class ActorIcons
                 c.Facets(Hex("#6FA8DC"), 50, 31, CurrencyIcons.NGon(50, 31, 4.5f, 4));
                 break;
             case Headwear.Crested:
-                c.Facets(b.wearColour, 50, 10, 30, 22, 50, 4, 72, 8, 76, 20, 50, 16);
-                c.Facets(Hex("#B07A45"), 46, 32, 26, 52, 28, 32, 38, 22, 50, 19, 62, 22, 72, 32, 74, 52, 66, 40, 34, 40);
+                // A bronze helmet with cheek guards under a brush crest in the house's colour.
+                c.Ellipse(50, 16, 26, 9, b.wearColour);
+                c.Facets(Hex("#D9B25A"), 46, 32, 26, 62, 26, 32, 38, 22, 50, 19, 62, 22, 74, 32, 74, 62, 66, 60, 64, 40, 36, 40, 34, 60);
+                using (c.NoInk()) c.Box(50, 24, 50, 3, b.accent);
                 break;
             case Headwear.FeatherHat:
                 c.Facets(b.accent, 74, 18, 60, 28, 80, 6, 90, 10, 72, 32);
