@@ -230,6 +230,7 @@ public static class Program
         FileServerMgr.storeFactory = dir => string.Equals(Path.GetFullPath(dir), store.Folder, StringComparison.Ordinal) ? store : SaveFileStore.ForGame(dir);
         if (!options.Headless) IdleField.Engine.Raylib.Ui.RaylibFonts.BeginLoad();
         _ = TableMgr.BeginWarmUp();
+        IconPainter.BeginWarmUp();
         GameBoot.Setup();
         var gameScenes = SceneManager.SceneNames.ToHashSet(StringComparer.Ordinal);
         Dev.DevScenes.RegisterAll();

@@ -312,4 +312,37 @@ public class CutSceneTests : FieldDialogTest
         }
         Assert.Empty(LogLines.Errors);
     }
+
+    [Fact]
+    public void A_talk_shows_the_portrait_and_picture_its_page_names_and_an_unknown_picture_is_logged_and_left_out()
+    {
+        IconPainter.Install();
+        var named = Talk();
+        named.subList.Add(new CutSceneSubContentRecord { path = ActorIcons.GuidePortrait });
+        named.subList.Add(new CutSceneSubContentRecord { path = UICutSceneContent.PicturePrefix + "Overrun" });
+        var plain = Talk();
+        var unknown = Talk();
+        unknown.subList.Add(new CutSceneSubContentRecord { path = UICutSceneContent.PicturePrefix + "Nowhere" });
+        var dlg = Player;
+        dlg.Open(Scene(7, Page(named), Page(plain), Page(unknown)));
+
+        var talk = dlg.getPage!.getContentList[0];
+        Assert.True(talk.imgPortrait!.gameObject.activeSelf);
+        Assert.Equal(ActorIcons.GuidePortrait, talk.imgPortrait.sprite?.name);
+        Assert.True(talk.picture!.activeSelf);
+        Assert.Equal(UICutSceneContent.PicturePrefix + "Overrun", talk.imgPicture!.sprite?.name);
+        Assert.Empty(LogLines.Errors);
+
+        Tap(dlg);
+        Frames(2);
+        talk = dlg.getPage!.getContentList[0];
+        Assert.False(talk.imgPortrait!.gameObject.activeSelf);
+        Assert.False(talk.picture!.activeSelf);
+
+        Tap(dlg);
+        Frames(2);
+        talk = dlg.getPage!.getContentList[0];
+        Assert.False(talk.picture!.activeSelf);
+        Assert.Contains(LogLines.Errors, l => l.Contains("Nowhere"));
+    }
 }

@@ -884,6 +884,20 @@ cut_scenes = [
     {"index": 4, "pageList": [page(talk(M, S.CS["anvil_1"])), page(talk(M, S.CS["anvil_2"]), reward="make_item", save=True)]},
     {"index": 5, "pageList": [page(talk(M, S.CS["make_1"]), save=True)]},
 ]
+
+# -----------------------------------------------------------------------------------------
+# Cut-scene pictures: every talk names its speaker's portrait, and each page names the
+# picture shown above the bubble ("Icon/CutScene/{Name}", painted by the game at first use).
+# -----------------------------------------------------------------------------------------
+PORTRAIT = {G: "Icon/Portrait/Guide", M: "Icon/Portrait/Smith"}
+PICTURES = {1: ["Overrun", "Night", "Road"], 2: ["Auto", "Boss"], 3: ["Gold", "Potions"],
+            4: ["Anvil", "Materials"], 5: ["Making"]}
+for cs in cut_scenes:
+    for pg, pic in zip(cs["pageList"], PICTURES[cs["index"]]):
+        for content in pg["contentList"]:
+            content["subList"] = [{"path": PORTRAIT[content["titleIdx"]], "titleIdx": 0, "destIdx": 0},
+                                  {"path": "Icon/CutScene/" + pic, "titleIdx": 0, "destIdx": 0}]
+
 # ---- tutorial steps that point at a control of the field ----
 # The step shows a copy of the control over its bubble: tapping the copy does what the control
 # does and moves on (a tap on the bubble still moves on too). The copy comes a moment after the

@@ -95,9 +95,15 @@ public static class Resources
 
     public static IEnumerable<string> TemplatePaths => s_templates.Keys;
 
-    public static void AddProvider(IResourceProvider provider)
+    /// <summary>
+    /// Installs a provider once. Providers are asked in order; <paramref name="ahead"/> puts this
+    /// one before those already installed (a game's own pictures ahead of the engine's stand-ins).
+    /// </summary>
+    public static void AddProvider(IResourceProvider provider, bool ahead = false)
     {
-        if (!s_providers.Contains(provider)) s_providers.Add(provider);
+        if (s_providers.Contains(provider)) return;
+        if (ahead) s_providers.Insert(0, provider);
+        else s_providers.Add(provider);
     }
 
     /// <summary>True for a relative path with no empty, "." or ".." segment and no backslash.</summary>

@@ -6,7 +6,8 @@ namespace IdleField.Engine.UI;
 /// The game's icons and widget sprites, drawn in code (anti-aliased shapes, deterministic) and
 /// served by path through the resource loader. Widget sprites live under "UI/Sprite/"; icons
 /// under "Icon/" and "icon/". An icon path the library does not know by name gets a
-/// generated badge whose colour and shape follow from the path, so record icons always show.
+/// generated badge whose colour and shape follow from the path, so record icons always show;
+/// a game that paints its own icons installs its provider ahead of this one.
 /// </summary>
 public static class SpriteLibrary
 {

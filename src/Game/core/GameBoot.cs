@@ -13,6 +13,7 @@ public static class GameBoot
     /// <summary>Registers everything; call once after <see cref="World.Reset"/>.</summary>
     public static void Setup()
     {
+        IconPainter.Install();
         FxTemplates.Register();
         ModelTemplates.Register();
         ProjectileTemplates.Register();

@@ -43,6 +43,8 @@ public static class GachaTemplates
         Img(orb, SpriteLibrary.Circle, PanelEdge, raycast: false);
         Img(Box(orb.transform, "inner", 0, 0, 136, 136), SpriteLibrary.Circle, PanelHeader, raycast: false);
         Label(orb.transform, "mark", "?", 0, 0, 120, 120, 72, TextAnchor.MiddleCenter, TextGold).raycastTarget = false;
+        dlg.imgEntry = Img(Box(orb.transform, "imgEntry", 0, 0, 118, 118), null, EColor.white, raycast: false);
+        dlg.imgEntry.gameObject.SetActive(false);
         dlg.textDest = Label(info.transform, "textDest", "", 0, -30, 560, 70, BodySize, TextAnchor.MiddleCenter, TextLight);
         dlg.btnDetail = Btn(info.transform, "btnDetail", "Odds", 250, 170, 100, 44, ButtonCancel, out _);
 

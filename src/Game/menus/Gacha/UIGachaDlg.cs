@@ -20,6 +20,8 @@ public class UIGachaDlg : UIDialog
     public Image?[]? imgCost;
     public Text? textDest;
     public Button? btnDetail;
+    /// <summary>The selected entry's picture over the orb's question mark (hidden for a pool without one).</summary>
+    public Image? imgEntry;
 
     protected UISlotList<UIGachaTabSlot>? m_gachaTabSlotList;
     protected UISlotList<UIGachaSubTabSlot>? m_gachaSubTabSlotList;
@@ -80,6 +82,8 @@ public class UIGachaDlg : UIDialog
         SetText(textCost_10, Util.GetGoldText_T2(10 * price));
         SetIcon(imgCost, Define.icon.GetIcon(record.costRecod));
         SetText(textDest, record.getDest);
+        string picture = ShopIcons.GachaPath(record);
+        SetIcon(imgEntry, IconPainter.Knows(picture) ? picture : null);
     }
 
     public void OnClick_Detail()

@@ -244,7 +244,8 @@ public static class UserInfoTemplates
 
         var shade = Stretch(root.transform, "imgLock");
         Img(shade, SpriteLibrary.ButtonSprite, LockShade, ImageType.Sliced, raycast: false);
-        var lockRt = Box(shade.transform, "padlock", 0, 58, 40, 46);
+        // At the emblem's lower right, so a locked title still shows whose emblem it is.
+        var lockRt = Box(shade.transform, "padlock", 38, 32, 40, 46);
         Img(Box(lockRt.transform, "shackle", 0, 12, 28, 28), SpriteLibrary.Circle, TextMuted, raycast: false);
         Img(Box(lockRt.transform, "shackleHole", 0, 12, 16, 16), SpriteLibrary.Circle, LockShade, raycast: false);
         Img(Box(lockRt.transform, "lockBody", 0, -8, 40, 28), SpriteLibrary.ButtonSprite, TextGold, ImageType.Sliced, raycast: false);

@@ -12,6 +12,9 @@ public static class CutSceneTemplates
 {
     public const string TalkPath = "UI/CutScene/UICutSceneTalk";
 
+    // The page picture's frame, between the top bar and the talk bubble.
+    private const float PictureW = 480, PictureH = 270, PictureY = 72;
+
     public static void Register()
     {
         Resources.RegisterTemplate(SaveData_Tuto.CutSceneDlgPath, BuildPlayer);
@@ -91,7 +94,21 @@ public static class CutSceneTemplates
         Img(portrait, SpriteLibrary.Circle, PanelEdge, raycast: false);
         var face = Box(portrait.transform, "face", 0, 0, 104, 104);
         Img(face, SpriteLibrary.Circle, PanelHeader, raycast: false);
-        Label(face.transform, "mark", "!", 0, 2, 100, 100, 56, TextAnchor.MiddleCenter, TextGold);
+        content.imgPortrait = Img(Box(face.transform, "imgPortrait", 0, 0, 104, 104), null, EColor.white, raycast: false);
+        content.imgPortrait.gameObject.SetActive(false);
+
+        // The page's picture, above the bubble; shown only when the page names one.
+        var picture = Box(root.transform, "picture", 0, PictureY, PictureW + 12, PictureH + 12);
+        Img(picture, SpriteLibrary.Panel, PanelEdge, ImageType.Sliced, raycast: false);
+        content.imgPicture = Img(Box(picture.transform, "imgPicture", 0, 0, PictureW, PictureH), null, EColor.white, raycast: false);
+        var showPicture = picture.gameObject.AddComponent<TweenAlpha>();
+        showPicture.from = 0f;
+        showPicture.to = 1f;
+        showPicture.duration = 0.22f;
+        showPicture.playOnStart = true;
+        picture.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
+        content.picture = picture.gameObject;
+        picture.gameObject.SetActive(false);
 
         var plate = Box(bubble.transform, "plate", -w * 0.5f + 250, h * 0.5f + 8, 220, 44);
         Img(plate, SpriteLibrary.ButtonSprite, ButtonOk, ImageType.Sliced, raycast: false);

@@ -13,6 +13,15 @@ public class UICutSceneContent : UIBase
     public Button? btnNext;
     public Text? textTitle;
     public Text? textDest;
+    /// <summary>The speaker's portrait in the talk bubble (hidden until a sub content names one).</summary>
+    public Image? imgPortrait;
+    /// <summary>The page's picture and its frame (hidden until a sub content names one).</summary>
+    public GameObject? picture;
+    public Image? imgPicture;
+
+    /// <summary>Sub content paths under these name a picture for the bubble rather than a template.</summary>
+    public const string PortraitPrefix = "Icon/Portrait/";
+    public const string PicturePrefix = "Icon/CutScene/";
     /// <summary>A shake animation of the template (kept for the template; nothing plays it).</summary>
     public Component? shake;
 
@@ -55,9 +64,26 @@ public class UICutSceneContent : UIBase
         foreach (var sub in record.subList)
         {
             if (sub is null || string.IsNullOrEmpty(sub.path)) continue;
-            var go = ResUtil.Create(sub.path, transform);
-            if (go is not null) go.transform.position = transform.position;
+            if (sub.path.StartsWith(PortraitPrefix, StringComparison.Ordinal)) ShowPicture(imgPortrait, imgPortrait?.gameObject, sub.path);
+            else if (sub.path.StartsWith(PicturePrefix, StringComparison.Ordinal)) ShowPicture(imgPicture, picture, sub.path);
+            else
+            {
+                var go = ResUtil.Create(sub.path, transform);
+                if (go is not null) go.transform.position = transform.position;
+            }
         }
+    }
+
+    /// <summary>Shows a painted picture; a name no painting has is logged and leaves the place empty.</summary>
+    private static void ShowPicture(Image? image, GameObject? holder, string path)
+    {
+        if (!IconPainter.Knows(path))
+        {
+            Log.Error("UICutSceneContent.Open() [unknown picture] : " + path);
+            return;
+        }
+        if (holder.IsAlive()) holder!.SetActive(true);
+        SetIcon(image, path);
     }
 
     private static string? TextOf(int id) => id == 0 ? null : RecordText.Get(id);
