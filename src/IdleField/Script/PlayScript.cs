@@ -24,6 +24,7 @@ public static class PlayScript
     private static readonly Dictionary<string, (int Min, int Max)> s_verbs = new(StringComparer.Ordinal)
     {
         ["frames"] = (1, 1),
+        ["seconds"] = (1, 1),
         ["wait"] = (1, 8),
         ["expect"] = (1, 8),
         ["click"] = (1, 4),
@@ -172,6 +173,8 @@ public static class PlayScript
         {
             case "frames":
                 return IsCount(s.Args[0]) ? null : "frames needs a frame count";
+            case "seconds":
+                return IsNumber(s.Args[0]) && Float(s.Args[0]) >= 0 ? null : "seconds needs a number of seconds";
             case "hold":
                 return IsCount(s.Args[1]) ? null : "hold needs a key and a frame count";
             case "wait":
@@ -225,6 +228,8 @@ public static class PlayScript
     internal static bool IsOp(string s) => s is "==" or "!=" or ">=" or "<=" or ">" or "<";
 
     private static bool IsCount(string s) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v >= 0;
+
+    private static float Float(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
 
     private static bool IsNumber(string s) => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
 }

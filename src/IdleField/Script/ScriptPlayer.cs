@@ -48,6 +48,7 @@ public sealed class ScriptPlayer : IFrameSystem, ILogSink
     private string? _held;
     private int _quiet;
     private int _loadsAtStep;
+    private double _timeAtStep;
 
     private ScriptPlayer(List<ScriptStep> steps, bool windowed, string shotDir)
     {
@@ -104,7 +105,11 @@ public sealed class ScriptPlayer : IFrameSystem, ILogSink
         {
             var s = _steps[_at];
             bool done;
-            if (_stepFrame == 0) _loadsAtStep = SceneManager.LoadHistory.Count;
+            if (_stepFrame == 0)
+            {
+                _loadsAtStep = SceneManager.LoadHistory.Count;
+                _timeAtStep = Time.time;
+            }
             try
             {
                 done = Run(s, _stepFrame++);
@@ -138,6 +143,9 @@ public sealed class ScriptPlayer : IFrameSystem, ILogSink
         {
             case "frames":
                 return frame >= Int(a[0]);
+            case "seconds":
+                // Game time: the same fight headless (fixed steps) and in the window (real time).
+                return Time.time - _timeAtStep >= Float(a[0]);
             case "say":
                 Log.Info("script: " + a[0]);
                 return true;
