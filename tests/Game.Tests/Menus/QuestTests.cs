@@ -179,7 +179,11 @@ public class QuestTests : FieldDialogTest
         Assert.Equal(level + 1, achi.level);
         Assert.Equal(3, achi.amount);
         Assert.Equal(QuestData.eSTATE.doing, achi.state);
-        Assert.True(Gold > gold || Cash > cash || rec.rewardList.Count == 0);
+        long paidGold = rec.rewardList.Where(r => r.rewardType == eASSET_TYPE.gold).Sum(r => r.getRewardCnt);
+        long paidCash = rec.rewardList.Where(r => r.rewardType == eASSET_TYPE.cash).Sum(r => r.getRewardCnt);
+        Assert.True(paidGold + paidCash > 0, "the first achievement pays in gold or cash");
+        Assert.Equal(gold + paidGold, Gold);
+        Assert.Equal(cash + paidCash, Cash);
         var next = OpenCells(dlg.getQuestSlotList).First(c => c.getAchiveData == achi);
         Assert.Equal($"3/{achi.getRecord!.clearCount}", next.textAmount!.text);
     }
@@ -195,28 +199,71 @@ public class QuestTests : FieldDialogTest
     }
 
     [Fact]
+    public void The_claim_button_of_a_quest_not_ready_to_claim_sends_no_request()
+    {
+        var quest = Daily[0];
+        var dlg = Open<UIQuestDlg>(UIQuestDlg.Path);
+        var cell = OpenCells(dlg.getQuestSlotList).Single(c => c.getSaveData == quest);
+        var before = ServerMgr.Instance!.getSendPacket?.getPacketData;
+        foreach (var state in new[] { QuestData.eSTATE.doing, QuestData.eSTATE.complete })
+        {
+            quest.state = state;
+            cell.OnClick_Reward();
+            Frames(2);
+            Assert.Same(before, ServerMgr.Instance.getSendPacket?.getPacketData);
+        }
+        Assert.Equal(QuestData.eSTATE.complete, quest.state);
+    }
+
+    /// <summary>Plain dialogs at the shortcut paths, so a test sees which one a shortcut opens.</summary>
+    private static readonly string[] ShortcutDialogs = { QuickDefine.BattleDlgPath, QuickDefine.MakeDlgPath, QuickDefine.UserInfoDlgPath };
+
+    private List<string> OpenShortcutDialogs() => ShortcutDialogs.Where(p => Popup.Find(p)?.isOpen ?? false).ToList();
+
+    [Fact]
     public void The_daily_go_button_runs_its_shortcut_and_closes_the_dialog()
     {
+        foreach (var p in ShortcutDialogs) RegisterDialog(p, eTWEEN_TYPE.normal, false);
         var dlg = Open<UIQuestDlg>(UIQuestDlg.Path);
         var cell = OpenCells(dlg.getQuestSlotList)[0];
-        Assert.Equal(eQUICK_TYPE.week, cell.getSaveData!.getRecord!.quickType);
-        Click(cell.btnGet);
-        Settle();
+        var rec = cell.getSaveData!.getRecord!;
+        var kept = rec.quickType;
+        try
+        {
+            rec.quickType = eQUICK_TYPE.adventure;
+            Click(cell.btnGet);
+            Settle();
+        }
+        finally
+        {
+            rec.quickType = kept;
+        }
         Assert.False(dlg.isOpen);
+        Assert.Equal(new[] { QuickDefine.BattleDlgPath }, OpenShortcutDialogs());
         Assert.Empty(LogLines.Errors);
     }
 
     [Theory]
-    [InlineData(eQUICK_TYPE.make, QuickDefine.MakeDlgPath)]
     [InlineData(eQUICK_TYPE.adventure, QuickDefine.BattleDlgPath)]
+    [InlineData(eQUICK_TYPE.make, QuickDefine.MakeDlgPath)]
     [InlineData(eQUICK_TYPE.userInfo, QuickDefine.UserInfoDlgPath)]
     [InlineData(eQUICK_TYPE.week, null)]
     public void Shortcuts_open_the_screen_of_their_type(eQUICK_TYPE type, string? path)
     {
+        foreach (var p in ShortcutDialogs) RegisterDialog(p, eTWEEN_TYPE.normal, false);
         Define.quick.Move(type);
         Frames(2);
-        // These screens are not built in this game yet: their failed load is logged.
-        if (path is null) Assert.Empty(LogLines.Errors);
-        else Assert.Contains(LogLines.Lines, l => l.Message.Contains(path, StringComparison.Ordinal));
+        Assert.Equal(path is null ? Array.Empty<string>() : new[] { path }, OpenShortcutDialogs());
+        Assert.Empty(LogLines.Errors);
+    }
+
+    [Fact]
+    public void A_shortcut_of_no_known_type_is_logged_and_opens_nothing()
+    {
+        foreach (var p in ShortcutDialogs) RegisterDialog(p, eTWEEN_TYPE.normal, false);
+        Define.quick.Move(eQUICK_TYPE.none);
+        Frames(2);
+        Assert.Empty(OpenShortcutDialogs());
+        Assert.True(LogLines.HasError("no code : " + eQUICK_TYPE.none));
     }
 }
