@@ -133,6 +133,16 @@ public class CombatStateTests : CombatTestBase
     }
 
     [Fact]
+    public void A_unit_takes_its_skill_and_its_target_in_the_same_step()
+    {
+        var unit = User(2, Vector3.Zero);
+        var mob = Monster(101, new Vector3(0, 0, 2), yaw: 180);
+        FramesUntil(() => !SkillData.IsEmpty(unit.getAttack!.getSkill));
+        Assert.Same(mob, unit.getAttack!.getTarget);
+        Assert.True(State(unit) == eACTOR_STATE.atk_ready || unit.getFsm!.getNextState == eACTOR_STATE.atk_ready);
+    }
+
+    [Fact]
     public void An_idle_actor_with_an_attack_pending_ignores_a_hit()
     {
         var unit = User(2, new Vector3(10, 0, 0));
