@@ -120,6 +120,22 @@ public class FieldDlgTests : FieldTestBase
         Assert.Null(fever.getEffect);
     }
 
+    [Fact]
+    public void The_heros_fever_time_lengthens_the_fever()
+    {
+        Play();
+        var fever = Field.feverDlg!;
+        var hero = Field.getPlayer!;
+        hero.getData!.getBuffGroup!.AddActorBuff(new ActorBuffStat(hero, 5, 0, null, eSTAT.fever_time, eSTAT_USE_TYPE.add));
+        Frames(1);
+        fever.SetState(UIFeverDlg.eSTATE.FEVER);
+        Assert.Equal(20f, fever.getMaxTime);
+        Frames(16 * 60);
+        Assert.Equal(UIFeverDlg.eSTATE.FEVER, fever.state); // past the plain 15 s
+        Frames(4 * 60 + 5);
+        Assert.Equal(UIFeverDlg.eSTATE.READY, fever.state);
+    }
+
     /// <summary>The fever steps counted by the fever achievement chain.</summary>
     private static int FeverSteps() => SaveData_Quest.Instance!.achieList.Where(a => a.group == 1400).Sum(a => a.amount);
 

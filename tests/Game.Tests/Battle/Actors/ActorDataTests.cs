@@ -216,11 +216,18 @@ public class ActorDataTests : ActorTestBase
             }
             return -1;
         }
+        fever.m_maxTime = 100f; // the first launcher fires no second volley in this test
         Step(20);
         Assert.Equal(first, fever.shots.Count);                       // nobody fires before half a second
-        if (second > 0) Assert.InRange(FramesUntil(() => fever.m_maxTime_1 != 0.5f) + 20, 30, 31);
+        if (second > 0)
+        {
+            Assert.InRange(FramesUntil(() => fever.m_maxTime_1 != 0.5f) + 20, 30, 31);
+            Assert.Equal(first + second, fever.shots.Count);
+            fever.m_maxTime_1 = 100f;
+        }
         if (third > 0) Assert.InRange(FramesUntil(() => fever.m_maxTime_2 != 1f) + (second > 0 ? 30 : 20), 59, 62);
-        Assert.True(fever.shots.Count >= first + second + third);
+        Step(30);
+        Assert.Equal(first + second + third, fever.shots.Count);
         foreach (var (start, target) in fever.shots)
         {
             Near(hero.getModel!.GetDummyPos(eDUMMY.hud), start);
