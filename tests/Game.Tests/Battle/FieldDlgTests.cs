@@ -69,8 +69,10 @@ public class FieldDlgTests : FieldTestBase
         var hero = Field.getPlayer!;
         var atk = hero.getAttack!;
         var normal = Bar.attack!.skillData!;
+        var quest = UseSkillQuest();
         Bar.OnClick_Attack(Bar.attack);
         Assert.Same(normal, atk.m_skill);
+        Assert.Equal(0, quest.amount); // a normal attack is no skill use
         Frames(2);
         Assert.True(hero.getFsm!.IsHitState() || !atk.isEnableAtk);
 
@@ -84,12 +86,23 @@ public class FieldDlgTests : FieldTestBase
         Assert.Null(atk.m_skill);
         slot.cooltime.SetCoolTimeValue(0f, 10f);
         atk.SetSkill(normal);
-        int steps = SaveData_Quest.Instance!.dataList.Sum(q => q.amount);
         Bar.OnClick_Attack(slot);
         Assert.Same(slot.skillData, atk.m_skill);
         Assert.True(slot.isCooling);
         Assert.Contains(slot.skillData, skills);
-        Assert.True(SaveData_Quest.Instance!.dataList.Sum(q => q.amount) >= steps);
+        Assert.Equal(1, quest.amount); // one use-skill step per active skill
+    }
+
+    /// <summary>A fresh use-skill quest in the day's list, at no steps.</summary>
+    private static QuestData UseSkillQuest()
+    {
+        var rec = XcSingleton<TableMgr>.Instance.questTable.getRecordList
+            .First(r => r.clearType == eQUEST_CLEAR.use_skill && r.clearValue == 0 && r.clearCount > 1);
+        var quests = SaveData_Quest.Instance!;
+        quests.dataList.RemoveAll(q => q.tableIdx == rec.index);
+        var quest = new QuestData(rec.index);
+        quests.dataList.Add(quest);
+        return quest;
     }
 
     [Fact]
