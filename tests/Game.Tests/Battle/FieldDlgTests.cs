@@ -196,11 +196,18 @@ public class FieldDlgTests : FieldTestBase
         Play();
         var hero = Field.getPlayer!;
         var group = hero.getData!.getBuffGroup!;
-        group.AddActorBuff(new ActorBuffStat(hero, 1f, 30f, null, eSTAT.atk, eSTAT_USE_TYPE.add));
+        group.getList.Clear();
+        var atk = new ActorBuffStat(hero, 1f, 30f, "Icon/Buff/atk", eSTAT.atk, eSTAT_USE_TYPE.add);
+        var def = new ActorBuffStat(hero, 1f, 1f, "Icon/Buff/def", eSTAT.def, eSTAT_USE_TYPE.add);
+        group.AddActorBuff(atk);
+        group.AddActorBuff(new ActorBuffStat(hero, 1f, 30f, null, eSTAT.criRate, eSTAT_USE_TYPE.add)); // no icon: no cell
+        group.AddActorBuff(def);
         Frames(2);
         var list = Field.buffSlotDlg!.getSlotList!;
-        int withIcon = group.getList.Count(b => b.IsLife() && !string.IsNullOrEmpty(b.getIcon));
-        Assert.Equal(withIcon, list.getList.Count(s => s.isOpen));
+        Assert.Equal(new ActorBuff?[] { atk, def }, list.getList.Where(s => s.isOpen).Select(s => s.getBuff));
+
+        Frames(60); // the one-second buff ends
+        Assert.Equal(new ActorBuff?[] { atk }, list.getList.Where(s => s.isOpen).Select(s => s.getBuff));
     }
 
     [Fact]
@@ -211,7 +218,12 @@ public class FieldDlgTests : FieldTestBase
         Frames(1);
         var dlg = (UIShowStatDlg)UIPopup.Instance!.Find(UIMainScene.ShowStatDlgPath)!;
         var open = dlg.slotlist!.getList.Where(s => s.isOpen).ToList();
-        Assert.Equal(UIShowStatDlg.Lines.Select(l => l.stat), open.Select(s => s.statType));
+        const UIShowStat.eSHOW_KIND normal = UIShowStat.eSHOW_KIND.normal, rate = UIShowStat.eSHOW_KIND.rate;
+        Assert.Equal(new[]
+        {
+            (eSTAT.atk, normal), (eSTAT.criRate, rate), (eSTAT.criDmg, rate), (eSTAT.bossAtk, normal),
+            (eSTAT.bossCriDmg, rate), (eSTAT.damage, rate), (eSTAT.addGold, rate),
+        }, open.Select(s => (s.statType, s.showType)));
         Assert.Empty(LogLines.Errors);
     }
 
