@@ -210,6 +210,20 @@ public class FieldDlgTests : FieldTestBase
         Assert.Equal(new ActorBuff?[] { atk }, list.getList.Where(s => s.isOpen).Select(s => s.getBuff));
     }
 
+    [Theory]
+    [InlineData(1, 0.25f)]   // 25 of 100
+    [InlineData(0, 0f)]      // no room at all: an empty gauge, not a broken one
+    public void The_idle_gold_gauge_shows_the_accrued_share_of_its_maximum(int maxLevel, float value)
+    {
+        Play();
+        var user = SaveData_User.Instance!;
+        user.GetRewardGold(GDRewardGold.eTYPE.MAX_GOLD).level = maxLevel;
+        user.rewardGoldHave = 0;
+        user.rewardGoldTime = ServerMgr.getNowTime.Ticks - TimeSpan.FromSeconds(250).Ticks;
+        Frames(1);
+        Assert.Equal(value, Field.rewardGoldGauage!.value, 3);
+    }
+
     [Fact]
     public void The_stat_dialog_shows_seven_lines_of_the_hero()
     {
