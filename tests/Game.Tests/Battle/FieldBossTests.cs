@@ -25,7 +25,12 @@ public class FieldBossTests : FieldTestBase
         Assert.True(Timer!.isOpen);
         Assert.Same(boss, Timer.getActor);
 
-        Frames(120);
+        // Watched for longer than any group's respawn time, the boss kept alive meanwhile.
+        Field.m_player!.getFsm!.SetState(eACTOR_STATE.stun, null);
+        float respawn = Field.spawnRecord!.objGroupList.Max(g => g.respawnTime);
+        Assert.True(respawn + 1 < Timer.getMaxTime);
+        Frames((int)((respawn + 1) * 60));
+        Assert.True(Actor.IsLife(boss));
         Assert.Empty(Monsters());
         // A second press while the boss lives changes nothing.
         Panel.OnClick_Appear();
