@@ -38,6 +38,25 @@ public class FieldBossTests : FieldTestBase
     }
 
     [Fact]
+    public void The_event_boss_button_does_nothing_while_the_summoned_boss_lives()
+    {
+        Play();
+        var show = Field.showEventBoss!;
+        Panel.OnClick_Appear();
+        Assert.True(Actor.IsLife(Field.getBoss));
+        show.OnClick_appear();
+        Frames(1);
+        Assert.False(UIPopup.Instance!.Find(UIShowEventBoss.EventBossDlgPath)?.isOpen ?? false);
+
+        Field.getBoss!.Close();
+        Field.SetBoss(null);
+        show.OnClick_appear();
+        Frames(1);
+        var dlg = (UIEventBossDlg)UIPopup.Instance.Find(UIShowEventBoss.EventBossDlgPath)!;
+        Assert.True(dlg.isOpen);
+    }
+
+    [Fact]
     public void A_boss_that_cannot_be_placed_changes_nothing_and_its_timer_closes_at_once()
     {
         Play();
