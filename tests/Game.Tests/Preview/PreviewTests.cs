@@ -134,7 +134,28 @@ public class PreviewTests : UiTest
     {
         var show = Build(p => PreviewTemplates.ShowActionActor(p, "tap", 0, 0, 360, 480));
         show.Open(Hero());
-        Assert.True(show.getActor!.GetComponent<CharacterController>()!.enabled);
+        var actor = show.getActor!;
+        Assert.True(actor.GetComponent<CharacterController>()!.enabled);
         show.UpdateLogic(); // no pointer: nothing happens
+        Assert.NotEqual(eACTOR_STATE.atk, actor.getFsm!.getNextState);
+        Assert.NotEqual(eACTOR_STATE.atk, actor.getFsm.getCurState);
+
+        // A tap on the capsule strikes the pose.
+        var cam = new GameObject("cam") { tag = "MainCamera" }.AddComponent<Camera>();
+        var centre = actor.transform.position + Vector3.UnitY;
+        cam.transform.position = centre + new Vector3(0, 0, -10);
+        cam.transform.rotation = Math3D.LookRotation(Vector3.UnitZ);
+        var screen = cam.WorldToScreenPoint(centre);
+        Input.SetPointer(new Vector2(screen.X, screen.Y));
+        Input.SetButton(PointerButton.Left, true);
+        try
+        {
+            show.UpdateLogic();
+        }
+        finally
+        {
+            Input.SetButton(PointerButton.Left, false);
+        }
+        Assert.Equal(eACTOR_STATE.atk, actor.getFsm.getNextState);
     }
 }
