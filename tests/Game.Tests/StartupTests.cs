@@ -272,11 +272,27 @@ public class StartupDialogTests : StartupTest
 public class StartupAgreementGateTests : StartupTest
 {
     [Fact]
-    public void Analytics_may_report_only_after_the_agreement()
+    public void Analytics_write_nothing_before_the_agreement_and_report_once_it_is_given()
     {
-        Assert.False(AnalyticsBase.canReport);
-        Local.SetAgree(true);
-        Assert.True(AnalyticsBase.canReport);
+        var client = new IdleField.Services.JsonLinesAnalytics(ScratchDataDir, () => new DateTime(2026, 3, 5, 1, 2, 3, DateTimeKind.Utc));
+        Analytics_Cloud.clientFactory = () => client;
+        try
+        {
+            var analytics = new Analytics_Cloud();
+            analytics.Init();
+            analytics.UpdateLogic();
+            analytics.UserLevelUp(2);
+            Assert.Empty(client.ReadLines());
+
+            Local.SetAgree(true);
+            analytics.UpdateLogic();
+            analytics.UserLevelUp(2);
+            Assert.Contains(client.ReadLines(), l => l.StartsWith("""{"name":"level_up","params":{"level":2}""", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Analytics_Cloud.clientFactory = null;
+        }
     }
 }
 
