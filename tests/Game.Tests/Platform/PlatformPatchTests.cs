@@ -256,7 +256,7 @@ public class PlatformPatchTests : HandlerTestBase
     }
 
     [Fact]
-    public void Without_the_setting_the_patch_has_no_storage_and_nothing_starts_it()
+    public void Without_the_setting_the_patch_has_no_storage()
     {
         GameSettings.Use(new GameSettings());
         Assert.False(Patch_Cloud.isConfigured);
@@ -264,6 +264,28 @@ public class PlatformPatchTests : HandlerTestBase
         Assert.Equal("", patch.GetUrl());
         Assert.False(Check(patch));
         Assert.Empty(Open<UIPatchDlg>());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_new_hub_runs_the_patch_road_only_when_the_setting_names_its_folder(bool configured)
+    {
+        UIPatchDlg.Register();
+        Manifest(Put("ui.bundle", Bundle(("Title.txt", "hello")), "Title"));
+        GameSettings.Use(configured ? new GameSettings { PatchFolder = m_remote } : new GameSettings());
+        EngineObject.Destroy(PluginMgr.Instance!.gameObject);
+        Frames(1);
+        var patch = (Patch_Cloud)PluginMgr.Instance!.getPatch!;
+        for (int i = 0; i < 600 && patch.m_bundleGroupList.Count == 0; i++)
+        {
+            Frames(1);
+            Thread.Sleep(1);
+        }
+        Frames(30);
+        Assert.Equal(configured ? 1 : 0, patch.m_bundleGroupList.Count);
+        Assert.Empty(Open<UIPatchDlg>()); // done, or never shown
+        Assert.Empty(LogLines.Errors);
     }
 
     [Fact]
