@@ -128,6 +128,18 @@ public class StartupLogoAndIntroTests : StartupTest
     }
 
     [Fact]
+    public void A_first_sign_in_queues_the_cloud_check_behind_it()
+    {
+        Local.SetAgree(true);
+        ToIntro();
+        Assert.NotNull(OpenOne<UILoginDlg>());   // the sign-in step waits for the player
+        var queue = Manager.Instance!.getUI!.getQueue.getCommadList.ToList();
+        int check = queue.FindIndex(c => c is Command_GameData_ChecData);
+        Assert.True(check >= 0, "the cloud check is queued");
+        Assert.IsType<Command_NickName>(queue[check + 1]);
+    }
+
+    [Fact]
     public void The_cloud_check_is_not_queued_when_a_type_was_stored_before_the_intro()
     {
         Local.SetAgree(true);
