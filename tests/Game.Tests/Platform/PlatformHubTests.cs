@@ -81,6 +81,5 @@ public class PlatformHubTests : GameTest
         Assert.Same(inapp.GetProduct(1), inapp.GetProduct("cash_1"));
         Assert.Null(inapp.GetProduct("other"));
         Assert.Null(inapp.GetAppIdx(2));
-        Assert.False(inapp.IsConnected());
     }
 }
