@@ -144,6 +144,8 @@ public class InvenTests : FieldDialogTest
         Frames(2);
         Assert.Equal(gold + price, Gold);
         Assert.True(ItemData.IsEmpty(Inventory.GetItem(slot)));
+        Assert.True(ItemData.IsEmpty(Saved<SaveData_Item>().GetItem(slot)));
+        Assert.Equal(gold + price, Saved<SaveData_Goods>().GetCount(eASSET_TYPE.gold));
         Assert.DoesNotContain(OpenCells(dlg), c => c.getData?.slot == slot);
         Assert.False(Shown(dlg.btnSell));
     }

@@ -87,6 +87,10 @@ public class QuestTests : FieldDialogTest
         Assert.Equal(QuestData.eSTATE.complete, quest.state);
         Assert.Equal(rec.questExp, Quests.exp);
         Assert.DoesNotContain(OpenCells(dlg.getQuestSlotList), c => c.getSaveData == quest);
+        var saved = Saved<SaveData_Quest>();
+        Assert.Equal(QuestData.eSTATE.complete, saved.GetQuestData(quest.tableIdx)!.state);
+        Assert.Equal(rec.questExp, saved.exp);
+        Assert.Equal(gold + reward.getRewardCnt, Saved<SaveData_Goods>().GetCount(eASSET_TYPE.gold));
 
         // A second claim of the same quest is refused by the cell and by the server.
         cell.Open(quest);

@@ -59,6 +59,8 @@ public class ShopTests : FieldDialogTest
         Assert.Equal(5, Goods.GetCount(currency));
         Assert.Equal(1, Times.GetCount(eTIME_TYPE.shop, record.index));
         if (before >= 0) Assert.Equal(before + reward.rewardCnt, Goods.GetCount(reward.rewardType));
+        Assert.Equal(5, Saved<SaveData_Goods>().GetCount(currency));
+        Assert.Equal(1, Saved<SaveData_Time>().GetCount(eTIME_TYPE.shop, record.index));
     }
 
     [Fact]
