@@ -25,11 +25,35 @@ public class FieldBossTests : FieldTestBase
         Assert.True(Timer!.isOpen);
         Assert.Same(boss, Timer.getActor);
 
-        Frames(120);
+        // Watched for longer than any group's respawn time, the boss kept alive meanwhile.
+        Field.m_player!.getFsm!.SetState(eACTOR_STATE.stun, null);
+        float respawn = Field.spawnRecord!.objGroupList.Max(g => g.respawnTime);
+        Assert.True(respawn + 1 < Timer.getMaxTime);
+        Frames((int)((respawn + 1) * 60));
+        Assert.True(Actor.IsLife(boss));
         Assert.Empty(Monsters());
         // A second press while the boss lives changes nothing.
         Panel.OnClick_Appear();
         Assert.Same(boss, Field.getBoss);
+    }
+
+    [Fact]
+    public void The_event_boss_button_does_nothing_while_the_summoned_boss_lives()
+    {
+        Play();
+        var show = Field.showEventBoss!;
+        Panel.OnClick_Appear();
+        Assert.True(Actor.IsLife(Field.getBoss));
+        show.OnClick_appear();
+        Frames(1);
+        Assert.False(UIPopup.Instance!.Find(UIShowEventBoss.EventBossDlgPath)?.isOpen ?? false);
+
+        Field.getBoss!.Close();
+        Field.SetBoss(null);
+        show.OnClick_appear();
+        Frames(1);
+        var dlg = (UIEventBossDlg)UIPopup.Instance.Find(UIShowEventBoss.EventBossDlgPath)!;
+        Assert.True(dlg.isOpen);
     }
 
     [Fact]

@@ -68,6 +68,9 @@ public class AttendTests : FieldDialogTest
         Assert.Equal(2, data.day);
         Assert.True(data.isReward);
         Assert.True(Tabs(dlg)[1].isSelect);
+        var saved = Saved<SaveData_Attend>().dataList[0];
+        Assert.Equal((2, true), (saved.day, saved.isReward));
+        Assert.Equal(gold + record.reward.getRewardCnt, Saved<SaveData_Goods>().GetCount(eASSET_TYPE.gold));
 
         // Back on the claimed track: day 1 is marked, the button is gone, and a claim anyway sends nothing.
         Click(Tabs(dlg)[0].btnClick);

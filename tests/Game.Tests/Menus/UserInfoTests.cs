@@ -110,10 +110,11 @@ public class UserInfoTests : FieldDialogTest
         page.showUser!.textNick!.supportRichText = true;
         dlg.Open();
         Frames(1);
-        Assert.Equal(marked, page.textId.text);
-        Assert.False(page.textId.supportRichText);
-        Assert.Equal(marked, page.showUser.textNick.text);
-        Assert.False(page.showUser.textNick.supportRichText);
+        // What is drawn: the tags as letters, in no colour of their own.
+        Assert.Equal(marked, page.textId.plainText);
+        Assert.Empty(page.textId.colorSpans);
+        Assert.Equal(marked, page.showUser.textNick.plainText);
+        Assert.Empty(page.showUser.textNick.colorSpans);
     }
 
     [Fact]
