@@ -90,8 +90,11 @@ public static class DisplayTemplates
         return show;
     }
 
-    /// <summary>The user panel: hero icon in a frame, nickname, level badge and experience gauge.</summary>
-    public static UIShowUser User(Transform parent, string name, float x, float y, bool isAutoReset = true)
+    /// <summary>
+    /// The user panel: hero icon in a frame, nickname, level badge and experience gauge; with
+    /// <paramref name="withDetail"/> the frame is the button that opens the user-info screen.
+    /// </summary>
+    public static UIShowUser User(Transform parent, string name, float x, float y, bool isAutoReset = true, bool withDetail = true)
     {
         const float w = 330, h = 96;
         var rt = Box(parent, name, x, y, w, h);
@@ -101,7 +104,7 @@ public static class DisplayTemplates
         var frame = Box(rt.transform, "frame", -w * 0.5f + 50, 0, 80, 80);
         Img(frame, SpriteLibrary.Frame, PanelEdge, ImageType.Sliced);
         show.icon = Img(Box(frame.transform, "icon", 0, 0, 66, 66), null, EColor.white, raycast: false);
-        show.btnDetail = frame.gameObject.AddComponent<Button>();
+        if (withDetail) show.btnDetail = frame.gameObject.AddComponent<Button>();
         var lv = Box(rt.transform, "lv", -w * 0.5f + 84, -30, 44, 30);
         Img(lv, SpriteLibrary.ButtonSprite, ButtonOk, ImageType.Sliced, raycast: false);
         show.textLv = Label(lv.transform, "textLv", "1", 0, 0, 44, 28, SmallSize, TextAnchor.MiddleCenter, TextDark);
