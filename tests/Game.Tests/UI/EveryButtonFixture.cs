@@ -119,8 +119,9 @@ public abstract class EveryButtonTest : StartupTest
     protected static string PlaceOf(Component c, Transform? root = null)
     {
         var parts = new List<string>();
+        // A scene root's number among the roots changes from load to load; its name does not.
         for (var t = c.transform; t is not null && t != root; t = t.parent)
-            parts.Add(t.gameObject.name + "#" + t.GetSiblingIndex().ToString(CultureInfo.InvariantCulture));
+            parts.Add(t.parent is null ? t.gameObject.name : t.gameObject.name + "#" + t.GetSiblingIndex().ToString(CultureInfo.InvariantCulture));
         parts.Reverse();
         return string.Join("/", parts);
     }
