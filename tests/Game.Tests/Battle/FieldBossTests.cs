@@ -64,6 +64,24 @@ public class FieldBossTests : FieldTestBase
     }
 
     [Fact]
+    public void The_boss_timer_stands_clear_of_the_currency_displays_and_the_boss_panel()
+    {
+        Play();
+        Panel.OnClick_Appear();
+        Frames(30);
+        Assert.True(Timer!.isOpen);
+        Engine.UI.UiLayout.RunAll();
+        static Engine.UI.Rect At(Component c) => Engine.UI.UiSpace.CanvasRect(c.GetComponent<Engine.UI.RectTransform>()!);
+        var timer = At(Timer.transform.Find("panel")!);
+        foreach (Component other in new Component[] { Field.showGold!, Field.showCash!, Panel })
+        {
+            var r = At(other);
+            bool overlaps = timer.x < r.xMax && r.x < timer.xMax && timer.y < r.yMax && r.y < timer.yMax;
+            Assert.False(overlaps, other.name + " " + r + " lies under the boss timer " + timer);
+        }
+    }
+
+    [Fact]
     public void The_panel_refuses_at_its_cap_and_shows_max()
     {
         Stage.bossGrade = 200;
