@@ -25,6 +25,9 @@ public abstract class EveryButtonTest : StartupTest
     /// <summary>What went wrong, one line each, with the scene, the dialog and the button.</summary>
     protected readonly List<string> Faults = new();
 
+    /// <summary>The dialogs each scene button (by name) opened on its press.</summary>
+    protected readonly Dictionary<string, HashSet<string>> OpenedBy = new();
+
     /// <summary>What each tap did, for the failure message.</summary>
     protected readonly List<string> Journal = new();
 
@@ -199,6 +202,8 @@ public abstract class EveryButtonTest : StartupTest
                 continue;
             }
             Journal.Add(what + ": opens " + string.Join(", ", opened.Select(o => o.Path)));
+            if (!OpenedBy.TryGetValue(name, out var paths)) OpenedBy[name] = paths = new HashSet<string>();
+            paths.UnionWith(opened.Select(o => o.Path));
             SweepDialogs(scene, place, what, opened, dialogSwitches);
         }
         foreach (var (place, name, to) in leavers)
@@ -297,6 +302,13 @@ public abstract class EveryButtonTest : StartupTest
         int d = 0;
         for (var x = t.parent; x is not null; x = x.parent) d++;
         return d;
+    }
+
+    /// <summary>Notes a fault for each scene button that did not open its dialog.</summary>
+    protected void CheckOpened(string scene, params (string Button, string Path)[] expected)
+    {
+        foreach (var (button, path) in expected)
+            if (!OpenedBy.TryGetValue(button, out var paths) || !paths.Contains(path)) Faults.Add(scene + " > " + button + ": did not open " + path);
     }
 
     protected string Report()

@@ -22,6 +22,17 @@ public class EveryButtonTests : EveryButtonTest
     {
         // The boss panel goes away with the boss fight it shows.
         Sweep(SceneMgr.MainScene, None, QuestShortcuts, UIMainScene.BossHpDlgPath);
+        CheckOpened(SceneMgr.MainScene,
+            ("btnQuest", UIMainScene.QuestDlgPath), ("btnAchievement", UIMainScene.AchievementDlgPath),
+            ("btnShop", UIMainScene.ShopDlgPath), ("btnGacha", UIMainScene.GachaDlgPath),
+            ("btnAttend", UIMainScene.AttendDlgPath), ("btnInven", UIMainScene.InvenDlgPath),
+            ("btnNotice", UIMainScene.NoticeDlgPath), ("btnCharacter", UIMainScene.PcDlgPath),
+            ("btnOption", UIMainScene.UserInfoDlgPath), ("btnUpgrade", UIMainScene.StatUpgradeDlgPath),
+            ("btnShowStat", UIMainScene.ShowStatDlgPath), ("btnRelic", UIMainScene.RelicDlgPath),
+            ("btnRewardGold", UIMainScene.RewardGoldDlgPath), ("btnBook", UIMainScene.BookDlgPath),
+            ("btnEvent", UIMainScene.EventDlgPath), ("btnAppear", UIMainScene.EventBossDlgPath),
+            ("btnAppear", UIMainScene.BossHpDlgPath), ("btnBuy", UIGoodsShopDlg.Path),
+            ("slot_0", UIBuffShopBuyDlg.Path));
         Assert.True(Faults.Count == 0, Report());
     }
 
@@ -29,6 +40,14 @@ public class EveryButtonTests : EveryButtonTest
     public void Every_button_of_the_lobby_and_of_its_dialogs_does_its_work_and_the_forge_opens_the_enhancement_scene()
     {
         Sweep(SceneMgr.LobbyScene, new Dictionary<string, string> { ["btnAnvil"] = SceneMgr.AnvilScene }, QuestShortcuts);
+        // Making is below its level for a new player: its button says so in a message box.
+        CheckOpened(SceneMgr.LobbyScene,
+            ("btnBattle", UIBattleDlg.Path), ("btnQuest", UILobbyScene.QuestDlgPath),
+            ("btnShop", UILobbyScene.ShopDlgPath), ("btnAttend", UILobbyScene.AttendDlgPath),
+            ("btnInven", UILobbyScene.InvenDlgPath), ("btnNotice", UILobbyScene.NoticeDlgPath),
+            ("btnGacha", UILobbyScene.GachaDlgPath), ("btnCharacter", UILobbyScene.PcDlgPath),
+            ("btnMake", UIPopup.MsgBoxPath), ("btnColosseum", UIColosseumDlg.Path),
+            ("frame", UIShowUser.UserInfoPath), ("btnBuy", UIGoodsShopDlg.Path));
         Assert.True(Faults.Count == 0, Report());
     }
 
@@ -36,6 +55,8 @@ public class EveryButtonTests : EveryButtonTest
     public void Every_button_of_the_enhancement_scene_does_its_work_and_its_close_returns_to_the_lobby()
     {
         Sweep(SceneMgr.AnvilScene, new Dictionary<string, string> { ["btnClose"] = SceneMgr.LobbyScene }, new Dictionary<string, string[]>());
+        // A new player's gold does not pay an attempt: the enhance button asks to go to the shop.
+        CheckOpened(SceneMgr.AnvilScene, ("btnTemper", UIPopup.MsgBoxPath), ("btnBuy", UIGoodsShopDlg.Path));
         Assert.True(Faults.Count == 0, Report());
     }
 
