@@ -184,6 +184,11 @@ public class FieldDlgTests : FieldTestBase
         var dlg = (UIShowStatDlg)UIPopup.Instance!.Find(UIMainScene.ShowStatDlgPath)!;
         var open = dlg.slotlist!.getList.Where(s => s.isOpen).ToList();
         Assert.Equal(UIShowStatDlg.Lines.Select(l => l.stat), open.Select(s => s.statType));
+        // Each name stays on one line of its row ("Boss Critical Damage" the longest).
+        Engine.UI.UiLayout.RunAll();
+        foreach (var line in open)
+            Assert.True(line.textTitle!.preferredWidth <= line.textTitle.GetComponent<Engine.UI.RectTransform>()!.rect.width,
+                line.textTitle.text + " is wider than its place");
         Assert.Empty(LogLines.Errors);
     }
 

@@ -21,7 +21,8 @@ public static class DisplayTemplates
     public static void Register()
     {
         Resources.RegisterTemplate(UIShowStat.SlotPath, () => BuildStat("UIShowStat", 360, 34, BodySize - 2));
-        Resources.RegisterTemplate(UIShowStat.SlotPath_1, () => BuildStat("UIShowStat_1", 300, 28, SmallSize));
+        // The battle stats' long names ("Boss Critical Damage") get most of the line.
+        Resources.RegisterTemplate(UIShowStat.SlotPath_1, () => BuildStat("UIShowStat_1", 360, 28, SmallSize, titleShare: 0.62f));
         Resources.RegisterTemplate(UIMobSlot.SlotPath, BuildMobSlot);
         Resources.RegisterTemplate(UIBuffTimeSlot.SlotPath, BuildBuffTimeSlot);
         Resources.RegisterTemplate(BuffSelSlotPath, BuildBuffSelSlot);
@@ -205,12 +206,14 @@ public static class DisplayTemplates
         return (root, rt);
     }
 
-    private static GameObject BuildStat(string name, float w, float h, int size)
+    /// <summary>A stat line: the name right-aligned in the first <paramref name="titleShare"/> of the width, the value after it.</summary>
+    private static GameObject BuildStat(string name, float w, float h, int size, float titleShare = 0.5f)
     {
         var (root, _) = Cell(name, w, h, PanelInset);
         var slot = root.AddComponent<UIShowStat>();
-        slot.textTitle = Label(root.transform, "textTitle", "", -w * 0.25f, 0, w * 0.5f - 10, h, size, TextAnchor.MiddleRight, TextMuted);
-        slot.textStat = Label(root.transform, "textStat", "", w * 0.25f, 0, w * 0.5f - 10, h, size, TextAnchor.MiddleLeft, TextLight);
+        float titleW = w * titleShare, statW = w - titleW;
+        slot.textTitle = Label(root.transform, "textTitle", "", x: (titleW - w) * 0.5f, y: 0, w: titleW - 10, h: h, size: size, TextAnchor.MiddleRight, TextMuted);
+        slot.textStat = Label(root.transform, "textStat", "", x: (w - statW) * 0.5f, y: 0, w: statW - 10, h: h, size: size, TextAnchor.MiddleLeft, TextLight);
         slot.textStat.supportRichText = true;
         return root;
     }
