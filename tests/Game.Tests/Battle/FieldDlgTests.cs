@@ -188,7 +188,7 @@ public class FieldDlgTests : FieldTestBase
         Engine.UI.UiLayout.RunAll();
         foreach (var line in open)
             Assert.True(line.textTitle!.preferredWidth <= line.textTitle.GetComponent<Engine.UI.RectTransform>()!.rect.width,
-                line.textTitle.text + " is wider than its place");
+                line.textTitle.text + " is wider than its place: " + line.textTitle.preferredWidth + " > " + line.textTitle.GetComponent<Engine.UI.RectTransform>()!.rect.width);
         Assert.Empty(LogLines.Errors);
     }
 

@@ -22,7 +22,7 @@ public static class DisplayTemplates
     {
         Resources.RegisterTemplate(UIShowStat.SlotPath, () => BuildStat("UIShowStat", 360, 34, BodySize - 2));
         // The battle stats' long names ("Boss Critical Damage") get most of the line.
-        Resources.RegisterTemplate(UIShowStat.SlotPath_1, () => BuildStat("UIShowStat_1", 360, 28, SmallSize, titleShare: 0.62f));
+        Resources.RegisterTemplate(UIShowStat.SlotPath_1, () => BuildStat("UIShowStat_1", 300, 28, SmallSize, titleShare: 0.7f));
         Resources.RegisterTemplate(UIMobSlot.SlotPath, BuildMobSlot);
         Resources.RegisterTemplate(UIBuffTimeSlot.SlotPath, BuildBuffTimeSlot);
         Resources.RegisterTemplate(BuffSelSlotPath, BuildBuffSelSlot);
@@ -212,7 +212,7 @@ public static class DisplayTemplates
         var (root, _) = Cell(name, w, h, PanelInset);
         var slot = root.AddComponent<UIShowStat>();
         float titleW = w * titleShare, statW = w - titleW;
-        slot.textTitle = Label(root.transform, "textTitle", "", x: (titleW - w) * 0.5f, y: 0, w: titleW - 10, h: h, size: size, TextAnchor.MiddleRight, TextMuted);
+        slot.textTitle = Label(root.transform, "textTitle", "", x: (titleW - w) * 0.5f, y: 0, w: titleW - 6, h: h, size: size, TextAnchor.MiddleRight, TextMuted);
         slot.textStat = Label(root.transform, "textStat", "", x: (w - statW) * 0.5f, y: 0, w: statW - 10, h: h, size: size, TextAnchor.MiddleLeft, TextLight);
         slot.textStat.supportRichText = true;
         return root;
