@@ -126,7 +126,7 @@ public class FieldDlgTests : FieldTestBase
         Assert.IsType<ActorBuffStatFever>(buff);
         Assert.True(fever.getEffect!.isOpen);
         Frames(2);
-        Assert.Equal("15초", fever.textGauage.text);
+        Assert.Equal("15s", fever.textGauage.text);
         Frames(15 * 60);
         Assert.Equal(UIFeverDlg.eSTATE.READY, fever.state);
         Assert.False(buff.IsLife());
@@ -239,6 +239,11 @@ public class FieldDlgTests : FieldTestBase
             (eSTAT.atk, normal), (eSTAT.criRate, rate), (eSTAT.criDmg, rate), (eSTAT.bossAtk, normal),
             (eSTAT.bossCriDmg, rate), (eSTAT.damage, rate), (eSTAT.addGold, rate),
         }, open.Select(s => (s.statType, s.showType)));
+        // Each name stays on one line of its row ("Boss Critical Damage" the longest).
+        Engine.UI.UiLayout.RunAll();
+        foreach (var line in open)
+            Assert.True(line.textTitle!.preferredWidth <= line.textTitle.GetComponent<Engine.UI.RectTransform>()!.rect.width,
+                line.textTitle.text + " is wider than its place: " + line.textTitle.preferredWidth + " > " + line.textTitle.GetComponent<Engine.UI.RectTransform>()!.rect.width);
         Assert.Empty(LogLines.Errors);
     }
 

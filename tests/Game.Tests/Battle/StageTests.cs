@@ -396,6 +396,30 @@ public class StageResultTests : StageTestBase
     }
 }
 
+public class StageBannerTests : StageTestBase
+{
+    [Fact]
+    public void The_stages_banner_is_taken_down_once_its_result_returns_to_the_lobby()
+    {
+        Load();
+        Frames(1);
+        var ads = PluginMgr.Instance!.getAds.m_mainAds;
+        var banner = ads.bannerView;
+        Assert.NotNull(banner);
+        var dlg = Scene.popup!.GetDlg<UIResultDlg>(UIBattleScene.ResultDlgPath)!;
+        dlg.Open(new PacketData_StageEnd(StageIdx, false, null));
+        Frames(130);
+        IdleField.Game.Tests.UI.PlayerInput.TapBetweenFrames(dlg.btnMain!);
+        Frames(1);
+        Input.BeginFrame();
+        Frames(60);
+        Assert.Equal(SceneMgr.LobbyScene, SceneManager.activeSceneName);
+        Assert.NotNull(UILobbyScene.Instance);
+        Assert.True(banner!.IsDestroyed);
+        Assert.Null(ads.bannerView);
+    }
+}
+
 public class StageStartTests : StageTestBase
 {
     [Theory]
