@@ -83,7 +83,9 @@ public class BuffShopTests : FieldDialogTest
         Assert.Equal(50, Cash);
         Assert.Equal(100, buff.cnt);
         Assert.Equal(Now.Ticks, buff.startTime);
-        Assert.True(SaveData_Pc.Instance!.isChange);
+        var saved = Saved<SaveData_Pc>().GetData_tableIdx(1)!.GetAddBuffData(eSTAT.damage);
+        Assert.Equal((100, Now.Ticks), (saved.cnt, saved.startTime));
+        Assert.Equal(50, Saved<SaveData_Goods>().GetCount(eASSET_TYPE.cash));
         Settle();
         Assert.False(dlg.isOpen);
 

@@ -28,6 +28,22 @@ public abstract class GameTest : IDisposable
         }
     }
 
+    /// <summary>
+    /// The container as the next launch would read it: the save pass writes what was marked
+    /// changed, its writes are waited for, and a fresh copy is read from this test's data folder.
+    /// </summary>
+    protected static T Saved<T>() where T : SaveData, new()
+    {
+        var server = (FileServerMgr)ServerMgr.Instance!;
+        server.CheckSave();
+        server.FlushSaves();
+        string name = server.getSaveDataList.OfType<TSaveDataControl<T>>().Single().getPath;
+        var store = (FileServerMgr.storeFactory ?? Player.PlayerTestSetup.StoreFactory)(Application.persistentDataPath);
+        var control = new TSaveDataControl<T>(name, new StringEasyFileSave(store));
+        control.Load();
+        return control.GetData();
+    }
+
     public virtual void Dispose()
     {
         LogLines.Dispose();

@@ -30,6 +30,8 @@ public class RewardGoldTests : FieldDialogTest
         Assert.Equal(gold + 75, Gold);
         Assert.Equal(0, User.rewardGoldHave);
         Assert.Equal(Now.Ticks, User.rewardGoldTime);
+        Assert.Equal((0L, Now.Ticks), (Saved<SaveData_User>().rewardGoldHave, Saved<SaveData_User>().rewardGoldTime));
+        Assert.Equal(gold + 75, Saved<SaveData_Goods>().GetCount(eASSET_TYPE.gold));
         Assert.True(Popup.Find(UIPopup.RewardPath)!.isOpen);
         Settle();
         Assert.False(dlg.isOpen);

@@ -128,6 +128,18 @@ public class StartupLogoAndIntroTests : StartupTest
     }
 
     [Fact]
+    public void A_first_sign_in_queues_the_cloud_check_behind_it()
+    {
+        Local.SetAgree(true);
+        ToIntro();
+        Assert.NotNull(OpenOne<UILoginDlg>());   // the sign-in step waits for the player
+        var queue = Manager.Instance!.getUI!.getQueue.getCommadList.ToList();
+        int check = queue.FindIndex(c => c is Command_GameData_ChecData);
+        Assert.True(check >= 0, "the cloud check is queued");
+        Assert.IsType<Command_NickName>(queue[check + 1]);
+    }
+
+    [Fact]
     public void The_cloud_check_is_not_queued_when_a_type_was_stored_before_the_intro()
     {
         Local.SetAgree(true);
@@ -272,11 +284,27 @@ public class StartupDialogTests : StartupTest
 public class StartupAgreementGateTests : StartupTest
 {
     [Fact]
-    public void Analytics_may_report_only_after_the_agreement()
+    public void Analytics_write_nothing_before_the_agreement_and_report_once_it_is_given()
     {
-        Assert.False(AnalyticsBase.canReport);
-        Local.SetAgree(true);
-        Assert.True(AnalyticsBase.canReport);
+        var client = new IdleField.Services.JsonLinesAnalytics(ScratchDataDir, () => new DateTime(2026, 3, 5, 1, 2, 3, DateTimeKind.Utc));
+        Analytics_Cloud.clientFactory = () => client;
+        try
+        {
+            var analytics = new Analytics_Cloud();
+            analytics.Init();
+            analytics.UpdateLogic();
+            analytics.UserLevelUp(2);
+            Assert.Empty(client.ReadLines());
+
+            Local.SetAgree(true);
+            analytics.UpdateLogic();
+            analytics.UserLevelUp(2);
+            Assert.Contains(client.ReadLines(), l => l.StartsWith("""{"name":"level_up","params":{"level":2}""", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Analytics_Cloud.clientFactory = null;
+        }
     }
 }
 

@@ -24,9 +24,6 @@ public class PluginMgr : Singleton<PluginMgr>
     public DataBase_Cloud getDataBase => m_dataBase;
     public AdsMgr getAds => m_adsMgr;
 
-    /// <summary>The facades in the order they were built (tests look at it).</summary>
-    public readonly List<string> buildOrder = new();
-
     protected override void Awake()
     {
         gameObject.keepAcrossLoads = true;
@@ -38,30 +35,24 @@ public class PluginMgr : Singleton<PluginMgr>
         m_inapp.AddProduct(4, "cash_4", 1004);
         m_inapp.Init();
         TextDefine.inappPrice = m_inapp.GetPrice;
-        buildOrder.Add(nameof(InApp));
 
         m_login = new LoginControl();
         m_login.Init();
-        buildOrder.Add(nameof(LoginControl));
 
         m_analytics = new Analytics_Cloud();
         m_analytics.Init();
         PlayerEvents.userLevelUp = lv => m_analytics.UserLevelUp(lv);
         PlayerEvents.itemGradeUp = (equip, lv) => m_analytics.ItemGradeUp(equip, lv);
-        buildOrder.Add(nameof(Analytics_Cloud));
 
         m_patch = gameObject.AddComponent<Patch_Cloud>();
-        buildOrder.Add(nameof(Patch_Cloud));
 
         m_dataBase = new DataBase_Cloud();
         // The game's own database answers only for the signed-in account's nodes; a host's or a test's stands as given.
         if (DataBase_Cloud.databaseFactory is null)
             m_dataBase.SetDatabase(m_login.ScopeToAccount(() => LocalRealtimeDatabase.ForGame(Application.persistentDataPath)));
-        buildOrder.Add(nameof(DataBase_Cloud));
 
         m_adsMgr = gameObject.AddComponent<AdsMgr>();
         m_adsMgr.Init();
-        buildOrder.Add(nameof(AdsMgr));
 
         // The patch road runs only when a setting names the local folder that stands for its storage.
         if (Patch_Cloud.isConfigured) StartPatchRoad();

@@ -275,12 +275,16 @@ public class UIPopup : Behaviour
         return dlg;
     }
 
-    /// <summary>The item of the item table that stands for an asset; null (logged) for an asset no item stands for.</summary>
+    /// <summary>
+    /// The item of the item table that stands for an asset; null for a free price (nothing is
+    /// given, so its cell stays empty) and null (logged) for an asset no item stands for.
+    /// </summary>
     public static ItemRecord? GetAssetItem(eASSET_TYPE type, int idx)
     {
         int itemIdx;
         switch (type)
         {
+            case eASSET_TYPE.free: return null;
             case eASSET_TYPE.gold: itemIdx = 1; break;
             case eASSET_TYPE.cash: itemIdx = 2; break;
             case eASSET_TYPE.point: itemIdx = 3; break;

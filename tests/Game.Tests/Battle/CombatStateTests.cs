@@ -8,8 +8,12 @@ public sealed class RecordingSound : SoundMgr
 {
     public readonly List<(string path, int frame)> Played = new();
 
+    /// <summary>Runs as each sound is played, before it is noted.</summary>
+    public Action? onPlay;
+
     public override FxSound? Play(string path)
     {
+        onPlay?.Invoke();
         Played.Add((path, Time.frameCount));
         return null;
     }
@@ -87,6 +91,71 @@ public class CombatStateTests : CombatTestBase
         // Two entries with the same time both fire, in that step: 10 damage each.
         Assert.Equal(1000 - 20, hpAfterHit, 6);
         Assert.True(states.Count > 5, "the delay ran out and the unit attacked again");
+    }
+
+    /// <summary>Runs its action each time its effect is taken from the pool and shown.</summary>
+    private sealed class OpenProbe : Behaviour
+    {
+        public Action? onOpen;
+        protected override void OnEnable() => onOpen?.Invoke();
+    }
+
+    [Fact]
+    public void A_hit_an_effect_and_a_sound_at_the_same_time_fire_in_that_order_in_one_frame()
+    {
+        const string Probe = "test/fx/Probe";
+        var unit = User(2, Vector3.Zero);
+        var mob = Monster(101, new Vector3(0, 0, 2), yaw: 180);
+        Stat(unit, eSTAT.atk, 10);
+        mob.getData!.SetMaxHp(1000);
+        mob.getData.SetHp(1000);
+        var fxSeen = new List<(double hp, int frame)>();
+        Resources.RegisterTemplate(Probe, () =>
+        {
+            var go = new GameObject("probe");
+            go.AddComponent<OpenProbe>().onOpen = () => fxSeen.Add((mob.getData.getHp, Time.frameCount));
+            return go;
+        });
+        var timeline = Tables.actionTable.GetRecord(1)!;
+        timeline.fxList[0].time = 0.4f;
+        timeline.fxList[0].path = Probe;
+        timeline.soundList[0].time = 0.4f;
+        double hpAtSound = -1;
+        int fxAtSound = -1;
+        m_sound.onPlay = () => { hpAtSound = mob.getData.getHp; fxAtSound = fxSeen.Count; };
+
+        FramesUntil(() => m_sound.Played.Any(p => p.path == Swing));
+        var fx = Assert.Single(fxSeen, f => f.hp < 1000);
+        Assert.Equal(1000 - 20, fx.hp, 6);                 // both hits landed before the effect
+        Assert.Equal(1000 - 20, hpAtSound, 6);             // and before the sound
+        Assert.Equal(fxSeen.Count, fxAtSound);             // the effect came before the sound
+        Assert.Equal(fx.frame, m_sound.Played.Single(p => p.path == Swing).frame);
+    }
+
+    [Fact]
+    public void A_unit_takes_its_skill_and_its_target_in_the_same_step()
+    {
+        var unit = User(2, Vector3.Zero);
+        var mob = Monster(101, new Vector3(0, 0, 2), yaw: 180);
+        FramesUntil(() => !SkillData.IsEmpty(unit.getAttack!.getSkill));
+        Assert.Same(mob, unit.getAttack!.getTarget);
+        Assert.True(State(unit) == eACTOR_STATE.atk_ready || unit.getFsm!.getNextState == eACTOR_STATE.atk_ready);
+    }
+
+    [Fact]
+    public void An_idle_actor_with_an_attack_pending_ignores_a_hit()
+    {
+        var unit = User(2, new Vector3(10, 0, 0));
+        var mob = Monster(101, Vector3.Zero);
+        Frames(1);
+        mob.getAttack!.SetSkill(new SkillData(3, 1, 0));
+        mob.getFsm!.SetState(eACTOR_STATE.atk_ready, null);
+        Assert.Equal(eACTOR_STATE.idle, State(mob));
+        Damage(1).Use(unit, mob, new SkillData(1, 1, 0), new ActionAttack());
+        Assert.True(mob.getData!.getHp < 100);
+        Assert.Equal(eACTOR_STATE.atk_ready, mob.getFsm.getNextState);
+        Frames(1);
+        Assert.Equal(eACTOR_STATE.atk_ready, State(mob));
     }
 
     [Fact]

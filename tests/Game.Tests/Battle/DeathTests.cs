@@ -125,6 +125,7 @@ public class DeathTests : CombatTestBase
     [Theory]
     [InlineData(10, 12, 12)]   // beats the best grade: it becomes 12 and 12 is reported
     [InlineData(15, 12, -1)]   // does not: nothing reported
+    [InlineData(12, 12, -1)]   // equals it: nothing reported
     public void A_boss_kill_raises_the_boss_grade_counts_and_reports_a_new_best(int best, int grade, int reported)
     {
         var field = Field(null);

@@ -25,11 +25,35 @@ public class FieldBossTests : FieldTestBase
         Assert.True(Timer!.isOpen);
         Assert.Same(boss, Timer.getActor);
 
-        Frames(120);
+        // Watched for longer than any group's respawn time, the boss kept alive meanwhile.
+        Field.m_player!.getFsm!.SetState(eACTOR_STATE.stun, null);
+        float respawn = Field.spawnRecord!.objGroupList.Max(g => g.respawnTime);
+        Assert.True(respawn + 1 < Timer.getMaxTime);
+        Frames((int)((respawn + 1) * 60));
+        Assert.True(Actor.IsLife(boss));
         Assert.Empty(Monsters());
         // A second press while the boss lives changes nothing.
         Panel.OnClick_Appear();
         Assert.Same(boss, Field.getBoss);
+    }
+
+    [Fact]
+    public void The_event_boss_button_does_nothing_while_the_summoned_boss_lives()
+    {
+        Play();
+        var show = Field.showEventBoss!;
+        Panel.OnClick_Appear();
+        Assert.True(Actor.IsLife(Field.getBoss));
+        show.OnClick_appear();
+        Frames(1);
+        Assert.False(UIPopup.Instance!.Find(UIShowEventBoss.EventBossDlgPath)?.isOpen ?? false);
+
+        Field.getBoss!.Close();
+        Field.SetBoss(null);
+        show.OnClick_appear();
+        Frames(1);
+        var dlg = (UIEventBossDlg)UIPopup.Instance.Find(UIShowEventBoss.EventBossDlgPath)!;
+        Assert.True(dlg.isOpen);
     }
 
     [Fact]
@@ -64,6 +88,24 @@ public class FieldBossTests : FieldTestBase
     }
 
     [Fact]
+    public void The_boss_timer_stands_clear_of_the_currency_displays_and_the_boss_panel()
+    {
+        Play();
+        Panel.OnClick_Appear();
+        Frames(30);
+        Assert.True(Timer!.isOpen);
+        Engine.UI.UiLayout.RunAll();
+        static Engine.UI.Rect At(Component c) => Engine.UI.UiSpace.CanvasRect(c.GetComponent<Engine.UI.RectTransform>()!);
+        var timer = At(Timer.transform.Find("panel")!);
+        foreach (Component other in new Component[] { Field.showGold!, Field.showCash!, Panel })
+        {
+            var r = At(other);
+            bool overlaps = timer.x < r.xMax && r.x < timer.xMax && timer.y < r.yMax && r.y < timer.yMax;
+            Assert.False(overlaps, other.name + " " + r + " lies under the boss timer " + timer);
+        }
+    }
+
+    [Fact]
     public void The_panel_refuses_at_its_cap_and_shows_max()
     {
         Stage.bossGrade = 200;
@@ -84,10 +126,10 @@ public class FieldBossTests : FieldTestBase
         // Keep the hero out of the fight so the boss outlives the clock.
         Field.m_player!.getFsm!.SetState(eACTOR_STATE.stun, null);
         Assert.Equal(10f, Timer!.getMaxTime);
-        Assert.Equal("10초", Timer.textTime!.text);
+        Assert.Equal("10s", Timer.textTime!.text);
         long gold = SaveData_Goods.Instance!.GetCount(eASSET_TYPE.gold);
         Frames(9 * 60 + 30);
-        Assert.Equal("1초", Timer.textTime.text);
+        Assert.Equal("1s", Timer.textTime.text);
         Frames(60);
         Assert.False(Actor.IsLife(boss));
         Assert.Null(Field.getBoss);

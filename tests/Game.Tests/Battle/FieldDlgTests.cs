@@ -70,8 +70,10 @@ public class FieldDlgTests : FieldTestBase
         var hero = Field.getPlayer!;
         var atk = hero.getAttack!;
         var normal = Bar.attack!.skillData!;
+        var quest = UseSkillQuest();
         Bar.OnClick_Attack(Bar.attack);
         Assert.Same(normal, atk.m_skill);
+        Assert.Equal(0, quest.amount); // a normal attack is no skill use
         Frames(2);
         Assert.True(hero.getFsm!.IsHitState() || !atk.isEnableAtk);
 
@@ -85,12 +87,23 @@ public class FieldDlgTests : FieldTestBase
         Assert.Null(atk.m_skill);
         slot.cooltime.SetCoolTimeValue(0f, 10f);
         atk.SetSkill(normal);
-        int steps = SaveData_Quest.Instance!.dataList.Sum(q => q.amount);
         Bar.OnClick_Attack(slot);
         Assert.Same(slot.skillData, atk.m_skill);
         Assert.True(slot.isCooling);
         Assert.Contains(slot.skillData, skills);
-        Assert.True(SaveData_Quest.Instance!.dataList.Sum(q => q.amount) >= steps);
+        Assert.Equal(1, quest.amount); // one use-skill step per active skill
+    }
+
+    /// <summary>A fresh use-skill quest in the day's list, at no steps.</summary>
+    private static QuestData UseSkillQuest()
+    {
+        var rec = XcSingleton<TableMgr>.Instance.questTable.getRecordList
+            .First(r => r.clearType == eQUEST_CLEAR.use_skill && r.clearValue == 0 && r.clearCount > 1);
+        var quests = SaveData_Quest.Instance!;
+        quests.dataList.RemoveAll(q => q.tableIdx == rec.index);
+        var quest = new QuestData(rec.index);
+        quests.dataList.Add(quest);
+        return quest;
     }
 
     [Fact]
@@ -113,12 +126,28 @@ public class FieldDlgTests : FieldTestBase
         Assert.IsType<ActorBuffStatFever>(buff);
         Assert.True(fever.getEffect!.isOpen);
         Frames(2);
-        Assert.Equal("15초", fever.textGauage.text);
+        Assert.Equal("15s", fever.textGauage.text);
         Frames(15 * 60);
         Assert.Equal(UIFeverDlg.eSTATE.READY, fever.state);
         Assert.False(buff.IsLife());
         Assert.Null(fever.getBuff);
         Assert.Null(fever.getEffect);
+    }
+
+    [Fact]
+    public void The_heros_fever_time_lengthens_the_fever()
+    {
+        Play();
+        var fever = Field.feverDlg!;
+        var hero = Field.getPlayer!;
+        hero.getData!.getBuffGroup!.AddActorBuff(new ActorBuffStat(hero, 5, 0, null, eSTAT.fever_time, eSTAT_USE_TYPE.add));
+        Frames(1);
+        fever.SetState(UIFeverDlg.eSTATE.FEVER);
+        Assert.Equal(20f, fever.getMaxTime);
+        Frames(16 * 60);
+        Assert.Equal(UIFeverDlg.eSTATE.FEVER, fever.state); // past the plain 15 s
+        Frames(4 * 60 + 5);
+        Assert.Equal(UIFeverDlg.eSTATE.READY, fever.state);
     }
 
     /// <summary>The fever steps counted by the fever achievement chain.</summary>
@@ -168,11 +197,32 @@ public class FieldDlgTests : FieldTestBase
         Play();
         var hero = Field.getPlayer!;
         var group = hero.getData!.getBuffGroup!;
-        group.AddActorBuff(new ActorBuffStat(hero, 1f, 30f, null, eSTAT.atk, eSTAT_USE_TYPE.add));
+        group.getList.Clear();
+        var atk = new ActorBuffStat(hero, 1f, 30f, "Icon/Buff/atk", eSTAT.atk, eSTAT_USE_TYPE.add);
+        var def = new ActorBuffStat(hero, 1f, 1f, "Icon/Buff/def", eSTAT.def, eSTAT_USE_TYPE.add);
+        group.AddActorBuff(atk);
+        group.AddActorBuff(new ActorBuffStat(hero, 1f, 30f, null, eSTAT.criRate, eSTAT_USE_TYPE.add)); // no icon: no cell
+        group.AddActorBuff(def);
         Frames(2);
         var list = Field.buffSlotDlg!.getSlotList!;
-        int withIcon = group.getList.Count(b => b.IsLife() && !string.IsNullOrEmpty(b.getIcon));
-        Assert.Equal(withIcon, list.getList.Count(s => s.isOpen));
+        Assert.Equal(new ActorBuff?[] { atk, def }, list.getList.Where(s => s.isOpen).Select(s => s.getBuff));
+
+        Frames(60); // the one-second buff ends
+        Assert.Equal(new ActorBuff?[] { atk }, list.getList.Where(s => s.isOpen).Select(s => s.getBuff));
+    }
+
+    [Theory]
+    [InlineData(1, 0.25f)]   // 25 of 100
+    [InlineData(0, 0f)]      // no room at all: an empty gauge, not a broken one
+    public void The_idle_gold_gauge_shows_the_accrued_share_of_its_maximum(int maxLevel, float value)
+    {
+        Play();
+        var user = SaveData_User.Instance!;
+        user.GetRewardGold(GDRewardGold.eTYPE.MAX_GOLD).level = maxLevel;
+        user.rewardGoldHave = 0;
+        user.rewardGoldTime = ServerMgr.getNowTime.Ticks - TimeSpan.FromSeconds(250).Ticks;
+        Frames(1);
+        Assert.Equal(value, Field.rewardGoldGauage!.value, 3);
     }
 
     [Fact]
@@ -183,7 +233,17 @@ public class FieldDlgTests : FieldTestBase
         Frames(1);
         var dlg = (UIShowStatDlg)UIPopup.Instance!.Find(UIMainScene.ShowStatDlgPath)!;
         var open = dlg.slotlist!.getList.Where(s => s.isOpen).ToList();
-        Assert.Equal(UIShowStatDlg.Lines.Select(l => l.stat), open.Select(s => s.statType));
+        const UIShowStat.eSHOW_KIND normal = UIShowStat.eSHOW_KIND.normal, rate = UIShowStat.eSHOW_KIND.rate;
+        Assert.Equal(new[]
+        {
+            (eSTAT.atk, normal), (eSTAT.criRate, rate), (eSTAT.criDmg, rate), (eSTAT.bossAtk, normal),
+            (eSTAT.bossCriDmg, rate), (eSTAT.damage, rate), (eSTAT.addGold, rate),
+        }, open.Select(s => (s.statType, s.showType)));
+        // Each name stays on one line of its row ("Boss Critical Damage" the longest).
+        Engine.UI.UiLayout.RunAll();
+        foreach (var line in open)
+            Assert.True(line.textTitle!.preferredWidth <= line.textTitle.GetComponent<Engine.UI.RectTransform>()!.rect.width,
+                line.textTitle.text + " is wider than its place: " + line.textTitle.preferredWidth + " > " + line.textTitle.GetComponent<Engine.UI.RectTransform>()!.rect.width);
         Assert.Empty(LogLines.Errors);
     }
 

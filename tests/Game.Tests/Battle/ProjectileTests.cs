@@ -327,6 +327,22 @@ public class ProjectileTests : CombatTestBase
         Assert.Equal(1, maxPerFrame);
     }
 
+    [Fact]
+    public void A_launchers_first_volley_leaves_on_its_first_step()
+    {
+        var unit = Shooter(yaw: -90);
+        Frames(1);
+        var launcher = ResUtil.Create(FastLauncher, null)!.GetComponent<WeaponSpawnFire>()!;
+        launcher.maxAtkTime = 1f;
+        launcher.Open(new Vector3(-5, 0, 0), unit, null, Shot());
+        Frames(1);
+        Assert.Equal(1, launcher.getVolleys);
+        Frames(50);
+        Assert.Equal(1, launcher.getVolleys);  // the next one a second later
+        Frames(15);
+        Assert.Equal(2, launcher.getVolleys);
+    }
+
     public static TheoryData<string> EffectPaths => new(ProjectileTemplates.HitEffects.Concat(ProjectileTemplates.SkillEffects)
         .Append(ProjectileTemplates.ExplosionFireballFire));
 

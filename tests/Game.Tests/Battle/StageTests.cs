@@ -148,7 +148,30 @@ public class StageSceneTests : StageTestBase
         Assert.StartsWith("HP : ", Scene.textHp!.text);
         Assert.Equal(4, Scene.showStatGroup!.getSlotList.getSlotList.Count(s => s.isOpen));
         Scene.SetGold(12345, 45);
-        Assert.Equal(Util.GetGoldText_T2(12345), Scene.textGold!.text);
+        Assert.Equal("12.3A", Scene.textGold!.text);
+    }
+
+    [Fact]
+    public void A_kill_gives_the_hero_ten_mp_and_its_gold_to_the_stage_total_and_the_own_side_gives_nothing()
+    {
+        Load();
+        Fight();
+        for (int i = 0; i < 600 && !Logic.getLiveList.Any(Actor.IsLife); i++) Frames(1);
+        var mob = Logic.getLiveList.First(Actor.IsLife);
+        var hero = Logic.getPlayer!.getData!;
+        double mp = hero.getMp;
+        long gold = Logic.getRewardGold;
+        long pay = Util.SaturateToLong(hero.GetStat(eSTAT.addGold, (float)((double)mob.getData!.getRecord!.rewardGold * mob.getData.GetLevel())));
+        Assert.True(pay > 0);
+
+        Logic.SetDeath(mob);
+        Assert.Equal(mp + 10, hero.getMp);
+        Assert.Equal(gold + pay, Logic.getRewardGold);
+        Assert.Equal(Util.GetGoldText_T2(gold + pay), Scene.textGold!.text);
+
+        Logic.SetDeath(Logic.getPlayer);
+        Assert.Equal(mp + 10, hero.getMp);
+        Assert.Equal(gold + pay, Logic.getRewardGold);
     }
 
     [Fact]
@@ -370,6 +393,30 @@ public class StageResultTests : StageTestBase
         Assert.Equal(1, SceneManager.LoadHistory.Count(n => n == SceneMgr.LobbyScene));
         // The lobby still knows which stage was played.
         Assert.Equal(StageIdx, SceneMgr.Instance!.getStageRecord!.index);
+    }
+}
+
+public class StageBannerTests : StageTestBase
+{
+    [Fact]
+    public void The_stages_banner_is_taken_down_once_its_result_returns_to_the_lobby()
+    {
+        Load();
+        Frames(1);
+        var ads = PluginMgr.Instance!.getAds.m_mainAds;
+        var banner = ads.bannerView;
+        Assert.NotNull(banner);
+        var dlg = Scene.popup!.GetDlg<UIResultDlg>(UIBattleScene.ResultDlgPath)!;
+        dlg.Open(new PacketData_StageEnd(StageIdx, false, null));
+        Frames(130);
+        IdleField.Game.Tests.UI.PlayerInput.TapBetweenFrames(dlg.btnMain!);
+        Frames(1);
+        Input.BeginFrame();
+        Frames(60);
+        Assert.Equal(SceneMgr.LobbyScene, SceneManager.activeSceneName);
+        Assert.NotNull(UILobbyScene.Instance);
+        Assert.True(banner!.IsDestroyed);
+        Assert.Null(ads.bannerView);
     }
 }
 

@@ -455,6 +455,19 @@ public class AnvilTests : GameTest
         Assert.Equal(0, Manager.Instance!.setting.anvilInvenIdx);
     }
 
+    [Theory]
+    [InlineData(LobbySetting.NoAnvilTab, 0)]
+    [InlineData(2, 2)]
+    [InlineData(9, 0)]
+    public void The_selector_names_the_type_it_opens_on_with_or_without_a_shortcut(int tab, int entry)
+    {
+        Load(s => s.anvilEquipTab = tab);
+        var selector = Scene.equipItemType!;
+        Assert.Equal(entry, selector.getSelect);
+        Assert.Equal(RecordText.Get(AnvilTemplates.TEXT_TYPES[entry]), selector.text!.text);
+        Assert.Same(selector.dropItemList![entry]!.icon!.sprite, selector.image!.sprite);
+    }
+
     [Fact]
     public void The_close_button_covers_the_screen_and_opens_the_lobby()
     {

@@ -34,8 +34,10 @@ public class AttendTests : FieldDialogTest
         for (int i = 0; i < tabs.Count; i++)
         {
             Assert.Equal(i, tabs[i].index);
-            Assert.Equal(Attend.dataList[i].attendType.ToString(), tabs[i].textName!.text);
+            // The track's name in the player's language, never the type's code.
+            Assert.Equal(RecordText.Get(UIAttendSlot_Tab.TEXT_TRACK_FIRST + (int)Attend.dataList[i].attendType), tabs[i].textName!.text);
         }
+        Assert.Equal("Daily", tabs[0].textName!.text);
         Assert.True(tabs[0].isSelect);
         Assert.True(dlg.pageNormal!.isOpen);
         Assert.False(dlg.pageEvent!.isOpen);
@@ -68,6 +70,9 @@ public class AttendTests : FieldDialogTest
         Assert.Equal(2, data.day);
         Assert.True(data.isReward);
         Assert.True(Tabs(dlg)[1].isSelect);
+        var saved = Saved<SaveData_Attend>().dataList[0];
+        Assert.Equal((2, true), (saved.day, saved.isReward));
+        Assert.Equal(gold + record.reward.getRewardCnt, Saved<SaveData_Goods>().GetCount(eASSET_TYPE.gold));
 
         // Back on the claimed track: day 1 is marked, the button is gone, and a claim anyway sends nothing.
         Click(Tabs(dlg)[0].btnClick);

@@ -92,6 +92,20 @@ public class GachaTests : FieldDialogTest
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(10)]
+    public void Owning_exactly_the_price_of_the_draws_opens_no_currency_shop(int count)
+    {
+        var dlg = OpenGacha();
+        var record = dlg.getSubTabSlotList!.getSelect!.getRecord!;
+        SetGoods(record.costRecod.costType, record.costRecod.costCnt * count);
+
+        Click(count == 1 ? dlg.btnGacha_1 : dlg.btnGacha_10);
+        Frames(2);
+        Assert.Null(Popup.Find(UIGoodsShopDlg.Path));
+    }
+
+    [Theory]
     [InlineData(new[] { 30, 60, 10 }, new[] { "60.00%", "30.00%", "10.00%" })]
     [InlineData(new[] { 1, 2 }, new[] { "66.67%", "33.33%" })]
     public void The_odds_list_each_entry_by_its_share_highest_first(int[] weights, string[] expected)

@@ -35,7 +35,7 @@ public class GrowthTests : FieldTestBase
     {
         var dlg = OpenDlg();
         var tabs = dlg.getTabList!.getList.Where(t => t.isOpen).ToList();
-        Assert.Equal(new[] { "스탯", "스킬", "장비", "영웅" }, tabs.Select(t => t.textList![0]!.text));
+        Assert.Equal(new[] { "Stats", "Skills", "Equipment", "Heroes" }, tabs.Select(t => t.textList![0]!.text));
         Assert.Same(tabs[0], dlg.getTabList.getSelect);
         var rows = Rows(dlg);
         Assert.Equal(new[] { 1, 2 }, rows.Select(r => r.getStatData!.index));
@@ -141,6 +141,30 @@ public class GrowthTests : FieldTestBase
     }
 
     [Fact]
+    public void Each_bought_level_counts_one_upgrade_quest_step_and_reaches_the_saved_files()
+    {
+        var dlg = OpenDlg();
+        var rec = XcSingleton<TableMgr>.Instance.questTable.getRecordList
+            .First(r => r.clearType == eQUEST_CLEAR.upgrade && r.clearValue == 0 && r.clearCount > 2);
+        var quests = SaveData_Quest.Instance!;
+        quests.dataList.RemoveAll(q => q.tableIdx == rec.index);
+        var quest = new QuestData(rec.index);
+        quests.dataList.Add(quest);
+        var row = Rows(dlg)[0];
+
+        SetGold(1_000_000);
+        Buy(row);
+        Buy(row);
+        Assert.Equal(2, quest.amount);
+        SetGold(0);
+        Buy(row); // refused: no step
+        Assert.Equal(2, quest.amount);
+
+        Assert.Equal(2, Saved<SaveData_Quest>().GetQuestData(rec.index)!.amount);
+        Assert.Equal(2, Saved<SaveData_Pc>().GetData_tableIdx(1)!.GetAddPcStatData(row.getStatData!.index).level);
+    }
+
+    [Fact]
     public void A_heros_first_level_puts_its_unit_on_the_field_and_later_levels_do_not()
     {
         var dlg = OpenDlg(UIStatUpgradeDlg.TAB_HERO);
@@ -172,8 +196,10 @@ public class GrowthTests : FieldTestBase
         row.toggleUse.isOn = false;
         Assert.True(pc.isNoUse);
         Assert.False(Actor.IsLife(unit));
+        Assert.True(Saved<SaveData_Pc>().GetData_tableIdx(pc.tableIdx)!.isNoUse);
         row.toggleUse.isOn = true;
         Assert.False(pc.isNoUse);
+        Assert.False(Saved<SaveData_Pc>().GetData_tableIdx(pc.tableIdx)!.isNoUse);
         Frames(1); // the pool takes the closed unit back
         Assert.True(Actor.IsLife(ActorMgr.Instance.Find(pc)));
         Assert.Equal(1, LiveUnits(pc));

@@ -89,6 +89,45 @@ public class InvenTests : FieldDialogTest
         Assert.True(Shown(dlg.btnBrokeRemain));
     }
 
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(ItemData.maxGrade, false)]
+    public void A_change_of_goods_redraws_the_upgrade_button_below_grade_five_and_its_price(int grade, bool shown)
+    {
+        var spare = Inventory.AddItem(10002, 1)!;
+        var dlg = OpenInven();
+        Select(dlg, spare);
+        spare.grade = grade;
+        spare.level = 7;
+        dlg.btnUpgrade!.gameObject.SetActive(!shown);
+        dlg.textUpgradeGold!.text = "";
+
+        Goods.AddCount(eASSET_TYPE.gold, 1, true, 0);
+        Frames(1);
+        Assert.Equal(shown, Shown(dlg.btnUpgrade));
+        Assert.Equal(Util.GetGoldText_T2(spare.GetNeed_Level()), dlg.textUpgradeGold.text);
+    }
+
+    [Fact]
+    public void A_refill_shows_the_item_that_took_the_selected_cells_place()
+    {
+        var w2 = Inventory.AddItem(10002, 1)!;
+        var w3 = Inventory.AddItem(10003, 1)!;
+        w2.level = 7;
+        var dlg = OpenInven();
+        Select(dlg, w3);
+        var cell = dlg.getSelect!;
+        Assert.NotEqual(w2.GetDest(), dlg.textDest!.text);
+
+        Inventory.DeleteItem(w3);
+        Frames(1);
+        Assert.Same(cell, dlg.getSelect);
+        Assert.Same(w2, cell.getData);
+        Assert.Equal(w2.GetDest(), dlg.textDest!.text);
+        Assert.Equal(Util.GetGoldText_T2(w2.GetNeed_Level()), dlg.textUpgradeGold!.text);
+        Assert.True(Shown(dlg.btnSell));
+    }
+
     [Fact]
     public void Selling_goes_through_the_request_pays_the_price_and_removes_the_item()
     {
@@ -105,6 +144,8 @@ public class InvenTests : FieldDialogTest
         Frames(2);
         Assert.Equal(gold + price, Gold);
         Assert.True(ItemData.IsEmpty(Inventory.GetItem(slot)));
+        Assert.True(ItemData.IsEmpty(Saved<SaveData_Item>().GetItem(slot)));
+        Assert.Equal(gold + price, Saved<SaveData_Goods>().GetCount(eASSET_TYPE.gold));
         Assert.DoesNotContain(OpenCells(dlg), c => c.getData?.slot == slot);
         Assert.False(Shown(dlg.btnSell));
     }

@@ -7,9 +7,6 @@ public class QuestTests : FieldDialogTest
     public QuestTests()
     {
         QuestTemplates.Register();
-        StageMenuTemplates.Register();
-        MakeTemplates.Register();
-        UserInfoTemplates.Register();
         if (Quests.dataList.Count == 0) Quests.ResetQuest();
     }
 
@@ -90,6 +87,10 @@ public class QuestTests : FieldDialogTest
         Assert.Equal(QuestData.eSTATE.complete, quest.state);
         Assert.Equal(rec.questExp, Quests.exp);
         Assert.DoesNotContain(OpenCells(dlg.getQuestSlotList), c => c.getSaveData == quest);
+        var saved = Saved<SaveData_Quest>();
+        Assert.Equal(QuestData.eSTATE.complete, saved.GetQuestData(quest.tableIdx)!.state);
+        Assert.Equal(rec.questExp, saved.exp);
+        Assert.Equal(gold + reward.getRewardCnt, Saved<SaveData_Goods>().GetCount(eASSET_TYPE.gold));
 
         // A second claim of the same quest is refused by the cell and by the server.
         cell.Open(quest);
@@ -182,7 +183,11 @@ public class QuestTests : FieldDialogTest
         Assert.Equal(level + 1, achi.level);
         Assert.Equal(3, achi.amount);
         Assert.Equal(QuestData.eSTATE.doing, achi.state);
-        Assert.True(Gold > gold || Cash > cash || rec.rewardList.Count == 0);
+        long paidGold = rec.rewardList.Where(r => r.rewardType == eASSET_TYPE.gold).Sum(r => r.getRewardCnt);
+        long paidCash = rec.rewardList.Where(r => r.rewardType == eASSET_TYPE.cash).Sum(r => r.getRewardCnt);
+        Assert.True(paidGold + paidCash > 0, "the first achievement pays in gold or cash");
+        Assert.Equal(gold + paidGold, Gold);
+        Assert.Equal(cash + paidCash, Cash);
         var next = OpenCells(dlg.getQuestSlotList).First(c => c.getAchiveData == achi);
         Assert.Equal($"3/{achi.getRecord!.clearCount}", next.textAmount!.text);
     }
@@ -198,33 +203,76 @@ public class QuestTests : FieldDialogTest
     }
 
     [Fact]
+    public void The_claim_button_of_a_quest_not_ready_to_claim_sends_no_request()
+    {
+        var quest = Daily[0];
+        var dlg = Open<UIQuestDlg>(UIQuestDlg.Path);
+        var cell = OpenCells(dlg.getQuestSlotList).Single(c => c.getSaveData == quest);
+        var before = ServerMgr.Instance!.getSendPacket?.getPacketData;
+        foreach (var state in new[] { QuestData.eSTATE.doing, QuestData.eSTATE.complete })
+        {
+            quest.state = state;
+            cell.OnClick_Reward();
+            Frames(2);
+            Assert.Same(before, ServerMgr.Instance.getSendPacket?.getPacketData);
+        }
+        Assert.Equal(QuestData.eSTATE.complete, quest.state);
+    }
+
+    /// <summary>Plain dialogs at the shortcut paths, so a test sees which one a shortcut opens.</summary>
+    private static readonly string[] ShortcutDialogs = { QuickDefine.BattleDlgPath, QuickDefine.MakeDlgPath, QuickDefine.UserInfoDlgPath };
+
+    private List<string> OpenShortcutDialogs() => ShortcutDialogs.Where(p => Popup.Find(p)?.isOpen ?? false).ToList();
+
+    [Fact]
     public void The_daily_go_button_runs_its_shortcut_and_closes_the_dialog()
     {
+        foreach (var p in ShortcutDialogs) RegisterDialog(p, eTWEEN_TYPE.normal, false);
         var dlg = Open<UIQuestDlg>(UIQuestDlg.Path);
         // Every day's list leads to each shortcut screen.
         var cells = OpenCells(dlg.getQuestSlotList);
         foreach (var type in new[] { eQUICK_TYPE.adventure, eQUICK_TYPE.temper_weapon, eQUICK_TYPE.temper_head, eQUICK_TYPE.temper_wing,
                      eQUICK_TYPE.temper_shield, eQUICK_TYPE.make, eQUICK_TYPE.userInfo })
             Assert.Contains(cells, c => c.getSaveData!.getRecord!.quickType == type);
-        var cell = cells.First(c => c.getSaveData!.getRecord!.quickType == eQUICK_TYPE.adventure);
-        Click(cell.btnGet);
-        Settle();
+        var cell = OpenCells(dlg.getQuestSlotList)[0];
+        var rec = cell.getSaveData!.getRecord!;
+        var kept = rec.quickType;
+        try
+        {
+            rec.quickType = eQUICK_TYPE.adventure;
+            Click(cell.btnGet);
+            Settle();
+        }
+        finally
+        {
+            rec.quickType = kept;
+        }
         Assert.False(dlg.isOpen);
-        Assert.True(UIPopup.Instance!.Find(QuickDefine.BattleDlgPath)?.isOpen);
+        Assert.Equal(new[] { QuickDefine.BattleDlgPath }, OpenShortcutDialogs());
+        Assert.Empty(LogLines.Errors);
     }
 
     [Theory]
-    [InlineData(eQUICK_TYPE.make, QuickDefine.MakeDlgPath)]
     [InlineData(eQUICK_TYPE.adventure, QuickDefine.BattleDlgPath)]
+    [InlineData(eQUICK_TYPE.make, QuickDefine.MakeDlgPath)]
     [InlineData(eQUICK_TYPE.userInfo, QuickDefine.UserInfoDlgPath)]
     [InlineData(eQUICK_TYPE.week, null)]
     public void Shortcuts_open_the_screen_of_their_type(eQUICK_TYPE type, string? path)
     {
+        foreach (var p in ShortcutDialogs) RegisterDialog(p, eTWEEN_TYPE.normal, false);
         Define.quick.Move(type);
         Frames(2);
+        Assert.Equal(path is null ? Array.Empty<string>() : new[] { path }, OpenShortcutDialogs());
         Assert.Empty(LogLines.Errors);
-        // The weekday shortcut leads nowhere; the others open their screen.
-        if (path is null) Assert.DoesNotContain(UIPopup.Instance!.getPool.getActiveList, p => p.content.isOpen && p.content is UIBattleDlg or UIMakeDlg or UIUserInfoDlg);
-        else Assert.True(UIPopup.Instance!.Find(path)?.isOpen);
+    }
+
+    [Fact]
+    public void A_shortcut_of_no_known_type_is_logged_and_opens_nothing()
+    {
+        foreach (var p in ShortcutDialogs) RegisterDialog(p, eTWEEN_TYPE.normal, false);
+        Define.quick.Move(eQUICK_TYPE.none);
+        Frames(2);
+        Assert.Empty(OpenShortcutDialogs());
+        Assert.True(LogLines.HasError("no code : " + eQUICK_TYPE.none));
     }
 }

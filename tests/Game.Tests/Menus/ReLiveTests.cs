@@ -58,6 +58,10 @@ public class ReLiveTests : FieldDialogTest
         Assert.Equal(2, relic.level);
         Assert.Equal(cash + reward, Cash);
         Assert.Equal(gold, Gold);
+        Assert.Equal(0, Saved<SaveData_User>().exp);
+        Assert.Equal(1, Saved<SaveData_Stage>().bossGrade);
+        Assert.Empty(Saved<SaveData_Pc>().GetData_tableIdx(SaveData_Pc.PlayingHero)!.pcStatDataList);
+        Assert.Equal(cash + reward, Saved<SaveData_Goods>().GetCount(eASSET_TYPE.cash));
         Assert.True(Popup.Find(UIPopup.RewardPath)!.isOpen);
         Settle();
         Assert.False(dlg.isOpen);

@@ -81,6 +81,8 @@ public class RelicTests : FieldDialogTest
         Assert.Equal(1, row.state.index);
         Assert.Contains("Lv." + (level + 1), row.textTitle!.text);
         Assert.Equal((level + 1) * (double)rec.statValue, User.GetRelicStat(rec.statType));
+        Assert.Equal(level + 1, Saved<SaveData_User>().GetAddRelicData(rec.index).level);
+        Assert.Equal(0, Saved<SaveData_Goods>().GetCount(eASSET_TYPE.cash));
         Settle();
         Assert.True(dlg.isOpen);
     }

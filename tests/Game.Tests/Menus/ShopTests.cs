@@ -1,3 +1,4 @@
+using System.Globalization;
 using IdleField.Engine;
 using IdleField.Game.Tests.Platform;
 
@@ -58,6 +59,8 @@ public class ShopTests : FieldDialogTest
         Assert.Equal(5, Goods.GetCount(currency));
         Assert.Equal(1, Times.GetCount(eTIME_TYPE.shop, record.index));
         if (before >= 0) Assert.Equal(before + reward.rewardCnt, Goods.GetCount(reward.rewardType));
+        Assert.Equal(5, Saved<SaveData_Goods>().GetCount(currency));
+        Assert.Equal(1, Saved<SaveData_Time>().GetCount(eTIME_TYPE.shop, record.index));
     }
 
     [Fact]
@@ -134,15 +137,29 @@ public class ShopTests : FieldDialogTest
     }
 
     [Fact]
-    public void A_tab_shows_the_end_date_of_its_window_and_nothing_for_a_window_without_an_end()
+    public void A_tab_shows_the_end_date_of_its_open_window_and_nothing_for_a_window_without_an_end()
     {
         var dlg = OpenShop();
-        foreach (var tab in dlg.getTabSlotList!.getList.Where(t => t.gameObject.activeSelf))
+        var tab = dlg.getTabSlotList!.getList.First(t => t.gameObject.activeSelf);
+        var time = tab.getGroup!.getRecordList[0].systemTime;
+        var (start, end, culture) = (time.startTime, time.endTime, CultureInfo.CurrentCulture);
+        try
         {
+            CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+            time.startTime = new DateTime(2026, 3, 1).Ticks;
+            time.endTime = new DateTime(2026, 3, 31).Ticks;
             dlg.OnClick_Tab(tab);
-            var time = tab.getGroup!.getRecordList[0].systemTime;
-            string expected = time.endTime > 0 ? RecordText.Get(UIShopDlg.TEXT_LIMIT_END) + " : " + time.GetEndTime() : "";
-            Assert.Equal(expected, dlg.textLimit!.text);
+            Assert.True(dlg.textLimit!.gameObject.activeSelf);
+            Assert.Equal(RecordText.Get(UIShopDlg.TEXT_LIMIT_END) + " : 03/31/2026", dlg.textLimit!.text);
+
+            time.endTime = 0;
+            dlg.OnClick_Tab(tab);
+            Assert.False(dlg.textLimit.gameObject.activeSelf);
+        }
+        finally
+        {
+            (time.startTime, time.endTime) = (start, end);
+            CultureInfo.CurrentCulture = culture;
         }
     }
 
@@ -163,7 +180,9 @@ public class ShopTests : FieldDialogTest
         Frames(2);
         Assert.Equal(0, Goods.GetCount(record.cost.costType));
         Assert.Equal(1, Times.GetCount(eTIME_TYPE.shop, record.index));
-        Assert.True(Popup.Find(count == 1 ? UIPopup.RewardPath : UIPopup.RewardListPath)?.isOpen ?? Popup.Find(UIPopup.RewardListPath)!.isOpen);
+        // One draw shows the single reward dialog, ten show their rewards together.
+        Assert.True(Popup.Find(count == 1 ? UIPopup.RewardPath : UIPopup.RewardListPath)!.isOpen);
+        Assert.False(Popup.Find(count == 1 ? UIPopup.RewardListPath : UIPopup.RewardPath)?.isOpen ?? false);
     }
 
     [Fact]
@@ -237,5 +256,26 @@ public class ShopTests : FieldDialogTest
         ConfirmChange();
         Assert.Equal(0, Cash);
         Assert.Equal(before + reward.rewardCnt, Goods.GetCount(reward.rewardType));
+    }
+
+    [Fact]
+    public void A_currency_shop_entry_short_of_bonus_does_nothing()
+    {
+        var record = Tables.goodsShopTable.getRecordList.First(r => r.cost.costType == eASSET_TYPE.bonus && r.cost.costCnt > 0);
+        var dlg = Popup.GetDlg<UIGoodsShopDlg>(UIGoodsShopDlg.Path)!;
+        dlg.Open(eASSET_TYPE.bonus);
+        Frames(1);
+        var cell = dlg.getSlotList!.getList.First(s => s.gameObject.activeSelf && s.getRecord == record);
+        SetGoods(eASSET_TYPE.bonus, record.cost.costCnt - 1);
+        long before = Goods.GetCount(record.reward.getReward!.rewardType);
+
+        Click(cell.btnClick);
+        Frames(2);
+        Assert.Null(Popup.Find(UIPopup.MsgBoxPath));
+        Assert.Null(Popup.Find(UIPopup.ChangePath));
+        Assert.Equal(eSHOP_TAB.bonus, dlg.getTab);
+        Assert.Equal(record.cost.costCnt - 1, Goods.GetCount(eASSET_TYPE.bonus));
+        Assert.Equal(before, Goods.GetCount(record.reward.getReward!.rewardType));
+        Assert.Empty(LogLines.Errors);
     }
 }

@@ -98,6 +98,20 @@ public class UserInfoTests : FieldDialogTest
     }
 
     [Fact]
+    public void The_user_panel_on_the_account_page_opens_nothing_while_the_lobby_panel_opens_the_screen()
+    {
+        var dlg = Popup.GetDlg<UIUserInfoDlg>(UIUserInfoDlg.Path)!;
+        dlg.Open();
+        Frames(1);
+        var page = Page<UIContent_UserDetail>(dlg);
+        // The screen does not open itself again from its own panel.
+        Assert.Null(page.showUser!.btnDetail);
+        Assert.Null(page.showUser.GetComponentInChildren<Button>());
+        var lobbyPanel = DisplayTemplates.User(Root.transform, "showUser", 0, 0);
+        Assert.NotNull(lobbyPanel.btnDetail);
+    }
+
+    [Fact]
     public void The_account_id_and_the_nickname_show_as_typed_never_as_markup()
     {
         const string marked = "<color=#ff0000>boss</color>";
@@ -110,10 +124,11 @@ public class UserInfoTests : FieldDialogTest
         page.showUser!.textNick!.supportRichText = true;
         dlg.Open();
         Frames(1);
-        Assert.Equal(marked, page.textId.text);
-        Assert.False(page.textId.supportRichText);
-        Assert.Equal(marked, page.showUser.textNick.text);
-        Assert.False(page.showUser.textNick.supportRichText);
+        // What is drawn: the tags as letters, in no colour of their own.
+        Assert.Equal(marked, page.textId.plainText);
+        Assert.Empty(page.textId.colorSpans);
+        Assert.Equal(marked, page.showUser.textNick.plainText);
+        Assert.Empty(page.showUser.textNick.colorSpans);
     }
 
     [Fact]

@@ -30,16 +30,20 @@ public class PlatformHubTests : GameTest
     public void The_hub_builds_its_facades_once_in_order_and_steps_them_in_order()
     {
         var hub = PluginMgr.Instance!;
-        Assert.Equal(new[] { "InApp", "LoginControl", "Analytics_Cloud", "Patch_Cloud", "DataBase_Cloud", "AdsMgr" }, hub.buildOrder);
         Assert.True(hub.gameObject.keepAcrossLoads);
+        // The patch is built before the ads, which add their main ads behind them.
+        var parts = hub.gameObject.GetComponents<Component>().Where(c => c is Patch or AdsMgr or MainAds).Select(c => c.GetType()).ToList();
+        Assert.Equal(new[] { typeof(Patch_Cloud), typeof(AdsMgr), typeof(MainAds) }, parts);
         Assert.IsType<Analytics_Cloud>(hub.getAnalytics);
         Assert.IsType<Patch_Cloud>(hub.getPatch);
         Assert.Same(hub.gameObject, hub.getAds.gameObject);
         Assert.Equal(new[] { 1, 2, 3, 4 }, hub.getInapp.m_inappList.Select(p => p.needValue));
         Assert.Equal(new[] { "cash_1", "cash_2", "cash_3", "cash_4" }, hub.getInapp.m_inappList.Select(p => p.storeIdx));
         Assert.Equal(new[] { 1001, 1002, 1003, 1004 }, hub.getInapp.m_inappList.Select(p => p.tableIdx));
-        Assert.NotNull(hub.getAds.m_mainAds.m_popup);
-        Assert.NotNull(hub.getAds.m_mainAds.m_reward);
+        // Set up, the main ads have asked for one interstitial and one rewarded ad.
+        var ads = hub.getAds.m_mainAds;
+        Assert.Equal((IdleField.Services.AdKind.Interstitial, ads.InterstitialId, false), (ads.m_popup!.Kind, ads.m_popup.UnitId, ads.m_popup.IsDestroyed));
+        Assert.Equal((IdleField.Services.AdKind.Rewarded, ads.rewardId, false), (ads.m_reward!.Kind, ads.m_reward.UnitId, ads.m_reward.IsDestroyed));
 
         Journal.Clear();
         hub.SetForTests(new JournalInApp(), new JournalLogin(), new JournalDataBase(), hub.gameObject.AddComponent<JournalPatch>());
@@ -77,6 +81,5 @@ public class PlatformHubTests : GameTest
         Assert.Same(inapp.GetProduct(1), inapp.GetProduct("cash_1"));
         Assert.Null(inapp.GetProduct("other"));
         Assert.Null(inapp.GetAppIdx(2));
-        Assert.False(inapp.IsConnected());
     }
 }

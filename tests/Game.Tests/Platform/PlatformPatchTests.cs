@@ -115,6 +115,47 @@ public class PlatformPatchTests : HandlerTestBase
         Assert.Equal(new[] { new Uri("https://play.google.com/x") }, m_opened);
     }
 
+    [Fact]
+    public void The_version_read_is_answered_through_the_hubs_step_with_the_update_box()
+    {
+        var db = PluginMgr.Instance!.getDataBase;
+        var write = db.Update(DbPath.Root, new Dictionary<string, string?>
+        {
+            [DataBase_Cloud.VersionNode] = """{"url":"https://play.google.com/x","versionlist":["0.9"]}""",
+        });
+        RunUntil(write.Poll);
+        db.LoadVersion();
+        Assert.Empty(Open<UIMsgBoxDlg>());
+        RunUntil(() => Open<UIMsgBoxDlg>().Count > 0);
+        var box = Assert.Single(Open<UIMsgBoxDlg>());
+        Assert.Equal(Text(98), box.textDest!.text);
+        Assert.Equal(new[] { "0.9" }, db.m_version!.versionlist);
+        box.OnClick_Ok();
+        Assert.Equal(new[] { new Uri("https://play.google.com/x") }, m_opened);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_client_the_manifest_no_longer_lists_is_offered_the_store_page_or_quits(bool ok)
+    {
+        const string store = "https://play.google.com/store/apps/details?id=idlefield";
+        var v = new PatchVersion("today", "local") { liveCVersion = new List<string> { "1.0.0" }, storeUrl = store };
+        File.WriteAllText(Path.Combine(m_remote, Patch.ManifestName), v.ToJson());
+        var patch = NewPatch();
+        PluginMgr.Instance!.SetForTests(patch: patch);
+        var check = new Command_vc();
+        check.Execute();
+        RunUntil(() => Open<UIMsgBoxDlg>().Count > 0);
+        var box = Assert.Single(Open<UIMsgBoxDlg>());
+        Assert.Equal(Text(98), box.textDest!.text);
+        if (ok) box.OnClick_Ok();
+        else box.OnClick_Close();
+        Assert.Equal(ok ? new[] { new Uri(store) } : Array.Empty<Uri>(), m_opened);
+        Assert.Equal(!ok, Application.quitRequested);
+        Assert.False(check.IsFinished());
+    }
+
     [Theory]
     [InlineData("https://play.google.com/store/apps/details?id=x", true)]
     [InlineData("https://apps.apple.com/app/id1", true)]
@@ -256,7 +297,7 @@ public class PlatformPatchTests : HandlerTestBase
     }
 
     [Fact]
-    public void Without_the_setting_the_patch_has_no_storage_and_nothing_starts_it()
+    public void Without_the_setting_the_patch_has_no_storage()
     {
         GameSettings.Use(new GameSettings());
         Assert.False(Patch_Cloud.isConfigured);
@@ -264,6 +305,28 @@ public class PlatformPatchTests : HandlerTestBase
         Assert.Equal("", patch.GetUrl());
         Assert.False(Check(patch));
         Assert.Empty(Open<UIPatchDlg>());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_new_hub_runs_the_patch_road_only_when_the_setting_names_its_folder(bool configured)
+    {
+        UIPatchDlg.Register();
+        Manifest(Put("ui.bundle", Bundle(("Title.txt", "hello")), "Title"));
+        GameSettings.Use(configured ? new GameSettings { PatchFolder = m_remote } : new GameSettings());
+        EngineObject.Destroy(PluginMgr.Instance!.gameObject);
+        Frames(1);
+        var patch = (Patch_Cloud)PluginMgr.Instance!.getPatch!;
+        for (int i = 0; i < 600 && patch.m_bundleGroupList.Count == 0; i++)
+        {
+            Frames(1);
+            Thread.Sleep(1);
+        }
+        Frames(30);
+        Assert.Equal(configured ? 1 : 0, patch.m_bundleGroupList.Count);
+        Assert.Empty(Open<UIPatchDlg>()); // done, or never shown
+        Assert.Empty(LogLines.Errors);
     }
 
     [Fact]

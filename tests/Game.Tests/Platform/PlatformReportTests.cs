@@ -103,13 +103,19 @@ public class PlatformReportTests : HandlerTestBase
     }
 
     [Fact]
-    public void The_player_data_hooks_reach_the_analytics()
+    public void A_level_reward_and_a_new_best_grade_reach_the_analytics_once_each()
     {
         var analytics = new CountingAnalytics();
         PluginMgr.Instance!.SetAnalyticsForTests(analytics);
-        PlayerEvents.userLevelUp?.Invoke(4);
-        PlayerEvents.itemGradeUp?.Invoke(eITEM_EQUIP.head, 6);
-        Assert.Equal(new[] { "level 4", "head 6" }, analytics.calls);
+        Install<LevelUpTable, LevelUpRecord>();
+        var user = Data<SaveData_User>();
+        user.exp = ExpTable.Threshold(1) + 1;   // level 2
+        Assert.True(user.CheckLevelReward());
+        Assert.False(user.CheckLevelReward());  // nothing more to reward: no event
+        var goods = Data<SaveData_Goods>();
+        Assert.True(goods.SetTemperMaxGrade(eITEM_EQUIP.head, 6));
+        Assert.False(goods.SetTemperMaxGrade(eITEM_EQUIP.head, 6));   // not a new best: no event
+        Assert.Equal(new[] { "level 2", "head 6" }, analytics.calls);
     }
 
     private LocalLeaderboard SignedIn(string? account, eLOGIN_TYPE type = eLOGIN_TYPE.google)

@@ -130,11 +130,39 @@ public class PreviewTests : UiTest
     }
 
     [Fact]
-    public void A_tapped_preview_keeps_its_capsule()
+    public void A_tapped_preview_keeps_its_capsule_and_strikes_its_pose_only_when_the_tap_hits_it()
     {
         var show = Build(p => PreviewTemplates.ShowActionActor(p, "tap", 0, 0, 360, 480));
         show.Open(Hero());
-        Assert.True(show.getActor!.GetComponent<CharacterController>()!.enabled);
+        var actor = show.getActor!;
+        Assert.True(actor.GetComponent<CharacterController>()!.enabled);
         show.UpdateLogic(); // no pointer: nothing happens
+        Assert.NotEqual(eACTOR_STATE.atk, actor.getFsm!.getNextState);
+        Assert.NotEqual(eACTOR_STATE.atk, actor.getFsm.getCurState);
+
+        // A tap beside the capsule does nothing; a tap on it strikes the pose.
+        var cam = new GameObject("cam") { tag = "MainCamera" }.AddComponent<Camera>();
+        var centre = actor.transform.position; // the capsule is centred on the actor
+        cam.transform.position = centre + new Vector3(0, 0, -4000);
+        cam.transform.rotation = Math3D.LookRotation(Vector3.UnitZ);
+        void Tap(Vector2 at)
+        {
+            Input.SetPointer(at);
+            Input.SetButton(PointerButton.Left, true);
+            try
+            {
+                show.UpdateLogic();
+            }
+            finally
+            {
+                Input.SetButton(PointerButton.Left, false);
+                Input.BeginFrame();
+            }
+        }
+        Tap(new Vector2(10, 10));
+        Assert.NotEqual(eACTOR_STATE.atk, actor.getFsm.getNextState);
+        var screen = cam.WorldToScreenPoint(centre);
+        Tap(new Vector2(screen.X, screen.Y));
+        Assert.Equal(eACTOR_STATE.atk, actor.getFsm.getNextState);
     }
 }

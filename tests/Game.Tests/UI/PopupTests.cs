@@ -101,6 +101,23 @@ public class PopupTests : UiTest
     }
 
     [Fact]
+    public void A_free_price_opens_its_exchange_with_an_empty_price_cell_and_logs_nothing()
+    {
+        int ok = 0;
+        var dlg = Popup.OpenChange("x", new CostRecord { costType = eASSET_TYPE.free }, new RewardRecord(eASSET_TYPE.stamina, 0, 5, false), () => ok++)!;
+        Assert.True(dlg.isOpen);
+        Assert.Null(dlg.itemSlot!.getRecord);
+        Assert.Same(Item(4), dlg.nextItemSlot!.getRecord);
+        Assert.Empty(LogLines.Errors);
+        Frames(20);
+        Click(dlg.btnOk);
+        Assert.Equal(1, ok);
+        // A kind that no item stands for is still reported.
+        Assert.Null(UIPopup.GetAssetItem(eASSET_TYPE.gacha, 0));
+        Assert.True(LogLines.HasError("no code : gacha"));
+    }
+
+    [Fact]
     public void Exchange_maps_every_currency_to_its_item_and_ok_runs_once()
     {
         int ok = 0;

@@ -97,12 +97,15 @@ public static class FieldDlgTemplates
 
     // ---- dialogs ----
 
+    /// <summary>Where the boss timer stands: under the boss panel and clear of the top bar's currency displays.</summary>
+    private static readonly Vector3 BossHpAt = new(30, 196, 0);
+
     /// <summary>The boss timer: a slim bar under the boss panel with the boss's hp and the seconds left; no backdrop, the fight goes on.</summary>
     private static GameObject BuildBossHp()
     {
         var root = new GameObject("UIBossHpDlg") { layer = Layers.UI };
         root.AddComponent<RectTransform>().Stretch();
-        var panel = FieldHud.Plate(root.transform, "panel", 30, 236, 520, 84);
+        var panel = FieldHud.Plate(root.transform, "panel", BossHpAt.X, BossHpAt.Y, 520, 84);
         panel.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
         var dlg = root.AddComponent<UIBossHpDlg>();
         dlg.textTitle = Label(panel.transform, "textTitle", "", -200, 22, 100, 30, BodySize, TextAnchor.MiddleLeft, TextGold);
@@ -113,7 +116,7 @@ public static class FieldDlgTemplates
         dlg.sliderTime = FieldHud.Gauge(panel.transform, "sliderTime", -20, -18, 360, 14, FieldHud.TimeFill);
         dlg.textTime = Label(panel.transform, "textTime", "", 200, -18, 90, 30, BodySize, TextAnchor.MiddleCenter, TextLight);
         foreach (var t in new[] { dlg.textTitle, dlg.textHp, dlg.textTime }) t.raycastTarget = false;
-        dlg.tweeners = UiTemplates.SlideAndFade(panel.gameObject, new Vector3(30, 290, 0), new Vector3(30, 236, 0), 0.25f, Ease.OutBack, 0.2f);
+        dlg.tweeners = UiTemplates.SlideAndFade(panel.gameObject, BossHpAt + new Vector3(0, 54, 0), BossHpAt, 0.25f, Ease.OutBack, 0.2f);
         dlg.tweenType = eTWEEN_TYPE.normal;
         dlg.btnCloses = Array.Empty<Button?>();
         return root;

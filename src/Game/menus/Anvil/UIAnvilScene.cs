@@ -158,7 +158,7 @@ public partial class UIAnvilScene : UIScene, Observer
             var item = SaveData_Item.Instance?.GetItem(invenIdx);
             if (item is null)
             {
-                OnChangeEvent(0);
+                SelectFirst();
                 return;
             }
             int entry = EntryOf(item.getRecord);
@@ -173,7 +173,14 @@ public partial class UIAnvilScene : UIScene, Observer
             equipItemType!.SetSelect(tab, true);
             return;
         }
-        OnChangeEvent(0);
+        SelectFirst();
+    }
+
+    /// <summary>The first entry, through the selector so that it shows the entry's name as well as its icon.</summary>
+    private void SelectFirst()
+    {
+        if (equipItemType.IsAlive()) equipItemType!.SetSelect(0, true);
+        else OnChangeEvent(0);
     }
 
     /// <summary>The four selector entries: weapon, head, wing, shield.</summary>

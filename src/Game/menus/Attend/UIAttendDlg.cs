@@ -93,6 +93,9 @@ public class UIAttendDlg : UIDialog
 /// <summary>A tab of the attendance dialog: the name of its track.</summary>
 public class UIAttendSlot_Tab : UISlot
 {
+    /// <summary>The track names from this id on, one per attendance type in its order: "Daily", "Newcomer", "Welcome Back", "Event 1" … "Event 3".</summary>
+    public const int TEXT_TRACK_FIRST = 130010;
+
     public Text? textName;
 
     public int index;
@@ -105,7 +108,7 @@ public class UIAttendSlot_Tab : UISlot
         Open();
         this.index = index;
         m_attendData = data;
-        SetText(textName, data.attendType.ToString());
+        SetText(textName, RecordText.Get(TEXT_TRACK_FIRST + (int)data.attendType));
     }
 }
 

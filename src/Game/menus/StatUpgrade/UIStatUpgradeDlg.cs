@@ -17,7 +17,8 @@ public class UIStatUpgradeDlg : UIDialog, Observer
     public const int TAB_EQUIP = 2;
     public const int TAB_HERO = 3;
 
-    private static readonly string[] s_tabTexts = { "스탯", "스킬", "장비", "영웅" };
+    /// <summary>The tab names: "Stats", "Skills", "Equipment", "Heroes".</summary>
+    public static readonly int[] TEXT_TABS = { 130000, 130001, 130002, 130003 };
     private static readonly eITEM_EQUIP[] s_equipTypes = { eITEM_EQUIP.weapon, eITEM_EQUIP.head, eITEM_EQUIP.wing };
 
     public Transform? attachSlotList;
@@ -34,7 +35,7 @@ public class UIStatUpgradeDlg : UIDialog, Observer
         base.Open();
         if (m_tabList is null) return;
         m_tabList.CloseSlotList();
-        for (int i = 0; i < s_tabTexts.Length; i++) m_tabList.GetSlot(i)?.Open(i, s_tabTexts[i]);
+        for (int i = 0; i < TEXT_TABS.Length; i++) m_tabList.GetSlot(i)?.Open(i, RecordText.Get(TEXT_TABS[i]));
         var first = m_tabList.GetSlot(0);
         if (first is not null) OnClickTab(first);
     }

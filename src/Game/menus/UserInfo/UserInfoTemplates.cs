@@ -119,7 +119,8 @@ public static class UserInfoTemplates
         var detail = page.gameObject.AddComponent<UIContent_UserDetail>();
 
         // Left: the player and the carried title.
-        detail.showUser = DisplayTemplates.User(p, "showUser", -250, 150, isAutoReset: false);
+        // The panel stands on the user-info screen itself, so its frame opens nothing.
+        detail.showUser = DisplayTemplates.User(p, "showUser", -250, 150, isAutoReset: false, withDetail: false);
         var buffRt = Box(p, "buffPanel", -250, 20, 420, 130);
         Img(buffRt, SpriteLibrary.ButtonSprite, SlotFill, ImageType.Sliced, raycast: false);
         detail.showBuff = DisplayTemplates.Buff(buffRt.transform, "showBuff", 0, 0, 400, 122);

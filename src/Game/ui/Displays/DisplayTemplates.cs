@@ -21,7 +21,8 @@ public static class DisplayTemplates
     public static void Register()
     {
         Resources.RegisterTemplate(UIShowStat.SlotPath, () => BuildStat("UIShowStat", 360, 34, BodySize - 2));
-        Resources.RegisterTemplate(UIShowStat.SlotPath_1, () => BuildStat("UIShowStat_1", 300, 28, SmallSize));
+        // The battle stats' long names ("Boss Critical Damage") get most of the line.
+        Resources.RegisterTemplate(UIShowStat.SlotPath_1, () => BuildStat("UIShowStat_1", 300, 28, SmallSize, titleShare: 0.7f));
         Resources.RegisterTemplate(UIMobSlot.SlotPath, BuildMobSlot);
         Resources.RegisterTemplate(UIBuffTimeSlot.SlotPath, BuildBuffTimeSlot);
         Resources.RegisterTemplate(BuffSelSlotPath, BuildBuffSelSlot);
@@ -90,8 +91,11 @@ public static class DisplayTemplates
         return show;
     }
 
-    /// <summary>The user panel: hero icon in a frame, nickname, level badge and experience gauge.</summary>
-    public static UIShowUser User(Transform parent, string name, float x, float y, bool isAutoReset = true)
+    /// <summary>
+    /// The user panel: hero icon in a frame, nickname, level badge and experience gauge; with
+    /// <paramref name="withDetail"/> the frame is the button that opens the user-info screen.
+    /// </summary>
+    public static UIShowUser User(Transform parent, string name, float x, float y, bool isAutoReset = true, bool withDetail = true)
     {
         const float w = 330, h = 96;
         var rt = Box(parent, name, x, y, w, h);
@@ -101,7 +105,7 @@ public static class DisplayTemplates
         var frame = Box(rt.transform, "frame", -w * 0.5f + 50, 0, 80, 80);
         Img(frame, SpriteLibrary.Frame, PanelEdge, ImageType.Sliced);
         show.icon = Img(Box(frame.transform, "icon", 0, 0, 66, 66), null, EColor.white, raycast: false);
-        show.btnDetail = frame.gameObject.AddComponent<Button>();
+        if (withDetail) show.btnDetail = frame.gameObject.AddComponent<Button>();
         var lv = Box(rt.transform, "lv", -w * 0.5f + 84, -30, 44, 30);
         Img(lv, SpriteLibrary.ButtonSprite, ButtonOk, ImageType.Sliced, raycast: false);
         show.textLv = Label(lv.transform, "textLv", "1", 0, 0, 44, 28, SmallSize, TextAnchor.MiddleCenter, TextDark);
@@ -202,12 +206,14 @@ public static class DisplayTemplates
         return (root, rt);
     }
 
-    private static GameObject BuildStat(string name, float w, float h, int size)
+    /// <summary>A stat line: the name right-aligned in the first <paramref name="titleShare"/> of the width, the value after it.</summary>
+    private static GameObject BuildStat(string name, float w, float h, int size, float titleShare = 0.5f)
     {
         var (root, _) = Cell(name, w, h, PanelInset);
         var slot = root.AddComponent<UIShowStat>();
-        slot.textTitle = Label(root.transform, "textTitle", "", -w * 0.25f, 0, w * 0.5f - 10, h, size, TextAnchor.MiddleRight, TextMuted);
-        slot.textStat = Label(root.transform, "textStat", "", w * 0.25f, 0, w * 0.5f - 10, h, size, TextAnchor.MiddleLeft, TextLight);
+        float titleW = w * titleShare, statW = w - titleW;
+        slot.textTitle = Label(root.transform, "textTitle", "", x: (titleW - w) * 0.5f, y: 0, w: titleW - 6, h: h, size: size, TextAnchor.MiddleRight, TextMuted);
+        slot.textStat = Label(root.transform, "textStat", "", x: (w - statW) * 0.5f, y: 0, w: statW - 10, h: h, size: size, TextAnchor.MiddleLeft, TextLight);
         slot.textStat.supportRichText = true;
         return root;
     }

@@ -70,16 +70,16 @@ public class ActorDataTests : ActorTestBase
         items.GetAddItem(3).SetTableIdx(Sword, 1);
         var pc = Data<SaveData_Pc>().GetAddPc_TableIdx(Hero);
         pc.SetEquipData(eITEM_EQUIP.weapon, 3);
+        pc.exp = (int)ExpTable.Threshold(2) + 1;   // past level 2's threshold: level 3
         var hero = new ActorData_PcData(pc);
         hero.Init();
-        int lv = hero.GetLevel();
+        Assert.Equal(3, hero.GetLevel());
         double sources = 50 + 5 * Math.Max(0, pc.lv - 1) + 20;
         Assert.Equal(sources, hero.GetStat(eSTAT.atk), 9);
         hero.getBuffGroup.AddActorBuff(new ActorBuffStat(null, 10, 5, null, eSTAT.atk, eSTAT_USE_TYPE.add));
         hero.getBuffGroup.AddActorBuff(new ActorBuffStat(null, 50, 5, null, eSTAT.atk, eSTAT_USE_TYPE.rate));
         hero.AddActorStat(eSTAT.atk, eSTAT_USE_TYPE.add, 1000);   // the stage logic's own list: not read here
         Assert.Equal((sources + 10) * 1.5, hero.GetStat(eSTAT.atk), 9);
-        Assert.True(lv >= 1);
         Assert.Equal(eTEAM.user, hero.getTeam);
 
         var unitRec = ActorRec(Goblin);
@@ -216,11 +216,18 @@ public class ActorDataTests : ActorTestBase
             }
             return -1;
         }
+        fever.m_maxTime = 100f; // the first launcher fires no second volley in this test
         Step(20);
         Assert.Equal(first, fever.shots.Count);                       // nobody fires before half a second
-        if (second > 0) Assert.InRange(FramesUntil(() => fever.m_maxTime_1 != 0.5f) + 20, 30, 31);
+        if (second > 0)
+        {
+            Assert.InRange(FramesUntil(() => fever.m_maxTime_1 != 0.5f) + 20, 30, 31);
+            Assert.Equal(first + second, fever.shots.Count);
+            fever.m_maxTime_1 = 100f;
+        }
         if (third > 0) Assert.InRange(FramesUntil(() => fever.m_maxTime_2 != 1f) + (second > 0 ? 30 : 20), 59, 62);
-        Assert.True(fever.shots.Count >= first + second + third);
+        Step(30);
+        Assert.Equal(first + second + third, fever.shots.Count);
         foreach (var (start, target) in fever.shots)
         {
             Near(hero.getModel!.GetDummyPos(eDUMMY.hud), start);

@@ -111,6 +111,21 @@ public class ActorFinderTests : ActorTestBase
     }
 
     [Fact]
+    public void Min_hp_compares_shares_not_amounts_between_monsters_of_different_maximum_hp()
+    {
+        var hero = Ally(Hero, Vector3.Zero);
+        var big = Monster(Goblin, new Vector3(1, 0, 0));
+        var small = Monster(Goblin, new Vector3(2, 0, 0));
+        big.getData!.SetMaxHp(1000);
+        big.getData.SetHp(300);     // 30 % left, 300 hp
+        small.getData!.SetMaxHp(100);
+        small.getData.SetHp(40);    // 40 % left, 40 hp
+        Assert.Same(big, Mgr.GetFindTarget(hero, SkillOf(Snipe)));
+        small.getData.SetHp(20);    // 20 %
+        Assert.Same(small, Mgr.GetFindTarget(hero, SkillOf(Snipe)));
+    }
+
+    [Fact]
     public void A_skill_reach_grows_with_the_owner_size()
     {
         var hero = Ally(Hero, Vector3.Zero);

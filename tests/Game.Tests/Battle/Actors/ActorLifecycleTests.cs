@@ -267,10 +267,12 @@ public class ActorLifecycleTests : ActorTestBase
         Assert.True(boss.isOpen && eventBoss.isOpen && unit.isOpen);
 
         Mgr.CloseActor(eTEAM.monster);
-        Assert.False(boss.isOpen || eventBoss.isOpen);
+        Assert.False(boss.isOpen);
+        Assert.False(eventBoss.isOpen);
         Assert.True(unit.isOpen);
         unit.Close();
-        Assert.Null(Mgr.Find(pc) is { } a && Actor.IsLife(a) ? a : null);
+        Step(); // the pool takes the closed unit back
+        Assert.Null(Mgr.Find(pc));
     }
 
     [Fact]

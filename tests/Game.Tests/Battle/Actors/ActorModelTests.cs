@@ -124,6 +124,25 @@ public class ActorModelTests : ActorTestBase
     }
 
     [Fact]
+    public void A_later_attack_buff_ending_while_the_earlier_leads_keeps_the_effect_until_the_earlier_ends()
+    {
+        var mob = Monster(Goblin, Vector3.Zero);
+        var group = mob.getData!.getBuffGroup;
+        group.AddActorBuff(new ActorBuffStat(mob, 10, 1f, null, eSTAT.atk, eSTAT_USE_TYPE.add));
+        group.AddActorBuff(new ActorBuffStat(mob, 10, 0.25f, null, eSTAT.atk, eSTAT_USE_TYPE.add));
+        var fx = mob.getModel!.GetEffect(ActorModel.eFX_TYPE.buff_atk)!;
+
+        Step(30);   // the later one has ended, the earlier still leads
+        Assert.Single(group.getList);
+        Assert.True(fx.isOpen);
+        Assert.Same(fx, mob.getModel.GetEffect(ActorModel.eFX_TYPE.buff_atk));
+
+        Step(40);
+        Assert.Empty(group.getList);
+        Assert.False(fx.isOpen);
+    }
+
+    [Fact]
     public void An_attack_buff_shows_its_effect_once_and_it_stops_when_no_living_attack_buff_leads()
     {
         var mob = Monster(Goblin, Vector3.Zero);

@@ -30,6 +30,20 @@ public class ActorMoverTests : ActorTestBase
     }
 
     [Fact]
+    public void A_stopped_agent_is_still_pressed_down_onto_the_ground_each_step_and_goes_nowhere()
+    {
+        Floor();
+        var mob = Walker(new Vector3(2, 0, 3));
+        var mover = (ActorMover_Nav)mob.getMover!;
+        Assert.True(mover.isStop);
+        var lifted = new Vector3(2, 0.5f, 3);
+        mob.getCharCont!.Warp(lifted);
+        mob.transform.position = lifted;
+        Step(1);
+        Near(new Vector3(2, 0, 3), mob.getPos, 1e-3f);
+    }
+
+    [Fact]
     public void Planning_refuses_a_path_whose_only_corner_is_the_start_and_falls_back_to_the_nearest_walkable_point_off_the_mesh()
     {
         Floor(5f);
