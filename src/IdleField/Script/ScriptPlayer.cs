@@ -29,6 +29,8 @@ public sealed class ScriptPlayer : IFrameSystem, ILogSink
     public const int TryFrames = 60;
     /// <summary>Frames without the dialog after which `dismiss` is done.</summary>
     public const int DismissQuietFrames = 30;
+    /// <summary>Game seconds a screenshot waits for the screen to settle.</summary>
+    public const double ScreenshotSettleSeconds = 0.6;
     /// <summary>Frames a drag takes from press to release.</summary>
     public const int DragFrames = 12;
     /// <summary>Log lines kept for `log` conditions (the oldest go first).</summary>
@@ -49,6 +51,7 @@ public sealed class ScriptPlayer : IFrameSystem, ILogSink
     private int _quiet;
     private int _loadsAtStep;
     private double _timeAtStep;
+    private bool _captureAsked;
 
     private ScriptPlayer(List<ScriptStep> steps, bool windowed, string shotDir)
     {
@@ -292,11 +295,15 @@ public sealed class ScriptPlayer : IFrameSystem, ILogSink
                     Log.Info("script: screenshot " + a[0] + " (no window: not taken)");
                     return true;
                 }
-                if (frame == 0)
+                // A moment for what just opened to finish its opening tween, as a player's eye would.
+                if (Time.time - _timeAtStep < ScreenshotSettleSeconds) return false;
+                if (!_captureAsked)
                 {
                     Screen.RequestCapture(Path.Combine(_shotDir, a[0] + ".png"));
+                    _captureAsked = true;
                     return false;
                 }
+                _captureAsked = false;
                 return true;
             }
         }
