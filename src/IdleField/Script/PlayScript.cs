@@ -24,6 +24,7 @@ public static class PlayScript
     private static readonly Dictionary<string, (int Min, int Max)> s_verbs = new(StringComparer.Ordinal)
     {
         ["frames"] = (1, 1),
+        ["seconds"] = (1, 1),
         ["wait"] = (1, 8),
         ["expect"] = (1, 8),
         ["click"] = (1, 4),
@@ -37,12 +38,15 @@ public static class PlayScript
         ["say"] = (1, 1),
         ["note"] = (2, 2),
         ["quit"] = (0, 0),
+        ["dump"] = (0, 0),
+        ["dismiss"] = (1, 2),
     };
 
     /// <summary>Condition words and the number of words after them (min, max).</summary>
     private static readonly Dictionary<string, (int Min, int Max)> s_conditions = new(StringComparer.Ordinal)
     {
         ["scene"] = (1, 1),
+        ["newscene"] = (1, 1),
         ["text"] = (1, 1),
         ["notext"] = (1, 1),
         ["name"] = (1, 1),
@@ -169,6 +173,8 @@ public static class PlayScript
         {
             case "frames":
                 return IsCount(s.Args[0]) ? null : "frames needs a frame count";
+            case "seconds":
+                return IsNumber(s.Args[0]) && Float(s.Args[0]) >= 0 ? null : "seconds needs a number of seconds";
             case "hold":
                 return IsCount(s.Args[1]) ? null : "hold needs a key and a frame count";
             case "wait":
@@ -210,7 +216,8 @@ public static class PlayScript
                 if (a.Count < 2) return verb + " " + a[0] + " needs what to find";
                 if (verb == "drag") return a.Count == 4 && IsNumber(a[2]) && IsNumber(a[3]) ? null : "drag needs text|name TARGET DX DY";
                 if (a.Count == 2) return null;
-                return a.Count == 4 && a[2] == "nth" && IsCount(a[3]) ? null : "click " + a[0] + " TARGET [nth K]";
+                if (a.Count == 4 && a[2] == "by" && a[0] == "name") return null;
+                return a.Count == 4 && a[2] == "nth" && IsCount(a[3]) ? null : "click " + a[0] + " TARGET [nth K | by TEXT]";
             case "at":
                 return verb == "click" && a.Count == 3 && IsNumber(a[1]) && IsNumber(a[2]) ? null : "click at needs X Y in canvas units";
             default:
@@ -221,6 +228,8 @@ public static class PlayScript
     internal static bool IsOp(string s) => s is "==" or "!=" or ">=" or "<=" or ">" or "<";
 
     private static bool IsCount(string s) => int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v >= 0;
+
+    private static float Float(string s) => float.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
 
     private static bool IsNumber(string s) => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
 }

@@ -27,6 +27,10 @@ public sealed class ScriptPlayer : IFrameSystem, ILogSink
     public const int TargetWaitFrames = 300;
     /// <summary>Frames a `tryclick` looks for its target before it lets it go.</summary>
     public const int TryFrames = 60;
+    /// <summary>Frames without the dialog after which `dismiss` is done.</summary>
+    public const int DismissQuietFrames = 30;
+    /// <summary>Game seconds a screenshot waits for the screen to settle.</summary>
+    public const double ScreenshotSettleSeconds = 0.6;
     /// <summary>Frames a drag takes from press to release.</summary>
     public const int DragFrames = 12;
     /// <summary>Log lines kept for `log` conditions (the oldest go first).</summary>
@@ -44,6 +48,10 @@ public sealed class ScriptPlayer : IFrameSystem, ILogSink
     private int _frames;
     private Vector2 _pointer = new(-1000, -1000);
     private string? _held;
+    private int _quiet;
+    private int _loadsAtStep;
+    private double _timeAtStep;
+    private bool _captureAsked;
 
     private ScriptPlayer(List<ScriptStep> steps, bool windowed, string shotDir)
     {
@@ -100,6 +108,11 @@ public sealed class ScriptPlayer : IFrameSystem, ILogSink
         {
             var s = _steps[_at];
             bool done;
+            if (_stepFrame == 0)
+            {
+                _loadsAtStep = SceneManager.LoadHistory.Count;
+                _timeAtStep = Time.time;
+            }
             try
             {
                 done = Run(s, _stepFrame++);
@@ -133,6 +146,9 @@ public sealed class ScriptPlayer : IFrameSystem, ILogSink
         {
             case "frames":
                 return frame >= Int(a[0]);
+            case "seconds":
+                // Game time: the same fight headless (fixed steps) and in the window (real time).
+                return Time.time - _timeAtStep >= Float(a[0]);
             case "say":
                 Log.Info("script: " + a[0]);
                 return true;
@@ -146,6 +162,38 @@ public sealed class ScriptPlayer : IFrameSystem, ILogSink
                 }
                 return true;
             }
+            case "dismiss":
+            {
+                // Every dialog of that class that opens, one after another, is answered with its
+                // button (btnOk unless named) until none has shown for a while.
+                if (frame == 0) _quiet = 0;
+                string button = a[0] + "/" + (a.Count == 2 ? a[1] : "btnOk");
+                if (!OpenDialogs().Contains(a[0]))
+                {
+                    if (++_quiet >= DismissQuietFrames) return true;
+                }
+                else
+                {
+                    _quiet = 0;
+                    if (FindClickable("name", button, 0, out var rect, out _))
+                    {
+                        Press(Canvas.CanvasToScreenPoint(rect.center));
+                        return false;
+                    }
+                }
+                if (frame >= DefaultWaitFrames * 2) Fail(s, a[0] + " kept coming back");
+                return false;
+            }
+            case "dump":
+                Layout();
+                foreach (var n in _nodes)
+                {
+                    if (!Visible(n)) continue;
+                    var names = new List<string>();
+                    for (var t = n.graphic.transform; t is not null; t = t.parent) names.Insert(0, t.gameObject.name);
+                    Log.Info("script: dump " + string.Join("/", names) + (n.graphic is Text tx ? " \"" + Plain(tx.text) + "\"" : ""));
+                }
+                return true;
             case "quit":
                 finished = true;
                 Log.Info(string.Create(CultureInfo.InvariantCulture, $"script: quit at line {s.Line} after {_frames} frames"));
@@ -166,8 +214,8 @@ public sealed class ScriptPlayer : IFrameSystem, ILogSink
             }
             case "tryclick":
             {
-                int nth = a.Count == 4 ? Int(a[3]) : 0;
-                if (FindClickable(a[0], a[1], nth, out var rect, out var why))
+                var (nth, by) = Pick(a);
+                if (FindClickable(a[0], a[1], nth, out var rect, out var why, by))
                 {
                     Press(Canvas.CanvasToScreenPoint(rect.center));
                     return true;
@@ -186,9 +234,9 @@ public sealed class ScriptPlayer : IFrameSystem, ILogSink
                     Press(Canvas.CanvasToScreenPoint(new Vector2(Float(a[1]), Float(a[2]))));
                     return true;
                 }
-                int nth = a.Count == 4 ? Int(a[3]) : 0;
+                var (nth, by) = Pick(a);
                 // A player clicks once the control has finished appearing and nothing covers it.
-                if (!FindClickable(a[0], a[1], nth, out var rect, out var why)) return GiveUp(s, frame, why);
+                if (!FindClickable(a[0], a[1], nth, out var rect, out var why, by)) return GiveUp(s, frame, why);
                 Press(Canvas.CanvasToScreenPoint(rect.center));
                 return true;
             }
@@ -247,11 +295,15 @@ public sealed class ScriptPlayer : IFrameSystem, ILogSink
                     Log.Info("script: screenshot " + a[0] + " (no window: not taken)");
                     return true;
                 }
-                if (frame == 0)
+                // A moment for what just opened to finish its opening tween, as a player's eye would.
+                if (Time.time - _timeAtStep < ScreenshotSettleSeconds) return false;
+                if (!_captureAsked)
                 {
                     Screen.RequestCapture(Path.Combine(_shotDir, a[0] + ".png"));
+                    _captureAsked = true;
                     return false;
                 }
+                _captureAsked = false;
                 return true;
             }
         }
@@ -334,13 +386,13 @@ public sealed class ScriptPlayer : IFrameSystem, ILogSink
     /// The target to click: among the targets on screen (<see cref="Targets"/>, in reading
     /// order), the nth of those a player can click now; when none can be, the reason of the first.
     /// </summary>
-    private bool FindClickable(string kind, string what, int nth, out Rect rect, out string why)
+    private bool FindClickable(string kind, string what, int nth, out Rect rect, out string why, string? by = null)
     {
         rect = default;
-        var all = Targets(kind, what);
+        var all = Targets(kind, what, by);
         if (all.Count == 0)
         {
-            why = "nothing on screen is " + kind + " \"" + what + "\"";
+            why = "nothing on screen is " + kind + " \"" + what + "\"" + (by is null ? "" : " by \"" + by + "\"");
             return false;
         }
         string first = "";
@@ -382,10 +434,15 @@ public sealed class ScriptPlayer : IFrameSystem, ILogSink
     /// <paramref name="what"/>, or the visible graphics of each object named so ("A/B": a B under
     /// an A), in reading order (top row first, then left to right), as a player scans a screen.
     /// </summary>
-    private List<Rect> Targets(string kind, string what)
+    private List<Rect> Targets(string kind, string what, string? by = null)
     {
         Layout();
         var found = new List<Rect>();
+        // "by": among the objects of that name, those nearest to a visible text (the row it is on).
+        var beside = by is null ? null : new List<Transform>();
+        if (beside is not null)
+            foreach (var n in _nodes)
+                if (n.graphic is Text bt && Visible(n) && Plain(bt.text) == by) beside.Add(bt.transform);
         if (kind == "text")
         {
             for (int i = _nodes.Count - 1; i >= 0; i--)
@@ -413,6 +470,18 @@ public sealed class ScriptPlayer : IFrameSystem, ILogSink
                     order.Add(owner);
                 }
             }
+            if (beside is not null)
+            {
+                int best = int.MaxValue;
+                var near = new List<GameObject>();
+                foreach (var o in order)
+                {
+                    int d = Distance(o.transform, beside);
+                    if (d < best) { best = d; near.Clear(); }
+                    if (d == best && d < int.MaxValue) near.Add(o);
+                }
+                order = near;
+            }
             // The object's own graphic, when it has one, is what a player aims at.
             foreach (var o in order)
             {
@@ -429,6 +498,21 @@ public sealed class ScriptPlayer : IFrameSystem, ILogSink
         });
         return found;
     }
+
+    /// <summary>Steps up from the object to the first parent that also holds one of the texts; MaxValue when none does.</summary>
+    private static int Distance(Transform from, List<Transform> texts)
+    {
+        int d = 0;
+        for (var up = from; up is not null; up = up.parent, d++)
+            foreach (var t in texts)
+                for (var p = t; p is not null; p = p.parent)
+                    if (ReferenceEquals(p, up)) return d;
+        return int.MaxValue;
+    }
+
+    /// <summary>The "nth K" or "by TEXT" of a click's target words.</summary>
+    private static (int nth, string? by) Pick(IReadOnlyList<string> a) =>
+        a.Count == 4 ? a[2] == "by" ? (0, a[3]) : (Int(a[3]), null) : (0, null);
 
     private Rect? OwnRect(Graphic g)
     {
@@ -494,10 +578,17 @@ public sealed class ScriptPlayer : IFrameSystem, ILogSink
         }
         if (handler is Selectable sel && !sel.IsInteractable())
         {
-            why = kind + " \"" + what + "\" is switched off";
+            why = kind + " \"" + what + "\" is switched off (" + PathOf(sel.transform) + ")";
             return false;
         }
         return true;
+    }
+
+    private static string PathOf(Transform t)
+    {
+        var names = new List<string>();
+        for (var p = t; p is not null; p = p.parent) names.Insert(0, p.gameObject.name);
+        return string.Join("/", names);
     }
 
     /// <summary>True when an object named so lies at or below the root.</summary>
@@ -534,6 +625,10 @@ public sealed class ScriptPlayer : IFrameSystem, ILogSink
             case "scene":
                 why = "the scene is " + SceneManager.activeSceneName + (SceneManager.IsLoadPending ? " (loading " + SceneManager.PendingSceneName + ")" : "");
                 return SceneManager.activeSceneName == a[1] && !SceneManager.IsLoadPending;
+            case "newscene":
+                // A load of that scene finished after this step began (a scene may load itself again).
+                why = "no new load of it; the scene is " + SceneManager.activeSceneName;
+                return SceneManager.LoadHistory.Count > _loadsAtStep && SceneManager.activeSceneName == a[1] && !SceneManager.IsLoadPending;
             case "text":
                 why = "not on screen";
                 return VisibleTexts().Contains(a[1]);

@@ -19,7 +19,7 @@ public class ScriptPlayerTests : UiTest
     [InlineData("wait weather sunny", "unknown condition \"weather\"")]
     [InlineData("wait scene MainScene within soon", "within needs a frame count")]
     [InlineData("expect save Goods.gold ~ 5", "save needs CONTAINER.FIELD OP VALUE")]
-    [InlineData("click name btnOk nth", "click name TARGET [nth K]")]
+    [InlineData("click name btnOk nth", "click name TARGET [nth K | by TEXT]")]
     [InlineData("click \"Summon", "a quote is not closed")]
     [InlineData("drag text Slider 10", "drag takes 4 words")]
     [InlineData("drag text Slider ten 5", "drag needs text|name TARGET DX DY")]

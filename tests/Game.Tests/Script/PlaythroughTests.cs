@@ -1,0 +1,58 @@
+using System.Diagnostics;
+
+namespace IdleField.Game.Tests.Script;
+
+/// <summary>
+/// The real game, started as its own process headless from a fresh data folder and played by the
+/// play scripts through its screens: a new player's first session (the start-up road, the field,
+/// its menus, the user page with a cloud backup, and the road through the forge and the lobby to
+/// a stage and back), the next start, and a second device taking the backup. Each run must end
+/// with the script passed and no error line.
+/// </summary>
+public class PlaythroughTests : IDisposable
+{
+    private readonly string m_dir = Path.Combine(Path.GetTempPath(), "idlefield-playthrough-" + Guid.NewGuid().ToString("N"));
+
+    private static string Scripts()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            var s = Path.Combine(d.FullName, "tests", "Scripts");
+            if (File.Exists(Path.Combine(s, "playthrough.txt"))) return s;
+        }
+        throw new InvalidOperationException("tests/Scripts not found above " + AppContext.BaseDirectory);
+    }
+
+    private (int code, string log) Play(string script, string data)
+    {
+        string game = Path.Combine(AppContext.BaseDirectory, "IdleField.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { game, "--headless", "--script", Path.Combine(Scripts(), script), "--data-dir", Path.Combine(m_dir, data) })
+            psi.ArgumentList.Add(a);
+        psi.Environment["IDLEFIELD_CLOUD_DIR"] = Path.Combine(m_dir, "cloud");
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(600_000)) p.Kill(entireProcessTree: true);
+        p.WaitForExit();
+        return (p.ExitCode, output.Result + errors.Result);
+    }
+
+    [Fact]
+    public void A_new_player_plays_the_first_session_comes_back_and_takes_the_backup_to_a_second_device()
+    {
+        foreach (var (script, data) in new[] { ("playthrough.txt", "first"), ("returning.txt", "first"), ("second-device.txt", "second") })
+        {
+            var (code, log) = Play(script, data);
+            Assert.True(code == 0 && log.Contains("script: passed", StringComparison.Ordinal) && log.Contains("error log lines: 0", StringComparison.Ordinal),
+                script + " ended with code " + code + ":\n" + string.Join("\n", log.Split('\n').Where(l => l.StartsWith("[error]", StringComparison.Ordinal) || l.StartsWith("script:", StringComparison.Ordinal)).TakeLast(12)));
+        }
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(m_dir, recursive: true); }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+    }
+}
