@@ -84,10 +84,10 @@ public class FieldBossTests : FieldTestBase
         // Keep the hero out of the fight so the boss outlives the clock.
         Field.m_player!.getFsm!.SetState(eACTOR_STATE.stun, null);
         Assert.Equal(10f, Timer!.getMaxTime);
-        Assert.Equal("10초", Timer.textTime!.text);
+        Assert.Equal(RecordText.Format(UiText.TEXT_SECONDS, 10), Timer.textTime!.text);
         long gold = SaveData_Goods.Instance!.GetCount(eASSET_TYPE.gold);
         Frames(9 * 60 + 30);
-        Assert.Equal("1초", Timer.textTime.text);
+        Assert.Equal(RecordText.Format(UiText.TEXT_SECONDS, 1), Timer.textTime.text);
         Frames(60);
         Assert.False(Actor.IsLife(boss));
         Assert.Null(Field.getBoss);

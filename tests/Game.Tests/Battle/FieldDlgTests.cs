@@ -113,7 +113,7 @@ public class FieldDlgTests : FieldTestBase
         Assert.IsType<ActorBuffStatFever>(buff);
         Assert.True(fever.getEffect!.isOpen);
         Frames(2);
-        Assert.Equal("15초", fever.textGauage.text);
+        Assert.Equal(RecordText.Format(UiText.TEXT_SECONDS, 15), fever.textGauage.text);
         Frames(15 * 60);
         Assert.Equal(UIFeverDlg.eSTATE.READY, fever.state);
         Assert.False(buff.IsLife());

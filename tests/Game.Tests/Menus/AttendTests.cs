@@ -34,15 +34,15 @@ public class AttendTests : FieldDialogTest
         for (int i = 0; i < tabs.Count; i++)
         {
             Assert.Equal(i, tabs[i].index);
-            Assert.Equal(Attend.dataList[i].attendType.ToString(), tabs[i].textName!.text);
+            Assert.Equal(UIAttendSlot_Tab.GetTrackName(Attend.dataList[i].attendType), tabs[i].textName!.text);
         }
         Assert.True(tabs[0].isSelect);
         Assert.True(dlg.pageNormal!.isOpen);
         Assert.False(dlg.pageEvent!.isOpen);
         var cells = DayCells(dlg);
         Assert.Equal(31, cells.Count);
-        Assert.Equal("1 Day", cells[0].textDay!.text);
-        Assert.Equal("31 Day", cells[30].textDay!.text);
+        Assert.Equal(RecordText.Format(UiText.TEXT_DAY_N, 1), cells[0].textDay!.text);
+        Assert.Equal(RecordText.Format(UiText.TEXT_DAY_N, 31), cells[30].textDay!.text);
         Assert.DoesNotContain(cells, c => c.isSelect);
         Assert.True(dlg.pageNormal.btnAttend!.gameObject.activeSelf);
 
@@ -116,7 +116,7 @@ public class AttendTests : FieldDialogTest
         page.textLimit.text = "kept";
         page.Open(ev);
         Assert.True(LogLines.HasError("no UIAttendSlot"));
-        Assert.Equal("3 Day", page.attendSlotList[2]!.textDay!.text);
+        Assert.Equal(RecordText.Format(UiText.TEXT_DAY_N, 3), page.attendSlotList[2]!.textDay!.text);
         Assert.True(page.btnAttend!.gameObject.activeSelf);
         Assert.Equal("kept", page.textLimit.text);
     }

@@ -35,7 +35,7 @@ public class GrowthTests : FieldTestBase
     {
         var dlg = OpenDlg();
         var tabs = dlg.getTabList!.getList.Where(t => t.isOpen).ToList();
-        Assert.Equal(new[] { "스탯", "스킬", "장비", "영웅" }, tabs.Select(t => t.textList![0]!.text));
+        Assert.Equal(new[] { UiText.TEXT_STATS, UiText.TEXT_SKILLS, UiText.TEXT_EQUIPMENT, UiText.TEXT_HEROES }.Select(RecordText.Get), tabs.Select(t => t.textList![0]!.text));
         Assert.Same(tabs[0], dlg.getTabList.getSelect);
         var rows = Rows(dlg);
         Assert.Equal(new[] { 1, 2 }, rows.Select(r => r.getStatData!.index));

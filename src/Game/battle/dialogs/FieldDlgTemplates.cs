@@ -3,6 +3,7 @@ using IdleField.Engine;
 using IdleField.Engine.Tweening;
 using IdleField.Engine.UI;
 using static IdleField.Game.UiTheme;
+using static IdleField.Game.UiText;
 using EColor = IdleField.Engine.Color;
 
 namespace IdleField.Game;
@@ -135,12 +136,12 @@ public static class FieldDlgTemplates
         dlg.showActor = PreviewTemplates.ShowActorRT(stage.transform, "showActor", 0, 0, 300);
 
         // Right: stats and drops.
-        Label(body, "statTitle", "Stats", 170, 170, 360, 30, BodySize, TextAnchor.MiddleLeft, TextMuted).raycastTarget = false;
+        Say(Label(body, "statTitle", "", 170, 170, 360, 30, BodySize, TextAnchor.MiddleLeft, TextMuted), TEXT_STATS).raycastTarget = false;
         var stats = Box(body, "attachStat", 170, 90, 360, 130);
         var col = stats.gameObject.AddComponent<VerticalLayoutGroup>();
         col.spacing = 2;
         dlg.attachStat = stats.transform;
-        Label(body, "rewardTitle", "Drops", 170, 0, 360, 30, BodySize, TextAnchor.MiddleLeft, TextMuted).raycastTarget = false;
+        Say(Label(body, "rewardTitle", "", 170, 0, 360, 30, BodySize, TextAnchor.MiddleLeft, TextMuted), TEXT_DROPS).raycastTarget = false;
         var rewards = Box(body, "attachSlot", 170, -80, 380, 120);
         var grid = rewards.gameObject.AddComponent<GridLayoutGroup>();
         grid.cellSize = new Vector2(110, 110);
@@ -149,11 +150,11 @@ public static class FieldDlgTemplates
         dlg.attachSlot = rewards.transform;
 
         float by = -h * 0.5f + 52;
-        dlg.btnEnterFree = Btn(body, "btnEnterFree", "Summon", 60, by, 200, 62, ButtonOk, out _);
-        dlg.btnDelete = Btn(body, "btnDelete", "Send away", -200, by, 200, 62, ButtonCancel, out _);
-        dlg.btnEnter = Btn(body, "btnEnter", "Enter", 280, by, 150, 62, ButtonOk, out _);
-        dlg.btnEnterGold = Btn(body, "btnEnterGold", "Gold", 280, by, 150, 62, ButtonOk, out var goldLabel);
-        dlg.btnReset = Btn(body, "btnReset", "Reset", 280, by, 150, 62, ButtonCancel, out _);
+        dlg.btnEnterFree = Say(Btn(body, "btnEnterFree", "", 60, by, 200, 62, ButtonOk, out _), TEXT_SUMMON);
+        dlg.btnDelete = Say(Btn(body, "btnDelete", "", -200, by, 200, 62, ButtonCancel, out _), TEXT_SEND_AWAY);
+        dlg.btnEnter = Say(Btn(body, "btnEnter", "", 280, by, 150, 62, ButtonOk, out _), TEXT_ENTER);
+        dlg.btnEnterGold = Btn(body, "btnEnterGold", RecordText.Get(TEXT_GOLD), 280, by, 150, 62, ButtonOk, out var goldLabel);
+        dlg.btnReset = Say(Btn(body, "btnReset", "", 280, by, 150, 62, ButtonCancel, out _), TEXT_RESET);
         dlg.textEnerGold = goldLabel;
         // The reset price rides on its button, so it shows and hides with it.
         dlg.textResetCost = Label(dlg.btnReset.transform, "textResetCost", "", 0, 44, 150, 24, SmallSize, TextAnchor.MiddleCenter, TextMuted);
@@ -166,7 +167,7 @@ public static class FieldDlgTemplates
         const float w = 520, h = 420;
         var (root, dlg, body) = UiTemplates.Dialog<UIShowStatDlg>("UIShowStatDlg", w, h);
         var title = UiTemplates.Title(body, h);
-        title.text = "Stats";
+        Say(title, TEXT_STATS);
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
         var inset = Box(body, "inset", 0, -20, w - 60, h - 120);
         Img(inset, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);

@@ -17,7 +17,7 @@ public class UIStatUpgradeDlg : UIDialog, Observer
     public const int TAB_EQUIP = 2;
     public const int TAB_HERO = 3;
 
-    private static readonly string[] s_tabTexts = { "스탯", "스킬", "장비", "영웅" };
+    private static readonly int[] s_tabTexts = { UiText.TEXT_STATS, UiText.TEXT_SKILLS, UiText.TEXT_EQUIPMENT, UiText.TEXT_HEROES };
     private static readonly eITEM_EQUIP[] s_equipTypes = { eITEM_EQUIP.weapon, eITEM_EQUIP.head, eITEM_EQUIP.wing };
 
     public Transform? attachSlotList;
@@ -34,7 +34,7 @@ public class UIStatUpgradeDlg : UIDialog, Observer
         base.Open();
         if (m_tabList is null) return;
         m_tabList.CloseSlotList();
-        for (int i = 0; i < s_tabTexts.Length; i++) m_tabList.GetSlot(i)?.Open(i, s_tabTexts[i]);
+        for (int i = 0; i < s_tabTexts.Length; i++) m_tabList.GetSlot(i)?.Open(i, RecordText.Get(s_tabTexts[i]));
         var first = m_tabList.GetSlot(0);
         if (first is not null) OnClickTab(first);
     }
