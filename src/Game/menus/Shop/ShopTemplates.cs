@@ -57,8 +57,9 @@ public static class ShopTemplates
         Img(rt, SpriteLibrary.ButtonSprite, SlotFill, ImageType.Sliced);
         var slot = root.AddComponent<UIShopSlot>();
         slot.btnClick = root.AddComponent<Button>();
-        slot.icon = Img(Box(rt.transform, "icon", 0, 34, 80, 80), null, EColor.white, raycast: false);
-        slot.textReward = Label(rt.transform, "textReward", "", 0, -22, w - 16, 26, SmallSize, TextAnchor.MiddleCenter, TextLight);
+        slot.icon = Img(Box(rt.transform, "icon", 0, 40, 72, 72), null, EColor.white, raycast: false);
+        // Room for two lines: an entry's description may wrap.
+        slot.textReward = Label(rt.transform, "textReward", "", 0, -24, w - 16, 44, SmallSize, TextAnchor.MiddleCenter, TextLight);
         slot.textDest = Label(rt.transform, "textDest", "", 0, -44, w - 16, 20, SmallSize - 3, TextAnchor.MiddleCenter, TextMuted);
         slot.textLimit = Label(rt.transform, "textLimit", "", 0, h * 0.5f - 16, w - 16, 22, SmallSize - 2, TextAnchor.MiddleCenter, TextGold);
         var price = Box(rt.transform, "price", 0, -h * 0.5f + 28, w - 24, 42);
