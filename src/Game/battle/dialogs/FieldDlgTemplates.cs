@@ -15,6 +15,10 @@ namespace IdleField.Game;
 public static class FieldDlgTemplates
 {
     public static readonly EColor CoolOverlay = new(0.02f, 0.03f, 0.08f, 0.66f);
+    /// <summary>The event boss's drops lie in one row of at most this many cells (it scrolls sideways).</summary>
+    public const int MaxDrops = 32;
+    /// <summary>The boss hp panel's centre across the screen.</summary>
+    public const float BossHpX = 65;
 
     public static void Register()
     {
@@ -103,18 +107,19 @@ public static class FieldDlgTemplates
     {
         var root = new GameObject("UIBossHpDlg") { layer = Layers.UI };
         root.AddComponent<RectTransform>().Stretch();
-        var panel = FieldHud.Plate(root.transform, "panel", 30, 236, 520, 84);
+        // Under the boss panel and clear of the gems counter on its left (its "+" stays clickable).
+        var panel = FieldHud.Plate(root.transform, "panel", BossHpX, 236, 430, 84);
         panel.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
         var dlg = root.AddComponent<UIBossHpDlg>();
-        dlg.textTitle = Label(panel.transform, "textTitle", "", -200, 22, 100, 30, BodySize, TextAnchor.MiddleLeft, TextGold);
-        dlg.sliderHp = FieldHud.Gauge(panel.transform, "sliderHp", 40, 22, 380, 26, FieldHud.BossFill);
-        dlg.textHp = Label(panel.transform, "textHp", "", 40, 22, 380, 26, SmallSize, TextAnchor.MiddleCenter, TextLight);
-        var clock = Box(panel.transform, "clock", -226, -18, 28, 28);
+        dlg.textTitle = Label(panel.transform, "textTitle", "", -165, 22, 90, 30, BodySize, TextAnchor.MiddleLeft, TextGold);
+        dlg.sliderHp = FieldHud.Gauge(panel.transform, "sliderHp", 45, 22, 320, 26, FieldHud.BossFill);
+        dlg.textHp = Label(panel.transform, "textHp", "", 45, 22, 320, 26, SmallSize, TextAnchor.MiddleCenter, TextLight);
+        var clock = Box(panel.transform, "clock", -190, -18, 28, 28);
         Img(clock, SpriteLibrary.Circle, FieldHud.TimeFill, raycast: false);
-        dlg.sliderTime = FieldHud.Gauge(panel.transform, "sliderTime", -20, -18, 360, 14, FieldHud.TimeFill);
-        dlg.textTime = Label(panel.transform, "textTime", "", 200, -18, 90, 30, BodySize, TextAnchor.MiddleCenter, TextLight);
+        dlg.sliderTime = FieldHud.Gauge(panel.transform, "sliderTime", -20, -18, 320, 14, FieldHud.TimeFill);
+        dlg.textTime = Label(panel.transform, "textTime", "", 172, -18, 70, 30, BodySize, TextAnchor.MiddleCenter, TextLight);
         foreach (var t in new[] { dlg.textTitle, dlg.textHp, dlg.textTime }) t.raycastTarget = false;
-        dlg.tweeners = UiTemplates.SlideAndFade(panel.gameObject, new Vector3(30, 290, 0), new Vector3(30, 236, 0), 0.25f, Ease.OutBack, 0.2f);
+        dlg.tweeners = UiTemplates.SlideAndFade(panel.gameObject, new Vector3(BossHpX, 290, 0), new Vector3(BossHpX, 236, 0), 0.25f, Ease.OutBack, 0.2f);
         dlg.tweenType = eTWEEN_TYPE.normal;
         dlg.btnCloses = Array.Empty<Button?>();
         return root;
@@ -142,11 +147,25 @@ public static class FieldDlgTemplates
         col.spacing = 2;
         dlg.attachStat = stats.transform;
         Say(Label(body, "rewardTitle", "", 170, 0, 360, 30, BodySize, TextAnchor.MiddleLeft, TextMuted), TEXT_DROPS).raycastTarget = false;
-        var rewards = Box(body, "attachSlot", 170, -80, 380, 120);
+        // One row of drops that scrolls sideways when a boss has more than fit, so no cell ever
+        // reaches down over the buttons.
+        var drops = Box(body, "drops", 170, -80, 380, 120);
+        var viewport = Stretch(drops.transform, "viewport");
+        viewport.gameObject.AddComponent<RectMask2D>();
+        var rewards = Rect(viewport.transform, "attachSlot", new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
         var grid = rewards.gameObject.AddComponent<GridLayoutGroup>();
         grid.cellSize = new Vector2(110, 110);
         grid.cellSpacing = new Vector2(10, 10);
-        grid.columnCount = 3;
+        grid.columnCount = MaxDrops;
+        grid.padding = new Padding(0, 0, 5, 5);
+        var fit = rewards.gameObject.AddComponent<ContentSizeFitter>();
+        fit.horizontalFit = FitMode.PreferredSize;
+        fit.verticalFit = FitMode.Unconstrained;
+        var scroll = drops.gameObject.AddComponent<ScrollRect>();
+        scroll.viewport = viewport;
+        scroll.content = rewards;
+        scroll.horizontal = true;
+        scroll.vertical = false;
         dlg.attachSlot = rewards.transform;
 
         float by = -h * 0.5f + 52;

@@ -155,7 +155,7 @@ public static class FieldHud
 
         // Right edge: goals and shopping.
         scene.btnQuest = MenuButton(content, "btnQuest", "!", TEXT_QUESTS, 598, 238, 62, new EColor(0.85f, 0.55f, 0.15f, 0.95f));
-        scene.btnAchievement = MenuButton(content, "btnAchievement", "★", TEXT_ACHIEVEMENTS, 598, 166, 62, new EColor(0.75f, 0.62f, 0.2f, 0.95f));
+        scene.btnAchievement = MenuButton(content, "btnAchievement", "★", TEXT_TROPHIES, 598, 166, 62, new EColor(0.75f, 0.62f, 0.2f, 0.95f));
         scene.btnShop = MenuButton(content, "btnShop", "$", TEXT_SHOP, 598, 94, 62, new EColor(0.2f, 0.6f, 0.3f, 0.95f));
         scene.btnGacha = MenuButton(content, "btnGacha", "✧", TEXT_GACHA, 598, 22, 62, new EColor(0.55f, 0.3f, 0.85f, 0.95f));
         scene.btnBook = MenuButton(content, "btnBook", "❖", TEXT_BOOK, 598, -50, 62, new EColor(0.3f, 0.45f, 0.75f, 0.95f));

@@ -72,11 +72,10 @@ public static class GachaTemplates
         var (root, dlg, body) = UiTemplates.Dialog<UIGachaDetailDlg>("UIGachaDetailDlg", w, h);
         Say(UiTemplates.Title(body, h), TEXT_ODDS);
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
-        var inset = Box(body, "inset", 0, -30, w - 60, h - 140);
-        Img(inset, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
-        var list = Box(inset.transform, "attachSlot", 0, 0, w - 90, h - 170);
-        list.gameObject.AddComponent<VerticalLayoutGroup>().spacing = 8;
-        dlg.attachSlot = list.transform;
+        // A pool can hold more rows than fit: the list scrolls by wheel and drag inside its inset.
+        var (scroll, list) = QuestTemplates.ScrollList(body, "inset", 0, -30, w - 60, h - 140);
+        dlg.scrollRect = scroll;
+        dlg.attachSlot = list;
         return root;
     }
 

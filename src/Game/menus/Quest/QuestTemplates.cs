@@ -109,12 +109,13 @@ public static class QuestTemplates
         var slot = root.AddComponent<UIQuestSlot>();
 
         slot.textDest = Label(rt.transform, "textDest", "", -150, 18, 480, 40, BodySize, TextAnchor.MiddleLeft, TextLight);
-        var bar = Box(rt.transform, "amount", -190, -22, 400, 22);
+        var bar = Box(rt.transform, "amount", -230, -22, 320, 22);
         Img(bar, SpriteLibrary.Gauge, BarBack, ImageType.Sliced, raycast: false);
         var fill = Img(Stretch(bar.transform, "imgAmount"), SpriteLibrary.White, TextGold, ImageType.Filled, raycast: false);
         fill.fillMethod = FillMethod.Horizontal;
         slot.imgAmount = fill;
-        slot.textAmount = Label(bar.transform, "textAmount", "", 0, 0, 400, 22, SmallSize, TextAnchor.MiddleCenter, TextLight);
+        // The count sits beside the bar, on the cell's own colour: over the gold fill it would not read.
+        slot.textAmount = Label(rt.transform, "textAmount", "", -10, -22, 110, 26, SmallSize, TextAnchor.MiddleLeft, TextLight);
 
         var reward = Box(rt.transform, "reward", 130, 0, 84, 84);
         Img(reward, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);

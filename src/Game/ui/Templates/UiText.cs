@@ -154,6 +154,8 @@ public static class UiText
     public const int TEXT_ATTEND_BACK = 129070;
     /// <summary>"Event {0}".</summary>
     public const int TEXT_EVENT_N = 129071;
+    /// <summary>"Trophies", the field's short caption of the achievements button.</summary>
+    public const int TEXT_TROPHIES = 129072;
     /// <summary>"OK".</summary>
     public const int TEXT_OK = 18;
     /// <summary>"Cancel".</summary>
