@@ -164,6 +164,18 @@ public class ScreenTextTests : FieldDialogTest
     }
 
     [Fact]
+    public void A_field_menu_caption_follows_the_language()
+    {
+        var button = FieldHud.MenuButton(Popup.transform, "btnTest", "!", UiText.TEXT_QUESTS, 0, 0, 60, FieldHud.MenuFill);
+        Frames(1);
+        var caption = button.transform.Find("caption")!.Find("text")!.GetComponent<Text>()!;
+        Assert.Equal(RecordText.Get(UiText.TEXT_QUESTS), caption.text);
+        SaveData_Option.Instance!.SetLanguage(StringRecord.LANGUAGE_KOREAN);
+        Frames(1);
+        Assert.Equal(XcSingleton<TableMgr>.Instance.stringTable!.GetRecord(UiText.TEXT_QUESTS)!.kor, caption.text);
+    }
+
+    [Fact]
     public void The_growth_tabs_and_a_success_rate_follow_the_language()
     {
         SaveData_Option.Instance!.SetLanguage(StringRecord.LANGUAGE_JAPANESE);

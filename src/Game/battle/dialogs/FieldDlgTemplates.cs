@@ -190,7 +190,7 @@ public static class FieldDlgTemplates
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
         var inset = Box(body, "inset", 0, -20, w - 60, h - 120);
         Img(inset, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
-        var list = Box(inset.transform, "attach", 0, 0, 300, h - 150);
+        var list = Box(inset.transform, "attach", 0, 0, 380, h - 150);
         var col = list.gameObject.AddComponent<VerticalLayoutGroup>();
         col.spacing = 6;
         dlg.attach = list.transform;

@@ -74,7 +74,7 @@ public static class FieldHud
     public static Button MenuButton(Transform parent, string name, string symbol, int captionId, float x, float y, float size, EColor color)
     {
         var b = MenuButton(parent, name, symbol, RecordText.Get(captionId), x, y, size, color);
-        var caption = b.transform.Find("caption/text")?.GetComponent<Text>();
+        var caption = b.transform.Find("caption")?.Find("text")?.GetComponent<Text>();
         if (caption is not null) Say(caption, captionId);
         return b;
     }

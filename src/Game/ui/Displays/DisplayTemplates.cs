@@ -22,7 +22,7 @@ public static class DisplayTemplates
     public static void Register()
     {
         Resources.RegisterTemplate(UIShowStat.SlotPath, () => BuildStat("UIShowStat", 360, 34, BodySize - 2));
-        Resources.RegisterTemplate(UIShowStat.SlotPath_1, () => BuildStat("UIShowStat_1", 300, 28, SmallSize));
+        Resources.RegisterTemplate(UIShowStat.SlotPath_1, () => BuildStat("UIShowStat_1", 360, 28, SmallSize));
         Resources.RegisterTemplate(UIMobSlot.SlotPath, BuildMobSlot);
         Resources.RegisterTemplate(UIBuffTimeSlot.SlotPath, BuildBuffTimeSlot);
         Resources.RegisterTemplate(BuffSelSlotPath, BuildBuffSelSlot);
@@ -207,8 +207,9 @@ public static class DisplayTemplates
     {
         var (root, _) = Cell(name, w, h, PanelInset);
         var slot = root.AddComponent<UIShowStat>();
-        slot.textTitle = Label(root.transform, "textTitle", "", -w * 0.25f, 0, w * 0.5f - 10, h, size, TextAnchor.MiddleRight, TextMuted);
-        slot.textStat = Label(root.transform, "textStat", "", w * 0.25f, 0, w * 0.5f - 10, h, size, TextAnchor.MiddleLeft, TextLight);
+        // Stat names run longer than their values ("Boss Critical Damage"), so the name takes 60%.
+        slot.textTitle = Label(root.transform, "textTitle", "", -w * 0.2f, 0, w * 0.6f - 10, h, size, TextAnchor.MiddleRight, TextMuted);
+        slot.textStat = Label(root.transform, "textStat", "", w * 0.3f, 0, w * 0.4f - 10, h, size, TextAnchor.MiddleLeft, TextLight);
         slot.textStat.supportRichText = true;
         return root;
     }

@@ -222,8 +222,9 @@ public static class UiText
     /// <summary>Shows text <paramref name="id"/> on <paramref name="label"/> from now on.</summary>
     public static Text Say(Text label, int id)
     {
+        // Outside a construction scope the display wakes before its id is set: fill it again now.
+        DisplayTemplates.ShowText(label, id).ResetData();
         label.text = RecordText.Get(id);
-        DisplayTemplates.ShowText(label, id);
         return label;
     }
 
