@@ -61,8 +61,51 @@ public partial class TemplateTextLayoutTests : FieldDialogTest
             }
             else if (label.preferredWidth > rect.width + slack)
                 found.Add(at + $": {label.preferredWidth:0} wide in a box {rect.width:0} wide");
+            if (OutsideBackground(label) is { } back) found.Add(at + ": runs out of its background " + back);
         }
         return found;
+    }
+
+    private static (float x0, float y0, float x1, float y1) WorldBox(RectTransform rt)
+    {
+        Span<System.Numerics.Vector3> c = stackalloc System.Numerics.Vector3[4];
+        rt.GetWorldCorners(c);
+        return (MathF.Min(c[0].X, c[2].X), MathF.Min(c[0].Y, c[2].Y), MathF.Max(c[0].X, c[2].X), MathF.Max(c[0].Y, c[2].Y));
+    }
+
+    /// <summary>
+    /// The name of the nearest box behind the label (an ancestor with an image, smaller than the
+    /// screen, around the label's centre) when the text as drawn reaches past it by more than a few
+    /// units; null when it fits.
+    /// </summary>
+    private static string? OutsideBackground(Text label)
+    {
+        var (x0, y0, x1, y1) = WorldBox(label.rectTransform);
+        float w = label.wrap ? (label.lines.Count == 0 ? 0 : label.lines.Max(l => l.width)) : label.preferredWidth;
+        float h = label.preferredHeight;
+        float scale = (x1 - x0) / Math.Max(1f, label.rectTransform.rect.width);
+        w *= scale;
+        h *= scale;
+        int col = (int)label.alignment % 3, row = (int)label.alignment / 3;
+        float tx0 = col == 0 ? x0 : col == 1 ? (x0 + x1 - w) * 0.5f : x1 - w;
+        float ty1 = row == 0 ? y1 : row == 1 ? (y0 + y1 + h) * 0.5f : y0 + h;
+        float tx1 = tx0 + w, ty0 = ty1 - h;
+        for (var t = label.transform.parent; t is not null; t = t.parent)
+        {
+            var rt = t.GetComponent<RectTransform>();
+            if (rt is null || t.GetComponent<Image>() is not { enabled: true }) continue;
+            if (rt.rect.width >= 1280 || rt.rect.height >= 720) return null;
+            var (bx0, by0, bx1, by1) = WorldBox(rt);
+            // A label whose own box is centred outside the background hangs beside it on purpose (a gauge's marks).
+            float cx = (x0 + x1) * 0.5f, cy = (y0 + y1) * 0.5f;
+            if (cx < bx0 || cx > bx1 || cy < by0 || cy > by1) return null;
+            float slack = 3f * scale;
+            // Height is measured in whole lines, so only the sides count fully; the line may reach a little above and below.
+            float vSlack = Math.Max(slack, label.fontSize * 0.3f * scale);
+            if (tx0 < bx0 - slack || tx1 > bx1 + slack || ty0 < by0 - vSlack || ty1 > by1 + vSlack) return t.gameObject.name;
+            return null;
+        }
+        return null;
     }
 
     [Fact]
