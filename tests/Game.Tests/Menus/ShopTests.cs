@@ -37,6 +37,7 @@ public class ShopTests : FieldDialogTest
     private void ConfirmChange()
     {
         var change = Popup.Find(UIPopup.ChangePath) as UIChangeDlg;
+        if (change is { isOpen: true }) Assert.Equal(RecordText.Get(UiText.TEXT_EXCHANGE), change.textTitle!.text);
         Click(change is { isOpen: true } ? change.btnOk : OpenBox().btnOk);
         Frames(2);
     }
