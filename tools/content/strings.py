@@ -227,7 +227,7 @@ SH_ANNIV = s(206005, "Anniversary", "기념일", "周年記念", "周年庆", "�
 SD = {}
 for key, texts in [
     ("free_gold", ("Free gold, once a day.", "하루 한 번 무료 골드.", "1日1回の無料ゴールド。", "每日一次免费金币。", "每日一次免費金幣。", "Emas gratis sekali sehari.", "Vàng miễn phí mỗi ngày một lần.", "Бесплатное золото раз в день.")),
-    ("free_stamina", ("Free stamina, once a day.", "하루 한 번 무료 스태미나.", "1日1回の無料スタミナ。", "每日一次免费体力。", "每日一次免費體力。", "Stamina gratis sekali sehari.", "Thể lực miễn phí mỗi ngày một lần.", "Бесплатная выносливость раз в день.")),
+    ("free_stamina", ("Free stamina, once a day.", "하루 한 번 무료 스태미나.", "1日1回の無料スタミナ。", "每日一次免费体力。", "每日一次免費體力。", "Stamina gratis sekali sehari.", "Thể lực miễn phí mỗi ngày một lần.", "Выносливость раз в день даром.")),
     ("gold_pack", ("A big pouch of gold.", "골드가 가득 든 주머니.", "ゴールドがたっぷりの袋。", "装满金币的大袋子。", "裝滿金幣的大袋子。", "Kantong besar berisi emas.", "Túi vàng lớn.", "Большой мешок золота.")),
     ("stone_pack", ("A bundle of enhancement stones.", "강화석 꾸러미.", "強化石の束。", "一捆强化石。", "一捆強化石。", "Seikat batu penguat.", "Bó đá cường hóa.", "Связка камней усиления.")),
     ("soul_pack", ("A bundle of hero souls.", "영웅의 혼 꾸러미.", "英雄の魂の束。", "一组英雄之魂。", "一組英雄之魂。", "Seikat jiwa pahlawan.", "Bó linh hồn anh hùng.", "Связка душ героев.")),

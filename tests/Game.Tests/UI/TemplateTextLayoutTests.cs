@@ -6,9 +6,9 @@ using IdleField.Engine.UI;
 namespace IdleField.Game.Tests.UI;
 
 /// <summary>
-/// What an English-speaking player reads on every template the game registers: table texts only
-/// (no Hangul, no enum or store names, no missing-text ids) and every label inside its own box,
-/// measured with the engine's text metrics.
+/// What a player reads on every template the game registers, in each language: table texts only
+/// (no Hangul outside Korean, no enum or store names, no missing-text ids) and every label inside
+/// its own box and its background, measured with the engine's text metrics.
 /// </summary>
 public partial class TemplateTextLayoutTests : FieldDialogTest
 {
@@ -25,7 +25,6 @@ public partial class TemplateTextLayoutTests : FieldDialogTest
     public TemplateTextLayoutTests()
     {
         GameBoot.Setup();
-        SaveData_Option.Instance!.SetLanguage(StringRecord.LANGUAGE_ENGLISH);
         LogLines.Clear();
     }
 
@@ -36,7 +35,7 @@ public partial class TemplateTextLayoutTests : FieldDialogTest
     private static partial Regex RawId();
 
     /// <summary>Every problem of the visible labels under <paramref name="root"/>, one line each.</summary>
-    private static List<string> Problems(string where, GameObject root)
+    private static List<string> Problems(string where, GameObject root, bool korean)
     {
         Canvas.ForceUpdateCanvases();
         var found = new List<string>();
@@ -46,7 +45,7 @@ public partial class TemplateTextLayoutTests : FieldDialogTest
             string text = label.plainText;
             if (text.Trim().Length == 0) continue;
             string at = where + " > " + label.gameObject.name + " \"" + text.Replace("\n", "\\n", StringComparison.Ordinal) + "\"";
-            if (Hangul().IsMatch(text) && !s_ownScriptNames.Contains(text)) found.Add(at + ": Hangul on an English screen");
+            if (!korean && Hangul().IsMatch(text) && !s_ownScriptNames.Contains(text)) found.Add(at + ": Hangul on a screen in another language");
             if (s_enumNames.Contains(text.Trim())) found.Add(at + ": an enum name shown as text");
             if (RawId().IsMatch(text.Trim())) found.Add(at + ": a raw id shown as text");
             var rect = label.rectTransform.rect;
@@ -108,9 +107,19 @@ public partial class TemplateTextLayoutTests : FieldDialogTest
         return null;
     }
 
-    [Fact]
-    public void Every_template_in_English_shows_table_texts_that_fit_their_boxes()
+    [Theory]
+    [InlineData(StringRecord.LANGUAGE_ENGLISH)]
+    [InlineData(StringRecord.LANGUAGE_KOREAN)]
+    [InlineData(StringRecord.LANGUAGE_JAPANESE)]
+    [InlineData(StringRecord.LANGUAGE_CHINESE_SIMPLIFIED)]
+    [InlineData(StringRecord.LANGUAGE_CHINESE_TRADITIONAL)]
+    [InlineData(StringRecord.LANGUAGE_INDONESIAN)]
+    [InlineData(StringRecord.LANGUAGE_VIETNAMESE)]
+    [InlineData(StringRecord.LANGUAGE_RUSSIAN)]
+    public void Every_template_shows_table_texts_that_fit_their_boxes(int language)
     {
+        SaveData_Option.Instance!.SetLanguage(language);
+        bool korean = language == StringRecord.LANGUAGE_KOREAN;
         var problems = new List<string>();
         var paths = Resources.TemplatePaths.OrderBy(p => p, StringComparer.Ordinal).ToList();
         Assert.NotEmpty(paths);
@@ -127,7 +136,7 @@ public partial class TemplateTextLayoutTests : FieldDialogTest
             if (probe.GetComponent<UIDialog>() is null)
             {
                 Frames(1);
-                problems.AddRange(Problems(path, probe));
+                problems.AddRange(Problems(path, probe, korean));
                 EngineObject.Destroy(probe);
                 continue;
             }
@@ -136,7 +145,7 @@ public partial class TemplateTextLayoutTests : FieldDialogTest
             var dlg = Popup.OpenDlg(path);
             if (dlg is null) continue;
             Frames(20);
-            problems.AddRange(Problems(path, dlg.gameObject));
+            problems.AddRange(Problems(path, dlg.gameObject, korean));
             dlg.Close();
             Settle();
         }

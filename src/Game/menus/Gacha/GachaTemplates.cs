@@ -45,7 +45,7 @@ public static class GachaTemplates
         Img(Box(orb.transform, "inner", 0, 0, 136, 136), SpriteLibrary.Circle, PanelHeader, raycast: false);
         Label(orb.transform, "mark", "?", 0, 0, 120, 120, 72, TextAnchor.MiddleCenter, TextGold).raycastTarget = false;
         dlg.textDest = Label(info.transform, "textDest", "", 0, -30, 560, 70, BodySize, TextAnchor.MiddleCenter, TextLight);
-        dlg.btnDetail = Say(Btn(info.transform, "btnDetail", "", 250, 170, 100, 44, ButtonCancel, out _), TEXT_ODDS);
+        dlg.btnDetail = Say(Btn(info.transform, "btnDetail", "", 235, 170, 130, 44, ButtonCancel, out _), TEXT_ODDS);
 
         dlg.btnGacha_1 = DrawButton(info.transform, "btnGacha_1", "x1", -150, out var cost1, out var icon1);
         dlg.btnGacha_10 = DrawButton(info.transform, "btnGacha_10", "x10", 150, out var cost10, out var icon10);
