@@ -31,7 +31,7 @@ public static class CutSceneTemplates
         dlg.attachPage = Stretch(root.transform, "attachPage").transform;
 
         // Just above the talk bubble's right end, clear of the screen's corner buttons.
-        var skip = Box(root.transform, "btnSkip", 380, -136, 190, 46);
+        var skip = Box(root.transform, "btnSkip", 360, -136, 190, 46);
         Img(skip, SpriteLibrary.ButtonSprite, new EColor(0.06f, 0.08f, 0.14f, 0.78f), ImageType.Sliced);
         dlg.btnSkip = skip.gameObject.AddComponent<Button>();
         var skipLabel = UiText.Say(Label(skip.transform, "label", "", 0, 0, 180, 42, BodySize, TextAnchor.MiddleCenter, TextLight), UiText.TEXT_SKIP);
