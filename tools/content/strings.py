@@ -210,12 +210,12 @@ EVENT_NAMES = [
 
 # --- quests --------------------------------------------------------------------------------
 Q_DEST = {
-    "quest_exp": s(205000, "Earn {0} quest points", "퀘스트 포인트 {0} 획득", "クエストポイントを{0}獲得", "获得{0}任务点数", "獲得{0}任務點數", "Kumpulkan {0} poin misi", "Nhận {0} điểm nhiệm vụ", "Набрать {0} очков заданий"),
-    "kill": s(205001, "Defeat {0} monsters", "몬스터 {0}마리 처치", "モンスターを{0}体倒す", "击败{0}只怪物", "擊敗{0}隻怪物", "Kalahkan {0} monster", "Hạ {0} quái vật", "Победить монстров: {0}"),
-    "use_skill": s(205002, "Use skills {0} times", "스킬 {0}회 사용", "スキルを{0}回使う", "使用技能{0}次", "使用技能{0}次", "Gunakan skill {0} kali", "Dùng kỹ năng {0} lần", "Применить умения {0} раз"),
-    "upgrade": s(205003, "Upgrade {0} times", "강화 {0}회", "強化を{0}回行う", "升级{0}次", "升級{0}次", "Tingkatkan {0} kali", "Nâng cấp {0} lần", "Улучшить {0} раз"),
-    "boss_kill": s(205004, "Defeat {0} bosses", "보스 {0}마리 처치", "ボスを{0}体倒す", "击败{0}个首领", "擊敗{0}個首領", "Kalahkan {0} bos", "Hạ {0} trùm", "Победить боссов: {0}"),
-    "fever": s(205005, "Enter Fever {0} times", "피버 {0}회 발동", "フィーバーを{0}回発動", "进入狂热{0}次", "進入狂熱{0}次", "Masuk Fever {0} kali", "Kích hoạt Fever {0} lần", "Войти в лихорадку {0} раз"),
+    "quest_exp": s(205000, "Quest points to earn: {0}", "퀘스트 포인트 {0} 획득", "クエストポイントを{0}獲得", "获得{0}任务点数", "獲得{0}任務點數", "Kumpulkan {0} poin misi", "Nhận {0} điểm nhiệm vụ", "Набрать {0} очков заданий"),
+    "kill": s(205001, "Monsters to defeat: {0}", "몬스터 {0}마리 처치", "モンスターを{0}体倒す", "击败{0}只怪物", "擊敗{0}隻怪物", "Kalahkan {0} monster", "Hạ {0} quái vật", "Победить монстров: {0}"),
+    "use_skill": s(205002, "Skill uses: {0}", "스킬 {0}회 사용", "スキルを{0}回使う", "使用技能{0}次", "使用技能{0}次", "Gunakan skill {0} kali", "Dùng kỹ năng {0} lần", "Применить умения {0} раз"),
+    "upgrade": s(205003, "Upgrades to make: {0}", "강화 {0}회", "強化を{0}回行う", "升级{0}次", "升級{0}次", "Tingkatkan {0} kali", "Nâng cấp {0} lần", "Улучшить {0} раз"),
+    "boss_kill": s(205004, "Bosses to defeat: {0}", "보스 {0}마리 처치", "ボスを{0}体倒す", "击败{0}个首领", "擊敗{0}個首領", "Kalahkan {0} bos", "Hạ {0} trùm", "Победить боссов: {0}"),
+    "fever": s(205005, "Fever entries: {0}", "피버 {0}회 발동", "フィーバーを{0}回発動", "进入狂热{0}次", "進入狂熱{0}次", "Masuk Fever {0} kali", "Kích hoạt Fever {0} lần", "Войти в лихорадку {0} раз"),
 }
 
 # --- shops ---------------------------------------------------------------------------------
@@ -227,7 +227,7 @@ SH_ANNIV = s(206005, "Anniversary", "기념일", "周年記念", "周年庆", "�
 SD = {}
 for key, texts in [
     ("free_gold", ("Free gold, once a day.", "하루 한 번 무료 골드.", "1日1回の無料ゴールド。", "每日一次免费金币。", "每日一次免費金幣。", "Emas gratis sekali sehari.", "Vàng miễn phí mỗi ngày một lần.", "Бесплатное золото раз в день.")),
-    ("free_stamina", ("Free stamina, once a day.", "하루 한 번 무료 스태미나.", "1日1回の無料スタミナ。", "每日一次免费体力。", "每日一次免費體力。", "Stamina gratis sekali sehari.", "Thể lực miễn phí mỗi ngày một lần.", "Бесплатная выносливость раз в день.")),
+    ("free_stamina", ("Free stamina, once a day.", "하루 한 번 무료 스태미나.", "1日1回の無料スタミナ。", "每日一次免费体力。", "每日一次免費體力。", "Stamina gratis sekali sehari.", "Thể lực miễn phí mỗi ngày một lần.", "Выносливость раз в день даром.")),
     ("gold_pack", ("A big pouch of gold.", "골드가 가득 든 주머니.", "ゴールドがたっぷりの袋。", "装满金币的大袋子。", "裝滿金幣的大袋子。", "Kantong besar berisi emas.", "Túi vàng lớn.", "Большой мешок золота.")),
     ("stone_pack", ("A bundle of enhancement stones.", "강화석 꾸러미.", "強化石の束。", "一捆强化石。", "一捆強化石。", "Seikat batu penguat.", "Bó đá cường hóa.", "Связка камней усиления.")),
     ("soul_pack", ("A bundle of hero souls.", "영웅의 혼 꾸러미.", "英雄の魂の束。", "一组英雄之魂。", "一組英雄之魂。", "Seikat jiwa pahlawan.", "Bó linh hồn anh hùng.", "Связка душ героев.")),

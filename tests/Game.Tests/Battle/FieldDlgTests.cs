@@ -276,6 +276,34 @@ public class FieldDlgTests : FieldTestBase
         Assert.False(dlg.isOpen);
     }
 
+    private static (float x0, float y0, float x1, float y1) WorldBox(Engine.UI.RectTransform rt)
+    {
+        Span<System.Numerics.Vector3> c = stackalloc System.Numerics.Vector3[4];
+        rt.GetWorldCorners(c);
+        return (MathF.Min(c[0].X, c[2].X), MathF.Min(c[0].Y, c[2].Y), MathF.Max(c[0].X, c[2].X), MathF.Max(c[0].Y, c[2].Y));
+    }
+
+    [Fact]
+    public void Many_event_boss_drops_stay_in_one_row_clear_of_the_buttons()
+    {
+        Play();
+        var record = XcSingleton<TableMgr>.Instance.actorTable.GetRecord(Stage.getEventBossIdx)!;
+        var dlg = UIPopup.Instance!.GetDlg<UIEventBossDlg>(UIMainScene.EventBossDlgPath)!;
+        dlg.Open(record);
+        var group = XcSingleton<TableMgr>.Instance.gachaTable.GetRecord(record.rewardIdx)!;
+        for (int i = 0; i < 7; i++) dlg.slotList!.GetSlot(i)?.Open(group.dataList[0], (int)group.getTotalRate);
+        Frames(20);
+        Engine.UI.Canvas.ForceUpdateCanvases();
+        var cells = dlg.slotList!.getList.Where(s => s.isOpen).Select(s => WorldBox(s.GetComponent<Engine.UI.RectTransform>()!)).ToList();
+        Assert.Equal(7, cells.Count);
+        Assert.All(cells, c => Assert.Equal(cells[0].y0, c.y0, 2));
+        foreach (var button in new[] { dlg.btnEnterFree!, dlg.btnDelete!, dlg.btnEnter!, dlg.btnEnterGold!, dlg.btnReset! })
+        {
+            var b = WorldBox(button.GetComponent<Engine.UI.RectTransform>()!);
+            Assert.All(cells, c => Assert.True(c.y0 >= b.y1 || c.x1 <= b.x0 || c.x0 >= b.x1, button.gameObject.name + " is covered by a drop"));
+        }
+    }
+
     [Fact]
     public void Space_presses_the_attack_and_the_number_keys_the_skill_slots()
     {

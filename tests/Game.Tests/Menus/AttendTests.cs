@@ -34,8 +34,7 @@ public class AttendTests : FieldDialogTest
         for (int i = 0; i < tabs.Count; i++)
         {
             Assert.Equal(i, tabs[i].index);
-            // The track's name in the player's language, never the type's code.
-            Assert.Equal(RecordText.Get(UIAttendSlot_Tab.TEXT_TRACK_FIRST + (int)Attend.dataList[i].attendType), tabs[i].textName!.text);
+            Assert.Equal(UIAttendSlot_Tab.GetTrackName(Attend.dataList[i].attendType), tabs[i].textName!.text);
         }
         Assert.Equal("Daily", tabs[0].textName!.text);
         Assert.True(tabs[0].isSelect);
@@ -43,8 +42,8 @@ public class AttendTests : FieldDialogTest
         Assert.False(dlg.pageEvent!.isOpen);
         var cells = DayCells(dlg);
         Assert.Equal(31, cells.Count);
-        Assert.Equal("1 Day", cells[0].textDay!.text);
-        Assert.Equal("31 Day", cells[30].textDay!.text);
+        Assert.Equal(RecordText.Format(UiText.TEXT_DAY_N, 1), cells[0].textDay!.text);
+        Assert.Equal(RecordText.Format(UiText.TEXT_DAY_N, 31), cells[30].textDay!.text);
         Assert.DoesNotContain(cells, c => c.isSelect);
         Assert.True(dlg.pageNormal.btnAttend!.gameObject.activeSelf);
 
@@ -121,7 +120,7 @@ public class AttendTests : FieldDialogTest
         page.textLimit.text = "kept";
         page.Open(ev);
         Assert.True(LogLines.HasError("no UIAttendSlot"));
-        Assert.Equal("3 Day", page.attendSlotList[2]!.textDay!.text);
+        Assert.Equal(RecordText.Format(UiText.TEXT_DAY_N, 3), page.attendSlotList[2]!.textDay!.text);
         Assert.True(page.btnAttend!.gameObject.activeSelf);
         Assert.Equal("kept", page.textLimit.text);
     }

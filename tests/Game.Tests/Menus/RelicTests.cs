@@ -33,7 +33,7 @@ public class RelicTests : FieldDialogTest
         Assert.Equal(0, row.getData.level);
         var text = Define.text;
         Assert.Equal(text.GetStatTitle(rec.statType) + " Lv.0", row.textTitle!.text);
-        Assert.Equal(text.GetStatDest(rec.statType, 0) + " -> " + text.GetStatDest(rec.statType, rec.statValue), row.textStat!.text);
+        Assert.Equal(text.GetStatValue(rec.statType, 0) + " -> " + text.GetStatValue(rec.statType, rec.statValue), row.textStat!.text);
         Assert.All(row.textCost!, t => Assert.Equal(Util.ConvertText(rec.costValue), t!.text));
         Assert.Equal("MAX LV." + rec.maxLevel, row.textMaxLv!.text);
         Assert.Equal(1, row.state!.index);    // no cash
@@ -119,7 +119,7 @@ public class RelicTests : FieldDialogTest
         var dlg = OpenDlg();
         var row = Row(dlg, 0);
         Assert.Equal(Define.text.GetStatTitle(rec.statType) + " Lv." + rec.maxLevel + "(MAX)", row.textTitle!.text);
-        Assert.Equal(Define.text.GetStatDest(rec.statType, (double)rec.maxLevel * rec.statValue), row.textStat!.text);
+        Assert.Equal(Define.text.GetStatValue(rec.statType, (double)rec.maxLevel * rec.statValue), row.textStat!.text);
         Assert.Equal(1, row.state!.index);
         Click(row.btnClick);
         dlg.OnBuy();

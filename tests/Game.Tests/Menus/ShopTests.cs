@@ -34,11 +34,16 @@ public class ShopTests : FieldDialogTest
 
     private static bool IsGacha(ShopRecord r) => r.reward.getReward?.rewardType == eASSET_TYPE.gacha;
 
+    /// <summary>OK on the purchase's confirmation: the exchange box of a priced entry, the message box of a free one.</summary>
     private void ConfirmChange()
     {
-        Click(((UIChangeDlg)Popup.Find(UIPopup.ChangePath)!).btnOk);
+        var change = Popup.Find(UIPopup.ChangePath) as UIChangeDlg;
+        if (change is { isOpen: true }) Assert.Equal(RecordText.Get(UiText.TEXT_EXCHANGE), change.textTitle!.text);
+        Click(change is { isOpen: true } ? change.btnOk : OpenBox().btnOk);
         Frames(2);
     }
+
+    private UIMsgBoxDlg OpenBox() => World.FindAll<UIMsgBoxDlg>().Single(b => b.isOpen);
 
     [Theory]
     [InlineData(eASSET_TYPE.gold)]
@@ -128,12 +133,32 @@ public class ShopTests : FieldDialogTest
     }
 
     [Fact]
-    public void A_free_entry_shows_free_without_the_price_frame()
+    public void The_free_deal_asks_without_a_price_grants_its_reward_and_looks_sold_out_after()
     {
-        var record = Entry(r => r.cost.costType == eASSET_TYPE.free);
+        var record = Entry(r => r.cost.costType == eASSET_TYPE.free && r.limitType == eLIMIT_TYPE.day && !IsGacha(r));
+        var reward = record.reward.getReward!;
         var cell = Cell(OpenShop(), record);
-        Assert.Equal("FREE", cell.textCost!.text);
+        Assert.Equal(RecordText.Get(UiText.TEXT_FREE), cell.textCost!.text);
         Assert.False(cell.costParent!.activeSelf);
+        var fresh = cell.imgPrice!.color;
+        for (int i = 0; i < record.limitValue; i++)
+        {
+            long before = Goods.GetCount(reward.rewardType);
+            Click(cell.btnClick);
+            Frames(2);
+            Assert.False(Popup.Find(UIPopup.ChangePath) is { isOpen: true });
+            var box = OpenBox();
+            Assert.Equal(RecordText.Get(UiText.TEXT_FREE_GIFT), box.textTitle!.text);
+            Assert.Equal(RecordText.Format(UiText.TEXT_FREE_TAKE, Define.text.GetReward(reward)), box.textDest!.text);
+            Click(box.btnOk);
+            Frames(2);
+            Settle();
+            Assert.Equal(before + reward.rewardCnt, Goods.GetCount(reward.rewardType));
+        }
+        Assert.False(cell.btnClick!.interactable);
+        Assert.Equal(UiTheme.SoldOut, cell.imgPrice.color);
+        Assert.NotEqual(fresh, cell.imgPrice.color);
+        Assert.False(LogLines.HasError("no code"));
     }
 
     [Fact]

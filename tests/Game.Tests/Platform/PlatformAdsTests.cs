@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using IdleField.Engine;
+using IdleField.Engine.UI;
 using IdleField.Game.Tests.Player.Handlers;
 using IdleField.Services;
 
@@ -107,6 +108,8 @@ public class PlatformAdsTests : HandlerTestBase
         Assert.Equal(before + 20, BuffValue);
     }
 
+    private static List<string> ShownTexts() => World.FindAll<Text>().Where(t => t.gameObject.activeInHierarchy).Select(t => t.text).ToList();
+
     [Fact]
     public void The_window_placeholders_count_down_pay_and_close()
     {
@@ -119,6 +122,7 @@ public class PlatformAdsTests : HandlerTestBase
         Assert.True(ads.ShowPopup());
         var overlay = AdOverlay.Instance;
         Assert.True(overlay.isShowing);
+        Assert.Contains(RecordText.Get(UiText.TEXT_AD), ShownTexts());
         overlay.Close();
         Assert.True(overlay.isShowing);   // not before the countdown ends
         Frames((int)(AdOverlay.InterstitialSeconds * 60) + 2);
@@ -129,6 +133,8 @@ public class PlatformAdsTests : HandlerTestBase
         int before = BuffValue;
         ads.ShowReward(AdsMgr.eREWARD_TYPE.temper_rate_up, 30, 600);
         Assert.True(overlay.isShowing);
+        Assert.Contains(RecordText.Get(UiText.TEXT_AD_REWARDED), ShownTexts());
+        Assert.DoesNotContain(RecordText.Get(UiText.TEXT_AD), ShownTexts());
         Frames(60);
         Assert.Equal(before, BuffValue);
         Frames((int)(AdOverlay.RewardedSeconds * 60));

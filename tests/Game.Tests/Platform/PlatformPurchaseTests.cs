@@ -117,6 +117,10 @@ public class PlatformPurchaseTests : HandlerTestBase
         var band = World.FindAll<Text>().Where(t => t.gameObject.activeInHierarchy).Select(t => t.text).ToList();
         Assert.Contains(band, t => t.Contains("TEST PURCHASE", StringComparison.Ordinal));
         Assert.Contains(band, t => t.Contains("₩ 3,300", StringComparison.Ordinal));
+        // The product is named by what it grants; the store's own id never shows.
+        var product = m_inapp.GetProduct("cash_1")!.getRecord!.reward.rewardList;
+        Assert.Contains(band, t => t.StartsWith(Define.text.GetReward(product[0]), StringComparison.Ordinal));
+        Assert.DoesNotContain(band, t => t.Contains("cash_1", StringComparison.Ordinal));
         TestStorePrompt.Answer(true);
         RunUntil(() => Cash == 100L);
         Assert.False(TestStorePrompt.isShowing);

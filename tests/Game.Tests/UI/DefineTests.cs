@@ -14,6 +14,19 @@ public class DefineTests : UiTest
         Assert.Equal(expected, Define.text.GetTime(seconds));
     }
 
+    // A table's single-precision value (0.2f reads 0.20000000298023224 as a double) shows rounded.
+    [Theory]
+    [InlineData("Dodge {0}%", 0.2f, "Dodge 0.20%")]
+    [InlineData("Critical Rate {0}%", 5f, "Critical Rate 5.00%")]
+    [InlineData("Attack {0}", 12f, "Attack 12")]
+    [InlineData("Attack {0}", 1.25f, "Attack 1.25")]
+    [InlineData("Fever Time +{0}s", 0.1f, "Fever Time +0.1s")]
+    [InlineData("Dodge {0}%", float.NaN, "Dodge 0.00%")]
+    public void Stat_lines_show_percentages_with_two_decimals_and_other_values_with_at_most_two(string format, float value, string expected)
+    {
+        Assert.Equal(expected, TextDefine.FormatStat(format, value));
+    }
+
     [Fact]
     public void Asset_and_stat_texts()
     {

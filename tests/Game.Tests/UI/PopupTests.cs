@@ -191,4 +191,31 @@ public class PopupTests : UiTest
         Frames(30);
         Assert.True(Popup.Find(UIPopup.RewardPath)!.isOpen);
     }
+    private static IdleField.Engine.UI.Rect WorldRect(IdleField.Engine.UI.RectTransform rt)
+    {
+        Span<System.Numerics.Vector3> c = stackalloc System.Numerics.Vector3[4];
+        rt.GetWorldCorners(c);
+        float x0 = MathF.Min(c[0].X, c[2].X), x1 = MathF.Max(c[0].X, c[2].X), y0 = MathF.Min(c[0].Y, c[2].Y), y1 = MathF.Max(c[0].Y, c[2].Y);
+        return IdleField.Engine.UI.Rect.MinMax(x0, y0, x1, y1);
+    }
+
+    [Fact]
+    public void A_toast_never_covers_the_title_of_an_open_dialog()
+    {
+        var toast = Popup.GetDlg<UIAlarmDlg>(UIPopup.AlarmPath)!;
+        toast.Open(new AlarmMsg(AlarmMsg.eTYPE.TEXT, "over the field"));
+        Frames(30);
+        Assert.Equal(toast.upperTo, toast.slide!.to);
+        Frames(150);
+
+        var box = Popup.OpenMsgBox_Ok("Title", "text")!;
+        Frames(30);
+        toast = Popup.GetDlg<UIAlarmDlg>(UIPopup.AlarmPath)!;
+        toast.Open(new AlarmMsg(AlarmMsg.eTYPE.TEXT, "while a box is open"));
+        Frames(30);
+        var panel = WorldRect(toast.slide!.GetComponent<IdleField.Engine.UI.RectTransform>()!);
+        var title = WorldRect(box.textTitle!.rectTransform);
+        Assert.Equal(0f, IdleField.Engine.UI.Rect.Intersect(panel, title).width * IdleField.Engine.UI.Rect.Intersect(panel, title).height);
+        Assert.Equal(toast.lowerTo, toast.slide.to);
+    }
 }

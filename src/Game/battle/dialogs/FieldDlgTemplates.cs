@@ -3,6 +3,7 @@ using IdleField.Engine;
 using IdleField.Engine.Tweening;
 using IdleField.Engine.UI;
 using static IdleField.Game.UiTheme;
+using static IdleField.Game.UiText;
 using EColor = IdleField.Engine.Color;
 
 namespace IdleField.Game;
@@ -14,6 +15,10 @@ namespace IdleField.Game;
 public static class FieldDlgTemplates
 {
     public static readonly EColor CoolOverlay = new(0.02f, 0.03f, 0.08f, 0.66f);
+    /// <summary>The event boss's drops lie in one row of at most this many cells (it scrolls sideways).</summary>
+    public const int MaxDrops = 32;
+    /// <summary>The boss hp panel's centre across the screen.</summary>
+    public const float BossHpX = 65;
 
     public static void Register()
     {
@@ -105,16 +110,16 @@ public static class FieldDlgTemplates
     {
         var root = new GameObject("UIBossHpDlg") { layer = Layers.UI };
         root.AddComponent<RectTransform>().Stretch();
-        var panel = FieldHud.Plate(root.transform, "panel", BossHpAt.X, BossHpAt.Y, 520, 84);
+        var panel = FieldHud.Plate(root.transform, "panel", BossHpAt.X, BossHpAt.Y, 430, 84);
         panel.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
         var dlg = root.AddComponent<UIBossHpDlg>();
-        dlg.textTitle = Label(panel.transform, "textTitle", "", -200, 22, 100, 30, BodySize, TextAnchor.MiddleLeft, TextGold);
-        dlg.sliderHp = FieldHud.Gauge(panel.transform, "sliderHp", 40, 22, 380, 26, FieldHud.BossFill);
-        dlg.textHp = Label(panel.transform, "textHp", "", 40, 22, 380, 26, SmallSize, TextAnchor.MiddleCenter, TextLight);
-        var clock = Box(panel.transform, "clock", -226, -18, 28, 28);
+        dlg.textTitle = Label(panel.transform, "textTitle", "", -165, 22, 90, 30, BodySize, TextAnchor.MiddleLeft, TextGold);
+        dlg.sliderHp = FieldHud.Gauge(panel.transform, "sliderHp", 45, 22, 320, 26, FieldHud.BossFill);
+        dlg.textHp = Label(panel.transform, "textHp", "", 45, 22, 320, 26, SmallSize, TextAnchor.MiddleCenter, TextLight);
+        var clock = Box(panel.transform, "clock", -190, -18, 28, 28);
         Img(clock, SpriteLibrary.Circle, FieldHud.TimeFill, raycast: false);
-        dlg.sliderTime = FieldHud.Gauge(panel.transform, "sliderTime", -20, -18, 360, 14, FieldHud.TimeFill);
-        dlg.textTime = Label(panel.transform, "textTime", "", 200, -18, 90, 30, BodySize, TextAnchor.MiddleCenter, TextLight);
+        dlg.sliderTime = FieldHud.Gauge(panel.transform, "sliderTime", -20, -18, 320, 14, FieldHud.TimeFill);
+        dlg.textTime = Label(panel.transform, "textTime", "", 172, -18, 70, 30, BodySize, TextAnchor.MiddleCenter, TextLight);
         foreach (var t in new[] { dlg.textTitle, dlg.textHp, dlg.textTime }) t.raycastTarget = false;
         dlg.tweeners = UiTemplates.SlideAndFade(panel.gameObject, BossHpAt + new Vector3(0, 54, 0), BossHpAt, 0.25f, Ease.OutBack, 0.2f);
         dlg.tweenType = eTWEEN_TYPE.normal;
@@ -138,25 +143,39 @@ public static class FieldDlgTemplates
         dlg.showActor = PreviewTemplates.ShowActorRT(stage.transform, "showActor", 0, 0, 300);
 
         // Right: stats and drops.
-        Label(body, "statTitle", "Stats", 170, 170, 360, 30, BodySize, TextAnchor.MiddleLeft, TextMuted).raycastTarget = false;
+        Say(Label(body, "statTitle", "", 170, 170, 360, 30, BodySize, TextAnchor.MiddleLeft, TextMuted), TEXT_STATS).raycastTarget = false;
         var stats = Box(body, "attachStat", 170, 90, 360, 130);
         var col = stats.gameObject.AddComponent<VerticalLayoutGroup>();
         col.spacing = 2;
         dlg.attachStat = stats.transform;
-        Label(body, "rewardTitle", "Drops", 170, 0, 360, 30, BodySize, TextAnchor.MiddleLeft, TextMuted).raycastTarget = false;
-        var rewards = Box(body, "attachSlot", 170, -80, 380, 120);
+        Say(Label(body, "rewardTitle", "", 170, 0, 360, 30, BodySize, TextAnchor.MiddleLeft, TextMuted), TEXT_DROPS).raycastTarget = false;
+        // One row of drops that scrolls sideways when a boss has more than fit, so no cell ever
+        // reaches down over the buttons.
+        var drops = Box(body, "drops", 170, -80, 380, 120);
+        var viewport = Stretch(drops.transform, "viewport");
+        viewport.gameObject.AddComponent<RectMask2D>();
+        var rewards = Rect(viewport.transform, "attachSlot", new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
         var grid = rewards.gameObject.AddComponent<GridLayoutGroup>();
         grid.cellSize = new Vector2(110, 110);
         grid.cellSpacing = new Vector2(10, 10);
-        grid.columnCount = 3;
+        grid.columnCount = MaxDrops;
+        grid.padding = new Padding(0, 0, 5, 5);
+        var fit = rewards.gameObject.AddComponent<ContentSizeFitter>();
+        fit.horizontalFit = FitMode.PreferredSize;
+        fit.verticalFit = FitMode.Unconstrained;
+        var scroll = drops.gameObject.AddComponent<ScrollRect>();
+        scroll.viewport = viewport;
+        scroll.content = rewards;
+        scroll.horizontal = true;
+        scroll.vertical = false;
         dlg.attachSlot = rewards.transform;
 
         float by = -h * 0.5f + 52;
-        dlg.btnEnterFree = Btn(body, "btnEnterFree", "Summon", 60, by, 200, 62, ButtonOk, out _);
-        dlg.btnDelete = Btn(body, "btnDelete", "Send away", -200, by, 200, 62, ButtonCancel, out _);
-        dlg.btnEnter = Btn(body, "btnEnter", "Enter", 280, by, 150, 62, ButtonOk, out _);
-        dlg.btnEnterGold = Btn(body, "btnEnterGold", "Gold", 280, by, 150, 62, ButtonOk, out var goldLabel);
-        dlg.btnReset = Btn(body, "btnReset", "Reset", 280, by, 150, 62, ButtonCancel, out _);
+        dlg.btnEnterFree = Say(Btn(body, "btnEnterFree", "", 60, by, 200, 62, ButtonOk, out _), TEXT_SUMMON);
+        dlg.btnDelete = Say(Btn(body, "btnDelete", "", -200, by, 200, 62, ButtonCancel, out _), TEXT_SEND_AWAY);
+        dlg.btnEnter = Say(Btn(body, "btnEnter", "", 280, by, 150, 62, ButtonOk, out _), TEXT_ENTER);
+        dlg.btnEnterGold = Btn(body, "btnEnterGold", RecordText.Get(TEXT_GOLD), 280, by, 150, 62, ButtonOk, out var goldLabel);
+        dlg.btnReset = Say(Btn(body, "btnReset", "", 280, by, 150, 62, ButtonCancel, out _), TEXT_RESET);
         dlg.textEnerGold = goldLabel;
         // The reset price rides on its button, so it shows and hides with it.
         dlg.textResetCost = Label(dlg.btnReset.transform, "textResetCost", "", 0, 44, 150, 24, SmallSize, TextAnchor.MiddleCenter, TextMuted);
@@ -169,11 +188,11 @@ public static class FieldDlgTemplates
         const float w = 520, h = 420;
         var (root, dlg, body) = UiTemplates.Dialog<UIShowStatDlg>("UIShowStatDlg", w, h);
         var title = UiTemplates.Title(body, h);
-        title.text = "Stats";
+        Say(title, TEXT_STATS);
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
         var inset = Box(body, "inset", 0, -20, w - 60, h - 120);
         Img(inset, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
-        var list = Box(inset.transform, "attach", 0, 0, 300, h - 150);
+        var list = Box(inset.transform, "attach", 0, 0, 380, h - 150);
         var col = list.gameObject.AddComponent<VerticalLayoutGroup>();
         col.spacing = 6;
         dlg.attach = list.transform;

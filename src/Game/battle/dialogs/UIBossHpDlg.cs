@@ -91,7 +91,7 @@ public class UIBossHpDlg : UIDialog
         m_shownHp = m_shownMax = double.NaN;
         Draw();
         m_shownTime = (int)m_maxTime;
-        SetText(textTime, RecordText.Format(TextDefine.TEXT_SECOND, m_shownTime));
+        SetText(textTime, RecordText.Format(UiText.TEXT_SECONDS, m_shownTime));
     }
 
     /// <summary>The time limit: 10 s plus the boss-time relics.</summary>
@@ -129,7 +129,7 @@ public class UIBossHpDlg : UIDialog
         if (left != m_shownTime)
         {
             m_shownTime = left;
-            SetText(textTime, RecordText.Format(TextDefine.TEXT_SECOND, left));
+            SetText(textTime, RecordText.Format(UiText.TEXT_SECONDS, left));
         }
         var data = m_actor.IsAlive() ? m_actor!.getData : null;
         if (data is null) return;

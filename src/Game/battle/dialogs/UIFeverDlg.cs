@@ -110,7 +110,7 @@ public class UIFeverDlg : UIDialog
 
     private int m_shownA = int.MinValue, m_shownB = int.MinValue;
 
-    /// <summary>The gauge text, "{0}/{1}" while charging and the seconds left (text <see cref="TextDefine.TEXT_SECOND"/>) in fever; written only when a whole second changes.</summary>
+    /// <summary>The gauge text, "{0}/{1}" while charging and the seconds left in fever; written only when a whole second changes.</summary>
     private void ShowSeconds(int a, int b)
     {
         if (a == m_shownA && b == m_shownB && textGauage.IsAlive() && textGauage!.gameObject.activeSelf) return;
@@ -118,6 +118,6 @@ public class UIFeverDlg : UIDialog
         m_shownB = b;
         SetText(textGauage, b >= 0
             ? string.Format(CultureInfo.InvariantCulture, "{0}/{1}", a, b)
-            : RecordText.Format(TextDefine.TEXT_SECOND, a));
+            : RecordText.Format(UiText.TEXT_SECONDS, a));
     }
 }

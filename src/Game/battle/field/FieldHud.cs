@@ -3,6 +3,7 @@ using IdleField.Engine;
 using IdleField.Engine.Tweening;
 using IdleField.Engine.UI;
 using static IdleField.Game.UiTheme;
+using static IdleField.Game.UiText;
 using EColor = IdleField.Engine.Color;
 
 namespace IdleField.Game;
@@ -69,6 +70,15 @@ public static class FieldHud
     }
 
     /// <summary>A round menu button: a coloured disc with a symbol and a short caption under it.</summary>
+    /// <summary>A round menu button whose caption is string-table text <paramref name="captionId"/> (it follows the language).</summary>
+    public static Button MenuButton(Transform parent, string name, string symbol, int captionId, float x, float y, float size, EColor color)
+    {
+        var b = MenuButton(parent, name, symbol, RecordText.Get(captionId), x, y, size, color);
+        var caption = b.transform.Find("caption")?.Find("text")?.GetComponent<Text>();
+        if (caption is not null) Say(caption, captionId);
+        return b;
+    }
+
     public static Button MenuButton(Transform parent, string name, string symbol, string caption, float x, float y, float size, EColor color)
     {
         var rt = Box(parent, name, x, y, size, size);
@@ -110,7 +120,7 @@ public static class FieldHud
         scene.btnRewardGold.targetGraphic = plate.GetComponent<Image>();
         Icon(plate.transform, "bag", "Icon/bonus", -96, 0, 34);
         scene.rewardGoldGauage = Gauge(plate.transform, "rewardGoldGauage", 18, -8, 176, 12, GoldFill);
-        var cap = Label(plate.transform, "caption", "Idle Gold", 18, 9, 176, 20, SmallSize, TextAnchor.MiddleLeft, TextGold);
+        var cap = Say(Label(plate.transform, "caption", "", 18, 9, 176, 20, SmallSize, TextAnchor.MiddleLeft, TextGold), TEXT_IDLE_GOLD);
         cap.raycastTarget = false;
 
         scene.showEventBoss = DisplayTemplates.EventBoss(content, "showEventBoss", -530, 132);
@@ -126,10 +136,10 @@ public static class FieldHud
         var skull = Box(plate.transform, "skull", -132, 0, 50, 50);
         Img(skull, SpriteLibrary.Circle, BossFill, raycast: false);
         Label(skull.transform, "mark", "☠", 0, 2, 50, 50, 30, TextAnchor.MiddleCenter, TextLight).raycastTarget = false;
-        Label(plate.transform, "title", "BOSS Lv", -40, 13, 100, 22, SmallSize, TextAnchor.MiddleLeft, TextMuted).raycastTarget = false;
+        Say(Label(plate.transform, "title", "", -40, 13, 100, 22, SmallSize, TextAnchor.MiddleLeft, TextMuted), TEXT_BOSS_LV).raycastTarget = false;
         panel.textDest = Label(plate.transform, "textDest", "1", -40, -10, 110, 32, TitleSize - 4, TextAnchor.MiddleLeft, TextGold);
         panel.textDest.raycastTarget = false;
-        panel.btnAppear = Btn(plate.transform, "btnAppear", "Summon", 92, 0, 132, 48, ButtonOk, out _);
+        panel.btnAppear = Say(Btn(plate.transform, "btnAppear", "", 92, 0, 132, 48, ButtonOk, out _), TEXT_SUMMON);
     }
 
     // ---- menus ----
@@ -137,30 +147,30 @@ public static class FieldHud
     private static void BuildMenus(Transform content, UIMainScene scene)
     {
         // Top right: account and news.
-        scene.btnOption = MenuButton(content, "btnOption", "⚙", "Option", 598, 318, 60, MenuFill);
-        scene.btnNotice = MenuButton(content, "btnNotice", "✉", "Notice", 528, 318, 60, MenuFill);
-        scene.btnEvent = MenuButton(content, "btnEvent", "✦", "Event", 458, 318, 60, new EColor(0.62f, 0.3f, 0.7f, 0.95f));
-        scene.btnRank = MenuButton(content, "btnRank", "♛", "Rank", 388, 318, 60, MenuFill);
-        scene.btnAttend = MenuButton(content, "btnAttend", "✔", "Attend", 318, 318, 60, new EColor(0.25f, 0.6f, 0.45f, 0.95f));
+        scene.btnOption = MenuButton(content, "btnOption", "⚙", TEXT_OPTION, 598, 318, 60, MenuFill);
+        scene.btnNotice = MenuButton(content, "btnNotice", "✉", TEXT_NOTICE, 528, 318, 60, MenuFill);
+        scene.btnEvent = MenuButton(content, "btnEvent", "✦", TEXT_EVENT, 458, 318, 60, new EColor(0.62f, 0.3f, 0.7f, 0.95f));
+        scene.btnRank = MenuButton(content, "btnRank", "♛", TEXT_RANK, 388, 318, 60, MenuFill);
+        scene.btnAttend = MenuButton(content, "btnAttend", "✔", TEXT_CHECK_IN_SHORT, 318, 318, 60, new EColor(0.25f, 0.6f, 0.45f, 0.95f));
 
         // Right edge: goals and shopping.
-        scene.btnQuest = MenuButton(content, "btnQuest", "!", "Quest", 598, 238, 62, new EColor(0.85f, 0.55f, 0.15f, 0.95f));
-        scene.btnAchievement = MenuButton(content, "btnAchievement", "★", "Achieve", 598, 166, 62, new EColor(0.75f, 0.62f, 0.2f, 0.95f));
-        scene.btnShop = MenuButton(content, "btnShop", "$", "Shop", 598, 94, 62, new EColor(0.2f, 0.6f, 0.3f, 0.95f));
-        scene.btnGacha = MenuButton(content, "btnGacha", "✧", "Gacha", 598, 22, 62, new EColor(0.55f, 0.3f, 0.85f, 0.95f));
-        scene.btnBook = MenuButton(content, "btnBook", "❖", "Book", 598, -50, 62, new EColor(0.3f, 0.45f, 0.75f, 0.95f));
+        scene.btnQuest = MenuButton(content, "btnQuest", "!", TEXT_QUESTS, 598, 238, 62, new EColor(0.85f, 0.55f, 0.15f, 0.95f));
+        scene.btnAchievement = MenuButton(content, "btnAchievement", "★", TEXT_TROPHIES, 598, 166, 62, new EColor(0.75f, 0.62f, 0.2f, 0.95f));
+        scene.btnShop = MenuButton(content, "btnShop", "$", TEXT_SHOP, 598, 94, 62, new EColor(0.2f, 0.6f, 0.3f, 0.95f));
+        scene.btnGacha = MenuButton(content, "btnGacha", "✧", TEXT_GACHA, 598, 22, 62, new EColor(0.55f, 0.3f, 0.85f, 0.95f));
+        scene.btnBook = MenuButton(content, "btnBook", "❖", TEXT_BOOK, 598, -50, 62, new EColor(0.3f, 0.45f, 0.75f, 0.95f));
 
         // Bottom: the hero's growth.
         float y = -318;
-        scene.btnCharacter = MenuButton(content, "btnCharacter", "☺", "Heroes", -262, y, 64, MenuFill);
-        scene.btnInven = MenuButton(content, "btnInven", "▣", "Bag", -182, y, 64, MenuFill);
-        scene.btnUpgrade = MenuButton(content, "btnUpgrade", "▲", "Upgrade", -102, y, 64, new EColor(0.85f, 0.45f, 0.15f, 0.95f));
-        scene.btnRelic = MenuButton(content, "btnRelic", "◆", "Relic", -22, y, 64, new EColor(0.2f, 0.55f, 0.7f, 0.95f));
-        scene.btnReLive = MenuButton(content, "btnReLive", "↻", "Rebirth", 138, y, 64, new EColor(0.7f, 0.25f, 0.35f, 0.95f));
-        scene.btnShowStat = MenuButton(content, "btnShowStat", "≡", "Stats", 58, y, 64, MenuFill);
+        scene.btnCharacter = MenuButton(content, "btnCharacter", "☺", TEXT_HEROES, -262, y, 64, MenuFill);
+        scene.btnInven = MenuButton(content, "btnInven", "▣", TEXT_BAG, -182, y, 64, MenuFill);
+        scene.btnUpgrade = MenuButton(content, "btnUpgrade", "▲", TEXT_UPGRADE, -102, y, 64, new EColor(0.85f, 0.45f, 0.15f, 0.95f));
+        scene.btnRelic = MenuButton(content, "btnRelic", "◆", TEXT_RELIC, -22, y, 64, new EColor(0.2f, 0.55f, 0.7f, 0.95f));
+        scene.btnReLive = MenuButton(content, "btnReLive", "↻", TEXT_REBIRTH, 138, y, 64, new EColor(0.7f, 0.25f, 0.35f, 0.95f));
+        scene.btnShowStat = MenuButton(content, "btnShowStat", "≡", TEXT_STATS, 58, y, 64, MenuFill);
 
         // Camera: zoom (with its two-state mark) and quarter turns.
-        scene.btnZoom = MenuButton(content, "btnZoom", "", "Zoom", -604, -88, 56, MenuFill);
+        scene.btnZoom = MenuButton(content, "btnZoom", "", TEXT_ZOOM, -604, -88, 56, MenuFill);
         var zoom = scene.btnZoom.gameObject.AddComponent<UISelect>();
         var zoomIn = Label(scene.btnZoom.transform, "zoomIn", "+", 0, 4, 56, 40, 28, TextAnchor.MiddleCenter, TextLight);
         var zoomOut = Label(scene.btnZoom.transform, "zoomOut", "−", 0, 4, 56, 40, 28, TextAnchor.MiddleCenter, TextLight);
@@ -168,7 +178,7 @@ public static class FieldHud
         zoomOut.gameObject.SetActive(false);
         zoom.imgList = new GameObject?[] { zoomIn.gameObject, zoomOut.gameObject };
         scene.zoomSelect = zoom;
-        scene.btnRotate = MenuButton(content, "btnRotate", "⟳", "Turn", -538, -88, 56, MenuFill);
+        scene.btnRotate = MenuButton(content, "btnRotate", "⟳", TEXT_TURN, -538, -88, 56, MenuFill);
     }
 
     // ---- bottom left: joystick ----
@@ -230,7 +240,7 @@ public static class FieldHud
         dlg.stateImage = select;
         dlg.spriteImage = new Sprite?[] { Resources.Load<Sprite>(SpriteLibrary.Circle), Resources.Load<Sprite>(SpriteLibrary.Circle) };
         dlg.gauagebar = Gauge(plate.transform, "gauagebar", 42, 0, 290, 20, FeverReady);
-        Label(plate.transform, "title", "FEVER", -118, 0, 70, 30, SmallSize, TextAnchor.MiddleLeft, TextGold).raycastTarget = false;
+        Say(Label(plate.transform, "title", "", -118, 0, 70, 30, SmallSize, TextAnchor.MiddleLeft, TextGold), TEXT_FEVER).raycastTarget = false;
         dlg.textGauage = Label(plate.transform, "textGauage", "", 42, 0, 290, 30, SmallSize, TextAnchor.MiddleCenter, TextLight);
         dlg.textGauage.raycastTarget = false;
         dlg.tweeners = Array.Empty<Tweener?>();

@@ -146,7 +146,7 @@ public class ActorState_Death : ActorFsmState
             {
                 SendPacket_File.Reward(reward, false, false);
                 UIMainScene.Instance?.AddAlarmText(new AlarmMsg(AlarmMsg.eTYPE.REWARD,
-                    Define.text.GetName(reward) ?? "", Define.icon.GetIcon(reward) ?? "", 2f));
+                    Define.text.GetReward(reward), Define.icon.GetIcon(reward) ?? "", 2f));
             }
         }
         if (showText && m_rewad > 0)

@@ -150,7 +150,26 @@ public class TextDefine
         _ => 0,
     };
 
-    public string GetStatDest(eSTAT stat, double value) => DataText.Format(GetStatTitleDest(stat), value);
+    public string GetStatDest(eSTAT stat, double value) => FormatStat(GetStatTitleDest(stat), value);
+
+    /// <summary>The value part of a stat line ("3.00%", "+5s"): the line without its leading title.</summary>
+    public string GetStatValue(eSTAT stat, double value)
+    {
+        string line = GetStatDest(stat, value);
+        string title = GetStatTitle(stat);
+        return title.Length > 0 && line.StartsWith(title, StringComparison.Ordinal) ? line[title.Length..].TrimStart() : line;
+    }
+
+    /// <summary>
+    /// A stat line's format filled with its value: a percentage with two decimals ("Dodge 0.20%"),
+    /// any other value with at most two (a table's single-precision value never shows its noise).
+    /// </summary>
+    public static string FormatStat(string format, double value)
+    {
+        bool percent = format.Contains("{0}%", StringComparison.Ordinal);
+        double shown = double.IsFinite(value) ? Math.Round(value, 2) : 0;
+        return DataText.Format(format, shown.ToString(percent ? "0.00" : "0.##", System.Globalization.CultureInfo.InvariantCulture));
+    }
 
     /// <summary>One line per entry: the entry's title format filled with its value at the level, joined by "\n".</summary>
     public string GetStatDest(List<StatRecord>? statList, int lv)
@@ -160,7 +179,7 @@ public class TextDefine
         for (int i = 0; i < statList.Count; i++)
         {
             if (i > 0) sb.Append('\n');
-            sb.Append(DataText.Format(GetStatTitleDest(statList[i].statType), statList[i].GetValue(lv)));
+            sb.Append(FormatStat(GetStatTitleDest(statList[i].statType), statList[i].GetValue(lv)));
         }
         return sb.ToString();
     }

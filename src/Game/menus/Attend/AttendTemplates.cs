@@ -2,6 +2,7 @@ using System.Numerics;
 using IdleField.Engine;
 using IdleField.Engine.UI;
 using static IdleField.Game.UiTheme;
+using static IdleField.Game.UiText;
 using EColor = IdleField.Engine.Color;
 
 namespace IdleField.Game;
@@ -27,7 +28,7 @@ public static class AttendTemplates
     {
         const float w = 1000, h = 620;
         var (root, dlg, body) = UiTemplates.Dialog<UIAttendDlg>("UIAttendDlg", w, h);
-        UiTemplates.Title(body, h).text = "Attendance";
+        Say(UiTemplates.Title(body, h), TEXT_ATTENDANCE);
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
 
         var tabs = Rect(body, "attachSlot_tab", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1), new Vector2(180, 0), new Vector2(-w * 0.5f + 110, h * 0.5f - 90));
@@ -61,7 +62,7 @@ public static class AttendTemplates
         scroll.content = content;
         scroll.horizontal = false;
         page.attachSlot = content.transform;
-        page.btnAttend = Btn(normal.transform, "btnAttend", "Check in", 0, -ph * 0.5f + 40, 240, 66, ButtonOk, out _);
+        page.btnAttend = Say(Btn(normal.transform, "btnAttend", "", 0, -ph * 0.5f + 40, 240, 66, ButtonOk, out _), TEXT_CHECK_IN);
 
         // The event page: a fixed row of days and the event's end date.
         var ev = Box(body, "pageEvent", px, py, pw, ph);
@@ -79,7 +80,7 @@ public static class AttendTemplates
         }
         evPage.attendSlotList = cells;
         evPage.textLimit = Label(ev.transform, "textLimit", "", 0, -60, pw, 32, BodySize, TextAnchor.MiddleCenter, TextMuted);
-        evPage.btnAttend = Btn(ev.transform, "btnAttend", "Check in", 0, -ph * 0.5f + 40, 240, 66, ButtonOk, out _);
+        evPage.btnAttend = Say(Btn(ev.transform, "btnAttend", "", 0, -ph * 0.5f + 40, 240, 66, ButtonOk, out _), TEXT_CHECK_IN);
         normal.gameObject.SetActive(false);
         ev.gameObject.SetActive(false);
         return root;

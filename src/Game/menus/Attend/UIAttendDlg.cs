@@ -108,8 +108,20 @@ public class UIAttendSlot_Tab : UISlot
         Open();
         this.index = index;
         m_attendData = data;
-        SetText(textName, RecordText.Get(TEXT_TRACK_FIRST + (int)data.attendType));
+        SetText(textName, GetTrackName(data.attendType));
     }
+
+    /// <summary>The shown name of an attendance track (the second and third events carry their number).</summary>
+    public static string GetTrackName(eATTEND_TYPE type) => type switch
+    {
+        eATTEND_TYPE.day => RecordText.Get(UiText.TEXT_ATTEND_DAY),
+        eATTEND_TYPE.newbie => RecordText.Get(UiText.TEXT_ATTEND_NEWBIE),
+        eATTEND_TYPE.back => RecordText.Get(UiText.TEXT_ATTEND_BACK),
+        eATTEND_TYPE.event1 => RecordText.Get(UiText.TEXT_EVENT),
+        eATTEND_TYPE.event2 => RecordText.Format(UiText.TEXT_EVENT_N, 2),
+        eATTEND_TYPE.event3 => RecordText.Format(UiText.TEXT_EVENT_N, 3),
+        _ => RecordText.Get(UiText.TEXT_ATTENDANCE),
+    };
 }
 
 /// <summary>The daily attendance page: a grid of reward days grown from the track's records.</summary>
@@ -236,7 +248,7 @@ public class UIAttendSlot : UISlot
     public void Open(AttendRecord record)
     {
         Open();
-        SetText(textDay, string.Format(CultureInfo.InvariantCulture, "{0} Day", record.day));
+        SetText(textDay, RecordText.Format(UiText.TEXT_DAY_N, record.day));
         SetIcon(icon, Define.icon.GetIcon(record.reward));
         SetText(textReward, Util.GetGoldText_T2(record.reward.getRewardCnt));
     }

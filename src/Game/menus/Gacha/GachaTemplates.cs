@@ -2,6 +2,7 @@ using System.Numerics;
 using IdleField.Engine;
 using IdleField.Engine.UI;
 using static IdleField.Game.UiTheme;
+using static IdleField.Game.UiText;
 using EColor = IdleField.Engine.Color;
 
 namespace IdleField.Game;
@@ -22,7 +23,7 @@ public static class GachaTemplates
     {
         const float w = 1000, h = 620;
         var (root, dlg, body) = UiTemplates.Dialog<UIGachaDlg>("UIGachaDlg", w, h);
-        UiTemplates.Title(body, h).text = "Summon";
+        Say(UiTemplates.Title(body, h), TEXT_SUMMON);
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
 
         var tabs = Box(body, "attachSlot_tab", 0, h * 0.5f - 100, w - 60, 60);
@@ -46,7 +47,7 @@ public static class GachaTemplates
         dlg.imgEntry = Img(Box(orb.transform, "imgEntry", 0, 0, 118, 118), null, EColor.white, raycast: false);
         dlg.imgEntry.gameObject.SetActive(false);
         dlg.textDest = Label(info.transform, "textDest", "", 0, -30, 560, 70, BodySize, TextAnchor.MiddleCenter, TextLight);
-        dlg.btnDetail = Btn(info.transform, "btnDetail", "Odds", 250, 170, 100, 44, ButtonCancel, out _);
+        dlg.btnDetail = Say(Btn(info.transform, "btnDetail", "", 235, 170, 130, 44, ButtonCancel, out _), TEXT_ODDS);
 
         dlg.btnGacha_1 = DrawButton(info.transform, "btnGacha_1", "x1", -150, out var cost1, out var icon1);
         dlg.btnGacha_10 = DrawButton(info.transform, "btnGacha_10", "x10", 150, out var cost10, out var icon10);
@@ -60,7 +61,7 @@ public static class GachaTemplates
     {
         var b = Btn(parent, name, "", x, -140, 250, 84, ButtonOk, out var label);
         label.gameObject.SetActive(false);
-        Label(b.transform, "title", "Draw " + title, 0, 18, 240, 34, ButtonSize, TextAnchor.MiddleCenter, TextDark).raycastTarget = false;
+        Label(b.transform, "title", RecordText.Format(TEXT_DRAW_N, title), 0, 18, 240, 34, ButtonSize, TextAnchor.MiddleCenter, TextDark).raycastTarget = false;
         icon = Img(Box(b.transform, "imgCost", -50, -18, 30, 30), null, EColor.white, raycast: false);
         cost = Label(b.transform, "textCost", "", 16, -18, 140, 32, BodySize, TextAnchor.MiddleCenter, TextDark);
         cost.raycastTarget = false;
@@ -71,13 +72,12 @@ public static class GachaTemplates
     {
         const float w = 760, h = 560;
         var (root, dlg, body) = UiTemplates.Dialog<UIGachaDetailDlg>("UIGachaDetailDlg", w, h);
-        UiTemplates.Title(body, h).text = "Odds";
+        Say(UiTemplates.Title(body, h), TEXT_ODDS);
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
-        var inset = Box(body, "inset", 0, -30, w - 60, h - 140);
-        Img(inset, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
-        var list = Box(inset.transform, "attachSlot", 0, 0, w - 90, h - 170);
-        list.gameObject.AddComponent<VerticalLayoutGroup>().spacing = 8;
-        dlg.attachSlot = list.transform;
+        // A pool can hold more rows than fit: the list scrolls by wheel and drag inside its inset.
+        var (scroll, list) = QuestTemplates.ScrollList(body, "inset", 0, -30, w - 60, h - 140);
+        dlg.scrollRect = scroll;
+        dlg.attachSlot = list;
         return root;
     }
 

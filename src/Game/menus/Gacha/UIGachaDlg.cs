@@ -154,6 +154,8 @@ public class UIGachaDetailDlg : UIDialog, IGachaDetailDialog
     public const string SlotPath = "UI/Slot/UIGachaDetailSlot";
 
     public Transform? attachSlot;
+    /// <summary>The list's scroll view; each opening starts at the top row.</summary>
+    public ScrollRect? scrollRect;
 
     protected UISlotList<UIGachaDetailSlot>? m_slotList;
 
@@ -185,6 +187,7 @@ public class UIGachaDetailDlg : UIDialog, IGachaDetailDialog
             float percent = total > 0 ? pool.dataList[i].rewardRate.succRate / total * 100f : 0f;
             m_slotList.GetSlot(i)?.Open(pool.dataList[i], percent);
         }
+        if (scrollRect.IsAlive() && scrollRect!.content is { } content) content.anchoredPosition = System.Numerics.Vector2.Zero;
     }
 
     public void OnClick_slot(UISlot slot)

@@ -1,6 +1,7 @@
 using IdleField.Engine;
 using IdleField.Engine.UI;
 using static IdleField.Game.UiTheme;
+using static IdleField.Game.UiText;
 using EColor = IdleField.Engine.Color;
 
 namespace IdleField.Game;
@@ -43,16 +44,16 @@ public static class HeroInfoTemplates
         // The grade-up.
         var inset = Box(body, "gradeUp", 130, 10, 300, 260);
         Img(inset, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
-        Label(inset.transform, "textHead", "Grade Up", 0, 100, 280, 34, BodySize, TextAnchor.MiddleCenter, TextGold);
-        Label(inset.transform, "textDest", "50% chance. The material is used either way.", 0, 56, 270, 52, SmallSize - 1, TextAnchor.MiddleCenter, TextMuted);
+        Say(Label(inset.transform, "textHead", "", 0, 100, 280, 34, BodySize, TextAnchor.MiddleCenter, TextGold), TEXT_GRADE_UP);
+        Say(Label(inset.transform, "textDest", "", 0, 56, 270, 52, SmallSize - 1, TextAnchor.MiddleCenter, TextMuted), TEXT_HERO_GRADE_UP_DEST);
         var mat = Box(inset.transform, "material", -60, -20, 84, 84);
         Img(mat, SpriteLibrary.ButtonSprite, SlotFill, ImageType.Sliced, raycast: false);
         dlg.imgGradeUpcost = Img(Box(mat.transform, "imgGradeUpcost", 0, 0, 70, 70), null, EColor.white, raycast: false);
         dlg.textGradeUpCost = Label(inset.transform, "textGradeUpCost", "", 50, -20, 130, 50, TitleSize, TextAnchor.MiddleCenter, TextLight);
-        Label(inset.transform, "textMax", "Top grade: " + PcData.maxGrade.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        Label(inset.transform, "textMax", RecordText.Format(TEXT_TOP_GRADE, PcData.maxGrade),
             0, -98, 280, 30, SmallSize - 1, TextAnchor.MiddleCenter, TextMuted);
 
-        dlg.btnGradeUp = Btn(body, "btnGradeUp", "Grade Up", 130, -h * 0.5f + 58, 260, 70, ButtonOk, out _);
+        dlg.btnGradeUp = Say(Btn(body, "btnGradeUp", "", 130, -h * 0.5f + 58, 260, 70, ButtonOk, out _), TEXT_GRADE_UP);
         return root;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using IdleField.Engine;
 using IdleField.Engine.UI;
 using static IdleField.Game.UiTheme;
+using static IdleField.Game.UiText;
 using EColor = IdleField.Engine.Color;
 
 namespace IdleField.Game;
@@ -12,7 +13,7 @@ public static class InvenTemplates
     public static readonly EColor EquipFill = new(0.36f, 0.72f, 0.42f, 1f);
     public static readonly EColor InfoFill = new(0.34f, 0.56f, 0.9f, 1f);
     public static readonly EColor BreakFill = new(0.7f, 0.36f, 0.78f, 1f);
-    public static readonly string[] TabNames = { "Weapon", "Head", "Wing", "Material" };
+    public static readonly int[] TabNames = { TEXT_WEAPON, TEXT_HEAD, TEXT_WING, TEXT_MATERIALS };
 
     public const float CellSize = 110, CellGap = 14;
     public const int Columns = 6;
@@ -51,7 +52,7 @@ public static class InvenTemplates
     {
         const float w = 1160, h = 660;
         var (root, dlg, body) = UiTemplates.Dialog<UIInvenDlg>("UIInvenDlg", w, h);
-        UiTemplates.Title(body, h).text = "Inventory";
+        Say(UiTemplates.Title(body, h), TEXT_INVENTORY);
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
 
         // Tabs over the grid.
@@ -62,7 +63,8 @@ public static class InvenTemplates
         const float tabW = 170;
         for (int i = 0; i < TabNames.Length; i++)
         {
-            var (b, on, _) = Tab(tabs.transform, "tab_" + i, TabNames[i], -gridW * 0.5f + tabW * 0.5f + i * (tabW + 8), 0, tabW, 48);
+            var (b, on, tabLabel) = Tab(tabs.transform, "tab_" + i, "", -gridW * 0.5f + tabW * 0.5f + i * (tabW + 8), 0, tabW, 48);
+            Say(tabLabel, TabNames[i]);
             var tab = b.gameObject.AddComponent<UITabBtn>();
             tab.btnClick = b;
             tab.imgSelect = on;
@@ -96,28 +98,29 @@ public static class InvenTemplates
         var side = Box(body, "side", sideX, -34, sideW, h - 138);
         Img(side, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
         float top = (h - 138) * 0.5f;
-        Caption(side.transform, "captionDest", "Stats", 0, top - 26, sideW - 40);
+        Say(Caption(side.transform, "captionDest", "", 0, top - 26, sideW - 40), TEXT_STATS);
         dlg.textDest = Label(side.transform, "textDest", "", 0, top - 120, sideW - 40, 150, BodySize, TextAnchor.UpperLeft, TextLight);
 
         var gold = Box(side.transform, "showGold", 0, top - 230, sideW - 40, 48);
         Img(gold, SpriteLibrary.ButtonSprite, SlotFill, ImageType.Sliced, raycast: false);
-        Label(gold.transform, "caption", "Sell", -(sideW - 40) * 0.5f + 50, 0, 80, 40, SmallSize, TextAnchor.MiddleLeft, TextMuted);
+        Say(Label(gold.transform, "caption", "", -(sideW - 40) * 0.5f + 50, 0, 80, 40, SmallSize, TextAnchor.MiddleLeft, TextMuted), TEXT_SELL);
         dlg.sellIcon = Img(Box(gold.transform, "sellIcon", 10, 0, 34, 34), "Icon/gold", EColor.white, raycast: false);
         dlg.textSellGold = Label(gold.transform, "textSellGold", "", (sideW - 40) * 0.5f - 70, 0, 120, 40, BodySize, TextAnchor.MiddleRight, TextGold);
         dlg.showGold = gold.gameObject;
 
         float bw = sideW - 40, by = top - 300;
-        dlg.btnEquip = Btn(side.transform, "btnEquip", "Equip", 0, by, bw, 58, EquipFill, out _);
-        dlg.btnUnEquip = Btn(side.transform, "btnUnEquip", "Take Off", 0, by, bw, 58, ButtonCancel, out _);
-        dlg.btnUpgrade = Btn(side.transform, "btnUpgrade", "Info", 0, by - 70, bw, 58, InfoFill, out var info);
+        dlg.btnEquip = Say(Btn(side.transform, "btnEquip", "", 0, by, bw, 58, EquipFill, out _), TEXT_EQUIP);
+        dlg.btnUnEquip = Say(Btn(side.transform, "btnUnEquip", "", 0, by, bw, 58, ButtonCancel, out _), TEXT_TAKE_OFF);
+        dlg.btnUpgrade = Btn(side.transform, "btnUpgrade", "", 0, by - 70, bw, 58, InfoFill, out var info);
+        Say(info, TEXT_INFO);
         info.rectTransform.anchoredPosition = new Vector2(-bw * 0.5f + 60, 0);
         Img(Box(dlg.btnUpgrade.transform, "coin", 14, 0, 30, 30), "Icon/gold", EColor.white, raycast: false);
         dlg.textUpgradeGold = Label(dlg.btnUpgrade.transform, "textUpgradeGold", "", bw * 0.5f - 60, 0, 100, 50, BodySize, TextAnchor.MiddleRight, TextLight);
-        dlg.btnSell = Btn(side.transform, "btnSell", "Sell", 0, by - 140, bw, 58, ButtonOk, out _);
+        dlg.btnSell = Say(Btn(side.transform, "btnSell", "", 0, by - 140, bw, 58, ButtonOk, out _), TEXT_SELL);
         // Synthesis needs a selection and break-down none, so they share the bottom place.
         dlg.btnSyn = Btn(side.transform, "btnSyn", "", 0, -top + 44, bw, 58, ButtonCancel, out var syn);
         CharacterTemplates.Localised(syn, UpgradeTemplates.TEXT_TITLE);
-        dlg.btnBrokeRemain = Btn(side.transform, "btnBrokeRemain", "Break Down", 0, -top + 44, bw, 58, BreakFill, out _);
+        dlg.btnBrokeRemain = Say(Btn(side.transform, "btnBrokeRemain", "", 0, -top + 44, bw, 58, BreakFill, out _), TEXT_BREAK_DOWN);
         foreach (var b in new[] { dlg.btnEquip, dlg.btnUnEquip, dlg.btnUpgrade, dlg.btnSell, dlg.btnSyn, dlg.btnBrokeRemain })
             b.gameObject.SetActive(false);
         return root;
@@ -155,7 +158,7 @@ public static class InvenTemplates
         // Attack at each grade.
         var lines = Box(body, "lines", 120, 30, 440, 300);
         Img(lines, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
-        Label(lines.transform, "caption", "Attack by grade", 0, 122, 400, 32, SmallSize, TextAnchor.MiddleLeft, TextMuted);
+        Say(Label(lines.transform, "caption", "", 0, 122, 400, 32, SmallSize, TextAnchor.MiddleLeft, TextMuted), TEXT_ATTACK_BY_GRADE);
         dlg.textDest = new Text?[UIItemDataInfoDlg.LineCount];
         for (int i = 0; i < UIItemDataInfoDlg.LineCount; i++)
         {
@@ -170,9 +173,9 @@ public static class InvenTemplates
         var bar = Box(body, "gradeUp", 0, -h * 0.5f + 62, w - 60, 80);
         Img(bar, SpriteLibrary.ButtonSprite, SlotFill, ImageType.Sliced, raycast: false);
         dlg.imgGradeUpcost = Img(Box(bar.transform, "imgGradeUpcost", -(w - 60) * 0.5f + 52, 0, 56, 56), null, EColor.white, raycast: false);
-        Label(bar.transform, "caption", "Grade-up material", -(w - 60) * 0.5f + 190, 14, 200, 28, SmallSize, TextAnchor.MiddleLeft, TextMuted);
+        Say(Label(bar.transform, "caption", "", -(w - 60) * 0.5f + 190, 14, 200, 28, SmallSize, TextAnchor.MiddleLeft, TextMuted), TEXT_GRADE_UP_MATERIAL);
         dlg.textGradeUpCost = Label(bar.transform, "textGradeUpCost", "", -(w - 60) * 0.5f + 190, -14, 200, 32, BodySize, TextAnchor.MiddleLeft, TextGold);
-        dlg.btnGradeUp = Btn(bar.transform, "btnGradeUp", "Grade Up", (w - 60) * 0.5f - 130, 0, 220, 60, ButtonOk, out _);
+        dlg.btnGradeUp = Say(Btn(bar.transform, "btnGradeUp", "", (w - 60) * 0.5f - 130, 0, 220, 60, ButtonOk, out _), TEXT_GRADE_UP);
         return root;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using IdleField.Engine;
 using IdleField.Engine.UI;
 using static IdleField.Game.UiTheme;
+using static IdleField.Game.UiText;
 using EColor = IdleField.Engine.Color;
 
 namespace IdleField.Game;
@@ -46,7 +47,7 @@ public static class QuestTemplates
     {
         const float w = 900, h = 640;
         var (root, dlg, body) = UiTemplates.Dialog<UIQuestDlg>("UIQuestDlg", w, h);
-        UiTemplates.Title(body, h).text = "Daily Quests";
+        Say(UiTemplates.Title(body, h), TEXT_DAILY_QUESTS);
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
         var (scroll, content) = ScrollList(body, "scroll", 0, 52, w - 50, 410);
         dlg.scrollRect = scroll;
@@ -55,7 +56,7 @@ public static class QuestTemplates
         // The quest-experience bar with its milestone markers and the claim button.
         var barRow = Box(body, "achi", 0, -h * 0.5f + 78, w - 50, 120);
         Img(barRow, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
-        Label(barRow.transform, "label", "Quest EXP", -(w - 50) * 0.5f + 70, 30, 120, 30, SmallSize, TextAnchor.MiddleCenter, TextMuted);
+        Say(Label(barRow.transform, "label", "", -(w - 50) * 0.5f + 70, 30, 120, 30, SmallSize, TextAnchor.MiddleCenter, TextMuted), TEXT_QUEST_EXP);
         var back = Box(barRow.transform, "achiBack", -60, -8, 580, 26);
         Img(back, SpriteLibrary.Gauge, BarBack, ImageType.Sliced, raycast: false);
         dlg.achiBack = back;
@@ -70,22 +71,22 @@ public static class QuestTemplates
         var select = dlg.btnAchiReward.gameObject.AddComponent<UISelect>();
         select.imgList = new GameObject?[]
         {
-            StateLabel(dlg.btnAchiReward.transform, "doing", "Reward", TextDark),
-            StateLabel(dlg.btnAchiReward.transform, "reward", "Claim!", TextDark),
-            StateLabel(dlg.btnAchiReward.transform, "complete", "All done", TextDark),
+            StateLabel(dlg.btnAchiReward.transform, "doing", TEXT_REWARD, TextDark),
+            StateLabel(dlg.btnAchiReward.transform, "reward", TEXT_CLAIM_NOW, TextDark),
+            StateLabel(dlg.btnAchiReward.transform, "complete", TEXT_ALL_DONE, TextDark),
         };
         dlg.state = select;
         return root;
     }
 
-    private static GameObject StateLabel(Transform parent, string name, string text, EColor color) =>
-        Label(parent, name, text, 0, 0, 150, 56, ButtonSize, TextAnchor.MiddleCenter, color).gameObject;
+    private static GameObject StateLabel(Transform parent, string name, int textId, EColor color) =>
+        Say(Label(parent, name, "", 0, 0, 150, 56, ButtonSize, TextAnchor.MiddleCenter, color), textId).gameObject;
 
     private static GameObject BuildAchievementDlg()
     {
         const float w = 900, h = 620;
         var (root, dlg, body) = UiTemplates.Dialog<UIAchievementDlg>("UIAchievementDlg", w, h);
-        UiTemplates.Title(body, h).text = "Achievements";
+        Say(UiTemplates.Title(body, h), TEXT_ACHIEVEMENTS);
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
         var (scroll, content) = ScrollList(body, "scroll", 0, -30, w - 50, h - 120);
         dlg.scrollRect = scroll;
@@ -108,23 +109,24 @@ public static class QuestTemplates
         var slot = root.AddComponent<UIQuestSlot>();
 
         slot.textDest = Label(rt.transform, "textDest", "", -150, 18, 480, 40, BodySize, TextAnchor.MiddleLeft, TextLight);
-        var bar = Box(rt.transform, "amount", -190, -22, 400, 22);
+        var bar = Box(rt.transform, "amount", -230, -22, 320, 22);
         Img(bar, SpriteLibrary.Gauge, BarBack, ImageType.Sliced, raycast: false);
         var fill = Img(Stretch(bar.transform, "imgAmount"), SpriteLibrary.White, TextGold, ImageType.Filled, raycast: false);
         fill.fillMethod = FillMethod.Horizontal;
         slot.imgAmount = fill;
-        slot.textAmount = Label(bar.transform, "textAmount", "", 0, 0, 400, 22, SmallSize, TextAnchor.MiddleCenter, TextLight);
+        // The count sits beside the bar, on the cell's own colour: over the gold fill it would not read.
+        slot.textAmount = Label(rt.transform, "textAmount", "", -10, -22, 110, 26, SmallSize, TextAnchor.MiddleLeft, TextLight);
 
         var reward = Box(rt.transform, "reward", 130, 0, 84, 84);
         Img(reward, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
         slot.rewardIcon = Img(Box(reward.transform, "rewardIcon", 0, 8, 54, 54), null, EColor.white, raycast: false);
         slot.rewardText = Label(reward.transform, "rewardText", "", 0, -28, 84, 24, SmallSize, TextAnchor.MiddleCenter, TextGold);
 
-        slot.btnGet = Btn(rt.transform, "btnGet", "Go", w * 0.5f - 100, 0, 160, 64, ButtonCancel, out _);
-        slot.btnReward = Btn(rt.transform, "btnReward", "Claim", w * 0.5f - 100, 0, 160, 64, ButtonOk, out _);
+        slot.btnGet = Say(Btn(rt.transform, "btnGet", "", w * 0.5f - 100, 0, 160, 64, ButtonCancel, out _), TEXT_GO);
+        slot.btnReward = Say(Btn(rt.transform, "btnReward", "", w * 0.5f - 100, 0, 160, 64, ButtonOk, out _), TEXT_CLAIM);
         var done = Box(rt.transform, "complete", w * 0.5f - 100, 0, 160, 64);
         Img(done, SpriteLibrary.ButtonSprite, DoneFill, ImageType.Sliced, raycast: false);
-        Label(done.transform, "label", "Done", 0, 0, 150, 56, ButtonSize, TextAnchor.MiddleCenter, TextLight);
+        Say(Label(done.transform, "label", "", 0, 0, 150, 56, ButtonSize, TextAnchor.MiddleCenter, TextLight), TEXT_DONE);
         var select = root.AddComponent<UISelect>();
         select.imgList = new GameObject?[] { slot.btnGet.gameObject, slot.btnReward.gameObject, done.gameObject };
         slot.state = select;

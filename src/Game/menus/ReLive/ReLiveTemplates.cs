@@ -1,6 +1,7 @@
 using IdleField.Engine;
 using IdleField.Engine.UI;
 using static IdleField.Game.UiTheme;
+using static IdleField.Game.UiText;
 using EColor = IdleField.Engine.Color;
 
 namespace IdleField.Game;
@@ -21,7 +22,7 @@ public static class ReLiveTemplates
     {
         const float w = 640, h = 480;
         var (root, dlg, body) = UiTemplates.Dialog<UIReLiveDlg>("UIReLiveDlg", w, h);
-        UiTemplates.Title(body, h).text = "Rebirth";
+        Say(UiTemplates.Title(body, h), TEXT_REBIRTH);
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
 
         // The emblem and what starts over.
@@ -29,19 +30,18 @@ public static class ReLiveTemplates
         Img(emblem, SpriteLibrary.Circle, PanelEdge, raycast: false);
         Img(Box(emblem.transform, "back", 0, 0, 120, 120), SpriteLibrary.Circle, RebirthFill, raycast: false);
         Label(emblem.transform, "mark", "↻", 0, 4, 110, 110, 72, TextAnchor.MiddleCenter, TextLight);
-        Label(body, "textDest", "Your level, boss grade and the hero's skills and upgrades start over.\nItems, units, relics and gold stay.",
-            70, 100, w - 240, 96, SmallSize + 1, TextAnchor.MiddleLeft, TextLight);
-        Label(body, "textFrom", "Offered from", 0, 30, 200, 30, SmallSize, TextAnchor.MiddleRight, TextMuted);
+        Say(Label(body, "textDest", "", 70, 100, w - 240, 96, SmallSize + 1, TextAnchor.MiddleLeft, TextLight), TEXT_REBIRTH_DEST);
+        Say(Label(body, "textFrom", "", 0, 30, 200, 30, SmallSize, TextAnchor.MiddleRight, TextMuted), TEXT_OFFERED_FROM);
         dlg.textNextLv = Label(body, "textNextLv", "", 170, 30, 120, 30, BodySize, TextAnchor.MiddleLeft, TextGold);
 
         // The reward.
         var inset = Box(body, "reward", 0, -62, w - 80, 104);
         Img(inset, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
-        Label(inset.transform, "textRewardTitle", "Reward", 0, 30, 300, 30, SmallSize, TextAnchor.MiddleCenter, TextMuted);
+        Say(Label(inset.transform, "textRewardTitle", "", 0, 30, 300, 30, SmallSize, TextAnchor.MiddleCenter, TextMuted), TEXT_REWARD);
         Img(Box(inset.transform, "cash", -80, -14, 54, 54), "Icon/cash", EColor.white, raycast: false);
         dlg.textReward = Label(inset.transform, "textReward", "", 66, -14, 220, 56, TitleSize + 4, TextAnchor.MiddleLeft, TextGold);
 
-        dlg.btnChange = Btn(body, "btnChange", "Be Reborn", 0, -h * 0.5f + 58, 260, 70, ButtonOk, out _);
+        dlg.btnChange = Say(Btn(body, "btnChange", "", 0, -h * 0.5f + 58, 260, 70, ButtonOk, out _), TEXT_BE_REBORN);
         return root;
     }
 }

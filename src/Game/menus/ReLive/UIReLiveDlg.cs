@@ -54,7 +54,7 @@ public class UIReLiveDlg : UIDialog, Observer
 
     public void OnClick_Change()
     {
-        UIPopup.Instance?.OpenMsgBox_OkCancel(null, RecordText.Get(TEXT_CONFIRM), OnChange, null);
+        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(UiText.TEXT_REBIRTH), RecordText.Get(TEXT_CONFIRM), OnChange, null);
     }
 
     /// <summary>

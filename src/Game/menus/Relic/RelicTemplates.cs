@@ -2,6 +2,7 @@ using System.Numerics;
 using IdleField.Engine;
 using IdleField.Engine.UI;
 using static IdleField.Game.UiTheme;
+using static IdleField.Game.UiText;
 using EColor = IdleField.Engine.Color;
 
 namespace IdleField.Game;
@@ -23,9 +24,9 @@ public static class RelicTemplates
     {
         const float w = 1150, h = 620;
         var (root, dlg, body) = UiTemplates.Dialog<UIRelicDlg>("UIRelicDlg", w, h);
-        UiTemplates.Title(body, h).text = "Relics";
+        Say(UiTemplates.Title(body, h), TEXT_RELICS);
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
-        Label(body, "textDest", "Relics raise the hero's stats for good and stay through rebirth.", 0, h * 0.5f - 96, w - 80, 30, SmallSize, TextAnchor.MiddleCenter, TextMuted);
+        Say(Label(body, "textDest", "", 0, h * 0.5f - 96, w - 80, 30, SmallSize, TextAnchor.MiddleCenter, TextMuted), TEXT_RELIC_DEST);
 
         var inset = Box(body, "inset", 0, -50, w - 40, h - 140);
         Img(inset, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);

@@ -108,14 +108,15 @@ public class UIRelicSlot : UISlot
             SetText(textTitle, string.Format(CultureInfo.InvariantCulture, "{0} Lv.{1}", title, lv));
             long cash = SaveData_Goods.Instance?.GetCount(eASSET_TYPE.cash) ?? 0;
             SetState(cash < cost ? 1 : 0);
+            // The title above names the stat, so the line shows the values only.
             SetText(textStat, string.Format(CultureInfo.InvariantCulture, "{0} -> {1}",
-                text.GetStatDest(record.statType, m_data.GetStat(lv)), text.GetStatDest(record.statType, m_data.GetStat(lv + 1))));
+                text.GetStatValue(record.statType, m_data.GetStat(lv)), text.GetStatValue(record.statType, m_data.GetStat(lv + 1))));
         }
         else
         {
             SetText(textTitle, string.Format(CultureInfo.InvariantCulture, "{0} Lv.{1}(MAX)", title, lv));
             SetState(1);
-            SetText(textStat, string.Format(CultureInfo.InvariantCulture, "{0}", text.GetStatDest(record.statType, m_data.GetStat(lv))));
+            SetText(textStat, text.GetStatValue(record.statType, m_data.GetStat(lv)));
         }
         SetText(textCost, Util.ConvertText(cost));
         SetText(textMaxLv, string.Format(CultureInfo.InvariantCulture, "MAX LV.{0}", record.maxLevel));

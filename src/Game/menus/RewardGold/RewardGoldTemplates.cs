@@ -2,6 +2,7 @@ using System.Numerics;
 using IdleField.Engine;
 using IdleField.Engine.UI;
 using static IdleField.Game.UiTheme;
+using static IdleField.Game.UiText;
 using EColor = IdleField.Engine.Color;
 
 namespace IdleField.Game;
@@ -21,7 +22,7 @@ public static class RewardGoldTemplates
     {
         const float w = 780, h = 560;
         var (root, dlg, body) = UiTemplates.Dialog<UIRewardGoldDlg>("UIRewardGoldDlg", w, h);
-        UiTemplates.Title(body, h).text = "Idle Gold";
+        Say(UiTemplates.Title(body, h), TEXT_IDLE_GOLD);
         var close = CloseX(body, w, h);
         dlg.btnCloses = new Button?[] { close };
 
@@ -40,9 +41,9 @@ public static class RewardGoldTemplates
         dlg.textReward = Label(inset.transform, "textReward", "", 40, 26, w - 220, 34, BodySize, TextAnchor.MiddleCenter, TextLight);
 
         // Collect and the ad claim.
-        dlg.btnReward = Btn(body, "btnReward", "Collect", -130, 52, 230, 66, ButtonOk, out _);
+        dlg.btnReward = Say(Btn(body, "btnReward", "", -130, 52, 230, 66, ButtonOk, out _), TEXT_COLLECT);
         dlg.btnAds = Btn(body, "btnAds", "", 130, 52, 230, 66, AdsFill, out var adsLabel);
-        adsLabel.text = "▶ AD";
+        Say(adsLabel, TEXT_WATCH_AD);
         adsLabel.rectTransform.anchoredPosition = new Vector2(-36, 0);
         dlg.textAddAds = Label(dlg.btnAds.transform, "textAddAds", "", 56, 0, 100, 56, TitleSize, TextAnchor.MiddleCenter, TextDark);
 

@@ -114,7 +114,7 @@ public class UIRewardGoldDlg : UIDialog, Observer
     /// <summary>The once-a-day claim: asks first.</summary>
     public void OnClick_Ads()
     {
-        UIPopup.Instance?.OpenMsgBox_OkCancel("", RecordText.Get(TEXT_ADS), OnAds, null);
+        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(UiText.TEXT_AD_REWARDED), RecordText.Get(TEXT_ADS), OnAds, null);
     }
 
     /// <summary>

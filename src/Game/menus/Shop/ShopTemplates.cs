@@ -2,6 +2,7 @@ using System.Numerics;
 using IdleField.Engine;
 using IdleField.Engine.UI;
 using static IdleField.Game.UiTheme;
+using static IdleField.Game.UiText;
 using EColor = IdleField.Engine.Color;
 
 namespace IdleField.Game;
@@ -36,7 +37,7 @@ public static class ShopTemplates
     {
         const float w = 1040, h = 640;
         var (root, dlg, body) = UiTemplates.Dialog<UIShopDlg>("UIShopDlg", w, h);
-        UiTemplates.Title(body, h).text = "Shop";
+        Say(UiTemplates.Title(body, h), TEXT_SHOP);
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
         var tabs = Box(body, "attach_tab", 0, h * 0.5f - 100, w - 60, 60);
         var row = tabs.gameObject.AddComponent<HorizontalLayoutGroup>();
@@ -56,12 +57,13 @@ public static class ShopTemplates
         Img(rt, SpriteLibrary.ButtonSprite, SlotFill, ImageType.Sliced);
         var slot = root.AddComponent<UIShopSlot>();
         slot.btnClick = root.AddComponent<Button>();
-        slot.icon = Img(Box(rt.transform, "icon", 0, 34, 80, 80), null, EColor.white, raycast: false);
-        slot.textReward = Label(rt.transform, "textReward", "", 0, -22, w - 16, 26, SmallSize, TextAnchor.MiddleCenter, TextLight);
+        slot.icon = Img(Box(rt.transform, "icon", 0, 40, 72, 72), null, EColor.white, raycast: false);
+        // Room for two lines: an entry's description may wrap.
+        slot.textReward = Label(rt.transform, "textReward", "", 0, -24, w - 16, 44, SmallSize, TextAnchor.MiddleCenter, TextLight);
         slot.textDest = Label(rt.transform, "textDest", "", 0, -44, w - 16, 20, SmallSize - 3, TextAnchor.MiddleCenter, TextMuted);
         slot.textLimit = Label(rt.transform, "textLimit", "", 0, h * 0.5f - 16, w - 16, 22, SmallSize - 2, TextAnchor.MiddleCenter, TextGold);
         var price = Box(rt.transform, "price", 0, -h * 0.5f + 28, w - 24, 42);
-        Img(price, SpriteLibrary.ButtonSprite, ButtonOk, ImageType.Sliced, raycast: false);
+        slot.imgPrice = Img(price, SpriteLibrary.ButtonSprite, ButtonOk, ImageType.Sliced, raycast: false);
         var costParent = Box(price.transform, "costParent", -62, 0, 32, 32);
         slot.costParent = costParent.gameObject;
         slot.imgCost = Img(costParent, null, EColor.white, raycast: false);
@@ -77,16 +79,18 @@ public static class ShopTemplates
     {
         const float w = 1040, h = 600;
         var (root, dlg, body) = UiTemplates.Dialog<UIGoodsShopDlg>("UIGoodsShopDlg", w, h);
-        UiTemplates.Title(body, h).text = "Currency Shop";
+        Say(UiTemplates.Title(body, h), TEXT_CURRENCY_SHOP);
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
 
         var tabsRt = Box(body, "tabGroup", 0, h * 0.5f - 100, w - 60, 58);
         var group = tabsRt.gameObject.AddComponent<UITabGroup>();
-        string[] labels = { "Gold", "Stamina", "Cash", "Point", "Bonus" };
+        string[] keys = { "Gold", "Stamina", "Cash", "Point", "Bonus" };
+        int[] labels = { TEXT_GOLD, TEXT_STAMINA, TEXT_GEMS, TEXT_POINTS, TEXT_BONUS };
         var tabs = new UITabBtn?[labels.Length];
         for (int i = 0; i < labels.Length; i++)
         {
-            var (button, selected, _) = Tab(tabsRt.transform, "tab_" + labels[i], labels[i], (i - 2) * 190, 0, 176, 54);
+            var (button, selected, tabLabel) = Tab(tabsRt.transform, "tab_" + keys[i], "", (i - 2) * 190, 0, 176, 54);
+            Say(tabLabel, labels[i]);
             var tab = button.gameObject.AddComponent<UITabBtn>();
             tab.index = i;
             tab.btnClick = button;

@@ -9,7 +9,8 @@ public class UIGoodsShopDlg : UIDialog, Observer, IShopTabDialog
 {
     public const string Path = Define.GoodsShopPath;
     public const string SlotPath = "UI/Slot/UIGoodsShopSlot";
-    public const int TEXT_CHANGE_TITLE = 9;
+    /// <summary>"Exchange", the title of a purchase confirmation.</summary>
+    public const int TEXT_CHANGE_TITLE = UiText.TEXT_EXCHANGE;
 
     /// <summary>Tab index = the <see cref="eSHOP_TAB"/> value.</summary>
     public UITabGroup? tabGroup;

@@ -11,7 +11,8 @@ public class UIShopDlg : UIDialog
     public const string TabSlotPath = "UI/Slot/UIShopTabSlot";
     public const string SlotPath = "UI/Slot/UIShopSlot";
     public const string GachaDetailPath = "UI/Dlg/UIGachaDetailDlg";
-    public const int TEXT_CHANGE_TITLE = 9;
+    /// <summary>"Exchange", the title of a purchase confirmation.</summary>
+    public const int TEXT_CHANGE_TITLE = UiText.TEXT_EXCHANGE;
     public const int TEXT_GACHA = 35;
     public const int TEXT_LIMIT_END = 68;
     public const int TEXT_LIMIT_DAY = 126;
@@ -97,6 +98,10 @@ public class UIShopDlg : UIDialog
         var reward = record.reward.getReward;
         if (reward is not null && reward.rewardType == eASSET_TYPE.gacha)
             UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(Define.TEXT_SHOP_TITLE), RecordText.Get(TEXT_GACHA), OnGacha, null);
+        else if (cost.costType == eASSET_TYPE.free)
+            // Nothing is given for it, so the confirmation names only what is received.
+            UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(UiText.TEXT_FREE_GIFT),
+                RecordText.Format(UiText.TEXT_FREE_TAKE, reward is null ? record.getDest : Define.text.GetReward(reward)), OnBuy, null);
         else
             UIPopup.Instance?.OpenChange(RecordText.Get(TEXT_CHANGE_TITLE), cost, reward, OnBuy);
     }
@@ -146,8 +151,11 @@ public class UIShopSlot : UISlot
     public Text? textLimit;
     public GameObject? costParent;
     public Button? btnInfo;
+    /// <summary>The price box; it greys out while the entry is sold out.</summary>
+    public Image? imgPrice;
 
     protected ShopRecord? m_record;
+    private Color? m_priceColor;
 
     public ShopRecord? getRecord => m_record;
 
@@ -183,6 +191,11 @@ public class UIShopSlot : UISlot
         }
         else SetText(textLimit, "");
         if (btnClick.IsAlive()) btnClick!.interactable = canBuy;
+        if (imgPrice.IsAlive())
+        {
+            m_priceColor ??= imgPrice!.color;
+            imgPrice!.color = canBuy ? m_priceColor.Value : UiTheme.SoldOut;
+        }
 
         switch (record.cost.costType)
         {
@@ -191,7 +204,7 @@ public class UIShopSlot : UISlot
                 SetShow(costParent, false);
                 break;
             case eASSET_TYPE.free:
-                SetText(textCost, "FREE");
+                SetText(textCost, RecordText.Get(UiText.TEXT_FREE));
                 SetShow(costParent, false);
                 break;
             default:

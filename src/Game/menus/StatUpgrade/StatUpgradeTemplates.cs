@@ -2,6 +2,7 @@ using System.Numerics;
 using IdleField.Engine;
 using IdleField.Engine.UI;
 using static IdleField.Game.UiTheme;
+using static IdleField.Game.UiText;
 using EColor = IdleField.Engine.Color;
 
 namespace IdleField.Game;
@@ -27,7 +28,7 @@ public static class StatUpgradeTemplates
     {
         const float w = DlgWidth, h = DlgHeight;
         var (root, dlg, body) = UiTemplates.Dialog<UIStatUpgradeDlg>("UIStatUpgradeDlg", w, h);
-        UiTemplates.Title(body, h).text = "Upgrade";
+        Say(UiTemplates.Title(body, h), TEXT_UPGRADE);
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
         DisplayTemplates.Goods(body, "gold", eASSET_TYPE.gold, -w * 0.5f + 150, h * 0.5f - 40);
 
@@ -104,7 +105,7 @@ public static class StatUpgradeTemplates
         row.textNeedGold = Label(btnRt.transform, "textNeedGold", "", 18, 0, 160, 58, ButtonSize, TextAnchor.MiddleCenter, TextDark);
         row.textNeedGold.raycastTarget = false;
 
-        var gradeUp = Btn(rt.transform, "btnGradeUp", "Grade +", 160, -18, 120, 52, ButtonCancel, out _);
+        var gradeUp = Say(Btn(rt.transform, "btnGradeUp", "", 160, -18, 120, 52, ButtonCancel, out _), TEXT_GRADE_PLUS);
         gradeUp.gameObject.SetActive(false);
         row.btnGradeUp = gradeUp;
         return root;
@@ -132,7 +133,7 @@ public static class StatUpgradeTemplates
         var box = Box(rt.transform, "box", -54, 0, 28, 28);
         Img(box, SpriteLibrary.ButtonSprite, PanelEdge, ImageType.Sliced, raycast: false);
         toggle.graphic = Img(Box(box.transform, "check", 0, 0, 24, 24), SpriteLibrary.Check, ToggleOn, raycast: false);
-        Label(rt.transform, "text", "On field", 16, 0, 110, 30, SmallSize, TextAnchor.MiddleLeft, TextLight).raycastTarget = false;
+        Say(Label(rt.transform, "text", "", 16, 0, 110, 30, SmallSize, TextAnchor.MiddleLeft, TextLight), TEXT_ON_FIELD).raycastTarget = false;
         rt.gameObject.SetActive(false);
         return toggle;
     }

@@ -17,8 +17,7 @@ public class UIStatUpgradeDlg : UIDialog, Observer
     public const int TAB_EQUIP = 2;
     public const int TAB_HERO = 3;
 
-    /// <summary>The tab names: "Stats", "Skills", "Equipment", "Heroes".</summary>
-    public static readonly int[] TEXT_TABS = { 130000, 130001, 130002, 130003 };
+    private static readonly int[] s_tabTexts = { UiText.TEXT_STATS, UiText.TEXT_SKILLS, UiText.TEXT_EQUIPMENT, UiText.TEXT_HEROES };
     private static readonly eITEM_EQUIP[] s_equipTypes = { eITEM_EQUIP.weapon, eITEM_EQUIP.head, eITEM_EQUIP.wing };
 
     public Transform? attachSlotList;
@@ -35,7 +34,7 @@ public class UIStatUpgradeDlg : UIDialog, Observer
         base.Open();
         if (m_tabList is null) return;
         m_tabList.CloseSlotList();
-        for (int i = 0; i < TEXT_TABS.Length; i++) m_tabList.GetSlot(i)?.Open(i, RecordText.Get(TEXT_TABS[i]));
+        for (int i = 0; i < s_tabTexts.Length; i++) m_tabList.GetSlot(i)?.Open(i, RecordText.Get(s_tabTexts[i]));
         var first = m_tabList.GetSlot(0);
         if (first is not null) OnClickTab(first);
     }

@@ -178,7 +178,7 @@ public class UIStatUpgradeSlot : UISlot
         {
             SetShow(textShowStat, true);
             double now = UIMainScene.Instance?.getPlayer?.getData?.GetStat(rec.showStat) ?? 0;
-            SetText(textShowStat, string.Format(CultureInfo.InvariantCulture, "성공확률:{0}%", now));
+            SetText(textShowStat, RecordText.Format(UiText.TEXT_SUCCESS_RATE, now));
         }
         else if (kind == UpgradeDefine.eINDEX_TYPE.normal) SetText(textShowStat, "");
         ShowCost(data.GetNeed());

@@ -57,11 +57,11 @@ public class AdOverlay : Behaviour
         bool rewarded = ad.Kind == AdKind.Rewarded;
         const float w = 900, h = 520;
         var (layer, body) = PlatformOverlay.Screen(rewarded ? "AdRewarded" : "AdInterstitial", w, h,
-            rewarded ? "Rewarded ad" : "Interstitial ad");
-        PlatformOverlay.TestBand(body, w, h, "TEST AD - local placeholder, no real ad network");
+            RecordText.Get(rewarded ? UiText.TEXT_AD_REWARDED : UiText.TEXT_AD));
+        PlatformOverlay.TestBand(body, w, h, RecordText.Get(UiText.TEXT_AD_TEST_BAND));
         var art = Box(body, "art", 0, 10, w - 120, 230);
         Img(art, SpriteLibrary.ButtonSprite, rewarded ? new EColor(0.2f, 0.45f, 0.35f, 1f) : new EColor(0.25f, 0.3f, 0.55f, 1f), ImageType.Sliced, raycast: false);
-        Label(art.transform, "text", "Your ad here\n" + ad.UnitId, 0, 0, w - 160, 200, 40, TextAnchor.MiddleCenter, TextLight).raycastTarget = false;
+        Label(art.transform, "text", RecordText.Get(UiText.TEXT_AD_HERE) + "\n" + ad.UnitId, 0, 0, w - 160, 200, 40, TextAnchor.MiddleCenter, TextLight).raycastTarget = false;
         m_countdown = Label(body, "countdown", "", 0, -h * 0.5f + 60, w - 200, 44, ButtonSize, TextAnchor.MiddleCenter, TextGold);
         m_close = CloseX(body, w, h);
         m_close.onClick.AddListener(Close);
@@ -90,8 +90,8 @@ public class AdOverlay : Behaviour
         if (m_countdown is null) return;
         int s = (int)MathF.Ceiling(m_left);
         m_countdown.text = m_left > 0
-            ? (m_isRewarded ? "Reward in " : "Close in ") + s.ToString(CultureInfo.InvariantCulture)
-            : "Thanks for watching";
+            ? RecordText.Format(m_isRewarded ? UiText.TEXT_AD_REWARD_IN : UiText.TEXT_AD_CLOSE_IN, s)
+            : RecordText.Get(UiText.TEXT_AD_THANKS);
     }
 
     protected override void Update()
@@ -122,8 +122,8 @@ public class AdOverlay : Behaviour
             var mark = Box(rt.transform, "test", -BannerSize.X * 0.5f + 36, 0, 56, 30);
             mark.anchorMin = mark.anchorMax = new Vector2(0.5f, 0.5f);
             Img(mark, SpriteLibrary.ButtonSprite, PlatformOverlay.TestMark, ImageType.Sliced, raycast: false);
-            Label(mark.transform, "t", "TEST", 0, 0, 56, 30, SmallSize, TextAnchor.MiddleCenter, TextLight).raycastTarget = false;
-            Label(rt.transform, "text", "Banner ad placeholder", 30, 0, 240, 40, SmallSize, TextAnchor.MiddleCenter, TextMuted).raycastTarget = false;
+            Label(mark.transform, "t", RecordText.Get(UiText.TEXT_TEST), 0, 0, 56, 30, SmallSize, TextAnchor.MiddleCenter, TextLight).raycastTarget = false;
+            Label(rt.transform, "text", RecordText.Get(UiText.TEXT_AD_BANNER), 30, 0, 240, 40, SmallSize, TextAnchor.MiddleCenter, TextMuted).raycastTarget = false;
             m_banner = rt.gameObject;
         }
         if (m_banner.IsAlive() && m_banner!.activeSelf != show) m_banner.SetActive(show);

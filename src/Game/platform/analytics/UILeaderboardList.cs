@@ -26,8 +26,8 @@ public static class UILeaderboardList
     {
         Close();
         const float w = 640, h = 600;
-        var (layer, body) = PlatformOverlay.Screen("Leaderboard", w, h, "Leaderboard");
-        PlatformOverlay.TestBand(body, w, h, "Best boss grade - local games service");
+        var (layer, body) = PlatformOverlay.Screen("Leaderboard", w, h, RecordText.Get(UiText.TEXT_LEADERBOARD));
+        PlatformOverlay.TestBand(body, w, h, RecordText.Get(UiText.TEXT_LEADERBOARD_BAND));
         string? me = PluginMgr.HasInstance ? PluginMgr.Instance?.getLogin.getCurrentAuthIdx : null;
         var bests = service.GetBests(leaderboardId);
         lines.Clear();
@@ -44,7 +44,7 @@ public static class UILeaderboardList
             Label(row.transform, "score", Util.ConvertText(score), (w - 60) * 0.5f - 90, 0, 150, 36, BodySize, TextAnchor.MiddleRight, TextLight);
             lines.Add(rank + ". " + player + "  " + Util.ConvertText(score));
         }
-        if (bests.Count == 0) Label(body, "empty", "No scores yet", 0, 0, w - 80, 48, BodySize, TextAnchor.MiddleCenter, TextMuted);
+        if (bests.Count == 0) Label(body, "empty", RecordText.Get(UiText.TEXT_NO_SCORES), 0, 0, w - 80, 48, BodySize, TextAnchor.MiddleCenter, TextMuted);
         CloseX(body, w, h).onClick.AddListener(Close);
         s_screen = layer;
     }

@@ -34,10 +34,10 @@ public static class CutSceneTemplates
         dlg.attachPage = Stretch(root.transform, "attachPage").transform;
 
         // Just above the talk bubble's right end, clear of the screen's corner buttons.
-        var skip = Box(root.transform, "btnSkip", 400, -136, 150, 46);
+        var skip = Box(root.transform, "btnSkip", 360, -136, 190, 46);
         Img(skip, SpriteLibrary.ButtonSprite, new EColor(0.06f, 0.08f, 0.14f, 0.78f), ImageType.Sliced);
         dlg.btnSkip = skip.gameObject.AddComponent<Button>();
-        var skipLabel = Label(skip.transform, "label", "SKIP  ▶▶", 0, 0, 140, 42, BodySize, TextAnchor.MiddleCenter, TextLight);
+        var skipLabel = UiText.Say(Label(skip.transform, "label", "", 0, 0, 180, 42, BodySize, TextAnchor.MiddleCenter, TextLight), UiText.TEXT_SKIP);
         skipLabel.raycastTarget = false;
 
         dlg.fade = UiTemplates.BuildFade(root.transform, "fade");

@@ -91,7 +91,7 @@ public class UIPatchDlg : UIDialog
         var dlg = root.AddComponent<UIPatchDlg>();
         var panel = Panel(root.transform, "panel", 640, 220);
         var body = panel.transform.Find("body")!;
-        Label(body, "title", "Update", 0, 70, 560, 44, TitleSize, TextAnchor.MiddleCenter, TextLight);
+        UiText.Say(Label(body, "title", "", 0, 70, 560, 44, TitleSize, TextAnchor.MiddleCenter, TextLight), UiText.TEXT_UPDATE);
         var back = Box(body, "gauge", 0, -20, 540, 34);
         Img(back, SpriteLibrary.Gauge, PanelInset, ImageType.Sliced, raycast: false);
         var fill = Box(back.transform, "bar", 0, 0, 532, 26);

@@ -27,8 +27,8 @@ public static class TestStorePrompt
         var answer = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         s_answer = answer;
         const float w = 720, h = 440;
-        var (layer, body) = PlatformOverlay.Screen("TestStore", w, h, "Test store");
-        PlatformOverlay.TestBand(body, w, h, "TEST PURCHASE - local test store, no money is charged");
+        var (layer, body) = PlatformOverlay.Screen("TestStore", w, h, RecordText.Get(UiText.TEXT_STORE_TITLE));
+        PlatformOverlay.TestBand(body, w, h, RecordText.Get(UiText.TEXT_STORE_TEST_BAND));
         var inapp = PluginMgr.HasInstance ? PluginMgr.Instance?.getInapp : null;
         var product = inapp?.GetProduct(storeIdx);
         string price = product is null ? "" : inapp!.GetPrice(product.needValue);
@@ -37,15 +37,22 @@ public static class TestStorePrompt
         if (reward is not null)
             foreach (var r in reward)
                 grants += (grants.Length == 0 ? "" : ", ") + Define.text.GetName(r.rewardType, r.rewardIdx) + " x" + Util.ConvertText(r.rewardCnt);
-        Label(body, "product", storeIdx + (price.Length > 0 ? "   " + price : ""), 0, 40, w - 80, 48, TitleSize, TextAnchor.MiddleCenter, TextGold);
+        Label(body, "product", ProductTitle(reward) + (price.Length > 0 ? "   " + price : ""), 0, 40, w - 80, 48, TitleSize, TextAnchor.MiddleCenter, TextGold);
         Label(body, "grants", grants, 0, -20, w - 80, 60, BodySize, TextAnchor.MiddleCenter, TextLight);
-        var ok = Btn(body, "btnConfirm", "Confirm test purchase", 140, -h * 0.5f + 60, 300, 64, ButtonOk, out _);
-        var cancel = Btn(body, "btnCancel", "Cancel", -190, -h * 0.5f + 60, 200, 64, ButtonCancel, out _);
+        var ok = Btn(body, "btnConfirm", RecordText.Get(UiText.TEXT_STORE_CONFIRM), 140, -h * 0.5f + 60, 300, 64, ButtonOk, out _);
+        var cancel = Btn(body, "btnCancel", RecordText.Get(UiText.TEXT_CANCEL), -190, -h * 0.5f + 60, 200, 64, ButtonCancel, out _);
         ok.onClick.AddListener(() => Answer(true));
         cancel.onClick.AddListener(() => Answer(false));
         s_screen = layer;
         return answer.Task;
     }
+
+    /// <summary>
+    /// The product as a player knows it: its first reward with the amount ("Gems 100"); empty for a
+    /// product the shop table does not list (the store's own id is never shown).
+    /// </summary>
+    public static string ProductTitle(List<RewardRecord>? rewards) =>
+        rewards is { Count: > 0 } ? Define.text.GetReward(rewards[0]) : "";
 
     /// <summary>Answers the open confirmation (the buttons; also tests and the demo scene).</summary>
     public static void Answer(bool confirmed)

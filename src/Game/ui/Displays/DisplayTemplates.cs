@@ -3,6 +3,7 @@ using IdleField.Engine;
 using IdleField.Engine.Tweening;
 using IdleField.Engine.UI;
 using static IdleField.Game.UiTheme;
+using static IdleField.Game.UiText;
 using EColor = IdleField.Engine.Color;
 
 namespace IdleField.Game;
@@ -145,8 +146,8 @@ public static class DisplayTemplates
         show.btnAppear = btn.gameObject.AddComponent<Button>();
         var selGo = Stretch(btn.transform, "state").gameObject;
         var sel = selGo.AddComponent<UISelect>();
-        var idle = Label(selGo.transform, "state_0", "EVENT BOSS", 0, 0, w - 30, 44, BodySize - 2, TextAnchor.MiddleCenter, TextLight);
-        var ready = Label(selGo.transform, "state_1", "SUMMON!", 0, 0, w - 30, 44, BodySize, TextAnchor.MiddleCenter, TextGold);
+        var idle = UiText.Say(Label(selGo.transform, "state_0", "", 0, 0, w - 30, 44, BodySize - 2, TextAnchor.MiddleCenter, TextLight), TEXT_EVENT_BOSS);
+        var ready = UiText.Say(Label(selGo.transform, "state_1", "", 0, 0, w - 30, 44, BodySize, TextAnchor.MiddleCenter, TextGold), TEXT_SUMMON_NOW);
         idle.raycastTarget = ready.raycastTarget = false;
         sel.imgList = new GameObject?[] { idle.gameObject, ready.gameObject };
         show.state = sel;
@@ -240,7 +241,7 @@ public static class DisplayTemplates
         slot.grade = sel;
         var boss = Box(content.transform, "imgBoss", 0, -28, 70, 20);
         Img(boss, SpriteLibrary.ButtonSprite, ButtonClose, ImageType.Sliced, raycast: false);
-        Label(boss.transform, "label", "BOSS", 0, 0, 70, 20, SmallSize - 3, TextAnchor.MiddleCenter, TextLight);
+        UiText.Say(Label(boss.transform, "label", "", 0, 0, 70, 20, SmallSize - 3, TextAnchor.MiddleCenter, TextLight), TEXT_BOSS);
         slot.imgBoss = boss.gameObject;
         return root;
     }

@@ -294,7 +294,13 @@ public static class UiTemplates
         var iconRt = Box(bar.transform, "icon", -270, 0, 54, 54);
         dlg.icon = Img(iconRt, null, EColor.white, raycast: false);
         dlg.textDest = Label(bar.transform, "textDest", "", 30, 0, 520, 60, BodySize, TextAnchor.MiddleCenter, TextLight);
-        dlg.tweeners = SlideAndFade(bar.gameObject, new Vector3(0, 290, 0), new Vector3(0, 230, 0), 0.22f, Ease.OutCubic, 0.22f);
+        // Upper place over the field; the lower one (sliding up from the bottom) while a dialog's title is showing.
+        dlg.upperFrom = new Vector3(0, 290, 0);
+        dlg.upperTo = new Vector3(0, 230, 0);
+        dlg.lowerFrom = new Vector3(0, -290, 0);
+        dlg.lowerTo = new Vector3(0, -230, 0);
+        dlg.tweeners = SlideAndFade(bar.gameObject, dlg.upperFrom, dlg.upperTo, 0.22f, Ease.OutCubic, 0.22f);
+        dlg.slide = (TweenPosition)dlg.tweeners[0]!;
         dlg.tweenType = eTWEEN_TYPE.inverse;
         dlg.btnCloses = Array.Empty<Button?>();
         return root;
@@ -342,9 +348,11 @@ public static class UiTemplates
         slot.content = content.gameObject;
         var frame = Stretch(content.transform, "frame");
         Img(frame, SpriteLibrary.Frame, GradeColor(0), ImageType.Sliced, raycast: false);
-        slot.icon = Img(Box(content.transform, "icon", 0, 4, 76, 76), null, EColor.white, raycast: false);
+        // The corners carry the small texts (grade top left, worn mark top right, level bottom left,
+        // stars bottom right or the count), so the icon keeps to the middle.
+        slot.icon = Img(Box(content.transform, "icon", 0, 4, 60, 60), null, EColor.white, raycast: false);
 
-        var stars = Box(content.transform, "grade", 0, -42, 100, 18);
+        var stars = Box(content.transform, "grade", 22, -40, 62, 16);
         var select = stars.gameObject.AddComponent<UISelect>();
         var rows = new GameObject?[5];
         for (int g = 0; g < rows.Length; g++)
@@ -352,16 +360,16 @@ public static class UiTemplates
             var row = Stretch(stars.transform, "grade" + (g + 1));
             int n = g + 1;
             for (int s = 0; s < n; s++)
-                Img(Box(row.transform, "star" + s, (s - (n - 1) * 0.5f) * 17, 0, 18, 18), SpriteLibrary.Star, EColor.white, raycast: false);
+                Img(Box(row.transform, "star" + s, (s - (n - 1) * 0.5f) * 12, 0, 13, 13), SpriteLibrary.Star, EColor.white, raycast: false);
             rows[g] = row.gameObject;
             row.gameObject.SetActive(false);
         }
         select.imgList = rows;
         slot.grade = select;
 
-        slot.textCount = Label(content.transform, "textCount", "", 2, -32, 90, 24, CountSize, TextAnchor.MiddleRight, TextLight);
-        slot.textGrade = Label(content.transform, "textGrade", "", -14, 34, 64, 24, CountSize, TextAnchor.MiddleLeft, TextGold);
-        slot.textLevel = Label(content.transform, "textLevel", "", -8, -30, 90, 24, SmallSize, TextAnchor.MiddleLeft, TextLight);
+        slot.textCount = Label(content.transform, "textCount", "", 4, -38, 90, 24, CountSize, TextAnchor.MiddleRight, TextLight);
+        slot.textGrade = Label(content.transform, "textGrade", "", -24, 40, 56, 22, CountSize, TextAnchor.MiddleLeft, TextGold);
+        slot.textLevel = Label(content.transform, "textLevel", "", -25, -40, 52, 20, SmallSize - 3, TextAnchor.MiddleLeft, TextLight);
         var worn = Box(content.transform, "imgEquip", 38, 38, 28, 28);
         Img(worn, SpriteLibrary.Circle, new EColor(0.25f, 0.75f, 0.35f, 1f), raycast: false);
         Label(worn.transform, "mark", "E", 0, 0, 26, 26, 16, TextAnchor.MiddleCenter, TextLight);

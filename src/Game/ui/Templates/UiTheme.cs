@@ -24,6 +24,8 @@ public static class UiTheme
     public static readonly EColor ButtonOk = new(0.98f, 0.7f, 0.2f, 1f);
     public static readonly EColor ButtonCancel = new(0.44f, 0.49f, 0.62f, 1f);
     public static readonly EColor ButtonClose = new(0.85f, 0.3f, 0.3f, 1f);
+    /// <summary>A price box of an entry that cannot be bought any more today.</summary>
+    public static readonly EColor SoldOut = new(0.36f, 0.38f, 0.45f, 1f);
     public static readonly EColor TabOff = new(0.24f, 0.28f, 0.42f, 1f);
     public static readonly EColor TabOn = new(0.98f, 0.7f, 0.2f, 1f);
     public static readonly EColor SlotFill = new(0.22f, 0.25f, 0.37f, 1f);

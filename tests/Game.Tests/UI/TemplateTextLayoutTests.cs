@@ -1,0 +1,242 @@
+using System.Reflection;
+using System.Text.RegularExpressions;
+using IdleField.Engine;
+using IdleField.Engine.UI;
+
+namespace IdleField.Game.Tests.UI;
+
+/// <summary>
+/// What a player reads on every template the game registers, in each language: table texts only
+/// (no Hangul outside Korean, no enum or store names, no missing-text ids) and every label inside
+/// its own box and its background, measured with the engine's text metrics.
+/// </summary>
+public partial class TemplateTextLayoutTests : FieldDialogTest
+{
+    /// <summary>The language picker lists each language in its own script, Korean included.</summary>
+    private static readonly HashSet<string> s_ownScriptNames = new(StringComparer.Ordinal) { "한국어" };
+
+    /// <summary>Lower-case value names of the game's enums ("day", "newbie", "event1", ...).</summary>
+    private static readonly HashSet<string> s_enumNames = typeof(UIDialog).Assembly.GetTypes()
+        .Where(t => t.IsEnum)
+        .SelectMany(Enum.GetNames)
+        .Where(n => n.Length >= 3 && char.IsLower(n[0]) && n.All(c => char.IsLetterOrDigit(c) || c == '_'))
+        .ToHashSet(StringComparer.Ordinal);
+
+    public TemplateTextLayoutTests()
+    {
+        GameBoot.Setup();
+        LogLines.Clear();
+    }
+
+    [GeneratedRegex(@"[\uAC00-\uD7AF\u1100-\u11FF\u3130-\u318F]")]
+    private static partial Regex Hangul();
+
+    [GeneratedRegex(@"^Text: \d+$|^[a-z]+_\d+$")]
+    private static partial Regex RawId();
+
+    /// <summary>Every problem of the visible labels under <paramref name="root"/>, one line each.</summary>
+    private static List<string> Problems(string where, GameObject root, bool korean)
+    {
+        Canvas.ForceUpdateCanvases();
+        var found = new List<string>();
+        foreach (var label in root.GetComponentsInChildren<Text>())
+        {
+            if (!label.gameObject.activeInHierarchy || !label.enabled) continue;
+            string text = label.plainText;
+            if (text.Trim().Length == 0) continue;
+            string at = where + " > " + label.gameObject.name + " \"" + text.Replace("\n", "\\n", StringComparison.Ordinal) + "\"";
+            if (!korean && Hangul().IsMatch(text) && !s_ownScriptNames.Contains(text)) found.Add(at + ": Hangul on a screen in another language");
+            if (s_enumNames.Contains(text.Trim())) found.Add(at + ": an enum name shown as text");
+            if (RawId().IsMatch(text.Trim())) found.Add(at + ": a raw id shown as text");
+            var rect = label.rectTransform.rect;
+            float slack = 2f;
+            if (label.wrap)
+            {
+                float widest = label.lines.Count == 0 ? 0 : label.lines.Max(l => l.width);
+                if (widest > rect.width + slack) found.Add(at + $": a word {widest:0} wide in a box {rect.width:0} wide");
+                // A single line may reach a little past a tight box; more lines must fit.
+                float allowed = rect.height + Math.Max(slack, label.fontSize * 0.3f);
+                if (label.preferredHeight > allowed) found.Add(at + $": {label.lines.Count} lines {label.preferredHeight:0} high in a box {rect.height:0} high");
+            }
+            else if (label.preferredWidth > rect.width + slack)
+                found.Add(at + $": {label.preferredWidth:0} wide in a box {rect.width:0} wide");
+            if (OutsideBackground(label) is { } back) found.Add(at + ": runs out of its background " + back);
+        }
+        return found;
+    }
+
+    private static (float x0, float y0, float x1, float y1) WorldBox(RectTransform rt)
+    {
+        Span<System.Numerics.Vector3> c = stackalloc System.Numerics.Vector3[4];
+        rt.GetWorldCorners(c);
+        return (MathF.Min(c[0].X, c[2].X), MathF.Min(c[0].Y, c[2].Y), MathF.Max(c[0].X, c[2].X), MathF.Max(c[0].Y, c[2].Y));
+    }
+
+    /// <summary>
+    /// The name of the nearest box behind the label (an ancestor with an image, smaller than the
+    /// screen, around the label's centre) when the text as drawn reaches past it by more than a few
+    /// units; null when it fits.
+    /// </summary>
+    private static string? OutsideBackground(Text label)
+    {
+        var (x0, y0, x1, y1) = WorldBox(label.rectTransform);
+        float w = label.wrap ? (label.lines.Count == 0 ? 0 : label.lines.Max(l => l.width)) : label.preferredWidth;
+        float h = label.preferredHeight;
+        float scale = (x1 - x0) / Math.Max(1f, label.rectTransform.rect.width);
+        w *= scale;
+        h *= scale;
+        int col = (int)label.alignment % 3, row = (int)label.alignment / 3;
+        float tx0 = col == 0 ? x0 : col == 1 ? (x0 + x1 - w) * 0.5f : x1 - w;
+        float ty1 = row == 0 ? y1 : row == 1 ? (y0 + y1 + h) * 0.5f : y0 + h;
+        float tx1 = tx0 + w, ty0 = ty1 - h;
+        for (var t = label.transform.parent; t is not null; t = t.parent)
+        {
+            var rt = t.GetComponent<RectTransform>();
+            if (rt is null || t.GetComponent<Image>() is not { enabled: true }) continue;
+            if (rt.rect.width >= 1280 || rt.rect.height >= 720) return null;
+            var (bx0, by0, bx1, by1) = WorldBox(rt);
+            // A label whose own box is centred outside the background hangs beside it on purpose (a gauge's marks).
+            float cx = (x0 + x1) * 0.5f, cy = (y0 + y1) * 0.5f;
+            if (cx < bx0 || cx > bx1 || cy < by0 || cy > by1) return null;
+            float slack = 3f * scale;
+            // Height is measured in whole lines, so only the sides count fully; the line may reach a little above and below.
+            float vSlack = Math.Max(slack, label.fontSize * 0.3f * scale);
+            if (tx0 < bx0 - slack || tx1 > bx1 + slack || ty0 < by0 - vSlack || ty1 > by1 + vSlack) return t.gameObject.name;
+            return null;
+        }
+        return null;
+    }
+
+    [Theory]
+    [InlineData(StringRecord.LANGUAGE_ENGLISH)]
+    [InlineData(StringRecord.LANGUAGE_KOREAN)]
+    [InlineData(StringRecord.LANGUAGE_JAPANESE)]
+    [InlineData(StringRecord.LANGUAGE_CHINESE_SIMPLIFIED)]
+    [InlineData(StringRecord.LANGUAGE_CHINESE_TRADITIONAL)]
+    [InlineData(StringRecord.LANGUAGE_INDONESIAN)]
+    [InlineData(StringRecord.LANGUAGE_VIETNAMESE)]
+    [InlineData(StringRecord.LANGUAGE_RUSSIAN)]
+    public void Every_template_shows_table_texts_that_fit_their_boxes(int language)
+    {
+        SaveData_Option.Instance!.SetLanguage(language);
+        bool korean = language == StringRecord.LANGUAGE_KOREAN;
+        var problems = new List<string>();
+        var paths = Resources.TemplatePaths.OrderBy(p => p, StringComparer.Ordinal).ToList();
+        Assert.NotEmpty(paths);
+        int checkedUi = 0;
+        foreach (var path in paths)
+        {
+            var probe = ResUtil.Create(path, Popup.transform);
+            if (probe is null || probe.GetComponent<RectTransform>() is null)
+            {
+                if (probe is not null) EngineObject.Destroy(probe);
+                continue;
+            }
+            checkedUi++;
+            if (probe.GetComponent<UIDialog>() is null)
+            {
+                Frames(1);
+                problems.AddRange(Problems(path, probe, korean));
+                EngineObject.Destroy(probe);
+                continue;
+            }
+            // Dialogs are opened the way the menus open them, and checked once their motion ended.
+            EngineObject.Destroy(probe);
+            var dlg = Popup.OpenDlg(path);
+            if (dlg is null) continue;
+            Frames(20);
+            problems.AddRange(Problems(path, dlg.gameObject, korean));
+            dlg.Close();
+            Settle();
+        }
+        Assert.True(checkedUi > 50, "too few UI templates were checked: " + checkedUi);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+}
+
+/// <summary>The texts the templates and screens name: a person's text in each of the eight languages, and the screens follow a change of language.</summary>
+public class ScreenTextTests : FieldDialogTest
+{
+    private static readonly int[] s_languages =
+    {
+        StringRecord.LANGUAGE_ENGLISH, StringRecord.LANGUAGE_KOREAN, StringRecord.LANGUAGE_JAPANESE,
+        StringRecord.LANGUAGE_CHINESE_SIMPLIFIED, StringRecord.LANGUAGE_CHINESE_TRADITIONAL,
+        StringRecord.LANGUAGE_INDONESIAN, StringRecord.LANGUAGE_VIETNAMESE, StringRecord.LANGUAGE_RUSSIAN,
+    };
+
+    public ScreenTextTests()
+    {
+        GameBoot.Setup();
+        LogLines.Clear();
+    }
+
+    private static IEnumerable<(string name, int id)> NamedTexts() =>
+        typeof(UiText).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.IsLiteral && f.FieldType == typeof(int))
+            .Select(f => (f.Name, (int)f.GetRawConstantValue()!));
+
+    [Fact]
+    public void Every_named_text_reads_in_all_eight_languages_and_English_has_no_Hangul()
+    {
+        var strings = XcSingleton<TableMgr>.Instance.stringTable!;
+        var problems = new List<string>();
+        foreach (var (name, id) in NamedTexts())
+        {
+            var rec = strings.GetRecord(id);
+            if (rec is null) { problems.Add(name + ": no row " + id); continue; }
+            foreach (int lang in s_languages)
+                if (string.IsNullOrWhiteSpace(rec.GetText(lang))) problems.Add(name + ": empty in language " + lang);
+            if (System.Text.RegularExpressions.Regex.IsMatch(rec.eng, @"[\uAC00-\uD7AF]")) problems.Add(name + ": Hangul in English");
+            if (rec.eng == rec.kor) problems.Add(name + ": the Korean text is the English one");
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Theory]
+    [InlineData(UIStatUpgradeDlg.Path)]
+    [InlineData(UIAttendDlg.Path)]
+    [InlineData(UIShopDlg.Path)]
+    [InlineData(UIGoodsShopDlg.Path)]
+    [InlineData(UIGachaDlg.Path)]
+    public void An_open_screen_shows_its_fixed_labels_and_title_in_the_chosen_language(string path)
+    {
+        var strings = XcSingleton<TableMgr>.Instance.stringTable!;
+        var dlg = Popup.OpenDlg(path)!;
+        Frames(20);
+        foreach (int lang in new[] { StringRecord.LANGUAGE_KOREAN, StringRecord.LANGUAGE_RUSSIAN, StringRecord.LANGUAGE_ENGLISH })
+        {
+            SaveData_Option.Instance!.SetLanguage(lang);
+            Frames(1);
+            var shown = dlg.gameObject.GetComponentsInChildren<UIShowText>().Where(s => s.gameObject.activeInHierarchy).ToList();
+            Assert.NotEmpty(shown);
+            Assert.All(shown, s => Assert.Equal(strings.GetRecord(s.index)!.GetText(lang), s.textDest!.text));
+            var title = dlg.transform.Find("panel")?.Find("body")?.Find("textTitle")?.GetComponent<Text>();
+            Assert.False(string.IsNullOrWhiteSpace(title?.text), path + " has no title");
+        }
+    }
+
+    [Fact]
+    public void A_field_menu_caption_follows_the_language()
+    {
+        var button = FieldHud.MenuButton(Popup.transform, "btnTest", "!", UiText.TEXT_QUESTS, 0, 0, 60, FieldHud.MenuFill);
+        Frames(1);
+        var caption = button.transform.Find("caption")!.Find("text")!.GetComponent<Text>()!;
+        Assert.Equal(RecordText.Get(UiText.TEXT_QUESTS), caption.text);
+        SaveData_Option.Instance!.SetLanguage(StringRecord.LANGUAGE_KOREAN);
+        Frames(1);
+        Assert.Equal(XcSingleton<TableMgr>.Instance.stringTable!.GetRecord(UiText.TEXT_QUESTS)!.kor, caption.text);
+    }
+
+    [Fact]
+    public void The_growth_tabs_and_a_success_rate_follow_the_language()
+    {
+        SaveData_Option.Instance!.SetLanguage(StringRecord.LANGUAGE_JAPANESE);
+        var dlg = (UIStatUpgradeDlg)Popup.OpenDlg(UIStatUpgradeDlg.Path)!;
+        Frames(2);
+        var strings = XcSingleton<TableMgr>.Instance.stringTable!;
+        var tabs = dlg.getTabList!.getList.Where(t => t.isOpen).Select(t => t.textList![0]!.text).ToList();
+        Assert.Equal(new[] { UiText.TEXT_STATS, UiText.TEXT_SKILLS, UiText.TEXT_EQUIPMENT, UiText.TEXT_HEROES }
+            .Select(id => strings.GetRecord(id)!.jap), tabs);
+        Assert.Equal("成功率: 12.5%", RecordText.Format(UiText.TEXT_SUCCESS_RATE, 12.5));
+    }
+}
