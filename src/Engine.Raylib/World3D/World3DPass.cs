@@ -174,6 +174,8 @@ void main() {
             rt.backendHandle = null;
         }
         _targets.Clear();
+        if (_hasScene) RL.UnloadRenderTexture(_scene);
+        _hasScene = false;
         RL.UnloadTexture(_dot);
         RL.UnloadShader(_shader);
         _ready = false;
@@ -190,11 +192,70 @@ void main() {
         // Off-screen cameras first, so that the screen cameras and the UI can show their images.
         foreach (var cam in _cameras)
             if (cam.targetTexture is not null && !cam.hasReleasedTarget && (cam.cullingMask & ~uiOnly) != 0) DrawCamera(cam, frame);
+        float scale = RenderScale.current;
+        LastRenderScale = scale;
+        bool scaled = scale < RenderScale.Max - 1e-3f && AnyScreenCamera();
+        if (scaled) BeginScene(frame, scale);
         foreach (var cam in _cameras)
-            if (cam.targetTexture is null && (cam.cullingMask & ~uiOnly) != 0) DrawCamera(cam, frame);
+            if (cam.targetTexture is null && (cam.cullingMask & ~uiOnly) != 0) DrawCamera(cam, frame, scaled ? scale : 1f);
+        if (scaled) EndScene(frame);
     }
 
-    private void DrawCamera(Camera cam, RaylibFrame frame)
+    // ---- the scene at a lower scale ----
+
+    /// <summary>The scale the screen cameras drew the last frame at (for the frame report).</summary>
+    public static float LastRenderScale { get; private set; } = 1f;
+
+    private RenderTexture2D _scene;
+    private bool _hasScene;
+
+    private bool AnyScreenCamera()
+    {
+        int uiOnly = 1 << Layers.UI;
+        foreach (var cam in _cameras)
+            if (cam.targetTexture is null && (cam.cullingMask & ~uiOnly) != 0) return true;
+        return false;
+    }
+
+    /// <summary>Opens the scene image (made anew when the window's size or the scale changes) and clears it as the window is cleared.</summary>
+    private void BeginScene(RaylibFrame frame, float scale)
+    {
+        int w = Math.Max(1, (int)MathF.Round(frame.ScreenWidth * scale));
+        int h = Math.Max(1, (int)MathF.Round(frame.ScreenHeight * scale));
+        if (_hasScene && (_scene.Texture.Width != w || _scene.Texture.Height != h))
+        {
+            RL.UnloadRenderTexture(_scene);
+            _hasScene = false;
+        }
+        if (!_hasScene)
+        {
+            _scene = RL.LoadRenderTexture(w, h);
+            RL.SetTextureFilter(_scene.Texture, TextureFilter.Bilinear);
+            _hasScene = true;
+        }
+        RL.BeginTextureMode(_scene);
+        var c = RaylibHost.ClearColor;
+        Rlgl.ClearColor(c.R, c.G, c.B, 255);
+        Rlgl.ClearScreenBuffers();
+    }
+
+    /// <summary>Stretches the scene image over the window, replacing what is there (its alpha is not a blend factor).</summary>
+    private void EndScene(RaylibFrame frame)
+    {
+        RL.EndTextureMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        var tex = _scene.Texture;
+        // Render targets hold their rows bottom-up.
+        RL.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height),
+            new Rectangle(0, 0, frame.ScreenWidth, frame.ScreenHeight), Vector2.Zero, 0f, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        LastDrawCalls++;
+    }
+
+    /// <param name="scale">The share of the camera's pixels drawn (the scene image's scale; 1 for render textures).</param>
+    private void DrawCamera(Camera cam, RaylibFrame frame, float scale = 1f)
     {
         var target = cam.targetTexture;
         if (target is not null)
@@ -226,8 +287,8 @@ void main() {
         Frustum.FromViewProjection(viewProj, _planes);
         // Height of the image in pixels per unit of distance: a shape's size on screen.
         float pixelsPerUnit = cam.orthographic
-            ? cam.pixelHeight / MathF.Max(1e-3f, 2f * cam.orthographicSize)
-            : cam.pixelHeight / MathF.Max(1e-3f, 2f * MathF.Tan(cam.fieldOfView * 0.5f * MathUtil.Deg2Rad));
+            ? cam.pixelHeight * scale / MathF.Max(1e-3f, 2f * cam.orthographicSize)
+            : cam.pixelHeight * scale / MathF.Max(1e-3f, 2f * MathF.Tan(cam.fieldOfView * 0.5f * MathUtil.Deg2Rad));
         _opaque.Clear();
         _transparent.Clear();
         var renderers = Renderer.enabledRenderers;
