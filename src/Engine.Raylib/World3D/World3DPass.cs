@@ -67,36 +67,28 @@ public sealed class World3DPass : IRaylibPass
     /// <summary>Draw calls of the last frame (for the frame-time report).</summary>
     public static int LastDrawCalls { get; private set; }
 
+    // Lit per vertex: the models are low-poly primitives in plain colours, and the software
+    // driver shades every pixel on the CPU, so the pixel stage keeps only the fog (from the
+    // exact distance, as the ground's triangles are large).
     private const string VertexShader = @"#version 330
 in vec3 vertexPosition;
 in vec3 vertexNormal;
 uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
-out vec3 fragPos;
-out vec3 fragNormal;
-void main() {
-    fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
-    fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-    gl_Position = mvp * vec4(vertexPosition, 1.0);
-}";
-
-    private const string FragmentShader = @"#version 330
-in vec3 fragPos;
-in vec3 fragNormal;
 uniform vec4 colDiffuse;
 uniform vec3 lightDir;
 uniform vec3 lightColor;
 uniform vec3 ambientSky;
 uniform vec3 ambientGround;
-uniform vec3 fogColor;
-uniform vec2 fogRange;
 uniform vec3 cameraPos;
 uniform float unlit;
 uniform vec3 emission;
-out vec4 finalColor;
+out vec3 fragPos;
+out vec3 fragLit;
 void main() {
-    vec3 n = normalize(fragNormal);
+    fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+    vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
     vec3 toCam = cameraPos - fragPos;
     if (dot(n, toCam) < 0.0) n = -n;
     vec3 base = colDiffuse.rgb;
@@ -111,10 +103,22 @@ void main() {
         float spec = pow(max(dot(n, h), 0.0), 24.0) * 0.12;
         lit = base * (amb + lightColor * diff) + lightColor * spec;
     }
-    lit += emission;
-    float d = length(toCam);
+    fragLit = lit + emission;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}";
+
+    private const string FragmentShader = @"#version 330
+in vec3 fragPos;
+in vec3 fragLit;
+uniform vec4 colDiffuse;
+uniform vec3 fogColor;
+uniform vec2 fogRange;
+uniform vec3 cameraPos;
+out vec4 finalColor;
+void main() {
+    vec3 lit = fragLit;
     if (fogRange.y > fogRange.x) {
-        float f = clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+        float f = clamp((length(cameraPos - fragPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
         lit = mix(lit, fogColor, f * f);
     }
     finalColor = vec4(lit, colDiffuse.a);
