@@ -27,7 +27,7 @@ public sealed class World3DPass : IRaylibPass
     private RMaterial _material;
     private Texture2D _dot;
     private bool _ready;
-    private int _locLightDir, _locLightColor, _locSky, _locGround, _locFogColor, _locFog, _locCamPos, _locUnlit, _locEmission;
+    private int _locLightDir, _locLightColor, _locSky, _locGround, _locFogColor, _locFog, _locCamPos, _locUnlit, _locEmission, _locVertexColor;
     private readonly Dictionary<Mesh, Raylib_cs.Mesh> _meshes = new();
     private readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new();
     private readonly List<Camera> _cameras = new();
@@ -73,6 +73,7 @@ public sealed class World3DPass : IRaylibPass
     private const string VertexShader = @"#version 330
 in vec3 vertexPosition;
 in vec3 vertexNormal;
+in vec4 vertexColor;
 uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
@@ -84,6 +85,7 @@ uniform vec3 ambientGround;
 uniform vec3 cameraPos;
 uniform float unlit;
 uniform vec3 emission;
+uniform float useVertexColor;
 out vec3 fragPos;
 out vec3 fragLit;
 void main() {
@@ -91,7 +93,7 @@ void main() {
     vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
     vec3 toCam = cameraPos - fragPos;
     if (dot(n, toCam) < 0.0) n = -n;
-    vec3 base = colDiffuse.rgb;
+    vec3 base = useVertexColor > 0.5 ? vertexColor.rgb : colDiffuse.rgb;
     vec3 lit;
     if (unlit > 0.5) {
         lit = base;
@@ -141,6 +143,7 @@ void main() {
         _locCamPos = RL.GetShaderLocation(_shader, "cameraPos");
         _locUnlit = RL.GetShaderLocation(_shader, "unlit");
         _locEmission = RL.GetShaderLocation(_shader, "emission");
+        _locVertexColor = RL.GetShaderLocation(_shader, "useVertexColor");
         _material = RL.LoadMaterialDefault();
         _material.Shader = _shader;
         var img = RL.GenImageGradientRadial(64, 64, 0f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
@@ -178,6 +181,8 @@ void main() {
             rt.backendHandle = null;
         }
         _targets.Clear();
+        if (_hasBatch) RL.UnloadMesh(_batch);
+        _hasBatch = false;
         if (_hasScene) RL.UnloadRenderTexture(_scene);
         _hasScene = false;
         RL.UnloadTexture(_dot);
@@ -190,6 +195,7 @@ void main() {
         if (!_ready) return;
         LastDrawCalls = 0;
         CulledLastFrame = 0;
+        BatchedLastFrame = 0;
         FreeReleasedTargets();
         Camera.GetAllActive(_cameras);
         int uiOnly = 1 << Layers.UI;
@@ -318,7 +324,10 @@ void main() {
         // Nearest first: the depth test then rejects hidden surfaces before they are shaded.
         _opaque.Sort(static (a, b) => a.depth.CompareTo(b.depth));
         ResetMaterialState();
-        foreach (ref readonly var d in CollectionsMarshal.AsSpan(_opaque)) DrawMesh(d.renderer, d.mesh, d.model);
+        BeginBatch();
+        foreach (ref readonly var d in CollectionsMarshal.AsSpan(_opaque))
+            if (!Batch(d)) DrawMesh(d.renderer, d.mesh, d.model);
+        FlushBatch();
         if (_transparent.Count > 0)
         {
             _transparent.Sort(static (a, b) => b.depth.CompareTo(a.depth));
@@ -333,6 +342,93 @@ void main() {
         Rlgl.EnableBackfaceCulling();
         RL.EndMode3D();
         if (target is not null) RL.EndTextureMode();
+    }
+
+    // ---- small opaque parts in one buffer ----
+
+    /// <summary>Opaque lit parts with at most this many vertices are merged into the frame's batch.</summary>
+    public const int BatchMaxVertices = 400;
+    private const int BatchVertexCapacity = 60000;
+    private const int BatchIndexCapacity = BatchVertexCapacity * 3;
+
+    private Raylib_cs.Mesh _batch;
+    private bool _hasBatch;
+    private int _batchVertices, _batchIndices;
+
+    /// <summary>Parts merged into the batches of the last frame (for the frame report).</summary>
+    public static int BatchedLastFrame { get; private set; }
+
+    private unsafe void BeginBatch()
+    {
+        _batchVertices = 0;
+        _batchIndices = 0;
+        if (_hasBatch) return;
+        _batch = new Raylib_cs.Mesh(BatchVertexCapacity, BatchIndexCapacity / 3);
+        _batch.AllocVertices();
+        _batch.AllocNormals();
+        _batch.AllocColors();
+        _batch.AllocIndices();
+        RL.UploadMesh(ref _batch, true);
+        _hasBatch = true;
+    }
+
+    /// <summary>
+    /// Adds a small opaque lit part to the batch, carried into world space with its colour on
+    /// every vertex; false when the part must be drawn by itself (large, unlit or glowing).
+    /// The software driver pays a good deal for every draw, and the actors are built of dozens
+    /// of such parts.
+    /// </summary>
+    private unsafe bool Batch(in DrawItem d)
+    {
+        var shape = d.mesh;
+        var m = d.renderer.material!;
+        int nv = shape.vertices.Length, ni = shape.triangles.Length;
+        if (nv > BatchMaxVertices || m.unlit || m.emission.r > 0 || m.emission.g > 0 || m.emission.b > 0 || shape.normals.Length != nv) return false;
+        if (_batchVertices + nv > BatchVertexCapacity || _batchIndices + ni > BatchIndexCapacity) FlushBatch();
+        if (!Matrix4x4.Invert(d.model, out var inv)) return false;
+        var normalMatrix = Matrix4x4.Transpose(inv);
+        var pos = _batch.VerticesAs<Vector3>();
+        var nor = _batch.NormalsAs<Vector3>();
+        var col = _batch.ColorsAs<RColor>();
+        var idx = _batch.IndicesAs<ushort>();
+        var c = new RColor(B(m.color.r), B(m.color.g), B(m.color.b), (byte)255);
+        int v0 = _batchVertices;
+        var verts = shape.vertices;
+        var norms = shape.normals;
+        for (int i = 0; i < nv; i++)
+        {
+            pos[v0 + i] = Vector3.Transform(verts[i], d.model);
+            nor[v0 + i] = Vector3.TransformNormal(norms[i], normalMatrix);
+            col[v0 + i] = c;
+        }
+        var tris = shape.triangles;
+        int i0 = _batchIndices;
+        for (int i = 0; i < ni; i++) idx[i0 + i] = (ushort)(v0 + tris[i]);
+        _batchVertices += nv;
+        _batchIndices += ni;
+        BatchedLastFrame++;
+        return true;
+    }
+
+    private unsafe void FlushBatch()
+    {
+        if (_batchIndices == 0) return;
+        RL.UpdateMeshBuffer(_batch, Raylib_cs.Mesh.VboIdIndexVertices, _batch.Vertices, _batchVertices * 3 * sizeof(float), 0);
+        RL.UpdateMeshBuffer(_batch, Raylib_cs.Mesh.VboIdIndexNormals, _batch.Normals, _batchVertices * 3 * sizeof(float), 0);
+        RL.UpdateMeshBuffer(_batch, Raylib_cs.Mesh.VboIdIndexColors, _batch.Colors, _batchVertices * 4, 0);
+        RL.UpdateMeshBuffer(_batch, Raylib_cs.Mesh.VboIdIndexIndices, _batch.Indices, _batchIndices * sizeof(ushort), 0);
+        var draw = _batch;
+        draw.VertexCount = _batchVertices;
+        draw.TriangleCount = _batchIndices / 3;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
+        RL.SetShaderValue(_shader, _locVertexColor, 1f, ShaderUniformDataType.Float);
+        if (_lastUnlit != 0f) { RL.SetShaderValue(_shader, _locUnlit, 0f, ShaderUniformDataType.Float); _lastUnlit = 0f; }
+        if (_lastEmission != Vector3.Zero) { SetVec3(_locEmission, Vector3.Zero); _lastEmission = Vector3.Zero; }
+        RL.DrawMesh(draw, _material, Matrix4x4.Identity);
+        RL.SetShaderValue(_shader, _locVertexColor, 0f, ShaderUniformDataType.Float);
+        LastDrawCalls++;
+        _batchVertices = 0;
+        _batchIndices = 0;
     }
 
     // ---- models inside the UI ----
