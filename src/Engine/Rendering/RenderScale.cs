@@ -65,12 +65,19 @@ public static class RenderScale
 /// The automatic render scale: after every <see cref="RenderScale.Window"/> frames it takes the
 /// median work; over the budget it steps the scale down (not below <see cref="RenderScale.Min"/>);
 /// it steps up only when the median grown by the larger image's share of pixels still fits well
-/// under the budget, so that it does not swing between two scales. It starts at full size.
+/// under the budget, so that it does not swing between two scales. A step down that did not
+/// make the frames at least 5 % faster (the time went elsewhere than into pixels) is taken back,
+/// and no step down is tried for the next <see cref="HoldWindows"/> windows. It starts at full size.
 /// </summary>
 public sealed class RenderScaleControl
 {
+    /// <summary>Windows to wait after a step down that gained nothing.</summary>
+    public const int HoldWindows = 20;
+
     private readonly double[] _window = new double[RenderScale.Window];
     private int _count;
+    private double _beforeDown = double.NaN;
+    private int _hold;
 
     public float scale { get; private set; } = RenderScale.Max;
 
@@ -78,6 +85,8 @@ public sealed class RenderScaleControl
     {
         scale = RenderScale.Max;
         _count = 0;
+        _beforeDown = double.NaN;
+        _hold = 0;
     }
 
     public void Feed(double workMs)
@@ -88,11 +97,21 @@ public sealed class RenderScaleControl
         _count = 0;
         Array.Sort(_window);
         double median = _window[_window.Length / 2];
-        if (median > RenderScale.BudgetMs && scale > RenderScale.Min)
+        double before = _beforeDown;
+        _beforeDown = double.NaN;
+        if (!double.IsNaN(before) && median > before * 0.95)
+        {
+            scale = Math.Min(RenderScale.Max, scale + RenderScale.Step);
+            _hold = HoldWindows;
+            return;
+        }
+        if (_hold > 0) _hold--;
+        if (median > RenderScale.BudgetMs && scale > RenderScale.Min && _hold == 0)
         {
             scale = Math.Max(RenderScale.Min, scale - RenderScale.Step);
+            _beforeDown = median;
         }
-        else if (scale < RenderScale.Max)
+        else if (scale < RenderScale.Max && median <= RenderScale.BudgetMs)
         {
             float up = Math.Min(RenderScale.Max, scale + RenderScale.Step);
             double grown = median * (up * up) / (scale * scale);

@@ -7,8 +7,14 @@ public class RenderScaleTests
         for (int i = 0; i < RenderScale.Window; i++) c.Feed(ms);
     }
 
+    /// <summary>Frames whose work is all pixels: 40 ms at full size, a quarter of it at half.</summary>
+    private static void FeedPixelBound(RenderScaleControl c, int windows)
+    {
+        for (int w = 0; w < windows; w++) FeedWindow(c, 40.0 * c.scale * c.scale);
+    }
+
     [Fact]
-    public void Automatic_scale_steps_down_while_frames_run_late_and_stops_at_the_lowest()
+    public void Automatic_scale_steps_down_while_frames_run_late_and_the_smaller_image_helps()
     {
         var c = new RenderScaleControl();
         Assert.Equal(RenderScale.Max, c.scale);
@@ -16,18 +22,31 @@ public class RenderScaleTests
         Assert.Equal(RenderScale.Max, c.scale); // nothing decided before a whole window
         c.Feed(40);
         Assert.Equal(RenderScale.Max - RenderScale.Step, c.scale);
-        for (int i = 0; i < 10; i++) FeedWindow(c, 40);
+        FeedPixelBound(c, 20);
         Assert.Equal(RenderScale.Min, c.scale);
+    }
+
+    [Fact]
+    public void A_step_down_that_gains_nothing_is_taken_back_and_not_tried_again_for_a_while()
+    {
+        var c = new RenderScaleControl();
+        FeedWindow(c, 30);
+        Assert.Equal(RenderScale.Max - RenderScale.Step, c.scale);
+        FeedWindow(c, 30); // the work is not in the pixels
+        Assert.Equal(RenderScale.Max, c.scale);
+        for (int i = 0; i < RenderScaleControl.HoldWindows - 1; i++) FeedWindow(c, 30);
+        Assert.Equal(RenderScale.Max, c.scale);
+        FeedWindow(c, 30);
+        Assert.Equal(RenderScale.Max - RenderScale.Step, c.scale);
     }
 
     [Fact]
     public void Automatic_scale_rises_only_when_the_larger_image_should_fit_and_ignores_one_slow_frame()
     {
         var c = new RenderScaleControl();
-        FeedWindow(c, 30);
-        FeedWindow(c, 30);
+        FeedPixelBound(c, 10);
         float low = c.scale;
-        Assert.True(low < RenderScale.Max);
+        Assert.Equal(RenderScale.Min, low);
         // Just under the budget: growing the image would put it over, so the scale holds.
         FeedWindow(c, RenderScale.BudgetMs - 0.5);
         Assert.Equal(low, c.scale);
