@@ -12,8 +12,11 @@ public static class RenderScale
     /// <summary>The lowest scale: below half the window the field reads as blurred.</summary>
     public const float Min = 0.5f;
     public const float Max = 1f;
-    /// <summary>One step of the automatic mode.</summary>
-    public const float Step = 0.125f;
+    /// <summary>
+    /// One step of the automatic mode: a quarter, since a scene image only a little smaller than
+    /// the window costs its resolve and stretch while saving few pixels.
+    /// </summary>
+    public const float Step = 0.25f;
     /// <summary>The frame work the automatic mode holds (ms): a 60 Hz frame with room for the rest of the machine.</summary>
     public const double BudgetMs = 14.0;
     /// <summary>Frames measured before each decision of the automatic mode.</summary>
