@@ -65,6 +65,8 @@ public sealed class FrameSplit
 {
     public readonly List<double> step = new(), world3D = new(), ui = new(), present = new(), work = new();
     public readonly List<int> drawCalls = new(), uiBatches = new(), uiTextures = new();
+    /// <summary>The scale the 3D scene was drawn at, per frame (<see cref="RenderScale"/>).</summary>
+    public readonly List<double> renderScale = new();
 
     /// <summary>Frames at the start left out of the medians (code still warming up, atlases filling).</summary>
     public int Skip { get; set; } = 60;
@@ -95,7 +97,7 @@ public sealed class FrameSplit
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"window frames: {work.Count}, work median {Median(work, k):0.00} ms (p95 {Percentile(work, k, 0.95):0.00}, over 16.7 ms: {work.Skip(Math.Min(k, work.Count)).Count(w => w > 1000.0 / 60.0)}); " +
             $"step {Median(step, k):0.00}, 3D {Median(world3D, k):0.00}, UI {Median(ui, k):0.00}, present {Median(present, k):0.00} ms; " +
-            $"draw calls 3D {MedianInt(drawCalls, k)}, UI batches {MedianInt(uiBatches, k)}, UI texture switches {MedianInt(uiTextures, k)}");
+            $"draw calls 3D {MedianInt(drawCalls, k)}, UI batches {MedianInt(uiBatches, k)}, UI texture switches {MedianInt(uiTextures, k)}; 3D scale {Median(renderScale, k):0.000}");
     }
 }
 
@@ -248,6 +250,8 @@ public sealed class RaylibHost
         Split.ui.Add(Ms(t2, t3));
         Split.present.Add(Ms(t3, t4));
         Split.work.Add(Ms(t0, t4));
+        Split.renderScale.Add(World3DPass.LastRenderScale);
+        RenderScale.ReportFrame(Ms(t0, t4));
         Split.drawCalls.Add(World3DPass.LastDrawCalls);
         Split.uiBatches.Add(LastUiBatches);
         Split.uiTextures.Add(LastUiTextureSwitches);

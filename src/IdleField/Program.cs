@@ -26,9 +26,11 @@ public sealed class Options
     public string? Script;
     /// <summary>Where a script's screenshots go (default: "screenshots" in the data folder).</summary>
     public string? ShotDir;
+    /// <summary>The 3D scene's render scale: 0 for automatic, else 0.5..1 (<see cref="RenderScale"/>), or null to keep the default.</summary>
+    public float? RenderScale;
 
     public const string Usage =
-        "usage: IdleField [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--seed N] [--fonts LIST] [--auto MODE] [--first-run-guest] [--stage INDEX] [--script FILE [--shots DIR]] [--dev-scene NAME]\n" +
+        "usage: IdleField [--headless] [--frames N] [--data-dir DIR] [--screenshot FILE] [--seed N] [--fonts LIST] [--auto MODE] [--first-run-guest] [--stage INDEX] [--script FILE [--shots DIR]] [--render-scale S] [--dev-scene NAME]\n" +
         "  --headless         run without a window, audio or GPU (fixed 1/60 s steps)\n" +
         "  --frames N         stop after N frames, 1 or more (headless default: 600)\n" +
         "  --data-dir DIR     folder for save data and logs (default: the per-user data folder)\n" +
@@ -42,6 +44,8 @@ public sealed class Options
         "  --script FILE      play the game by a play script (clicks, keys and checks; see tests/Scripts); the run\n" +
         "                     ends with the script and exits with code 3 when a step fails\n" +
         "  --shots DIR        folder for the script's screenshots (default: screenshots in the data folder)\n" +
+"  --render-scale S  window only: draw the 3D field at S (0.5 to 1) of the window's size, or auto (default)\n" +
+        "                     to lower it while frames run late; the screens' text is always drawn at full size\n" +
         "  --dev-scene NAME   start in a development scene instead of the game (UiGallery, FieldDemo, PopupDemo, ActorLineup, FieldShowcase, SpawnEditor)\n" +
         "  --help             print this text";
 
@@ -113,6 +117,17 @@ public sealed class Options
                     }
                     break;
                 case "--first-run-guest": o.FirstRunGuest = true; break;
+                case "--render-scale":
+                {
+                    string? t = Next();
+                    if (!IdleField.Engine.RenderScale.TryParse(t, out float rs))
+                    {
+                        error = "--render-scale needs auto or a number from 0.5 to 1" + (t is null ? "" : ", not \"" + t + "\"");
+                        return null;
+                    }
+                    o.RenderScale = rs;
+                    break;
+                }
                 case "--stage":
                     if (!TryNumber("--stage", Next(), 1, out int stage, out error)) return null;
                     o.Stage = stage;
@@ -267,6 +282,7 @@ public static class Program
             }
             else
             {
+                if (options.RenderScale is float rscale) RenderScale.setting = rscale;
                 RaylibPasses.InstallDefaults();
                 var host = new RaylibHost(new RaylibHostOptions { Frames = options.Frames, ScreenshotPath = options.Screenshot });
                 frames = host.Run();

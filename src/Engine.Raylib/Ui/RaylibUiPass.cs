@@ -12,7 +12,7 @@ namespace IdleField.Engine.Raylib.Ui;
 /// Draws every canvas over the 3D field: the draw list of the UI toolkit, mapped from canvas
 /// units into the letterboxed window, with sprites uploaded as textures on first use, text
 /// drawn glyph by glyph from the font set and scroll views clipped by scissor rectangles.
-/// It also opens the audio device (silently going on without one).
+/// It also opens the audio device once the first frame is shown (silently going on without one).
 /// </summary>
 public sealed class RaylibUiPass : IRaylibPass
 {
@@ -28,6 +28,18 @@ public sealed class RaylibUiPass : IRaylibPass
     {
         _fonts.Init();
         TextMetrics.Current = _fonts;
+    }
+
+    private bool _audioTried;
+
+    /// <summary>
+    /// The audio device opens after the first frame is on screen (a missing device takes a
+    /// while to give up on); until then sounds stay silent as they do without a device.
+    /// </summary>
+    public void BeforeStep(RaylibFrame frame)
+    {
+        if (_audioTried || Time.frameCount < 1) return;
+        _audioTried = true;
         _audio = RaylibAudioBackend.TryOpen();
         if (_audio is not null) AudioSystem.SetBackend(_audio);
     }

@@ -27,7 +27,7 @@ public sealed class World3DPass : IRaylibPass
     private RMaterial _material;
     private Texture2D _dot;
     private bool _ready;
-    private int _locLightDir, _locLightColor, _locSky, _locGround, _locFogColor, _locFog, _locCamPos, _locUnlit, _locEmission;
+    private int _locLightDir, _locLightColor, _locSky, _locGround, _locFogColor, _locFog, _locCamPos, _locUnlit, _locEmission, _locVertexColor;
     private readonly Dictionary<Mesh, Raylib_cs.Mesh> _meshes = new();
     private readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new();
     private readonly List<Camera> _cameras = new();
@@ -67,39 +67,33 @@ public sealed class World3DPass : IRaylibPass
     /// <summary>Draw calls of the last frame (for the frame-time report).</summary>
     public static int LastDrawCalls { get; private set; }
 
+    // Lit per vertex: the models are low-poly primitives in plain colours, and the software
+    // driver shades every pixel on the CPU, so the pixel stage keeps only the fog (from the
+    // exact distance, as the ground's triangles are large).
     private const string VertexShader = @"#version 330
 in vec3 vertexPosition;
 in vec3 vertexNormal;
+in vec4 vertexColor;
 uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
-out vec3 fragPos;
-out vec3 fragNormal;
-void main() {
-    fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
-    fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-    gl_Position = mvp * vec4(vertexPosition, 1.0);
-}";
-
-    private const string FragmentShader = @"#version 330
-in vec3 fragPos;
-in vec3 fragNormal;
 uniform vec4 colDiffuse;
 uniform vec3 lightDir;
 uniform vec3 lightColor;
 uniform vec3 ambientSky;
 uniform vec3 ambientGround;
-uniform vec3 fogColor;
-uniform vec2 fogRange;
 uniform vec3 cameraPos;
 uniform float unlit;
 uniform vec3 emission;
-out vec4 finalColor;
+uniform float useVertexColor;
+out vec3 fragPos;
+out vec3 fragLit;
 void main() {
-    vec3 n = normalize(fragNormal);
+    fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+    vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
     vec3 toCam = cameraPos - fragPos;
     if (dot(n, toCam) < 0.0) n = -n;
-    vec3 base = colDiffuse.rgb;
+    vec3 base = useVertexColor > 0.5 ? vertexColor.rgb : colDiffuse.rgb;
     vec3 lit;
     if (unlit > 0.5) {
         lit = base;
@@ -111,10 +105,22 @@ void main() {
         float spec = pow(max(dot(n, h), 0.0), 24.0) * 0.12;
         lit = base * (amb + lightColor * diff) + lightColor * spec;
     }
-    lit += emission;
-    float d = length(toCam);
+    fragLit = lit + emission;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}";
+
+    private const string FragmentShader = @"#version 330
+in vec3 fragPos;
+in vec3 fragLit;
+uniform vec4 colDiffuse;
+uniform vec3 fogColor;
+uniform vec2 fogRange;
+uniform vec3 cameraPos;
+out vec4 finalColor;
+void main() {
+    vec3 lit = fragLit;
     if (fogRange.y > fogRange.x) {
-        float f = clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+        float f = clamp((length(cameraPos - fragPos) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
         lit = mix(lit, fogColor, f * f);
     }
     finalColor = vec4(lit, colDiffuse.a);
@@ -137,6 +143,7 @@ void main() {
         _locCamPos = RL.GetShaderLocation(_shader, "cameraPos");
         _locUnlit = RL.GetShaderLocation(_shader, "unlit");
         _locEmission = RL.GetShaderLocation(_shader, "emission");
+        _locVertexColor = RL.GetShaderLocation(_shader, "useVertexColor");
         _material = RL.LoadMaterialDefault();
         _material.Shader = _shader;
         var img = RL.GenImageGradientRadial(64, 64, 0f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
@@ -174,6 +181,10 @@ void main() {
             rt.backendHandle = null;
         }
         _targets.Clear();
+        if (_hasBatch) RL.UnloadMesh(_batch);
+        _hasBatch = false;
+        if (_hasScene) RL.UnloadRenderTexture(_scene);
+        _hasScene = false;
         RL.UnloadTexture(_dot);
         RL.UnloadShader(_shader);
         _ready = false;
@@ -184,17 +195,77 @@ void main() {
         if (!_ready) return;
         LastDrawCalls = 0;
         CulledLastFrame = 0;
+        BatchedLastFrame = 0;
         FreeReleasedTargets();
         Camera.GetAllActive(_cameras);
         int uiOnly = 1 << Layers.UI;
         // Off-screen cameras first, so that the screen cameras and the UI can show their images.
         foreach (var cam in _cameras)
             if (cam.targetTexture is not null && !cam.hasReleasedTarget && (cam.cullingMask & ~uiOnly) != 0) DrawCamera(cam, frame);
+        float scale = RenderScale.current;
+        LastRenderScale = scale;
+        bool scaled = scale < RenderScale.Max - 1e-3f && AnyScreenCamera();
+        if (scaled) BeginScene(frame, scale);
         foreach (var cam in _cameras)
-            if (cam.targetTexture is null && (cam.cullingMask & ~uiOnly) != 0) DrawCamera(cam, frame);
+            if (cam.targetTexture is null && (cam.cullingMask & ~uiOnly) != 0) DrawCamera(cam, frame, scaled ? scale : 1f);
+        if (scaled) EndScene(frame);
     }
 
-    private void DrawCamera(Camera cam, RaylibFrame frame)
+    // ---- the scene at a lower scale ----
+
+    /// <summary>The scale the screen cameras drew the last frame at (for the frame report).</summary>
+    public static float LastRenderScale { get; private set; } = 1f;
+
+    private RenderTexture2D _scene;
+    private bool _hasScene;
+
+    private bool AnyScreenCamera()
+    {
+        int uiOnly = 1 << Layers.UI;
+        foreach (var cam in _cameras)
+            if (cam.targetTexture is null && (cam.cullingMask & ~uiOnly) != 0) return true;
+        return false;
+    }
+
+    /// <summary>Opens the scene image (made anew when the window's size or the scale changes) and clears it as the window is cleared.</summary>
+    private void BeginScene(RaylibFrame frame, float scale)
+    {
+        int w = Math.Max(1, (int)MathF.Round(frame.ScreenWidth * scale));
+        int h = Math.Max(1, (int)MathF.Round(frame.ScreenHeight * scale));
+        if (_hasScene && (_scene.Texture.Width != w || _scene.Texture.Height != h))
+        {
+            RL.UnloadRenderTexture(_scene);
+            _hasScene = false;
+        }
+        if (!_hasScene)
+        {
+            _scene = RL.LoadRenderTexture(w, h);
+            RL.SetTextureFilter(_scene.Texture, TextureFilter.Bilinear);
+            _hasScene = true;
+        }
+        RL.BeginTextureMode(_scene);
+        var c = RaylibHost.ClearColor;
+        Rlgl.ClearColor(c.R, c.G, c.B, 255);
+        Rlgl.ClearScreenBuffers();
+    }
+
+    /// <summary>Stretches the scene image over the window, replacing what is there (its alpha is not a blend factor).</summary>
+    private void EndScene(RaylibFrame frame)
+    {
+        RL.EndTextureMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        var tex = _scene.Texture;
+        // Render targets hold their rows bottom-up.
+        RL.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height),
+            new Rectangle(0, 0, frame.ScreenWidth, frame.ScreenHeight), Vector2.Zero, 0f, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        LastDrawCalls++;
+    }
+
+    /// <param name="scale">The share of the camera's pixels drawn (the scene image's scale; 1 for render textures).</param>
+    private void DrawCamera(Camera cam, RaylibFrame frame, float scale = 1f)
     {
         var target = cam.targetTexture;
         if (target is not null)
@@ -226,8 +297,8 @@ void main() {
         Frustum.FromViewProjection(viewProj, _planes);
         // Height of the image in pixels per unit of distance: a shape's size on screen.
         float pixelsPerUnit = cam.orthographic
-            ? cam.pixelHeight / MathF.Max(1e-3f, 2f * cam.orthographicSize)
-            : cam.pixelHeight / MathF.Max(1e-3f, 2f * MathF.Tan(cam.fieldOfView * 0.5f * MathUtil.Deg2Rad));
+            ? cam.pixelHeight * scale / MathF.Max(1e-3f, 2f * cam.orthographicSize)
+            : cam.pixelHeight * scale / MathF.Max(1e-3f, 2f * MathF.Tan(cam.fieldOfView * 0.5f * MathUtil.Deg2Rad));
         _opaque.Clear();
         _transparent.Clear();
         var renderers = Renderer.enabledRenderers;
@@ -253,7 +324,10 @@ void main() {
         // Nearest first: the depth test then rejects hidden surfaces before they are shaded.
         _opaque.Sort(static (a, b) => a.depth.CompareTo(b.depth));
         ResetMaterialState();
-        foreach (ref readonly var d in CollectionsMarshal.AsSpan(_opaque)) DrawMesh(d.renderer, d.mesh, d.model);
+        BeginBatch();
+        foreach (ref readonly var d in CollectionsMarshal.AsSpan(_opaque))
+            if (!Batch(d)) DrawMesh(d.renderer, d.mesh, d.model);
+        FlushBatch();
         if (_transparent.Count > 0)
         {
             _transparent.Sort(static (a, b) => b.depth.CompareTo(a.depth));
@@ -268,6 +342,93 @@ void main() {
         Rlgl.EnableBackfaceCulling();
         RL.EndMode3D();
         if (target is not null) RL.EndTextureMode();
+    }
+
+    // ---- small opaque parts in one buffer ----
+
+    /// <summary>Opaque lit parts with at most this many vertices are merged into the frame's batch.</summary>
+    public const int BatchMaxVertices = 400;
+    private const int BatchVertexCapacity = 60000;
+    private const int BatchIndexCapacity = BatchVertexCapacity * 3;
+
+    private Raylib_cs.Mesh _batch;
+    private bool _hasBatch;
+    private int _batchVertices, _batchIndices;
+
+    /// <summary>Parts merged into the batches of the last frame (for the frame report).</summary>
+    public static int BatchedLastFrame { get; private set; }
+
+    private unsafe void BeginBatch()
+    {
+        _batchVertices = 0;
+        _batchIndices = 0;
+        if (_hasBatch) return;
+        _batch = new Raylib_cs.Mesh(BatchVertexCapacity, BatchIndexCapacity / 3);
+        _batch.AllocVertices();
+        _batch.AllocNormals();
+        _batch.AllocColors();
+        _batch.AllocIndices();
+        RL.UploadMesh(ref _batch, true);
+        _hasBatch = true;
+    }
+
+    /// <summary>
+    /// Adds a small opaque lit part to the batch, carried into world space with its colour on
+    /// every vertex; false when the part must be drawn by itself (large, unlit or glowing).
+    /// The software driver pays a good deal for every draw, and the actors are built of dozens
+    /// of such parts.
+    /// </summary>
+    private unsafe bool Batch(in DrawItem d)
+    {
+        var shape = d.mesh;
+        var m = d.renderer.material!;
+        int nv = shape.vertices.Length, ni = shape.triangles.Length;
+        if (nv > BatchMaxVertices || m.unlit || m.emission.r > 0 || m.emission.g > 0 || m.emission.b > 0 || shape.normals.Length != nv) return false;
+        if (_batchVertices + nv > BatchVertexCapacity || _batchIndices + ni > BatchIndexCapacity) FlushBatch();
+        if (!Matrix4x4.Invert(d.model, out var inv)) return false;
+        var normalMatrix = Matrix4x4.Transpose(inv);
+        var pos = _batch.VerticesAs<Vector3>();
+        var nor = _batch.NormalsAs<Vector3>();
+        var col = _batch.ColorsAs<RColor>();
+        var idx = _batch.IndicesAs<ushort>();
+        var c = new RColor(B(m.color.r), B(m.color.g), B(m.color.b), (byte)255);
+        int v0 = _batchVertices;
+        var verts = shape.vertices;
+        var norms = shape.normals;
+        for (int i = 0; i < nv; i++)
+        {
+            pos[v0 + i] = Vector3.Transform(verts[i], d.model);
+            nor[v0 + i] = Vector3.TransformNormal(norms[i], normalMatrix);
+            col[v0 + i] = c;
+        }
+        var tris = shape.triangles;
+        int i0 = _batchIndices;
+        for (int i = 0; i < ni; i++) idx[i0 + i] = (ushort)(v0 + tris[i]);
+        _batchVertices += nv;
+        _batchIndices += ni;
+        BatchedLastFrame++;
+        return true;
+    }
+
+    private unsafe void FlushBatch()
+    {
+        if (_batchIndices == 0) return;
+        RL.UpdateMeshBuffer(_batch, Raylib_cs.Mesh.VboIdIndexVertices, _batch.Vertices, _batchVertices * 3 * sizeof(float), 0);
+        RL.UpdateMeshBuffer(_batch, Raylib_cs.Mesh.VboIdIndexNormals, _batch.Normals, _batchVertices * 3 * sizeof(float), 0);
+        RL.UpdateMeshBuffer(_batch, Raylib_cs.Mesh.VboIdIndexColors, _batch.Colors, _batchVertices * 4, 0);
+        RL.UpdateMeshBuffer(_batch, Raylib_cs.Mesh.VboIdIndexIndices, _batch.Indices, _batchIndices * sizeof(ushort), 0);
+        var draw = _batch;
+        draw.VertexCount = _batchVertices;
+        draw.TriangleCount = _batchIndices / 3;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
+        RL.SetShaderValue(_shader, _locVertexColor, 1f, ShaderUniformDataType.Float);
+        if (_lastUnlit != 0f) { RL.SetShaderValue(_shader, _locUnlit, 0f, ShaderUniformDataType.Float); _lastUnlit = 0f; }
+        if (_lastEmission != Vector3.Zero) { SetVec3(_locEmission, Vector3.Zero); _lastEmission = Vector3.Zero; }
+        RL.DrawMesh(draw, _material, Matrix4x4.Identity);
+        RL.SetShaderValue(_shader, _locVertexColor, 0f, ShaderUniformDataType.Float);
+        LastDrawCalls++;
+        _batchVertices = 0;
+        _batchIndices = 0;
     }
 
     // ---- models inside the UI ----

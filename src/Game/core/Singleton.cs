@@ -5,7 +5,7 @@ namespace IdleField.Game;
 /// <summary>
 /// Component singleton. <see cref="Instance"/> is null once the application quits; otherwise
 /// the existing instance, else the first one found among the loaded objects, else a new
-/// object named after the type. Creation runs under a lock that the same thread may re-enter,
+/// object named after the type. A live instance is returned without locking; creation runs under a lock that the same thread may re-enter,
 /// so a creation hook that reads <see cref="Instance"/> finds the component being created.
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
@@ -18,6 +18,9 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
         get
         {
             if (Application.isQuitting) return null;
+            // The common case, asked many times a frame: the instance is there and alive.
+            var current = m_instance;
+            if (current.IsAlive()) return current;
             lock (m_lock)
             {
                 if (!m_instance.IsAlive())

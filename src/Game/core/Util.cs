@@ -25,6 +25,9 @@ public static class Util
     /// </summary>
     public static string GetGoldText_T2(long v)
     {
+        // Floating damage numbers ask for these texts many times a second: each distinct text
+        // is made once (the large ones are few at a time; that cache starts over when full).
+        if (v >= 0 && v < SmallTextCount) return s_smallTexts[v] ??= v.ToString(CultureInfo.InvariantCulture);
         if (v < 1000) return v.ToString(CultureInfo.InvariantCulture);
         double x = v;
         int k = 0;
@@ -37,16 +40,31 @@ public static class Util
         long a = (long)x;
         int b = (int)MathF.Round((float)((x - a) * 1000.0), MidpointRounding.ToEven);
         if (b > 999) b = 999; // the remainder rounded up to a whole thousand: keep the digit at 9
-        s_sb.Clear();
-        s_sb.Append(a.ToString(CultureInfo.InvariantCulture));
-        if (b > 99)
+        int digit = b > 99 ? (int)(b * 0.01) : 10;
+        int key = (k * 1000 + (int)a) * 11 + digit;
+        lock (s_largeTexts)
         {
-            s_sb.Append('.');
-            s_sb.Append(((int)(b * 0.01)).ToString(CultureInfo.InvariantCulture));
+            if (s_largeTexts.TryGetValue(key, out var cached)) return cached;
+            s_sb.Clear();
+            s_sb.Append(a.ToString(CultureInfo.InvariantCulture));
+            if (digit < 10)
+            {
+                s_sb.Append('.');
+                s_sb.Append((char)('0' + digit));
+            }
+            s_sb.Append(s_strs[k]);
+            string text = s_sb.ToString();
+            if (s_largeTexts.Count >= LargeTextLimit) s_largeTexts.Clear();
+            s_largeTexts[key] = text;
+            return text;
         }
-        s_sb.Append(s_strs[k]);
-        return s_sb.ToString();
     }
+
+    private const int SmallTextCount = 1000;
+    private const int LargeTextLimit = 4096;
+    private static readonly string?[] s_smallTexts = new string?[SmallTextCount];
+    /// <summary>Large-number texts by (letter step, whole part, decimal or none); guards <see cref="s_sb"/> as well.</summary>
+    private static readonly Dictionary<int, string> s_largeTexts = new();
 
     /// <summary>The value truncated toward zero (saturating at the 64-bit range; NaN as 0), then as above.</summary>
     public static string GetGoldText_T2(double v) => GetGoldText_T2(SaturateToLong(v));

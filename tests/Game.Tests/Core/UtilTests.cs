@@ -24,6 +24,17 @@ public class UtilTests : GameTest
     [InlineData(long.MaxValue, "9.2F")]
     public void Large_number_text(long value, string text) => Assert.Equal(text, Util.GetGoldText_T2(value));
 
+    [Fact]
+    public void Large_number_texts_stay_right_when_asked_again_and_past_the_texts_kept()
+    {
+        var first = new Dictionary<long, string>();
+        for (long v = 0; v < 6_000_000; v += 997) first[v] = Util.GetGoldText_T2(v);
+        foreach (var (v, text) in first) Assert.Equal(text, Util.GetGoldText_T2(v));
+        Assert.Equal("5.9B", Util.GetGoldText_T2(5_999_999L));
+        Assert.Equal("1A", Util.GetGoldText_T2(1_000L));
+        Assert.Equal("-5", Util.GetGoldText_T2(-5L));
+    }
+
     [Theory]
     [InlineData(1999.7, "1.9A")]
     [InlineData(double.PositiveInfinity, "9.2F")]

@@ -221,8 +221,15 @@ public class ActorData : Subject, Observer
     /// <summary>A uniformly drawn skill of the type (cool-downs not considered).</summary>
     public SkillData? GetRandomSkill(eSKILL_TYPE type)
     {
-        var list = GetSkillList(type);
-        return list.Count == 0 ? null : list[Rng.Range(0, list.Count)];
+        // Counted, then walked to the drawn one: asked on every attack, so no list is made.
+        int count = 0;
+        foreach (var s in m_skillList)
+            if (s.getSkillRecord is { } r && r.skillType == type) count++;
+        if (count == 0) return null;
+        int pick = Rng.Range(0, count);
+        foreach (var s in m_skillList)
+            if (s.getSkillRecord is { } r && r.skillType == type && pick-- == 0) return s;
+        return null;
     }
 
     public SkillData? GetSkill(eSKILL_TYPE type) => GetSkill(type, 0);

@@ -143,7 +143,20 @@ public class ActorFinder_random : ActorFinder
 {
     public override Actor? Find(Actor owner, SkillData? skill, List<PoolObject<Actor>> list)
     {
-        var candidates = FindList(owner, skill, list);
-        return candidates.Count == 0 ? null : candidates[Rng.Range(0, candidates.Count)];
+        // The same draw as over the list of candidates, without making the list.
+        var record = skill?.getSkillRecord;
+        if (record is null) return null;
+        var team = GetTeam(owner, skill);
+        int count = 0;
+        for (int i = 0; i < list.Count; i++)
+            if (IsCandidate(owner, record, team, list[i].content, out _)) count++;
+        if (count == 0) return null;
+        int pick = Rng.Range(0, count);
+        for (int i = 0; i < list.Count; i++)
+        {
+            var a = list[i].content;
+            if (IsCandidate(owner, record, team, a, out _) && pick-- == 0) return a;
+        }
+        return null;
     }
 }

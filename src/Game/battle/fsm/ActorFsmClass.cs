@@ -24,7 +24,7 @@ public class ActorFsmState : FsmState<eACTOR_STATE, eACTOR_MSG>
     /// <summary>Requests a state of the owner's machine (entered at its next step).</summary>
     protected void SetState(eACTOR_STATE state) => m_owner.getFsm?.SetState(state, null);
 
-    protected static bool Is(FsmMsg<eACTOR_MSG>? msg, eACTOR_MSG value) => msg is not null && msg.getState.Equals(value);
+    protected static bool Is(FsmMsg<eACTOR_MSG>? msg, eACTOR_MSG value) => msg is not null && msg.getState == value;
 }
 
 /// <summary>A move message with its destination.</summary>

@@ -263,8 +263,11 @@ public class Patch : Behaviour
                 Log.Error("patch: " + done.file.fileName + " : " + done.error);
                 continue;
             }
-            // A changed file replaces its entry in the local manifest.
-            m_havePatchVersion.fileList.RemoveAll(f => f.fileName == done.file.fileName);
+            // A changed file replaces its entry in the local manifest. (No lambda here: its
+            // capture would be made anew on every frame's empty check of the queue.)
+            var list = m_havePatchVersion.fileList;
+            for (int i = list.Count - 1; i >= 0; i--)
+                if (list[i].fileName == done.file.fileName) list.RemoveAt(i);
             m_havePatchVersion.fileList.Add(done.file.Copy());
         }
         StepDownload();
