@@ -75,21 +75,7 @@ public static class InvenTemplates
 
         // The item grid in a scrolling inset.
         const float gridH = h - 190, gridY = -60;
-        var inset = Box(body, "inset", gridX, gridY, gridW, gridH);
-        Img(inset, SpriteLibrary.Panel, PanelInset, ImageType.Sliced);
-        var view = Box(inset.transform, "viewport", 0, 0, gridW - 16, gridH - 16);
-        view.gameObject.AddComponent<RectMask2D>();
-        var content = Rect(view.transform, "attachSlot", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
-        var g = content.gameObject.AddComponent<GridLayoutGroup>();
-        g.cellSize = new Vector2(CellSize, CellSize);
-        g.cellSpacing = new Vector2(CellGap, CellGap);
-        g.columnCount = Columns;
-        g.padding = new Padding(12, 12, 10, 10);
-        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
-        var scroll = inset.gameObject.AddComponent<ScrollRect>();
-        scroll.viewport = view;
-        scroll.content = content;
-        scroll.horizontal = false;
+        var (content, scroll) = UiTemplates.ScrollGrid(body, gridX, gridY, gridW, gridH, CellSize, CellGap, Columns);
         dlg.attachSlot = content.transform;
         dlg.scrollRect = scroll;
 

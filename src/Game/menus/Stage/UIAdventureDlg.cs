@@ -72,7 +72,7 @@ public class UIAdventureDlg : UIDialog
 }
 
 /// <summary>The world panel: one cell per adventure chapter and a way back to the stage panel.</summary>
-public class UIContent_World : UIBase
+public class UIContent_World : UIContent
 {
     public const string SlotPath = "UI/Slot/UIWorldSlot";
 
@@ -82,21 +82,12 @@ public class UIContent_World : UIBase
     public Action? clickBack;
 
     protected UISlotList<UIWorldSlot>? m_slotList;
-    private bool m_created;
 
     public UISlotList<UIWorldSlot>? getSlotList => m_slotList;
 
-    protected override void Awake() => EnsureCreated();
-
-    private void EnsureCreated()
+    public override void OnCreate()
     {
-        if (m_created) return;
-        m_created = true;
-        OnCreate();
-    }
-
-    public virtual void OnCreate()
-    {
+        base.OnCreate();
         m_slotList = new UISlotList<UIWorldSlot>(attachSlot, SlotPath, OnClick_Slot, null);
         SetBtn(btnClose, OnClick_Back);
     }
@@ -139,7 +130,7 @@ public class UIWorldSlot : UISlot
 }
 
 /// <summary>The stage panel: the stages of one group of a type, each opening the stage-ready dialog.</summary>
-public class UIContent_Stage : UIBase
+public class UIContent_Stage : UIContent
 {
     public const string SlotPath = "UI/Slot/UIStageSlot";
     public const string ChapterFormat = "CHAPTER {0}";
@@ -150,21 +141,12 @@ public class UIContent_Stage : UIBase
     public Action? clickWorld;
 
     protected UISlotList<UIStageSlot>? m_slotList;
-    private bool m_created;
 
     public UISlotList<UIStageSlot>? getSlotList => m_slotList;
 
-    protected override void Awake() => EnsureCreated();
-
-    private void EnsureCreated()
+    public override void OnCreate()
     {
-        if (m_created) return;
-        m_created = true;
-        OnCreate();
-    }
-
-    public virtual void OnCreate()
-    {
+        base.OnCreate();
         m_slotList = new UISlotList<UIStageSlot>(attachSlot, SlotPath, OnClickSlot, null);
         SetBtn(btnWorld, OnClick_World);
     }

@@ -11,7 +11,7 @@ namespace IdleField.Game;
 /// nothing; the OK of the buy box checks ownership and price again when it runs. Refused
 /// requests never answer, so the page stays as it was.
 /// </summary>
-public class UIContent_HeroBuy : UIBase
+public class UIContent_HeroBuy : UIContent
 {
     /// <summary>"Buy Title".</summary>
     public const int TEXT_BUY_TITLE = 9;
@@ -26,16 +26,12 @@ public class UIContent_HeroBuy : UIBase
     public UIShowBuff? showBuff;
 
     protected UISlotList<UIHeroSlot>? m_slotList;
-    private bool m_created;
 
     public UISlotList<UIHeroSlot>? getSlotList => m_slotList;
 
-    protected override void Awake() => OnCreate();
-
-    public virtual void OnCreate()
+    public override void OnCreate()
     {
-        if (m_created) return;
-        m_created = true;
+        base.OnCreate();
         SetBtn(btnBuy, OnClick_Buy);
         SetBtn(btnSelect, OnClick_Select);
         m_slotList = new UISlotList<UIHeroSlot>(attachSlot, UIHeroSlot.Path, OnClickSelect, null);
@@ -43,7 +39,7 @@ public class UIContent_HeroBuy : UIBase
 
     public override void Open()
     {
-        OnCreate();
+        EnsureCreated();
         base.Open();
         if (m_slotList is null) return;
         m_slotList.CloseSlotList();

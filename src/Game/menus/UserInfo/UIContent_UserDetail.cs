@@ -12,7 +12,7 @@ namespace IdleField.Game;
 /// the user container, so the save time and the vip numbers keep up with a backup or a
 /// restore. The account id is shown as plain text, never read as markup.
 /// </summary>
-public class UIContent_UserDetail : UIBase, Observer
+public class UIContent_UserDetail : UIContent, Observer
 {
     public const string ChangeLoginPath = IntroPaths.ChangeLoginDlg;
     public const string LanguagePath = IntroPaths.LanguageDlg;
@@ -39,16 +39,12 @@ public class UIContent_UserDetail : UIBase, Observer
     public Text? textSaveTime_local, textId, textVersion, textVipLv, txtVipExp;
     public Slider? sliderVipExp;
 
-    private bool m_created;
     private SaveData_Local? m_local;
     private SaveData_User? m_user;
 
-    protected override void Awake() => EnsureCreated();
-
-    private void EnsureCreated()
+    public override void OnCreate()
     {
-        if (m_created) return;
-        m_created = true;
+        base.OnCreate();
         SetBtn(btnLogin, OnClick_Login);
         SetBtn(btnReset, OnClick_Reset);
         SetBtn(btnLanguage, OnClick_Language);

@@ -10,7 +10,7 @@ namespace IdleField.Game;
 /// runs the save check; closing a closed page stores nothing. Events raised while the widgets
 /// take the stored values on opening change nothing.
 /// </summary>
-public class UIContent_option : UIBase
+public class UIContent_option : UIContent
 {
     public Slider? fxSlider;
     public Slider? bgmSlider;
@@ -18,16 +18,12 @@ public class UIContent_option : UIBase
     public Toggle? bgmMute;
 
     protected bool m_isInit;
-    private bool m_created;
 
     public bool isInit => m_isInit;
 
-    protected override void Awake() => OnCreate();
-
-    public virtual void OnCreate()
+    public override void OnCreate()
     {
-        if (m_created) return;
-        m_created = true;
+        base.OnCreate();
         if (fxSlider.IsAlive()) fxSlider!.onValueChanged.AddListener(OnFxSoundChange);
         if (bgmSlider.IsAlive()) bgmSlider!.onValueChanged.AddListener(OnBgmSoundChange);
         if (fxMute.IsAlive()) fxMute!.onValueChanged.AddListener(OnFxSoundMute);
@@ -36,7 +32,7 @@ public class UIContent_option : UIBase
 
     public override void Open()
     {
-        OnCreate();
+        EnsureCreated();
         base.Open();
         m_isInit = false;
         var option = SaveData_Option.Instance;

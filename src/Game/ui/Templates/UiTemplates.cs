@@ -188,6 +188,31 @@ public static class UiTemplates
         return new Tweener?[] { move, fade };
     }
 
+    /// <summary>
+    /// A grid of square cells in a scrolling inset: the inset at (x, y) of size w × h, a masked
+    /// viewport, and a content that grows downward with its cells ("attachSlot"), scrolled
+    /// vertically only. Returns the content, the cells' parent, and its scroll view.
+    /// </summary>
+    internal static (RectTransform content, ScrollRect scroll) ScrollGrid(Transform parent, float x, float y, float w, float h, float cell, float gap, int columns)
+    {
+        var inset = Box(parent, "inset", x, y, w, h);
+        Img(inset, SpriteLibrary.Panel, PanelInset, ImageType.Sliced);
+        var view = Box(inset.transform, "viewport", 0, 0, w - 16, h - 16);
+        view.gameObject.AddComponent<RectMask2D>();
+        var content = Rect(view.transform, "attachSlot", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        var g = content.gameObject.AddComponent<GridLayoutGroup>();
+        g.cellSize = new Vector2(cell, cell);
+        g.cellSpacing = new Vector2(gap, gap);
+        g.columnCount = columns;
+        g.padding = new Padding(12, 12, 10, 10);
+        content.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
+        var scroll = inset.gameObject.AddComponent<ScrollRect>();
+        scroll.viewport = view;
+        scroll.content = content;
+        scroll.horizontal = false;
+        return (content, scroll);
+    }
+
     internal static Text Title(Transform body, float h) =>
         Label(body, "textTitle", "", 0, h * 0.5f - 40, 460, 44, TitleSize, TextAnchor.MiddleCenter, TextGold);
 
