@@ -150,9 +150,17 @@ public sealed class RaylibHost
 
     public static RColor ClearColor { get; set; } = new(18, 22, 34, 255);
 
-    /// <summary>Opens the window and runs frames; returns the number of frames run.</summary>
-    public int Run()
+    private bool _open, _failed;
+
+    /// <summary>
+    /// Opens the window and readies the passes without running a frame, so that the game can
+    /// build its first scene while the window library and the drivers start (and the save keys
+    /// are derived beside both). False, with an error line, when no window could be opened.
+    /// </summary>
+    public bool Open()
     {
+        if (_open) return true;
+        if (_failed) return false;
         NativeHeap.Tune();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -160,7 +168,8 @@ public sealed class RaylibHost
         if (!RL.IsWindowReady())
         {
             Log.Error("RaylibHost: the window could not be opened");
-            return 0;
+            _failed = true;
+            return false;
         }
         // Only the window's close button ends the game; Escape is a key like any other.
         RL.SetExitKey(KeyboardKey.Null);
@@ -170,7 +179,24 @@ public sealed class RaylibHost
         RL.SetTargetFPS(0);
         UpdateFrameInfo();
         foreach (var p in s_passes) p.Init(_frame);
+        _open = true;
+        return true;
+    }
 
+    /// <summary>Closes a window opened by <see cref="Open"/> that will run no frames.</summary>
+    public void Close()
+    {
+        if (!_open) return;
+        _open = false;
+        foreach (var p in s_passes) p.Shutdown();
+        WindowButtonEvents.Uninstall();
+        RL.CloseWindow();
+    }
+
+    /// <summary>Opens the window unless <see cref="Open"/> did, and runs frames; returns the number of frames run.</summary>
+    public int Run()
+    {
+        if (!Open()) return 0;
         int frames = 0;
         long freq = System.Diagnostics.Stopwatch.Frequency;
         long frameStart = System.Diagnostics.Stopwatch.GetTimestamp(), lastEnd = frameStart;
@@ -224,9 +250,7 @@ public sealed class RaylibHost
         }
         finally
         {
-            foreach (var p in s_passes) p.Shutdown();
-            WindowButtonEvents.Uninstall();
-            RL.CloseWindow();
+            Close();
         }
         if (_options.ReportFrames && Split.work.Count > 0) Log.Info(Split.Summary());
         return frames;

@@ -263,9 +263,21 @@ public static class Program
             World.Shutdown();
             return 2;
         }
+        // The window opens before the first scene is built: the window library and the driver
+        // start while the save files' keys are still being derived on the workers, which the
+        // first scene's server load would otherwise wait for with nothing on screen.
+        RaylibHost? host = null;
+        if (!options.Headless)
+        {
+            if (options.RenderScale is float rscale) RenderScale.setting = rscale;
+            RaylibPasses.InstallDefaults();
+            host = new RaylibHost(new RaylibHostOptions { Frames = options.Frames, ScreenshotPath = options.Screenshot });
+            host.Open();
+        }
         if (!SceneManager.LoadSceneImmediate(first))
         {
             Console.Error.WriteLine("unknown scene: " + first);
+            host?.Close();
             World.Shutdown();
             return 2;
         }
@@ -282,10 +294,7 @@ public static class Program
             }
             else
             {
-                if (options.RenderScale is float rscale) RenderScale.setting = rscale;
-                RaylibPasses.InstallDefaults();
-                var host = new RaylibHost(new RaylibHostOptions { Frames = options.Frames, ScreenshotPath = options.Screenshot });
-                frames = host.Run();
+                frames = host!.Run();
             }
         }
         finally
