@@ -164,6 +164,9 @@ public sealed unsafe class RaylibFonts : ITextMetrics
         };
         Rectangle* recs = null;
         var image = RL.GenImageFontAtlas(glyphs, &recs, n, AtlasSize, Padding, 0);
+        // The smaller levels are made here rather than by the driver: a software driver's first
+        // mipmap generation compiles its code and held the first frame back by over 100 ms.
+        RL.ImageMipmaps(ref image);
         _atlas = new Font
         {
             BaseSize = AtlasSize,
@@ -183,7 +186,6 @@ public sealed unsafe class RaylibFonts : ITextMetrics
             Log.Error("RaylibFonts: the glyph atlas could not be made");
             return;
         }
-        RL.GenTextureMipmaps(ref _atlas.Texture);
         RL.SetTextureFilter(_atlas.Texture, TextureFilter.Trilinear);
         var w = recs[n - 1];
         // The middle of the block: filtering never reaches a glyph's edge from there.
