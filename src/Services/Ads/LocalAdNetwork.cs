@@ -54,6 +54,12 @@ public sealed class LocalAdNetwork : IAdNetwork
     /// <summary>Test switch: a shown ad opens, pays (rewarded) and closes at once, without the presenter.</summary>
     public volatile bool Instant;
 
+    /// <summary>
+    /// Test switch: while set and not signalled, a load's answer waits for it, so that a test can
+    /// ask for ads while a load is certainly still under way.
+    /// </summary>
+    public ManualResetEventSlim? AnswerGate { get; set; }
+
     /// <summary>Shows a full-screen ad in the window: call the first action when earned, the second when closed (game thread).</summary>
     public Action<IAd, Action, Action>? Presenter { get; set; }
 
@@ -101,8 +107,10 @@ public sealed class LocalAdNetwork : IAdNetwork
         {
             Interlocked.Increment(ref _network._loads);
             bool fill = _network.Fill;
+            var gate = _network.AnswerGate;
             Task.Run(() =>
             {
+                gate?.Wait();
                 if (_destroyed) return;
                 if (fill)
                 {

@@ -35,12 +35,17 @@ public class PlatformAdsTests : HandlerTestBase
         var main = ads.m_mainAds;
         Wait(() => !main.m_isLoadingPopup && !main.m_isLoadingReward);
         int loads = m_network.LoadCount;
+        // The network holds its answer, so both asks certainly come while the load is under way.
+        using var gate = new ManualResetEventSlim(false);
+        m_network.AnswerGate = gate;
         Assert.False(ads.ShowPopup());
         Assert.False(ads.ShowPopup());
         Assert.Equal(loads + 1, m_network.LoadCount);
 
         m_network.Fill = true;
+        gate.Set();
         Wait(() => !main.m_isLoadingPopup);
+        m_network.AnswerGate = null;
         Assert.False(ads.ShowPopup());   // the refill load starts now
         Wait(() => main.m_popup!.IsLoaded);
         Assert.True(ads.ShowPopup());
