@@ -163,6 +163,17 @@ public class UserInfoTests : FieldDialogTest
         Assert.Equal(UILanguageDlg.KOREAN, Option.language);
         Assert.Equal("계정", tab.text);
         Assert.Equal("서버에 저장된 데이터가 없습니다", page.textSaveTime_local!.text);
+        // The field's banner strip, up since before the change, follows it too.
+        var ads = PluginMgr.Instance!.getAds;
+        ads.m_mainAds.SetNetwork(AdOverlay.network);
+        ads.ShowBanner();
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (!AdOverlay.Instance.isBannerShown && sw.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Frames(1);
+            Thread.Sleep(1);
+        }
+        Assert.Contains(RecordText.Get(UiText.TEXT_AD_BANNER), BannerTexts());
 
         Settle();
         Click(page.btnLanguage);
@@ -171,7 +182,11 @@ public class UserInfoTests : FieldDialogTest
         Frames(2);
         Assert.Equal(english, tab.text);
         Assert.Equal("Account", tab.text);
+        Assert.Contains("Banner ad", BannerTexts());
     }
+
+    private static List<string> BannerTexts() =>
+        GameObject.Find("AdBanner")!.GetComponentsInChildren<Text>(true).Select(t => t.text).ToList();
 
     // ---- links ----
 

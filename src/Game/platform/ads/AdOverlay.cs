@@ -24,6 +24,7 @@ public class AdOverlay : Behaviour
     private static readonly Vector2 BannerSize = new(320, 50);
 
     private GameObject? m_banner;
+    private Text? m_bannerText, m_bannerMark;
     private GameObject? m_screen;
     private Text? m_countdown;
     private Button? m_close;
@@ -122,10 +123,25 @@ public class AdOverlay : Behaviour
             var mark = Box(rt.transform, "test", -BannerSize.X * 0.5f + 36, 0, 56, 30);
             mark.anchorMin = mark.anchorMax = new Vector2(0.5f, 0.5f);
             Img(mark, SpriteLibrary.ButtonSprite, PlatformOverlay.TestMark, ImageType.Sliced, raycast: false);
-            Label(mark.transform, "t", RecordText.Get(UiText.TEXT_TEST), 0, 0, 56, 30, SmallSize, TextAnchor.MiddleCenter, TextLight).raycastTarget = false;
-            Label(rt.transform, "text", RecordText.Get(UiText.TEXT_AD_BANNER), 30, 0, 240, 40, SmallSize, TextAnchor.MiddleCenter, TextMuted).raycastTarget = false;
+            m_bannerMark = Label(mark.transform, "t", RecordText.Get(UiText.TEXT_TEST), 0, 0, 56, 30, SmallSize, TextAnchor.MiddleCenter, TextLight);
+            m_bannerMark.raycastTarget = false;
+            m_bannerText = Label(rt.transform, "text", RecordText.Get(UiText.TEXT_AD_BANNER), 30, 0, 240, 40, SmallSize, TextAnchor.MiddleCenter, TextMuted);
+            m_bannerText.raycastTarget = false;
             m_banner = rt.gameObject;
         }
         if (m_banner.IsAlive() && m_banner!.activeSelf != show) m_banner.SetActive(show);
+        if (show)
+        {
+            // The strip stays up across a language change: its words follow the new language.
+            ReText(m_bannerMark, UiText.TEXT_TEST);
+            ReText(m_bannerText, UiText.TEXT_AD_BANNER);
+        }
+    }
+
+    private static void ReText(Text? label, int id)
+    {
+        if (!label.IsAlive()) return;
+        string want = RecordText.Get(id);
+        if (!string.Equals(label!.text, want, StringComparison.Ordinal)) label.text = want;
     }
 }
