@@ -17,7 +17,8 @@ public static partial class RaylibPasses
 /// window or into its render texture; meshes lit by the sun and the ambient light with a small
 /// shader, then see-through meshes back to front, then particles as camera-facing quads.
 /// Our world is left-handed: the view matrix mirrors z (see <see cref="Camera.BackendViewMatrix"/>),
-/// so both faces of every triangle are drawn.
+/// which turns our winding into GL's; closed solids are drawn with their far side culled, open
+/// surfaces and see-through meshes from both sides.
 /// </summary>
 public sealed class World3DPass : IRaylibPass
 {
