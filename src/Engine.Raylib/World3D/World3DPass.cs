@@ -17,7 +17,8 @@ public static partial class RaylibPasses
 /// window or into its render texture; meshes lit by the sun and the ambient light with a small
 /// shader, then see-through meshes back to front, then particles as camera-facing quads.
 /// Our world is left-handed: the view matrix mirrors z (see <see cref="Camera.BackendViewMatrix"/>),
-/// so both faces of every triangle are drawn.
+/// which turns our winding into GL's; closed solids are drawn with their far side culled, open
+/// surfaces and see-through meshes from both sides.
 /// </summary>
 public sealed class World3DPass : IRaylibPass
 {
@@ -28,7 +29,23 @@ public sealed class World3DPass : IRaylibPass
     private Texture2D _dot;
     private bool _ready;
     private int _locLightDir, _locLightColor, _locSky, _locGround, _locFogColor, _locFog, _locCamPos, _locUnlit, _locEmission, _locVertexColor;
-    private readonly Dictionary<Mesh, Raylib_cs.Mesh> _meshes = new();
+    private readonly Dictionary<Mesh, GpuMesh> _meshes = new();
+
+    /// <summary>
+    /// A mesh as uploaded: its triangles turned to the engine's winding, whether its back faces
+    /// may be culled, and for a large mesh the chunks its triangles are grouped in.
+    /// </summary>
+    private readonly record struct GpuMesh(Raylib_cs.Mesh mesh, int[] triangles, bool closed, ChunkState? chunks);
+
+    /// <summary>The chunks of a large mesh and which of them its index buffer holds now (a bit per chunk).</summary>
+    private sealed class ChunkState(MeshChunks chunks)
+    {
+        public readonly MeshChunks chunks = chunks;
+        public readonly ulong all = chunks.count >= 64 ? ulong.MaxValue : (1UL << chunks.count) - 1;
+        public ulong shown = chunks.count >= 64 ? ulong.MaxValue : (1UL << chunks.count) - 1;
+        public int shownIndices = chunks.triangles.Length;
+        public readonly ushort[] scratch = new ushort[chunks.triangles.Length];
+    }
     private readonly Dictionary<RenderTexture, RenderTexture2D> _targets = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<DrawItem> _opaque = new();
@@ -95,7 +112,8 @@ void main() {
     if (dot(n, toCam) < 0.0) n = -n;
     vec3 base = useVertexColor > 0.5 ? vertexColor.rgb : colDiffuse.rgb;
     vec3 lit;
-    if (unlit > 0.5) {
+    // A batched part carries its unlit flag in the vertex colour's alpha (0: unlit).
+    if (unlit > 0.5 || (useVertexColor > 0.5 && vertexColor.a < 0.5)) {
         lit = base;
     } else {
         float diff = max(dot(n, -lightDir), 0.0);
@@ -173,7 +191,7 @@ void main() {
         RenderTexture.released -= OnTextureReleased;
         if (Current == this) Current = null;
         _releasedTargets.Clear();
-        foreach (var m in _meshes.Values) RL.UnloadMesh(m);
+        foreach (var m in _meshes.Values) RL.UnloadMesh(m.mesh);
         _meshes.Clear();
         foreach (var (rt, handle) in _targets)
         {
@@ -181,8 +199,8 @@ void main() {
             rt.backendHandle = null;
         }
         _targets.Clear();
-        if (_hasBatch) RL.UnloadMesh(_batch);
-        _hasBatch = false;
+        _solidBatch.Unload();
+        _openBatch.Unload();
         if (_hasScene) RL.UnloadRenderTexture(_scene);
         _hasScene = false;
         RL.UnloadTexture(_dot);
@@ -324,57 +342,123 @@ void main() {
         // Nearest first: the depth test then rejects hidden surfaces before they are shaded.
         _opaque.Sort(static (a, b) => a.depth.CompareTo(b.depth));
         ResetMaterialState();
-        BeginBatch();
+        _cull = Cull.None;
+        _solidBatch.Begin();
+        _openBatch.Begin();
         foreach (ref readonly var d in CollectionsMarshal.AsSpan(_opaque))
-            if (!Batch(d)) DrawMesh(d.renderer, d.mesh, d.model);
-        FlushBatch();
+            if (!Batch(d)) DrawMesh(d.renderer, d.mesh, d.model, cullBack: true, inField: true);
+        Flush(_solidBatch);
+        Flush(_openBatch);
+        SetCull(Cull.None);
         if (_transparent.Count > 0)
         {
             _transparent.Sort(static (a, b) => b.depth.CompareTo(a.depth));
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             RL.BeginBlendMode(BlendMode.Alpha);
-            foreach (ref readonly var d in CollectionsMarshal.AsSpan(_transparent)) DrawMesh(d.renderer, d.mesh, d.model);
+            // See-through meshes show their far side through the near one: both faces are drawn.
+            foreach (ref readonly var d in CollectionsMarshal.AsSpan(_transparent)) DrawMesh(d.renderer, d.mesh, d.model, cullBack: false, inField: true);
             RL.EndBlendMode();
             Rlgl.EnableDepthMask();
         }
+        // The meshes go to the rasteriser now, which works through them on its own threads while
+        // the particles and the UI are prepared.
+        GlFlush.Submit();
         DrawParticles(cam);
-        Rlgl.EnableBackfaceCulling();
+        RestoreCulling();
         RL.EndMode3D();
         if (target is not null) RL.EndTextureMode();
     }
 
+    // ---- back faces ----
+
+    /// <summary>
+    /// Which of GL's faces is culled. Our winding is clockwise seen from outside in our
+    /// left-handed view; the view matrix's mirror turns that into GL's counter-clockwise, so a
+    /// solid's outside is GL's front face.
+    /// </summary>
+    private enum Cull { None, GlFront, GlBack }
+
+    private Cull _cull;
+
+    /// <summary>
+    /// Culls the far side of closed solids: the software driver sets up every triangle on the
+    /// frame's thread, and half of each solid faces away. A mirrored model (negative
+    /// determinant) turns its winding, so the other GL face is culled.
+    /// </summary>
+    private void SetCull(Cull cull)
+    {
+        if (cull == _cull) return;
+        if (cull == Cull.None) Rlgl.DisableBackfaceCulling();
+        else
+        {
+            Rlgl.SetCullFace(cull == Cull.GlFront ? CullFaceFront : CullFaceBack);
+            if (_cull == Cull.None) Rlgl.EnableBackfaceCulling();
+        }
+        _cull = cull;
+    }
+
+    private const int CullFaceFront = 0, CullFaceBack = 1;
+
+    /// <summary>Leaves the state Raylib's own drawing expects: GL's back faces culled.</summary>
+    private void RestoreCulling()
+    {
+        Rlgl.SetCullFace(CullFaceBack);
+        Rlgl.EnableBackfaceCulling();
+        _cull = Cull.GlBack;
+    }
+
+    private static Cull SolidCull(in Matrix4x4 model) => model.GetDeterminant() < 0 ? Cull.GlFront : Cull.GlBack;
+
     // ---- small opaque parts in one buffer ----
 
-    /// <summary>Opaque lit parts with at most this many vertices are merged into the frame's batch.</summary>
+    /// <summary>Opaque parts without emission with at most this many vertices are merged into the frame's batch.</summary>
     public const int BatchMaxVertices = 400;
     private const int BatchVertexCapacity = 60000;
     private const int BatchIndexCapacity = BatchVertexCapacity * 3;
 
-    private Raylib_cs.Mesh _batch;
-    private bool _hasBatch;
-    private int _batchVertices, _batchIndices;
+    /// <summary>
+    /// One vertex-coloured buffer of parts carried into world space on the CPU: one for closed
+    /// solids (drawn with their back faces culled; a mirrored part's triangles are turned as they
+    /// are copied) and one for open surfaces (drawn from both sides).
+    /// </summary>
+    private sealed class PartBatch(bool solid)
+    {
+        public readonly bool solid = solid;
+        public Raylib_cs.Mesh mesh;
+        public bool made;
+        public int vertices, indices;
+
+        public void Begin()
+        {
+            vertices = 0;
+            indices = 0;
+            if (made) return;
+            mesh = new Raylib_cs.Mesh(BatchVertexCapacity, BatchIndexCapacity / 3);
+            mesh.AllocVertices();
+            mesh.AllocNormals();
+            mesh.AllocColors();
+            mesh.AllocIndices();
+            RL.UploadMesh(ref mesh, true);
+            made = true;
+        }
+
+        public void Unload()
+        {
+            if (made) RL.UnloadMesh(mesh);
+            made = false;
+        }
+    }
+
+    private readonly PartBatch _solidBatch = new(solid: true), _openBatch = new(solid: false);
 
     /// <summary>Parts merged into the batches of the last frame (for the frame report).</summary>
     public static int BatchedLastFrame { get; private set; }
 
-    private unsafe void BeginBatch()
-    {
-        _batchVertices = 0;
-        _batchIndices = 0;
-        if (_hasBatch) return;
-        _batch = new Raylib_cs.Mesh(BatchVertexCapacity, BatchIndexCapacity / 3);
-        _batch.AllocVertices();
-        _batch.AllocNormals();
-        _batch.AllocColors();
-        _batch.AllocIndices();
-        RL.UploadMesh(ref _batch, true);
-        _hasBatch = true;
-    }
-
     /// <summary>
-    /// Adds a small opaque lit part to the batch, carried into world space with its colour on
-    /// every vertex; false when the part must be drawn by itself (large, unlit or glowing).
+    /// Adds a small opaque part to a batch, carried into world space with its colour on every
+    /// vertex (the alpha says lit or unlit); false when the part must be drawn by itself (large
+    /// or glowing).
     /// The software driver pays a good deal for every draw, and the actors are built of dozens
     /// of such parts.
     /// </summary>
@@ -383,16 +467,18 @@ void main() {
         var shape = d.mesh;
         var m = d.renderer.material!;
         int nv = shape.vertices.Length, ni = shape.triangles.Length;
-        if (nv > BatchMaxVertices || m.unlit || m.emission.r > 0 || m.emission.g > 0 || m.emission.b > 0 || shape.normals.Length != nv) return false;
-        if (_batchVertices + nv > BatchVertexCapacity || _batchIndices + ni > BatchIndexCapacity) FlushBatch();
+        if (nv > BatchMaxVertices || m.emission.r > 0 || m.emission.g > 0 || m.emission.b > 0 || shape.normals.Length != nv) return false;
         if (!Matrix4x4.Invert(d.model, out var inv)) return false;
+        var gpu = Upload(shape);
+        var batch = gpu.closed ? _solidBatch : _openBatch;
+        if (batch.vertices + nv > BatchVertexCapacity || batch.indices + ni > BatchIndexCapacity) Flush(batch);
         var normalMatrix = Matrix4x4.Transpose(inv);
-        var pos = _batch.VerticesAs<Vector3>();
-        var nor = _batch.NormalsAs<Vector3>();
-        var col = _batch.ColorsAs<RColor>();
-        var idx = _batch.IndicesAs<ushort>();
-        var c = new RColor(B(m.color.r), B(m.color.g), B(m.color.b), (byte)255);
-        int v0 = _batchVertices;
+        var pos = batch.mesh.VerticesAs<Vector3>();
+        var nor = batch.mesh.NormalsAs<Vector3>();
+        var col = batch.mesh.ColorsAs<RColor>();
+        var idx = batch.mesh.IndicesAs<ushort>();
+        var c = new RColor(B(m.color.r), B(m.color.g), B(m.color.b), m.unlit ? (byte)0 : (byte)255);
+        int v0 = batch.vertices;
         var verts = shape.vertices;
         var norms = shape.normals;
         for (int i = 0; i < nv; i++)
@@ -401,34 +487,47 @@ void main() {
             nor[v0 + i] = Vector3.TransformNormal(norms[i], normalMatrix);
             col[v0 + i] = c;
         }
-        var tris = shape.triangles;
-        int i0 = _batchIndices;
-        for (int i = 0; i < ni; i++) idx[i0 + i] = (ushort)(v0 + tris[i]);
-        _batchVertices += nv;
-        _batchIndices += ni;
+        var tris = gpu.triangles;
+        int i0 = batch.indices;
+        if (batch.solid && d.model.GetDeterminant() < 0)
+        {
+            // Mirrored: world space turns the winding, so turn it back.
+            for (int i = 0; i + 2 < ni; i += 3)
+            {
+                idx[i0 + i] = (ushort)(v0 + tris[i]);
+                idx[i0 + i + 1] = (ushort)(v0 + tris[i + 2]);
+                idx[i0 + i + 2] = (ushort)(v0 + tris[i + 1]);
+            }
+        }
+        else
+            for (int i = 0; i < ni; i++) idx[i0 + i] = (ushort)(v0 + tris[i]);
+        batch.vertices += nv;
+        batch.indices += ni;
         BatchedLastFrame++;
         return true;
     }
 
-    private unsafe void FlushBatch()
+    private unsafe void Flush(PartBatch batch)
     {
-        if (_batchIndices == 0) return;
-        RL.UpdateMeshBuffer(_batch, Raylib_cs.Mesh.VboIdIndexVertices, _batch.Vertices, _batchVertices * 3 * sizeof(float), 0);
-        RL.UpdateMeshBuffer(_batch, Raylib_cs.Mesh.VboIdIndexNormals, _batch.Normals, _batchVertices * 3 * sizeof(float), 0);
-        RL.UpdateMeshBuffer(_batch, Raylib_cs.Mesh.VboIdIndexColors, _batch.Colors, _batchVertices * 4, 0);
-        RL.UpdateMeshBuffer(_batch, Raylib_cs.Mesh.VboIdIndexIndices, _batch.Indices, _batchIndices * sizeof(ushort), 0);
-        var draw = _batch;
-        draw.VertexCount = _batchVertices;
-        draw.TriangleCount = _batchIndices / 3;
+        if (batch.indices == 0) return;
+        var mesh = batch.mesh;
+        RL.UpdateMeshBuffer(mesh, Raylib_cs.Mesh.VboIdIndexVertices, mesh.Vertices, batch.vertices * 3 * sizeof(float), 0);
+        RL.UpdateMeshBuffer(mesh, Raylib_cs.Mesh.VboIdIndexNormals, mesh.Normals, batch.vertices * 3 * sizeof(float), 0);
+        RL.UpdateMeshBuffer(mesh, Raylib_cs.Mesh.VboIdIndexColors, mesh.Colors, batch.vertices * 4, 0);
+        RL.UpdateMeshBuffer(mesh, Raylib_cs.Mesh.VboIdIndexIndices, mesh.Indices, batch.indices * sizeof(ushort), 0);
+        var draw = mesh;
+        draw.VertexCount = batch.vertices;
+        draw.TriangleCount = batch.indices / 3;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
         RL.SetShaderValue(_shader, _locVertexColor, 1f, ShaderUniformDataType.Float);
         if (_lastUnlit != 0f) { RL.SetShaderValue(_shader, _locUnlit, 0f, ShaderUniformDataType.Float); _lastUnlit = 0f; }
         if (_lastEmission != Vector3.Zero) { SetVec3(_locEmission, Vector3.Zero); _lastEmission = Vector3.Zero; }
+        SetCull(batch.solid ? Cull.GlBack : Cull.None);
         RL.DrawMesh(draw, _material, Matrix4x4.Identity);
         RL.SetShaderValue(_shader, _locVertexColor, 0f, ShaderUniformDataType.Float);
         LastDrawCalls++;
-        _batchVertices = 0;
-        _batchIndices = 0;
+        batch.vertices = 0;
+        batch.indices = 0;
     }
 
     // ---- models inside the UI ----
@@ -476,10 +575,11 @@ void main() {
         bool blend = r.material.isTransparent;
         if (blend) { Rlgl.DisableDepthMask(); RL.BeginBlendMode(BlendMode.Alpha); }
         ResetMaterialState();
-        DrawMesh(r, r.mesh, canvasMatrix);
+        _cull = Cull.None;
+        DrawMesh(r, r.mesh, canvasMatrix, cullBack: false, inField: false);
         Rlgl.DrawRenderBatchActive();
         if (blend) { RL.EndBlendMode(); Rlgl.EnableDepthMask(); }
-        Rlgl.EnableBackfaceCulling();
+        RestoreCulling();
         RL.EndMode3D();
     }
 
@@ -526,9 +626,19 @@ void main() {
         _lastEmission = new Vector3(float.NaN);
     }
 
-    private unsafe void DrawMesh(MeshRenderer r, Mesh shape, in Matrix4x4 model)
+    /// <param name="cullBack">Cull the far side when the mesh is a closed solid.</param>
+    /// <param name="inField">Drawn by a field camera, whose planes leave out the chunks of a large mesh it cannot see.</param>
+    private unsafe void DrawMesh(MeshRenderer r, Mesh shape, in Matrix4x4 model, bool cullBack, bool inField)
     {
-        var mesh = Upload(shape);
+        var gpu = Upload(shape);
+        var mesh = gpu.mesh;
+        if (gpu.chunks is { } chunks)
+        {
+            int indices = ShowChunks(gpu.mesh, chunks, inField ? VisibleChunks(chunks, model) : chunks.all);
+            if (indices == 0) return;
+            mesh.TriangleCount = indices / 3;
+        }
+        SetCull(cullBack && gpu.closed ? SolidCull(model) : Cull.None);
         var m = r.material!;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor(B(m.color.r), B(m.color.g), B(m.color.b), B(m.color.a));
         float unlit = m.unlit ? 1f : 0f;
@@ -547,10 +657,45 @@ void main() {
         LastDrawCalls++;
     }
 
-    private unsafe Raylib_cs.Mesh Upload(Mesh m)
+    /// <summary>The chunks of a large mesh whose boxes meet the current camera's planes.</summary>
+    private ulong VisibleChunks(ChunkState state, in Matrix4x4 model)
     {
-        if (_meshes.TryGetValue(m, out var rm)) return rm;
-        rm = new Raylib_cs.Mesh(m.vertices.Length, m.triangles.Length / 3);
+        var bounds = state.chunks.bounds;
+        ulong mask = 0;
+        for (int k = 0; k < bounds.Length; k++)
+        {
+            var box = WorldBounds(bounds[k], model);
+            if (Frustum.Intersects(_planes, box.center, box.extents)) mask |= 1UL << k;
+        }
+        return mask;
+    }
+
+    /// <summary>Rewrites the mesh's index buffer to hold the chunks of <paramref name="mask"/> when it holds others; the indices to draw.</summary>
+    private static unsafe int ShowChunks(Raylib_cs.Mesh mesh, ChunkState state, ulong mask)
+    {
+        if (mask == state.shown) return state.shownIndices;
+        var tris = state.chunks.triangles;
+        var starts = state.chunks.starts;
+        int n = 0;
+        for (int k = 0; k < state.chunks.count; k++)
+        {
+            if ((mask & (1UL << k)) == 0) continue;
+            for (int i = starts[k]; i < starts[k + 1]; i++) state.scratch[n++] = (ushort)tris[i];
+        }
+        if (n > 0)
+            fixed (ushort* p = state.scratch) RL.UpdateMeshBuffer(mesh, Raylib_cs.Mesh.VboIdIndexIndices, p, n * sizeof(ushort), 0);
+        state.shown = mask;
+        state.shownIndices = n;
+        return n;
+    }
+
+    private unsafe GpuMesh Upload(Mesh m)
+    {
+        if (_meshes.TryGetValue(m, out var known)) return known;
+        var faces = MeshFaces.Orient(m);
+        var split = m.vertices.Length >= MeshChunks.MinVertices ? MeshChunks.Split(m, faces.triangles) : null;
+        var triangles = split is { count: > 1 } ? split.triangles : faces.triangles;
+        var rm = new Raylib_cs.Mesh(m.vertices.Length, m.triangles.Length / 3);
         rm.AllocVertices();
         rm.AllocNormals();
         rm.AllocIndices();
@@ -562,11 +707,12 @@ void main() {
             v[i] = m.vertices[i];
             n[i] = m.normals[i];
         }
-        for (int i = 0; i < m.triangles.Length; i++) idx[i] = (ushort)m.triangles[i];
+        for (int i = 0; i < triangles.Length; i++) idx[i] = (ushort)triangles[i];
         RL.UploadMesh(ref rm, false);
-        _meshes[m] = rm;
+        var gpu = new GpuMesh(rm, triangles, faces.closed, split is { count: > 1 } ? new ChunkState(split) : null);
+        _meshes[m] = gpu;
         m.backendHandle = rm;
-        return rm;
+        return gpu;
     }
 
     private void DrawParticles(Camera cam)

@@ -218,7 +218,8 @@ public class Camera : Behaviour
     /// <summary>
     /// World to the eye space of a right-handed drawing backend (row vectors): our camera space
     /// with z negated, so +X stays the right of the image and the backend looks along its -Z.
-    /// The mirror flips triangle winding; the backend draws both faces.
+    /// The mirror flips triangle winding: our clockwise outside faces are the backend's
+    /// counter-clockwise front faces.
     /// </summary>
     public Matrix4x4 BackendViewMatrix()
     {
