@@ -51,11 +51,10 @@ public sealed class RecordReaderGenerator : IIncrementalGenerator
         private readonly Compilation m_compilation;
         private readonly StringBuilder m_body = new();
         private readonly List<string> m_find = new();
-        private readonly List<(string element, string elementType, string list)> m_findList = new();
         private readonly List<string> m_findJson = new();
         private readonly List<string> m_jsonNames = new();
+        private readonly List<string> m_jsonSamples = new();
         private readonly Dictionary<ITypeSymbol, string?> m_records = new(SymbolEqualityComparer.Default);
-        private readonly HashSet<ITypeSymbol> m_lists = new(SymbolEqualityComparer.Default);
         private readonly Dictionary<ITypeSymbol, string?> m_jsonRecords = new(SymbolEqualityComparer.Default);
         private readonly Dictionary<ITypeSymbol, string> m_jsonLists = new(SymbolEqualityComparer.Default);
         private int m_next;
@@ -87,23 +86,14 @@ public sealed class RecordReaderGenerator : IIncrementalGenerator
             {
                 var shape = Stored(r);
                 if (shape.kind == Kind.Record) Record(shape);
-                // The table's own list: List<T> around its records.
-                var list = m_compilation.GetTypeByMetadataName("System.Collections.Generic.List`1");
-                if (list is not null) m_lists.Add(list.Construct(r));
             }
-            var strings = m_compilation.GetTypeByMetadataName("System.Collections.Generic.List`1")?.Construct(m_compilation.GetSpecialType(SpecialType.System_String));
-            if (strings is not null) m_lists.Add(strings);
             foreach (var r in jsonRoots.OrderBy(r => r.ToDisplayString(), System.StringComparer.Ordinal))
             {
                 var shape = Json(r);
                 if (shape.kind != Kind.Record || JsonRecord(shape) is null) continue;
                 string method = JsonList(shape);
                 m_findJson.Add("        if (recordType == typeof(" + shape.name + ")) { reader = new ListReader<" + shape.name + ">(RecordReaders." + method + "); return; }");
-            }
-            foreach (var l in m_lists.OrderBy(l => l.ToDisplayString(), System.StringComparer.Ordinal))
-            {
-                IsList(l, out var el);
-                m_findList.Add((MetadataName(el), el.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat), l.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat)));
+                m_jsonSamples.Add("        if (recordType == typeof(" + shape.name + ")) { text = " + Literal("{\"items\":[" + JsonSample(shape, 0) + "]}") + "; return; }");
             }
 
             var sb = new StringBuilder();
@@ -121,15 +111,7 @@ public sealed class RecordReaderGenerator : IIncrementalGenerator
             foreach (var l in m_find) sb.AppendLine(l);
             sb.AppendLine("        }");
             sb.AppendLine("    }");
-            sb.AppendLine();
-            sb.AppendLine("    static partial void FindList(global::System.Type element, ref global::System.Func<int, object> create)");
-            sb.AppendLine("    {");
-            sb.AppendLine("        switch (element.FullName)");
-            sb.AppendLine("        {");
-            for (int i = 0; i < m_findList.Count; i++)
-                sb.AppendLine("            case \"" + m_findList[i].element + "\": create = RecordReaders.List_" + Num(i) + "(element); return;");
-            sb.AppendLine("        }");
-            sb.AppendLine("    }");
+
             sb.AppendLine("}");
             sb.AppendLine();
             sb.AppendLine("partial class JsonTableReader");
@@ -137,6 +119,11 @@ public sealed class RecordReaderGenerator : IIncrementalGenerator
             sb.AppendLine("    static partial void Find(global::System.Type recordType, ref global::System.Delegate reader)");
             sb.AppendLine("    {");
             foreach (var l in m_findJson) sb.AppendLine(l);
+            sb.AppendLine("    }");
+            sb.AppendLine();
+            sb.AppendLine("    static partial void FindSample(global::System.Type recordType, ref string text)");
+            sb.AppendLine("    {");
+            foreach (var l in m_jsonSamples) sb.AppendLine(l);
             sb.AppendLine("    }");
             sb.AppendLine();
             sb.AppendLine("    static partial void FindMembers(global::System.Type type, ref string[] names)");
@@ -148,13 +135,7 @@ public sealed class RecordReaderGenerator : IIncrementalGenerator
             sb.AppendLine("internal static class RecordReaders");
             sb.AppendLine("{");
             sb.Append(m_body);
-            for (int i = 0; i < m_findList.Count; i++)
-            {
-                string l = m_findList[i].list;
-                sb.AppendLine("    internal static global::System.Func<int, object> List_" + Num(i) + "(global::System.Type element) =>");
-                sb.AppendLine("        element == typeof(" + m_findList[i].elementType + ") ? static capacity => new " + l + "(capacity) : null;");
-                sb.AppendLine();
-            }
+
             sb.AppendLine("}");
             return sb.ToString();
         }
@@ -301,11 +282,10 @@ public sealed class RecordReaderGenerator : IIncrementalGenerator
                     case Kind.String: read.AppendLine("        " + field + " = r.Text();"); break;
                     default:
                         // A nested record or list is named by reference and read after this record.
-                        read.AppendLine("        if (r.Later(o, " + Num(i) + ")) " + field + " = null;");
+                        read.AppendLine("        if (r.Later(x, " + Num(i) + ")) " + field + " = null;");
                         set.AppendLine("            case " + Num(i) + ": " + field + " = (" + s.name + ")value; return;");
                         if (s.kind == Kind.List)
                         {
-                            m_lists.Add(s.type);
                             if (s.element!.kind == Kind.Record) Record(s.element);
                         }
                         else Record(s);
@@ -313,10 +293,11 @@ public sealed class RecordReaderGenerator : IIncrementalGenerator
                 }
             }
             var b = m_body;
-            b.AppendLine("    internal static void Read_" + id + "(ref DirectTableReader.Reader r, object o)");
+            b.AppendLine("    internal static object Read_" + id + "(ref DirectTableReader.Reader r)");
             b.AppendLine("    {");
-            b.AppendLine("        var x = (" + t + ")o;");
+            b.AppendLine("        var x = new " + t + "();");
             b.Append(read);
+            b.AppendLine("        return x;");
             b.AppendLine("    }");
             b.AppendLine();
             if (set.Length > 0)
@@ -331,12 +312,9 @@ public sealed class RecordReaderGenerator : IIncrementalGenerator
                 b.AppendLine("    }");
                 b.AppendLine();
             }
-            string names = string.Join(", ", members.Select(m => "\"" + m.field.Name + "\""));
-            b.AppendLine("    internal static StoredRecordCode Code_" + id + "(global::System.Type type) =>");
-            b.AppendLine("        type == typeof(" + t + ") ? new StoredRecordCode(new[] { " + names + " }, static () => new " + t + "(), Read_" + id + ", " +
-                         (set.Length > 0 ? "Set_" + id : "null") + ") : null;");
-            b.AppendLine();
-            m_find.Add("            case \"" + MetadataName(shape.type) + "\": code = RecordReaders.Code_" + id + "(type); return;");
+            string names = string.Join(",", members.Select(m => m.field.Name));
+            m_find.Add("            case \"" + MetadataName(shape.type) + "\": if (type == typeof(" + t + ")) code = new StoredRecordCode(\"" + names + "\", RecordReaders.Read_" + id + ", " +
+                       (set.Length > 0 ? "RecordReaders.Set_" + id : "null") + "); return;");
             m_records[shape.type] = id;
         }
 
@@ -450,6 +428,28 @@ public sealed class RecordReaderGenerator : IIncrementalGenerator
             m_jsonNames.Add("        if (type == typeof(" + t + ")) { names = new[] { " + names + " }; return; }");
             return id;
         }
+
+        /// <summary>A small text that reaches every nested reader of the record (each record and list member once), for the warm-up.</summary>
+        private string JsonSample(Shape shape, int depth)
+        {
+            var members = depth < 8 ? JsonMembers(shape.type) : null;
+            if (members is null) return "{}";
+            var parts = new List<string>();
+            foreach (var (f, s) in members)
+            {
+                string? value = s.kind switch
+                {
+                    Kind.Record => JsonSample(s, depth + 1),
+                    Kind.Vector3 => "{\"x\":0}",
+                    Kind.List when s.element!.kind == Kind.Record => "[" + JsonSample(s.element, depth + 1) + "]",
+                    _ => null,
+                };
+                if (value is not null) parts.Add("\"" + f.Name + "\":" + value);
+            }
+            return "{" + string.Join(",", parts) + "}";
+        }
+
+        private static string Literal(string text) => "\"" + text.Replace("\\", "\\\\").Replace("\"", "\\\"") + "\"";
 
         /// <summary>A statement that reads the current value into <paramref name="target"/> or returns false.</summary>
         private string JsonValue(Shape s, string target) => s.kind switch

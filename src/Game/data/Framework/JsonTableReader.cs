@@ -97,6 +97,19 @@ public static partial class JsonTableReader
 
     static partial void FindMembers(Type type, ref string[]? names);
 
+    static partial void FindSample(Type recordType, ref string? text);
+
+    /// <summary>
+    /// Compiles the build-time readers of this record class ahead of the first load (on a worker
+    /// at start-up): a small text that reaches each of them is read. Nothing is kept.
+    /// </summary>
+    public static void WarmUp<T>()
+    {
+        string? text = null;
+        FindSample(typeof(T), ref text);
+        TryReadList<T>(text ?? "{\"items\":[{}]}", out _);
+    }
+
     // ---- values, each of exactly the kind the serializer would read ----
 
     internal static bool Int32(ref Utf8JsonReader r, out int value)

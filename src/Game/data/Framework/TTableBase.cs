@@ -150,7 +150,7 @@ public abstract class TJsonTableBase<T> : TTableBase<T> where T : RecordBase, ne
         StoredType.Of(typeof(string));
         // The build-time reader's code and the JSON reader's own set-up; the serializer reads
         // only texts the build-time reader leaves to it.
-        if (JsonTableReader.Covers<T>()) JsonTableReader.TryReadList<T>("{\"items\":[{}]}", out _);
+        if (JsonTableReader.Covers<T>()) JsonTableReader.WarmUp<T>();
         else JsonHelper.GetList<T>("{\"items\":[]}", m_path);
     }
 

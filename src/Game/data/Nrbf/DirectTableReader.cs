@@ -254,12 +254,7 @@ public static class DirectTableReader
             }
             var code = type.code;
             m_record = type;
-            if (code is not null)
-            {
-                var rec = code.create();
-                code.read(ref this, rec);
-                return rec;
-            }
+            if (code is not null) return code.read(ref this);
             var obj = type.CreateInstance();
             var all = type.memberArray;
             for (int i = 0; i < all.Length; i++) ReadMember(obj, i, all[i]);

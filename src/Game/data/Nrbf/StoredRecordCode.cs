@@ -2,30 +2,34 @@ namespace IdleField.Game;
 
 /// <summary>
 /// The build-time code of one stored record class (written by tools/RecordReaderGen while this
-/// assembly compiles): a constructor call, a reader of its members in stored order straight
-/// into the fields, and a setter for the members named by reference and read later. It is
-/// used only for a shape whose members it names exactly (see <see cref="StoredType.code"/>);
+/// assembly compiles): a reader that makes the record and reads its members in stored order
+/// straight into the fields, and a setter for the members named by reference and read later.
+/// It is used only for a shape whose members it names exactly (see <see cref="StoredType.code"/>);
 /// any other class is read through reflection, more slowly, to the same result.
 /// </summary>
 public sealed partial class StoredRecordCode
 {
-    /// <summary>Reads the record's members, in stored order, from the direct reader into the record.</summary>
-    internal delegate void ReadMembers(ref DirectTableReader.Reader reader, object record);
+    /// <summary>A new record with its members read, in stored order, from the direct reader.</summary>
+    internal delegate object ReadRecord(ref DirectTableReader.Reader reader);
 
-    internal StoredRecordCode(string[] memberNames, Func<object> create, ReadMembers read, Action<object, int, object?>? setLater)
+    private readonly string m_names;
+    private string[]? m_memberNames;
+
+    internal StoredRecordCode(string names, ReadRecord read, Action<object, int, object?>? setLater)
     {
-        this.memberNames = memberNames;
-        this.create = create;
+        m_names = names;
         this.read = read;
         this.setLater = setLater;
     }
 
     /// <summary>The members the code reads, in order (those of the base class first).</summary>
-    public IReadOnlyList<string> memberNames { get; }
+    public IReadOnlyList<string> memberNames => m_memberNames ??= m_names.Length == 0 ? Array.Empty<string>() : m_names.Split(',');
 
-    internal Func<object> create { get; }
+    /// <summary>True when the code reads exactly these members in this order.</summary>
+    internal bool Names(IReadOnlyList<StoredMember> members) =>
+        string.Equals(m_names, string.Join(",", members.Select(m => m.name)), StringComparison.Ordinal);
 
-    internal ReadMembers read { get; }
+    internal ReadRecord read { get; }
 
     /// <summary>Sets the member of this index (in <see cref="memberNames"/>) to a nested record or list read after the record; null for a class without such members.</summary>
     internal Action<object, int, object?>? setLater { get; }
@@ -38,15 +42,5 @@ public sealed partial class StoredRecordCode
         return code;
     }
 
-    /// <summary>A maker of an empty list of this element type with room for the given count; null when none was made for it.</summary>
-    internal static Func<int, object>? ListMaker(Type element)
-    {
-        Func<int, object>? create = null;
-        FindList(element, ref create);
-        return create;
-    }
-
     static partial void Find(Type type, ref StoredRecordCode? code);
-
-    static partial void FindList(Type element, ref Func<int, object>? create);
 }

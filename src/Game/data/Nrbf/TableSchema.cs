@@ -113,7 +113,8 @@ public sealed class StoredType
                 fullName = ListTypeName + "[[" + el.fullName + ", " + (el.kind == StoredKind.Record ? el.library : SystemLibrary) + "]]",
                 library = SystemLibrary,
             };
-            st.m_createList = StoredRecordCode.ListMaker(el.type) ?? (capacity => Activator.CreateInstance(type, capacity)!);
+            st.m_createList = typeof(StoredType).GetMethod(nameof(NewList), BindingFlags.NonPublic | BindingFlags.Static)!
+                .MakeGenericMethod(el.type).CreateDelegate<Func<int, object>>();
         }
         else if ((type.IsClass && !type.IsAbstract && type.Assembly == typeof(StoredType).Assembly) || IsTestRecord(type))
         {
@@ -142,17 +143,16 @@ public sealed class StoredType
             st.memberArray = list.ToArray();
             st.m_byName = list.ToDictionary(m => m.name, StringComparer.Ordinal);
             var code = StoredRecordCode.Of(type);
-            if (code is not null && code.memberNames.SequenceEqual(list.Select(m => m.name), StringComparer.Ordinal))
-            {
-                st.code = code;
-                st.m_create = code.create;
-            }
-            else st.m_create = () => ctor.Invoke(null);
+            if (code is not null && code.Names(list)) st.code = code;
+            st.m_create = () => ctor.Invoke(null);
         }
         else throw new NotSupportedException(type.FullName + " is not a stored type");
         s_cache[type] = st;
         return st;
     }
+
+    /// <summary>An empty list with room for the items (one compiled body serves every list of records).</summary>
+    private static object NewList<T>(int capacity) => new List<T>(capacity);
 
     // The marks only say which classes and fields belong to a stored record (the same marks the
     // runtime's reference serializer reads); no formatter is used here.
@@ -201,10 +201,8 @@ public sealed class StoredType
     private void Prepare(HashSet<StoredType> seen)
     {
         if (!seen.Add(this)) return;
-        if (m_createList is not null) Compile(m_createList);
         if (code is not null)
         {
-            Compile(code.create);
             Compile(code.read);
             if (code.setLater is not null) Compile(code.setLater);
         }
