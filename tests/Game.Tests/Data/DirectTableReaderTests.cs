@@ -67,6 +67,127 @@ public class DirectTableReaderTests : DataTestBase
         }
     }
 
+    /// <summary>
+    /// The build-time readers (tools/RecordReaderGen) cover every record class a table stores or
+    /// reads as JSON, and name exactly the members the closed-schema shape and the serializer
+    /// read: a record class changed so that they part fails here, not by reading slowly.
+    /// </summary>
+    [Fact]
+    public void Every_table_record_class_has_build_time_readers_that_name_its_members()
+    {
+        var seen = new HashSet<StoredType>();
+        void Walk(StoredType t)
+        {
+            if (!seen.Add(t)) return;
+            if (t.kind == StoredKind.Record)
+            {
+                Assert.True(t.code is not null, t.type.Name + " has no build-time reader naming " + string.Join(", ", t.members.Select(m => m.name)));
+                Assert.Equal(t.members.Select(m => m.name), t.code!.memberNames);
+            }
+            if (t.element is not null) Walk(t.element);
+            foreach (var m in t.members) Walk(m.type);
+        }
+        foreach (var t in TableMgr.CreateTables(new ClassFileSave()).Where(t => !t.isJsonSource)) Walk(StoredType.Of(ListTypeOf(t.getPath)));
+        Assert.Contains(seen, t => t.type == typeof(StatRecord));
+
+        var json = new HashSet<Type>();
+        void WalkJson(Type t)
+        {
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) t = t.GetGenericArguments()[0];
+            if (!t.IsClass || t == typeof(string) || !json.Add(t)) return;
+            var read = JsonHelper.Options.GetTypeInfo(t).Properties.Where(p => p.Set is not null).ToList();
+            var names = JsonTableReader.MemberNames(t);
+            Assert.True(names is not null, t.Name + " has no build-time JSON reader");
+            Assert.Equal(read.Select(p => p.Name).Order(StringComparer.Ordinal), names!.Order(StringComparer.Ordinal));
+            foreach (var p in read) WalkJson(p.PropertyType);
+        }
+        Assert.True(JsonTableReader.Covers<ActionRecord>());
+        Assert.True(JsonTableReader.Covers<SpawnRecord>());
+        WalkJson(typeof(ActionRecord));
+        WalkJson(typeof(SpawnRecord));
+        Assert.Contains(typeof(SpawnObjectRecord), json);
+    }
+
+    private static readonly JsonSerializerOptions s_reflection = new(JsonHelper.Options) { TypeInfoResolver = new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver() };
+
+    /// <summary>The serializer's own reading of a JSON table's text (by reflection); null where it refuses the text.</summary>
+    private static List<T>? Serializer<T>(string text)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<JsonHelper.WrapperList<T>>(text, s_reflection)?.items;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NotSupportedException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>The fast JSON reading refuses (leaving the text to the serializer) or gives exactly what the serializer gives.</summary>
+    private static void RefusesOrAgrees<T>(string text, string what)
+    {
+        if (!JsonTableReader.TryReadList<T>(text, out var fast)) return;
+        var slow = Serializer<T>(text);
+        Assert.True(slow is not null, what + ": read fast, refused by the serializer");
+        Assert.Equal(JsonSerializer.Serialize(slow, s_reflection), JsonSerializer.Serialize(fast, s_reflection));
+    }
+
+    private static string ShippedText(string name) =>
+        NrbfTableReader.Read<string>(File.ReadAllBytes(Path.Combine(TableMutator.ShippedTables, name + ".bytes")));
+
+    [Fact]
+    public void The_shipped_json_tables_are_read_fast_into_what_the_serializer_gives()
+    {
+        var action = ShippedText("ActionTable");
+        Assert.True(JsonTableReader.TryReadList<ActionRecord>(action, out var actions));
+        Assert.Equal(JsonSerializer.Serialize(Serializer<ActionRecord>(action), s_reflection), JsonSerializer.Serialize(actions, s_reflection));
+        var spawn = ShippedText("SpawnTable");
+        Assert.True(JsonTableReader.TryReadList<SpawnRecord>(spawn, out var spawns));
+        Assert.Equal(JsonSerializer.Serialize(Serializer<SpawnRecord>(spawn), s_reflection), JsonSerializer.Serialize(spawns, s_reflection));
+    }
+
+    /// <summary>Texts the serializer reads its own way (or refuses); the fast way must leave them to it or agree.</summary>
+    [Theory]
+    [InlineData("""{"items":[{"index":1,"aniName":"a","unknown":2}]}""", false)]
+    [InlineData("""{"items":[{"index":1,"aniName":null}]}""", false)]
+    [InlineData("""{"items":[{"index":"1"}]}""", false)]
+    [InlineData("""{"items":[{"index":1.0}]}""", false)]
+    [InlineData("""{"items":[{"index":1,"index":2}]}""", false)]
+    [InlineData("""{"items":[{"index":1,}]}""", false)]
+    [InlineData("""{"items":[{"index":1}]} x""", false)]
+    [InlineData("""{"items":[{"index":1}] /* a note */}""", false)]
+    [InlineData("""{"items":[null]}""", false)]
+    [InlineData("""{"items":null}""", false)]
+    [InlineData("""{"other":[],"items":[]}""", false)]
+    [InlineData("""{"items":[{"attackList":[{"time":"NaN"}]}]}""", false)]
+    [InlineData("""{"items":[{"attackList":[{"attackType":"melee"}]}]}""", false)]
+    [InlineData("""{"items":[{"\u0069ndex":7,"aniName":"\u00e9\ud83d\ude00\n"}]}""", true)]
+    [InlineData("""  {"items" : [ {"index" : -3, "attackList" : [ {"time":1e-2,"fxList":[{"isAttach":true}]} ]} ] }  """, true)]
+    public void Json_texts_off_the_writers_form_are_refused_by_the_fast_way_or_read_alike(string text, bool fast)
+    {
+        Assert.Equal(fast, JsonTableReader.TryReadList<ActionRecord>(text, out _));
+        RefusesOrAgrees<ActionRecord>(text, text);
+    }
+
+    [Fact]
+    public void Damaged_json_table_texts_are_refused_by_the_fast_way_or_read_alike()
+    {
+        var text = ShippedText("SpawnTable");
+        var rng = new Random(7);
+        const string marks = "\"{}[],:-.e0123456789 tnfx\\";
+        for (int i = 0; i < 600; i++)
+        {
+            int at = rng.Next(text.Length);
+            string damaged = (i % 3) switch
+            {
+                0 => text[..at] + marks[rng.Next(marks.Length)] + text[(at + 1)..],
+                1 => text.Remove(at, 1),
+                _ => text.Insert(at, marks[rng.Next(marks.Length)].ToString()),
+            };
+            RefusesOrAgrees<SpawnRecord>(damaged, "edit " + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + " at " + at.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+    }
+
     [Fact]
     public void Streams_off_the_writers_layout_go_the_general_way_which_reports_them()
     {

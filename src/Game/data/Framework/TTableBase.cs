@@ -148,28 +148,40 @@ public abstract class TJsonTableBase<T> : TTableBase<T> where T : RecordBase, ne
     public override void WarmUp()
     {
         StoredType.Of(typeof(string));
-        JsonHelper.GetList<T>("{\"items\":[]}", m_path);
+        // The build-time reader's code and the JSON reader's own set-up; the serializer reads
+        // only texts the build-time reader leaves to it.
+        if (JsonTableReader.Covers<T>()) JsonTableReader.WarmUp<T>();
+        else JsonHelper.GetList<T>("{\"items\":[]}", m_path);
     }
 
     public override void Load()
     {
-        var root = m_fileSave.LoadRes(m_path);
-        if (root is null)
+        var bytes = m_fileSave.LoadResBytes(m_path);
+        if (bytes is null)
         {
             m_recordList = new List<T>();
             return;
         }
         string? text;
-        try
+        if (!DirectTableReader.TryRead(bytes, out text))
         {
-            text = NrbfTableReader.Map<string>(root);
+            var root = ClassFileSave.DecodeRes(m_path, bytes);
+            if (root is null)
+            {
+                m_recordList = new List<T>();
+                return;
+            }
+            try
+            {
+                text = NrbfTableReader.Map<string>(root);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException) // a broken resource, whatever the reader met: unreadable, logged
+            {
+                Log.Error("TableBase:Load() : " + m_path + " : " + e.Message);
+                return;
+            }
         }
-        catch (Exception e) when (e is not OutOfMemoryException) // a broken resource, whatever the reader met: unreadable, logged
-        {
-            Log.Error("TableBase:Load() : " + m_path + " : " + e.Message);
-            return;
-        }
-        var list = JsonHelper.GetList<T>(text, m_path);
+        var list = JsonTableReader.TryReadList<T>(text, out var fast) ? fast : JsonHelper.GetList<T>(text, m_path);
         int hole = list?.IndexOf(null!) ?? -1;
         if (hole >= 0)
         {

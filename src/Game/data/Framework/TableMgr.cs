@@ -55,30 +55,42 @@ public class TableMgr : XcSingleton<TableMgr>
 
     public IReadOnlyList<TableBase> getTableList => m_tableList;
 
-    /// <summary>Loads every table once; later calls do nothing.</summary>
     /// <summary>
     /// Starts, on a worker thread, the set-up that the first load needs besides the bytes (the
-    /// record shapes with their compiled setters, the JSON tables' readers), so that it runs
-    /// beside the rest of the start-up; the load itself stays on the caller's thread.
+    /// record shapes, the build-time readers' code, the JSON reader, the direct reader's own
+    /// code), so that it runs beside the rest of the start-up; the load itself stays on the
+    /// caller's thread. It does first what the load meets first or what costs the most (the
+    /// first table's shape, the JSON reader), then the tables; nothing it does is needed for the
+    /// load to be right.
     /// </summary>
-    public static Task BeginWarmUp() => Task.Run(() =>
-    {
-        // From the last table back, so that it meets the load (which goes forward) half way.
-        var tables = CreateTables(new ClassFileSave());
-        for (int i = tables.Count - 1; i >= 0; i--)
-        {
-            var t = tables[i];
-            try
-            {
-                t.WarmUp();
-            }
-            catch (Exception e) when (e is NotSupportedException or InvalidOperationException)
-            {
-                // The load reports a table it cannot read.
-            }
-        }
-    });
+    public static Task BeginWarmUp() => Task.Run(WarmUp);
 
+    private static void WarmUp()
+    {
+        // The first table's shape, while the load is still making its tables.
+        WarmUp(() => StoredType.Of(typeof(List<StringRecord>)).Prepare());
+        // The JSON reader's own set-up, the largest first cost the load meets.
+        JsonTableReader.WarmUp();
+        // The direct reader's own code: a record of each member kind written and read back.
+        WarmUp(() => DirectTableReader.WarmUp(new List<ActorRecord> { new() { path = "a", skillList = { 1 }, statList = { new StatRecord() } } }));
+        var tables = CreateTables(new ClassFileSave());
+        foreach (var t in tables.Where(t => t.isJsonSource)) WarmUp(t.WarmUp);
+        foreach (var t in tables.Where(t => !t.isJsonSource)) WarmUp(t.WarmUp);
+    }
+
+    private static void WarmUp(Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException)
+        {
+            // The load reports a table it cannot read.
+        }
+    }
+
+    /// <summary>Loads every table once; later calls do nothing.</summary>
     public void CheckLoad()
     {
         if (m_isLoad) return;

@@ -44,28 +44,41 @@ public static class DirectTableReader
         }
     }
 
+    /// <summary>
+    /// Compiles the reader's own code ahead of the first load (on a worker at start-up): the
+    /// sample is written by our writer and read back. Nothing is kept.
+    /// </summary>
+    public static void WarmUp<T>(T sample) where T : class => TryRead<T>(NrbfTableWriter.ToBytes(sample), out _);
+
     /// <summary>Where a value read later (an object named by reference) goes.</summary>
     private readonly struct Slot
     {
         public readonly int id;
         public readonly StoredType type;
         public readonly object owner;      // a record, or the list being filled
-        public readonly StoredMember? member;
+        public readonly StoredType? ownerType; // for a member: the record's shape (null for a list's item)
+        public readonly int member;        // for a member: its index in the record's members
         public readonly bool isItems;      // the list's items array (owner is the list)
         public readonly int size;          // for an items array: the list's _size
 
-        public Slot(int id, StoredType type, object owner, StoredMember? member, bool isItems, int size)
+        public Slot(int id, StoredType type, object owner, StoredType? ownerType, int member, bool isItems, int size)
         {
             this.id = id;
             this.type = type;
             this.owner = owner;
+            this.ownerType = ownerType;
             this.member = member;
             this.isItems = isItems;
             this.size = size;
         }
     }
 
-    private ref struct Reader
+    /// <summary>
+    /// One pass over one stream. The build-time record readers (<see cref="StoredRecordCode"/>)
+    /// call the member readers below; every one of them refuses what our writer would not have
+    /// written.
+    /// </summary>
+    internal ref struct Reader
     {
         private readonly ReadOnlySpan<byte> m_b;
         private int m_pos;
@@ -73,6 +86,7 @@ public static class DirectTableReader
         private readonly Dictionary<int, string> m_libraries = new();
         private readonly Dictionary<int, StoredType> m_classes = new();
         private readonly Queue<Slot> m_pending = new();
+        private StoredType? m_record;      // the record whose members are being read
 
         public Reader(byte[] bytes)
         {
@@ -89,7 +103,7 @@ public static class DirectTableReader
             return m_b[m_pos++];
         }
 
-        private int Int32()
+        internal int Int32()
         {
             if (m_pos + 4 > m_b.Length) throw Off();
             int v = BinaryPrimitives.ReadInt32LittleEndian(m_b.Slice(m_pos, 4));
@@ -97,7 +111,7 @@ public static class DirectTableReader
             return v;
         }
 
-        private long Int64()
+        internal long Int64()
         {
             if (m_pos + 8 > m_b.Length) throw Off();
             long v = BinaryPrimitives.ReadInt64LittleEndian(m_b.Slice(m_pos, 8));
@@ -180,8 +194,9 @@ public static class DirectTableReader
                 else
                 {
                     var value = ReadObject(slot.type, slot.id);
-                    if (slot.member is not null) slot.member.Setter<object?>()(slot.owner, value);
-                    else ((IList)slot.owner).Add(value);
+                    if (slot.ownerType is null) ((IList)slot.owner).Add(value);
+                    else if (slot.ownerType.code?.setLater is { } set) set(slot.owner, slot.member, value);
+                    else slot.ownerType.memberArray[slot.member].SetValue(slot.owner, value);
                 }
             }
             ExpectByte(11);
@@ -237,9 +252,12 @@ public static class DirectTableReader
                 int lib = Int32();
                 if (!m_libraries.TryGetValue(lib, out var name) || name != type.library) throw Off();
             }
+            var code = type.code;
+            m_record = type;
+            if (code is not null) return code.read(ref this);
             var obj = type.CreateInstance();
             var all = type.memberArray;
-            for (int i = 0; i < all.Length; i++) ReadMember(obj, all[i]);
+            for (int i = 0; i < all.Length; i++) ReadMember(obj, i, all[i]);
             return obj;
         }
 
@@ -263,38 +281,56 @@ public static class DirectTableReader
             }
         }
 
-        private void ReadMember(object owner, StoredMember m)
+        /// <summary>A member of a class without build-time code, set through reflection.</summary>
+        private void ReadMember(object owner, int index, StoredMember m)
         {
-            var t = m.type;
-            switch (t.kind)
+            object? value;
+            switch (m.type.kind)
             {
-                case StoredKind.Int32:
-                case StoredKind.Enum: m.Setter<int>()(owner, Int32()); return;
-                case StoredKind.Int64: m.Setter<long>()(owner, Int64()); return;
-                case StoredKind.Single: m.Setter<float>()(owner, BitConverter.Int32BitsToSingle(Int32())); return;
-                case StoredKind.Double: m.Setter<double>()(owner, BitConverter.Int64BitsToDouble(Int64())); return;
-                case StoredKind.Boolean: m.Setter<bool>()(owner, Bool()); return;
-                case StoredKind.String:
-                {
-                    byte rt = Byte();
-                    if (rt == 10) { m.Setter<object?>()(owner, null); return; }
-                    if (rt != 6) throw Off();
-                    Int32(); // the text's id: texts are never named twice by our writer
-                    m.Setter<object?>()(owner, String());
-                    return;
-                }
+                case StoredKind.Int32: value = Int32(); break;
+                case StoredKind.Enum: value = Enum.ToObject(m.type.type, Int32()); break;
+                case StoredKind.Int64: value = Int64(); break;
+                case StoredKind.Single: value = Single(); break;
+                case StoredKind.Double: value = Double(); break;
+                case StoredKind.Boolean: value = Bool(); break;
+                case StoredKind.String: value = Text(); break;
                 default:
-                {
-                    byte rt = Byte();
-                    if (rt == 10) { m.Setter<object?>()(owner, null); return; }
-                    if (rt != 9) throw Off();
-                    m_pending.Enqueue(new Slot(Int32(), t, owner, m, false, 0));
-                    return;
-                }
+                    if (!Later(owner, index)) return;
+                    value = null;
+                    break;
             }
+            m.SetValue(owner, value);
         }
 
-        private bool Bool()
+        internal float Single() => BitConverter.Int32BitsToSingle(Int32());
+
+        internal double Double() => BitConverter.Int64BitsToDouble(Int64());
+
+        /// <summary>A text member: null, or a text in place.</summary>
+        internal string? Text()
+        {
+            byte rt = Byte();
+            if (rt == 10) return null;
+            if (rt != 6) throw Off();
+            Int32(); // the text's id: texts are never named twice by our writer
+            return String();
+        }
+
+        /// <summary>
+        /// A nested record or list member of the record being read: false when it is named by
+        /// reference (it is read after this record and set then), true when it is null.
+        /// </summary>
+        internal bool Later(object owner, int member)
+        {
+            byte rt = Byte();
+            if (rt == 10) return true;
+            if (rt != 9) throw Off();
+            var record = m_record!;
+            m_pending.Enqueue(new Slot(Int32(), record.memberArray[member].type, owner, record, member, false, 0));
+            return false;
+        }
+
+        internal bool Bool()
         {
             byte b = Byte();
             if (b > 1) throw Off();
@@ -328,9 +364,11 @@ public static class DirectTableReader
             int size = Int32();
             Expect(0);
             if (size < 0 || size > m_itemsLeft) throw Off();
-            // The capacity is bounded by what the stream could still hold.
-            var list = (IList)type.CreateInstance();
-            m_pending.Enqueue(new Slot(arrayId, type, list, null, true, size));
+            // The list is made with room for its items, charged against what the stream could
+            // hold before anything is allocated (its array must then hold exactly that many).
+            m_itemsLeft -= size;
+            var list = (IList)type.CreateList(size);
+            m_pending.Enqueue(new Slot(arrayId, type, list, null, 0, true, size));
             return list;
         }
 
@@ -365,8 +403,7 @@ public static class DirectTableReader
                     ExpectByte(PrimitiveCode(el));
                     break;
             }
-            if (count != slot.size || count > m_itemsLeft || count > m_b.Length - m_pos) throw Off();
-            m_itemsLeft -= count;
+            if (count != slot.size || count > m_b.Length - m_pos) throw Off();
             switch (el.kind)
             {
                 case StoredKind.String:
@@ -384,7 +421,7 @@ public static class DirectTableReader
                     {
                         // A missing record is a broken resource: the general way reports it.
                         if (Byte() != 9) throw Off();
-                        m_pending.Enqueue(new Slot(Int32(), el, list, null, false, 0));
+                        m_pending.Enqueue(new Slot(Int32(), el, list, null, 0, false, 0));
                     }
                     break;
                 case StoredKind.Int32:

@@ -51,6 +51,13 @@ public sealed class StoredType
 
     private Dictionary<string, StoredMember>? m_byName;
     private Func<object>? m_create;
+    private Func<int, object>? m_createList;
+
+    /// <summary>
+    /// For records: the build-time reader of the class (<see cref="StoredRecordCode"/>), when one
+    /// was made and it names exactly <see cref="members"/>; null otherwise (read through reflection).
+    /// </summary>
+    public StoredRecordCode? code { get; private set; }
 
     /// <summary>The full type name as it is written into a stream (no library).</summary>
     public string fullName { get; private set; } = "";
@@ -62,7 +69,11 @@ public sealed class StoredType
 
     public StoredMember? FindMember(string name) => m_byName is not null && m_byName.TryGetValue(name, out var m) ? m : null;
 
-    public object CreateInstance() => (m_create ?? throw new InvalidOperationException(type.Name + " cannot be created"))();
+    /// <summary>A new record, or an empty list.</summary>
+    public object CreateInstance() => m_createList is not null ? m_createList(0) : (m_create ?? throw new InvalidOperationException(type.Name + " cannot be created"))();
+
+    /// <summary>For lists: a new empty list with room for <paramref name="capacity"/> items.</summary>
+    public object CreateList(int capacity) => (m_createList ?? throw new InvalidOperationException(type.Name + " is not a list"))(capacity);
 
     /// <summary>The shape of a type, built once; throws <see cref="NotSupportedException"/> for a type outside the closed set.</summary>
     public static StoredType Of(Type type)
@@ -102,8 +113,8 @@ public sealed class StoredType
                 fullName = ListTypeName + "[[" + el.fullName + ", " + (el.kind == StoredKind.Record ? el.library : SystemLibrary) + "]]",
                 library = SystemLibrary,
             };
-            var ctor = type.GetConstructor(Type.EmptyTypes)!;
-            st.m_create = Creator(type, ctor);
+            st.m_createList = typeof(StoredType).GetMethod(nameof(NewList), BindingFlags.NonPublic | BindingFlags.Static)!
+                .MakeGenericMethod(el.type).CreateDelegate<Func<int, object>>();
         }
         else if ((type.IsClass && !type.IsAbstract && type.Assembly == typeof(StoredType).Assembly) || IsTestRecord(type))
         {
@@ -111,7 +122,6 @@ public sealed class StoredType
             var ctor = type.GetConstructor(Type.EmptyTypes) ?? throw new NotSupportedException(type.Name + " has no empty constructor");
             if (!building.Add(type)) throw new NotSupportedException(type.Name + " contains itself");
             st = new StoredType(type, StoredKind.Record) { fullName = type.FullName!, library = type.Assembly.GetName().Name! };
-            st.m_create = Creator(type, ctor);
             var chain = new List<Type>();
             for (var t = type; t is not null && t != typeof(object); t = t.BaseType) chain.Insert(0, t);
             var list = new List<StoredMember>();
@@ -132,21 +142,17 @@ public sealed class StoredType
             st.members = list;
             st.memberArray = list.ToArray();
             st.m_byName = list.ToDictionary(m => m.name, StringComparer.Ordinal);
+            var code = StoredRecordCode.Of(type);
+            if (code is not null && code.Names(list)) st.code = code;
+            st.m_create = () => ctor.Invoke(null);
         }
         else throw new NotSupportedException(type.FullName + " is not a stored type");
         s_cache[type] = st;
         return st;
     }
 
-    /// <summary>A compiled "new T()" of our own record or list type (the reader calls it for every object).</summary>
-    private static Func<object> Creator(Type type, ConstructorInfo ctor)
-    {
-        var dm = new System.Reflection.Emit.DynamicMethod("new_" + type.Name, typeof(object), Type.EmptyTypes, typeof(StoredType).Module, skipVisibility: true);
-        var il = dm.GetILGenerator();
-        il.Emit(System.Reflection.Emit.OpCodes.Newobj, ctor);
-        il.Emit(System.Reflection.Emit.OpCodes.Ret);
-        return (Func<object>)dm.CreateDelegate(typeof(Func<object>));
-    }
+    /// <summary>An empty list with room for the items (one compiled body serves every list of records).</summary>
+    private static object NewList<T>(int capacity) => new List<T>(capacity);
 
     // The marks only say which classes and fields belong to a stored record (the same marks the
     // runtime's reference serializer reads); no formatter is used here.
@@ -182,27 +188,29 @@ public sealed class StoredType
         }
     }
 
-    /// <summary>Makes the compiled constructors' and setters' code of this shape and all it holds ahead of the first read.</summary>
-    public void Prepare() => Prepare(new HashSet<StoredType>());
+    /// <summary>
+    /// Readies the first read of this shape and all it holds ahead of time (on a worker at
+    /// start-up): the libraries are listed and the build-time readers' code is compiled.
+    /// </summary>
+    public void Prepare()
+    {
+        _ = libraries;
+        Prepare(new HashSet<StoredType>());
+    }
 
     private void Prepare(HashSet<StoredType> seen)
     {
         if (!seen.Add(this)) return;
-        element?.Prepare(seen);
-        foreach (var m in memberArray)
+        if (code is not null)
         {
-            switch (m.type.kind)
-            {
-                case StoredKind.Int32 or StoredKind.Enum: m.Setter<int>(); break;
-                case StoredKind.Int64: m.Setter<long>(); break;
-                case StoredKind.Single: m.Setter<float>(); break;
-                case StoredKind.Double: m.Setter<double>(); break;
-                case StoredKind.Boolean: m.Setter<bool>(); break;
-                default: m.Setter<object?>(); break;
-            }
-            m.type.Prepare(seen);
+            Compile(code.read);
+            if (code.setLater is not null) Compile(code.setLater);
         }
+        element?.Prepare(seen);
+        foreach (var m in memberArray) m.type.Prepare(seen);
     }
+
+    private static void Compile(Delegate d) => System.Runtime.CompilerServices.RuntimeHelpers.PrepareMethod(d.Method.MethodHandle);
 
     /// <summary>The stored members as an array (for readers that walk them per object).</summary>
     public StoredMember[] memberArray { get; private set; } = Array.Empty<StoredMember>();
@@ -232,29 +240,6 @@ public sealed class StoredMember
 
     public object? GetValue(object owner) => m_field.GetValue(owner);
     public void SetValue(object owner, object? value) => m_field.SetValue(owner, value);
-
-    private Delegate? m_setter;
-
-    /// <summary>
-    /// A typed setter of this field (no boxing, no reflection per call), made once: for a field
-    /// of type TField (an enumeration's field takes its 32-bit value as int).
-    /// </summary>
-    public Action<object, TValue> Setter<TValue>()
-    {
-        if (m_setter is Action<object, TValue> known) return known;
-        var dm = new System.Reflection.Emit.DynamicMethod("set_" + m_field.Name, null, new[] { typeof(object), typeof(TValue) }, m_field.DeclaringType!.Module, skipVisibility: true);
-        var il = dm.GetILGenerator();
-        il.Emit(System.Reflection.Emit.OpCodes.Ldarg_0);
-        il.Emit(System.Reflection.Emit.OpCodes.Castclass, m_field.DeclaringType!);
-        il.Emit(System.Reflection.Emit.OpCodes.Ldarg_1);
-        if (!typeof(TValue).IsValueType && m_field.FieldType != typeof(TValue))
-            il.Emit(System.Reflection.Emit.OpCodes.Castclass, m_field.FieldType);
-        il.Emit(System.Reflection.Emit.OpCodes.Stfld, m_field);
-        il.Emit(System.Reflection.Emit.OpCodes.Ret);
-        var setter = (Action<object, TValue>)dm.CreateDelegate(typeof(Action<object, TValue>));
-        m_setter = setter;
-        return setter;
-    }
 }
 
 /// <summary>Marks a record class outside the game assembly (a test fixture) as storable.</summary>
