@@ -224,11 +224,20 @@ public static class UiLayout
     /// <summary>Lays out one subtree (its root's own rectangle first).</summary>
     public static void Run(Transform t)
     {
+        var p = t.gameObject.GetComponent<RectTransform>()?.parentRect;
+        Run(t, p is not null, p is null ? default : p.rect);
+    }
+
+    // The parent's rectangle comes down from the parent's own step (nothing below a node changes
+    // its size), so that no node asks its whole chain of parents for it again.
+    private static void Run(Transform t, bool parentIsRect, Rect parentRect)
+    {
         var go = t.gameObject;
         var rt = go.GetComponent<RectTransform>();
+        Rect own = default;
         if (rt is not null)
         {
-            rt.ApplyAnchors();
+            rt.ApplyAnchors(parentIsRect, parentRect);
             go.GetComponent<ContentSizeFitter>()?.Apply(rt);
             var g = go.GetComponent<LayoutGroup>();
             if (g is not null)
@@ -236,11 +245,12 @@ public static class UiLayout
                 g.Arrange(rt);
                 // Children placed by the group re-apply their anchors below.
             }
+            own = rt.RectIn(parentIsRect ? parentRect.size : Vector2.Zero);
         }
         for (int i = 0; i < t.childCount; i++)
         {
             var c = t.GetChild(i);
-            if (c.gameObject.activeSelf) Run(c);
+            if (c.gameObject.activeSelf) Run(c, rt is not null, own);
         }
     }
 }
