@@ -134,7 +134,7 @@ public class UIHud : Behaviour
             float r = Rng.Range(1f, 1f);
             var center = GetFanCenter(start, count, i, r);
             float delay = Rng.Range(0f, 0.2f);
-            Create_TweenPos(path, new List<Vector3> { start, center, target }, delay, completeAction);
+            Create_TweenPos(path, start, center, target, delay, completeAction);
         }
     }
 
@@ -149,6 +149,14 @@ public class UIHud : Behaviour
         var d = new Vector3(MathF.Sin(a), -MathF.Cos(a), 0f);
         int ring = i / 9;
         return start + d * ((ring + 1) * radius);
+    }
+
+    /// <summary>A fly-path element from start through center to target (no list to make).</summary>
+    public UIHud_TweenPath? Create_TweenPos(string? path, Vector3 start, Vector3 center, Vector3 target, float delay, Action? completeAction)
+    {
+        var el = Take<UIHud_TweenPath>(getPool, path);
+        el?.Open(start, center, target, delay, completeAction);
+        return el;
     }
 
     public UIHud_TweenPath? Create_TweenPos(string? path, List<Vector3> posList, float delay, Action? completeAction)
