@@ -232,14 +232,24 @@ public static class UiLayout
     // its size), so that no node asks its whole chain of parents for it again.
     private static void Run(Transform t, bool parentIsRect, Rect parentRect)
     {
-        var go = t.gameObject;
-        var rt = go.GetComponent<RectTransform>();
+        // One pass over the components finds the first of each kind (as GetComponent would).
+        var comps = t.gameObject.components;
+        RectTransform? rt = null;
+        ContentSizeFitter? fitter = null;
+        LayoutGroup? g = null;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.destroyed) continue;
+            if (c is RectTransform r) rt ??= r;
+            else if (c is ContentSizeFitter f) fitter ??= f;
+            else if (c is LayoutGroup lg) g ??= lg;
+        }
         Rect own = default;
         if (rt is not null)
         {
             rt.ApplyAnchors(parentIsRect, parentRect);
-            go.GetComponent<ContentSizeFitter>()?.Apply(rt);
-            var g = go.GetComponent<LayoutGroup>();
+            fitter?.Apply(rt);
             if (g is not null)
             {
                 g.Arrange(rt);
