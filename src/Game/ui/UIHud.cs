@@ -34,7 +34,13 @@ public class UIHud : Behaviour
         }
     }
 
-    public PoolObjectGroup<UIBase> getPool => m_pool ??= new PoolObjectGroup<UIBase>(transform, 50);
+    /// <summary>
+    /// Closed elements the main layer keeps for reuse. A crowd's floating numbers open and close by
+    /// the dozen each frame; fewer kept would destroy and make them again frame after frame.
+    /// </summary>
+    public const int PoolHideCount = 400;
+
+    public PoolObjectGroup<UIBase> getPool => m_pool ??= new PoolObjectGroup<UIBase>(transform, PoolHideCount);
 
     public PoolObjectGroup<UIBase>? getPoolHud
     {
