@@ -68,7 +68,7 @@ public sealed class UiEventSystem : IFrameSystem
     public void Step(FramePhase phase)
     {
         UiLayout.RunAll();
-        UiTraversal.Build(_nodes);
+        UiTraversal.BuildForRaycast(_nodes);
         var d = _data;
         d.button = PointerButton.Left;
 
@@ -197,14 +197,14 @@ public sealed class UiEventSystem : IFrameSystem
         return null;
     }
 
-    /// <summary>The graphics as last laid out, in draw order (for tests and tools).</summary>
+    /// <summary>The graphics that may catch the pointer as last laid out, in draw order (for tests and tools).</summary>
     public IReadOnlyList<UiNode> nodes => _nodes;
 
     /// <summary>Routes nothing but refreshes the layout and the hit list (tests call this before asking what is where).</summary>
     public Graphic? RaycastNow(Vector2 canvasPoint)
     {
         UiLayout.RunAll();
-        UiTraversal.Build(_nodes);
+        UiTraversal.BuildForRaycast(_nodes);
         return UiTraversal.Raycast(_nodes, canvasPoint);
     }
 }

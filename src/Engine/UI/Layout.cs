@@ -224,23 +224,43 @@ public static class UiLayout
     /// <summary>Lays out one subtree (its root's own rectangle first).</summary>
     public static void Run(Transform t)
     {
-        var go = t.gameObject;
-        var rt = go.GetComponent<RectTransform>();
+        var p = t.gameObject.GetComponent<RectTransform>()?.parentRect;
+        Run(t, p is not null, p is null ? default : p.rect);
+    }
+
+    // The parent's rectangle comes down from the parent's own step (nothing below a node changes
+    // its size), so that no node asks its whole chain of parents for it again.
+    private static void Run(Transform t, bool parentIsRect, Rect parentRect)
+    {
+        // One pass over the components finds the first of each kind (as GetComponent would).
+        var comps = t.gameObject.components;
+        RectTransform? rt = null;
+        ContentSizeFitter? fitter = null;
+        LayoutGroup? g = null;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.destroyed) continue;
+            if (c is RectTransform r) rt ??= r;
+            else if (c is ContentSizeFitter f) fitter ??= f;
+            else if (c is LayoutGroup lg) g ??= lg;
+        }
+        Rect own = default;
         if (rt is not null)
         {
-            rt.ApplyAnchors();
-            go.GetComponent<ContentSizeFitter>()?.Apply(rt);
-            var g = go.GetComponent<LayoutGroup>();
+            rt.ApplyAnchors(parentIsRect, parentRect);
+            fitter?.Apply(rt);
             if (g is not null)
             {
                 g.Arrange(rt);
                 // Children placed by the group re-apply their anchors below.
             }
+            own = rt.RectIn(parentIsRect ? parentRect.size : Vector2.Zero);
         }
         for (int i = 0; i < t.childCount; i++)
         {
             var c = t.GetChild(i);
-            if (c.gameObject.activeSelf) Run(c);
+            if (c.gameObject.activeSelf) Run(c, rt is not null, own);
         }
     }
 }

@@ -130,14 +130,28 @@ public sealed class RectTransform : Component
     {
         var p = parentRect;
         var ps = p is null ? Vector2.Zero : p.ComputeSize();
-        return ps * (_anchorMax - _anchorMin) + _sizeDelta;
+        return SizeIn(ps);
+    }
+
+    /// <summary>The size inside a parent rectangle of that size (zero: no parent rectangle).</summary>
+    internal Vector2 SizeIn(Vector2 parentSize) => parentSize * (_anchorMax - _anchorMin) + _sizeDelta;
+
+    /// <summary>The own-space rectangle inside a parent rectangle of that size (as <see cref="rect"/>).</summary>
+    internal Rect RectIn(Vector2 parentSize)
+    {
+        var s = SizeIn(parentSize);
+        return new Rect(-_pivot.X * s.X, -_pivot.Y * s.Y, s.X, s.Y);
     }
 
     private Vector2 ComputeAnchorReference()
     {
         var p = parentRect;
         if (p is null) return Vector2.Zero;
-        var pr = p.rect;
+        return AnchorReferenceIn(p.rect);
+    }
+
+    private Vector2 AnchorReferenceIn(Rect pr)
+    {
         var anchorAtPivot = _anchorMin + (_anchorMax - _anchorMin) * _pivot;
         return new Vector2(pr.x + pr.width * anchorAtPivot.X, pr.y + pr.height * anchorAtPivot.Y);
     }
@@ -148,7 +162,19 @@ public sealed class RectTransform : Component
     /// </summary>
     public void ApplyAnchors()
     {
-        var next = ComputeAnchorReference();
+        var p = parentRect;
+        ApplyAnchorReference(p is null ? Vector2.Zero : AnchorReferenceIn(p.rect));
+    }
+
+    /// <summary>
+    /// <see cref="ApplyAnchors"/> for the layout pass, which knows the parent's rectangle
+    /// (<paramref name="parentIsRect"/> false: the parent is no UI rectangle).
+    /// </summary>
+    internal void ApplyAnchors(bool parentIsRect, Rect parentRect) =>
+        ApplyAnchorReference(parentIsRect ? AnchorReferenceIn(parentRect) : Vector2.Zero);
+
+    private void ApplyAnchorReference(Vector2 next)
+    {
         if (next == _anchorRef) return;
         var lp = transform.localPosition;
         transform.localPosition = new Vector3(lp.X + next.X - _anchorRef.X, lp.Y + next.Y - _anchorRef.Y, lp.Z);

@@ -50,7 +50,21 @@ public static class UiTraversal
     private static List<UiModel>? s_models;
     private static Matrix4x4 s_canvasInverse;
 
+    private static bool s_raycastOnly;
+
     public static void Build(List<UiNode> nodes) => Build(nodes, null);
+
+    /// <summary>
+    /// The graphics that may catch the pointer, in draw order: as <see cref="Build(List{UiNode})"/>
+    /// without the subtrees under a canvas group that lets the pointer through, which
+    /// <see cref="Raycast"/> passes over anyway (the floating texts of a crowd).
+    /// </summary>
+    public static void BuildForRaycast(List<UiNode> nodes)
+    {
+        s_raycastOnly = true;
+        try { Build(nodes, null); }
+        finally { s_raycastOnly = false; }
+    }
 
     /// <summary>The graphics in draw order and, when a list is given, the UI-layer models among them.</summary>
     public static void Build(List<UiNode> nodes, List<UiModel>? models)
@@ -79,7 +93,7 @@ public static class UiTraversal
             // The canvas itself is the reference frame: its own placement is not applied.
             var state = new State { sx = 1, sy = 1, alpha = 1, blocks = true, interactable = true };
             if (models is not null) s_canvasInverse = t.worldToLocalMatrix;
-            Visit(t, state, nodes, isRoot: true);
+            Visit(t, state, nodes, isRoot: true, parentSize: Vector2.Zero);
         }
         s_models = null;
     }
@@ -111,7 +125,9 @@ public static class UiTraversal
         public bool interactable;
     }
 
-    private static void Visit(Transform t, State s, List<UiNode> nodes, bool isRoot)
+    // parentSize: the parent's size, handed down (zero when the parent is no UI rectangle), so
+    // that no node asks its chain of parents for it.
+    private static void Visit(Transform t, State s, List<UiNode> nodes, bool isRoot, Vector2 parentSize)
     {
         var go = t.gameObject;
         if (!isRoot)
@@ -138,10 +154,13 @@ public static class UiTraversal
             }
         }
         if (s.alpha <= 0f && !s.blocks) return;
+        if (s_raycastOnly && !s.blocks) return;
         Rect canvasRect = default;
+        Vector2 size = Vector2.Zero;
         if (rt is not null)
         {
-            var r = rt.rect;
+            var r = rt.RectIn(parentSize);
+            size = r.size;
             float x0 = s.tx + r.xMin * s.sx, x1 = s.tx + r.xMax * s.sx;
             float y0 = s.ty + r.yMin * s.sy, y1 = s.ty + r.yMax * s.sy;
             canvasRect = Rect.MinMax(MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Max(x0, x1), MathF.Max(y0, y1));
@@ -175,7 +194,7 @@ public static class UiTraversal
         for (int i = 0; i < t.childCount; i++)
         {
             var c = t.GetChild(i);
-            if (c.gameObject.activeSelf) Visit(c, s, nodes, false);
+            if (c.gameObject.activeSelf) Visit(c, s, nodes, false, size);
         }
     }
 

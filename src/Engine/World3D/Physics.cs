@@ -53,6 +53,10 @@ public abstract class Collider : Behaviour
     /// <summary>Offset of the shape in the object's local space.</summary>
     public Vector3 center;
 
+    // Where the trigger pass listed this collider in its last frame (slot valid while the stamp is that frame's).
+    internal int triggerSlot;
+    internal int triggerStamp;
+
     protected override void OnEnable() => s_enabled.Add(this);
     protected override void OnDisable() => s_enabled.Remove(this);
 
@@ -515,23 +519,23 @@ internal sealed class TriggerSystem : IFrameSystem
     {
         var list = Collider.enabledColliders;
         int n = 0;
-        if (_entries.Length < list.Count) _entries = new Entry[Math.Max(list.Count, _entries.Length * 2)];
+        if (_entries.Length < list.Count)
+        {
+            int size = Math.Max(list.Count, _entries.Length * 2);
+            _entries = new Entry[size];
+            _listed = new Entry[size];
+        }
+        int stamp = ++s_stamp;
         foreach (var c in list)
         {
             if (!c.isActiveAndEnabled) continue;
             var s = c.GetWorldShape();
             var go = c.gameObject;
-            _entries[n++] = new Entry { c = c, shape = s, b = PhysicsMath.BoundsOf(s), layer = go.layer, listens = go.GetComponent<ITriggerEnterHandler>() is not null };
+            c.triggerSlot = n;
+            c.triggerStamp = stamp;
+            _listed[n++] = new Entry { c = c, shape = s, b = PhysicsMath.BoundsOf(s), layer = go.layer, listens = go.GetComponent<ITriggerEnterHandler>() is not null };
         }
-        // Insertion sort by min x: nearly sorted from frame to frame; the index is the report order.
-        for (int i = 1; i < n; i++)
-        {
-            var x = _entries[i];
-            float key = x.b.center.X - x.b.extents.X;
-            int j = i - 1;
-            while (j >= 0 && _entries[j].b.center.X - _entries[j].b.extents.X > key) { _entries[j + 1] = _entries[j]; j--; }
-            _entries[j + 1] = x;
-        }
+        SortByMinX(n, stamp);
 
         (_previous, _current) = (_current, _previous);
         _current.Clear();
@@ -617,6 +621,86 @@ internal sealed class TriggerSystem : IFrameSystem
             Deliver(y, x);
         }
         _entered.Clear();
+    }
+
+    // The colliders in list order, before the sort by min x.
+    private Entry[] _listed = new Entry[64];
+    // Last frame's colliders in x order: the start of this frame's sort, so that colliders
+    // enabled late (at the list's end) do not make it a full insertion sort of the crowd.
+    private Collider?[] _lastOrder = new Collider?[64];
+    private int _lastCount;
+    private SortKey[] _keys = new SortKey[64];
+    private bool[] _placed = new bool[64];
+    private static int s_stamp;
+
+    private struct SortKey
+    {
+        public float minX;
+        public int slot; // place in this frame's list
+    }
+
+    /// <summary>
+    /// Fills <see cref="_entries"/> with the listed colliders sorted by min x, ties in list order
+    /// (the order a stable sort of the list gives; the index is the report order). The sort
+    /// starts from last frame's order, which is nearly right; a NaN key (no order at all) sorts
+    /// from the list order as a plain insertion sort would.
+    /// </summary>
+    private void SortByMinX(int n, int stamp)
+    {
+        if (_keys.Length < n)
+        {
+            int size = Math.Max(n, _keys.Length * 2);
+            _keys = new SortKey[size];
+            _placed = new bool[size];
+        }
+        bool nan = false;
+        for (int i = 0; i < n; i++)
+        {
+            ref var e = ref _listed[i];
+            if (float.IsNaN(e.b.center.X - e.b.extents.X)) nan = true;
+        }
+        int m = 0;
+        if (!nan)
+        {
+            Array.Clear(_placed, 0, n);
+            for (int k = 0; k < _lastCount; k++)
+            {
+                var c = _lastOrder[k]!;
+                if (c.triggerStamp != stamp || _placed[c.triggerSlot]) continue;
+                _placed[c.triggerSlot] = true;
+                _keys[m++].slot = c.triggerSlot;
+            }
+            for (int i = 0; i < n; i++)
+                if (!_placed[i]) _keys[m++].slot = i;
+        }
+        else
+        {
+            for (int i = 0; i < n; i++) _keys[m++].slot = i;
+        }
+        for (int k = 0; k < n; k++)
+        {
+            ref var e = ref _listed[_keys[k].slot];
+            _keys[k].minX = e.b.center.X - e.b.extents.X;
+        }
+        for (int i = 1; i < n; i++)
+        {
+            var x = _keys[i];
+            int j = i - 1;
+            if (nan)
+                while (j >= 0 && _keys[j].minX > x.minX) { _keys[j + 1] = _keys[j]; j--; }
+            else
+                while (j >= 0 && (_keys[j].minX > x.minX || (_keys[j].minX == x.minX && _keys[j].slot > x.slot))) { _keys[j + 1] = _keys[j]; j--; }
+            _keys[j + 1] = x;
+        }
+        if (_lastOrder.Length < n) _lastOrder = new Collider?[Math.Max(n, _lastOrder.Length * 2)];
+        for (int i = 0; i < n; i++)
+        {
+            _entries[i] = _listed[_keys[i].slot];
+            _lastOrder[i] = _entries[i].c;
+        }
+        if (_lastCount > n) Array.Clear(_lastOrder, n, _lastCount - n);
+        _lastCount = n;
+        Array.Clear(_listed, 0, n);
     }
 
     private bool IsLarge(int i)

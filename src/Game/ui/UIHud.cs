@@ -34,7 +34,13 @@ public class UIHud : Behaviour
         }
     }
 
-    public PoolObjectGroup<UIBase> getPool => m_pool ??= new PoolObjectGroup<UIBase>(transform, 50);
+    /// <summary>
+    /// Closed elements the main layer keeps for reuse. A crowd's floating numbers open and close by
+    /// the dozen each frame; fewer kept would destroy and make them again frame after frame.
+    /// </summary>
+    public const int PoolHideCount = 400;
+
+    public PoolObjectGroup<UIBase> getPool => m_pool ??= new PoolObjectGroup<UIBase>(transform, PoolHideCount);
 
     public PoolObjectGroup<UIBase>? getPoolHud
     {
@@ -134,7 +140,7 @@ public class UIHud : Behaviour
             float r = Rng.Range(1f, 1f);
             var center = GetFanCenter(start, count, i, r);
             float delay = Rng.Range(0f, 0.2f);
-            Create_TweenPos(path, new List<Vector3> { start, center, target }, delay, completeAction);
+            Create_TweenPos(path, start, center, target, delay, completeAction);
         }
     }
 
@@ -149,6 +155,14 @@ public class UIHud : Behaviour
         var d = new Vector3(MathF.Sin(a), -MathF.Cos(a), 0f);
         int ring = i / 9;
         return start + d * ((ring + 1) * radius);
+    }
+
+    /// <summary>A fly-path element from start through center to target (no list to make).</summary>
+    public UIHud_TweenPath? Create_TweenPos(string? path, Vector3 start, Vector3 center, Vector3 target, float delay, Action? completeAction)
+    {
+        var el = Take<UIHud_TweenPath>(getPool, path);
+        el?.Open(start, center, target, delay, completeAction);
+        return el;
     }
 
     public UIHud_TweenPath? Create_TweenPos(string? path, List<Vector3> posList, float delay, Action? completeAction)

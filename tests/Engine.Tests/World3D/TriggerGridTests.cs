@@ -23,7 +23,8 @@ public class TriggerGridTests : WorldTest
 
     /// <summary>
     /// A scattered crowd of small triggers and listeners of mixed sizes, a huge ground box and a long
-    /// wall, moved about for a while: every frame's new contacts are exactly those a test of every
+    /// wall, moved about for a while, a few switched off and on again each frame (so they come back
+    /// at the end of the enabled list): every frame's new contacts are exactly those a test of every
     /// pair finds, in the order of the colliders' left edges.
     /// </summary>
     [Theory]
@@ -59,7 +60,7 @@ public class TriggerGridTests : WorldTest
         {
             Log.Calls.Clear();
             Frames(1);
-            var now = Touching(all);
+            var now = Touching(all.Where(g => g.activeSelf).ToList());
             var expected = new List<(string, string)>();
             foreach (var (a, b) in now.Where(p => !before.Contains((p.Item1.name, p.Item2.name))))
             {
@@ -70,6 +71,11 @@ public class TriggerGridTests : WorldTest
             told += expected.Count;
             before = now.Select(p => (p.Item1.name, p.Item2.name)).ToHashSet();
             foreach (var go in all.Take(120)) go.transform.position += new Vector3((float)rng.NextDouble() - 0.5f, 0, (float)rng.NextDouble() - 0.5f);
+            for (int k = 0; k < 3; k++)
+            {
+                var go = all[rng.Next(120)];
+                go.SetActive(!go.activeSelf);
+            }
         }
     }
 

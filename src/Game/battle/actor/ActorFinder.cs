@@ -38,18 +38,24 @@ public class ActorFinder
     }
 
     /// <summary>Every living actor of the skill's target side within the skill's reach and angle, in list order.</summary>
-    public virtual List<Actor> FindList(Actor owner, SkillData? skill, List<PoolObject<Actor>> list)
+    public List<Actor> FindList(Actor owner, SkillData? skill, List<PoolObject<Actor>> list)
     {
         var result = new List<Actor>();
+        FindList(owner, skill, list, result);
+        return result;
+    }
+
+    /// <summary>The same, added to <paramref name="result"/>.</summary>
+    public virtual void FindList(Actor owner, SkillData? skill, List<PoolObject<Actor>> list, List<Actor> result)
+    {
         var record = skill?.getSkillRecord;
-        if (record is null) return result;
+        if (record is null) return;
         var team = GetTeam(owner, skill);
         for (int i = 0; i < list.Count; i++)
         {
             var a = list[i].content;
             if (IsCandidate(owner, record, team, a, out _)) result.Add(a);
         }
-        return result;
     }
 
     /// <summary>The opposite side for a skill aimed at enemies, else the owner's own side.</summary>

@@ -29,7 +29,24 @@ public class HudTextData
     {
         kind = textKind;
         text ??= "";
-        dest = textKind is eKIND.cri or eKIND.cri_user ? string.Format(CultureInfo.InvariantCulture, "CRI {0}", text) : text;
+        dest = textKind is eKIND.cri or eKIND.cri_user ? CriText(text) : text;
+    }
+
+    private const int CriTextLimit = 4096;
+    // The critical texts by number text: a crowd's critical hits show the same few numbers again
+    // and again (the cache starts over when full).
+    private static readonly Dictionary<string, string> s_criTexts = new(StringComparer.Ordinal);
+
+    private static string CriText(string text)
+    {
+        lock (s_criTexts)
+        {
+            if (s_criTexts.TryGetValue(text, out var cached)) return cached;
+            var made = string.Format(CultureInfo.InvariantCulture, "CRI {0}", text);
+            if (s_criTexts.Count >= CriTextLimit) s_criTexts.Clear();
+            s_criTexts[text] = made;
+            return made;
+        }
     }
 
     public string? GetPath() => GetPath(kind);

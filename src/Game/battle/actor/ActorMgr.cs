@@ -109,9 +109,18 @@ public class ActorMgr : Singleton<ActorMgr>
     /// <summary>Every actor the skill reaches; a new list on every call.</summary>
     public List<Actor> GetFindTargetList(Actor owner, SkillData? skill)
     {
+        var result = new List<Actor>();
+        GetFindTargetList(owner, skill, result);
+        return result;
+    }
+
+    /// <summary>Every actor the skill reaches, into <paramref name="result"/> (emptied first).</summary>
+    public void GetFindTargetList(Actor owner, SkillData? skill, List<Actor> result)
+    {
+        result.Clear();
         var record = skill?.getSkillRecord;
         var finder = record is null ? null : GetFinder(record.skillFindTarget);
-        return finder?.FindList(owner, skill, getPool.getActiveList) ?? new List<Actor>();
+        finder?.FindList(owner, skill, getPool.getActiveList, result);
     }
 
     public void CloseActor(eTEAM team)

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using IdleField.Engine;
 
@@ -115,7 +114,7 @@ public class ActorState_Death : ActorFsmState
         var counter = field.showGold;
         if (!counter.IsAlive()) return;
         var target = counter!.tween.IsAlive() ? counter.tween!.transform.position : counter.transform.position;
-        hud.CreateTweenPath(GoldPath, UIHud.Get3DUIPos(m_owner.getPos), target, tokens, counter.TweenAction);
+        hud.CreateTweenPath(GoldPath, UIHud.Get3DUIPos(m_owner.getPos), target, tokens, counter.getTweenAction);
     }
 
     public override void Update()
@@ -150,7 +149,7 @@ public class ActorState_Death : ActorFsmState
             }
         }
         if (showText && m_rewad > 0)
-            UIHud.Instance?.OpenText(m_owner.getPos, GoldText, string.Format(CultureInfo.InvariantCulture, "{0}", Util.GetGoldText_T2(m_rewad)));
+            UIHud.Instance?.OpenText(m_owner.getPos, GoldText, Util.GetGoldText_T2(m_rewad));
     }
 
     /// <summary>One second after the clip ended: the death effect, and the actor goes back to the pool.</summary>

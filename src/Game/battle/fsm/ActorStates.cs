@@ -216,6 +216,8 @@ public class ActorState_Atk : ActorFsmState
     protected List<ActionAttack> m_actionAtkList = new();
     protected List<ActionEffect> m_actionEffectList = new();
     protected List<ActionSound> m_actionSoundList = new();
+    // The targets of one hit, filled and emptied by each hit (no list per hit).
+    private readonly List<Actor> m_hitTargets = new();
 
     public ActorState_Atk(Actor owner) : base(eACTOR_STATE.atk, owner) { }
     protected ActorState_Atk(eACTOR_STATE state, Actor owner) : base(state, owner) { }
@@ -278,7 +280,12 @@ public class ActorState_Atk : ActorFsmState
         {
             case eATTACK_TYPE.normal:
                 var mgr = ActorMgr.Instance;
-                if (mgr is not null && attack is not null) attack.Use(mgr.GetFindTargetList(m_owner, m_skill), m_skill, entry);
+                if (mgr is not null && attack is not null)
+                {
+                    mgr.GetFindTargetList(m_owner, m_skill, m_hitTargets);
+                    attack.Use(m_hitTargets, m_skill, entry);
+                    m_hitTargets.Clear();
+                }
                 break;
             case eATTACK_TYPE.straight:
                 ProjectileMgr.Instance?.Create_straight(m_owner, m_skill, entry);

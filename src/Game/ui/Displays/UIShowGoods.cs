@@ -70,5 +70,10 @@ public class UIShowGoods : UIBase, Observer
     /// <summary>A coin of a kill arrived: redraw.</summary>
     public void TweenAction() => ResetData();
 
+    private Action? m_tweenAction;
+
+    /// <summary><see cref="TweenAction"/> as one delegate, made once (every kill's coins share it).</summary>
+    public Action getTweenAction => m_tweenAction ??= TweenAction;
+
     public void OnClick_Open() => Define.OpenShopDlg(assetType);
 }

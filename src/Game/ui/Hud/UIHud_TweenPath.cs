@@ -16,6 +16,8 @@ public class UIHud_TweenPath : UIHudBase
     protected readonly List<Vector3> m_posList = new();
     protected Action? m_completeAction;
     protected readonly QueueFlowCommand m_command = new();
+    // The start delay, made once per element: a stream of coins allocates nothing here.
+    private Command_Time? m_delay;
 
     public IReadOnlyList<Vector3> getPosList => m_posList;
 
@@ -26,20 +28,38 @@ public class UIHud_TweenPath : UIHudBase
         if (tweenPath.IsAlive()) tweenPath!.onFinished.AddListener(OnComplete);
     }
 
-    public virtual void Open(Vector3 start, Vector3 center, Vector3 target, float delay, Action? completeAction) =>
-        Open(new List<Vector3> { start, center, target }, delay, completeAction);
+    public virtual void Open(Vector3 start, Vector3 center, Vector3 target, float delay, Action? completeAction)
+    {
+        BeginOpen();
+        m_posList.Add(start);
+        m_posList.Add(center);
+        m_posList.Add(target);
+        EndOpen(delay, completeAction);
+    }
 
     public virtual void Open(List<Vector3>? posList, float delay, Action? completeAction)
+    {
+        BeginOpen();
+        if (posList is not null) m_posList.AddRange(posList);
+        EndOpen(delay, completeAction);
+    }
+
+    private void BeginOpen()
     {
         Open();
         // A reused element may still hold the tween of an earlier flight.
         if (tweenPath.IsAlive()) tweenPath!.Stop();
         ShowContent(false);
         m_posList.Clear();
-        if (posList is not null) m_posList.AddRange(posList);
+    }
+
+    private void EndOpen(float delay, Action? completeAction)
+    {
         m_completeAction = completeAction;
         m_command.Clear();
-        m_command.Enqueue(new Command_Time(delay, StartTween));
+        m_delay ??= new Command_Time(delay, StartTween);
+        m_delay.SetMaxTime(delay);
+        m_command.Enqueue(m_delay);
     }
 
     public override void UpdateLogic()

@@ -240,6 +240,16 @@ public class HudTests : UiTest
         Near(new Vector3(3, 3, 0), el.transform.position);
         Frames(30);
         Assert.Equal(1, arrived);
+
+        // The element comes back from the pool for the next coin and waits that coin's own delay.
+        Frames(1);
+        var again = Hud.Create_TweenPos(HudTemplates.PathGold, Vector3.One, Vector3.Zero, new Vector3(2, 2, 0), 0.2f, () => arrived++)!;
+        Assert.Same(el, again);
+        Assert.Equal(new[] { Vector3.One, Vector3.Zero, new Vector3(2, 2, 0) }, again.getPosList);
+        Frames(10); // 0.17 s
+        Assert.False(again.content!.activeSelf);
+        Frames(4);
+        Assert.True(again.content.activeSelf);
     }
 
     [Fact]
