@@ -161,6 +161,17 @@ public static class Program
         int frames = 900;
         int fi = Array.IndexOf(args, "--frames");
         if (fi >= 0 && fi + 1 < args.Length) frames = int.Parse(args[fi + 1], CultureInfo.InvariantCulture);
+        // As the game's option: a fixed 3D scale, or "auto" (the default).
+        int ri = Array.IndexOf(args, "--render-scale");
+        if (ri >= 0 && ri + 1 < args.Length)
+        {
+            if (!RenderScale.TryParse(args[ri + 1], out float scale))
+            {
+                Console.Error.WriteLine("--render-scale takes auto or a number from 0.5 to 1");
+                return 2;
+            }
+            RenderScale.setting = scale;
+        }
         World.Reset(new RealClock());
         Log.AddSink(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
         FullField.Build();

@@ -68,19 +68,28 @@ public static class RenderScale
 /// The automatic render scale: after every <see cref="RenderScale.Window"/> frames it takes the
 /// median work; over the budget it steps the scale down (not below <see cref="RenderScale.Min"/>);
 /// it steps up only when the median grown by the larger image's share of pixels still fits well
-/// under the budget, so that it does not swing between two scales. A step down that did not
-/// make the frames at least 5 % faster (the time went elsewhere than into pixels) is taken back,
-/// and no step down is tried for the next <see cref="HoldWindows"/> windows. It starts at full size.
+/// under the budget, so that it does not swing between two scales. A step down is kept when it
+/// made the frames at least 5 % faster than before the descent began. One that did not goes a
+/// step further while it can (a scene image a little smaller than the window pays its resolve and
+/// stretch for few pixels, so the gain may only show lower down); when even the lowest scale
+/// gained nothing (the time went elsewhere than into pixels), the scale goes back to where the
+/// descent began and no step down is tried for the next <see cref="HoldWindows"/> windows. It
+/// starts at full size and decides nothing in its first <see cref="WarmUpWindows"/> windows, whose
+/// frames still carry the start's one-off work (code compiled, glyphs and icons made).
 /// </summary>
 public sealed class RenderScaleControl
 {
     /// <summary>Windows to wait after a step down that gained nothing.</summary>
     public const int HoldWindows = 20;
+    /// <summary>Windows measured but not acted on after a start or reset.</summary>
+    public const int WarmUpWindows = 2;
 
     private readonly double[] _window = new double[RenderScale.Window];
     private int _count;
     private double _beforeDown = double.NaN;
+    private float _descentFrom = RenderScale.Max;
     private int _hold;
+    private int _warmUp = WarmUpWindows;
 
     public float scale { get; private set; } = RenderScale.Max;
 
@@ -89,7 +98,9 @@ public sealed class RenderScaleControl
         scale = RenderScale.Max;
         _count = 0;
         _beforeDown = double.NaN;
+        _descentFrom = RenderScale.Max;
         _hold = 0;
+        _warmUp = WarmUpWindows;
     }
 
     public void Feed(double workMs)
@@ -98,19 +109,32 @@ public sealed class RenderScaleControl
         _window[_count++] = workMs;
         if (_count < _window.Length) return;
         _count = 0;
+        if (_warmUp > 0)
+        {
+            _warmUp--;
+            return;
+        }
         Array.Sort(_window);
         double median = _window[_window.Length / 2];
         double before = _beforeDown;
         _beforeDown = double.NaN;
         if (!double.IsNaN(before) && median > before * 0.95)
         {
-            scale = Math.Min(RenderScale.Max, scale + RenderScale.Step);
+            if (scale > RenderScale.Min)
+            {
+                // No gain yet: look one step lower, still measured against the start of the descent.
+                scale = Math.Max(RenderScale.Min, scale - RenderScale.Step);
+                _beforeDown = before;
+                return;
+            }
+            scale = _descentFrom;
             _hold = HoldWindows;
             return;
         }
         if (_hold > 0) _hold--;
         if (median > RenderScale.BudgetMs && scale > RenderScale.Min && _hold == 0)
         {
+            _descentFrom = scale;
             scale = Math.Max(RenderScale.Min, scale - RenderScale.Step);
             _beforeDown = median;
         }

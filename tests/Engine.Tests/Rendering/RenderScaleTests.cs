@@ -7,6 +7,14 @@ public class RenderScaleTests
         for (int i = 0; i < RenderScale.Window; i++) c.Feed(ms);
     }
 
+    /// <summary>A control past its first windows, which it only measures.</summary>
+    private static RenderScaleControl Started(double ms = 10)
+    {
+        var c = new RenderScaleControl();
+        for (int w = 0; w < RenderScaleControl.WarmUpWindows; w++) FeedWindow(c, ms);
+        return c;
+    }
+
     /// <summary>Frames whose work is all pixels: 40 ms at full size, a quarter of it at half.</summary>
     private static void FeedPixelBound(RenderScaleControl c, int windows)
     {
@@ -18,6 +26,8 @@ public class RenderScaleTests
     {
         var c = new RenderScaleControl();
         Assert.Equal(RenderScale.Max, c.scale);
+        for (int w = 0; w < RenderScaleControl.WarmUpWindows; w++) FeedWindow(c, 80);
+        Assert.Equal(RenderScale.Max, c.scale); // the start's slow frames decide nothing
         for (int i = 0; i < RenderScale.Window - 1; i++) c.Feed(40);
         Assert.Equal(RenderScale.Max, c.scale); // nothing decided before a whole window
         c.Feed(40);
@@ -27,12 +37,14 @@ public class RenderScaleTests
     }
 
     [Fact]
-    public void A_step_down_that_gains_nothing_is_taken_back_and_not_tried_again_for_a_while()
+    public void A_descent_that_gains_nothing_down_to_the_lowest_scale_is_taken_back_and_not_tried_again_for_a_while()
     {
-        var c = new RenderScaleControl();
+        var c = Started();
         FeedWindow(c, 30);
         Assert.Equal(RenderScale.Max - RenderScale.Step, c.scale);
-        FeedWindow(c, 30); // the work is not in the pixels
+        FeedWindow(c, 30); // the work is not in the pixels: one step lower is tried before giving up
+        Assert.Equal(RenderScale.Min, c.scale);
+        FeedWindow(c, 30);
         Assert.Equal(RenderScale.Max, c.scale);
         for (int i = 0; i < RenderScaleControl.HoldWindows - 1; i++) FeedWindow(c, 30);
         Assert.Equal(RenderScale.Max, c.scale);
@@ -41,9 +53,21 @@ public class RenderScaleTests
     }
 
     [Fact]
+    public void A_gain_that_shows_only_at_the_lowest_scale_is_kept()
+    {
+        // The window's stretch costs about what three quarters saves; half saves a fifth.
+        static double Work(float scale) => scale >= RenderScale.Max ? 20 : scale > RenderScale.Min ? 19.5 : 16;
+        var c = Started();
+        for (int w = 0; w < 3; w++) FeedWindow(c, Work(c.scale));
+        Assert.Equal(RenderScale.Min, c.scale);
+        for (int w = 0; w < RenderScaleControl.HoldWindows + 5; w++) FeedWindow(c, Work(c.scale));
+        Assert.Equal(RenderScale.Min, c.scale);
+    }
+
+    [Fact]
     public void Automatic_scale_rises_only_when_the_larger_image_should_fit_and_ignores_one_slow_frame()
     {
-        var c = new RenderScaleControl();
+        var c = Started();
         FeedPixelBound(c, 10);
         float low = c.scale;
         Assert.Equal(RenderScale.Min, low);
