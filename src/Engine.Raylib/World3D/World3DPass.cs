@@ -306,7 +306,7 @@ void main() {
         RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(cam.BackendProjectionMatrix()));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.BackendViewMatrix()));
-        Rlgl.DisableBackfaceCulling();
+        NoCulling();
         SetLightUniforms(cam);
 
         var camPos = cam.transform.position;
@@ -342,7 +342,6 @@ void main() {
         // Nearest first: the depth test then rejects hidden surfaces before they are shaded.
         _opaque.Sort(static (a, b) => a.depth.CompareTo(b.depth));
         ResetMaterialState();
-        _cull = Cull.None;
         _solidBatch.Begin();
         _openBatch.Begin();
         foreach (ref readonly var d in CollectionsMarshal.AsSpan(_opaque))
@@ -399,6 +398,13 @@ void main() {
     }
 
     private const int CullFaceFront = 0, CullFaceBack = 1;
+
+    /// <summary>Both faces drawn, whatever the state was: where a camera or a UI model begins.</summary>
+    private void NoCulling()
+    {
+        Rlgl.DisableBackfaceCulling();
+        _cull = Cull.None;
+    }
 
     /// <summary>Leaves the state Raylib's own drawing expects: GL's back faces culled.</summary>
     private void RestoreCulling()
@@ -565,7 +571,7 @@ void main() {
         RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        Rlgl.DisableBackfaceCulling();
+        NoCulling();
         SetVec3(_locLightDir, UiLightDir);
         SetVec3(_locLightColor, new Vector3(0.95f));
         SetVec3(_locSky, new Vector3(0.55f, 0.58f, 0.66f));
@@ -575,7 +581,6 @@ void main() {
         bool blend = r.material.isTransparent;
         if (blend) { Rlgl.DisableDepthMask(); RL.BeginBlendMode(BlendMode.Alpha); }
         ResetMaterialState();
-        _cull = Cull.None;
         DrawMesh(r, r.mesh, canvasMatrix, cullBack: false, inField: false);
         Rlgl.DrawRenderBatchActive();
         if (blend) { RL.EndBlendMode(); Rlgl.EnableDepthMask(); }

@@ -111,8 +111,10 @@ public sealed class MeshChunks
     {
         var v = mesh.vertices;
         var size = mesh.bounds.size;
-        int nx = v.Length < MinVertices ? 1 : Math.Clamp((int)MathF.Ceiling(size.X / MathF.Max(1e-6f, MathF.Max(size.X, size.Z)) * MaxCells), 1, MaxCells);
-        int nz = v.Length < MinVertices ? 1 : Math.Clamp((int)MathF.Ceiling(size.Z / MathF.Max(1e-6f, MathF.Max(size.X, size.Z)) * MaxCells), 1, MaxCells);
+        // Square cells along the longer side, as many on the shorter as its length holds.
+        float longest = MathF.Max(1e-6f, MathF.Max(size.X, size.Z));
+        int Cells(float side) => v.Length < MinVertices ? 1 : Math.Clamp((int)MathF.Ceiling(side / longest * MaxCells), 1, MaxCells);
+        int nx = Cells(size.X), nz = Cells(size.Z);
         var min = mesh.bounds.min;
         int triCount = tris.Length / 3;
         var cellOf = new int[triCount];

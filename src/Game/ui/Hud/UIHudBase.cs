@@ -7,7 +7,7 @@ namespace IdleField.Game;
 /// Base of the HUD elements over the field. Opening parks the element off-screen until its
 /// owner places it; placements are canvas positions plus the element's own offset.
 /// </summary>
-public class UIHudBase : UIBase
+public class UIHudBase : UIContent
 {
     /// <summary>The visible part of the element.</summary>
     public GameObject? content;
@@ -15,21 +15,7 @@ public class UIHudBase : UIBase
     /// <summary>An offset added to every placement.</summary>
     protected Vector3 m_localPos;
 
-    private bool m_created;
-
     public Vector3 getLocalPos => m_localPos;
-
-    protected sealed override void Awake() => EnsureCreated();
-
-    protected void EnsureCreated()
-    {
-        if (m_created) return;
-        m_created = true;
-        OnCreate();
-    }
-
-    /// <summary>The creation hook; overrides call the base first.</summary>
-    public virtual void OnCreate() { }
 
     /// <summary>Shows the element, clears its offset and parks it off-screen.</summary>
     public override void Open()
