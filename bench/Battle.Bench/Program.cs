@@ -201,6 +201,8 @@ public static class Program
     {
         int ai = Array.IndexOf(args, "--actors");
         if (ai >= 0 && ai + 1 < args.Length) BattleLoad.Actors = Math.Max(5, int.Parse(args[ai + 1], CultureInfo.InvariantCulture));
+        int fi = Array.IndexOf(args, "--frames");
+        if (fi >= 0 && fi + 1 < args.Length) s_frames = Math.Max(100, int.Parse(args[fi + 1], CultureInfo.InvariantCulture));
         if (args.Contains("--quick")) return QuickRun();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
@@ -224,9 +226,12 @@ public static class Program
         return 0;
     }
 
+    // Measured frames of each half (--frames N).
+    private static int s_frames = 6000;
+
     private static void Measure(BattleStepBenchmark b, string what)
     {
-        const int frames = 6000;
+        int frames = s_frames;
         var times = new List<double>(frames);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)

@@ -128,13 +128,28 @@ public static class Program
         b.Setup();
         using var listener = new AllocationSampler();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        const int n = 36000;
-        for (int i = 0; i < n; i++) b.Step();
+        const int n = 36000, chunk = 3600;
+        for (int i = 0; i < n; i += chunk)
+        {
+            // Bytes per frame minute by minute: pools still growing show as a falling figure.
+            long at = GC.GetAllocatedBytesForCurrentThread();
+            for (int k = 0; k < chunk; k++) b.Step();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  frames {i + 600}-{i + 600 + chunk}: {(GC.GetAllocatedBytesForCurrentThread() - at) / (double)chunk:0.0} bytes per frame; {PoolSizes()}"));
+        }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated per frame: {bytes / (double)n:0} bytes over {n} frames; samples by type:"));
         foreach (var (type, count) in listener.Counts.OrderByDescending(kv => kv.Value).Select(kv => (kv.Key, kv.Value)))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {count,5}  {type}"));
         return 0;
+    }
+
+    /// <summary>How many instances the field's pools hold (open + closed): effects, missiles, HUD elements, sound channels.</summary>
+    private static string PoolSizes()
+    {
+        static int Size<T>(PoolObjectGroup<T>? p) where T : ObjectBase => p is null ? 0 : p.getActiveList.Count + p.getHideList.Count;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"effects {Size(EffectMgr.Instance?.getPool)}, missiles {Size(ProjectileMgr.Instance?.getPool)}, HUD {Size(UIHud.Instance?.getPool)}, sound channels {SoundMgr.Instance?.getFxSoundList.Count ?? 0}");
     }
 
     private sealed class AllocationSampler : System.Diagnostics.Tracing.EventListener

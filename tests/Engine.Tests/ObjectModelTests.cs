@@ -24,6 +24,46 @@ public class ObjectModelTests : WorldTest
     }
 
     [Fact]
+    public void Frame_hooks_reach_inherited_and_single_overrides_in_creation_order()
+    {
+        // The frame passes walk only behaviours whose class has a hook of its own: an override
+        // inherited from a base class, or one hook alone, must still be called, in creation order.
+        new GameObject("late").AddComponent<LateOnly>();
+        new GameObject("none").AddComponent<NoHooks>();
+        new GameObject("inherited").AddComponent<InheritsUpdate>();
+        new GameObject("start").AddComponent<StartOnly>();
+        Frames(2);
+        Assert.Equal(new[]
+        {
+            "start.Start",
+            "inherited.Update", "late.LateUpdate",
+            "inherited.Update", "late.LateUpdate",
+        }, Probe.Journal);
+    }
+
+    private sealed class LateOnly : Behaviour
+    {
+        protected override void LateUpdate() => Probe.Journal.Add(name + ".LateUpdate");
+    }
+
+    private sealed class NoHooks : Behaviour
+    {
+        protected override void Awake() { }
+    }
+
+    private class UpdateBase : Behaviour
+    {
+        protected override void Update() => Probe.Journal.Add(name + ".Update");
+    }
+
+    private sealed class InheritsUpdate : UpdateBase { }
+
+    private sealed class StartOnly : Behaviour
+    {
+        protected override void Start() => Probe.Journal.Add(name + ".Start");
+    }
+
+    [Fact]
     public void Component_is_findable_by_type_while_its_creation_hook_runs()
     {
         FindsItself.Seen = null;

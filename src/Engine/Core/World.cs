@@ -28,6 +28,9 @@ public static class World
     private static readonly List<GameObject> s_roots = new();
     private static readonly List<Component> s_components = new();
     private static readonly List<Behaviour> s_behaviours = new();
+    // The behaviours whose class has a Start, Update or LateUpdate of its own, in creation order:
+    // the frame's passes walk these only (a crowd's renderers, texts and actor parts have none).
+    private static readonly List<Behaviour> s_stepped = new();
     private static readonly List<(FramePhase Phase, int Order, IFrameSystem System)> s_systems = new();
     private static readonly List<Behaviour> s_pendingAwake = new();
     private static int s_buildDepth;
@@ -51,6 +54,7 @@ public static class World
         s_roots.Clear();
         s_components.Clear();
         s_behaviours.Clear();
+        s_stepped.Clear();
         s_systems.Clear();
         s_pendingAwake.Clear();
         s_buildDepth = 0;
@@ -143,6 +147,7 @@ public static class World
         s_components.Add(c);
         if (c is not Behaviour b) return;
         s_behaviours.Add(b);
+        if (FrameHooks.Has(b.GetType())) s_stepped.Add(b);
         if (s_buildDepth > 0) { s_pendingAwake.Add(b); return; }
         if (c.gameObject.activeInHierarchy) Awaken(b);
     }
@@ -299,6 +304,7 @@ public static class World
         }
         c.destroyed = true;
         c.gameObject.components.Remove(c);
+        c.gameObject.componentsVersion++;
         s_needsCompaction = true;
     }
 
@@ -410,10 +416,10 @@ public static class World
 
         RunSystems(FramePhase.EarlyUpdate);
 
-        int count = s_behaviours.Count;
+        int count = s_stepped.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = s_behaviours[i];
+            var b = s_stepped[i];
             if (!b.started && b.isActiveAndEnabled)
             {
                 b.started = true;
@@ -422,17 +428,17 @@ public static class World
         }
         for (int i = 0; i < count; i++)
         {
-            var b = s_behaviours[i];
+            var b = s_stepped[i];
             if (b.started && b.isActiveAndEnabled) b.CallUpdate();
         }
 
         RunSystems(FramePhase.AfterUpdate);
         RunSystems(FramePhase.Animation);
 
-        count = s_behaviours.Count;
+        count = s_stepped.Count;
         for (int i = 0; i < count; i++)
         {
-            var b = s_behaviours[i];
+            var b = s_stepped[i];
             if (b.started && b.isActiveAndEnabled) b.CallLateUpdate();
         }
 
@@ -457,6 +463,7 @@ public static class World
         s_needsCompaction = false;
         s_components.RemoveAll(static c => c.destroyed);
         s_behaviours.RemoveAll(static b => b.destroyed);
+        s_stepped.RemoveAll(static b => b.destroyed);
     }
 
     internal static void RaiseSceneLoaded(string name) => SceneLoaded?.Invoke(name);
@@ -478,4 +485,27 @@ public static class World
 
     /// <summary>Tells every behaviour that the application quits; called once by the hosts at shutdown.</summary>
     public static void Shutdown() => Application.BeginQuit();
+}
+
+/// <summary>Which behaviour classes have a frame hook (Start, Update or LateUpdate) of their own, worked out once per class.</summary>
+internal static class FrameHooks
+{
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> s_has = new();
+
+    public static bool Has(Type type) => s_has.GetOrAdd(type, static t => Declares(t));
+
+    private static bool Declares(Type type)
+    {
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic
+            | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.DeclaredOnly;
+        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(flags))
+            {
+                if (m.Name is not ("Start" or "Update" or "LateUpdate") || m.GetParameters().Length != 0) continue;
+                if (m.IsVirtual && m.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
+            }
+        }
+        return false;
+    }
 }

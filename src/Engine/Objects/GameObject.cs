@@ -7,6 +7,10 @@ namespace IdleField.Engine;
 public sealed class GameObject : EngineObject
 {
     internal readonly List<Component> components = new(4);
+    /// <summary>Counts changes of <see cref="components"/>, so that what is worked out from the list can be kept until it changes.</summary>
+    internal int componentsVersion;
+    /// <summary>The UI passes' reading of the components (see <c>UI.UiRoles</c>), kept while the version holds.</summary>
+    internal object? uiRoles;
     private bool _activeSelf = true;
     internal bool activeInHierarchyCached;
     internal int creationOrder;
@@ -71,6 +75,7 @@ public sealed class GameObject : EngineObject
         if (destroyed) throw new InvalidOperationException("Cannot add a component to a destroyed object: " + name);
         c.Attach(this);
         components.Add(c);
+        componentsVersion++;
         World.RegisterComponent(c);
     }
 

@@ -112,9 +112,16 @@ public static class Resources
         if (string.IsNullOrWhiteSpace(path)) return false;
         if (path.Contains('\\') || path.Contains('\0') || path.Contains(':')) return false;
         if (path.StartsWith('/') || Path.IsPathRooted(path)) return false;
-        foreach (var seg in path.Split('/'))
-            if (seg.Length == 0 || seg == "." || seg == "..") return false;
-        return true;
+        // Segment by segment without splitting: sounds and templates are looked up by path many times a second.
+        var rest = path.AsSpan();
+        while (true)
+        {
+            int slash = rest.IndexOf('/');
+            var seg = slash < 0 ? rest : rest[..slash];
+            if (seg.Length == 0 || seg is "." or "..") return false;
+            if (slash < 0) return true;
+            rest = rest[(slash + 1)..];
+        }
     }
 
     /// <summary>The resource of type T at <paramref name="path"/>, or null.</summary>

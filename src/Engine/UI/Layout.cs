@@ -232,19 +232,11 @@ public static class UiLayout
     // its size), so that no node asks its whole chain of parents for it again.
     private static void Run(Transform t, bool parentIsRect, Rect parentRect)
     {
-        // One pass over the components finds the first of each kind (as GetComponent would).
-        var comps = t.gameObject.components;
-        RectTransform? rt = null;
-        ContentSizeFitter? fitter = null;
-        LayoutGroup? g = null;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var c = comps[i];
-            if (c.destroyed) continue;
-            if (c is RectTransform r) rt ??= r;
-            else if (c is ContentSizeFitter f) fitter ??= f;
-            else if (c is LayoutGroup lg) g ??= lg;
-        }
+        // The first of each kind (as GetComponent would), read once per change of the components.
+        var roles = UiRoles.Of(t.gameObject);
+        var rt = roles.rect;
+        var fitter = roles.fitter;
+        var g = roles.group;
         Rect own = default;
         if (rt is not null)
         {

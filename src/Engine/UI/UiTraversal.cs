@@ -139,19 +139,15 @@ public static class UiTraversal
             s.sx *= ls.X;
             s.sy *= ls.Y;
         }
-        var comps = go.components;
-        RectTransform? rt = null;
-        for (int i = 0; i < comps.Count; i++)
+        var roles = UiRoles.Of(go);
+        var rt = roles.rect;
+        var groups = roles.canvasGroups;
+        for (int i = 0; i < groups.Length; i++)
         {
-            var comp = comps[i];
-            if (comp.destroyed) continue;
-            if (comp is RectTransform r) rt = r;
-            else if (comp is CanvasGroup g)
-            {
-                s.alpha *= g.alpha;
-                s.blocks &= g.blocksRaycasts;
-                s.interactable &= g.interactable;
-            }
+            var g = groups[i];
+            s.alpha *= g.alpha;
+            s.blocks &= g.blocksRaycasts;
+            s.interactable &= g.interactable;
         }
         if (s.alpha <= 0f && !s.blocks) return;
         if (s_raycastOnly && !s.blocks) return;
@@ -165,9 +161,10 @@ public static class UiTraversal
             float y0 = s.ty + r.yMin * s.sy, y1 = s.ty + r.yMax * s.sy;
             canvasRect = Rect.MinMax(MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Max(x0, x1), MathF.Max(y0, y1));
         }
-        for (int i = 0; i < comps.Count; i++)
+        var drawn = roles.drawn;
+        for (int i = 0; i < drawn.Length; i++)
         {
-            if (comps[i] is Graphic g && !g.destroyed && g.enabled && rt is not null)
+            if (drawn[i] is Graphic g && !g.destroyed && g.enabled && rt is not null)
             {
                 nodes.Add(new UiNode
                 {
@@ -181,11 +178,11 @@ public static class UiTraversal
                     groupInteractable = s.interactable,
                 });
             }
-            else if (s_models is not null && comps[i] is MeshRenderer mr)
+            else if (s_models is not null && drawn[i] is MeshRenderer mr)
             {
                 AddModel(mr, s, nodes.Count);
             }
-            else if (comps[i] is RectMask2D && rt is not null)
+            else if (drawn[i] is RectMask2D && rt is not null)
             {
                 s.clip = s.clipped ? Rect.Intersect(s.clip, canvasRect) : canvasRect;
                 s.clipped = true;

@@ -86,6 +86,36 @@ public class LayoutTests : UiTest
     }
 
     [Fact]
+    public void Components_added_or_removed_after_a_pass_count_in_the_next_one()
+    {
+        // The passes keep what they read of an object's components until the list changes.
+        var canvas = MakeCanvas();
+        var content = Rect(canvas.transform, "content", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 10), Vector2.Zero, new Vector2(0.5f, 1));
+        Centered(content.transform, "cell", 50, 30);
+        var nodes = new List<UiNode>();
+        Canvas.ForceUpdateCanvases();
+        UiTraversal.Build(nodes);
+        Near(10, content.size.Y);
+        Assert.Empty(nodes);
+
+        content.gameObject.AddComponent<VerticalLayoutGroup>();
+        var fitter = content.gameObject.AddComponent<ContentSizeFitter>();
+        var image = AddImage(content);
+        Canvas.ForceUpdateCanvases();
+        UiTraversal.Build(nodes);
+        Near(30, content.size.Y);
+        Assert.Same(image, Assert.Single(nodes).graphic);
+
+        EngineObject.Destroy(image);
+        EngineObject.Destroy(fitter);
+        content.sizeDelta = new Vector2(0, 10);
+        Canvas.ForceUpdateCanvases();
+        UiTraversal.Build(nodes);
+        Near(10, content.size.Y);
+        Assert.Empty(nodes);
+    }
+
+    [Fact]
     public void Horizontal_and_grid_groups_place_cells_left_to_right_then_row_by_row()
     {
         var canvas = MakeCanvas();

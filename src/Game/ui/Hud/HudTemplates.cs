@@ -56,7 +56,11 @@ public static class HudTemplates
         return rt;
     }
 
-    /// <summary>A floating number: the clip floats and fades the content, so the root stays where it is placed.</summary>
+    /// <summary>
+    /// A floating number: the clip floats and fades the content, so the root stays where it is
+    /// placed. The content is the label itself (a crowd shows hundreds of these, and every node
+    /// is laid out and walked each frame).
+    /// </summary>
     private static GameObject BuildText(string name, EColor color, int size)
     {
         var rt = Root(name, 260, 60);
@@ -65,7 +69,11 @@ public static class HudTemplates
         content.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
         var ani = content.gameObject.AddComponent<ClipAnimation>();
         ani.clip = AnimClip.FloatUp();
-        var label = Label(content.transform, "textDest", "", 0, 0, 260, 60, size, TextAnchor.MiddleCenter, color);
+        var label = content.gameObject.AddComponent<Text>();
+        label.fontSize = size;
+        label.alignment = TextAnchor.MiddleCenter;
+        label.color = color;
+        label.wrap = true;
         label.raycastTarget = false;
         hud.content = content.gameObject;
         hud.textDest = label;
@@ -78,6 +86,7 @@ public static class HudTemplates
         var rt = Root("UIMobHp", 96, 30);
         var hp = rt.gameObject.AddComponent<UIHudHp>();
         var content = Stretch(rt.transform, "content");
+        content.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false; // the field under a crowd's bars stays tappable
         var back = Box(content.transform, "back", 0, -6, 96, 14);
         Img(back, SpriteLibrary.Gauge, PanelInset, ImageType.Sliced, raycast: false);
         var fill = Box(back.transform, "imgHp", 0, 0, 90, 8);
