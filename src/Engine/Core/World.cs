@@ -305,6 +305,7 @@ public static class World
         c.destroyed = true;
         c.gameObject.components.Remove(c);
         c.gameObject.componentsVersion++;
+        c.gameObject.transform.MarkLayoutDirty();
         s_needsCompaction = true;
     }
 

@@ -51,6 +51,7 @@ public sealed class GameObject : EngineObject
     {
         if (destroyed || _activeSelf == value) return;
         _activeSelf = value;
+        transform.MarkLayoutDirty();
         World.RefreshActivation(this);
     }
 
@@ -76,6 +77,7 @@ public sealed class GameObject : EngineObject
         c.Attach(this);
         components.Add(c);
         componentsVersion++;
+        transform.MarkLayoutDirty();
         World.RegisterComponent(c);
     }
 

@@ -22,6 +22,20 @@ public class Transform : Component
     private Quaternion _worldRotation;
     private bool _dirty = true;
 
+    // The UI layout pass's bookkeeping. A transform is marked when it, or something below it,
+    // changed in a way the layout must see (a rectangle's anchors, pivot or size, a new parent or
+    // child, an activation, a component added or removed); every marked transform's parents are
+    // marked too, so the pass can leave an unmarked subtree whose parent rectangle is unchanged.
+    internal bool layoutDirty = true;
+    internal bool laidParentIsRect;
+    internal UI.Rect laidParentRect;
+
+    internal void MarkLayoutDirty()
+    {
+        layoutDirty = true;
+        for (var p = _parent; p is not null && !p.layoutDirty; p = p._parent) p.layoutDirty = true;
+    }
+
     private void Invalidate()
     {
         if (_dirty) return;
@@ -235,6 +249,7 @@ public class Transform : Component
         if (newParent is not null) newParent.children.Add(this);
         else World.AddRoot(go);
         Invalidate();
+        MarkLayoutDirty();
     }
 
     public int GetSiblingIndex()
@@ -249,6 +264,7 @@ public class Transform : Component
         var list = _parent.children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        MarkLayoutDirty();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);

@@ -229,9 +229,16 @@ public static class UiLayout
     }
 
     // The parent's rectangle comes down from the parent's own step (nothing below a node changes
-    // its size), so that no node asks its whole chain of parents for it again.
-    private static void Run(Transform t, bool parentIsRect, Rect parentRect)
+    // its size), so that no node asks its whole chain of parents for it again. A subtree that
+    // nothing marked since its last pass, under an unchanged parent rectangle, would come out the
+    // same and is left alone; one holding a size fitter or a layout group is laid out every pass
+    // (their inputs, texts and public fields, are not watched). The result says whether the
+    // subtree holds one.
+    private static bool Run(Transform t, bool parentIsRect, Rect parentRect)
     {
+        if (!t.layoutDirty && t.laidParentIsRect == parentIsRect && t.laidParentRect == parentRect) return false;
+        t.laidParentIsRect = parentIsRect;
+        t.laidParentRect = parentRect;
         // The first of each kind (as GetComponent would), read once per change of the components.
         var roles = UiRoles.Of(t.gameObject);
         var rt = roles.rect;
@@ -249,10 +256,13 @@ public static class UiLayout
             }
             own = rt.RectIn(parentIsRect ? parentRect.size : Vector2.Zero);
         }
+        bool keep = fitter is not null || g is not null;
         for (int i = 0; i < t.childCount; i++)
         {
             var c = t.GetChild(i);
-            if (c.gameObject.activeSelf) Run(c, rt is not null, own);
+            if (c.gameObject.activeSelf && Run(c, rt is not null, own)) keep = true;
         }
+        t.layoutDirty = keep;
+        return keep;
     }
 }

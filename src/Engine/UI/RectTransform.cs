@@ -66,25 +66,53 @@ public sealed class RectTransform : Component
     public Vector2 anchorMin
     {
         get => _anchorMin;
-        set { var ap = anchoredPosition; _anchorMin = value; anchoredPosition = ap; }
+        set
+        {
+            var ap = anchoredPosition;
+            bool changed = _anchorMin != value;
+            _anchorMin = value;
+            anchoredPosition = ap;
+            if (changed) transform.MarkLayoutDirty();
+        }
     }
 
     public Vector2 anchorMax
     {
         get => _anchorMax;
-        set { var ap = anchoredPosition; _anchorMax = value; anchoredPosition = ap; }
+        set
+        {
+            var ap = anchoredPosition;
+            bool changed = _anchorMax != value;
+            _anchorMax = value;
+            anchoredPosition = ap;
+            if (changed) transform.MarkLayoutDirty();
+        }
     }
 
     public Vector2 pivot
     {
         get => _pivot;
-        set { var ap = anchoredPosition; _pivot = value; anchoredPosition = ap; }
+        set
+        {
+            var ap = anchoredPosition;
+            bool changed = _pivot != value;
+            _pivot = value;
+            anchoredPosition = ap;
+            if (changed) transform.MarkLayoutDirty();
+        }
     }
 
     public Vector2 sizeDelta
     {
         get => _sizeDelta;
-        set { var ap = anchoredPosition; _sizeDelta = value; anchoredPosition = ap; }
+        set
+        {
+            var ap = anchoredPosition;
+            bool changed = _sizeDelta != value;
+            _sizeDelta = value;
+            anchoredPosition = ap;
+            if (changed) transform.MarkLayoutDirty();
+        }
     }
 
     /// <summary>The pivot's offset from the anchor reference point, in the parent's units.</summary>
@@ -199,6 +227,7 @@ public sealed class RectTransform : Component
         _anchorMax = Vector2.One;
         _sizeDelta = Vector2.Zero;
         anchoredPosition = Vector2.Zero;
+        transform.MarkLayoutDirty();
     }
 
     /// <summary>The four corners in world space: bottom-left, top-left, top-right, bottom-right.</summary>
@@ -217,11 +246,13 @@ public sealed class RectTransform : Component
     /// <summary>Sets anchors, pivot, size delta and anchored position in one go.</summary>
     public RectTransform Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 sizeDelta, Vector2 anchoredPosition)
     {
+        bool changed = _anchorMin != anchorMin || _anchorMax != anchorMax || _pivot != pivot || _sizeDelta != sizeDelta;
         _anchorMin = anchorMin;
         _anchorMax = anchorMax;
         _pivot = pivot;
         _sizeDelta = sizeDelta;
         this.anchoredPosition = anchoredPosition;
+        if (changed) transform.MarkLayoutDirty();
         return this;
     }
 }

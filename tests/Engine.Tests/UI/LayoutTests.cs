@@ -116,6 +116,43 @@ public class LayoutTests : UiTest
     }
 
     [Fact]
+    public void Subtrees_left_alone_between_passes_still_see_what_changed_meanwhile()
+    {
+        // The pass leaves an unchanged subtree alone; each way a subtree changes must bring it back.
+        var canvas = MakeCanvas();
+        var panel = Centered(canvas.transform, "panel", 400, 300);
+        var band = Rect(panel.transform, "band", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 40), Vector2.Zero, new Vector2(0.5f, 1));
+        var tip = Rect(band.transform, "tip", Vector2.One, Vector2.One, new Vector2(20, 20), Vector2.Zero, Vector2.One);
+        var other = Centered(canvas.transform, "other", 100, 100, 300, 0);
+        Canvas.ForceUpdateCanvases();
+        Canvas.ForceUpdateCanvases();
+        Near(new Vector2(200, 150), UiSpace.CanvasRect(tip).min + new Vector2(20, 20));
+
+        // The parent resized while the band was switched off: switched on, it follows.
+        band.gameObject.SetActive(false);
+        Canvas.ForceUpdateCanvases();
+        panel.sizeDelta = new Vector2(600, 300);
+        Canvas.ForceUpdateCanvases();
+        band.gameObject.SetActive(true);
+        Canvas.ForceUpdateCanvases();
+        Near(new Vector2(300, 150), UiSpace.CanvasRect(tip).min + new Vector2(20, 20));
+
+        // Moved under another parent, it takes that parent's corner.
+        tip.transform.SetParent(other.transform, false);
+        Canvas.ForceUpdateCanvases();
+        Near(new Vector2(350, 50), UiSpace.CanvasRect(tip).min + new Vector2(20, 20));
+
+        // A label sized by its fitter deep in a quiet subtree follows its text.
+        var label = MakeLabel(band.transform, "label", "ab");
+        label.gameObject.AddComponent<ContentSizeFitter>().horizontalFit = FitMode.PreferredSize;
+        Canvas.ForceUpdateCanvases();
+        float narrow = label.rectTransform.size.X;
+        label.text = "a much longer line of text";
+        Canvas.ForceUpdateCanvases();
+        Assert.True(label.rectTransform.size.X > narrow + 50, $"{narrow} -> {label.rectTransform.size.X}");
+    }
+
+    [Fact]
     public void Horizontal_and_grid_groups_place_cells_left_to_right_then_row_by_row()
     {
         var canvas = MakeCanvas();
