@@ -101,13 +101,19 @@ public static class Program
         return 0;
     }
 
+    /// <summary>Frames played before the quick run measures (five minutes at 60 frames a second).</summary>
+    private const int WarmUpFrames = 18000;
+
     /// <summary>A plain timed run: median and 95th percentile of the step and the bytes allocated per steady frame.</summary>
     private static int QuickRun()
     {
         var b = new FieldStepBenchmark();
         b.Setup();
-        var times = new List<double>();
+        // Five minutes of play first: the effect, missile and HUD pools and the trigger pass's
+        // lists grow to their working size over the first minutes of a full field (--alloc shows it).
+        for (int i = 600; i < WarmUpFrames; i++) b.Step();
         const int n = 3600;
+        var times = new List<double>(n); // sized up front: the list's own growth is not the field's
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < n; i++)
         {

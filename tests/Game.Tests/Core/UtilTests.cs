@@ -190,4 +190,29 @@ public class ResUtilTests : GameTest
         Assert.InRange(r.angle.Y, 20f + 100f * 29f / 60f, 20f + 100f * 31f / 60f);
         Assert.Equal(r.angle.Y, go.transform.eulerAngles.Y, 1);
     }
+
+    [Theory]
+    [InlineData(0.0, "0.0")]
+    [InlineData(0.04, "0.0")]
+    [InlineData(0.06, "0.1")]
+    [InlineData(9.96, "10.0")]
+    [InlineData(123.45, "123.5")]
+    [InlineData(-1.5, "-1.5")]
+    public void Kept_tenths_read_as_the_plain_format(double seconds, string text)
+    {
+        Assert.Equal(text, CountTexts.Tenths(seconds));
+        if (seconds >= 0) Assert.Same(CountTexts.Tenths(seconds), CountTexts.Tenths(seconds));
+    }
+
+    [Fact]
+    public void Kept_counts_follow_a_new_format_and_a_broken_one_reads_as_itself()
+    {
+        var texts = new CountTexts();
+        Assert.Equal("3/15", texts.Get("{0}/{1}", 3, 15));
+        Assert.Same(texts.Get("{0}/{1}", 3, 15), texts.Get("{0}/{1}", 3, 15));
+        Assert.Equal("3 s", texts.Get("{0} s", 3));
+        Assert.Equal("3초", texts.Get("{0}초", 3)); // the player switched language
+        Assert.Equal("{0", texts.Get("{0", 3));
+        Assert.True(LogLines.HasError("bad text format"));
+    }
 }

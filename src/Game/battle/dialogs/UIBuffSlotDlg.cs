@@ -25,7 +25,7 @@ public class UIBuffSlot : UISlot
     {
         base.UpdateLogic();
         if (m_buff is null) return;
-        SetText(textTime, m_buff.GetRemainTime().ToString("0.0", CultureInfo.InvariantCulture));
+        SetText(textTime, CountTexts.Tenths(m_buff.GetRemainTime()));
         coolTime?.SetCoolTimeValue(m_buff.GetRemainTimeRate());
     }
 }

@@ -109,6 +109,8 @@ public class UIFeverDlg : UIDialog
     }
 
     private int m_shownA = int.MinValue, m_shownB = int.MinValue;
+    private readonly CountTexts m_chargeTexts = new();
+    private readonly CountTexts m_secondTexts = new();
 
     /// <summary>The gauge text, "{0}/{1}" while charging and the seconds left in fever; written only when a whole second changes.</summary>
     private void ShowSeconds(int a, int b)
@@ -117,7 +119,7 @@ public class UIFeverDlg : UIDialog
         m_shownA = a;
         m_shownB = b;
         SetText(textGauage, b >= 0
-            ? string.Format(CultureInfo.InvariantCulture, "{0}/{1}", a, b)
-            : RecordText.Format(UiText.TEXT_SECONDS, a));
+            ? m_chargeTexts.Get("{0}/{1}", a, b)
+            : m_secondTexts.Get(RecordText.Get(UiText.TEXT_SECONDS), a));
     }
 }
