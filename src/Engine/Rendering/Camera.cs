@@ -148,6 +148,24 @@ public class Camera : Behaviour
         return Vector3.Transform(local, Quaternion.Inverse(t.rotation));
     }
 
+    /// <summary>Whether any of a sphere can be inside the view (tested against the near plane and the four sides, not the far plane).</summary>
+    public bool SeesSphere(Vector3 center, float radius)
+    {
+        var p = WorldToCameraPoint(center);
+        if (p.Z + radius < nearClipPlane) return false;
+        if (orthographic)
+        {
+            float hh = orthographicSize, hw = orthographicSize * aspect;
+            return MathF.Abs(p.X) <= hw + radius && MathF.Abs(p.Y) <= hh + radius;
+        }
+        // A side plane through the eye at the half angle a: the sphere reaches it while
+        // |x| - z tan a <= r / cos a, with 1 / cos a = sqrt(1 + tan^2 a).
+        float tanY = MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad);
+        float tanX = tanY * aspect;
+        return MathF.Abs(p.X) - p.Z * tanX <= radius * MathF.Sqrt(1f + tanX * tanX)
+            && MathF.Abs(p.Y) - p.Z * tanY <= radius * MathF.Sqrt(1f + tanY * tanY);
+    }
+
     public Vector3 CameraToWorldPoint(Vector3 cam) => transform.position + Vector3.Transform(cam, transform.rotation);
 
     /// <summary>x, y from 0 to 1 across the image (origin bottom-left), z the depth in front.</summary>

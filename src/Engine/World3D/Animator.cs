@@ -212,6 +212,13 @@ public sealed class Animator : Behaviour
     /// <summary>Whether the procedural motion moves the model's parts.</summary>
     public bool applyMotion = true;
 
+    /// <summary>
+    /// When set, the parts keep their pose while the main camera cannot see the model (a crowd
+    /// spread over a large field); the states, their times and callbacks run on, and the pose
+    /// blends back in once the model is in view.
+    /// </summary>
+    public bool cullPoseOffScreen;
+
     public AnimatorController? runtimeAnimatorController
     {
         get => _controller;
@@ -461,10 +468,23 @@ public sealed class Animator : Behaviour
         }
     }
 
+    // A sphere about the model, generous for its parts' swing: centred a unit above the feet
+    // and three units across, both at the model's scale.
+    private bool InView()
+    {
+        var cam = Camera.main;
+        if (cam is null) return true;
+        var t = transform;
+        var s = t.lossyScale;
+        float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+        return cam.SeesSphere(t.position + new System.Numerics.Vector3(0f, scale, 0f), 3f * scale);
+    }
+
     private void ApplyPose(float dt)
     {
         var s = _state;
         if (s is null) return;
+        if (cullPoseOffScreen && !InView()) return;
         if (!_rig.bound) _rig.Bind(transform);
         _rig.Apply(s.motion, _time / s.length, _poseClock, dt * speed);
     }

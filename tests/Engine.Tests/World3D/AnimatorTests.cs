@@ -152,6 +152,30 @@ public class AnimatorTests : WorldTest
     }
 
     [Fact]
+    public void A_culled_pose_rests_while_the_camera_cannot_see_the_model_and_moves_in_view()
+    {
+        var cam = new GameObject("cam") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.transform.position = new System.Numerics.Vector3(0, 0, -10);
+        var go = new GameObject("actor");
+        var model = new GameObject("model", go.transform);
+        var arm = ModelBuilder.Part(model.transform, "arm_r", PrimitiveType.Capsule, new System.Numerics.Vector3(0.4f, 1f, 0), System.Numerics.Vector3.One * 0.2f, Color.white);
+        var a = go.AddComponent<Animator>();
+        a.runtimeAnimatorController = AnimatorController.CreateCharacter();
+        a.cullPoseOffScreen = true;
+        go.transform.position = new System.Numerics.Vector3(0, 0, -30); // behind the camera
+        Frames(1);
+        var rest = arm.transform.localRotation;
+        a.SetTrigger("attack_1");
+        Frames(10, Dt);
+        Assert.Equal(rest, arm.transform.localRotation);
+
+        go.transform.position = System.Numerics.Vector3.Zero;
+        a.SetTrigger("attack_1");
+        Frames(10, Dt);
+        Assert.True(Math3D.Angle(rest, arm.transform.localRotation) > 20f);
+    }
+
+    [Fact]
     public void StringToHash_is_stable_and_distinguishes_names()
     {
         Assert.Equal(Animator.StringToHash("attack_1"), Animator.StringToHash("attack_1"));

@@ -101,4 +101,20 @@ public class CameraProjectionTests : WorldTest
         var toTarget = Vector3.Normalize(target - ray.origin);
         Assert.True(Vector3.Dot(toTarget, ray.direction) > 0.99999f);
     }
+
+    [Theory]
+    // camera at the origin looking along +Z, 50 degrees tall, 16:9; half-height at depth z is 0.466 z
+    [InlineData(false, 0f, 0f, 10f, 1f, true)]     // straight ahead
+    [InlineData(false, 0f, 0f, -5f, 1f, false)]    // behind
+    [InlineData(false, 0f, 0f, -0.5f, 1f, true)]   // reaching past the near plane
+    [InlineData(false, 9.8f, 0f, 10f, 1f, false)]  // right of the edge (8.29) by more than its reach (1.30)
+    [InlineData(false, 9.8f, 0f, 10f, 1.2f, true)] // the same, large enough to reach in (1.56)
+    [InlineData(false, 0f, 5.6f, 10f, 1f, true)]   // straddling the top edge (4.66)
+    [InlineData(true, 12f, 0f, 10f, 1f, false)]    // orthographic: half-width 10.67
+    [InlineData(true, 11f, 0f, 10f, 1f, true)]
+    public void A_sphere_is_seen_while_any_of_it_can_be_in_view(bool ortho, float x, float y, float z, float r, bool seen)
+    {
+        var cam = MakeCamera(ortho, Vector3.Zero, Vector3.Zero);
+        Assert.Equal(seen, cam.SeesSphere(new Vector3(x, y, z), r));
+    }
 }

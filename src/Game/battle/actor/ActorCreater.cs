@@ -29,7 +29,14 @@ public class ActorCreater
 public class ActorCreater_Rpg : ActorCreater
 {
     public override ActorHud CreateHud(Actor owner) => new ActorHud(owner, ActorHud.eKIND.show_text_hp);
-    public override ActorAni Create_Ani(Actor owner) => new ActorAni_Animator(owner);
+
+    /// <summary>A battle actor's animation; its parts rest while the field's camera cannot see it.</summary>
+    public override ActorAni Create_Ani(Actor owner)
+    {
+        var ani = new ActorAni_Animator(owner);
+        if (ani.getAnimator is { } animator) animator.cullPoseOffScreen = true;
+        return ani;
+    }
     public override ActorMover Create_Mover(Actor owner) => new ActorMover_Nav(owner);
     public override ActorModel Create_Model(Actor owner) => new ActorModel_3D(owner);
 
