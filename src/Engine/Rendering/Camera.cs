@@ -149,22 +149,7 @@ public class Camera : Behaviour
     }
 
     /// <summary>Whether any of a sphere can be inside the view (tested against the near plane and the four sides, not the far plane).</summary>
-    public bool SeesSphere(Vector3 center, float radius)
-    {
-        var p = WorldToCameraPoint(center);
-        if (p.Z + radius < nearClipPlane) return false;
-        if (orthographic)
-        {
-            float hh = orthographicSize, hw = orthographicSize * aspect;
-            return MathF.Abs(p.X) <= hw + radius && MathF.Abs(p.Y) <= hh + radius;
-        }
-        // A side plane through the eye at the half angle a: the sphere reaches it while
-        // |x| - z tan a <= r / cos a, with 1 / cos a = sqrt(1 + tan^2 a).
-        float tanY = MathF.Tan(fieldOfView * 0.5f * MathUtil.Deg2Rad);
-        float tanX = tanY * aspect;
-        return MathF.Abs(p.X) - p.Z * tanX <= radius * MathF.Sqrt(1f + tanX * tanX)
-            && MathF.Abs(p.Y) - p.Z * tanY <= radius * MathF.Sqrt(1f + tanY * tanY);
-    }
+    public bool SeesSphere(Vector3 center, float radius) => ViewVolume.Of(this).Sees(center, radius);
 
     public Vector3 CameraToWorldPoint(Vector3 cam) => transform.position + Vector3.Transform(cam, transform.rotation);
 
@@ -276,5 +261,45 @@ public class Camera : Behaviour
         var clip = Vector4.Transform(new Vector4(world, 1f), BackendViewMatrix() * BackendProjectionMatrix());
         float w = clip.W == 0f ? 1e-6f : clip.W;
         return new Vector3((clip.X / w + 1f) * 0.5f, (clip.Y / w + 1f) * 0.5f, orthographic ? WorldToCameraPoint(world).Z : clip.W);
+    }
+}
+
+/// <summary>
+/// A camera's view as of now, for many sphere tests in one frame: the camera's placement and
+/// angles are read once.
+/// </summary>
+public readonly struct ViewVolume
+{
+    private readonly Vector3 _eye;
+    private readonly Quaternion _toCamera;
+    private readonly bool _orthographic;
+    private readonly float _halfW, _halfH; // orthographic half sizes
+    private readonly float _tanX, _tanY, _reachX, _reachY, _near;
+
+    private ViewVolume(Camera cam)
+    {
+        var t = cam.transform;
+        _eye = t.position;
+        _toCamera = Quaternion.Inverse(t.rotation);
+        _orthographic = cam.orthographic;
+        _halfH = cam.orthographicSize;
+        _halfW = cam.orthographicSize * cam.aspect;
+        _tanY = MathF.Tan(cam.fieldOfView * 0.5f * MathUtil.Deg2Rad);
+        _tanX = _tanY * cam.aspect;
+        // A side plane through the eye at the half angle a: the sphere reaches it while
+        // |x| - z tan a <= r / cos a, with 1 / cos a = sqrt(1 + tan^2 a).
+        _reachX = MathF.Sqrt(1f + _tanX * _tanX);
+        _reachY = MathF.Sqrt(1f + _tanY * _tanY);
+        _near = cam.nearClipPlane;
+    }
+
+    public static ViewVolume Of(Camera cam) => new(cam);
+
+    public bool Sees(Vector3 center, float radius)
+    {
+        var p = Vector3.Transform(center - _eye, _toCamera);
+        if (p.Z + radius < _near) return false;
+        if (_orthographic) return MathF.Abs(p.X) <= _halfW + radius && MathF.Abs(p.Y) <= _halfH + radius;
+        return MathF.Abs(p.X) - p.Z * _tanX <= radius * _reachX && MathF.Abs(p.Y) - p.Z * _tanY <= radius * _reachY;
     }
 }

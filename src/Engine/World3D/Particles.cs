@@ -108,6 +108,26 @@ public sealed class ParticleSystem : Behaviour
 
     public readonly MainModule main = new();
     public readonly EmissionModule emission = new();
+
+    /// <summary>
+    /// When set, a looping system that is still emitting waits while the main camera cannot see
+    /// where its particles fly (a buff's glow on a monster across the field); one that stops
+    /// emitting always runs on, so an effect waiting for its last particle still ends. Systems on
+    /// the UI layer always run.
+    /// </summary>
+    public bool cullOffScreen;
+
+    /// <summary>How far from the system its particles can get: start speed over a lifetime, size and spawn radius, at the object's scale (a generous bound).</summary>
+    internal float reach
+    {
+        get
+        {
+            var s = transform.lossyScale;
+            float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            float fly = main.startLifetime * (1f + main.startLifetimeRandom) * main.startSpeed * (1f + main.startSpeedRandom);
+            return (fly + main.startSize * (1f + main.startSizeRandom) + shape.radius) * scale + 1f;
+        }
+    }
     public readonly ShapeModule shape = new();
     public readonly LifetimeModule overLifetime = new();
     /// <summary>Drawn with additive blending (glows, fire, sparks) instead of alpha blending (smoke, dust).</summary>
@@ -363,8 +383,15 @@ internal sealed class ParticleSystemStepper : IFrameSystem
         float dt = Time.deltaTime;
         _scratch.Clear();
         _scratch.AddRange(ParticleSystem.active);
+        var cam = Camera.main;
+        var view = cam is null ? default : ViewVolume.Of(cam);
         foreach (var p in _scratch)
-            if (p.isActiveAndEnabled) p.Simulate(dt);
+        {
+            if (!p.isActiveAndEnabled) continue;
+            if (p.cullOffScreen && cam is not null && p.main.loop && p.isEmitting && p.gameObject.layer != Layers.UI
+                && !view.Sees(p.transform.position, p.reach)) continue;
+            p.Simulate(dt);
+        }
     }
 }
 

@@ -30,7 +30,11 @@ public class Effect : ObjectBase
     {
         var found = new List<ParticleSystem>();
         gameObject.CollectInChildren(found, includeInactive: false);
-        foreach (var ps in found) m_particleList.Add(new Particle_particleSystem(ps));
+        foreach (var ps in found)
+        {
+            ps.cullOffScreen = true; // the field's effects: looping glows rest while off screen
+            m_particleList.Add(new Particle_particleSystem(ps));
+        }
     }
 
     /// <summary>The step run by the pool: follow the parent while attached, close once every system stopped.</summary>

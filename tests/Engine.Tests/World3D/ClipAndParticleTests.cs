@@ -31,6 +31,31 @@ public class ClipAndParticleTests : WorldTest
     }
 
     [Fact]
+    public void A_culled_loop_waits_out_of_view_but_a_stopping_one_and_the_UI_layer_run_on()
+    {
+        var cam = new GameObject("cam") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 0, -10);
+        var behind = MakeEmitter(loop: true, duration: 1f, lifetime: 0.5f);
+        behind.transform.position = new Vector3(0, 0, -40);
+        behind.cullOffScreen = true;
+        var ui = MakeEmitter(loop: true, duration: 1f, lifetime: 0.5f);
+        ui.transform.position = new Vector3(0, 0, -40);
+        ui.gameObject.layer = Layers.UI;
+        ui.cullOffScreen = true;
+        Frames(30);
+        Assert.Equal(0, behind.particleCount);
+        Assert.True(ui.particleCount > 0);
+
+        behind.transform.position = Vector3.Zero;
+        Frames(30);
+        Assert.True(behind.particleCount > 0);
+        behind.transform.position = new Vector3(0, 0, -40);
+        behind.Stop(); // an effect closing: its last particles still die out of view
+        Frames(60);
+        Assert.False(behind.isPlaying);
+    }
+
+    [Fact]
     public void Is_playing_lasts_through_stop_until_the_last_particle_dies()
     {
         var ps = MakeEmitter(loop: true, duration: 1f, lifetime: 0.5f);

@@ -53,11 +53,16 @@ public static class UiTemplates
             var content = Stretch(go.transform, "Content");
             buildContent?.Invoke(content.transform);
 
+            // The HUD layers never take the pointer: the pointer's hit list passes over them whole
+            // (a crowd's bars and numbers), and what lies under them stays tappable.
             var hudRt = Stretch(go.transform, "Hud");
+            hudRt.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
             var hud = hudRt.gameObject.AddComponent<UIHud>();
             hud.canvas = hudRt;
             hud.uiCamera = uiCamera;
-            hud.attachHud = Stretch(go.transform, "Hud_1").transform;
+            var hud1 = Stretch(go.transform, "Hud_1");
+            hud1.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
+            hud.attachHud = hud1.transform;
 
             var popupRt = Stretch(go.transform, "Popup");
             var popup = popupRt.gameObject.AddComponent<UIPopup>();
