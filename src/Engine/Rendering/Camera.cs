@@ -148,9 +148,6 @@ public class Camera : Behaviour
         return Vector3.Transform(local, Quaternion.Inverse(t.rotation));
     }
 
-    /// <summary>Whether any of a sphere can be inside the view (tested against the near plane and the four sides, not the far plane).</summary>
-    public bool SeesSphere(Vector3 center, float radius) => ViewVolume.Of(this).Sees(center, radius);
-
     public Vector3 CameraToWorldPoint(Vector3 cam) => transform.position + Vector3.Transform(cam, transform.rotation);
 
     /// <summary>x, y from 0 to 1 across the image (origin bottom-left), z the depth in front.</summary>
@@ -295,6 +292,7 @@ public readonly struct ViewVolume
 
     public static ViewVolume Of(Camera cam) => new(cam);
 
+    /// <summary>Whether any of a sphere can be inside the view (tested against the near plane and the four sides, not the far plane).</summary>
     public bool Sees(Vector3 center, float radius)
     {
         var p = Vector3.Transform(center - _eye, _toCamera);

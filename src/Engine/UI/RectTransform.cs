@@ -66,53 +66,36 @@ public sealed class RectTransform : Component
     public Vector2 anchorMin
     {
         get => _anchorMin;
-        set
-        {
-            var ap = anchoredPosition;
-            bool changed = _anchorMin != value;
-            _anchorMin = value;
-            anchoredPosition = ap;
-            if (changed) transform.MarkLayoutDirty();
-        }
+        set => SetKeepingPosition(ref _anchorMin, value);
     }
 
     public Vector2 anchorMax
     {
         get => _anchorMax;
-        set
-        {
-            var ap = anchoredPosition;
-            bool changed = _anchorMax != value;
-            _anchorMax = value;
-            anchoredPosition = ap;
-            if (changed) transform.MarkLayoutDirty();
-        }
+        set => SetKeepingPosition(ref _anchorMax, value);
     }
 
     public Vector2 pivot
     {
         get => _pivot;
-        set
-        {
-            var ap = anchoredPosition;
-            bool changed = _pivot != value;
-            _pivot = value;
-            anchoredPosition = ap;
-            if (changed) transform.MarkLayoutDirty();
-        }
+        set => SetKeepingPosition(ref _pivot, value);
     }
 
     public Vector2 sizeDelta
     {
         get => _sizeDelta;
-        set
-        {
-            var ap = anchoredPosition;
-            bool changed = _sizeDelta != value;
-            _sizeDelta = value;
-            anchoredPosition = ap;
-            if (changed) transform.MarkLayoutDirty();
-        }
+        set => SetKeepingPosition(ref _sizeDelta, value);
+    }
+
+    // Anchors, pivot and size change the rectangle but keep its anchored position; a real change
+    // is one the layout pass must see.
+    private void SetKeepingPosition(ref Vector2 field, Vector2 value)
+    {
+        var ap = anchoredPosition;
+        bool changed = field != value;
+        field = value;
+        anchoredPosition = ap;
+        if (changed) transform.MarkLayoutDirty();
     }
 
     /// <summary>The pivot's offset from the anchor reference point, in the parent's units.</summary>

@@ -333,7 +333,8 @@ public sealed class Animator : Behaviour
 
     // ---- the animation step ----
 
-    internal void Step(float dt)
+    /// <summary>One frame; <paramref name="view"/> is the main camera's view (null: no camera, every pose moves).</summary>
+    internal void Step(float dt, ViewVolume? view)
     {
         if (_controller is null || speed == 0f) return;
         if (_state is null)
@@ -377,7 +378,7 @@ public sealed class Animator : Behaviour
         }
 
         _poseClock += dt * speed;
-        if (applyMotion) ApplyPose(dt);
+        if (applyMotion) ApplyPose(dt, view);
     }
 
     private AnimatorStateDef? TakeRequest(out float startTime)
@@ -470,21 +471,18 @@ public sealed class Animator : Behaviour
 
     // A sphere about the model, generous for its parts' swing: centred a unit above the feet
     // and three units across, both at the model's scale.
-    private bool InView()
+    private bool InView(in ViewVolume view)
     {
-        var cam = Camera.main;
-        if (cam is null) return true;
         var t = transform;
-        var s = t.lossyScale;
-        float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-        return cam.SeesSphere(t.position + new System.Numerics.Vector3(0f, scale, 0f), 3f * scale);
+        float scale = MathUtil.MaxAbs(t.lossyScale);
+        return view.Sees(t.position + new System.Numerics.Vector3(0f, scale, 0f), 3f * scale);
     }
 
-    private void ApplyPose(float dt)
+    private void ApplyPose(float dt, ViewVolume? view)
     {
         var s = _state;
         if (s is null) return;
-        if (cullPoseOffScreen && !InView()) return;
+        if (cullPoseOffScreen && view is { } v && !InView(v)) return;
         if (!_rig.bound) _rig.Bind(transform);
         _rig.Apply(s.motion, _time / s.length, _poseClock, dt * speed);
     }
@@ -500,7 +498,9 @@ internal sealed class AnimatorSystem : IFrameSystem
         float dt = Time.deltaTime;
         _scratch.Clear();
         _scratch.AddRange(Animator.active);
+        var cam = Camera.main;
+        ViewVolume? view = cam is null ? null : ViewVolume.Of(cam);
         foreach (var a in _scratch)
-            if (a.isActiveAndEnabled) a.Step(dt);
+            if (a.isActiveAndEnabled) a.Step(dt, view);
     }
 }

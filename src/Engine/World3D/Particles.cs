@@ -117,19 +117,20 @@ public sealed class ParticleSystem : Behaviour
     /// </summary>
     public bool cullOffScreen;
 
+    public readonly ShapeModule shape = new();
+    public readonly LifetimeModule overLifetime = new();
+
     /// <summary>How far from the system its particles can get: start speed over a lifetime, size and spawn radius, at the object's scale (a generous bound).</summary>
     internal float reach
     {
         get
         {
-            var s = transform.lossyScale;
-            float scale = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+            float scale = MathUtil.MaxAbs(transform.lossyScale);
             float fly = main.startLifetime * (1f + main.startLifetimeRandom) * main.startSpeed * (1f + main.startSpeedRandom);
             return (fly + main.startSize * (1f + main.startSizeRandom) + shape.radius) * scale + 1f;
         }
     }
-    public readonly ShapeModule shape = new();
-    public readonly LifetimeModule overLifetime = new();
+
     /// <summary>Drawn with additive blending (glows, fire, sparks) instead of alpha blending (smoke, dust).</summary>
     public bool additive = true;
 
@@ -384,12 +385,12 @@ internal sealed class ParticleSystemStepper : IFrameSystem
         _scratch.Clear();
         _scratch.AddRange(ParticleSystem.active);
         var cam = Camera.main;
-        var view = cam is null ? default : ViewVolume.Of(cam);
+        ViewVolume? view = cam is null ? null : ViewVolume.Of(cam);
         foreach (var p in _scratch)
         {
             if (!p.isActiveAndEnabled) continue;
-            if (p.cullOffScreen && cam is not null && p.main.loop && p.isEmitting && p.gameObject.layer != Layers.UI
-                && !view.Sees(p.transform.position, p.reach)) continue;
+            if (p.cullOffScreen && view is { } v && p.main.loop && p.isEmitting && p.gameObject.layer != Layers.UI
+                && !v.Sees(p.transform.position, p.reach)) continue;
             p.Simulate(dt);
         }
     }

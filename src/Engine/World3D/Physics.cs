@@ -71,7 +71,6 @@ public abstract class Collider : Behaviour
     /// <summary>The point of the shape nearest to <paramref name="p"/> (p itself when inside).</summary>
     public Vector3 ClosestPoint(Vector3 p) => PhysicsMath.ClosestPoint(GetWorldShape(), p);
 
-    protected static float MaxAbs(Vector3 v) => MathF.Max(MathF.Abs(v.X), MathF.Max(MathF.Abs(v.Y), MathF.Abs(v.Z)));
 }
 
 public sealed class SphereCollider : Collider
@@ -81,7 +80,7 @@ public sealed class SphereCollider : Collider
     internal override WorldShape GetWorldShape()
     {
         var t = transform;
-        return new WorldShape { kind = ShapeKind.Sphere, a = t.TransformPoint(center), radius = radius * MaxAbs(t.lossyScale) };
+        return new WorldShape { kind = ShapeKind.Sphere, a = t.TransformPoint(center), radius = radius * MathUtil.MaxAbs(t.lossyScale) };
     }
 }
 

@@ -17,7 +17,7 @@ public sealed class CountTexts
     /// <summary>The format with the numbers filled in (a broken format logs and reads as itself, once per text).</summary>
     public string Get(string format, int a, int b = 0)
     {
-        if (!ReferenceEquals(format, _format) && !string.Equals(format, _format, StringComparison.Ordinal))
+        if (!string.Equals(format, _format, StringComparison.Ordinal))
         {
             _texts.Clear();
             _format = format;

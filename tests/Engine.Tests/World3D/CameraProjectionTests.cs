@@ -115,6 +115,6 @@ public class CameraProjectionTests : WorldTest
     public void A_sphere_is_seen_while_any_of_it_can_be_in_view(bool ortho, float x, float y, float z, float r, bool seen)
     {
         var cam = MakeCamera(ortho, Vector3.Zero, Vector3.Zero);
-        Assert.Equal(seen, cam.SeesSphere(new Vector3(x, y, z), r));
+        Assert.Equal(seen, ViewVolume.Of(cam).Sees(new Vector3(x, y, z), r));
     }
 }

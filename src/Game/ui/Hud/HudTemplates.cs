@@ -86,7 +86,6 @@ public static class HudTemplates
         var rt = Root("UIMobHp", 96, 30);
         var hp = rt.gameObject.AddComponent<UIHudHp>();
         var content = Stretch(rt.transform, "content");
-        content.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false; // the field under a crowd's bars stays tappable
         var back = Box(content.transform, "back", 0, -6, 96, 14);
         Img(back, SpriteLibrary.Gauge, PanelInset, ImageType.Sliced, raycast: false);
         var fill = Box(back.transform, "imgHp", 0, 0, 90, 8);
