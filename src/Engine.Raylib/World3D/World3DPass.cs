@@ -52,20 +52,25 @@ public sealed class World3DPass : IRaylibPass
     private readonly List<DrawItem> _transparent = new();
     private readonly Vector4[] _planes = new Vector4[6];
     /// <summary>
-    /// The round primitives with coarse twins (half the segments) drawn while small on screen:
-    /// the software driver shades every vertex on the frame's thread, and the actors' models
-    /// are built from dozens of these.
+    /// The round primitives with their coarser twins, drawn while small on screen: the software
+    /// driver shades every vertex and sets up every triangle on the frame's thread, and the
+    /// actors' models are built from dozens of these.
     /// </summary>
-    private static readonly Dictionary<Mesh, Mesh> s_coarse = new()
-    {
-        [Mesh.GetPrimitive(PrimitiveType.Sphere)] = MeshBuilder.Sphere(0.5f, 8, 5),
-        [Mesh.GetPrimitive(PrimitiveType.Capsule)] = MeshBuilder.Capsule(0.5f, 2f, 8, 3),
-        [Mesh.GetPrimitive(PrimitiveType.Cylinder)] = MeshBuilder.Cylinder(0.5f, 2f, 8),
-        [Mesh.GetPrimitive(PrimitiveType.Cone)] = MeshBuilder.Cone(0.5f, 1f, 8),
-    };
+    private static readonly Dictionary<Mesh, (Mesh coarse, Mesh tiny)> s_lowerDetail = LowerDetails();
 
-    /// <summary>Round primitives smaller than this on screen (pixels across their bounds) use their coarse twin.</summary>
+    private static Dictionary<Mesh, (Mesh coarse, Mesh tiny)> LowerDetails()
+    {
+        var d = new Dictionary<Mesh, (Mesh, Mesh)>();
+        foreach (var t in new[] { PrimitiveType.Sphere, PrimitiveType.Capsule, PrimitiveType.Cylinder, PrimitiveType.Cone })
+            d[Mesh.GetPrimitive(t)] = (Mesh.GetPrimitive(t, MeshDetail.Coarse), Mesh.GetPrimitive(t, MeshDetail.Tiny));
+        return d;
+    }
+
+    /// <summary>Round primitives smaller than this on screen (pixels across their bounds' diagonal) use their coarse twin.</summary>
     public const float LowDetailPixels = 40f;
+
+    /// <summary>Round primitives smaller than this on screen use their tiny twin (six segments round).</summary>
+    public const float TinyDetailPixels = 24f;
 
     /// <summary>Mesh renderers left out of the last frames because no camera could see them (for the frame report).</summary>
     public static int CulledLastFrame { get; private set; }
@@ -201,6 +206,7 @@ void main() {
         _targets.Clear();
         _solidBatch.Unload();
         _openBatch.Unload();
+        _seeThroughBatch.Unload();
         if (_hasScene) RL.UnloadRenderTexture(_scene);
         _hasScene = false;
         RL.UnloadTexture(_dot);
@@ -330,10 +336,11 @@ void main() {
             float depth = Vector3.Dot(box.center - camPos, camFwd);
             var mesh = mr.mesh;
             // Small round shapes (decoration, the parts of distant models) are drawn with fewer triangles.
-            if (s_coarse.TryGetValue(mesh, out var coarse))
+            if (s_lowerDetail.TryGetValue(mesh, out var lower))
             {
                 float pixels = box.extents.Length() * 2f * pixelsPerUnit / (cam.orthographic ? 1f : MathF.Max(cam.nearClipPlane, depth));
-                if (pixels < LowDetailPixels) mesh = coarse;
+                if (pixels < TinyDetailPixels) mesh = lower.tiny;
+                else if (pixels < LowDetailPixels) mesh = lower.coarse;
             }
             var item = new DrawItem(depth, mr, mesh, model);
             if (mr.material.isTransparent) _transparent.Add(item);
@@ -356,7 +363,21 @@ void main() {
             Rlgl.DisableDepthMask();
             RL.BeginBlendMode(BlendMode.Alpha);
             // See-through meshes show their far side through the near one: both faces are drawn.
-            foreach (ref readonly var d in CollectionsMarshal.AsSpan(_transparent)) DrawMesh(d.renderer, d.mesh, d.model, cullBack: false, inField: true);
+            // Neighbours in the far-to-near order that look the same (the actors' shadows) go in one
+            // draw: within a run the order is kept, so the blend is the same.
+            _seeThroughBatch.Begin();
+            foreach (ref readonly var d in CollectionsMarshal.AsSpan(_transparent))
+            {
+                var m = d.renderer.material!;
+                if (_seeThroughBatch.look is { } look && !SameLook(look, m)) Flush(_seeThroughBatch);
+                if (Batch(d, _seeThroughBatch)) _seeThroughBatch.look = m;
+                else
+                {
+                    Flush(_seeThroughBatch);
+                    DrawMesh(d.renderer, d.mesh, d.model, cullBack: false, inField: true);
+                }
+            }
+            Flush(_seeThroughBatch);
             RL.EndBlendMode();
             Rlgl.EnableDepthMask();
         }
@@ -431,6 +452,8 @@ void main() {
     private sealed class PartBatch(bool solid)
     {
         public readonly bool solid = solid;
+        /// <summary>For a run of see-through parts: the material they all share (its colour and alpha are the draw's); null when each vertex carries its colour.</summary>
+        public Material? look;
         public Raylib_cs.Mesh mesh;
         public bool made;
         public int vertices, indices;
@@ -456,7 +479,9 @@ void main() {
         }
     }
 
-    private readonly PartBatch _solidBatch = new(solid: true), _openBatch = new(solid: false);
+    private readonly PartBatch _solidBatch = new(solid: true), _openBatch = new(solid: false), _seeThroughBatch = new(solid: false);
+
+    private static bool SameLook(Material a, Material b) => a == b || (a.color == b.color && a.unlit == b.unlit && a.emission == b.emission);
 
     /// <summary>Parts merged into the batches of the last frame (for the frame report).</summary>
     public static int BatchedLastFrame { get; private set; }
@@ -468,7 +493,8 @@ void main() {
     /// The software driver pays a good deal for every draw, and the actors are built of dozens
     /// of such parts.
     /// </summary>
-    private unsafe bool Batch(in DrawItem d)
+    /// <param name="into">The batch to add to; by default the solid or the open one, as the part's shape is.</param>
+    private unsafe bool Batch(in DrawItem d, PartBatch? into = null)
     {
         var shape = d.mesh;
         var m = d.renderer.material!;
@@ -476,7 +502,7 @@ void main() {
         if (nv > BatchMaxVertices || m.emission.r > 0 || m.emission.g > 0 || m.emission.b > 0 || shape.normals.Length != nv) return false;
         if (!Matrix4x4.Invert(d.model, out var inv)) return false;
         var gpu = Upload(shape);
-        var batch = gpu.closed ? _solidBatch : _openBatch;
+        var batch = into ?? (gpu.closed ? _solidBatch : _openBatch);
         if (batch.vertices + nv > BatchVertexCapacity || batch.indices + ni > BatchIndexCapacity) Flush(batch);
         var normalMatrix = Matrix4x4.Transpose(inv);
         var pos = batch.mesh.VerticesAs<Vector3>();
@@ -524,16 +550,25 @@ void main() {
         var draw = mesh;
         draw.VertexCount = batch.vertices;
         draw.TriangleCount = batch.indices / 3;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
-        RL.SetShaderValue(_shader, _locVertexColor, 1f, ShaderUniformDataType.Float);
-        if (_lastUnlit != 0f) { RL.SetShaderValue(_shader, _locUnlit, 0f, ShaderUniformDataType.Float); _lastUnlit = 0f; }
-        if (_lastEmission != Vector3.Zero) { SetVec3(_locEmission, Vector3.Zero); _lastEmission = Vector3.Zero; }
         SetCull(batch.solid ? Cull.GlBack : Cull.None);
-        RL.DrawMesh(draw, _material, Matrix4x4.Identity);
-        RL.SetShaderValue(_shader, _locVertexColor, 0f, ShaderUniformDataType.Float);
+        if (batch.look is { } look)
+        {
+            SetMaterial(look);
+            RL.DrawMesh(draw, _material, Matrix4x4.Identity);
+        }
+        else
+        {
+            _material.Maps[(int)MaterialMapIndex.Albedo].Color = RColor.White;
+            RL.SetShaderValue(_shader, _locVertexColor, 1f, ShaderUniformDataType.Float);
+            if (_lastUnlit != 0f) { RL.SetShaderValue(_shader, _locUnlit, 0f, ShaderUniformDataType.Float); _lastUnlit = 0f; }
+            if (_lastEmission != Vector3.Zero) { SetVec3(_locEmission, Vector3.Zero); _lastEmission = Vector3.Zero; }
+            RL.DrawMesh(draw, _material, Matrix4x4.Identity);
+            RL.SetShaderValue(_shader, _locVertexColor, 0f, ShaderUniformDataType.Float);
+        }
         LastDrawCalls++;
         batch.vertices = 0;
         batch.indices = 0;
+        batch.look = null;
     }
 
     // ---- models inside the UI ----
@@ -644,7 +679,14 @@ void main() {
             mesh.TriangleCount = indices / 3;
         }
         SetCull(cullBack && gpu.closed ? SolidCull(model) : Cull.None);
-        var m = r.material!;
+        SetMaterial(r.material!);
+        RL.DrawMesh(mesh, _material, Matrix4x4.Transpose(model));
+        LastDrawCalls++;
+    }
+
+    /// <summary>A material's colour, light and glow for the next draw (the shader values only where they change).</summary>
+    private unsafe void SetMaterial(Material m)
+    {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = new RColor(B(m.color.r), B(m.color.g), B(m.color.b), B(m.color.a));
         float unlit = m.unlit ? 1f : 0f;
         if (unlit != _lastUnlit)
@@ -658,8 +700,6 @@ void main() {
             SetVec3(_locEmission, emission);
             _lastEmission = emission;
         }
-        RL.DrawMesh(mesh, _material, Matrix4x4.Transpose(model));
-        LastDrawCalls++;
     }
 
     /// <summary>The chunks of a large mesh whose boxes meet the current camera's planes.</summary>
@@ -774,3 +814,4 @@ void main() {
 
     private static void V(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
 }
+

@@ -15,6 +15,21 @@ public enum PrimitiveType
 }
 
 /// <summary>
+/// How finely a round primitive is built: shapes small on screen are drawn with fewer segments
+/// (the software rasteriser pays for every vertex and triangle, however small). Box, plane and
+/// quad have one level.
+/// </summary>
+public enum MeshDetail
+{
+    /// <summary>16 segments round.</summary>
+    Full,
+    /// <summary>8 segments round.</summary>
+    Coarse,
+    /// <summary>6 segments round: shapes a few pixels across.</summary>
+    Tiny,
+}
+
+/// <summary>
 /// A triangle mesh in local space: positions, normals and a triangle list. Meshes are shared
 /// by every renderer that shows them; the drawing backend uploads each one once.
 /// </summary>
@@ -44,7 +59,7 @@ public sealed class Mesh
     /// <summary>The drawing backend's own object for this mesh (set by the window host).</summary>
     public object? backendHandle { get; set; }
 
-    private static readonly Dictionary<PrimitiveType, Mesh> s_primitives = new();
+    private static readonly Dictionary<(PrimitiveType, MeshDetail), Mesh> s_primitives = new();
     private static readonly object s_lock = new();
 
     /// <summary>
@@ -53,23 +68,28 @@ public sealed class Mesh
     /// (height 1, base radius 0.5, apex up) and quad (1 × 1 on XY, facing -Z). All are centred
     /// on the origin except the cone, whose base is at y = 0.
     /// </summary>
-    public static Mesh GetPrimitive(PrimitiveType type)
+    public static Mesh GetPrimitive(PrimitiveType type) => GetPrimitive(type, MeshDetail.Full);
+
+    /// <summary>The shared unit mesh of a primitive at a level of detail (the same shape and size at every level).</summary>
+    public static Mesh GetPrimitive(PrimitiveType type, MeshDetail detail)
     {
+        if (type is PrimitiveType.Box or PrimitiveType.Plane or PrimitiveType.Quad) detail = MeshDetail.Full;
         lock (s_lock)
         {
-            if (!s_primitives.TryGetValue(type, out var m))
+            if (!s_primitives.TryGetValue((type, detail), out var m))
             {
+                int round = detail switch { MeshDetail.Coarse => 8, MeshDetail.Tiny => 6, _ => 16 };
                 m = type switch
                 {
                     PrimitiveType.Box => MeshBuilder.Box(),
-                    PrimitiveType.Sphere => MeshBuilder.Sphere(0.5f, 16, 10),
-                    PrimitiveType.Capsule => MeshBuilder.Capsule(0.5f, 2f, 16, 6),
-                    PrimitiveType.Cylinder => MeshBuilder.Cylinder(0.5f, 2f, 16),
+                    PrimitiveType.Sphere => MeshBuilder.Sphere(0.5f, round, detail switch { MeshDetail.Coarse => 5, MeshDetail.Tiny => 4, _ => 10 }),
+                    PrimitiveType.Capsule => MeshBuilder.Capsule(0.5f, 2f, round, detail switch { MeshDetail.Coarse => 3, MeshDetail.Tiny => 2, _ => 6 }),
+                    PrimitiveType.Cylinder => MeshBuilder.Cylinder(0.5f, 2f, round),
                     PrimitiveType.Plane => MeshBuilder.Plane(10f, 4),
-                    PrimitiveType.Cone => MeshBuilder.Cone(0.5f, 1f, 16),
+                    PrimitiveType.Cone => MeshBuilder.Cone(0.5f, 1f, round),
                     _ => MeshBuilder.Quad(),
                 };
-                s_primitives[type] = m;
+                s_primitives[(type, detail)] = m;
             }
             return m;
         }

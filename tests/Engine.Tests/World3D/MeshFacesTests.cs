@@ -12,13 +12,27 @@ public class MeshFacesTests
     [InlineData(PrimitiveType.Cone, true)]
     [InlineData(PrimitiveType.Plane, false)]
     [InlineData(PrimitiveType.Quad, false)]
-    public void Primitives_keep_their_winding_and_only_the_solids_are_closed(PrimitiveType type, bool closed)
+    public void Primitives_keep_their_winding_and_only_the_solids_are_closed_at_every_detail(PrimitiveType type, bool closed)
     {
-        var mesh = Mesh.GetPrimitive(type);
-        var faces = MeshFaces.Orient(mesh);
-        Assert.Equal(mesh.triangles, faces.triangles);
-        Assert.Equal(closed, faces.closed);
-        Assert.True(MeshFaces.Orient(MeshBuilder.Sphere(0.5f, 8, 5)).closed); // the coarse twins too
+        var full = Mesh.GetPrimitive(type);
+        int lastVertices = int.MaxValue;
+        foreach (var detail in Enum.GetValues<MeshDetail>())
+        {
+            var mesh = Mesh.GetPrimitive(type, detail);
+            var faces = MeshFaces.Orient(mesh);
+            Assert.Equal(mesh.triangles, faces.triangles);
+            Assert.Equal(closed, faces.closed);
+            // Every level is the same shape in the same place, its outline a polygon inside the full one's.
+            Assert.True(Vector3.Distance(full.bounds.center, mesh.bounds.center) < 1e-4f, $"{type} {detail}");
+            // (six sides round reach cos 30° of the radius across their flats).
+            for (int axis = 0; axis < 3; axis++)
+                if (full.bounds.size[axis] > 0f) Assert.InRange(mesh.bounds.size[axis] / full.bounds.size[axis], 0.86f, 1.0001f);
+            Assert.True(mesh.vertices.Length <= lastVertices, $"{type} {detail}");
+            lastVertices = mesh.vertices.Length;
+        }
+        Assert.Same(full, Mesh.GetPrimitive(type, MeshDetail.Full));
+        bool round = type is PrimitiveType.Sphere or PrimitiveType.Capsule or PrimitiveType.Cylinder or PrimitiveType.Cone;
+        Assert.Equal(round, Mesh.GetPrimitive(type, MeshDetail.Tiny).vertices.Length < full.vertices.Length);
     }
 
     [Fact]

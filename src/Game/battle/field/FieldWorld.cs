@@ -77,13 +77,22 @@ public static class FieldWorld
             decor.Add(PrimitiveType.Cylinder, g + new Vector3(0, 0.013f, 0), new Vector3(6.4f, 0.005f, 5.2f), C("#A89464"));
 
         var rng = new Random(7);
+        // Lighter and darker patches of grass, all at one height: two that overlapped would
+        // flicker in stripes where neither lies above the other, so each finds a place of its own.
+        var patches = new List<(Vector3 p, float s)>();
         for (int i = 0; i < 18; i++)
         {
-            float a = (float)(rng.NextDouble() * MathF.PI * 2);
-            float r = 4f + (float)rng.NextDouble() * (ArenaRadius - 6f);
-            var p = new Vector3(MathF.Cos(a) * r, 0.008f, MathF.Sin(a) * r);
-            float s = 1.5f + (float)rng.NextDouble() * 3f;
-            decor.Add(PrimitiveType.Cylinder, p, new Vector3(s, 0.005f, s * 0.8f), i % 2 == 0 ? C("#8CC766") : C("#6CA64C"));
+            for (int attempt = 0; attempt < 8; attempt++)
+            {
+                float a = (float)(rng.NextDouble() * MathF.PI * 2);
+                float r = 4f + (float)rng.NextDouble() * (ArenaRadius - 6f);
+                var p = new Vector3(MathF.Cos(a) * r, 0.008f, MathF.Sin(a) * r);
+                float s = 1.5f + (float)rng.NextDouble() * 3f;
+                if (patches.Exists(q => Vector3.Distance(q.p, p) < (q.s + s) * 0.5f)) continue;
+                patches.Add((p, s));
+                decor.Add(PrimitiveType.Cylinder, p, new Vector3(s, 0.005f, s * 0.8f), i % 2 == 0 ? C("#8CC766") : C("#6CA64C"));
+                break;
+            }
         }
         Color[] flowers = { C("#FFFFFF"), C("#FFD84D"), C("#FF7FA8"), C("#B58CFF") };
         for (int i = 0; i < 48; i++)

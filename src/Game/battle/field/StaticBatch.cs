@@ -13,13 +13,29 @@ public sealed class StaticBatch
     /// <summary>Vertices per merged mesh (indices are 16-bit when drawn).</summary>
     public const int MaxVertices = 60000;
 
-    private readonly Dictionary<(Color color, bool unlit), List<(Mesh mesh, Matrix4x4 world)>> m_parts = new();
+    private readonly Dictionary<(Color color, bool unlit, bool flat), List<(Mesh mesh, Matrix4x4 world)>> m_parts = new();
     private readonly Stack<Matrix4x4> m_frames = new();
 
     /// <summary>The current frame: parts are placed relative to it.</summary>
     public Matrix4x4 frame { get; private set; } = Matrix4x4.Identity;
 
     public int partCount { get; private set; }
+
+    /// <summary>
+    /// Round parts no wider than this (flowers, berries, poles, tree trunks; a cylinder, cone or
+    /// capsule by its width across its axis) are merged at the coarse level: they are a few
+    /// pixels wide from the field's camera, and the software rasteriser pays for each of their
+    /// triangles.
+    /// </summary>
+    public const float SmallPartSize = 0.5f;
+
+    /// <summary>
+    /// An upright cylinder at most this share as tall as it is wide is a flat patch lying on the
+    /// ground (a trodden circle, a pond): only its top is merged, as its rim is a fraction of a
+    /// pixel high and its underside faces the ground. Patches go into meshes of their own, so a
+    /// solid's mesh stays closed (its far side culled).
+    /// </summary>
+    public const float FlatShare = 0.02f;
 
     public static Matrix4x4 TRS(Vector3 position, Vector3 euler, Vector3 scale) =>
         Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(MathUtil.FromEuler(euler)) * Matrix4x4.CreateTranslation(position);
@@ -36,9 +52,14 @@ public sealed class StaticBatch
     /// <summary>A primitive at a place, turn (Euler degrees) and size in the current frame.</summary>
     public void Add(PrimitiveType type, Vector3 position, Vector3 scale, Color color, Vector3 euler = default, bool unlit = false)
     {
-        var key = (color, unlit);
+        bool flat = type == PrimitiveType.Cylinder && euler == Vector3.Zero && Vector3.TransformNormal(Vector3.UnitY, frame).Y > 0.999f
+            && scale.Y > 0f && scale.Y <= FlatShare * MathF.Min(MathF.Abs(scale.X), MathF.Abs(scale.Z));
+        var key = (color, unlit, flat);
         if (!m_parts.TryGetValue(key, out var list)) m_parts[key] = list = new List<(Mesh, Matrix4x4)>();
-        list.Add((Mesh.GetPrimitive(type), TRS(position, euler, scale) * frame));
+        float round = type == PrimitiveType.Sphere ? MathUtil.MaxAbs(scale) : MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
+        var detail = round <= SmallPartSize ? MeshDetail.Coarse : MeshDetail.Full;
+        var mesh = flat ? TopOf(Mesh.GetPrimitive(type, detail)) : Mesh.GetPrimitive(type, detail);
+        list.Add((mesh, TRS(position, euler, scale) * frame));
         partCount++;
     }
 
@@ -46,7 +67,7 @@ public sealed class StaticBatch
     public int Build(Transform parent, string name)
     {
         int made = 0;
-        foreach (var ((color, unlit), parts) in m_parts)
+        foreach (var ((color, unlit, _), parts) in m_parts)
         {
             int start = 0;
             while (start < parts.Count)
@@ -61,6 +82,42 @@ public sealed class StaticBatch
         }
         m_parts.Clear();
         return made;
+    }
+
+    private static readonly Dictionary<Mesh, Mesh> s_tops = new();
+
+    /// <summary>The faces of a mesh that look up (a cylinder's top cap), with just the vertices they use.</summary>
+    public static Mesh TopOf(Mesh mesh)
+    {
+        lock (s_tops)
+        {
+            if (s_tops.TryGetValue(mesh, out var top)) return top;
+            var v = mesh.vertices;
+            var n = mesh.normals;
+            var tri = mesh.triangles;
+            var keep = new Dictionary<int, int>();
+            var verts = new List<Vector3>();
+            var norms = new List<Vector3>();
+            var tris = new List<int>();
+            for (int i = 0; i + 2 < tri.Length; i += 3)
+            {
+                if (n[tri[i]].Y < 0.99f || n[tri[i + 1]].Y < 0.99f || n[tri[i + 2]].Y < 0.99f) continue;
+                for (int k = 0; k < 3; k++)
+                {
+                    int src = tri[i + k];
+                    if (!keep.TryGetValue(src, out int at))
+                    {
+                        keep[src] = at = verts.Count;
+                        verts.Add(v[src]);
+                        norms.Add(n[src]);
+                    }
+                    tris.Add(at);
+                }
+            }
+            top = new Mesh(mesh.name + "_top", verts.ToArray(), norms.ToArray(), tris.ToArray());
+            s_tops[mesh] = top;
+            return top;
+        }
     }
 
     private static Mesh Merge(string name, List<(Mesh mesh, Matrix4x4 world)> parts, ref int start)
