@@ -123,7 +123,7 @@ public static class Program
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         global::IdleField.Bench.FrameTimes.Report("headless step of the full field", times);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated per frame: {bytes / (double)n:0} bytes; live monsters at the end: {FullField.LiveMonsters()}, actors: {ActorMgr.Instance!.getPool.getActiveList.Count}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated per frame: {bytes / (double)n:0.00} bytes ({bytes} over {n} frames); live monsters at the end: {FullField.LiveMonsters()}, actors: {ActorMgr.Instance!.getPool.getActiveList.Count}"));
         return 0;
     }
 

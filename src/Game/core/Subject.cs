@@ -54,6 +54,21 @@ public class Subject
 
     public virtual void SetNotify(bool isNotify) => m_isNotify = isNotify;
 
+    /// <summary>Back to a subject as made: no observer attached (one in a pass hears nothing more) and no mark.</summary>
+    protected void ResetSubject()
+    {
+        if (m_notifyDepth > 0)
+        {
+            for (int i = 0; i < m_observerList.Count; i++) m_observerList[i] = null;
+            m_hasHoles = true;
+        }
+        else
+        {
+            m_observerList.Clear();
+        }
+        m_isNotify = false;
+    }
+
     /// <summary>Notifies every attached observer at once, in attach order.</summary>
     public virtual void Notify()
     {

@@ -68,6 +68,30 @@ public class FieldSpawnerTests : FieldTestBase
     }
 
     [Fact]
+    public void A_point_whose_old_instance_the_pool_made_again_for_another_point_counts_as_empty_and_spawns_its_own()
+    {
+        Play();
+        var point = Group(0).objList[0];
+        var slot = FieldSpawnState.Get(point);
+        var first = slot.actor!;
+        first.Close();
+        Frames(1);
+        // Another point spawns before this one's respawn time is up and is handed the instance.
+        var other = ActorMgr.Instance!.CreateMonster(first.getData!.getRecord, 1, Vector3.Zero, Quaternion.Identity)!;
+        Assert.Same(first, other);
+        var otherSlot = new FieldSpawnSlot();
+        otherSlot.Spawned(other);
+        Assert.True(otherSlot.isActorLife);
+        Assert.False(slot.isActorLife);
+
+        int before = Monsters().Count;
+        Frames((int)(Group(0).respawnTime * 60) + 10);
+        Assert.True(slot.isActorLife);
+        Assert.NotSame(other, slot.actor);
+        Assert.Equal(before + 1, Monsters().Count);
+    }
+
+    [Fact]
     public void Out_of_range_groups_and_a_missing_hero_leave_the_spawner_idle()
     {
         Play();

@@ -59,6 +59,7 @@ public class Actor : ObjectBase
     protected ActorFsmClass? m_fsm;
     protected ActorHud? m_hud;
     protected NavMeshAgent? m_charCont;
+    private int m_life;
 
     public ActorAni? getAni => m_ani;
     public ActorMover? getMover => m_mover;
@@ -70,6 +71,9 @@ public class Actor : ObjectBase
     public ActorFsmClass? getFsm => m_fsm;
     public ActorHud? getHud => m_hud;
     public NavMeshAgent? getCharCont => m_charCont.IsAlive() ? m_charCont : null;
+
+    /// <summary>Moves on at every <see cref="Create"/>, so whatever keeps the actor can tell a new life of the pooled instance from the one it knew.</summary>
+    public int getLife => m_life;
 
     public Vector3 getPos => transform.position;
     public Quaternion getRot => transform.rotation;
@@ -90,6 +94,7 @@ public class Actor : ObjectBase
     /// <summary>Assembles and opens the actor; it has full hp and no state when this returns.</summary>
     public virtual void Create(ActorData data, ActorCreater creater, Vector3 position, Quaternion rotation)
     {
+        m_life++;
         Open();
         SetPos(position);
         SetRot(rotation);

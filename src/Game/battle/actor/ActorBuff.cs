@@ -185,6 +185,16 @@ public class ActorBuffGroup : Subject
         }
     }
 
+    /// <summary>
+    /// As a group made anew: no buff, no observer, no mark. The buffs are dropped without their
+    /// end (the owner's model has already let go of their effects, as for a group left behind).
+    /// </summary>
+    internal void Reset()
+    {
+        ResetSubject();
+        m_buffList.Clear();
+    }
+
     public void AddActorBuff(ActorBuff? buff)
     {
         if (buff is null) return;

@@ -1,8 +1,8 @@
 namespace IdleField.Game;
 
 /// <summary>
-/// The factory that decides which parts an actor gets. Stateless apart from <see cref="isUI"/>;
-/// callers make a new one for every actor.
+/// The factory that decides which parts an actor gets. Stateless apart from <see cref="isUI"/>,
+/// so one may serve many actors (the field's monsters share one, <see cref="ActorMgr.CreateMonster"/>).
 /// </summary>
 public class ActorCreater
 {

@@ -5,7 +5,9 @@ namespace IdleField.Game;
 /// <summary>
 /// The numbers part of an actor: team, record, hp and mp, level, its own stat list, skills,
 /// buffs and boss type. Every battle rule reads stats through <see cref="GetStat(eSTAT)"/>.
-/// Observers attached to it hear of a change once, at its next per-frame step.
+/// Observers attached to it hear of a change once, at its next per-frame step. The data of a
+/// field monster made by <see cref="ActorMgr.CreateMonster"/> is renewed for the next monster of
+/// the same pooled instance (<see cref="Renew"/>); any other data is used for one life only.
 /// </summary>
 public class ActorData : Subject, Observer
 {
@@ -21,6 +23,10 @@ public class ActorData : Subject, Observer
     /// <summary>NONE when made; the spawner marks bosses and event bosses.</summary>
     public eBOSS_TYPE bossType = eBOSS_TYPE.NONE;
 
+    // Renewed data only: the last life's stat and skill objects, taken again by the next Init.
+    private Stack<ActorStat>? m_spareStats;
+    private List<SkillData>? m_spareSkills;
+
     /// <summary>A bare data part (menus and tests that fill it by hand).</summary>
     protected ActorData() { }
 
@@ -29,6 +35,45 @@ public class ActorData : Subject, Observer
         m_team = team;
         m_record = record;
         m_lv = lv;
+    }
+
+    /// <summary>
+    /// True for the data <see cref="ActorMgr.CreateMonster"/> made: it belongs to one pooled actor
+    /// and to nothing else, so that actor's next monster may renew it.
+    /// </summary>
+    public bool isRenewable { get; internal set; }
+
+    /// <summary>
+    /// Makes the data what <c>new ActorData(team, record, lv)</c> makes, for the next life of its
+    /// actor: hp and mp 1, max hp not worked out, boss type NONE, no stat, skill or buff, no observer
+    /// on it or its buffs and no mark. The stat and skill objects are kept for the next
+    /// <see cref="Init"/>; a skill is taken again only for the same skill id, so whatever still
+    /// holds one from the last life (a missile in flight) reads the same skill and level.
+    /// </summary>
+    internal void Renew(eTEAM team, ActorRecord? record, int lv)
+    {
+        ResetSubject();
+        m_team = team;
+        m_record = record;
+        m_lv = lv;
+        m_hp = 1;
+        m_mp = 1;
+        m_maxhp = 0;
+        bossType = eBOSS_TYPE.NONE;
+        m_buffGroup.Reset();
+        m_spareStats ??= new Stack<ActorStat>();
+        m_spareSkills ??= new List<SkillData>();
+        SpareStats();
+        m_spareSkills.AddRange(m_skillList);
+        m_skillList.Clear();
+    }
+
+    /// <summary>The own stats go to the spares (renewed data) or are let go.</summary>
+    private void SpareStats()
+    {
+        if (m_spareStats is not null)
+            foreach (var s in m_statValueList) m_spareStats.Push(s);
+        m_statValueList.Clear();
     }
 
     public ActorRecord? getRecord => m_record;
@@ -97,17 +142,38 @@ public class ActorData : Subject, Observer
         InitSkill();
     }
 
-    /// <summary>Monsters: one fresh skill per id of the record, its cool-down started.</summary>
+    /// <summary>Monsters: one skill per id of the record at level 1, its cool-down started (renewed data takes its last life's skill of the id again).</summary>
     public virtual void InitSkill()
     {
+        m_spareSkills?.AddRange(m_skillList);
         m_skillList.Clear();
-        if (m_record is null) return;
-        foreach (int id in m_record.skillList)
+        if (m_record is not null)
         {
-            var skill = new SkillData(id, 1, 0);
-            skill.Use();
-            m_skillList.Add(skill);
+            foreach (int id in m_record.skillList)
+            {
+                var skill = TakeSpareSkill(id) ?? new SkillData(id, 1, 0);
+                skill.Use();
+                m_skillList.Add(skill);
+            }
         }
+        // A skill the record no longer names is let go (a holder keeps it as it was).
+        m_spareSkills?.Clear();
+    }
+
+    /// <summary>A spare skill of the id made as new (level 1, no cool-down); null when there is none.</summary>
+    private SkillData? TakeSpareSkill(int id)
+    {
+        var spares = m_spareSkills;
+        if (spares is null) return null;
+        for (int i = 0; i < spares.Count; i++)
+        {
+            var s = spares[i];
+            if (s.tableIdx != id) continue;
+            spares.RemoveAt(i);
+            s.Restart(1);
+            return s;
+        }
+        return null;
     }
 
     public virtual int GetLevel() => m_lv;
@@ -137,7 +203,7 @@ public class ActorData : Subject, Observer
 
     public virtual void ResetActorStat()
     {
-        m_statValueList.Clear();
+        SpareStats();
         if (m_record is not null) AddActorStat(m_record.statList, GetLevel());
     }
 
@@ -147,8 +213,9 @@ public class ActorData : Subject, Observer
         var model = owner.IsAlive() ? owner!.getModel : null;
         if (model is null || m_record is null) return;
         var items = XcSingleton<TableMgr>.Instance.itemTable;
-        foreach (int id in new[] { m_record.weapon, m_record.head, m_record.shiled })
-            if (id > 0) model.SetEquip(items.GetRecord(id));
+        if (m_record.weapon > 0) model.SetEquip(items.GetRecord(m_record.weapon));
+        if (m_record.head > 0) model.SetEquip(items.GetRecord(m_record.head));
+        if (m_record.shiled > 0) model.SetEquip(items.GetRecord(m_record.shiled));
     }
 
     /// <summary>The active skills' cool-downs count down by the raw frame time.</summary>
@@ -188,7 +255,12 @@ public class ActorData : Subject, Observer
         var s = GetActorStat(stat, useType);
         if (s is null)
         {
-            s = new ActorStat(stat, useType, 0);
+            if (m_spareStats is { Count: > 0 })
+            {
+                s = m_spareStats.Pop();
+                s.Reset(stat, useType, 0);
+            }
+            else s = new ActorStat(stat, useType, 0);
             m_statValueList.Add(s);
         }
         s.AddValue(value);

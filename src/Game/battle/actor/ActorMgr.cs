@@ -69,6 +69,36 @@ public class ActorMgr : Singleton<ActorMgr>
         return actor;
     }
 
+    // The field's monsters share one factory: it holds nothing of an actor.
+    private static readonly ActorCreater_Rpg s_monsterCreater = new();
+
+    /// <summary>
+    /// A field monster of the record at the level (spawner, boss, event boss), taken from the pool
+    /// and assembled as <see cref="Create"/> does. When the pooled instance's last life was such a
+    /// monster, its data is renewed (<see cref="ActorData.Renew"/>) instead of made anew: nothing
+    /// but that instance ever held it, and the instance is being made again. Null with a log for a
+    /// null record or a template that cannot be made.
+    /// </summary>
+    public Actor? CreateMonster(ActorRecord? record, int lv, Vector3 position, Quaternion rotation)
+    {
+        if (record is null)
+        {
+            Log.Error("ActorRecord == null");
+            return null;
+        }
+        var actor = getPool.Get(record.path);
+        if (actor is null)
+        {
+            Log.Error("no actor : " + record.path + " index : " + record.index);
+            return null;
+        }
+        var data = actor.getData;
+        if (data is not null && data.isRenewable && data.GetType() == typeof(ActorData)) data.Renew(eTEAM.monster, record, lv);
+        else data = new ActorData(eTEAM.monster, record, lv) { isRenewable = true };
+        actor.Create(data, s_monsterCreater, position, rotation);
+        return actor;
+    }
+
     /// <summary>The hero's unit on the field: the first user-team actor of the hero's record; null if none.</summary>
     public Actor? Find(PcData? pcData)
     {

@@ -19,5 +19,13 @@ public class ActorStat
     public eSTAT_USE_TYPE getUseType => m_useType;
 
     public void SetValue(double value) => m_value = Math.Max(0, value);
+
+    /// <summary>As made anew with these arguments (actor data that is renewed reuses its stat objects).</summary>
+    internal void Reset(eSTAT stat, eSTAT_USE_TYPE useType, double value)
+    {
+        m_stat = stat;
+        m_useType = useType;
+        m_value = Math.Max(0, value);
+    }
     public void AddValue(double value) => m_value = Math.Max(0, m_value + value);
 }

@@ -11,14 +11,28 @@ namespace IdleField.Game;
 /// </summary>
 public sealed class FieldSpawnSlot
 {
-    /// <summary>The actor this point spawned last (it may have died or been destroyed since).</summary>
-    public Actor? actor;
+    /// <summary>The actor this point spawned last (it may have died or been destroyed since, or the pool may have made it again for another point).</summary>
+    public Actor? actor { get; private set; }
+
+    /// <summary>The life of <see cref="actor"/> this point spawned (<see cref="Actor.getLife"/>).</summary>
+    private int m_life;
 
     /// <summary>Seconds counted towards the group's respawn time; the largest float at first, so a point fills at once.</summary>
     public float time = float.MaxValue;
 
-    /// <summary>True while the point's actor exists and lives; a destroyed actor counts as absent.</summary>
-    public bool isActorLife => actor.IsAlive() && Actor.IsLife(actor);
+    /// <summary>
+    /// True while the point's own monster exists and lives. A destroyed actor counts as absent, and
+    /// so does one the pool has made again since (a dead monster's instance serves the next point
+    /// that spawns), so two points never count one monster.
+    /// </summary>
+    public bool isActorLife => actor.IsAlive() && actor!.getLife == m_life && Actor.IsLife(actor);
+
+    /// <summary>The point has just spawned this actor.</summary>
+    public void Spawned(Actor actor)
+    {
+        this.actor = actor;
+        m_life = actor.getLife;
+    }
 }
 
 /// <summary>The side table of spawn state for the run.</summary>

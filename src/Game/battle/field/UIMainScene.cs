@@ -317,9 +317,9 @@ public class UIMainScene : UIScene, Observer
             if (slot.time < float.MaxValue) slot.time += dt;
             if (slot.time < group.respawnTime) continue;
             if (record is null) continue;
-            var actor = ActorMgr.Instance?.Create(new ActorData(eTEAM.monster, record, grade), point.pos, FaceHero(point.pos, point.rot), new ActorCreater_Rpg());
+            var actor = ActorMgr.Instance?.CreateMonster(record, grade, point.pos, FaceHero(point.pos, point.rot));
             if (actor is null) continue;
-            slot.actor = actor;
+            slot.Spawned(actor);
             var data = actor.getData;
             data?.SetMaxHp(hp);
             data?.SetHp(hp);
@@ -377,7 +377,7 @@ public class UIMainScene : UIScene, Observer
 
     private Actor? CreateBoss(ActorRecord record, SpawnObjectRecord point)
     {
-        var actor = ActorMgr.Instance?.Create(new ActorData(eTEAM.monster, record, BossGrade), point.pos, FaceHero(point.pos, point.rot), new ActorCreater_Rpg());
+        var actor = ActorMgr.Instance?.CreateMonster(record, BossGrade, point.pos, FaceHero(point.pos, point.rot));
         if (actor is null) return null;
         m_boss = actor;
         actor.getFsm?.SetState(eACTOR_STATE.spawn, null);
@@ -424,7 +424,7 @@ public class UIMainScene : UIScene, Observer
     public virtual Actor? CreateEventBoss(ActorRecord? record)
     {
         if (record is null || Actor.IsLife(m_eventBoss)) return null;
-        var actor = ActorMgr.Instance?.Create(new ActorData(eTEAM.monster, record, 1), GetNearSpawnPos(), Quaternion.Identity, new ActorCreater_Rpg());
+        var actor = ActorMgr.Instance?.CreateMonster(record, 1, GetNearSpawnPos(), Quaternion.Identity);
         if (actor is null) return null;
         m_eventBoss = actor;
         actor.getFsm?.SetState(eACTOR_STATE.spawn, null);

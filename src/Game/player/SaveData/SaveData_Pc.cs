@@ -441,6 +441,13 @@ public class SkillData
         if (rec is not null) cooltime = rec.coolTime;
     }
 
+    /// <summary>As made anew with its id, the level and no cool-down (a monster's renewed data reuses its skills).</summary>
+    internal void Restart(int level)
+    {
+        lv = level;
+        cooltime = 0;
+    }
+
     public void UpdateLogic() => cooltime -= Time.deltaTime;
 
     public ActionRecord? getActionRecord

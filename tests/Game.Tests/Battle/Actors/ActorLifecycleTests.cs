@@ -160,6 +160,114 @@ public class ActorLifecycleTests : ActorTestBase
         Assert.Null(reused.getHud!.getHp);
     }
 
+    private sealed class Counter : Observer
+    {
+        public int count;
+        public void Notify(Subject subject) => count++;
+    }
+
+    private static Actor FieldMonster(int index, int lv, Vector3 pos) => Mgr.CreateMonster(ActorRec(index), lv, pos, Quaternion.Identity)!;
+
+    // The next monster of the instance: the same record, another level, another record of the same
+    // template with other stats and skills, and back.
+    public static TheoryData<int, int, int> Renewals => new()
+    {
+        { Goblin, Goblin, 1 },
+        { Goblin, Goblin, 7 },
+        { Goblin, Shielder, 3 },
+        { Shielder, Goblin, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Renewals))]
+    public void A_field_monster_made_again_on_its_pooled_instance_gets_its_data_renewed_into_exactly_a_fresh_ones(int first, int next, int lv)
+    {
+        var mob = FieldMonster(first, 5, Vector3.Zero);
+        var data = mob.getData!;
+        // A life lived: observers on the data and its buffs, buffs, hp and mp moved, the spawner's
+        // max hp and boss mark, an own stat gained, skills used.
+        var onData = new Counter();
+        var onBuffs = new Counter();
+        data.Attach(onData);
+        data.getBuffGroup.Attach(onBuffs);
+        data.getBuffGroup.AddActorBuff(new ActorBuffStat(mob, 50, 10, null, eSTAT.atk, eSTAT_USE_TYPE.add));
+        data.getBuffGroup.AddActorBuff(new ActorBuffStat(mob, 30, 10, null, eSTAT.def, eSTAT_USE_TYPE.rate));
+        data.SetMaxHp(5000);
+        data.SetHp(1234);
+        data.SetMp(1);
+        data.bossType = eBOSS_TYPE.BOSS;
+        data.AddActorStat(eSTAT.criRate, eSTAT_USE_TYPE.rate, 9);
+        foreach (var s in data.getSkillList) s.cooltime = -3;
+        var lastSkills = data.getSkillList.Select(s => (skill: s, id: s.tableIdx)).ToList();
+        Step();
+        int heardData = onData.count, heardBuffs = onBuffs.count;
+        Assert.True(heardData > 0 && heardBuffs > 0);
+        mob.Close();
+        Step();
+
+        var again = FieldMonster(next, lv, Vector3.One);
+        Assert.Same(mob, again);
+        Assert.Same(data, again.getData);
+        var fresh = Mgr.Create(new ActorData(eTEAM.monster, ActorRec(next), lv), Vector3.One, Quaternion.Identity, new ActorCreater_Rpg())!.getData!;
+
+        void SameAsFresh()
+        {
+            Assert.Equal(fresh.getTeam, data.getTeam);
+            Assert.Same(fresh.getRecord, data.getRecord);
+            Assert.Equal(fresh.GetLevel(), data.GetLevel());
+            Assert.Equal(fresh.getHp, data.getHp);
+            Assert.Equal(fresh.GetMaxHp(), data.GetMaxHp());
+            Assert.Equal(fresh.getMp, data.getMp);
+            Assert.Equal(fresh.bossType, data.bossType);
+            Assert.Equal(fresh.isNotify, data.isNotify);
+            foreach (var stat in Enum.GetValues<eSTAT>()) Assert.Equal(fresh.GetStat(stat), data.GetStat(stat));
+            Assert.Equal(fresh.getStatList.Select(s => (s.getStat, s.getUseType, s.getValue)), data.getStatList.Select(s => (s.getStat, s.getUseType, s.getValue)));
+            Assert.Equal(fresh.getSkillList.Select(s => (s.tableIdx, s.getLevel, s.cooltime)), data.getSkillList.Select(s => (s.tableIdx, s.getLevel, s.cooltime)));
+            Assert.Empty(data.getBuffGroup.getList);
+            Assert.Equal(0, data.observerCount);
+            Assert.Equal(0, data.getBuffGroup.observerCount);
+        }
+        SameAsFresh();
+        data.AddHp(-10);
+        fresh.AddHp(-10);
+        data.getBuffGroup.AddActorBuff(new ActorBuffStat(again, 5, 1, null, eSTAT.atk, eSTAT_USE_TYPE.add));
+        fresh.getBuffGroup.AddActorBuff(new ActorBuffStat(again, 5, 1, null, eSTAT.atk, eSTAT_USE_TYPE.add));
+        Step(90);
+        SameAsFresh();
+        // The last life's observers hear nothing of the new one.
+        Assert.Equal(heardData, onData.count);
+        Assert.Equal(heardBuffs, onBuffs.count);
+        // A skill of the last life still held elsewhere (a missile in flight) is the same skill it was.
+        Assert.All(lastSkills, l => Assert.Equal(l.id, l.skill.tableIdx));
+    }
+
+    [Fact]
+    public void Only_the_pools_own_monster_data_is_renewed_and_data_a_caller_hands_in_lives_once()
+    {
+        var mine = new ActorData(eTEAM.monster, ActorRec(Goblin), 1);
+        var mob = Mgr.Create(mine, Vector3.Zero, Quaternion.Identity, new ActorCreater_Rpg())!;
+        mine.AddHp(-30);
+        mob.Close();
+        Step();
+        var field = FieldMonster(Goblin, 1, Vector3.Zero);
+        Assert.Same(mob, field);
+        Assert.NotSame(mine, field.getData);
+        Assert.Equal(70, mine.getHp); // the caller's data is left as it was
+
+        var pooled = field.getData!;
+        field.Close();
+        Step();
+        var theirs = new ActorData(eTEAM.monster, ActorRec(Goblin), 1);
+        Assert.Same(theirs, Mgr.Create(theirs, Vector3.Zero, Quaternion.Identity, new ActorCreater_Rpg())!.getData);
+        Assert.False(theirs.isRenewable);
+        Assert.True(pooled.isRenewable);
+
+        Assert.Null(Mgr.CreateMonster(null, 1, Vector3.Zero, Quaternion.Identity));
+        Assert.True(LogLines.HasError("ActorRecord == null"));
+        Assert.Null(Mgr.CreateMonster(ActorRec(NoTemplate), 1, Vector3.Zero, Quaternion.Identity));
+        Assert.True(LogLines.HasError("no actor : Test/Actor/Missing"));
+    }
+
     [Fact]
     public void Two_paths_of_the_same_hash_never_share_an_instance()
     {
