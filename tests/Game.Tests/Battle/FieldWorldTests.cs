@@ -77,7 +77,7 @@ public class FieldWorldTests : FieldTestBase
     {
         var batch = new StaticBatch();
         var green = Color.green;
-        batch.Add(PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.2f), Color.white);                        // a flower
+        batch.Add(PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.2f), Color.white);                        // a flower: tiny
         batch.Add(PrimitiveType.Cylinder, new Vector3(0, 0.8f, 0), new Vector3(0.4f, 0.8f, 0.4f), Color.white); // a trunk: narrow, however tall
         batch.Add(PrimitiveType.Sphere, new Vector3(3, 0, 0), new Vector3(1.5f), green);                      // a bush
         batch.Add(PrimitiveType.Cylinder, new Vector3(0, 0.01f, 0), new Vector3(6f, 0.005f, 5f), green);      // a trodden patch
@@ -87,7 +87,7 @@ public class FieldWorldTests : FieldTestBase
         var meshes = Enumerable.Range(0, parent.childCount).Select(i => parent.GetChild(i).gameObject.GetComponent<MeshRenderer>()!).ToList();
 
         var white = meshes.Single(r => r.material!.color == Color.white).mesh!;
-        Assert.Equal(Mesh.GetPrimitive(PrimitiveType.Sphere, MeshDetail.Coarse).vertices.Length + Mesh.GetPrimitive(PrimitiveType.Cylinder, MeshDetail.Coarse).vertices.Length,
+        Assert.Equal(Mesh.GetPrimitive(PrimitiveType.Sphere, MeshDetail.Tiny).vertices.Length + Mesh.GetPrimitive(PrimitiveType.Cylinder, MeshDetail.Coarse).vertices.Length,
             white.vertices.Length);
         Assert.True(MeshFaces.Orient(white).closed);
 

@@ -22,12 +22,15 @@ public sealed class StaticBatch
     public int partCount { get; private set; }
 
     /// <summary>
-    /// Round parts no wider than this (flowers, berries, poles, tree trunks; a cylinder, cone or
+    /// Round parts no wider than this (poles, tree trunks, the camp fire; a cylinder, cone or
     /// capsule by its width across its axis) are merged at the coarse level: they are a few
     /// pixels wide from the field's camera, and the software rasteriser pays for each of their
     /// triangles.
     /// </summary>
     public const float SmallPartSize = 0.5f;
+
+    /// <summary>Round parts no wider than this (flowers, berries) are merged at the tiny level, six sides round.</summary>
+    public const float TinyPartSize = 0.25f;
 
     /// <summary>
     /// An upright cylinder at most this share as tall as it is wide is a flat patch lying on the
@@ -57,7 +60,7 @@ public sealed class StaticBatch
         var key = (color, unlit, flat);
         if (!m_parts.TryGetValue(key, out var list)) m_parts[key] = list = new List<(Mesh, Matrix4x4)>();
         float round = type == PrimitiveType.Sphere ? MathUtil.MaxAbs(scale) : MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
-        var detail = round <= SmallPartSize ? MeshDetail.Coarse : MeshDetail.Full;
+        var detail = round <= TinyPartSize ? MeshDetail.Tiny : round <= SmallPartSize ? MeshDetail.Coarse : MeshDetail.Full;
         var mesh = flat ? TopOf(Mesh.GetPrimitive(type, detail)) : Mesh.GetPrimitive(type, detail);
         list.Add((mesh, TRS(position, euler, scale) * frame));
         partCount++;
