@@ -124,6 +124,45 @@ public static class MeshBuilder
         public Mesh Build(string name) => new(name, V.ToArray(), N.ToArray(), T.ToArray());
     }
 
+    private static readonly Dictionary<Mesh, Mesh> s_tops = new();
+
+    /// <summary>
+    /// The faces of a mesh that look straight up (a cylinder's top cap), with just the vertices they
+    /// use: a flat disc lying on the ground needs no rim and no underside. Made once per mesh.
+    /// </summary>
+    public static Mesh TopOf(Mesh mesh)
+    {
+        lock (s_tops)
+        {
+            if (s_tops.TryGetValue(mesh, out var top)) return top;
+            var v = mesh.vertices;
+            var n = mesh.normals;
+            var tri = mesh.triangles;
+            var keep = new Dictionary<int, int>();
+            var verts = new List<Vector3>();
+            var norms = new List<Vector3>();
+            var tris = new List<int>();
+            for (int i = 0; i + 2 < tri.Length; i += 3)
+            {
+                if (n[tri[i]].Y < 0.99f || n[tri[i + 1]].Y < 0.99f || n[tri[i + 2]].Y < 0.99f) continue;
+                for (int k = 0; k < 3; k++)
+                {
+                    int src = tri[i + k];
+                    if (!keep.TryGetValue(src, out int at))
+                    {
+                        keep[src] = at = verts.Count;
+                        verts.Add(v[src]);
+                        norms.Add(n[src]);
+                    }
+                    tris.Add(at);
+                }
+            }
+            top = new Mesh(mesh.name + "_top", verts.ToArray(), norms.ToArray(), tris.ToArray());
+            s_tops[mesh] = top;
+            return top;
+        }
+    }
+
     public static Mesh Box()
     {
         var b = new Buf();

@@ -29,7 +29,7 @@ public class FieldWorldTests : FieldTestBase
 
         // Flat ground patches at one height never overlap (they would flicker in stripes): each
         // patch is a fan of its centre and its rim.
-        int fan = StaticBatch.TopOf(Mesh.GetPrimitive(PrimitiveType.Cylinder)).vertices.Length;
+        int fan = MeshBuilder.TopOf(Mesh.GetPrimitive(PrimitiveType.Cylinder)).vertices.Length;
         var discs = new List<(Vector3 centre, float radius)>();
         foreach (var r in World.FindAll<MeshRenderer>().Where(r => r.gameObject.name == "scenery" && r.mesh!.normals.All(n => n.Y > 0.99f)))
         {

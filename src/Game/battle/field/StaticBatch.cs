@@ -61,7 +61,7 @@ public sealed class StaticBatch
         if (!m_parts.TryGetValue(key, out var list)) m_parts[key] = list = new List<(Mesh, Matrix4x4)>();
         float round = type == PrimitiveType.Sphere ? MathUtil.MaxAbs(scale) : MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
         var detail = round <= TinyPartSize ? MeshDetail.Tiny : round <= SmallPartSize ? MeshDetail.Coarse : MeshDetail.Full;
-        var mesh = flat ? TopOf(Mesh.GetPrimitive(type, detail)) : Mesh.GetPrimitive(type, detail);
+        var mesh = flat ? MeshBuilder.TopOf(Mesh.GetPrimitive(type, detail)) : Mesh.GetPrimitive(type, detail);
         list.Add((mesh, TRS(position, euler, scale) * frame));
         partCount++;
     }
@@ -85,42 +85,6 @@ public sealed class StaticBatch
         }
         m_parts.Clear();
         return made;
-    }
-
-    private static readonly Dictionary<Mesh, Mesh> s_tops = new();
-
-    /// <summary>The faces of a mesh that look up (a cylinder's top cap), with just the vertices they use.</summary>
-    public static Mesh TopOf(Mesh mesh)
-    {
-        lock (s_tops)
-        {
-            if (s_tops.TryGetValue(mesh, out var top)) return top;
-            var v = mesh.vertices;
-            var n = mesh.normals;
-            var tri = mesh.triangles;
-            var keep = new Dictionary<int, int>();
-            var verts = new List<Vector3>();
-            var norms = new List<Vector3>();
-            var tris = new List<int>();
-            for (int i = 0; i + 2 < tri.Length; i += 3)
-            {
-                if (n[tri[i]].Y < 0.99f || n[tri[i + 1]].Y < 0.99f || n[tri[i + 2]].Y < 0.99f) continue;
-                for (int k = 0; k < 3; k++)
-                {
-                    int src = tri[i + k];
-                    if (!keep.TryGetValue(src, out int at))
-                    {
-                        keep[src] = at = verts.Count;
-                        verts.Add(v[src]);
-                        norms.Add(n[src]);
-                    }
-                    tris.Add(at);
-                }
-            }
-            top = new Mesh(mesh.name + "_top", verts.ToArray(), norms.ToArray(), tris.ToArray());
-            s_tops[mesh] = top;
-            return top;
-        }
     }
 
     private static Mesh Merge(string name, List<(Mesh mesh, Matrix4x4 world)> parts, ref int start)

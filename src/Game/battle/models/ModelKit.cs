@@ -81,6 +81,9 @@ internal static class ModelKit
     /// <summary>Places the actor's end report on every state whose end the battle waits for.</summary>
     private static void AddEndReports(AnimatorController c) => c.AddBehaviour<AnimatorEnd>(s => s.reportEnd);
 
+    /// <summary>The alpha of an actor's shadow.</summary>
+    public const float ShadowAlpha = 0.35f;
+
     /// <summary>
     /// An actor's root: the actor, its trigger capsule (radius = half width, height), the animator,
     /// a soft shadow and the attach points that do not move with a limb.
@@ -96,8 +99,12 @@ internal static class ModelKit
         cc.isTrigger = true;
         var anim = root.AddComponent<Animator>();
         anim.runtimeAnimatorController = Controller(style, attackLength);
-        ModelBuilder.Part(root.transform, "shadow", PrimitiveType.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(radius * 2.4f, 0.005f, radius * 2.4f),
-            new Color(0.05f, 0.08f, 0.05f, 0.35f), unlit: true);
+        // The shadow: a see-through disc on the ground, its top alone (a flat cylinder's rim and
+        // underside only cost the rasteriser, and its underside darkened it twice over the grass
+        // but not over the paths, which hid it).
+        var shadow = ModelBuilder.Part(root.transform, "shadow", PrimitiveType.Cylinder, new Vector3(0, 0.02f, 0), new Vector3(radius * 2.4f, 0.005f, radius * 2.4f),
+            new Color(0.05f, 0.08f, 0.05f, ShadowAlpha), unlit: true);
+        shadow.GetComponent<MeshRenderer>()!.mesh = MeshBuilder.TopOf(Mesh.GetPrimitive(PrimitiveType.Cylinder));
         ModelBuilder.Point(root.transform, "around", new Vector3(0, height * 0.5f, radius + 0.2f));
         ModelBuilder.Point(root.transform, "center", new Vector3(0, height * 0.5f, 0));
         ModelBuilder.Point(root.transform, "hud", new Vector3(0, height + 0.35f, 0));
