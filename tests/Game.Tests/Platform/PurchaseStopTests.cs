@@ -162,8 +162,12 @@ public class PurchaseStopTests : HandlerTestBase
         Assert.Equal(Granted, SaveData_Goods.Instance!.cash);
         Assert.True(m_copies.Count >= 3, "copies: " + m_copies.Count);
 
-        foreach (var (folder, confirmed) in m_copies.ToArray())
+        foreach (var (folder, heard) in m_copies.ToArray())
         {
+            // The store writes its record of the payment before it answers, so a copy made by a
+            // save write in between holds a paid purchase the test had not heard of yet: the
+            // copy's own store tells.
+            bool confirmed = heard || new LocalStore(StoreFolder(folder)).GetUnfinished().Count > 0;
             m_confirmed = false;
             var (nextInapp, nextStore) = Launch(folder);
             RunUntilSettled(nextInapp, nextStore, bought: false);
