@@ -101,6 +101,10 @@ public class ModelTemplateTests : BattleWorldTest
         Assert.True(hud.position.Y > head.position.Y, path + ": the hud point sits below the head");
         Assert.True(hud.position.Y >= ext.Y * 2f - 0.01f, path + ": the hud point sits inside the body");
         Assert.Equal(user(records) ? Layers.NameToLayer("user") : Layers.NameToLayer("monster"), go.layer);
+        // The shadow is one see-through face lying flat, so it has one shade over every ground.
+        var shadow = ResUtil.Find(go.transform, "shadow")!.GetComponent<MeshRenderer>()!;
+        Assert.All(shadow.mesh!.normals, n => Assert.True(n.Y > 0.99f, path + ": the shadow has a face that is not its top"));
+        Assert.Equal(ModelKit.ShadowAlpha, shadow.material!.color.a);
         Assert.Empty(LogLines.Errors);
 
         static bool user(List<ActorRecord> rs) => rs.All(r => r.actorType == eACTOR_TYPE.user);
