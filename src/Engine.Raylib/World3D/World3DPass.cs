@@ -61,8 +61,12 @@ public sealed class World3DPass : IRaylibPass
     private static Dictionary<Mesh, (Mesh coarse, Mesh tiny)> LowerDetails()
     {
         var d = new Dictionary<Mesh, (Mesh, Mesh)>();
-        foreach (var t in new[] { PrimitiveType.Sphere, PrimitiveType.Capsule, PrimitiveType.Cylinder, PrimitiveType.Cone })
-            d[Mesh.GetPrimitive(t)] = (Mesh.GetPrimitive(t, MeshDetail.Coarse), Mesh.GetPrimitive(t, MeshDetail.Tiny));
+        foreach (var t in Enum.GetValues<PrimitiveType>())
+        {
+            var full = Mesh.GetPrimitive(t);
+            var coarse = Mesh.GetPrimitive(t, MeshDetail.Coarse);
+            if (!ReferenceEquals(full, coarse)) d[full] = (coarse, Mesh.GetPrimitive(t, MeshDetail.Tiny));
+        }
         return d;
     }
 
@@ -814,4 +818,3 @@ void main() {
 
     private static void V(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
 }
-

@@ -70,7 +70,6 @@ public abstract class Collider : Behaviour
 
     /// <summary>The point of the shape nearest to <paramref name="p"/> (p itself when inside).</summary>
     public Vector3 ClosestPoint(Vector3 p) => PhysicsMath.ClosestPoint(GetWorldShape(), p);
-
 }
 
 public sealed class SphereCollider : Collider

@@ -59,13 +59,16 @@ public class ActorMgr : Singleton<ActorMgr>
             Log.Error("ActorCreater == null : " + record.index);
             return null;
         }
+        var actor = Take(record);
+        actor?.Create(data, creater, position, rotation);
+        return actor;
+    }
+
+    /// <summary>An instance of the record's template from the pool; null with a log when it cannot be made.</summary>
+    private Actor? Take(ActorRecord record)
+    {
         var actor = getPool.Get(record.path);
-        if (actor is null)
-        {
-            Log.Error("no actor : " + record.path + " index : " + record.index);
-            return null;
-        }
-        actor.Create(data, creater, position, rotation);
+        if (actor is null) Log.Error("no actor : " + record.path + " index : " + record.index);
         return actor;
     }
 
@@ -86,12 +89,8 @@ public class ActorMgr : Singleton<ActorMgr>
             Log.Error("ActorRecord == null");
             return null;
         }
-        var actor = getPool.Get(record.path);
-        if (actor is null)
-        {
-            Log.Error("no actor : " + record.path + " index : " + record.index);
-            return null;
-        }
+        var actor = Take(record);
+        if (actor is null) return null;
         var data = actor.getData;
         if (data is not null && data.isRenewable && data.GetType() == typeof(ActorData)) data.Renew(eTEAM.monster, record, lv);
         else data = new ActorData(eTEAM.monster, record, lv) { isRenewable = true };
