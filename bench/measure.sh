@@ -63,7 +63,7 @@ done
 echo "== headless"
 say "$(cd bench/Field.Bench && dotnet run -c Release -- --quick 2>/dev/null | grep -E 'headless step|allocated per frame' | tr '\n' ';')"
 for n in 250 640; do
-  say "$(cd bench/Battle.Bench && dotnet run -c Release -- --quick --actors $n 2>/dev/null | grep -vE '^\s*$' | tail -n 4 | tr '\n' ';')"
+  say "$(cd bench/Battle.Bench && dotnet run -c Release -- --quick --actors $n 2>/dev/null | grep -vE '^\s*$' | tail -n 5 | tr '\n' ';')"
 done
 say "$(cd bench/Data.Bench && dotnet run -c Release -- --tables 2>/dev/null | grep -E "first load" | tr '\n' ';')"
 

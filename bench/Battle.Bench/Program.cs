@@ -203,47 +203,97 @@ public static class Program
         if (ai >= 0 && ai + 1 < args.Length) BattleLoad.Actors = Math.Max(5, int.Parse(args[ai + 1], CultureInfo.InvariantCulture));
         int fi = Array.IndexOf(args, "--frames");
         if (fi >= 0 && fi + 1 < args.Length) s_frames = Math.Max(100, int.Parse(args[fi + 1], CultureInfo.InvariantCulture));
+        int ri = Array.IndexOf(args, "--rounds");
+        if (ri >= 0 && ri + 1 < args.Length) s_rounds = Math.Max(1, int.Parse(args[ri + 1], CultureInfo.InvariantCulture));
         if (args.Contains("--quick")) return QuickRun();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }
 
     /// <summary>
-    /// A plain timed run without the harness: median and 95th percentile of the step and bytes per
-    /// frame, with hits (each hit formats its numbers) and then in steady frames without new hits.
+    /// A plain timed run without the harness: frames with hits (each hit formats its numbers) and
+    /// steady frames without new hits, taken in turns (--rounds R blocks of each, 120 frames to
+    /// settle after each switch), so that a change in the machine's speed during the run falls on
+    /// both alike. Prints the median and 95th percentile of each over all its blocks, the bytes
+    /// per frame, and how far the hit frames are over the steady ones, round by round.
     /// </summary>
     private static int QuickRun()
     {
         var b = new BattleStepBenchmark();
         b.Setup();
         for (int i = 0; i < 1200; i++) b.Step();   // warm-up: pools and lists at their working size
-        Measure(b, "with hits every 0.7 s per actor");
-        b.driver.hits = false;
-        for (int i = 0; i < 120; i++) b.Step();
-        Measure(b, "steady, no new hits");
+        int block = Math.Max(50, s_frames / s_rounds);
+        var hits = new Sample(block * s_rounds);
+        var steady = new Sample(block * s_rounds);
+        var over = new List<double>(s_rounds);
+        for (int r = 0; r < s_rounds; r++)
+        {
+            double h = Block(b, true, block, hits);
+            double st = Block(b, false, block, steady);
+            over.Add(h / st - 1.0);
+        }
+        hits.Print($"{BattleLoad.Actors} actors, with hits every 0.7 s per actor");
+        steady.Print($"{BattleLoad.Actors} actors, steady, no new hits");
+        over.Sort();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"hit frames over steady: {Percent(hits.Median / steady.Median)} (medians of all blocks); round by round from {Percent(over[0] + 1)} to {Percent(over[^1] + 1)}, middle {Percent(over[over.Count / 2] + 1)} ({s_rounds} rounds of {block} frames each)"));
         int open = ActorMgr.Instance!.getPool.getActiveList.Count;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"actors in the pool: {open}, log errors: {Log.ErrorCount}"));
         return 0;
     }
 
-    // Measured frames of each half (--frames N).
-    private static int s_frames = 6000;
-
-    private static void Measure(BattleStepBenchmark b, string what)
+    private static string Percent(double ratio)
     {
-        int frames = s_frames;
-        var times = new List<double>(frames);
+        double p = (ratio - 1.0) * 100.0;
+        return p >= 0
+            ? string.Create(CultureInfo.InvariantCulture, $"{p:0} % over")
+            : string.Create(CultureInfo.InvariantCulture, $"{-p:0} % under");
+    }
+
+    // Measured frames of each kind (--frames N), split into --rounds R blocks.
+    private static int s_frames = 6000;
+    private static int s_rounds = 6;
+
+    /// <summary>Switches the hits on or off, lets 120 frames settle, then times a block; its median.</summary>
+    private static double Block(BattleStepBenchmark b, bool withHits, int frames, Sample into)
+    {
+        b.driver.hits = withHits;
+        for (int i = 0; i < 120; i++) b.Step();
+        int first = into.times.Count;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             b.Step();
-            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+            into.times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        var s = times.OrderBy(x => x).ToArray();
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{BattleLoad.Actors} actors, {what}: median {s[s.Length / 2]:0.000} ms, p95 {s[(int)(s.Length * 0.95)]:0.000} ms, {bytes / (double)frames:0.0} bytes per frame over {frames} frames"));
+        into.bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        var own = into.times.GetRange(first, frames);
+        own.Sort();
+        return own[own.Count / 2];
+    }
+
+    /// <summary>The frame times and bytes of one kind of frame over all its blocks.</summary>
+    private sealed class Sample(int capacity)
+    {
+        public readonly List<double> times = new(capacity); // sized up front: its growth is not the battle's
+        public long bytes;
+
+        public double Median => Sorted()[times.Count / 2];
+
+        private double[] Sorted()
+        {
+            var s = times.ToArray();
+            Array.Sort(s);
+            return s;
+        }
+
+        public void Print(string what)
+        {
+            var s = Sorted();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{what}: median {s[s.Length / 2]:0.000} ms, p95 {s[(int)(s.Length * 0.95)]:0.000} ms, {bytes / (double)s.Length:0.0} bytes per frame over {s.Length} frames"));
+        }
     }
 }
 
