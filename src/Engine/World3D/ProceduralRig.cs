@@ -20,28 +20,42 @@ internal sealed class ProceduralRig
         public float scale;
     }
 
-    private readonly Transform?[] _parts = new Transform?[(int)P.Count];
-    private readonly Vector3[] _restPos = new Vector3[(int)P.Count];
-    private readonly Quaternion[] _restRot = new Quaternion[(int)P.Count];
-    private readonly Vector3[] _restScale = new Vector3[(int)P.Count];
-    private readonly Pose[] _cur = new Pose[(int)P.Count];
-    private readonly Pose[] _target = new Pose[(int)P.Count];
+    // The parts found under the model, in one array so that a crowd's rigs each touch a few
+    // neighbouring lines of memory a frame: which part it is, its transform, its rest pose and
+    // its pose as eased so far.
+    private struct Bound
+    {
+        public P which;
+        public Transform? t;
+        public Vector3 restPos;
+        public Quaternion restRot;
+        public Vector3 restScale;
+        public Pose cur;
+    }
+
+    private Bound[] _bound = Array.Empty<Bound>();
 
     public bool bound { get; private set; }
 
     public void Bind(Transform root)
     {
         bound = true;
+        var found = new List<Bound>((int)P.Count);
         for (int i = 0; i < (int)P.Count; i++)
         {
             var t = Find(root, s_names[i]);
-            _parts[i] = t;
             if (t is null) continue;
-            _restPos[i] = t.localPosition;
-            _restRot[i] = t.localRotation;
-            _restScale[i] = t.localScale;
-            _cur[i] = new Pose { scale = 1f };
+            found.Add(new Bound
+            {
+                which = (P)i,
+                t = t,
+                restPos = t.localPosition,
+                restRot = t.localRotation,
+                restScale = t.localScale,
+                cur = new Pose { scale = 1f },
+            });
         }
+        _bound = found.ToArray();
     }
 
     private static Transform? Find(Transform t, string name)
@@ -60,14 +74,14 @@ internal sealed class ProceduralRig
     public void Restore()
     {
         if (!bound) return;
-        for (int i = 0; i < (int)P.Count; i++)
+        for (int i = 0; i < _bound.Length; i++)
         {
-            var t = _parts[i];
-            if (!t.IsAlive()) continue;
-            t!.localPosition = _restPos[i];
-            t.localRotation = _restRot[i];
-            t.localScale = _restScale[i];
-            _cur[i] = new Pose { scale = 1f };
+            ref var b = ref _bound[i];
+            if (!b.t.IsAlive()) continue;
+            b.t!.localPosition = b.restPos;
+            b.t.localRotation = b.restRot;
+            b.t.localScale = b.restScale;
+            b.cur = new Pose { scale = 1f };
         }
     }
 
@@ -76,20 +90,21 @@ internal sealed class ProceduralRig
 
     public void Apply(MotionKind motion, float nt, float clock, float dt)
     {
-        for (int i = 0; i < _target.Length; i++) _target[i] = new Pose { scale = 1f };
+        Span<Pose> target = stackalloc Pose[(int)P.Count];
+        for (int i = 0; i < target.Length; i++) target[i].scale = 1f;
         float loopT = nt - MathF.Floor(nt);
         float once = Math3D.Clamp01(nt);
         const float Tau = MathF.PI * 2f;
-        ref var model = ref _target[(int)P.Model];
-        ref var body = ref _target[(int)P.Body];
-        ref var head = ref _target[(int)P.Head];
-        ref var armL = ref _target[(int)P.ArmL];
-        ref var armR = ref _target[(int)P.ArmR];
-        ref var legL = ref _target[(int)P.LegL];
-        ref var legR = ref _target[(int)P.LegR];
-        ref var wingL = ref _target[(int)P.WingL];
-        ref var wingR = ref _target[(int)P.WingR];
-        ref var tail = ref _target[(int)P.Tail];
+        ref var model = ref target[(int)P.Model];
+        ref var body = ref target[(int)P.Body];
+        ref var head = ref target[(int)P.Head];
+        ref var armL = ref target[(int)P.ArmL];
+        ref var armR = ref target[(int)P.ArmR];
+        ref var legL = ref target[(int)P.LegL];
+        ref var legR = ref target[(int)P.LegR];
+        ref var wingL = ref target[(int)P.WingL];
+        ref var wingR = ref target[(int)P.WingR];
+        ref var tail = ref target[(int)P.Tail];
         float breath = MathF.Sin(clock * Tau / 1.6f);
         float flap = MathF.Sin(clock * Tau * 1.5f);
         wingL.euler.Z = 20f * flap;
@@ -227,19 +242,20 @@ internal sealed class ProceduralRig
 
         // Timed motions follow their curve closely; loops blend in softly.
         float k2 = 1f - MathF.Exp(-dt * (snap ? 30f : 12f));
-        for (int i = 0; i < (int)P.Count; i++)
+        for (int i = 0; i < _bound.Length; i++)
         {
-            var t = _parts[i];
+            ref var b = ref _bound[i];
+            var t = b.t;
             if (t is null) continue;
-            if (!t.isAlive) { _parts[i] = null; continue; }
-            ref var c = ref _cur[i];
-            ref var g = ref _target[i];
+            if (!t.isAlive) { b.t = null; continue; }
+            ref var c = ref b.cur;
+            ref var g = ref target[(int)b.which];
             c.pos = Vector3.Lerp(c.pos, g.pos, k2);
             c.euler = Vector3.Lerp(c.euler, g.euler, k2);
-            c.scale = c.scale + (g.scale - c.scale) * (i == (int)P.Model && motion == MotionKind.Spawn ? 1f : k2);
-            t.localPosition = _restPos[i] + c.pos;
-            t.localRotation = _restRot[i] * MathUtil.FromEuler(c.euler);
-            t.localScale = _restScale[i] * c.scale;
+            c.scale = c.scale + (g.scale - c.scale) * (b.which == P.Model && motion == MotionKind.Spawn ? 1f : k2);
+            t.localPosition = b.restPos + c.pos;
+            t.localRotation = b.restRot * MathUtil.FromEuler(c.euler);
+            t.localScale = b.restScale * c.scale;
         }
     }
 }
