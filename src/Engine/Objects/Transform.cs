@@ -20,6 +20,7 @@ public class Transform : Component
     // subtree is dirty too, so marking stops at the first one already marked.
     private Matrix4x4 _world;
     private Quaternion _worldRotation;
+    private Vector3 _lossyScale = Vector3.One;
     private bool _dirty = true;
 
     // The UI layout pass's bookkeeping. A transform is marked when it, or something below it,
@@ -50,11 +51,13 @@ public class Transform : Component
         {
             _world = m;
             _worldRotation = _localRotation;
+            _lossyScale = _localScale;
         }
         else
         {
             _world = m * _parent.localToWorldMatrix;
             _worldRotation = Quaternion.Normalize(_parent.rotation * _localRotation);
+            _lossyScale = _localScale * _parent.lossyScale;
         }
         _dirty = false;
     }
@@ -176,7 +179,15 @@ public class Transform : Component
     }
 
     /// <summary>The world scale, ignoring skew (the product of the scales up the chain).</summary>
-    public Vector3 lossyScale => _parent is null ? _localScale : _localScale * _parent.lossyScale;
+    /// <summary>The product of the local scales up the chain of parents (kept with the world placement).</summary>
+    public Vector3 lossyScale
+    {
+        get
+        {
+            if (_dirty) Refresh();
+            return _lossyScale;
+        }
+    }
 
     public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);

@@ -57,6 +57,24 @@ public abstract class Collider : Behaviour
     internal int triggerSlot;
     internal int triggerStamp;
 
+    // Whether the object has a trigger listener, read again only when its list of components changes.
+    private int _listenVersion = -1;
+    private bool _listens;
+
+    internal bool listensForTriggers
+    {
+        get
+        {
+            var go = gameObject;
+            if (_listenVersion != go.componentsVersion)
+            {
+                _listens = go.GetComponent<ITriggerEnterHandler>() is not null;
+                _listenVersion = go.componentsVersion;
+            }
+            return _listens;
+        }
+    }
+
     protected override void OnEnable() => s_enabled.Add(this);
     protected override void OnDisable() => s_enabled.Remove(this);
 
@@ -531,7 +549,7 @@ internal sealed class TriggerSystem : IFrameSystem
             var go = c.gameObject;
             c.triggerSlot = n;
             c.triggerStamp = stamp;
-            _listed[n++] = new Entry { c = c, shape = s, b = PhysicsMath.BoundsOf(s), layer = go.layer, listens = go.GetComponent<ITriggerEnterHandler>() is not null };
+            _listed[n++] = new Entry { c = c, shape = s, b = PhysicsMath.BoundsOf(s), layer = go.layer, listens = c.listensForTriggers };
         }
         SortByMinX(n, stamp);
 
