@@ -80,6 +80,11 @@ public struct TextColorSpan
 public sealed class Text : Graphic
 {
     private string _text = "";
+    // Characters given by SetText: while _fromChars they are the text, and its string is made
+    // only when something reads it, so a label that changes every frame makes no garbage.
+    private char[] _chars = Array.Empty<char>();
+    private int _charCount;
+    private bool _fromChars;
     private int _fontSize = 24;
     private bool _supportRichText;
     private bool _wrap = true;
@@ -88,6 +93,7 @@ public sealed class Text : Graphic
     // Layout cache.
     private readonly StringBuilder _plainBuilder = new();
     private string _plain = "";
+    private bool _plainIsContent; // no markup read: the plain text is the text itself
     private readonly List<TextLine> _lines = new(2);
     private readonly List<TextColorSpan> _spans = new();
     private bool _dirty = true;
@@ -99,15 +105,49 @@ public sealed class Text : Graphic
 
     public string text
     {
-        get => _text;
+        get
+        {
+            if (_fromChars)
+            {
+                _text = new string(_chars, 0, _charCount);
+                _fromChars = false;
+            }
+            return _text;
+        }
         set
         {
             value ??= "";
-            if (ReferenceEquals(value, _text) || value == _text) return;
+            if (_fromChars)
+            {
+                bool same = value.AsSpan().SequenceEqual(content);
+                _text = value;
+                _fromChars = false;
+                if (same) return;
+            }
+            else if (ReferenceEquals(value, _text) || value == _text) return;
             _text = value;
             _dirty = true;
         }
     }
+
+    /// <summary>
+    /// Sets the text from characters without making a string (the string is made if and when
+    /// <see cref="text"/> is read); the same characters as now change nothing.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(content)) return;
+        if (_chars.Length < chars.Length) _chars = new char[Math.Max(chars.Length, 16)];
+        chars.CopyTo(_chars);
+        _charCount = chars.Length;
+        _fromChars = true;
+        _dirty = true;
+    }
+
+    // The text as it stands, whichever way it was given.
+    private ReadOnlySpan<char> content => _fromChars ? _chars.AsSpan(0, _charCount) : _text.AsSpan();
+
+    private ReadOnlySpan<char> plain => _plainIsContent ? content : _plain.AsSpan();
 
     public int fontSize
     {
@@ -138,7 +178,10 @@ public sealed class Text : Graphic
     public float lineSpacing = 1f;
 
     /// <summary>The text as shown, without markup.</summary>
-    public string plainText { get { EnsureLayout(); return _plain; } }
+    public string plainText { get { EnsureLayout(); return _plainIsContent ? text : _plain; } }
+
+    /// <summary>The text as shown, without markup, as characters (no string is made).</summary>
+    public ReadOnlySpan<char> plainChars { get { EnsureLayout(); return plain; } }
 
     public IReadOnlyList<TextLine> lines { get { EnsureLayout(); return _lines; } }
 
@@ -177,7 +220,7 @@ public sealed class Text : Graphic
         if (_dirty)
         {
             ParseMarkup();
-            _preferredWidth = MeasureRange(metrics, 0, _plain.Length);
+            _preferredWidth = MeasureRange(metrics, 0, plain.Length);
         }
         _dirty = false;
         _layoutWidth = width;
@@ -188,27 +231,30 @@ public sealed class Text : Graphic
     private void ParseMarkup()
     {
         _spans.Clear();
-        if (!_supportRichText || _text.IndexOf('<') < 0)
+        var src = content;
+        if (!_supportRichText || src.IndexOf('<') < 0)
         {
-            _plain = _text;
+            _plainIsContent = true;
+            _plain = "";
             return;
         }
+        _plainIsContent = false;
         var sb = _plainBuilder;
         sb.Clear();
         Span<Color> stack = stackalloc Color[8];
         Span<int> starts = stackalloc int[8];
         int depth = 0;
-        var src = _text;
         int i = 0;
         while (i < src.Length)
         {
             char c = src[i];
             if (c == '<')
             {
-                int close = src.IndexOf('>', i + 1);
+                int found = src[(i + 1)..].IndexOf('>');
+                int close = found < 0 ? -1 : i + 1 + found;
                 if (close > i)
                 {
-                    var tag = src.AsSpan(i + 1, close - i - 1);
+                    var tag = src.Slice(i + 1, close - i - 1);
                     if (tag.StartsWith("color=", StringComparison.Ordinal) && depth < stack.Length &&
                         Color.TryParseHtml(tag[6..].Trim('"').ToString(), out var col) && tag.Length > 6 && tag[6] == '#')
                     {
@@ -247,7 +293,7 @@ public sealed class Text : Graphic
     private float MeasureRange(ITextMetrics m, int start, int end)
     {
         float w = 0;
-        var s = _plain;
+        var s = plain;
         for (int i = start; i < end; i++)
         {
             int cp = s[i];
@@ -265,7 +311,7 @@ public sealed class Text : Graphic
     private void BreakLines(ITextMetrics m, float maxWidth)
     {
         _lines.Clear();
-        var s = _plain;
+        var s = plain;
         int lineStart = 0;
         float lineWidth = 0;
         int lastBreak = -1;          // index after which the line may break

@@ -149,7 +149,7 @@ public sealed class UiDrawList
     {
         var metrics = TextMetrics.Current;
         var lines = text.lines;
-        var plain = text.plainText;
+        var plain = text.plainChars;
         var spans = text.colorSpans;
         float size = text.fontSize;
         float lh = metrics.LineHeight(size) * text.lineSpacing;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using IdleField.Engine;
 
 namespace IdleField.Game;
@@ -8,17 +7,6 @@ namespace IdleField.Game;
 /// <summary>Texts for amounts, weighted picks, percentages and curve points.</summary>
 public static class Util
 {
-    private static readonly StringBuilder s_sb = new();
-    private static readonly string[] s_strs = BuildSuffixes();
-
-    private static string[] BuildSuffixes()
-    {
-        var s = new string[27];
-        s[0] = "";
-        for (int i = 1; i <= 26; i++) s[i] = ((char)('A' + i - 1)).ToString();
-        return s;
-    }
-
     /// <summary>
     /// The large-number text: thousands steps with a letter per step and at most one decimal,
     /// never rounded up into the whole part (1,999,999 reads "1.9B").
@@ -29,41 +17,72 @@ public static class Util
         // is made once (the large ones are few at a time; that cache starts over when full).
         if (v >= 0 && v < SmallTextCount) return s_smallTexts[v] ??= v.ToString(CultureInfo.InvariantCulture);
         if (v < 1000) return v.ToString(CultureInfo.InvariantCulture);
-        double x = v;
-        int k = 0;
-        do
-        {
-            x *= 0.001;
-            k++;
-        } while (x >= 1000);
-        if (k > 26) k = 26;
-        long a = (long)x;
-        int b = (int)MathF.Round((float)((x - a) * 1000.0), MidpointRounding.ToEven);
-        if (b > 999) b = 999; // the remainder rounded up to a whole thousand: keep the digit at 9
-        int digit = b > 99 ? (int)(b * 0.01) : 10;
+        LargeParts(v, out int k, out long a, out int digit);
         int key = (k * 1000 + (int)a) * 11 + digit;
         lock (s_largeTexts)
         {
             if (s_largeTexts.TryGetValue(key, out var cached)) return cached;
-            s_sb.Clear();
-            s_sb.Append(a.ToString(CultureInfo.InvariantCulture));
-            if (digit < 10)
-            {
-                s_sb.Append('.');
-                s_sb.Append((char)('0' + digit));
-            }
-            s_sb.Append(s_strs[k]);
-            string text = s_sb.ToString();
+            Span<char> chars = stackalloc char[GoldTextMaxLength];
+            string text = new(chars[..WriteLarge(k, a, digit, chars)]);
             if (s_largeTexts.Count >= LargeTextLimit) s_largeTexts.Clear();
             s_largeTexts[key] = text;
             return text;
         }
     }
 
+    /// <summary>The longest large-number text (a 64-bit value below 1,000 with its sign).</summary>
+    public const int GoldTextMaxLength = 24;
+
+    /// <summary>
+    /// The same text as <see cref="GetGoldText_T2(long)"/> written into <paramref name="dest"/>
+    /// (at least <see cref="GoldTextMaxLength"/> long) without making a string; the count written.
+    /// For a label that changes every frame, such as a count-up.
+    /// </summary>
+    public static int WriteGoldText_T2(long v, Span<char> dest)
+    {
+        if (v < 1000)
+        {
+            v.TryFormat(dest, out int n, default, CultureInfo.InvariantCulture);
+            return n;
+        }
+        LargeParts(v, out int k, out long a, out int digit);
+        return WriteLarge(k, a, digit, dest);
+    }
+
+    // A value of 1,000 or more as its letter step k (1-26), whole part a (below 1,000 except at
+    // the last letter) and first decimal (10: none shown).
+    private static void LargeParts(long v, out int k, out long a, out int digit)
+    {
+        double x = v;
+        k = 0;
+        do
+        {
+            x *= 0.001;
+            k++;
+        } while (x >= 1000);
+        if (k > 26) k = 26;
+        a = (long)x;
+        int b = (int)MathF.Round((float)((x - a) * 1000.0), MidpointRounding.ToEven);
+        if (b > 999) b = 999; // the remainder rounded up to a whole thousand: keep the digit at 9
+        digit = b > 99 ? (int)(b * 0.01) : 10;
+    }
+
+    private static int WriteLarge(int k, long a, int digit, Span<char> dest)
+    {
+        a.TryFormat(dest, out int n, default, CultureInfo.InvariantCulture);
+        if (digit < 10)
+        {
+            dest[n++] = '.';
+            dest[n++] = (char)('0' + digit);
+        }
+        dest[n++] = (char)('A' + k - 1);
+        return n;
+    }
+
     private const int SmallTextCount = 1000;
     private const int LargeTextLimit = 4096;
     private static readonly string?[] s_smallTexts = new string?[SmallTextCount];
-    /// <summary>Large-number texts by (letter step, whole part, decimal or none); guards <see cref="s_sb"/> as well.</summary>
+    /// <summary>Large-number texts by (letter step, whole part, decimal or none).</summary>
     private static readonly Dictionary<int, string> s_largeTexts = new();
 
     /// <summary>The value truncated toward zero (saturating at the 64-bit range; NaN as 0), then as above.</summary>

@@ -176,6 +176,32 @@ public class WidgetTests : UiTest
     }
 
     [Fact]
+    public void A_label_set_from_characters_lays_out_and_reads_back_as_one_set_from_a_string()
+    {
+        var canvas = MakeCanvas();
+        var fromString = MakeLabel(canvas.transform, "s", "one two three four", 120);
+        var fromChars = MakeLabel(canvas.transform, "c", "", 120);
+        char[] buffer = "one two three four".ToCharArray();
+        fromChars.SetText(buffer);
+        buffer[0] = 'X'; // the label keeps its own copy
+        Assert.Equal(fromString.lines.Select(l => (l.start, l.length, l.width)), fromChars.lines.Select(l => (l.start, l.length, l.width)));
+        Assert.Equal("one two three four", fromChars.plainChars.ToString());
+        Assert.Equal("one two three four", fromChars.text);
+
+        // Shorter characters over longer ones, then a string, then characters again.
+        fromChars.SetText("1.5A");
+        Assert.Equal("1.5A", fromChars.plainText);
+        Assert.Single(fromChars.lines);
+        fromChars.text = "x";
+        Assert.Equal("x", fromChars.plainText);
+        fromChars.SetText("<color=#FF0000>9</color>");
+        fromChars.supportRichText = true;
+        Assert.Equal("9", fromChars.plainText);
+        Assert.Equal(Color.red, fromChars.ColorAt(0));
+        Assert.Equal("<color=#FF0000>9</color>", fromChars.text);
+    }
+
+    [Fact]
     public void Tweens_play_forward_and_backward_finish_once_per_end_and_restart_at_once()
     {
         var canvas = MakeCanvas();

@@ -22,7 +22,14 @@ public class UtilTests : GameTest
     [InlineData(1999999L, "1.9B")]      // never a decimal "10"
     [InlineData(999999999999L, "999.9C")]
     [InlineData(long.MaxValue, "9.2F")]
-    public void Large_number_text(long value, string text) => Assert.Equal(text, Util.GetGoldText_T2(value));
+    [InlineData(long.MinValue, "-9223372036854775808")]
+    public void Large_number_text(long value, string text)
+    {
+        Assert.Equal(text, Util.GetGoldText_T2(value));
+        // The same text written as characters (a count-up's label, no string made).
+        Span<char> chars = stackalloc char[Util.GoldTextMaxLength];
+        Assert.Equal(text, new string(chars[..Util.WriteGoldText_T2(value, chars)]));
+    }
 
     [Fact]
     public void Large_number_texts_stay_right_when_asked_again_and_past_the_texts_kept()

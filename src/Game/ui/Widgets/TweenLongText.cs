@@ -27,7 +27,14 @@ public class TweenLongText : Tweener
             mValue = value;
             var label = cacheText;
             if (label is null) return;
-            label.text = isTime ? DataText.Format(format, GetTime()) : Util.GetGoldText_T2(value);
+            if (isTime)
+            {
+                label.text = DataText.Format(format, GetTime());
+                return;
+            }
+            // A new number every frame of a count-up: written as characters, not a new string each time.
+            Span<char> chars = stackalloc char[Util.GoldTextMaxLength];
+            label.SetText(chars[..Util.WriteGoldText_T2(value, chars)]);
         }
     }
 
