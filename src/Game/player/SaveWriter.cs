@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text;
 using IdleField.Engine;
 
 namespace IdleField.Game;
@@ -7,23 +9,40 @@ namespace IdleField.Game;
 /// The thread that does the save unit's file work (encryption, write, flush, replace, backup),
 /// so the frame never waits for the disk. Units are taken in order; units queued while another
 /// is written are merged into one (the newest text of each container wins, and the merged unit
-/// is journaled as one, so it is still seen whole or not at all). Results come back to the frame
-/// thread through <see cref="Drain"/>.
+/// is journaled as one, so it is still seen whole or not at all). A text comes as UTF-8 bytes in a
+/// buffer rented from the shared pool; this thread makes the string and returns the buffer (a
+/// text replaced in the queue returns its buffer at once). Results come back to the frame thread
+/// through <see cref="Drain"/>, each with the number its text was handed over with.
 /// </summary>
 internal sealed class SaveWriter : IDisposable
 {
-    internal readonly record struct Result(string name, string json, bool ok);
+    /// <summary>How one file went; <paramref name="ticket"/> is the hand-over's number (0 for a write not handed over).</summary>
+    internal readonly record struct Result(string name, string json, bool ok, long ticket = 0);
+
+    /// <summary>One container's text as handed over: its first <paramref name="length"/> bytes of <paramref name="utf8"/> (a pooled buffer).</summary>
+    internal readonly record struct Text(string name, byte[] utf8, int length, long ticket)
+    {
+        /// <summary>The text copied into a buffer rented from the shared pool (the writer returns it).</summary>
+        public static Text Copy(string name, ReadOnlySpan<byte> utf8, long ticket)
+        {
+            var buffer = ArrayPool<byte>.Shared.Rent(utf8.Length);
+            utf8.CopyTo(buffer);
+            return new Text(name, buffer, utf8.Length, ticket);
+        }
+
+        public void Return() => ArrayPool<byte>.Shared.Return(utf8);
+    }
 
     private readonly Func<IReadOnlyList<(string name, string json)>, List<Result>> m_write;
     private readonly object m_lock = new();
-    private readonly Dictionary<string, string> m_queued = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Text> m_queued = new(StringComparer.Ordinal);
     private readonly List<string> m_order = new();
     private readonly List<Result> m_done = new();
     private readonly Thread m_thread;
     private bool m_busy;
     private bool m_stop;
 
-    /// <param name="write">Writes one unit and says how each file went (runs on the writer thread).</param>
+    /// <param name="write">Writes one unit and says how each file went, by name (runs on the writer thread).</param>
     public SaveWriter(Func<IReadOnlyList<(string name, string json)>, List<Result>> write)
     {
         m_write = write;
@@ -31,15 +50,17 @@ internal sealed class SaveWriter : IDisposable
         m_thread.Start();
     }
 
-    /// <summary>Queues the texts of one unit (frame thread).</summary>
-    public void Enqueue(IReadOnlyList<(string name, string json)> unit)
+    /// <summary>Queues the texts of one unit; their buffers are the writer's from now on (frame thread).</summary>
+    public void Enqueue(IReadOnlyList<Text> unit)
     {
         lock (m_lock)
         {
-            foreach (var (name, json) in unit)
+            for (int i = 0; i < unit.Count; i++)
             {
-                if (!m_queued.ContainsKey(name)) m_order.Add(name);
-                m_queued[name] = json;
+                var text = unit[i];
+                if (m_queued.TryGetValue(text.name, out var older)) older.Return();
+                else m_order.Add(text.name);
+                m_queued[text.name] = text;
             }
             Monitor.PulseAll(m_lock);
         }
@@ -83,6 +104,7 @@ internal sealed class SaveWriter : IDisposable
 
     private void Run()
     {
+        var taken = new List<Text>();
         var unit = new List<(string name, string json)>();
         while (true)
         {
@@ -90,11 +112,17 @@ internal sealed class SaveWriter : IDisposable
             {
                 while (m_queued.Count == 0 && !m_stop) Monitor.Wait(m_lock);
                 if (m_queued.Count == 0 && m_stop) return;
-                unit.Clear();
-                foreach (var name in m_order) unit.Add((name, m_queued[name]));
+                taken.Clear();
+                foreach (var name in m_order) taken.Add(m_queued[name]);
                 m_queued.Clear();
                 m_order.Clear();
                 m_busy = true;
+            }
+            unit.Clear();
+            foreach (var text in taken)
+            {
+                unit.Add((text.name, Encoding.UTF8.GetString(text.utf8, 0, text.length)));
+                text.Return();
             }
             List<Result> results;
             try
@@ -109,11 +137,18 @@ internal sealed class SaveWriter : IDisposable
             }
             lock (m_lock)
             {
-                m_done.AddRange(results);
+                foreach (var r in results) m_done.Add(r with { ticket = TicketOf(taken, r.name) });
                 m_busy = false;
                 Monitor.PulseAll(m_lock);
             }
         }
+    }
+
+    private static long TicketOf(List<Text> unit, string name)
+    {
+        foreach (var text in unit)
+            if (text.name == name) return text.ticket;
+        return 0;
     }
 
     /// <summary>Writes what is queued, then ends the thread.</summary>
