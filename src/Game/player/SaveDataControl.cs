@@ -261,7 +261,7 @@ public class TSaveDataControl<T> : ISaveDataControl, ISaveDataRestore, ISaveUnit
         if (!ReferenceEquals(json, m_storedJson) || m_storedLength < 0)
         {
             int n = Encoding.UTF8.GetByteCount(json);
-            if (m_storedBytes.Length < n) m_storedBytes = new byte[Math.Max(n, m_storedBytes.Length * 2)];
+            if (m_storedBytes.Length < n) m_storedBytes = new byte[SaveWriter.BufferSize(n)];
             m_storedLength = Encoding.UTF8.GetBytes(json, 0, json.Length, m_storedBytes, 0);
         }
         m_storedJson = json;
@@ -436,8 +436,8 @@ internal interface ISaveUnitMember
 /// With a background writer the frame thread only takes the texts; the files are written by the
 /// writer thread in the same order, a container's change mark stays until its file holds the
 /// text, and the full pass (quit, cloud restore) first waits for everything queued. The frame
-/// thread hands each text over as a copy of its UTF-8 bytes in a pooled buffer, and the writer
-/// thread makes the string, so a pass allocates nothing there once its buffers have grown.
+/// thread hands each text over as a copy of its UTF-8 bytes in a buffer of the writer's pool, and
+/// the writer thread makes the string, so a pass allocates nothing there once its buffers have grown.
 /// </summary>
 public sealed class SaveUnit : IDisposable
 {
@@ -468,7 +468,7 @@ public sealed class SaveUnit : IDisposable
         public void Keep(ISaveUnitMember m, ReadOnlySpan<byte> utf8, long number)
         {
             member = m;
-            if (text.Length < utf8.Length) text = new byte[Math.Max(utf8.Length, text.Length * 2)];
+            if (text.Length < utf8.Length) text = new byte[SaveWriter.BufferSize(utf8.Length)];
             utf8.CopyTo(text);
             length = utf8.Length;
             ticket = number;
@@ -526,7 +526,7 @@ public sealed class SaveUnit : IDisposable
             sent.Keep(m, text, ++m_tickets);
             m_inFlight[name] = sent;
             m.Sent();
-            m_unit.Add(SaveWriter.Text.Copy(name, text, sent.ticket));
+            m_unit.Add(m_writer.Copy(name, text, sent.ticket));
         }
         if (m_unit.Count > 0) m_writer.Enqueue(m_unit);
         m_unit.Clear();
