@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using IdleField.Engine;
 using IdleField.Services;
@@ -40,7 +41,10 @@ internal interface ISaveDataRestore
 /// Holds the container of type <typeparamref name="T"/> with its file name and the shared file
 /// store. A write that fails keeps the change flag set: the next server step tries again, and
 /// further attempts are spaced out (1 s, doubling up to 30 s) so the log is not flooded. A
-/// container whose text is what its file already holds is not written again.
+/// container whose text is what its file already holds is not written again. The save passes
+/// make the text as UTF-8 in a buffer of the control's own (<see cref="SaveJsonWriter"/>) and
+/// compare it with the stored text's bytes, so a pass makes no string and no garbage; the
+/// string is made where the text is written.
 /// </summary>
 public class TSaveDataControl<T> : ISaveDataControl, ISaveDataRestore, ISaveUnitMember where T : SaveData, new()
 {
@@ -60,6 +64,13 @@ public class TSaveDataControl<T> : ISaveDataControl, ISaveDataRestore, ISaveUnit
 
     /// <summary>Moves on each time the file is known to hold a text (a load, a write that went through).</summary>
     private int m_storedVersion;
+
+    /// <summary>The stored text as UTF-8 (its first <see cref="m_storedLength"/> bytes; -1: unknown).</summary>
+    private byte[] m_storedBytes = [];
+    private int m_storedLength = -1;
+
+    /// <summary>The container's text as the last save pass took it (made on the first pass).</summary>
+    private SaveJsonWriter? m_text;
 
     public TSaveDataControl(string path, StringFileSave? fileSave)
     {
@@ -171,11 +182,7 @@ public class TSaveDataControl<T> : ISaveDataControl, ISaveDataRestore, ISaveUnit
             return;
         }
         m_saveData = data;
-        if (File.Exists(m_fileSave.GetPath(m_path)))
-        {
-            m_storedJson = read.Value;
-            m_storedVersion++;
-        }
+        if (File.Exists(m_fileSave.GetPath(m_path))) SetStored(read.Value);
         else m_saveData.SetChange(true, 0); // read from the backup: the file itself is written again
     }
 
@@ -238,8 +245,7 @@ public class TSaveDataControl<T> : ISaveDataControl, ISaveDataRestore, ISaveUnit
         if (ok)
         {
             m_failCount = 0;
-            m_storedJson = json;
-            m_storedVersion++;
+            SetStored(json);
             return;
         }
         m_failCount++;
@@ -249,48 +255,83 @@ public class TSaveDataControl<T> : ISaveDataControl, ISaveDataRestore, ISaveUnit
             $"save error : {m_path} : kept for the next attempt (failed {m_failCount} time(s), next try in {wait:0} s)"));
     }
 
+    /// <summary>The file holds this text now; its bytes are kept beside it for the save passes' comparison.</summary>
+    private void SetStored(string json)
+    {
+        if (!ReferenceEquals(json, m_storedJson) || m_storedLength < 0)
+        {
+            int n = Encoding.UTF8.GetByteCount(json);
+            if (m_storedBytes.Length < n) m_storedBytes = new byte[SaveWriter.BufferSize(n)];
+            m_storedLength = Encoding.UTF8.GetBytes(json, 0, json.Length, m_storedBytes, 0);
+        }
+        m_storedJson = json;
+        m_storedVersion++;
+    }
+
     /// <summary>A write that keeps failing is attempted again only once its wait has run out.</summary>
     private bool IsAttemptDue => m_failCount == 0 || Time.realtimeSinceStartupAsDouble >= m_nextAttempt;
 
     public void UpdateLogic()
     {
-        var json = TakeDue(SavePass.Frame);
-        if (json is not null) Written(json, m_fileSave!.Save(m_path, json), SavePass.Frame);
+        if (!TakeDue(SavePass.Frame)) return;
+        var json = TakenJson();
+        Written(json, m_fileSave!.Save(m_path, json), SavePass.Frame);
     }
 
     string ISaveUnitMember.unitName => m_path;
 
     /// <summary>
-    /// The text to write in this pass, or null when nothing is due: unchanged, waiting for its
-    /// delay or its retry, or already what the file holds (then the change mark is cleared).
+    /// True when the container's text is to be written in this pass (it is then
+    /// <see cref="takenText"/>); false when nothing is due: unchanged, waiting for its delay or its
+    /// retry, not writable (logged), or already what the file holds (then the change mark is cleared).
     /// </summary>
-    internal string? TakeDue(SavePass pass)
+    internal bool TakeDue(SavePass pass)
     {
         var data = m_saveData;
         if (pass == SavePass.Frame) data.UpdateLogic();
-        if (m_fileSave is null) return null;
+        if (m_fileSave is null) return false;
         if (pass != SavePass.All)
         {
-            if (!data.isChange) return null;
+            if (!data.isChange) return false;
             // Its text is on its way to the file and nothing changed since: nothing to take.
-            if (m_sending && data.changeCount == m_sentChange) return null;
+            if (m_sending && data.changeCount == m_sentChange) return false;
             if (pass == SavePass.Check)
             {
                 data.saveDealyDeltaTime += Time.deltaTime;
-                if (data.saveDelayTime > data.saveDealyDeltaTime) return null;
+                if (data.saveDelayTime > data.saveDealyDeltaTime) return false;
             }
-            if (!IsAttemptDue) return null;
+            if (!IsAttemptDue) return false;
         }
-        if (m_fileSave is StringEasyFileSave { isLocked: true }) return null;
+        if (m_fileSave is StringEasyFileSave { isLocked: true }) return false;
         m_takenChange = data.changeCount;
-        var json = JsonOrNull();
-        if (json is null) return null;
-        if (json == m_storedJson)
+        if (!TakeText()) return false;
+        if (m_storedLength >= 0 && takenText.SequenceEqual(m_storedBytes.AsSpan(0, m_storedLength)))
         {
-            Written(json, true, pass);
-            return null;
+            Written(m_storedJson!, true, pass);
+            return false;
         }
-        return json;
+        return true;
+    }
+
+    /// <summary>The text <see cref="TakeDue"/> took last, as UTF-8 (valid until the next pass).</summary>
+    internal ReadOnlySpan<byte> takenText => m_text is null ? default : m_text.text;
+
+    /// <summary>The taken text as a string, for a write on this thread.</summary>
+    private string TakenJson() => Encoding.UTF8.GetString(takenText);
+
+    /// <summary>Makes the container's text in <see cref="takenText"/>; false (logged) when it cannot be written.</summary>
+    private bool TakeText()
+    {
+        try
+        {
+            (m_text ??= new SaveJsonWriter()).Write(m_saveData);
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            Log.Error("save error : " + m_path + " : " + e.Message);
+            return false;
+        }
     }
 
     // The background write in progress: the change count its text was taken at.
@@ -298,13 +339,15 @@ public class TSaveDataControl<T> : ISaveDataControl, ISaveDataRestore, ISaveUnit
     private int m_sentChange;
     private int m_takenChange;
 
-    void ISaveUnitMember.Sent(string json)
+    void ISaveUnitMember.Sent()
     {
         m_sending = true;
         m_sentChange = m_takenChange;
     }
 
-    string? ISaveUnitMember.TakeDue(SavePass pass) => TakeDue(pass);
+    bool ISaveUnitMember.TakeDue(SavePass pass) => TakeDue(pass);
+
+    ReadOnlySpan<byte> ISaveUnitMember.takenText => takenText;
 
     /// <summary>The write of <see cref="TakeDue"/>'s text went through (or not).</summary>
     internal void Written(string json, bool ok, SavePass pass)
@@ -345,8 +388,9 @@ public class TSaveDataControl<T> : ISaveDataControl, ISaveDataRestore, ISaveUnit
 
     public void CheckSave()
     {
-        var json = TakeDue(SavePass.Check);
-        if (json is not null) Written(json, m_fileSave!.Save(m_path, json), SavePass.Check);
+        if (!TakeDue(SavePass.Check)) return;
+        var json = TakenJson();
+        Written(json, m_fileSave!.Save(m_path, json), SavePass.Check);
     }
 
     public bool IsNeedSave() => m_saveData.isChange;
@@ -367,10 +411,13 @@ public enum SavePass
 internal interface ISaveUnitMember
 {
     string unitName { get; }
-    string? TakeDue(SavePass pass);
+    /// <summary>True when the container's text is due in this pass; it is then <see cref="takenText"/>.</summary>
+    bool TakeDue(SavePass pass);
+    /// <summary>The UTF-8 text of the last <see cref="TakeDue"/> that said true (valid until the next pass).</summary>
+    ReadOnlySpan<byte> takenText { get; }
     void Written(string json, bool ok, SavePass pass);
-    /// <summary>The text was handed to the background writer.</summary>
-    void Sent(string json);
+    /// <summary>The taken text was handed to the background writer.</summary>
+    void Sent();
     /// <summary>A background write of the text went through (the change mark clears if nothing changed since).</summary>
     void Stored(string json);
     /// <summary>A background write of the text failed (the change stays for the retry).</summary>
@@ -388,7 +435,9 @@ internal interface ISaveUnitMember
 /// that were journaled but not yet written (a write that failed) stay in the next journal.
 /// With a background writer the frame thread only takes the texts; the files are written by the
 /// writer thread in the same order, a container's change mark stays until its file holds the
-/// text, and the full pass (quit, cloud restore) first waits for everything queued.
+/// text, and the full pass (quit, cloud restore) first waits for everything queued. The frame
+/// thread hands each text over as a copy of its UTF-8 bytes in a buffer of the writer's pool, and
+/// the writer thread makes the string, so a pass allocates nothing there once its buffers have grown.
 /// </summary>
 public sealed class SaveUnit : IDisposable
 {
@@ -404,8 +453,36 @@ public sealed class SaveUnit : IDisposable
     private readonly Dictionary<string, string> m_uncommitted = new(StringComparer.Ordinal);
     private readonly object m_io = new();
     private SaveWriter? m_writer;
-    private readonly Dictionary<string, (ISaveUnitMember member, string json)> m_inFlight = new(StringComparer.Ordinal);
     private readonly List<SaveWriter.Result> m_results = new();
+
+    /// <summary>The text last handed to the writer for one container, and the number of that hand-over.</summary>
+    private sealed class Handed
+    {
+        public ISaveUnitMember member = null!;
+        public byte[] text = [];
+        public int length;
+        public long ticket;
+
+        public ReadOnlySpan<byte> span => text.AsSpan(0, length);
+
+        public void Keep(ISaveUnitMember m, ReadOnlySpan<byte> utf8, long number)
+        {
+            member = m;
+            if (text.Length < utf8.Length) text = new byte[SaveWriter.BufferSize(utf8.Length)];
+            utf8.CopyTo(text);
+            length = utf8.Length;
+            ticket = number;
+        }
+    }
+
+    /// <summary>Every container handed over so far (kept for the next hand-over, by name).</summary>
+    private readonly Dictionary<string, Handed> m_handed = new(StringComparer.Ordinal);
+
+    /// <summary>The containers whose last hand-over has not come back yet.</summary>
+    private readonly Dictionary<string, Handed> m_inFlight = new(StringComparer.Ordinal);
+
+    private readonly List<SaveWriter.Text> m_unit = new();
+    private long m_tickets;
 
     public SaveUnit(StringEasyFileSave fileSave) : this(fileSave, useBackgroundWriter) { }
 
@@ -436,19 +513,23 @@ public sealed class SaveUnit : IDisposable
             return;
         }
         Drain();
-        List<(string name, string json)>? unit = null;
+        m_unit.Clear();
         for (int i = 0; i < controls.Count; i++)
         {
             if (controls[i] is not ISaveUnitMember m) continue;
-            var json = m.TakeDue(pass);
-            if (json is null) continue;
+            if (!m.TakeDue(pass)) continue;
+            var text = m.takenText;
+            string name = m.unitName;
             // Already on its way to the file.
-            if (m_inFlight.TryGetValue(m.unitName, out var sent) && sent.json == json) continue;
-            m_inFlight[m.unitName] = (m, json);
-            m.Sent(json);
-            (unit ??= new()).Add((m.unitName, json));
+            if (m_inFlight.TryGetValue(name, out var sent) && text.SequenceEqual(sent.span)) continue;
+            if (!m_handed.TryGetValue(name, out sent)) m_handed[name] = sent = new Handed();
+            sent.Keep(m, text, ++m_tickets);
+            m_inFlight[name] = sent;
+            m.Sent();
+            m_unit.Add(m_writer.Copy(name, text, sent.ticket));
         }
-        if (unit is not null) m_writer.Enqueue(unit);
+        if (m_unit.Count > 0) m_writer.Enqueue(m_unit);
+        m_unit.Clear();
     }
 
     /// <summary>The whole pass on this thread: texts taken, files written, containers told.</summary>
@@ -458,9 +539,8 @@ public sealed class SaveUnit : IDisposable
         for (int i = 0; i < controls.Count; i++)
         {
             if (controls[i] is not ISaveUnitMember m) continue;
-            var json = m.TakeDue(pass);
-            if (json is null) continue;
-            (due ??= new()).Add((m, json));
+            if (!m.TakeDue(pass)) continue;
+            (due ??= new()).Add((m, Encoding.UTF8.GetString(m.takenText)));
         }
         if (due is null) return;
         var results = Commit(due.Select(d => (d.member.unitName, d.json)).ToList());
@@ -510,7 +590,7 @@ public sealed class SaveUnit : IDisposable
         foreach (var r in m_results)
         {
             if (!m_inFlight.TryGetValue(r.name, out var sent)) continue;
-            if (sent.json != r.json) continue; // a newer text is on its way; its result decides
+            if (sent.ticket != r.ticket) continue; // a newer text is on its way; its result decides
             m_inFlight.Remove(r.name);
             if (r.ok) sent.member.Stored(r.json);
             else sent.member.Failed(r.json);

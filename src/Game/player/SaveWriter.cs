@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Numerics;
+using System.Text;
 using IdleField.Engine;
 
 namespace IdleField.Game;
@@ -7,23 +9,42 @@ namespace IdleField.Game;
 /// The thread that does the save unit's file work (encryption, write, flush, replace, backup),
 /// so the frame never waits for the disk. Units are taken in order; units queued while another
 /// is written are merged into one (the newest text of each container wins, and the merged unit
-/// is journaled as one, so it is still seen whole or not at all). Results come back to the frame
-/// thread through <see cref="Drain"/>.
+/// is journaled as one, so it is still seen whole or not at all). A text comes as UTF-8 bytes in a
+/// buffer of the writer's own pool (<see cref="Copy"/>); this thread makes the string and puts the
+/// buffer back (a text replaced in the queue puts its buffer back at once), so once the pool holds
+/// enough buffers of the containers' sizes a hand-over allocates nothing. Results come back to the
+/// frame thread through <see cref="Drain"/>, each with the number its text was handed over with.
 /// </summary>
 internal sealed class SaveWriter : IDisposable
 {
-    internal readonly record struct Result(string name, string json, bool ok);
+    /// <summary>How one file went; <paramref name="ticket"/> is the hand-over's number (0 for a write not handed over).</summary>
+    internal readonly record struct Result(string name, string json, bool ok, long ticket = 0);
+
+    /// <summary>One container's text as handed over: the first <paramref name="length"/> bytes of <paramref name="utf8"/> (a buffer of the pool).</summary>
+    internal readonly record struct Text(string name, byte[] utf8, int length, long ticket);
+
+    /// <summary>The smallest text buffer made (bytes); larger ones are powers of two, so a text that grows seldom needs a new one.</summary>
+    private const int MinBuffer = 256;
+
+    /// <summary>The size of a new buffer for a text of that many bytes.</summary>
+    internal static int BufferSize(int bytes) => Math.Max(MinBuffer, (int)BitOperations.RoundUpToPowerOf2((uint)bytes));
 
     private readonly Func<IReadOnlyList<(string name, string json)>, List<Result>> m_write;
     private readonly object m_lock = new();
-    private readonly Dictionary<string, string> m_queued = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Text> m_queued = new(StringComparer.Ordinal);
     private readonly List<string> m_order = new();
     private readonly List<Result> m_done = new();
+
+    /// <summary>
+    /// Buffers free for the next hand-over. The writer keeps its own: the shared array pool,
+    /// rented from on one thread and given back on another, now and then makes a new array.
+    /// </summary>
+    private readonly List<byte[]> m_free = new();
     private readonly Thread m_thread;
     private bool m_busy;
     private bool m_stop;
 
-    /// <param name="write">Writes one unit and says how each file went (runs on the writer thread).</param>
+    /// <param name="write">Writes one unit and says how each file went, by name (runs on the writer thread).</param>
     public SaveWriter(Func<IReadOnlyList<(string name, string json)>, List<Result>> write)
     {
         m_write = write;
@@ -31,15 +52,38 @@ internal sealed class SaveWriter : IDisposable
         m_thread.Start();
     }
 
-    /// <summary>Queues the texts of one unit (frame thread).</summary>
-    public void Enqueue(IReadOnlyList<(string name, string json)> unit)
+    /// <summary>The text copied into the smallest free buffer of the pool that holds it (a new one when none does).</summary>
+    public Text Copy(string name, ReadOnlySpan<byte> utf8, long ticket)
+    {
+        byte[]? buffer = null;
+        lock (m_lock)
+        {
+            int best = -1;
+            for (int i = 0; i < m_free.Count; i++)
+                if (m_free[i].Length >= utf8.Length && (best < 0 || m_free[i].Length < m_free[best].Length)) best = i;
+            if (best >= 0)
+            {
+                buffer = m_free[best];
+                m_free[best] = m_free[^1];
+                m_free.RemoveAt(m_free.Count - 1);
+            }
+        }
+        buffer ??= new byte[BufferSize(utf8.Length)];
+        utf8.CopyTo(buffer);
+        return new Text(name, buffer, utf8.Length, ticket);
+    }
+
+    /// <summary>Queues the texts of one unit (copies made by <see cref="Copy"/>; their buffers go back to the pool after use).</summary>
+    public void Enqueue(IReadOnlyList<Text> unit)
     {
         lock (m_lock)
         {
-            foreach (var (name, json) in unit)
+            for (int i = 0; i < unit.Count; i++)
             {
-                if (!m_queued.ContainsKey(name)) m_order.Add(name);
-                m_queued[name] = json;
+                var text = unit[i];
+                if (m_queued.TryGetValue(text.name, out var older)) m_free.Add(older.utf8);
+                else m_order.Add(text.name);
+                m_queued[text.name] = text;
             }
             Monitor.PulseAll(m_lock);
         }
@@ -83,6 +127,7 @@ internal sealed class SaveWriter : IDisposable
 
     private void Run()
     {
+        var taken = new List<Text>();
         var unit = new List<(string name, string json)>();
         while (true)
         {
@@ -90,12 +135,16 @@ internal sealed class SaveWriter : IDisposable
             {
                 while (m_queued.Count == 0 && !m_stop) Monitor.Wait(m_lock);
                 if (m_queued.Count == 0 && m_stop) return;
-                unit.Clear();
-                foreach (var name in m_order) unit.Add((name, m_queued[name]));
+                taken.Clear();
+                foreach (var name in m_order) taken.Add(m_queued[name]);
                 m_queued.Clear();
                 m_order.Clear();
                 m_busy = true;
             }
+            unit.Clear();
+            foreach (var text in taken) unit.Add((text.name, Encoding.UTF8.GetString(text.utf8, 0, text.length)));
+            lock (m_lock)
+                foreach (var text in taken) m_free.Add(text.utf8);
             List<Result> results;
             try
             {
@@ -109,11 +158,18 @@ internal sealed class SaveWriter : IDisposable
             }
             lock (m_lock)
             {
-                m_done.AddRange(results);
+                foreach (var r in results) m_done.Add(r with { ticket = TicketOf(taken, r.name) });
                 m_busy = false;
                 Monitor.PulseAll(m_lock);
             }
         }
+    }
+
+    private static long TicketOf(List<Text> unit, string name)
+    {
+        foreach (var text in unit)
+            if (text.name == name) return text.ticket;
+        return 0;
     }
 
     /// <summary>Writes what is queued, then ends the thread.</summary>
