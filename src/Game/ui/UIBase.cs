@@ -29,6 +29,28 @@ public abstract class UIBase : ObjectBase
         label.text = dest;
     }
 
+    /// <summary>As <see cref="SetText(Text?, string?)"/> from characters: no string is made (for texts that change often).</summary>
+    public static void SetChars(Text? label, ReadOnlySpan<char> dest)
+    {
+        if (!label.IsAlive()) return;
+        if (dest.IsEmpty)
+        {
+            label!.gameObject.SetActive(false);
+            return;
+        }
+        label!.gameObject.SetActive(true);
+        label.SetText(dest);
+    }
+
+    /// <summary>"a/b" in invariant digits, as characters in <paramref name="dest"/> (at least 23 long); the count written.</summary>
+    public static int WriteFraction(long a, long b, Span<char> dest)
+    {
+        a.TryFormat(dest, out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+        dest[n++] = '/';
+        b.TryFormat(dest[n..], out int m, default, System.Globalization.CultureInfo.InvariantCulture);
+        return n + m;
+    }
+
     public static void SetText(Text?[]? labels, string? dest)
     {
         if (labels is null) return;

@@ -38,12 +38,21 @@ public class PlaythroughTests : IDisposable
         return (p.ExitCode, output.Result + errors.Result);
     }
 
+    /// <summary>Time between the first session's end and the next start: the idle gold of ten seconds is one gold.</summary>
+    private static readonly TimeSpan AwayAtLeast = TimeSpan.FromSeconds(12);
+
     [Fact]
     public void A_new_player_plays_the_first_session_comes_back_and_takes_the_backup_to_a_second_device()
     {
+        var ended = Stopwatch.StartNew();
         foreach (var (script, data) in new[] { ("playthrough.txt", "first"), ("returning.txt", "first"), ("second-device.txt", "second") })
         {
+            // The idle gold grows with the real seconds the game was closed (a tenth of a gold a
+            // second at the first level): the returning player must have been away long enough
+            // for it to reach a whole gold, however fast the machine ran the first session.
+            if (script == "returning.txt" && ended.Elapsed < AwayAtLeast) Thread.Sleep(AwayAtLeast - ended.Elapsed);
             var (code, log) = Play(script, data);
+            ended.Restart();
             Assert.True(code == 0 && log.Contains("script: passed", StringComparison.Ordinal) && log.Contains("error log lines: 0", StringComparison.Ordinal),
                 script + " ended with code " + code + ":\n" + string.Join("\n", log.Split('\n').Where(l => l.StartsWith("[error]", StringComparison.Ordinal) || l.StartsWith("script:", StringComparison.Ordinal)).TakeLast(12)));
         }

@@ -48,10 +48,16 @@ public class UIContent_Boss : UIBase, Observer
     {
         base.ResetData();
         int grade = SaveData_Stage.Instance?.bossGrade ?? 1;
-        string text = grade >= max_boss_stage
-            ? string.Format(CultureInfo.InvariantCulture, "{0}(MAX)", grade)
-            : string.Format(CultureInfo.InvariantCulture, "{0}", grade);
-        SetText(textDest, text);
+        // The stage data tells its watchers at every kill; the grade seldom changes, so the
+        // text is written as characters and makes no new string while it stays the same.
+        Span<char> chars = stackalloc char[24];
+        grade.TryFormat(chars, out int n, default, CultureInfo.InvariantCulture);
+        if (grade >= max_boss_stage)
+        {
+            "(MAX)".CopyTo(chars[n..]);
+            n += 5;
+        }
+        SetChars(textDest, chars[..n]);
     }
 
     /// <summary>Summons the boss of the current grade (refused at the cap or while a boss lives).</summary>

@@ -34,7 +34,9 @@ public class UIShowEventBoss : UIBase, Observer
         if (stage is null) return;
         int count = stage.eventCount, max = stage.getEventMaxCount;
         if (imageGauage.IsAlive()) imageGauage!.value = max <= 0 ? 0f : (float)count / max;
-        SetText(textGauage, DataText.Format("{0}/{1}", count, max));
+        // "count/max", written at every kill that brings a token: as characters, no new string.
+        Span<char> chars = stackalloc char[48];
+        SetChars(textGauage, chars[..WriteFraction(count, max, chars)]);
         if (state.IsAlive()) state!.SetIndex(count >= max ? 1 : 0);
     }
 
