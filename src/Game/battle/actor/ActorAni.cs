@@ -50,8 +50,16 @@ public class ActorAni_Animator : ActorAni
 
     private static readonly FsmMsg<eACTOR_MSG> s_aniStop = new(eACTOR_MSG.ani_stop);
 
-    public ActorAni_Animator(Actor owner) : base(owner) =>
-        m_animator = owner.IsAlive() ? owner.GetComponentInChildren<Animator>(true) : null;
+    public ActorAni_Animator(Actor owner) : base(owner) => m_animator = FindAnimator(owner);
+
+    // The animator of a pooled instance keeps its parameters through the close: a life that
+    // ended stunned would start the next one in the stun clip, which cuts every attack short.
+    private static Animator? FindAnimator(Actor owner)
+    {
+        var animator = owner.IsAlive() ? owner.GetComponentInChildren<Animator>(true) : null;
+        animator?.ResetParameters();
+        return animator;
+    }
 
     public Animator? getAnimator => m_animator.IsAlive() ? m_animator : null;
     public int getPlayName => m_playName;
