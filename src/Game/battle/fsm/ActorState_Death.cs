@@ -27,6 +27,19 @@ public class ActorState_Death : ActorFsmState
         m_rewardTime = new Command_Time(0.1f, ShowGold);
     }
 
+    /// <summary>
+    /// No death under way: both timers stopped, no reward, coins or drop pending. A drop cannot
+    /// be pending here: the actor's close paid it (<see cref="DeathDropKeeper"/>).
+    /// </summary>
+    public override void Renew()
+    {
+        m_time.Reset();
+        m_rewardTime.Reset();
+        m_rewad = 0;
+        getTokens = 0;
+        m_isDropPending = false;
+    }
+
     /// <summary>The gold this kill paid; 0 for actors that pay nothing.</summary>
     public long getReward => m_rewad;
 
