@@ -72,7 +72,7 @@ public class ActorModel
     /// <summary>Destroys every equipment mesh of the actor.</summary>
     public virtual void ClearEquip()
     {
-        foreach (var e in m_equipList.Values) e.DestoryItem();
+        foreach (var kv in m_equipList) kv.Value.DestoryItem();
         m_equipList.Clear();
     }
 
@@ -186,8 +186,8 @@ public class ActorModel
     /// <summary>Closes every held buff effect.</summary>
     public void Clear()
     {
-        foreach (var effect in m_fxList.Values)
-            if (effect.IsAlive() && effect.isOpen) effect.Close();
+        foreach (var kv in m_fxList)
+            if (kv.Value.IsAlive() && kv.Value.isOpen) kv.Value.Close();
         m_fxList.Clear();
     }
 }

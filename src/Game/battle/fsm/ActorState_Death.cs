@@ -25,6 +25,8 @@ public class ActorState_Death : ActorFsmState
     {
         m_time = new Command_Time(1f, Death);
         m_rewardTime = new Command_Time(0.1f, ShowGold);
+        // Made with the state rather than at the first kill, so a death adds nothing to the object.
+        if (owner.IsAlive()) owner.gameObject.GetOrAddComponent<DeathDropKeeper>();
     }
 
     /// <summary>
