@@ -259,6 +259,15 @@ public sealed class Animator : Behaviour
         _rig.Restore();
     }
 
+    /// <summary>Every float back to 0 and every bool to false, and no trigger waiting: a pooled model starting a new life.</summary>
+    public void ResetParameters()
+    {
+        _floats.Clear();
+        _bools.Clear();
+        _triggers.Clear();
+        _triggerOrder.Clear();
+    }
+
     public void SetFloat(string name, float value) => _floats[StringToHash(name)] = value;
     public void SetFloat(int id, float value) => _floats[id] = value;
     public float GetFloat(string name) => _floats.TryGetValue(StringToHash(name), out var v) ? v : 0f;

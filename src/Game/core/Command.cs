@@ -113,6 +113,13 @@ public class Command_Time : Command
 
     public void SetFinishedAction(Action? action) => m_action = action;
 
+    /// <summary>Back to the state it was made in: not running, no start time (the delay and the callback stay).</summary>
+    public void Reset()
+    {
+        m_isPlay = false;
+        m_startTime = 0;
+    }
+
     public virtual void Execute()
     {
         m_isPlay = true;

@@ -21,6 +21,9 @@ public class FsmState<TState, TMsg>
 
     public TState getState => m_state;
 
+    /// <summary>Makes the state what it was when it was made (its machine is being made again); the base holds nothing to reset.</summary>
+    public virtual void Renew() { }
+
     public virtual void Enter(FsmMsg<TMsg>? msg) { }
     public virtual void Update() { }
     public virtual void End() { }
@@ -48,6 +51,18 @@ public class FsmClass<TState, TMsg> where TState : struct, Enum
         m_stateList.Clear();
         m_curState = null;
         m_nextState = null;
+    }
+
+    /// <summary>
+    /// The machine as it was made, with the same states: no current or pending state, and each
+    /// state renewed (<see cref="FsmState{TState,TMsg}.Renew"/>). Nothing is ended or entered.
+    /// </summary>
+    public virtual void Renew()
+    {
+        m_curState = null;
+        m_nextState = null;
+        m_nextMsg = null;
+        foreach (var kv in m_stateList) kv.Value.Renew();
     }
 
     public virtual void AddFsm(FsmState<TState, TMsg> state)

@@ -15,7 +15,7 @@ public static class Util
     {
         // Floating damage numbers ask for these texts many times a second: each distinct text
         // is made once (the large ones are few at a time; that cache starts over when full).
-        if (v >= 0 && v < SmallTextCount) return s_smallTexts[v] ??= v.ToString(CultureInfo.InvariantCulture);
+        if (v >= 0 && v < SmallTextCount) return s_smallTexts[v];
         if (v < 1000) return v.ToString(CultureInfo.InvariantCulture);
         LargeParts(v, out int k, out long a, out int digit);
         int key = (k * 1000 + (int)a) * 11 + digit;
@@ -81,7 +81,17 @@ public static class Util
 
     private const int SmallTextCount = 1000;
     private const int LargeTextLimit = 4096;
-    private static readonly string?[] s_smallTexts = new string?[SmallTextCount];
+    // Made all at once: the hp bars and a crowd's numbers pass through every value below a
+    // thousand over the first minutes of play, one new text at a time otherwise.
+    private static readonly string[] s_smallTexts = BuildSmallTexts();
+
+    private static string[] BuildSmallTexts()
+    {
+        var texts = new string[SmallTextCount];
+        for (int i = 0; i < texts.Length; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture);
+        return texts;
+    }
+
     /// <summary>Large-number texts by (letter step, whole part, decimal or none).</summary>
     private static readonly Dictionary<int, string> s_largeTexts = new();
 

@@ -45,9 +45,10 @@ public enum eBOSS_TYPE
 
 /// <summary>
 /// A battle character (or a menu preview) assembled from its parts. The factory given to
-/// <see cref="Create"/> decides which parts it gets; the parts are made anew at each creation,
-/// so an instance reused from the pool keeps nothing of its earlier life but the object, its
-/// navigation agent and its template children.
+/// <see cref="Create"/> decides which parts it gets. An instance reused from the pool keeps
+/// nothing of its earlier life but the object, its navigation agent and its template children:
+/// its parts are made anew, or, when its last life was closed and made by a factory of the same
+/// type, renewed in place into exactly what new ones would be.
 /// </summary>
 public class Actor : ObjectBase
 {
@@ -60,6 +61,10 @@ public class Actor : ObjectBase
     protected ActorHud? m_hud;
     protected NavMeshAgent? m_charCont;
     private int m_life;
+    // The factory type of the last Create (null before the first and after SetParts), and whether
+    // that life was closed since: only then are its parts free to be renewed.
+    private Type? m_createrType;
+    private bool m_isClosed;
 
     public ActorAni? getAni => m_ani;
     public ActorMover? getMover => m_mover;
@@ -84,16 +89,26 @@ public class Actor : ObjectBase
     public void SetSize(float size) => transform.localScale = new Vector3(size, size, size);
     public void SetPause(bool isPause) => m_ani?.SetPause(isPause);
 
-    /// <summary>Hands the actor ready-made parts (menus and tests that dress an actor by hand).</summary>
+    /// <summary>Hands the actor ready-made parts (menus and tests that dress an actor by hand); the next <see cref="Create"/> makes every part anew.</summary>
     public void SetParts(ActorModel? model, ActorData? data)
     {
         m_model = model;
         m_data = data;
+        m_createrType = null;
     }
 
-    /// <summary>Assembles and opens the actor; it has full hp and no state when this returns.</summary>
+    /// <summary>
+    /// Assembles and opens the actor; it has full hp and no state when this returns. The parts
+    /// of a closed last life made by a factory of the same type are renewed through the
+    /// factory's Renew methods, in the same order as they would be made; any other actor gets
+    /// new ones.
+    /// </summary>
     public virtual void Create(ActorData data, ActorCreater creater, Vector3 position, Quaternion rotation)
     {
+        var createrType = creater.GetType();
+        bool renew = m_isClosed && m_createrType == createrType;
+        m_createrType = createrType;
+        m_isClosed = false;
         m_life++;
         Open();
         SetPos(position);
@@ -112,12 +127,12 @@ public class Actor : ObjectBase
             m_model.ClearEquip();
         }
 
-        m_hud = creater.CreateHud(this);
-        m_mover = creater.Create_Mover(this);
-        m_ani = creater.Create_Ani(this);
-        m_model = creater.Create_Model(this);
-        m_attack = creater.Create_Attack(this);
-        var fsm = creater.Create_Fsm(this);
+        m_hud = renew && m_hud is not null ? creater.RenewHud(m_hud) : creater.CreateHud(this);
+        m_mover = renew && m_mover is not null ? creater.Renew_Mover(m_mover) : creater.Create_Mover(this);
+        m_ani = renew && m_ani is not null ? creater.Renew_Ani(m_ani) : creater.Create_Ani(this);
+        m_model = renew && m_model is not null ? creater.Renew_Model(m_model) : creater.Create_Model(this);
+        m_attack = renew && m_attack is not null ? creater.Renew_Attack(m_attack) : creater.Create_Attack(this);
+        var fsm = renew && m_fsm is not null ? creater.Renew_Fsm(m_fsm) : creater.Create_Fsm(this);
 
         m_data = data;
         m_fsm = fsm;
@@ -151,6 +166,7 @@ public class Actor : ObjectBase
     /// <summary>Hides the actor; the pool takes it back at its next step.</summary>
     public override void Close()
     {
+        m_isClosed = true;
         base.Close();
         m_hud?.Close();
         m_model?.Clear();

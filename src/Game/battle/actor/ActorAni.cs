@@ -11,6 +11,13 @@ public class ActorAni
 
     public ActorAni(Actor owner) => m_owner = owner;
 
+    /// <summary>Makes the part what a new one of its owner is: speed 1, not paused.</summary>
+    public virtual void Renew()
+    {
+        m_speed = 1f;
+        m_isPause = false;
+    }
+
     public float getSpeed => m_speed;
     public bool isPause => m_isPause;
 
@@ -50,8 +57,24 @@ public class ActorAni_Animator : ActorAni
 
     private static readonly FsmMsg<eACTOR_MSG> s_aniStop = new(eACTOR_MSG.ani_stop);
 
-    public ActorAni_Animator(Actor owner) : base(owner) =>
-        m_animator = owner.IsAlive() ? owner.GetComponentInChildren<Animator>(true) : null;
+    public ActorAni_Animator(Actor owner) : base(owner) => m_animator = FindAnimator(owner);
+
+    // The animator of a pooled instance keeps its parameters through the close: a life that
+    // ended stunned would start the next one in the stun clip, which cuts every attack short.
+    private static Animator? FindAnimator(Actor owner)
+    {
+        var animator = owner.IsAlive() ? owner.GetComponentInChildren<Animator>(true) : null;
+        animator?.ResetParameters();
+        return animator;
+    }
+
+    /// <summary>As the base, the owner's animator looked up again with its parameters reset, and no clip end awaited.</summary>
+    public override void Renew()
+    {
+        base.Renew();
+        m_animator = FindAnimator(m_owner);
+        m_playName = 0;
+    }
 
     public Animator? getAnimator => m_animator.IsAlive() ? m_animator : null;
     public int getPlayName => m_playName;
@@ -125,8 +148,17 @@ public class ActorAni_Animation : ActorAni
     protected Engine.Animation? m_animation;
     protected AnimationState? m_curState;
 
-    public ActorAni_Animation(Actor owner) : base(owner) =>
-        m_animation = owner.IsAlive() ? owner.GetComponentInChildren<Engine.Animation>(true) : null;
+    public ActorAni_Animation(Actor owner) : base(owner) => m_animation = FindAnimation(owner);
+
+    private static Engine.Animation? FindAnimation(Actor owner) => owner.IsAlive() ? owner.GetComponentInChildren<Engine.Animation>(true) : null;
+
+    /// <summary>As the base, the owner's clip animation looked up again, and no clip playing.</summary>
+    public override void Renew()
+    {
+        base.Renew();
+        m_animation = FindAnimation(m_owner);
+        m_curState = null;
+    }
 
     private Engine.Animation? Live => m_animation.IsAlive() ? m_animation : null;
 

@@ -3,18 +3,64 @@ namespace IdleField.Game;
 /// <summary>
 /// The factory that decides which parts an actor gets. Stateless apart from <see cref="isUI"/>,
 /// so one may serve many actors (the field's monsters share one, <see cref="ActorMgr.CreateMonster"/>).
+/// A pooled actor made again by a factory of the type that made its last life gets those parts
+/// back through the Renew methods, each returning the part made exactly what its Create method
+/// would give (<see cref="Actor.Create"/>); a factory that overrides a Create method with more
+/// set-up than the part's own constructor overrides its Renew method to match.
 /// </summary>
 public class ActorCreater
 {
     /// <summary>A preview: no navigation agent is added.</summary>
     public bool isUI;
 
-    public virtual ActorHud CreateHud(Actor owner) => new ActorHud(owner, ActorHud.eKIND.show_text);
+    /// <summary>What the texts part shows: texts only, or texts and an hp bar.</summary>
+    protected virtual ActorHud.eKIND hudKind => ActorHud.eKIND.show_text;
+
+    public virtual ActorHud CreateHud(Actor owner) => new ActorHud(owner, hudKind);
     public virtual ActorAni Create_Ani(Actor owner) => new ActorAni(owner);
     public virtual ActorMover Create_Mover(Actor owner) => new ActorMover(owner);
     public virtual ActorModel Create_Model(Actor owner) => new ActorModel(owner);
     public virtual ActorAttack Create_Attack(Actor owner) => new ActorAttack(owner);
     public virtual ActorFsmClass Create_Fsm(Actor owner) => new ActorFsmClass();
+
+    // ---- the last life's parts, as new ----
+
+    public virtual ActorHud RenewHud(ActorHud hud)
+    {
+        hud.Renew(hudKind);
+        return hud;
+    }
+
+    public virtual ActorAni Renew_Ani(ActorAni ani)
+    {
+        ani.Renew();
+        return ani;
+    }
+
+    public virtual ActorMover Renew_Mover(ActorMover mover)
+    {
+        mover.Renew();
+        return mover;
+    }
+
+    public virtual ActorModel Renew_Model(ActorModel model)
+    {
+        model.Renew();
+        return model;
+    }
+
+    public virtual ActorAttack Renew_Attack(ActorAttack attack)
+    {
+        attack.Renew();
+        return attack;
+    }
+
+    /// <summary>The same machine with the same states, none current (<see cref="FsmClass{TState,TMsg}.Renew"/>).</summary>
+    public virtual ActorFsmClass Renew_Fsm(ActorFsmClass fsm)
+    {
+        fsm.Renew();
+        return fsm;
+    }
 
     /// <summary>A machine holding the given states.</summary>
     protected static ActorFsmClass Machine(params ActorFsmState[] states)
@@ -28,13 +74,16 @@ public class ActorCreater
 /// <summary>Monsters, bosses and event bosses: texts and an hp bar, the animator, the navigation mover.</summary>
 public class ActorCreater_Rpg : ActorCreater
 {
-    public override ActorHud CreateHud(Actor owner) => new ActorHud(owner, ActorHud.eKIND.show_text_hp);
+    protected override ActorHud.eKIND hudKind => ActorHud.eKIND.show_text_hp;
 
     /// <summary>A battle actor's animation; its parts rest while the field's camera cannot see it.</summary>
-    public override ActorAni Create_Ani(Actor owner)
+    public override ActorAni Create_Ani(Actor owner) => RestOffScreen(new ActorAni_Animator(owner));
+
+    public override ActorAni Renew_Ani(ActorAni ani) => RestOffScreen(base.Renew_Ani(ani));
+
+    private static ActorAni RestOffScreen(ActorAni ani)
     {
-        var ani = new ActorAni_Animator(owner);
-        if (ani.getAnimator is { } animator) animator.cullPoseOffScreen = true;
+        if (ani is ActorAni_Animator { getAnimator: { } animator }) animator.cullPoseOffScreen = true;
         return ani;
     }
     public override ActorMover Create_Mover(Actor owner) => new ActorMover_Nav(owner);
@@ -54,7 +103,7 @@ public class ActorCreater_Rpg : ActorCreater
 /// <summary>The hero and the hero units: texts only, the user idle state and a victory state.</summary>
 public class ActorCreater_Rpg_user : ActorCreater_Rpg
 {
-    public override ActorHud CreateHud(Actor owner) => new ActorHud(owner, ActorHud.eKIND.show_text);
+    protected override ActorHud.eKIND hudKind => ActorHud.eKIND.show_text;
 
     public override ActorFsmClass Create_Fsm(Actor owner) => Machine(
         new ActorState_Idle_User(owner),

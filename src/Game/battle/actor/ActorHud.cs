@@ -108,6 +108,24 @@ public class ActorHud
         m_kind = kind;
     }
 
+    /// <summary>
+    /// Makes the part what <c>new ActorHud(owner, kind)</c> is, for the owner made again: no queued
+    /// text (the records go back to the shared stock), no text or hp bar of its own, shown, the
+    /// interval started over. Texts of the last life still floating float on (as they would
+    /// beside a new part); the bar was closed with the actor and may serve another one by now,
+    /// so it is only forgotten.
+    /// </summary>
+    public void Renew(eKIND kind)
+    {
+        while (m_hudTextDataList.Count > 0) s_free.Push(m_hudTextDataList.Dequeue());
+        m_uiHudTextList.Clear();
+        m_hp = null;
+        m_position = Vector3.Zero;
+        m_isShow = true;
+        m_hudTextTime = 0;
+        m_kind = kind;
+    }
+
     public eKIND getKind => m_kind;
     public int getQueueCount => m_hudTextDataList.Count;
     public IReadOnlyList<UIHudText> getTextList => m_uiHudTextList;

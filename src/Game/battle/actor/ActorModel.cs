@@ -28,6 +28,18 @@ public class ActorModel
 
     public ActorModel(Actor owner) => m_owner = owner;
 
+    /// <summary>
+    /// Makes the part what a new one of its owner is: no equipment (its meshes destroyed), no
+    /// attach point found yet, no buff effect held. The effects are only forgotten: the actor's
+    /// close has closed them, and the effect pool may have handed them to another actor since.
+    /// </summary>
+    public virtual void Renew()
+    {
+        ClearEquip();
+        m_dummyList.Clear();
+        m_fxList.Clear();
+    }
+
     protected Actor? Owner => m_owner.IsAlive() ? m_owner : null;
 
     public IReadOnlyDictionary<eITEM_EQUIP, ModelEquip> getEquipList => m_equipList;
@@ -60,7 +72,7 @@ public class ActorModel
     /// <summary>Destroys every equipment mesh of the actor.</summary>
     public virtual void ClearEquip()
     {
-        foreach (var e in m_equipList.Values) e.DestoryItem();
+        foreach (var kv in m_equipList) kv.Value.DestoryItem();
         m_equipList.Clear();
     }
 
@@ -174,8 +186,8 @@ public class ActorModel
     /// <summary>Closes every held buff effect.</summary>
     public void Clear()
     {
-        foreach (var effect in m_fxList.Values)
-            if (effect.IsAlive() && effect.isOpen) effect.Close();
+        foreach (var kv in m_fxList)
+            if (kv.Value.IsAlive() && kv.Value.isOpen) kv.Value.Close();
         m_fxList.Clear();
     }
 }
@@ -185,7 +197,16 @@ public class ActorModel_3D : ActorModel
 {
     protected Collider? m_collider;
 
-    public ActorModel_3D(Actor owner) : base(owner) => m_collider = owner.IsAlive() ? owner.GetComponent<Collider>() : null;
+    public ActorModel_3D(Actor owner) : base(owner) => m_collider = FindCollider(owner);
+
+    private static Collider? FindCollider(Actor? owner) => owner.IsAlive() ? owner!.GetComponent<Collider>() : null;
+
+    /// <summary>As the base, and the owner's collider looked up again.</summary>
+    public override void Renew()
+    {
+        base.Renew();
+        m_collider = FindCollider(m_owner);
+    }
 
     public override float GetWidth() => m_collider.IsAlive() ? m_collider!.bounds.size.X * 0.5f : 1f;
 

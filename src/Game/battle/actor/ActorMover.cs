@@ -9,15 +9,39 @@ namespace IdleField.Game;
 /// </summary>
 public class ActorMover
 {
+    /// <summary>The walking speed a mover starts with, in units per second before its scalings.</summary>
+    public const float BaseMoveSpeed = 3f;
+
     protected Actor m_owner;
     protected bool m_isStop = true;
     protected Vector3 m_target;
     protected int m_pathIdx;
-    protected List<Vector3> m_path = new();
-    protected float m_moveSpeed = 3f;
+    protected List<Vector3> m_path;
+    protected float m_moveSpeed = BaseMoveSpeed;
     protected float m_moveSpeedRate = 1f;
+    // The mover's own path list; a list handed to Move(List) is walked in its place until renewal.
+    private readonly List<Vector3> m_ownPath = new();
 
-    public ActorMover(Actor owner) => m_owner = owner;
+    public ActorMover(Actor owner)
+    {
+        m_owner = owner;
+        m_path = m_ownPath;
+    }
+
+    /// <summary>
+    /// Makes the part what a new mover of its owner is: stopped, no target, an empty path of its
+    /// own (a list a caller handed in is left as it is), the base speed and rate.
+    /// </summary>
+    public virtual void Renew()
+    {
+        m_isStop = true;
+        m_target = Vector3.Zero;
+        m_pathIdx = 0;
+        m_ownPath.Clear();
+        m_path = m_ownPath;
+        m_moveSpeed = BaseMoveSpeed;
+        m_moveSpeedRate = 1f;
+    }
 
     public bool isStop => m_isStop;
     public Vector3 getTarget => m_target;
@@ -132,6 +156,17 @@ public class ActorMover_Nav : ActorMover
     protected Vector3 m_startPos;
 
     public ActorMover_Nav(Actor owner) : base(owner) { }
+
+    /// <summary>As the base, and no planned corners and no knock-back slide.</summary>
+    public override void Renew()
+    {
+        base.Renew();
+        m_navPath.ClearCorners();
+        m_dirTarget = Vector3.Zero;
+        m_isDirMove = false;
+        m_dirMoveSpeed = 0;
+        m_startPos = Vector3.Zero;
+    }
 
     public bool isDirMove => m_isDirMove;
     public float getDirMoveSpeed => m_dirMoveSpeed;

@@ -14,6 +14,15 @@ public class ActorAttack
 
     public ActorAttack(Actor owner) => m_owner = owner;
 
+    /// <summary>Makes the part what a new one of its owner is: no target, skill, delay or target point.</summary>
+    public virtual void Renew()
+    {
+        m_targetList.Clear();
+        m_delayTime = 0;
+        m_skill = null;
+        m_targetPos = Vector3.Zero;
+    }
+
     public SkillData? getSkill => m_skill;
     public List<Actor?> getTargetList => m_targetList;
     /// <summary>The first target, or null.</summary>

@@ -25,6 +25,21 @@ public class ActorState_Death : ActorFsmState
     {
         m_time = new Command_Time(1f, Death);
         m_rewardTime = new Command_Time(0.1f, ShowGold);
+        // Made with the state rather than at the first kill, so a death adds nothing to the object.
+        if (owner.IsAlive()) owner.gameObject.GetOrAddComponent<DeathDropKeeper>();
+    }
+
+    /// <summary>
+    /// No death under way: both timers stopped, no reward, coins or drop pending. A drop cannot
+    /// be pending here: the actor's close paid it (<see cref="DeathDropKeeper"/>).
+    /// </summary>
+    public override void Renew()
+    {
+        m_time.Reset();
+        m_rewardTime.Reset();
+        m_rewad = 0;
+        getTokens = 0;
+        m_isDropPending = false;
     }
 
     /// <summary>The gold this kill paid; 0 for actors that pay nothing.</summary>

@@ -225,6 +225,17 @@ public class ActorState_Atk : ActorFsmState
     public ActionRecord? getActionRecord => m_actionRecord;
     public IReadOnlyList<ActionAttack> getPendingAttacks => m_actionAtkList;
 
+    /// <summary>No timeline: no action record, skill or pending hit, effect or sound.</summary>
+    public override void Renew()
+    {
+        m_actionRecord = null;
+        m_skill = null;
+        m_actionAtkList.Clear();
+        m_actionEffectList.Clear();
+        m_actionSoundList.Clear();
+        m_hitTargets.Clear();
+    }
+
     public override void Enter(FsmMsg<eACTOR_MSG>? msg)
     {
         m_actionAtkList.Clear();
@@ -347,9 +358,13 @@ public class ActorState_AtkEnd : ActorFsmState
 /// <summary>Plays the hit reaction; each further hit restarts it, and its end returns to idle.</summary>
 public class ActorState_Dmg : ActorFsmState
 {
-    protected string m_aniName = "behit";
+    public const string AniName = "behit";
+
+    protected string m_aniName = AniName;
 
     public ActorState_Dmg(Actor owner) : base(eACTOR_STATE.dmg, owner) { }
+
+    public override void Renew() => m_aniName = AniName;
 
     public override void Enter(FsmMsg<eACTOR_MSG>? msg)
     {
@@ -380,11 +395,22 @@ public class ActorState_Dmg : ActorFsmState
 public class ActorState_Stun : ActorFsmState
 {
     public const string StunFx = "fx/stun";
+    public const string AniName = "stun";
 
-    protected string m_aniName = "stun";
+    protected string m_aniName = AniName;
     protected Effect? m_effect;
 
     public ActorState_Stun(Actor owner) : base(eACTOR_STATE.stun, owner) { }
+
+    /// <summary>
+    /// The clip name as made and no stars held. The stars are only forgotten: they closed when
+    /// the actor did, and the effect pool may have handed them to another actor since.
+    /// </summary>
+    public override void Renew()
+    {
+        m_aniName = AniName;
+        m_effect = null;
+    }
 
     public Effect? getEffect => m_effect;
 

@@ -54,8 +54,11 @@ public class SaveData_Quest : SaveData
             if (q.state == QuestData.eSTATE.complete) continue;
             q.AddCount(count, this);
         }
-        foreach (var a in GetAchiveDataList())
+        // Chain by chain rather than through a list: every kill on the field comes here.
+        foreach (var g in questTable.m_eventQuestRecord)
         {
+            var a = GetRunningAchie(g);
+            if (a is null) continue;
             var rec = a.getRecord;
             if (rec is null || rec.clearType != clearType) continue;
             if (rec.clearValue != 0 && rec.clearValue != value) continue;
@@ -106,14 +109,18 @@ public class SaveData_Quest : SaveData
     {
         var list = new List<GDAchievement>();
         foreach (var g in questTable.m_eventQuestRecord)
-        {
-            if (g.recordList.Count == 0) continue;
-            var first = g.recordList[0];
-            if (first is null || first.questType != eQUEST_TYPE.Event) continue;
-            var a = GetAchie(first);
-            if (a?.getRecord is not null) list.Add(a);
-        }
+            if (GetRunningAchie(g) is { } a) list.Add(a);
         return list;
+    }
+
+    /// <summary>The running chain of one achievement group of the quest table (appended when missing); null for a group of no achievements or a finished chain.</summary>
+    private GDAchievement? GetRunningAchie(QuestRecordGroup group)
+    {
+        if (group.recordList.Count == 0) return null;
+        var first = group.recordList[0];
+        if (first is null || first.questType != eQUEST_TYPE.Event) return null;
+        var a = GetAchie(first);
+        return a?.getRecord is not null ? a : null;
     }
 
     public bool IsHaveReward(eQUEST_TYPE type)
