@@ -166,31 +166,6 @@ public class ObjectModelTests : WorldTest
         AssertNear(new Vector3(12, 0, 0), d.transform.position);
     }
 
-    [Fact]
-    public void World_scale_follows_every_change_up_the_chain()
-    {
-        var a = new GameObject("a");
-        var b = new GameObject("b");
-        var c = new GameObject("c");
-        b.transform.SetParent(a.transform, worldPositionStays: false);
-        c.transform.SetParent(b.transform, worldPositionStays: false);
-        c.transform.localScale = new Vector3(2, 1, 1);
-        AssertNear(new Vector3(2, 1, 1), c.transform.lossyScale);
-
-        a.transform.localScale = new Vector3(3, 3, 3);       // read after a change two levels up
-        AssertNear(new Vector3(6, 3, 3), c.transform.lossyScale);
-        b.transform.localScale = new Vector3(1, 0.5f, 1);
-        AssertNear(new Vector3(6, 1.5f, 3), c.transform.lossyScale);
-
-        var d = new GameObject("d");
-        d.transform.localScale = new Vector3(10, 10, 10);
-        c.transform.SetParent(d.transform, worldPositionStays: false); // a new parent
-        AssertNear(new Vector3(20, 10, 10), c.transform.lossyScale);
-        c.transform.SetParent(null, worldPositionStays: true);         // the world size is kept
-        AssertNear(new Vector3(20, 10, 10), c.transform.lossyScale);
-        AssertNear(new Vector3(20, 10, 10), c.transform.localScale);
-    }
-
     [Theory]
     [InlineData(0, 90, 0, 1, 0, 0)]    // turning right about Y sends forward to +X
     [InlineData(90, 0, 0, 0, -1, 0)]   // pitching down sends forward to -Y

@@ -226,6 +226,10 @@ public sealed class Animator : Behaviour
         {
             _controller = value;
             _behaviours.Clear();
+            // Every state's behaviours are made with the controller, so that a state's first
+            // entry later on (a pooled monster's first stun) makes nothing during play.
+            if (value is not null)
+                foreach (var st in value.states) BehavioursOf(st);
             _state = null;
             _time = 0f;
         }
@@ -439,7 +443,8 @@ public sealed class Animator : Behaviour
 
     private StateMachineBehaviour[] BehavioursOf(AnimatorStateDef s)
     {
-        if (_behaviours.TryGetValue(s, out var list)) return list;
+        // A behaviour added to the state after the controller was set is made at its next entry.
+        if (_behaviours.TryGetValue(s, out var list) && list.Length == s.behaviours.Count) return list;
         list = new StateMachineBehaviour[s.behaviours.Count];
         for (int i = 0; i < list.Length; i++) list[i] = s.behaviours[i]();
         _behaviours[s] = list;

@@ -73,6 +73,20 @@ public class AnimatorTests : WorldTest
     }
 
     [Fact]
+    public void A_behaviour_placed_on_a_state_after_the_controller_was_set_still_hears_that_state()
+    {
+        Recorder.Log.Clear();
+        var c = AnimatorController.CreateCharacter(attackLength: 0.5f);
+        var a = new GameObject("actor").AddComponent<Animator>();
+        a.runtimeAnimatorController = c; // makes the states' behaviours: none yet
+        foreach (var s in c.states) s.AddBehaviour<Recorder>();
+        Frames(1);
+        a.SetTrigger("attack_1");
+        Frames(12, Dt);
+        Assert.Contains(Recorder.Log, l => l.StartsWith("exit attack_1", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Retriggering_the_current_state_restarts_it_in_place_without_exit_or_end_of_the_old_run()
     {
         var a = Make();
