@@ -199,6 +199,8 @@ public sealed class Animator : Behaviour
     private readonly HashSet<int> _triggers = new();
     private readonly List<int> _triggerOrder = new();
     private readonly Dictionary<AnimatorStateDef, StateMachineBehaviour[]> _behaviours = new();
+    // The playing state's behaviours, taken at its entry (its update callbacks run every frame).
+    private StateMachineBehaviour[] _stateBehaviours = Array.Empty<StateMachineBehaviour>();
     private AnimatorStateDef? _state;
     private float _time; // seconds into the current state at speed 1
     private float _poseClock;
@@ -455,8 +457,11 @@ public sealed class Animator : Behaviour
     {
         _state = s;
         _time = time;
+        var list = BehavioursOf(s);
+        _stateBehaviours = list;
+        if (list.Length == 0) return;
         var info = GetCurrentAnimatorStateInfo(0);
-        foreach (var b in BehavioursOf(s))
+        foreach (var b in list)
         {
             b.OnStateEnter(this, info, 0);
             if (!ReferenceEquals(_state, s)) return;
@@ -467,16 +472,20 @@ public sealed class Animator : Behaviour
     {
         var s = _state;
         if (s is null) return;
+        var list = _stateBehaviours;
+        if (list.Length == 0) return;
         var info = GetCurrentAnimatorStateInfo(0);
-        foreach (var b in BehavioursOf(s)) b.OnStateExit(this, info, 0);
+        foreach (var b in list) b.OnStateExit(this, info, 0);
     }
 
     private void CallStateUpdate()
     {
         var s = _state;
         if (s is null) return;
+        var list = _stateBehaviours;
+        if (list.Length == 0) return;
         var info = GetCurrentAnimatorStateInfo(0);
-        foreach (var b in BehavioursOf(s))
+        foreach (var b in list)
         {
             b.OnStateUpdate(this, info, 0);
             if (!ReferenceEquals(_state, s) || !isActiveAndEnabled) return;
