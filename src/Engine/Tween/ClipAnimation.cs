@@ -75,6 +75,7 @@ public sealed class ClipAnimation : Behaviour
     private bool _hasRest;
     private Vector3 _restPos, _restScale;
     private int _startFrame = -1;
+    private CanvasGroup? _group;
     internal bool inSystemList;
 
     public bool isPlaying => _playing;
@@ -111,7 +112,9 @@ public sealed class ClipAnimation : Behaviour
         var k = clip.Sample(_time);
         transform.localPosition = _restPos + k.offset;
         transform.localScale = _restScale * k.scale;
-        GetOrAddComponent<CanvasGroup>().alpha = k.alpha;
+        // Found once: a crowd's floating numbers each apply their clip every frame.
+        if (_group is null || _group.destroyed) _group = GetOrAddComponent<CanvasGroup>();
+        _group.alpha = k.alpha;
     }
 
     internal bool Advance(float dt)
