@@ -73,7 +73,7 @@ public sealed class RecordReaderGenerator : IIncrementalGenerator
             if (table is null || jsonTable is null) return null;
             var roots = new List<ITypeSymbol>();
             var jsonRoots = new List<ITypeSymbol>();
-            foreach (var t in AllTypes(m_compilation.Assembly.GlobalNamespace))
+            foreach (var t in TypeWalk.AllTypes(m_compilation.Assembly.GlobalNamespace))
             {
                 if (t.TypeKind != TypeKind.Class || t.IsAbstract) continue;
                 for (var b = t.BaseType; b is not null; b = b.BaseType)
@@ -149,26 +149,6 @@ public sealed class RecordReaderGenerator : IIncrementalGenerator
             for (var c = t.ContainingType; c is not null; c = c.ContainingType) name = c.MetadataName + "+" + name;
             var ns = t.ContainingNamespace;
             return ns is null || ns.IsGlobalNamespace ? name : ns.ToDisplayString() + "." + name;
-        }
-
-        private static IEnumerable<INamedTypeSymbol> AllTypes(INamespaceSymbol ns)
-        {
-            foreach (var t in ns.GetTypeMembers())
-            {
-                yield return t;
-                foreach (var n in Nested(t)) yield return n;
-            }
-            foreach (var child in ns.GetNamespaceMembers())
-                foreach (var t in AllTypes(child)) yield return t;
-        }
-
-        private static IEnumerable<INamedTypeSymbol> Nested(INamedTypeSymbol t)
-        {
-            foreach (var n in t.GetTypeMembers())
-            {
-                yield return n;
-                foreach (var m in Nested(n)) yield return m;
-            }
         }
 
         // ---- shapes ----

@@ -70,7 +70,7 @@ public sealed class SaveJsonWriterGenerator : IIncrementalGenerator
             var saveData = m_compilation.GetTypeByMetadataName("IdleField.Game.SaveData");
             if (saveData is null) return null;
             var roots = new List<INamedTypeSymbol>();
-            foreach (var t in AllTypes(m_compilation.Assembly.GlobalNamespace))
+            foreach (var t in TypeWalk.AllTypes(m_compilation.Assembly.GlobalNamespace))
             {
                 if (t.TypeKind != TypeKind.Class || t.IsAbstract) continue;
                 for (var b = t.BaseType; b is not null; b = b.BaseType)
@@ -101,26 +101,6 @@ public sealed class SaveJsonWriterGenerator : IIncrementalGenerator
             sb.Append(m_body);
             sb.AppendLine("}");
             return sb.ToString();
-        }
-
-        private static IEnumerable<INamedTypeSymbol> AllTypes(INamespaceSymbol ns)
-        {
-            foreach (var t in ns.GetTypeMembers())
-            {
-                yield return t;
-                foreach (var n in Nested(t)) yield return n;
-            }
-            foreach (var child in ns.GetNamespaceMembers())
-                foreach (var t in AllTypes(child)) yield return t;
-        }
-
-        private static IEnumerable<INamedTypeSymbol> Nested(INamedTypeSymbol t)
-        {
-            foreach (var n in t.GetTypeMembers())
-            {
-                yield return n;
-                foreach (var m in Nested(n)) yield return m;
-            }
         }
 
         // ---- shapes ----
@@ -267,13 +247,7 @@ public sealed class SaveJsonWriterGenerator : IIncrementalGenerator
             string t = shape.name;
             var b = new StringBuilder();
             var accessors = new StringBuilder();
-            b.AppendLine("    internal static void " + id + "(" + Writer + " w, " + t + " x)");
-            b.AppendLine("    {");
-            b.AppendLine("        if (x is null)");
-            b.AppendLine("        {");
-            b.AppendLine("            w.WriteNullValue();");
-            b.AppendLine("            return;");
-            b.AppendLine("        }");
+            Begin(b, id, t, "x");
             b.AppendLine("        w.WriteStartObject();");
             foreach (var (f, s) in members)
             {
@@ -299,6 +273,18 @@ public sealed class SaveJsonWriterGenerator : IIncrementalGenerator
             return id;
         }
 
+        /// <summary>A writer method's head: null is written as null.</summary>
+        private static void Begin(StringBuilder b, string id, string type, string arg)
+        {
+            b.AppendLine("    internal static void " + id + "(" + Writer + " w, " + type + " " + arg + ")");
+            b.AppendLine("    {");
+            b.AppendLine("        if (" + arg + " is null)");
+            b.AppendLine("        {");
+            b.AppendLine("            w.WriteNullValue();");
+            b.AppendLine("            return;");
+            b.AppendLine("        }");
+        }
+
         /// <summary>A statement that writes the value as the serializer's converter of its kind does.</summary>
         private string Value(Shape s, string value) => s.kind switch
         {
@@ -318,13 +304,7 @@ public sealed class SaveJsonWriterGenerator : IIncrementalGenerator
             string l = "global::System.Collections.Generic.List<" + element.name + ">";
             string item = Value(element, "list[i]");
             var b = new StringBuilder();
-            b.AppendLine("    internal static void " + id + "(" + Writer + " w, " + l + " list)");
-            b.AppendLine("    {");
-            b.AppendLine("        if (list is null)");
-            b.AppendLine("        {");
-            b.AppendLine("            w.WriteNullValue();");
-            b.AppendLine("            return;");
-            b.AppendLine("        }");
+            Begin(b, id, l, "list");
             b.AppendLine("        w.WriteStartArray();");
             b.AppendLine("        for (int i = 0; i < list.Count; i++) " + item);
             b.AppendLine("        w.WriteEndArray();");
