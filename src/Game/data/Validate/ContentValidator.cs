@@ -281,7 +281,15 @@ public sealed class ContentValidator
             // Stage rewards may hold user experience (the stage end adds it itself).
             foreach (var r in g.rewardList) CheckReward(at, r, allowUserExp: true);
         }
-        foreach (var r in m_tables.rewardTable.getRecordList) CheckReward(At("RewardTable", r.index), r);
+        foreach (var r in m_tables.rewardTable.getRecordList)
+        {
+            string at = At("RewardTable", r.index);
+            CheckReward(at, r);
+            // The free present draws from this table and shows the draw in an item cell, which
+            // has no picture for the bonus currency, vip experience or a hero.
+            if (r is { rewardType: eASSET_TYPE.bonus or eASSET_TYPE.vipExp or eASSET_TYPE.user })
+                Add(at, "the free present's cell cannot show a reward of " + r.rewardType);
+        }
         foreach (var l in m_tables.levelUpTable.getRecordList) CheckReward(At("LevelUpTable", l.index), l.reward);
     }
 

@@ -39,6 +39,7 @@ public class ContentValidatorTests : DataTestBase
         ["reward item"] = t => t.rewardGroupTable.GetRecord(1101)!.rewardList[2].rewardIdx = 4999,
         ["reward hero"] = t => t.questTable.GetRecord(1)!.rewardList[0] = new RewardRecord(eASSET_TYPE.user, 101, 1, false),
         ["reward kind"] = t => t.attendTable.GetRecord(1)!.reward = new RewardRecord(eASSET_TYPE.userExp, 0, 10, false),
+        ["present reward"] = t => t.rewardTable.GetRecord(1)!.rewardType = eASSET_TYPE.bonus,
         ["shop product"] = t => t.shopTable.GetRecord(301)!.cost = new CostRecord(eASSET_TYPE.inapp, 7, 1),
         ["make material"] = t => t.makeTable.GetRecord(1)!.costList[0].costIdx = 4998,
         ["tutorial cut scene"] = t => t.tutoTable.GetRecord(2)!.cutSceneIdx = 3,
@@ -66,6 +67,7 @@ public class ContentValidatorTests : DataTestBase
     [InlineData("reward item", "RewardGroupTable 1101: reward item 4999 is missing")]
     [InlineData("reward hero", "QuestTable 1: reward hero 101 is not a hero actor")]
     [InlineData("reward kind", "AttendTable 1: a reward of userExp cannot be granted here")]
+    [InlineData("present reward", "RewardTable 1: the free present's cell cannot show a reward of bonus")]
     [InlineData("shop product", "ShopTable 301: store product 7 does not exist")]
     [InlineData("make material", "MakeTable 1: material item 4998 is missing")]
     [InlineData("tutorial cut scene", "TutoTable 2: its cut scene must carry the step's own index")]
