@@ -21,7 +21,7 @@ public static class PreviewTemplates
     public const float CanvasActorSize = 250f;
 
     /// <summary>Where the render camera stands from the previewed actor's feet, in the actor's world units.</summary>
-    public static readonly Vector3 RenderCameraOffset = new(0f, 1.75f, -11f);
+    public static readonly Vector3 RenderCameraOffset = new(0f, 1.45f, -7.5f);
 
     public static void Register()
     {
