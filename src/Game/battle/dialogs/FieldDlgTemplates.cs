@@ -138,9 +138,8 @@ public static class FieldDlgTemplates
         // Left: the boss on its stage.
         var stage = Box(body, "stage", -220, 20, 320, 320);
         Img(stage, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
-        var glow = Box(stage.transform, "glow", 0, -40, 240, 90);
-        Img(glow, SpriteLibrary.Circle, new EColor(1f, 0.78f, 0.3f, 0.25f), raycast: false);
         dlg.showActor = PreviewTemplates.ShowActorRT(stage.transform, "showActor", 0, 0, 300);
+        PreviewTemplates.Glow(dlg.showActor, 0, -46, 220, 70, new EColor(1f, 0.78f, 0.3f, 0.25f));
 
         // Right: stats and drops.
         Say(Label(body, "statTitle", "", 170, 170, 360, 30, BodySize, TextAnchor.MiddleLeft, TextMuted), TEXT_STATS).raycastTarget = false;

@@ -81,9 +81,8 @@ public static class CharacterTemplates
         // Middle: the hero on its stage.
         var stage = Box(body, "stage", -105, -30, 350, 440);
         Img(stage, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
-        var glow = Box(stage.transform, "glow", 0, -120, 300, 90);
-        Img(glow, SpriteLibrary.Circle, new EColor(1f, 0.78f, 0.3f, 0.2f), raycast: false);
         dlg.showActor = PreviewTemplates.ShowActorRT(stage.transform, "showActor", 0, 0, 340);
+        PreviewTemplates.Glow(dlg.showActor, 0, -56, 230, 64, new EColor(1f, 0.78f, 0.3f, 0.2f));
 
         // Right: the stat lines.
         const float statX = 275;

@@ -73,6 +73,14 @@ public static class PreviewTemplates
     /// <summary>A texture preview: a framed square raw image and the camera that renders the actor into it.</summary>
     public static UIShowActorRT ShowActorRT(Transform parent, string name, float x, float y, float size) => BuildRT(parent, name, x, y, size);
 
+    /// <summary>A soft light on the preview's floor: over the preview's panel, under the rendered actor.</summary>
+    public static void Glow(UIShowActorRT show, float x, float y, float w, float h, EColor color)
+    {
+        var glow = Box(show.transform, "glow", x, y, w, h);
+        Img(glow, SpriteLibrary.Circle, color, raycast: false);
+        glow.transform.SetAsFirstSibling();
+    }
+
     private static UIShowActorRT BuildRT(Transform? parent, string name, float x, float y, float size)
     {
         var show = Root<UIShowActorRT>(name, size, size, 1f, parent, x, y);
