@@ -1,8 +1,9 @@
 using System.Collections.Generic;
-using System.Globalization;
 using System.Linq;
 using System.Text;
 using Microsoft.CodeAnalysis;
+
+using static IdleField.Tools.Shapes;
 
 namespace IdleField.Tools;
 
@@ -29,23 +30,6 @@ public sealed class RecordReaderGenerator : IIncrementalGenerator
         });
     }
 
-    private enum Kind { Int32, Int64, Single, Double, Boolean, String, Enum, Vector3, Record, List, None }
-
-    private sealed class Shape
-    {
-        public Shape(Kind kind, ITypeSymbol type, Shape? element = null)
-        {
-            this.kind = kind;
-            this.type = type;
-            this.element = element;
-        }
-
-        public readonly Kind kind;
-        public readonly ITypeSymbol type;
-        public readonly Shape? element;
-        public string name => type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat);
-    }
-
     private sealed class Emitter
     {
         private readonly Compilation m_compilation;
@@ -63,8 +47,6 @@ public sealed class RecordReaderGenerator : IIncrementalGenerator
         {
             m_compilation = compilation;
         }
-
-        private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 
         public string? Run()
         {
@@ -153,36 +135,11 @@ public sealed class RecordReaderGenerator : IIncrementalGenerator
 
         // ---- shapes ----
 
-        private static Kind Primitive(ITypeSymbol t) => t.SpecialType switch
-        {
-            SpecialType.System_Int32 => Kind.Int32,
-            SpecialType.System_Int64 => Kind.Int64,
-            SpecialType.System_Single => Kind.Single,
-            SpecialType.System_Double => Kind.Double,
-            SpecialType.System_Boolean => Kind.Boolean,
-            SpecialType.System_String => Kind.String,
-            _ => Kind.None,
-        };
-
-        private bool IsList(ITypeSymbol t, out ITypeSymbol element)
-        {
-            element = t;
-            if (t is INamedTypeSymbol { IsGenericType: true } n && n.OriginalDefinition.ToDisplayString() == "System.Collections.Generic.List<T>")
-            {
-                element = n.TypeArguments[0];
-                return true;
-            }
-            return false;
-        }
-
         /// <summary>A class of this assembly that generated code can name and create.</summary>
         private bool IsOwnClass(ITypeSymbol t)
         {
-            if (t is not INamedTypeSymbol n || n.TypeKind != TypeKind.Class || n.IsAbstract || n.IsGenericType || n.IsStatic) return false;
-            if (!SymbolEqualityComparer.Default.Equals(n.ContainingAssembly, m_compilation.Assembly)) return false;
-            for (INamedTypeSymbol? c = n; c is not null; c = c.ContainingType)
-                if (c.IsGenericType || c.DeclaredAccessibility is not (Accessibility.Public or Accessibility.Internal or Accessibility.ProtectedOrInternal)) return false;
-            return n.InstanceConstructors.Any(c => c.Parameters.Length == 0 && c.DeclaredAccessibility == Accessibility.Public);
+            if (!IsNameableClass(t, m_compilation) || t.IsAbstract) return false;
+            return ((INamedTypeSymbol)t).InstanceConstructors.Any(c => c.Parameters.Length == 0 && c.DeclaredAccessibility == Accessibility.Public);
         }
 
         /// <summary>The table resource's shape of a type, as the game's StoredType describes it.</summary>
@@ -315,9 +272,6 @@ public sealed class RecordReaderGenerator : IIncrementalGenerator
             }
             return IsOwnClass(t) ? new Shape(Kind.Record, t) : new Shape(Kind.None, t);
         }
-
-        private static bool HasJsonAttribute(ISymbol s) =>
-            s.GetAttributes().Any(a => a.AttributeClass?.ContainingNamespace?.ToDisplayString() == "System.Text.Json.Serialization");
 
         /// <summary>
         /// The fields JSON reading sets (public, writable, not [JsonIgnore]); null when the class

@@ -1,8 +1,9 @@
 using System.Collections.Generic;
-using System.Globalization;
 using System.Linq;
 using System.Text;
 using Microsoft.CodeAnalysis;
+
+using static IdleField.Tools.Shapes;
 
 namespace IdleField.Tools;
 
@@ -30,23 +31,6 @@ public sealed class SaveJsonWriterGenerator : IIncrementalGenerator
         });
     }
 
-    private enum Kind { Int32, Int64, Single, Double, Boolean, String, Enum, Record, List, None }
-
-    private sealed class Shape
-    {
-        public Shape(Kind kind, ITypeSymbol type, Shape? element = null)
-        {
-            this.kind = kind;
-            this.type = type;
-            this.element = element;
-        }
-
-        public readonly Kind kind;
-        public readonly ITypeSymbol type;
-        public readonly Shape? element;
-        public string name => type.ToDisplayString(SymbolDisplayFormat.FullyQualifiedFormat);
-    }
-
     private sealed class Emitter
     {
         private const string Writer = "global::System.Text.Json.Utf8JsonWriter";
@@ -62,8 +46,6 @@ public sealed class SaveJsonWriterGenerator : IIncrementalGenerator
         {
             m_compilation = compilation;
         }
-
-        private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);
 
         public string? Run()
         {
@@ -105,37 +87,12 @@ public sealed class SaveJsonWriterGenerator : IIncrementalGenerator
 
         // ---- shapes ----
 
-        private static Kind Primitive(ITypeSymbol t) => t.SpecialType switch
-        {
-            SpecialType.System_Int32 => Kind.Int32,
-            SpecialType.System_Int64 => Kind.Int64,
-            SpecialType.System_Single => Kind.Single,
-            SpecialType.System_Double => Kind.Double,
-            SpecialType.System_Boolean => Kind.Boolean,
-            SpecialType.System_String => Kind.String,
-            _ => Kind.None,
-        };
-
-        private static bool IsList(ITypeSymbol t, out ITypeSymbol element)
-        {
-            element = t;
-            if (t is INamedTypeSymbol { IsGenericType: true } n && n.OriginalDefinition.ToDisplayString() == "System.Collections.Generic.List<T>")
-            {
-                element = n.TypeArguments[0];
-                return true;
-            }
-            return false;
-        }
-
         /// <summary>A class of this assembly that generated code can name and that the serializer writes as an object.</summary>
         private bool IsOwnClass(ITypeSymbol t)
         {
-            if (t is not INamedTypeSymbol n || n.TypeKind != TypeKind.Class || n.IsGenericType || n.IsStatic) return false;
-            if (!SymbolEqualityComparer.Default.Equals(n.ContainingAssembly, m_compilation.Assembly)) return false;
-            for (INamedTypeSymbol? c = n; c is not null; c = c.ContainingType)
-                if (c.IsGenericType || c.DeclaredAccessibility is not (Accessibility.Public or Accessibility.Internal or Accessibility.ProtectedOrInternal)) return false;
+            if (!IsNameableClass(t, m_compilation)) return false;
             // A collection is written as an array by the serializer.
-            return !n.AllInterfaces.Any(i => i.ToDisplayString() == "System.Collections.IEnumerable");
+            return !t.AllInterfaces.Any(i => i.ToDisplayString() == "System.Collections.IEnumerable");
         }
 
         /// <summary>The JSON shape of a type as the save options write it.</summary>
@@ -152,9 +109,6 @@ public sealed class SaveJsonWriterGenerator : IIncrementalGenerator
             }
             return IsOwnClass(t) ? new Shape(Kind.Record, t) : new Shape(Kind.None, t);
         }
-
-        private static bool HasJsonAttribute(ISymbol s) =>
-            s.GetAttributes().Any(a => a.AttributeClass?.ContainingNamespace?.ToDisplayString() == "System.Text.Json.Serialization");
 
         private static bool IsJsonAttribute(AttributeData a, string name) =>
             a.AttributeClass?.ContainingNamespace?.ToDisplayString() == "System.Text.Json.Serialization" && a.AttributeClass.Name == name

@@ -178,8 +178,7 @@ public class Transform : Component
         set => rotation = MathUtil.FromEuler(value);
     }
 
-    /// <summary>The world scale, ignoring skew (the product of the scales up the chain).</summary>
-    /// <summary>The product of the local scales up the chain of parents (kept with the world placement).</summary>
+    /// <summary>The world scale, ignoring skew: the product of the local scales up the chain of parents (kept with the world placement).</summary>
     public Vector3 lossyScale
     {
         get

@@ -42,7 +42,7 @@ public abstract class UIBase : ObjectBase
         label.SetText(dest);
     }
 
-    /// <summary>"a/b" in invariant digits, as characters in <paramref name="dest"/> (at least 23 long); the count written.</summary>
+    /// <summary>"a/b" in invariant digits, as characters in <paramref name="dest"/> (at least 41 long: two 64-bit numbers with their signs and the slash); the count written.</summary>
     public static int WriteFraction(long a, long b, Span<char> dest)
     {
         a.TryFormat(dest, out int n, default, System.Globalization.CultureInfo.InvariantCulture);
