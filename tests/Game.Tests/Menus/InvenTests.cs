@@ -72,9 +72,11 @@ public class InvenTests : FieldDialogTest
     {
         var spare = Inventory.AddItem(10002, 1)!;
         var dlg = OpenInven();
+        Assert.False(dlg.showGold!.activeSelf);
         Select(dlg, spare);
         Assert.Equal(spare.GetDest(), dlg.textDest!.text);
         Assert.True(Shown(dlg.btnSell));
+        Assert.True(dlg.showGold!.activeSelf);
         Assert.True(Shown(dlg.btnEquip));
         Assert.False(Shown(dlg.btnUnEquip));
         Assert.True(Shown(dlg.btnUpgrade));
@@ -86,6 +88,7 @@ public class InvenTests : FieldDialogTest
         Select(dlg, spare);
         Assert.Null(dlg.getSelect);
         Assert.False(Shown(dlg.btnSell));
+        Assert.False(dlg.showGold!.activeSelf);
         Assert.True(Shown(dlg.btnBrokeRemain));
     }
 

@@ -93,8 +93,6 @@ public static class InvenTemplates
         dlg.sellIcon = Img(Box(gold.transform, "sellIcon", 10, 0, 34, 34), "Icon/gold", EColor.white, raycast: false);
         dlg.textSellGold = Label(gold.transform, "textSellGold", "", (sideW - 40) * 0.5f - 70, 0, 120, 40, BodySize, TextAnchor.MiddleRight, TextGold);
         dlg.showGold = gold.gameObject;
-        // The sale price shows once an item is selected; a new dialog has none.
-        gold.gameObject.SetActive(false);
 
         float bw = sideW - 40, by = top - 300;
         dlg.btnEquip = Say(Btn(side.transform, "btnEquip", "", 0, by, bw, 58, EquipFill, out _), TEXT_EQUIP);

@@ -136,6 +136,8 @@ public class UIInvenDlg : UIDialog, Observer
         m_isToggle = false;
         SetText(textSellGold, null);
         SetText(textDest, null);
+        // The sale price's frame goes with the sell button: no selection, no empty price.
+        SetShow(showGold, false);
         SetShow(btnSell, false);
         SetShow(btnEquip, false);
         SetShow(btnUnEquip, false);
@@ -179,6 +181,7 @@ public class UIInvenDlg : UIDialog, Observer
         {
             SetText(textSellGold, null);
             SetText(textDest, null);
+            SetShow(showGold, false);
             SetShow(btnSell, false);
             SetShow(btnEquip, false);
             SetShow(btnUnEquip, false);
@@ -353,6 +356,7 @@ public class UIInvenDlg : UIDialog, Observer
         if (result != eRESULT.succ) return;
         ResetSlotList();
         if (getSelect.IsAlive()) getSelect!.SetSelect(false);
+        SetShow(showGold, false);
         SetShow(btnSell, false);
         SetShow(btnEquip, false);
         SetShow(btnUnEquip, false);
