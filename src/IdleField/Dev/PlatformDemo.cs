@@ -10,7 +10,7 @@ public static partial class DevScenes
         foreach (var mode in Enum.GetValues<PlatformDemo.Mode>())
         {
             var m = mode;
-            SceneManager.Register(PlatformDemo.SceneName + m, () => PlatformDemo.Build(m));
+            Register(PlatformDemo.SceneName + m, () => PlatformDemo.Build(m));
         }
     }
 }
