@@ -12,10 +12,13 @@ namespace IdleField.Engine;
 /// size, it runs a trial: every level from full size down to <see cref="RenderScale.Min"/> is drawn
 /// in blocks taken in turns (<see cref="TrialRounds"/> rounds, the order reversed each round, the
 /// first <see cref="SettleFrames"/> frames after each change not counted), so that a change in the
-/// machine's speed falls on every level alike. Going down from full size, a lower level is chosen only
-/// while the level chosen so far is over the budget, the lower one's median over all rounds is at
-/// least <see cref="Gain"/> shorter and it was faster in every round; otherwise full size stays. After a trial no other starts for
-/// <see cref="HoldWindows"/> blocks; at a lower scale the trial is run again after that many blocks,
+/// machine's speed falls on every level alike. Going down from full size, a lower level is chosen
+/// only while the level chosen so far is over the budget, the lower one's median over all rounds is
+/// at least <see cref="Gain"/> shorter and it was faster in every round; otherwise full size stays.
+/// After a trial no other starts for <see cref="HoldWindows"/> blocks, twice as many after each
+/// further trial in a row that kept full size (at most <see cref="MaxHoldDoublings"/> doublings: a
+/// trial costs the player frames at the sizes that do not pay); at a lower scale the trial is run
+/// again after <see cref="HoldWindows"/> blocks,
 /// so the scale goes back up as soon as the smaller image no longer pays, and at once when a block's
 /// work grown by the full image's share of pixels would still fit well under the budget.
 /// </para>
@@ -30,6 +33,8 @@ public sealed class RenderScaleControl
     public const int LateWindows = 2;
     /// <summary>Blocks after a trial before the next one (at a lower scale: before checking it still pays).</summary>
     public const int HoldWindows = 20;
+    /// <summary>How often the hold after a trial that kept full size can double.</summary>
+    public const int MaxHoldDoublings = 3;
     /// <summary>Blocks measured but not acted on after a start or reset.</summary>
     public const int WarmUpWindows = 2;
     /// <summary>Rounds of a trial; each round measures one block of every level.</summary>
@@ -49,6 +54,7 @@ public sealed class RenderScaleControl
     private int _late;
     private int _hold;
     private int _warmUp = WarmUpWindows;
+    private int _fruitless;
 
     // The trial: block medians per level and round, and where in it the frames are.
     private readonly double[,] _blockMedian = new double[s_levels.Length, TrialRounds];
@@ -73,6 +79,7 @@ public sealed class RenderScaleControl
         _late = 0;
         _hold = 0;
         _warmUp = WarmUpWindows;
+        _fruitless = 0;
         _trial = false;
     }
 
@@ -188,6 +195,12 @@ public sealed class RenderScaleControl
             Tell($"render scale: {_trialFrom:0.00} -> {to:0.00}: the frame's median work {figures}, in turns over {TrialRounds * RenderScale.Window} frames each");
         scale = to;
         _hold = HoldWindows;
+        if (to >= RenderScale.Max && _trialFrom >= RenderScale.Max)
+        {
+            _hold <<= Math.Min(_fruitless, MaxHoldDoublings);
+            _fruitless++;
+        }
+        else _fruitless = 0;
         _count = 0;
     }
 

@@ -87,6 +87,14 @@ public class RenderScaleTests
         run.Frames((RenderScaleControl.HoldWindows - 1) * RenderScale.Window, NotPixels);
         Assert.False(run.control.inTrial);
         Assert.Equal(RenderScale.Max, run.control.scale);
+        // Each further trial that finds nothing waits twice as long before the next.
+        int before = run.frame;
+        run.Trial(NotPixels);
+        int first = run.frame - before;
+        before = run.frame;
+        run.Trial(NotPixels);
+        Assert.True(run.frame - before > first + RenderScaleControl.HoldWindows * RenderScale.Window / 2, $"{run.frame - before} frames after {first}");
+        Assert.Equal(RenderScale.Max, run.control.scale);
     }
 
     [Theory]
