@@ -120,8 +120,9 @@ public sealed class RenderScaleControl
             StartTrial($"the frame's median work is {median:0.0} ms at full size, over the {RenderScale.BudgetMs:0} ms budget");
     }
 
-    private void StartTrial(string why)
+    private void StartTrial(FormattableString reason)
     {
+        string why = reason.ToString(CultureInfo.InvariantCulture);
         _trial = true;
         _trialFrom = scale;
         _trialBlock = 0;

@@ -66,15 +66,26 @@ public class RenderScaleTests
     [Fact]
     public void Frames_that_are_all_pixels_go_down_to_the_scale_that_shortens_them_and_say_so()
     {
-        var run = new Run().Started();
-        run.Trial(PixelBound);
-        Assert.Equal(RenderScale.Min, run.control.scale);
-        Assert.Contains(run.lines, l => l.StartsWith("render scale: the frame's median work is") && l.Contains("measuring 1.00, 0.75, 0.50 in turns"));
-        Assert.Contains(run.lines, l => l.StartsWith("render scale: 1.00 -> 0.50:"));
-        // Checked again after a while: the smaller image still pays, so it stays.
-        run.Trial(PixelBound);
-        Assert.Equal(RenderScale.Min, run.control.scale);
-        Assert.StartsWith("render scale: stays at 0.50", run.lines[^1]);
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        // The log reads the same on a machine that writes decimal commas.
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+        try
+        {
+            var run = new Run().Started();
+            run.Trial(PixelBound);
+            Assert.Equal(RenderScale.Min, run.control.scale);
+            Assert.Contains(run.lines, l => l.StartsWith("render scale: the frame's median work is") && l.Contains("measuring 1.00, 0.75, 0.50 in turns"));
+            Assert.Contains(run.lines, l => l.StartsWith("render scale: 1.00 -> 0.50:"));
+            // Checked again after a while: the smaller image still pays, so it stays.
+            run.Trial(PixelBound);
+            Assert.Equal(RenderScale.Min, run.control.scale);
+            Assert.StartsWith("render scale: stays at 0.50", run.lines[^1]);
+            Assert.DoesNotContain(run.lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"\d,\d"));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = culture;
+        }
     }
 
     [Fact]
