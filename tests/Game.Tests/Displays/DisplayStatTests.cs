@@ -74,7 +74,8 @@ public class DisplayStatTests : UiTest
     {
         var items = XcSingleton<TableMgr>.Instance.itemTable.getRecordList
             .Where(r => r.itemType == eITEM_TYPE.equip)
-            .Select(r => (r, atk: (long)r.GetStat(eSTAT.atk, r.grade)))
+            // A new piece: level 1, no stars.
+            .Select(r => (r, atk: (long)r.GetStat(eSTAT.atk, 1, 0)))
             .Where(x => x.atk > 0).ToList();
         var (weak, strong) = (items.MinBy(x => x.atk), items.MaxBy(x => x.atk));
         Assert.True(strong.atk > weak.atk);

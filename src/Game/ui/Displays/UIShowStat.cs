@@ -91,13 +91,11 @@ public class UIShowStat : UISlot
         }
     }
 
-    /// <summary>An item's stat at its record's own grade; 0 for an empty item or a missing record.</summary>
-    public static double GetStatValue(ItemData? item, eSTAT stat)
-    {
-        if (ItemData.IsEmpty(item)) return 0;
-        var rec = item!.getRecord;
-        return rec is null ? 0 : rec.GetStat(stat, rec.grade);
-    }
+    /// <summary>
+    /// An item's stat at its own level and grade, what a hero wearing it gets and what its stat
+    /// text says; 0 for an empty item or a missing record.
+    /// </summary>
+    public static double GetStatValue(ItemData? item, eSTAT stat) => ItemData.IsEmpty(item) ? 0 : item!.GetStat(stat);
 
     /// <summary>Title on the middle left, value on the middle right (the battle stat list).</summary>
     public void SetTextAlignment_battle()
