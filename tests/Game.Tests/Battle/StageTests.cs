@@ -19,13 +19,13 @@ public abstract class StageTestBase : GameTest
         GameBoot.Setup();
     }
 
-    /// <summary>Loads the stage scene for the stage; the lobby settings can be set before.</summary>
-    protected void Load(Action<LobbySetting>? before = null, eAUTO_STATE auto = eAUTO_STATE.AUTO)
+    /// <summary>Loads the stage scene for the stage (101 unless given); the lobby settings can be set before.</summary>
+    protected void Load(Action<LobbySetting>? before = null, eAUTO_STATE auto = eAUTO_STATE.AUTO, int stageIdx = StageIdx)
     {
         _ = Manager.Instance;
         SaveData_Option.Instance!.SetAuto(auto);
         before?.Invoke(Manager.Instance!.setting);
-        var path = StageScene.PrepareStart(StageIdx);
+        var path = StageScene.PrepareStart(stageIdx);
         Assert.Equal("Stage_Forest", path);
         Assert.True(SceneManager.LoadSceneImmediate(path!));
     }
@@ -154,15 +154,17 @@ public class StageSceneTests : StageTestBase
     [Fact]
     public void A_kill_gives_the_hero_ten_mp_and_its_gold_to_the_stage_total_and_the_own_side_gives_nothing()
     {
-        Load();
+        // Stage 104's plain monsters are level 4: their record pays 10 gold per level.
+        Load(stageIdx: 104);
         Fight();
-        for (int i = 0; i < 600 && !Logic.getLiveList.Any(Actor.IsLife); i++) Frames(1);
-        var mob = Logic.getLiveList.First(Actor.IsLife);
+        for (int i = 0; i < 600 && !Logic.getLiveList.Any(m => Actor.IsLife(m) && m.getData!.getRecord!.actorType == eACTOR_TYPE.normal); i++) Frames(1);
+        var mob = Logic.getLiveList.First(m => Actor.IsLife(m) && m.getData!.getRecord!.actorType == eACTOR_TYPE.normal);
+        Assert.Equal((10, 4), (mob.getData!.getRecord!.rewardGold, mob.getData.GetLevel()));
         var hero = Logic.getPlayer!.getData!;
+        Assert.Equal(0, hero.GetStat(eSTAT.addGold));
         double mp = hero.getMp;
         long gold = Logic.getRewardGold;
-        long pay = Util.SaturateToLong(hero.GetStat(eSTAT.addGold, (float)((double)mob.getData!.getRecord!.rewardGold * mob.getData.GetLevel())));
-        Assert.True(pay > 0);
+        const long pay = 40;
 
         Logic.SetDeath(mob);
         Assert.Equal(mp + 10, hero.getMp);
@@ -172,6 +174,30 @@ public class StageSceneTests : StageTestBase
         Logic.SetDeath(Logic.getPlayer);
         Assert.Equal(mp + 10, hero.getMp);
         Assert.Equal(gold + pay, Logic.getRewardGold);
+    }
+
+    [Theory]
+    [InlineData(10, 4, 0, 40)]
+    [InlineData(10, 4, 16, 46)]     // 40 and 16 % of it, truncated
+    [InlineData(50, 6, 25.9, 375)]  // the bonus counts in whole percents
+    [InlineData(0, 6, 16, 0)]
+    [InlineData(10, 4, -30, 40)]    // a negative bonus takes nothing away
+    public void A_stage_kill_pays_the_records_gold_per_level_times_the_level_raised_by_the_heros_gold_bonus(long goldPerLevel, int level, double bonus, long expected)
+        => Assert.Equal(expected, LogicScene.GetKillGold(goldPerLevel, level, bonus));
+
+    [Fact]
+    public void The_stage_shows_the_heros_gold_bonus_as_the_field_stat_dialog_does()
+    {
+        Load();
+        Fight();
+        var player = Logic.getPlayer!;
+        var hero = player.getData!;
+        // A hero with a 16 % gold bonus (the field's stat dialog reads "16%" for it).
+        hero.getBuffGroup!.AddActorBuff(new ActorBuffStat(player, 16, 600f, null, eSTAT.addGold, eSTAT_USE_TYPE.add));
+        Assert.Equal(16, hero.GetStat(eSTAT.addGold));
+        Scene.Notify(hero);
+        var line = Scene.showStatGroup!.getSlotList.getSlotList.Single(c => c.isOpen && c.statType == eSTAT.addGold);
+        Assert.Equal("16%", line.textStat!.text);
     }
 
     [Fact]
@@ -294,7 +320,7 @@ public class StageSceneTests : StageTestBase
     public void A_stage_played_with_auto_battle_is_cleared_and_pays_its_first_clear()
     {
         Load();
-        long gold = SaveData_Goods.Instance!.GetCount(eASSET_TYPE.gold);
+        long gold = Saved<SaveData_Goods>().GetCount(eASSET_TYPE.gold);
         var first = Record.getFirstRewardRecord!;
         int groups = Logic.getSpawnRecord?.objGroupList.Count ?? XcSingleton<TableMgr>.Instance.spawnTable.GetRecord(Record.spawnIdx)!.objGroupList.Count;
         RunToResult(60 * 120);
@@ -306,13 +332,16 @@ public class StageSceneTests : StageTestBase
         Assert.Empty(Logic.getLiveList);
         Assert.All(Logic.monsterList, m => Assert.False(Actor.IsLife(m)));
         Assert.True(groups >= 2);
-        // Every kill paid its stage gold and mp, and the stage end paid the first clear on top.
+        // Every kill added its stage gold to the total, and the stage end paid that total once,
+        // with the first clear's gold on top; the kills themselves paid no gold.
         Assert.True(Logic.getRewardGold > 0);
         var packet = Logic.getEndPacket!;
         Assert.True(packet.isClear);
         Assert.Same(first, packet.rewardRecord);
         Assert.True(SaveData_Stage.Instance!.IsClear(Record));
-        Assert.True(SaveData_Goods.Instance.GetCount(eASSET_TYPE.gold) >= gold + packet.rewardGold);
+        long firstGold = first.rewardList.Where(r => r.rewardType == eASSET_TYPE.gold).Sum(r => r.rewardCnt);
+        Assert.Equal(Logic.getRewardGold + firstGold, packet.rewardGold);
+        Assert.Equal(gold + packet.rewardGold, Saved<SaveData_Goods>().GetCount(eASSET_TYPE.gold));
         Assert.True(packet.rewardExp > 0);
 
         var result = Open<UIResultDlg>(UIBattleScene.ResultDlgPath)!;

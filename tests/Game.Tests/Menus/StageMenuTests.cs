@@ -134,7 +134,7 @@ public class StageMenuTests : LobbySceneTest
         Assert.Equal(new[] { groups[1] }, OpenCells(ev.getSlotGroupList).Select(c => c.group));
         Assert.Equal(groups[1].getFirstRecord!.getName, OpenCells(ev.getSlotGroupList)[0].textNumber!.text);
 
-        Now = new DateTime(2026, 3, 2, 12, 0, 0, DateTimeKind.Local);
+        Now = new DateTime(groups[0].getFirstRecord!.systemTime.startTime).AddDays(3);
         ev.Open();
         var cell = Assert.Single(OpenCells(ev.getSlotGroupList));
         Assert.Same(groups[0], cell.group);
