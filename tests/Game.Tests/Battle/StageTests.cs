@@ -41,6 +41,10 @@ public abstract class StageTestBase : GameTest
         return dlg is not null && dlg.isOpen ? dlg : null;
     }
 
+    /// <summary>The one open floating text of the HUD made from that template.</summary>
+    protected static UIHudText Floating(string path) =>
+        Scene.hud!.getPool.getActiveList.Where(po => po.path == path && po.content.isOpen).Select(po => po.content).OfType<UIHudText>().Single();
+
     /// <summary>Runs the stage past its ready banner into the fight.</summary>
     protected void Fight()
     {
@@ -145,7 +149,9 @@ public class StageSceneTests : StageTestBase
         data.SetHp(data.GetMaxHp() / 2);
         Frames(2);
         Assert.Equal(0.5f, Scene.imgHp!.fillAmount, 3);
-        Assert.StartsWith("HP : ", Scene.textHp!.text);
+        double max = data.GetMaxHp();
+        Assert.Equal("HP : " + Util.GetGoldText_T2(data.getHp) + "/" + Util.GetGoldText_T2(max), Scene.textHp!.text);
+        Assert.Equal(max / 2, data.getHp);
         Assert.Equal(4, Scene.showStatGroup!.getSlotList.getSlotList.Count(s => s.isOpen));
         Scene.SetGold(12345, 45);
         Assert.Equal("12.3A", Scene.textGold!.text);
@@ -168,6 +174,10 @@ public class StageSceneTests : StageTestBase
         Assert.Equal(mp + 10, hero.getMp);
         Assert.Equal(gold + pay, Logic.getRewardGold);
         Assert.Equal(Util.GetGoldText_T2(gold + pay), Scene.textGold!.text);
+        // The gain floats up from the total's place.
+        var gain = Floating(UIBattleScene.GoldTextPath);
+        Assert.Equal(Util.GetGoldText_T2(pay), gain.textDest!.text);
+        Assert.True(Vector3.Distance(Scene.textGold.transform.position, gain.transform.position) < 1e-3f);
 
         Logic.SetDeath(Logic.getPlayer);
         Assert.Equal(mp + 10, hero.getMp);
@@ -314,6 +324,11 @@ public class StageSceneTests : StageTestBase
         Assert.True(SaveData_Stage.Instance!.IsClear(Record));
         Assert.True(SaveData_Goods.Instance.GetCount(eASSET_TYPE.gold) >= gold + packet.rewardGold);
         Assert.True(packet.rewardExp > 0);
+        // The stage's experience floats up from its total.
+        var gain = Floating(UIBattleScene.ExpTextPath);
+        Assert.Equal(Util.GetGoldText_T2(packet.rewardExp), gain.textDest!.text);
+        Assert.Equal(Util.GetGoldText_T2(packet.rewardExp), Scene.textExp!.text);
+        Assert.True(Vector3.Distance(Scene.textExp.transform.position, gain.transform.position) < 1e-3f);
 
         var result = Open<UIResultDlg>(UIBattleScene.ResultDlgPath)!;
         Assert.True(result.btnNext!.gameObject.activeSelf);
