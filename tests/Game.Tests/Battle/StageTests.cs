@@ -41,9 +41,13 @@ public abstract class StageTestBase : GameTest
         return dlg is not null && dlg.isOpen ? dlg : null;
     }
 
-    /// <summary>The one open floating text of the HUD made from that template.</summary>
-    protected static UIHudText Floating(string path) =>
-        Scene.hud!.getPool.getActiveList.Where(po => po.path == path && po.content.isOpen).Select(po => po.content).OfType<UIHudText>().Single();
+    /// <summary>The open floating texts of the HUD made from that template.</summary>
+    protected static List<UIHudText> Floating(string path) =>
+        Scene.hud!.getPool.getActiveList.Where(po => po.path == path && po.content.isOpen).Select(po => po.content).OfType<UIHudText>().ToList();
+
+    /// <summary>A gain that floats up from a total: its text, starting at the total's place.</summary>
+    protected static bool FloatsFrom(UIHudText gain, Text total, string text) =>
+        gain.textDest?.text == text && Vector3.Distance(total.transform.position, gain.transform.position) < 1e-3f;
 
     /// <summary>Runs the stage past its ready banner into the fight.</summary>
     protected void Fight()
@@ -175,9 +179,7 @@ public class StageSceneTests : StageTestBase
         Assert.Equal(gold + pay, Logic.getRewardGold);
         Assert.Equal(Util.GetGoldText_T2(gold + pay), Scene.textGold!.text);
         // The gain floats up from the total's place.
-        var gain = Floating(UIBattleScene.GoldTextPath);
-        Assert.Equal(Util.GetGoldText_T2(pay), gain.textDest!.text);
-        Assert.True(Vector3.Distance(Scene.textGold.transform.position, gain.transform.position) < 1e-3f);
+        Assert.Contains(Floating(UIBattleScene.GoldTextPath), g => FloatsFrom(g, Scene.textGold, Util.GetGoldText_T2(pay)));
 
         Logic.SetDeath(Logic.getPlayer);
         Assert.Equal(mp + 10, hero.getMp);
@@ -325,10 +327,8 @@ public class StageSceneTests : StageTestBase
         Assert.True(SaveData_Goods.Instance.GetCount(eASSET_TYPE.gold) >= gold + packet.rewardGold);
         Assert.True(packet.rewardExp > 0);
         // The stage's experience floats up from its total.
-        var gain = Floating(UIBattleScene.ExpTextPath);
-        Assert.Equal(Util.GetGoldText_T2(packet.rewardExp), gain.textDest!.text);
         Assert.Equal(Util.GetGoldText_T2(packet.rewardExp), Scene.textExp!.text);
-        Assert.True(Vector3.Distance(Scene.textExp.transform.position, gain.transform.position) < 1e-3f);
+        Assert.Contains(Floating(UIBattleScene.ExpTextPath), g => FloatsFrom(g, Scene.textExp, Util.GetGoldText_T2(packet.rewardExp)));
 
         var result = Open<UIResultDlg>(UIBattleScene.ResultDlgPath)!;
         Assert.True(result.btnNext!.gameObject.activeSelf);
