@@ -41,6 +41,14 @@ public abstract class StageTestBase : GameTest
         return dlg is not null && dlg.isOpen ? dlg : null;
     }
 
+    /// <summary>The open floating texts of the HUD made from that template.</summary>
+    protected static List<UIHudText> Floating(string path) =>
+        Scene.hud!.getPool.getActiveList.Where(po => po.path == path && po.content.isOpen).Select(po => po.content).OfType<UIHudText>().ToList();
+
+    /// <summary>A gain that floats up from a total: its text, starting at the total's place.</summary>
+    protected static bool FloatsFrom(UIHudText gain, Text total, string text) =>
+        gain.textDest?.text == text && Vector3.Distance(total.transform.position, gain.transform.position) < 1e-3f;
+
     /// <summary>Runs the stage past its ready banner into the fight.</summary>
     protected void Fight()
     {
@@ -145,7 +153,9 @@ public class StageSceneTests : StageTestBase
         data.SetHp(data.GetMaxHp() / 2);
         Frames(2);
         Assert.Equal(0.5f, Scene.imgHp!.fillAmount, 3);
-        Assert.StartsWith("HP : ", Scene.textHp!.text);
+        double max = data.GetMaxHp();
+        Assert.Equal("HP : " + Util.GetGoldText_T2(data.getHp) + "/" + Util.GetGoldText_T2(max), Scene.textHp!.text);
+        Assert.Equal(max / 2, data.getHp);
         Assert.Equal(4, Scene.showStatGroup!.getSlotList.getSlotList.Count(s => s.isOpen));
         Scene.SetGold(12345, 45);
         Assert.Equal("12.3A", Scene.textGold!.text);
@@ -170,6 +180,8 @@ public class StageSceneTests : StageTestBase
         Assert.Equal(mp + 10, hero.getMp);
         Assert.Equal(gold + pay, Logic.getRewardGold);
         Assert.Equal(Util.GetGoldText_T2(gold + pay), Scene.textGold!.text);
+        // The gain floats up from the total's place.
+        Assert.Contains(Floating(UIBattleScene.GoldTextPath), g => FloatsFrom(g, Scene.textGold, Util.GetGoldText_T2(pay)));
 
         Logic.SetDeath(Logic.getPlayer);
         Assert.Equal(mp + 10, hero.getMp);
@@ -343,6 +355,9 @@ public class StageSceneTests : StageTestBase
         Assert.Equal(Logic.getRewardGold + firstGold, packet.rewardGold);
         Assert.Equal(gold + packet.rewardGold, Saved<SaveData_Goods>().GetCount(eASSET_TYPE.gold));
         Assert.True(packet.rewardExp > 0);
+        // The stage's experience floats up from its total.
+        Assert.Equal(Util.GetGoldText_T2(packet.rewardExp), Scene.textExp!.text);
+        Assert.Contains(Floating(UIBattleScene.ExpTextPath), g => FloatsFrom(g, Scene.textExp, Util.GetGoldText_T2(packet.rewardExp)));
 
         var result = Open<UIResultDlg>(UIBattleScene.ResultDlgPath)!;
         Assert.True(result.btnNext!.gameObject.activeSelf);

@@ -374,17 +374,25 @@ public class InvenTests : FieldDialogTest
         }
     }
 
+    /// <summary>
+    /// Rolls as a share of the range in percent, so the table states the even chance whatever
+    /// range the dialog rolls in: below half of the rolls succeed, from half on they fail.
+    /// </summary>
     [Theory]
+    [InlineData(0, true)]
     [InlineData(10, true)]
+    [InlineData(49, true)]
+    [InlineData(50, false)]
     [InlineData(80, false)]
-    public void A_grade_up_spends_grade_plus_one_materials_and_succeeds_on_a_low_roll(int roll, bool succeeds)
+    [InlineData(99, false)]
+    public void A_grade_up_spends_grade_plus_one_materials_and_succeeds_on_half_of_the_rolls(int percentOfRange, bool succeeds)
     {
         var spare = Inventory.AddItem(10002, 1)!;
         spare.grade = 2;
         Inventory.AddItem(UIInvenDlg.GradeUpItem, 5);
         int have = Inventory.GetHaveCount(UIInvenDlg.GradeUpItem);
         var info = OpenInfo(OpenInven(), spare);
-        info.roll = (_, _) => roll;
+        info.roll = (min, max) => min + (max - min) * percentOfRange / 100;
         Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/3", have), info.textGradeUpCost!.text);
         Assert.True(info.btnGradeUp!.interactable);
 
@@ -393,8 +401,10 @@ public class InvenTests : FieldDialogTest
         Frames(1);
         Assert.Equal(have - 3, Inventory.GetHaveCount(UIInvenDlg.GradeUpItem));
         Assert.Equal(succeeds ? 3 : 2, spare.grade);
-        var result = (UIMsgBoxDlg)Popup.GetOpenDlg<UIMsgBoxDlg>(UIPopup.MsgBoxPath, false)!;
-        Assert.NotNull(result);
+        // The answered question is still closing; the result is the box that opened after it.
+        var result = World.FindAll<UIMsgBoxDlg>().Last(d => d.isOpen && !d.isClosing);
+        Assert.Equal(RecordText.Get(UIItemDataInfoDlg.TEXT_RESULT_TITLE), result.textTitle!.text);
+        Assert.Equal(RecordText.Get(succeeds ? UIItemDataInfoDlg.TEXT_SUCC : UIItemDataInfoDlg.TEXT_FAILED), result.textDest!.text);
     }
 
     [Fact]
@@ -453,6 +463,24 @@ public class InvenTests : FieldDialogTest
         Assert.Equal(2, Cash);
         Assert.True(ok);
         Assert.True(offer.isClosing);
+    }
+
+    [Fact]
+    public void A_restore_paid_in_cash_is_in_the_files_the_next_start_reads()
+    {
+        var spare = Inventory.AddItem(10002, 1)!;
+        spare.level = 40;
+        Inventory.AllChange(0);
+        Assert.Equal(40, Saved<SaveData_Item>().dataList.Single(i => i.slot == spare.slot).level);
+        SetGoods(eASSET_TYPE.cash, 3);
+        var offer = Popup.GetDlg<UIItemGradeUpFailedDlg>(UIItemGradeUpFailedDlg.Path)!;
+        offer.Open(spare, null);
+        Frames(1);
+        Click(offer.btnOk);
+        Frames(1);
+
+        Assert.Equal(ItemData.maxLv, Saved<SaveData_Item>().dataList.Single(i => i.slot == spare.slot).level);
+        Assert.Equal(2, Saved<SaveData_Goods>().GetCount(eASSET_TYPE.cash));
     }
 
     [Fact]
