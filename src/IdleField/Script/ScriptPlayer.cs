@@ -299,6 +299,12 @@ public sealed class ScriptPlayer : IFrameSystem, ILogSink
                 if (Time.time - _timeAtStep < ScreenshotSettleSeconds) return false;
                 if (!_captureAsked)
                 {
+                    // The reader lets only plain names through; a step made in code is held to the same rule.
+                    if (!PlayScript.IsShotName(a[0]))
+                    {
+                        Fail(s, "screenshot takes a plain name");
+                        return true;
+                    }
                     Screen.RequestCapture(Path.Combine(_shotDir, a[0] + ".png"));
                     _captureAsked = true;
                     return false;
