@@ -245,4 +245,33 @@ public class CloudAuthTests : TempFolderTest
         Assert.Null(auth.CurrentUser);
         Assert.Equal(guest, await auth.SignInAnonymouslyAsync());
     }
+
+    /// <summary>The device's sealed store, whose writes can be made to fail.</summary>
+    private sealed class FailingStore(ISaveFileStore inner) : ISaveFileStore
+    {
+        public bool FailWrites;
+        public string Folder => inner.Folder;
+        public string GetPath(string name) => inner.GetPath(name);
+        public bool Exists(string name) => inner.Exists(name);
+        public bool WriteString(string name, string tag, string value) => !FailWrites && inner.WriteString(name, tag, value);
+        public SaveReadResult ReadString(string name, string tag) => inner.ReadString(name, tag);
+        public bool Delete(string name) => inner.Delete(name);
+    }
+
+    // The record on the disk and the service must agree after any stop: the earlier secret is
+    // revoked only once the record holds the new one.
+    [Fact]
+    public async Task A_sign_in_whose_record_cannot_be_written_leaves_the_earlier_sign_in_valid()
+    {
+        var games = new LocalGamesService("player-5");
+        var store = new FailingStore(Sealed("deviceA"));
+        var auth = new LocalCloudAuth(Path.Combine(Root, "deviceA"), Cloud, games, store);
+        var first = await auth.SignInWithCredentialAsync(await Credential(games));
+
+        store.FailWrites = true;
+        await auth.SignInWithCredentialAsync(await Credential(games));
+        LogLines.Clear();
+        Assert.Equal(first, Device("deviceA").CurrentUser);
+        Assert.Empty(LogLines.Lines);
+    }
 }

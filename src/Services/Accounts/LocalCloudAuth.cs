@@ -56,8 +56,8 @@ public interface ICloudAuth
 /// device. The device's side is its record in the data folder ("CloudAuth.bytes", sealed by the
 /// save-file store like a container): the signed-in account with its secret, and the device's
 /// guest account with that account's guest key.
-/// Every sign-in issues the device a new random secret of <see cref="SecretBytes"/> bytes and
-/// revokes the one it held. At start the record's account is accepted only when the hash of its
+/// Every sign-in issues the device a new random secret of <see cref="SecretBytes"/> bytes and,
+/// once the device record holds it, revokes the one the device held. At start the record's account is accepted only when the hash of its
 /// secret is one the account holds, and its guest account only with that account's key; else the
 /// device is signed out with one log line and nothing of the account is read. Signing out revokes
 /// the device's secret. A record copied with its secret signs in like any bearer token.
@@ -140,7 +140,7 @@ public sealed class LocalCloudAuth : ICloudAuth
                     users[id] = new JsonObject { ["anonymous"] = true, ["guestKeyHash"] = HashOf(key) };
                     user = new CloudUser(id, true);
                 }
-                return ((user, key, Issue(users, held, user.UserId)), true);
+                return ((user, key, Issue(users, user.UserId)), true);
             });
             SetCurrent(user, secret, anonymous: (user.UserId, key));
             return user;
@@ -153,7 +153,6 @@ public sealed class LocalCloudAuth : ICloudAuth
         return Faults.Run("sign-in credential", () =>
         {
             string player = Redeem(credential);
-            var held = HeldNow();
             var (user, secret) = _accounts.Transact(root =>
             {
                 var users = Obj(root, "users");
@@ -168,7 +167,7 @@ public sealed class LocalCloudAuth : ICloudAuth
                     players[player] = fresh;
                     user = new CloudUser(fresh, false);
                 }
-                return ((user, Issue(users, held, user.UserId)), true);
+                return ((user, Issue(users, user.UserId)), true);
             });
             SetCurrent(user, secret, anonymous: null);
             return user;
@@ -182,7 +181,6 @@ public sealed class LocalCloudAuth : ICloudAuth
         {
             var current = _current ?? throw new ServiceException("no signed-in user to link");
             string player = Redeem(credential);
-            var held = HeldNow();
             var (user, secret) = _accounts.Transact(root =>
             {
                 var users = Obj(root, "users");
@@ -198,7 +196,7 @@ public sealed class LocalCloudAuth : ICloudAuth
                 u["anonymous"] = false;
                 u["gamesPlayer"] = player;
                 players[player] = current.UserId;
-                return ((new CloudUser(current.UserId, false), Issue(users, held, current.UserId)), true);
+                return ((new CloudUser(current.UserId, false), Issue(users, current.UserId)), true);
             });
             SetCurrent(user, secret, anonymous: null);
             return user;
@@ -280,10 +278,13 @@ public sealed class LocalCloudAuth : ICloudAuth
         return found;
     }
 
-    /// <summary>Issues a new secret for this device on <paramref name="userId"/> and revokes the one it held.</summary>
-    private static string Issue(JsonObject users, DeviceSignIn held, string userId)
+    /// <summary>
+    /// Issues a new secret for this device on <paramref name="userId"/>. The one it held stays valid
+    /// until the device record holds the new one (<see cref="SetCurrent"/>), so a run stopped in
+    /// between still finds a secret the service knows.
+    /// </summary>
+    private static string Issue(JsonObject users, string userId)
     {
-        Revoke(users, held);
         string secret = NewSecret();
         if (users[userId] is not JsonObject u) throw new ServiceException("the signed-in user no longer exists");
         if (u["sessions"] is not JsonArray sessions)
@@ -316,8 +317,11 @@ public sealed class LocalCloudAuth : ICloudAuth
     // The user id first, then the user, so a reader that sees the user sees its id.
     private void SetCurrent(CloudUser user, string secret, (string Id, string Key)? anonymous)
     {
+        DeviceSignIn old;
+        bool written;
         lock (_deviceLock)
         {
+            old = new DeviceSignIn(_current?.UserId, _secret, _anonymousUser, _anonymousKey);
             if (anonymous is { } a)
             {
                 _anonymousUser = a.Id;
@@ -325,12 +329,22 @@ public sealed class LocalCloudAuth : ICloudAuth
             }
             _secret = secret;
             _current = user;
-            WriteDevice();
+            written = WriteDevice();
+        }
+        // The record on the disk still holds the old secret when the write failed: it stays valid then.
+        if (!written || old.User is null || old.Secret is null || old.Secret == secret) return;
+        try
+        {
+            _accounts.Transact(root => (0, Revoke(Obj(root, "users"), old)));
+        }
+        catch (ServiceException e)
+        {
+            Log.Warning("cloud sign-in could not revoke this device's earlier sign-in: " + e.Message);
         }
     }
 
-    // Under _deviceLock.
-    private void WriteDevice()
+    // Under _deviceLock. False when the record could not be written (the store has logged it).
+    private bool WriteDevice()
     {
         var o = new JsonObject
         {
@@ -341,7 +355,7 @@ public sealed class LocalCloudAuth : ICloudAuth
             ["anonymousKey"] = _anonymousKey,
         };
         // Signed in for this run all the same when the write fails (the store logs it); the next launch signs in again.
-        _device.WriteString(DeviceRecordName, DeviceTag, o.ToJsonString());
+        return _device.WriteString(DeviceRecordName, DeviceTag, o.ToJsonString());
     }
 
     private void ReadDevice()
