@@ -56,15 +56,23 @@ public abstract class StartupTest : GameTest
     /// <summary>The open message boxes as "title: text".</summary>
     protected static List<string> Boxes() => Open<UIMsgBoxDlg>().Select(b => (b.textTitle?.text ?? "") + ": " + (b.textDest?.text ?? "")).ToList();
 
-    /// <summary>Runs frames (the clock moves 1/60 s each) until the condition holds; answers of the services come on worker threads.</summary>
+    /// <summary>
+    /// Runs frames (the clock moves 1/60 s each) until the condition holds, at most
+    /// <paramref name="maxFrames"/> of game time. The services answer on worker threads: before
+    /// each frame their answers so far are awaited in real time, so a busy machine does not run the
+    /// game's own answer time-outs out while a worker waits for a processor.
+    /// </summary>
     protected void RunUntil(Func<bool> condition, int maxFrames = 2000)
     {
         var sw = Stopwatch.StartNew();
-        for (int i = 0; i < maxFrames && !condition() && sw.Elapsed < TimeSpan.FromSeconds(20); i++)
+        for (int i = 0; i < maxFrames && !condition() && sw.Elapsed < TimeSpan.FromSeconds(60); i++)
         {
+            AwaitServiceAnswers();
             Frames(1);
+            // The save writer works on a thread of its own.
             if (i % 4 == 3) Thread.Sleep(1);
         }
+        AwaitServiceAnswers();
         Assert.True(condition(), "not reached; log: " + string.Join(" | ", LogLines.Lines.Select(l => l.Message)));
     }
 

@@ -40,7 +40,7 @@ public sealed class LocalLeaderboard : ILeaderboardService
     public Task<bool> ReportScoreAsync(string leaderboardId, string playerId, long score)
     {
         if (!DbPath.IsValidAccountId(playerId) || !DbPath.IsValidAccountId(leaderboardId))
-            return Task.Run(() => false);
+            return ServiceAnswers.Run(() => false);
         return Faults.Run("score " + leaderboardId, () =>
         {
             lock (_lock)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using IdleField.Engine;
 using IdleField.Services;
 
@@ -26,14 +25,14 @@ public class PresentTests : FieldDialogTest
 
     private static LocalAdNetwork Network => (LocalAdNetwork)Ads.getNetwork;
 
-    private static void WaitForInterstitial()
+    /// <summary>Rolls in [0, 100) below this show an interstitial after the grant; from it up one is only loaded.</summary>
+    private const int ShowBelowRoll = 80;
+
+    /// <summary>Asks for an interstitial and waits for the network's answer: one is loaded.</summary>
+    private static void LoadInterstitial()
     {
-        var sw = Stopwatch.StartNew();
-        while (!(Ads.m_popup?.IsLoaded ?? false) && sw.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            Ads.LoadCheck();
-            Thread.Sleep(1);
-        }
+        Ads.LoadCheck();
+        AwaitServiceAnswers();
         Assert.True(Ads.m_popup!.IsLoaded);
     }
 
@@ -43,7 +42,7 @@ public class PresentTests : FieldDialogTest
         for (int seed = 1; ; seed++)
         {
             Rng.InitState(seed);
-            bool loads = Rng.Range(0, 100) >= UIPresentDlg.LoadRoll;
+            bool loads = Rng.Range(0, 100) >= ShowBelowRoll;
             if (loads != load) continue;
             Rng.InitState(seed);
             return;
@@ -69,14 +68,14 @@ public class PresentTests : FieldDialogTest
     [InlineData(false, false)]    // none loaded: nothing to show, the present still comes
     public void The_present_is_granted_whatever_the_ad_does_and_the_dialog_closes(bool loadRoll, bool filled)
     {
-        WaitForInterstitial();
+        LoadInterstitial();
         if (!filled)
         {
             // The loaded one is used up elsewhere and the next load finds no ad.
             Network.Fill = false;
             Assert.True(Ads.ShowPopup());
-            var sw = Stopwatch.StartNew();
-            while (Ads.m_isLoadingPopup && sw.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(1);
+            AwaitServiceAnswers();
+            Assert.False(Ads.m_isLoadingPopup);
             Assert.False(Ads.m_popup?.IsLoaded ?? false);
         }
         try
@@ -91,7 +90,7 @@ public class PresentTests : FieldDialogTest
             NextRoll(loadRoll);
             Click(dlg.btnReward);
             Click(dlg.btnReward);   // a second tap before it has gone grants nothing more
-            Frames(30);
+            AnsweredFrames(30);
 
             Assert.Equal(before + reward.getRewardCnt, Held(reward));
             Assert.False(dlg.isOpen);
@@ -120,7 +119,7 @@ public class PresentTests : FieldDialogTest
 
         server.SetIsConnecting(false);
         Click(dlg.btnReward);
-        Frames(30);
+        AnsweredFrames(30);
         Assert.Equal(before + reward.getRewardCnt, Held(reward));
         Assert.False(dlg.isOpen);
     }
