@@ -36,14 +36,13 @@ public class PresentTests : FieldDialogTest
         Assert.True(Ads.m_popup!.IsLoaded);
     }
 
-    /// <summary>Seeds the generator so that its next roll in [0, 100) falls on the wanted side of the ad threshold.</summary>
-    private static void NextRoll(bool load)
+    /// <summary>Seeds the generator so that its next roll in [0, 100) is <paramref name="roll"/>.</summary>
+    private static void NextRoll(int roll)
     {
         for (int seed = 1; ; seed++)
         {
             Rng.InitState(seed);
-            bool loads = Rng.Range(0, 100) >= ShowBelowRoll;
-            if (loads != load) continue;
+            if (Rng.Range(0, 100) != roll) continue;
             Rng.InitState(seed);
             return;
         }
@@ -63,11 +62,12 @@ public class PresentTests : FieldDialogTest
     };
 
     [Theory]
-    [InlineData(false, true)]     // below the threshold an interstitial is shown
-    [InlineData(true, true)]      // from it up one is only loaded
-    [InlineData(false, false)]    // none loaded: nothing to show, the present still comes
-    public void The_present_is_granted_whatever_the_ad_does_and_the_dialog_closes(bool loadRoll, bool filled)
+    [InlineData(ShowBelowRoll - 1, true)]    // just below the threshold an interstitial is shown
+    [InlineData(ShowBelowRoll, true)]        // from it up one is only loaded
+    [InlineData(0, false)]                   // none loaded: nothing to show, the present still comes
+    public void The_present_is_granted_whatever_the_ad_does_and_the_dialog_closes(int roll, bool filled)
     {
+        bool loadRoll = roll >= ShowBelowRoll;
         LoadInterstitial();
         if (!filled)
         {
@@ -87,7 +87,7 @@ public class PresentTests : FieldDialogTest
             Assert.True(dlg.itemSlot!.isShowContent);
             long before = Held(reward);
 
-            NextRoll(loadRoll);
+            NextRoll(roll);
             Click(dlg.btnReward);
             Click(dlg.btnReward);   // a second tap before it has gone grants nothing more
             AnsweredFrames(30);
