@@ -76,8 +76,8 @@ public abstract class StartupTest : GameTest
         Assert.True(condition(), "not reached; log: " + string.Join(" | ", LogLines.Lines.Select(l => l.Message)));
     }
 
-    /// <summary>Runs the logo until the intro scene has uncovered the screen.</summary>
-    protected void ToIntro() => Frames(180);
+    /// <summary>Runs the logo until the intro scene has uncovered the screen (the intro's sign-in answers awaited frame by frame).</summary>
+    protected void ToIntro() => AnsweredFrames(180);
 
     /// <summary>A guest cloud account signed in and recorded on the device, as after an earlier run.</summary>
     protected string SignedInGuest()
