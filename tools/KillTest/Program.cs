@@ -170,6 +170,9 @@ internal sealed class KillRun
                  })
             psi.ArgumentList.Add(a);
         psi.Environment["IDLEFIELD_CLOUD_DIR"] = _cloud;
+        // A run killed before it writes its log must not be judged by the last run's log.
+        string logFile = Path.Combine(_data, "log.txt");
+        if (File.Exists(logFile)) File.Delete(logFile);
         using var fieldOpen = new ManualResetEventSlim(false);
         using var p = Process.Start(psi)!;
         p.OutputDataReceived += (_, e) =>
@@ -197,7 +200,6 @@ internal sealed class KillRun
             _problems.Add($"run {run}: did not end within two minutes");
         }
         p.WaitForExit();
-        string logFile = Path.Combine(_data, "log.txt");
         var log = File.Exists(logFile) ? File.ReadAllLines(logFile) : Array.Empty<string>();
         return (killed, killed ? -1 : p.ExitCode, log);
     }
