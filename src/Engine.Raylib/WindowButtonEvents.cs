@@ -15,9 +15,12 @@ namespace IdleField.Engine.Raylib;
 /// pointers into Raylib (button, cursor, cursor-enter, scroll, key, character, then the unset
 /// character-with-modifiers slot and the drop callback). The wrapper notes the change with the
 /// pointer position and then calls Raylib's own callback, so Raylib's state stays as it was.
-/// Installing is careful: only on Linux, only when exactly that run of pointers is found inside
-/// Raylib's own code, and the slot is checked again before it is written; otherwise nothing is
-/// touched and the host falls back to the once-a-frame state (logged once).
+/// Installing is careful: only on Linux, with the addresses of Raylib's own callbacks read
+/// from the symbol table of the loaded library file (placed by an exported function the loader
+/// resolved), only when exactly one run of the record holds exactly those addresses, and the
+/// slot is written only if it still holds Raylib's button callback at the moment of the write.
+/// Otherwise nothing is touched and the host falls back to the once-a-frame state (logged
+/// once, with the reason).
 /// </summary>
 internal static unsafe class WindowButtonEvents
 {
@@ -26,6 +29,16 @@ internal static unsafe class WindowButtonEvents
 
     /// <summary>Changes noted before the frame takes them; more are dropped.</summary>
     private const int MaxQueued = 64;
+
+    /// <summary>An exported function of Raylib: where the loader put it places the whole library.</summary>
+    private const string AnchorExport = "InitWindow";
+
+    /// <summary>Raylib's window callbacks in the order of the window record's run; null: the slot is unset.</summary>
+    private static readonly string?[] s_callbackRun =
+    {
+        "MouseButtonCallback", "MouseCursorPosCallback", "CursorEnterCallback", "MouseScrollCallback",
+        "KeyCallback", "CharCallback", null, "WindowDropCallback",
+    };
 
     private static readonly List<PointerEvent> s_queue = new(16);
     private static IntPtr s_original;
@@ -43,7 +56,7 @@ internal static unsafe class WindowButtonEvents
         {
             why = Install();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or OverflowException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or OverflowException or BadImageFormatException)
         {
             why = e.Message;
         }
@@ -61,50 +74,83 @@ internal static unsafe class WindowButtonEvents
         if (!OperatingSystem.IsLinux()) return "not on Linux";
         var window = (byte*)RL.GetWindowHandle();
         if (window == null) return "no window handle";
-        var code = RaylibCodeRanges();
-        if (code.Count == 0) return "Raylib's code is not mapped where expected";
-        bool InCode(IntPtr p)
+        var (file, code) = LoadedRaylib();
+        if (file is null || code.Count == 0) return "Raylib's library is not mapped where expected";
+
+        var names = s_callbackRun.OfType<string>().Append(AnchorExport).ToArray();
+        var symbols = new Dictionary<string, ulong>(StringComparer.Ordinal);
+        string unread = ElfSymbolTable.Read(file, names, symbols);
+        if (unread.Length > 0) return unread;
+        foreach (var name in names)
+            if (!symbols.ContainsKey(name)) return "no single " + name + " in the symbol table of " + file;
+        if (!NativeLibrary.TryLoad(file, out var library)) return file + " could not be opened again";
+        IntPtr anchor;
+        try
         {
-            ulong a = (ulong)p;
-            foreach (var (lo, hi) in code)
-                if (a >= lo && a < hi) return true;
-            return false;
+            if (!NativeLibrary.TryGetExport(library, AnchorExport, out anchor)) return "no export " + AnchorExport + " in " + file;
         }
+        finally
+        {
+            NativeLibrary.Free(library);
+        }
+        ulong bias = (ulong)anchor - symbols[AnchorExport];
+
+        var expected = new IntPtr[s_callbackRun.Length];
+        for (int k = 0; k < expected.Length; k++)
+        {
+            if (s_callbackRun[k] is not { } name) continue;
+            ulong a = bias + symbols[name];
+            if (!code.Exists(r => a >= r.Item1 && a < r.Item2)) return name + " does not lie in Raylib's mapped code";
+            expected[k] = (IntPtr)(long)a;
+        }
+
         var words = (IntPtr*)window;
         int count = SearchBytes / sizeof(IntPtr);
-        for (int i = 0; i + 8 <= count; i++)
+        int at = -1;
+        for (int i = 0; i + expected.Length <= count; i++)
         {
             bool run = true;
-            for (int k = 0; k < 6 && run; k++) run = InCode(words[i + k]);
-            if (!run || words[i + 6] != IntPtr.Zero || !InCode(words[i + 7])) continue;
-            // Six different callbacks: a run of one repeated pointer is something else.
-            var seen = new HashSet<IntPtr>();
-            for (int k = 0; k < 6; k++) seen.Add(words[i + k]);
-            if (seen.Count != 6) continue;
-            s_original = words[i];
-            s_slot = &words[i];
-            delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> hook = &OnButton;
-            *s_slot = (IntPtr)hook;
-            return "";
+            for (int k = 0; k < expected.Length && run; k++) run = words[i + k] == expected[k];
+            if (!run) continue;
+            if (at >= 0) return "Raylib's window callbacks were found twice in the window record";
+            at = i;
         }
-        return "the window's callbacks were not found";
+        if (at < 0) return "the window record does not hold Raylib's own button callback where expected";
+
+        // The slot is written only while it still holds Raylib's callback.
+        delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> hook = &OnButton;
+        var slot = &words[at];
+        s_original = expected[0];
+        if (Interlocked.CompareExchange(ref *slot, (IntPtr)hook, expected[0]) != expected[0])
+        {
+            s_original = IntPtr.Zero;
+            return "the button slot changed before it was written";
+        }
+        s_slot = slot;
+        return "";
     }
 
-    /// <summary>The executable ranges of the loaded Raylib library, from the process's memory map.</summary>
-    private static List<(ulong, ulong)> RaylibCodeRanges()
+    /// <summary>The file of the loaded Raylib library and its executable ranges, from the process's memory map.</summary>
+    private static (string? file, List<(ulong, ulong)> code) LoadedRaylib()
     {
+        string? file = null;
         var list = new List<(ulong, ulong)>();
         foreach (var line in File.ReadLines("/proc/self/maps"))
         {
-            if (!line.Contains("libraylib", StringComparison.Ordinal)) continue;
-            var parts = line.Split(' ', 3, StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length < 2 || parts[1].Length < 3 || parts[1][2] != 'x') continue;
+            // start-end perms offset device inode path
+            var parts = line.Split(' ', 6, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length < 6) continue;
+            string path = parts[5].Trim();
+            if (!Path.GetFileName(path).StartsWith("libraylib", StringComparison.Ordinal)) continue;
+            if (file is null) file = path;
+            else if (!string.Equals(file, path, StringComparison.Ordinal)) return (null, list);   // two of them: which one is ours is unclear
+            if (parts[1].Length < 3 || parts[1][2] != 'x') continue;
             var range = parts[0].Split('-');
             if (range.Length != 2) continue;
             list.Add((ulong.Parse(range[0], NumberStyles.HexNumber, CultureInfo.InvariantCulture),
                       ulong.Parse(range[1], NumberStyles.HexNumber, CultureInfo.InvariantCulture)));
         }
-        return list;
+        return (file, list);
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
@@ -140,7 +186,9 @@ internal static unsafe class WindowButtonEvents
     public static void Uninstall()
     {
         if (s_slot == null) return;
-        *s_slot = s_original;
+        // Only our hook is replaced: a slot the window library has set again since stays as it is.
+        delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> hook = &OnButton;
+        Interlocked.CompareExchange(ref *s_slot, s_original, (IntPtr)hook);
         s_slot = null;
         s_original = IntPtr.Zero;
         s_queue.Clear();

@@ -1,4 +1,5 @@
 using IdleField.Engine;
+using IdleField.Services;
 
 namespace IdleField.Game.Tests;
 
@@ -28,6 +29,31 @@ public abstract class GameTest : IDisposable
         }
     }
 
+    /// <summary>How long a test waits, in real time, for the local services' worker threads to answer.</summary>
+    protected static readonly TimeSpan AnswerBound = TimeSpan.FromSeconds(10);
+
+    /// <summary>
+    /// Waits in real time until every answer the local services work out on worker threads (the
+    /// store, the ad network, sign-in, the cloud database) has been handed over; fails the test
+    /// when one is still on its way after <see cref="AnswerBound"/>.
+    /// </summary>
+    protected static void AwaitServiceAnswers() =>
+        Assert.True(ServiceAnswers.WaitAll(AnswerBound), ServiceAnswers.InFlight + " service answer(s) still on their way after " + AnswerBound.TotalSeconds + " s");
+
+    /// <summary>
+    /// Runs frames as a player waits through them: before each frame, the answers of the work
+    /// started so far are awaited, so no game time passes while a worker is still busy.
+    /// </summary>
+    protected void AnsweredFrames(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            AwaitServiceAnswers();
+            Frames(1);
+        }
+        AwaitServiceAnswers();
+    }
+
     /// <summary>
     /// The container as the next launch would read it: the save pass writes what was marked
     /// changed, its writes are waited for, and a fresh copy is read from this test's data folder.
@@ -46,6 +72,8 @@ public abstract class GameTest : IDisposable
 
     public virtual void Dispose()
     {
+        // A late answer of this test must not land in the next one's world and log.
+        ServiceAnswers.WaitAll(AnswerBound);
         LogLines.Dispose();
         World.Reset(new ManualClock());
         // Whatever runs next without a folder of its own writes to the run's folder, not a deleted one.

@@ -227,7 +227,7 @@ public class LoginLinkTests : StartupTest
         string id = SignedInGuest();
         m_dlg = Popup.GetDlg<UIChangeLoginDlg>(IntroPaths.ChangeLoginDlg)!;
         m_dlg.Open(m_results.Add);
-        Frames(15);
+        AnsweredFrames(15);
         return id;
     }
 
@@ -235,7 +235,7 @@ public class LoginLinkTests : StartupTest
     {
         Click(m_dlg.btnGooglePlay);
         RunUntil(() => Boxes().Count > 0);
-        Frames(15);
+        AnsweredFrames(15);
     }
 
     private static bool Busy => ServerMgr.Instance!.isConnecting;

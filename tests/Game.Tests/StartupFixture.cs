@@ -56,20 +56,28 @@ public abstract class StartupTest : GameTest
     /// <summary>The open message boxes as "title: text".</summary>
     protected static List<string> Boxes() => Open<UIMsgBoxDlg>().Select(b => (b.textTitle?.text ?? "") + ": " + (b.textDest?.text ?? "")).ToList();
 
-    /// <summary>Runs frames (the clock moves 1/60 s each) until the condition holds; answers of the services come on worker threads.</summary>
+    /// <summary>
+    /// Runs frames (the clock moves 1/60 s each) until the condition holds, at most
+    /// <paramref name="maxFrames"/> of game time. The services answer on worker threads: before
+    /// each frame their answers so far are awaited in real time, so a busy machine does not run the
+    /// game's own answer time-outs out while a worker waits for a processor.
+    /// </summary>
     protected void RunUntil(Func<bool> condition, int maxFrames = 2000)
     {
         var sw = Stopwatch.StartNew();
-        for (int i = 0; i < maxFrames && !condition() && sw.Elapsed < TimeSpan.FromSeconds(20); i++)
+        for (int i = 0; i < maxFrames && !condition() && sw.Elapsed < TimeSpan.FromSeconds(60); i++)
         {
+            AwaitServiceAnswers();
             Frames(1);
+            // The save writer works on a thread of its own.
             if (i % 4 == 3) Thread.Sleep(1);
         }
+        AwaitServiceAnswers();
         Assert.True(condition(), "not reached; log: " + string.Join(" | ", LogLines.Lines.Select(l => l.Message)));
     }
 
-    /// <summary>Runs the logo until the intro scene has uncovered the screen.</summary>
-    protected void ToIntro() => Frames(180);
+    /// <summary>Runs the logo until the intro scene has uncovered the screen (the intro's sign-in answers awaited frame by frame).</summary>
+    protected void ToIntro() => AnsweredFrames(180);
 
     /// <summary>A guest cloud account signed in and recorded on the device, as after an earlier run.</summary>
     protected string SignedInGuest()

@@ -108,7 +108,7 @@ public sealed class LocalAdNetwork : IAdNetwork
             Interlocked.Increment(ref _network._loads);
             bool fill = _network.Fill;
             var gate = _network.AnswerGate;
-            Task.Run(() =>
+            ServiceAnswers.Run(() =>
             {
                 gate?.Wait();
                 if (_destroyed) return;
@@ -125,7 +125,7 @@ public sealed class LocalAdNetwork : IAdNetwork
         {
             if (!IsLoaded || _showing)
             {
-                Task.Run(() => FailedToShow?.Invoke("not loaded"));
+                ServiceAnswers.Run(() => FailedToShow?.Invoke("not loaded"));
                 return;
             }
             // A shown ad is used up, as with a real network.
@@ -134,7 +134,7 @@ public sealed class LocalAdNetwork : IAdNetwork
             var presenter = _network.Presenter;
             if (_network.Instant || presenter is null || Kind == AdKind.Banner)
             {
-                Task.Run(() =>
+                ServiceAnswers.Run(() =>
                 {
                     Opening?.Invoke();
                     if (Kind == AdKind.Rewarded) EarnedReward?.Invoke("reward", 1);
@@ -143,10 +143,10 @@ public sealed class LocalAdNetwork : IAdNetwork
                 });
                 return;
             }
-            Task.Run(() => Opening?.Invoke());
+            ServiceAnswers.Run(() => Opening?.Invoke());
             presenter(this,
-                () => Task.Run(() => EarnedReward?.Invoke("reward", 1)),
-                () => Task.Run(() =>
+                () => ServiceAnswers.Run(() => EarnedReward?.Invoke("reward", 1)),
+                () => ServiceAnswers.Run(() =>
                 {
                     _showing = false;
                     Closed?.Invoke();

@@ -15,7 +15,7 @@ public enum ReplyFault
 
 /// <summary>
 /// The answer road shared by the local services: every request runs on a worker thread and
-/// completes there, never on the caller's thread. Tests use the same object to make chosen
+/// completes there, never on the caller's thread (counted by <see cref="ServiceAnswers"/>). Tests use the same object to make chosen
 /// requests fail, come back cancelled or never come back, and to see which calls were made.
 /// </summary>
 public sealed class ReplyFaults
@@ -81,21 +81,17 @@ public sealed class ReplyFaults
         switch (fault)
         {
             case ReplyFault.Fail:
-                return Task.Run(new Func<T>(() => throw new ServiceException("injected failure: " + call)), CancellationToken.None);
+                return ServiceAnswers.Run<T>(() => throw new ServiceException("injected failure: " + call));
             case ReplyFault.Cancel:
-                return Task.Run(() => Task.FromCanceled<T>(new CancellationToken(canceled: true)), CancellationToken.None);
+                return ServiceAnswers.Run<T>(() => throw new OperationCanceledException(), new CancellationToken(canceled: true));
             case ReplyFault.NeverAnswer:
                 var tcs = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
                 if (cancel.CanBeCanceled) cancel.Register(() => tcs.TrySetCanceled(cancel));
                 lock (_lock)
-                    _held.Add(() => Task.Run(() => Complete(tcs, work), CancellationToken.None));
+                    _held.Add(() => ServiceAnswers.Run(() => Complete(tcs, work)));
                 return tcs.Task;
             default:
-                return Task.Run(() =>
-                {
-                    cancel.ThrowIfCancellationRequested();
-                    return work();
-                }, cancel);
+                return ServiceAnswers.Run(work, cancel);
         }
     }
 

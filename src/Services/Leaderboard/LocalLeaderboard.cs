@@ -54,7 +54,7 @@ public sealed class LocalLeaderboard : ILeaderboardService
     public Task<bool> ReportScoreAsync(string leaderboardId, string playerId, string? displayName, long score)
     {
         if (!DbPath.IsValidAccountId(playerId) || !DbPath.IsValidAccountId(leaderboardId))
-            return Task.Run(() => false);
+            return ServiceAnswers.Run(() => false);
         string name = LeaderboardEntry.CleanName(displayName);
         return Faults.Run("score " + leaderboardId, () =>
         {

@@ -73,11 +73,11 @@ public sealed class LocalStore : IStore
     public Task<StoreTransaction> PurchaseAsync(string productId)
     {
         if (Array.IndexOf(s_products, productId) < 0)
-            return Task.Run(() => new StoreTransaction(NewId(), productId, StoreOutcome.Failed));
+            return ServiceAnswers.Run(() => new StoreTransaction(NewId(), productId, StoreOutcome.Failed));
         var answer = TestAnswer;
-        if (answer is not null) return Task.Run(() => Complete(productId, answer.Value));
+        if (answer is not null) return ServiceAnswers.Run(() => Complete(productId, answer.Value));
         var prompt = Prompt;
-        if (prompt is null) return Task.Run(() => new StoreTransaction(NewId(), productId, StoreOutcome.Failed));
+        if (prompt is null) return ServiceAnswers.Run(() => new StoreTransaction(NewId(), productId, StoreOutcome.Failed));
         Task<bool> asked;
         try
         {

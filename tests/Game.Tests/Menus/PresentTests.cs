@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using IdleField.Engine;
 using IdleField.Services;
 
@@ -26,25 +25,24 @@ public class PresentTests : FieldDialogTest
 
     private static LocalAdNetwork Network => (LocalAdNetwork)Ads.getNetwork;
 
-    private static void WaitForInterstitial()
+    /// <summary>Rolls in [0, 100) below this show an interstitial after the grant; from it up one is only loaded.</summary>
+    private const int ShowBelowRoll = 80;
+
+    /// <summary>Asks for an interstitial and waits for the network's answer: one is loaded.</summary>
+    private static void LoadInterstitial()
     {
-        var sw = Stopwatch.StartNew();
-        while (!(Ads.m_popup?.IsLoaded ?? false) && sw.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            Ads.LoadCheck();
-            Thread.Sleep(1);
-        }
+        Ads.LoadCheck();
+        AwaitServiceAnswers();
         Assert.True(Ads.m_popup!.IsLoaded);
     }
 
-    /// <summary>Seeds the generator so that its next roll in [0, 100) falls on the wanted side of the ad threshold.</summary>
-    private static void NextRoll(bool load)
+    /// <summary>Seeds the generator so that its next roll in [0, 100) is <paramref name="roll"/>.</summary>
+    private static void NextRoll(int roll)
     {
         for (int seed = 1; ; seed++)
         {
             Rng.InitState(seed);
-            bool loads = Rng.Range(0, 100) >= UIPresentDlg.LoadRoll;
-            if (loads != load) continue;
+            if (Rng.Range(0, 100) != roll) continue;
             Rng.InitState(seed);
             return;
         }
@@ -64,19 +62,20 @@ public class PresentTests : FieldDialogTest
     };
 
     [Theory]
-    [InlineData(false, true)]     // below the threshold an interstitial is shown
-    [InlineData(true, true)]      // from it up one is only loaded
-    [InlineData(false, false)]    // none loaded: nothing to show, the present still comes
-    public void The_present_is_granted_whatever_the_ad_does_and_the_dialog_closes(bool loadRoll, bool filled)
+    [InlineData(ShowBelowRoll - 1, true)]    // just below the threshold an interstitial is shown
+    [InlineData(ShowBelowRoll, true)]        // from it up one is only loaded
+    [InlineData(0, false)]                   // none loaded: nothing to show, the present still comes
+    public void The_present_is_granted_whatever_the_ad_does_and_the_dialog_closes(int roll, bool filled)
     {
-        WaitForInterstitial();
+        bool loadRoll = roll >= ShowBelowRoll;
+        LoadInterstitial();
         if (!filled)
         {
             // The loaded one is used up elsewhere and the next load finds no ad.
             Network.Fill = false;
             Assert.True(Ads.ShowPopup());
-            var sw = Stopwatch.StartNew();
-            while (Ads.m_isLoadingPopup && sw.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(1);
+            AwaitServiceAnswers();
+            Assert.False(Ads.m_isLoadingPopup);
             Assert.False(Ads.m_popup?.IsLoaded ?? false);
         }
         try
@@ -88,10 +87,10 @@ public class PresentTests : FieldDialogTest
             Assert.True(dlg.itemSlot!.isShowContent);
             long before = Held(reward);
 
-            NextRoll(loadRoll);
+            NextRoll(roll);
             Click(dlg.btnReward);
             Click(dlg.btnReward);   // a second tap before it has gone grants nothing more
-            Frames(30);
+            AnsweredFrames(30);
 
             Assert.Equal(before + reward.getRewardCnt, Held(reward));
             Assert.False(dlg.isOpen);
@@ -120,7 +119,7 @@ public class PresentTests : FieldDialogTest
 
         server.SetIsConnecting(false);
         Click(dlg.btnReward);
-        Frames(30);
+        AnsweredFrames(30);
         Assert.Equal(before + reward.getRewardCnt, Held(reward));
         Assert.False(dlg.isOpen);
     }

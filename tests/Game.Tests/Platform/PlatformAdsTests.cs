@@ -33,7 +33,8 @@ public class PlatformAdsTests : HandlerTestBase
         m_network.Fill = false;
         var ads = NewAds();
         var main = ads.m_mainAds;
-        Wait(() => !main.m_isLoadingPopup && !main.m_isLoadingReward);
+        AwaitServiceAnswers();   // the first loads found no ad
+        Assert.False(main.m_isLoadingPopup);
         int loads = m_network.LoadCount;
         // The network holds its answer, so both asks certainly come while the load is under way.
         using var gate = new ManualResetEventSlim(false);
@@ -44,11 +45,14 @@ public class PlatformAdsTests : HandlerTestBase
 
         m_network.Fill = true;
         gate.Set();
-        Wait(() => !main.m_isLoadingPopup);
+        AwaitServiceAnswers();   // the held load found no ad either: it was asked for before the fill
+        Assert.False(main.m_isLoadingPopup);
         m_network.AnswerGate = null;
         Assert.False(ads.ShowPopup());   // the refill load starts now
-        Wait(() => main.m_popup!.IsLoaded);
+        AwaitServiceAnswers();
+        Assert.True(main.m_popup!.IsLoaded);
         Assert.True(ads.ShowPopup());
+        Assert.Equal(loads + 2, m_network.LoadCount);
     }
 
     [Fact]

@@ -14,7 +14,11 @@ namespace IdleField.Game.Tests.UI;
 /// </summary>
 public abstract class EveryButtonTest : StartupTest
 {
-    /// <summary>Frames after a tap: the open and close tweens of the dialogs have ended by then.</summary>
+    /// <summary>
+    /// Frames after a tap, each after the answers of the services' worker threads (the store, the
+    /// ads, sign-in, the cloud database) so far: the open and close tweens of the dialogs that
+    /// the tap and its answers opened have ended by then.
+    /// </summary>
     public const int SettleFrames = 24;
 
     /// <summary>Frames a covering fade is given to end in its scene switch.</summary>
@@ -47,7 +51,7 @@ public abstract class EveryButtonTest : StartupTest
         ToIntro();
         RunUntil(() => SceneManager.activeSceneName == SceneMgr.MainScene, 3000);
         FirstRunAutoPilot.enabled = false;
-        Frames(SettleFrames);
+        AnsweredFrames(SettleFrames);
         Assert.False(string.IsNullOrEmpty(User.nickName));
         Assert.NotNull(SaveData_Pc.Instance!.GetAddPc_TableIdx(1));
         Assert.Empty(LogLines.Errors);
@@ -61,12 +65,12 @@ public abstract class EveryButtonTest : StartupTest
         if (SceneManager.activeSceneName != scene)
         {
             SceneManager.LoadScene(scene);
-            Frames(2);
+            AnsweredFrames(2);
             // The new scene uncovers its screen first.
-            Frames(SwitchFrames);
+            AnsweredFrames(SwitchFrames);
         }
         Assert.Equal(scene, SceneManager.activeSceneName);
-        Frames(SettleFrames);
+        AnsweredFrames(SettleFrames);
         CloseAll();
     }
 
@@ -91,7 +95,7 @@ public abstract class EveryButtonTest : StartupTest
             var open = OpenDialogs();
             if (open.Count == 0) return;
             foreach (var (_, dlg) in open) dlg.Close();
-            Frames(3);
+            AnsweredFrames(3);
         }
     }
 
@@ -134,19 +138,20 @@ public abstract class EveryButtonTest : StartupTest
         World.FindAll<Button>().FirstOrDefault(b => b.IsAlive() && (root is null || b.transform.IsChildOf(root)) && PlaceOf(b, root) == place);
 
     /// <summary>
-    /// A tap at the button's centre between two frames, then the frames a player waits; when the
-    /// screen is being covered for a scene switch, the frames for the switch too.
+    /// A tap at the button's centre between two frames, then the frames a player waits, each after
+    /// the services' answers so far; when the screen is being covered for a scene switch, the
+    /// frames for the switch too.
     /// </summary>
     protected void Tap(Button b)
     {
         PlayerInput.TapBetweenFrames(b);
         Frames(1);
         Input.BeginFrame();
-        Frames(SettleFrames);
+        AnsweredFrames(SettleFrames);
         var fade = Manager.Instance?.getUI?.fade as UIFadeTween;
         if (fade.IsAlive() && fade!.isOpen && fade.alphaTween.IsAlive() && fade.alphaTween!.to >= fade.fadeInValue && fade.alphaTween.enabled)
-            Frames(SwitchFrames);
-        else if (SceneManager.IsLoadPending) Frames(2);
+            AnsweredFrames(SwitchFrames);
+        else if (SceneManager.IsLoadPending) AnsweredFrames(2);
     }
 
     /// <summary>Log lines since the last check that a player's tap must never cause.</summary>

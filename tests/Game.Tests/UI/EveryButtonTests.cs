@@ -78,7 +78,7 @@ public class EveryButtonTests : EveryButtonTest
             var dlg = UIPopup.Instance!.OpenDlg(path);
             // Opened with no data: panels and toasts with nothing to show may close themselves.
             if (dlg is null || !dlg.isOpen) Faults.Add(path + ": did not open");
-            Frames(SettleFrames);
+            AnsweredFrames(SettleFrames);
             CheckLog(path + " opened");
             CloseAll();
             CheckLog(path + " closed");
