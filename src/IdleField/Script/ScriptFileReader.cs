@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
+using IdleField.Services;
 using Microsoft.Win32.SafeHandles;
 
 namespace IdleField.Script;
@@ -78,7 +79,7 @@ internal static class ScriptFileReader
         if (size > maxBytes) { error = larger; return null; }
         try
         {
-            using var fs = OpenWithoutWaiting(path);
+            using var fs = UnblockedFile.OpenRead(path);
             // The same check on what was opened, in case the path was swapped in between.
             var (openedKind, _) = Kind(fs.SafeFileHandle);
             if (openedKind != S_IFREG || !fs.CanSeek)
@@ -167,33 +168,6 @@ internal static class ScriptFileReader
         return (mode & S_IFMT, size);
     }
 
-    private static FileStream OpenWithoutWaiting(string path)
-    {
-        if (OperatingSystem.IsWindows())
-            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
-        int nonBlock = OperatingSystem.IsLinux() ? 0x800 : 0x4; // O_NONBLOCK: Linux, the BSDs and macOS
-        int fd = NativeOpen(path, nonBlock); // O_RDONLY is 0
-        if (fd < 0)
-        {
-            int errno = Marshal.GetLastPInvokeError();
-            if (errno is 1 or 13) throw new UnauthorizedAccessException();
-            throw new IOException("open failed (errno " + errno.ToString(CultureInfo.InvariantCulture) + ")");
-        }
-        var handle = new SafeFileHandle(fd, ownsHandle: true);
-        try
-        {
-            return new FileStream(handle, FileAccess.Read, 1);
-        }
-        catch
-        {
-            handle.Dispose();
-            throw;
-        }
-    }
-
-    [DllImport("libc", EntryPoint = "open", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static extern int NativeOpen([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 
     [DllImport("libc", EntryPoint = "statx", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]

@@ -1,9 +1,7 @@
 using System.Globalization;
 using System.Text;
-using System.Runtime.InteropServices;
 using System.Text.Json;
 using IdleField.Engine;
-using Microsoft.Win32.SafeHandles;
 
 namespace IdleField.Services;
 
@@ -170,7 +168,7 @@ public sealed class GameSettings
             Log.Error(rule + file + " (it is a folder)");
             return null;
         }
-        using var fs = OpenWithoutWaiting(file);
+        using var fs = UnblockedFile.OpenRead(file);
         // A pipe (it would hold the start-up until something writes to it) or a socket.
         if (!fs.CanSeek)
         {
@@ -201,40 +199,6 @@ public sealed class GameSettings
             return null;
         }
     }
-
-    /// <summary>
-    /// Opens the file for reading without waiting: on Unix a named pipe opens at once (opened
-    /// the ordinary way it would wait for a writer for good) and then reads as not seekable.
-    /// </summary>
-    private static FileStream OpenWithoutWaiting(string file)
-    {
-        if (OperatingSystem.IsWindows())
-            return new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
-        int nonBlock = OperatingSystem.IsLinux() ? 0x800 : 0x4; // O_NONBLOCK: Linux, the BSDs and macOS
-        const int readOnly = 0; // O_RDONLY
-        int fd = UnixOpen(file, readOnly | nonBlock);
-        if (fd < 0)
-        {
-            int errno = Marshal.GetLastPInvokeError();
-            if (errno is 2 or 20) throw new FileNotFoundException("no such file", file);   // ENOENT, ENOTDIR
-            if (errno is 1 or 13) throw new UnauthorizedAccessException("access denied: " + file); // EPERM, EACCES
-            throw new IOException("open failed (errno " + errno.ToString(CultureInfo.InvariantCulture) + "): " + file);
-        }
-        var handle = new SafeFileHandle(fd, ownsHandle: true);
-        try
-        {
-            return new FileStream(handle, FileAccess.Read, 1);
-        }
-        catch
-        {
-            handle.Dispose();
-            throw;
-        }
-    }
-
-    [DllImport("libc", EntryPoint = "open", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static extern int UnixOpen([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
 
     private void ReadFile(string file)
     {
