@@ -187,7 +187,9 @@ public static class World
 
     // ---- activation ----
 
+    #pragma warning disable IDE1006 // a thread static takes t_
     [ThreadStatic] private static Stack<List<GameObject>>? t_listPool;
+    #pragma warning restore IDE1006
 
     private static List<GameObject> RentList()
     {

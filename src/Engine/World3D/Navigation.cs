@@ -53,7 +53,9 @@ public static class NavMesh
 
     private static bool MaskOk(int areaMask) => (areaMask & 1) != 0;
 
+    #pragma warning disable IDE1006 // a thread static takes t_
     [ThreadStatic] private static List<Vector2>? t_points;
+    #pragma warning restore IDE1006
 
     /// <summary>
     /// Plans a path from <paramref name="source"/> to <paramref name="target"/>; its corners include

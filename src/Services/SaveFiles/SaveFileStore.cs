@@ -144,7 +144,7 @@ public sealed class SaveFileStore : ISaveFileStore
             var main = ReadFile(path, name, tag, out string? mainFailure);
             if (main.Status == SaveReadStatus.Found)
             {
-                if (m_lastReadVersion == FormatVersionUnbound) Upgrade(path, name, tag, main.Value!);
+                if (_lastReadVersion == FormatVersionUnbound) Upgrade(path, name, tag, main.Value!);
                 return main;
             }
 
@@ -217,7 +217,7 @@ public sealed class SaveFileStore : ISaveFileStore
         return false;
     }
 
-    private byte m_lastReadVersion;
+    private byte _lastReadVersion;
 
     /// <summary>A file of the unbound form is written again in the current one (its old form stays as the backup).</summary>
     private void Upgrade(string path, string name, string tag, string value)
@@ -261,7 +261,7 @@ public sealed class SaveFileStore : ISaveFileStore
             return SaveReadResult.Unreadable;
         }
 
-        m_lastReadVersion = bytes.Length > 4 ? bytes[4] : (byte)0;
+        _lastReadVersion = bytes.Length > 4 ? bytes[4] : (byte)0;
         if (!TryOpen(bytes, name, out byte[]? plain, out failure)) return SaveReadResult.Unreadable;
         try
         {

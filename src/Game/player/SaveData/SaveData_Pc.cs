@@ -379,7 +379,9 @@ public class PcData
 public class SkillData
 {
     public int tableIdx;
+    #pragma warning disable IDE1006 // the name is the save file's key
     [JsonInclude] private int lv;
+    #pragma warning restore IDE1006
 
     /// <summary>Seconds of cool-down left; counts below 0.</summary>
     public float cooltime;
