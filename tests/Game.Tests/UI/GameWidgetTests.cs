@@ -4,7 +4,7 @@ using IdleField.Engine.UI;
 
 namespace IdleField.Game.Tests.UI;
 
-public class WidgetTests : UiTest
+public class GameWidgetTests : UiTest
 {
     [Fact]
     public void Slot_list_makes_cells_on_demand_named_by_index_and_reuses_closed_ones()

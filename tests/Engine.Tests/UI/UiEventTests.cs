@@ -3,7 +3,7 @@ using IdleField.Engine.UI;
 
 namespace IdleField.Engine.Tests.UI;
 
-public class EventTests : UiTest
+public class UiEventTests : UiTest
 {
     [Fact]
     public void Listeners_run_in_order_and_remove_all_leaves_none()
