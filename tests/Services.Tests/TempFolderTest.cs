@@ -1,8 +1,5 @@
 using IdleField.Engine;
 
-// The log is process-wide, so test classes run one at a time.
-[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
-
 namespace IdleField.Services.Tests;
 
 /// <summary>A fresh temporary folder and a captured log for each test.</summary>
