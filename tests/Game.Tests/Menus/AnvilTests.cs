@@ -320,7 +320,7 @@ public class AnvilTests : GameTest
         Assert.False(Shown(Scene.btnAnvil_Ads));
         Assert.False(Shown(Scene.btnAnvil_cash));
         Assert.False(Shown(Scene.btnPresent));
-        string Label(int rate, int time) => string.Format(CultureInfo.InvariantCulture, RecordText.Get(UIAnvilScene.TEXT_RATE_UP), etc.GetInt(rate) / 100f, etc.GetInt(time));
+        string Label(int rate, int time) => string.Format(CultureInfo.InvariantCulture, RecordText.Get(UiText.TEXT_RATE_UP), etc.GetInt(rate) / 100f, etc.GetInt(time));
         Assert.Equal(Label(UIAnvilScene.ETC_ADS_RATE, UIAnvilScene.ETC_ADS_TIME), Scene.textAnvil_ads!.text);
         Assert.Equal(Label(UIAnvilScene.ETC_CASH_RATE, UIAnvilScene.ETC_CASH_TIME), Scene.textAnvil_cash!.text);
 
@@ -435,8 +435,8 @@ public class AnvilTests : GameTest
         Click(Scene.btnShowRank);
         Frames(1);
         var box = OpenBox!;
-        Assert.Equal(RecordText.Get(UIAnvilScene.TEXT_TITLE), box.textTitle!.text);
-        Assert.Equal(RecordText.Get(UIAnvilScene.TEXT_NEED_ACCOUNT), box.textDest!.text);
+        Assert.Equal(RecordText.Get(UiText.TEXT_NOTICE), box.textTitle!.text);
+        Assert.Equal(RecordText.Get(UiText.TEXT_NEED_ACCOUNT), box.textDest!.text);
         Assert.Equal(eRANK_TYPE.shield, UIAnvilScene.GetRankType(3));
         Assert.Equal(eRANK_TYPE.weapon, UIAnvilScene.GetRankType(7));
         Assert.True(LogLines.HasError("no code : 7"));

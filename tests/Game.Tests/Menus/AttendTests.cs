@@ -112,7 +112,7 @@ public class AttendTests : FieldDialogTest
         var ev = Attend.dataList.First(d => d.attendType == eATTEND_TYPE.event1);
         page.Open(ev);
         string limit = page.textLimit.text;
-        Assert.StartsWith(RecordText.Get(UIContent_AttendEvent.TEXT_LIMIT) + " : ", limit);
+        Assert.StartsWith(RecordText.Get(UiText.TEXT_ENDS) + " : ", limit);
         Assert.Equal(AttendTemplates.EventCells, page.attendSlotList!.Length);
 
         page.attendSlotList = page.attendSlotList.Take(3).ToArray();

@@ -94,7 +94,7 @@ public class GrowthTests : FieldTestBase
         row.roll = (_, _) => rolled;
         row.OnClick_GradeUp();
         var ask = Field.popup!.GetOpenDlg<UIMsgBoxDlg>(UIPopup.MsgBoxPath, false)!;
-        Assert.Equal(RecordText.Get(UIStatUpgradeSlot.TEXT_GRADEUP), ask.textDest!.text);
+        Assert.Equal(RecordText.Get(UiText.TEXT_GRADE_UP_ASK), ask.textDest!.text);
         ask.btnOk!.onClick.Invoke();
         var offer = Field.popup.GetOpenDlg<UIItemGradeUpFailedDlg>(UIItemGradeUpFailedDlg.Path, false);
         if (rolled == 1)

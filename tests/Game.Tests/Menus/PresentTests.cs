@@ -84,7 +84,7 @@ public class PresentTests : FieldDialogTest
             var dlg = OpenPresent();
             var reward = dlg.getRecord!;
             Assert.Contains(reward, XcSingleton<TableMgr>.Instance.rewardTable.getRecordList);
-            Assert.Equal(RecordText.Get(UIPresentDlg.TEXT_DEST), dlg.textDest!.text);
+            Assert.Equal(RecordText.Get(UiText.TEXT_BONUS_ASK), dlg.textDest!.text);
             Assert.True(dlg.itemSlot!.isShowContent);
             long before = Held(reward);
 

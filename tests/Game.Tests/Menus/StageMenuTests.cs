@@ -298,6 +298,6 @@ public class StageMenuTests : LobbySceneTest
         SaveData_Local.Instance!.SetLoginType(eLOGIN_TYPE.guest);
         var menu = OpenMenu();
         Click(((UIAdventureDlg)menu.getTabDlg!).btnShow);
-        Assert.Equal(RecordText.Get(UIAdventureDlg.TEXT_GUEST), MsgBoxText());
+        Assert.Equal(RecordText.Get(UiText.TEXT_NEED_ACCOUNT), MsgBoxText());
     }
 }

@@ -14,17 +14,11 @@ public static class BookTemplates
     public const int TEXT_TITLE = 123004;
     /// <summary>"Boss"</summary>
     public const int TEXT_BOSS = 123005;
-    /// <summary>"Weapon"</summary>
-    public const int TEXT_WEAPON = 123006;
-    /// <summary>"Head"</summary>
-    public const int TEXT_HEAD = 123007;
-    /// <summary>"Wing"</summary>
-    public const int TEXT_WING = 123008;
     /// <summary>"Not reached yet", the mark of a page beyond the player's best.</summary>
     public const int TEXT_EMPTY = 123009;
 
     /// <summary>The tabs in their order: bosses, weapons, heads, wings.</summary>
-    public static readonly int[] TabTexts = { TEXT_BOSS, TEXT_WEAPON, TEXT_HEAD, TEXT_WING };
+    public static readonly int[] TabTexts = { TEXT_BOSS, UiText.TEXT_WEAPON, UiText.TEXT_HEAD, UiText.TEXT_WING };
 
     public static void Register() => Resources.RegisterTemplate(UIBookDlg.Path, BuildBook);
 
@@ -87,7 +81,7 @@ public static class BookTemplates
         // The page's stats.
         var panel = Box(body, "statPanel", 300, stageY, 330, stageH);
         Img(panel, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
-        Localised(Label(panel.transform, "captionStats", "", 0, stageH * 0.5f - 28, 290, 32, BodySize, TextAnchor.MiddleLeft, TextGold), CharacterTemplates.TEXT_STATS);
+        Localised(Label(panel.transform, "captionStats", "", 0, stageH * 0.5f - 28, 290, 32, BodySize, TextAnchor.MiddleLeft, TextGold), UiText.TEXT_STATS);
         var stats = Rect(panel.transform, "attachStat", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(300, 0), new Vector2(0, -60));
         var col = stats.gameObject.AddComponent<VerticalLayoutGroup>();
         col.spacing = 4;

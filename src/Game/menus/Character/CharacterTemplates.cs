@@ -11,16 +11,12 @@ public static class CharacterTemplates
 {
     /// <summary>"Hero", the screen's title.</summary>
     public const int TEXT_TITLE = 123000;
-    /// <summary>"Stats"</summary>
-    public const int TEXT_STATS = 123011;
-    /// <summary>"Equipment"</summary>
-    public const int TEXT_EQUIPMENT = 123012;
     /// <summary>"Weapon", "Head" and "Wing": the equipment positions by their names.</summary>
     public static readonly (eITEM_EQUIP type, int text)[] EquipCells =
     {
-        (eITEM_EQUIP.weapon, BookTemplates.TEXT_WEAPON),
-        (eITEM_EQUIP.head, BookTemplates.TEXT_HEAD),
-        (eITEM_EQUIP.wing, BookTemplates.TEXT_WING),
+        (eITEM_EQUIP.weapon, UiText.TEXT_WEAPON),
+        (eITEM_EQUIP.head, UiText.TEXT_HEAD),
+        (eITEM_EQUIP.wing, UiText.TEXT_WING),
     };
 
     public static void Register() => Resources.RegisterTemplate(UIPcDlg.Path, BuildPc);
@@ -68,7 +64,7 @@ public static class CharacterTemplates
 
         // Left: the equipment cells, one per position, each with its name under it.
         const float cellX = -w * 0.5f + 100, cellStep = 150, cellTop = 125;
-        Localised(Label(body, "captionEquip", "", cellX, h * 0.5f - 100, 170, 30, SmallSize, TextAnchor.MiddleCenter, TextMuted), TEXT_EQUIPMENT);
+        Localised(Label(body, "captionEquip", "", cellX, h * 0.5f - 100, 170, 30, SmallSize, TextAnchor.MiddleCenter, TextMuted), UiText.TEXT_EQUIPMENT);
         var cells = new UIEquipItemSlot?[EquipCells.Length];
         for (int i = 0; i < EquipCells.Length; i++)
         {
@@ -88,7 +84,7 @@ public static class CharacterTemplates
         const float statX = 275;
         var panel = Box(body, "statPanel", statX, -30, 380, 440);
         Img(panel, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
-        Localised(Label(panel.transform, "captionStats", "", 0, 190, 340, 32, BodySize, TextAnchor.MiddleLeft, TextGold), TEXT_STATS);
+        Localised(Label(panel.transform, "captionStats", "", 0, 190, 340, 32, BodySize, TextAnchor.MiddleLeft, TextGold), UiText.TEXT_STATS);
         dlg.showActorStat = DisplayTemplates.StatGroup(panel.transform, "showActorStat", 0, 10, 360, 320);
         return root;
     }

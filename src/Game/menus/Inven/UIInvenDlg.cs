@@ -14,9 +14,7 @@ public class UIInvenDlg : UIDialog, Observer
 {
     public const string Path = "UI/Dlg/UIInvenDlg";
     public const string SynDlgPath = "UI/Dlg/UIUpgradeDlg";
-    public const int TEXT_SELL_TITLE = 46;
     public const int TEXT_SELL = 83;
-    public const int TEXT_BROKEN_TITLE = 81;
     public const int TEXT_BROKEN = 84;
     /// <summary>Material item of the item grade-up, half of what a break-down yields.</summary>
     public const int GradeUpItem = 5000;
@@ -233,7 +231,7 @@ public class UIInvenDlg : UIDialog, Observer
     public void OnClick_Sell()
     {
         if (selectItem is null) return;
-        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(TEXT_SELL_TITLE), RecordText.Get(TEXT_SELL), OnSell, null);
+        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(UiText.TEXT_SELL), RecordText.Get(TEXT_SELL), OnSell, null);
     }
 
     public void OnSell()
@@ -297,7 +295,7 @@ public class UIInvenDlg : UIDialog, Observer
             SetSlotToggleActive(false);
             return;
         }
-        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(TEXT_BROKEN_TITLE), RecordText.Get(TEXT_BROKEN),
+        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(UiText.TEXT_BREAK_DOWN), RecordText.Get(TEXT_BROKEN),
             OnBrokenRemain, () => SetSlotToggleActive(false));
     }
 

@@ -17,8 +17,6 @@ public static class MakeTemplates
     public const int TEXT_MATERIALS = 125003;
     /// <summary>"Make".</summary>
     public const int TEXT_MAKE = 125004;
-    /// <summary>"Collect".</summary>
-    public const int TEXT_COLLECT = 125005;
     /// <summary>"Finish now".</summary>
     public const int TEXT_FINISH = 125006;
     /// <summary>"Making time".</summary>
@@ -85,7 +83,7 @@ public static class MakeTemplates
         finish.rectTransform.sizeDelta = new Vector2(140, 56);
         Img(Box(dlg.btnComplete.transform, "imgCash", 56, 8, 24, 24), "Icon/cash", EColor.white, raycast: false);
         dlg.textCompleteCash = Label(dlg.btnComplete.transform, "textCompleteCash", "", 56, -14, 52, 22, SmallSize, TextAnchor.MiddleCenter, TextLight);
-        dlg.btnReward = Btn(body, "btnReward", RecordText.Get(TEXT_COLLECT), RightX + 215, by, 200, 62, Success, out _);
+        dlg.btnReward = Btn(body, "btnReward", RecordText.Get(UiText.TEXT_COLLECT), RightX + 215, by, 200, 62, Success, out _);
         return root;
     }
 

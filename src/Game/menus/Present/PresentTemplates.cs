@@ -10,8 +10,6 @@ public static class PresentTemplates
 {
     /// <summary>"Free Present": the dialog's title.</summary>
     public const int TEXT_DLG_TITLE = 125016;
-    /// <summary>"Claim".</summary>
-    public const int TEXT_CLAIM = 125017;
     /// <summary>"Present": the caption of the ad-offer timer's present button.</summary>
     public const int TEXT_BUTTON = 125018;
 
@@ -31,7 +29,7 @@ public static class PresentTemplates
         cell.transform.localScale = new Vector3(1.2f, 1.2f, 1f);
         dlg.itemSlot = cell.GetComponent<UIItemSlot>();
         dlg.textDest = Label(body, "textDest", "", 0, -66, w - 80, 60, BodySize, TextAnchor.MiddleCenter, TextLight);
-        dlg.btnReward = Btn(body, "btnReward", RecordText.Get(TEXT_CLAIM), 0, -h * 0.5f + 60, 240, 64, ButtonOk, out _);
+        dlg.btnReward = Btn(body, "btnReward", RecordText.Get(UiText.TEXT_CLAIM), 0, -h * 0.5f + 60, 240, 64, ButtonOk, out _);
         return root;
     }
 }

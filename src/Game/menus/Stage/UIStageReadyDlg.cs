@@ -23,8 +23,6 @@ public class UIStageReadyDlg : UIDialog
     public const float FadeTime = 0.5f;
     /// <summary>"Equip a weapon first."</summary>
     public const int TEXT_NO_WEAPON = 54;
-    /// <summary>"Notice": the title of the failed-start box.</summary>
-    public const int TEXT_TITLE = 24;
     /// <summary>"The stage could not be started. Please try again."</summary>
     public const int TEXT_START_FAILED = 121015;
 
@@ -185,6 +183,6 @@ public class UIStageReadyDlg : UIDialog
         var ui = Manager.Instance?.getUI;
         var fade = ui?.fade;
         if (fade.IsAlive() && fade!.isOpen) fade.FadeOut(fade.Close, FadeTime);
-        UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(TEXT_TITLE), RecordText.Get(TEXT_START_FAILED));
+        UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(UiText.TEXT_NOTICE), RecordText.Get(TEXT_START_FAILED));
     }
 }

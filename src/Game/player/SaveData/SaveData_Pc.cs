@@ -10,6 +10,7 @@ namespace IdleField.Game;
 /// </summary>
 public class SaveData_Pc : SaveData
 {
+    /// <summary>The main hero's record (table index); the hero the player plays.</summary>
     public const int PlayingHero = 1;
 
     public List<PcData> dataList = new();
