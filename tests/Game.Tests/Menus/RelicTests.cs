@@ -163,7 +163,7 @@ public class RelicHeroGradeUpTests : FieldDialogTest
     [InlineData(5, 99, false)]    // the top grade
     public void The_grade_up_needs_grade_plus_one_pieces_below_the_top_grade(int grade, int have, bool enabled)
     {
-        var hero = SaveData_Pc.Instance!.GetAddPc_TableIdx(1);
+        var hero = SaveData_Pc.Instance!.GetAddPc_TableIdx(SaveData_Pc.PlayingHero);
         hero.grade = grade;
         SetMaterial(have);
         var dlg = Open(hero);
@@ -181,7 +181,7 @@ public class RelicHeroGradeUpTests : FieldDialogTest
     public void A_roll_spends_the_material_and_raises_the_grade_about_half_the_time()
     {
         Rng.InitState(99);
-        var hero = SaveData_Pc.Instance!.GetAddPc_TableIdx(1);
+        var hero = SaveData_Pc.Instance!.GetAddPc_TableIdx(SaveData_Pc.PlayingHero);
         var dlg = Open(hero);
         int ups = 0, downs = 0;
         for (int i = 0; i < 60; i++)

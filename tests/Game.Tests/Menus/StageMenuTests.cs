@@ -194,7 +194,7 @@ public class StageMenuTests : LobbySceneTest
     {
         Ready();
         var stage = Stage(101);
-        var hero = SaveData_Pc.Instance!.GetAddPc_TableIdx(1);
+        var hero = SaveData_Pc.Instance!.GetAddPc_TableIdx(SaveData_Pc.PlayingHero);
         var dlg = Popup.GetDlg<UIStageReadyDlg>(UIStageReadyDlg.Path)!;
         dlg.Open(stage);
 

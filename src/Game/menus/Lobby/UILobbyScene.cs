@@ -111,7 +111,7 @@ public class UILobbyScene : UIScene, Observer
     public void Notify(Subject subject) => ResetPcData();
 
     /// <summary>The preview shows the main hero as it stands now.</summary>
-    public void ResetPcData() => showActor?.Open(SaveData_Pc.Instance?.GetAddPc_TableIdx(1));
+    public void ResetPcData() => showActor?.Open(SaveData_Pc.Instance?.GetAddPc_TableIdx(SaveData_Pc.PlayingHero));
 
     public override void UpdateLogic()
     {

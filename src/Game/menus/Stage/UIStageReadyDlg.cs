@@ -116,7 +116,7 @@ public class UIStageReadyDlg : UIDialog
 
     private void ResetHeroStat()
     {
-        var hero = SaveData_Pc.Instance?.GetAddPc_TableIdx(1);
+        var hero = SaveData_Pc.Instance?.GetAddPc_TableIdx(SaveData_Pc.PlayingHero);
         if (hero is null || !showActorStat.IsAlive()) return;
         var data = new ActorData_PcData(hero);
         data.ResetActorStat();
@@ -127,7 +127,7 @@ public class UIStageReadyDlg : UIDialog
     {
         var record = m_record;
         if (record is null || m_isWaiting) return;
-        var hero = SaveData_Pc.Instance?.GetAddPc_TableIdx(1);
+        var hero = SaveData_Pc.Instance?.GetAddPc_TableIdx(SaveData_Pc.PlayingHero);
         if (hero is null || !hero.IsHaveEquip(eITEM_EQUIP.weapon))
         {
             UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(TEXT_NO_WEAPON));
