@@ -410,27 +410,7 @@ internal static class FxRandom
     public static float Range(float minInclusive, float maxInclusive) =>
         minInclusive + (float)s_random.NextDouble() * (maxInclusive - minInclusive);
 
-    public static Vector3 insideUnitSphere
-    {
-        get
-        {
-            while (true)
-            {
-                var v = new Vector3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
-                if (v.LengthSquared() <= 1f) return v;
-            }
-        }
-    }
+    public static Vector3 insideUnitSphere => Rng.InsideUnitSphere(Range);
 
-    public static Vector2 insideUnitCircle
-    {
-        get
-        {
-            while (true)
-            {
-                var v = new Vector2(Range(-1f, 1f), Range(-1f, 1f));
-                if (v.LengthSquared() <= 1f) return v;
-            }
-        }
-    }
+    public static Vector2 insideUnitCircle => Rng.InsideUnitCircle(Range);
 }
