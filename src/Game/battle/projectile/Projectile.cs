@@ -41,8 +41,7 @@ public static class MissileCore
     public static int HitMask(eTEAM atkTeam)
     {
         var l = Define.layer;
-        int side = atkTeam == eTEAM.monster ? l.getMonster : l.getUser;
-        return (1 << l.getTerrain) | (1 << l.getWall) | (1 << side);
+        return (1 << l.getTerrain) | (1 << l.getWall) | (1 << SideLayer(atkTeam));
     }
 
     /// <summary>True for a collider a missile of that side stops at: ground, wall, or a living actor of the side on its layer.</summary>
@@ -51,11 +50,27 @@ public static class MissileCore
         int layer = other.gameObject.layer;
         var l = Define.layer;
         if (layer == l.getTerrain || layer == l.getWall) return true;
-        int side = atkTeam == eTEAM.monster ? l.getMonster : l.getUser;
-        return layer == side && Actor.IsLife(ActorOf(other));
+        return layer == SideLayer(atkTeam) && Actor.IsLife(ActorOf(other));
     }
 
+    /// <summary>The layer of the actors a missile of the side <paramref name="atkTeam"/> hits.</summary>
+    public static int SideLayer(eTEAM atkTeam) => atkTeam == eTEAM.monster ? Define.layer.getMonster : Define.layer.getUser;
+
     public static Actor? ActorOf(Collider other) => other.gameObject.GetComponentInParent<Actor>();
+
+    /// <summary>
+    /// When <paramref name="other"/> is a living actor of the side <paramref name="atkTeam"/> hits,
+    /// on that side's layer, it is handed to <paramref name="attack"/> and the answer is true (the
+    /// missile is spent); anything else is let pass.
+    /// </summary>
+    public static bool HitIfEnemy(Collider other, eTEAM atkTeam, Action<Actor> attack)
+    {
+        if (other.gameObject.layer != SideLayer(atkTeam)) return false;
+        var actor = ActorOf(other);
+        if (!Actor.IsLife(actor)) return false;
+        attack(actor!);
+        return true;
+    }
 
     /// <summary>
     /// Runs the flight step and, when the missile moved further than its radius, sweeps the way
@@ -170,12 +185,7 @@ public class Projectile : Effect
             Close();
             return;
         }
-        int side = m_atkTeam == eTEAM.monster ? l.getMonster : l.getUser;
-        if (layer != side) return;
-        var actor = MissileCore.ActorOf(other);
-        if (!Actor.IsLife(actor)) return;
-        Attack(actor!);
-        Close();
+        if (MissileCore.HitIfEnemy(other, m_atkTeam, Attack)) Close();
     }
 
     public virtual void Attack(Actor target)
@@ -270,12 +280,7 @@ public class Weapon : Effect
             Close();
             return;
         }
-        int side = m_atkTeam == eTEAM.monster ? l.getMonster : l.getUser;
-        if (layer != side) return;
-        var actor = MissileCore.ActorOf(other);
-        if (!Actor.IsLife(actor)) return;
-        Attack(actor!);
-        Close();
+        if (MissileCore.HitIfEnemy(other, m_atkTeam, Attack)) Close();
     }
 
     /// <summary>Its attack less the target's defence, at least 1; no dodge, critical hit or boss bonus.</summary>
