@@ -6,31 +6,9 @@ namespace IdleField.Game;
 /// The main hero's numbers: level and experience on the hero curve, and stats summed from the
 /// hero's record and upgrades, equipped items, timed account buffs, user stats and relics.
 /// </summary>
-public class ActorData_PcData : ActorData
+public class ActorData_PcData : ActorData_PcBase
 {
-    protected PcData m_pcData;
-
-    public ActorData_PcData(PcData pcData) : base(eTEAM.user, pcData.getRecord, 0) => m_pcData = pcData;
-
-    public PcData getPcData => m_pcData;
-
-    /// <summary>The hero's mp is not clamped.</summary>
-    public override void SetMp(double value)
-    {
-        m_mp = value;
-        SetNotify(true);
-    }
-
-    public override void InitSkill()
-    {
-        m_skillList.Clear();
-        if (m_record is null) return;
-        foreach (int id in m_record.skillList)
-        {
-            var skill = m_pcData.GetAddSkill(id);
-            if (skill is not null) m_skillList.Add(skill);
-        }
-    }
+    public ActorData_PcData(PcData pcData) : base(pcData) { }
 
     public override int GetLevel() => XcSingleton<TableMgr>.Instance.expTable.GetLevel(eEXP_KIND.pc, m_pcData.exp);
 

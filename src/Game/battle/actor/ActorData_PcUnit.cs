@@ -3,32 +3,12 @@ using IdleField.Engine;
 namespace IdleField.Game;
 
 /// <summary>A hero unit's numbers: its level and grade; only its first grade-many active skills are used.</summary>
-public class ActorData_PcUnit : ActorData
+public class ActorData_PcUnit : ActorData_PcBase
 {
-    protected PcData m_pcData;
+    public ActorData_PcUnit(PcData pcData) : base(pcData) { }
 
-    public ActorData_PcUnit(PcData pcData) : base(eTEAM.user, pcData.getRecord, 0) => m_pcData = pcData;
-
-    public PcData getPcData => m_pcData;
-
-    public override void SetMp(double value)
-    {
-        m_mp = value;
-        SetNotify(true);
-    }
-
-    public override void InitSkill()
-    {
-        m_skillList.Clear();
-        if (m_record is null) return;
-        foreach (int id in m_record.skillList)
-        {
-            var skill = m_pcData.GetAddSkill(id);
-            if (skill is null) continue;
-            skill.SetLevl(1);
-            m_skillList.Add(skill);
-        }
-    }
+    /// <summary>A unit uses its skills at level 1.</summary>
+    protected override void TakeSkill(SkillData skill) => skill.SetLevl(1);
 
     public override int GetLevel() => m_pcData.lv;
 
