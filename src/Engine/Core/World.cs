@@ -1,24 +1,5 @@
 namespace IdleField.Engine;
 
-/// <summary>The phases of a frame in which engine systems (input, UI events, tweens, animation, physics) run.</summary>
-public enum FramePhase
-{
-    /// <summary>Before any behaviour's Update: input, pointer events, trigger contacts.</summary>
-    EarlyUpdate,
-    /// <summary>After every behaviour's Update: tweens, clip players.</summary>
-    AfterUpdate,
-    /// <summary>Animation state machines and their state callbacks, after Update.</summary>
-    Animation,
-    /// <summary>After every behaviour's LateUpdate: layout, particles, render preparation.</summary>
-    AfterLateUpdate,
-}
-
-/// <summary>A piece of the engine that runs once per frame in a fixed phase.</summary>
-public interface IFrameSystem
-{
-    void Step(FramePhase phase);
-}
-
 /// <summary>
 /// The loaded world: every live scene object and component, the frame step and the
 /// engine systems. One world per process; tests call <see cref="Reset"/> between cases.
@@ -488,27 +469,4 @@ public static class World
 
     /// <summary>Tells every behaviour that the application quits; called once by the hosts at shutdown.</summary>
     public static void Shutdown() => Application.BeginQuit();
-}
-
-/// <summary>Which behaviour classes have a frame hook (Start, Update or LateUpdate) of their own, worked out once per class.</summary>
-internal static class FrameHooks
-{
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> s_has = new();
-
-    public static bool Has(Type type) => s_has.GetOrAdd(type, static t => Declares(t));
-
-    private static bool Declares(Type type)
-    {
-        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic
-            | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.DeclaredOnly;
-        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
-        {
-            foreach (var m in t.GetMethods(flags))
-            {
-                if (m.Name is not ("Start" or "Update" or "LateUpdate") || m.GetParameters().Length != 0) continue;
-                if (m.IsVirtual && m.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
-            }
-        }
-        return false;
-    }
 }
