@@ -6,16 +6,6 @@ using IdleField.Engine;
 
 namespace IdleField.Services;
 
-/// <summary>Tuning of a <see cref="SaveFileStore"/>.</summary>
-public sealed class SaveFileStoreOptions
-{
-    /// <summary>PBKDF2 rounds for new files (files carry their own count).</summary>
-    public int Iterations { get; init; } = SaveFileStore.DefaultIterations;
-
-    /// <summary>Flush each written file to the disk before it replaces the old one.</summary>
-    public bool FlushToDisk { get; init; } = true;
-}
-
 /// <summary>
 /// Encrypted save files. Layout of "{name}.bytes" (all numbers little-endian):
 /// <code>
