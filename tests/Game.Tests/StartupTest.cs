@@ -34,13 +34,11 @@ public abstract class StartupTest : GameTest
     protected static SaveData_User User => SaveData_User.Instance!;
     protected static UIPopup Popup => UIPopup.Instance!;
 
-    protected static void Click(Button? b)
-    {
-        Assert.NotNull(b);
-        b!.OnPointerClick(new PointerEventData());
-    }
+    /// <summary>A tap on the button through the pointer (<see cref="GameTest.TapRouted"/>).</summary>
+    protected void Click(Button? b) => TapRouted(b);
 
-    protected static void Tick(Toggle? t) => t!.OnPointerClick(new PointerEventData());
+    /// <summary>A tap on the toggle through the pointer.</summary>
+    protected void Tick(Toggle? t) => TapRouted(t);
 
     protected static List<T> Open<T>() where T : UIDialog => World.FindAll<T>().Where(d => d.isOpen && !d.isClosing && d.GetType() == typeof(T)).ToList();
 

@@ -154,6 +154,9 @@ public class StartupLogoAndIntroTests : StartupTest
 
 public class StartupDialogTests : StartupTest
 {
+    // The dialogs are tapped as a player meets them: in the intro, once the logo's cover is gone.
+    public StartupDialogTests() => ToIntro();
+
     public static TheoryData<bool, bool, bool> Toggles => new()
     {
         { false, false, false },
@@ -274,7 +277,7 @@ public class StartupDialogTests : StartupTest
         Click(dlg.btnEnter);
         Click(dlg.btnEnter);
         Frames(20);
-        Assert.Equal(SceneMgr.LogoScene, SceneManager.activeSceneName);
+        Assert.Equal(SceneMgr.IntroScene, SceneManager.activeSceneName); // still covering
         Frames(30);
         Assert.Equal(SceneMgr.MainScene, SceneManager.activeSceneName);
         Assert.Equal(1, SceneManager.LoadHistory.Count(n => n == SceneMgr.MainScene));

@@ -28,7 +28,7 @@ public class InvenTests : FieldDialogTest
         Frames(1);
     }
 
-    private static void ClickTab(UIInvenDlg dlg, int i) => Click(dlg.tabItemType!.tabBtns![i]!.btnClick);
+    private void ClickTab(UIInvenDlg dlg, int i) => Click(dlg.tabItemType!.tabBtns![i]!.btnClick);
 
     [Fact]
     public void Each_tab_lists_its_kind_highest_enhancement_grade_first_and_break_down_only_on_equipment_tabs()
