@@ -32,6 +32,21 @@ public abstract class FieldDialogTest : UiTest
     /// <summary>Frames until the dialog manager has taken back what closed (backward closes included).</summary>
     protected void Settle() => Frames(30);
 
+    /// <summary>
+    /// Taps away, one by one as a player does, every box a claim opened over <paramref name="under"/>
+    /// (reward boxes and reward lists: their OK button, else their close button).
+    /// </summary>
+    protected void CloseBoxesOver(UIDialog under)
+    {
+        for (int shown = 0; shown < 20; shown++)
+        {
+            Frames(30);
+            var box = World.FindAll<UIDialog>().FirstOrDefault(d => d != under && d.isOpen && !d.isClosing);
+            if (box is null) return;
+            Click(box is UIMsgBoxDlg msg ? msg.btnOk : box.btnCloses![0]);
+        }
+    }
+
     public override void Dispose()
     {
         ServerMgr.nowSource = null;

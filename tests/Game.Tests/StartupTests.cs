@@ -109,7 +109,7 @@ public class StartupLogoAndIntroTests : StartupTest
         Assert.False(dlg.btnCloses![0]!.gameObject.activeSelf);
 
         Click(OpenOne<UIMsgBoxDlg>()!.btnOk);
-        Frames(2); // the failed machine is back in idle on its next step
+        Frames(15); // the box has gone, and the failed machine is back in idle
         Click(dlg.btnGuest);
         RunUntil(() => OpenOne<UINickNameDlg>() is not null);
         Assert.Null(OpenOne<UILoginDlg>());

@@ -46,10 +46,10 @@ public class AnvilTests : GameTest
 
     private void Script(params int[] rolls) => Server.SetSendPacketForTests(new ScriptedTemper(rolls));
 
-    private static void Click(Button? b)
+    private void Click(Button? b)
     {
         Assert.True(b!.gameObject.activeInHierarchy, b.name + " is not on screen");
-        b.OnPointerClick(new PointerEventData());
+        TapRouted(b);
     }
 
     private static bool Shown(Component? c) => c is not null && c.gameObject.activeInHierarchy;
@@ -419,7 +419,8 @@ public class AnvilTests : GameTest
         var dlg = (UIQuestDlg)UIPopup.Instance!.OpenDlg(UIQuestDlg.Path)!;
         Frames(1);
         var cell = dlg.getQuestSlotList!.getSlotList.Single(s => s.isOpen && s.getSaveData!.getRecord!.quickType == quick);
-        Click(cell.btnGet);
+        // The quest's cell may lie below the list's view (a player scrolls to it): its go button is called at once.
+        InvokeClickHandler(cell.btnGet);
         Frames(45);
         Assert.NotNull(Manager.Instance!.GetUI<UIAnvilScene>());
         Assert.Equal(type, Scene.getEquipType);

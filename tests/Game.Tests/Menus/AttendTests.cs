@@ -74,6 +74,7 @@ public class AttendTests : FieldDialogTest
         Assert.Equal(gold + record.reward.getRewardCnt, Saved<SaveData_Goods>().GetCount(eASSET_TYPE.gold));
 
         // Back on the claimed track: day 1 is marked, the button is gone, and a claim anyway sends nothing.
+        CloseBoxesOver(dlg);
         Click(Tabs(dlg)[0].btnClick);
         Assert.True(DayCells(dlg)[0].isSelect);
         Assert.False(DayCells(dlg)[1].isSelect);

@@ -84,13 +84,7 @@ public class GachaTests : FieldDialogTest
                     Assert.Empty(LogLines.Errors);
                     Assert.Null(Popup.Find(UIGoodsShopDlg.Path));
                     // The draw's rewards cover the shop until the player closes them.
-                    for (int shown = 0; shown < 20; shown++)
-                    {
-                        Frames(30);
-                        var reward = Engine.World.FindAll<UIDialog>().FirstOrDefault(d => d != dlg && d.isOpen && !d.isClosing);
-                        if (reward is null) break;
-                        Click(reward is UIMsgBoxDlg box ? box.btnOk : reward.btnCloses![0]);
-                    }
+                    CloseBoxesOver(dlg);
                     Settle();
                 }
                 entries++;

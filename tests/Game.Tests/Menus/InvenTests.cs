@@ -314,6 +314,7 @@ public class InvenTests : FieldDialogTest
         var prompt = Popup.GetOpenDlg<UIMsgBoxDlg>(UIPopup.MsgBoxPath, false)!;
         Assert.Equal(RecordText.Get(UIItemGradeUpFailedDlg.TEXT_CASH_SHORT), prompt.textDest!.text);
         prompt.OnClick_Close();
+        Settle(); // the prompt has gone before the next tap
 
         SetGoods(eASSET_TYPE.cash, 3);
         Click(offer.btnOk);

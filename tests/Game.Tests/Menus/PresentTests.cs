@@ -112,13 +112,15 @@ public class PresentTests : FieldDialogTest
         long before = Held(reward);
         var server = ServerMgr.Instance!;
         server.SetIsConnecting(true);   // another request still waits for its answer
-        Click(dlg.btnReward);
+        // Its loading cover keeps taps off the dialog: the handler is called at once.
+        InvokeClickHandler(dlg.btnReward);
         Frames(2);
         Assert.True(dlg.isOpen);
         Assert.Same(reward, dlg.getRecord);
         Assert.Empty(m_analytics.calls);
 
         server.SetIsConnecting(false);
+        Frames(30); // the loading cover goes
         Click(dlg.btnReward);
         Frames(30);
         Assert.Equal(before + reward.getRewardCnt, Held(reward));

@@ -253,7 +253,8 @@ public class StageMenuTests : LobbySceneTest
         dlg.Open(Stage(101));
         // Another request is in flight: the server drops the start.
         ServerMgr.Instance!.SetIsConnecting(true);
-        Click(dlg.btnStart);
+        // The request's loading cover keeps taps off the dialog, so the start is called at once.
+        InvokeClickHandler(dlg.btnStart);
         Frames(40);
         Assert.True(Lobby.fade!.isOpen);
         Assert.Null(MsgBoxText());

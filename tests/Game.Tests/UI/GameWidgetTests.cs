@@ -4,6 +4,7 @@ using IdleField.Engine.UI;
 
 namespace IdleField.Game.Tests.UI;
 
+/// <summary>The game's widgets built bare, off any screen: their buttons' handlers are called at once.</summary>
 public class GameWidgetTests : UiTest
 {
     [Fact]
@@ -25,7 +26,7 @@ public class GameWidgetTests : UiTest
         Assert.Same(first, list.GetSlot());
 
         far.Open(1, "B");
-        Click(far.btnClick);
+        InvokeClickHandler(far.btnClick);
         Assert.Same(far, clicked);
         list.OnClick_Slot(far);
         Assert.True(far.isSelect);
@@ -64,8 +65,8 @@ public class GameWidgetTests : UiTest
         group.clickTab = t => calls.Add(t.index);
         scope.Dispose();
         Assert.Equal(-1, group.getSelect);
-        Click(tabs[1].btnClick);
-        Click(tabs[1].btnClick);
+        InvokeClickHandler(tabs[1].btnClick);
+        InvokeClickHandler(tabs[1].btnClick);
         Assert.Equal(new[] { 1 }, calls);
         Assert.True(tabs[1].imgSelect!.activeSelf);
         group.SetSelect(tabs[1], true);
@@ -205,9 +206,9 @@ public class GameWidgetTests : UiTest
         drop.chagneEvent = changes.Add;
         scope.Dispose();
         Assert.False(drop.IsOpenDropItem());
-        Click(drop.btnClick);
+        InvokeClickHandler(drop.btnClick);
         Assert.True(items.All(i => i.isOpen));
-        Click(items[2].btnClick);
+        InvokeClickHandler(items[2].btnClick);
         Assert.Equal(new[] { 2 }, changes);
         Assert.Equal("entry 2", drop.text!.text);
         Assert.Equal(2, drop.getSelect);
