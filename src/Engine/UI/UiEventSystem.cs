@@ -2,34 +2,6 @@ using System.Numerics;
 
 namespace IdleField.Engine.UI;
 
-/// <summary>What a pointer handler is told: positions in canvas units (origin at the centre, y up).</summary>
-public sealed class PointerEventData
-{
-    public Vector2 position;
-    public Vector2 pressPosition;
-    public Vector2 delta;
-    public Vector2 scrollDelta;
-    public PointerButton button;
-    /// <summary>The graphic under the pointer (top-most), or null.</summary>
-    public Graphic? hit;
-    public bool dragging;
-}
-
-public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
-public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }
-public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }
-public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
-public interface IDragHandler { void OnDrag(PointerEventData e); }
-public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
-public interface IScrollHandler { void OnScroll(PointerEventData e); }
-
-/// <summary>Something that takes the keyboard while selected (the input field).</summary>
-public interface ISelectHandler
-{
-    void OnSelect();
-    void OnDeselect();
-}
-
 /// <summary>
 /// Routes the pointer to the UI once per frame, before the game's update: lays the canvases
 /// out, finds the top-most graphic under the pointer and sends down, up, click, drag and
