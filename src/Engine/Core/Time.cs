@@ -1,28 +1,6 @@
 namespace IdleField.Engine;
 
 /// <summary>
-/// The source of frame time. The hosts use <see cref="RealClock"/>; tests use
-/// <see cref="ManualClock"/> and move time by hand.
-/// </summary>
-public interface IClock
-{
-    /// <summary>Seconds since start-up, as a monotonic real-time reading.</summary>
-    double Now { get; }
-}
-
-public sealed class RealClock : IClock
-{
-    private readonly System.Diagnostics.Stopwatch _sw = System.Diagnostics.Stopwatch.StartNew();
-    public double Now => _sw.Elapsed.TotalSeconds;
-}
-
-public sealed class ManualClock : IClock
-{
-    public double Now { get; set; }
-    public void Advance(double seconds) => Now += seconds;
-}
-
-/// <summary>
 /// Frame time as the game reads it. Updated once per frame by <see cref="World.Step"/>.
 /// </summary>
 public static class Time
