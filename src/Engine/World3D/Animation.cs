@@ -1,63 +1,5 @@
 namespace IdleField.Engine;
 
-public enum WrapMode
-{
-    /// <summary>The clip's own setting (Once when the clip has none).</summary>
-    Default,
-    Once,
-    Loop,
-    PingPong,
-    /// <summary>Plays to the end and stays there, still reported as playing.</summary>
-    ClampForever,
-}
-
-/// <summary>
-/// A clip of the legacy clip player: a name, a length and a sampler that poses the object at a
-/// time in seconds (move a label up, fade it, spin a coin).
-/// </summary>
-public sealed class AnimationClip
-{
-    public AnimationClip(string name, float length, Action<GameObject, float> sample, WrapMode wrapMode = WrapMode.Once)
-    {
-        this.name = name;
-        this.length = length > 0f ? length : 0.0001f;
-        this.sample = sample;
-        this.wrapMode = wrapMode;
-    }
-
-    public string name { get; }
-    public float length { get; }
-    public WrapMode wrapMode { get; set; }
-    public Action<GameObject, float> sample { get; }
-}
-
-/// <summary>The playback of one clip on one <see cref="Animation"/>.</summary>
-public sealed class AnimationState
-{
-    internal AnimationState(AnimationClip clip, string name)
-    {
-        this.clip = clip;
-        this.name = name;
-        wrapMode = clip.wrapMode;
-    }
-
-    public AnimationClip clip { get; }
-    public string name { get; }
-    public float speed = 1f;
-    /// <summary>Seconds into the clip.</summary>
-    public float time;
-    public WrapMode wrapMode;
-    public float length => clip.length;
-
-    public float normalizedTime
-    {
-        get => time / clip.length;
-        set => time = value * clip.length;
-    }
-
-    internal bool playing;
-}
-
 /// <summary>
 /// The legacy clip player: named clips played one at a time with a speed and a wrap mode; it
 /// reports whether a clip is playing. Stepped after every behaviour's Update.
@@ -185,19 +127,5 @@ public sealed class Animation : Behaviour
                 break;
         }
         s.clip.sample(gameObject, t);
-    }
-}
-
-internal sealed class ClipAnimationSystem : IFrameSystem
-{
-    private readonly List<Animation> _scratch = new();
-
-    public void Step(FramePhase phase)
-    {
-        float dt = Time.deltaTime;
-        _scratch.Clear();
-        _scratch.AddRange(Animation.active);
-        foreach (var a in _scratch)
-            if (a.isActiveAndEnabled) a.Step(dt);
     }
 }
