@@ -47,10 +47,13 @@ window_run() {
   say "$name: $(grep -h 'first frame:' "$work/run/log.txt" | tail -n 1 | sed 's/.* I //')"
 }
 
-echo "== the real field in the window (1280x720, automatic 3D scale)"
-for i in $(seq 1 "$runs"); do window_run "field" --frames 700; done
-echo "== the same at a fixed 3D scale of 0.5"
-for i in $(seq 1 "$runs"); do window_run "field 0.5" --frames 700 --render-scale 0.5; done
+echo "== the real field in the window (1280x720): the automatic 3D scale, full and half size in turns"
+for i in $(seq 1 "$runs"); do
+  window_run "field" --frames 700
+  say "field: $(grep -c 'render scale:' "$work/run/log.txt" || true) render scale lines; last: $(grep -h 'render scale:' "$work/run/log.txt" | tail -n 1 | sed 's/.* I //')"
+  window_run "field 1" --frames 700 --render-scale 1
+  window_run "field 0.5" --frames 700 --render-scale 0.5
+done
 echo "== the inventory open over the field"
 for i in $(seq 1 "$runs"); do window_run "inventory" --script bench/Window/inventory-over-field.txt; done
 

@@ -44,9 +44,12 @@ public sealed class Options
         "  --script FILE      play the game by a play script (clicks, keys and checks; see tests/Scripts); the run\n" +
         "                     ends with the script and exits with code 3 when a step fails\n" +
         "  --shots DIR        folder for the script's screenshots (default: screenshots in the data folder)\n" +
-"  --render-scale S  window only: draw the 3D field at S (0.5 to 1) of the window's size, or auto (default)\n" +
-        "                     to lower it while frames run late; the screens' text is always drawn at full size\n" +
-        "  --dev-scene NAME   start in a development scene instead of the game (UiGallery, FieldDemo, PopupDemo, ActorLineup, FieldShowcase, SpawnEditor)\n" +
+        "  --render-scale S   window only: draw the 3D field at S (0.5 to 1) of the window's size, or auto (default):\n" +
+        "                     full size unless a smaller field measurably shortens late frames; the screens' text\n" +
+        "                     is always drawn at full size\n" +
+        "  --dev-scene NAME   start in a development scene instead of the game: UiGallery, FieldDemo, PopupDemo,\n" +
+        "                     ActorLineup, FieldShowcase, SpawnEditor, PlatformDemoStore, PlatformDemoStoreConfirmed,\n" +
+        "                     PlatformDemoInterstitial, PlatformDemoRewarded, PlatformDemoLeaderboard\n" +
         "  --help             print this text";
 
     /// <summary>A whole number option: not a number, or outside its range, says which.</summary>
@@ -247,12 +250,10 @@ public static class Program
         _ = TableMgr.BeginWarmUp();
         IconPainter.BeginWarmUp();
         GameBoot.Setup();
-        var gameScenes = SceneManager.SceneNames.ToHashSet(StringComparer.Ordinal);
         Dev.DevScenes.RegisterAll();
-        if (options.DevScene is not null && (gameScenes.Contains(options.DevScene) || !SceneManager.HasScene(options.DevScene)))
+        if (options.DevScene is not null && !Dev.DevScenes.Names.Contains(options.DevScene))
         {
-            var dev = SceneManager.SceneNames.Where(n => !gameScenes.Contains(n));
-            Console.Error.WriteLine("unknown dev scene: " + options.DevScene + "; the dev scenes are " + string.Join(", ", dev));
+            Console.Error.WriteLine("unknown dev scene: " + options.DevScene + "; the dev scenes are " + string.Join(", ", Dev.DevScenes.Names));
             World.Shutdown();
             return 2;
         }

@@ -1,4 +1,5 @@
 using IdleField.Engine;
+using IdleField.Engine.UI;
 using IdleField.Game.Tests.UI;
 
 namespace IdleField.Game.Tests;
@@ -45,6 +46,31 @@ public abstract class FieldDialogTest : UiTest
             if (box is null) return;
             Click(box is UIMsgBoxDlg msg ? msg.btnOk : box.btnCloses![0]);
         }
+    }
+
+    /// <summary>
+    /// A player's tap at the control's centre, routed through the pointer; fails unless the control
+    /// is what the tap reaches there (shown, on the screen, not covered).
+    /// </summary>
+    protected void Tap(Selectable? b)
+    {
+        Assert.NotNull(b);
+        UiLayout.RunAll();
+        var rect = UiSpace.CanvasRect(b!.GetComponent<RectTransform>()!);
+        var half = Canvas.ReferenceSize / 2;
+        Assert.True(MathF.Abs(rect.center.X) <= half.X && MathF.Abs(rect.center.Y) <= half.Y, b.name + " is off the screen at " + rect.center);
+        var hit = UiEventSystem.current!.RaycastNow(rect.center);
+        Assert.True(hit is not null && ReferenceEquals(UiEventSystem.FindHandler<IPointerClickHandler>(hit), b),
+            "a tap at " + b.name + " reaches " + (hit is null ? "nothing" : hit.name));
+        TapAt(b);
+    }
+
+    /// <summary>A tap at the place of a control, whether or not it is shown, then one frame.</summary>
+    protected void TapAt(Component c)
+    {
+        PlayerInput.TapBetweenFrames(c);
+        Frames(1);
+        Input.BeginFrame();
     }
 
     public override void Dispose()

@@ -322,4 +322,26 @@ public class StartupCommandLineTests
         Assert.False(Options.Parse(new[] { "--headless" }, out _)!.FirstRunGuest);
         Assert.Contains("--first-run-guest", Options.Usage, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void The_usage_and_the_readme_name_every_registered_dev_scene_and_no_other()
+    {
+        IdleField.Dev.DevScenes.RegisterAll();
+        var names = IdleField.Dev.DevScenes.Names;
+        Assert.NotEmpty(names);
+        int at = Options.Usage.IndexOf("--dev-scene NAME ", StringComparison.Ordinal);
+        int end = Options.Usage.IndexOf("--help", at, StringComparison.Ordinal);
+        // The dev scenes' names are the section's words with a capital inside (UiGallery).
+        var listed = System.Text.RegularExpressions.Regex.Matches(Options.Usage[at..end], @"\b[A-Z][a-z]+[A-Z][A-Za-z]*\b").Select(m => m.Value);
+        Assert.Equal(names.Order(), listed.Order());
+        string readme = File.ReadAllText(Path.Combine(RepoRoot(), "README.md"));
+        foreach (var name in names) Assert.Contains("`" + name + "`", readme, StringComparison.Ordinal);
+    }
+
+    private static string RepoRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "README.md"))) dir = dir.Parent;
+        return dir?.FullName ?? throw new DirectoryNotFoundException("README.md above " + AppContext.BaseDirectory);
+    }
 }

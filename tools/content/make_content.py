@@ -10,6 +10,7 @@ EtcTable.csv that this script does not own are kept as they are. docs/content.md
 the choices.
 """
 import csv
+import datetime
 import io
 import json
 import os
@@ -23,7 +24,28 @@ ROOT = os.path.abspath(os.path.join(HERE, "..", ".."))
 SHEETS = os.path.join(ROOT, "src", "Game", "data", "Sheets")
 
 # Time windows are whole days of the OLE Automation date scale (day 0 = 30 December 1899).
-OPEN_START, OPEN_END = 45292, 73051      # 1 January 2024 .. 1 January 2100: open now
+# The open windows roll with the content: from the first day of the month the sheets are made
+# in, for twelve months (up to the first day of that month a year later), so a player reads a
+# real end date and the days left. IDLEFIELD_CONTENT_DATE (YYYY-MM-DD) makes them for another
+# day; without it the day is today's (UTC). Make the content again within the year.
+OLE_DAY_0 = datetime.date(1899, 12, 30)
+OPEN_MONTHS = 12
+
+
+def content_month():
+    given = os.environ.get("IDLEFIELD_CONTENT_DATE")
+    day = datetime.date.fromisoformat(given) if given else datetime.datetime.now(datetime.timezone.utc).date()
+    return day.replace(day=1)
+
+
+def add_months(day, months):
+    m = day.month - 1 + months
+    return day.replace(year=day.year + m // 12, month=m % 12 + 1)
+
+
+_OPEN_FROM = content_month()
+OPEN_START = (_OPEN_FROM - OLE_DAY_0).days
+OPEN_END = (add_months(_OPEN_FROM, OPEN_MONTHS) - OLE_DAY_0).days
 CLOSED_START, CLOSED_END = 43831, 43861  # 1 .. 31 January 2020: already over
 
 EQUIP_FIRST = {"weapon": 10000, "head": 20000, "wing": 30000, "shield": 90000}

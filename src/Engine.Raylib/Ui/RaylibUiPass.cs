@@ -23,6 +23,7 @@ public sealed class RaylibUiPass : IRaylibPass
     private readonly List<Sprite> _uploaded = new();
     private RaylibAudioBackend? _audio;
     private readonly Vector2[] _fan = new Vector2[80];
+    private readonly Vector2[] _fanCanvas = new Vector2[80];
 
     public void Init(RaylibFrame frame)
     {
@@ -279,6 +280,12 @@ public sealed class RaylibUiPass : IRaylibPass
         RL.DrawTexturePro(font.Texture, src, dest, Vector2.Zero, 0, color);
     }
 
+    /// <summary>
+    /// A radial fill: the fan from the centre, clockwise (or not) from the top, out to the
+    /// rectangle's edge. With a sprite the fan is textured with it as a full image would be, so
+    /// the sprite's own shape (a disc's transparent corners) shapes the fill; without one it is a
+    /// plain colour.
+    /// </summary>
     private void DrawRadial(RaylibFrame f, in UiDrawCmd c, RColor color)
     {
         var r = c.rect;
@@ -286,6 +293,7 @@ public sealed class RaylibUiPass : IRaylibPass
         int steps = Math.Max(2, (int)MathF.Ceiling(64 * c.fill));
         float sweep = c.fill * MathF.PI * 2f;
         int n = 0;
+        _fanCanvas[n] = center;
         _fan[n++] = PointToScreen(f, center);
         for (int i = 0; i <= steps && n < _fan.Length; i++)
         {
@@ -294,13 +302,42 @@ public sealed class RaylibUiPass : IRaylibPass
             // Where the ray from the centre leaves the rectangle.
             float tx = MathF.Abs(dir.X) < 1e-6f ? float.MaxValue : (r.width * 0.5f) / MathF.Abs(dir.X);
             float ty = MathF.Abs(dir.Y) < 1e-6f ? float.MaxValue : (r.height * 0.5f) / MathF.Abs(dir.Y);
-            _fan[n++] = PointToScreen(f, center + dir * MathF.Min(tx, ty));
+            var p = center + dir * MathF.Min(tx, ty);
+            _fanCanvas[n] = p;
+            _fan[n++] = PointToScreen(f, p);
         }
+        if (c.sprite is null)
+        {
+            Uses(ShapesTexture);
+            for (int i = 1; i + 1 < n; i++)
+            {
+                // Both windings: whichever faces the viewer is drawn.
+                RL.DrawTriangle(_fan[0], _fan[i], _fan[i + 1], color);
+                RL.DrawTriangle(_fan[0], _fan[i + 1], _fan[i], color);
+            }
+            return;
+        }
+        var t = Texture(c.sprite);
+        Uses(t.Id);
+        // Each triangle as a quad with its last corner doubled (what the shapes do), both windings.
+        Rlgl.CheckRenderBatchLimit((n - 2) * 8);
+        Rlgl.SetTexture(t.Id);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 1; i + 1 < n; i++)
         {
-            // Both windings: whichever faces the viewer is drawn.
-            RL.DrawTriangle(_fan[0], _fan[i], _fan[i + 1], color);
-            RL.DrawTriangle(_fan[0], _fan[i + 1], _fan[i], color);
+            Corner(r, 0); Corner(r, i); Corner(r, i + 1); Corner(r, i + 1);
+            Corner(r, 0); Corner(r, i + 1); Corner(r, i); Corner(r, i);
         }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>One fan corner with the sprite point a full image shows there (rows run from the top).</summary>
+    private void Corner(Rect r, int i)
+    {
+        var p = _fanCanvas[i];
+        Rlgl.TexCoord2f((p.X - r.x) / r.width, 1f - (p.Y - r.y) / r.height);
+        Rlgl.Vertex2f(_fan[i].X, _fan[i].Y);
     }
 }

@@ -9,7 +9,7 @@ namespace IdleField.Game;
 /// report is in flight at a time; a report that gets no answer within the cloud answer time-out
 /// is given up, so later scores are reported again. The games-service client plugs in through
 /// <see cref="reportScore"/> and <see cref="showScore"/>; unset, the local leaderboard of the
-/// signed-in account is used.
+/// signed-in account is used, which keeps the player's nickname with the score.
 /// </summary>
 public partial class LoginState_Login_Android
 {
@@ -79,7 +79,7 @@ public partial class LoginState_Login_Android
         Task<bool> task;
         try
         {
-            task = getService.ReportScoreAsync(LeaderboardId, account!, score);
+            task = getService.ReportScoreAsync(LeaderboardId, account!, SaveData_User.Instance?.nickName, score);
         }
         catch (Exception e) when (e is ServiceException or InvalidOperationException or IOException)
         {

@@ -10,7 +10,7 @@ namespace IdleField.Dev;
 
 public static partial class DevScenes
 {
-    static partial void RegisterActorLineup() => SceneManager.Register(ActorLineup.SceneName, ActorLineup.Build);
+    static partial void RegisterActorLineup() => Register(ActorLineup.SceneName, ActorLineup.Build);
 }
 
 /// <summary>

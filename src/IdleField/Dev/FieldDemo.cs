@@ -10,7 +10,7 @@ public static partial class DevScenes
     static partial void RegisterFieldDemo()
     {
         FieldDemo.RegisterTemplates();
-        SceneManager.Register(FieldDemo.SceneName, FieldDemo.Build);
+        Register(FieldDemo.SceneName, FieldDemo.Build);
     }
 }
 

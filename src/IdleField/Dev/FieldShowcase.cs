@@ -5,7 +5,7 @@ namespace IdleField.Dev;
 
 public static partial class DevScenes
 {
-    static partial void RegisterFieldShowcase() => SceneManager.Register(FieldShowcase.SceneName, FieldShowcase.Build);
+    static partial void RegisterFieldShowcase() => Register(FieldShowcase.SceneName, FieldShowcase.Build);
 }
 
 /// <summary>

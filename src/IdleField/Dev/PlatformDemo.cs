@@ -10,7 +10,7 @@ public static partial class DevScenes
         foreach (var mode in Enum.GetValues<PlatformDemo.Mode>())
         {
             var m = mode;
-            SceneManager.Register(PlatformDemo.SceneName + m, () => PlatformDemo.Build(m));
+            Register(PlatformDemo.SceneName + m, () => PlatformDemo.Build(m));
         }
     }
 }
@@ -75,8 +75,8 @@ internal sealed class PlatformDemoDirector : Behaviour
                 case PlatformDemo.Mode.Leaderboard:
                     var board = LoginState_Login_Android.getService;
                     long score = 120;
-                    foreach (var name in new[] { "knight_ayla", "mage_torin", "local-player", "archer_ren", "rogue_mei" })
-                        board.ReportScoreAsync(LoginState_Login_Android.LeaderboardId, name, score -= 17)
+                    foreach (var name in new[] { "Ayla the Knight", "Torin", "Local Player", "Ren of the Long Bow Guild, Archer", "Mei" })
+                        board.ReportScoreAsync(LoginState_Login_Android.LeaderboardId, "demo-" + (score / 17), name, score -= 17)
                             .ContinueWith(static _ => { }, TaskScheduler.Default);
                     break;
             }

@@ -9,7 +9,7 @@ namespace IdleField.Dev;
 
 public static partial class DevScenes
 {
-    static partial void RegisterPopupDemo() => SceneManager.Register("PopupDemo", PopupDemo.Build);
+    static partial void RegisterPopupDemo() => Register("PopupDemo", PopupDemo.Build);
 }
 
 /// <summary>

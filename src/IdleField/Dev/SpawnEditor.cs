@@ -6,7 +6,7 @@ namespace IdleField.Dev;
 
 public static partial class DevScenes
 {
-    static partial void RegisterSpawnEditor() => SceneManager.Register(SpawnEditor.SceneName, SpawnEditor.Build);
+    static partial void RegisterSpawnEditor() => Register(SpawnEditor.SceneName, SpawnEditor.Build);
 }
 
 /// <summary>

@@ -15,7 +15,7 @@ namespace IdleField.Dev;
 /// </summary>
 public static partial class DevScenes
 {
-    static partial void RegisterUiGallery() => SceneManager.Register("UiGallery", UiGallery.Build);
+    static partial void RegisterUiGallery() => Register("UiGallery", UiGallery.Build);
 }
 
 internal static class UiGallery

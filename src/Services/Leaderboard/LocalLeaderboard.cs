@@ -1,30 +1,44 @@
-using System.Text;
 using System.Text.Json;
 using IdleField.Engine;
 
 namespace IdleField.Services;
 
-/// <summary>The games-service leaderboard: report a score for the signed-in player (answered on a worker thread) and list the bests.</summary>
+/// <summary>
+/// The games-service leaderboard: report a score for the signed-in player with the name the
+/// player goes by (answered on a worker thread) and list the bests.
+/// </summary>
 public interface ILeaderboardService
 {
-    /// <summary>Reports a score of that player to that leaderboard; true when it was recorded.</summary>
-    Task<bool> ReportScoreAsync(string leaderboardId, string playerId, long score);
+    /// <summary>
+    /// Reports a score of that player to that leaderboard, with the player's display name (kept
+    /// with the best, cleaned by <see cref="LeaderboardEntry.CleanName"/>); true when it was recorded.
+    /// </summary>
+    Task<bool> ReportScoreAsync(string leaderboardId, string playerId, string? displayName, long score);
 
     /// <summary>The best score of every player on that leaderboard, highest first.</summary>
-    IReadOnlyList<(string playerId, long score)> GetBests(string leaderboardId);
+    IReadOnlyList<LeaderboardEntry> GetBests(string leaderboardId);
 }
 
 /// <summary>
-/// The local leaderboard: the best score per player and leaderboard kept in "leaderboard.json" of
-/// the local services' folder. <see cref="Faults"/> makes reports fail, cancel or never answer.
+/// The local leaderboard: the best score per player and leaderboard, with the player's display
+/// name, kept in "leaderboard.json" of the local services' folder. A report that does not beat
+/// the best still renews the name (a player who renamed shows the new name). A file of the older
+/// form (a bare score per player) is read with empty names. <see cref="Faults"/> makes reports
+/// fail, cancel or never answer.
 /// </summary>
 public sealed class LocalLeaderboard : ILeaderboardService
 {
     public const string FileName = "leaderboard.json";
 
+    private sealed class Best
+    {
+        public long score;
+        public string name = "";
+    }
+
     private readonly object _lock = new();
     private readonly string? _file;
-    private Dictionary<string, Dictionary<string, long>> _boards = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Dictionary<string, Best>> _boards = new(StringComparer.Ordinal);
 
     public LocalLeaderboard(string? folder)
     {
@@ -37,29 +51,35 @@ public sealed class LocalLeaderboard : ILeaderboardService
 
     public ReplyFaults Faults { get; } = new();
 
-    public Task<bool> ReportScoreAsync(string leaderboardId, string playerId, long score)
+    public Task<bool> ReportScoreAsync(string leaderboardId, string playerId, string? displayName, long score)
     {
         if (!DbPath.IsValidAccountId(playerId) || !DbPath.IsValidAccountId(leaderboardId))
             return Task.Run(() => false);
+        string name = LeaderboardEntry.CleanName(displayName);
         return Faults.Run("score " + leaderboardId, () =>
         {
             lock (_lock)
             {
                 if (!_boards.TryGetValue(leaderboardId, out var board)) _boards[leaderboardId] = board = new(StringComparer.Ordinal);
-                if (board.TryGetValue(playerId, out long best) && best >= score) return true;
-                board[playerId] = score;
+                if (board.TryGetValue(playerId, out var best) && best.score >= score)
+                {
+                    if (name.Length == 0 || best.name == name) return true;
+                    best.name = name;
+                }
+                else board[playerId] = new Best { score = score, name = name };
                 Save();
                 return true;
             }
         }, CancellationToken.None);
     }
 
-    public IReadOnlyList<(string playerId, long score)> GetBests(string leaderboardId)
+    public IReadOnlyList<LeaderboardEntry> GetBests(string leaderboardId)
     {
         lock (_lock)
         {
-            if (!_boards.TryGetValue(leaderboardId, out var board)) return Array.Empty<(string, long)>();
-            return board.Select(kv => (kv.Key, kv.Value)).OrderByDescending(e => e.Value).ThenBy(e => e.Key, StringComparer.Ordinal).ToArray();
+            if (!_boards.TryGetValue(leaderboardId, out var board)) return Array.Empty<LeaderboardEntry>();
+            return board.Select(kv => new LeaderboardEntry(kv.Key, kv.Value.name, kv.Value.score))
+                .OrderByDescending(e => e.score).ThenBy(e => e.playerId, StringComparer.Ordinal).ToArray();
         }
     }
 
@@ -68,12 +88,15 @@ public sealed class LocalLeaderboard : ILeaderboardService
         if (_file is null || !File.Exists(_file)) return;
         try
         {
-            var read = JsonSerializer.Deserialize<Dictionary<string, Dictionary<string, long>>>(File.ReadAllText(_file));
-            if (read is null) return;
-            foreach (var (id, board) in read)
+            using var doc = JsonDocument.Parse(File.ReadAllText(_file));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
+            foreach (var boardProp in doc.RootElement.EnumerateObject())
             {
-                if (board is null || !DbPath.IsValidAccountId(id)) continue;
-                _boards[id] = new Dictionary<string, long>(board.Where(kv => DbPath.IsValidAccountId(kv.Key)), StringComparer.Ordinal);
+                if (!DbPath.IsValidAccountId(boardProp.Name) || boardProp.Value.ValueKind != JsonValueKind.Object) continue;
+                var board = new Dictionary<string, Best>(StringComparer.Ordinal);
+                foreach (var entry in boardProp.Value.EnumerateObject())
+                    if (DbPath.IsValidAccountId(entry.Name) && ReadBest(entry.Value) is { } best) board[entry.Name] = best;
+                _boards[boardProp.Name] = board;
             }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
@@ -82,13 +105,46 @@ public sealed class LocalLeaderboard : ILeaderboardService
         }
     }
 
+    /// <summary>A best of either form: {"score": n, "name": "…"} or the older bare score; null for anything else.</summary>
+    private static Best? ReadBest(JsonElement value)
+    {
+        if (value.ValueKind == JsonValueKind.Number)
+            return value.TryGetInt64(out long bare) ? new Best { score = bare } : null;
+        if (value.ValueKind != JsonValueKind.Object || !value.TryGetProperty("score", out var score) || !score.TryGetInt64(out long n)) return null;
+        string? name = value.TryGetProperty("name", out var nm) && nm.ValueKind == JsonValueKind.String ? nm.GetString() : null;
+        return new Best { score = n, name = LeaderboardEntry.CleanName(name) };
+    }
+
+    private byte[] ToJson()
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            foreach (var (id, board) in _boards)
+            {
+                w.WriteStartObject(id);
+                foreach (var (player, best) in board)
+                {
+                    w.WriteStartObject(player);
+                    w.WriteNumber("score", best.score);
+                    w.WriteString("name", best.name);
+                    w.WriteEndObject();
+                }
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+        }
+        return buffer.ToArray();
+    }
+
     private void Save()
     {
         if (_file is null) return;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_file)!);
-            AtomicFile.Write(_file, Encoding.UTF8.GetBytes(JsonSerializer.Serialize(_boards)), flushToDisk: false);
+            AtomicFile.Write(_file, ToJson(), flushToDisk: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

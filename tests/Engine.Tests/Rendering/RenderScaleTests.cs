@@ -2,85 +2,158 @@ namespace IdleField.Engine.Tests.Rendering;
 
 public class RenderScaleTests
 {
-    private static void FeedWindow(RenderScaleControl c, double ms)
+    /// <summary>A control fed frame by frame from a model of the frame's work at each scale.</summary>
+    private sealed class Run
     {
-        for (int i = 0; i < RenderScale.Window; i++) c.Feed(ms);
+        public readonly List<string> lines = new();
+        public readonly RenderScaleControl control;
+        public int frame;
+
+        public Run() => control = new RenderScaleControl(lines.Add);
+
+        /// <summary>Feeds frames whose work the model gives from the scale drawn and the frame's index.</summary>
+        public void Frames(int count, Func<float, int, double> work)
+        {
+            for (int i = 0; i < count; i++, frame++) control.Feed(work(control.scale, frame));
+        }
+
+        /// <summary>Feeds frames until the control is out of its trial (at most a few minutes of frames).</summary>
+        public void UntilSettled(Func<float, int, double> work)
+        {
+            for (int i = 0; i < 20_000 && control.inTrial; i++, frame++) control.Feed(work(control.scale, frame));
+            Assert.False(control.inTrial);
+        }
+
+        /// <summary>Runs past the blocks that decide nothing.</summary>
+        public Run Started()
+        {
+            Frames(RenderScaleControl.WarmUpWindows * RenderScale.Window, (_, _) => 10);
+            return this;
+        }
+
+        /// <summary>Feeds late frames until a trial starts, then until it ends.</summary>
+        public void Trial(Func<float, int, double> work)
+        {
+            for (int i = 0; i < 20_000 && !control.inTrial; i++, frame++) control.Feed(work(control.scale, frame));
+            Assert.True(control.inTrial);
+            UntilSettled(work);
+        }
     }
 
-    /// <summary>A control past its first windows, which it only measures.</summary>
-    private static RenderScaleControl Started(double ms = 10)
-    {
-        var c = new RenderScaleControl();
-        for (int w = 0; w < RenderScaleControl.WarmUpWindows; w++) FeedWindow(c, ms);
-        return c;
-    }
+    /// <summary>A spread of ±15 % that repeats, as a shared machine gives.</summary>
+    private static double Noise(int frame) => 1 + 0.15 * Math.Sin(frame * 2.399);
 
-    /// <summary>Frames whose work is all pixels: 40 ms at full size, a quarter of it at half.</summary>
-    private static void FeedPixelBound(RenderScaleControl c, int windows)
+    /// <summary>Work that is all pixels: 40 ms at full size, a quarter of it at half.</summary>
+    private static double PixelBound(float scale, int frame) => 40.0 * scale * scale * Noise(frame);
+
+    /// <summary>Work that is not in the pixels: the wait only moves from the present into the 3D pass.</summary>
+    private static double NotPixels(float scale, int frame) => 22 * Noise(frame);
+
+    [Fact]
+    public void Slow_frames_at_the_start_decide_nothing_and_bad_times_are_ignored()
     {
-        for (int w = 0; w < windows; w++) FeedWindow(c, 40.0 * c.scale * c.scale);
+        var run = new Run();
+        run.Frames(RenderScaleControl.WarmUpWindows * RenderScale.Window, (_, _) => 80);
+        Assert.Equal(RenderScale.Max, run.control.scale);
+        Assert.False(run.control.inTrial);
+        run.control.Feed(double.NaN);
+        run.control.Feed(-1);
+        run.Frames(RenderScale.Window * (RenderScaleControl.LateWindows - 1), (_, _) => 80);
+        Assert.False(run.control.inTrial); // one late block is not yet a reason
+        Assert.Empty(run.lines);
     }
 
     [Fact]
-    public void Automatic_scale_steps_down_while_frames_run_late_and_the_smaller_image_helps()
+    public void Frames_that_are_all_pixels_go_down_to_the_scale_that_shortens_them_and_say_so()
     {
-        var c = new RenderScaleControl();
-        Assert.Equal(RenderScale.Max, c.scale);
-        for (int w = 0; w < RenderScaleControl.WarmUpWindows; w++) FeedWindow(c, 80);
-        Assert.Equal(RenderScale.Max, c.scale); // the start's slow frames decide nothing
-        for (int i = 0; i < RenderScale.Window - 1; i++) c.Feed(40);
-        Assert.Equal(RenderScale.Max, c.scale); // nothing decided before a whole window
-        c.Feed(40);
-        Assert.Equal(RenderScale.Max - RenderScale.Step, c.scale);
-        FeedPixelBound(c, 20);
-        Assert.Equal(RenderScale.Min, c.scale);
+        var culture = System.Globalization.CultureInfo.CurrentCulture;
+        // The log reads the same on a machine that writes decimal commas.
+        System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+        try
+        {
+            var run = new Run().Started();
+            run.Trial(PixelBound);
+            Assert.Equal(RenderScale.Min, run.control.scale);
+            Assert.Contains(run.lines, l => l.StartsWith("render scale: the frame's median work is") && l.Contains("measuring 1.00, 0.75, 0.50 in turns"));
+            Assert.Contains(run.lines, l => l.StartsWith("render scale: 1.00 -> 0.50:"));
+            // Checked again after a while: the smaller image still pays, so it stays.
+            run.Trial(PixelBound);
+            Assert.Equal(RenderScale.Min, run.control.scale);
+            Assert.StartsWith("render scale: stays at 0.50", run.lines[^1]);
+            Assert.DoesNotContain(run.lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"\d,\d"));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = culture;
+        }
     }
 
     [Fact]
-    public void A_descent_that_gains_nothing_down_to_the_lowest_scale_is_taken_back_and_not_tried_again_for_a_while()
+    public void Frames_a_smaller_image_does_not_shorten_keep_the_full_size_and_no_trial_follows_for_a_while()
     {
-        var c = Started();
-        FeedWindow(c, 30);
-        Assert.Equal(RenderScale.Max - RenderScale.Step, c.scale);
-        FeedWindow(c, 30); // the work is not in the pixels: one step lower is tried before giving up
-        Assert.Equal(RenderScale.Min, c.scale);
-        FeedWindow(c, 30);
-        Assert.Equal(RenderScale.Max, c.scale);
-        for (int i = 0; i < RenderScaleControl.HoldWindows - 1; i++) FeedWindow(c, 30);
-        Assert.Equal(RenderScale.Max, c.scale);
-        FeedWindow(c, 30);
-        Assert.Equal(RenderScale.Max - RenderScale.Step, c.scale);
+        var run = new Run().Started();
+        run.Trial(NotPixels);
+        Assert.Equal(RenderScale.Max, run.control.scale);
+        Assert.StartsWith("render scale: stays at 1.00: no smaller image shortened the frame", run.lines[^1]);
+        run.Frames((RenderScaleControl.HoldWindows - 1) * RenderScale.Window, NotPixels);
+        Assert.False(run.control.inTrial);
+        Assert.Equal(RenderScale.Max, run.control.scale);
+        // Each further trial that finds nothing waits twice as long before the next.
+        int before = run.frame;
+        run.Trial(NotPixels);
+        int first = run.frame - before;
+        before = run.frame;
+        run.Trial(NotPixels);
+        Assert.True(run.frame - before > first + RenderScaleControl.HoldWindows * RenderScale.Window / 2, $"{run.frame - before} frames after {first}");
+        Assert.Equal(RenderScale.Max, run.control.scale);
+    }
+
+    [Theory]
+    [InlineData(0.75f, 0.75f)] // three quarters already under the budget: no lower
+    [InlineData(0.5f, 0.5f)] // the stretch eats what three quarters saves; half pays
+    public void The_highest_scale_that_pays_is_chosen(float paying, float expected)
+    {
+        double Work(float scale, int frame) => (scale >= RenderScale.Max ? 20 : scale > RenderScale.Min ? (paying > RenderScale.Min ? 12 : 19.5) : 11) * Noise(frame);
+        var run = new Run().Started();
+        run.Trial(Work);
+        Assert.Equal(expected, run.control.scale);
     }
 
     [Fact]
-    public void A_gain_that_shows_only_at_the_lowest_scale_is_kept()
+    public void A_machine_that_speeds_up_during_the_trial_is_not_taken_for_a_gain()
     {
-        // The window's stretch costs about what three quarters saves; half saves a fifth.
-        static double Work(float scale) => scale >= RenderScale.Max ? 20 : scale > RenderScale.Min ? 19.5 : 16;
-        var c = Started();
-        for (int w = 0; w < 3; w++) FeedWindow(c, Work(c.scale));
-        Assert.Equal(RenderScale.Min, c.scale);
-        for (int w = 0; w < RenderScaleControl.HoldWindows + 5; w++) FeedWindow(c, Work(c.scale));
-        Assert.Equal(RenderScale.Min, c.scale);
+        // Another job on the machine ends as the trial starts: every frame is shorter than the last
+        // whatever the scale, and the smaller images are measured later in the first round.
+        var run = new Run().Started();
+        run.Frames(RenderScaleControl.LateWindows * RenderScale.Window, NotPixels);
+        int start = run.frame;
+        run.UntilSettled((_, f) => 32 - 0.05 * (f - start));
+        Assert.Equal(RenderScale.Max, run.control.scale);
     }
 
     [Fact]
-    public void Automatic_scale_rises_only_when_the_larger_image_should_fit_and_ignores_one_slow_frame()
+    public void A_lower_scale_goes_back_up_once_it_no_longer_shortens_the_frame()
     {
-        var c = Started();
-        FeedPixelBound(c, 10);
-        float low = c.scale;
-        Assert.Equal(RenderScale.Min, low);
-        // Just under the budget: growing the image would put it over, so the scale holds.
-        FeedWindow(c, RenderScale.BudgetMs - 0.5);
-        Assert.Equal(low, c.scale);
-        // Well under: one step up; a single slow frame in the window does not count against it.
-        c.Feed(500);
-        for (int i = 1; i < RenderScale.Window; i++) c.Feed(4);
-        Assert.Equal(low + RenderScale.Step, c.scale);
-        c.Feed(double.NaN);
-        c.Feed(-1);
-        Assert.Equal(low + RenderScale.Step, c.scale);
+        var run = new Run().Started();
+        run.Trial(PixelBound);
+        Assert.Equal(RenderScale.Min, run.control.scale);
+        // The busy minute ends in a way the pixels have no part in: at the next check, full size again.
+        run.Trial(NotPixels);
+        Assert.Equal(RenderScale.Max, run.control.scale);
+        Assert.StartsWith("render scale: 0.50 -> 1.00:", run.lines[^1]);
+    }
+
+    [Fact]
+    public void A_lower_scale_returns_to_full_size_at_once_when_the_full_image_fits_well()
+    {
+        var run = new Run().Started();
+        run.Trial(PixelBound);
+        Assert.Equal(RenderScale.Min, run.control.scale);
+        run.Frames(RenderScale.Window - 1, (_, _) => 2);
+        Assert.Equal(RenderScale.Min, run.control.scale); // nothing decided before a whole block
+        run.control.Feed(500); // one slow frame in the block does not count against it
+        Assert.Equal(RenderScale.Max, run.control.scale);
+        Assert.Contains("room for the full-size field", run.lines[^1]);
     }
 
     [Theory]

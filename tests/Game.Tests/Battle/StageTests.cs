@@ -19,13 +19,13 @@ public abstract class StageTestBase : GameTest
         GameBoot.Setup();
     }
 
-    /// <summary>Loads the stage scene for the stage; the lobby settings can be set before.</summary>
-    protected void Load(Action<LobbySetting>? before = null, eAUTO_STATE auto = eAUTO_STATE.AUTO)
+    /// <summary>Loads the stage scene for the stage (101 unless given); the lobby settings can be set before.</summary>
+    protected void Load(Action<LobbySetting>? before = null, eAUTO_STATE auto = eAUTO_STATE.AUTO, int stageIdx = StageIdx)
     {
         _ = Manager.Instance;
         SaveData_Option.Instance!.SetAuto(auto);
         before?.Invoke(Manager.Instance!.setting);
-        var path = StageScene.PrepareStart(StageIdx);
+        var path = StageScene.PrepareStart(stageIdx);
         Assert.Equal("Stage_Forest", path);
         Assert.True(SceneManager.LoadSceneImmediate(path!));
     }
@@ -40,6 +40,14 @@ public abstract class StageTestBase : GameTest
         var dlg = Scene.popup!.Find(path) as T;
         return dlg is not null && dlg.isOpen ? dlg : null;
     }
+
+    /// <summary>The open floating texts of the HUD made from that template.</summary>
+    protected static List<UIHudText> Floating(string path) =>
+        Scene.hud!.getPool.getActiveList.Where(po => po.path == path && po.content.isOpen).Select(po => po.content).OfType<UIHudText>().ToList();
+
+    /// <summary>A gain that floats up from a total: its text, starting at the total's place.</summary>
+    protected static bool FloatsFrom(UIHudText gain, Text total, string text) =>
+        gain.textDest?.text == text && Vector3.Distance(total.transform.position, gain.transform.position) < 1e-3f;
 
     /// <summary>Runs the stage past its ready banner into the fight.</summary>
     protected void Fight()
@@ -145,7 +153,9 @@ public class StageSceneTests : StageTestBase
         data.SetHp(data.GetMaxHp() / 2);
         Frames(2);
         Assert.Equal(0.5f, Scene.imgHp!.fillAmount, 3);
-        Assert.StartsWith("HP : ", Scene.textHp!.text);
+        double max = data.GetMaxHp();
+        Assert.Equal("HP : " + Util.GetGoldText_T2(data.getHp) + "/" + Util.GetGoldText_T2(max), Scene.textHp!.text);
+        Assert.Equal(max / 2, data.getHp);
         Assert.Equal(4, Scene.showStatGroup!.getSlotList.getSlotList.Count(s => s.isOpen));
         Scene.SetGold(12345, 45);
         Assert.Equal("12.3A", Scene.textGold!.text);
@@ -154,24 +164,52 @@ public class StageSceneTests : StageTestBase
     [Fact]
     public void A_kill_gives_the_hero_ten_mp_and_its_gold_to_the_stage_total_and_the_own_side_gives_nothing()
     {
-        Load();
+        // Stage 104's plain monsters are level 4: their record pays 10 gold per level.
+        Load(stageIdx: 104);
         Fight();
-        for (int i = 0; i < 600 && !Logic.getLiveList.Any(Actor.IsLife); i++) Frames(1);
-        var mob = Logic.getLiveList.First(Actor.IsLife);
+        for (int i = 0; i < 600 && !Logic.getLiveList.Any(m => Actor.IsLife(m) && m.getData!.getRecord!.actorType == eACTOR_TYPE.normal); i++) Frames(1);
+        var mob = Logic.getLiveList.First(m => Actor.IsLife(m) && m.getData!.getRecord!.actorType == eACTOR_TYPE.normal);
+        Assert.Equal((10, 4), (mob.getData!.getRecord!.rewardGold, mob.getData.GetLevel()));
         var hero = Logic.getPlayer!.getData!;
+        Assert.Equal(0, hero.GetStat(eSTAT.addGold));
         double mp = hero.getMp;
         long gold = Logic.getRewardGold;
-        long pay = Util.SaturateToLong(hero.GetStat(eSTAT.addGold, (float)((double)mob.getData!.getRecord!.rewardGold * mob.getData.GetLevel())));
-        Assert.True(pay > 0);
+        const long pay = 40;
 
         Logic.SetDeath(mob);
         Assert.Equal(mp + 10, hero.getMp);
         Assert.Equal(gold + pay, Logic.getRewardGold);
         Assert.Equal(Util.GetGoldText_T2(gold + pay), Scene.textGold!.text);
+        // The gain floats up from the total's place.
+        Assert.Contains(Floating(UIBattleScene.GoldTextPath), g => FloatsFrom(g, Scene.textGold, Util.GetGoldText_T2(pay)));
 
         Logic.SetDeath(Logic.getPlayer);
         Assert.Equal(mp + 10, hero.getMp);
         Assert.Equal(gold + pay, Logic.getRewardGold);
+    }
+
+    [Theory]
+    [InlineData(10, 4, 0, 40)]
+    [InlineData(10, 4, 16, 46)]     // 40 and 16 % of it, truncated
+    [InlineData(50, 6, 25.9, 375)]  // the bonus counts in whole percents
+    [InlineData(0, 6, 16, 0)]
+    [InlineData(10, 4, -30, 40)]    // a negative bonus takes nothing away
+    public void A_stage_kill_pays_the_records_gold_per_level_times_the_level_raised_by_the_heros_gold_bonus(long goldPerLevel, int level, double bonus, long expected)
+        => Assert.Equal(expected, LogicScene.GetKillGold(goldPerLevel, level, bonus));
+
+    [Fact]
+    public void The_stage_shows_the_heros_gold_bonus_as_the_field_stat_dialog_does()
+    {
+        Load();
+        Fight();
+        var player = Logic.getPlayer!;
+        var hero = player.getData!;
+        // A hero with a 16 % gold bonus (the field's stat dialog reads "16%" for it).
+        hero.getBuffGroup!.AddActorBuff(new ActorBuffStat(player, 16, 600f, null, eSTAT.addGold, eSTAT_USE_TYPE.add));
+        Assert.Equal(16, hero.GetStat(eSTAT.addGold));
+        Scene.Notify(hero);
+        var line = Scene.showStatGroup!.getSlotList.getSlotList.Single(c => c.isOpen && c.statType == eSTAT.addGold);
+        Assert.Equal("16%", line.textStat!.text);
     }
 
     [Fact]
@@ -294,7 +332,7 @@ public class StageSceneTests : StageTestBase
     public void A_stage_played_with_auto_battle_is_cleared_and_pays_its_first_clear()
     {
         Load();
-        long gold = SaveData_Goods.Instance!.GetCount(eASSET_TYPE.gold);
+        long gold = Saved<SaveData_Goods>().GetCount(eASSET_TYPE.gold);
         var first = Record.getFirstRewardRecord!;
         int groups = Logic.getSpawnRecord?.objGroupList.Count ?? XcSingleton<TableMgr>.Instance.spawnTable.GetRecord(Record.spawnIdx)!.objGroupList.Count;
         RunToResult(60 * 120);
@@ -306,14 +344,20 @@ public class StageSceneTests : StageTestBase
         Assert.Empty(Logic.getLiveList);
         Assert.All(Logic.monsterList, m => Assert.False(Actor.IsLife(m)));
         Assert.True(groups >= 2);
-        // Every kill paid its stage gold and mp, and the stage end paid the first clear on top.
+        // Every kill added its stage gold to the total, and the stage end paid that total once,
+        // with the first clear's gold on top; the kills themselves paid no gold.
         Assert.True(Logic.getRewardGold > 0);
         var packet = Logic.getEndPacket!;
         Assert.True(packet.isClear);
         Assert.Same(first, packet.rewardRecord);
         Assert.True(SaveData_Stage.Instance!.IsClear(Record));
-        Assert.True(SaveData_Goods.Instance.GetCount(eASSET_TYPE.gold) >= gold + packet.rewardGold);
+        long firstGold = first.rewardList.Where(r => r.rewardType == eASSET_TYPE.gold).Sum(r => r.rewardCnt);
+        Assert.Equal(Logic.getRewardGold + firstGold, packet.rewardGold);
+        Assert.Equal(gold + packet.rewardGold, Saved<SaveData_Goods>().GetCount(eASSET_TYPE.gold));
         Assert.True(packet.rewardExp > 0);
+        // The stage's experience floats up from its total.
+        Assert.Equal(Util.GetGoldText_T2(packet.rewardExp), Scene.textExp!.text);
+        Assert.Contains(Floating(UIBattleScene.ExpTextPath), g => FloatsFrom(g, Scene.textExp, Util.GetGoldText_T2(packet.rewardExp)));
 
         var result = Open<UIResultDlg>(UIBattleScene.ResultDlgPath)!;
         Assert.True(result.btnNext!.gameObject.activeSelf);

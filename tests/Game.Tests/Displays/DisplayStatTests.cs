@@ -46,10 +46,10 @@ public class DisplayStatTests : UiTest
     }
 
     [Fact]
-    public void Actor_lines_show_attack_like_a_plain_number_rates_in_tenths_and_64_bit_hp()
+    public void Actor_lines_show_attack_like_a_plain_number_rates_in_whole_percent_and_64_bit_hp()
     {
         const double bossHp = 9_876_543_210_123; // far past 32 bits
-        var data = new FixedStats(new() { [eSTAT.atk] = 1500, [eSTAT.maxHp] = bossHp, [eSTAT.ms] = 3, [eSTAT.dodge] = 55, [eSTAT.damage] = 120, [eSTAT.addGold] = 9 });
+        var data = new FixedStats(new() { [eSTAT.atk] = 1500, [eSTAT.maxHp] = bossHp, [eSTAT.ms] = 3, [eSTAT.dodge] = 55, [eSTAT.damage] = 1200, [eSTAT.addGold] = 16 });
         var group = Group();
         group.OpenAll(data);
         var cells = group.getSlotList.getSlotList;
@@ -57,11 +57,12 @@ public class DisplayStatTests : UiTest
         Assert.Equal(Util.GetGoldText_T2(1500L), cells[0].textStat!.text);
         Assert.Equal(Util.GetGoldText_T2((long)bossHp), cells[1].textStat!.text);
         Assert.Equal("3ms", cells[2].textStat!.text);
-        Assert.Equal("5%", cells[3].textStat!.text); // 5.5 truncated
+        // Rates are whole percents, as the battle reads them and as the field's stat dialog shows them.
+        Assert.Equal("55%", cells[3].textStat!.text);
 
         group.OpenBattle(data);
         Assert.Equal(new[] { eSTAT.atk, eSTAT.dodge, eSTAT.damage, eSTAT.addGold }, cells.Where(c => c.isOpen).Select(c => c.statType));
-        Assert.Equal(new[] { Util.GetGoldText_T2(1500L), "5%", "12%", "0%" }, cells.Where(c => c.isOpen).Select(c => c.textStat!.text));
+        Assert.Equal(new[] { Util.GetGoldText_T2(1500L), "55%", "1,200%", "16%" }, cells.Where(c => c.isOpen).Select(c => c.textStat!.text));
         Assert.All(cells, c => Assert.Equal(Engine.UI.TextAnchor.MiddleRight, c.textStat!.alignment));
 
         var none = Line();
@@ -74,7 +75,8 @@ public class DisplayStatTests : UiTest
     {
         var items = XcSingleton<TableMgr>.Instance.itemTable.getRecordList
             .Where(r => r.itemType == eITEM_TYPE.equip)
-            .Select(r => (r, atk: (long)r.GetStat(eSTAT.atk, r.grade)))
+            // A new piece: level 1, no stars.
+            .Select(r => (r, atk: (long)r.GetStat(eSTAT.atk, 1, 0)))
             .Where(x => x.atk > 0).ToList();
         var (weak, strong) = (items.MinBy(x => x.atk), items.MaxBy(x => x.atk));
         Assert.True(strong.atk > weak.atk);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using IdleField.Engine;
 using IdleField.Engine.UI;
+using IdleField.Game.Tests.UI;
 using IdleField.Services;
 
 namespace IdleField.Game.Tests;
@@ -89,6 +90,9 @@ public class AnvilTests : GameTest
     /// <summary>The resource path of the mesh shown now.</summary>
     private static string PathOf(UIAnvilScene scene) => scene.getMeshPool!.getActiveList.Single(po => po.content.isOpen).path;
 
+    /// <summary>The failure dialog's body shows 1.5 s after the failure: 90 frames of 1/60 s.</summary>
+    private const int FailedBodyFrames = 90;
+
     [Fact]
     public void A_failed_enhancement_shows_the_failure_dialog_late_and_the_restore_brings_the_grade_back()
     {
@@ -106,7 +110,10 @@ public class AnvilTests : GameTest
         var dlg = FailedDlg!;
         Assert.False(dlg.isContentShown);
         Assert.Equal(GradeText(4), Scene.textGrade!.text);   // the old grade stays while the dialog is open
-        Frames(95);
+        // The body waits a second and a half after the failure: hidden just before, shown just after.
+        Frames(FailedBodyFrames - 7);
+        Assert.False(dlg.isContentShown);
+        Frames(12);
         Assert.True(dlg.isContentShown);
         Assert.Equal("+4", dlg.textGrade!.text);
         Assert.Equal(Util.GetGoldText_T2(Rules.GetTemperTotalSell(4)), dlg.textSellCost!.text);
@@ -199,14 +206,49 @@ public class AnvilTests : GameTest
         Goods.gold = 50_000;
         Goods.SetTemperGrade(eITEM_EQUIP.weapon, 2);
         Scene.OnChangeEvent(0);
-        Goods.SetTemperGrade(eITEM_EQUIP.weapon, 0);   // changed behind the screen
-        Script(0);
+        string mesh = PathOf(Scene);
         Scene.OnResult_temper(eRESULT.none);           // nothing kept yet: nothing happens
-        Server.Send(new PacketData_ItemTemper(eITEM_EQUIP.weapon, 2, 0, Scene.OnResult_temper));
+        // The grade changes behind the screen between the tap and the server's answer.
+        Server.SetSendPacketForTests(new StaleTemper(eITEM_EQUIP.weapon, 0));
+        Click(Scene.btnTemper);
         Frames(1);
+        Assert.Equal(2, Scene.getTemperPacket!.grade);
         Assert.Equal(50_000, Goods.gold);
         Assert.Equal(0, Goods.GetTemperGrade(eITEM_EQUIP.weapon));
         Assert.True(LogLines.HasError("grade mismatch : weapon : 2 : 0"));
+
+        // The screen shows what it showed before: no result of either kind.
+        Assert.Equal(GradeText(2), Scene.textGrade!.text);
+        Assert.Equal(mesh, PathOf(Scene));
+        Assert.Null(FailedDlg);
+        Assert.DoesNotContain(EffectMgr.Instance!.getPool!.getActiveList, po => po.path == FxTemplates.TemperSucc && po.content.isOpen);
+        Assert.Equal(Vector3.Zero, Manager.Instance!.getCamera!.getShakePower);
+        Assert.False(Shown(Scene.btnEmptyInven));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_attempt_with_an_ad_offer_ready_shows_the_present_which_goes_once_tapped(bool offer)
+    {
+        Load();
+        Goods.gold = 50_000;
+        Goods.SetTemperGrade(eITEM_EQUIP.weapon, 2);
+        Scene.OnChangeEvent(0);
+        Manager.Instance!.adsSetting.m_isPoint = offer;
+        Frames(1);
+        Assert.False(Shown(Scene.btnPresent));   // an offer alone shows nothing: the attempt takes it
+        Script(0);
+        Click(Scene.btnTemper);
+        Frames(1);
+        Assert.Equal(offer, Shown(Scene.btnPresent));
+        Assert.False(Manager.Instance.adsSetting.m_isPoint);
+        if (!offer) return;
+
+        PlayerInput.TapBetweenFrames(Scene.btnPresent!);
+        Frames(1);
+        Assert.False(Shown(Scene.btnPresent));
+        Assert.True(Scene.popup!.Find(UIPresentDlg.Path)?.isOpen);
     }
 
     // ---- store, take out, sell ----
@@ -355,30 +397,63 @@ public class AnvilTests : GameTest
     }
 
     [Fact]
-    public void Absent_or_empty_effect_lists_are_skipped()
+    public void Absent_or_empty_effect_lists_are_skipped_and_the_attempt_and_the_sale_still_complete()
     {
         Load();
+        var temper = Scene.effectTemper!;
+        var placed = temper.Concat(Scene.effectSell!).ToList();
+        Assert.NotEmpty(temper);
+        Assert.DoesNotContain(placed, e => e!.isOpen);
+        Goods.gold = 50_000;
+        Goods.SetTemperGrade(eITEM_EQUIP.weapon, 2);
+        Scene.OnChangeEvent(0);
+
         Scene.effectTemper = Array.Empty<Effect?>();
         Scene.effectSell = null;
-        Scene.PlayTemperEffect();
-        Scene.PlaySellEffect();
-        Scene.effectTemper = new Effect?[] { null };
-        Scene.PlayTemperEffect();
+        Script(0);
+        Click(Scene.btnTemper);
         Frames(1);
+        Assert.Equal(3, Goods.GetTemperGrade(eITEM_EQUIP.weapon));
+        Assert.Contains(EffectMgr.Instance!.getPool!.getActiveList, po => po.path == FxTemplates.TemperSucc && po.content.isOpen);
+        Click(Scene.btnSell);
+        Frames(1);
+        Assert.Equal(50_000 - Rules.GetTemperCost(3) + Rules.GetTemperTotalSell(3), Goods.gold);
+        Assert.Equal(0, Goods.GetTemperGrade(eITEM_EQUIP.weapon));
+        Scene.effectTemper = new Effect?[] { null };
+        Script(0);
+        Click(Scene.btnTemper);
+        Frames(1);
+        Assert.Equal(1, Goods.GetTemperGrade(eITEM_EQUIP.weapon));
+        Assert.DoesNotContain(placed, e => e!.isOpen);
         Assert.Empty(LogLines.Errors);
+
+        // With its own list back, the next success plays one of the forge's effects.
+        Scene.effectTemper = temper;
+        Script(0);
+        Click(Scene.btnTemper);
+        Frames(1);
+        Assert.Single(temper, e => e!.isOpen);
     }
 
     // ---- the piece's mesh ----
 
+    /// <summary>
+    /// How a piece sits on the anvil, row by row in the forge's own terms: the raw mineral
+    /// (grade 0) of every type at scale 60, unturned, at the turntable's point; a made piece at
+    /// the size of its kind (a sword 50, a shield 25, wings 12, a helmet 10) and lifted 1 above
+    /// the point, a helmet laid a quarter turn back about the left axis, and a shield lifted 5 so
+    /// that its lower rim clears the anvil's face.
+    /// </summary>
     [Theory]
-    [InlineData(0, 0)]
-    [InlineData(1, 0)]
-    [InlineData(3, 0)]
-    [InlineData(0, 4)]
-    [InlineData(1, 7)]
-    [InlineData(2, 12)]
-    [InlineData(3, 30)]
-    public void The_pieces_mesh_is_placed_by_its_type(int tab, int grade)
+    [InlineData(0, 0, 60f, false, 0f)]
+    [InlineData(1, 0, 60f, false, 0f)]
+    [InlineData(2, 0, 60f, false, 0f)]
+    [InlineData(3, 0, 60f, false, 0f)]
+    [InlineData(0, 4, 50f, false, 1f)]
+    [InlineData(1, 7, 10f, true, 1f)]
+    [InlineData(2, 12, 12f, false, 1f)]
+    [InlineData(3, 30, 25f, false, 5f)]
+    public void The_pieces_mesh_is_placed_by_its_type(int tab, int grade, float scale, bool laidBack, float lift)
     {
         Load();
         var type = Rules.GetEquipType(tab);
@@ -386,18 +461,14 @@ public class AnvilTests : GameTest
         Scene.equipItemType!.SetSelect(tab, true);
         var t = Scene.getMesh!.transform;
         Assert.Same(Scene.attachModel, t.parent);
-        var (scale, rotation, position) = grade == 0
-            ? (60f, Quaternion.Identity, Vector3.Zero)
-            : type switch
-            {
-                eITEM_EQUIP.head => (10f, Math3D.AngleAxis(90f, -Vector3.UnitX), new Vector3(0, 1, 0)),
-                eITEM_EQUIP.weapon => (50f, Quaternion.Identity, new Vector3(0, 1, 0)),
-                eITEM_EQUIP.shield => (25f, Quaternion.Identity, new Vector3(0, 5, 0)),
-                _ => (12f, Quaternion.Identity, new Vector3(0, 1, 0)),
-            };
+        var left = -Vector3.UnitX;
+        var rotation = laidBack ? Math3D.AngleAxis(90f, left) : Quaternion.Identity;
         Assert.Equal(new Vector3(scale), t.localScale);
         Assert.True(Math.Abs(Quaternion.Dot(rotation, t.localRotation)) > 0.9999f);
-        Assert.Equal(position, t.localPosition);
+        Assert.Equal(new Vector3(0, lift, 0), t.localPosition);
+        // On the turntable's axis, so the piece turns in place.
+        var axis = Scene.attachModel!.position;
+        Assert.True(Math.Abs(t.position.X - axis.X) < 1e-4f && Math.Abs(t.position.Z - axis.Z) < 1e-4f);
         string expectedPath = grade == 0 ? Rules.GetBeginMeshPath(type) : XcSingleton<TableMgr>.Instance.itemTable.GetRecord(Rules.GetTableIdx(type) + grade)!.path;
         Assert.Equal(expectedPath, PathOf(Scene));
         Assert.Single(Scene.attachModel!.gameObject.GetComponentsInChildren<AnvilMesh>(), m => m.isOpen);
@@ -477,6 +548,16 @@ public class AnvilTests : GameTest
         Frames(45);
         Assert.Null(Manager.Instance!.GetUI<UIAnvilScene>());
         Assert.Equal(SceneMgr.LobbyScene, SceneManager.activeSceneName);
+    }
+
+    /// <summary>An enhancement handler that finds the type's grade set to another one just before it handles the request.</summary>
+    private sealed class StaleTemper(eITEM_EQUIP type, int grade) : FilePacket_ItemTemper
+    {
+        public override void Receive()
+        {
+            SaveData_Goods.Instance!.SetTemperGrade(type, grade);
+            base.Receive();
+        }
     }
 
     private sealed class ScriptedTemper : FilePacket_ItemTemper

@@ -111,6 +111,8 @@ public class AttendTests : FieldDialogTest
         page.Open(Attend.dataList.First(d => d.attendType == eATTEND_TYPE.newbie));
         Assert.Equal("", page.textLimit!.text);
         var ev = Attend.dataList.First(d => d.attendType == eATTEND_TYPE.event1);
+        // A day inside the shipped event's window (the content's windows roll with the month it was made in).
+        Now = new DateTime(XcSingleton<TableMgr>.Instance.attendTable.GetRecord(eATTEND_TYPE.event1, 1)!.systemTime.startTime).AddDays(3);
         page.Open(ev);
         string limit = page.textLimit.text;
         Assert.StartsWith(RecordText.Get(UiText.TEXT_ENDS) + " : ", limit);

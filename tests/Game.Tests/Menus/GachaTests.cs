@@ -93,6 +93,44 @@ public class GachaTests : FieldDialogTest
         Assert.Equal(Tables.gachaShopTable.getRecordList.Count, entries);
     }
 
+    /// <summary>Item 5000 (a material) in the pool of one entry: every draw draws it.</summary>
+    private const int DrawnItem = 5000, DrawnCount = 3, OnePool = 9002;
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(10)]
+    public void A_draw_grants_what_it_draws_and_shows_it(int count)
+    {
+        var pool = new GachaRecordGroup { index = OnePool };
+        pool.dataList.Add(new GachaRecord(eASSET_TYPE.item, DrawnItem, DrawnCount, 1));
+        Tables.gachaTable.getRecordList.Add(pool);
+        var dlg = OpenGacha();
+        var record = dlg.getSubTabSlotList!.getSelect!.getRecord!;
+        int shipped = record.gachaIdx;
+        record.gachaIdx = OnePool;
+        try
+        {
+            var items = SaveData_Item.Instance!;
+            int had = items.GetHaveCount(DrawnItem);
+            SetGoods(record.costRecod.costType, record.costRecod.costCnt * count);
+
+            Click(count == 1 ? dlg.btnGacha_1 : dlg.btnGacha_10);
+            Frames(2);
+            Assert.Equal(had + DrawnCount * count, items.GetHaveCount(DrawnItem));
+            Assert.Equal(0, Goods.GetCount(record.costRecod.costType));
+            var shown = count == 1
+                ? new List<UIItemSlot> { Assert.IsType<UIRewardDlg>(Popup.Find(UIPopup.RewardPath)).itemSlot! }
+                : Assert.IsType<UIRewardListDlg>(Popup.Find(UIPopup.RewardListPath)).getSlotList!.getSlotList.Where(c => c.isOpen).ToList();
+            Assert.Equal(count, shown.Count);
+            Assert.All(shown, c => Assert.Equal(DrawnItem, c.getRecord!.index));
+        }
+        finally
+        {
+            record.gachaIdx = shipped;
+            Tables.gachaTable.getRecordList.Remove(pool);
+        }
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(10)]

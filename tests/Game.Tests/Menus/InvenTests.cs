@@ -9,10 +9,13 @@ public class InvenTests : FieldDialogTest
     private static SaveData_Item Inventory => SaveData_Item.Instance!;
     private static PcData Hero => SaveData_Pc.Instance!.GetAddPc_TableIdx(SaveData_Pc.PlayingHero);
 
+    /// <summary>Frames for a dialog's open tween to end, so that a tap finds its controls in place.</summary>
+    private const int OpenFrames = 20;
+
     private UIInvenDlg OpenInven()
     {
         var dlg = (UIInvenDlg)Popup.OpenDlg(UIInvenDlg.Path)!;
-        Frames(1);
+        Frames(OpenFrames);
         return dlg;
     }
 
@@ -22,13 +25,28 @@ public class InvenTests : FieldDialogTest
 
     private static UIItemSlot CellOf(UIInvenDlg dlg, ItemData item) => OpenCells(dlg).Single(c => ReferenceEquals(c.getData, item));
 
-    private void Select(UIInvenDlg dlg, ItemData item)
+    private void Select(UIInvenDlg dlg, ItemData item) => Tap(CellOf(dlg, item).btnClick);
+
+    private void ClickTab(UIInvenDlg dlg, int i) => Tap(dlg.tabItemType!.tabBtns![i]!.btnClick);
+
+    /// <summary>The message box while it is open, waited for until a tap reaches its buttons; else null.</summary>
+    private UIMsgBoxDlg? OpenBox()
     {
-        CellOf(dlg, item).OnClick();
-        Frames(1);
+        var box = Popup.Find(UIPopup.MsgBoxPath) as UIMsgBoxDlg;
+        if (box is null || !box.isOpen || box.isClosing) return null;
+        Frames(OpenFrames);
+        return box;
     }
 
-    private void ClickTab(UIInvenDlg dlg, int i) => Click(dlg.tabItemType!.tabBtns![i]!.btnClick);
+    /// <summary>No cell is marked, the side panel shows nothing and no action on a selection is offered.</summary>
+    private static void AssertNothingSelected(UIInvenDlg dlg)
+    {
+        Assert.Null(dlg.getSelect);
+        Assert.DoesNotContain(OpenCells(dlg), c => c.isSelect);
+        Assert.All(new[] { dlg.btnSell, dlg.btnEquip, dlg.btnUnEquip, dlg.btnUpgrade, dlg.btnSyn }, b => Assert.False(Shown(b), b!.name + " is shown"));
+        Assert.False(dlg.showGold!.activeSelf);
+        Assert.False(Shown(dlg.textDest));
+    }
 
     [Fact]
     public void Each_tab_lists_its_kind_highest_enhancement_grade_first_and_break_down_only_on_equipment_tabs()
@@ -111,24 +129,138 @@ public class InvenTests : FieldDialogTest
         Assert.Equal(Util.GetGoldText_T2(spare.GetNeed_Level()), dlg.textUpgradeGold.text);
     }
 
-    [Fact]
-    public void A_refill_shows_the_item_that_took_the_selected_cells_place()
+    [Theory]
+    [InlineData("tab")]
+    [InlineData("sell")]
+    [InlineData("equip")]
+    [InlineData("take off")]
+    [InlineData("break down")]
+    [InlineData("items changed")]
+    public void A_tab_switch_and_every_refill_leave_nothing_selected_and_no_action_shown(string step)
     {
-        var w2 = Inventory.AddItem(10002, 1)!;
-        var w3 = Inventory.AddItem(10003, 1)!;
-        w2.level = 7;
+        var top = Inventory.AddItem(10003, 1)!;
+        var second = Inventory.AddItem(10002, 1)!;
+        Inventory.AddItem(UIInvenDlg.PcGradeUpItem, 2);
         var dlg = OpenInven();
-        Select(dlg, w3);
-        var cell = dlg.getSelect!;
-        Assert.NotEqual(w2.GetDest(), dlg.textDest!.text);
+        var worn = OpenCells(dlg).Single(c => c.isEquip).getData!;
+        Select(dlg, step == "take off" ? worn : second);
+        Assert.True(dlg.getSelect!.isSelect);
+        switch (step)
+        {
+            case "tab":
+                ClickTab(dlg, 3);
+                AssertNothingSelected(dlg);
+                ClickTab(dlg, 0);
+                break;
+            case "sell":
+                Tap(dlg.btnSell);
+                Tap(OpenBox()!.btnOk);
+                Frames(2);
+                Assert.True(second.isEmpty);
+                break;
+            case "equip":
+                Tap(dlg.btnEquip);
+                Frames(2);
+                Assert.Equal(second.slot, Hero.GetEquipData(eITEM_EQUIP.weapon)!.slot);
+                break;
+            case "take off":
+                Tap(dlg.btnUnEquip);
+                Frames(2);
+                Assert.Equal(0, Hero.GetEquipData(eITEM_EQUIP.weapon)?.slot ?? 0);
+                break;
+            case "break down":
+                // The break-down is offered only with nothing selected.
+                Select(dlg, second);
+                Tap(dlg.btnBrokeRemain);
+                Tap(CellOf(dlg, top).check);
+                Tap(dlg.btnBrokeRemain);
+                Tap(OpenBox()!.btnOk);
+                Frames(2);
+                Assert.True(top.isEmpty || top.tableIdx != 10003);
+                break;
+            case "items changed":
+                Inventory.AddItem(UIInvenDlg.GradeUpItem, 1);
+                Frames(2);
+                break;
+        }
+        AssertNothingSelected(dlg);
+    }
 
-        Inventory.DeleteItem(w3);
-        Frames(1);
-        Assert.Same(cell, dlg.getSelect);
-        Assert.Same(w2, cell.getData);
-        Assert.Equal(w2.GetDest(), dlg.textDest!.text);
-        Assert.Equal(Util.GetGoldText_T2(w2.GetNeed_Level()), dlg.textUpgradeGold!.text);
-        Assert.True(Shown(dlg.btnSell));
+    [Fact]
+    public void A_sale_sells_only_the_piece_the_player_selected_and_its_box_names_it()
+    {
+        var top = Inventory.AddItem(10003, 1)!;
+        var second = Inventory.AddItem(10002, 1)!;
+        Inventory.AddItem(UIInvenDlg.GradeUpItem, 3);
+        var soul = Inventory.AddItem(UIInvenDlg.PcGradeUpItem, 1)!;
+        var dlg = OpenInven();
+        Assert.Same(second, OpenCells(dlg)[1].getData);
+        Select(dlg, second);
+
+        // The materials' cells take the weapons' places; the weapon's selection does not follow.
+        ClickTab(dlg, 3);
+        AssertNothingSelected(dlg);
+        var before = Inventory.dataList.Select(i => (i.slot, i.tableIdx, i.count)).ToList();
+        long gold = Gold;
+        TapAt(dlg.btnSell!);
+        Frames(2);
+        Assert.Null(OpenBox());
+        Assert.Equal(before, Inventory.dataList.Select(i => (i.slot, i.tableIdx, i.count)).ToList());
+        Assert.Equal(gold, Gold);
+
+        Select(dlg, soul);
+        Tap(dlg.btnSell);
+        var box = OpenBox()!;
+        Assert.Equal(Item(UIInvenDlg.PcGradeUpItem).getName + "\n" + RecordText.Get(UIInvenDlg.TEXT_SELL), box.textDest!.text);
+        Tap(box.btnOk);
+        Frames(2);
+        Assert.True(soul.isEmpty);
+        Assert.Equal(gold + Item(UIInvenDlg.PcGradeUpItem).sellCost, Gold);
+        Assert.Equal(3, Inventory.GetHaveCount(UIInvenDlg.GradeUpItem));
+        Assert.Equal(10002, second.tableIdx);
+        Assert.Equal(10003, top.tableIdx);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_confirmed_sale_sells_the_named_piece_after_a_refill_and_nothing_when_its_place_was_reused(bool reused)
+    {
+        var second = Inventory.AddItem(10002, 1)!;
+        second.level = 7;
+        var dlg = OpenInven();
+        Select(dlg, second);
+        Tap(dlg.btnSell);
+        var box = OpenBox()!;
+        Assert.Equal(UIInvenDlg.GetItemName(second) + "\n" + RecordText.Get(UIInvenDlg.TEXT_SELL), box.textDest!.text);
+        Assert.Contains("Lv.7", box.textDest.text, StringComparison.Ordinal);
+
+        // The bag refills under the box: a drop, or the named piece gone and its place reused.
+        if (reused)
+        {
+            Inventory.DeleteItem(second);
+            Assert.Same(second, Inventory.AddItem(10003, 1));
+        }
+        else
+        {
+            Inventory.AddItem(UIInvenDlg.GradeUpItem, 1);
+        }
+        Frames(2);
+        long gold = Gold;
+        Tap(box.btnOk);
+        Frames(2);
+        if (reused)
+        {
+            Assert.Equal(10003, second.tableIdx);
+            Assert.Equal(gold, Gold);
+            Assert.Contains(LogLines.Lines, l => l.Message.Contains("the named item is gone", StringComparison.Ordinal));
+        }
+        else
+        {
+            Assert.True(second.isEmpty);
+            Assert.Equal(gold + Item(10002).sellCost, Gold);
+        }
+        Assert.Empty(LogLines.Errors);
     }
 
     [Fact]
@@ -142,7 +274,7 @@ public class InvenTests : FieldDialogTest
         long gold = Gold;
         Click(dlg.btnSell);
         var box = (UIMsgBoxDlg)Popup.Find(UIPopup.MsgBoxPath)!;
-        Assert.Equal(RecordText.Get(UIInvenDlg.TEXT_SELL), box.textDest!.text);
+        Assert.Equal(UIInvenDlg.GetItemName(spare) + "\n" + RecordText.Get(UIInvenDlg.TEXT_SELL), box.textDest!.text);
         Click(box.btnOk);
         Frames(2);
         Assert.Equal(gold + price, Gold);
@@ -242,17 +374,25 @@ public class InvenTests : FieldDialogTest
         }
     }
 
+    /// <summary>
+    /// Rolls as a share of the range in percent, so the table states the even chance whatever
+    /// range the dialog rolls in: below half of the rolls succeed, from half on they fail.
+    /// </summary>
     [Theory]
+    [InlineData(0, true)]
     [InlineData(10, true)]
+    [InlineData(49, true)]
+    [InlineData(50, false)]
     [InlineData(80, false)]
-    public void A_grade_up_spends_grade_plus_one_materials_and_succeeds_on_a_low_roll(int roll, bool succeeds)
+    [InlineData(99, false)]
+    public void A_grade_up_spends_grade_plus_one_materials_and_succeeds_on_half_of_the_rolls(int percentOfRange, bool succeeds)
     {
         var spare = Inventory.AddItem(10002, 1)!;
         spare.grade = 2;
         Inventory.AddItem(UIInvenDlg.GradeUpItem, 5);
         int have = Inventory.GetHaveCount(UIInvenDlg.GradeUpItem);
         var info = OpenInfo(OpenInven(), spare);
-        info.roll = (_, _) => roll;
+        info.roll = (min, max) => min + (max - min) * percentOfRange / 100;
         Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}/3", have), info.textGradeUpCost!.text);
         Assert.True(info.btnGradeUp!.interactable);
 
@@ -261,8 +401,10 @@ public class InvenTests : FieldDialogTest
         Frames(1);
         Assert.Equal(have - 3, Inventory.GetHaveCount(UIInvenDlg.GradeUpItem));
         Assert.Equal(succeeds ? 3 : 2, spare.grade);
-        var result = (UIMsgBoxDlg)Popup.GetOpenDlg<UIMsgBoxDlg>(UIPopup.MsgBoxPath, false)!;
-        Assert.NotNull(result);
+        // The answered question is still closing; the result is the box that opened after it.
+        var result = World.FindAll<UIMsgBoxDlg>().Last(d => d.isOpen && !d.isClosing);
+        Assert.Equal(RecordText.Get(UiText.TEXT_GRADE_UP), result.textTitle!.text);
+        Assert.Equal(RecordText.Get(succeeds ? UiText.TEXT_GRADE_UP_SUCCESS : UiText.TEXT_GRADE_UP_FAILED), result.textDest!.text);
     }
 
     [Fact]
@@ -322,6 +464,24 @@ public class InvenTests : FieldDialogTest
         Assert.Equal(2, Cash);
         Assert.True(ok);
         Assert.True(offer.isClosing);
+    }
+
+    [Fact]
+    public void A_restore_paid_in_cash_is_in_the_files_the_next_start_reads()
+    {
+        var spare = Inventory.AddItem(10002, 1)!;
+        spare.level = 40;
+        Inventory.AllChange(0);
+        Assert.Equal(40, Saved<SaveData_Item>().dataList.Single(i => i.slot == spare.slot).level);
+        SetGoods(eASSET_TYPE.cash, 3);
+        var offer = Popup.GetDlg<UIItemGradeUpFailedDlg>(UIItemGradeUpFailedDlg.Path)!;
+        offer.Open(spare, null);
+        Frames(1);
+        Click(offer.btnOk);
+        Frames(1);
+
+        Assert.Equal(ItemData.maxLv, Saved<SaveData_Item>().dataList.Single(i => i.slot == spare.slot).level);
+        Assert.Equal(2, Saved<SaveData_Goods>().GetCount(eASSET_TYPE.cash));
     }
 
     [Fact]

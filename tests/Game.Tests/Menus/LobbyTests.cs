@@ -1,4 +1,5 @@
 using IdleField.Engine;
+using IdleField.Game.Tests.UI;
 
 namespace IdleField.Game.Tests;
 
@@ -130,6 +131,52 @@ public class LobbyTests : LobbySceneTest
         Click(box.btnOk);
         Assert.Equal(3000, Manager.Instance.setting.colosseumGold);
         Assert.Equal(3000, Goods.GetCount(eASSET_TYPE.gold));
+    }
+
+    [Fact]
+    public void Entry_grants_the_level_up_rewards_not_yet_granted_once_each()
+    {
+        SetLevel(4);
+        Assert.Equal(1, User.rewardLv);
+        SetGoods(eASSET_TYPE.gold, 0);
+        long levels2to4 = LevelUpTable.GetLevelUpGold(2) + LevelUpTable.GetLevelUpGold(3) + LevelUpTable.GetLevelUpGold(4);
+        // The start grants one level; the user panel takes each change as the cue for the next.
+        LoadLobby();
+        Settle();
+        Assert.Equal(4, User.rewardLv);
+        Assert.Equal(levels2to4, Goods.GetCount(eASSET_TYPE.gold));
+
+        LoadLobby();
+        Settle();
+        Assert.Equal(4, User.rewardLv);
+        Assert.Equal(levels2to4, Goods.GetCount(eASSET_TYPE.gold));
+    }
+
+    [Fact]
+    public void The_colosseums_rules_open_over_the_dialog_and_their_ok_hides_them()
+    {
+        LoadLobby();
+        Settle();
+        Lobby.popup!.getCommand.getCommadList.Clear();
+        foreach (var p in Popup.getPool.getActiveList.ToList()) p.content.Close();
+        Settle();
+        Click(Lobby.btnColosseum);
+        Settle();
+        var dlg = Open<UIColosseumDlg>(UIColosseumDlg.Path)!;
+        Assert.False(dlg.showDest!.activeInHierarchy);
+
+        PlayerInput.TapBetweenFrames(dlg.btnShowDest!);
+        Frames(1);
+        Assert.True(dlg.showDest.activeInHierarchy);
+        // The panel lies over the dialog: a tap where the start button is reaches the panel, not the bet.
+        PlayerInput.TapBetweenFrames(dlg.btnStart!);
+        Frames(1);
+        Assert.Null(MsgBoxText());
+
+        PlayerInput.TapBetweenFrames(dlg.btnHideDest!);
+        Frames(1);
+        Assert.False(dlg.showDest.activeInHierarchy);
+        Assert.True(dlg.isOpen);
     }
 
     [Fact]

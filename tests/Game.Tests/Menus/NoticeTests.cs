@@ -58,6 +58,8 @@ public class NoticeTests : FieldDialogTest
     [Fact]
     public void The_shipped_board_has_current_notices_for_a_new_player()
     {
+        // A day inside the shipped open windows (they roll with the month the content was made in).
+        Now = new DateTime(Notices.Max(n => n.systemTime.startTime)).AddDays(3);
         var dlg = OpenBoard();
         Assert.True(Shown(dlg).Count >= 2);
         Assert.All(Shown(dlg), s => Assert.True(s.record!.systemTime.IsEnableSystemTime()));

@@ -1,5 +1,6 @@
 using System.Globalization;
 using IdleField.Engine;
+using IdleField.Engine.UI;
 using IdleField.Game.Tests.Platform;
 
 namespace IdleField.Game.Tests.Menus;
@@ -250,6 +251,27 @@ public class ShopTests : FieldDialogTest
         Assert.Equal(tab == eSHOP_TAB.bonus, dlg.imgBonus!.activeSelf);
         var shown = dlg.getSlotList!.getList.Where(s => s.gameObject.activeSelf).Select(s => s.getRecord!.index);
         Assert.Equal(Tables.goodsShopTable.getRecordList.Where(r => r.shopTab == tab).Select(r => r.index), shown);
+    }
+
+    [Fact]
+    public void The_currency_shop_opens_its_row_of_products_scrolled_to_the_start_inside_its_inset()
+    {
+        Define.OpenShopDlg(eASSET_TYPE.cash);
+        Frames(1);
+        var dlg = (UIGoodsShopDlg)Popup.Find(UIGoodsShopDlg.Path)!;
+        var scroll = dlg.scrollRect!;
+        Assert.True(scroll.horizontal);
+        scroll.horizontalNormalizedPosition = 1f;
+        dlg.Open(eSHOP_TAB.gold);
+        Frames(1);
+        Assert.Equal(0f, scroll.horizontalNormalizedPosition);
+        Assert.DoesNotContain(LogLines.Lines, l => l.Message.Contains("null Scroll", StringComparison.Ordinal));
+        var view = UiSpace.CanvasRect(scroll.viewport!);
+        foreach (var cell in dlg.getSlotList!.getList.Where(c => c.gameObject.activeSelf))
+        {
+            var r = UiSpace.CanvasRect(cell.GetComponent<RectTransform>()!);
+            Assert.True(r.x >= view.x && r.xMax <= view.xMax && r.y >= view.y && r.yMax <= view.yMax, cell.name + " lies outside the row");
+        }
     }
 
     [Fact]

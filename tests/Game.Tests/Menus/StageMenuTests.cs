@@ -105,6 +105,7 @@ public class StageMenuTests : LobbySceneTest
     [Theory]
     [InlineData(1, 100, 1)]
     [InlineData(2, 101, 2)]
+    [InlineData(3, 102, 3)]   // Tuesday's stages share their sub-type number with the adventure's boss
     [InlineData(4, 103, 4)]
     [InlineData(7, 106, 7)]
     public void The_weekday_page_shows_todays_name_and_group(int dayOfMarch2026, int textId, int group)
@@ -118,6 +119,8 @@ public class StageMenuTests : LobbySceneTest
         Assert.Equal(RecordText.Get(textId), week.textDay!.text);
         var expected = XcSingleton<TableMgr>.Instance.stageTable.GetStageRecordGroup(eSTAGE_TYPE.week, group)!.getStageList;
         Assert.Equal(expected, OpenCells(week.getSlotList).Select(c => c.getRecord));
+        // The boss mark belongs to the adventure's boss stages alone.
+        Assert.All(OpenCells(week.getSlotList), c => Assert.False(c.isBoss));
     }
 
     [Fact]
@@ -134,7 +137,7 @@ public class StageMenuTests : LobbySceneTest
         Assert.Equal(new[] { groups[1] }, OpenCells(ev.getSlotGroupList).Select(c => c.group));
         Assert.Equal(groups[1].getFirstRecord!.getName, OpenCells(ev.getSlotGroupList)[0].textNumber!.text);
 
-        Now = new DateTime(2026, 3, 2, 12, 0, 0, DateTimeKind.Local);
+        Now = new DateTime(groups[0].getFirstRecord!.systemTime.startTime).AddDays(3);
         ev.Open();
         var cell = Assert.Single(OpenCells(ev.getSlotGroupList));
         Assert.Same(groups[0], cell.group);
@@ -142,6 +145,7 @@ public class StageMenuTests : LobbySceneTest
         Click(cell.btnClick);
         Assert.Empty(OpenCells(ev.getSlotGroupList));
         Assert.Equal(groups[0].getStageList, OpenCells(ev.getSlotList).Select(c => c.getRecord));
+        Assert.All(OpenCells(ev.getSlotList), c => Assert.False(c.isBoss));
         Assert.Equal(groups[0].getFirstRecord!.systemTime.GetRemainTimesString(RecordText.Get(UIEventStageDlg.TEXT_REMAIN)), ev.textDay.text);
     }
 

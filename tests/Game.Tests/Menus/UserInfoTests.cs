@@ -1,6 +1,7 @@
 using IdleField.Engine;
 using IdleField.Engine.UI;
 using IdleField.Services;
+using IdleField.Game.Tests.UI;
 
 namespace IdleField.Game.Tests.Menus;
 
@@ -296,6 +297,29 @@ public class UserInfoTests : FieldDialogTest
         Click(dlg.tabGroup!.tabBtns![TitlesTab]!.btnClick);
         Assert.True(Option.isFxMute);
         Assert.False(Page<UIContent_option>(dlg).gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Closing_the_dialog_writes_every_sound_option_to_the_file_the_next_start_reads()
+    {
+        Option.SetBgmVolume(0.2f);
+        Option.SetFxVolume(1f);
+        Option.SetMute_BgmVolume(false);
+        Option.SetMute_FxVolume(false);
+        Assert.Equal(0.2f, Saved<SaveData_Option>().bgmVolume);
+        var dlg = OpenDlg(SoundTab);
+        var page = Page<UIContent_option>(dlg);
+        page.bgmSlider!.value = 0.6f;
+        page.fxSlider!.value = 0.3f;
+        PlayerInput.TapBetweenFrames(page.bgmMute!);
+        Frames(1);
+        PlayerInput.TapBetweenFrames(page.fxMute!);
+        Frames(1);
+        Assert.True(Sound.isBgmMute && Sound.isFxMute);
+
+        CloseDlg(dlg);
+        var saved = Saved<SaveData_Option>();
+        Assert.Equal((0.6f, 0.3f, true, true), (saved.bgmVolume, saved.fxVolume, saved.isBgmMute, saved.isFxMute));
     }
 
     // ---- hero-title page ----

@@ -131,17 +131,24 @@ public class PlatformReportTests : HandlerTestBase
     private static long? Best(LocalLeaderboard board, string account) =>
         board.GetBests(LoginState_Login_Android.LeaderboardId).Where(e => e.playerId == account).Select(e => (long?)e.score).FirstOrDefault();
 
+    private static string? NameOf(LocalLeaderboard board, string account) =>
+        board.GetBests(LoginState_Login_Android.LeaderboardId).Where(e => e.playerId == account).Select(e => e.displayName).FirstOrDefault();
+
     [Fact]
     public void Scores_reach_the_local_leaderboard_one_at_a_time_and_keep_the_best()
     {
         var board = SignedIn("acc1");
+        Data<SaveData_User>().nickName = "Ayla";
         try
         {
             LoginState_Login_Android.SetScore(5);
             RunUntil(() => !LoginState_Login_Android.isSend);
+            // A renamed player's lower score keeps the best and takes the new name.
+            Data<SaveData_User>().nickName = "Ayla the Bold";
             LoginState_Login_Android.SetScore(3);
             RunUntil(() => !LoginState_Login_Android.isSend);
             Assert.Equal(5L, Best(board, "acc1"));
+            Assert.Equal("Ayla the Bold", NameOf(board, "acc1"));
 
             board.Faults.Next(ReplyFault.NeverAnswer);
             LoginState_Login_Android.SetScore(9);
@@ -174,13 +181,13 @@ public class PlatformReportTests : HandlerTestBase
         var board = SignedIn(account, type);
         try
         {
-            await board.ReportScoreAsync(LoginState_Login_Android.LeaderboardId, "other", 40);
+            await board.ReportScoreAsync(LoginState_Login_Android.LeaderboardId, "other", "Torin", 40);
             LoginState_Login_Android.SetScore(50);
             Assert.False(LoginState_Login_Android.isSend);
             Assert.Empty(board.Faults.Calls.Skip(1));
             LoginState_Login_Android.ShowScore();
             Assert.True(UILeaderboardList.isOpen);
-            Assert.Equal(new[] { "1. other  40" }, UILeaderboardList.lines);
+            Assert.Equal(new[] { "1. Torin  40" }, UILeaderboardList.lines);
         }
         finally
         {
@@ -192,11 +199,31 @@ public class PlatformReportTests : HandlerTestBase
     public async Task The_local_leaderboard_keeps_each_accounts_best_across_runs()
     {
         var a = new LocalLeaderboard(ScratchDataDir);
-        await a.ReportScoreAsync("boss_grade", "acc1", 7);
-        await a.ReportScoreAsync("boss_grade", "acc2", 9);
-        await a.ReportScoreAsync("boss_grade", "acc1", 4);
-        Assert.False(await a.ReportScoreAsync("boss_grade", "../x", 99));
+        await a.ReportScoreAsync("boss_grade", "acc1", "Ayla", 7);
+        await a.ReportScoreAsync("boss_grade", "acc2", "Torin\n<color=#FF0000>", 9);
+        await a.ReportScoreAsync("boss_grade", "acc1", null, 4);   // no name given: the kept one stays
+        Assert.False(await a.ReportScoreAsync("boss_grade", "../x", "x", 99));
         var b = new LocalLeaderboard(ScratchDataDir);
-        Assert.Equal(new[] { ("acc2", 9L), ("acc1", 7L) }, b.GetBests("boss_grade"));
+        Assert.Equal(new[] { new LeaderboardEntry("acc2", "Torin<color=#FF0000>", 9), new LeaderboardEntry("acc1", "Ayla", 7) }, b.GetBests("boss_grade"));
     }
+
+    [Fact]
+    public void A_leaderboard_file_of_bare_scores_is_read_with_empty_names_and_a_broken_one_starts_empty()
+    {
+        Directory.CreateDirectory(ScratchDataDir);
+        File.WriteAllText(Path.Combine(ScratchDataDir, LocalLeaderboard.FileName), """{"boss_grade":{"acc1":7,"acc2":{"score":9,"name":"Mei"},"bad/id":3,"acc3":"x"}}""");
+        Assert.Equal(new[] { new LeaderboardEntry("acc2", "Mei", 9), new LeaderboardEntry("acc1", "", 7) }, new LocalLeaderboard(ScratchDataDir).GetBests("boss_grade"));
+        File.WriteAllText(Path.Combine(ScratchDataDir, LocalLeaderboard.FileName), "[1,");
+        Assert.Empty(new LocalLeaderboard(ScratchDataDir).GetBests("boss_grade"));
+        Assert.Contains(LogLines.Errors, l => l.Contains("leaderboard: unreadable", StringComparison.Ordinal));
+        LogLines.Clear();
+    }
+
+    [Theory]
+    [InlineData(null, "")]
+    [InlineData("  Ayla  ", "Ayla")]
+    [InlineData("Tab\tand\u0007bell", "Tabandbell")]
+    [InlineData("A name far longer than any row could hold, really", "A name far longer than any row c")]
+    public void A_display_name_is_kept_on_one_line_trimmed_and_cut_at_its_length(string? given, string kept)
+        => Assert.Equal(kept, LeaderboardEntry.CleanName(given));
 }

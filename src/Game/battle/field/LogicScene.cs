@@ -129,7 +129,7 @@ public class LogicScene : Behaviour
         }
     }
 
-    /// <summary>A foe died: mp for the hero, kill gold for the stage, a quest step for a boss, the tutorial event.</summary>
+    /// <summary>A foe died: mp for the hero, kill gold for the stage's total (<see cref="GetKillGold"/>), a quest step for a boss, the tutorial event.</summary>
     public virtual void SetDeath(Actor? actor)
     {
         var data = actor?.getData;
@@ -138,12 +138,24 @@ public class LogicScene : Behaviour
         if (hero is null) return;
         hero.AddMp(10);
         var record = data.getRecord;
-        double gold = hero.GetStat(eSTAT.addGold, (float)((double)(record?.rewardGold ?? 0) * data.GetLevel()));
-        long add = Math.Max(0L, Util.SaturateToLong(gold));
+        long add = GetKillGold(record?.rewardGold ?? 0, data.GetLevel(), hero.GetStat(eSTAT.addGold));
         m_rewardGold = m_rewardGold > long.MaxValue - add ? long.MaxValue : m_rewardGold + add;
         UIBattleScene.Instance?.SetGold(m_rewardGold, add);
         if (record?.actorType == eACTOR_TYPE.boss) SaveData_Quest.Instance?.AddQuest(eQUEST_CLEAR.kill, 0, 1, 0);
         SaveData_Tuto.Instance?.getTutoDlg?.SetEvent(eCUTSCENE_EVENT.kill_mob);
+    }
+
+    /// <summary>
+    /// The stage's gold for one kill: the record's gold per level times the monster's level, raised
+    /// by the hero's gold bonus in whole percent (the same bonus the field pays and the stat lines
+    /// show); never below 0.
+    /// </summary>
+    public static long GetKillGold(long goldPerLevel, int level, double goldBonus)
+    {
+        long gold = Math.Max(0L, Util.SaturateToLong((double)goldPerLevel * level));
+        long bonus = Math.Max(0L, Util.SaturateToLong(Math.Truncate(goldBonus)));
+        long add = Util.GetPercentage(gold, bonus, 100);
+        return gold > long.MaxValue - add ? long.MaxValue : gold + add;
     }
 
     // ---- the stage driver ----

@@ -7,7 +7,9 @@ namespace IdleField.Game;
 /// The death clip, the kill rewards and the return to the pool. A monster pays its kill at
 /// once (gold for every monster; experience, event-boss progress and a quest step for plain
 /// monsters; the boss grade and the leaderboard for bosses), its drop and gold number 0.1 s
-/// later, and closes one second after its death clip has ended.
+/// later, and closes one second after its death clip has ended. In a stage scene (a logic
+/// scene is registered) the kill pays no gold here: the stage gathers its own and pays it at
+/// its end.
 /// </summary>
 public class ActorState_Death : ActorFsmState
 {
@@ -106,13 +108,19 @@ public class ActorState_Death : ActorFsmState
                 SaveData_User.Instance?.AddExp(stage?.bossGrade ?? 1, 1f);
                 break;
         }
-        // The hero's gold bonus; outside the field there is no field hero, so no bonus.
-        var hero = field?.getPlayer;
-        long bonus = hero.IsAlive() ? (long)Math.Truncate(hero!.getData?.GetStat(eSTAT.addGold) ?? 0) : 0;
-        m_rewad += Util.GetPercentage(m_rewad, bonus, 100);
-        SaveData_Goods.Instance?.AddCount(eASSET_TYPE.gold, m_rewad, false, 1f);
         getTokens = tokens;
-        if (field is not null) FlyGold(field, tokens);
+        if (Manager.Instance?.getLogic is null)
+        {
+            // The hero's gold bonus; outside the field there is no field hero, so no bonus.
+            var hero = field?.getPlayer;
+            long bonus = hero.IsAlive() ? (long)Math.Truncate(hero!.getData?.GetStat(eSTAT.addGold) ?? 0) : 0;
+            m_rewad += Util.GetPercentage(m_rewad, bonus, 100);
+            SaveData_Goods.Instance?.AddCount(eASSET_TYPE.gold, m_rewad, false, 1f);
+            if (field is not null) FlyGold(field, tokens);
+        }
+        // A stage gathers its own kill gold (the record's gold per level) and pays it once at
+        // its end, so its kills pay no field gold on top.
+        else m_rewad = 0;
         m_isDropPending = true;
         m_rewardTime.Execute();
         // Paid even when the actor is closed before the drop's time (a boss summon, a rebirth).

@@ -7,7 +7,7 @@ namespace IdleField.Game;
 /// an existing record, every record the game reads by a fixed index is there, every text id
 /// has all eight translations, and the few rules the battle and the menus rely on hold
 /// (normal skills never cool down, timeline times are normalised clip times, relic prices fit
-/// in 32 bits, ...). It only reads: lookups go through <c>IsHasRecord</c>, so a finding is
+/// in 32 bits, time windows run for a season at most, ...). It only reads: lookups go through <c>IsHasRecord</c>, so a finding is
 /// never also an error line of the tables. The game does not run it; the content test and
 /// <c>TableConvert --validate</c> do.
 /// </summary>
@@ -84,6 +84,30 @@ public sealed class ContentValidator
         CheckGrowth();
         CheckQuestsAndAttendance();
         CheckNoticesTutorialsAndCutScenes();
+        CheckTimeWindows();
+    }
+
+    // ----- time windows --------------------------------------------------------------------
+
+    /// <summary>The longest time window in days: an event, a sale or a notice runs for a season, not for ever.</summary>
+    public const int MaxWindowDays = 400;
+
+    private void CheckTimeWindows()
+    {
+        var t = m_tables;
+        foreach (var s in t.stageTable.getRecordList) CheckWindow(At("StageTable", s.index), s.systemTime);
+        foreach (var s in t.shopTable.getRecordList) CheckWindow(At("ShopTable", s.index), s.systemTime);
+        foreach (var a in t.attendTable.getRecordList) CheckWindow(At("AttendTable", a.index), a.systemTime);
+        foreach (var n in t.noticeTable.getRecordList) CheckWindow(At("NoticeTable", n.index), n.systemTime);
+    }
+
+    /// <summary>A window with both ends set ends after it starts and lasts at most <see cref="MaxWindowDays"/> days.</summary>
+    private void CheckWindow(string at, SystemTimeRecord? w)
+    {
+        if (w is null || w.startTime <= 0 || w.endTime <= 0) return;
+        if (w.endTime < w.startTime) { Add(at, "its window ends before it starts"); return; }
+        long days = (w.endTime - w.startTime) / TimeSpan.TicksPerDay;
+        if (days > MaxWindowDays) Add(at, "its window lasts " + N(days) + " days, longer than " + N(MaxWindowDays));
     }
 
     // ----- fixed records -------------------------------------------------------------------

@@ -6,7 +6,11 @@ using EColor = IdleField.Engine.Color;
 
 namespace IdleField.Game;
 
-/// <summary>The character screen's template: the hero's preview, its equipment cells and its stat lines.</summary>
+/// <summary>
+/// The character screen's template: the equipment cells on the left, the hero's preview with its
+/// stat lines and the comparison of a selected piece in the middle, and the inventory panel on
+/// the right, side by side inside 1280 × 720.
+/// </summary>
 public static class CharacterTemplates
 {
     /// <summary>"Hero", the screen's title.</summary>
@@ -18,6 +22,11 @@ public static class CharacterTemplates
         (eITEM_EQUIP.head, UiText.TEXT_HEAD),
         (eITEM_EQUIP.wing, UiText.TEXT_WING),
     };
+
+    /// <summary>Columns of the screen's inventory grid: three, so that the panel fits beside the hero.</summary>
+    public const int InvenColumns = 3;
+    /// <summary>Width of a stat line (its template's), and the height of the hero's four stat lines.</summary>
+    private const float StatLineWidth = 360, StatLines = 4 * 38;
 
     public static void Register() => Resources.RegisterTemplate(UIPcDlg.Path, BuildPc);
 
@@ -57,35 +66,46 @@ public static class CharacterTemplates
 
     private static GameObject BuildPc()
     {
-        const float w = 940, h = 600;
+        const float w = 1240, h = 680;
+        // The area under the header band, shared by the three columns.
+        const float top = h * 0.5f - 84, bottom = -h * 0.5f + 24;
         var (root, dlg, body) = UiTemplates.Dialog<UIPcDlg>("UIPcDlg", w, h);
         Localised(UiTemplates.Title(body, h), TEXT_TITLE);
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
 
         // Left: the equipment cells, one per position, each with its name under it.
-        const float cellX = -w * 0.5f + 100, cellStep = 150, cellTop = 125;
-        Localised(Label(body, "captionEquip", "", cellX, h * 0.5f - 100, 170, 30, SmallSize, TextAnchor.MiddleCenter, TextMuted), UiText.TEXT_EQUIPMENT);
+        const float cellX = -w * 0.5f + 80, cellStep = 150, cellTop = 150;
+        Localised(Label(body, "captionEquip", "", cellX, top - 16, 130, 30, SmallSize, TextAnchor.MiddleCenter, TextMuted), UiText.TEXT_EQUIPMENT);
         var cells = new UIEquipItemSlot?[EquipCells.Length];
         for (int i = 0; i < EquipCells.Length; i++)
         {
             float y = cellTop - i * cellStep;
             cells[i] = EquipCell(body, "slot_" + EquipCells[i].type, EquipCells[i].type, cellX, y);
-            Localised(Label(body, "name_" + EquipCells[i].type, "", cellX, y - 68, 170, 26, SmallSize, TextAnchor.MiddleCenter, TextLight), EquipCells[i].text);
+            Localised(Label(body, "name_" + EquipCells[i].type, "", cellX, y - 68, 130, 26, SmallSize, TextAnchor.MiddleCenter, TextLight), EquipCells[i].text);
         }
         dlg.slotList = cells;
 
-        // Middle: the hero on its stage.
-        var stage = Box(body, "stage", -105, -30, 350, 440);
+        // Middle: the hero on its stage, and under it its stats and the comparison of a selected piece.
+        const float midX = -280, midW = 380, stageBottom = 40;
+        var stage = Box(body, "stage", midX, (top + stageBottom) * 0.5f, midW, top - stageBottom);
         Img(stage, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
-        dlg.showActor = PreviewTemplates.ShowActorRT(stage.transform, "showActor", 0, 0, 340);
-        PreviewTemplates.Glow(dlg.showActor, 0, -56, 230, 64, new EColor(1f, 0.78f, 0.3f, 0.2f));
+        const float preview = top - stageBottom - 10;
+        dlg.showActor = PreviewTemplates.ShowActorRT(stage.transform, "showActor", 0, 0, preview);
+        PreviewTemplates.Glow(dlg.showActor, 0, -preview * 0.16f, preview * 0.68f, preview * 0.19f, new EColor(1f, 0.78f, 0.3f, 0.2f));
 
-        // Right: the stat lines.
-        const float statX = 275;
-        var panel = Box(body, "statPanel", statX, -30, 380, 440);
+        const float panelTop = stageBottom - 10, panelH = panelTop - bottom, pt = panelH * 0.5f;
+        var panel = Box(body, "statPanel", midX, (panelTop + bottom) * 0.5f, midW, panelH);
         Img(panel, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
-        Localised(Label(panel.transform, "captionStats", "", 0, 190, 340, 32, BodySize, TextAnchor.MiddleLeft, TextGold), UiText.TEXT_STATS);
-        dlg.showActorStat = DisplayTemplates.StatGroup(panel.transform, "showActorStat", 0, 10, 360, 320);
+        Localised(Label(panel.transform, "captionStats", "", 0, pt - 20, midW - 40, 32, BodySize, TextAnchor.MiddleLeft, TextGold), UiText.TEXT_STATS);
+        dlg.showActorStat = DisplayTemplates.StatGroup(panel.transform, "showActorStat", 0, pt - 40 - StatLines * 0.5f, StatLineWidth, StatLines);
+        const float compareTop = pt - 40 - StatLines - 14, listTop = compareTop - 34, listBottom = -pt + 10;
+        dlg.textItemName = Label(panel.transform, "textItemName", "", 0, compareTop - 14, midW - 40, 28, BodySize, TextAnchor.MiddleLeft, TextGold);
+        dlg.showItemStat = DisplayTemplates.StatGroup(panel.transform, "showItemStat", 0, (listTop + listBottom) * 0.5f, StatLineWidth, listTop - listBottom);
+
+        // Right: the inventory as a panel of the screen.
+        const float invenLeft = midX + midW * 0.5f + 20, invenRight = w * 0.5f - 20;
+        dlg.invenDlg = InvenTemplates.InvenPanel(body, "invenDlg", (invenLeft + invenRight) * 0.5f, (top + bottom) * 0.5f,
+            invenRight - invenLeft, top - bottom, InvenColumns);
         return root;
     }
 }

@@ -1,12 +1,15 @@
 using IdleField.Engine;
+using IdleField.Engine.UI;
 
 namespace IdleField.Game;
 
 /// <summary>
-/// The character screen: the main hero in 3D, its main stats (attack, max hp, speed, dodge) and
-/// one cell per equipment position showing the piece it wears there, or an empty cell. It
-/// follows the heroes while it is open: any change of the hero container redraws it. A missing
-/// hero, preview or cell draws nothing in its place.
+/// The character screen: the main hero in 3D, its main stats (attack, max hp, speed, dodge), one
+/// cell per equipment position showing the piece it wears there, or an empty cell, and an
+/// inventory panel. A piece the player selects in the panel is compared, stat by stat, with
+/// what the hero wears in its position; the comparison goes when the selection does, and shows
+/// nothing for a material. It follows the heroes while it is open: any change of the hero
+/// container redraws it. A missing hero, preview, panel or cell draws nothing in its place.
 /// </summary>
 public class UIPcDlg : UIDialog, Observer
 {
@@ -19,11 +22,19 @@ public class UIPcDlg : UIDialog, Observer
     public UIInvenDlg? invenDlg;
     public UIShowStatGroup? showActorStat;
     public UIShowStatGroup? showItemStat;
+    /// <summary>The comparison's caption: the name of the compared piece.</summary>
+    public Text? textItemName;
     protected UIItemSlot? m_selectSlot;
 
     public override void Open()
     {
         base.Open();
+        if (invenDlg.IsAlive())
+        {
+            invenDlg!.selectSlotAction = OnClick_Inven;
+            invenDlg.Open();
+        }
+        OnClick_Inven(null);
         ResetData();
     }
 
@@ -65,14 +76,23 @@ public class UIPcDlg : UIDialog, Observer
     /// <summary>A click on an equipment cell: nothing happens.</summary>
     public void OnClick_Equip(UISlot slot) { }
 
-    /// <summary>Compares an inventory cell's item with what the main hero wears in that position.</summary>
-    public void OnClick_Inven(UISlot slot)
+    /// <summary>
+    /// Compares an inventory cell's piece with what the main hero wears in that position; no cell,
+    /// an empty one or a material hides the comparison.
+    /// </summary>
+    public void OnClick_Inven(UISlot? slot)
     {
-        if (slot is not UIItemSlot cell || ItemData.IsEmpty(cell.getData)) return;
-        var record = cell.getData!.getRecord;
-        if (record is null || record.itemType != eITEM_TYPE.equip) return;
+        var item = (slot as UIItemSlot)?.getData;
+        var record = ItemData.IsEmpty(item) ? null : item!.getRecord;
+        if (record is null || record.itemType != eITEM_TYPE.equip)
+        {
+            if (showItemStat.IsAlive()) showItemStat!.Close();
+            SetText(textItemName, null);
+            return;
+        }
         var hero = SaveData_Pc.Instance?.GetAddPc_TableIdx(SaveData_Pc.PlayingHero);
-        showItemStat?.Open(hero?.GetEquipItemData((eITEM_EQUIP)record.itemSubType), cell.getData);
+        SetText(textItemName, UIInvenDlg.GetItemName(item!));
+        showItemStat?.Open(hero?.GetEquipItemData((eITEM_EQUIP)record.itemSubType), item);
     }
 
     /// <summary>Refreshes the inventory panel and the screen.</summary>

@@ -7,7 +7,7 @@ using EColor = IdleField.Engine.Color;
 
 namespace IdleField.Game;
 
-/// <summary>The inventory's and the item info's templates.</summary>
+/// <summary>The templates of the inventory (a dialog, or a panel of another screen), the item info and the restore offer.</summary>
 public static class InvenTemplates
 {
     public static readonly EColor EquipFill = new(0.36f, 0.72f, 0.42f, 1f);
@@ -17,6 +17,8 @@ public static class InvenTemplates
 
     public const float CellSize = 110, CellGap = 14;
     public const int Columns = 6;
+    /// <summary>The inventory's own tab width, and the gap between tabs.</summary>
+    public const float TabWidth = 170, TabGap = 8;
 
     public static void Register()
     {
@@ -54,16 +56,42 @@ public static class InvenTemplates
         var (root, dlg, body) = UiTemplates.Dialog<UIInvenDlg>("UIInvenDlg", w, h);
         Say(UiTemplates.Title(body, h), TEXT_INVENTORY);
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
+        Contents(body, dlg, left: -w * 0.5f + 30, right: w * 0.5f - 30, top: h * 0.5f - 84, bottom: -h * 0.5f + 35, Columns, tabsAcross: false);
+        return root;
+    }
+
+    /// <summary>
+    /// The inventory as a panel of another screen, filling a w × h box at (x, y): its tabs across
+    /// the top, then its grid of <paramref name="columns"/> columns and its side panel, without a
+    /// dialog's shade, frame, title or close button.
+    /// </summary>
+    internal static UIInvenDlg InvenPanel(Transform parent, string name, float x, float y, float w, float h, int columns)
+    {
+        var box = Box(parent, name, x, y, w, h);
+        var rt = Stretch(box.transform, "UIInvenDlg");
+        var dlg = rt.gameObject.AddComponent<UIInvenDlg>();
+        Contents(rt.transform, dlg, left: -w * 0.5f, right: w * 0.5f, top: h * 0.5f, bottom: -h * 0.5f, columns, tabsAcross: true);
+        return dlg;
+    }
+
+    /// <summary>
+    /// The tabs, the item grid and the side panel inside a rectangle of the parent. The tabs span
+    /// the grid, with the side panel rising beside them, or with <paramref name="tabsAcross"/> the
+    /// whole width, with grid and side panel below them.
+    /// </summary>
+    private static void Contents(Transform parent, UIInvenDlg dlg, float left, float right, float top, float bottom, int columns, bool tabsAcross)
+    {
+        float gridW = columns * CellSize + (columns - 1) * CellGap + 40, gridX = left + gridW * 0.5f;
 
         // Tabs over the grid.
-        const float gridW = Columns * CellSize + (Columns - 1) * CellGap + 40, gridX = -w * 0.5f + 30 + gridW * 0.5f;
-        var tabs = Box(body, "tabItemType", gridX, h * 0.5f - 110, gridW, 52);
+        float tabsW = tabsAcross ? right - left : gridW, tabsX = tabsAcross ? (left + right) * 0.5f : gridX;
+        var tabs = Box(parent, "tabItemType", tabsX, top - 26, tabsW, 52);
         var group = tabs.gameObject.AddComponent<UITabGroup>();
         var buttons = new UITabBtn?[TabNames.Length];
-        const float tabW = 170;
+        float tabW = tabsAcross ? (tabsW - TabGap * (TabNames.Length - 1)) / TabNames.Length : TabWidth;
         for (int i = 0; i < TabNames.Length; i++)
         {
-            var (b, on, tabLabel) = Tab(tabs.transform, "tab_" + i, "", -gridW * 0.5f + tabW * 0.5f + i * (tabW + 8), 0, tabW, 48);
+            var (b, on, tabLabel) = Tab(tabs.transform, "tab_" + i, "", -tabsW * 0.5f + tabW * 0.5f + i * (tabW + TabGap), 0, tabW, 48);
             Say(tabLabel, TabNames[i]);
             var tab = b.gameObject.AddComponent<UITabBtn>();
             tab.btnClick = b;
@@ -74,27 +102,28 @@ public static class InvenTemplates
         dlg.tabItemType = group;
 
         // The item grid in a scrolling inset.
-        const float gridH = h - 190, gridY = -60;
-        var (content, scroll) = UiTemplates.ScrollGrid(body, gridX, gridY, gridW, gridH, CellSize, CellGap, Columns);
+        float gridTop = top - 71, gridH = gridTop - bottom;
+        var (content, scroll) = UiTemplates.ScrollGrid(parent, gridX, (gridTop + bottom) * 0.5f, gridW, gridH, CellSize, CellGap, columns);
         dlg.attachSlot = content.transform;
         dlg.scrollRect = scroll;
 
         // The side panel: what the selected item does and what can be done with it.
-        const float sideW = w - gridW - 80, sideX = w * 0.5f - 30 - sideW * 0.5f;
-        var side = Box(body, "side", sideX, -34, sideW, h - 138);
+        float sideW = right - left - gridW - 20, sideX = right - sideW * 0.5f;
+        float sideTop = tabsAcross ? gridTop : top - 19, sideH = sideTop - bottom;
+        var side = Box(parent, "side", sideX, (sideTop + bottom) * 0.5f, sideW, sideH);
         Img(side, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
-        float top = (h - 138) * 0.5f;
-        Say(Caption(side.transform, "captionDest", "", 0, top - 26, sideW - 40), TEXT_STATS);
-        dlg.textDest = Label(side.transform, "textDest", "", 0, top - 120, sideW - 40, 150, BodySize, TextAnchor.UpperLeft, TextLight);
+        float st = sideH * 0.5f;
+        Say(Caption(side.transform, "captionDest", "", 0, st - 26, sideW - 40), TEXT_STATS);
+        dlg.textDest = Label(side.transform, "textDest", "", 0, st - 120, sideW - 40, 150, BodySize, TextAnchor.UpperLeft, TextLight);
 
-        var gold = Box(side.transform, "showGold", 0, top - 230, sideW - 40, 48);
+        var gold = Box(side.transform, "showGold", 0, st - 230, sideW - 40, 48);
         Img(gold, SpriteLibrary.ButtonSprite, SlotFill, ImageType.Sliced, raycast: false);
         Say(Label(gold.transform, "caption", "", -(sideW - 40) * 0.5f + 50, 0, 80, 40, SmallSize, TextAnchor.MiddleLeft, TextMuted), TEXT_SELL);
         dlg.sellIcon = Img(Box(gold.transform, "sellIcon", 10, 0, 34, 34), "Icon/gold", EColor.white, raycast: false);
         dlg.textSellGold = Label(gold.transform, "textSellGold", "", (sideW - 40) * 0.5f - 70, 0, 120, 40, BodySize, TextAnchor.MiddleRight, TextGold);
         dlg.showGold = gold.gameObject;
 
-        float bw = sideW - 40, by = top - 300;
+        float bw = sideW - 40, by = st - 300;
         dlg.btnEquip = Say(Btn(side.transform, "btnEquip", "", 0, by, bw, 58, EquipFill, out _), TEXT_EQUIP);
         dlg.btnUnEquip = Say(Btn(side.transform, "btnUnEquip", "", 0, by, bw, 58, ButtonCancel, out _), TEXT_TAKE_OFF);
         dlg.btnUpgrade = Btn(side.transform, "btnUpgrade", "", 0, by - 70, bw, 58, InfoFill, out var info);
@@ -104,12 +133,11 @@ public static class InvenTemplates
         dlg.textUpgradeGold = Label(dlg.btnUpgrade.transform, "textUpgradeGold", "", bw * 0.5f - 60, 0, 100, 50, BodySize, TextAnchor.MiddleRight, TextLight);
         dlg.btnSell = Say(Btn(side.transform, "btnSell", "", 0, by - 140, bw, 58, ButtonOk, out _), TEXT_SELL);
         // Synthesis needs a selection and break-down none, so they share the bottom place.
-        dlg.btnSyn = Btn(side.transform, "btnSyn", "", 0, -top + 44, bw, 58, ButtonCancel, out var syn);
+        dlg.btnSyn = Btn(side.transform, "btnSyn", "", 0, -st + 44, bw, 58, ButtonCancel, out var syn);
         CharacterTemplates.Localised(syn, UpgradeTemplates.TEXT_TITLE);
-        dlg.btnBrokeRemain = Say(Btn(side.transform, "btnBrokeRemain", "", 0, -top + 44, bw, 58, BreakFill, out _), TEXT_BREAK_DOWN);
+        dlg.btnBrokeRemain = Say(Btn(side.transform, "btnBrokeRemain", "", 0, -st + 44, bw, 58, BreakFill, out _), TEXT_BREAK_DOWN);
         foreach (var b in new[] { dlg.btnEquip, dlg.btnUnEquip, dlg.btnUpgrade, dlg.btnSell, dlg.btnSyn, dlg.btnBrokeRemain })
             b.gameObject.SetActive(false);
-        return root;
     }
 
     private static GameObject BuildInfo()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using IdleField.Engine;
 using IdleField.Engine.UI;
 
@@ -8,7 +9,11 @@ namespace IdleField.Game;
 /// enhancement grade first, and what can be done with the selected one: sell it, put it on the
 /// main hero, take it off, open its info, or tick several pieces and break them down into
 /// grade-up materials. The synthesis hand-off opens the synthesis dialog, but no refresh shows
-/// its button.
+/// its button. A tab switch and every refill (a change of the items, an answered sell, equip,
+/// take-off or break-down) clear the selection, since the cells then show other items; every
+/// action works only on a cell the player sees selected, and a sale sells the piece its
+/// confirmation names, or nothing when that piece has gone meanwhile. The character screen holds
+/// one as a panel.
 /// </summary>
 public class UIInvenDlg : UIDialog, Observer
 {
@@ -36,10 +41,15 @@ public class UIInvenDlg : UIDialog, Observer
     public Image? sellIcon;
     /// <summary>The list's scroll view, when the template has one.</summary>
     public ScrollRect? scrollRect;
+    /// <summary>Told of every change of the selection: the cell the player now sees selected, or null.</summary>
+    public Action<UIItemSlot?>? selectSlotAction;
 
     protected bool m_isToggle;
     protected UISlotList<UIItemSlot>? m_slotList;
     protected UIItemSlot? m_equipSlot;
+    /// <summary>The piece the open sell confirmation names, and how it was when it was named.</summary>
+    protected ItemData? m_sellItem;
+    protected ItemData? m_sellNamed;
 
     /// <summary>Rolls of the break-down, an integer in [min, max).</summary>
     public Func<int, int, int> roll = Rng.Range;
@@ -47,6 +57,16 @@ public class UIInvenDlg : UIDialog, Observer
     public bool isToggle => m_isToggle;
     public UISlotList<UIItemSlot>? getSlotList => m_slotList;
     public UIItemSlot? getSelect => m_slotList?.getSelect;
+
+    /// <summary>The selected cell while the player sees it selected (open, its mark shown); otherwise null.</summary>
+    public UIItemSlot? getShownSelect
+    {
+        get
+        {
+            var cell = getSelect;
+            return cell.IsAlive() && cell!.isOpen && cell.isSelect ? cell : null;
+        }
+    }
 
     public override void OnCreate()
     {
@@ -103,7 +123,7 @@ public class UIInvenDlg : UIDialog, Observer
             return;
         }
         if (subject is not SaveData_Goods) return;
-        var item = getSelect?.getData;
+        var item = getShownSelect?.getData;
         var record = ItemData.IsEmpty(item) ? null : item!.getRecord;
         if (record is null || record.itemType != eITEM_TYPE.equip) return;
         SetShow(btnUpgrade, item!.grade < ItemData.maxGrade);
@@ -144,10 +164,14 @@ public class UIInvenDlg : UIDialog, Observer
         SetShow(btnBrokeRemain, false);
     }
 
-    /// <summary>Fills the cells from the inventory: the tab's items, highest enhancement grade first.</summary>
+    /// <summary>
+    /// Fills the cells from the inventory: the tab's items, highest enhancement grade first, with
+    /// nothing selected: a kept selection would now stand on whatever item took its place.
+    /// </summary>
     public virtual void ResetSlotList()
     {
         InitUI();
+        m_slotList?.SetSelect(null);
         var list = new List<ItemData>();
         var inventory = SaveData_Item.Instance;
         if (inventory is not null)
@@ -157,8 +181,7 @@ public class UIInvenDlg : UIDialog, Observer
         if (m_slotList is null) return;
         m_slotList.CloseSlotList();
         for (int i = 0; i < list.Count; i++) m_slotList.GetSlot(i)?.Open(list[i]);
-        // The kept selection now shows whatever item took its place.
-        if (m_slotList.getSelect.IsAlive() && m_slotList.getSelect!.isOpen) ResetData_Select();
+        selectSlotAction?.Invoke(null);
     }
 
     public void OnClickSlot(UISlot slot)
@@ -171,8 +194,14 @@ public class UIInvenDlg : UIDialog, Observer
 
     protected void ResetData_Select()
     {
+        ShowSelect();
+        selectSlotAction?.Invoke(getShownSelect);
+    }
+
+    private void ShowSelect()
+    {
         SetShow(btnSyn, false);
-        var cell = getSelect;
+        var cell = getShownSelect;
         var item = cell.IsAlive() ? cell!.getData : null;
         var record = ItemData.IsEmpty(item) ? null : item!.getRecord;
         if (record is null)
@@ -219,25 +248,47 @@ public class UIInvenDlg : UIDialog, Observer
         }
     }
 
+    /// <summary>The item of the cell the player sees selected, or null.</summary>
     private ItemData? selectItem
     {
         get
         {
-            var item = getSelect.IsAlive() ? getSelect!.getData : null;
+            var item = getShownSelect?.getData;
             return ItemData.IsEmpty(item) ? null : item;
         }
     }
 
-    public void OnClick_Sell()
+    /// <summary>How the sell confirmation names a piece: its name, for equipment with its enhancement and level.</summary>
+    public static string GetItemName(ItemData item)
     {
-        if (selectItem is null) return;
-        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(UiText.TEXT_SELL), RecordText.Get(TEXT_SELL), OnSell, null);
+        var record = item.getRecord;
+        if (record is null) return "";
+        if (record.itemType != eITEM_TYPE.equip) return record.getName;
+        return string.Format(CultureInfo.InvariantCulture, "{0} +{1} Lv.{2}", record.getName, record.grade, item.level);
     }
 
-    public void OnSell()
+    /// <summary>Asks to sell the selected piece, naming it; the answer sells that piece.</summary>
+    public void OnClick_Sell()
     {
         var item = selectItem;
         if (item is null) return;
+        m_sellItem = item;
+        m_sellNamed = new ItemData(item);
+        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(UiText.TEXT_SELL), GetItemName(item) + "\n" + RecordText.Get(TEXT_SELL), OnSell, null);
+    }
+
+    /// <summary>Sells one of the piece the confirmation named; nothing when its place now holds something else.</summary>
+    public void OnSell()
+    {
+        var item = m_sellItem;
+        var named = m_sellNamed;
+        m_sellItem = m_sellNamed = null;
+        if (item is null || named is null) return;
+        if (ItemData.IsEmpty(item) || item.slot != named.slot || item.tableIdx != named.tableIdx || item.grade != named.grade || item.level != named.level)
+        {
+            Log.Warning("sell : the named item is gone from slot " + named.slot.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
         ServerMgr.Instance?.Send(new PacketData_ItemSell(item.slot, 1, OnResult));
     }
 
@@ -253,7 +304,7 @@ public class UIInvenDlg : UIDialog, Observer
     {
         var item = selectItem;
         var record = item?.getRecord;
-        if (record is null || record.itemType != eITEM_TYPE.equip || !getSelect!.isEquip) return;
+        if (record is null || record.itemType != eITEM_TYPE.equip || !getShownSelect!.isEquip) return;
         var heroes = SaveData_Pc.Instance;
         var hero = heroes?.GetAddPc_TableIdx(SaveData_Pc.PlayingHero);
         if (heroes is null || hero is null) return;
@@ -353,7 +404,6 @@ public class UIInvenDlg : UIDialog, Observer
     {
         if (result != eRESULT.succ) return;
         ResetSlotList();
-        if (getSelect.IsAlive()) getSelect!.SetSelect(false);
         SetShow(showGold, false);
         SetShow(btnSell, false);
         SetShow(btnEquip, false);

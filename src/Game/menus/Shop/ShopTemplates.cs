@@ -33,6 +33,30 @@ public static class ShopTemplates
         return grid;
     }
 
+    /// <summary>
+    /// A row of cells in an inset that scrolls sideways once they pass its width: a masked
+    /// viewport and a content that grows to the right with its cells (the cells' parent).
+    /// </summary>
+    private static (RectTransform content, ScrollRect scroll) ScrollRow(Transform parent, string name, float y, float w, float h, float spacing)
+    {
+        var inset = Box(parent, name + "Inset", x: 0, y: y, w: w, h: h);
+        Img(inset, SpriteLibrary.Panel, PanelInset, ImageType.Sliced);
+        var view = Box(inset.transform, "viewport", x: 0, y: 0, w: w - 24, h: h - 24);
+        view.gameObject.AddComponent<RectMask2D>();
+        var content = Rect(view.transform, name, new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
+        var row = content.gameObject.AddComponent<HorizontalLayoutGroup>();
+        row.spacing = spacing;
+        var fit = content.gameObject.AddComponent<ContentSizeFitter>();
+        fit.horizontalFit = FitMode.PreferredSize;
+        fit.verticalFit = FitMode.Unconstrained;
+        var scroll = inset.gameObject.AddComponent<ScrollRect>();
+        scroll.viewport = view;
+        scroll.content = content;
+        scroll.horizontal = true;
+        scroll.vertical = false;
+        return (content, scroll);
+    }
+
     private static GameObject BuildShop()
     {
         const float w = 1040, h = 640;
@@ -100,7 +124,10 @@ public static class ShopTemplates
         group.tabBtns = tabs;
         dlg.tabGroup = group;
 
-        dlg.attachSlot = Grid(body, "attachSlot", y: -50, w: w - 60, h: 400, cell: new Vector2(180, 220), columns: 5).transform;
+        // The tab's products in one row, scrolled back to its start whenever the shop opens.
+        var (slots, scroll) = ScrollRow(body, "attachSlot", y: -50, w: w - 60, h: 400, spacing: 14);
+        dlg.attachSlot = slots.transform;
+        dlg.scrollRect = scroll;
         var bonus = Box(body, "imgBonus", x: w * 0.5f - 150, y: h * 0.5f - 40, w: 200, h: 40);
         Img(bonus, SpriteLibrary.ButtonSprite, Toast, ImageType.Sliced, raycast: false);
         Img(Box(bonus.transform, "icon", x: -70, y: 0, w: 30, h: 30), "Icon/bonus", EColor.white, raycast: false);

@@ -14,6 +14,11 @@ public static class CutSceneTemplates
 
     // The page picture's frame, between the top bar and the talk bubble.
     private const float PictureW = 480, PictureH = 270, PictureY = 72;
+    // The talk bubble at the bottom, and where it goes (with the picture under it) when a control
+    // the page points at lies under it: the top band, below the banner's strip.
+    private const float BubbleY = -250, BubbleRaisedY = 190, PictureLoweredY = -62;
+    // How far below its place the bubble starts its rise.
+    private const float BubbleRise = 50;
 
     public static void Register()
     {
@@ -60,7 +65,8 @@ public static class CutSceneTemplates
     /// <summary>
     /// The talk bubble: a light veil over the screen that takes the tap (the next button), and a
     /// bubble at the bottom with the speaker's name plate, the line and a blinking arrow; the
-    /// bubble rises into place as it appears.
+    /// bubble rises into place as it appears. Its raised place (the top band, the picture lowered
+    /// under it) is for a page that points at a control under the bubble.
     /// </summary>
     private static GameObject BuildTalk()
     {
@@ -73,14 +79,14 @@ public static class CutSceneTemplates
         content.btnNext = veil.gameObject.AddComponent<Button>();
 
         const float w = 980, h = 170;
-        var bubble = Box(root.transform, "bubble", 0, -250, w + 8, h + 8);
+        var bubble = Box(root.transform, "bubble", 0, BubbleY, w + 8, h + 8);
         Img(bubble, SpriteLibrary.Panel, PanelEdge, ImageType.Sliced, raycast: false);
         var body = Box(bubble.transform, "body", 0, 0, w, h);
         Img(body, SpriteLibrary.Panel, new EColor(0.1f, 0.12f, 0.2f, 0.96f), ImageType.Sliced, raycast: false);
         bubble.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
         var rise = bubble.gameObject.AddComponent<TweenPosition>();
-        rise.from = new Vector3(0, -300, 0);
-        rise.to = new Vector3(0, -250, 0);
+        rise.from = new Vector3(0, BubbleY - BubbleRise, 0);
+        rise.to = new Vector3(0, BubbleY, 0);
         rise.duration = 0.22f;
         rise.ease = Ease.OutCubic;
         rise.playOnStart = true;
@@ -109,6 +115,10 @@ public static class CutSceneTemplates
         picture.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
         content.picture = picture.gameObject;
         picture.gameObject.SetActive(false);
+        content.bubble = bubble;
+        content.bubbleRise = rise;
+        content.bubbleRaised = new Vector2(0, BubbleRaisedY);
+        content.pictureLowered = new Vector2(0, PictureLoweredY);
 
         var plate = Box(bubble.transform, "plate", -w * 0.5f + 250, h * 0.5f + 8, 220, 44);
         Img(plate, SpriteLibrary.ButtonSprite, ButtonOk, ImageType.Sliced, raycast: false);

@@ -1,4 +1,6 @@
+using System.Numerics;
 using IdleField.Engine;
+using IdleField.Engine.Tweening;
 using IdleField.Engine.UI;
 
 namespace IdleField.Game;
@@ -22,6 +24,11 @@ public class UICutSceneContent : UIBase
     /// <summary>Sub content paths under these name a picture for the bubble rather than a template.</summary>
     public const string PortraitPrefix = "Icon/Portrait/";
     public const string PicturePrefix = "Icon/CutScene/";
+    /// <summary>The talk bubble, its rise into place, and its raised place with the lowered picture (see <see cref="KeepClearOf"/>).</summary>
+    public RectTransform? bubble;
+    public TweenPosition? bubbleRise;
+    public Vector2 bubbleRaised;
+    public Vector2 pictureLowered;
     /// <summary>A shake animation of the template (kept for the template; nothing plays it).</summary>
     public Component? shake;
 
@@ -84,6 +91,34 @@ public class UICutSceneContent : UIBase
         }
         if (holder.IsAlive()) holder!.SetActive(true);
         SetIcon(image, path);
+    }
+
+    /// <summary>True once the bubble has gone to its raised place.</summary>
+    public bool isBubbleRaised { get; private set; }
+
+    /// <summary>
+    /// Keeps the talk bubble clear of a control the page points at: when the control lies under
+    /// the bubble's place, the bubble goes to its raised place (rising there as it would have at
+    /// the bottom) and the picture moves under it, so the control's copy above the page covers
+    /// nothing of the bubble. Once raised it stays; a content without a bubble does nothing.
+    /// </summary>
+    public void KeepClearOf(RectTransform? control)
+    {
+        if (isBubbleRaised || !bubble.IsAlive() || !control.IsAlive()) return;
+        var rest = UiSpace.CanvasRect(bubble!);
+        // Where the bubble comes to rest, not where its rise has brought it so far.
+        if (bubbleRise.IsAlive()) rest = new Rect(rest.x, rest.y + bubbleRise!.to.Y - bubble!.anchoredPosition.Y, rest.width, rest.height);
+        var c = UiSpace.CanvasRect(control!);
+        if (!(c.x < rest.xMax && rest.x < c.xMax && c.y < rest.yMax && rest.y < c.yMax)) return;
+        isBubbleRaised = true;
+        if (bubbleRise.IsAlive())
+        {
+            var rise = bubbleRise!.to - bubbleRise.from;
+            bubbleRise.to = new Vector3(bubbleRaised.X, bubbleRaised.Y, 0);
+            bubbleRise.from = bubbleRise.to - rise;
+        }
+        bubble!.anchoredPosition = bubbleRaised;
+        if (picture.IsAlive() && picture!.GetComponent<RectTransform>() is { } frame) frame.anchoredPosition = pictureLowered;
     }
 
     private static string? TextOf(int id) => id == 0 ? null : RecordText.Get(id);

@@ -98,6 +98,7 @@ public class UICutScenePageDlg : UIBase
         if (content is null) return;
         m_uiContentList.Add(content);
         if (rec.contentType is eCUTSCENE_CONTENT.none or eCUTSCENE_CONTENT.talk) KeepCopiesOnTop();
+        KeepBubblesClear();
         if (m_cutSceneDlg.IsAlive()) m_cutSceneDlg!.SetSortLast();
     }
 
@@ -110,6 +111,21 @@ public class UICutScenePageDlg : UIBase
         foreach (var c in m_uiContentList)
             if (c.IsAlive() && c.getRecord?.contentType is eCUTSCENE_CONTENT.copy or eCUTSCENE_CONTENT.btnCopy)
                 c.transform.SetAsLastSibling();
+    }
+
+    /// <summary>
+    /// The talk bubbles keep clear of the copies: a copy stands above every bubble, so a bubble
+    /// under one would have a screen control drawn over its box.
+    /// </summary>
+    private void KeepBubblesClear()
+    {
+        foreach (var talk in m_uiContentList)
+        {
+            if (!talk.IsAlive() || talk.getRecord?.contentType is eCUTSCENE_CONTENT.copy or eCUTSCENE_CONTENT.btnCopy) continue;
+            foreach (var copy in m_uiContentList)
+                if (copy.IsAlive() && copy.getRecord?.contentType is eCUTSCENE_CONTENT.copy or eCUTSCENE_CONTENT.btnCopy)
+                    talk.KeepClearOf(copy.GetComponent<RectTransform>());
+        }
     }
 
     /// <summary>A copy of the screen object named by the record's path, over the original and of its size.</summary>

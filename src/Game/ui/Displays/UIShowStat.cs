@@ -5,7 +5,7 @@ namespace IdleField.Game;
 
 /// <summary>
 /// One stat line: "title : " and the value, formatted by its kind (plain large numbers, rates in
-/// percent, speeds in ms); the comparison form shows the gain or loss of an item against the worn
+/// whole percent with grouped digits, speeds in ms); the comparison form shows the gain or loss of an item against the worn
 /// one in colour (the value label reads the colour markup).
 /// </summary>
 public class UIShowStat : UISlot
@@ -42,7 +42,7 @@ public class UIShowStat : UISlot
         SetTitle(stat);
     }
 
-    /// <summary>A given value: large numbers, rates with grouped digits and "%" (not scaled), speeds with "ms".</summary>
+    /// <summary>A given value: large numbers, rates with grouped digits and "%", speeds with "ms".</summary>
     public virtual void Open(eSTAT stat, eSHOW_KIND kind, double value)
     {
         Begin(stat, kind);
@@ -86,18 +86,18 @@ public class UIShowStat : UISlot
         {
             case eSHOW_KIND.normal: SetText(textStat, Util.GetGoldText_T2(v)); break;
             case eSHOW_KIND.atk: SetText(textStat, DataText.Format("{0}", Util.GetGoldText_T2(v))); break;
-            case eSHOW_KIND.rate: SetText(textStat, DataText.Format("{0}%", Util.GetGoldText_T2(v * 0.1))); break;
+            // Rates are whole percents wherever the battle reads them (dodge, damage, gold bonus),
+            // so an actor's or an item's rate reads the same as a given one.
+            case eSHOW_KIND.rate: SetText(textStat, DataText.Format("{0}%", Util.ConvertText(v))); break;
             case eSHOW_KIND.ms: SetText(textStat, DataText.Format("{0}ms", Util.GetGoldText_T2(v))); break;
         }
     }
 
-    /// <summary>An item's stat at its record's own grade; 0 for an empty item or a missing record.</summary>
-    public static double GetStatValue(ItemData? item, eSTAT stat)
-    {
-        if (ItemData.IsEmpty(item)) return 0;
-        var rec = item!.getRecord;
-        return rec is null ? 0 : rec.GetStat(stat, rec.grade);
-    }
+    /// <summary>
+    /// An item's stat at its own level and grade, what a hero wearing it gets and what its stat
+    /// text says; 0 for an empty item or a missing record.
+    /// </summary>
+    public static double GetStatValue(ItemData? item, eSTAT stat) => ItemData.IsEmpty(item) ? 0 : item!.GetStat(stat);
 
     /// <summary>Title on the middle left, value on the middle right (the battle stat list).</summary>
     public void SetTextAlignment_battle()

@@ -53,6 +53,8 @@ public class ContentValidatorTests : DataTestBase
         ["timeline time"] = t => t.actionTable.GetRecord(1)!.attackList[0].time = 1.2f,
         ["relic price"] = t => t.relicTable.GetRecord(1)!.costValue = 1_000_000,
         ["achievement chain"] = t => t.questTable.getRecordList.RemoveAll(q => q.index == 1003),
+        ["endless window"] = t => t.attendTable.GetRecord(201)!.systemTime = new SystemTimeRecord(new DateTime(2024, 1, 1).Ticks, new DateTime(2100, 1, 1).Ticks),
+        ["window backwards"] = t => t.noticeTable.GetRecord(2)!.systemTime = new SystemTimeRecord(new DateTime(2027, 2, 1).Ticks, new DateTime(2027, 1, 1).Ticks),
     };
 
     [Theory]
@@ -81,6 +83,8 @@ public class ContentValidatorTests : DataTestBase
     [InlineData("timeline time", "ActionTable 1: time 1.2 is not a normalised clip time below 1")]
     [InlineData("relic price", "RelicTable 1: the price of its top level does not fit in 32 bits")]
     [InlineData("achievement chain", "QuestTable 1004: level 4 of chain 1000 can never be reached")]
+    [InlineData("endless window", "AttendTable 201: its window lasts 27759 days, longer than 400")]
+    [InlineData("window backwards", "NoticeTable 2: its window ends before it starts")]
     public void A_broken_table_is_reported_with_its_table_record_and_fault(string fault, string finding)
     {
         var tables = LoadShipped();
