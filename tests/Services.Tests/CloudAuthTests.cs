@@ -1,3 +1,5 @@
+using IdleField.Engine;
+
 namespace IdleField.Services.Tests;
 
 public class CloudAuthTests : TempFolderTest
@@ -150,5 +152,126 @@ public class CloudAuthTests : TempFolderTest
         var again = await auth.SignInAnonymouslyAsync();
         Assert.NotEqual(victim.UserId, again.UserId);
         if (how == "plain") Assert.Contains(Files("deviceA"), f => f.StartsWith(LocalCloudAuth.PlainDeviceFileName + ".damaged-", StringComparison.Ordinal));
+    }
+
+    private string? RecordField(string device, string key)
+    {
+        var read = Sealed(device).ReadString(LocalCloudAuth.DeviceRecordName, "data");
+        return System.Text.Json.Nodes.JsonNode.Parse(read.Value!)![key]?.GetValue<string>();
+    }
+
+    private async Task<CloudUser> SignInPlayer(string device, string player)
+    {
+        var games = new LocalGamesService(player);
+        return await Device(device, games).SignInWithCredentialAsync(await Credential(games));
+    }
+
+    // The record is sealed with the build's key, which anyone can read in the source: only the
+    // secret the service issued makes it a sign-in.
+    [Theory]
+    [InlineData("forged")]
+    [InlineData("wrong secret")]
+    [InlineData("signed out")]
+    [InlineData("signed in again")]
+    public async Task A_device_record_without_a_live_secret_signs_out_with_one_line_and_reads_nothing(string how)
+    {
+        var victim = await SignInPlayer("deviceB", "victim");
+        var victimGuest = await Device("deviceC").SignInAnonymouslyAsync();
+        string record = RecordPath("deviceA");
+        Directory.CreateDirectory(Path.GetDirectoryName(record)!);
+        switch (how)
+        {
+            case "forged":
+                Sealed("deviceA").WriteString(LocalCloudAuth.DeviceRecordName, "data",
+                    "{\"currentUser\":\"" + victim.UserId + "\",\"currentIsAnonymous\":false,\"anonymousUser\":\"" + victimGuest.UserId + "\"}");
+                break;
+            case "wrong secret":
+                Sealed("deviceA").WriteString(LocalCloudAuth.DeviceRecordName, "data",
+                    "{\"currentUser\":\"" + victim.UserId + "\",\"secret\":\"" + new string('A', 64) + "\",\"anonymousUser\":\""
+                    + victimGuest.UserId + "\",\"anonymousKey\":\"" + new string('B', 64) + "\"}");
+                break;
+            case "signed out":
+                File.Copy(RecordPath("deviceB"), record);
+                Device("deviceB").SignOut();
+                break;
+            case "signed in again":
+                File.Copy(RecordPath("deviceB"), record);
+                await SignInPlayer("deviceB", "victim");
+                break;
+        }
+        LogLines.Clear();
+        var auth = Device("deviceA");
+        Assert.Null(auth.CurrentUser);
+        var line = Assert.Single(LogLines.Lines);
+        Assert.Contains("cloud sign-in record not accepted", line.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain(victim.UserId, line.Message, StringComparison.Ordinal);
+
+        // The guest road does not reach the victim's guest account either, and the next launch is quiet.
+        var guest = await auth.SignInAnonymouslyAsync();
+        Assert.NotEqual(victim.UserId, guest.UserId);
+        Assert.NotEqual(victimGuest.UserId, guest.UserId);
+        LogLines.Clear();
+        Assert.Equal(guest, Device("deviceA").CurrentUser);
+        Assert.Empty(LogLines.Lines);
+    }
+
+    [Fact]
+    public async Task Two_devices_stay_signed_in_to_one_account_until_each_signs_out()
+    {
+        var onA = await SignInPlayer("deviceA", "player-9");
+        var onB = await SignInPlayer("deviceB", "player-9");
+        Assert.Equal(onA.UserId, onB.UserId);
+        Assert.Equal(onA, Device("deviceA").CurrentUser);
+        Assert.Equal(onB, Device("deviceB").CurrentUser);
+
+        // The service keeps only the secret's hash, in its own folder.
+        string secret = RecordField("deviceA", "secret")!;
+        Assert.True(secret.Length >= 32);
+        Assert.DoesNotContain(secret, File.ReadAllText(Path.Combine(Cloud, LocalCloudAuth.AccountsFileName)), StringComparison.Ordinal);
+
+        Device("deviceA").SignOut();
+        Assert.Null(Device("deviceA").CurrentUser);
+        Assert.Null(RecordField("deviceA", "secret"));
+        Assert.Equal(onB, Device("deviceB").CurrentUser);
+        Assert.DoesNotContain(LogLines.Lines, l => l.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public async Task A_guest_keeps_its_account_across_a_sign_out()
+    {
+        var guest = await Device("deviceA").SignInAnonymouslyAsync();
+        Device("deviceA").SignOut();
+        var auth = Device("deviceA");
+        Assert.Null(auth.CurrentUser);
+        Assert.Equal(guest, await auth.SignInAnonymouslyAsync());
+    }
+
+    /// <summary>The device's sealed store, whose writes can be made to fail.</summary>
+    private sealed class FailingStore(ISaveFileStore inner) : ISaveFileStore
+    {
+        public bool FailWrites;
+        public string Folder => inner.Folder;
+        public string GetPath(string name) => inner.GetPath(name);
+        public bool Exists(string name) => inner.Exists(name);
+        public bool WriteString(string name, string tag, string value) => !FailWrites && inner.WriteString(name, tag, value);
+        public SaveReadResult ReadString(string name, string tag) => inner.ReadString(name, tag);
+        public bool Delete(string name) => inner.Delete(name);
+    }
+
+    // The record on the disk and the service must agree after any stop: the earlier secret is
+    // revoked only once the record holds the new one.
+    [Fact]
+    public async Task A_sign_in_whose_record_cannot_be_written_leaves_the_earlier_sign_in_valid()
+    {
+        var games = new LocalGamesService("player-5");
+        var store = new FailingStore(Sealed("deviceA"));
+        var auth = new LocalCloudAuth(Path.Combine(Root, "deviceA"), Cloud, games, store);
+        var first = await auth.SignInWithCredentialAsync(await Credential(games));
+
+        store.FailWrites = true;
+        await auth.SignInWithCredentialAsync(await Credential(games));
+        LogLines.Clear();
+        Assert.Equal(first, Device("deviceA").CurrentUser);
+        Assert.Empty(LogLines.Lines);
     }
 }

@@ -88,6 +88,40 @@ public class GameSettingsTests : TempFolderTest
         Assert.Equal(!taken, LogLines.HasError("forumUrl") && LogLines.HasError("supportMail"));
     }
 
+    // Typed addresses with room for a second argument, a line end or a hidden character are
+    // refused as the file is read, with the key named; a quote is only ever handed on escaped.
+    [Theory]
+    [InlineData("forumUrl", "https://players.example/board\n")]
+    [InlineData("forumUrl", " https://players.example/board")]
+    [InlineData("forumUrl", "https://players.example/a b")]
+    [InlineData("forumUrl", "https://players.example/a\tb")]
+    [InlineData("forumUrl", "https://players.example/a\u0000b")]
+    [InlineData("forumUrl", "https://players.example/\u2028")]
+    [InlineData("forumUrl", "file:///etc/passwd")]
+    [InlineData("supportMail", "help@players.example\n")]
+    [InlineData("supportMail", "help@players.example ")]
+    [InlineData("supportMail", "help@players.example\r\nBcc: x@y.example")]
+    public void An_address_with_white_space_or_control_characters_is_refused_with_its_key(string key, string value)
+    {
+        string file = Path.Combine(Root, "s.json");
+        File.WriteAllText(file, "{ \"" + key + "\": " + System.Text.Json.JsonSerializer.Serialize(value) + " }");
+        var s = GameSettings.Load(file, Env());
+        Assert.Equal(GameSettings.DefaultForumUrl, s.ForumUrl);
+        Assert.Equal(GameSettings.DefaultSupportMail, s.SupportMail);
+        var line = Assert.Single(LogLines.Errors);
+        Assert.StartsWith("settings file key " + key + " is ignored: ", line, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_forum_page_is_kept_as_the_parsed_address_writes_it()
+    {
+        string file = Path.Combine(Root, "s.json");
+        File.WriteAllText(file, "{ \"forumUrl\": \"HTTPS://Players.Example/board?q=\\\"x\\\"\" }");
+        var s = GameSettings.Load(file, Env());
+        Assert.Equal("https://players.example/board?q=%22x%22", s.ForumUrl);
+        Assert.Empty(LogLines.Errors);
+    }
+
     // The key as written and the reason are logged; the default stands.
     [Theory]
     [InlineData("{ \"SaveFilePassword\": 5 }", "settings file key SaveFilePassword is ignored: it is a number, not a text")]

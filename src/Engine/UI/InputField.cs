@@ -28,8 +28,11 @@ public class InputField : Selectable, IPointerClickHandler, ISelectHandler
     /// <summary>Most characters the text may hold; 0 = no limit.</summary>
     public int characterLimit;
     public CharacterValidation characterValidation = CharacterValidation.None;
-    /// <summary>An extra filter: characters for which it returns false are dropped.</summary>
-    public Func<char, bool>? allowedCharacter;
+    /// <summary>
+    /// An extra filter over whole characters (a surrogate pair is one): those for which it returns
+    /// false are dropped. Half a pair is never a character and is always dropped.
+    /// </summary>
+    public Func<System.Text.Rune, bool>? allowedCharacter;
 
     public UiEvent<string> onValueChanged { get; } = new();
     public UiEvent<string> onEndEdit { get; } = new();
@@ -49,7 +52,12 @@ public class InputField : Selectable, IPointerClickHandler, ISelectHandler
     private void SetText(string? value, bool notify)
     {
         value = Filter(value ?? "", 0, value?.Length ?? 0, "", 0);
-        if (characterLimit > 0 && value.Length > characterLimit) value = value[..characterLimit];
+        if (characterLimit > 0 && value.Length > characterLimit)
+        {
+            int cut = characterLimit;
+            if (char.IsHighSurrogate(value[cut - 1])) cut--; // never split a pair
+            value = value[..cut];
+        }
         bool changed = value != _text;
         _text = value;
         caretPosition = Math.Min(caretPosition, _text.Length);
@@ -169,7 +177,17 @@ public class InputField : Selectable, IPointerClickHandler, ISelectHandler
         for (int i = start; i < end; i++)
         {
             char c = s[i];
-            bool ok = c >= ' ' && c != '\u007f';
+            // One character at a time: a surrogate pair is judged whole, half a pair is dropped.
+            System.Text.Rune r;
+            int width = 1;
+            if (char.IsHighSurrogate(c) && i + 1 < end && char.IsLowSurrogate(s[i + 1]))
+            {
+                r = new System.Text.Rune(c, s[i + 1]);
+                width = 2;
+            }
+            else if (char.IsSurrogate(c)) continue;
+            else r = new System.Text.Rune(c);
+            bool ok = !System.Text.Rune.IsControl(r);
             if (ok)
             {
                 switch (characterValidation)
@@ -182,16 +200,17 @@ public class InputField : Selectable, IPointerClickHandler, ISelectHandler
                         if (c == '.' && ok) hasPoint = true;
                         break;
                     case CharacterValidation.Alphanumeric:
-                        ok = char.IsLetterOrDigit(c) || char.IsSurrogate(c);
+                        ok = System.Text.Rune.IsLetterOrDigit(r);
                         break;
                 }
             }
-            if (ok && allowedCharacter is not null && !char.IsSurrogate(c)) ok = allowedCharacter(c);
+            if (ok && allowedCharacter is not null) ok = allowedCharacter(r);
             if (ok)
             {
                 sb ??= new System.Text.StringBuilder(end - start);
-                sb.Append(c);
+                sb.Append(s, i, width);
             }
+            i += width - 1;
         }
         return sb?.ToString() ?? "";
     }

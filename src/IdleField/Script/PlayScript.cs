@@ -60,24 +60,65 @@ public static class PlayScript
 
     public const int MaxIncludeDepth = 8;
 
-    /// <summary>The steps of a script file; null with a message naming the file and line when it cannot be read.</summary>
-    public static List<ScriptStep>? Load(string path, out string? error) => Load(path, 0, out error);
+    /// <summary>The largest script file read (1 MB).</summary>
+    public const int MaxFileBytes = 1 << 20;
 
-    private static List<ScriptStep>? Load(string path, int depth, out string? error)
+    /// <summary>The most files one run reads, the script and all its includes together.</summary>
+    public const int MaxFiles = 64;
+
+    /// <summary>The most characters of a script's own text that a message quotes.</summary>
+    public const int MaxExcerpt = 40;
+
+    /// <summary>
+    /// The steps of a script file; null with one line naming the file (and line) when it cannot be
+    /// used. Only regular files are read, each of at most <see cref="MaxFileBytes"/>, at most
+    /// <see cref="MaxFiles"/> in all, and an include only from the folder of this script or below it
+    /// (links and ".." resolved), so a message never quotes a line of any other file.
+    /// </summary>
+    public static List<ScriptStep>? Load(string path, out string? error)
     {
-        string text;
-        try
+        string shown = Excerpt(path, 200);
+        string? real = ScriptFileReader.RealPath(path, out var why);
+        if (real is null)
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error = "the script " + path + " cannot be read: " + e.Message;
+            error = "the script " + shown + " cannot be read: " + why;
             return null;
         }
-        var steps = Parse(text, out error, Path.GetFileName(path));
+        var reading = new Reading(Path.GetDirectoryName(real) ?? real);
+        return Load(real, shown, 0, reading, out error);
+    }
+
+    /// <summary>What one load has read so far, and the folder it may read in.</summary>
+    private sealed class Reading(string root)
+    {
+        public readonly string Root = Path.TrimEndingDirectorySeparator(root);
+        public int Files;
+
+        public bool Holds(string realPath)
+        {
+            var cmp = OperatingSystem.IsWindows() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+            string prefix = Root.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar;
+            return realPath.StartsWith(prefix, cmp);
+        }
+    }
+
+    private static List<ScriptStep>? Load(string real, string shown, int depth, Reading reading, out string? error)
+    {
+        if (++reading.Files > MaxFiles)
+        {
+            error = "the script reads more than " + MaxFiles + " files with its includes: " + shown;
+            return null;
+        }
+        string? text = ScriptFileReader.ReadText(real, MaxFileBytes, out var why);
+        if (text is null)
+        {
+            error = "the script " + shown + " cannot be read: " + why;
+            return null;
+        }
+        var steps = Parse(text, out error, Excerpt(Path.GetFileName(real), MaxExcerpt));
         if (steps is null) return null;
         var all = new List<ScriptStep>(steps.Count);
+        string folder = Path.GetDirectoryName(real) ?? reading.Root;
         foreach (var s in steps)
         {
             if (s.Verb != "include")
@@ -85,16 +126,56 @@ public static class PlayScript
                 all.Add(s);
                 continue;
             }
+            string where = shown + ":" + s.Line + ": include " + Excerpt(s.Args[0], MaxExcerpt);
             if (depth >= MaxIncludeDepth)
             {
-                error = path + ":" + s.Line + ": includes nest deeper than " + MaxIncludeDepth;
+                error = where + ": includes nest deeper than " + MaxIncludeDepth;
                 return null;
             }
-            var inner = Load(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path)) ?? ".", s.Args[0]), depth + 1, out error);
-            if (inner is null) return null;
-            all.AddRange(inner);
+            string? inner = ScriptFileReader.RealPath(Path.Combine(folder, s.Args[0]), out why);
+            if (inner is null)
+            {
+                error = where + ": " + why;
+                return null;
+            }
+            if (!reading.Holds(inner))
+            {
+                error = where + ": only files in the script's folder " + Excerpt(reading.Root, 200) + " or below it can be included";
+                return null;
+            }
+            var steps2 = Load(inner, Excerpt(s.Args[0], MaxExcerpt), depth + 1, reading, out error);
+            if (steps2 is null) return null;
+            all.AddRange(steps2);
         }
         return all;
+    }
+
+    /// <summary>
+    /// A piece of script text fit for a message: at most <paramref name="max"/> characters
+    /// ("…" after a longer one), control and format characters and lone surrogates written as
+    /// \n, \t, \r or \uXXXX, so a line can neither run on nor move the terminal's cursor.
+    /// </summary>
+    public static string Excerpt(string text, int max = MaxExcerpt)
+    {
+        var sb = new StringBuilder();
+        int i = 0;
+        for (; i < text.Length && sb.Length < max; i++)
+        {
+            char c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                sb.Append(c).Append(text[++i]);
+                continue;
+            }
+            if (c == '\n') sb.Append("\\n");
+            else if (c == '\t') sb.Append("\\t");
+            else if (c == '\r') sb.Append("\\r");
+            else if (char.IsControl(c) || char.IsSurrogate(c) || CharUnicodeInfo.GetUnicodeCategory(c) is UnicodeCategory.Format or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator)
+                sb.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+            else sb.Append(c);
+        }
+        if (i < text.Length) sb.Append('…');
+        return sb.ToString();
     }
 
     /// <summary>The steps of a script text; null with a message when a line is not understood.</summary>
@@ -167,7 +248,7 @@ public static class PlayScript
     private static string? Check(ScriptStep s)
     {
         if (s.Verb == "include") return s.Args.Count == 1 ? null : "include needs one file";
-        if (!s_verbs.TryGetValue(s.Verb, out var n)) return "unknown step \"" + s.Verb + "\"";
+        if (!s_verbs.TryGetValue(s.Verb, out var n)) return "unknown step \"" + Excerpt(s.Verb) + "\"";
         if (s.Args.Count < n.Min || s.Args.Count > n.Max) return s.Verb + " takes " + (n.Min == n.Max ? n.Min.ToString(CultureInfo.InvariantCulture) : n.Min + " to " + n.Max) + " words";
         switch (s.Verb)
         {
@@ -187,6 +268,8 @@ public static class PlayScript
                 return CheckTarget(s.Args, "click");
             case "scroll":
                 return s.Args[0] is "text" or "name" && IsNumber(s.Args[2]) ? null : "scroll needs text|name TARGET and an amount";
+            case "screenshot":
+                return IsShotName(s.Args[0]) ? null : "screenshot takes a plain name (1 to " + MaxShotName + " letters, digits, - or _; saved as NAME.png under --shots), not \"" + Excerpt(s.Args[0]) + "\"";
         }
         return null;
     }
@@ -199,7 +282,7 @@ public static class PlayScript
             if (!IsCount(a[end - 1])) return "within needs a frame count";
             end -= 2;
         }
-        if (!s_conditions.TryGetValue(a[0], out var n)) return "unknown condition \"" + a[0] + "\"";
+        if (!s_conditions.TryGetValue(a[0], out var n)) return "unknown condition \"" + Excerpt(a[0]) + "\"";
         int words = end - 1;
         if (words < n.Min || words > n.Max) return a[0] + " takes " + n.Min + (n.Max != n.Min ? " to " + n.Max : "") + " words";
         if (a[0] == "save" && !IsOp(a[2])) return "save needs CONTAINER.FIELD OP VALUE (OP one of == != >= <= > <)";
@@ -224,6 +307,12 @@ public static class PlayScript
                 return verb + " needs text, name or at";
         }
     }
+
+    /// <summary>The longest screenshot name.</summary>
+    public const int MaxShotName = 64;
+
+    /// <summary>A screenshot name that stays a file name inside the shots folder: 1 to <see cref="MaxShotName"/> ASCII letters, digits, '-' or '_'.</summary>
+    public static bool IsShotName(string s) => s.Length is > 0 and <= MaxShotName && s.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
 
     internal static bool IsOp(string s) => s is "==" or "!=" or ">=" or "<=" or ">" or "<";
 

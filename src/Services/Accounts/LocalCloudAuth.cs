@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using IdleField.Engine;
@@ -41,15 +42,25 @@ public interface ICloudAuth
 
     /// <summary>Ties the current user to the credential's games-service player; fails when that player has another account.</summary>
     Task<CloudUser> LinkWithCredentialAsync(AuthCredential credential, CancellationToken cancel = default);
+
+    /// <summary>Signs this device out: its sign-in is revoked, so a kept copy of its record no longer signs in.</summary>
+    void SignOut();
 }
 
+
 /// <summary>
-/// The local cloud accounts. The account list ("accounts.json") lives in the shared cloud
-/// folder, so a games-service player finds the same account from any device; which user is
-/// signed in, and this device's guest account, live in the device's data folder, sealed like
-/// the save files ("CloudAuth.bytes" through the save-file store: encrypted and authenticated
-/// with the build's key and the record's name), so an edited or swapped-in record does not
-/// open and the device is signed out; the database scope trusts only what this record says.
+/// The local cloud accounts, kept as a sign-in service keeps them. The service's side is the
+/// account list ("accounts.json") in the shared cloud folder: the accounts, the games-service
+/// players tied to them, and per account the SHA-256 hashes of the sign-in secrets issued to
+/// its devices (never the secrets). So a games-service player finds the same account from any
+/// device. The device's side is its record in the data folder ("CloudAuth.bytes", sealed by the
+/// save-file store like a container): the signed-in account with its secret, and the device's
+/// guest account with that account's guest key.
+/// Every sign-in issues the device a new random secret of <see cref="SecretBytes"/> bytes and,
+/// once the device record holds it, revokes the one the device held. At start the record's account is accepted only when the hash of its
+/// secret is one the account holds, and its guest account only with that account's key; else the
+/// device is signed out with one log line and nothing of the account is read. Signing out revokes
+/// the device's secret. A record copied with its secret signs in like any bearer token.
 /// Account ids are 28 random letters and digits.
 /// </summary>
 public sealed class LocalCloudAuth : ICloudAuth
@@ -61,6 +72,12 @@ public sealed class LocalCloudAuth : ICloudAuth
     /// <summary>The plain device record of earlier builds: never trusted, moved aside when found.</summary>
     public const string PlainDeviceFileName = "cloud-auth.json";
 
+    /// <summary>Random bytes in a sign-in secret and in a guest key (256 bits).</summary>
+    public const int SecretBytes = 32;
+
+    /// <summary>Sign-ins an account keeps at once; a newer one drops the oldest (a device whose record was lost never revokes its own).</summary>
+    public const int MaxSessionsPerAccount = 32;
+
     private const string DeviceTag = "data";
     private const string IdChars = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
     private const int IdLength = 28;
@@ -71,6 +88,8 @@ public sealed class LocalCloudAuth : ICloudAuth
     private readonly string _plainDevicePath;
     private readonly object _deviceLock = new();
     private string? _anonymousUser;
+    private string? _anonymousKey;
+    private string? _secret;
     private volatile CloudUser? _current;
 
     /// <param name="deviceStore">
@@ -101,19 +120,29 @@ public sealed class LocalCloudAuth : ICloudAuth
     {
         return Faults.Run("sign-in anonymous", () =>
         {
-            string? known;
-            lock (_deviceLock) known = _anonymousUser;
-            var user = _accounts.Transact(root =>
+            var held = HeldNow();
+            var (user, key, secret) = _accounts.Transact(root =>
             {
                 var users = Obj(root, "users");
-                if (known != null && users[known] is JsonObject u)
-                    return (new CloudUser(known, u["anonymous"]?.GetValue<bool>() ?? true), false);
-                // First guest sign-in on this device (or the list lost it): keep the device's id.
-                string id = known ?? NewId(users);
-                users[id] = new JsonObject { ["anonymous"] = true };
-                return (new CloudUser(id, true), true);
+                CloudUser user;
+                string key;
+                if (held.AnonymousUser != null && held.AnonymousKey != null && users[held.AnonymousUser] is JsonObject u
+                    && MatchesAny(HashOf(held.AnonymousKey), u["guestKeyHash"]))
+                {
+                    user = new CloudUser(held.AnonymousUser, u["anonymous"]?.GetValue<bool>() ?? true);
+                    key = held.AnonymousKey;
+                }
+                else
+                {
+                    // First guest sign-in on this device, or one whose guest account is gone: a new guest.
+                    key = NewSecret();
+                    string id = NewId(users);
+                    users[id] = new JsonObject { ["anonymous"] = true, ["guestKeyHash"] = HashOf(key) };
+                    user = new CloudUser(id, true);
+                }
+                return ((user, key, Issue(users, user.UserId)), true);
             });
-            SetCurrent(user, anonymous: user.UserId);
+            SetCurrent(user, secret, anonymous: (user.UserId, key));
             return user;
         }, cancel);
     }
@@ -124,18 +153,23 @@ public sealed class LocalCloudAuth : ICloudAuth
         return Faults.Run("sign-in credential", () =>
         {
             string player = Redeem(credential);
-            var user = _accounts.Transact(root =>
+            var (user, secret) = _accounts.Transact(root =>
             {
                 var users = Obj(root, "users");
                 var players = Obj(root, "gamesPlayers");
+                CloudUser user;
                 if (players[player]?.GetValue<string>() is string id && users[id] is JsonObject)
-                    return (new CloudUser(id, false), false);
-                string fresh = NewId(users);
-                users[fresh] = new JsonObject { ["anonymous"] = false, ["gamesPlayer"] = player };
-                players[player] = fresh;
-                return (new CloudUser(fresh, false), true);
+                    user = new CloudUser(id, false);
+                else
+                {
+                    string fresh = NewId(users);
+                    users[fresh] = new JsonObject { ["anonymous"] = false, ["gamesPlayer"] = player };
+                    players[player] = fresh;
+                    user = new CloudUser(fresh, false);
+                }
+                return ((user, Issue(users, user.UserId)), true);
             });
-            SetCurrent(user, anonymous: null);
+            SetCurrent(user, secret, anonymous: null);
             return user;
         }, cancel);
     }
@@ -147,7 +181,7 @@ public sealed class LocalCloudAuth : ICloudAuth
         {
             var current = _current ?? throw new ServiceException("no signed-in user to link");
             string player = Redeem(credential);
-            var user = _accounts.Transact(root =>
+            var (user, secret) = _accounts.Transact(root =>
             {
                 var users = Obj(root, "users");
                 var players = Obj(root, "gamesPlayers");
@@ -162,11 +196,41 @@ public sealed class LocalCloudAuth : ICloudAuth
                 u["anonymous"] = false;
                 u["gamesPlayer"] = player;
                 players[player] = current.UserId;
-                return (new CloudUser(current.UserId, false), true);
+                return ((new CloudUser(current.UserId, false), Issue(users, current.UserId)), true);
             });
-            SetCurrent(user, anonymous: null);
+            SetCurrent(user, secret, anonymous: null);
             return user;
         }, cancel);
+    }
+
+    public void SignOut()
+    {
+        lock (_deviceLock)
+        {
+            var held = new DeviceSignIn(_current?.UserId, _secret, _anonymousUser, _anonymousKey);
+            _current = null;
+            _secret = null;
+            if (held.User != null && held.Secret != null)
+            {
+                try
+                {
+                    _accounts.Transact(root => (0, Revoke(Obj(root, "users"), held)));
+                }
+                catch (ServiceException e)
+                {
+                    // Signed out on this device all the same; the record below no longer holds the secret.
+                    Log.Warning("cloud sign-out could not revoke this device's sign-in: " + e.Message);
+                }
+            }
+            WriteDevice();
+        }
+    }
+
+    private readonly record struct DeviceSignIn(string? User, string? Secret, string? AnonymousUser, string? AnonymousKey);
+
+    private DeviceSignIn HeldNow()
+    {
+        lock (_deviceLock) return new DeviceSignIn(_current?.UserId, _secret, _anonymousUser, _anonymousKey);
     }
 
     private string Redeem(AuthCredential credential)
@@ -192,22 +256,106 @@ public sealed class LocalCloudAuth : ICloudAuth
         return id;
     }
 
-    // The user id first, then the user, so a reader that sees the user sees its id.
-    private void SetCurrent(CloudUser user, string? anonymous)
+    private static string NewSecret() => Convert.ToHexString(RandomNumberGenerator.GetBytes(SecretBytes));
+
+    /// <summary>The form the service keeps: lower-case hex of SHA-256 (a secret of 256 random bits needs no slow hash).</summary>
+    private static string HashOf(string secret) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(secret)));
+
+    /// <summary>
+    /// Whether <paramref name="hash"/> is the stored hash or one of a stored list, compared in
+    /// constant time; every entry is compared, so the time says nothing of which one matched.
+    /// </summary>
+    private static bool MatchesAny(string hash, JsonNode? stored)
     {
+        byte[] want = Encoding.ASCII.GetBytes(hash);
+        bool found = false;
+        IEnumerable<JsonNode?> entries = stored is JsonArray list ? list : new[] { stored };
+        foreach (var node in entries)
+        {
+            if (node is not JsonValue v || !v.TryGetValue(out string? s) || s is null) continue;
+            found |= CryptographicOperations.FixedTimeEquals(want, Encoding.ASCII.GetBytes(s));
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// Issues a new secret for this device on <paramref name="userId"/>. The one it held stays valid
+    /// until the device record holds the new one (<see cref="SetCurrent"/>), so a run stopped in
+    /// between still finds a secret the service knows.
+    /// </summary>
+    private static string Issue(JsonObject users, string userId)
+    {
+        string secret = NewSecret();
+        if (users[userId] is not JsonObject u) throw new ServiceException("the signed-in user no longer exists");
+        if (u["sessions"] is not JsonArray sessions)
+        {
+            sessions = new JsonArray();
+            u["sessions"] = sessions;
+        }
+        sessions.Add(HashOf(secret));
+        while (sessions.Count > MaxSessionsPerAccount) sessions.RemoveAt(0);
+        return secret;
+    }
+
+    /// <summary>Removes the hash of the device's secret from its account; true when one was removed.</summary>
+    private static bool Revoke(JsonObject users, DeviceSignIn held)
+    {
+        if (held.User is null || held.Secret is null) return false;
+        if (users[held.User] is not JsonObject u || u["sessions"] is not JsonArray sessions) return false;
+        string hash = HashOf(held.Secret);
+        for (int i = 0; i < sessions.Count; i++)
+        {
+            if (sessions[i] is JsonValue v && v.TryGetValue(out string? s) && s == hash)
+            {
+                sessions.RemoveAt(i);
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // The user id first, then the user, so a reader that sees the user sees its id.
+    private void SetCurrent(CloudUser user, string secret, (string Id, string Key)? anonymous)
+    {
+        DeviceSignIn old;
+        bool written;
         lock (_deviceLock)
         {
-            if (anonymous != null) _anonymousUser = anonymous;
-            _current = user;
-            var o = new JsonObject
+            old = new DeviceSignIn(_current?.UserId, _secret, _anonymousUser, _anonymousKey);
+            if (anonymous is { } a)
             {
-                ["currentUser"] = user.UserId,
-                ["currentIsAnonymous"] = user.IsAnonymous,
-                ["anonymousUser"] = _anonymousUser,
-            };
-            // Signed in for this run all the same when the write fails (the store logs it); the next launch signs in again.
-            _device.WriteString(DeviceRecordName, DeviceTag, o.ToJsonString());
+                _anonymousUser = a.Id;
+                _anonymousKey = a.Key;
+            }
+            _secret = secret;
+            _current = user;
+            written = WriteDevice();
         }
+        // The record on the disk still holds the old secret when the write failed: it stays valid then.
+        if (!written || old.User is null || old.Secret is null || old.Secret == secret) return;
+        try
+        {
+            _accounts.Transact(root => (0, Revoke(Obj(root, "users"), old)));
+        }
+        catch (ServiceException e)
+        {
+            Log.Warning("cloud sign-in could not revoke this device's earlier sign-in: " + e.Message);
+        }
+    }
+
+    // Under _deviceLock. False when the record could not be written (the store has logged it).
+    private bool WriteDevice()
+    {
+        var o = new JsonObject
+        {
+            ["currentUser"] = _current?.UserId,
+            ["currentIsAnonymous"] = _current?.IsAnonymous ?? false,
+            ["secret"] = _secret,
+            ["anonymousUser"] = _anonymousUser,
+            ["anonymousKey"] = _anonymousKey,
+        };
+        // Signed in for this run all the same when the write fails (the store logs it); the next launch signs in again.
+        return _device.WriteString(DeviceRecordName, DeviceTag, o.ToJsonString());
     }
 
     private void ReadDevice()
@@ -227,23 +375,69 @@ public sealed class LocalCloudAuth : ICloudAuth
             Log.Error("cloud sign-in record unreadable, signed out: " + _device.GetPath(DeviceRecordName));
             return;
         }
+        DeviceSignIn record;
+        bool curAnon;
         try
         {
             var o = JsonNode.Parse(read.Value) as JsonObject
                     ?? throw new JsonException("not an object");
-            string? anon = o["anonymousUser"]?.GetValue<string>();
-            string? cur = o["currentUser"]?.GetValue<string>();
-            bool curAnon = o["currentIsAnonymous"]?.GetValue<bool>() ?? false;
-            if ((anon != null && !DbPath.IsValidAccountId(anon)) || (cur != null && !DbPath.IsValidAccountId(cur)))
+            record = new DeviceSignIn(Text(o, "currentUser"), Text(o, "secret"), Text(o, "anonymousUser"), Text(o, "anonymousKey"));
+            curAnon = o["currentIsAnonymous"]?.GetValue<bool>() ?? false;
+            if ((record.AnonymousUser != null && !DbPath.IsValidAccountId(record.AnonymousUser))
+                || (record.User != null && !DbPath.IsValidAccountId(record.User)))
                 throw new JsonException("bad account id");
-            _anonymousUser = anon;
-            _current = cur is null ? null : new CloudUser(cur, curAnon);
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
             string path = _device.GetPath(DeviceRecordName);
             string? aside = File.Exists(path) ? AtomicFile.MoveAside(path) : null;
             Log.Error("cloud sign-in record unreadable, signed out: " + (aside != null ? "moved to " + aside : path));
+            return;
+        }
+        if (record.User is null && record.AnonymousUser is null) return;
+
+        // The record is only the device's word: the service's own hashes decide.
+        bool userOk, guestOk;
+        try
+        {
+            (userOk, guestOk) = _accounts.Transact(root =>
+            {
+                var users = root["users"] as JsonObject;
+                bool user = record.User != null && record.Secret != null && users?[record.User] is JsonObject u
+                            && MatchesAny(HashOf(record.Secret), u["sessions"]);
+                bool guest = record.AnonymousUser != null && record.AnonymousKey != null && users?[record.AnonymousUser] is JsonObject g
+                             && MatchesAny(HashOf(record.AnonymousKey), g["guestKeyHash"]);
+                return ((user, guest), false);
+            });
+        }
+        catch (ServiceException e)
+        {
+            // The record stays for a later launch; this run starts signed out.
+            Log.Warning("cloud sign-in could not be checked, signed out: " + e.Message);
+            return;
+        }
+        lock (_deviceLock)
+        {
+            if (guestOk)
+            {
+                _anonymousUser = record.AnonymousUser;
+                _anonymousKey = record.AnonymousKey;
+            }
+            if (userOk)
+            {
+                _secret = record.Secret;
+                _current = new CloudUser(record.User!, curAnon);
+            }
+            bool refusedUser = record.User != null && !userOk;
+            bool refusedGuest = record.AnonymousUser != null && !guestOk;
+            if (!refusedUser && !refusedGuest) return;
+            Log.Warning(refusedUser
+                ? "cloud sign-in record not accepted (no valid sign-in secret), signed out: " + _device.GetPath(DeviceRecordName)
+                : "cloud sign-in record's guest account not accepted (no valid guest key), a guest sign-in makes a new one: "
+                  + _device.GetPath(DeviceRecordName));
+            WriteDevice();
         }
     }
+
+    private static string? Text(JsonObject o, string key) => o[key]?.GetValue<string>();
 }

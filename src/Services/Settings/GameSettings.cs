@@ -79,15 +79,25 @@ public sealed class GameSettings
     /// <summary>The support address: one plain mail address (see <see cref="IsMailAddress"/>).</summary>
     public string SupportMail { get; private set; } = DefaultSupportMail;
 
-    /// <summary>An absolute https address on the default port, without user name or password.</summary>
-    public static bool IsWebPage(string? url) =>
-        !string.IsNullOrWhiteSpace(url) && Uri.TryCreate(url, UriKind.Absolute, out var u)
-        && u.Scheme == Uri.UriSchemeHttps && string.IsNullOrEmpty(u.UserInfo) && u.IsDefaultPort && !string.IsNullOrEmpty(u.Host);
+    /// <summary>
+    /// An absolute https address on the default port, without user name or password, and with no
+    /// white space or control character anywhere (the address parser would trim or keep them).
+    /// </summary>
+    public static bool IsWebPage(string? url) => WebPage(url) is not null;
 
-    /// <summary>A plain mail address: letters, digits and ". _ % + -" before one '@', a dotted host name after it, 254 characters at most.</summary>
+    /// <summary>The https page as the parsed address writes it (<see cref="Uri.AbsoluteUri"/>); null when <see cref="IsWebPage"/> refuses it.</summary>
+    public static string? WebPage(string? url)
+    {
+        if (string.IsNullOrEmpty(url) || url.Any(c => char.IsWhiteSpace(c) || char.IsControl(c))) return null;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var u)) return null;
+        bool page = u.Scheme == Uri.UriSchemeHttps && string.IsNullOrEmpty(u.UserInfo) && u.IsDefaultPort && !string.IsNullOrEmpty(u.Host);
+        return page ? u.AbsoluteUri : null;
+    }
+
+    /// <summary>A plain mail address: letters, digits and ". _ % + -" before one '@', a dotted host name after it, 254 characters at most, nothing after it (not even a line end).</summary>
     public static bool IsMailAddress(string? address) =>
         !string.IsNullOrEmpty(address) && address.Length <= 254
-        && System.Text.RegularExpressions.Regex.IsMatch(address, "^[A-Za-z0-9._%+-]+@[A-Za-z0-9-]+(\\.[A-Za-z0-9-]+)+$");
+        && System.Text.RegularExpressions.Regex.IsMatch(address, "^[A-Za-z0-9._%+-]+@[A-Za-z0-9-]+(\\.[A-Za-z0-9-]+)+\\z");
 
     /// <summary>The settings of this run, loaded on first use from the default places.</summary>
     public static GameSettings Current
@@ -288,12 +298,14 @@ public sealed class GameSettings
                         if (reason is null) SignInAnswerTimeoutSeconds = si;
                         break;
                     case "forumUrl":
-                        if (p.Value.ValueKind == JsonValueKind.String && IsWebPage(p.Value.GetString())) ForumUrl = p.Value.GetString()!;
-                        else reason = "it must be an https address";
+                        // Kept as the parsed address writes it, which is what the opener is handed.
+                        if (p.Value.ValueKind == JsonValueKind.String && WebPage(p.Value.GetString()) is string page) ForumUrl = page;
+                        else reason = "it must be an https address with no spaces or control characters";
                         break;
                     case "supportMail":
+                        // Checked once, here: the support button uses what stands.
                         if (p.Value.ValueKind == JsonValueKind.String && IsMailAddress(p.Value.GetString())) SupportMail = p.Value.GetString()!;
-                        else reason = "it must be a plain mail address";
+                        else reason = "it must be a plain mail address with no spaces or control characters";
                         break;
                     case "gamesServicePlayer":
                         if (p.Value.ValueKind != JsonValueKind.String) reason = "it is " + Kind(p.Value) + ", not a text";

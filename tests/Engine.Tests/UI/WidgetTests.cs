@@ -130,8 +130,13 @@ public class WidgetTests : UiTest
     [InlineData(CharacterValidation.Decimal, "1.2.3x", "1.23")]
     [InlineData(CharacterValidation.Alphanumeric, "ab c!용3", "abc용3")]
     [InlineData(CharacterValidation.None, "a\u0001b\tc", "abc")]
+    // Written with \u escapes (undone below) so halves of pairs survive the test's own data.
+    [InlineData(CharacterValidation.None, @"a\uD83D\uDE00b\uD800c\uDC00", @"a\uD83D\uDE00bc")]
+    [InlineData(CharacterValidation.Alphanumeric, @"a\uD83D\uDE00\uD835\uDC00b\uDBFF", @"a\uD835\uDC00b")]
     public void The_input_field_filters_what_it_accepts(CharacterValidation v, string typed, string expected)
     {
+        typed = System.Text.RegularExpressions.Regex.Unescape(typed);
+        expected = System.Text.RegularExpressions.Regex.Unescape(expected);
         var field = MakeField(out _);
         field.characterValidation = v;
         Click(Vector2.Zero);

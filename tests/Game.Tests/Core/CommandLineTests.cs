@@ -30,7 +30,8 @@ public class CommandLineTests : IDisposable
         Assert.Equal((true, 1, -5, "d"), (o!.Headless, o.Frames, o.Seed!.Value, o.DataDir!));
     }
 
-    private static (int code, string stdout, string stderr) Run(params string[] args)
+    /// <summary>The game's entry point run in this process, with what it printed.</summary>
+    internal static (int code, string stdout, string stderr) Run(params string[] args)
     {
         var oldOut = Console.Out;
         var oldErr = Console.Error;

@@ -101,6 +101,25 @@ public class TableFuzzTests : DataTestBase
         Assert.Contains("claims " + claimed.ToString(System.Globalization.CultureInfo.InvariantCulture) + " items", line, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void Lists_each_within_the_resources_size_but_together_far_beyond_it_are_refused_before_they_are_made()
+    {
+        const int groups = 300;
+        var records = Enumerable.Range(1, groups).Select(i => new MonsterGroupRecord { index = i, mobList = { i } }).ToList();
+        var good = NrbfTableWriter.ToBytes(records);
+        // Each group's list alone claims what a resource of this size may hold; all of them, 300 times that.
+        var bytes = TableMutator.ClaimListSizes(good, from: 1, to: good.Length * NrbfTableReader.ItemsPerByte, out int lists);
+        Assert.Equal(groups, lists);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.False(DirectTableReader.TryRead<List<MonsterGroupRecord>>(bytes, out _));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated <= MemoryBound(bytes.Length), allocated + " bytes allocated for " + bytes.Length);
+
+        TableMutator.LoadAndProbe("MonsterGroupTable", bytes);
+        Assert.StartsWith("TableBase:Load() : Table/MonsterGroupTable : ", LogLines.Errors.First(), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(int.MaxValue)]
     [InlineData(0x7FFFFFF0)]

@@ -201,6 +201,33 @@ public static class TableMutator
         return bytes;
     }
 
+    /// <summary>
+    /// The _size of every list of <paramref name="from"/> items (a member reference to its array,
+    /// then _size and a zero _version, as our writer puts them) set to <paramref name="to"/>; the
+    /// arrays are left as they are. Says how many lists it changed.
+    /// </summary>
+    public static byte[] ClaimListSizes(byte[] bytes, int from, int to, out int lists)
+    {
+        var b = (byte[])bytes.Clone();
+        var arrays = new Dictionary<int, int>(); // array id → stored length
+        for (int i = 0; i + 10 <= b.Length; i++)
+        {
+            if (b[i] == 15 || b[i] == 17) arrays.TryAdd(BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(i + 1)), BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(i + 5)));
+            else if (b[i] == 7 && i + 14 <= b.Length && b[i + 5] == 0) arrays.TryAdd(BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(i + 1)), BinaryPrimitives.ReadInt32LittleEndian(b.AsSpan(i + 10)));
+        }
+        lists = 0;
+        foreach (int at in FindReferences(bytes))
+        {
+            if (at + 13 > b.Length) continue;
+            int id = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(at + 1));
+            int stored = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(at + 5));
+            if (stored != from || !arrays.TryGetValue(id, out int length) || length != stored || BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(at + 9)) != 0) continue;
+            BinaryPrimitives.WriteInt32LittleEndian(b.AsSpan(at + 5), to);
+            lists++;
+        }
+        return b;
+    }
+
     /// <summary>The offset of the single-dimensional array of records with this id, and the length of its header; -1 when none.</summary>
     private static int FindArrayRecord(byte[] b, int id, out int headerLength)
     {

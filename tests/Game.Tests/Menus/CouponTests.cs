@@ -40,8 +40,14 @@ public class CouponTests : HandlerTestBase
     [InlineData("  spring 2026 ", "SPRING2026")]
     [InlineData("spring/2026?<b>", "SPRING2026B")]
     [InlineData("ABCDEFGHIJKLMNOPQRSTUVWXYZ", "ABCDEFGHIJKLMNOPQRST")]
+    // Written with \u escapes (undone below) so halves of pairs survive the test's own data.
+    [InlineData(@"spring\uD83D\uDE00 2026", "SPRING2026")]          // an emoji
+    [InlineData(@"a\uD83Db\uDE00c\uD800", "ABC")]                  // lone halves
+    [InlineData(@"\uD835\uDC00\uFF21x\u00E9\u0663", "X")]           // a letter outside plain ASCII, full-width A, é, an Arabic digit
+    [InlineData(@"\u200Ecode\u202E-1", "CODE-1")]                   // direction marks
     public void The_field_keeps_only_code_characters_up_to_the_longest_code(string typed, string upper)
     {
+        typed = System.Text.RegularExpressions.Regex.Unescape(typed);
         var dlg = OpenCoupon();
         dlg.inputCoupon!.text = typed;
         Assert.Equal(upper, dlg.inputCoupon.text.ToUpperInvariant());

@@ -458,6 +458,9 @@ public class UserInfoAccountTests : StartupTest
     {
         ToIntro();
         SignedInGuest();
+        var guest = Auth.CurrentUser;
+        Assert.NotNull(guest);
+        byte[] record = File.ReadAllBytes(Path.Combine(ScratchDataDir, LocalCloudAuth.DeviceRecordName + SaveFileStore.Extension));
         User.SetNickName("Old");
         SaveData_Goods.Instance!.AddCount(eASSET_TYPE.gold, 500, false, 0);
         SaveData_Option.Instance!.SetBgmVolume(0.45f);
@@ -478,5 +481,14 @@ public class UserInfoAccountTests : StartupTest
         Assert.Equal(3, SaveData_Tuto.Instance!.tutoIdx);
         // Written at once: nothing waits for a later save.
         Assert.False(ServerMgr.Instance!.IsNeedSave());
+
+        // The device is signed out and its old sign-in revoked: a kept copy of the record no longer signs in.
+        Assert.Null(Auth.CurrentUser);
+        File.WriteAllBytes(Path.Combine(ScratchDataDir, LocalCloudAuth.DeviceRecordName + SaveFileStore.Extension), record);
+        var relaunch = new LocalCloudAuth(ScratchDataDir, Path.Combine(ScratchDataDir, "cloud"), Games,
+            new SaveFileStore(ScratchDataDir, Player.PlayerTestSetup.Password, Player.PlayerTestSetup.FastStore));
+        Assert.Null(relaunch.CurrentUser);
+        // The device's guest account stays its own.
+        Assert.Equal(guest!.UserId, Wait(relaunch.SignInAnonymouslyAsync()).UserId);
     }
 }

@@ -10,7 +10,8 @@ namespace IdleField.Game.Tests.Platform;
 /// A paid purchase survives the game stopping at any point: every moment something reaches the
 /// disk (the store's transaction file, a save file) the folder is copied, and a launch from each
 /// copy ends with the purchase granted exactly once, or not at all when the store had not yet
-/// confirmed it.
+/// confirmed it. The store hears a purchase finished only once the goods file holds its grant:
+/// while the goods write waits at the writer or fails, the purchase stays unfinished.
 /// </summary>
 public class PurchaseStopTests : HandlerTestBase
 {
@@ -22,6 +23,9 @@ public class PurchaseStopTests : HandlerTestBase
     private readonly ManualResetEventSlim m_writerGate = new(true);
     private bool m_recording;
     private bool m_confirmed;
+    private volatile bool m_failWrites;
+    private int m_heldWrites;
+    private int m_failedWrites;
 
     public PurchaseStopTests()
     {
@@ -66,7 +70,13 @@ public class PurchaseStopTests : HandlerTestBase
         public SaveFileCheck Check(string name) => inner.Check(name);
         public SaveReadResult ReadString(string name, string tag) => inner.ReadString(name, tag);
 
-        public bool WriteString(string name, string tag, string value) => test.OnDisk(() => inner.WriteString(name, tag, value));
+        public bool WriteString(string name, string tag, string value) => test.OnDisk(() =>
+        {
+            if (!test.m_failWrites) return inner.WriteString(name, tag, value);
+            Interlocked.Increment(ref test.m_failedWrites);
+            Log.Error(GetPath(name) + " [ save failed : disk full");
+            return false;
+        });
 
         public bool Delete(string name) => test.OnDisk(() => inner.Delete(name));
     }
@@ -97,7 +107,11 @@ public class PurchaseStopTests : HandlerTestBase
 
     private bool OnDisk(Func<bool> write)
     {
-        if (Thread.CurrentThread.Name == "save writer") m_writerGate.Wait();
+        if (Thread.CurrentThread.Name == "save writer" && !m_writerGate.IsSet)
+        {
+            Interlocked.Increment(ref m_heldWrites);
+            m_writerGate.Wait(TimeSpan.FromSeconds(30));
+        }
         lock (m_disk)
         {
             bool ok = write();
@@ -177,5 +191,49 @@ public class PurchaseStopTests : HandlerTestBase
             Assert.Equal(confirmed ? 1 : 0, goods.inappGrantList.Count);
             Assert.Empty(new LocalStore(StoreFolder(folder)).GetUnfinished());
         }
+    }
+
+    public enum Disk { Held, Failing, FailingUntilRelaunch }
+
+    // The goods write that holds the grant waits at the writer across frames, or fails and is
+    // retried, or fails until the game stops and the next launch finds the purchase unfinished.
+    [Theory]
+    [InlineData(Disk.Held)]
+    [InlineData(Disk.Failing)]
+    [InlineData(Disk.FailingUntilRelaunch)]
+    public void A_purchase_is_finished_with_the_store_only_once_the_goods_file_holds_its_grant(Disk disk)
+    {
+        var (inapp, store) = Launch(DataDir);
+        RunUntilSettled(inapp, store, bought: false);
+
+        if (disk == Disk.Held) m_writerGate.Reset();
+        else m_failWrites = true;
+        inapp.Buy(1);
+        RunUntil(() => SaveData_Goods.Instance!.cash == Granted
+            && (disk == Disk.Held ? Volatile.Read(ref m_heldWrites) : Volatile.Read(ref m_failedWrites)) > 0);
+        Frames(30);
+        Assert.Single(new LocalStore(StoreFolder(DataDir)).GetUnfinished());
+        Assert.Equal(1, inapp.getAwaitingSave);
+
+        if (disk == Disk.FailingUntilRelaunch)
+        {
+            // The game stops once its writer has tried what it was given; those writes fail too.
+            ((FileServerMgr)Manager.Instance!.getServer!).FlushSaves();
+            World.Reset(Clock);
+            m_failWrites = false;
+            (inapp, store) = Launch(DataDir);
+            Assert.Equal(0, SaveData_Goods.Instance!.cash);
+        }
+        m_writerGate.Set();
+        m_failWrites = false;
+        Frames(1, TSaveDataControl<SaveData_Goods>.MaxRetryInterval); // a failed write's retry is due
+        RunUntilSettled(inapp, store, bought: false);
+
+        Assert.Equal(Granted, SaveData_Goods.Instance!.cash);
+        Assert.Empty(new LocalStore(StoreFolder(DataDir)).GetUnfinished());
+        var (nextInapp, nextStore) = Launch(DataDir); // the file holds it: nothing is granted again
+        RunUntilSettled(nextInapp, nextStore, bought: false);
+        Assert.Equal(Granted, SaveData_Goods.Instance!.cash);
+        Assert.Single(SaveData_Goods.Instance.inappGrantList);
     }
 }

@@ -1,3 +1,7 @@
+using System.Diagnostics;
+using IdleField.Engine;
+using IdleField.Services;
+
 namespace IdleField.Game.Tests.Player;
 
 /// <summary>The running game's saves: the files are written by the background writer thread.</summary>
@@ -7,8 +11,59 @@ public class SaveWriterTests : PlayerTestBase
 
     public override void Dispose()
     {
+        m_held?.Open();
         SaveUnit.useBackgroundWriter = false;
         base.Dispose();
+    }
+
+    /// <summary>A store whose goods writes, while held, wait one by one for the test to let them through (and fail when told).</summary>
+    private sealed class HeldGoodsStore(ISaveFileStore inner) : ISaveFileStore
+    {
+        private readonly SemaphoreSlim m_pass = new(0);
+        public volatile bool hold;
+        public volatile bool fail;
+        /// <summary>Goods writes that have reached the store while held.</summary>
+        public int arrived;
+
+        public string Folder => inner.Folder;
+        public string GetPath(string name) => inner.GetPath(name);
+        public bool Exists(string name) => inner.Exists(name);
+        public SaveFileCheck Check(string name) => inner.Check(name);
+        public SaveReadResult ReadString(string name, string tag) => inner.ReadString(name, tag);
+        public bool Delete(string name) => inner.Delete(name);
+
+        public bool WriteString(string name, string tag, string value)
+        {
+            if (name == "Goods1" && hold)
+            {
+                Interlocked.Increment(ref arrived);
+                m_pass.Wait(TimeSpan.FromSeconds(30));
+            }
+            if (name == "Goods1" && fail)
+            {
+                Log.Error(GetPath(name) + " [ save failed : disk full");
+                return false;
+            }
+            return inner.WriteString(name, tag, value);
+        }
+
+        /// <summary>Lets the goods write that waits go through.</summary>
+        public void Pass() => m_pass.Release();
+
+        public void Open()
+        {
+            hold = false;
+            m_pass.Release(100);
+        }
+    }
+
+    private HeldGoodsStore? m_held;
+
+    private static void WaitFor(Func<bool> condition)
+    {
+        var sw = Stopwatch.StartNew();
+        while (!condition() && sw.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(1);
+        Assert.True(condition());
     }
 
     [Fact]
@@ -64,5 +119,36 @@ public class SaveWriterTests : PlayerTestBase
         ServerStep();
         Assert.Equal(78, Reload<SaveData_Goods>().GetCount(eASSET_TYPE.gold));
         Assert.False(File.Exists(Path.Combine(DataDir, SaveUnit.JournalName + ".bytes")));
+    }
+
+    [Fact]
+    public void An_older_write_answering_while_a_newer_text_is_on_its_way_leaves_the_change_to_the_newer_write()
+    {
+        FileServerMgr.storeFactory = dir => m_held = new HeldGoodsStore(new SaveFileStore(dir, PlayerTestSetup.Password, PlayerTestSetup.FastStore));
+        ServerStep();
+        Server.FlushSaves();
+        var goods = Data<SaveData_Goods>();
+        var held = m_held!;
+        held.hold = true;
+        goods.AddCount(eASSET_TYPE.gold, 5, false, 0);
+        ServerStep();                                   // gold 5 handed over; its write waits
+        WaitFor(() => Volatile.Read(ref held.arrived) == 1);
+        goods.AddCount(eASSET_TYPE.gold, 7, false, 0);
+        ServerStep();                                   // gold 12 handed over behind it
+        held.Pass();                                    // gold 5 is written
+        WaitFor(() => Volatile.Read(ref held.arrived) == 2);
+        ServerStep();                                   // its answer comes while gold 12 waits
+        held.fail = true;
+        held.Pass();                                    // the write of gold 12 fails
+        Server.FlushSaves();
+        held.fail = false;
+        held.Open();
+        Assert.True(goods.isChange, "the file holds gold 5, the container 12");
+
+        ServerStep();                                   // the next pass writes the change again
+        Server.FlushSaves();
+        ServerStep();
+        Assert.False(goods.isChange);
+        Assert.Equal(12, Reload<SaveData_Goods>().GetCount(eASSET_TYPE.gold));
     }
 }

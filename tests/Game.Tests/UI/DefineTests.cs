@@ -9,6 +9,9 @@ public class DefineTests : UiTest
     [InlineData(3600L, "1h 0s")]
     [InlineData(93785L, "1d 2h 3m 5s")]
     [InlineData(125L, "2m 5s")]
+    [InlineData(60L, "1m 0s")]            // a remainder of exactly one minute keeps it
+    [InlineData(3660L, "1h 1m 0s")]
+    [InlineData(86460L, "1d 0h 1m 0s")]
     public void Durations_use_the_day_hour_minute_and_second_formats(long seconds, string expected)
     {
         Assert.Equal(expected, Define.text.GetTime(seconds));

@@ -24,6 +24,9 @@ public class UICouponDlg : UIDialog
     /// <summary>The characters a coupon code may hold (either letter case: codes are compared in upper case).</summary>
     public static bool IsCodeCharacter(char c) => c is >= 'A' and <= 'Z' or >= 'a' and <= 'z' or >= '0' and <= '9' or '-';
 
+    /// <summary>The same rule over a whole character: nothing outside plain ASCII (no emoji, no other script) is a code character.</summary>
+    public static bool IsCodeCharacter(System.Text.Rune r) => r.IsAscii && IsCodeCharacter((char)r.Value);
+
     public override void OnCreate()
     {
         base.OnCreate();
@@ -31,7 +34,7 @@ public class UICouponDlg : UIDialog
         if (inputCoupon.IsAlive())
         {
             inputCoupon!.characterLimit = SaveData_Coupon.MaxCodeLength;
-            inputCoupon.allowedCharacter = IsCodeCharacter;
+            inputCoupon.allowedCharacter = static r => IsCodeCharacter(r);
         }
     }
 

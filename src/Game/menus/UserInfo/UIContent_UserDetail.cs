@@ -146,11 +146,15 @@ public class UIContent_UserDetail : UIContent, Observer
     public void OnClick_Reset() =>
         UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(TEXT_RESET_TITLE), RecordText.Get(TEXT_RESET), OnReset, null);
 
-    /// <summary>Every container but the options and the tutorial starts anew, all are written, and the intro opens.</summary>
+    /// <summary>
+    /// Every container but the options and the tutorial starts anew, all are written, the device
+    /// is signed out of its cloud account (its sign-in revoked), and the intro opens.
+    /// </summary>
     public void OnReset()
     {
         var server = ServerMgr.Instance;
         if (server is null) return;
+        if (PluginMgr.HasInstance) PluginMgr.Instance?.getLogin?.getCloudAuth.SignOut();
         server.InitSaveData();
         server.SaveData();
         SceneMgr.Instance?.OpenIntroScene();

@@ -10,7 +10,8 @@ namespace IdleField.Game;
 /// taken from the build's settings (<see cref="GameSettings.ForumUrl"/>,
 /// <see cref="GameSettings.SupportMail"/>). Only an https page equal to the configured one and a
 /// mailto link to the configured address are opened; each part of the mail link is escaped;
-/// the system's opener is started directly, never through a shell. When the machine has no
+/// the system's opener is started directly, never through a shell, and is handed the address as
+/// the parsed address writes it. When the machine has no
 /// opener, the address is logged and shown in a toast so the player can type it.
 /// </summary>
 public static class UserLinks
@@ -29,14 +30,14 @@ public static class UserLinks
 
     /// <summary>
     /// "mailto:" + the support address + "?subject=" + E("bug report") + "&amp;body=" + E(body), with
-    /// the device, system, version and user id in the body; null when the configured address is
-    /// not a plain mail address.
+    /// the device, system, version and user id in the body. The settings hold only a plain mail
+    /// address (checked when they are read); null only for one without its '@'.
     /// </summary>
     public static string? GetSupportMail(string? userId)
     {
         string address = GameSettings.Current.SupportMail;
         int at = address.IndexOf('@');
-        if (!GameSettings.IsMailAddress(address) || at <= 0) return null;
+        if (at <= 0) return null;
         const string nl = "\n";
         string body = nl + nl + nl + nl
             + "________Device Model : " + DeviceModel + nl + nl
@@ -103,7 +104,8 @@ public static class UserLinks
     {
         string program = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         var info = new ProcessStartInfo(program) { UseShellExecute = false };
-        info.ArgumentList.Add(uri.OriginalString);
+        // The address as the parser writes it: escaped, with nothing of how it was typed.
+        info.ArgumentList.Add(uri.AbsoluteUri);
         using var p = Process.Start(info);
         return p is not null;
     }

@@ -117,7 +117,11 @@ public class LoginState_Login_Guest : LoginState
     public override void Update() => m_login.SetState(eLOGIN_STATE.auth);
 }
 
-/// <summary>The guest's cloud step: the signed-in cloud user, else a new anonymous sign-in.</summary>
+/// <summary>
+/// The guest's cloud step: the signed-in cloud user (one the sign-in service accepted at start,
+/// by the secret it issued), else an anonymous sign-in, which gives the device's own guest
+/// account only to the device that holds its key.
+/// </summary>
 public class LoginState_Login_Guest_Cloud : LoginState
 {
     public LoginState_Login_Guest_Cloud(LoginControl login) : base(eLOGIN_STATE.auth, login) { }

@@ -112,6 +112,8 @@ public class FormulaTests : RecordTestBase
     [InlineData(UpgradeDefine.eINDEX_TYPE.normal, 1, 1, false)]
     [InlineData(UpgradeDefine.eINDEX_TYPE.normal, 11, 21, false)]  // 1 + 2 × 10
     [InlineData(UpgradeDefine.eINDEX_TYPE.normal, 6, 8, false)]    // 1 + 1.5 × 5 = 8.5 truncated
+    [InlineData(UpgradeDefine.eINDEX_TYPE.normal, 4, 4, false)]    // 1 + 1.3 × 3 = 4.9 truncated, not rounded
+    [InlineData(UpgradeDefine.eINDEX_TYPE.normal, 5, 6, false)]    // 1 + 1.4 × 4 = 6.6 truncated, not rounded
     [InlineData(UpgradeDefine.eINDEX_TYPE.normal, 0, 0, false)]
     [InlineData(UpgradeDefine.eINDEX_TYPE.skill, 0, 0, false)]
     [InlineData(UpgradeDefine.eINDEX_TYPE.skill, 4, 25, false)]

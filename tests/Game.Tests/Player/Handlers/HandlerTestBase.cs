@@ -26,6 +26,7 @@ public sealed class TestCloudAuth : ICloudAuth
     public Task<CloudUser> SignInAnonymouslyAsync(CancellationToken cancel = default) => Task.FromException<CloudUser>(new NotSupportedException());
     public Task<CloudUser> SignInWithCredentialAsync(AuthCredential credential, CancellationToken cancel = default) => Task.FromException<CloudUser>(new NotSupportedException());
     public Task<CloudUser> LinkWithCredentialAsync(AuthCredential credential, CancellationToken cancel = default) => Task.FromException<CloudUser>(new NotSupportedException());
+    public void SignOut() => CurrentUser = null;
 }
 
 /// <summary>

@@ -105,6 +105,36 @@ public class ItemAndShopHandlerTests : HandlerTestBase
         Assert.Equal(before, State());
     }
 
+    // The gacha dialog's entry at 3 cash a draw, and a tabbed-shop entry whose reward is that
+    // many draws: a count past the largest draw (or none) is logged, nothing paid, nothing drawn.
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(FilePacket_Gacha.MaxDraws, true)]
+    [InlineData(FilePacket_Gacha.MaxDraws + 1, false)]
+    [InlineData(0, false)]
+    public void A_gacha_draws_up_to_its_largest_draw_at_its_price_per_draw_and_refuses_more(int draws, bool drawn)
+    {
+        InstallShops();
+        var goods = Data<SaveData_Goods>();
+        goods.cash = 1000;
+        var entry = new GachaShopRecord { index = 1, gachaIdx = 31, costRecod = new CostRecord(eASSET_TYPE.cash, 0, 3) };
+        var shop = new ShopRecord { index = 304, cost = new CostRecord(eASSET_TYPE.cash, 0, 30), reward = Group(0, new RewardRecord(eASSET_TYPE.gacha, 31, draws, false)) };
+        string before = State();
+
+        Send(new PacketData_Gacha(entry, draws, Answer));
+        if (drawn)
+        {
+            Assert.Equal(new[] { eRESULT.succ }, Answers);
+            Assert.Equal(draws, Data<SaveData_Item>().GetHaveCount(5000));
+            Assert.Equal(1000 - 3 * draws, goods.cash);
+            return;
+        }
+        Send(new PacketData_Gacha(shop, Answer));
+        Assert.Equal(2, LogLines.Errors.Count(e => e == "gacha count error : " + draws.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Empty(Answers);
+        Assert.Equal(before, State());
+    }
+
     [Fact]
     public void Heroes_are_bought_against_their_price_and_selected()
     {
