@@ -14,7 +14,7 @@ public class BuffShopTests : FieldDialogTest
         m_panel.Open();
     }
 
-    private static PcData Hero => SaveData_Pc.Instance!.GetAddPc_TableIdx(1);
+    private static PcData Hero => SaveData_Pc.Instance!.GetAddPc_TableIdx(SaveData_Pc.PlayingHero);
 
     /// <summary>Frames of the field: the panel's step runs after each.</summary>
     private void Field(int frames)
@@ -83,7 +83,7 @@ public class BuffShopTests : FieldDialogTest
         Assert.Equal(50, Cash);
         Assert.Equal(100, buff.cnt);
         Assert.Equal(Now.Ticks, buff.startTime);
-        var saved = Saved<SaveData_Pc>().GetData_tableIdx(1)!.GetAddBuffData(eSTAT.damage);
+        var saved = Saved<SaveData_Pc>().GetData_tableIdx(SaveData_Pc.PlayingHero)!.GetAddBuffData(eSTAT.damage);
         Assert.Equal((100, Now.Ticks), (saved.cnt, saved.startTime));
         Assert.Equal(50, Saved<SaveData_Goods>().GetCount(eASSET_TYPE.cash));
         Settle();

@@ -34,7 +34,7 @@ public class CutSceneTests : FieldDialogTest
     }
 
     /// <summary>Taps the next button of the shown page's first content.</summary>
-    private static void Tap(UICutSceneDlg dlg) => Click(dlg.getPage!.getContentList[0].btnNext);
+    private void Tap(UICutSceneDlg dlg) => Click(dlg.getPage!.getContentList[0].btnNext);
 
     [Fact]
     public void Pages_advance_by_tap_by_time_and_by_their_event_and_the_end_stores_the_step()
@@ -99,7 +99,8 @@ public class CutSceneTests : FieldDialogTest
         second.eventType = eCUTSCENE_EVENT.kill_mob;
         var dlg = Player;
         dlg.Open(Scene(2, first, second, Page(Talk())));
-        Tap(dlg);
+        // The tap and the trigger must land in one frame: the handler is called at once.
+        InvokeClickHandler(dlg.getPage!.getContentList[0].btnNext);
         dlg.SetEvent(eCUTSCENE_EVENT.kill_mob);
         Assert.Equal(1, dlg.getPageIdx);
         Frames(1);

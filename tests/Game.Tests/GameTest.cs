@@ -55,6 +55,29 @@ public abstract class GameTest : IDisposable
     }
 
     /// <summary>
+    /// A tap on the control as the player gives it: pressed and released at the centre of its
+    /// rectangle between two frames, routed by the pointer in the next frame. A control that is
+    /// hidden, covered by another or outside the screen does not get it.
+    /// </summary>
+    protected void TapRouted(Engine.Component? control)
+    {
+        Assert.NotNull(control);
+        UI.PlayerInput.TapBetweenFrames(control!);
+        Frames(1);
+        Input.BeginFrame();
+    }
+
+    /// <summary>
+    /// Runs the button's click handlers at once, past the pointer: only for a test of what a handler
+    /// does where a tap cannot reach it (a button a dialog's state keeps hidden).
+    /// </summary>
+    protected static void InvokeClickHandler(Engine.UI.Button? b)
+    {
+        Assert.NotNull(b);
+        b!.OnPointerClick(new Engine.UI.PointerEventData());
+    }
+
+    /// <summary>
     /// The container as the next launch would read it: the save pass writes what was marked
     /// changed, its writes are waited for, and a fresh copy is read from this test's data folder.
     /// </summary>

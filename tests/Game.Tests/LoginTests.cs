@@ -219,7 +219,8 @@ public class LoginLinkTests : StartupTest
     public LoginLinkTests()
     {
         ServerMgr.Instance!.SetSendPacketForTests(m_handler);
-        Frames(1);
+        // The dialog is tapped as a player meets it: in the intro, once the logo's cover is gone.
+        ToIntro();
     }
 
     private string OpenAsGuest()
@@ -332,6 +333,7 @@ public class LoginLinkTests : StartupTest
         Assert.False(Busy);
 
         Click(OpenOne<UIMsgBoxDlg>()!.btnOk);
+        Frames(15); // the box closes before the next tap
         Games.Faults.Next(ReplyFault.NeverAnswer);
         Click(m_dlg.btnGooglePlay);
         Frames(2);
@@ -382,6 +384,7 @@ public class LoginDatabaseTests : StartupTest
     [Fact]
     public void Backup_and_restore_work_once_signed_in_as_a_guest()
     {
+        ToIntro(); // the boxes are tapped once the logo's cover is gone
         var results = new List<eRESULT>();
         Login.Login(eLOGIN_TYPE.guest, results.Add, true);
         RunUntil(() => results.Count > 0);

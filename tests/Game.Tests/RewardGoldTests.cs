@@ -67,7 +67,7 @@ public class RewardGoldTests : FieldDialogTest
         long since = User.rewardGoldTime;
         Click(dlg.btnAds);
         var box = (UIMsgBoxDlg)Popup.Find(UIPopup.MsgBoxPath)!;
-        Assert.Equal(RecordText.Get(UIRewardGoldDlg.TEXT_ADS), box.textDest!.text);
+        Assert.Equal(RecordText.Get(UiText.TEXT_BONUS_ASK), box.textDest!.text);
         Click(box.btnOk);
         Assert.Equal(gold + 30 * 100 * 2, Gold);
         Assert.Equal(since, User.rewardGoldTime);

@@ -109,7 +109,7 @@ public class StartupLogoAndIntroTests : StartupTest
         Assert.False(dlg.btnCloses![0]!.gameObject.activeSelf);
 
         Click(OpenOne<UIMsgBoxDlg>()!.btnOk);
-        Frames(2); // the failed machine is back in idle on its next step
+        Frames(15); // the box has gone, and the failed machine is back in idle
         Click(dlg.btnGuest);
         RunUntil(() => OpenOne<UINickNameDlg>() is not null);
         Assert.Null(OpenOne<UILoginDlg>());
@@ -154,6 +154,9 @@ public class StartupLogoAndIntroTests : StartupTest
 
 public class StartupDialogTests : StartupTest
 {
+    // The dialogs are tapped as a player meets them: in the intro, once the logo's cover is gone.
+    public StartupDialogTests() => ToIntro();
+
     public static TheoryData<bool, bool, bool> Toggles => new()
     {
         { false, false, false },
@@ -274,7 +277,7 @@ public class StartupDialogTests : StartupTest
         Click(dlg.btnEnter);
         Click(dlg.btnEnter);
         Frames(20);
-        Assert.Equal(SceneMgr.LogoScene, SceneManager.activeSceneName);
+        Assert.Equal(SceneMgr.IntroScene, SceneManager.activeSceneName); // still covering
         Frames(30);
         Assert.Equal(SceneMgr.MainScene, SceneManager.activeSceneName);
         Assert.Equal(1, SceneManager.LoadHistory.Count(n => n == SceneMgr.MainScene));

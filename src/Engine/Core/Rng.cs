@@ -29,27 +29,31 @@ public static class Rng
     public static float value => Range(0f, 1f);
 
     /// <summary>A uniformly distributed point inside the unit sphere.</summary>
-    public static Vector3 insideUnitSphere
+    public static Vector3 insideUnitSphere => InsideUnitSphere(Range);
+
+    /// <summary>A uniformly distributed point inside the unit circle.</summary>
+    public static Vector2 insideUnitCircle => InsideUnitCircle(Range);
+
+    /// <summary>
+    /// A uniformly distributed point inside the unit sphere, drawn from <paramref name="range"/>
+    /// (a float in [min, max]): points of the cube outside the sphere are drawn again.
+    /// </summary>
+    internal static Vector3 InsideUnitSphere(Func<float, float, float> range)
     {
-        get
+        while (true)
         {
-            while (true)
-            {
-                var v = new Vector3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
-                if (v.LengthSquared() <= 1f) return v;
-            }
+            var v = new Vector3(range(-1f, 1f), range(-1f, 1f), range(-1f, 1f));
+            if (v.LengthSquared() <= 1f) return v;
         }
     }
 
-    public static Vector2 insideUnitCircle
+    /// <summary>A uniformly distributed point inside the unit circle, drawn as <see cref="InsideUnitSphere"/> is.</summary>
+    internal static Vector2 InsideUnitCircle(Func<float, float, float> range)
     {
-        get
+        while (true)
         {
-            while (true)
-            {
-                var v = new Vector2(Range(-1f, 1f), Range(-1f, 1f));
-                if (v.LengthSquared() <= 1f) return v;
-            }
+            var v = new Vector2(range(-1f, 1f), range(-1f, 1f));
+            if (v.LengthSquared() <= 1f) return v;
         }
     }
 }

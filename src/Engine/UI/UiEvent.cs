@@ -7,40 +7,23 @@ namespace IdleField.Engine.UI;
 /// </summary>
 public sealed class UiEvent
 {
-    private readonly List<Action> _listeners = new(2);
-    private Action[] _snapshot = Array.Empty<Action>();
-    private bool _dirty;
+    private readonly UiListeners<Action> _listeners = new();
 
-    public int listenerCount => _listeners.Count;
+    public int listenerCount => _listeners.count;
 
-    public void AddListener(Action? action)
-    {
-        if (action is null) return;
-        _listeners.Add(action);
-        _dirty = true;
-    }
+    public void AddListener(Action? action) => _listeners.Add(action);
 
-    public void RemoveListener(Action? action)
-    {
-        if (action is null) return;
-        if (_listeners.Remove(action)) _dirty = true;
-    }
+    public void RemoveListener(Action? action) => _listeners.Remove(action);
 
-    public void RemoveAllListeners()
-    {
-        if (_listeners.Count == 0) return;
-        _listeners.Clear();
-        _dirty = true;
-    }
+    public void RemoveAllListeners() => _listeners.Clear();
 
     public void Invoke()
     {
-        if (_dirty) { _snapshot = _listeners.ToArray(); _dirty = false; }
-        var list = _snapshot;
+        var list = _listeners.Current();
         for (int i = 0; i < list.Length; i++)
         {
             try { list[i](); }
-            catch (Exception e) { Log.Error("UiEvent listener failed : " + e); }
+            catch (Exception e) { UiListeners<Action>.Failed(e); }
         }
     }
 }
@@ -48,40 +31,23 @@ public sealed class UiEvent
 /// <summary>An ordered list of listeners taking one argument; see <see cref="UiEvent"/>.</summary>
 public sealed class UiEvent<T>
 {
-    private readonly List<Action<T>> _listeners = new(2);
-    private Action<T>[] _snapshot = Array.Empty<Action<T>>();
-    private bool _dirty;
+    private readonly UiListeners<Action<T>> _listeners = new();
 
-    public int listenerCount => _listeners.Count;
+    public int listenerCount => _listeners.count;
 
-    public void AddListener(Action<T>? action)
-    {
-        if (action is null) return;
-        _listeners.Add(action);
-        _dirty = true;
-    }
+    public void AddListener(Action<T>? action) => _listeners.Add(action);
 
-    public void RemoveListener(Action<T>? action)
-    {
-        if (action is null) return;
-        if (_listeners.Remove(action)) _dirty = true;
-    }
+    public void RemoveListener(Action<T>? action) => _listeners.Remove(action);
 
-    public void RemoveAllListeners()
-    {
-        if (_listeners.Count == 0) return;
-        _listeners.Clear();
-        _dirty = true;
-    }
+    public void RemoveAllListeners() => _listeners.Clear();
 
     public void Invoke(T value)
     {
-        if (_dirty) { _snapshot = _listeners.ToArray(); _dirty = false; }
-        var list = _snapshot;
+        var list = _listeners.Current();
         for (int i = 0; i < list.Length; i++)
         {
             try { list[i](value); }
-            catch (Exception e) { Log.Error("UiEvent listener failed : " + e); }
+            catch (Exception e) { UiListeners<Action<T>>.Failed(e); }
         }
     }
 }

@@ -11,22 +11,22 @@ namespace IdleField.Game;
 public sealed class CountTexts
 {
     private const int Limit = 1024;
-    private readonly Dictionary<long, string> _texts = new();
-    private string? _format;
+    private readonly Dictionary<long, string> m_texts = new();
+    private string? m_format;
 
     /// <summary>The format with the numbers filled in (a broken format logs and reads as itself, once per text).</summary>
     public string Get(string format, int a, int b = 0)
     {
-        if (!string.Equals(format, _format, StringComparison.Ordinal))
+        if (!string.Equals(format, m_format, StringComparison.Ordinal))
         {
-            _texts.Clear();
-            _format = format;
+            m_texts.Clear();
+            m_format = format;
         }
         long key = ((long)a << 32) | (uint)b;
-        if (_texts.TryGetValue(key, out var text)) return text;
-        if (_texts.Count >= Limit) _texts.Clear();
+        if (m_texts.TryGetValue(key, out var text)) return text;
+        if (m_texts.Count >= Limit) m_texts.Clear();
         text = DataText.Format(format, a, b);
-        _texts[key] = text;
+        m_texts[key] = text;
         return text;
     }
 

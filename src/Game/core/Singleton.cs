@@ -10,8 +10,8 @@ namespace IdleField.Game;
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
 {
-    private static T? m_instance;
-    private static readonly object m_lock = new();
+    private static T? s_instance;
+    private static readonly object s_lock = new();
 
     public static T? Instance
     {
@@ -19,52 +19,52 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
         {
             if (Application.isQuitting) return null;
             // The common case, asked many times a frame: the instance is there and alive.
-            var current = m_instance;
+            var current = s_instance;
             if (current.IsAlive()) return current;
-            lock (m_lock)
+            lock (s_lock)
             {
-                if (!m_instance.IsAlive())
+                if (!s_instance.IsAlive())
                 {
-                    m_instance = null;
+                    s_instance = null;
                     var found = World.FindAll<T>();
                     if (found.Count > 0)
                     {
-                        m_instance = found[0];
+                        s_instance = found[0];
                         if (found.Count > 1) Log.Error("There is more than one " + typeof(T).Name + " in the scene.");
                     }
-                    if (m_instance is null)
+                    if (s_instance is null)
                     {
                         var go = new GameObject(typeof(T).Name);
-                        m_instance = go.AddComponent<T>();
+                        s_instance = go.AddComponent<T>();
                     }
                 }
-                return m_instance;
+                return s_instance;
             }
         }
     }
 
     /// <summary>True when an instance exists now (never creates one).</summary>
-    public static bool HasInstance => m_instance.IsAlive() || World.FindFirst<T>() is not null;
+    public static bool HasInstance => s_instance.IsAlive() || World.FindFirst<T>() is not null;
 }
 
 /// <summary>Plain-object singleton, created on first access with a double-checked lock.</summary>
 public class XcSingleton<T> where T : class, new()
 {
-    private static readonly object m_syncobj = new();
-    private static volatile T? m_instance;
+    private static readonly object s_syncobj = new();
+    private static volatile T? s_instance;
 
     public static T Instance
     {
         get
         {
-            if (m_instance is null)
+            if (s_instance is null)
             {
-                lock (m_syncobj)
+                lock (s_syncobj)
                 {
-                    m_instance ??= new T();
+                    s_instance ??= new T();
                 }
             }
-            return m_instance;
+            return s_instance;
         }
     }
 }

@@ -14,7 +14,6 @@ public class FileServerMgr : ServerMgr
 {
     public const int TEXT_SAVE_FAILED = 117;
     public const int TEXT_SAVED = 118;
-    public const int TEXT_NO_ACCOUNT = 119;
     public const int TEXT_LOAD_FAILED = 114;
     public const string TEXT_LOAD_FAILED_TITLE = "Load failed";
 
@@ -202,7 +201,7 @@ public class FileServerMgr : ServerMgr
         string? authIdx = SaveData_Local.Instance?.authIdx;
         if (string.IsNullOrEmpty(authIdx))
         {
-            UIPopup.Instance?.OpenMsgBox_Ok(Text(HandlerUtil.TEXT_TITLE), Text(TEXT_NO_ACCOUNT), null);
+            UIPopup.Instance?.OpenMsgBox_Ok(Text(UiText.TEXT_NOTICE), Text(UiText.TEXT_NEED_ACCOUNT), null);
             return;
         }
         if (m_isConnecting)
@@ -214,7 +213,7 @@ public class FileServerMgr : ServerMgr
         var user = SaveData_User.Instance;
         if (database is null || user is null || !CloudAccount.TryGetBackupPath(authIdx, out var path))
         {
-            UIPopup.Instance?.OpenMsgBox_Ok(Text(HandlerUtil.TEXT_TITLE), Text(TEXT_SAVE_FAILED), null);
+            UIPopup.Instance?.OpenMsgBox_Ok(Text(UiText.TEXT_NOTICE), Text(TEXT_SAVE_FAILED), null);
             return;
         }
         SetIsConnecting(true);
@@ -240,14 +239,14 @@ public class FileServerMgr : ServerMgr
         {
             // Marked changed and notified, so screens showing the save time follow it.
             user?.AllChange(0);
-            QueueMsgBox(Text(HandlerUtil.TEXT_TITLE), Text(TEXT_SAVED));
+            QueueMsgBox(Text(UiText.TEXT_NOTICE), Text(TEXT_SAVED));
             UIPopup.Queue(new Command_Action(CheckSave));
         }
         else
         {
             Log.Error(request.isTimeOut ? "cloud save : no answer in time" : "cloud save : " + request.getError);
             if (user is not null) user.saveTime = m_tempSaveTime;
-            QueueMsgBox(Text(HandlerUtil.TEXT_TITLE), Text(TEXT_SAVE_FAILED));
+            QueueMsgBox(Text(UiText.TEXT_NOTICE), Text(TEXT_SAVE_FAILED));
         }
         SetIsConnecting(false);
     }

@@ -42,7 +42,7 @@ public partial class UIItemSlot
     /// <summary>Whether the main hero (table index 1) has an equipment entry on this inventory slot.</summary>
     private static bool IsWornByMainHero(int slot)
     {
-        var hero = SaveData_Pc.Instance?.GetAddPc_TableIdx(1);
+        var hero = SaveData_Pc.Instance?.GetAddPc_TableIdx(SaveData_Pc.PlayingHero);
         if (hero?.equipItemList is null) return false;
         foreach (var e in hero.equipItemList)
             if (e is not null && e.slot == slot && slot > 0) return true;

@@ -44,7 +44,7 @@ internal sealed class FieldShowcaseDirector : Behaviour
         }
         var pcs = SaveData_Pc.Instance;
         // The hero's three active skills opened, so the quick slots show and use them.
-        var hero = pcs?.GetAddPc_TableIdx(1);
+        var hero = pcs?.GetAddPc_TableIdx(SaveData_Pc.PlayingHero);
         var record = hero?.getRecord;
         if (hero is not null && record is not null)
             foreach (int skill in record.skillList)

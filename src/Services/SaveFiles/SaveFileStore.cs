@@ -6,16 +6,6 @@ using IdleField.Engine;
 
 namespace IdleField.Services;
 
-/// <summary>Tuning of a <see cref="SaveFileStore"/>.</summary>
-public sealed class SaveFileStoreOptions
-{
-    /// <summary>PBKDF2 rounds for new files (files carry their own count).</summary>
-    public int Iterations { get; init; } = SaveFileStore.DefaultIterations;
-
-    /// <summary>Flush each written file to the disk before it replaces the old one.</summary>
-    public bool FlushToDisk { get; init; } = true;
-}
-
 /// <summary>
 /// Encrypted save files. Layout of "{name}.bytes" (all numbers little-endian):
 /// <code>
@@ -144,7 +134,7 @@ public sealed class SaveFileStore : ISaveFileStore
             var main = ReadFile(path, name, tag, out string? mainFailure);
             if (main.Status == SaveReadStatus.Found)
             {
-                if (m_lastReadVersion == FormatVersionUnbound) Upgrade(path, name, tag, main.Value!);
+                if (_lastReadVersion == FormatVersionUnbound) Upgrade(path, name, tag, main.Value!);
                 return main;
             }
 
@@ -217,7 +207,7 @@ public sealed class SaveFileStore : ISaveFileStore
         return false;
     }
 
-    private byte m_lastReadVersion;
+    private byte _lastReadVersion;
 
     /// <summary>A file of the unbound form is written again in the current one (its old form stays as the backup).</summary>
     private void Upgrade(string path, string name, string tag, string value)
@@ -261,7 +251,7 @@ public sealed class SaveFileStore : ISaveFileStore
             return SaveReadResult.Unreadable;
         }
 
-        m_lastReadVersion = bytes.Length > 4 ? bytes[4] : (byte)0;
+        _lastReadVersion = bytes.Length > 4 ? bytes[4] : (byte)0;
         if (!TryOpen(bytes, name, out byte[]? plain, out failure)) return SaveReadResult.Unreadable;
         try
         {

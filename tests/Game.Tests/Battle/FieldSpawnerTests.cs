@@ -181,7 +181,7 @@ public class FieldSpawnerTests : FieldTestBase
     public void Units_fan_out_ten_degrees_apart_by_list_position_round_the_start()
     {
         var pcs = SaveData_Pc.Instance!;
-        pcs.GetAddPc_TableIdx(1);
+        pcs.GetAddPc_TableIdx(SaveData_Pc.PlayingHero);
         foreach (int idx in new[] { 2, 3, 4 }) pcs.Add(idx)!.lv = 1;
         pcs.dataList.Single(p => p.tableIdx == 3).isNoUse = true;
         Assert.Equal(new[] { 1, 2, 3, 4 }, pcs.dataList.Select(p => p.tableIdx));

@@ -47,10 +47,10 @@ public class AnvilTests : GameTest
 
     private void Script(params int[] rolls) => Server.SetSendPacketForTests(new ScriptedTemper(rolls));
 
-    private static void Click(Button? b)
+    private void Click(Button? b)
     {
         Assert.True(b!.gameObject.activeInHierarchy, b.name + " is not on screen");
-        b.OnPointerClick(new PointerEventData());
+        TapRouted(b);
     }
 
     private static bool Shown(Component? c) => c is not null && c.gameObject.activeInHierarchy;
@@ -362,7 +362,7 @@ public class AnvilTests : GameTest
         Assert.False(Shown(Scene.btnAnvil_Ads));
         Assert.False(Shown(Scene.btnAnvil_cash));
         Assert.False(Shown(Scene.btnPresent));
-        string Label(int rate, int time) => string.Format(CultureInfo.InvariantCulture, RecordText.Get(UIAnvilScene.TEXT_RATE_UP), etc.GetInt(rate) / 100f, etc.GetInt(time));
+        string Label(int rate, int time) => string.Format(CultureInfo.InvariantCulture, RecordText.Get(UiText.TEXT_RATE_UP), etc.GetInt(rate) / 100f, etc.GetInt(time));
         Assert.Equal(Label(UIAnvilScene.ETC_ADS_RATE, UIAnvilScene.ETC_ADS_TIME), Scene.textAnvil_ads!.text);
         Assert.Equal(Label(UIAnvilScene.ETC_CASH_RATE, UIAnvilScene.ETC_CASH_TIME), Scene.textAnvil_cash!.text);
 
@@ -490,7 +490,8 @@ public class AnvilTests : GameTest
         var dlg = (UIQuestDlg)UIPopup.Instance!.OpenDlg(UIQuestDlg.Path)!;
         Frames(1);
         var cell = dlg.getQuestSlotList!.getSlotList.Single(s => s.isOpen && s.getSaveData!.getRecord!.quickType == quick);
-        Click(cell.btnGet);
+        // The quest's cell may lie below the list's view (a player scrolls to it): its go button is called at once.
+        InvokeClickHandler(cell.btnGet);
         Frames(45);
         Assert.NotNull(Manager.Instance!.GetUI<UIAnvilScene>());
         Assert.Equal(type, Scene.getEquipType);
@@ -506,8 +507,8 @@ public class AnvilTests : GameTest
         Click(Scene.btnShowRank);
         Frames(1);
         var box = OpenBox!;
-        Assert.Equal(RecordText.Get(UIAnvilScene.TEXT_TITLE), box.textTitle!.text);
-        Assert.Equal(RecordText.Get(UIAnvilScene.TEXT_NEED_ACCOUNT), box.textDest!.text);
+        Assert.Equal(RecordText.Get(UiText.TEXT_NOTICE), box.textTitle!.text);
+        Assert.Equal(RecordText.Get(UiText.TEXT_NEED_ACCOUNT), box.textDest!.text);
         Assert.Equal(eRANK_TYPE.shield, UIAnvilScene.GetRankType(3));
         Assert.Equal(eRANK_TYPE.weapon, UIAnvilScene.GetRankType(7));
         Assert.True(LogLines.HasError("no code : 7"));

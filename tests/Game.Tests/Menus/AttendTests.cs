@@ -74,6 +74,7 @@ public class AttendTests : FieldDialogTest
         Assert.Equal(gold + record.reward.getRewardCnt, Saved<SaveData_Goods>().GetCount(eASSET_TYPE.gold));
 
         // Back on the claimed track: day 1 is marked, the button is gone, and a claim anyway sends nothing.
+        CloseBoxesOver(dlg);
         Click(Tabs(dlg)[0].btnClick);
         Assert.True(DayCells(dlg)[0].isSelect);
         Assert.False(DayCells(dlg)[1].isSelect);
@@ -114,7 +115,7 @@ public class AttendTests : FieldDialogTest
         Now = new DateTime(XcSingleton<TableMgr>.Instance.attendTable.GetRecord(eATTEND_TYPE.event1, 1)!.systemTime.startTime).AddDays(3);
         page.Open(ev);
         string limit = page.textLimit.text;
-        Assert.StartsWith(RecordText.Get(UIContent_AttendEvent.TEXT_LIMIT) + " : ", limit);
+        Assert.StartsWith(RecordText.Get(UiText.TEXT_ENDS) + " : ", limit);
         Assert.Equal(AttendTemplates.EventCells, page.attendSlotList!.Length);
 
         page.attendSlotList = page.attendSlotList.Take(3).ToArray();

@@ -20,7 +20,7 @@ public class BookTests : FieldDialogTest
         return dlg;
     }
 
-    private static void ClickTab(UIBookDlg dlg, int i) => Click(dlg.btnTab!.tabBtns![i]!.btnClick);
+    private void ClickTab(UIBookDlg dlg, int i) => Click(dlg.btnTab!.tabBtns![i]!.btnClick);
 
     private static bool EmptyShown(UIBookDlg dlg) => dlg.empty!.activeSelf;
 

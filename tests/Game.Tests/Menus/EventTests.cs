@@ -34,7 +34,7 @@ public class EventTests : FieldDialogTest
     {
         entry.OnClick();
         var box = (UIMsgBoxDlg)Popup.Find(UIPopup.MsgBoxPath)!;
-        Assert.Equal(RecordText.Get(UIEventSlot.TEXT_DEST), box.textDest!.text);
+        Assert.Equal(RecordText.Get(UiText.TEXT_PROCEED_ASK), box.textDest!.text);
         Click(box.btnOk);
         Frames(1);
     }

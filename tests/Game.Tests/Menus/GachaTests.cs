@@ -83,6 +83,8 @@ public class GachaTests : FieldDialogTest
                     Assert.True(0 == Goods.GetCount(currency), which + ": " + Goods.GetCount(currency) + " left");
                     Assert.Empty(LogLines.Errors);
                     Assert.Null(Popup.Find(UIGoodsShopDlg.Path));
+                    // The draw's rewards cover the shop until the player closes them.
+                    CloseBoxesOver(dlg);
                     Settle();
                 }
                 entries++;

@@ -10,7 +10,7 @@ public class GrowthTests : FieldTestBase
     private static SaveData_Goods Goods => SaveData_Goods.Instance!;
     private static long Gold => Goods.GetCount(eASSET_TYPE.gold);
     private static void SetGold(long count) => Goods.AddCount(eASSET_TYPE.gold, count - Gold, false, 0);
-    private static PcData Hero => SaveData_Pc.Instance!.GetAddPc_TableIdx(1);
+    private static PcData Hero => SaveData_Pc.Instance!.GetAddPc_TableIdx(SaveData_Pc.PlayingHero);
 
     private UIStatUpgradeDlg OpenDlg(int tab = UIStatUpgradeDlg.TAB_STAT)
     {
@@ -94,7 +94,7 @@ public class GrowthTests : FieldTestBase
         row.roll = (_, _) => rolled;
         row.OnClick_GradeUp();
         var ask = Field.popup!.GetOpenDlg<UIMsgBoxDlg>(UIPopup.MsgBoxPath, false)!;
-        Assert.Equal(RecordText.Get(UIStatUpgradeSlot.TEXT_GRADEUP), ask.textDest!.text);
+        Assert.Equal(RecordText.Get(UiText.TEXT_GRADE_UP_ASK), ask.textDest!.text);
         ask.btnOk!.onClick.Invoke();
         var offer = Field.popup.GetOpenDlg<UIItemGradeUpFailedDlg>(UIItemGradeUpFailedDlg.Path, false);
         if (rolled == 1)
@@ -161,7 +161,7 @@ public class GrowthTests : FieldTestBase
         Assert.Equal(2, quest.amount);
 
         Assert.Equal(2, Saved<SaveData_Quest>().GetQuestData(rec.index)!.amount);
-        Assert.Equal(2, Saved<SaveData_Pc>().GetData_tableIdx(1)!.GetAddPcStatData(row.getStatData!.index).level);
+        Assert.Equal(2, Saved<SaveData_Pc>().GetData_tableIdx(SaveData_Pc.PlayingHero)!.GetAddPcStatData(row.getStatData!.index).level);
     }
 
     [Fact]

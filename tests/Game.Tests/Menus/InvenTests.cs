@@ -403,8 +403,8 @@ public class InvenTests : FieldDialogTest
         Assert.Equal(succeeds ? 3 : 2, spare.grade);
         // The answered question is still closing; the result is the box that opened after it.
         var result = World.FindAll<UIMsgBoxDlg>().Last(d => d.isOpen && !d.isClosing);
-        Assert.Equal(RecordText.Get(UIItemDataInfoDlg.TEXT_RESULT_TITLE), result.textTitle!.text);
-        Assert.Equal(RecordText.Get(succeeds ? UIItemDataInfoDlg.TEXT_SUCC : UIItemDataInfoDlg.TEXT_FAILED), result.textDest!.text);
+        Assert.Equal(RecordText.Get(UiText.TEXT_GRADE_UP), result.textTitle!.text);
+        Assert.Equal(RecordText.Get(succeeds ? UiText.TEXT_GRADE_UP_SUCCESS : UiText.TEXT_GRADE_UP_FAILED), result.textDest!.text);
     }
 
     [Fact]
@@ -456,6 +456,7 @@ public class InvenTests : FieldDialogTest
         var prompt = Popup.GetOpenDlg<UIMsgBoxDlg>(UIPopup.MsgBoxPath, false)!;
         Assert.Equal(RecordText.Get(UIItemGradeUpFailedDlg.TEXT_CASH_SHORT), prompt.textDest!.text);
         prompt.OnClick_Close();
+        Settle(); // the prompt has gone before the next tap
 
         SetGoods(eASSET_TYPE.cash, 3);
         Click(offer.btnOk);

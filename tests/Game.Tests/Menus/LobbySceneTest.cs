@@ -47,7 +47,8 @@ public abstract class LobbySceneTest : GameTest
     protected static string? MsgBoxText() => Open<UIMsgBoxDlg>(UIPopup.MsgBoxPath)?.textDest?.text;
 
     /// <summary>A button click as the pointer gives it.</summary>
-    protected static void Click(Button? b) => b!.OnPointerClick(new PointerEventData());
+    /// <summary>A tap on the button through the pointer (<see cref="GameTest.TapRouted"/>).</summary>
+    protected void Click(Button? b) => TapRouted(b);
 
     /// <summary>Frames until closing dialogs have finished and the pool has taken them back.</summary>
     protected void Settle() => Frames(30);

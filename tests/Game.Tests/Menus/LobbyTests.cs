@@ -203,6 +203,10 @@ public class LobbyTests : LobbySceneTest
         Assert.Equal(offer, Lobby.btnReward!.gameObject.activeSelf);
         Assert.False(Manager.Instance.adsSetting.m_isPoint);
         if (!offer) return;
+        // A player taps it once the lobby has faded in and the day's check-in is closed.
+        Frames(60);
+        foreach (var attend in World.FindAll<UIAttendDlg>().Where(d => d.isOpen).ToList()) Click(attend.btnCloses![0]);
+        Frames(30);
         LogLines.Clear();
         Click(Lobby.btnReward);
         Assert.False(Lobby.btnReward.gameObject.activeSelf);

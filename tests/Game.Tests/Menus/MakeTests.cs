@@ -135,7 +135,7 @@ public class MakeTests : FieldDialogTest
         SetGoods(eASSET_TYPE.cash, need);
         Click(dlg.btnComplete);
         var confirm = Assert.Single(Boxes());
-        Assert.Equal(RecordText.Get(UIMakeDlg.TEXT_COMPLETE), confirm.textDest!.text);
+        Assert.Equal(RecordText.Get(UiText.TEXT_PROCEED_ASK), confirm.textDest!.text);
 
         SetGoods(eASSET_TYPE.cash, need - 1);   // spent while the question was open
         Click(confirm.btnOk);

@@ -83,7 +83,7 @@ public class PresentTests : FieldDialogTest
             var dlg = OpenPresent();
             var reward = dlg.getRecord!;
             Assert.Contains(reward, XcSingleton<TableMgr>.Instance.rewardTable.getRecordList);
-            Assert.Equal(RecordText.Get(UIPresentDlg.TEXT_DEST), dlg.textDest!.text);
+            Assert.Equal(RecordText.Get(UiText.TEXT_BONUS_ASK), dlg.textDest!.text);
             Assert.True(dlg.itemSlot!.isShowContent);
             long before = Held(reward);
 
@@ -111,13 +111,15 @@ public class PresentTests : FieldDialogTest
         long before = Held(reward);
         var server = ServerMgr.Instance!;
         server.SetIsConnecting(true);   // another request still waits for its answer
-        Click(dlg.btnReward);
+        // Its loading cover keeps taps off the dialog: the handler is called at once.
+        InvokeClickHandler(dlg.btnReward);
         Frames(2);
         Assert.True(dlg.isOpen);
         Assert.Same(reward, dlg.getRecord);
         Assert.Empty(m_analytics.calls);
 
         server.SetIsConnecting(false);
+        Frames(30); // the loading cover goes
         Click(dlg.btnReward);
         AnsweredFrames(30);
         Assert.Equal(before + reward.getRewardCnt, Held(reward));

@@ -132,10 +132,12 @@ public class QuestTests : FieldDialogTest
         Assert.Same(miles[0], dlg.getSelectAchi!.getSaveData);
         Assert.Equal(miles.Count - 1, dlg.getQuestAchiSlotList.getSlotList.Count(s => s.isOpen));
 
+        CloseBoxesOver(dlg);
         Click(dlg.btnAchiReward);
         Frames(2);
         Assert.Equal(QuestData.eSTATE.complete, miles[0].state);
         Assert.Null(dlg.getSelectAchi);
+        CloseBoxesOver(dlg);
         long gold = Gold;
         Click(dlg.btnAchiReward);
         Frames(2);
@@ -165,9 +167,9 @@ public class QuestTests : FieldDialogTest
         var rec = achi.getRecord!;
         int level = achi.level;
 
-        // Not claimable: the cell's button does nothing.
+        // Not claimable: the cell's button, hidden then, does nothing when called.
         long gold = Gold;
-        Click(cells[0].btnReward);
+        InvokeClickHandler(cells[0].btnReward);
         Frames(2);
         Assert.Equal(level, achi.level);
 

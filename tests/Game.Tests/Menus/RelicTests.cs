@@ -73,8 +73,8 @@ public class RelicTests : FieldDialogTest
         Assert.Equal(0, row.state!.index);
         Click(row.btnClick);
         var box = (UIMsgBoxDlg)Popup.Find(UIPopup.MsgBoxPath)!;
-        Assert.Equal(RecordText.Get(UIRelicDlg.TEXT_BUY_TITLE), box.textTitle!.text);
-        Assert.Equal(RecordText.Get(UIRelicDlg.TEXT_BUY), box.textDest!.text);
+        Assert.Equal(RecordText.Get(UiText.TEXT_PURCHASE), box.textTitle!.text);
+        Assert.Equal(RecordText.Get(UiText.TEXT_BUY_ASK), box.textDest!.text);
         Click(box.btnOk);
         Assert.Equal(0, Cash);
         Assert.Equal(level + 1, row.getData!.level);
@@ -96,7 +96,7 @@ public class RelicTests : FieldDialogTest
         var row = Row(dlg, 0);
         dlg.OnClickSlot(row);
         var box = (UIMsgBoxDlg)Popup.Find(UIPopup.MsgBoxPath)!;
-        Assert.NotEqual(RecordText.Get(UIRelicDlg.TEXT_BUY), box.textDest!.text);
+        Assert.NotEqual(RecordText.Get(UiText.TEXT_BUY_ASK), box.textDest!.text);
         Assert.Equal(0, row.getData!.level);
         Assert.Equal(rec.costValue - 1, Cash);
         box.OnClick_Close();
@@ -163,7 +163,7 @@ public class RelicHeroGradeUpTests : FieldDialogTest
     [InlineData(5, 99, false)]    // the top grade
     public void The_grade_up_needs_grade_plus_one_pieces_below_the_top_grade(int grade, int have, bool enabled)
     {
-        var hero = SaveData_Pc.Instance!.GetAddPc_TableIdx(1);
+        var hero = SaveData_Pc.Instance!.GetAddPc_TableIdx(SaveData_Pc.PlayingHero);
         hero.grade = grade;
         SetMaterial(have);
         var dlg = Open(hero);
@@ -181,7 +181,7 @@ public class RelicHeroGradeUpTests : FieldDialogTest
     public void A_roll_spends_the_material_and_raises_the_grade_about_half_the_time()
     {
         Rng.InitState(99);
-        var hero = SaveData_Pc.Instance!.GetAddPc_TableIdx(1);
+        var hero = SaveData_Pc.Instance!.GetAddPc_TableIdx(SaveData_Pc.PlayingHero);
         var dlg = Open(hero);
         int ups = 0, downs = 0;
         for (int i = 0; i < 60; i++)
@@ -191,14 +191,14 @@ public class RelicHeroGradeUpTests : FieldDialogTest
             dlg.ResetData();
             Click(dlg.btnGradeUp);
             var ask = (UIMsgBoxDlg)Popup.Find(UIPopup.MsgBoxPath)!;
-            Assert.Equal(RecordText.Get(UIPcDataInfoDlg.TEXT_GRADE_UP), ask.textDest!.text);
+            Assert.Equal(RecordText.Get(UiText.TEXT_GRADE_UP_ASK), ask.textDest!.text);
             Click(ask.btnOk);
             Assert.Equal(0, Items.GetHaveCount(Material));
             Settle();
             var result = (UIMsgBoxDlg)Popup.Find(UIPopup.MsgBoxPath)!;
             Assert.True(result.isOpen);
-            Assert.Equal(RecordText.Get(UIPcDataInfoDlg.TEXT_RESULT_TITLE), result.textTitle!.text);
-            Assert.Equal(RecordText.Get(hero.grade == 1 ? UIPcDataInfoDlg.TEXT_SUCCESS : UIPcDataInfoDlg.TEXT_FAIL), result.textDest!.text);
+            Assert.Equal(RecordText.Get(UiText.TEXT_GRADE_UP), result.textTitle!.text);
+            Assert.Equal(RecordText.Get(hero.grade == 1 ? UiText.TEXT_GRADE_UP_SUCCESS : UiText.TEXT_GRADE_UP_FAILED), result.textDest!.text);
             if (hero.grade == 1) ups++; else downs++;
             Assert.False(dlg.btnGradeUp!.interactable);
             result.OnClick_Close();

@@ -176,7 +176,7 @@ public class ShopTests : FieldDialogTest
             time.endTime = new DateTime(2026, 3, 31).Ticks;
             dlg.OnClick_Tab(tab);
             Assert.True(dlg.textLimit!.gameObject.activeSelf);
-            Assert.Equal(RecordText.Get(UIShopDlg.TEXT_LIMIT_END) + " : 03/31/2026", dlg.textLimit!.text);
+            Assert.Equal(RecordText.Get(UiText.TEXT_ENDS) + " : 03/31/2026", dlg.textLimit!.text);
 
             time.endTime = 0;
             dlg.OnClick_Tab(tab);
@@ -201,7 +201,7 @@ public class ShopTests : FieldDialogTest
         Frames(2);
         Assert.Null(Popup.Find(UIPopup.ChangePath));
         var box = (UIMsgBoxDlg)Popup.Find(UIPopup.MsgBoxPath)!;
-        Assert.Equal(RecordText.Get(UIShopDlg.TEXT_GACHA), box.textDest!.text);
+        Assert.Equal(RecordText.Get(UiText.TEXT_BUY_ASK), box.textDest!.text);
         Click(box.btnOk);
         Frames(2);
         Assert.Equal(0, Goods.GetCount(record.cost.costType));

@@ -198,7 +198,7 @@ public class StageMenuTests : LobbySceneTest
     {
         Ready();
         var stage = Stage(101);
-        var hero = SaveData_Pc.Instance!.GetAddPc_TableIdx(1);
+        var hero = SaveData_Pc.Instance!.GetAddPc_TableIdx(SaveData_Pc.PlayingHero);
         var dlg = Popup.GetDlg<UIStageReadyDlg>(UIStageReadyDlg.Path)!;
         dlg.Open(stage);
 
@@ -257,7 +257,8 @@ public class StageMenuTests : LobbySceneTest
         dlg.Open(Stage(101));
         // Another request is in flight: the server drops the start.
         ServerMgr.Instance!.SetIsConnecting(true);
-        Click(dlg.btnStart);
+        // The request's loading cover keeps taps off the dialog, so the start is called at once.
+        InvokeClickHandler(dlg.btnStart);
         Frames(40);
         Assert.True(Lobby.fade!.isOpen);
         Assert.Null(MsgBoxText());
@@ -302,6 +303,6 @@ public class StageMenuTests : LobbySceneTest
         SaveData_Local.Instance!.SetLoginType(eLOGIN_TYPE.guest);
         var menu = OpenMenu();
         Click(((UIAdventureDlg)menu.getTabDlg!).btnShow);
-        Assert.Equal(RecordText.Get(UIAdventureDlg.TEXT_GUEST), MsgBoxText());
+        Assert.Equal(RecordText.Get(UiText.TEXT_NEED_ACCOUNT), MsgBoxText());
     }
 }

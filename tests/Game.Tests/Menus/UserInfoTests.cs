@@ -360,7 +360,7 @@ public class UserInfoTests : FieldDialogTest
 
         Click(page.btnBuy);
         Frames(1);
-        Assert.Equal(RecordText.Get(UIContent_HeroBuy.TEXT_BUY), Box()!.textDest!.text);
+        Assert.Equal(RecordText.Get(UiText.TEXT_BUY_ASK), Box()!.textDest!.text);
         Click(Box()!.btnOk);
         Frames(2);
         Assert.Equal(7, Cash);
@@ -393,7 +393,7 @@ public class UserInfoTests : FieldDialogTest
         Frames(1);
         if (spentWhileTheBoxWasOpen)
         {
-            Assert.Equal(RecordText.Get(UIContent_HeroBuy.TEXT_BUY), Box()!.textDest!.text);
+            Assert.Equal(RecordText.Get(UiText.TEXT_BUY_ASK), Box()!.textDest!.text);
             SetGoods(eASSET_TYPE.cash, title.cost.costCnt - 1);
             Click(Box()!.btnOk);
             Frames(2);

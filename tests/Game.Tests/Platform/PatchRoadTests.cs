@@ -35,7 +35,7 @@ public class PatchRoadTests : StartupTest
         File.WriteAllText(Path.Combine(m_remote, Patch.ManifestName), v.ToJson());
     }
 
-    private string UpdateBox => Text(Command_vc.TEXT_TITLE) + ": " + Text(Command_vc.TEXT_UPDATE);
+    private string UpdateBox => Text(UiText.TEXT_NOTICE) + ": " + Text(Command_vc.TEXT_UPDATE);
 
     [Fact]
     public void An_outdated_client_meets_the_update_box_on_the_intro_and_cannot_pass_it()

@@ -178,7 +178,7 @@ public class GoodsUserItemPcTests : PlayerTestBase
     public void Looking_for_a_material_skips_the_piece_the_playing_hero_wears()
     {
         var item = Data<SaveData_Item>();
-        Data<SaveData_Pc>().GetAddPc_TableIdx(1);    // wears slots 1 and 2
+        Data<SaveData_Pc>().GetAddPc_TableIdx(SaveData_Pc.PlayingHero);    // wears slots 1 and 2
         Assert.Null(item.GetItem(10001, 1, 0, 1));
         var second = item.AddItem(10001, 1);
         Assert.Same(second, item.GetItem(10001, 1, 0, 1));
@@ -226,7 +226,7 @@ public class GoodsUserItemPcTests : PlayerTestBase
     [Fact]
     public void A_buff_bought_before_a_long_close_runs_one_more_period_after_the_launch()
     {
-        var pc = Data<SaveData_Pc>().GetAddPc_TableIdx(1);
+        var pc = Data<SaveData_Pc>().GetAddPc_TableIdx(SaveData_Pc.PlayingHero);
         var buff = pc.GetAddBuffData(eSTAT.addGold);
         buff.Use(1);
         Now = Now.AddMinutes(10);
@@ -243,7 +243,7 @@ public class GoodsUserItemPcTests : PlayerTestBase
     public void Skill_levels_by_kind_and_rebirth()
     {
         Install<SkillTable, SkillRecord>(new SkillRecord { index = 1, skillType = eSKILL_TYPE.normal }, new SkillRecord { index = 2, skillType = eSKILL_TYPE.active });
-        var pc = Data<SaveData_Pc>().GetAddPc_TableIdx(1);
+        var pc = Data<SaveData_Pc>().GetAddPc_TableIdx(SaveData_Pc.PlayingHero);
         var normal = pc.GetAddSkill(1)!;
         Assert.Equal(1, normal.getLevel);
         normal.SetLevl(5);
@@ -266,7 +266,7 @@ public class GoodsUserItemPcTests : PlayerTestBase
     public void Selling_a_worn_piece_then_resetting_equipment_empties_that_slot_for_every_hero()
     {
         var pcs = Data<SaveData_Pc>();
-        var hero = pcs.GetAddPc_TableIdx(1);
+        var hero = pcs.GetAddPc_TableIdx(SaveData_Pc.PlayingHero);
         var unit = pcs.Add(2)!;
         Assert.True(pcs.IsEquip(1));
         Data<SaveData_Item>().DeleteItem(Data<SaveData_Item>().GetItem(1));

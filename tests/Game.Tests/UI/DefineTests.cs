@@ -81,7 +81,7 @@ public class DefineTests : UiTest
     {
         var box = Define.OpenShop(type)!;
         var strings = XcSingleton<TableMgr>.Instance.stringTable;
-        Assert.Equal(strings.GetText(Define.TEXT_SHOP_TITLE), box.textTitle!.text);
+        Assert.Equal(strings.GetText(UiText.TEXT_PURCHASE), box.textTitle!.text);
         Assert.Equal(strings.GetText(messageId), box.textDest!.text);
         Assert.True(box.btnCloses![1]!.gameObject.activeSelf);
         Assert.Equal(type, Define.m_shopOpenType);

@@ -12,7 +12,7 @@ public class ItemSlotTests : UiTest
     public void Inventory_weapon_worn_by_the_main_hero_shows_mark_level_stars_and_grade()
     {
         var items = SaveData_Item.Instance!;
-        var pc = SaveData_Pc.Instance!.GetAddPc_TableIdx(1);
+        var pc = SaveData_Pc.Instance!.GetAddPc_TableIdx(SaveData_Pc.PlayingHero);
         var worn = items.GetItem(1)!; // the starting weapon, worn in slot 1
         worn.grade = 3;
         var cell = NewCell();
@@ -84,7 +84,7 @@ public class ItemSlotTests : UiTest
     [Fact]
     public void Hero_view_stays_through_a_plain_open_and_an_item_replaces_it()
     {
-        var pc = SaveData_Pc.Instance!.GetAddPc_TableIdx(1);
+        var pc = SaveData_Pc.Instance!.GetAddPc_TableIdx(SaveData_Pc.PlayingHero);
         pc.lv = 7;
         pc.grade = 2;
         var cell = NewCell();

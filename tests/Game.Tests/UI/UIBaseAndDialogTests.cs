@@ -48,7 +48,7 @@ public class UIBaseAndDialogTests : UiTest
         UIBase.SetBtn(button, () => first++, true);
         UIBase.SetBtn(button, () => { second++; soundsBefore = SoundMgr.Instance!.getFxSoundList.Count; }, true);
         Assert.Equal(2, button.onClick.listenerCount);
-        Click(button);
+        InvokeClickHandler(button); // a bare button, off any screen
         Assert.Equal(0, first);
         Assert.Equal(1, second);
         Assert.Equal(0, soundsBefore); // the action ran before the sound

@@ -27,8 +27,8 @@ public abstract class UiTest : GameTest
 
     protected static ItemRecord Item(int index) => XcSingleton<TableMgr>.Instance.itemTable.GetRecord(index)!;
 
-    /// <summary>A button click as the pointer gives it.</summary>
-    protected static void Click(Button? b) => b!.OnPointerClick(new PointerEventData());
+    /// <summary>A tap on the button through the pointer (<see cref="GameTest.TapRouted"/>).</summary>
+    protected void Click(Button? b) => TapRouted(b);
 
     /// <summary>Registers a plain dialog template at a path: a root with an inverse or normal close, with or without a tween.</summary>
     protected static void RegisterDialog(string path, eTWEEN_TYPE type, bool withTween, float duration = 0.2f)

@@ -65,7 +65,7 @@ public class LogicScene : Behaviour
         var stage = SceneMgr.Instance?.getStageRecord;
         if (stage is null) return null;
         m_spawnRecord = XcSingleton<TableMgr>.Instance.spawnTable.GetRecord(stage.spawnIdx);
-        var pc = SaveData_Pc.Instance?.GetAddPc_TableIdx(1);
+        var pc = SaveData_Pc.Instance?.GetAddPc_TableIdx(SaveData_Pc.PlayingHero);
         if (pc is null || m_spawnRecord is null) return null;
         var rot = Math3D.AngleAxis(m_spawnRecord.playerRot, Vector3.UnitY);
         var actor = ActorMgr.Instance?.Create(new ActorData_PcData(pc), m_spawnRecord.playerPos, rot, new ActorCreater_Rpg_user());

@@ -230,7 +230,7 @@ public class UIMainScene : UIScene, Observer
     /// <summary>Places the main hero at the layout's start, has the camera follow it and fills its hp.</summary>
     public virtual void CreatePlayer()
     {
-        var pc = SaveData_Pc.Instance?.GetAddPc_TableIdx(1);
+        var pc = SaveData_Pc.Instance?.GetAddPc_TableIdx(SaveData_Pc.PlayingHero);
         if (pc is null || spawnRecord is null) return;
         var rot = Math3D.AngleAxis(spawnRecord.playerRot, Vector3.UnitY);
         var actor = ActorMgr.Instance?.Create(new ActorData_PcData(pc), spawnRecord.playerPos, rot, new ActorCreater_Rpg_user());
@@ -254,7 +254,7 @@ public class UIMainScene : UIScene, Observer
         for (int i = 0; i < list.Count; i++)
         {
             var pc = list[i];
-            if (pc is null || pc.tableIdx == 1 || pc.lv < 1 || pc.isNoUse) continue;
+            if (pc is null || pc.tableIdx == SaveData_Pc.PlayingHero || pc.lv < 1 || pc.isNoUse) continue;
             var pos = spawnRecord.playerPos + 2f * Vector3.Transform(-Vector3.UnitX, Math3D.AngleAxis(10f * i, Vector3.UnitY));
             var actor = ActorMgr.Instance?.Create(new ActorData_PcUnit(pc), pos, Quaternion.Identity, new ActorCreater_Rpg_user());
             actor?.getFsm?.SetState(eACTOR_STATE.spawn, null);

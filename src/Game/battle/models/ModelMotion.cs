@@ -41,16 +41,16 @@ public sealed class ModelMotion : Behaviour
         public float value; // eased state of the role (opening, squash, retraction)
     }
 
-    private readonly List<Entry> _entries = new();
-    private Animator? _animator;
-    private float _search;
-    private float _clock;
+    private readonly List<Entry> m_entries = new();
+    private Animator? m_animator;
+    private float m_search;
+    private float m_clock;
 
     /// <summary>Adds a part to the motion of the model whose root is <paramref name="root"/>; the part's pose now is its rest pose.</summary>
     public static void Add(GameObject root, Transform part, MotionRole role, float amount, float rate = 1f)
     {
         var m = root.GetOrAddComponent<ModelMotion>();
-        m._entries.Add(new Entry
+        m.m_entries.Add(new Entry
         {
             part = part, role = role, amount = amount, rate = rate,
             pos = part.localPosition, rot = part.localRotation, scale = part.localScale,
@@ -59,73 +59,73 @@ public sealed class ModelMotion : Behaviour
 
     protected override void OnDisable()
     {
-        for (int i = 0; i < _entries.Count; i++)
+        for (int i = 0; i < m_entries.Count; i++)
         {
-            var e = _entries[i];
+            var e = m_entries[i];
             if (!e.part.IsAlive()) continue;
             e.part.localPosition = e.pos;
             e.part.localRotation = e.rot;
             e.part.localScale = e.scale;
             e.value = 0f;
-            _entries[i] = e;
+            m_entries[i] = e;
         }
-        _animator = null;
+        m_animator = null;
     }
 
     protected override void LateUpdate()
     {
-        if (!_animator.IsAlive() && (_search -= Time.deltaTime) <= 0f)
+        if (!m_animator.IsAlive() && (m_search -= Time.deltaTime) <= 0f)
         {
-            _search = 1f;
-            _animator = gameObject.GetComponentInParent<Animator>();
+            m_search = 1f;
+            m_animator = gameObject.GetComponentInParent<Animator>();
         }
-        float speed = _animator.IsAlive() ? _animator!.speed : 1f;
+        float speed = m_animator.IsAlive() ? m_animator!.speed : 1f;
         float dt = Time.deltaTime * speed;
         if (dt <= 0f) return;
-        _clock += dt;
+        m_clock += dt;
 
         var motion = MotionKind.Idle;
         float nt = 0f;
-        if (_animator.IsAlive() && _animator!.runtimeAnimatorController is { } ctrl)
+        if (m_animator.IsAlive() && m_animator!.runtimeAnimatorController is { } ctrl)
         {
-            var info = _animator.GetCurrentAnimatorStateInfo(0);
+            var info = m_animator.GetCurrentAnimatorStateInfo(0);
             motion = ctrl.GetState(info.shortNameHash)?.motion ?? MotionKind.Idle;
             nt = info.normalizedTime;
         }
         float once = Math3D.Clamp01(nt);
         float ease = 1f - MathF.Exp(-dt * 14f);
 
-        for (int i = 0; i < _entries.Count; i++)
+        for (int i = 0; i < m_entries.Count; i++)
         {
-            var e = _entries[i];
+            var e = m_entries[i];
             if (!e.part.IsAlive()) continue;
             var t = e.part;
             switch (e.role)
             {
                 case MotionRole.Spin:
-                    t.localRotation = e.rot * Math3D.AngleAxis(_clock * e.amount * e.rate % 360f, Vector3.UnitY);
+                    t.localRotation = e.rot * Math3D.AngleAxis(m_clock * e.amount * e.rate % 360f, Vector3.UnitY);
                     break;
                 case MotionRole.Pulse:
                 {
                     float k = motion is MotionKind.Cast or MotionKind.Attack ? 2.5f : 1f;
-                    float s = 1f + e.amount * k * MathF.Sin(_clock * MathF.PI * 2f * e.rate);
+                    float s = 1f + e.amount * k * MathF.Sin(m_clock * MathF.PI * 2f * e.rate);
                     t.localScale = e.scale * s;
                     break;
                 }
                 case MotionRole.Float:
-                    t.localPosition = e.pos + new Vector3(0, e.amount * MathF.Sin(_clock * MathF.PI * 2f * e.rate * 0.5f), 0);
+                    t.localPosition = e.pos + new Vector3(0, e.amount * MathF.Sin(m_clock * MathF.PI * 2f * e.rate * 0.5f), 0);
                     break;
                 case MotionRole.Jaw:
                 {
                     float target = motion switch
                     {
                         MotionKind.Attack or MotionKind.Cast => Bump(once, 0.15f, 0.75f),
-                        MotionKind.Victory => 0.6f + 0.4f * MathF.Sin(_clock * 14f),
+                        MotionKind.Victory => 0.6f + 0.4f * MathF.Sin(m_clock * 14f),
                         MotionKind.Hit => 0.5f,
                         MotionKind.Death => 0.8f,
-                        MotionKind.Walk => 0.15f + 0.15f * MathF.Sin(_clock * 10f),
+                        MotionKind.Walk => 0.15f + 0.15f * MathF.Sin(m_clock * 10f),
                         MotionKind.Stun => 0.35f,
-                        _ => 0.08f + 0.08f * MathF.Sin(_clock * 2.5f),
+                        _ => 0.08f + 0.08f * MathF.Sin(m_clock * 2.5f),
                     };
                     e.value += (target - e.value) * ease;
                     t.localRotation = e.rot * Math3D.AngleAxis(-e.amount * e.value, Vector3.UnitX);
@@ -134,21 +134,21 @@ public sealed class ModelMotion : Behaviour
                 case MotionRole.Flap:
                 {
                     float beat = motion == MotionKind.Walk ? 3f : motion == MotionKind.Death ? 0f : 1.4f;
-                    t.localRotation = e.rot * Math3D.AngleAxis(e.amount * MathF.Sin(_clock * MathF.PI * 2f * beat * e.rate), Vector3.UnitZ);
+                    t.localRotation = e.rot * Math3D.AngleAxis(e.amount * MathF.Sin(m_clock * MathF.PI * 2f * beat * e.rate), Vector3.UnitZ);
                     break;
                 }
                 case MotionRole.Squash:
                 {
                     float s = motion switch
                     {
-                        MotionKind.Idle => 0.08f * MathF.Sin(_clock * 4f),
+                        MotionKind.Idle => 0.08f * MathF.Sin(m_clock * 4f),
                         MotionKind.Walk => 0.25f * MathF.Sin(nt * MathF.PI * 4f),
                         MotionKind.Attack => -0.35f * Bump(once, 0f, 0.4f) + 0.45f * Bump(once, 0.35f, 0.7f),
                         MotionKind.Cast => 0.3f * Bump(once, 0.2f, 0.9f),
                         MotionKind.Hit => -0.4f * Bump(once, 0f, 1f),
-                        MotionKind.Stun => 0.15f * MathF.Sin(_clock * 9f),
+                        MotionKind.Stun => 0.15f * MathF.Sin(m_clock * 9f),
                         MotionKind.Death => -0.75f * Math3D.Clamp01(once * 1.5f),
-                        MotionKind.Victory => 0.35f * MathF.Abs(MathF.Sin(_clock * 9f)),
+                        MotionKind.Victory => 0.35f * MathF.Abs(MathF.Sin(m_clock * 9f)),
                         MotionKind.Defend => -0.2f,
                         MotionKind.Spawn => once < 0.4f ? -0.8f + 2.8f * once : 0.32f * Bump(once, 0.4f, 0.8f),
                         _ => 0f,
@@ -169,7 +169,7 @@ public sealed class ModelMotion : Behaviour
                     break;
                 }
             }
-            _entries[i] = e;
+            m_entries[i] = e;
         }
     }
 

@@ -92,7 +92,6 @@ public class UIAngryDlg : UIBase
 /// </summary>
 public class UIPauseDlg : UIDialog
 {
-    public const int TEXT_TITLE = 68;
     public const int TEXT_GIVE_UP = 97;
 
     public Button? btnMain;
@@ -126,7 +125,7 @@ public class UIPauseDlg : UIDialog
     {
         var popup = UIPopup.Instance;
         if (popup is null) return;
-        popup.OpenMsgBox_OkCancel(RecordText.Get(TEXT_TITLE), RecordText.Get(TEXT_GIVE_UP), GiveUp, null);
+        popup.OpenMsgBox_OkCancel(RecordText.Get(UiText.TEXT_ENDS), RecordText.Get(TEXT_GIVE_UP), GiveUp, null);
     }
 
     /// <summary>Resumes and, when the stage has a hero, stops it, takes its hp and sends it to death; then closes.</summary>

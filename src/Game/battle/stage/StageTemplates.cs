@@ -25,10 +25,6 @@ public static class StageTemplates
     public const int TEXT_HERO = 122001;
     /// <summary>"Pause"</summary>
     public const int TEXT_PAUSE = 122002;
-    /// <summary>"Zoom"</summary>
-    public const int TEXT_ZOOM = 122003;
-    /// <summary>"Turn"</summary>
-    public const int TEXT_TURN = 122004;
     /// <summary>"Rage"</summary>
     public const int TEXT_RAGE = 122005;
     /// <summary>"The fight waits until you come back."</summary>
@@ -140,7 +136,7 @@ public static class StageTemplates
 
     private static void BuildCamera(Transform content, UIBattleScene scene)
     {
-        scene.btnCameraZoom = FieldHud.MenuButton(content, "btnCameraZoom", "", RecordText.Get(TEXT_ZOOM), -590, -250, 56, FieldHud.MenuFill);
+        scene.btnCameraZoom = FieldHud.MenuButton(content, "btnCameraZoom", "", RecordText.Get(UiText.TEXT_ZOOM), -590, -250, 56, FieldHud.MenuFill);
         var zoomOut = Label(scene.btnCameraZoom.transform, "zoomOut", "−", 0, 4, 56, 40, 28, TextAnchor.MiddleCenter, TextLight);
         zoomOut.raycastTarget = false;
         // The zoomed-in mark sits over the zoomed-out one and hides it while shown.
@@ -148,7 +144,7 @@ public static class StageTemplates
         Img(mark, SpriteLibrary.Circle, FieldHud.MenuFill, raycast: false);
         Label(mark.transform, "zoomIn", "+", 0, 4, 50, 40, 28, TextAnchor.MiddleCenter, TextGold).raycastTarget = false;
         scene.imgCameraZoom = mark.gameObject;
-        scene.btnCameraRot = FieldHud.MenuButton(content, "btnCameraRot", "⟳", RecordText.Get(TEXT_TURN), -512, -250, 56, FieldHud.MenuFill);
+        scene.btnCameraRot = FieldHud.MenuButton(content, "btnCameraRot", "⟳", RecordText.Get(UiText.TEXT_TURN), -512, -250, 56, FieldHud.MenuFill);
     }
 
     private static void BuildRage(Transform content, UIBattleScene scene)

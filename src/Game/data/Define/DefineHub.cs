@@ -5,8 +5,6 @@ public static partial class Define
 {
     public const string GoodsShopPath = "UI/Dlg/UIGoodsShopDlg";
 
-    /// <summary>The title of the currency-shop prompt.</summary>
-    public const int TEXT_SHOP_TITLE = 34;
 
     public static readonly IconDefine icon = new();
     public static readonly TextDefine text = new();
@@ -36,7 +34,7 @@ public static partial class Define
     public static UIMsgBoxDlg? OpenShop(eASSET_TYPE type)
     {
         m_shopOpenType = type;
-        return UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(TEXT_SHOP_TITLE), RecordText.Get(GetShopMessageId(type)), OpenShopDlg, null);
+        return UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(UiText.TEXT_PURCHASE), RecordText.Get(GetShopMessageId(type)), OpenShopDlg, null);
     }
 
     public static UIMsgBoxDlg? OpenShop(CostRecord? cost) => cost is null ? null : OpenShop(cost.costType);

@@ -6,15 +6,9 @@ namespace IdleField.Game;
 /// <summary>Display texts of assets, stats and durations.</summary>
 public class TextDefine
 {
-    public const int TEXT_GOLD = 26;
-    public const int TEXT_CASH = 27;
-    public const int TEXT_POINT = 28;
-    public const int TEXT_STAMINA = 29;
-    public const int TEXT_BONUS = 131;
     public const int TEXT_DAY = 133;
     public const int TEXT_HOUR = 134;
     public const int TEXT_MINUTE = 135;
-    public const int TEXT_SECOND = 136;
 
     /// <summary>
     /// The price label of a purchase product by cost index (the purchase service points this at
@@ -31,11 +25,11 @@ public class TextDefine
     {
         switch (assetType)
         {
-            case eASSET_TYPE.gold: return RecordText.Get(TEXT_GOLD);
-            case eASSET_TYPE.cash: return RecordText.Get(TEXT_CASH);
-            case eASSET_TYPE.stamina: return RecordText.Get(TEXT_STAMINA);
-            case eASSET_TYPE.point: return RecordText.Get(TEXT_POINT);
-            case eASSET_TYPE.bonus: return RecordText.Get(TEXT_BONUS);
+            case eASSET_TYPE.gold: return RecordText.Get(UiText.TEXT_GOLD);
+            case eASSET_TYPE.cash: return RecordText.Get(UiText.TEXT_GEMS);
+            case eASSET_TYPE.stamina: return RecordText.Get(UiText.TEXT_STAMINA);
+            case eASSET_TYPE.point: return RecordText.Get(UiText.TEXT_POINTS);
+            case eASSET_TYPE.bonus: return RecordText.Get(UiText.TEXT_BONUS);
             case eASSET_TYPE.item: return tables.itemTable.GetRecord(idx)?.getName;
             case eASSET_TYPE.inapp: return GetPrice(idx);
             case eASSET_TYPE.user: return tables.actorTable.GetRecord(idx)?.getName;
@@ -55,10 +49,10 @@ public class TextDefine
     {
         switch (assetType)
         {
-            case eASSET_TYPE.gold: return RecordText.Get(TEXT_GOLD);
-            case eASSET_TYPE.cash: return RecordText.Get(TEXT_CASH);
-            case eASSET_TYPE.stamina: return RecordText.Get(TEXT_STAMINA);
-            case eASSET_TYPE.point: return RecordText.Get(TEXT_POINT);
+            case eASSET_TYPE.gold: return RecordText.Get(UiText.TEXT_GOLD);
+            case eASSET_TYPE.cash: return RecordText.Get(UiText.TEXT_GEMS);
+            case eASSET_TYPE.stamina: return RecordText.Get(UiText.TEXT_STAMINA);
+            case eASSET_TYPE.point: return RecordText.Get(UiText.TEXT_POINTS);
             case eASSET_TYPE.item:
             {
                 var r = tables.itemTable.GetRecord(idx);
@@ -199,7 +193,7 @@ public class TextDefine
             sb.Append(RecordText.Format(TEXT_HOUR, t / 3600));
         }
         if (r >= 60) sb.Append(RecordText.Format(TEXT_MINUTE, r / 60));
-        sb.Append(RecordText.Format(TEXT_SECOND, r % 60));
+        sb.Append(RecordText.Format(UiText.TEXT_SECONDS, r % 60));
         return sb.ToString();
     }
 

@@ -8,7 +8,9 @@ namespace IdleField.Game;
 public static class FileUtil
 {
     /// <summary>The problems of the conversion running on this thread, or null outside a conversion.</summary>
+    #pragma warning disable IDE1006 // a thread static takes t_
     [ThreadStatic] private static ConvertReport? t_report;
+    #pragma warning restore IDE1006
 
     public static ConvertReport? report
     {

@@ -149,9 +149,9 @@ public sealed class ContentValidator
             for (int idx = first; idx <= last; idx++)
                 if (!t.itemTable.IsHasRecord(idx)) Add(At("ItemTable", idx), "the " + what + " that the exchange list draws is missing");
 
-        var hero = Find(t.actorTable, 1);
-        if (hero is null) Add(At("ActorTable", 1), "the main hero is missing");
-        else if (hero.actorType != eACTOR_TYPE.user) Add(At("ActorTable", 1), "the main hero must be of type user");
+        var hero = Find(t.actorTable, SaveData_Pc.PlayingHero);
+        if (hero is null) Add(At("ActorTable", SaveData_Pc.PlayingHero), "the main hero is missing");
+        else if (hero.actorType != eACTOR_TYPE.user) Add(At("ActorTable", SaveData_Pc.PlayingHero), "the main hero must be of type user");
         for (int g = 1; g <= MaxBossGrade; g++)
         {
             var boss = Find(t.actorTable, 1000 + g);

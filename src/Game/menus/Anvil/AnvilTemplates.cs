@@ -210,7 +210,7 @@ public static class AnvilTemplates
     /// <summary>A label whose text comes from the string table (and follows a change of language).</summary>
     internal static Text Caption(Transform parent, string name, int textId, float x, float y, float w, float h, int size, TextAnchor align, EColor color)
     {
-        var label = Label(parent, name, "", x, y, w, h, size, align, color);
+        var label = Label(parent, name, "", x: x, y: y, w: w, h: h, size: size, align, color);
         label.raycastTarget = false;
         label.gameObject.AddComponent<UIShowText>().index = textId;
         return label;
@@ -230,10 +230,10 @@ public static class AnvilTemplates
         Caption(title.transform, "text", TEXT_FORGE, 0, 0, 250, 46, TitleSize, TextAnchor.MiddleCenter, TextGold);
         DisplayTemplates.Goods(content, "showGold", eASSET_TYPE.gold, 110, 322);
         DisplayTemplates.Goods(content, "showCash", eASSET_TYPE.cash, 350, 322);
-        var close = Box(content, "btnClose", 612, 322, 54, 54);
+        var close = Box(content, "btnClose", x: 612, y: 322, w: 54, h: 54);
         Img(close, SpriteLibrary.Circle, ButtonClose);
         scene.btnClose = close.gameObject.AddComponent<Button>();
-        Label(close.transform, "x", "X", 0, 1, 46, 46, 24, TextAnchor.MiddleCenter, TextLight).raycastTarget = false;
+        Label(close.transform, "x", "X", x: 0, y: 1, w: 46, h: 46, size: 24, TextAnchor.MiddleCenter, TextLight).raycastTarget = false;
 
         BuildSelector(content, scene);
         BuildSide(content, scene);
@@ -244,25 +244,25 @@ public static class AnvilTemplates
     private static void BuildSelector(Transform content, UIAnvilScene scene)
     {
         const float x = -520, y = 240, w = 210, h = 64;
-        var rt = Box(content, "equipItemType", x, y, w, h);
+        var rt = Box(content, "equipItemType", x: x, y: y, w: w, h: h);
         Img(rt, SpriteLibrary.ButtonSprite, FieldHud.HudEdge, ImageType.Sliced);
-        var inner = Box(rt.transform, "inner", 0, 0, w - 6, h - 6);
+        var inner = Box(rt.transform, "inner", x: 0, y: 0, w: w - 6, h: h - 6);
         Img(inner, SpriteLibrary.ButtonSprite, PanelFill, ImageType.Sliced, raycast: false);
         var drop = rt.gameObject.AddComponent<UIDrop>();
         drop.btnClick = rt.gameObject.AddComponent<Button>();
-        drop.image = Img(Box(rt.transform, "image", -w * 0.5f + 34, 0, 48, 48), TypeIcons[0], EColor.white, raycast: false);
-        drop.text = Label(rt.transform, "text", "", 18, 0, w - 80, h - 8, BodySize, TextAnchor.MiddleLeft, TextLight);
+        drop.image = Img(Box(rt.transform, "image", x: -w * 0.5f + 34, y: 0, w: 48, h: 48), TypeIcons[0], EColor.white, raycast: false);
+        drop.text = Label(rt.transform, "text", "", x: 18, y: 0, w: w - 80, h: h - 8, size: BodySize, TextAnchor.MiddleLeft, TextLight);
         drop.text.raycastTarget = false;
-        Label(rt.transform, "arrow", "▼", w * 0.5f - 18, 0, 24, 24, SmallSize, TextAnchor.MiddleCenter, TextGold).raycastTarget = false;
+        Label(rt.transform, "arrow", "▼", x: w * 0.5f - 18, y: 0, w: 24, h: 24, size: SmallSize, TextAnchor.MiddleCenter, TextGold).raycastTarget = false;
 
         var items = new UIDropItem?[TEXT_TYPES.Length];
         for (int i = 0; i < items.Length; i++)
         {
-            var e = Box(content, "dropItem_" + i, x, y - (h + 6) * (i + 1), w, h);
+            var e = Box(content, "dropItem_" + i, x: x, y: y - (h + 6) * (i + 1), w: w, h: h);
             Img(e, SpriteLibrary.ButtonSprite, TabOff, ImageType.Sliced);
             var item = e.gameObject.AddComponent<UIDropItem>();
             item.btnClick = e.gameObject.AddComponent<Button>();
-            item.icon = Img(Box(e.transform, "icon", -w * 0.5f + 34, 0, 48, 48), TypeIcons[i], EColor.white, raycast: false);
+            item.icon = Img(Box(e.transform, "icon", x: -w * 0.5f + 34, y: 0, w: 48, h: 48), TypeIcons[i], EColor.white, raycast: false);
             item.text = Caption(e.transform, "text", TEXT_TYPES[i], 18, 0, w - 80, h - 8, BodySize, TextAnchor.MiddleLeft, TextLight);
             // Written now as well: the selector copies an entry's text while the entries are still hidden.
             item.text.text = RecordText.Get(TEXT_TYPES[i]);
@@ -276,14 +276,14 @@ public static class AnvilTemplates
     private static void BuildSide(Transform content, UIAnvilScene scene)
     {
         const float w = 330, h = 590, x = 465, y = -28;
-        var panel = Box(content, "side", x, y, w + 6, h + 6);
+        var panel = Box(content, "side", x: x, y: y, w: w + 6, h: h + 6);
         Img(panel, SpriteLibrary.Panel, PanelEdge, ImageType.Sliced, raycast: false);
-        var bodyRt = Box(panel.transform, "body", 0, 0, w, h);
+        var bodyRt = Box(panel.transform, "body", x: 0, y: 0, w: w, h: h);
         Img(bodyRt, SpriteLibrary.Panel, new EColor(0.13f, 0.1f, 0.1f, 0.92f), ImageType.Sliced);
         var p = bodyRt.transform;
         float top = h * 0.5f;
 
-        scene.textGrade = Label(p, "textGrade", "", 0, top - 38, w - 30, 50, TitleSize + 4, TextAnchor.MiddleCenter, TextGold);
+        scene.textGrade = Label(p, "textGrade", "", x: 0, y: top - 38, w: w - 30, h: 50, size: TitleSize + 4, TextAnchor.MiddleCenter, TextGold);
         scene.textGrade.raycastTarget = false;
 
         var slotGo = ResUtil.Create(UiTemplates.ItemSlotPath, p)!;
@@ -310,12 +310,12 @@ public static class AnvilTemplates
     /// <summary>A caption at the left of a band and its value at the right, with an optional currency icon before the value.</summary>
     private static void Row(Transform p, string name, int captionId, float y, float w, out Text value, string? icon)
     {
-        var band = Box(p, name, 0, y, w - 30, 40);
+        var band = Box(p, name, x: 0, y: y, w: w - 30, h: 40);
         Img(band, SpriteLibrary.ButtonSprite, PanelInset, ImageType.Sliced, raycast: false);
         float bw = w - 30;
         Caption(band.transform, "caption", captionId, -bw * 0.5f + 78, 0, 140, 36, SmallSize, TextAnchor.MiddleLeft, TextMuted);
-        if (icon is not null) Img(Box(band.transform, "icon", 2, 0, 28, 28), icon, EColor.white, raycast: false);
-        value = Label(band.transform, "value", "", bw * 0.5f - 70, 0, 124, 36, BodySize, TextAnchor.MiddleRight, TextLight);
+        if (icon is not null) Img(Box(band.transform, "icon", x: 2, y: 0, w: 28, h: 28), icon, EColor.white, raycast: false);
+        value = Label(band.transform, "value", "", x: bw * 0.5f - 70, y: 0, w: 124, h: 36, size: BodySize, TextAnchor.MiddleRight, TextLight);
         value.raycastTarget = false;
     }
 
@@ -329,7 +329,7 @@ public static class AnvilTemplates
         cash.fontSize = SmallSize;
         scene.textAnvil_cash = cash;
 
-        var list = Box(content, "attachbuffSlot", -300, -130, 300, 200);
+        var list = Box(content, "attachbuffSlot", x: -300, y: -130, w: 300, h: 200);
         var layout = list.gameObject.AddComponent<VerticalLayoutGroup>();
         layout.spacing = 6;
         scene.attachbuffSlot = list.transform;
@@ -348,19 +348,19 @@ public static class AnvilTemplates
         Caption(body, "textTitle", TEXT_FAILED_TITLE, 0, h * 0.5f - 40, 460, 44, TitleSize, TextAnchor.MiddleCenter, TextGold);
         var close = CloseX(body, w, h);
 
-        var frame = Box(body, "frame", -180, 60, 130, 130);
+        var frame = Box(body, "frame", x: -180, y: 60, w: 130, h: 130);
         Img(frame, SpriteLibrary.Frame, GradeColor(5), ImageType.Sliced, raycast: false);
-        dlg.icon = Img(Box(frame.transform, "icon", 0, -12, 86, 86), null, EColor.white, raycast: false);
-        var crack = Label(frame.transform, "crack", "✕", 0, -12, 100, 100, 70, TextAnchor.MiddleCenter, new EColor(1f, 0.3f, 0.3f, 0.7f));
+        dlg.icon = Img(Box(frame.transform, "icon", x: 0, y: -12, w: 86, h: 86), null, EColor.white, raycast: false);
+        var crack = Label(frame.transform, "crack", "✕", x: 0, y: -12, w: 100, h: 100, size: 70, TextAnchor.MiddleCenter, new EColor(1f, 0.3f, 0.3f, 0.7f));
         crack.raycastTarget = false;
-        dlg.textGrade = Label(frame.transform, "textGrade", "", 0, 46, 110, 24, BodySize, TextAnchor.MiddleCenter, TextGold);
+        dlg.textGrade = Label(frame.transform, "textGrade", "", x: 0, y: 46, w: 110, h: 24, size: BodySize, TextAnchor.MiddleCenter, TextGold);
 
         Caption(body, "textDest", TEXT_FAILED_DEST, 80, 95, 360, 70, BodySize, TextAnchor.MiddleLeft, TextLight);
-        var lost = Box(body, "lost", 80, 30, 360, 40);
+        var lost = Box(body, "lost", x: 80, y: 30, w: 360, h: 40);
         Img(lost, SpriteLibrary.ButtonSprite, PanelInset, ImageType.Sliced, raycast: false);
         Caption(lost.transform, "caption", TEXT_LOST_VALUE, -90, 0, 170, 36, SmallSize, TextAnchor.MiddleLeft, TextMuted);
-        Img(Box(lost.transform, "gold", 40, 0, 28, 28), "Icon/gold", EColor.white, raycast: false);
-        dlg.textSellCost = Label(lost.transform, "textSellCost", "", 115, 0, 110, 36, BodySize, TextAnchor.MiddleRight, TextLight);
+        Img(Box(lost.transform, "gold", x: 40, y: 0, w: 28, h: 28), "Icon/gold", EColor.white, raycast: false);
+        dlg.textSellCost = Label(lost.transform, "textSellCost", "", x: 115, y: 0, w: 110, h: 36, size: BodySize, TextAnchor.MiddleRight, TextLight);
 
         Caption(body, "captionConsolation", TEXT_CONSOLATION, -180, -22, 200, 28, SmallSize, TextAnchor.MiddleCenter, TextMuted);
         var slotGo = ResUtil.Create(UiTemplates.ItemSlotPath, body)!;
@@ -376,8 +376,8 @@ public static class AnvilTemplates
         restore.rectTransform.anchoredPosition = new Vector2(-38, 0);
         restore.rectTransform.sizeDelta = new Vector2(176, 64);
         restore.gameObject.AddComponent<UIShowText>().index = TEXT_RESTORE;
-        Img(Box(dlg.btnRevival.transform, "cash", 72, 0, 30, 30), "Icon/cash", EColor.white, raycast: false);
-        dlg.textRevivalCost = Label(dlg.btnRevival.transform, "textRevivalCost", "", 100, 0, 30, 40, BodySize, TextAnchor.MiddleLeft, TextDark);
+        Img(Box(dlg.btnRevival.transform, "cash", x: 72, y: 0, w: 30, h: 30), "Icon/cash", EColor.white, raycast: false);
+        dlg.textRevivalCost = Label(dlg.btnRevival.transform, "textRevivalCost", "", x: 100, y: 0, w: 30, h: 40, size: BodySize, TextAnchor.MiddleLeft, TextDark);
         dlg.btnCloses = new Button?[] { close, giveUp };
         return root;
     }

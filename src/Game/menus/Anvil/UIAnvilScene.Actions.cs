@@ -115,7 +115,7 @@ public partial class UIAnvilScene
             ServerMgr.Instance?.Send(new PacketData_ShowScore_Readerboard(GetRankType(equipItemType.IsAlive() ? equipItemType!.getSelect : 0), null));
             return;
         }
-        UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(TEXT_TITLE), RecordText.Get(TEXT_NEED_ACCOUNT), null);
+        UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(UiText.TEXT_NOTICE), RecordText.Get(UiText.TEXT_NEED_ACCOUNT), null);
     }
 
     /// <summary>The leaderboard of a selector entry: 0 to 3 are weapon, head, wing, shield; any other logs and gives weapon.</summary>

@@ -28,14 +28,8 @@ public partial class UIAnvilScene : UIScene, Observer
 
     /// <summary>" Grade": the unit after the grade number.</summary>
     public const int TEXT_GRADE = 10;
-    /// <summary>"Notice": the leaderboard message's title.</summary>
-    public const int TEXT_TITLE = 24;
     /// <summary>"This is already the highest grade."</summary>
     public const int TEXT_MAX_GRADE = 49;
-    /// <summary>"Sign in with an account to use this."</summary>
-    public const int TEXT_NEED_ACCOUNT = 119;
-    /// <summary>"Success rate +{0}% for {1}s": the rate-up labels.</summary>
-    public const int TEXT_RATE_UP = 142;
 
     public const int ETC_ADS_RATE = 50001;
     public const int ETC_ADS_TIME = 50002;
@@ -206,7 +200,7 @@ public partial class UIAnvilScene : UIScene, Observer
         int rate = etc?.GetInt(rateId) ?? 0;
         int time = etc?.GetInt(timeId) ?? 0;
         float percent = rate / (float)Rules.GetMaxTemperSuccRate() * 100f;
-        return string.Format(CultureInfo.InvariantCulture, RecordText.Get(TEXT_RATE_UP), percent, time);
+        return string.Format(CultureInfo.InvariantCulture, RecordText.Get(UiText.TEXT_RATE_UP), percent, time);
     }
 
     protected override void OnDestroy()

@@ -179,8 +179,6 @@ public class UIContent_AttendNormal : UIBase
 /// <summary>An event attendance page: a fixed row of reward days and the end date of the event.</summary>
 public class UIContent_AttendEvent : UIBase
 {
-    /// <summary>The end-date label's lead text.</summary>
-    public const int TEXT_LIMIT = 68;
 
     public Button? btnAttend;
     public UIAttendSlot?[]? attendSlotList;
@@ -229,7 +227,7 @@ public class UIContent_AttendEvent : UIBase
         SetShow(btnAttend, !data.isReward);
         // A window without an end has no date to show.
         if (records is { Count: > 0 } && records[0].systemTime.IsEnableSystemTime() && records[0].systemTime.endTime > 0)
-            SetText(textLimit, string.Format(CultureInfo.InvariantCulture, "{0} : {1}", RecordText.Get(TEXT_LIMIT), records[0].systemTime.GetEndTime()));
+            SetText(textLimit, string.Format(CultureInfo.InvariantCulture, "{0} : {1}", RecordText.Get(UiText.TEXT_ENDS), records[0].systemTime.GetEndTime()));
         else SetText(textLimit, "");
     }
 

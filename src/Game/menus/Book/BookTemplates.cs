@@ -14,17 +14,11 @@ public static class BookTemplates
     public const int TEXT_TITLE = 123004;
     /// <summary>"Boss"</summary>
     public const int TEXT_BOSS = 123005;
-    /// <summary>"Weapon"</summary>
-    public const int TEXT_WEAPON = 123006;
-    /// <summary>"Head"</summary>
-    public const int TEXT_HEAD = 123007;
-    /// <summary>"Wing"</summary>
-    public const int TEXT_WING = 123008;
     /// <summary>"Not reached yet", the mark of a page beyond the player's best.</summary>
     public const int TEXT_EMPTY = 123009;
 
     /// <summary>The tabs in their order: bosses, weapons, heads, wings.</summary>
-    public static readonly int[] TabTexts = { TEXT_BOSS, TEXT_WEAPON, TEXT_HEAD, TEXT_WING };
+    public static readonly int[] TabTexts = { TEXT_BOSS, UiText.TEXT_WEAPON, UiText.TEXT_HEAD, UiText.TEXT_WING };
 
     public static void Register() => Resources.RegisterTemplate(UIBookDlg.Path, BuildBook);
 
@@ -35,13 +29,13 @@ public static class BookTemplates
         Localised(UiTemplates.Title(body, h), TEXT_TITLE);
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
 
-        var tabsRt = Box(body, "btnTab", 0, h * 0.5f - 100, w - 60, 54);
+        var tabsRt = Box(body, "btnTab", x: 0, y: h * 0.5f - 100, w: w - 60, h: 54);
         var group = tabsRt.gameObject.AddComponent<UITabGroup>();
         var tabs = new UITabBtn?[TabTexts.Length];
         const float tabW = 200;
         for (int i = 0; i < TabTexts.Length; i++)
         {
-            var (button, selected, label) = Tab(tabsRt.transform, "tab_" + i, "", (i - 1.5f) * (tabW + 12), 0, tabW, 50);
+            var (button, selected, label) = Tab(tabsRt.transform, "tab_" + i, "", x: (i - 1.5f) * (tabW + 12), y: 0, w: tabW, h: 50);
             Localised(label, TabTexts[i]);
             var tab = button.gameObject.AddComponent<UITabBtn>();
             tab.btnClick = button;
@@ -53,10 +47,10 @@ public static class BookTemplates
 
         // The page: its title over the model's stage, an arrow on each side.
         const float stageX = -170, stageY = -70, stageW = 460, stageH = 380;
-        var stage = Box(body, "stage", stageX, stageY, stageW, stageH);
+        var stage = Box(body, "stage", x: stageX, y: stageY, w: stageW, h: stageH);
         Img(stage, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
-        dlg.textTitle = Label(stage.transform, "textTitle", "", 0, stageH * 0.5f - 28, stageW - 40, 40, TitleSize, TextAnchor.MiddleCenter, TextGold);
-        var glow = Box(stage.transform, "glow", 0, -stageH * 0.5f + 60, 320, 80);
+        dlg.textTitle = Label(stage.transform, "textTitle", "", x: 0, y: stageH * 0.5f - 28, w: stageW - 40, h: 40, size: TitleSize, TextAnchor.MiddleCenter, TextGold);
+        var glow = Box(stage.transform, "glow", x: 0, y: -stageH * 0.5f + 60, w: 320, h: 80);
         Img(glow, SpriteLibrary.Circle, new EColor(1f, 0.78f, 0.3f, 0.18f), raycast: false);
         dlg.showActor = PreviewTemplates.ShowActor(stage.transform, "showActor", 0, -10, stageW - 40, stageH - 60);
         // Model placement in canvas units from the preview's floor point.
@@ -74,10 +68,10 @@ public static class BookTemplates
         dlg.wingPosition = new Vector3(0f, 60f, 0f);
         dlg.wingRotation = Math3D.AngleAxis(180f, Vector3.UnitY);
 
-        var empty = Box(stage.transform, "empty", 0, -20, stageW - 40, stageH - 100);
+        var empty = Box(stage.transform, "empty", x: 0, y: -20, w: stageW - 40, h: stageH - 100);
         Img(empty, SpriteLibrary.ButtonSprite, new EColor(0f, 0f, 0f, 0.35f), ImageType.Sliced, raycast: false);
-        Label(empty.transform, "mark", "?", 0, 30, 160, 120, 96, TextAnchor.MiddleCenter, TextMuted).raycastTarget = false;
-        Localised(Label(empty.transform, "text", "", 0, -70, stageW - 80, 40, BodySize, TextAnchor.MiddleCenter, TextMuted), TEXT_EMPTY);
+        Label(empty.transform, "mark", "?", x: 0, y: 30, w: 160, h: 120, size: 96, TextAnchor.MiddleCenter, TextMuted).raycastTarget = false;
+        Localised(Label(empty.transform, "text", "", x: 0, y: -70, w: stageW - 80, h: 40, size: BodySize, TextAnchor.MiddleCenter, TextMuted), TEXT_EMPTY);
         empty.gameObject.SetActive(false);
         dlg.empty = empty.gameObject;
 
@@ -85,9 +79,9 @@ public static class BookTemplates
         dlg.btnRight = Btn(body, "btnRight", "▶", stageX + stageW * 0.5f + 10, stageY, 56, 96, ButtonCancel, out _);
 
         // The page's stats.
-        var panel = Box(body, "statPanel", 300, stageY, 330, stageH);
+        var panel = Box(body, "statPanel", x: 300, y: stageY, w: 330, h: stageH);
         Img(panel, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
-        Localised(Label(panel.transform, "captionStats", "", 0, stageH * 0.5f - 28, 290, 32, BodySize, TextAnchor.MiddleLeft, TextGold), CharacterTemplates.TEXT_STATS);
+        Localised(Label(panel.transform, "captionStats", "", x: 0, y: stageH * 0.5f - 28, w: 290, h: 32, size: BodySize, TextAnchor.MiddleLeft, TextGold), UiText.TEXT_STATS);
         var stats = Rect(panel.transform, "attachStat", new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(300, 0), new Vector2(0, -60));
         var col = stats.gameObject.AddComponent<VerticalLayoutGroup>();
         col.spacing = 4;

@@ -15,16 +15,12 @@ public static class CharacterTemplates
 {
     /// <summary>"Hero", the screen's title.</summary>
     public const int TEXT_TITLE = 123000;
-    /// <summary>"Stats"</summary>
-    public const int TEXT_STATS = 123011;
-    /// <summary>"Equipment"</summary>
-    public const int TEXT_EQUIPMENT = 123012;
     /// <summary>"Weapon", "Head" and "Wing": the equipment positions by their names.</summary>
     public static readonly (eITEM_EQUIP type, int text)[] EquipCells =
     {
-        (eITEM_EQUIP.weapon, BookTemplates.TEXT_WEAPON),
-        (eITEM_EQUIP.head, BookTemplates.TEXT_HEAD),
-        (eITEM_EQUIP.wing, BookTemplates.TEXT_WING),
+        (eITEM_EQUIP.weapon, UiText.TEXT_WEAPON),
+        (eITEM_EQUIP.head, UiText.TEXT_HEAD),
+        (eITEM_EQUIP.wing, UiText.TEXT_WING),
     };
 
     /// <summary>Columns of the screen's inventory grid: three, so that the panel fits beside the hero.</summary>
@@ -79,7 +75,7 @@ public static class CharacterTemplates
 
         // Left: the equipment cells, one per position, each with its name under it.
         const float cellX = -w * 0.5f + 80, cellStep = 150, cellTop = 150;
-        Localised(Label(body, "captionEquip", "", cellX, top - 16, 130, 30, SmallSize, TextAnchor.MiddleCenter, TextMuted), TEXT_EQUIPMENT);
+        Localised(Label(body, "captionEquip", "", cellX, top - 16, 130, 30, SmallSize, TextAnchor.MiddleCenter, TextMuted), UiText.TEXT_EQUIPMENT);
         var cells = new UIEquipItemSlot?[EquipCells.Length];
         for (int i = 0; i < EquipCells.Length; i++)
         {
@@ -100,7 +96,7 @@ public static class CharacterTemplates
         const float panelTop = stageBottom - 10, panelH = panelTop - bottom, pt = panelH * 0.5f;
         var panel = Box(body, "statPanel", midX, (panelTop + bottom) * 0.5f, midW, panelH);
         Img(panel, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
-        Localised(Label(panel.transform, "captionStats", "", 0, pt - 20, midW - 40, 32, BodySize, TextAnchor.MiddleLeft, TextGold), TEXT_STATS);
+        Localised(Label(panel.transform, "captionStats", "", 0, pt - 20, midW - 40, 32, BodySize, TextAnchor.MiddleLeft, TextGold), UiText.TEXT_STATS);
         dlg.showActorStat = DisplayTemplates.StatGroup(panel.transform, "showActorStat", 0, pt - 40 - StatLines * 0.5f, StatLineWidth, StatLines);
         const float compareTop = pt - 40 - StatLines - 14, listTop = compareTop - 34, listBottom = -pt + 10;
         dlg.textItemName = Label(panel.transform, "textItemName", "", 0, compareTop - 14, midW - 40, 28, BodySize, TextAnchor.MiddleLeft, TextGold);

@@ -81,8 +81,6 @@ public class UIEventDlg : UIDialog
 /// </summary>
 public class UIEventSlot : UISlot
 {
-    public const int TEXT_TITLE = 69;
-    public const int TEXT_DEST = 85;
 
     public UIItemSlot? reward;
     public UIItemSlot?[]? needList;
@@ -146,7 +144,7 @@ public class UIEventSlot : UISlot
 
     /// <summary>Asks for confirmation; the owner hears of the click only after an exchange.</summary>
     public override void OnClick() =>
-        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(TEXT_TITLE), RecordText.Get(TEXT_DEST), OnMake, null);
+        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(UiText.TEXT_EXCHANGE), RecordText.Get(UiText.TEXT_PROCEED_ASK), OnMake, null);
 
     /// <summary>
     /// The inventory pieces that stand for the materials, one distinct piece per material, none

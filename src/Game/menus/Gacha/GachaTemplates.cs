@@ -26,27 +26,27 @@ public static class GachaTemplates
         Say(UiTemplates.Title(body, h), TEXT_SUMMON);
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
 
-        var tabs = Box(body, "attachSlot_tab", 0, h * 0.5f - 100, w - 60, 60);
+        var tabs = Box(body, "attachSlot_tab", x: 0, y: h * 0.5f - 100, w: w - 60, h: 60);
         tabs.gameObject.AddComponent<HorizontalLayoutGroup>().spacing = 12;
         dlg.attachSlot_tab = tabs.transform;
 
         // Left: the group's entries; right: the chosen entry's description, odds and draw buttons.
-        var listInset = Box(body, "subTabInset", -w * 0.5f + 170, -50, 280, 420);
+        var listInset = Box(body, "subTabInset", x: -w * 0.5f + 170, y: -50, w: 280, h: 420);
         Img(listInset, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
-        var list = Box(listInset.transform, "attachSlot_subTab", 0, 0, 250, 390);
+        var list = Box(listInset.transform, "attachSlot_subTab", x: 0, y: 0, w: 250, h: 390);
         var column = list.gameObject.AddComponent<VerticalLayoutGroup>();
         column.spacing = 10;
         dlg.attachSlot_subTab = list.transform;
 
-        var info = Box(body, "info", 150, -50, 620, 420);
+        var info = Box(body, "info", x: 150, y: -50, w: 620, h: 420);
         Img(info, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
-        var orb = Box(info.transform, "orb", 0, 96, 150, 150);
+        var orb = Box(info.transform, "orb", x: 0, y: 96, w: 150, h: 150);
         Img(orb, SpriteLibrary.Circle, PanelEdge, raycast: false);
-        Img(Box(orb.transform, "inner", 0, 0, 136, 136), SpriteLibrary.Circle, PanelHeader, raycast: false);
-        Label(orb.transform, "mark", "?", 0, 0, 120, 120, 72, TextAnchor.MiddleCenter, TextGold).raycastTarget = false;
-        dlg.imgEntry = Img(Box(orb.transform, "imgEntry", 0, 0, 118, 118), null, EColor.white, raycast: false);
+        Img(Box(orb.transform, "inner", x: 0, y: 0, w: 136, h: 136), SpriteLibrary.Circle, PanelHeader, raycast: false);
+        Label(orb.transform, "mark", "?", x: 0, y: 0, w: 120, h: 120, size: 72, TextAnchor.MiddleCenter, TextGold).raycastTarget = false;
+        dlg.imgEntry = Img(Box(orb.transform, "imgEntry", x: 0, y: 0, w: 118, h: 118), null, EColor.white, raycast: false);
         dlg.imgEntry.gameObject.SetActive(false);
-        dlg.textDest = Label(info.transform, "textDest", "", 0, -30, 560, 70, BodySize, TextAnchor.MiddleCenter, TextLight);
+        dlg.textDest = Label(info.transform, "textDest", "", x: 0, y: -30, w: 560, h: 70, size: BodySize, TextAnchor.MiddleCenter, TextLight);
         dlg.btnDetail = Say(Btn(info.transform, "btnDetail", "", 235, 170, 130, 44, ButtonCancel, out _), TEXT_ODDS);
 
         dlg.btnGacha_1 = DrawButton(info.transform, "btnGacha_1", "x1", -150, out var cost1, out var icon1);
@@ -61,9 +61,9 @@ public static class GachaTemplates
     {
         var b = Btn(parent, name, "", x, -140, 250, 84, ButtonOk, out var label);
         label.gameObject.SetActive(false);
-        Label(b.transform, "title", RecordText.Format(TEXT_DRAW_N, title), 0, 18, 240, 34, ButtonSize, TextAnchor.MiddleCenter, TextDark).raycastTarget = false;
-        icon = Img(Box(b.transform, "imgCost", -50, -18, 30, 30), null, EColor.white, raycast: false);
-        cost = Label(b.transform, "textCost", "", 16, -18, 140, 32, BodySize, TextAnchor.MiddleCenter, TextDark);
+        Label(b.transform, "title", RecordText.Format(TEXT_DRAW_N, title), x: 0, y: 18, w: 240, h: 34, size: ButtonSize, TextAnchor.MiddleCenter, TextDark).raycastTarget = false;
+        icon = Img(Box(b.transform, "imgCost", x: -50, y: -18, w: 30, h: 30), null, EColor.white, raycast: false);
+        cost = Label(b.transform, "textCost", "", x: 16, y: -18, w: 140, h: 32, size: BodySize, TextAnchor.MiddleCenter, TextDark);
         cost.raycastTarget = false;
         return b;
     }
@@ -93,10 +93,10 @@ public static class GachaTemplates
         Img(rt, SpriteLibrary.ButtonSprite, SlotFill, ImageType.Sliced);
         var slot = root.AddComponent<UIGachaDetailSlot>();
         slot.btnClick = root.AddComponent<Button>();
-        slot.icon = Img(Box(rt.transform, "icon", -w * 0.5f + 38, 0, 50, 50), null, EColor.white, raycast: false);
-        slot.textName = Label(rt.transform, "textName", "", -120, 0, 300, 56, BodySize, TextAnchor.MiddleLeft, TextLight);
-        slot.textStat = Label(rt.transform, "textStat", "", 130, 0, 220, 56, SmallSize - 2, TextAnchor.MiddleLeft, TextMuted);
-        slot.textRate = Label(rt.transform, "textRate", "", w * 0.5f - 70, 0, 120, 56, BodySize, TextAnchor.MiddleRight, TextGold);
+        slot.icon = Img(Box(rt.transform, "icon", x: -w * 0.5f + 38, y: 0, w: 50, h: 50), null, EColor.white, raycast: false);
+        slot.textName = Label(rt.transform, "textName", "", x: -120, y: 0, w: 300, h: 56, size: BodySize, TextAnchor.MiddleLeft, TextLight);
+        slot.textStat = Label(rt.transform, "textStat", "", x: 130, y: 0, w: 220, h: 56, size: SmallSize - 2, TextAnchor.MiddleLeft, TextMuted);
+        slot.textRate = Label(rt.transform, "textRate", "", x: w * 0.5f - 70, y: 0, w: 120, h: 56, size: BodySize, TextAnchor.MiddleRight, TextGold);
         return root;
     }
 }

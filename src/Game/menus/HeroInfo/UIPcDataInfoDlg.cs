@@ -11,11 +11,6 @@ namespace IdleField.Game;
 public class UIPcDataInfoDlg : UIDialog
 {
     public const string Path = "UI/Dlg/UIPcDataInfoDlg";
-    public const int TEXT_GRADE_UP_TITLE = 148;
-    public const int TEXT_GRADE_UP = 152;
-    public const int TEXT_RESULT_TITLE = 38;
-    public const int TEXT_SUCCESS = 153;
-    public const int TEXT_FAIL = 172;
     /// <summary>The chance of a grade-up, in percent.</summary>
     public const int SuccessRate = 50;
 
@@ -70,7 +65,7 @@ public class UIPcDataInfoDlg : UIDialog
 
     public void OnClick_GradeUp()
     {
-        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(TEXT_GRADE_UP_TITLE), RecordText.Get(TEXT_GRADE_UP), OnUpgrade_pc, null);
+        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(UiText.TEXT_GRADE_UP_TITLE), RecordText.Get(UiText.TEXT_GRADE_UP_ASK), OnUpgrade_pc, null);
     }
 
     /// <summary>Spends the material, then rolls: the next grade at 50 %, else the material is lost.</summary>
@@ -84,11 +79,11 @@ public class UIPcDataInfoDlg : UIDialog
         {
             pc.grade += 1;
             SaveData_Pc.Instance?.AllChange(0);
-            UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(TEXT_RESULT_TITLE), RecordText.Get(TEXT_SUCCESS));
+            UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(UiText.TEXT_GRADE_UP), RecordText.Get(UiText.TEXT_GRADE_UP_SUCCESS));
         }
         else
         {
-            UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(TEXT_RESULT_TITLE), RecordText.Get(TEXT_FAIL));
+            UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(UiText.TEXT_GRADE_UP), RecordText.Get(UiText.TEXT_GRADE_UP_FAILED));
         }
         ResetData();
     }

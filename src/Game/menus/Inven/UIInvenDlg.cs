@@ -19,9 +19,7 @@ public class UIInvenDlg : UIDialog, Observer
 {
     public const string Path = "UI/Dlg/UIInvenDlg";
     public const string SynDlgPath = "UI/Dlg/UIUpgradeDlg";
-    public const int TEXT_SELL_TITLE = 46;
     public const int TEXT_SELL = 83;
-    public const int TEXT_BROKEN_TITLE = 81;
     public const int TEXT_BROKEN = 84;
     /// <summary>Material item of the item grade-up, half of what a break-down yields.</summary>
     public const int GradeUpItem = 5000;
@@ -276,7 +274,7 @@ public class UIInvenDlg : UIDialog, Observer
         if (item is null) return;
         m_sellItem = item;
         m_sellNamed = new ItemData(item);
-        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(TEXT_SELL_TITLE), GetItemName(item) + "\n" + RecordText.Get(TEXT_SELL), OnSell, null);
+        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(UiText.TEXT_SELL), GetItemName(item) + "\n" + RecordText.Get(TEXT_SELL), OnSell, null);
     }
 
     /// <summary>Sells one of the piece the confirmation named; nothing when its place now holds something else.</summary>
@@ -348,7 +346,7 @@ public class UIInvenDlg : UIDialog, Observer
             SetSlotToggleActive(false);
             return;
         }
-        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(TEXT_BROKEN_TITLE), RecordText.Get(TEXT_BROKEN),
+        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(UiText.TEXT_BREAK_DOWN), RecordText.Get(TEXT_BROKEN),
             OnBrokenRemain, () => SetSlotToggleActive(false));
     }
 

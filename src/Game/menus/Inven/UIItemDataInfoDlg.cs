@@ -12,11 +12,6 @@ namespace IdleField.Game;
 public class UIItemDataInfoDlg : UIDialog
 {
     public const string Path = "UI/Dlg/UIItemDataInfoDlg";
-    public const int TEXT_RESULT_TITLE = 38;
-    public const int TEXT_GRADEUP_TITLE = 148;
-    public const int TEXT_GRADEUP = 152;
-    public const int TEXT_SUCC = 153;
-    public const int TEXT_FAILED = 172;
     public const int LineCount = 5;
 
     public Button? btnGradeUp;
@@ -85,7 +80,7 @@ public class UIItemDataInfoDlg : UIDialog
 
     public void OnClick_GradeUp()
     {
-        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(TEXT_GRADEUP_TITLE), RecordText.Get(TEXT_GRADEUP), OnUpgrade_pc, null);
+        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(UiText.TEXT_GRADE_UP_TITLE), RecordText.Get(UiText.TEXT_GRADE_UP_ASK), OnUpgrade_pc, null);
     }
 
     /// <summary>One grade-up attempt: the materials are spent either way; half of the attempts raise the grade.</summary>
@@ -103,13 +98,13 @@ public class UIItemDataInfoDlg : UIDialog
         {
             item.grade += 1;
             inventory.AllChange(0);
-            result = TEXT_SUCC;
+            result = UiText.TEXT_GRADE_UP_SUCCESS;
         }
         else
         {
-            result = TEXT_FAILED;
+            result = UiText.TEXT_GRADE_UP_FAILED;
         }
-        UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(TEXT_RESULT_TITLE), RecordText.Get(result));
+        UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(UiText.TEXT_GRADE_UP), RecordText.Get(result));
         ResetData();
     }
 }

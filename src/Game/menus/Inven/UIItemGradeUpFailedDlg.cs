@@ -42,8 +42,8 @@ public class UIItemGradeUpFailedDlg : UIMsgBoxDlg
     private void OpenOffer(Action? okAction)
     {
         base.Open(RecordText.Get(TEXT_TITLE), RecordText.Get(TEXT_DEST), okAction, null);
-        SetText_Ok(RecordText.Get(TEXT_OK));
-        SetText_Cancel(RecordText.Get(TEXT_CANCEL));
+        SetText_Ok(RecordText.Get(UiText.TEXT_OK));
+        SetText_Cancel(RecordText.Get(UiText.TEXT_CANCEL));
     }
 
     public override void OnClick_Ok()
@@ -59,7 +59,7 @@ public class UIItemGradeUpFailedDlg : UIMsgBoxDlg
         if (goods is null) return;
         if (goods.GetCount(eASSET_TYPE.cash) <= 0)
         {
-            UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(Define.TEXT_SHOP_TITLE), RecordText.Get(TEXT_CASH_SHORT), OpenCash, null);
+            UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(UiText.TEXT_PURCHASE), RecordText.Get(TEXT_CASH_SHORT), OpenCash, null);
             return;
         }
         if (m_itemData is not null)

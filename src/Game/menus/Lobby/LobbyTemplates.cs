@@ -16,13 +16,7 @@ public static class LobbyTemplates
     // ---- texts ----
     public const int TEXT_BATTLE = 121020;
     public const int TEXT_ANVIL = 121021;
-    public const int TEXT_QUEST = 121022;
-    public const int TEXT_SHOP = 121023;
-    public const int TEXT_ATTEND = 121024;
-    public const int TEXT_INVEN = 121025;
     public const int TEXT_NOTICE = 121026;
-    public const int TEXT_GACHA = 121027;
-    public const int TEXT_CHARACTER = 121028;
     public const int TEXT_MAKE = 121029;
     public const int TEXT_REWARD = 121030;
     public const int TEXT_COLOSSEUM = 121009;
@@ -89,16 +83,16 @@ public static class LobbyTemplates
         DisplayTemplates.Goods(content, "showCash", eASSET_TYPE.cash, 95, 316);
         DisplayTemplates.Stamina(content, "showStamina", 340, 316);
 
-        scene.btnQuest = MenuButton(content, "btnQuest", "!", TEXT_QUEST, -SideX, SideY[0]);
-        scene.btnAttend = MenuButton(content, "btnAttend", "✔", TEXT_ATTEND, -SideX, SideY[1]);
+        scene.btnQuest = MenuButton(content, "btnQuest", "!", UiText.TEXT_QUESTS, -SideX, SideY[0]);
+        scene.btnAttend = MenuButton(content, "btnAttend", "✔", UiText.TEXT_CHECK_IN_SHORT, -SideX, SideY[1]);
         scene.btnNotice = MenuButton(content, "btnNotice", "✉", TEXT_NOTICE, -SideX, SideY[2]);
         scene.btnReward = MenuButton(content, "btnReward", "♥", TEXT_REWARD, -SideX, SideY[3]);
-        scene.btnShop = MenuButton(content, "btnShop", "$", TEXT_SHOP, SideX, SideY[0]);
-        scene.btnGacha = MenuButton(content, "btnGacha", "✦", TEXT_GACHA, SideX, SideY[1]);
+        scene.btnShop = MenuButton(content, "btnShop", "$", UiText.TEXT_SHOP, SideX, SideY[0]);
+        scene.btnGacha = MenuButton(content, "btnGacha", "✦", UiText.TEXT_GACHA, SideX, SideY[1]);
         scene.btnMake = MenuButton(content, "btnMake", "⚗", TEXT_MAKE, SideX, SideY[2]);
         scene.btnColosseum = MenuButton(content, "btnColosseum", "⚑", TEXT_COLOSSEUM, SideX, SideY[3]);
-        scene.btnInven = MenuButton(content, "btnInven", "▤", TEXT_INVEN, -330, BottomY);
-        scene.btnCharacter = MenuButton(content, "btnCharacter", "♞", TEXT_CHARACTER, -200, BottomY);
+        scene.btnInven = MenuButton(content, "btnInven", "▤", UiText.TEXT_BAG, -330, BottomY);
+        scene.btnCharacter = MenuButton(content, "btnCharacter", "♞", UiText.TEXT_HEROES, -200, BottomY);
         scene.btnAnvil = MenuButton(content, "btnAnvil", "⚒", TEXT_ANVIL, -70, BottomY);
 
         DisplayTemplates.Alarm(scene.btnQuest.GetComponent<RectTransform>()!, UIShowAlarm.eALARM_TYPE.quest);

@@ -12,8 +12,6 @@ namespace IdleField.Game;
 public class UIColosseumDlg : UIDialog
 {
     public const string Path = "UI/Dlg/UIColosseumDlg";
-    /// <summary>"Notice".</summary>
-    public const int TEXT_TITLE = 24;
     /// <summary>"Place this bet?"</summary>
     public const int TEXT_BET = 144;
     /// <summary>The gladiators' actor table indices.</summary>
@@ -84,7 +82,7 @@ public class UIColosseumDlg : UIDialog
             Define.OpenShop(eASSET_TYPE.gold);
             return;
         }
-        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(TEXT_TITLE), RecordText.Get(TEXT_BET), OnEvent_Ok, null);
+        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(UiText.TEXT_NOTICE), RecordText.Get(TEXT_BET), OnEvent_Ok, null);
     }
 
     public void OnEvent_Ok()

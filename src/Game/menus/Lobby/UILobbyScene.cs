@@ -30,8 +30,6 @@ public class UILobbyScene : UIScene, Observer
     /// <summary>The hero's lines: the string ids from this one up to (not including) <see cref="TEXT_TALK_END"/>.</summary>
     public const int TEXT_TALK_FIRST = 60000;
     public const int TEXT_TALK_END = 60003;
-    /// <summary>"Notice".</summary>
-    public const int TEXT_TITLE = 24;
     /// <summary>"Making opens at level {0}."</summary>
     public const int TEXT_MAKE_LEVEL = 95;
     /// <summary>The etc-table entry of the user level that opens making.</summary>
@@ -113,7 +111,7 @@ public class UILobbyScene : UIScene, Observer
     public void Notify(Subject subject) => ResetPcData();
 
     /// <summary>The preview shows the main hero as it stands now.</summary>
-    public void ResetPcData() => showActor?.Open(SaveData_Pc.Instance?.GetAddPc_TableIdx(1));
+    public void ResetPcData() => showActor?.Open(SaveData_Pc.Instance?.GetAddPc_TableIdx(SaveData_Pc.PlayingHero));
 
     public override void UpdateLogic()
     {
@@ -169,7 +167,7 @@ public class UILobbyScene : UIScene, Observer
             return;
         }
         int lv = XcSingleton<TableMgr>.Instance.etcTable?.GetInt(EtcMakeLevel) ?? 0;
-        popup?.OpenMsgBox_Ok(RecordText.Get(TEXT_TITLE), RecordText.Format(TEXT_MAKE_LEVEL, lv));
+        popup?.OpenMsgBox_Ok(RecordText.Get(UiText.TEXT_NOTICE), RecordText.Format(TEXT_MAKE_LEVEL, lv));
     }
 
     /// <summary>The free present: its button goes once tapped.</summary>

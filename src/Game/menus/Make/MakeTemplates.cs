@@ -17,8 +17,6 @@ public static class MakeTemplates
     public const int TEXT_MATERIALS = 125003;
     /// <summary>"Make".</summary>
     public const int TEXT_MAKE = 125004;
-    /// <summary>"Collect".</summary>
-    public const int TEXT_COLLECT = 125005;
     /// <summary>"Finish now".</summary>
     public const int TEXT_FINISH = 125006;
     /// <summary>"Making time".</summary>
@@ -40,9 +38,9 @@ public static class MakeTemplates
 
     private static RectTransform Row(Transform parent, string name, float y)
     {
-        var inset = Box(parent, name + "Inset", RightX, y, RightW, CellSize + 20);
+        var inset = Box(parent, name + "Inset", x: RightX, y: y, w: RightW, h: CellSize + 20);
         Img(inset, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
-        var row = Box(inset.transform, name, 0, 0, RightW - 24, CellSize);
+        var row = Box(inset.transform, name, x: 0, y: 0, w: RightW - 24, h: CellSize);
         var layout = row.gameObject.AddComponent<HorizontalLayoutGroup>();
         layout.spacing = 14;
         return row;
@@ -55,26 +53,26 @@ public static class MakeTemplates
         dlg.btnCloses = new Button?[] { CloseX(body, W, H) };
 
         // Left: the recipe tabs.
-        var tabInset = Box(body, "attach_tabInset", -W * 0.5f + 30 + TabW * 0.5f + 10, -30, TabW + 20, H - 160);
+        var tabInset = Box(body, "attach_tabInset", x: -W * 0.5f + 30 + TabW * 0.5f + 10, y: -30, w: TabW + 20, h: H - 160);
         Img(tabInset, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
-        var tabs = Box(tabInset.transform, "attach_tab", 0, 0, TabW, H - 180);
+        var tabs = Box(tabInset.transform, "attach_tab", x: 0, y: 0, w: TabW, h: H - 180);
         var column = tabs.gameObject.AddComponent<VerticalLayoutGroup>();
         column.spacing = 10;
         dlg.attach_tab = tabs.transform;
 
         // Right: rewards, materials, time and the buttons.
-        Label(body, "titleReward", RecordText.Get(TEXT_REWARDS), RightX - 160, 206, RightW - 340, 28, BodySize, TextAnchor.MiddleLeft, TextGold);
-        dlg.textRewardCount = Label(body, "textRewardCount", "", RightX + 170, 206, RightW - 340, 28, BodySize, TextAnchor.MiddleRight, TextLight);
+        Label(body, "titleReward", RecordText.Get(TEXT_REWARDS), x: RightX - 160, y: 206, w: RightW - 340, h: 28, size: BodySize, TextAnchor.MiddleLeft, TextGold);
+        dlg.textRewardCount = Label(body, "textRewardCount", "", x: RightX + 170, y: 206, w: RightW - 340, h: 28, size: BodySize, TextAnchor.MiddleRight, TextLight);
         dlg.attach_reward = Row(body, "attach_reward", 122).transform;
-        Label(body, "titleNeed", RecordText.Get(TEXT_MATERIALS), RightX - 160, 32, RightW - 340, 28, BodySize, TextAnchor.MiddleLeft, TextGold);
+        Label(body, "titleNeed", RecordText.Get(TEXT_MATERIALS), x: RightX - 160, y: 32, w: RightW - 340, h: 28, size: BodySize, TextAnchor.MiddleLeft, TextGold);
         dlg.attach_need = Row(body, "attach_need", -52).transform;
 
-        Label(body, "titleTime", RecordText.Get(TEXT_TIME), RightX - 230, -146, 190, 30, BodySize, TextAnchor.MiddleLeft, TextMuted);
-        var track = Box(body, "timeTrack", RightX + 20, -146, 300, 26);
+        Label(body, "titleTime", RecordText.Get(TEXT_TIME), x: RightX - 230, y: -146, w: 190, h: 30, size: BodySize, TextAnchor.MiddleLeft, TextMuted);
+        var track = Box(body, "timeTrack", x: RightX + 20, y: -146, w: 300, h: 26);
         Img(track, SpriteLibrary.ButtonSprite, GaugeTrack, ImageType.Sliced, raycast: false);
-        dlg.imgMakeTime = Img(Box(track.transform, "imgMakeTime", 0, 0, 292, 18), SpriteLibrary.White, Select, ImageType.Filled, raycast: false);
+        dlg.imgMakeTime = Img(Box(track.transform, "imgMakeTime", x: 0, y: 0, w: 292, h: 18), SpriteLibrary.White, Select, ImageType.Filled, raycast: false);
         dlg.imgMakeTime.fillAmount = 0f;
-        dlg.textMakeTime = Label(track.transform, "textMakeTime", "", 0, 0, 292, 26, SmallSize, TextAnchor.MiddleCenter, TextLight);
+        dlg.textMakeTime = Label(track.transform, "textMakeTime", "", x: 0, y: 0, w: 292, h: 26, size: SmallSize, TextAnchor.MiddleCenter, TextLight);
         dlg.state = BuildState(body, RightX + 260, -146);
 
         float by = -H * 0.5f + 56;
@@ -83,21 +81,21 @@ public static class MakeTemplates
         finish.text = RecordText.Get(TEXT_FINISH);
         finish.rectTransform.anchoredPosition = new Vector2(-22, 0);
         finish.rectTransform.sizeDelta = new Vector2(140, 56);
-        Img(Box(dlg.btnComplete.transform, "imgCash", 56, 8, 24, 24), "Icon/cash", EColor.white, raycast: false);
-        dlg.textCompleteCash = Label(dlg.btnComplete.transform, "textCompleteCash", "", 56, -14, 52, 22, SmallSize, TextAnchor.MiddleCenter, TextLight);
-        dlg.btnReward = Btn(body, "btnReward", RecordText.Get(TEXT_COLLECT), RightX + 215, by, 200, 62, Success, out _);
+        Img(Box(dlg.btnComplete.transform, "imgCash", x: 56, y: 8, w: 24, h: 24), "Icon/cash", EColor.white, raycast: false);
+        dlg.textCompleteCash = Label(dlg.btnComplete.transform, "textCompleteCash", "", x: 56, y: -14, w: 52, h: 22, size: SmallSize, TextAnchor.MiddleCenter, TextLight);
+        dlg.btnReward = Btn(body, "btnReward", RecordText.Get(UiText.TEXT_COLLECT), RightX + 215, by, 200, 62, Success, out _);
         return root;
     }
 
     /// <summary>The state look: one caption per making state, the idle one shown.</summary>
     private static UISelect BuildState(Transform body, float x, float y)
     {
-        var rt = Box(body, "state", x, y, 140, 34);
+        var rt = Box(body, "state", x: x, y: y, w: 140, h: 34);
         Img(rt, SpriteLibrary.ButtonSprite, PanelHeader, ImageType.Sliced, raycast: false);
         var select = rt.gameObject.AddComponent<UISelect>();
         var looks = new GameObject?[TEXT_STATES.Length];
         for (int i = 0; i < looks.Length; i++)
-            looks[i] = Label(rt.transform, "state_" + i, RecordText.Get(TEXT_STATES[i]), 0, 0, 132, 32, SmallSize, TextAnchor.MiddleCenter, i == 2 ? TextGold : TextLight).gameObject;
+            looks[i] = Label(rt.transform, "state_" + i, RecordText.Get(TEXT_STATES[i]), x: 0, y: 0, w: 132, h: 32, size: SmallSize, TextAnchor.MiddleCenter, i == 2 ? TextGold : TextLight).gameObject;
         select.imgList = looks;
         select.SetIndex(0);
         return select;
@@ -109,7 +107,7 @@ public static class MakeTemplates
         var root = UiTemplates.TabCell<UIMakeTabSlot>("UIMakeTabSlot", TabW, TabH, TabOff, (c, t) => { c.textTitle = t; slot = c; });
         // Recipe names are long: one size down keeps them on one line in most languages.
         slot!.textTitle!.fontSize = BodySize - 3;
-        var dot = Box(root.transform, "alarm", TabW * 0.5f - 12, TabH * 0.5f - 12, 16, 16);
+        var dot = Box(root.transform, "alarm", x: TabW * 0.5f - 12, y: TabH * 0.5f - 12, w: 16, h: 16);
         Img(dot, SpriteLibrary.Circle, ButtonClose, raycast: false);
         dot.gameObject.SetActive(false);
         slot!.alarm = dot.gameObject;
@@ -126,7 +124,7 @@ public static class MakeTemplates
         element.preferredHeight = CellSize;
         var count = go.GetComponent<UIItemSlot>()!.textCount!;
         // A dark band under the count keeps "held/needed" readable in white and in red.
-        var band = Box(count.transform.parent!, "countBand", 0, -CellSize * 0.5f + 14, CellSize - 8, 24);
+        var band = Box(count.transform.parent!, "countBand", x: 0, y: -CellSize * 0.5f + 14, w: CellSize - 8, h: 24);
         Img(band, SpriteLibrary.ButtonSprite, Toast, ImageType.Sliced, raycast: false);
         band.transform.SetSiblingIndex(count.transform.GetSiblingIndex());
         count.rectTransform.anchoredPosition = new Vector2(0, -CellSize * 0.5f + 14);

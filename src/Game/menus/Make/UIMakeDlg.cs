@@ -19,14 +19,10 @@ public class UIMakeDlg : UIDialog, Observer
     public const string TabSlotPath = "UI/Slot/UIMakeTabSlot";
     public const string ItemSlotPath = "UI/Slot/UIItemSlot_make";
 
-    /// <summary>"Notice": the message boxes' title.</summary>
-    public const int TEXT_TITLE = 24;
     /// <summary>"Makes {0} to {1}".</summary>
     public const int TEXT_REWARD_COUNT = 76;
     /// <summary>"Making is not available yet.": a material is short.</summary>
     public const int TEXT_SHORT = 77;
-    /// <summary>"Do you want to proceed?": finishing now for cash.</summary>
-    public const int TEXT_COMPLETE = 85;
 
     /// <summary>The count label of a material held in full, and of one that is short.</summary>
     public static readonly Color EnoughColor = Color.white;
@@ -178,7 +174,7 @@ public class UIMakeDlg : UIDialog, Observer
         m_isEnableMake = IsHeldInFull(getSelectRecord);
         if (!m_isEnableMake)
         {
-            UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(TEXT_TITLE), RecordText.Get(TEXT_SHORT));
+            UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(UiText.TEXT_NOTICE), RecordText.Get(TEXT_SHORT));
             return;
         }
         var make = m_makeData;
@@ -197,7 +193,7 @@ public class UIMakeDlg : UIDialog, Observer
             Define.OpenCash();
             return;
         }
-        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(TEXT_TITLE), RecordText.Get(TEXT_COMPLETE), OnMakeComplete, null);
+        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(UiText.TEXT_NOTICE), RecordText.Get(UiText.TEXT_PROCEED_ASK), OnMakeComplete, null);
     }
 
     private static bool HasCompleteCash(MakeData make) =>

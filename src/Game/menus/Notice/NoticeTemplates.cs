@@ -27,17 +27,17 @@ public static class NoticeTemplates
         dlg.btnCloses = new Button?[] { CloseX(body, W, H) };
 
         float listX = -W * 0.5f + 40 + ListW * 0.5f;
-        var listInset = Box(body, "attachSlotInset", listX, -30, ListW + 20, H - 140);
+        var listInset = Box(body, "attachSlotInset", x: listX, y: -30, w: ListW + 20, h: H - 140);
         Img(listInset, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
-        var list = Box(listInset.transform, "attachSlot", 0, 0, ListW, H - 160);
+        var list = Box(listInset.transform, "attachSlot", x: 0, y: 0, w: ListW, h: H - 160);
         list.gameObject.AddComponent<VerticalLayoutGroup>().spacing = 10;
         dlg.attachSlot = list.transform;
 
         float destW = W - ListW - 110;
         float destX = W * 0.5f - 30 - destW * 0.5f;
-        var page = Box(body, "page", destX, -30, destW, H - 140);
+        var page = Box(body, "page", x: destX, y: -30, w: destW, h: H - 140);
         Img(page, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
-        dlg.textDest = Label(page.transform, "textDest", "", 0, 0, destW - 50, H - 190, BodySize, TextAnchor.UpperLeft, TextLight);
+        dlg.textDest = Label(page.transform, "textDest", "", x: 0, y: 0, w: destW - 50, h: H - 190, size: BodySize, TextAnchor.UpperLeft, TextLight);
         return root;
     }
 
@@ -54,11 +54,11 @@ public static class NoticeTemplates
         slot.btnClick = root.AddComponent<Button>();
         var on = Stretch(root.transform, "imgSelect");
         Img(on, SpriteLibrary.ButtonSprite, PanelHeader, ImageType.Sliced, raycast: false);
-        var edge = Box(on.transform, "edge", -ListW * 0.5f + 4, 0, 6, CellH - 12);
+        var edge = Box(on.transform, "edge", x: -ListW * 0.5f + 4, y: 0, w: 6, h: CellH - 12);
         Img(edge, SpriteLibrary.White, TabOn, raycast: false);
         on.gameObject.SetActive(false);
         slot.imgSelect = on.gameObject;
-        slot.textTitle = Label(root.transform, "textTitle", "", 6, 0, ListW - 30, CellH - 6, BodySize - 2, TextAnchor.MiddleLeft, TextLight);
+        slot.textTitle = Label(root.transform, "textTitle", "", x: 6, y: 0, w: ListW - 30, h: CellH - 6, size: BodySize - 2, TextAnchor.MiddleLeft, TextLight);
         slot.textTitle.raycastTarget = false;
         return root;
     }

@@ -10,8 +10,6 @@ public static class PresentTemplates
 {
     /// <summary>"Free Present": the dialog's title.</summary>
     public const int TEXT_DLG_TITLE = 125016;
-    /// <summary>"Claim".</summary>
-    public const int TEXT_CLAIM = 125017;
     /// <summary>"Present": the caption of the ad-offer timer's present button.</summary>
     public const int TEXT_BUTTON = 125018;
 
@@ -24,14 +22,14 @@ public static class PresentTemplates
         UiTemplates.Title(body, h).text = RecordText.Get(TEXT_DLG_TITLE);
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
 
-        var glow = Box(body, "glow", 0, 60, 170, 170);
+        var glow = Box(body, "glow", x: 0, y: 60, w: 170, h: 170);
         Img(glow, SpriteLibrary.Circle, PanelHeader, raycast: false);
         var cell = ResUtil.Create(UiTemplates.ItemSlotPath, glow.transform)!;
         cell.name = "itemSlot";
         cell.transform.localScale = new Vector3(1.2f, 1.2f, 1f);
         dlg.itemSlot = cell.GetComponent<UIItemSlot>();
-        dlg.textDest = Label(body, "textDest", "", 0, -66, w - 80, 60, BodySize, TextAnchor.MiddleCenter, TextLight);
-        dlg.btnReward = Btn(body, "btnReward", RecordText.Get(TEXT_CLAIM), 0, -h * 0.5f + 60, 240, 64, ButtonOk, out _);
+        dlg.textDest = Label(body, "textDest", "", x: 0, y: -66, w: w - 80, h: 60, size: BodySize, TextAnchor.MiddleCenter, TextLight);
+        dlg.btnReward = Btn(body, "btnReward", RecordText.Get(UiText.TEXT_CLAIM), 0, -h * 0.5f + 60, 240, 64, ButtonOk, out _);
         return root;
     }
 }

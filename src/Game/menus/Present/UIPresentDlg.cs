@@ -15,8 +15,6 @@ public class UIPresentDlg : UIDialog
 {
     public const string Path = "UI/Dlg/UIPresentDlg";
 
-    /// <summary>"Claim your bonus reward?".</summary>
-    public const int TEXT_DEST = 130;
 
     /// <summary>Rolls from this one up load an ad instead of showing one.</summary>
     public const int LoadRoll = 80;
@@ -39,7 +37,7 @@ public class UIPresentDlg : UIDialog
     {
         base.Open();
         m_record = XcSingleton<TableMgr>.Instance.rewardTable?.GetRandom();
-        SetText(textDest, RecordText.Get(TEXT_DEST));
+        SetText(textDest, RecordText.Get(UiText.TEXT_BONUS_ASK));
         if (itemSlot.IsAlive()) itemSlot!.Open(m_record);
     }
 

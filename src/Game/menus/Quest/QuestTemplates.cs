@@ -25,7 +25,7 @@ public static class QuestTemplates
     /// <summary>A vertical scroll view: a masked viewport over a content that grows with its cells (from the top).</summary>
     internal static (ScrollRect scroll, Transform content) ScrollList(Transform parent, string name, float x, float y, float w, float h, float spacing = 8)
     {
-        var rt = Box(parent, name, x, y, w, h);
+        var rt = Box(parent, name, x: x, y: y, w: w, h: h);
         Img(rt, SpriteLibrary.Panel, PanelInset, ImageType.Sliced);
         var viewport = Stretch(rt.transform, "viewport");
         viewport.sizeDelta = new Vector2(-12, -12);
@@ -54,17 +54,17 @@ public static class QuestTemplates
         dlg.attachQuestSlot = content;
 
         // The quest-experience bar with its milestone markers and the claim button.
-        var barRow = Box(body, "achi", 0, -h * 0.5f + 78, w - 50, 120);
+        var barRow = Box(body, "achi", x: 0, y: -h * 0.5f + 78, w: w - 50, h: 120);
         Img(barRow, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
-        Say(Label(barRow.transform, "label", "", -(w - 50) * 0.5f + 70, 30, 120, 30, SmallSize, TextAnchor.MiddleCenter, TextMuted), TEXT_QUEST_EXP);
-        var back = Box(barRow.transform, "achiBack", -60, -8, 580, 26);
+        Say(Label(barRow.transform, "label", "", x: -(w - 50) * 0.5f + 70, y: 30, w: 120, h: 30, size: SmallSize, TextAnchor.MiddleCenter, TextMuted), TEXT_QUEST_EXP);
+        var back = Box(barRow.transform, "achiBack", x: -60, y: -8, w: 580, h: 26);
         Img(back, SpriteLibrary.Gauge, BarBack, ImageType.Sliced, raycast: false);
         dlg.achiBack = back;
         var fill = Img(Stretch(back.transform, "imgAchiBar"), SpriteLibrary.White, BarFill, ImageType.Filled, raycast: false);
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;
         dlg.imgAchiBar = fill;
-        dlg.attachAchiSlot = Box(back.transform, "attachAchiSlot", 0, 0, 0, 0).transform;
+        dlg.attachAchiSlot = Box(back.transform, "attachAchiSlot", x: 0, y: 0, w: 0, h: 0).transform;
 
         dlg.btnAchiReward = Btn(barRow.transform, "btnAchiReward", "", (w - 50) * 0.5f - 95, 0, 160, 64, ButtonOk, out var claim);
         claim.gameObject.SetActive(false);
@@ -80,7 +80,7 @@ public static class QuestTemplates
     }
 
     private static GameObject StateLabel(Transform parent, string name, int textId, EColor color) =>
-        Say(Label(parent, name, "", 0, 0, 150, 56, ButtonSize, TextAnchor.MiddleCenter, color), textId).gameObject;
+        Say(Label(parent, name, "", x: 0, y: 0, w: 150, h: 56, size: ButtonSize, TextAnchor.MiddleCenter, color), textId).gameObject;
 
     private static GameObject BuildAchievementDlg()
     {
@@ -108,25 +108,25 @@ public static class QuestTemplates
         Img(rt, SpriteLibrary.ButtonSprite, SlotFill, ImageType.Sliced, raycast: false);
         var slot = root.AddComponent<UIQuestSlot>();
 
-        slot.textDest = Label(rt.transform, "textDest", "", -150, 18, 480, 40, BodySize, TextAnchor.MiddleLeft, TextLight);
-        var bar = Box(rt.transform, "amount", -230, -22, 320, 22);
+        slot.textDest = Label(rt.transform, "textDest", "", x: -150, y: 18, w: 480, h: 40, size: BodySize, TextAnchor.MiddleLeft, TextLight);
+        var bar = Box(rt.transform, "amount", x: -230, y: -22, w: 320, h: 22);
         Img(bar, SpriteLibrary.Gauge, BarBack, ImageType.Sliced, raycast: false);
         var fill = Img(Stretch(bar.transform, "imgAmount"), SpriteLibrary.White, TextGold, ImageType.Filled, raycast: false);
         fill.fillMethod = FillMethod.Horizontal;
         slot.imgAmount = fill;
         // The count sits beside the bar, on the cell's own colour: over the gold fill it would not read.
-        slot.textAmount = Label(rt.transform, "textAmount", "", -10, -22, 110, 26, SmallSize, TextAnchor.MiddleLeft, TextLight);
+        slot.textAmount = Label(rt.transform, "textAmount", "", x: -10, y: -22, w: 110, h: 26, size: SmallSize, TextAnchor.MiddleLeft, TextLight);
 
-        var reward = Box(rt.transform, "reward", 130, 0, 84, 84);
+        var reward = Box(rt.transform, "reward", x: 130, y: 0, w: 84, h: 84);
         Img(reward, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
-        slot.rewardIcon = Img(Box(reward.transform, "rewardIcon", 0, 8, 54, 54), null, EColor.white, raycast: false);
-        slot.rewardText = Label(reward.transform, "rewardText", "", 0, -28, 84, 24, SmallSize, TextAnchor.MiddleCenter, TextGold);
+        slot.rewardIcon = Img(Box(reward.transform, "rewardIcon", x: 0, y: 8, w: 54, h: 54), null, EColor.white, raycast: false);
+        slot.rewardText = Label(reward.transform, "rewardText", "", x: 0, y: -28, w: 84, h: 24, size: SmallSize, TextAnchor.MiddleCenter, TextGold);
 
         slot.btnGet = Say(Btn(rt.transform, "btnGet", "", w * 0.5f - 100, 0, 160, 64, ButtonCancel, out _), TEXT_GO);
         slot.btnReward = Say(Btn(rt.transform, "btnReward", "", w * 0.5f - 100, 0, 160, 64, ButtonOk, out _), TEXT_CLAIM);
-        var done = Box(rt.transform, "complete", w * 0.5f - 100, 0, 160, 64);
+        var done = Box(rt.transform, "complete", x: w * 0.5f - 100, y: 0, w: 160, h: 64);
         Img(done, SpriteLibrary.ButtonSprite, DoneFill, ImageType.Sliced, raycast: false);
-        Say(Label(done.transform, "label", "", 0, 0, 150, 56, ButtonSize, TextAnchor.MiddleCenter, TextLight), TEXT_DONE);
+        Say(Label(done.transform, "label", "", x: 0, y: 0, w: 150, h: 56, size: ButtonSize, TextAnchor.MiddleCenter, TextLight), TEXT_DONE);
         var select = root.AddComponent<UISelect>();
         select.imgList = new GameObject?[] { slot.btnGet.gameObject, slot.btnReward.gameObject, done.gameObject };
         slot.state = select;
@@ -140,14 +140,14 @@ public static class QuestTemplates
         var rt = root.AddComponent<RectTransform>();
         rt.sizeDelta = new Vector2(56, 56);
         var slot = root.AddComponent<UIQuestAchiSlot>();
-        var content = Box(rt.transform, "content", 0, 0, 56, 56);
+        var content = Box(rt.transform, "content", x: 0, y: 0, w: 56, h: 56);
         slot.content = content.gameObject;
-        Img(Box(content.transform, "notch", 0, 0, 6, 34), SpriteLibrary.White, PanelEdge, raycast: false);
-        var bubble = Box(content.transform, "bubble", 0, 34, 42, 42);
+        Img(Box(content.transform, "notch", x: 0, y: 0, w: 6, h: 34), SpriteLibrary.White, PanelEdge, raycast: false);
+        var bubble = Box(content.transform, "bubble", x: 0, y: 34, w: 42, h: 42);
         Img(bubble, SpriteLibrary.Circle, PanelEdge, raycast: false);
-        Img(Box(bubble.transform, "back", 0, 0, 36, 36), SpriteLibrary.Circle, PanelInset, raycast: false);
-        slot.icon = Img(Box(bubble.transform, "icon", 0, 0, 30, 30), null, EColor.white, raycast: false);
-        slot.textAmount = Label(content.transform, "textAmount", "", 0, -30, 80, 22, SmallSize - 2, TextAnchor.MiddleCenter, TextLight);
+        Img(Box(bubble.transform, "back", x: 0, y: 0, w: 36, h: 36), SpriteLibrary.Circle, PanelInset, raycast: false);
+        slot.icon = Img(Box(bubble.transform, "icon", x: 0, y: 0, w: 30, h: 30), null, EColor.white, raycast: false);
+        slot.textAmount = Label(content.transform, "textAmount", "", x: 0, y: -30, w: 80, h: 22, size: SmallSize - 2, TextAnchor.MiddleCenter, TextLight);
         return root;
     }
 }

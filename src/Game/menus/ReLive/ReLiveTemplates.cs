@@ -26,20 +26,20 @@ public static class ReLiveTemplates
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
 
         // The emblem and what starts over.
-        var emblem = Box(body, "emblem", -w * 0.5f + 110, 84, 132, 132);
+        var emblem = Box(body, "emblem", x: -w * 0.5f + 110, y: 84, w: 132, h: 132);
         Img(emblem, SpriteLibrary.Circle, PanelEdge, raycast: false);
-        Img(Box(emblem.transform, "back", 0, 0, 120, 120), SpriteLibrary.Circle, RebirthFill, raycast: false);
-        Label(emblem.transform, "mark", "↻", 0, 4, 110, 110, 72, TextAnchor.MiddleCenter, TextLight);
-        Say(Label(body, "textDest", "", 70, 100, w - 240, 96, SmallSize + 1, TextAnchor.MiddleLeft, TextLight), TEXT_REBIRTH_DEST);
-        Say(Label(body, "textFrom", "", 0, 30, 200, 30, SmallSize, TextAnchor.MiddleRight, TextMuted), TEXT_OFFERED_FROM);
-        dlg.textNextLv = Label(body, "textNextLv", "", 170, 30, 120, 30, BodySize, TextAnchor.MiddleLeft, TextGold);
+        Img(Box(emblem.transform, "back", x: 0, y: 0, w: 120, h: 120), SpriteLibrary.Circle, RebirthFill, raycast: false);
+        Label(emblem.transform, "mark", "↻", x: 0, y: 4, w: 110, h: 110, size: 72, TextAnchor.MiddleCenter, TextLight);
+        Say(Label(body, "textDest", "", x: 70, y: 100, w: w - 240, h: 96, size: SmallSize + 1, TextAnchor.MiddleLeft, TextLight), TEXT_REBIRTH_DEST);
+        Say(Label(body, "textFrom", "", x: 0, y: 30, w: 200, h: 30, size: SmallSize, TextAnchor.MiddleRight, TextMuted), TEXT_OFFERED_FROM);
+        dlg.textNextLv = Label(body, "textNextLv", "", x: 170, y: 30, w: 120, h: 30, size: BodySize, TextAnchor.MiddleLeft, TextGold);
 
         // The reward.
-        var inset = Box(body, "reward", 0, -62, w - 80, 104);
+        var inset = Box(body, "reward", x: 0, y: -62, w: w - 80, h: 104);
         Img(inset, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
-        Say(Label(inset.transform, "textRewardTitle", "", 0, 30, 300, 30, SmallSize, TextAnchor.MiddleCenter, TextMuted), TEXT_REWARD);
-        Img(Box(inset.transform, "cash", -80, -14, 54, 54), "Icon/cash", EColor.white, raycast: false);
-        dlg.textReward = Label(inset.transform, "textReward", "", 66, -14, 220, 56, TitleSize + 4, TextAnchor.MiddleLeft, TextGold);
+        Say(Label(inset.transform, "textRewardTitle", "", x: 0, y: 30, w: 300, h: 30, size: SmallSize, TextAnchor.MiddleCenter, TextMuted), TEXT_REWARD);
+        Img(Box(inset.transform, "cash", x: -80, y: -14, w: 54, h: 54), "Icon/cash", EColor.white, raycast: false);
+        dlg.textReward = Label(inset.transform, "textReward", "", x: 66, y: -14, w: 220, h: 56, size: TitleSize + 4, TextAnchor.MiddleLeft, TextGold);
 
         dlg.btnChange = Say(Btn(body, "btnChange", "", 0, -h * 0.5f + 58, 260, 70, ButtonOk, out _), TEXT_BE_REBORN);
         return root;

@@ -26,11 +26,11 @@ public static class RelicTemplates
         var (root, dlg, body) = UiTemplates.Dialog<UIRelicDlg>("UIRelicDlg", w, h);
         Say(UiTemplates.Title(body, h), TEXT_RELICS);
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
-        Say(Label(body, "textDest", "", 0, h * 0.5f - 96, w - 80, 30, SmallSize, TextAnchor.MiddleCenter, TextMuted), TEXT_RELIC_DEST);
+        Say(Label(body, "textDest", "", x: 0, y: h * 0.5f - 96, w: w - 80, h: 30, size: SmallSize, TextAnchor.MiddleCenter, TextMuted), TEXT_RELIC_DEST);
 
-        var inset = Box(body, "inset", 0, -50, w - 40, h - 140);
+        var inset = Box(body, "inset", x: 0, y: -50, w: w - 40, h: h - 140);
         Img(inset, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
-        var grid = Box(inset.transform, "attach", 0, 0, CellW * 2 + 20, CellH * 4 + 12 * 3);
+        var grid = Box(inset.transform, "attach", x: 0, y: 0, w: CellW * 2 + 20, h: CellH * 4 + 12 * 3);
         var g = grid.gameObject.AddComponent<GridLayoutGroup>();
         g.cellSize = new Vector2(CellW, CellH);
         g.cellSpacing = new Vector2(20, 12);
@@ -48,17 +48,17 @@ public static class RelicTemplates
         Img(rt, SpriteLibrary.ButtonSprite, SlotFill, ImageType.Sliced, raycast: false);
         var slot = go.AddComponent<UIRelicSlot>();
 
-        var gem = Box(rt.transform, "icon", -CellW * 0.5f + 46, 0, 70, 70);
+        var gem = Box(rt.transform, "icon", x: -CellW * 0.5f + 46, y: 0, w: 70, h: 70);
         Img(gem, SpriteLibrary.Circle, PanelEdge, raycast: false);
-        Img(Box(gem.transform, "back", 0, 0, 62, 62), SpriteLibrary.Circle, RelicGem, raycast: false);
-        Label(gem.transform, "mark", "✦", 0, 2, 60, 60, 34, TextAnchor.MiddleCenter, TextLight);
+        Img(Box(gem.transform, "back", x: 0, y: 0, w: 62, h: 62), SpriteLibrary.Circle, RelicGem, raycast: false);
+        Label(gem.transform, "mark", "✦", x: 0, y: 2, w: 60, h: 60, size: 34, TextAnchor.MiddleCenter, TextLight);
 
-        slot.textTitle = Label(rt.transform, "textTitle", "", -35, 24, 300, 34, SmallSize + 2, TextAnchor.MiddleLeft, TextLight);
-        slot.textStat = Label(rt.transform, "textStat", "", -35, -10, 300, 30, SmallSize - 2, TextAnchor.MiddleLeft, TextGold);
-        slot.textMaxLv = Label(rt.transform, "textMaxLv", "", -35, -36, 300, 24, SmallSize - 3, TextAnchor.MiddleLeft, TextMuted);
+        slot.textTitle = Label(rt.transform, "textTitle", "", x: -35, y: 24, w: 300, h: 34, size: SmallSize + 2, TextAnchor.MiddleLeft, TextLight);
+        slot.textStat = Label(rt.transform, "textStat", "", x: -35, y: -10, w: 300, h: 30, size: SmallSize - 2, TextAnchor.MiddleLeft, TextGold);
+        slot.textMaxLv = Label(rt.transform, "textMaxLv", "", x: -35, y: -36, w: 300, h: 24, size: SmallSize - 3, TextAnchor.MiddleLeft, TextMuted);
 
         // The price button: gold while buyable, grey when short or at the cap.
-        var btnRt = Box(rt.transform, "btnClick", CellW * 0.5f - 82, 0, 140, 64);
+        var btnRt = Box(rt.transform, "btnClick", x: CellW * 0.5f - 82, y: 0, w: 140, h: 64);
         Img(btnRt, null, EColor.clear);
         slot.btnClick = btnRt.gameObject.AddComponent<Button>();
         var state = btnRt.gameObject.AddComponent<UISelect>();
@@ -70,8 +70,8 @@ public static class RelicTemplates
         {
             var look = Stretch(btnRt.transform, "state_" + i);
             Img(look, SpriteLibrary.ButtonSprite, fills[i], ImageType.Sliced, raycast: false);
-            Img(Box(look.transform, "cash", -44, 0, 34, 34), "Icon/cash", EColor.white, raycast: false);
-            costs[i] = Label(look.transform, "textCost", "", 18, 0, 96, 56, ButtonSize - 2, TextAnchor.MiddleCenter, inks[i]);
+            Img(Box(look.transform, "cash", x: -44, y: 0, w: 34, h: 34), "Icon/cash", EColor.white, raycast: false);
+            costs[i] = Label(look.transform, "textCost", "", x: 18, y: 0, w: 96, h: 56, size: ButtonSize - 2, TextAnchor.MiddleCenter, inks[i]);
             looks[i] = look.gameObject;
         }
         state.imgList = looks;

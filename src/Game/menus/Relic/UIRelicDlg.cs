@@ -9,8 +9,6 @@ public class UIRelicDlg : UIDialog
 {
     public const string Path = "UI/Dlg/UIRelicDlg";
     public const string SlotPath = "UI/Dlg/UIRelicSlot";
-    public const int TEXT_BUY_TITLE = 34;
-    public const int TEXT_BUY = 35;
 
     /// <summary>The parent of the rows.</summary>
     public Transform? attach;
@@ -41,7 +39,7 @@ public class UIRelicDlg : UIDialog
     {
         m_select = slot as UIRelicSlot;
         if (!CanBuy()) return;
-        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(TEXT_BUY_TITLE), RecordText.Get(TEXT_BUY), OnBuy, null);
+        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(UiText.TEXT_PURCHASE), RecordText.Get(UiText.TEXT_BUY_ASK), OnBuy, null);
     }
 
     /// <summary>One level of the selected relic, when it is still below its cap and the cash covers it.</summary>

@@ -27,10 +27,10 @@ public static class RewardGoldTemplates
         dlg.btnCloses = new Button?[] { close };
 
         // The gauge: a coin, the bar and the amount over it.
-        var inset = Box(body, "gauge", 0, 150, w - 60, 110);
+        var inset = Box(body, "gauge", x: 0, y: 150, w: w - 60, h: 110);
         Img(inset, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
-        Img(Box(inset.transform, "coin", -(w - 60) * 0.5f + 56, 0, 72, 72), "Icon/gold", EColor.white, raycast: false);
-        var bar = Box(inset.transform, "slider", 40, -12, w - 220, 34);
+        Img(Box(inset.transform, "coin", x: -(w - 60) * 0.5f + 56, y: 0, w: 72, h: 72), "Icon/gold", EColor.white, raycast: false);
+        var bar = Box(inset.transform, "slider", x: 40, y: -12, w: w - 220, h: 34);
         Img(bar, SpriteLibrary.Gauge, GaugeBack, ImageType.Sliced, raycast: false);
         var fill = Stretch(bar.transform, "fill");
         Img(fill, SpriteLibrary.Gauge, TextGold, ImageType.Sliced, raycast: false);
@@ -38,14 +38,14 @@ public static class RewardGoldTemplates
         slider.fillRect = fill;
         slider.interactable = false;
         dlg.slider = slider;
-        dlg.textReward = Label(inset.transform, "textReward", "", 40, 26, w - 220, 34, BodySize, TextAnchor.MiddleCenter, TextLight);
+        dlg.textReward = Label(inset.transform, "textReward", "", x: 40, y: 26, w: w - 220, h: 34, size: BodySize, TextAnchor.MiddleCenter, TextLight);
 
         // Collect and the ad claim.
         dlg.btnReward = Say(Btn(body, "btnReward", "", -130, 52, 230, 66, ButtonOk, out _), TEXT_COLLECT);
         dlg.btnAds = Btn(body, "btnAds", "", 130, 52, 230, 66, AdsFill, out var adsLabel);
         Say(adsLabel, TEXT_WATCH_AD);
         adsLabel.rectTransform.anchoredPosition = new Vector2(-36, 0);
-        dlg.textAddAds = Label(dlg.btnAds.transform, "textAddAds", "", 56, 0, 100, 56, TitleSize, TextAnchor.MiddleCenter, TextDark);
+        dlg.textAddAds = Label(dlg.btnAds.transform, "textAddAds", "", x: 56, y: 0, w: 100, h: 56, size: TitleSize, TextAnchor.MiddleCenter, TextDark);
 
         dlg.maxRewardGoldSlot = Row(body, "maxRewardGoldSlot", -62);
         dlg.secRewardGoldSlot = Row(body, "secRewardGoldSlot", -184);
@@ -56,20 +56,20 @@ public static class RewardGoldTemplates
     internal static UIStatUpgradeSlot Row(Transform parent, string name, float y)
     {
         const float w = 720, h = 108;
-        var rt = Box(parent, name, 0, y, w, h);
+        var rt = Box(parent, name, x: 0, y: y, w: w, h: h);
         Img(rt, SpriteLibrary.ButtonSprite, SlotFill, ImageType.Sliced, raycast: false);
         var row = rt.gameObject.AddComponent<UIStatUpgradeSlot>();
-        row.icon = Img(Box(rt.transform, "icon", -w * 0.5f + 50, 0, 70, 70), null, EColor.white, raycast: false);
+        row.icon = Img(Box(rt.transform, "icon", x: -w * 0.5f + 50, y: 0, w: 70, h: 70), null, EColor.white, raycast: false);
         row.icon.gameObject.SetActive(false);
-        row.textTitle = Label(rt.transform, "textTitle", "", -90, 22, w - 300, 52, SmallSize + 1, TextAnchor.MiddleLeft, TextLight);
-        row.textStat = Label(rt.transform, "textStat", "", -90, -28, w - 300, 36, BodySize, TextAnchor.MiddleLeft, TextGold);
-        row.textShowStat = Label(rt.transform, "textShowStat", "", 240, 36, 200, 24, SmallSize - 2, TextAnchor.MiddleCenter, TextMuted);
+        row.textTitle = Label(rt.transform, "textTitle", "", x: -90, y: 22, w: w - 300, h: 52, size: SmallSize + 1, TextAnchor.MiddleLeft, TextLight);
+        row.textStat = Label(rt.transform, "textStat", "", x: -90, y: -28, w: w - 300, h: 36, size: BodySize, TextAnchor.MiddleLeft, TextGold);
+        row.textShowStat = Label(rt.transform, "textShowStat", "", x: 240, y: 36, w: 200, h: 24, size: SmallSize - 2, TextAnchor.MiddleCenter, TextMuted);
 
-        var btnRt = Box(rt.transform, "btnUpgrade", 240, -10, 200, 64);
+        var btnRt = Box(rt.transform, "btnUpgrade", x: 240, y: -10, w: 200, h: 64);
         Img(btnRt, SpriteLibrary.ButtonSprite, ButtonOk, ImageType.Sliced);
         row.btnUpgrade = btnRt.gameObject.AddComponent<UIButtonPressed>();
-        Img(Box(btnRt.transform, "coin", -66, 0, 36, 36), "Icon/gold", EColor.white, raycast: false);
-        row.textNeedGold = Label(btnRt.transform, "textNeedGold", "", 18, 0, 140, 56, ButtonSize, TextAnchor.MiddleCenter, TextDark);
+        Img(Box(btnRt.transform, "coin", x: -66, y: 0, w: 36, h: 36), "Icon/gold", EColor.white, raycast: false);
+        row.textNeedGold = Label(btnRt.transform, "textNeedGold", "", x: 18, y: 0, w: 140, h: 56, size: ButtonSize, TextAnchor.MiddleCenter, TextDark);
         return row;
     }
 }

@@ -12,7 +12,6 @@ namespace IdleField.Game;
 public class UIRewardGoldDlg : UIDialog, Observer
 {
     public const string Path = "UI/Dlg/UIRewardGoldDlg";
-    public const int TEXT_ADS = 130;
 
     public UIStatUpgradeSlot? maxRewardGoldSlot;
     public UIStatUpgradeSlot? secRewardGoldSlot;
@@ -114,7 +113,7 @@ public class UIRewardGoldDlg : UIDialog, Observer
     /// <summary>The once-a-day claim: asks first.</summary>
     public void OnClick_Ads()
     {
-        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(UiText.TEXT_AD_REWARDED), RecordText.Get(TEXT_ADS), OnAds, null);
+        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(UiText.TEXT_AD_REWARDED), RecordText.Get(UiText.TEXT_BONUS_ASK), OnAds, null);
     }
 
     /// <summary>

@@ -42,30 +42,30 @@ public static class BuffShopTemplates
 
     private static UIBuffShopSlot Cell(Transform parent, string name, float y, float size)
     {
-        var rt = Box(parent, name, 0, y, size, size);
+        var rt = Box(parent, name, x: 0, y: y, w: size, h: size);
         Img(rt, SpriteLibrary.ButtonSprite, PanelEdge, ImageType.Sliced);
         var slot = rt.gameObject.AddComponent<UIBuffShopSlot>();
         slot.btnClick = rt.gameObject.AddComponent<Button>();
-        var inner = Box(rt.transform, "content", 0, 0, size - 8, size - 8);
+        var inner = Box(rt.transform, "content", x: 0, y: 0, w: size - 8, h: size - 8);
         Img(inner, SpriteLibrary.ButtonSprite, PanelFill, ImageType.Sliced, raycast: false);
         slot.content = inner.gameObject;
-        slot.icon = Img(Box(inner.transform, "icon", 0, 0, size - 26, size - 26), null, EColor.white, raycast: false);
+        slot.icon = Img(Box(inner.transform, "icon", x: 0, y: 0, w: size - 26, h: size - 26), null, EColor.white, raycast: false);
 
         // The radial overlay is square, so the cell is a rounded square that it fits.
-        var coolRt = Box(inner.transform, "cooltime", 0, 0, size - 16, size - 16);
+        var coolRt = Box(inner.transform, "cooltime", x: 0, y: 0, w: size - 16, h: size - 16);
         var cool = coolRt.gameObject.AddComponent<UICoolTime>();
-        var overlay = Img(Box(coolRt.transform, "imgCooltime", 0, 0, size - 16, size - 16), null, CoolOverlay, ImageType.Filled, raycast: false);
+        var overlay = Img(Box(coolRt.transform, "imgCooltime", x: 0, y: 0, w: size - 16, h: size - 16), null, CoolOverlay, ImageType.Filled, raycast: false);
         overlay.fillMethod = FillMethod.Radial360;
         cool.imgCooltime = overlay;
-        cool.textCooltime = Label(overlay.transform, "textCooltime", "", 0, 0, size, 40, ButtonSize, TextAnchor.MiddleCenter, TextLight);
+        cool.textCooltime = Label(overlay.transform, "textCooltime", "", x: 0, y: 0, w: size, h: 40, size: ButtonSize, TextAnchor.MiddleCenter, TextLight);
         slot.cooltime = cool;
 
-        var badge = Box(rt.transform, "cnt", size * 0.32f, -size * 0.36f, 48, 26);
+        var badge = Box(rt.transform, "cnt", x: size * 0.32f, y: -size * 0.36f, w: 48, h: 26);
         Img(badge, SpriteLibrary.ButtonSprite, Toast, ImageType.Sliced, raycast: false);
-        slot.textCnt = Label(badge.transform, "textCnt", "", 0, 0, 46, 24, SmallSize, TextAnchor.MiddleCenter, TextGold);
-        var plus = Box(rt.transform, "plus", -size * 0.36f, size * 0.36f, 26, 26);
+        slot.textCnt = Label(badge.transform, "textCnt", "", x: 0, y: 0, w: 46, h: 24, size: SmallSize, TextAnchor.MiddleCenter, TextGold);
+        var plus = Box(rt.transform, "plus", x: -size * 0.36f, y: size * 0.36f, w: 26, h: 26);
         Img(plus, SpriteLibrary.Circle, ButtonOk, raycast: false);
-        Label(plus.transform, "mark", "+", 0, 1, 24, 24, 20, TextAnchor.MiddleCenter, TextDark);
+        Label(plus.transform, "mark", "+", x: 0, y: 1, w: 24, h: 24, size: 20, TextAnchor.MiddleCenter, TextDark);
         return slot;
     }
 
@@ -76,19 +76,19 @@ public static class BuffShopTemplates
         dlg.textTitle = UiTemplates.Title(body, h);
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
 
-        var iconFrame = Box(body, "iconFrame", 0, 92, 124, 124);
+        var iconFrame = Box(body, "iconFrame", x: 0, y: 92, w: 124, h: 124);
         Img(iconFrame, SpriteLibrary.Circle, PanelEdge, raycast: false);
-        Img(Box(iconFrame.transform, "back", 0, 0, 114, 114), SpriteLibrary.Circle, PanelInset, raycast: false);
-        dlg.icon = Img(Box(iconFrame.transform, "icon", 0, 0, 92, 92), null, EColor.white, raycast: false);
-        Label(body, "textTime", "30s", 0, 6, 200, 28, SmallSize, TextAnchor.MiddleCenter, TextMuted);
+        Img(Box(iconFrame.transform, "back", x: 0, y: 0, w: 114, h: 114), SpriteLibrary.Circle, PanelInset, raycast: false);
+        dlg.icon = Img(Box(iconFrame.transform, "icon", x: 0, y: 0, w: 92, h: 92), null, EColor.white, raycast: false);
+        Label(body, "textTime", "30s", x: 0, y: 6, w: 200, h: 28, size: SmallSize, TextAnchor.MiddleCenter, TextMuted);
 
-        var tabsRt = Box(body, "tabSelect", 0, -62, 420, 56);
+        var tabsRt = Box(body, "tabSelect", x: 0, y: -62, w: 420, h: 56);
         var group = tabsRt.gameObject.AddComponent<UITabGroup>();
         string[] labels = { "x1", "x10", "x100" };
         var tabs = new UITabBtn?[labels.Length];
         for (int i = 0; i < labels.Length; i++)
         {
-            var (button, selected, _) = Tab(tabsRt.transform, "tab_" + i, labels[i], (i - 1) * 140, 0, 128, 52);
+            var (button, selected, _) = Tab(tabsRt.transform, "tab_" + i, labels[i], x: (i - 1) * 140, y: 0, w: 128, h: 52);
             var tab = button.gameObject.AddComponent<UITabBtn>();
             tab.btnClick = button;
             tab.imgSelect = selected;
@@ -99,8 +99,8 @@ public static class BuffShopTemplates
 
         dlg.btnBuy = Btn(body, "btnBuy", "", 0, -h * 0.5f + 56, 240, 66, ButtonOk, out var buyLabel);
         buyLabel.gameObject.SetActive(false);
-        Img(Box(dlg.btnBuy.transform, "cash", -54, 0, 38, 38), "Icon/cash", EColor.white, raycast: false);
-        dlg.textNeed = Label(dlg.btnBuy.transform, "textNeed", "", 22, 0, 150, 56, ButtonSize, TextAnchor.MiddleCenter, TextDark);
+        Img(Box(dlg.btnBuy.transform, "cash", x: -54, y: 0, w: 38, h: 38), "Icon/cash", EColor.white, raycast: false);
+        dlg.textNeed = Label(dlg.btnBuy.transform, "textNeed", "", x: 22, y: 0, w: 150, h: 56, size: ButtonSize, TextAnchor.MiddleCenter, TextDark);
         return root;
     }
 }

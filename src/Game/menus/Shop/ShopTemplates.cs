@@ -23,9 +23,9 @@ public static class ShopTemplates
 
     private static RectTransform Grid(Transform parent, string name, float y, float w, float h, Vector2 cell, int columns)
     {
-        var inset = Box(parent, name + "Inset", 0, y, w, h);
+        var inset = Box(parent, name + "Inset", x: 0, y: y, w: w, h: h);
         Img(inset, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
-        var grid = Box(inset.transform, name, 0, 0, w - 24, h - 24);
+        var grid = Box(inset.transform, name, x: 0, y: 0, w: w - 24, h: h - 24);
         var g = grid.gameObject.AddComponent<GridLayoutGroup>();
         g.cellSize = cell;
         g.cellSpacing = new Vector2(14, 14);
@@ -39,9 +39,9 @@ public static class ShopTemplates
     /// </summary>
     private static (RectTransform content, ScrollRect scroll) ScrollRow(Transform parent, string name, float y, float w, float h, float spacing)
     {
-        var inset = Box(parent, name + "Inset", 0, y, w, h);
+        var inset = Box(parent, name + "Inset", x: 0, y: y, w: w, h: h);
         Img(inset, SpriteLibrary.Panel, PanelInset, ImageType.Sliced);
-        var view = Box(inset.transform, "viewport", 0, 0, w - 24, h - 24);
+        var view = Box(inset.transform, "viewport", x: 0, y: 0, w: w - 24, h: h - 24);
         view.gameObject.AddComponent<RectMask2D>();
         var content = Rect(view.transform, name, new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
         var row = content.gameObject.AddComponent<HorizontalLayoutGroup>();
@@ -63,12 +63,12 @@ public static class ShopTemplates
         var (root, dlg, body) = UiTemplates.Dialog<UIShopDlg>("UIShopDlg", w, h);
         Say(UiTemplates.Title(body, h), TEXT_SHOP);
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
-        var tabs = Box(body, "attach_tab", 0, h * 0.5f - 100, w - 60, 60);
+        var tabs = Box(body, "attach_tab", x: 0, y: h * 0.5f - 100, w: w - 60, h: 60);
         var row = tabs.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 12;
         dlg.attach_tab = tabs.transform;
-        dlg.textLimit = Label(body, "textLimit", "", 0, h * 0.5f - 146, w - 80, 28, SmallSize, TextAnchor.MiddleRight, TextMuted);
-        dlg.attach = Grid(body, "attach", -60, w - 60, 440, new Vector2(222, 196), 4).transform;
+        dlg.textLimit = Label(body, "textLimit", "", x: 0, y: h * 0.5f - 146, w: w - 80, h: 28, size: SmallSize, TextAnchor.MiddleRight, TextMuted);
+        dlg.attach = Grid(body, "attach", y: -60, w: w - 60, h: 440, cell: new Vector2(222, 196), columns: 4).transform;
         return root;
     }
 
@@ -81,21 +81,21 @@ public static class ShopTemplates
         Img(rt, SpriteLibrary.ButtonSprite, SlotFill, ImageType.Sliced);
         var slot = root.AddComponent<UIShopSlot>();
         slot.btnClick = root.AddComponent<Button>();
-        slot.icon = Img(Box(rt.transform, "icon", 0, 40, 72, 72), null, EColor.white, raycast: false);
+        slot.icon = Img(Box(rt.transform, "icon", x: 0, y: 40, w: 72, h: 72), null, EColor.white, raycast: false);
         // Room for two lines: an entry's description may wrap.
-        slot.textReward = Label(rt.transform, "textReward", "", 0, -24, w - 16, 44, SmallSize, TextAnchor.MiddleCenter, TextLight);
-        slot.textDest = Label(rt.transform, "textDest", "", 0, -44, w - 16, 20, SmallSize - 3, TextAnchor.MiddleCenter, TextMuted);
-        slot.textLimit = Label(rt.transform, "textLimit", "", 0, h * 0.5f - 16, w - 16, 22, SmallSize - 2, TextAnchor.MiddleCenter, TextGold);
-        var price = Box(rt.transform, "price", 0, -h * 0.5f + 28, w - 24, 42);
+        slot.textReward = Label(rt.transform, "textReward", "", x: 0, y: -24, w: w - 16, h: 44, size: SmallSize, TextAnchor.MiddleCenter, TextLight);
+        slot.textDest = Label(rt.transform, "textDest", "", x: 0, y: -44, w: w - 16, h: 20, size: SmallSize - 3, TextAnchor.MiddleCenter, TextMuted);
+        slot.textLimit = Label(rt.transform, "textLimit", "", x: 0, y: h * 0.5f - 16, w: w - 16, h: 22, size: SmallSize - 2, TextAnchor.MiddleCenter, TextGold);
+        var price = Box(rt.transform, "price", x: 0, y: -h * 0.5f + 28, w: w - 24, h: 42);
         slot.imgPrice = Img(price, SpriteLibrary.ButtonSprite, ButtonOk, ImageType.Sliced, raycast: false);
-        var costParent = Box(price.transform, "costParent", -62, 0, 32, 32);
+        var costParent = Box(price.transform, "costParent", x: -62, y: 0, w: 32, h: 32);
         slot.costParent = costParent.gameObject;
         slot.imgCost = Img(costParent, null, EColor.white, raycast: false);
-        slot.textCost = Label(price.transform, "textCost", "", 14, 0, w - 80, 40, ButtonSize - 2, TextAnchor.MiddleCenter, TextDark);
-        var info = Box(rt.transform, "btnInfo", w * 0.5f - 22, 34, 30, 30);
+        slot.textCost = Label(price.transform, "textCost", "", x: 14, y: 0, w: w - 80, h: 40, size: ButtonSize - 2, TextAnchor.MiddleCenter, TextDark);
+        var info = Box(rt.transform, "btnInfo", x: w * 0.5f - 22, y: 34, w: 30, h: 30);
         Img(info, SpriteLibrary.Circle, PanelHeader);
         slot.btnInfo = info.gameObject.AddComponent<Button>();
-        Label(info.transform, "mark", "i", 0, 1, 28, 28, 18, TextAnchor.MiddleCenter, TextLight).raycastTarget = false;
+        Label(info.transform, "mark", "i", x: 0, y: 1, w: 28, h: 28, size: 18, TextAnchor.MiddleCenter, TextLight).raycastTarget = false;
         return root;
     }
 
@@ -106,14 +106,14 @@ public static class ShopTemplates
         Say(UiTemplates.Title(body, h), TEXT_CURRENCY_SHOP);
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
 
-        var tabsRt = Box(body, "tabGroup", 0, h * 0.5f - 100, w - 60, 58);
+        var tabsRt = Box(body, "tabGroup", x: 0, y: h * 0.5f - 100, w: w - 60, h: 58);
         var group = tabsRt.gameObject.AddComponent<UITabGroup>();
         string[] keys = { "Gold", "Stamina", "Cash", "Point", "Bonus" };
         int[] labels = { TEXT_GOLD, TEXT_STAMINA, TEXT_GEMS, TEXT_POINTS, TEXT_BONUS };
         var tabs = new UITabBtn?[labels.Length];
         for (int i = 0; i < labels.Length; i++)
         {
-            var (button, selected, tabLabel) = Tab(tabsRt.transform, "tab_" + keys[i], "", (i - 2) * 190, 0, 176, 54);
+            var (button, selected, tabLabel) = Tab(tabsRt.transform, "tab_" + keys[i], "", x: (i - 2) * 190, y: 0, w: 176, h: 54);
             Say(tabLabel, labels[i]);
             var tab = button.gameObject.AddComponent<UITabBtn>();
             tab.index = i;
@@ -125,13 +125,13 @@ public static class ShopTemplates
         dlg.tabGroup = group;
 
         // The tab's products in one row, scrolled back to its start whenever the shop opens.
-        var (slots, scroll) = ScrollRow(body, "attachSlot", -50, w - 60, 400, 14);
+        var (slots, scroll) = ScrollRow(body, "attachSlot", y: -50, w: w - 60, h: 400, spacing: 14);
         dlg.attachSlot = slots.transform;
         dlg.scrollRect = scroll;
-        var bonus = Box(body, "imgBonus", w * 0.5f - 150, h * 0.5f - 40, 200, 40);
+        var bonus = Box(body, "imgBonus", x: w * 0.5f - 150, y: h * 0.5f - 40, w: 200, h: 40);
         Img(bonus, SpriteLibrary.ButtonSprite, Toast, ImageType.Sliced, raycast: false);
-        Img(Box(bonus.transform, "icon", -70, 0, 30, 30), "Icon/bonus", EColor.white, raycast: false);
-        dlg.textBonus = Label(bonus.transform, "textBonus", "", 16, 0, 150, 36, BodySize, TextAnchor.MiddleCenter, TextGold);
+        Img(Box(bonus.transform, "icon", x: -70, y: 0, w: 30, h: 30), "Icon/bonus", EColor.white, raycast: false);
+        dlg.textBonus = Label(bonus.transform, "textBonus", "", x: 16, y: 0, w: 150, h: 36, size: BodySize, TextAnchor.MiddleCenter, TextGold);
         dlg.imgBonus = bonus.gameObject;
         return root;
     }
@@ -153,13 +153,13 @@ public static class ShopTemplates
         state.imgList = new GameObject?[] { goldLook.gameObject, cashLook.gameObject };
         state.SetIndex(0);
         slot.state = state;
-        slot.icon = Img(Box(rt.transform, "icon", 0, 38, 90, 90), null, EColor.white, raycast: false);
-        slot.textReward = Label(rt.transform, "textReward", "", 0, -22, w - 12, 30, BodySize, TextAnchor.MiddleCenter, TextLight);
-        slot.textReward_1 = Label(rt.transform, "textReward_1", "", 0, -48, w - 12, 22, SmallSize - 2, TextAnchor.MiddleCenter, TextGold);
-        var price = Box(rt.transform, "price", 0, -h * 0.5f + 26, w - 20, 40);
+        slot.icon = Img(Box(rt.transform, "icon", x: 0, y: 38, w: 90, h: 90), null, EColor.white, raycast: false);
+        slot.textReward = Label(rt.transform, "textReward", "", x: 0, y: -22, w: w - 12, h: 30, size: BodySize, TextAnchor.MiddleCenter, TextLight);
+        slot.textReward_1 = Label(rt.transform, "textReward_1", "", x: 0, y: -48, w: w - 12, h: 22, size: SmallSize - 2, TextAnchor.MiddleCenter, TextGold);
+        var price = Box(rt.transform, "price", x: 0, y: -h * 0.5f + 26, w: w - 20, h: 40);
         Img(price, SpriteLibrary.ButtonSprite, ButtonOk, ImageType.Sliced, raycast: false);
-        slot.imgCost = Img(Box(price.transform, "imgCost", -56, 0, 30, 30), null, EColor.white, raycast: false);
-        slot.textCost = Label(price.transform, "textCost", "", 14, 0, w - 70, 38, ButtonSize - 2, TextAnchor.MiddleCenter, TextDark);
+        slot.imgCost = Img(Box(price.transform, "imgCost", x: -56, y: 0, w: 30, h: 30), null, EColor.white, raycast: false);
+        slot.textCost = Label(price.transform, "textCost", "", x: 14, y: 0, w: w - 70, h: 38, size: ButtonSize - 2, TextAnchor.MiddleCenter, TextDark);
         return root;
     }
 }

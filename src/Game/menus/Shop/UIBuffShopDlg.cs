@@ -22,7 +22,7 @@ public class UIBuffShopDlg : UIDialog
         gameObject.SetActive(true);
         var pcs = SaveData_Pc.Instance;
         if (pcs is null || slotList is null) return;
-        var hero = pcs.GetAddPc_TableIdx(1);
+        var hero = pcs.GetAddPc_TableIdx(SaveData_Pc.PlayingHero);
         for (int i = 0; i < slotList.Length && i < CellStats.Length; i++)
         {
             var cell = slotList[i];

@@ -126,7 +126,7 @@ public class UIGoodsShopDlg : UIDialog, Observer, IShopTabDialog
                 Log.Error("no code : " + cost.costType.ToString());
                 return;
         }
-        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(Define.TEXT_SHOP_TITLE), RecordText.Get(text), open, null);
+        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(UiText.TEXT_PURCHASE), RecordText.Get(text), open, null);
     }
 
     public void OnBuy() => ServerMgr.Instance?.Send(new PacketData_Buy(PacketData_Buy.eBUY_TYPE.goods, m_buyTableIdx, null));

@@ -13,8 +13,6 @@ public class UIShopDlg : UIDialog
     public const string GachaDetailPath = "UI/Dlg/UIGachaDetailDlg";
     /// <summary>"Exchange", the title of a purchase confirmation.</summary>
     public const int TEXT_CHANGE_TITLE = UiText.TEXT_EXCHANGE;
-    public const int TEXT_GACHA = 35;
-    public const int TEXT_LIMIT_END = 68;
     public const int TEXT_LIMIT_DAY = 126;
 
     public Transform? attach_tab;
@@ -63,7 +61,7 @@ public class UIShopDlg : UIDialog
         var first = group is { getRecordList.Count: > 0 } ? group.getRecordList[0] : null;
         // A window without an end has no date to show.
         SetText(textLimit, first is not null && first.systemTime.IsEnableSystemTime() && first.systemTime.endTime > 0
-            ? string.Format(CultureInfo.InvariantCulture, "{0} : {1}", RecordText.Get(TEXT_LIMIT_END), first.systemTime.GetEndTime())
+            ? string.Format(CultureInfo.InvariantCulture, "{0} : {1}", RecordText.Get(UiText.TEXT_ENDS), first.systemTime.GetEndTime())
             : "");
         if (group is null) return;
         int i = 0;
@@ -97,7 +95,7 @@ public class UIShopDlg : UIDialog
         m_buyTableIdx = record;
         var reward = record.reward.getReward;
         if (reward is not null && reward.rewardType == eASSET_TYPE.gacha)
-            UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(Define.TEXT_SHOP_TITLE), RecordText.Get(TEXT_GACHA), OnGacha, null);
+            UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(UiText.TEXT_PURCHASE), RecordText.Get(UiText.TEXT_BUY_ASK), OnGacha, null);
         else if (cost.costType == eASSET_TYPE.free)
             // Nothing is given for it, so the confirmation names only what is received.
             UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(UiText.TEXT_FREE_GIFT),

@@ -11,8 +11,6 @@ namespace IdleField.Game;
 public class UIAdventureDlg : UIDialog
 {
     public const string Path = "UI/Dlg/UIAdventureDlg";
-    public const int TEXT_TITLE = 24;
-    public const int TEXT_GUEST = 119;
 
     public UIContent_Stage? stage;
     public UIContent_World? world;
@@ -67,7 +65,7 @@ public class UIAdventureDlg : UIDialog
             ServerMgr.Instance?.Send(new PacketData_ShowScore_Readerboard(eRANK_TYPE.adventure, null));
             return;
         }
-        UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(TEXT_TITLE), RecordText.Get(TEXT_GUEST));
+        UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(UiText.TEXT_NOTICE), RecordText.Get(UiText.TEXT_NEED_ACCOUNT));
     }
 }
 

@@ -23,8 +23,6 @@ public class UIStageReadyDlg : UIDialog
     public const float FadeTime = 0.5f;
     /// <summary>"Equip a weapon first."</summary>
     public const int TEXT_NO_WEAPON = 54;
-    /// <summary>"Notice": the title of the failed-start box.</summary>
-    public const int TEXT_TITLE = 24;
     /// <summary>"The stage could not be started. Please try again."</summary>
     public const int TEXT_START_FAILED = 121015;
 
@@ -118,7 +116,7 @@ public class UIStageReadyDlg : UIDialog
 
     private void ResetHeroStat()
     {
-        var hero = SaveData_Pc.Instance?.GetAddPc_TableIdx(1);
+        var hero = SaveData_Pc.Instance?.GetAddPc_TableIdx(SaveData_Pc.PlayingHero);
         if (hero is null || !showActorStat.IsAlive()) return;
         var data = new ActorData_PcData(hero);
         data.ResetActorStat();
@@ -129,7 +127,7 @@ public class UIStageReadyDlg : UIDialog
     {
         var record = m_record;
         if (record is null || m_isWaiting) return;
-        var hero = SaveData_Pc.Instance?.GetAddPc_TableIdx(1);
+        var hero = SaveData_Pc.Instance?.GetAddPc_TableIdx(SaveData_Pc.PlayingHero);
         if (hero is null || !hero.IsHaveEquip(eITEM_EQUIP.weapon))
         {
             UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(TEXT_NO_WEAPON));
@@ -185,6 +183,6 @@ public class UIStageReadyDlg : UIDialog
         var ui = Manager.Instance?.getUI;
         var fade = ui?.fade;
         if (fade.IsAlive() && fade!.isOpen) fade.FadeOut(fade.Close, FadeTime);
-        UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(TEXT_TITLE), RecordText.Get(TEXT_START_FAILED));
+        UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(UiText.TEXT_NOTICE), RecordText.Get(TEXT_START_FAILED));
     }
 }

@@ -33,16 +33,16 @@ public static class StatUpgradeTemplates
         DisplayTemplates.Goods(body, "gold", eASSET_TYPE.gold, -w * 0.5f + 150, h * 0.5f - 40);
 
         // The tabs, side by side under the title.
-        var tabs = Box(body, "attachTab", 0, h * 0.5f - 110, 4 * 180 + 3 * 14, 60);
+        var tabs = Box(body, "attachTab", x: 0, y: h * 0.5f - 110, w: 4 * 180 + 3 * 14, h: 60);
         var tabRow = tabs.gameObject.AddComponent<HorizontalLayoutGroup>();
         tabRow.spacing = 14;
         dlg.attachTab = tabs.transform;
 
         // The rows, in a scrolled inset below the tabs.
         float listH = h - 190;
-        var inset = Box(body, "list", 0, -h * 0.5f + 20 + listH * 0.5f, RowWidth + 28, listH);
+        var inset = Box(body, "list", x: 0, y: -h * 0.5f + 20 + listH * 0.5f, w: RowWidth + 28, h: listH);
         Img(inset, SpriteLibrary.Panel, PanelInset, ImageType.Sliced);
-        var viewport = Box(inset.transform, "viewport", 0, 0, RowWidth + 8, listH - 16);
+        var viewport = Box(inset.transform, "viewport", x: 0, y: 0, w: RowWidth + 8, h: listH - 16);
         viewport.gameObject.AddComponent<RectMask2D>();
         var content = Rect(viewport.transform, "content", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, 0), Vector2.Zero);
         var column = content.gameObject.AddComponent<VerticalLayoutGroup>();
@@ -73,16 +73,16 @@ public static class StatUpgradeTemplates
         var row = root.AddComponent<UIStatUpgradeSlot>();
 
         float left = -w * 0.5f;
-        var frame = Box(rt.transform, "iconFrame", left + 62, 8, 86, 86);
+        var frame = Box(rt.transform, "iconFrame", x: left + 62, y: 8, w: 86, h: 86);
         Img(frame, SpriteLibrary.ButtonSprite, PanelEdge, ImageType.Sliced, raycast: false);
-        Img(Box(frame.transform, "back", 0, 0, 80, 80), SpriteLibrary.ButtonSprite, IconBack, ImageType.Sliced, raycast: false);
-        row.icon = Img(Box(frame.transform, "icon", 0, 0, 68, 68), null, EColor.white, raycast: false);
+        Img(Box(frame.transform, "back", x: 0, y: 0, w: 80, h: 80), SpriteLibrary.ButtonSprite, IconBack, ImageType.Sliced, raycast: false);
+        row.icon = Img(Box(frame.transform, "icon", x: 0, y: 0, w: 68, h: 68), null, EColor.white, raycast: false);
         row.btnInfo = frame.gameObject.AddComponent<Button>();
-        row.textGrade = Label(frame.transform, "textGrade", "", 24, 30, 44, 24, SmallSize, TextAnchor.MiddleRight, TextGold);
+        row.textGrade = Label(frame.transform, "textGrade", "", x: 24, y: 30, w: 44, h: 24, size: SmallSize, TextAnchor.MiddleRight, TextGold);
         row.star = Stars(rt.transform, left + 62, -44);
 
-        row.textTitle = Label(rt.transform, "textTitle", "", left + 126 + 200, 22, 400, 40, BodySize + 2, TextAnchor.MiddleLeft, TextLight);
-        row.textStat = Label(rt.transform, "textStat", "", left + 126 + 200, -22, 400, 36, BodySize, TextAnchor.MiddleLeft, TextGold);
+        row.textTitle = Label(rt.transform, "textTitle", "", x: left + 126 + 200, y: 22, w: 400, h: 40, size: BodySize + 2, TextAnchor.MiddleLeft, TextLight);
+        row.textStat = Label(rt.transform, "textStat", "", x: left + 126 + 200, y: -22, w: 400, h: 36, size: BodySize, TextAnchor.MiddleLeft, TextGold);
 
         // Hero rows: the unit's skills and whether it fights on the field.
         var skills = new UIQuickSlot?[RowSkillCells];
@@ -97,12 +97,12 @@ public static class StatUpgradeTemplates
         row.quickSlotList = skills;
         row.toggleUse = Switch(rt.transform, 150, 26);
 
-        row.textShowStat = Label(rt.transform, "textShowStat", "", 340, 38, 220, 26, SmallSize, TextAnchor.MiddleCenter, TextMuted);
-        var btnRt = Box(rt.transform, "btnUpgrade", 340, -12, 220, 66);
+        row.textShowStat = Label(rt.transform, "textShowStat", "", x: 340, y: 38, w: 220, h: 26, size: SmallSize, TextAnchor.MiddleCenter, TextMuted);
+        var btnRt = Box(rt.transform, "btnUpgrade", x: 340, y: -12, w: 220, h: 66);
         Img(btnRt, SpriteLibrary.ButtonSprite, ButtonOk, ImageType.Sliced);
         row.btnUpgrade = btnRt.gameObject.AddComponent<UIButtonPressed>();
-        Img(Box(btnRt.transform, "coin", -78, 0, 36, 36), "Icon/gold", EColor.white, raycast: false);
-        row.textNeedGold = Label(btnRt.transform, "textNeedGold", "", 18, 0, 160, 58, ButtonSize, TextAnchor.MiddleCenter, TextDark);
+        Img(Box(btnRt.transform, "coin", x: -78, y: 0, w: 36, h: 36), "Icon/gold", EColor.white, raycast: false);
+        row.textNeedGold = Label(btnRt.transform, "textNeedGold", "", x: 18, y: 0, w: 160, h: 58, size: ButtonSize, TextAnchor.MiddleCenter, TextDark);
         row.textNeedGold.raycastTarget = false;
 
         var gradeUp = Say(Btn(rt.transform, "btnGradeUp", "", 160, -18, 120, 52, ButtonCancel, out _), TEXT_GRADE_PLUS);
@@ -115,11 +115,11 @@ public static class StatUpgradeTemplates
     private static UISelect Stars(Transform parent, float x, float y)
     {
         const int n = 5;
-        var rt = Box(parent, "star", x, y, n * 17, 18);
+        var rt = Box(parent, "star", x: x, y: y, w: n * 17, h: 18);
         var select = rt.gameObject.AddComponent<UISelect>();
         var imgs = new GameObject?[n];
         for (int s = 0; s < n; s++)
-            imgs[s] = Img(Box(rt.transform, "star" + s, (s - (n - 1) * 0.5f) * 17, 0, 18, 18), SpriteLibrary.Star, TextGold, raycast: false).gameObject;
+            imgs[s] = Img(Box(rt.transform, "star" + s, x: (s - (n - 1) * 0.5f) * 17, y: 0, w: 18, h: 18), SpriteLibrary.Star, TextGold, raycast: false).gameObject;
         select.imgList = imgs;
         return select;
     }
@@ -127,13 +127,13 @@ public static class StatUpgradeTemplates
     /// <summary>The unit switch: a pill with a check mark and its label.</summary>
     private static Toggle Switch(Transform parent, float x, float y)
     {
-        var rt = Box(parent, "toggleUse", x, y, 150, 34);
+        var rt = Box(parent, "toggleUse", x: x, y: y, w: 150, h: 34);
         Img(rt, SpriteLibrary.ButtonSprite, IconBack, ImageType.Sliced);
         var toggle = rt.gameObject.AddComponent<Toggle>();
-        var box = Box(rt.transform, "box", -54, 0, 28, 28);
+        var box = Box(rt.transform, "box", x: -54, y: 0, w: 28, h: 28);
         Img(box, SpriteLibrary.ButtonSprite, PanelEdge, ImageType.Sliced, raycast: false);
-        toggle.graphic = Img(Box(box.transform, "check", 0, 0, 24, 24), SpriteLibrary.Check, ToggleOn, raycast: false);
-        Say(Label(rt.transform, "text", "", 16, 0, 110, 30, SmallSize, TextAnchor.MiddleLeft, TextLight), TEXT_ON_FIELD).raycastTarget = false;
+        toggle.graphic = Img(Box(box.transform, "check", x: 0, y: 0, w: 24, h: 24), SpriteLibrary.Check, ToggleOn, raycast: false);
+        Say(Label(rt.transform, "text", "", x: 16, y: 0, w: 110, h: 30, size: SmallSize, TextAnchor.MiddleLeft, TextLight), TEXT_ON_FIELD).raycastTarget = false;
         rt.gameObject.SetActive(false);
         return toggle;
     }

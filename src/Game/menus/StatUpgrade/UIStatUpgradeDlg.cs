@@ -81,7 +81,7 @@ public class UIStatUpgradeDlg : UIDialog, Observer
         list.CloseSlotList();
         var pcs = SaveData_Pc.Instance;
         if (pcs is null) return;
-        var hero = pcs.GetAddPc_TableIdx(1);
+        var hero = pcs.GetAddPc_TableIdx(SaveData_Pc.PlayingHero);
         int tab = m_tabList?.getSelect is { } sel ? sel.index : -1;
         var tables = XcSingleton<TableMgr>.Instance;
         switch (tab)

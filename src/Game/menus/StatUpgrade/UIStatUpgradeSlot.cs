@@ -279,8 +279,6 @@ public class UIStatUpgradeSlot : UISlot
 
     public const string ItemInfoDlgPath = "UI/Dlg/UIItemDataInfoDlg";
     public const string PcInfoDlgPath = "UI/Dlg/UIPcDataInfoDlg";
-    public const int TEXT_GRADEUP_TITLE = 148;
-    public const int TEXT_GRADEUP = 152;
 
     /// <summary>The even roll of a grade step: 0 fails (a seam for tests, as the item info dialog's).</summary>
     public Func<int, int, int> roll = Rng.Range;
@@ -294,7 +292,7 @@ public class UIStatUpgradeSlot : UISlot
     {
         var item = m_itemData;
         if (item is null) return;
-        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(TEXT_GRADEUP_TITLE), RecordText.Get(TEXT_GRADEUP), () =>
+        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(UiText.TEXT_GRADE_UP_TITLE), RecordText.Get(UiText.TEXT_GRADE_UP_ASK), () =>
         {
             if (roll(0, 2) == 0)
             {

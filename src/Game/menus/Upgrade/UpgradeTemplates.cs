@@ -32,8 +32,8 @@ public static class UpgradeTemplates
         const float pairY = 158;
         dlg.itemSlot = UiTemplates.ItemCell(body, "itemSlot", -130, pairY, 1.1f);
         dlg.nextItemSlot = UiTemplates.ItemCell(body, "nextItemSlot", 130, pairY, 1.1f);
-        Label(body, "arrow", "▶", 0, pairY, 80, 60, 44, TextAnchor.MiddleCenter, TextGold).raycastTarget = false;
-        Localised(Label(body, "textHint", "", 0, pairY - 92, w - 80, 48, SmallSize, TextAnchor.MiddleCenter, TextMuted), TEXT_HINT);
+        Label(body, "arrow", "▶", x: 0, y: pairY, w: 80, h: 60, size: 44, TextAnchor.MiddleCenter, TextGold).raycastTarget = false;
+        Localised(Label(body, "textHint", "", x: 0, y: pairY - 92, w: w - 80, h: 48, size: SmallSize, TextAnchor.MiddleCenter, TextMuted), TEXT_HINT);
 
         // The materials on offer in a scrolling grid.
         const float gridW = Columns * CellSize + (Columns - 1) * CellGap + 40, gridH = 250, gridY = -90;

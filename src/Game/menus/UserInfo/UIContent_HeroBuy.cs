@@ -15,8 +15,6 @@ public class UIContent_HeroBuy : UIContent
 {
     /// <summary>"Buy Title".</summary>
     public const int TEXT_BUY_TITLE = 9;
-    /// <summary>"Do you want to buy this?"</summary>
-    public const int TEXT_BUY = 35;
 
     public Transform? attachSlot;
     public Button? btnBuy;
@@ -107,7 +105,7 @@ public class UIContent_HeroBuy : UIContent
             Define.OpenShop(record.cost);
             return;
         }
-        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(TEXT_BUY_TITLE), RecordText.Get(TEXT_BUY), () => OnBuy(record), null);
+        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(TEXT_BUY_TITLE), RecordText.Get(UiText.TEXT_BUY_ASK), () => OnBuy(record), null);
     }
 
     /// <summary>

@@ -26,9 +26,6 @@ public class Command_Agree : Command
 /// </summary>
 public class Command_login : Command
 {
-    public const int TEXT_TITLE = 24;
-    public const int TEXT_LOGIN_FAILED = 125;
-    public const int TEXT_NO_NETWORK = 132;
 
     protected eRESULT m_result = eRESULT.none;
     protected UILoginDlg? m_dlg;
@@ -46,7 +43,7 @@ public class Command_login : Command
         if (login is null || popup is null) return;
         if (!login.getReachability.IsReachable)
         {
-            m_netBox = popup.OpenMsgBox_Ok(RecordText.Get(TEXT_TITLE), RecordText.Get(TEXT_NO_NETWORK), Execute);
+            m_netBox = popup.OpenMsgBox_Ok(RecordText.Get(UiText.TEXT_NOTICE), RecordText.Get(UiText.TEXT_NO_NETWORK), Execute);
             return;
         }
         var type = SaveData_Local.Instance?.loginType ?? eLOGIN_TYPE.none;
@@ -64,7 +61,7 @@ public class Command_login : Command
         if (result != eRESULT.succ)
         {
             if (!m_dlg.IsAlive() || !m_dlg!.isOpen) OpenLoginDlg();
-            UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(TEXT_TITLE), RecordText.Get(TEXT_LOGIN_FAILED));
+            UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(UiText.TEXT_NOTICE), RecordText.Get(UiText.TEXT_LOGIN_FAILED));
             return;
         }
         if (m_dlg.IsAlive() && m_dlg!.isOpen) m_dlg.OnClick_Close();

@@ -103,7 +103,6 @@ public class UILoginDlg : UIDialog
 /// <summary>The nickname and the starting hero (one of the first two hero titles).</summary>
 public class UINickNameDlg : UIDialog
 {
-    public const int TEXT_TITLE = 24;
     public const int TEXT_REFUSED = 10010;
     public const int AUTO_NAME_FIRST = 10000;
     public const int AUTO_NAME_COUNT = 5;
@@ -182,7 +181,7 @@ public class UINickNameDlg : UIDialog
         ShowRefused();
     }
 
-    private static void ShowRefused() => UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(TEXT_TITLE), RecordText.Get(TEXT_REFUSED));
+    private static void ShowRefused() => UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(UiText.TEXT_NOTICE), RecordText.Get(TEXT_REFUSED));
 }
 
 /// <summary>The last intro step: its button covers the screen and opens the field.</summary>

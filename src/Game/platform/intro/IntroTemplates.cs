@@ -24,7 +24,6 @@ public static class IntroTemplates
     public const int TEXT_NICK_TITLE = 10016;
     public const int TEXT_CREATE = 10017;
     public const int TEXT_RANDOM = 10018;
-    public const int TEXT_ENTER = 10019;
     public const int TEXT_LINK = 10020;
     public const int TEXT_LANGUAGE = 10021;
     public const int TEXT_NICKNAME = 10022;
@@ -151,7 +150,7 @@ public static class IntroTemplates
         var dlg = root.AddComponent<UIEnterLobbyDlg>();
         dlg.tweeners = Array.Empty<Engine.Tweening.Tweener?>();
         dlg.btnCloses = Array.Empty<Button?>();
-        dlg.btnEnter = Btn(root.transform, "btnEnter", RecordText.Get(TEXT_ENTER), 0, -200, 320, 84, ButtonOk, out var label);
+        dlg.btnEnter = Btn(root.transform, "btnEnter", RecordText.Get(UiText.TEXT_ENTER), 0, -200, 320, 84, ButtonOk, out var label);
         label.fontSize = TitleSize;
         return root;
     }

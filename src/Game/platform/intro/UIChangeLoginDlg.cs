@@ -13,8 +13,6 @@ namespace IdleField.Game;
 /// </summary>
 public class UIChangeLoginDlg : UIDialog
 {
-    public const int TEXT_TITLE = 24;
-    public const int TEXT_LOGIN_FAILED = 125;
     public const int TEXT_LINK_FAILED = 99;
     public const int TEXT_LINKED = 127;
 
@@ -155,7 +153,7 @@ public class UIChangeLoginDlg : UIDialog
             m_result_google = eRESULT.none;
             StopWait();
             SetBusy(false);
-            ShowBox(TEXT_LOGIN_FAILED);
+            ShowBox(UiText.TEXT_LOGIN_FAILED);
             return;
         }
         var result = m_result;
@@ -217,7 +215,7 @@ public class UIChangeLoginDlg : UIDialog
         base.Close();
     }
 
-    private static void ShowBox(int text) => UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(TEXT_TITLE), RecordText.Get(text));
+    private static void ShowBox(int text) => UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(UiText.TEXT_NOTICE), RecordText.Get(text));
 
     private void SetBusy(bool busy)
     {

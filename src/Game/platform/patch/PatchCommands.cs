@@ -11,7 +11,6 @@ namespace IdleField.Game;
 /// </summary>
 public class Command_vc : Command
 {
-    public const int TEXT_TITLE = 24;
     /// <summary>"A new version is available. Update now?"</summary>
     public const int TEXT_UPDATE = 98;
 
@@ -52,7 +51,7 @@ public class Command_vc : Command
     {
         var popup = UIPopup.Instance;
         if (popup is null) return; // between scenes: the next scene's dialog manager shows it
-        m_box = popup.OpenMsgBox_OkCancel(RecordText.Get(TEXT_TITLE), RecordText.Get(TEXT_UPDATE),
+        m_box = popup.OpenMsgBox_OkCancel(RecordText.Get(UiText.TEXT_NOTICE), RecordText.Get(TEXT_UPDATE),
             () => UrlOpener.Open(m_storeUrl), () => Manager.Instance?.Quit());
     }
 

@@ -139,7 +139,7 @@ public class Command_GameData_Load : Command
             m_resultAction?.Invoke(eRESULT.failed);
             return;
         }
-        m_dlg = UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(HandlerUtil.TEXT_TITLE), RecordText.Get(TEXT_CONFIRM), OnLoad, OnCancel);
+        m_dlg = UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(UiText.TEXT_NOTICE), RecordText.Get(TEXT_CONFIRM), OnLoad, OnCancel);
         if (m_dlg is null)
         {
             // Without a box the player can never answer: count it as declined.
@@ -167,7 +167,7 @@ public class Command_GameData_Load : Command
             return;
         }
         Action? ok = m_intro ? null : static () => SceneMgr.Instance?.OpenIntroScene();
-        m_dlg = UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(HandlerUtil.TEXT_TITLE), RecordText.Get(TEXT_LOADED), ok);
+        m_dlg = UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(UiText.TEXT_NOTICE), RecordText.Get(TEXT_LOADED), ok);
         m_resultAction?.Invoke(eRESULT.succ);
     }
 

@@ -17,8 +17,6 @@ namespace IdleField.Game;
 /// </summary>
 public class FilePacket_Coupon : SendPacket_File<PacketData_Coupon>
 {
-    /// <summary>The message shown when the coupon definition could not be read.</summary>
-    public const int TEXT_NO_NETWORK = 132;
 
     /// <summary>The message for a code already redeemed on this device.</summary>
     public const int TEXT_USED = 139;
@@ -83,7 +81,7 @@ public class FilePacket_Coupon : SendPacket_File<PacketData_Coupon>
         if (request.result != eRESULT.succ)
         {
             Log.Error(request.isTimeOut ? "coupon error : no answer in time" : "coupon error : " + request.getError);
-            UIPopup.Queue(new Command_OpenMsgBox_Ok(RecordText.Get(HandlerUtil.TEXT_TITLE), RecordText.Get(TEXT_NO_NETWORK), null));
+            UIPopup.Queue(new Command_OpenMsgBox_Ok(RecordText.Get(UiText.TEXT_NOTICE), RecordText.Get(UiText.TEXT_NO_NETWORK), null));
             Finish(p, eRESULT.failed);
             return;
         }

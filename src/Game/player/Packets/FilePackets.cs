@@ -34,8 +34,6 @@ public static class FilePackets
 /// <summary>What the handlers share: the tables, prices and the texts of the string table.</summary>
 internal static class HandlerUtil
 {
-    /// <summary>The common message-box title.</summary>
-    public const int TEXT_TITLE = 24;
 
     /// <summary>The title of the reward-list dialog.</summary>
     public const int TEXT_REWARD_TITLE = 25;

@@ -133,7 +133,7 @@ public class SaveData_Item : SaveData
     /// </summary>
     public ItemData? GetItem(int tableIdx, int count, int grade, int level)
     {
-        var hero = SaveData_Pc.Instance?.GetAddPc_TableIdx(1);
+        var hero = SaveData_Pc.Instance?.GetAddPc_TableIdx(SaveData_Pc.PlayingHero);
         foreach (var d in dataList)
         {
             if (d.isEmpty || d.tableIdx != tableIdx) continue;
@@ -327,7 +327,7 @@ public class ItemMaterial
     public bool IsReady()
     {
         var pc = SaveData_Pc.Instance;
-        if (pc?.GetAddPc_TableIdx(1) is null || record is null) return false;
+        if (pc?.GetAddPc_TableIdx(SaveData_Pc.PlayingHero) is null || record is null) return false;
         return SaveData_Item.Instance?.GetItem(record.index, count, grade, level) is not null;
     }
 }

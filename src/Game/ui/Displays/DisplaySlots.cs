@@ -30,7 +30,6 @@ public class UIMobSlot : UISlot
 public class UIBuffTimeSlot : UISlot
 {
     public const string SlotPath = "UI/Slot/UIBuffTimeSlot";
-    public const int TEXT_TITLE = 142;
 
     public Text? textTitle;
     public Text? textTime;
@@ -51,7 +50,7 @@ public class UIBuffTimeSlot : UISlot
     public static string GetTitle(BuffTimeData? data)
     {
         float percent = (data?.valueData ?? 0) / (float)EquipItemDefine.MAX_TEMPER_SUCC_RATE * 100f;
-        return string.Format(System.Globalization.CultureInfo.InvariantCulture, RecordText.Get(TEXT_TITLE), percent, data?.maxTime ?? 0);
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, RecordText.Get(UiText.TEXT_RATE_UP), percent, data?.maxTime ?? 0);
     }
 
     /// <summary>Each frame from the list's owner.</summary>

@@ -14,11 +14,11 @@ public sealed class IconCanvas
     /// <summary>Units across the picture's width.</summary>
     public const float UnitsWide = 100f;
 
-    private readonly int _w, _h;
-    private readonly float _ppu;
-    private readonly Vector4[] _px;
-    private Vector2 _offset = Vector2.Zero;
-    private float _scale = 1f;
+    private readonly int m_w, m_h;
+    private readonly float m_ppu;
+    private readonly Vector4[] m_px;
+    private Vector2 m_offset = Vector2.Zero;
+    private float m_scale = 1f;
 
     /// <summary>The ink outline drawn under each shape (width in units; 0 for none).</summary>
     public float inkWidth = 2.2f;
@@ -29,14 +29,14 @@ public sealed class IconCanvas
 
     public IconCanvas(int widthPx, int heightPx)
     {
-        _w = widthPx;
-        _h = heightPx;
-        _ppu = widthPx / UnitsWide;
-        _px = new Vector4[widthPx * heightPx];
+        m_w = widthPx;
+        m_h = heightPx;
+        m_ppu = widthPx / UnitsWide;
+        m_px = new Vector4[widthPx * heightPx];
     }
 
     /// <summary>Height of the picture in units.</summary>
-    public float unitsHigh => _h / _ppu;
+    public float unitsHigh => m_h / m_ppu;
 
     // ---- colours ----
 
@@ -64,9 +64,9 @@ public sealed class IconCanvas
     /// <summary>Draws what follows moved by (dx, dy) and scaled about the origin, until disposed.</summary>
     public IDisposable Place(float dx, float dy, float scale)
     {
-        var restore = new Restore(this, _offset, _scale);
-        _offset += new Vector2(dx, dy) * _scale;
-        _scale *= scale;
+        var restore = new Restore(this, m_offset, m_scale);
+        m_offset += new Vector2(dx, dy) * m_scale;
+        m_scale *= scale;
         return restore;
     }
 
@@ -74,8 +74,8 @@ public sealed class IconCanvas
     {
         public void Dispose()
         {
-            canvas._offset = offset;
-            canvas._scale = scale;
+            canvas.m_offset = offset;
+            canvas.m_scale = scale;
         }
     }
 
@@ -100,25 +100,25 @@ public sealed class IconCanvas
     /// </summary>
     public void Fill(float x0, float y0, float x1, float y1, Func<Vector2, float> sdf, Func<Vector2, Vector4> shader, float grow = 0f)
     {
-        float pad = inkWidth + grow + 2f / (_ppu * _scale);
-        int px0 = Math.Max(0, (int)MathF.Floor((_offset.X + (x0 - pad) * _scale) * _ppu));
-        int py0 = Math.Max(0, (int)MathF.Floor((_offset.Y + (y0 - pad) * _scale) * _ppu));
-        int px1 = Math.Min(_w - 1, (int)MathF.Ceiling((_offset.X + (x1 + pad) * _scale) * _ppu));
-        int py1 = Math.Min(_h - 1, (int)MathF.Ceiling((_offset.Y + (y1 + pad) * _scale) * _ppu));
-        float toPx = _scale * _ppu;
+        float pad = inkWidth + grow + 2f / (m_ppu * m_scale);
+        int px0 = Math.Max(0, (int)MathF.Floor((m_offset.X + (x0 - pad) * m_scale) * m_ppu));
+        int py0 = Math.Max(0, (int)MathF.Floor((m_offset.Y + (y0 - pad) * m_scale) * m_ppu));
+        int px1 = Math.Min(m_w - 1, (int)MathF.Ceiling((m_offset.X + (x1 + pad) * m_scale) * m_ppu));
+        int py1 = Math.Min(m_h - 1, (int)MathF.Ceiling((m_offset.Y + (y1 + pad) * m_scale) * m_ppu));
+        float toPx = m_scale * m_ppu;
         for (int y = py0; y <= py1; y++)
         for (int x = px0; x <= px1; x++)
         {
-            var local = (new Vector2((x + 0.5f) / _ppu, (y + 0.5f) / _ppu) - _offset) / _scale;
+            var local = (new Vector2((x + 0.5f) / m_ppu, (y + 0.5f) / m_ppu) - m_offset) / m_scale;
             float d = (sdf(local) - grow) * toPx;
-            int i = y * _w + x;
+            int i = y * m_w + x;
             if (inkWidth > 0)
             {
                 float inkCover = Math.Clamp(0.5f - (d - inkWidth * toPx), 0f, 1f);
-                if (inkCover > 0) _px[i] = Over(_px[i], Alpha(ink, inkCover));
+                if (inkCover > 0) m_px[i] = Over(m_px[i], Alpha(ink, inkCover));
             }
             float cover = Math.Clamp(0.5f - d, 0f, 1f);
-            if (cover > 0) _px[i] = Over(_px[i], Alpha(shader(local), cover));
+            if (cover > 0) m_px[i] = Over(m_px[i], Alpha(shader(local), cover));
         }
     }
 
@@ -334,16 +334,16 @@ public sealed class IconCanvas
     /// <summary>The picture as a sprite (straight RGBA, rows from the top).</summary>
     public Sprite ToSprite(string name)
     {
-        var bytes = new byte[_w * _h * 4];
-        for (int i = 0; i < _px.Length; i++)
+        var bytes = new byte[m_w * m_h * 4];
+        for (int i = 0; i < m_px.Length; i++)
         {
-            var c = _px[i];
+            var c = m_px[i];
             bytes[i * 4] = B(c.X);
             bytes[i * 4 + 1] = B(c.Y);
             bytes[i * 4 + 2] = B(c.Z);
             bytes[i * 4 + 3] = B(c.W);
         }
-        return new Sprite(name, _w, _h, bytes);
+        return new Sprite(name, m_w, m_h, bytes);
     }
 
     private static byte B(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -10,8 +10,6 @@ namespace IdleField.Game;
 /// </summary>
 public class UIMsgBoxDlg : UIDialog
 {
-    public const int TEXT_OK = 18;
-    public const int TEXT_CANCEL = 19;
 
     public Button? btnOk;
     public Text? textOk;
@@ -26,8 +24,8 @@ public class UIMsgBoxDlg : UIDialog
     {
         base.OnCreate();
         SetBtn(btnOk, OnClick_Ok, true);
-        SetText(textOk, RecordText.Get(TEXT_OK));
-        SetText(textCancel, RecordText.Get(TEXT_CANCEL));
+        SetText(textOk, RecordText.Get(UiText.TEXT_OK));
+        SetText(textCancel, RecordText.Get(UiText.TEXT_CANCEL));
     }
 
     /// <summary>Replaces the OK label (an empty text hides it); it stays for later uses of the pooled box.</summary>

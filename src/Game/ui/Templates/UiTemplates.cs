@@ -303,7 +303,7 @@ public static class UiTemplates
         dlg.textCount = Label(body, "textCount", "", -150, -55, 200, 36, BodySize, TextAnchor.MiddleCenter, TextLight);
         dlg.textNextCount = Label(body, "textNextCount", "", 150, -55, 200, 36, BodySize, TextAnchor.MiddleCenter, TextGold);
         dlg.btnOk = Btn(body, "btnOk", "OK", 0, -h * 0.5f + 50, 220, 62, ButtonOk, out var okLabel);
-        okLabel.text = RecordText.Get(UIMsgBoxDlg.TEXT_OK);
+        okLabel.text = RecordText.Get(UiText.TEXT_OK);
         dlg.btnCloses = new Button?[] { close };
         return root;
     }

@@ -4,9 +4,10 @@ using IdleField.Engine.UI;
 namespace IdleField.Game;
 
 /// <summary>
-/// The fixed labels of the templates: each names a string-table text, shows it in the player's
-/// language when built, and follows a later change of language (<see cref="UIShowText"/>). A label
-/// that a screen fills by itself takes no id here.
+/// The string-table texts the game names, each once: the fixed labels of the templates (shown in
+/// the player's language when built, following a later change of language, <see cref="UIShowText"/>)
+/// and the texts more than one screen asks for. A label that a screen fills by itself takes no id
+/// here; a text only one screen uses may stay on that screen's class.
 /// </summary>
 public static class UiText
 {
@@ -218,6 +219,32 @@ public static class UiText
     public const int TEXT_COLLECT = 125005;
     /// <summary>"Claim".</summary>
     public const int TEXT_CLAIM = 125017;
+    /// <summary>"Purchase".</summary>
+    public const int TEXT_PURCHASE = 34;
+    /// <summary>"Do you want to buy this?".</summary>
+    public const int TEXT_BUY_ASK = 35;
+    /// <summary>"Ends".</summary>
+    public const int TEXT_ENDS = 68;
+    /// <summary>"Do you want to proceed?".</summary>
+    public const int TEXT_PROCEED_ASK = 85;
+    /// <summary>"Sign in with an account to use this.".</summary>
+    public const int TEXT_NEED_ACCOUNT = 119;
+    /// <summary>"Signing in failed.".</summary>
+    public const int TEXT_LOGIN_FAILED = 125;
+    /// <summary>"Claim your bonus reward?".</summary>
+    public const int TEXT_BONUS_ASK = 130;
+    /// <summary>"No network connection. Please try again.".</summary>
+    public const int TEXT_NO_NETWORK = 132;
+    /// <summary>"Success rate +{0}% for {1}s", a rate boost and its seconds.</summary>
+    public const int TEXT_RATE_UP = 142;
+    /// <summary>"Grade Up", the title of raising an item's or hero's grade.</summary>
+    public const int TEXT_GRADE_UP_TITLE = 148;
+    /// <summary>"Try to raise the grade? The chance is 50%, and the material is used either way.".</summary>
+    public const int TEXT_GRADE_UP_ASK = 152;
+    /// <summary>"The grade went up!".</summary>
+    public const int TEXT_GRADE_UP_SUCCESS = 153;
+    /// <summary>"The grade did not go up, and the material was used.".</summary>
+    public const int TEXT_GRADE_UP_FAILED = 172;
 
     /// <summary>Shows text <paramref name="id"/> on <paramref name="label"/> from now on.</summary>
     public static Text Say(Text label, int id)

@@ -189,7 +189,7 @@ public class ItemAndShopHandlerTests : HandlerTestBase
         var items = Data<SaveData_Item>();
         items.GetAddItem(3).SetTableIdx(20002, 1);
         items.GetAddItem(4).SetTableIdx(5000, 2);
-        var hero = Data<SaveData_Pc>().GetAddPc_TableIdx(1);
+        var hero = Data<SaveData_Pc>().GetAddPc_TableIdx(SaveData_Pc.PlayingHero);
         string before = State();
 
         Send(new PacketData_ItemEquip(eITEM_EQUIP.weapon, slot, Answer));
@@ -205,7 +205,7 @@ public class ItemAndShopHandlerTests : HandlerTestBase
         Assert.Equal(new[] { "clear", "dress" }, calls);
         if (slot == 3) Assert.Equal((1, 3), (hero.GetEquipData(eITEM_EQUIP.weapon)!.slot, hero.GetEquipData(eITEM_EQUIP.head)!.slot));
         else Assert.Equal(0, hero.GetEquipData(eITEM_EQUIP.weapon)!.slot);
-        var saved = Reload<SaveData_Pc>().GetData_tableIdx(1)!;   // written when Send returns
+        var saved = Reload<SaveData_Pc>().GetData_tableIdx(SaveData_Pc.PlayingHero)!;   // written when Send returns
         Assert.Equal(hero.GetEquipData(eITEM_EQUIP.weapon)!.slot, saved.GetEquipData(eITEM_EQUIP.weapon)!.slot);
         Assert.Equal(hero.GetEquipData(eITEM_EQUIP.head)!.slot, saved.GetEquipData(eITEM_EQUIP.head)!.slot);
     }
@@ -226,7 +226,7 @@ public class ItemAndShopHandlerTests : HandlerTestBase
         items.GetAddItem(4).SetTableIdx(5000, 5);
         items.GetAddItem(5);
         items.GetAddItem(6).SetTableIdx(5001, 1);
-        Data<SaveData_Pc>().GetAddPc_TableIdx(1);   // wears slots 1 and 2
+        Data<SaveData_Pc>().GetAddPc_TableIdx(SaveData_Pc.PlayingHero);   // wears slots 1 and 2
         string before = State();
 
         Send(new PacketData_ItemSell(slot, count, Answer));
@@ -255,7 +255,7 @@ public class ItemAndShopHandlerTests : HandlerTestBase
         items.GetAddItem(4).SetTableIdx(10001, 1);
         items.GetAddItem(5).SetTableIdx(10003, 1);
         items.GetAddItem(6).SetTableIdx(20005, 1);
-        Data<SaveData_Pc>().GetAddPc_TableIdx(1);
+        Data<SaveData_Pc>().GetAddPc_TableIdx(SaveData_Pc.PlayingHero);
         // The list names pieces by slot; a stale copy with another index still means the slot's piece.
         var list = new List<ItemData>
         {

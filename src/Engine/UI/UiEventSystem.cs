@@ -1,0 +1,182 @@
+using System.Numerics;
+
+namespace IdleField.Engine.UI;
+
+/// <summary>
+/// Routes the pointer to the UI once per frame, before the game's update: lays the canvases
+/// out, finds the top-most graphic under the pointer and sends down, up, click, drag and
+/// scroll to the nearest handler at or above it. A graphic without a handler (a dialog's
+/// full-screen background) still takes the hit, so nothing behind it hears the pointer.
+/// A click needs the release over the same handler as the press and no drag in between.
+/// Button changes are routed in the order they came (<see cref="Input.pointerEvents"/>), each
+/// at its own point, then the pointer where it is now; a press and release between two frames
+/// is therefore a click on the control under them.
+/// </summary>
+public sealed class UiEventSystem : IFrameSystem
+{
+    /// <summary>Canvas units the pointer must move before a press becomes a drag.</summary>
+    public const float DragThreshold = 10f;
+
+    public static UiEventSystem? current { get; internal set; }
+
+    private readonly List<UiNode> _nodes = new(256);
+    private readonly PointerEventData _data = new();
+    private Component? _downHandler;
+    private Component? _clickHandler;
+    private Component? _dragHandler;
+    private bool _pressed;
+    private bool _dragging;
+    private Vector2 _lastPos;
+
+    /// <summary>The graphic under the pointer at this frame's routing.</summary>
+    public Graphic? hovered { get; private set; }
+
+    /// <summary>The control that has the keyboard (an input field), or null.</summary>
+    public ISelectHandler? selected { get; private set; }
+
+    /// <summary>True when the pointer is over a graphic that catches it: the game should not act on the press.</summary>
+    public static bool IsPointerOverUI() => current?.hovered is { } g && g.IsAlive();
+
+    public void Step(FramePhase phase)
+    {
+        UiLayout.RunAll();
+        UiTraversal.BuildForRaycast(_nodes);
+        var d = _data;
+        d.button = PointerButton.Left;
+
+        // Each change of the left button since the last frame, in order and at its own point, so
+        // a press and release that both came between two frames still make a click.
+        var events = Input.pointerEvents;
+        for (int i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.button != PointerButton.Left) continue;
+            var at = Canvas.ScreenToCanvasPoint(e.position);
+            var under = UiTraversal.Raycast(_nodes, at);
+            Aim(at, under);
+            if (e.down)
+            {
+                if (_pressed) PointerUp(under);
+                PointerDown(under, at);
+            }
+            else if (_pressed)
+            {
+                DragTo(at);
+                PointerUp(under);
+            }
+            _lastPos = at;
+        }
+
+        var pos = Canvas.ScreenToCanvasPoint(Input.mousePosition);
+        var hit = UiTraversal.Raycast(_nodes, pos);
+        Aim(pos, hit);
+        if (_pressed) DragTo(pos);
+
+        float wheel = Input.mouseScrollDelta;
+        if (wheel != 0 && hit is not null)
+        {
+            var sh = FindHandler<IScrollHandler>(hit);
+            if (sh is not null)
+            {
+                d.scrollDelta = new Vector2(0, wheel);
+                ((IScrollHandler)sh).OnScroll(d);
+            }
+        }
+        if (selected is Component sc && !sc.IsAlive()) selected = null;
+        _lastPos = pos;
+    }
+
+    private void Aim(Vector2 pos, Graphic? hit)
+    {
+        hovered = hit;
+        _data.position = pos;
+        _data.hit = hit;
+        _data.delta = pos - _lastPos;
+    }
+
+    /// <summary>The held pointer at a point: past the threshold the press becomes a drag, which follows the pointer.</summary>
+    private void DragTo(Vector2 pos)
+    {
+        var d = _data;
+        if (!_dragHandler.IsAlive()) return;
+        if (!_dragging && Vector2.Distance(pos, d.pressPosition) > DragThreshold)
+        {
+            _dragging = true;
+            d.dragging = true;
+            (_dragHandler as IBeginDragHandler)?.OnBeginDrag(d);
+        }
+        if (_dragging && pos != _lastPos && _dragHandler.IsAlive()) (_dragHandler as IDragHandler)?.OnDrag(d);
+    }
+
+    private void PointerDown(Graphic? hit, Vector2 pos)
+    {
+        var d = _data;
+        d.pressPosition = pos;
+        d.dragging = false;
+        _pressed = true;
+        _dragging = false;
+        _downHandler = hit is null ? null : FindHandler<IPointerDownHandler>(hit);
+        _clickHandler = hit is null ? null : FindHandler<IPointerClickHandler>(hit);
+        _dragHandler = hit is null ? null : FindHandler<IDragHandler>(hit);
+        var sel = hit is null ? null : FindHandler<ISelectHandler>(hit) as ISelectHandler;
+        if (!ReferenceEquals(sel, selected)) Select(sel);
+        (_downHandler as IPointerDownHandler)?.OnPointerDown(d);
+    }
+
+    private void PointerUp(Graphic? hit)
+    {
+        var d = _data;
+        if (_downHandler.IsAlive()) (_downHandler as IPointerUpHandler)?.OnPointerUp(d);
+        else if (_downHandler is null && _clickHandler is IPointerUpHandler up && _clickHandler.IsAlive()) up.OnPointerUp(d);
+        if (_dragging)
+        {
+            if (_dragHandler.IsAlive()) (_dragHandler as IEndDragHandler)?.OnEndDrag(d);
+        }
+        else if (_clickHandler.IsAlive() && hit is not null && ReferenceEquals(FindHandler<IPointerClickHandler>(hit), _clickHandler))
+        {
+            ((IPointerClickHandler)_clickHandler!).OnPointerClick(d);
+        }
+        _pressed = false;
+        _dragging = false;
+        d.dragging = false;
+        _downHandler = _clickHandler = _dragHandler = null;
+    }
+
+    /// <summary>Gives the keyboard to a control (null takes it away).</summary>
+    public void Select(ISelectHandler? handler)
+    {
+        if (ReferenceEquals(handler, selected)) return;
+        var old = selected;
+        selected = handler;
+        old?.OnDeselect();
+        handler?.OnSelect();
+    }
+
+    /// <summary>The nearest enabled component of kind T on the graphic's object or above it.</summary>
+    public static Component? FindHandler<T>(Graphic hit) where T : class
+    {
+        for (var t = hit.transform; t is not null; t = t.parent)
+        {
+            var comps = t.gameObject.components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (c.destroyed || c is not T) continue;
+                if (c is Behaviour b && !b.enabled) continue;
+                return c;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The graphics that may catch the pointer as last laid out, in draw order (for tests and tools).</summary>
+    public IReadOnlyList<UiNode> nodes => _nodes;
+
+    /// <summary>Routes nothing but refreshes the layout and the hit list (tests call this before asking what is where).</summary>
+    public Graphic? RaycastNow(Vector2 canvasPoint)
+    {
+        UiLayout.RunAll();
+        UiTraversal.BuildForRaycast(_nodes);
+        return UiTraversal.Raycast(_nodes, canvasPoint);
+    }
+}
