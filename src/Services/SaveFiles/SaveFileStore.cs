@@ -1,6 +1,4 @@
-using System.Buffers.Binary;
 using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json;
 using IdleField.Engine;
 
@@ -27,7 +25,7 @@ namespace IdleField.Services;
 /// files reuse the salt of the first file read, so a launch pays for one derivation.
 /// Game thread only (calls are serialised all the same).
 /// </summary>
-public sealed class SaveFileStore : ISaveFileStore
+public sealed partial class SaveFileStore : ISaveFileStore
 {
     public const string Extension = ".bytes";
     public const int DefaultIterations = 600_000;
@@ -275,119 +273,6 @@ public sealed class SaveFileStore : ISaveFileStore
         }
     }
 
-    private byte[] Seal(string name, string tag, string value)
-    {
-        byte[] plain;
-        using (var ms = new MemoryStream())
-        {
-            using (var w = new Utf8JsonWriter(ms))
-            {
-                w.WriteStartObject();
-                w.WriteString(tag, value);
-                w.WriteEndObject();
-            }
-            plain = ms.ToArray();
-        }
-
-        var writeSalt = WriteSalt();
-        byte[] key = Key(writeSalt, _options.Iterations);
-        int headerLength = 4 + 1 + 1 + 4 + 1 + writeSalt.Length;
-        var file = new byte[headerLength + NonceLength + TagLength + plain.Length];
-        var span = file.AsSpan();
-        Magic.CopyTo(span);
-        span[4] = FormatVersion;
-        span[5] = KdfPbkdf2Sha256;
-        BinaryPrimitives.WriteInt32LittleEndian(span.Slice(6, 4), _options.Iterations);
-        span[10] = (byte)writeSalt.Length;
-        writeSalt.CopyTo(span.Slice(11));
-        var nonce = span.Slice(headerLength, NonceLength);
-        RandomNumberGenerator.Fill(nonce);
-        var tagSpan = span.Slice(headerLength + NonceLength, TagLength);
-        var cipher = span.Slice(headerLength + NonceLength + TagLength);
-        using var aes = new AesGcm(key, TagLength);
-        aes.Encrypt(nonce, plain, cipher, tagSpan, AssociatedData(span.Slice(0, headerLength + NonceLength), name, FormatVersion));
-        CryptographicOperations.ZeroMemory(plain);
-        return file;
-    }
-
-    /// <summary>What a file's first bytes say about it, before any key is derived.</summary>
-    private enum HeaderCheck { Good, NotSaveFile, UnknownVersion, OtherRounds, Bad, TooShort }
-
-    private HeaderCheck CheckHeader(ReadOnlySpan<byte> span, out int headerLength)
-    {
-        headerLength = 0;
-        if (span.Length < 11 || !span.Slice(0, 4).SequenceEqual(Magic)) return HeaderCheck.NotSaveFile;
-        if ((span[4] != FormatVersion && span[4] != FormatVersionUnbound) || span[5] != KdfPbkdf2Sha256) return HeaderCheck.UnknownVersion;
-        // The round count comes first: a file claiming millions more would stall the start.
-        if (BinaryPrimitives.ReadInt32LittleEndian(span.Slice(6, 4)) != _options.Iterations) return HeaderCheck.OtherRounds;
-        int saltLength = span[10];
-        headerLength = 11 + saltLength;
-        if (saltLength < 8) return HeaderCheck.Bad;
-        if (span.Length < headerLength + NonceLength + TagLength) return HeaderCheck.TooShort;
-        return HeaderCheck.Good;
-    }
-
-    private static string HeaderFailure(HeaderCheck check) => check switch
-    {
-        HeaderCheck.NotSaveFile => "damaged file (not a save file)",
-        HeaderCheck.UnknownVersion => "damaged file (unknown format version)",
-        HeaderCheck.OtherRounds => "damaged file (key-derivation rounds differ from this build's)",
-        HeaderCheck.TooShort => "damaged file (too short)",
-        _ => "damaged file (bad header)",
-    };
-
-    /// <summary>The authenticated data: the header and nonce, and from version 2 on the file's name.</summary>
-    private static byte[] AssociatedData(ReadOnlySpan<byte> headerAndNonce, string name, byte version)
-    {
-        if (version == FormatVersionUnbound) return headerAndNonce.ToArray();
-        int nameLength = Encoding.UTF8.GetByteCount(name);
-        var ad = new byte[headerAndNonce.Length + nameLength];
-        headerAndNonce.CopyTo(ad);
-        Encoding.UTF8.GetBytes(name, ad.AsSpan(headerAndNonce.Length));
-        return ad;
-    }
-
-    private bool TryOpen(byte[] file, string name, out byte[]? plain, out string? failure)
-    {
-        return TryOpen(file, name, out plain, out failure, out _);
-    }
-
-    private bool TryOpen(byte[] file, string name, out byte[]? plain, out string? failure, out bool authFailed)
-    {
-        plain = null;
-        authFailed = false;
-        var span = file.AsSpan();
-        var check = CheckHeader(span, out int headerLength);
-        if (check != HeaderCheck.Good)
-        {
-            failure = HeaderFailure(check);
-            return false;
-        }
-        int iterations = _options.Iterations;
-        byte[] salt = span.Slice(11, headerLength - 11).ToArray();
-        byte[] key = Key(salt, iterations);
-        var nonce = span.Slice(headerLength, NonceLength);
-        var tag = span.Slice(headerLength + NonceLength, TagLength);
-        var cipher = span.Slice(headerLength + NonceLength + TagLength);
-        var result = new byte[cipher.Length];
-        try
-        {
-            using var aes = new AesGcm(key, TagLength);
-            aes.Decrypt(nonce, cipher, tag, result, AssociatedData(span.Slice(0, headerLength + NonceLength), name, span[4]));
-        }
-        catch (CryptographicException)
-        {
-            failure = "wrong password or damaged file";
-            authFailed = true;
-            return false;
-        }
-        // New files share the salt of the first readable file: one key derivation per launch.
-        Interlocked.CompareExchange(ref _writeSalt, salt, null);
-        plain = result;
-        failure = null;
-        return true;
-    }
-
     /// <summary>
     /// How the file and its backup stand, without moving, writing or logging anything: the
     /// check the game runs over all its files before it reads any of them.
@@ -419,75 +304,5 @@ public sealed class SaveFileStore : ISaveFileStore
         }
         if (!any) return SaveFileCheck.Missing;
         return auth ? SaveFileCheck.AuthenticationFailed : SaveFileCheck.Damaged;
-    }
-
-    private byte[] Key(byte[] salt, int iterations)
-    {
-        string id = Convert.ToBase64String(salt) + ":" + iterations.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var lazy = _keys.GetOrAdd(id, _ => new Lazy<byte[]>(() =>
-        {
-            var key = Rfc2898DeriveBytes.Pbkdf2(Encoding.UTF8.GetBytes(_password.Reveal()), salt, iterations, HashAlgorithmName.SHA256, KeyLength);
-            Interlocked.Increment(ref _keyDerivations);
-            return key;
-        }, LazyThreadSafetyMode.ExecutionAndPublication));
-        return lazy.Value;
-    }
-
-    private byte[] WriteSalt() => LazyInitializer.EnsureInitialized(ref _writeSalt, () => RandomNumberGenerator.GetBytes(SaltLength));
-
-    /// <summary>The most salts whose keys are derived ahead (files from many runs keep the rest for their first read).</summary>
-    internal const int MaxPrewarmSalts = 8;
-
-    /// <summary>
-    /// Starts deriving, on worker threads, the keys the save files in the folder will need (one
-    /// per salt found in their headers; with no file, the key of this run's writes), so that the first read
-    /// and write find them ready while the game loads its tables, window and fonts. Files are only
-    /// looked at, never changed; a file with a foreign header is left to its read to report.
-    /// </summary>
-    public Task PrewarmKeys()
-    {
-        return Task.Run(() =>
-        {
-            var salts = new Dictionary<string, byte[]>(StringComparer.Ordinal);
-            try
-            {
-                if (Directory.Exists(Folder))
-                {
-                    foreach (var path in Directory.EnumerateFiles(Folder).Take(256))
-                    {
-                        if (!path.EndsWith(Extension, StringComparison.Ordinal) && !path.EndsWith(Extension + ".bak", StringComparison.Ordinal)) continue;
-                        if (salts.Count >= MaxPrewarmSalts) break;
-                        var head = ReadHead(path);
-                        if (head is null || CheckHeader(head, out int headerLength) is not (HeaderCheck.Good or HeaderCheck.TooShort) || headerLength <= 11) continue;
-                        var salt = head.AsSpan(11, headerLength - 11).ToArray();
-                        salts.TryAdd(Convert.ToBase64String(salt), salt);
-                    }
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // The reads themselves report what is wrong with the folder.
-            }
-            // New files take the salt of the first readable file; with none, this run's own salt.
-            if (salts.Count == 0) salts[""] = WriteSalt();
-            var work = salts.Values.Select(salt => Task.Run(() => Key(salt, _options.Iterations))).ToArray();
-            Task.WaitAll(work);
-        });
-    }
-
-    /// <summary>The first bytes of a file, enough for its header; null when it cannot be read.</summary>
-    private static byte[]? ReadHead(string path)
-    {
-        try
-        {
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1);
-            var head = new byte[Math.Min(11 + 255 + NonceLength + TagLength, (int)Math.Min(fs.Length, int.MaxValue))];
-            fs.ReadExactly(head);
-            return head;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
     }
 }
