@@ -33,12 +33,12 @@ public static class FieldDlgTemplates
     /// <summary>A radial cool-down overlay over a square of the given size.</summary>
     private static UICoolTime CoolTime(Transform parent, float size, int textSize)
     {
-        var rt = Box(parent, "cooltime", 0, 0, size, size);
+        var rt = Box(parent, "cooltime", x: 0, y: 0, w: size, h: size);
         var cool = rt.gameObject.AddComponent<UICoolTime>();
-        var overlay = Img(Box(rt.transform, "imgCooltime", 0, 0, size, size), SpriteLibrary.Circle, CoolOverlay, ImageType.Filled, raycast: false);
+        var overlay = Img(Box(rt.transform, "imgCooltime", x: 0, y: 0, w: size, h: size), SpriteLibrary.Circle, CoolOverlay, ImageType.Filled, raycast: false);
         overlay.fillMethod = FillMethod.Radial360;
         cool.imgCooltime = overlay;
-        cool.textCooltime = Label(overlay.transform, "textCooltime", "", 0, 0, size, size * 0.5f, textSize, TextAnchor.MiddleCenter, TextLight);
+        cool.textCooltime = Label(overlay.transform, "textCooltime", "", x: 0, y: 0, w: size, h: size * 0.5f, size: textSize, TextAnchor.MiddleCenter, TextLight);
         cool.textCooltime.raycastTarget = false;
         overlay.gameObject.SetActive(false);
         return cool;
@@ -47,19 +47,19 @@ public static class FieldDlgTemplates
     /// <summary>A round quick slot: a disc with the skill icon, its key mark and the cool-down overlay.</summary>
     public static UIQuickSlot BuildQuickSlot(Transform parent, string name, float x, float y, float size, string key)
     {
-        var rt = Box(parent, name, x, y, size, size);
+        var rt = Box(parent, name, x: x, y: y, w: size, h: size);
         Img(rt, SpriteLibrary.Circle, PanelEdge);
         var slot = rt.gameObject.AddComponent<UIQuickSlot>();
         slot.btnClick = rt.gameObject.AddComponent<Button>();
-        var disc = Box(rt.transform, "disc", 0, 0, size - 8, size - 8);
+        var disc = Box(rt.transform, "disc", x: 0, y: 0, w: size - 8, h: size - 8);
         Img(disc, SpriteLibrary.Circle, new EColor(0.12f, 0.14f, 0.22f, 0.92f), raycast: false);
-        var content = Box(rt.transform, "content", 0, 0, size - 8, size - 8);
+        var content = Box(rt.transform, "content", x: 0, y: 0, w: size - 8, h: size - 8);
         slot.content = content.gameObject;
-        slot.icon = Img(Box(content.transform, "icon", 0, 0, size * 0.66f, size * 0.66f), null, EColor.white, raycast: false);
-        slot.cooltime = CoolTime(content.transform, size - 8, (int)(size * 0.3f));
-        var keyRt = Box(rt.transform, "key", -size * 0.36f, size * 0.36f, 24, 24);
+        slot.icon = Img(Box(content.transform, "icon", x: 0, y: 0, w: size * 0.66f, h: size * 0.66f), null, EColor.white, raycast: false);
+        slot.cooltime = CoolTime(content.transform, size: size - 8, textSize: (int)(size * 0.3f));
+        var keyRt = Box(rt.transform, "key", x: -size * 0.36f, y: size * 0.36f, w: 24, h: 24);
         Img(keyRt, SpriteLibrary.Circle, new EColor(0.05f, 0.06f, 0.1f, 0.9f), raycast: false);
-        Label(keyRt.transform, "text", key, 0, 0, 24, 24, 14, TextAnchor.MiddleCenter, TextGold).raycastTarget = false;
+        Label(keyRt.transform, "text", key, x: 0, y: 0, w: 24, h: 24, size: 14, TextAnchor.MiddleCenter, TextGold).raycastTarget = false;
         slot.textCount = null;
         return slot;
     }
@@ -67,7 +67,7 @@ public static class FieldDlgTemplates
     /// <summary>The buff row under the top-left panels: cells laid out left to right.</summary>
     public static UIBuffSlotDlg BuildBuffSlotPanel(Transform parent, float left, float y)
     {
-        var rt = Rect(parent, "buffSlotDlg", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 0.5f), new Vector2(420, 56), new Vector2(left, y));
+        var rt = Rect(parent, "buffSlotDlg", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 0.5f), size: new Vector2(420, 56), pos: new Vector2(left, y));
         var row = rt.gameObject.AddComponent<HorizontalLayoutGroup>();
         row.spacing = 6;
         var dlg = rt.gameObject.AddComponent<UIBuffSlotDlg>();
@@ -83,19 +83,19 @@ public static class FieldDlgTemplates
         rt.sizeDelta = new Vector2(size, size);
         Img(rt, SpriteLibrary.ButtonSprite, FieldHud.HudEdge, ImageType.Sliced, raycast: false);
         var slot = root.AddComponent<UIBuffSlot>();
-        var content = Box(root.transform, "content", 0, 0, size - 4, size - 4);
+        var content = Box(root.transform, "content", x: 0, y: 0, w: size - 4, h: size - 4);
         Img(content, SpriteLibrary.ButtonSprite, FieldHud.HudBack, ImageType.Sliced, raycast: false);
         slot.content = content.gameObject;
-        slot.icon = Img(Box(content.transform, "icon", 0, 2, size - 14, size - 14), null, EColor.white, raycast: false);
-        var coolRt = Box(content.transform, "coolTime", 0, 0, size - 4, size - 4);
+        slot.icon = Img(Box(content.transform, "icon", x: 0, y: 2, w: size - 14, h: size - 14), null, EColor.white, raycast: false);
+        var coolRt = Box(content.transform, "coolTime", x: 0, y: 0, w: size - 4, h: size - 4);
         var cool = coolRt.gameObject.AddComponent<UICoolTime>();
-        var overlay = Img(Box(coolRt.transform, "imgCooltime", 0, 0, size - 4, size - 4), SpriteLibrary.ButtonSprite, CoolOverlay, ImageType.Filled, raycast: false);
+        var overlay = Img(Box(coolRt.transform, "imgCooltime", x: 0, y: 0, w: size - 4, h: size - 4), SpriteLibrary.ButtonSprite, CoolOverlay, ImageType.Filled, raycast: false);
         overlay.fillMethod = FillMethod.Vertical;
         cool.imgCooltime = overlay;
         cool.isInvers = true;
         overlay.gameObject.SetActive(false);
         slot.coolTime = cool;
-        slot.textTime = Label(content.transform, "textTime", "", 0, -size * 0.5f + 9, size, 18, 14, TextAnchor.MiddleCenter, TextLight);
+        slot.textTime = Label(content.transform, "textTime", "", x: 0, y: -size * 0.5f + 9, w: size, h: 18, size: 14, TextAnchor.MiddleCenter, TextLight);
         slot.textTime.raycastTarget = false;
         return root;
     }
@@ -110,16 +110,16 @@ public static class FieldDlgTemplates
     {
         var root = new GameObject("UIBossHpDlg") { layer = Layers.UI };
         root.AddComponent<RectTransform>().Stretch();
-        var panel = FieldHud.Plate(root.transform, "panel", BossHpAt.X, BossHpAt.Y, 430, 84);
+        var panel = FieldHud.Plate(root.transform, "panel", x: BossHpAt.X, y: BossHpAt.Y, w: 430, h: 84);
         panel.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
         var dlg = root.AddComponent<UIBossHpDlg>();
-        dlg.textTitle = Label(panel.transform, "textTitle", "", -165, 22, 90, 30, BodySize, TextAnchor.MiddleLeft, TextGold);
-        dlg.sliderHp = FieldHud.Gauge(panel.transform, "sliderHp", 45, 22, 320, 26, FieldHud.BossFill);
-        dlg.textHp = Label(panel.transform, "textHp", "", 45, 22, 320, 26, SmallSize, TextAnchor.MiddleCenter, TextLight);
-        var clock = Box(panel.transform, "clock", -190, -18, 28, 28);
+        dlg.textTitle = Label(panel.transform, "textTitle", "", x: -165, y: 22, w: 90, h: 30, size: BodySize, TextAnchor.MiddleLeft, TextGold);
+        dlg.sliderHp = FieldHud.Gauge(panel.transform, "sliderHp", x: 45, y: 22, w: 320, h: 26, FieldHud.BossFill);
+        dlg.textHp = Label(panel.transform, "textHp", "", x: 45, y: 22, w: 320, h: 26, size: SmallSize, TextAnchor.MiddleCenter, TextLight);
+        var clock = Box(panel.transform, "clock", x: -190, y: -18, w: 28, h: 28);
         Img(clock, SpriteLibrary.Circle, FieldHud.TimeFill, raycast: false);
-        dlg.sliderTime = FieldHud.Gauge(panel.transform, "sliderTime", -20, -18, 320, 14, FieldHud.TimeFill);
-        dlg.textTime = Label(panel.transform, "textTime", "", 172, -18, 70, 30, BodySize, TextAnchor.MiddleCenter, TextLight);
+        dlg.sliderTime = FieldHud.Gauge(panel.transform, "sliderTime", x: -20, y: -18, w: 320, h: 14, FieldHud.TimeFill);
+        dlg.textTime = Label(panel.transform, "textTime", "", x: 172, y: -18, w: 70, h: 30, size: BodySize, TextAnchor.MiddleCenter, TextLight);
         foreach (var t in new[] { dlg.textTitle, dlg.textHp, dlg.textTime }) t.raycastTarget = false;
         dlg.tweeners = UiTemplates.SlideAndFade(panel.gameObject, BossHpAt + new Vector3(0, 54, 0), BossHpAt, 0.25f, Ease.OutBack, 0.2f);
         dlg.tweenType = eTWEEN_TYPE.normal;
@@ -136,24 +136,24 @@ public static class FieldDlgTemplates
         dlg.btnCloses = new Button?[] { close };
 
         // Left: the boss on its stage.
-        var stage = Box(body, "stage", -220, 20, 320, 320);
+        var stage = Box(body, "stage", x: -220, y: 20, w: 320, h: 320);
         Img(stage, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
-        dlg.showActor = PreviewTemplates.ShowActorRT(stage.transform, "showActor", 0, 0, 300);
-        PreviewTemplates.Glow(dlg.showActor, 0, -46, 220, 70, new EColor(1f, 0.78f, 0.3f, 0.25f));
+        dlg.showActor = PreviewTemplates.ShowActorRT(stage.transform, "showActor", x: 0, y: 0, size: 300);
+        PreviewTemplates.Glow(dlg.showActor, x: 0, y: -46, w: 220, h: 70, new EColor(1f, 0.78f, 0.3f, 0.25f));
 
         // Right: stats and drops.
-        Say(Label(body, "statTitle", "", 170, 170, 360, 30, BodySize, TextAnchor.MiddleLeft, TextMuted), TEXT_STATS).raycastTarget = false;
-        var stats = Box(body, "attachStat", 170, 90, 360, 130);
+        Say(Label(body, "statTitle", "", x: 170, y: 170, w: 360, h: 30, size: BodySize, TextAnchor.MiddleLeft, TextMuted), TEXT_STATS).raycastTarget = false;
+        var stats = Box(body, "attachStat", x: 170, y: 90, w: 360, h: 130);
         var col = stats.gameObject.AddComponent<VerticalLayoutGroup>();
         col.spacing = 2;
         dlg.attachStat = stats.transform;
-        Say(Label(body, "rewardTitle", "", 170, 0, 360, 30, BodySize, TextAnchor.MiddleLeft, TextMuted), TEXT_DROPS).raycastTarget = false;
+        Say(Label(body, "rewardTitle", "", x: 170, y: 0, w: 360, h: 30, size: BodySize, TextAnchor.MiddleLeft, TextMuted), TEXT_DROPS).raycastTarget = false;
         // One row of drops that scrolls sideways when a boss has more than fit, so no cell ever
         // reaches down over the buttons.
-        var drops = Box(body, "drops", 170, -80, 380, 120);
+        var drops = Box(body, "drops", x: 170, y: -80, w: 380, h: 120);
         var viewport = Stretch(drops.transform, "viewport");
         viewport.gameObject.AddComponent<RectMask2D>();
-        var rewards = Rect(viewport.transform, "attachSlot", new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), Vector2.Zero, Vector2.Zero);
+        var rewards = Rect(viewport.transform, "attachSlot", new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), size: Vector2.Zero, pos: Vector2.Zero);
         var grid = rewards.gameObject.AddComponent<GridLayoutGroup>();
         grid.cellSize = new Vector2(110, 110);
         grid.cellSpacing = new Vector2(10, 10);
@@ -170,14 +170,14 @@ public static class FieldDlgTemplates
         dlg.attachSlot = rewards.transform;
 
         float by = -h * 0.5f + 52;
-        dlg.btnEnterFree = Say(Btn(body, "btnEnterFree", "", 60, by, 200, 62, ButtonOk, out _), TEXT_SUMMON);
-        dlg.btnDelete = Say(Btn(body, "btnDelete", "", -200, by, 200, 62, ButtonCancel, out _), TEXT_SEND_AWAY);
-        dlg.btnEnter = Say(Btn(body, "btnEnter", "", 280, by, 150, 62, ButtonOk, out _), TEXT_ENTER);
-        dlg.btnEnterGold = Btn(body, "btnEnterGold", RecordText.Get(TEXT_GOLD), 280, by, 150, 62, ButtonOk, out var goldLabel);
-        dlg.btnReset = Say(Btn(body, "btnReset", "", 280, by, 150, 62, ButtonCancel, out _), TEXT_RESET);
+        dlg.btnEnterFree = Say(Btn(body, "btnEnterFree", "", x: 60, y: by, w: 200, h: 62, ButtonOk, out _), TEXT_SUMMON);
+        dlg.btnDelete = Say(Btn(body, "btnDelete", "", x: -200, y: by, w: 200, h: 62, ButtonCancel, out _), TEXT_SEND_AWAY);
+        dlg.btnEnter = Say(Btn(body, "btnEnter", "", x: 280, y: by, w: 150, h: 62, ButtonOk, out _), TEXT_ENTER);
+        dlg.btnEnterGold = Btn(body, "btnEnterGold", RecordText.Get(TEXT_GOLD), x: 280, y: by, w: 150, h: 62, ButtonOk, out var goldLabel);
+        dlg.btnReset = Say(Btn(body, "btnReset", "", x: 280, y: by, w: 150, h: 62, ButtonCancel, out _), TEXT_RESET);
         dlg.textEnerGold = goldLabel;
         // The reset price rides on its button, so it shows and hides with it.
-        dlg.textResetCost = Label(dlg.btnReset.transform, "textResetCost", "", 0, 44, 150, 24, SmallSize, TextAnchor.MiddleCenter, TextMuted);
+        dlg.textResetCost = Label(dlg.btnReset.transform, "textResetCost", "", x: 0, y: 44, w: 150, h: 24, size: SmallSize, TextAnchor.MiddleCenter, TextMuted);
         dlg.textEnterCash = null;
         return root;
     }
@@ -189,9 +189,9 @@ public static class FieldDlgTemplates
         var title = UiTemplates.Title(body, h);
         Say(title, TEXT_STATS);
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
-        var inset = Box(body, "inset", 0, -20, w - 60, h - 120);
+        var inset = Box(body, "inset", x: 0, y: -20, w: w - 60, h: h - 120);
         Img(inset, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
-        var list = Box(inset.transform, "attach", 0, 0, 380, h - 150);
+        var list = Box(inset.transform, "attach", x: 0, y: 0, w: 380, h: h - 150);
         var col = list.gameObject.AddComponent<VerticalLayoutGroup>();
         col.spacing = 6;
         dlg.attach = list.transform;

@@ -43,8 +43,8 @@ public static class ProjectileTemplates
     public static void Register()
     {
         Resources.RegisterTemplate(Arrow, BuildArrow);
-        Resources.RegisterTemplate(MagicBolt, () => Bolt(MagicBolt, C("#8A5BFF"), C("#D9C7FF"), C("#5FD0FF"), 0.28f));
-        Resources.RegisterTemplate(HolyBolt, () => Bolt(HolyBolt, C("#FFD45A"), C("#FFFBE0"), C("#FFFFFF"), 0.3f));
+        Resources.RegisterTemplate(MagicBolt, () => Bolt(MagicBolt, C("#8A5BFF"), C("#D9C7FF"), C("#5FD0FF"), size: 0.28f));
+        Resources.RegisterTemplate(HolyBolt, () => Bolt(HolyBolt, C("#FFD45A"), C("#FFFBE0"), C("#FFFFFF"), size: 0.3f));
         Resources.RegisterTemplate(Rock, BuildRock);
         Resources.RegisterTemplate(FireballMissileFire, BuildFireball);
         Resources.RegisterTemplate(ExplosionFireballFire, BuildFireExplosion);
@@ -91,10 +91,10 @@ public static class ProjectileTemplates
     private static GameObject BuildArrow()
     {
         var root = MissileRoot(Arrow, 0.2f);
-        ModelBuilder.Part(root.transform, "shaft", PrimitiveType.Cylinder, Vector3.Zero, new Vector3(0.05f, 0.4f, 0.05f), C("#8B5A2B"), new Vector3(90, 0, 0));
-        Glow(root, "head", PrimitiveType.Cone, new Vector3(0, 0, 0.42f), new Vector3(0.1f, 0.14f, 0.1f), C("#E8F4FF"), new Vector3(90, 0, 0));
-        ModelBuilder.Part(root.transform, "fletch_l", PrimitiveType.Box, new Vector3(0.05f, 0, -0.36f), new Vector3(0.1f, 0.015f, 0.14f), C("#F2F2F2"));
-        ModelBuilder.Part(root.transform, "fletch_r", PrimitiveType.Box, new Vector3(-0.05f, 0, -0.36f), new Vector3(0.1f, 0.015f, 0.14f), C("#F2F2F2"));
+        ModelBuilder.Part(root.transform, "shaft", PrimitiveType.Cylinder, position: Vector3.Zero, scale: new Vector3(0.05f, 0.4f, 0.05f), C("#8B5A2B"), euler: new Vector3(90, 0, 0));
+        Glow(root, "head", PrimitiveType.Cone, pos: new Vector3(0, 0, 0.42f), scale: new Vector3(0.1f, 0.14f, 0.1f), C("#E8F4FF"), euler: new Vector3(90, 0, 0));
+        ModelBuilder.Part(root.transform, "fletch_l", PrimitiveType.Box, position: new Vector3(0.05f, 0, -0.36f), scale: new Vector3(0.1f, 0.015f, 0.14f), C("#F2F2F2"));
+        ModelBuilder.Part(root.transform, "fletch_r", PrimitiveType.Box, position: new Vector3(-0.05f, 0, -0.36f), scale: new Vector3(0.1f, 0.015f, 0.14f), C("#F2F2F2"));
         Emit(root, e => Trail(e, "streak", rate: 40, life: 0.2f, size: 0.09f, C("#FFFFFF").WithAlpha(0.7f), C("#CFE8FF").WithAlpha(0.4f), endSize: 0.05f, speed: 0.05f, radius: 0.02f));
         return root;
     }
@@ -103,8 +103,8 @@ public static class ProjectileTemplates
     private static GameObject Bolt(string path, Color hot, Color bright, Color spark, float size)
     {
         var root = MissileRoot(path, 0.25f);
-        Glow(root, "core", PrimitiveType.Sphere, Vector3.Zero, new Vector3(size * 0.7f), bright);
-        Glow(root, "halo", PrimitiveType.Sphere, Vector3.Zero, new Vector3(size * 1.3f), hot.WithAlpha(0.45f));
+        Glow(root, "core", PrimitiveType.Sphere, pos: Vector3.Zero, scale: new Vector3(size * 0.7f), bright);
+        Glow(root, "halo", PrimitiveType.Sphere, pos: Vector3.Zero, scale: new Vector3(size * 1.3f), hot.WithAlpha(0.45f));
         Emit(root, e => Trail(e, "trail", rate: 32, life: 0.4f, size: size * 0.9f, hot.WithAlpha(0.8f), hot.WithAlpha(0.5f)));
         Emit(root, e => Trail(e, "sparkle", rate: 14, life: 0.6f, size: 0.07f, spark, bright, endSize: 0.3f, speed: 0.8f, radius: 0.15f, additive: true));
         return root;
@@ -114,8 +114,8 @@ public static class ProjectileTemplates
     private static GameObject BuildRock()
     {
         var root = MissileRoot(Rock, 0.3f);
-        ModelBuilder.Part(root.transform, "stone", PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.5f, 0.42f, 0.46f), C("#7D6E5D"), new Vector3(20, 35, 10));
-        ModelBuilder.Part(root.transform, "chip", PrimitiveType.Box, new Vector3(0.12f, 0.12f, 0.05f), new Vector3(0.2f), C("#948674"), new Vector3(30, 45, 0));
+        ModelBuilder.Part(root.transform, "stone", PrimitiveType.Sphere, position: Vector3.Zero, scale: new Vector3(0.5f, 0.42f, 0.46f), C("#7D6E5D"), euler: new Vector3(20, 35, 10));
+        ModelBuilder.Part(root.transform, "chip", PrimitiveType.Box, position: new Vector3(0.12f, 0.12f, 0.05f), scale: new Vector3(0.2f), C("#948674"), euler: new Vector3(30, 45, 0));
         Emit(root, e =>
         {
             Trail(e, "dust", rate: 20, life: 0.6f, size: 0.25f, C("#C9B99A").WithAlpha(0.55f), C("#A89A80").WithAlpha(0.35f), endSize: 2f, speed: 0.2f, radius: 0.15f);
@@ -127,8 +127,8 @@ public static class ProjectileTemplates
     private static GameObject BuildFireball()
     {
         var root = MissileRoot(FireballMissileFire, 0.25f);
-        Glow(root, "core", PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.2f), C("#FFE9A0"));
-        Glow(root, "flame", PrimitiveType.Sphere, Vector3.Zero, new Vector3(0.36f), C("#FF5A14").WithAlpha(0.6f));
+        Glow(root, "core", PrimitiveType.Sphere, pos: Vector3.Zero, scale: new Vector3(0.2f), C("#FFE9A0"));
+        Glow(root, "flame", PrimitiveType.Sphere, pos: Vector3.Zero, scale: new Vector3(0.36f), C("#FF5A14").WithAlpha(0.6f));
         Emit(root, e => Trail(e, "trail", rate: 50, life: 0.5f, size: 0.4f, C("#FF5A14").WithAlpha(0.9f), C("#FFB02E").WithAlpha(0.5f), endSize: 0.15f, speed: 0.3f, radius: 0.1f));
         Emit(root, e =>
         {

@@ -83,20 +83,20 @@ public static class StageTemplates
         BuildCamera(content, scene);
         BuildRage(content, scene);
         BuildQuickSlots(content, scene);
-        scene.buffSlotDlg = FieldDlgTemplates.BuildBuffSlotPanel(content, -630, 10);
+        scene.buffSlotDlg = FieldDlgTemplates.BuildBuffSlotPanel(content, left: -630, y: 10);
 
-        var banner = FieldHud.Plate(content, "stageName", 0, 322, 260, 48);
-        Label(banner.transform, "text", StageName(stage), 0, 0, 250, 40, BodySize + 2, TextAnchor.MiddleCenter, TextGold).raycastTarget = false;
+        var banner = FieldHud.Plate(content, "stageName", x: 0, y: 322, w: 260, h: 48);
+        Label(banner.transform, "text", StageName(stage), x: 0, y: 0, w: 250, h: 40, size: BodySize + 2, TextAnchor.MiddleCenter, TextGold).raycastTarget = false;
     }
 
     private static Image Bar(Transform parent, string name, float x, float y, float w, float h, EColor fill, out Text label)
     {
-        var back = Box(parent, name + "Back", x, y, w, h);
+        var back = Box(parent, name + "Back", x: x, y: y, w: w, h: h);
         Img(back, SpriteLibrary.ButtonSprite, FieldHud.GaugeBack, ImageType.Sliced, raycast: false);
-        var bar = Img(Box(back.transform, name, 0, 0, w - 4, h - 4), null, fill, ImageType.Filled, raycast: false);
+        var bar = Img(Box(back.transform, name, x: 0, y: 0, w: w - 4, h: h - 4), null, fill, ImageType.Filled, raycast: false);
         bar.fillMethod = FillMethod.Horizontal;
         bar.fillAmount = 1f;
-        label = Label(back.transform, "text", "", 0, 0, w, h, SmallSize, TextAnchor.MiddleCenter, TextLight);
+        label = Label(back.transform, "text", "", x: 0, y: 0, w: w, h: h, size: SmallSize, TextAnchor.MiddleCenter, TextLight);
         label.raycastTarget = false;
         return bar;
     }
@@ -105,60 +105,60 @@ public static class StageTemplates
     {
         // Bars across the top of the panel, the battle stat lines under them. The panel starts one
         // banner height (50) below the top edge: the banner ad sits in the top-left corner.
-        var plate = FieldHud.Plate(content, "heroPanel", -436, 176, 392, 250);
-        var badge = Box(plate.transform, "badge", -160, 90, 56, 56);
+        var plate = FieldHud.Plate(content, "heroPanel", x: -436, y: 176, w: 392, h: 250);
+        var badge = Box(plate.transform, "badge", x: -160, y: 90, w: 56, h: 56);
         Img(badge, SpriteLibrary.Circle, FieldHud.HudEdge, raycast: false);
-        Img(Box(badge.transform, "icon", 0, 0, 48, 48), "Icon/Actor/Knight", EColor.white, raycast: false);
-        Label(plate.transform, "name", RecordText.Get(TEXT_HERO), 30, 108, 300, 22, SmallSize, TextAnchor.MiddleLeft, TextGold).raycastTarget = false;
-        scene.imgHp = Bar(plate.transform, "imgHp", 30, 84, 300, 24, HpFill, out var hp);
+        Img(Box(badge.transform, "icon", x: 0, y: 0, w: 48, h: 48), "Icon/Actor/Knight", EColor.white, raycast: false);
+        Label(plate.transform, "name", RecordText.Get(TEXT_HERO), x: 30, y: 108, w: 300, h: 22, size: SmallSize, TextAnchor.MiddleLeft, TextGold).raycastTarget = false;
+        scene.imgHp = Bar(plate.transform, "imgHp", x: 30, y: 84, w: 300, h: 24, HpFill, out var hp);
         scene.textHp = hp;
-        scene.imgMp = Bar(plate.transform, "imgMp", 30, 56, 300, 20, MpFill, out var mp);
+        scene.imgMp = Bar(plate.transform, "imgMp", x: 30, y: 56, w: 300, h: 20, MpFill, out var mp);
         scene.textMp = mp;
-        scene.showStatGroup = DisplayTemplates.StatGroup(plate.transform, "showStatGroup", 0, -42, 368, 164);
+        scene.showStatGroup = DisplayTemplates.StatGroup(plate.transform, "showStatGroup", x: 0, y: -42, w: 368, h: 164);
     }
 
     private static void Counter(Transform parent, string name, string icon, float x, float y, out Text text)
     {
-        var plate = FieldHud.Plate(parent, name, x, y, 170, 42);
-        Img(Box(plate.transform, "icon", -64, 0, 34, 34), icon, EColor.white, raycast: false);
-        text = Label(plate.transform, "text", "0", 14, 0, 130, 36, BodySize, TextAnchor.MiddleRight, TextLight);
+        var plate = FieldHud.Plate(parent, name, x: x, y: y, w: 170, h: 42);
+        Img(Box(plate.transform, "icon", x: -64, y: 0, w: 34, h: 34), icon, EColor.white, raycast: false);
+        text = Label(plate.transform, "text", "0", x: 14, y: 0, w: 130, h: 36, size: BodySize, TextAnchor.MiddleRight, TextLight);
         text.raycastTarget = false;
     }
 
     private static void BuildTopRight(Transform content, UIBattleScene scene)
     {
-        Counter(content, "gold", "Icon/gold", 290, 322, out var gold);
+        Counter(content, "gold", "Icon/gold", x: 290, y: 322, out var gold);
         scene.textGold = gold;
-        Counter(content, "exp", "Icon/userExp", 476, 322, out var exp);
+        Counter(content, "exp", "Icon/userExp", x: 476, y: 322, out var exp);
         scene.textExp = exp;
-        scene.btnPause = FieldHud.MenuButton(content, "btnPause", "II", RecordText.Get(TEXT_PAUSE), 598, 318, 60, FieldHud.MenuFill);
+        scene.btnPause = FieldHud.MenuButton(content, "btnPause", "II", RecordText.Get(TEXT_PAUSE), x: 598, y: 318, size: 60, FieldHud.MenuFill);
     }
 
     private static void BuildCamera(Transform content, UIBattleScene scene)
     {
-        scene.btnCameraZoom = FieldHud.MenuButton(content, "btnCameraZoom", "", RecordText.Get(UiText.TEXT_ZOOM), -590, -250, 56, FieldHud.MenuFill);
-        var zoomOut = Label(scene.btnCameraZoom.transform, "zoomOut", "−", 0, 4, 56, 40, 28, TextAnchor.MiddleCenter, TextLight);
+        scene.btnCameraZoom = FieldHud.MenuButton(content, "btnCameraZoom", "", RecordText.Get(UiText.TEXT_ZOOM), x: -590, y: -250, size: 56, FieldHud.MenuFill);
+        var zoomOut = Label(scene.btnCameraZoom.transform, "zoomOut", "−", x: 0, y: 4, w: 56, h: 40, size: 28, TextAnchor.MiddleCenter, TextLight);
         zoomOut.raycastTarget = false;
         // The zoomed-in mark sits over the zoomed-out one and hides it while shown.
-        var mark = Box(scene.btnCameraZoom.transform, "imgCameraZoom", 0, 0, 50, 50);
+        var mark = Box(scene.btnCameraZoom.transform, "imgCameraZoom", x: 0, y: 0, w: 50, h: 50);
         Img(mark, SpriteLibrary.Circle, FieldHud.MenuFill, raycast: false);
-        Label(mark.transform, "zoomIn", "+", 0, 4, 50, 40, 28, TextAnchor.MiddleCenter, TextGold).raycastTarget = false;
+        Label(mark.transform, "zoomIn", "+", x: 0, y: 4, w: 50, h: 40, size: 28, TextAnchor.MiddleCenter, TextGold).raycastTarget = false;
         scene.imgCameraZoom = mark.gameObject;
-        scene.btnCameraRot = FieldHud.MenuButton(content, "btnCameraRot", "⟳", RecordText.Get(UiText.TEXT_TURN), -512, -250, 56, FieldHud.MenuFill);
+        scene.btnCameraRot = FieldHud.MenuButton(content, "btnCameraRot", "⟳", RecordText.Get(UiText.TEXT_TURN), x: -512, y: -250, size: 56, FieldHud.MenuFill);
     }
 
     private static void BuildRage(Transform content, UIBattleScene scene)
     {
-        var root = Box(content, "UIAngryDlg", -470, -318, 330, 44);
+        var root = Box(content, "UIAngryDlg", x: -470, y: -318, w: 330, h: 44);
         var dlg = root.gameObject.AddComponent<UIAngryDlg>();
-        var plate = FieldHud.Plate(root.transform, "plate", 0, 0, 326, 40);
-        Label(plate.transform, "title", RecordText.Get(TEXT_RAGE), -124, 0, 70, 30, SmallSize, TextAnchor.MiddleLeft, TextGold).raycastTarget = false;
-        dlg.bar = Bar(plate.transform, "bar", 34, 0, 236, 22, RageFill, out var text);
+        var plate = FieldHud.Plate(root.transform, "plate", x: 0, y: 0, w: 326, h: 40);
+        Label(plate.transform, "title", RecordText.Get(TEXT_RAGE), x: -124, y: 0, w: 70, h: 30, size: SmallSize, TextAnchor.MiddleLeft, TextGold).raycastTarget = false;
+        dlg.bar = Bar(plate.transform, "bar", x: 34, y: 0, w: 236, h: 22, RageFill, out var text);
         dlg.bar.fillAmount = 0f;
         dlg.text = text;
-        var active = Box(plate.transform, "skillActive", 150, 0, 40, 40);
+        var active = Box(plate.transform, "skillActive", x: 150, y: 0, w: 40, h: 40);
         Img(active, SpriteLibrary.Circle, RageFill, raycast: false);
-        Label(active.transform, "mark", "✹", 0, 1, 40, 40, 24, TextAnchor.MiddleCenter, TextLight).raycastTarget = false;
+        Label(active.transform, "mark", "✹", x: 0, y: 1, w: 40, h: 40, size: 24, TextAnchor.MiddleCenter, TextLight).raycastTarget = false;
         active.gameObject.SetActive(false);
         dlg.skillActive = active.gameObject;
         scene.angryDlg = dlg;
@@ -170,25 +170,25 @@ public static class StageTemplates
         root.AddComponent<RectTransform>().Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(10, 10), Vector2.Zero);
         var dlg = root.AddComponent<UIQuickSlotDlg>();
         // The attack button in the corner, the four skills in a row beside it.
-        dlg.attack = FieldDlgTemplates.BuildQuickSlot(root.transform, "attack", 566, -266, 124, "Sp");
+        dlg.attack = FieldDlgTemplates.BuildQuickSlot(root.transform, "attack", x: 566, y: -266, size: 124, "Sp");
         var skills = new UIQuickSlot?[4];
         for (int i = 0; i < skills.Length; i++)
         {
             string key = (i + 1).ToString(CultureInfo.InvariantCulture);
-            skills[i] = FieldDlgTemplates.BuildQuickSlot(root.transform, "skill_" + key, 150 + i * 88, -300, 76, key);
+            skills[i] = FieldDlgTemplates.BuildQuickSlot(root.transform, "skill_" + key, x: 150 + i * 88, y: -300, size: 76, key);
         }
         dlg.skill = skills;
 
-        var auto = FieldHud.Plate(root.transform, "btnAuto", 566, -160, AutoWidth, 44, raycast: true);
+        var auto = FieldHud.Plate(root.transform, "btnAuto", x: 566, y: -160, w: AutoWidth, h: 44, raycast: true);
         dlg.btnAuto = auto.gameObject.AddComponent<Button>();
         dlg.btnAuto.targetGraphic = auto.GetComponent<Image>();
-        var select = Box(auto.transform, "autoSelect", 0, 0, AutoWidth, 44).gameObject.AddComponent<UISelect>();
+        var select = Box(auto.transform, "autoSelect", x: 0, y: 0, w: AutoWidth, h: 44).gameObject.AddComponent<UISelect>();
         string[] names = { "MANUAL", "HALF", "AUTO" };
         EColor[] colors = { TextMuted, Select, TextGold };
         var marks = new GameObject?[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
-            var l = Label(select.transform, names[i], RecordText.Get(TEXT_AUTO_NONE + i), 0, 0, AutoWidth - 4, 40, BodySize - 2, TextAnchor.MiddleCenter, colors[i]);
+            var l = Label(select.transform, names[i], RecordText.Get(TEXT_AUTO_NONE + i), x: 0, y: 0, w: AutoWidth - 4, h: 40, size: BodySize - 2, TextAnchor.MiddleCenter, colors[i]);
             l.raycastTarget = false;
             l.gameObject.SetActive(i == 0);
             marks[i] = l.gameObject;
@@ -207,9 +207,9 @@ public static class StageTemplates
         const float w = 480, h = 330;
         var (root, dlg, body) = UiTemplates.Dialog<UIPauseDlg>("UIPauseDlg", w, h);
         UiTemplates.Title(body, h).text = RecordText.Get(TEXT_PAUSE);
-        Label(body, "textDest", RecordText.Get(TEXT_PAUSE_DEST), 0, 20, w - 80, 90, BodySize, TextAnchor.MiddleCenter, TextLight).raycastTarget = false;
-        var resume = Btn(body, "btnResume", RecordText.Get(TEXT_RESUME), 100, -h * 0.5f + 56, 180, 62, ButtonOk, out _);
-        dlg.btnMain = Btn(body, "btnMain", RecordText.Get(TEXT_GIVE_UP), -100, -h * 0.5f + 56, 180, 62, ButtonClose, out _);
+        Label(body, "textDest", RecordText.Get(TEXT_PAUSE_DEST), x: 0, y: 20, w: w - 80, h: 90, size: BodySize, TextAnchor.MiddleCenter, TextLight).raycastTarget = false;
+        var resume = Btn(body, "btnResume", RecordText.Get(TEXT_RESUME), x: 100, y: -h * 0.5f + 56, w: 180, h: 62, ButtonOk, out _);
+        dlg.btnMain = Btn(body, "btnMain", RecordText.Get(TEXT_GIVE_UP), x: -100, y: -h * 0.5f + 56, w: 180, h: 62, ButtonClose, out _);
         dlg.btnCloses = new Button?[] { resume, CloseX(body, w, h) };
         return root;
     }
@@ -220,14 +220,14 @@ public static class StageTemplates
         var root = new GameObject("UIReadyDlg") { layer = Layers.UI };
         root.AddComponent<RectTransform>().Stretch();
         var dlg = root.AddComponent<UIReadyDlg>();
-        var band = Box(root.transform, "band", 0, 60, 1400, 130);
+        var band = Box(root.transform, "band", x: 0, y: 60, w: 1400, h: 130);
         Img(band, SpriteLibrary.ButtonSprite, new EColor(0.04f, 0.05f, 0.1f, 0.72f), ImageType.Sliced, raycast: false);
         var group = band.gameObject.AddComponent<CanvasGroup>();
         group.blocksRaycasts = false;
-        Img(Box(band.transform, "lineTop", 0, 62, 1400, 4), null, PanelEdge, raycast: false);
-        Img(Box(band.transform, "lineBottom", 0, -62, 1400, 4), null, PanelEdge, raycast: false);
-        Label(band.transform, "text", RecordText.Get(TEXT_READY), 0, 12, 600, 80, 64, TextAnchor.MiddleCenter, TextGold).raycastTarget = false;
-        Label(band.transform, "dest", RecordText.Get(TEXT_READY_DEST), 0, -38, 700, 30, BodySize, TextAnchor.MiddleCenter, TextLight).raycastTarget = false;
+        Img(Box(band.transform, "lineTop", x: 0, y: 62, w: 1400, h: 4), null, PanelEdge, raycast: false);
+        Img(Box(band.transform, "lineBottom", x: 0, y: -62, w: 1400, h: 4), null, PanelEdge, raycast: false);
+        Label(band.transform, "text", RecordText.Get(TEXT_READY), x: 0, y: 12, w: 600, h: 80, size: 64, TextAnchor.MiddleCenter, TextGold).raycastTarget = false;
+        Label(band.transform, "dest", RecordText.Get(TEXT_READY_DEST), x: 0, y: -38, w: 700, h: 30, size: BodySize, TextAnchor.MiddleCenter, TextLight).raycastTarget = false;
         var scale = band.gameObject.AddComponent<TweenScale>();
         scale.from = new Vector3(1f, 0.05f, 1f);
         scale.to = Vector3.One;
@@ -247,38 +247,38 @@ public static class StageTemplates
     {
         const float w = 660, h = 520;
         var (root, dlg, body) = UiTemplates.Dialog<UIResultDlg>("UIResultDlg", w, h);
-        var waiting = Label(body, "waiting", "...", 0, 40, 300, 60, TitleSize, TextAnchor.MiddleCenter, TextMuted);
+        var waiting = Label(body, "waiting", "...", x: 0, y: 40, w: 300, h: 60, size: TitleSize, TextAnchor.MiddleCenter, TextMuted);
         waiting.raycastTarget = false;
 
         var content = Stretch(body, "content");
         dlg.content = content.gameObject;
         // The content covers the waiting dots once it shows.
-        Img(Box(content.transform, "cover", 0, 40, 320, 70), null, PanelFill, raycast: false);
-        var succ = Label(content.transform, "succ", RecordText.Get(TEXT_CLEAR), 0, h * 0.5f - 40, 460, 48, TitleSize + 4, TextAnchor.MiddleCenter, TextGold);
-        var failed = Label(content.transform, "failed", RecordText.Get(TEXT_FAILED), 0, h * 0.5f - 40, 460, 48, TitleSize + 4, TextAnchor.MiddleCenter, FailedText);
+        Img(Box(content.transform, "cover", x: 0, y: 40, w: 320, h: 70), null, PanelFill, raycast: false);
+        var succ = Label(content.transform, "succ", RecordText.Get(TEXT_CLEAR), x: 0, y: h * 0.5f - 40, w: 460, h: 48, size: TitleSize + 4, TextAnchor.MiddleCenter, TextGold);
+        var failed = Label(content.transform, "failed", RecordText.Get(TEXT_FAILED), x: 0, y: h * 0.5f - 40, w: 460, h: 48, size: TitleSize + 4, TextAnchor.MiddleCenter, FailedText);
         succ.raycastTarget = failed.raycastTarget = false;
         dlg.succ = succ.gameObject;
         dlg.failed = failed.gameObject;
 
-        var inset = Box(content.transform, "rewards", 0, 60, w - 70, 170);
+        var inset = Box(content.transform, "rewards", x: 0, y: 60, w: w - 70, h: 170);
         Img(inset, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
-        var grid = Box(inset.transform, "attachReward", 0, 0, w - 100, 140);
+        var grid = Box(inset.transform, "attachReward", x: 0, y: 0, w: w - 100, h: 140);
         var layout = grid.gameObject.AddComponent<GridLayoutGroup>();
         layout.cellSize = new Vector2(120, 120);
         layout.cellSpacing = new Vector2(12, 12);
         layout.columnCount = 4;
         dlg.attachReward = grid.transform;
 
-        Counter(content.transform, "gold", "Icon/gold", -130, -64, out var gold);
-        Counter(content.transform, "exp", "Icon/userExp", 130, -64, out var exp);
+        Counter(content.transform, "gold", "Icon/gold", x: -130, y: -64, out var gold);
+        Counter(content.transform, "exp", "Icon/userExp", x: 130, y: -64, out var exp);
         dlg.textGold = gold;
         dlg.textExp = exp;
         content.gameObject.SetActive(false);
 
         float by = -h * 0.5f + 56;
-        dlg.btnMain = Btn(body, "btnMain", RecordText.Get(TEXT_LOBBY), -130, by, 200, 62, ButtonCancel, out _);
-        dlg.btnRestart = Btn(body, "btnRestart", RecordText.Get(TEXT_RETRY), 130, by, 200, 62, ButtonOk, out _);
-        dlg.btnNext = Btn(body, "btnNext", RecordText.Get(TEXT_NEXT), 130, by, 200, 62, ButtonOk, out _);
+        dlg.btnMain = Btn(body, "btnMain", RecordText.Get(TEXT_LOBBY), x: -130, y: by, w: 200, h: 62, ButtonCancel, out _);
+        dlg.btnRestart = Btn(body, "btnRestart", RecordText.Get(TEXT_RETRY), x: 130, y: by, w: 200, h: 62, ButtonOk, out _);
+        dlg.btnNext = Btn(body, "btnNext", RecordText.Get(TEXT_NEXT), x: 130, y: by, w: 200, h: 62, ButtonOk, out _);
         dlg.btnCloses = Array.Empty<Button?>();
         return root;
     }

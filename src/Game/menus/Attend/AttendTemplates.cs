@@ -31,7 +31,7 @@ public static class AttendTemplates
         Say(UiTemplates.Title(body, h), TEXT_ATTENDANCE);
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
 
-        var tabs = Rect(body, "attachSlot_tab", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1), new Vector2(180, 0), new Vector2(-w * 0.5f + 110, h * 0.5f - 90));
+        var tabs = Rect(body, "attachSlot_tab", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 1), size: new Vector2(180, 0), pos: new Vector2(-w * 0.5f + 110, h * 0.5f - 90));
         var col = tabs.gameObject.AddComponent<VerticalLayoutGroup>();
         col.spacing = 10;
         tabs.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
@@ -42,15 +42,15 @@ public static class AttendTemplates
         float py = -40;
 
         // The daily page: every reward day of the track in a scrolled grid.
-        var normal = Box(body, "pageNormal", px, py, pw, ph);
+        var normal = Box(body, "pageNormal", x: px, y: py, w: pw, h: ph);
         var page = normal.gameObject.AddComponent<UIContent_AttendNormal>();
         dlg.pageNormal = page;
-        var grid = Box(normal.transform, "grid", 0, 50, pw, ph - 110);
+        var grid = Box(normal.transform, "grid", x: 0, y: 50, w: pw, h: ph - 110);
         Img(grid, SpriteLibrary.Panel, PanelInset, ImageType.Sliced);
         var viewport = Stretch(grid.transform, "viewport");
         viewport.sizeDelta = new Vector2(-16, -16);
         viewport.gameObject.AddComponent<RectMask2D>();
-        var content = Rect(viewport.transform, "attachSlot", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        var content = Rect(viewport.transform, "attachSlot", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), size: Vector2.Zero, pos: Vector2.Zero);
         var g = content.gameObject.AddComponent<GridLayoutGroup>();
         g.cellSize = new Vector2(96, 116);
         g.cellSpacing = new Vector2(8, 10);
@@ -62,13 +62,13 @@ public static class AttendTemplates
         scroll.content = content;
         scroll.horizontal = false;
         page.attachSlot = content.transform;
-        page.btnAttend = Say(Btn(normal.transform, "btnAttend", "", 0, -ph * 0.5f + 40, 240, 66, ButtonOk, out _), TEXT_CHECK_IN);
+        page.btnAttend = Say(Btn(normal.transform, "btnAttend", "", x: 0, y: -ph * 0.5f + 40, w: 240, h: 66, ButtonOk, out _), TEXT_CHECK_IN);
 
         // The event page: a fixed row of days and the event's end date.
-        var ev = Box(body, "pageEvent", px, py, pw, ph);
+        var ev = Box(body, "pageEvent", x: px, y: py, w: pw, h: ph);
         var evPage = ev.gameObject.AddComponent<UIContent_AttendEvent>();
         dlg.pageEvent = evPage;
-        var row = Box(ev.transform, "row", 0, 60, pw, 170);
+        var row = Box(ev.transform, "row", x: 0, y: 60, w: pw, h: 170);
         Img(row, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
         var cells = new UIAttendSlot?[EventCells];
         for (int i = 0; i < cells.Length; i++)
@@ -79,8 +79,8 @@ public static class AttendTemplates
             cells[i] = go.GetComponent<UIAttendSlot>();
         }
         evPage.attendSlotList = cells;
-        evPage.textLimit = Label(ev.transform, "textLimit", "", 0, -60, pw, 32, BodySize, TextAnchor.MiddleCenter, TextMuted);
-        evPage.btnAttend = Say(Btn(ev.transform, "btnAttend", "", 0, -ph * 0.5f + 40, 240, 66, ButtonOk, out _), TEXT_CHECK_IN);
+        evPage.textLimit = Label(ev.transform, "textLimit", "", x: 0, y: -60, w: pw, h: 32, size: BodySize, TextAnchor.MiddleCenter, TextMuted);
+        evPage.btnAttend = Say(Btn(ev.transform, "btnAttend", "", x: 0, y: -ph * 0.5f + 40, w: 240, h: 66, ButtonOk, out _), TEXT_CHECK_IN);
         normal.gameObject.SetActive(false);
         ev.gameObject.SetActive(false);
         return root;
@@ -99,7 +99,7 @@ public static class AttendTemplates
         var on = Stretch(rt.transform, "imgSelect");
         Img(on, SpriteLibrary.ButtonSprite, TabOn, ImageType.Sliced, raycast: false);
         tab.imgSelect = on.gameObject;
-        tab.textName = Label(rt.transform, "textName", "", 0, 0, w - 10, h, BodySize, TextAnchor.MiddleCenter, TextLight);
+        tab.textName = Label(rt.transform, "textName", "", x: 0, y: 0, w: w - 10, h: h, size: BodySize, TextAnchor.MiddleCenter, TextLight);
         tab.textName.raycastTarget = false;
         return root;
     }
@@ -115,12 +115,12 @@ public static class AttendTemplates
         var slot = root.AddComponent<UIAttendSlot>();
         var content = Stretch(rt.transform, "content");
         slot.content = content.gameObject;
-        slot.textDay = Label(content.transform, "textDay", "", 0, h * 0.5f - 16, w, 26, SmallSize, TextAnchor.MiddleCenter, TextGold);
-        slot.icon = Img(Box(content.transform, "icon", 0, 2, 56, 56), null, EColor.white, raycast: false);
-        slot.textReward = Label(content.transform, "textReward", "", 0, -h * 0.5f + 16, w, 26, SmallSize, TextAnchor.MiddleCenter, TextLight);
+        slot.textDay = Label(content.transform, "textDay", "", x: 0, y: h * 0.5f - 16, w: w, h: 26, size: SmallSize, TextAnchor.MiddleCenter, TextGold);
+        slot.icon = Img(Box(content.transform, "icon", x: 0, y: 2, w: 56, h: 56), null, EColor.white, raycast: false);
+        slot.textReward = Label(content.transform, "textReward", "", x: 0, y: -h * 0.5f + 16, w: w, h: 26, size: SmallSize, TextAnchor.MiddleCenter, TextLight);
         var mark = Stretch(rt.transform, "imgSelect");
         Img(mark, SpriteLibrary.ButtonSprite, Claimed, ImageType.Sliced, raycast: false);
-        Img(Box(mark.transform, "check", 0, 0, 52, 52), SpriteLibrary.Check, TextGold, raycast: false);
+        Img(Box(mark.transform, "check", x: 0, y: 0, w: 52, h: 52), SpriteLibrary.Check, TextGold, raycast: false);
         slot.imgSelect = mark.gameObject;
         mark.gameObject.SetActive(false);
         return root;

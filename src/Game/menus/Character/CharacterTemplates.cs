@@ -75,37 +75,37 @@ public static class CharacterTemplates
 
         // Left: the equipment cells, one per position, each with its name under it.
         const float cellX = -w * 0.5f + 80, cellStep = 150, cellTop = 150;
-        Localised(Label(body, "captionEquip", "", cellX, top - 16, 130, 30, SmallSize, TextAnchor.MiddleCenter, TextMuted), UiText.TEXT_EQUIPMENT);
+        Localised(Label(body, "captionEquip", "", x: cellX, y: top - 16, w: 130, h: 30, size: SmallSize, TextAnchor.MiddleCenter, TextMuted), UiText.TEXT_EQUIPMENT);
         var cells = new UIEquipItemSlot?[EquipCells.Length];
         for (int i = 0; i < EquipCells.Length; i++)
         {
             float y = cellTop - i * cellStep;
-            cells[i] = EquipCell(body, "slot_" + EquipCells[i].type, EquipCells[i].type, cellX, y);
-            Localised(Label(body, "name_" + EquipCells[i].type, "", cellX, y - 68, 130, 26, SmallSize, TextAnchor.MiddleCenter, TextLight), EquipCells[i].text);
+            cells[i] = EquipCell(body, "slot_" + EquipCells[i].type, EquipCells[i].type, x: cellX, y: y);
+            Localised(Label(body, "name_" + EquipCells[i].type, "", x: cellX, y: y - 68, w: 130, h: 26, size: SmallSize, TextAnchor.MiddleCenter, TextLight), EquipCells[i].text);
         }
         dlg.slotList = cells;
 
         // Middle: the hero on its stage, and under it its stats and the comparison of a selected piece.
         const float midX = -280, midW = 380, stageBottom = 40;
-        var stage = Box(body, "stage", midX, (top + stageBottom) * 0.5f, midW, top - stageBottom);
+        var stage = Box(body, "stage", x: midX, y: (top + stageBottom) * 0.5f, w: midW, h: top - stageBottom);
         Img(stage, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
         const float preview = top - stageBottom - 10;
-        dlg.showActor = PreviewTemplates.ShowActorRT(stage.transform, "showActor", 0, 0, preview);
-        PreviewTemplates.Glow(dlg.showActor, 0, -preview * 0.16f, preview * 0.68f, preview * 0.19f, new EColor(1f, 0.78f, 0.3f, 0.2f));
+        dlg.showActor = PreviewTemplates.ShowActorRT(stage.transform, "showActor", x: 0, y: 0, size: preview);
+        PreviewTemplates.Glow(dlg.showActor, x: 0, y: -preview * 0.16f, w: preview * 0.68f, h: preview * 0.19f, new EColor(1f, 0.78f, 0.3f, 0.2f));
 
         const float panelTop = stageBottom - 10, panelH = panelTop - bottom, pt = panelH * 0.5f;
-        var panel = Box(body, "statPanel", midX, (panelTop + bottom) * 0.5f, midW, panelH);
+        var panel = Box(body, "statPanel", x: midX, y: (panelTop + bottom) * 0.5f, w: midW, h: panelH);
         Img(panel, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
-        Localised(Label(panel.transform, "captionStats", "", 0, pt - 20, midW - 40, 32, BodySize, TextAnchor.MiddleLeft, TextGold), UiText.TEXT_STATS);
-        dlg.showActorStat = DisplayTemplates.StatGroup(panel.transform, "showActorStat", 0, pt - 40 - StatLines * 0.5f, StatLineWidth, StatLines);
+        Localised(Label(panel.transform, "captionStats", "", x: 0, y: pt - 20, w: midW - 40, h: 32, size: BodySize, TextAnchor.MiddleLeft, TextGold), UiText.TEXT_STATS);
+        dlg.showActorStat = DisplayTemplates.StatGroup(panel.transform, "showActorStat", x: 0, y: pt - 40 - StatLines * 0.5f, w: StatLineWidth, h: StatLines);
         const float compareTop = pt - 40 - StatLines - 14, listTop = compareTop - 34, listBottom = -pt + 10;
-        dlg.textItemName = Label(panel.transform, "textItemName", "", 0, compareTop - 14, midW - 40, 28, BodySize, TextAnchor.MiddleLeft, TextGold);
-        dlg.showItemStat = DisplayTemplates.StatGroup(panel.transform, "showItemStat", 0, (listTop + listBottom) * 0.5f, StatLineWidth, listTop - listBottom);
+        dlg.textItemName = Label(panel.transform, "textItemName", "", x: 0, y: compareTop - 14, w: midW - 40, h: 28, size: BodySize, TextAnchor.MiddleLeft, TextGold);
+        dlg.showItemStat = DisplayTemplates.StatGroup(panel.transform, "showItemStat", x: 0, y: (listTop + listBottom) * 0.5f, w: StatLineWidth, h: listTop - listBottom);
 
         // Right: the inventory as a panel of the screen.
         const float invenLeft = midX + midW * 0.5f + 20, invenRight = w * 0.5f - 20;
-        dlg.invenDlg = InvenTemplates.InvenPanel(body, "invenDlg", (invenLeft + invenRight) * 0.5f, (top + bottom) * 0.5f,
-            invenRight - invenLeft, top - bottom, InvenColumns);
+        dlg.invenDlg = InvenTemplates.InvenPanel(body, "invenDlg", x: (invenLeft + invenRight) * 0.5f, y: (top + bottom) * 0.5f,
+            w: invenRight - invenLeft, h: top - bottom, columns: InvenColumns);
         return root;
     }
 }

@@ -23,18 +23,18 @@ public static class CouponTemplates
         UiTemplates.Title(body, h).text = RecordText.Get(TEXT_DLG_TITLE);
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
 
-        var field = Box(body, "inputCoupon", 0, 20, w - 120, 62);
+        var field = Box(body, "inputCoupon", x: 0, y: 20, w: w - 120, h: 62);
         Img(field, SpriteLibrary.ButtonSprite, PanelInset, ImageType.Sliced);
-        var hint = Label(field.transform, "placeholder", RecordText.Get(TEXT_HINT), 0, 0, w - 150, 56, BodySize, TextAnchor.MiddleCenter, TextMuted);
+        var hint = Label(field.transform, "placeholder", RecordText.Get(TEXT_HINT), x: 0, y: 0, w: w - 150, h: 56, size: BodySize, TextAnchor.MiddleCenter, TextMuted);
         hint.raycastTarget = false;
-        var text = Label(field.transform, "text", "", 0, 0, w - 150, 56, TitleSize - 4, TextAnchor.MiddleCenter, TextLight);
+        var text = Label(field.transform, "text", "", x: 0, y: 0, w: w - 150, h: 56, size: TitleSize - 4, TextAnchor.MiddleCenter, TextLight);
         text.raycastTarget = false;
         var input = field.gameObject.AddComponent<InputField>();
         input.textComponent = text;
         input.placeholder = hint;
         dlg.inputCoupon = input;
 
-        dlg.btnEnter = Btn(body, "btnEnter", RecordText.Get(TEXT_ENTER), 0, -h * 0.5f + 60, 240, 64, ButtonOk, out _);
+        dlg.btnEnter = Btn(body, "btnEnter", RecordText.Get(TEXT_ENTER), x: 0, y: -h * 0.5f + 60, w: 240, h: 64, ButtonOk, out _);
         return root;
     }
 }

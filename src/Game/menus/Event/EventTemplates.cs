@@ -26,8 +26,8 @@ public static class EventTemplates
         var (root, dlg, body) = UiTemplates.Dialog<UIEventDlg>("UIEventDlg", w, h);
         Localised(UiTemplates.Title(body, h), UiText.TEXT_EXCHANGE);
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
-        Localised(Label(body, "textHint", "", 0, h * 0.5f - 92, w - 80, 30, SmallSize, TextAnchor.MiddleCenter, TextMuted), TEXT_HINT);
-        var (scroll, content) = QuestTemplates.ScrollList(body, "scroll", 0, -40, w - 50, h - 170);
+        Localised(Label(body, "textHint", "", x: 0, y: h * 0.5f - 92, w: w - 80, h: 30, size: SmallSize, TextAnchor.MiddleCenter, TextMuted), TEXT_HINT);
+        var (scroll, content) = QuestTemplates.ScrollList(body, "scroll", x: 0, y: -40, w: w - 50, h: h - 170);
         dlg.scrollRect = scroll;
         dlg.attachSlot = content;
         return root;
@@ -44,17 +44,17 @@ public static class EventTemplates
         var slot = root.AddComponent<UIEventSlot>();
 
         const float rewardX = -w * 0.5f + 80, cellY = -8;
-        Localised(Label(rt.transform, "captionReward", "", rewardX, h * 0.5f - 12, 150, 22, SmallSize - 2, TextAnchor.MiddleCenter, TextMuted), UiText.TEXT_REWARD);
-        slot.reward = UiTemplates.ItemCell(rt.transform, "reward", rewardX, cellY, 0.95f);
-        Label(rt.transform, "arrow", "◀", rewardX + 100, cellY, 60, 50, 34, TextAnchor.MiddleCenter, TextGold).raycastTarget = false;
+        Localised(Label(rt.transform, "captionReward", "", x: rewardX, y: h * 0.5f - 12, w: 150, h: 22, size: SmallSize - 2, TextAnchor.MiddleCenter, TextMuted), UiText.TEXT_REWARD);
+        slot.reward = UiTemplates.ItemCell(rt.transform, "reward", x: rewardX, y: cellY, scale: 0.95f);
+        Label(rt.transform, "arrow", "◀", x: rewardX + 100, y: cellY, w: 60, h: 50, size: 34, TextAnchor.MiddleCenter, TextGold).raycastTarget = false;
 
         const float needX = rewardX + 220, needStep = 124;
-        Localised(Label(rt.transform, "captionNeed", "", needX + needStep, h * 0.5f - 12, 300, 22, SmallSize - 2, TextAnchor.MiddleCenter, TextMuted), UiText.TEXT_MATERIALS);
+        Localised(Label(rt.transform, "captionNeed", "", x: needX + needStep, y: h * 0.5f - 12, w: 300, h: 22, size: SmallSize - 2, TextAnchor.MiddleCenter, TextMuted), UiText.TEXT_MATERIALS);
         var needs = new UIItemSlot?[NeedCells];
-        for (int i = 0; i < NeedCells; i++) needs[i] = UiTemplates.ItemCell(rt.transform, "need_" + i, needX + i * needStep, cellY, 0.95f);
+        for (int i = 0; i < NeedCells; i++) needs[i] = UiTemplates.ItemCell(rt.transform, "need_" + i, x: needX + i * needStep, y: cellY, scale: 0.95f);
         slot.needList = needs;
 
-        slot.btnClick = Btn(rt.transform, "btnClick", "", w * 0.5f - 120, 0, 200, 64, ButtonOk, out var label);
+        slot.btnClick = Btn(rt.transform, "btnClick", "", x: w * 0.5f - 120, y: 0, w: 200, h: 64, ButtonOk, out var label);
         Localised(label, UiText.TEXT_EXCHANGE);
         return root;
     }

@@ -61,15 +61,15 @@ public static class LobbyTemplates
     /// </summary>
     private static Button MenuButton(Transform parent, string name, string glyph, int textId, float x, float y, float size = ButtonSize)
     {
-        var rt = Box(parent, name, x, y, size, size);
+        var rt = Box(parent, name, x: x, y: y, w: size, h: size);
         Img(rt, "Icon/Lobby/" + name, EColor.white);
         var b = rt.gameObject.AddComponent<Button>();
         b.targetGraphic = rt.GetComponent<Image>();
-        var glyphRoot = Box(rt.transform, "glyph", 0, 0, size, size);
-        Label(glyphRoot.transform, "text", glyph, 0, 1, size, size, (int)(size * 0.36f), TextAnchor.MiddleCenter, TextDark).raycastTarget = false;
-        var captionRoot = Box(rt.transform, "captionRoot", 0, -size * 0.5f - 16, size + 28, 26);
+        var glyphRoot = Box(rt.transform, "glyph", x: 0, y: 0, w: size, h: size);
+        Label(glyphRoot.transform, "text", glyph, x: 0, y: 1, w: size, h: size, size: (int)(size * 0.36f), TextAnchor.MiddleCenter, TextDark).raycastTarget = false;
+        var captionRoot = Box(rt.transform, "captionRoot", x: 0, y: -size * 0.5f - 16, w: size + 28, h: 26);
         Img(Stretch(captionRoot.transform, "plate"), SpriteLibrary.ButtonSprite, CaptionBack, ImageType.Sliced, raycast: false);
-        var caption = Label(captionRoot.transform, "caption", "", 0, 0, size + 26, 26, SmallSize - 1, TextAnchor.MiddleCenter, TextLight);
+        var caption = Label(captionRoot.transform, "caption", "", x: 0, y: 0, w: size + 26, h: 26, size: SmallSize - 1, TextAnchor.MiddleCenter, TextLight);
         caption.raycastTarget = false;
         DisplayTemplates.ShowText(caption, textId);
         return b;
@@ -78,22 +78,22 @@ public static class LobbyTemplates
     private static void BuildScreen(Transform content, UILobbyScene scene)
     {
         // Top bar: the user panel, then gold, cash and stamina.
-        DisplayTemplates.User(content, "showUser", -465, 302);
-        DisplayTemplates.Goods(content, "showGold", eASSET_TYPE.gold, -150, 316);
-        DisplayTemplates.Goods(content, "showCash", eASSET_TYPE.cash, 95, 316);
-        DisplayTemplates.Stamina(content, "showStamina", 340, 316);
+        DisplayTemplates.User(content, "showUser", x: -465, y: 302);
+        DisplayTemplates.Goods(content, "showGold", eASSET_TYPE.gold, x: -150, y: 316);
+        DisplayTemplates.Goods(content, "showCash", eASSET_TYPE.cash, x: 95, y: 316);
+        DisplayTemplates.Stamina(content, "showStamina", x: 340, y: 316);
 
-        scene.btnQuest = MenuButton(content, "btnQuest", "!", UiText.TEXT_QUESTS, -SideX, SideY[0]);
-        scene.btnAttend = MenuButton(content, "btnAttend", "✔", UiText.TEXT_CHECK_IN_SHORT, -SideX, SideY[1]);
-        scene.btnNotice = MenuButton(content, "btnNotice", "✉", TEXT_NOTICE, -SideX, SideY[2]);
-        scene.btnReward = MenuButton(content, "btnReward", "♥", TEXT_REWARD, -SideX, SideY[3]);
-        scene.btnShop = MenuButton(content, "btnShop", "$", UiText.TEXT_SHOP, SideX, SideY[0]);
-        scene.btnGacha = MenuButton(content, "btnGacha", "✦", UiText.TEXT_GACHA, SideX, SideY[1]);
-        scene.btnMake = MenuButton(content, "btnMake", "⚗", TEXT_MAKE, SideX, SideY[2]);
-        scene.btnColosseum = MenuButton(content, "btnColosseum", "⚑", TEXT_COLOSSEUM, SideX, SideY[3]);
-        scene.btnInven = MenuButton(content, "btnInven", "▤", UiText.TEXT_BAG, -330, BottomY);
-        scene.btnCharacter = MenuButton(content, "btnCharacter", "♞", UiText.TEXT_HEROES, -200, BottomY);
-        scene.btnAnvil = MenuButton(content, "btnAnvil", "⚒", TEXT_ANVIL, -70, BottomY);
+        scene.btnQuest = MenuButton(content, "btnQuest", "!", UiText.TEXT_QUESTS, x: -SideX, y: SideY[0]);
+        scene.btnAttend = MenuButton(content, "btnAttend", "✔", UiText.TEXT_CHECK_IN_SHORT, x: -SideX, y: SideY[1]);
+        scene.btnNotice = MenuButton(content, "btnNotice", "✉", TEXT_NOTICE, x: -SideX, y: SideY[2]);
+        scene.btnReward = MenuButton(content, "btnReward", "♥", TEXT_REWARD, x: -SideX, y: SideY[3]);
+        scene.btnShop = MenuButton(content, "btnShop", "$", UiText.TEXT_SHOP, x: SideX, y: SideY[0]);
+        scene.btnGacha = MenuButton(content, "btnGacha", "✦", UiText.TEXT_GACHA, x: SideX, y: SideY[1]);
+        scene.btnMake = MenuButton(content, "btnMake", "⚗", TEXT_MAKE, x: SideX, y: SideY[2]);
+        scene.btnColosseum = MenuButton(content, "btnColosseum", "⚑", TEXT_COLOSSEUM, x: SideX, y: SideY[3]);
+        scene.btnInven = MenuButton(content, "btnInven", "▤", UiText.TEXT_BAG, x: -330, y: BottomY);
+        scene.btnCharacter = MenuButton(content, "btnCharacter", "♞", UiText.TEXT_HEROES, x: -200, y: BottomY);
+        scene.btnAnvil = MenuButton(content, "btnAnvil", "⚒", TEXT_ANVIL, x: -70, y: BottomY);
 
         DisplayTemplates.Alarm(scene.btnQuest.GetComponent<RectTransform>()!, UIShowAlarm.eALARM_TYPE.quest);
         DisplayTemplates.Alarm(scene.btnAttend.GetComponent<RectTransform>()!, UIShowAlarm.eALARM_TYPE.attend);
@@ -102,12 +102,12 @@ public static class LobbyTemplates
         DisplayTemplates.Alarm(scene.btnMake.GetComponent<RectTransform>()!, UIShowAlarm.eALARM_TYPE.EVENT);
 
         // The stage button: the lobby's main way on.
-        var battle = Btn(content, "btnBattle", "", 420, BottomY - 28, 300, 88, ButtonOk, out var label);
+        var battle = Btn(content, "btnBattle", "", x: 420, y: BottomY - 28, w: 300, h: 88, ButtonOk, out var label);
         label.fontSize = TitleSize;
         label.rectTransform.anchoredPosition = new Vector2(30, 0);
         label.rectTransform.sizeDelta = new Vector2(220, 84);
         DisplayTemplates.ShowText(label, TEXT_BATTLE);
-        var sword = Label(battle.transform, "glyph", "⚔", -100, 2, 80, 80, 54, TextAnchor.MiddleCenter, TextDark);
+        var sword = Label(battle.transform, "glyph", "⚔", x: -100, y: 2, w: 80, h: 80, size: 54, TextAnchor.MiddleCenter, TextDark);
         sword.raycastTarget = false;
         scene.btnBattle = battle;
     }
@@ -120,18 +120,18 @@ public static class LobbyTemplates
         var (root, dlg, body) = UiTemplates.Dialog<UIColosseumDlg>("UIColosseumDlg", w, h);
         DisplayTemplates.ShowText(UiTemplates.Title(body, h), TEXT_COLOSSEUM);
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
-        var rules = Btn(body, "btnShowDest", "", -w * 0.5f + 110, h * 0.5f - 40, 170, 46, ButtonCancel, out var rulesLabel);
+        var rules = Btn(body, "btnShowDest", "", x: -w * 0.5f + 110, y: h * 0.5f - 40, w: 170, h: 46, ButtonCancel, out var rulesLabel);
         DisplayTemplates.ShowText(rulesLabel, TEXT_RULES);
         dlg.btnShowDest = rules;
 
         // The two gladiators: a pick frame (the side tabs), the preview and the stats under it.
-        var sideRt = Box(body, "tabSelect", 0, 0, 10, 10);
+        var sideRt = Box(body, "tabSelect", x: 0, y: 0, w: 10, h: 10);
         var side = sideRt.gameObject.AddComponent<UITabGroup>();
         var sides = new UITabBtn?[2];
         for (int i = 0; i < 2; i++)
         {
             float x = i == 0 ? -250 : 250;
-            var frameRt = Box(body, "pick_" + i, x, 110, 230, 210);
+            var frameRt = Box(body, "pick_" + i, x: x, y: 110, w: 230, h: 210);
             Img(frameRt, SpriteLibrary.Panel, PanelInset, ImageType.Sliced);
             var on = Stretch(frameRt.transform, "imgSelect");
             Img(on, SpriteLibrary.Frame, TabOn, ImageType.Sliced, raycast: false);
@@ -139,27 +139,27 @@ public static class LobbyTemplates
             tab.btnClick = frameRt.gameObject.AddComponent<Button>();
             tab.imgSelect = on.gameObject;
             sides[i] = tab;
-            var preview = PreviewTemplates.ShowActorRT(frameRt.transform, "gladiatorActor" + (i == 0 ? "" : "2"), 0, 0, 196);
+            var preview = PreviewTemplates.ShowActorRT(frameRt.transform, "gladiatorActor" + (i == 0 ? "" : "2"), x: 0, y: 0, size: 196);
             preview.GetComponent<Image>()!.raycastTarget = false;
-            var stat = DisplayTemplates.StatGroup(body, "gladiatorStat" + (i == 0 ? "" : "2"), x, -84, 360, 150);
+            var stat = DisplayTemplates.StatGroup(body, "gladiatorStat" + (i == 0 ? "" : "2"), x, y: -84, w: 360, h: 150);
             if (i == 0) { dlg.gladiatorActor = preview; dlg.gladiatorStat = stat; }
             else { dlg.gladiatorActor2 = preview; dlg.gladiatorStat2 = stat; }
         }
         side.tabBtns = sides;
         dlg.tabSelect = side;
-        var vs = Label(body, "textVs", "", 0, 110, 120, 70, TitleSize + 10, TextAnchor.MiddleCenter, ButtonClose);
+        var vs = Label(body, "textVs", "", x: 0, y: 110, w: 120, h: 70, size: TitleSize + 10, TextAnchor.MiddleCenter, ButtonClose);
         DisplayTemplates.ShowText(vs, TEXT_VS);
 
         // The bets.
-        DisplayTemplates.ShowText(Label(body, "titleBet", "", -w * 0.5f + 90, -222, 120, 40, BodySize, TextAnchor.MiddleLeft, TextGold), TEXT_BET);
-        var betRt = Box(body, "tabGoldSelect", 60, -222, 760, 50);
+        DisplayTemplates.ShowText(Label(body, "titleBet", "", x: -w * 0.5f + 90, y: -222, w: 120, h: 40, size: BodySize, TextAnchor.MiddleLeft, TextGold), TEXT_BET);
+        var betRt = Box(body, "tabGoldSelect", x: 60, y: -222, w: 760, h: 50);
         var bet = betRt.gameObject.AddComponent<UITabGroup>();
         var bets = new UITabBtn?[UIColosseumDlg.Bets.Length];
         var texts = new Text?[bets.Length];
         for (int i = 0; i < bets.Length; i++)
         {
-            var (button, selected, text) = Tab(betRt.transform, "bet_" + i, "", -285 + i * 190, 0, 176, 48);
-            Img(Box(button.transform, "coin", -62, 0, 30, 30), "Icon/gold", EColor.white, raycast: false);
+            var (button, selected, text) = Tab(betRt.transform, "bet_" + i, "", x: -285 + i * 190, y: 0, w: 176, h: 48);
+            Img(Box(button.transform, "coin", x: -62, y: 0, w: 30, h: 30), "Icon/gold", EColor.white, raycast: false);
             text.rectTransform.anchoredPosition = new Vector2(16, 0);
             text.rectTransform.sizeDelta = new Vector2(130, 46);
             var tab = button.gameObject.AddComponent<UITabBtn>();
@@ -171,16 +171,16 @@ public static class LobbyTemplates
         bet.tabBtns = bets;
         dlg.tabGoldSelect = bet;
         dlg.textGolds = texts;
-        var start = Btn(body, "btnStart", "", 0, -282, 300, 52, ButtonOk, out var startLabel);
+        var start = Btn(body, "btnStart", "", x: 0, y: -282, w: 300, h: 52, ButtonOk, out var startLabel);
         DisplayTemplates.ShowText(startLabel, StageMenuTemplates.TEXT_START);
         dlg.btnStart = start;
 
         // The rules panel over everything.
-        var dest = Box(body, "showDest", 0, -35, w - 24, 550);
+        var dest = Box(body, "showDest", x: 0, y: -35, w: w - 24, h: 550);
         Img(dest, SpriteLibrary.Panel, PanelFill, ImageType.Sliced);
-        var text2 = Label(dest.transform, "textDest", "", 0, 50, w - 160, 300, BodySize, TextAnchor.MiddleCenter, TextLight);
+        var text2 = Label(dest.transform, "textDest", "", x: 0, y: 50, w: w - 160, h: 300, size: BodySize, TextAnchor.MiddleCenter, TextLight);
         DisplayTemplates.ShowText(text2, TEXT_RULES_DEST);
-        var ok = Btn(dest.transform, "btnHideDest", "", 0, -210, 220, 56, ButtonOk, out var okLabel);
+        var ok = Btn(dest.transform, "btnHideDest", "", x: 0, y: -210, w: 220, h: 56, ButtonOk, out var okLabel);
         DisplayTemplates.ShowText(okLabel, TEXT_OK);
         dlg.btnHideDest = ok;
         dest.gameObject.SetActive(false);

@@ -52,7 +52,7 @@ public static class StageMenuTemplates
 
     private static Text Caption(Transform parent, string name, int textId, float x, float y, float w, float h, int size, TextAnchor align, EColor color)
     {
-        var t = Label(parent, name, "", x, y, w, h, size, align, color);
+        var t = Label(parent, name, "", x: x, y: y, w: w, h: h, size: size, align, color);
         t.raycastTarget = false;
         DisplayTemplates.ShowText(t, textId);
         return t;
@@ -60,7 +60,7 @@ public static class StageMenuTemplates
 
     private static Button TextBtn(Transform parent, string name, int textId, float x, float y, float w, float h, EColor fill)
     {
-        var b = Btn(parent, name, "", x, y, w, h, fill, out var label);
+        var b = Btn(parent, name, "", x: x, y: y, w: w, h: h, fill, out var label);
         DisplayTemplates.ShowText(label, textId);
         return b;
     }
@@ -68,7 +68,7 @@ public static class StageMenuTemplates
     /// <summary>A row or grid that shrinks to its cells around its centre.</summary>
     private static RectTransform Row(Transform parent, string name, float x, float y, float spacing)
     {
-        var rt = Box(parent, name, x, y, 10, 10);
+        var rt = Box(parent, name, x: x, y: y, w: 10, h: 10);
         rt.gameObject.AddComponent<HorizontalLayoutGroup>().spacing = spacing;
         var fit = rt.gameObject.AddComponent<ContentSizeFitter>();
         fit.horizontalFit = FitMode.PreferredSize;
@@ -78,7 +78,7 @@ public static class StageMenuTemplates
 
     private static RectTransform Grid(Transform parent, string name, float x, float y, Vector2 cell, int columns, float spacing)
     {
-        var rt = Box(parent, name, x, y, 10, 10);
+        var rt = Box(parent, name, x: x, y: y, w: 10, h: 10);
         var g = rt.gameObject.AddComponent<GridLayoutGroup>();
         g.cellSize = cell;
         g.cellSpacing = new Vector2(spacing, spacing);
@@ -91,7 +91,7 @@ public static class StageMenuTemplates
 
     private static RectTransform Inset(Transform parent, string name, float x, float y, float w, float h)
     {
-        var rt = Box(parent, name, x, y, w, h);
+        var rt = Box(parent, name, x: x, y: y, w: w, h: h);
         Img(rt, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
         return rt;
     }
@@ -104,7 +104,7 @@ public static class StageMenuTemplates
         var (root, dlg, body) = UiTemplates.Dialog<UIBattleDlg>("UIBattleDlg", w, h);
         DisplayTemplates.ShowText(UiTemplates.Title(body, h), TEXT_STAGES);
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
-        dlg.attachSlot = Row(body, "attachSlot", 0, h * 0.5f - 105, 16).transform;
+        dlg.attachSlot = Row(body, "attachSlot", x: 0, y: h * 0.5f - 105, spacing: 16).transform;
         return root;
     }
 
@@ -116,9 +116,9 @@ public static class StageMenuTemplates
         var text = root.transform.Find("text")!.gameObject.GetComponent<RectTransform>()!;
         text.anchoredPosition = new Vector2(26, 0);
         text.sizeDelta = new Vector2(w - 80, h - 4);
-        slot.icon = Img(Box(root.transform, "icon", -w * 0.5f + 34, 0, 46, 46), null, EColor.white, raycast: false);
+        slot.icon = Img(Box(root.transform, "icon", x: -w * 0.5f + 34, y: 0, w: 46, h: 46), null, EColor.white, raycast: false);
         // The selected look carries the second image, so the icon stays on top of it.
-        slot.icon_2 = Img(Box(slot.imgSelect!.transform, "icon_2", -w * 0.5f + 34, 0, 46, 46), null, EColor.white, raycast: false);
+        slot.icon_2 = Img(Box(slot.imgSelect!.transform, "icon_2", x: -w * 0.5f + 34, y: 0, w: 46, h: 46), null, EColor.white, raycast: false);
         text.transform.SetAsLastSibling();
         return root;
     }
@@ -126,7 +126,7 @@ public static class StageMenuTemplates
     /// <summary>A page: a panel without a backdrop, under the stage menu's tab row.</summary>
     private static (GameObject root, T dlg, Transform body) Page<T>(string name) where T : UIDialog, new()
     {
-        var (root, dlg, body) = UiTemplates.Dialog<T>(name, PageWidth, PageHeight, dim: false);
+        var (root, dlg, body) = UiTemplates.Dialog<T>(name, w: PageWidth, h: PageHeight, dim: false);
         root.transform.Find("panel")!.gameObject.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, PageY);
         return (root, dlg, body);
     }
@@ -139,41 +139,41 @@ public static class StageMenuTemplates
 
         var stageRt = Stretch(body, "stage");
         var stage = stageRt.gameObject.AddComponent<UIContent_Stage>();
-        stage.textWorld = Label(stageRt.transform, "textWorld", "", 0, HeaderY, 420, 44, TitleSize, TextAnchor.MiddleCenter, TextGold);
-        stage.btnWorld = TextBtn(stageRt.transform, "btnWorld", TEXT_CHAPTERS, -PageWidth * 0.5f + 130, HeaderY, 210, 48, ButtonCancel);
-        Inset(stageRt.transform, "inset", 0, -36, PageWidth - 40, PageHeight - 110);
-        stage.attachSlot = Grid(stageRt.transform, "attachSlot", 0, -36, StageCell, 5, 18).transform;
+        stage.textWorld = Label(stageRt.transform, "textWorld", "", x: 0, y: HeaderY, w: 420, h: 44, size: TitleSize, TextAnchor.MiddleCenter, TextGold);
+        stage.btnWorld = TextBtn(stageRt.transform, "btnWorld", TEXT_CHAPTERS, x: -PageWidth * 0.5f + 130, y: HeaderY, w: 210, h: 48, ButtonCancel);
+        Inset(stageRt.transform, "inset", x: 0, y: -36, w: PageWidth - 40, h: PageHeight - 110);
+        stage.attachSlot = Grid(stageRt.transform, "attachSlot", x: 0, y: -36, cell: StageCell, columns: 5, spacing: 18).transform;
         dlg.stage = stage;
 
         var worldRt = Stretch(body, "world");
         var world = worldRt.gameObject.AddComponent<UIContent_World>();
-        Caption(worldRt.transform, "title", TEXT_CHOOSE_CHAPTER, 0, HeaderY, 420, 44, TitleSize, TextAnchor.MiddleCenter, TextGold);
-        world.btnClose = TextBtn(worldRt.transform, "btnClose", TEXT_BACK, -PageWidth * 0.5f + 130, HeaderY, 210, 48, ButtonCancel);
-        Inset(worldRt.transform, "inset", 0, -36, PageWidth - 40, PageHeight - 110);
-        world.attachSlot = Grid(worldRt.transform, "attachSlot", 0, -36, StageCell, 5, 18).transform;
+        Caption(worldRt.transform, "title", TEXT_CHOOSE_CHAPTER, x: 0, y: HeaderY, w: 420, h: 44, size: TitleSize, TextAnchor.MiddleCenter, TextGold);
+        world.btnClose = TextBtn(worldRt.transform, "btnClose", TEXT_BACK, x: -PageWidth * 0.5f + 130, y: HeaderY, w: 210, h: 48, ButtonCancel);
+        Inset(worldRt.transform, "inset", x: 0, y: -36, w: PageWidth - 40, h: PageHeight - 110);
+        world.attachSlot = Grid(worldRt.transform, "attachSlot", x: 0, y: -36, cell: StageCell, columns: 5, spacing: 18).transform;
         worldRt.gameObject.SetActive(false);
         dlg.world = world;
 
-        dlg.btnShow = TextBtn(body, "btnShow", TEXT_RANKING, PageWidth * 0.5f - 130, HeaderY, 210, 48, PanelHeader);
+        dlg.btnShow = TextBtn(body, "btnShow", TEXT_RANKING, x: PageWidth * 0.5f - 130, y: HeaderY, w: 210, h: 48, PanelHeader);
         return root;
     }
 
     private static GameObject BuildWeek()
     {
         var (root, dlg, body) = Page<UIWeekStageDlg>("UIWeekStageDlg");
-        dlg.textDay = Label(body, "textDay", "", 0, HeaderY, 420, 44, TitleSize, TextAnchor.MiddleCenter, TextGold);
-        Inset(body, "inset", 0, -36, PageWidth - 40, PageHeight - 110);
-        dlg.attachStage = Row(body, "attachStage", 0, -36, 18).transform;
+        dlg.textDay = Label(body, "textDay", "", x: 0, y: HeaderY, w: 420, h: 44, size: TitleSize, TextAnchor.MiddleCenter, TextGold);
+        Inset(body, "inset", x: 0, y: -36, w: PageWidth - 40, h: PageHeight - 110);
+        dlg.attachStage = Row(body, "attachStage", x: 0, y: -36, spacing: 18).transform;
         return root;
     }
 
     private static GameObject BuildEvent()
     {
         var (root, dlg, body) = Page<UIEventStageDlg>("UIEventStageDlg");
-        Caption(body, "title", TEXT_EVENT_STAGES, -PageWidth * 0.5f + 190, HeaderY, 340, 44, BodySize, TextAnchor.MiddleLeft, TextGold);
-        dlg.textDay = Label(body, "textDay", "", PageWidth * 0.5f - 230, HeaderY, 420, 44, BodySize, TextAnchor.MiddleRight, TextLight);
-        Inset(body, "inset", 0, -36, PageWidth - 40, PageHeight - 110);
-        dlg.attachSlot = Row(body, "attachSlot", 0, -36, 18).transform;
+        Caption(body, "title", TEXT_EVENT_STAGES, x: -PageWidth * 0.5f + 190, y: HeaderY, w: 340, h: 44, size: BodySize, TextAnchor.MiddleLeft, TextGold);
+        dlg.textDay = Label(body, "textDay", "", x: PageWidth * 0.5f - 230, y: HeaderY, w: 420, h: 44, size: BodySize, TextAnchor.MiddleRight, TextLight);
+        Inset(body, "inset", x: 0, y: -36, w: PageWidth - 40, h: PageHeight - 110);
+        dlg.attachSlot = Row(body, "attachSlot", x: 0, y: -36, spacing: 18).transform;
         return root;
     }
 
@@ -201,8 +201,8 @@ public static class StageMenuTemplates
         var locked = Stretch(rt.transform, "state_1");
         Img(locked, SpriteLibrary.ButtonSprite, Locked, ImageType.Sliced, raycast: false);
         float lx = size.X * 0.5f - 28, ly = size.Y * 0.5f - 30;
-        Img(Box(locked.transform, "shackle", lx, ly + 9, 22, 26), SpriteLibrary.Frame, LockMetal, ImageType.Sliced, raycast: false);
-        Img(Box(locked.transform, "body", lx, ly - 4, 28, 22), SpriteLibrary.ButtonSprite, LockMetal, ImageType.Sliced, raycast: false);
+        Img(Box(locked.transform, "shackle", x: lx, y: ly + 9, w: 22, h: 26), SpriteLibrary.Frame, LockMetal, ImageType.Sliced, raycast: false);
+        Img(Box(locked.transform, "body", x: lx, y: ly - 4, w: 28, h: 22), SpriteLibrary.ButtonSprite, LockMetal, ImageType.Sliced, raycast: false);
         var sel = rt.gameObject.AddComponent<UISelect>();
         sel.imgList = new GameObject?[] { open.gameObject, locked.gameObject };
         sel.SetIndex(0);
@@ -211,40 +211,40 @@ public static class StageMenuTemplates
 
     private static GameObject BuildStageSlot()
     {
-        var (root, rt) = Cell("UIStageSlot", StageCell, SlotFill);
+        var (root, rt) = Cell("UIStageSlot", size: StageCell, SlotFill);
         var slot = root.AddComponent<UIStageSlot>();
         slot.btnClick = root.AddComponent<Button>();
-        slot.textNumber = Label(root.transform, "textNumber", "", 0, -6, StageCell.X - 20, 70, 48, TextAnchor.MiddleCenter, TextLight);
+        slot.textNumber = Label(root.transform, "textNumber", "", x: 0, y: -6, w: StageCell.X - 20, h: 70, size: 48, TextAnchor.MiddleCenter, TextLight);
         slot.textNumber.raycastTarget = false;
-        var boss = Box(root.transform, "imgBoss", -StageCell.X * 0.5f + 28, StageCell.Y * 0.5f - 28, 40, 40);
+        var boss = Box(root.transform, "imgBoss", x: -StageCell.X * 0.5f + 28, y: StageCell.Y * 0.5f - 28, w: 40, h: 40);
         Img(boss, SpriteLibrary.Circle, ButtonClose, raycast: false);
-        Label(boss.transform, "mark", "☠", 0, 2, 40, 40, 24, TextAnchor.MiddleCenter, TextLight).raycastTarget = false;
+        Label(boss.transform, "mark", "☠", x: 0, y: 2, w: 40, h: 40, size: 24, TextAnchor.MiddleCenter, TextLight).raycastTarget = false;
         slot.imgBoss = boss.gameObject;
-        slot.state = LockState(rt, StageCell);
+        slot.state = LockState(rt, size: StageCell);
         return root;
     }
 
     private static GameObject BuildWorldSlot()
     {
-        var (root, rt) = Cell("UIWorldSlot", StageCell, PanelHeader);
+        var (root, rt) = Cell("UIWorldSlot", size: StageCell, PanelHeader);
         var slot = root.AddComponent<UIWorldSlot>();
         slot.btnClick = root.AddComponent<Button>();
-        Caption(root.transform, "caption", TEXT_CHAPTER, 0, 36, StageCell.X - 20, 30, BodySize, TextAnchor.MiddleCenter, TextMuted);
-        slot.textNumber = Label(root.transform, "textNumber", "", 0, -16, StageCell.X - 20, 70, 48, TextAnchor.MiddleCenter, TextGold);
+        Caption(root.transform, "caption", TEXT_CHAPTER, x: 0, y: 36, w: StageCell.X - 20, h: 30, size: BodySize, TextAnchor.MiddleCenter, TextMuted);
+        slot.textNumber = Label(root.transform, "textNumber", "", x: 0, y: -16, w: StageCell.X - 20, h: 70, size: 48, TextAnchor.MiddleCenter, TextGold);
         slot.textNumber.raycastTarget = false;
-        slot.state = LockState(rt, StageCell);
+        slot.state = LockState(rt, size: StageCell);
         return root;
     }
 
     private static GameObject BuildGroupSlot()
     {
-        var (root, _) = Cell("UIStageGroupSlot", GroupCell, PanelHeader);
+        var (root, _) = Cell("UIStageGroupSlot", size: GroupCell, PanelHeader);
         var slot = root.AddComponent<UIStageGroupSlot>();
         slot.btnClick = root.AddComponent<Button>();
         var frame = Stretch(root.transform, "frame");
         frame.sizeDelta = new Vector2(-6, -6);
         Img(frame, SpriteLibrary.Frame, PanelEdge, ImageType.Sliced, raycast: false);
-        slot.textNumber = Label(root.transform, "textNumber", "", 0, 0, GroupCell.X - 30, GroupCell.Y - 20, BodySize + 2, TextAnchor.MiddleCenter, TextLight);
+        slot.textNumber = Label(root.transform, "textNumber", "", x: 0, y: 0, w: GroupCell.X - 30, h: GroupCell.Y - 20, size: BodySize + 2, TextAnchor.MiddleCenter, TextLight);
         slot.textNumber.raycastTarget = false;
         return root;
     }
@@ -260,28 +260,28 @@ public static class StageMenuTemplates
 
         // Left: rewards over monsters.
         const float lx = -190, lw = 680;
-        Caption(body, "titleReward", TEXT_REWARDS, lx, 150, lw, 30, BodySize, TextAnchor.MiddleLeft, TextGold);
-        Inset(body, "rewardInset", lx, 68, lw, 130);
-        dlg.attachReward = Row(body, "attachReward", lx, 68, 14).transform;
-        Caption(body, "titleMob", TEXT_MONSTERS, lx, -18, lw, 30, BodySize, TextAnchor.MiddleLeft, TextGold);
-        Inset(body, "mobInset", lx, -118, lw, 150);
-        dlg.attachMob = Row(body, "attachMob", lx, -118, 10).transform;
+        Caption(body, "titleReward", TEXT_REWARDS, x: lx, y: 150, w: lw, h: 30, size: BodySize, TextAnchor.MiddleLeft, TextGold);
+        Inset(body, "rewardInset", x: lx, y: 68, w: lw, h: 130);
+        dlg.attachReward = Row(body, "attachReward", x: lx, y: 68, spacing: 14).transform;
+        Caption(body, "titleMob", TEXT_MONSTERS, x: lx, y: -18, w: lw, h: 30, size: BodySize, TextAnchor.MiddleLeft, TextGold);
+        Inset(body, "mobInset", x: lx, y: -118, w: lw, h: 150);
+        dlg.attachMob = Row(body, "attachMob", x: lx, y: -118, spacing: 10).transform;
 
         // Right: the hero's stats, the cost and the start button.
         const float rx = 350, rw = 360;
-        Caption(body, "titleHero", TEXT_HERO, rx, 150, rw, 30, BodySize, TextAnchor.MiddleLeft, TextGold);
-        Inset(body, "heroInset", rx, 58, rw + 20, 150);
-        dlg.showActorStat = DisplayTemplates.StatGroup(body, "showActorStat", rx, 58, rw, 142);
+        Caption(body, "titleHero", TEXT_HERO, x: rx, y: 150, w: rw, h: 30, size: BodySize, TextAnchor.MiddleLeft, TextGold);
+        Inset(body, "heroInset", x: rx, y: 58, w: rw + 20, h: 150);
+        dlg.showActorStat = DisplayTemplates.StatGroup(body, "showActorStat", x: rx, y: 58, w: rw, h: 142);
 
-        var cost = Inset(body, "cost", rx, -56, rw + 20, 56);
-        Caption(cost.transform, "titleCost", TEXT_COST, -60, 0, 180, 40, BodySize, TextAnchor.MiddleLeft, TextMuted);
-        Img(Box(cost.transform, "icon", 60, 0, 40, 40), "Icon/stamina", EColor.white, raycast: false);
-        dlg.textNeedStamina = Label(cost.transform, "textNeedStamina", "", 120, 0, 80, 40, BodySize + 4, TextAnchor.MiddleLeft, TextLight);
-        dlg.btnStart = TextBtn(body, "btnStart", TEXT_START, rx, -150, rw, 76, ButtonOk);
+        var cost = Inset(body, "cost", x: rx, y: -56, w: rw + 20, h: 56);
+        Caption(cost.transform, "titleCost", TEXT_COST, x: -60, y: 0, w: 180, h: 40, size: BodySize, TextAnchor.MiddleLeft, TextMuted);
+        Img(Box(cost.transform, "icon", x: 60, y: 0, w: 40, h: 40), "Icon/stamina", EColor.white, raycast: false);
+        dlg.textNeedStamina = Label(cost.transform, "textNeedStamina", "", x: 120, y: 0, w: 80, h: 40, size: BodySize + 4, TextAnchor.MiddleLeft, TextLight);
+        dlg.btnStart = TextBtn(body, "btnStart", TEXT_START, x: rx, y: -150, w: rw, h: 76, ButtonOk);
 
         // Written by nobody; kept for the template's shape.
-        dlg.textDest = Label(body, "textDest", "", lx, -215, lw, 30, SmallSize, TextAnchor.MiddleLeft, TextMuted);
-        dlg.textLimit = Label(body, "textLimit", "", rx, -215, rw, 30, SmallSize, TextAnchor.MiddleCenter, TextMuted);
+        dlg.textDest = Label(body, "textDest", "", x: lx, y: -215, w: lw, h: 30, size: SmallSize, TextAnchor.MiddleLeft, TextMuted);
+        dlg.textLimit = Label(body, "textLimit", "", x: rx, y: -215, w: rw, h: 30, size: SmallSize, TextAnchor.MiddleCenter, TextMuted);
         dlg.textDest.gameObject.SetActive(false);
         dlg.textLimit.gameObject.SetActive(false);
         return root;

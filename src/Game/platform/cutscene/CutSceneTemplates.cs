@@ -39,10 +39,10 @@ public static class CutSceneTemplates
         dlg.attachPage = Stretch(root.transform, "attachPage").transform;
 
         // Just above the talk bubble's right end, clear of the screen's corner buttons.
-        var skip = Box(root.transform, "btnSkip", 360, -136, 190, 46);
+        var skip = Box(root.transform, "btnSkip", x: 360, y: -136, w: 190, h: 46);
         Img(skip, SpriteLibrary.ButtonSprite, new EColor(0.06f, 0.08f, 0.14f, 0.78f), ImageType.Sliced);
         dlg.btnSkip = skip.gameObject.AddComponent<Button>();
-        var skipLabel = UiText.Say(Label(skip.transform, "label", "", 0, 0, 180, 42, BodySize, TextAnchor.MiddleCenter, TextLight), UiText.TEXT_SKIP);
+        var skipLabel = UiText.Say(Label(skip.transform, "label", "", x: 0, y: 0, w: 180, h: 42, size: BodySize, TextAnchor.MiddleCenter, TextLight), UiText.TEXT_SKIP);
         skipLabel.raycastTarget = false;
 
         dlg.fade = UiTemplates.BuildFade(root.transform, "fade");
@@ -79,9 +79,9 @@ public static class CutSceneTemplates
         content.btnNext = veil.gameObject.AddComponent<Button>();
 
         const float w = 980, h = 170;
-        var bubble = Box(root.transform, "bubble", 0, BubbleY, w + 8, h + 8);
+        var bubble = Box(root.transform, "bubble", x: 0, y: BubbleY, w: w + 8, h: h + 8);
         Img(bubble, SpriteLibrary.Panel, PanelEdge, ImageType.Sliced, raycast: false);
-        var body = Box(bubble.transform, "body", 0, 0, w, h);
+        var body = Box(bubble.transform, "body", x: 0, y: 0, w: w, h: h);
         Img(body, SpriteLibrary.Panel, new EColor(0.1f, 0.12f, 0.2f, 0.96f), ImageType.Sliced, raycast: false);
         bubble.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
         var rise = bubble.gameObject.AddComponent<TweenPosition>();
@@ -96,17 +96,17 @@ public static class CutSceneTemplates
         show.duration = 0.22f;
         show.playOnStart = true;
 
-        var portrait = Box(body.transform, "portrait", -w * 0.5f + 78, 0, 116, 116);
+        var portrait = Box(body.transform, "portrait", x: -w * 0.5f + 78, y: 0, w: 116, h: 116);
         Img(portrait, SpriteLibrary.Circle, PanelEdge, raycast: false);
-        var face = Box(portrait.transform, "face", 0, 0, 104, 104);
+        var face = Box(portrait.transform, "face", x: 0, y: 0, w: 104, h: 104);
         Img(face, SpriteLibrary.Circle, PanelHeader, raycast: false);
-        content.imgPortrait = Img(Box(face.transform, "imgPortrait", 0, 0, 104, 104), null, EColor.white, raycast: false);
+        content.imgPortrait = Img(Box(face.transform, "imgPortrait", x: 0, y: 0, w: 104, h: 104), null, EColor.white, raycast: false);
         content.imgPortrait.gameObject.SetActive(false);
 
         // The page's picture, above the bubble; shown only when the page names one.
-        var picture = Box(root.transform, "picture", 0, PictureY, PictureW + 12, PictureH + 12);
+        var picture = Box(root.transform, "picture", x: 0, y: PictureY, w: PictureW + 12, h: PictureH + 12);
         Img(picture, SpriteLibrary.Panel, PanelEdge, ImageType.Sliced, raycast: false);
-        content.imgPicture = Img(Box(picture.transform, "imgPicture", 0, 0, PictureW, PictureH), null, EColor.white, raycast: false);
+        content.imgPicture = Img(Box(picture.transform, "imgPicture", x: 0, y: 0, w: PictureW, h: PictureH), null, EColor.white, raycast: false);
         var showPicture = picture.gameObject.AddComponent<TweenAlpha>();
         showPicture.from = 0f;
         showPicture.to = 1f;
@@ -120,14 +120,14 @@ public static class CutSceneTemplates
         content.bubbleRaised = new Vector2(0, BubbleRaisedY);
         content.pictureLowered = new Vector2(0, PictureLoweredY);
 
-        var plate = Box(bubble.transform, "plate", -w * 0.5f + 250, h * 0.5f + 8, 220, 44);
+        var plate = Box(bubble.transform, "plate", x: -w * 0.5f + 250, y: h * 0.5f + 8, w: 220, h: 44);
         Img(plate, SpriteLibrary.ButtonSprite, ButtonOk, ImageType.Sliced, raycast: false);
-        content.textTitle = Label(plate.transform, "textTitle", "", 0, 0, 206, 40, BodySize, TextAnchor.MiddleCenter, TextDark);
+        content.textTitle = Label(plate.transform, "textTitle", "", x: 0, y: 0, w: 206, h: 40, size: BodySize, TextAnchor.MiddleCenter, TextDark);
 
-        content.textDest = Label(body.transform, "textDest", "", 70, -6, w - 200, h - 44, BodySize + 2, TextAnchor.MiddleLeft, TextLight);
+        content.textDest = Label(body.transform, "textDest", "", x: 70, y: -6, w: w - 200, h: h - 44, size: BodySize + 2, TextAnchor.MiddleLeft, TextLight);
         content.textDest.lineSpacing = 1.15f;
 
-        var arrow = Label(body.transform, "arrow", "▼", w * 0.5f - 34, -h * 0.5f + 26, 36, 30, 22, TextAnchor.MiddleCenter, TextGold);
+        var arrow = Label(body.transform, "arrow", "▼", x: w * 0.5f - 34, y: -h * 0.5f + 26, w: 36, h: 30, size: 22, TextAnchor.MiddleCenter, TextGold);
         var blink = arrow.gameObject.AddComponent<TweenAlpha>();
         blink.from = 1f;
         blink.to = 0.15f;

@@ -44,7 +44,7 @@ public static class IntroTemplates
     /// <summary>"LogoScene": the game's name drawn large on the theme's night blue.</summary>
     public static void BuildLogoScene()
     {
-        UiTemplates.CreateSceneRoot<UILogoScene>("UIRoot", content => Logo(content, 40));
+        UiTemplates.CreateSceneRoot<UILogoScene>("UIRoot", content => Logo(content, y: 40));
     }
 
     /// <summary>"IntroScene": the logo a little higher, the version in the corner.</summary>
@@ -52,23 +52,23 @@ public static class IntroTemplates
     {
         UiTemplates.CreateSceneRoot<UIIntroScene>("UIRoot", content =>
         {
-            Logo(content, 150);
-            var rt = Rect(content, "textVersion", new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), new Vector2(240, 36), new Vector2(-20, 14));
+            Logo(content, y: 150);
+            var rt = Rect(content, "textVersion", new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), size: new Vector2(240, 36), pos: new Vector2(-20, 14));
             // The scene component is already on the root; its creation hook runs when the build ends.
             content.parent!.gameObject.GetComponent<UIIntroScene>()!.textVersion =
-                Label(rt.transform, "label", "", 0, 0, 240, 36, SmallSize, TextAnchor.MiddleRight, TextMuted);
+                Label(rt.transform, "label", "", x: 0, y: 0, w: 240, h: 36, size: SmallSize, TextAnchor.MiddleRight, TextMuted);
         });
     }
 
     private static void Logo(Transform content, float y)
     {
         Img(Stretch(content, "back"), null, Backdrop, raycast: false);
-        Img(Box(content, "glow", 0, y, 760, 300), SpriteLibrary.Circle, Glow, raycast: false);
-        var band = Box(content, "band", 0, y - 84, 420, 6);
+        Img(Box(content, "glow", x: 0, y: y, w: 760, h: 300), SpriteLibrary.Circle, Glow, raycast: false);
+        var band = Box(content, "band", x: 0, y: y - 84, w: 420, h: 6);
         Img(band, SpriteLibrary.Gauge, PanelEdge, ImageType.Sliced, raycast: false);
-        Label(content, "shadow", GameTitle, 4, y - 4, 900, 160, LogoSize, TextAnchor.MiddleCenter, new EColor(0f, 0f, 0f, 0.45f)).raycastTarget = false;
-        Label(content, "logo", GameTitle, 0, y, 900, 160, LogoSize, TextAnchor.MiddleCenter, TextGold).raycastTarget = false;
-        Label(content, "sword", "⚔", 0, y + 110, 120, 70, 54, TextAnchor.MiddleCenter, TextLight).raycastTarget = false;
+        Label(content, "shadow", GameTitle, x: 4, y: y - 4, w: 900, h: 160, size: LogoSize, TextAnchor.MiddleCenter, new EColor(0f, 0f, 0f, 0.45f)).raycastTarget = false;
+        Label(content, "logo", GameTitle, x: 0, y: y, w: 900, h: 160, size: LogoSize, TextAnchor.MiddleCenter, TextGold).raycastTarget = false;
+        Label(content, "sword", "⚔", x: 0, y: y + 110, w: 120, h: 70, size: 54, TextAnchor.MiddleCenter, TextLight).raycastTarget = false;
     }
 
     private static GameObject BuildAgree()
@@ -77,23 +77,23 @@ public static class IntroTemplates
         var (root, dlg, body) = UiTemplates.Dialog<UIAgreeDlg>("UIAgreeDlg", w, h);
         dlg.btnCloses = Array.Empty<Button?>();
         Title(body, h, TEXT_TERMS);
-        (dlg.togAgree_1, dlg.textAgree_1) = AgreeRow(body, "agree_1", 70, w);
-        (dlg.togAgree_2, dlg.textAgree_2) = AgreeRow(body, "agree_2", -20, w);
-        dlg.btnAgree = Btn(body, "btnAgree", RecordText.Get(TEXT_AGREE), 0, -h * 0.5f + 56, 260, 66, ButtonOk, out _);
+        (dlg.togAgree_1, dlg.textAgree_1) = AgreeRow(body, "agree_1", y: 70, w: w);
+        (dlg.togAgree_2, dlg.textAgree_2) = AgreeRow(body, "agree_2", y: -20, w: w);
+        dlg.btnAgree = Btn(body, "btnAgree", RecordText.Get(TEXT_AGREE), x: 0, y: -h * 0.5f + 56, w: 260, h: 66, ButtonOk, out _);
         return root;
     }
 
     private static (Toggle toggle, Text text) AgreeRow(Transform body, string name, float y, float w)
     {
-        var row = Box(body, name, 0, y, w - 80, 70);
+        var row = Box(body, name, x: 0, y: y, w: w - 80, h: 70);
         Img(row, SpriteLibrary.ButtonSprite, PanelInset, ImageType.Sliced);
-        var boxRt = Rect(row.transform, "togAgree", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(46, 46), new Vector2(14, 0));
+        var boxRt = Rect(row.transform, "togAgree", new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(0, 0.5f), size: new Vector2(46, 46), pos: new Vector2(14, 0));
         var box = Img(boxRt, SpriteLibrary.ButtonSprite, EColor.white, ImageType.Sliced);
-        var mark = Img(Box(boxRt.transform, "check", 0, 0, 38, 38), SpriteLibrary.Check, new EColor(0.18f, 0.62f, 0.28f, 1f), raycast: false);
+        var mark = Img(Box(boxRt.transform, "check", x: 0, y: 0, w: 38, h: 38), SpriteLibrary.Check, new EColor(0.18f, 0.62f, 0.28f, 1f), raycast: false);
         var toggle = boxRt.gameObject.AddComponent<Toggle>();
         toggle.graphic = mark;
         toggle.targetGraphic = box;
-        var text = Label(row.transform, "textAgree", "", 34, 0, w - 200, 64, BodySize, TextAnchor.MiddleLeft, TextLight);
+        var text = Label(row.transform, "textAgree", "", x: 34, y: 0, w: w - 200, h: 64, size: BodySize, TextAnchor.MiddleLeft, TextLight);
         return (toggle, text);
     }
 
@@ -110,8 +110,8 @@ public static class IntroTemplates
         var (root, dlg, body) = UiTemplates.Dialog<UILoginDlg>("UILoginDlg", w, h);
         Title(body, h, TEXT_SIGN_IN);
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
-        dlg.btnGooglePlay = Btn(body, "btnGooglePlay", RecordText.Get(TEXT_GAMES), 0, 40, 380, 76, new EColor(0.26f, 0.62f, 0.36f, 1f), out _);
-        dlg.btnGuest = Btn(body, "btnGuest", RecordText.Get(TEXT_GUEST), 0, -70, 380, 76, ButtonCancel, out _);
+        dlg.btnGooglePlay = Btn(body, "btnGooglePlay", RecordText.Get(TEXT_GAMES), x: 0, y: 40, w: 380, h: 76, new EColor(0.26f, 0.62f, 0.36f, 1f), out _);
+        dlg.btnGuest = Btn(body, "btnGuest", RecordText.Get(TEXT_GUEST), x: 0, y: -70, w: 380, h: 76, ButtonCancel, out _);
         return root;
     }
 
@@ -120,24 +120,24 @@ public static class IntroTemplates
         const float w = 760, h = 620;
         var (root, dlg, body) = UiTemplates.Dialog<UINickNameDlg>("UINickNameDlg", w, h);
         dlg.btnCloses = Array.Empty<Button?>();
-        Title(body, h, TEXT_NICK_TITLE, w - 60);
-        var attach = Box(body, "attachSlot", 0, 70, 540, 270);
+        Title(body, h: h, TEXT_NICK_TITLE, w: w - 60);
+        var attach = Box(body, "attachSlot", x: 0, y: 70, w: 540, h: 270);
         var grid = attach.gameObject.AddComponent<HorizontalLayoutGroup>();
         grid.spacing = 40;
         // Two hero-title cells, centred in the row.
         grid.padding = new Padding((540 - 2 * UserInfoTemplates.HeroCellW - 40) * 0.5f, 0, 5, 5);
         dlg.attachSlot = attach.transform;
 
-        var inputRt = Box(body, "inputNickName", -60, -140, 420, 58);
+        var inputRt = Box(body, "inputNickName", x: -60, y: -140, w: 420, h: 58);
         Img(inputRt, SpriteLibrary.ButtonSprite, PanelInset, ImageType.Sliced);
-        var ph = Label(inputRt.transform, "placeholder", RecordText.Get(TEXT_NICKNAME), 0, 0, 396, 52, BodySize, TextAnchor.MiddleLeft, TextMuted);
-        var text = Label(inputRt.transform, "text", "", 0, 0, 396, 52, BodySize, TextAnchor.MiddleLeft, TextLight);
+        var ph = Label(inputRt.transform, "placeholder", RecordText.Get(TEXT_NICKNAME), x: 0, y: 0, w: 396, h: 52, size: BodySize, TextAnchor.MiddleLeft, TextMuted);
+        var text = Label(inputRt.transform, "text", "", x: 0, y: 0, w: 396, h: 52, size: BodySize, TextAnchor.MiddleLeft, TextLight);
         var input = inputRt.gameObject.AddComponent<InputField>();
         input.textComponent = text;
         input.placeholder = ph;
         dlg.inputNickName = input;
-        dlg.btnAuto = Btn(body, "btnAuto", RecordText.Get(TEXT_RANDOM), 230, -140, 140, 58, ButtonCancel, out _);
-        dlg.btnCreate = Btn(body, "btnCreate", RecordText.Get(TEXT_CREATE), 0, -h * 0.5f + 56, 260, 66, ButtonOk, out _);
+        dlg.btnAuto = Btn(body, "btnAuto", RecordText.Get(TEXT_RANDOM), x: 230, y: -140, w: 140, h: 58, ButtonCancel, out _);
+        dlg.btnCreate = Btn(body, "btnCreate", RecordText.Get(TEXT_CREATE), x: 0, y: -h * 0.5f + 56, w: 260, h: 66, ButtonOk, out _);
         return root;
     }
 
@@ -150,7 +150,7 @@ public static class IntroTemplates
         var dlg = root.AddComponent<UIEnterLobbyDlg>();
         dlg.tweeners = Array.Empty<Engine.Tweening.Tweener?>();
         dlg.btnCloses = Array.Empty<Button?>();
-        dlg.btnEnter = Btn(root.transform, "btnEnter", RecordText.Get(UiText.TEXT_ENTER), 0, -200, 320, 84, ButtonOk, out var label);
+        dlg.btnEnter = Btn(root.transform, "btnEnter", RecordText.Get(UiText.TEXT_ENTER), x: 0, y: -200, w: 320, h: 84, ButtonOk, out var label);
         label.fontSize = TitleSize;
         return root;
     }
@@ -164,7 +164,7 @@ public static class IntroTemplates
         string[] names = { "한국어", "日本語", "简体中文", "繁體中文", "English", "Bahasa Indonesia", "Tiếng Việt", "Русский" };
         var buttons = new Button[names.Length];
         for (int i = 0; i < names.Length; i++)
-            buttons[i] = Btn(body, "btn_" + i, names[i], i % 2 == 0 ? -140 : 140, 100 - (i / 2) * 80, 250, 64, ButtonCancel, out _);
+            buttons[i] = Btn(body, "btn_" + i, names[i], x: i % 2 == 0 ? -140 : 140, y: 100 - (i / 2) * 80, w: 250, h: 64, ButtonCancel, out _);
         dlg.btnKor = buttons[0];
         dlg.btnJap = buttons[1];
         dlg.btnSCha = buttons[2];
@@ -182,7 +182,7 @@ public static class IntroTemplates
         var (root, dlg, body) = UiTemplates.Dialog<UIChangeLoginDlg>("UIChangeLoginDlg", w, h);
         Title(body, h, TEXT_LINK);
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
-        dlg.btnGooglePlay = Btn(body, "btnGooglePlay", RecordText.Get(TEXT_GAMES), 0, -20, 380, 76, new EColor(0.26f, 0.62f, 0.36f, 1f), out _);
+        dlg.btnGooglePlay = Btn(body, "btnGooglePlay", RecordText.Get(TEXT_GAMES), x: 0, y: -20, w: 380, h: 76, new EColor(0.26f, 0.62f, 0.36f, 1f), out _);
         return root;
     }
 }

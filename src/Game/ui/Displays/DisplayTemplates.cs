@@ -21,9 +21,9 @@ public static class DisplayTemplates
 
     public static void Register()
     {
-        Resources.RegisterTemplate(UIShowStat.SlotPath, () => BuildStat("UIShowStat", 360, 34, BodySize - 2));
+        Resources.RegisterTemplate(UIShowStat.SlotPath, () => BuildStat("UIShowStat", w: 360, h: 34, size: BodySize - 2));
         // The battle stats' long names ("Boss Critical Damage") get most of the line.
-        Resources.RegisterTemplate(UIShowStat.SlotPath_1, () => BuildStat("UIShowStat_1", 300, 28, SmallSize, titleShare: 0.7f));
+        Resources.RegisterTemplate(UIShowStat.SlotPath_1, () => BuildStat("UIShowStat_1", w: 300, h: 28, size: SmallSize, titleShare: 0.7f));
         Resources.RegisterTemplate(UIMobSlot.SlotPath, BuildMobSlot);
         Resources.RegisterTemplate(UIBuffTimeSlot.SlotPath, BuildBuffTimeSlot);
         Resources.RegisterTemplate(BuffSelSlotPath, BuildBuffSelSlot);
@@ -42,13 +42,13 @@ public static class DisplayTemplates
     /// <summary>A pill with the currency's icon, the count and a "+" button that opens the currency shop.</summary>
     private static (RectTransform rt, Image iconImg, Text count, Button buy) Pill(Transform parent, string name, eASSET_TYPE type, float x, float y)
     {
-        var rt = Box(parent, name, x, y, GoodsWidth, GoodsHeight);
+        var rt = Box(parent, name, x: x, y: y, w: GoodsWidth, h: GoodsHeight);
         Img(rt, SpriteLibrary.ButtonSprite, PanelInset, ImageType.Sliced);
-        var iconRt = Box(rt.transform, "icon", -GoodsWidth * 0.5f + 26, 0, 44, 44);
+        var iconRt = Box(rt.transform, "icon", x: -GoodsWidth * 0.5f + 26, y: 0, w: 44, h: 44);
         var iconImg = Img(iconRt, IconOf(type), EColor.white, raycast: false);
-        var count = Label(rt.transform, "textShow", "0", 8, 0, GoodsWidth - 110, GoodsHeight - 6, CountSize + 4, TextAnchor.MiddleRight, TextLight);
+        var count = Label(rt.transform, "textShow", "0", x: 8, y: 0, w: GoodsWidth - 110, h: GoodsHeight - 6, size: CountSize + 4, TextAnchor.MiddleRight, TextLight);
         count.raycastTarget = false;
-        var buy = Btn(rt.transform, "btnBuy", "+", GoodsWidth * 0.5f - 24, 0, 40, 40, ButtonOk, out _);
+        var buy = Btn(rt.transform, "btnBuy", "+", x: GoodsWidth * 0.5f - 24, y: 0, w: 40, h: 40, ButtonOk, out _);
         return (rt, iconImg, count, buy);
     }
 
@@ -83,11 +83,11 @@ public static class DisplayTemplates
         show.textShow = count;
         show.btnBuy = buy;
         // The refill gauge: a thin bar along the pill's bottom edge that empties as the next point nears.
-        var fill = Img(Box(rt.transform, "imgTime", 0, -GoodsHeight * 0.5f + 5, GoodsWidth - 24, 5), SpriteLibrary.White, Select, ImageType.Filled, raycast: false);
+        var fill = Img(Box(rt.transform, "imgTime", x: 0, y: -GoodsHeight * 0.5f + 5, w: GoodsWidth - 24, h: 5), SpriteLibrary.White, Select, ImageType.Filled, raycast: false);
         fill.fillMethod = FillMethod.Horizontal;
         show.imgTime = fill;
         _ = iconImg;
-        show.textTime = Label(rt.transform, "textTime", "", 0, -GoodsHeight * 0.5f - 12, 120, 22, SmallSize, TextAnchor.MiddleCenter, TextMuted);
+        show.textTime = Label(rt.transform, "textTime", "", x: 0, y: -GoodsHeight * 0.5f - 12, w: 120, h: 22, size: SmallSize, TextAnchor.MiddleCenter, TextMuted);
         show.textTime.raycastTarget = false;
         return show;
     }
@@ -99,25 +99,25 @@ public static class DisplayTemplates
     public static UIShowUser User(Transform parent, string name, float x, float y, bool isAutoReset = true, bool withDetail = true)
     {
         const float w = 330, h = 96;
-        var rt = Box(parent, name, x, y, w, h);
+        var rt = Box(parent, name, x: x, y: y, w: w, h: h);
         Img(rt, SpriteLibrary.Panel, PanelFill, ImageType.Sliced);
         var show = rt.gameObject.AddComponent<UIShowUser>();
         show.isAutoReset = isAutoReset;
-        var frame = Box(rt.transform, "frame", -w * 0.5f + 50, 0, 80, 80);
+        var frame = Box(rt.transform, "frame", x: -w * 0.5f + 50, y: 0, w: 80, h: 80);
         Img(frame, SpriteLibrary.Frame, PanelEdge, ImageType.Sliced);
-        show.icon = Img(Box(frame.transform, "icon", 0, 0, 66, 66), null, EColor.white, raycast: false);
+        show.icon = Img(Box(frame.transform, "icon", x: 0, y: 0, w: 66, h: 66), null, EColor.white, raycast: false);
         if (withDetail) show.btnDetail = frame.gameObject.AddComponent<Button>();
-        var lv = Box(rt.transform, "lv", -w * 0.5f + 84, -30, 44, 30);
+        var lv = Box(rt.transform, "lv", x: -w * 0.5f + 84, y: -30, w: 44, h: 30);
         Img(lv, SpriteLibrary.ButtonSprite, ButtonOk, ImageType.Sliced, raycast: false);
-        show.textLv = Label(lv.transform, "textLv", "1", 0, 0, 44, 28, SmallSize, TextAnchor.MiddleCenter, TextDark);
-        show.textNick = Label(rt.transform, "textNick", "", 50, 18, 210, 34, BodySize, TextAnchor.MiddleLeft, TextLight);
+        show.textLv = Label(lv.transform, "textLv", "1", x: 0, y: 0, w: 44, h: 28, size: SmallSize, TextAnchor.MiddleCenter, TextDark);
+        show.textNick = Label(rt.transform, "textNick", "", x: 50, y: 18, w: 210, h: 34, size: BodySize, TextAnchor.MiddleLeft, TextLight);
         show.textNick.supportRichText = false;
-        var bar = Box(rt.transform, "expBar", 50, -18, 210, 20);
+        var bar = Box(rt.transform, "expBar", x: 50, y: -18, w: 210, h: 20);
         Img(bar, SpriteLibrary.Gauge, PanelInset, ImageType.Sliced, raycast: false);
-        var fill = Img(Box(bar.transform, "imgExp", 0, 0, 204, 14), SpriteLibrary.White, Select, ImageType.Filled, raycast: false);
+        var fill = Img(Box(bar.transform, "imgExp", x: 0, y: 0, w: 204, h: 14), SpriteLibrary.White, Select, ImageType.Filled, raycast: false);
         fill.fillMethod = FillMethod.Horizontal;
         show.imgExp = fill;
-        show.textExp = Label(bar.transform, "textExp", "", 0, 0, 204, 20, SmallSize - 3, TextAnchor.MiddleCenter, TextLight);
+        show.textExp = Label(bar.transform, "textExp", "", x: 0, y: 0, w: 204, h: 20, size: SmallSize - 3, TextAnchor.MiddleCenter, TextLight);
         return show;
     }
 
@@ -125,7 +125,7 @@ public static class DisplayTemplates
     public static UIShowAlarm Alarm(RectTransform owner, UIShowAlarm.eALARM_TYPE type)
     {
         var s = owner.size;
-        var rt = Box(owner.transform, "alarm", s.X * 0.5f - 8, s.Y * 0.5f - 8, 24, 24);
+        var rt = Box(owner.transform, "alarm", x: s.X * 0.5f - 8, y: s.Y * 0.5f - 8, w: 24, h: 24);
         var show = rt.gameObject.AddComponent<UIShowAlarm>();
         show.alarmType = type;
         var dot = Stretch(rt.transform, "imgAlarm");
@@ -138,20 +138,20 @@ public static class DisplayTemplates
     public static UIShowEventBoss EventBoss(Transform parent, string name, float x, float y)
     {
         const float w = 200, h = 92;
-        var rt = Box(parent, name, x, y, w, h);
+        var rt = Box(parent, name, x: x, y: y, w: w, h: h);
         Img(rt, SpriteLibrary.Panel, PanelFill, ImageType.Sliced);
         var show = rt.gameObject.AddComponent<UIShowEventBoss>();
-        var btn = Box(rt.transform, "btnAppear", 0, 14, w - 16, 50);
+        var btn = Box(rt.transform, "btnAppear", x: 0, y: 14, w: w - 16, h: 50);
         Img(btn, SpriteLibrary.ButtonSprite, new EColor(0.62f, 0.3f, 0.85f, 1f), ImageType.Sliced);
         show.btnAppear = btn.gameObject.AddComponent<Button>();
         var selGo = Stretch(btn.transform, "state").gameObject;
         var sel = selGo.AddComponent<UISelect>();
-        var idle = UiText.Say(Label(selGo.transform, "state_0", "", 0, 0, w - 30, 44, BodySize - 2, TextAnchor.MiddleCenter, TextLight), TEXT_EVENT_BOSS);
-        var ready = UiText.Say(Label(selGo.transform, "state_1", "", 0, 0, w - 30, 44, BodySize, TextAnchor.MiddleCenter, TextGold), TEXT_SUMMON_NOW);
+        var idle = UiText.Say(Label(selGo.transform, "state_0", "", x: 0, y: 0, w: w - 30, h: 44, size: BodySize - 2, TextAnchor.MiddleCenter, TextLight), TEXT_EVENT_BOSS);
+        var ready = UiText.Say(Label(selGo.transform, "state_1", "", x: 0, y: 0, w: w - 30, h: 44, size: BodySize, TextAnchor.MiddleCenter, TextGold), TEXT_SUMMON_NOW);
         idle.raycastTarget = ready.raycastTarget = false;
         sel.imgList = new GameObject?[] { idle.gameObject, ready.gameObject };
         show.state = sel;
-        var bar = Box(rt.transform, "imageGauage", 0, -28, w - 20, 22);
+        var bar = Box(rt.transform, "imageGauage", x: 0, y: -28, w: w - 20, h: 22);
         Img(bar, SpriteLibrary.Gauge, PanelInset, ImageType.Sliced, raycast: false);
         var fillRt = Stretch(bar.transform, "fill");
         Img(fillRt, SpriteLibrary.Gauge, new EColor(0.85f, 0.45f, 1f, 1f), ImageType.Sliced, raycast: false);
@@ -159,7 +159,7 @@ public static class DisplayTemplates
         slider.fillRect = fillRt;
         slider.interactable = false;
         show.imageGauage = slider;
-        show.textGauage = Label(bar.transform, "textGauage", "", 0, 0, w - 20, 22, SmallSize - 1, TextAnchor.MiddleCenter, TextLight);
+        show.textGauage = Label(bar.transform, "textGauage", "", x: 0, y: 0, w: w - 20, h: 22, size: SmallSize - 1, TextAnchor.MiddleCenter, TextLight);
         return show;
     }
 
@@ -175,9 +175,9 @@ public static class DisplayTemplates
     /// <summary>A vertical group of stat lines.</summary>
     public static UIShowStatGroup StatGroup(Transform parent, string name, float x, float y, float w, float h)
     {
-        var rt = Box(parent, name, x, y, w, h);
+        var rt = Box(parent, name, x: x, y: y, w: w, h: h);
         var group = rt.gameObject.AddComponent<UIShowStatGroup>();
-        var list = Rect(rt.transform, "attachSlot", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, 0), Vector2.Zero);
+        var list = Rect(rt.transform, "attachSlot", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), size: new Vector2(0, 0), pos: Vector2.Zero);
         var v = list.gameObject.AddComponent<VerticalLayoutGroup>();
         v.spacing = 4;
         list.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
@@ -188,10 +188,10 @@ public static class DisplayTemplates
     /// <summary>A hero title's name and stat lines.</summary>
     public static UIShowBuff Buff(Transform parent, string name, float x, float y, float w, float h)
     {
-        var rt = Box(parent, name, x, y, w, h);
+        var rt = Box(parent, name, x: x, y: y, w: w, h: h);
         var show = rt.gameObject.AddComponent<UIShowBuff>();
-        show.textTitle = Label(rt.transform, "textTitle", "", 0, h * 0.5f - 18, w, 32, BodySize, TextAnchor.MiddleCenter, TextGold);
-        show.textDest = Label(rt.transform, "textDest", "", 0, -18, w, h - 40, SmallSize, TextAnchor.UpperCenter, TextLight);
+        show.textTitle = Label(rt.transform, "textTitle", "", x: 0, y: h * 0.5f - 18, w: w, h: 32, size: BodySize, TextAnchor.MiddleCenter, TextGold);
+        show.textDest = Label(rt.transform, "textDest", "", x: 0, y: -18, w: w, h: h - 40, size: SmallSize, TextAnchor.UpperCenter, TextLight);
         return show;
     }
 
@@ -221,55 +221,55 @@ public static class DisplayTemplates
 
     private static GameObject BuildMobSlot()
     {
-        var (root, rt) = Cell("UIMobSlot", 110, 130, SlotFill);
+        var (root, rt) = Cell("UIMobSlot", w: 110, h: 130, SlotFill);
         var slot = root.AddComponent<UIMobSlot>();
         slot.btnClick = root.AddComponent<Button>();
         var content = Stretch(rt.transform, "content");
         slot.content = content.gameObject;
-        slot.icon = Img(Box(content.transform, "icon", 0, 14, 80, 80), null, EColor.white, raycast: false);
-        slot.textLv = Label(content.transform, "textLv", "", 0, -48, 100, 24, SmallSize, TextAnchor.MiddleCenter, TextLight);
-        var stars = Box(content.transform, "grade", 0, -28, 100, 16);
+        slot.icon = Img(Box(content.transform, "icon", x: 0, y: 14, w: 80, h: 80), null, EColor.white, raycast: false);
+        slot.textLv = Label(content.transform, "textLv", "", x: 0, y: -48, w: 100, h: 24, size: SmallSize, TextAnchor.MiddleCenter, TextLight);
+        var stars = Box(content.transform, "grade", x: 0, y: -28, w: 100, h: 16);
         var sel = stars.gameObject.AddComponent<UISelect>();
         var imgs = new GameObject?[5];
         for (int i = 0; i < imgs.Length; i++)
         {
-            var s = Box(stars.transform, "star_" + i, -36 + i * 18, 0, 16, 16);
+            var s = Box(stars.transform, "star_" + i, x: -36 + i * 18, y: 0, w: 16, h: 16);
             Img(s, SpriteLibrary.Star, TextGold, raycast: false);
             imgs[i] = s.gameObject;
         }
         sel.imgList = imgs;
         slot.grade = sel;
-        var boss = Box(content.transform, "imgBoss", 0, -28, 70, 20);
+        var boss = Box(content.transform, "imgBoss", x: 0, y: -28, w: 70, h: 20);
         Img(boss, SpriteLibrary.ButtonSprite, ButtonClose, ImageType.Sliced, raycast: false);
-        UiText.Say(Label(boss.transform, "label", "", 0, 0, 70, 20, SmallSize - 3, TextAnchor.MiddleCenter, TextLight), TEXT_BOSS);
+        UiText.Say(Label(boss.transform, "label", "", x: 0, y: 0, w: 70, h: 20, size: SmallSize - 3, TextAnchor.MiddleCenter, TextLight), TEXT_BOSS);
         slot.imgBoss = boss.gameObject;
         return root;
     }
 
     private static GameObject BuildBuffTimeSlot()
     {
-        var (root, rt) = Cell("UIBuffTimeSlot", 300, 60, SlotFill);
+        var (root, rt) = Cell("UIBuffTimeSlot", w: 300, h: 60, SlotFill);
         var slot = root.AddComponent<UIBuffTimeSlot>();
         var content = Stretch(rt.transform, "content");
         slot.content = content.gameObject;
-        slot.icon = Img(Box(content.transform, "icon", -120, 0, 44, 44), "Icon/buff_temper", EColor.white, raycast: false);
-        var cool = Img(Box(content.transform, "cooltime", -120, 0, 44, 44), SpriteLibrary.White, new EColor(0, 0, 0, 0.5f), ImageType.Filled, raycast: false);
+        slot.icon = Img(Box(content.transform, "icon", x: -120, y: 0, w: 44, h: 44), "Icon/buff_temper", EColor.white, raycast: false);
+        var cool = Img(Box(content.transform, "cooltime", x: -120, y: 0, w: 44, h: 44), SpriteLibrary.White, new EColor(0, 0, 0, 0.5f), ImageType.Filled, raycast: false);
         cool.fillMethod = FillMethod.Radial360;
         slot.cooltime = cool;
-        slot.textTitle = Label(content.transform, "textTitle", "", 20, 12, 220, 26, SmallSize, TextAnchor.MiddleLeft, TextGold);
-        slot.textTime = Label(content.transform, "textTime", "", 20, -13, 220, 26, SmallSize, TextAnchor.MiddleLeft, TextLight);
+        slot.textTitle = Label(content.transform, "textTitle", "", x: 20, y: 12, w: 220, h: 26, size: SmallSize, TextAnchor.MiddleLeft, TextGold);
+        slot.textTime = Label(content.transform, "textTime", "", x: 20, y: -13, w: 220, h: 26, size: SmallSize, TextAnchor.MiddleLeft, TextLight);
         return root;
     }
 
     private static GameObject BuildBuffSelSlot()
     {
-        var (root, rt) = Cell("UIBuffSelSlot", 240, 80, SlotFill);
+        var (root, rt) = Cell("UIBuffSelSlot", w: 240, h: 80, SlotFill);
         var slot = root.AddComponent<UIBuffSelSlot>();
         slot.btnClick = root.AddComponent<Button>();
         var content = Stretch(rt.transform, "content");
         slot.content = content.gameObject;
-        slot.icon = Img(Box(content.transform, "icon", -84, 0, 60, 60), null, EColor.white, raycast: false);
-        slot.textDest = Label(content.transform, "textDest", "", 30, 0, 160, 70, SmallSize, TextAnchor.MiddleLeft, TextLight);
+        slot.icon = Img(Box(content.transform, "icon", x: -84, y: 0, w: 60, h: 60), null, EColor.white, raycast: false);
+        slot.textDest = Label(content.transform, "textDest", "", x: 30, y: 0, w: 160, h: 70, size: SmallSize, TextAnchor.MiddleLeft, TextLight);
         var sel = Stretch(rt.transform, "imgSelect");
         Img(sel, SpriteLibrary.Frame, Select, ImageType.Sliced, raycast: false);
         slot.imgSelect = sel.gameObject;
@@ -278,13 +278,13 @@ public static class DisplayTemplates
 
     private static GameObject BuildSkillInfoSlot()
     {
-        var (root, rt) = Cell("UISkillInfoSlot", 320, 80, SlotFill);
+        var (root, rt) = Cell("UISkillInfoSlot", w: 320, h: 80, SlotFill);
         var slot = root.AddComponent<UISkillInfoSlot>();
         var content = Stretch(rt.transform, "content");
         slot.content = content.gameObject;
-        slot.icon = Img(Box(content.transform, "icon", -124, 0, 60, 60), null, EColor.white, raycast: false);
-        slot.textDest = Label(content.transform, "textDest", "", 36, 10, 230, 44, SmallSize, TextAnchor.MiddleLeft, TextLight);
-        slot.textStat = Label(content.transform, "textStat", "", 36, -24, 230, 24, SmallSize - 2, TextAnchor.MiddleLeft, TextMuted);
+        slot.icon = Img(Box(content.transform, "icon", x: -124, y: 0, w: 60, h: 60), null, EColor.white, raycast: false);
+        slot.textDest = Label(content.transform, "textDest", "", x: 36, y: 10, w: 230, h: 44, size: SmallSize, TextAnchor.MiddleLeft, TextLight);
+        slot.textStat = Label(content.transform, "textStat", "", x: 36, y: -24, w: 230, h: 24, size: SmallSize - 2, TextAnchor.MiddleLeft, TextMuted);
         return root;
     }
 }

@@ -42,8 +42,8 @@ public static class HudTemplates
             Resources.RegisterTemplate(path, () => BuildText(NameOf(path), color, size));
         Resources.RegisterTemplate(MobHpPath, BuildMobHp);
         Resources.RegisterTemplate(TalkPath, BuildTalk);
-        Resources.RegisterTemplate(PathGold, () => BuildFlyPath("UIHudPath_gold", "Icon/gold", 40, 0.55f));
-        Resources.RegisterTemplate(TweenPathPath, () => BuildFlyPath("UIHud_TweenPath", SpriteLibrary.Star, 34, 0.6f));
+        Resources.RegisterTemplate(PathGold, () => BuildFlyPath("UIHudPath_gold", "Icon/gold", size: 40, 0.55f));
+        Resources.RegisterTemplate(TweenPathPath, () => BuildFlyPath("UIHud_TweenPath", SpriteLibrary.Star, size: 34, 0.6f));
     }
 
     private static string NameOf(string path) => path[(path.LastIndexOf('/') + 1)..];
@@ -63,7 +63,7 @@ public static class HudTemplates
     /// </summary>
     private static GameObject BuildText(string name, EColor color, int size)
     {
-        var rt = Root(name, 260, 60);
+        var rt = Root(name, w: 260, h: 60);
         var hud = rt.gameObject.AddComponent<UIHudText>();
         var content = Stretch(rt.transform, "content");
         content.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
@@ -83,16 +83,16 @@ public static class HudTemplates
 
     private static GameObject BuildMobHp()
     {
-        var rt = Root("UIMobHp", 96, 30);
+        var rt = Root("UIMobHp", w: 96, h: 30);
         var hp = rt.gameObject.AddComponent<UIHudHp>();
         var content = Stretch(rt.transform, "content");
-        var back = Box(content.transform, "back", 0, -6, 96, 14);
+        var back = Box(content.transform, "back", x: 0, y: -6, w: 96, h: 14);
         Img(back, SpriteLibrary.Gauge, PanelInset, ImageType.Sliced, raycast: false);
-        var fill = Box(back.transform, "imgHp", 0, 0, 90, 8);
+        var fill = Box(back.transform, "imgHp", x: 0, y: 0, w: 90, h: 8);
         var img = Img(fill, SpriteLibrary.White, HudHpFill, ImageType.Filled, raycast: false);
         img.fillMethod = FillMethod.Horizontal;
         img.fillAmount = 1f;
-        var text = Label(content.transform, "textHp", "", 0, 10, 96, 18, SmallSize - 3, TextAnchor.MiddleCenter, TextLight);
+        var text = Label(content.transform, "textHp", "", x: 0, y: 10, w: 96, h: 18, size: SmallSize - 3, TextAnchor.MiddleCenter, TextLight);
         text.raycastTarget = false;
         hp.content = content.gameObject;
         hp.imgHp = img;
@@ -102,14 +102,14 @@ public static class HudTemplates
 
     private static GameObject BuildTalk()
     {
-        var rt = Root("UIHudTalk", 300, 96);
+        var rt = Root("UIHudTalk", w: 300, h: 96);
         var talk = rt.gameObject.AddComponent<UIHudTalk>();
         var content = Stretch(rt.transform, "content");
-        var bubble = Box(content.transform, "bubble", 0, 10, 300, 76);
+        var bubble = Box(content.transform, "bubble", x: 0, y: 10, w: 300, h: 76);
         Img(bubble, SpriteLibrary.Panel, HudBubble, ImageType.Sliced, raycast: false);
-        var tail = Box(content.transform, "tail", 0, -32, 20, 20);
+        var tail = Box(content.transform, "tail", x: 0, y: -32, w: 20, h: 20);
         Img(tail, SpriteLibrary.Circle, HudBubble, raycast: false);
-        var text = Label(bubble.transform, "textHp", "", 0, 0, 276, 66, BodySize - 2, TextAnchor.MiddleCenter, TextDark);
+        var text = Label(bubble.transform, "textHp", "", x: 0, y: 0, w: 276, h: 66, size: BodySize - 2, TextAnchor.MiddleCenter, TextDark);
         text.raycastTarget = false;
         talk.content = content.gameObject;
         talk.textHp = text;
@@ -119,7 +119,7 @@ public static class HudTemplates
     /// <summary>A flying item: the path tween moves the root in world space; the content is the visible coin.</summary>
     private static GameObject BuildFlyPath(string name, string sprite, float size, float flightTime)
     {
-        var rt = Root(name, size, size);
+        var rt = Root(name, w: size, h: size);
         var el = rt.gameObject.AddComponent<UIHud_TweenPath>();
         var tween = rt.gameObject.AddComponent<TweenPath>();
         tween.duration = flightTime;

@@ -25,9 +25,9 @@ public static class PreviewTemplates
 
     public static void Register()
     {
-        Resources.RegisterTemplate(ShowActorPath, () => Root<UIShowActor>("UIShowActor", 360, 480, CanvasActorSize).gameObject);
-        Resources.RegisterTemplate(ShowActorRTPath, () => BuildRT(null, "UIShowActorRT", 0, 0, 320).gameObject);
-        Resources.RegisterTemplate(ShowActionActorPath, () => Root<UiShowActionActor>("UiShowActionActor", 360, 480, CanvasActorSize).gameObject);
+        Resources.RegisterTemplate(ShowActorPath, () => Root<UIShowActor>("UIShowActor", w: 360, h: 480, CanvasActorSize).gameObject);
+        Resources.RegisterTemplate(ShowActorRTPath, () => BuildRT(null, "UIShowActorRT", x: 0, y: 0, size: 320).gameObject);
+        Resources.RegisterTemplate(ShowActionActorPath, () => Root<UiShowActionActor>("UiShowActionActor", w: 360, h: 480, CanvasActorSize).gameObject);
     }
 
     private static T Root<T>(string name, float w, float h, float actorSize, Transform? parent = null, float x = 0, float y = 0) where T : UIShowActor, new()
@@ -39,7 +39,7 @@ public static class PreviewTemplates
             rt = go.AddComponent<RectTransform>();
             rt.sizeDelta = new Vector2(w, h);
         }
-        else rt = Box(parent, name, x, y, w, h);
+        else rt = Box(parent, name, x: x, y: y, w: w, h: h);
         var show = rt.gameObject.AddComponent<T>();
         show.isUiSize = false;
         show.actorSize = actorSize;
@@ -54,10 +54,10 @@ public static class PreviewTemplates
     public static UIShowActor ShowActor(Transform parent, string name, float x, float y, float w, float h, float actorSize = CanvasActorSize)
     {
         // The feet stand on the panel's lower part: the preview object is that point.
-        var show = Root<UIShowActor>(name, w, h, actorSize, parent, x, y - h * 0.5f + 40);
+        var show = Root<UIShowActor>(name, w: w, h: h, actorSize, parent, x: x, y: y - h * 0.5f + 40);
         var rt = show.GetComponent<RectTransform>()!;
         rt.sizeDelta = new Vector2(w, 1);
-        var floor = Box(rt.transform, "floor", 0, -6, w * 0.7f, 26);
+        var floor = Box(rt.transform, "floor", x: 0, y: -6, w: w * 0.7f, h: 26);
         Img(floor, SpriteLibrary.Circle, new EColor(0f, 0f, 0f, 0.35f), raycast: false);
         return show;
     }
@@ -65,7 +65,7 @@ public static class PreviewTemplates
     /// <summary>The tappable variant of <see cref="ShowActor"/>.</summary>
     public static UiShowActionActor ShowActionActor(Transform parent, string name, float x, float y, float w, float h, float actorSize = CanvasActorSize)
     {
-        var show = Root<UiShowActionActor>(name, w, h, actorSize, parent, x, y - h * 0.5f + 40);
+        var show = Root<UiShowActionActor>(name, w: w, h: h, actorSize, parent, x: x, y: y - h * 0.5f + 40);
         show.GetComponent<RectTransform>()!.sizeDelta = new Vector2(w, 1);
         return show;
     }
@@ -76,18 +76,18 @@ public static class PreviewTemplates
     /// <summary>A soft light on the preview's floor: over the preview's panel, under the rendered actor.</summary>
     public static void Glow(UIShowActorRT show, float x, float y, float w, float h, EColor color)
     {
-        var glow = Box(show.transform, "glow", x, y, w, h);
+        var glow = Box(show.transform, "glow", x: x, y: y, w: w, h: h);
         Img(glow, SpriteLibrary.Circle, color, raycast: false);
         glow.transform.SetAsFirstSibling();
     }
 
     private static UIShowActorRT BuildRT(Transform? parent, string name, float x, float y, float size)
     {
-        var show = Root<UIShowActorRT>(name, size, size, 1f, parent, x, y);
+        var show = Root<UIShowActorRT>(name, w: size, h: size, 1f, parent, x: x, y: y);
         show.isUiSize = true;
         var rt = show.GetComponent<RectTransform>()!;
         Img(rt, SpriteLibrary.Panel, PanelInset, ImageType.Sliced);
-        var image = Box(rt.transform, "renderImage", 0, 0, size - 12, size - 12);
+        var image = Box(rt.transform, "renderImage", x: 0, y: 0, w: size - 12, h: size - 12);
         var raw = image.gameObject.AddComponent<RawImage>();
         raw.raycastTarget = false;
         show.renderImage = raw;
