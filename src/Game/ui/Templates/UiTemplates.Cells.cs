@@ -44,12 +44,12 @@ public static partial class UiTemplates
         select.imgList = rows;
         slot.grade = select;
 
-        slot.textCount = Label(content.transform, "textCount", "", 4, -38, 90, 24, CountSize, TextAnchor.MiddleRight, TextLight);
-        slot.textGrade = Label(content.transform, "textGrade", "", -24, 40, 56, 22, CountSize, TextAnchor.MiddleLeft, TextGold);
-        slot.textLevel = Label(content.transform, "textLevel", "", -25, -40, 52, 20, SmallSize - 3, TextAnchor.MiddleLeft, TextLight);
+        slot.textCount = Label(content.transform, "textCount", "", x: 4, y: -38, w: 90, h: 24, size: CountSize, TextAnchor.MiddleRight, TextLight);
+        slot.textGrade = Label(content.transform, "textGrade", "", x: -24, y: 40, w: 56, h: 22, size: CountSize, TextAnchor.MiddleLeft, TextGold);
+        slot.textLevel = Label(content.transform, "textLevel", "", x: -25, y: -40, w: 52, h: 20, size: SmallSize - 3, TextAnchor.MiddleLeft, TextLight);
         var worn = Box(content.transform, "imgEquip", 38, 38, 28, 28);
         Img(worn, SpriteLibrary.Circle, new EColor(0.25f, 0.75f, 0.35f, 1f), raycast: false);
-        Label(worn.transform, "mark", "E", 0, 0, 26, 26, 16, TextAnchor.MiddleCenter, TextLight);
+        Label(worn.transform, "mark", "E", x: 0, y: 0, w: 26, h: 26, size: 16, TextAnchor.MiddleCenter, TextLight);
         slot.imgEquip = worn.gameObject;
 
         var checkRt = Box(root.transform, "check", 36, -36, 30, 30);
@@ -87,7 +87,7 @@ public static partial class UiTemplates
         Img(on, SpriteLibrary.ButtonSprite, TabOn, ImageType.Sliced, raycast: false);
         on.gameObject.SetActive(false);
         slot.imgSelect = on.gameObject;
-        var label = Label(root.transform, "text", "", 0, 0, 170, 56, BodySize, TextAnchor.MiddleCenter, TextLight);
+        var label = Label(root.transform, "text", "", x: 0, y: 0, w: 170, h: 56, size: BodySize, TextAnchor.MiddleCenter, TextLight);
         label.raycastTarget = false;
         slot.textList = new Text?[] { label };
         slot.icon = null;

@@ -18,7 +18,7 @@ public static partial class UiTemplates
         const float w = 600, h = 360;
         var (root, dlg, body) = Dialog<UIMsgBoxDlg>("UIMsgBoxDlg", w, h);
         FillMsgBox(dlg, body, w, h, withCancel: true);
-        dlg.textDest = Label(body, "textDest", "", 0, 10, w - 80, 150, BodySize, TextAnchor.MiddleCenter, TextLight);
+        dlg.textDest = Label(body, "textDest", "", x: 0, y: 10, w: w - 80, h: 150, size: BodySize, TextAnchor.MiddleCenter, TextLight);
         return root;
     }
 
@@ -46,7 +46,7 @@ public static partial class UiTemplates
         Img(glow, SpriteLibrary.Circle, new EColor(1f, 0.78f, 0.3f, 0.28f), raycast: false);
         FillMsgBox(dlg, body, w, h, withCancel: false);
         dlg.itemSlot = ItemCell(body, "itemSlot", 0, 55, 1.3f);
-        dlg.textDest = Label(body, "textDest", "", 0, -80, w - 60, 70, BodySize, TextAnchor.MiddleCenter, TextLight);
+        dlg.textDest = Label(body, "textDest", "", x: 0, y: -80, w: w - 60, h: 70, size: BodySize, TextAnchor.MiddleCenter, TextLight);
         return root;
     }
 
@@ -55,7 +55,7 @@ public static partial class UiTemplates
         const float w = 760, h = 470;
         var (root, dlg, body) = Dialog<UIRewardListDlg>("UIRewardListDlg", w, h);
         FillMsgBox(dlg, body, w, h, withCancel: false);
-        dlg.textDest = Label(body, "textDest", "", 0, 120, w - 80, 40, SmallSize, TextAnchor.MiddleCenter, TextMuted);
+        dlg.textDest = Label(body, "textDest", "", x: 0, y: 120, w: w - 80, h: 40, size: SmallSize, TextAnchor.MiddleCenter, TextMuted);
         var inset = Box(body, "inset", 0, 10, w - 60, 250);
         Img(inset, SpriteLibrary.Panel, PanelInset, ImageType.Sliced, raycast: false);
         var grid = Box(inset.transform, "attachSlot", 0, 0, w - 90, 230);
@@ -78,10 +78,10 @@ public static partial class UiTemplates
         var close = CloseX(body, w, h);
         dlg.itemSlot = ItemCell(body, "itemSlot", -150, 40, 1.15f);
         dlg.nextItemSlot = ItemCell(body, "nextItemSlot", 150, 40, 1.15f);
-        var arrow = Label(body, "arrow", "▶", 0, 40, 80, 60, 44, TextAnchor.MiddleCenter, TextGold);
+        var arrow = Label(body, "arrow", "▶", x: 0, y: 40, w: 80, h: 60, size: 44, TextAnchor.MiddleCenter, TextGold);
         arrow.raycastTarget = false;
-        dlg.textCount = Label(body, "textCount", "", -150, -55, 200, 36, BodySize, TextAnchor.MiddleCenter, TextLight);
-        dlg.textNextCount = Label(body, "textNextCount", "", 150, -55, 200, 36, BodySize, TextAnchor.MiddleCenter, TextGold);
+        dlg.textCount = Label(body, "textCount", "", x: -150, y: -55, w: 200, h: 36, size: BodySize, TextAnchor.MiddleCenter, TextLight);
+        dlg.textNextCount = Label(body, "textNextCount", "", x: 150, y: -55, w: 200, h: 36, size: BodySize, TextAnchor.MiddleCenter, TextGold);
         dlg.btnOk = Btn(body, "btnOk", "OK", 0, -h * 0.5f + 50, 220, 62, ButtonOk, out var okLabel);
         okLabel.text = RecordText.Get(UiText.TEXT_OK);
         dlg.btnCloses = new Button?[] { close };
@@ -103,7 +103,7 @@ public static partial class UiTemplates
         var dlg = root.AddComponent<UIAlarmDlg>();
         var iconRt = Box(bar.transform, "icon", -270, 0, 54, 54);
         dlg.icon = Img(iconRt, null, EColor.white, raycast: false);
-        dlg.textDest = Label(bar.transform, "textDest", "", 30, 0, 520, 60, BodySize, TextAnchor.MiddleCenter, TextLight);
+        dlg.textDest = Label(bar.transform, "textDest", "", x: 30, y: 0, w: 520, h: 60, size: BodySize, TextAnchor.MiddleCenter, TextLight);
         // Upper place over the field; the lower one (sliding up from the bottom) while a dialog's title is showing.
         dlg.upperFrom = new Vector3(0, 290, 0);
         dlg.upperTo = new Vector3(0, 230, 0);

@@ -172,7 +172,7 @@ public static partial class UiTemplates
         Img(on, SpriteLibrary.ButtonSprite, TabOn, ImageType.Sliced, raycast: false);
         on.gameObject.SetActive(false);
         slot.imgSelect = on.gameObject;
-        var text = Label(root.transform, "text", "", 0, 0, w - 12, h - 4, BodySize, TextAnchor.MiddleCenter, TextLight);
+        var text = Label(root.transform, "text", "", x: 0, y: 0, w: w - 12, h: h - 4, size: BodySize, TextAnchor.MiddleCenter, TextLight);
         text.raycastTarget = false;
         label(slot, text);
         return root;
@@ -219,7 +219,7 @@ public static partial class UiTemplates
     }
 
     internal static Text Title(Transform body, float h) =>
-        Label(body, "textTitle", "", 0, h * 0.5f - 40, 460, 44, TitleSize, TextAnchor.MiddleCenter, TextGold);
+        Label(body, "textTitle", "", x: 0, y: h * 0.5f - 40, w: 460, h: 44, size: TitleSize, TextAnchor.MiddleCenter, TextGold);
 
     internal static UIItemSlot ItemCell(Transform parent, string name, float x, float y, float scale = 1f)
     {
