@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Every figure of docs/performance.md in one sitting, each line with the machine's load average
-# beside it. Needs Xvfb and Mesa (as .ci/run installs them). Takes about 15 minutes; the
+# beside it. Needs Xvfb and Mesa (as .ci/run installs them). Takes about 10 minutes; the
 # BenchmarkDotNet comparison of the table reader against the reference serializer adds about 5
 # more with --full.
 #
