@@ -44,9 +44,9 @@ public sealed class Options
         "  --script FILE      play the game by a play script (clicks, keys and checks; see tests/Scripts); the run\n" +
         "                     ends with the script and exits with code 3 when a step fails\n" +
         "  --shots DIR        folder for the script's screenshots (default: screenshots in the data folder)\n" +
-        "  --render-scale S   window only: draw the 3D field at S (0.5 to 1) of the window's size, or auto (default):\n" +
-        "                     full size unless a smaller field measurably shortens late frames; the screens' text\n" +
-        "                     is always drawn at full size\n" +
+        "  --render-scale S   window only (not with --headless): draw the 3D field at S (0.5 to 1) of the window's\n" +
+        "                     size, or auto (default): full size unless a smaller field measurably shortens late\n" +
+        "                     frames; the screens' text is always drawn at full size\n" +
         "  --dev-scene NAME   start in a development scene instead of the game: UiGallery, FieldDemo, PopupDemo,\n" +
         "                     ActorLineup, FieldShowcase, SpawnEditor, PlatformDemoStore, PlatformDemoStoreConfirmed,\n" +
         "                     PlatformDemoInterstitial, PlatformDemoRewarded, PlatformDemoLeaderboard\n" +
@@ -157,6 +157,11 @@ public sealed class Options
             error = "--screenshot needs the window; it cannot be used with --headless";
             return null;
         }
+        if (o.Headless && o.RenderScale is not null)
+        {
+            error = "--render-scale needs the window; it cannot be used with --headless";
+            return null;
+        }
         if (o.ShotDir is not null && o.Script is null)
         {
             error = "--shots goes with --script";
@@ -191,12 +196,9 @@ public static class Program
             return 2;
         }
 
-        if (!options.Headless && NoDisplay())
-        {
-            Console.Error.WriteLine("IdleField: no display to open the window on. Run under a display server (X11 or Wayland, e.g. xvfb-run), or use --headless.");
-            return 1;
-        }
-
+        // Every option is checked before the data folder is touched: a typo must neither move the
+        // last session's log aside nor write save files, and it is the first thing wrong even
+        // where there is no display.
         List<Script.ScriptStep>? script = null;
         if (options.Script is not null)
         {
@@ -206,6 +208,18 @@ public static class Program
                 Console.Error.WriteLine("IdleField: " + scriptError);
                 return 2;
             }
+        }
+        var startError = UnknownStart(options);
+        if (startError is not null)
+        {
+            Console.Error.WriteLine(startError);
+            return 2;
+        }
+
+        if (!options.Headless && NoDisplay())
+        {
+            Console.Error.WriteLine("IdleField: no display to open the window on. Run under a display server (X11 or Wayland, e.g. xvfb-run), or use --headless.");
+            return 1;
         }
 
         var dataDir = UsableDataFolder(options.DataDir, out var folderError);
@@ -251,12 +265,6 @@ public static class Program
         IconPainter.BeginWarmUp();
         GameBoot.Setup();
         Dev.DevScenes.RegisterAll();
-        if (options.DevScene is not null && !Dev.DevScenes.Names.Contains(options.DevScene))
-        {
-            Console.Error.WriteLine("unknown dev scene: " + options.DevScene + "; the dev scenes are " + string.Join(", ", Dev.DevScenes.Names));
-            World.Shutdown();
-            return 2;
-        }
         string? first = options.DevScene ?? (options.Stage is int stageIdx ? StageScene.PrepareStart(stageIdx) : GameBoot.FirstScene);
         if (first is null)
         {
@@ -313,6 +321,23 @@ public static class Program
             return 3;
         }
         return player is { failed: true } ? 3 : 0;
+    }
+
+    /// <summary>
+    /// Why the scene the options start in does not exist, or null: a dev scene is looked up by
+    /// its name, a stage in the stage table read on its own (no save data is read or made).
+    /// </summary>
+    public static string? UnknownStart(Options options)
+    {
+        if (options.DevScene is not null)
+        {
+            Dev.DevScenes.RegisterAll();
+            if (!Dev.DevScenes.Names.Contains(options.DevScene))
+                return "unknown dev scene: " + options.DevScene + "; the dev scenes are " + string.Join(", ", Dev.DevScenes.Names);
+        }
+        if (options.Stage is int stage && !StageScene.CanStart(stage))
+            return "unknown stage: " + stage.ToString(CultureInfo.InvariantCulture);
+        return null;
     }
 
     /// <summary>A headless script run stops here at the latest (about 9 hours of game time).</summary>

@@ -142,7 +142,7 @@ internal sealed class KillRun
         if (lastKilled || lastCode != 0) _problems.Add($"the final run ended with code {lastCode}");
         if (Check(runs, lastLog).restartChecked) _restartsChecked++;
         CheckGrants(lastLog);
-        CheckCoverage(runs);
+        _problems.AddRange(KillCoverage.Problems(runs, _purchaseKills, _restartsChecked, _minPurchaseKills, _minChecked));
 
         Console.WriteLine($"kill test: {runs} runs, {_killed} killed ({_purchaseKills} after a purchase was confirmed in the run, {_inPurchase} with one unfinished in the store), " +
                           $"{_finished} ran to their end, {_confirmed.Count} purchases confirmed, {_restartsChecked} of {runs} restarts checked, {sw.Elapsed.TotalSeconds:0} s");
@@ -202,21 +202,6 @@ internal sealed class KillRun
         p.WaitForExit();
         var log = File.Exists(logFile) ? File.ReadAllLines(logFile) : Array.Empty<string>();
         return (killed, killed ? -1 : p.ExitCode, log);
-    }
-
-    /// <summary>
-    /// The minimums: the share of runs killed after a purchase was confirmed in them, and the
-    /// share of restarts (every run after the first, the final one included) that noted what
-    /// they loaded.
-    /// </summary>
-    private void CheckCoverage(int runs)
-    {
-        int neededKills = (int)Math.Ceiling(_minPurchaseKills * runs);
-        if (_purchaseKills < neededKills)
-            _problems.Add($"only {_purchaseKills} of {runs} runs were killed after a purchase was confirmed, at least {neededKills} needed (--min-purchase-kills {_minPurchaseKills.ToString(CultureInfo.InvariantCulture)}); the kills miss the purchases");
-        int neededChecks = (int)Math.Ceiling(_minChecked * runs);
-        if (_restartsChecked < neededChecks)
-            _problems.Add($"only {_restartsChecked} of {runs} restarts reached the field and were checked, at least {neededChecks} needed (--min-checked {_minChecked.ToString(CultureInfo.InvariantCulture)}); the runs are killed before they load");
     }
 
     /// <summary>Checks one run's log; gives how many purchases the store confirmed in it and whether it noted what it loaded.</summary>

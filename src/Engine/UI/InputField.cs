@@ -118,21 +118,22 @@ public class InputField : Selectable, IPointerClickHandler, ISelectHandler
         if (!isFocused) return;
         if (!IsInteractable()) { UiEventSystem.current?.Select(null); return; }
         bool changed = false;
+        // The caret moves and deletes by whole characters: a surrogate pair is one, so half a pair
+        // is never left in the text nor split by typing between its halves.
         if (Input.GetKeyDown("Backspace") && caretPosition > 0)
         {
-            int n = caretPosition >= 2 && char.IsLowSurrogate(_text[caretPosition - 1]) && char.IsHighSurrogate(_text[caretPosition - 2]) ? 2 : 1;
+            int n = caretPosition - CharacterBefore(caretPosition);
             _text = _text.Remove(caretPosition - n, n);
             caretPosition -= n;
             changed = true;
         }
         if (Input.GetKeyDown("Delete") && caretPosition < _text.Length)
         {
-            int n = caretPosition + 1 < _text.Length && char.IsHighSurrogate(_text[caretPosition]) ? 2 : 1;
-            _text = _text.Remove(caretPosition, n);
+            _text = _text.Remove(caretPosition, CharacterAfter(caretPosition) - caretPosition);
             changed = true;
         }
-        if (Input.GetKeyDown("Left") && caretPosition > 0) caretPosition--;
-        if (Input.GetKeyDown("Right") && caretPosition < _text.Length) caretPosition++;
+        if (Input.GetKeyDown("Left") && caretPosition > 0) caretPosition = CharacterBefore(caretPosition);
+        if (Input.GetKeyDown("Right") && caretPosition < _text.Length) caretPosition = CharacterAfter(caretPosition);
         if (Input.GetKeyDown("Home")) caretPosition = 0;
         if (Input.GetKeyDown("End")) caretPosition = _text.Length;
         var typed = Input.inputString;
@@ -147,6 +148,14 @@ public class InputField : Selectable, IPointerClickHandler, ISelectHandler
         }
         if (Input.GetKeyDown("Enter")) UiEventSystem.current?.Select(null);
     }
+
+    /// <summary>Where the character that ends at <paramref name="at"/> starts (two back over a surrogate pair).</summary>
+    private int CharacterBefore(int at) =>
+        at >= 2 && char.IsLowSurrogate(_text[at - 1]) && char.IsHighSurrogate(_text[at - 2]) ? at - 2 : at - 1;
+
+    /// <summary>Where the character that starts at <paramref name="at"/> ends (two on over a surrogate pair).</summary>
+    private int CharacterAfter(int at) =>
+        at + 1 < _text.Length && char.IsHighSurrogate(_text[at]) && char.IsLowSurrogate(_text[at + 1]) ? at + 2 : at + 1;
 
     /// <summary>Inserts text at the caret after filtering and within the limit; true when anything went in.</summary>
     private bool Insert(string s)

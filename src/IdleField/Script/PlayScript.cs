@@ -66,14 +66,18 @@ public static class PlayScript
     /// <summary>The most files one run reads, the script and all its includes together.</summary>
     public const int MaxFiles = 64;
 
+    /// <summary>The most bytes one run reads, the script and all its includes together (4 MB).</summary>
+    public const int MaxTotalBytes = 4 << 20;
+
     /// <summary>The most characters of a script's own text that a message quotes.</summary>
     public const int MaxExcerpt = 40;
 
     /// <summary>
     /// The steps of a script file; null with one line naming the file (and line) when it cannot be
     /// used. Only regular files are read, each of at most <see cref="MaxFileBytes"/>, at most
-    /// <see cref="MaxFiles"/> in all, and an include only from the folder of this script or below it
-    /// (links and ".." resolved), so a message never quotes a line of any other file.
+    /// <see cref="MaxFiles"/> and <see cref="MaxTotalBytes"/> in all, and an include only from the
+    /// folder of this script or below it (links and ".." resolved, and checked again on the file
+    /// that was opened), so a message never quotes a line of any other file.
     /// </summary>
     public static List<ScriptStep>? Load(string path, out string? error)
     {
@@ -93,6 +97,7 @@ public static class PlayScript
     {
         public readonly string Root = Path.TrimEndingDirectorySeparator(root);
         public int Files;
+        public long Bytes;
 
         public bool Holds(string realPath)
         {
@@ -109,10 +114,23 @@ public static class PlayScript
             error = "the script reads more than " + MaxFiles + " files with its includes: " + shown;
             return null;
         }
-        string? text = ScriptFileReader.ReadText(real, MaxFileBytes, out var why);
+        string? text = ScriptFileReader.ReadText(real, MaxFileBytes, out var why, out var opened);
         if (text is null)
         {
             error = "the script " + shown + " cannot be read: " + why;
+            return null;
+        }
+        // The rule again on the file that was really opened: a folder on the way may have been
+        // swapped for a link since the path was resolved.
+        if (opened is null || !reading.Holds(opened))
+        {
+            error = "the script " + shown + " cannot be read: only files in the script's folder " + Excerpt(reading.Root, 200) + " or below it can be included";
+            return null;
+        }
+        reading.Bytes += Encoding.UTF8.GetByteCount(text);
+        if (reading.Bytes > MaxTotalBytes)
+        {
+            error = "the script reads more than " + (MaxTotalBytes >> 20) + " MB with its includes: " + shown;
             return null;
         }
         var steps = Parse(text, out error, Excerpt(Path.GetFileName(real), MaxExcerpt));

@@ -11,8 +11,10 @@ namespace IdleField.Script;
 /// <see cref="PlayScript.MaxFileBytes"/> of UTF-8. The file's type is checked by its path before
 /// it is opened and again on the open handle, and it is opened without waiting, so a named pipe,
 /// a device or a folder is refused at once instead of holding the start for good. Paths are
-/// resolved with every symbolic link and ".." taken out (<see cref="RealPath"/>), so a caller can
-/// tell where a file really is. Every answer is the text or one line saying why not.
+/// resolved with every symbolic link and ".." taken out (<see cref="RealPath"/>), and a read also
+/// gives where the file it opened really is, taken from the open handle, so a caller can judge
+/// the file it read even when a folder on the way was swapped for a link after the path was
+/// resolved. Every answer is the text or one line saying why not.
 /// </summary>
 internal static class ScriptFileReader
 {
@@ -65,9 +67,15 @@ internal static class ScriptFileReader
         }
     }
 
-    /// <summary>The file's UTF-8 text; null with one line saying why when it is not a regular file of at most <paramref name="maxBytes"/>.</summary>
-    public static string? ReadText(string path, int maxBytes, out string? error)
+    /// <summary>
+    /// The file's UTF-8 text; null with one line saying why when it is not a regular file of at
+    /// most <paramref name="maxBytes"/>. <paramref name="openedPath"/> is the real path of the file
+    /// that was opened (null when it cannot be told, or nothing was opened); a caller that limits
+    /// where files may be read checks that before it uses the text.
+    /// </summary>
+    public static string? ReadText(string path, int maxBytes, out string? error, out string? openedPath)
     {
+        openedPath = null;
         string larger = "it is larger than " + (maxBytes >> 20).ToString(CultureInfo.InvariantCulture) + " MB";
         // The type first: opening a named pipe the ordinary way waits for a writer for good.
         var (kind, size) = Kind(path);
@@ -87,6 +95,7 @@ internal static class ScriptFileReader
                 error = openedKind > 0 && openedKind != S_IFREG ? NotRegular(openedKind) : "it is not a regular file";
                 return null;
             }
+            openedPath = OpenedPath(fs.SafeFileHandle, path);
             // One byte past the limit at most, whatever the length said.
             var buffer = new byte[maxBytes + 1];
             int n = 0, got;
@@ -147,6 +156,31 @@ internal static class ScriptFileReader
         {
             handle.DangerousAddRef(ref added);
             return Statx((int)handle.DangerousGetHandle(), "", AtEmptyPath);
+        }
+        finally
+        {
+            if (added) handle.DangerousRelease();
+        }
+    }
+
+    /// <summary>
+    /// Where the open file really is: on Linux the kernel's own name for the handle (its
+    /// /proc/self/fd link), which no later change of the path can alter; null when that cannot
+    /// be read. Elsewhere the path it was opened by.
+    /// </summary>
+    private static string? OpenedPath(SafeFileHandle handle, string path)
+    {
+        if (!OperatingSystem.IsLinux()) return path;
+        bool added = false;
+        try
+        {
+            handle.DangerousAddRef(ref added);
+            string link = "/proc/self/fd/" + ((int)handle.DangerousGetHandle()).ToString(CultureInfo.InvariantCulture);
+            return new FileInfo(link).LinkTarget;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
         }
         finally
         {

@@ -10,15 +10,24 @@ public readonly record struct LeaderboardEntry(string playerId, string displayNa
     public const int MaxNameLength = 32;
 
     /// <summary>
-    /// The name as kept: control characters dropped, surrounding spaces trimmed, at most
-    /// <see cref="MaxNameLength"/> characters (a surrogate pair is never split); null gives "".
+    /// The name as kept: control characters and halves of surrogate pairs dropped, surrounding
+    /// spaces trimmed, at most <see cref="MaxNameLength"/> UTF-16 units cut between whole
+    /// characters (a pair is never split); null gives "".
     /// </summary>
     public static string CleanName(string? name)
     {
         if (string.IsNullOrEmpty(name)) return "";
         var sb = new System.Text.StringBuilder(Math.Min(name.Length, MaxNameLength));
-        foreach (char c in name)
-            if (!char.IsControl(c)) sb.Append(c);
+        for (int i = 0; i < name.Length; i++)
+        {
+            char c = name[i];
+            if (char.IsHighSurrogate(c) && i + 1 < name.Length && char.IsLowSurrogate(name[i + 1]))
+            {
+                sb.Append(c).Append(name[++i]);
+                continue;
+            }
+            if (!char.IsControl(c) && !char.IsSurrogate(c)) sb.Append(c);
+        }
         string s = sb.ToString().Trim();
         if (s.Length <= MaxNameLength) return s;
         int cut = char.IsHighSurrogate(s[MaxNameLength - 1]) ? MaxNameLength - 1 : MaxNameLength;

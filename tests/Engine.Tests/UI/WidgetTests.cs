@@ -144,6 +144,24 @@ public class WidgetTests : UiTest
         Assert.Equal(expected, field.text);
     }
 
+    [Theory]
+    // In "a😀b" (the emoji a surrogate pair), from the end: the keys, then "x" typed at the caret.
+    // Written with \u escapes (undone below) so halves of pairs survive the test's own data.
+    [InlineData("Left Left", @"ax\uD83D\uDE00b")]
+    [InlineData("Home Right Right", @"a\uD83D\uDE00xb")]
+    [InlineData("Left Left Right", @"a\uD83D\uDE00xb")]
+    [InlineData("Left Backspace", @"axb")]
+    [InlineData("Home Right Delete", @"axb")]
+    public void The_caret_moves_and_deletes_by_whole_characters(string keys, string expected)
+    {
+        var field = MakeField(out _);
+        Click(Vector2.Zero);
+        field.text = System.Text.RegularExpressions.Regex.Unescape(@"a\uD83D\uDE00b");
+        foreach (var k in keys.Split(' ')) Key(k);
+        Type("x");
+        Assert.Equal(System.Text.RegularExpressions.Regex.Unescape(expected), field.text);
+    }
+
     [Fact]
     public void Typed_markup_shows_as_plain_text_and_colour_markup_works_only_where_enabled()
     {

@@ -14,6 +14,8 @@ public class CommandLineTests : IDisposable
     [InlineData("--seed 4294967296", "--seed 4294967296 is out of range (-2147483648 to 2147483647)")]
     [InlineData("--headless --screenshot x.png", "--screenshot needs the window; it cannot be used with --headless")]
     [InlineData("--screenshot x.png --headless", "--screenshot needs the window; it cannot be used with --headless")]
+    [InlineData("--headless --render-scale 1", "--render-scale needs the window; it cannot be used with --headless")]
+    [InlineData("--render-scale auto --headless", "--render-scale needs the window; it cannot be used with --headless")]
     [InlineData("--bogus", "unknown option: --bogus")]
     public void Refused_options_say_why(string args, string message)
     {
@@ -67,6 +69,50 @@ public class CommandLineTests : IDisposable
         Assert.Equal("", stdout);
         Assert.StartsWith("--frames 0 is out of range", stderr, StringComparison.Ordinal);
         Assert.Contains("usage: IdleField", stderr, StringComparison.Ordinal);
+    }
+
+    /// <summary>Every file and folder under <paramref name="dir"/> with its bytes, by relative path.</summary>
+    private static SortedDictionary<string, string> Listing(string dir)
+    {
+        var all = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var d in Directory.EnumerateDirectories(dir, "*", SearchOption.AllDirectories))
+            all[Path.GetRelativePath(dir, d) + "/"] = "";
+        foreach (var f in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories))
+            all[Path.GetRelativePath(dir, f)] = Convert.ToBase64String(File.ReadAllBytes(f));
+        return all;
+    }
+
+    [Theory]
+    [InlineData("--headless --dev-scene Nope", "unknown dev scene: Nope; the dev scenes are ")]
+    [InlineData("--dev-scene Nope", "unknown dev scene: Nope; the dev scenes are ")]
+    [InlineData("--headless --stage 99999", "unknown stage: 99999")]
+    [InlineData("--stage 99999", "unknown stage: 99999")]
+    [InlineData("--render-scale 1 --headless", "--render-scale needs the window; it cannot be used with --headless")]
+    [InlineData("--headless --script missing.txt", "IdleField: the script missing.txt cannot be read: there is no such file")]
+    public void A_mistyped_option_exits_with_code_2_and_leaves_the_data_folder_as_it_was(string args, string message)
+    {
+        // The last real session's log and the one before it, which a typo must not rotate away.
+        string data = Path.Combine(m_dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "log.txt"), "the last real session\n");
+        File.WriteAllText(Path.Combine(data, "log.prev.txt"), "the session before\n");
+        var before = Listing(data);
+
+        // Without --headless too: with or without a display, the typo is what is reported.
+        var (code, stdout, stderr) = Run([.. args.Split(' '), "--data-dir", data]);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.StartsWith(message, stderr, StringComparison.Ordinal);
+        Assert.Equal(before, Listing(data));
+    }
+
+    [Fact]
+    public void A_stage_of_the_stage_table_passes_the_start_check_without_the_data_folder()
+    {
+        var o = IdleField.Options.Parse(new[] { "--headless", "--stage", "101" }, out _)!;
+        Assert.Null(IdleField.Program.UnknownStart(o));
+        Assert.Null(IdleField.Program.UnknownStart(IdleField.Options.Parse(new[] { "--dev-scene", "UiGallery" }, out _)!));
     }
 
     public static TheoryData<string> UnusableFolders => new()

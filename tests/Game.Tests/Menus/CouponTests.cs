@@ -45,6 +45,7 @@ public class CouponTests : HandlerTestBase
     [InlineData(@"a\uD83Db\uDE00c\uD800", "ABC")]                  // lone halves
     [InlineData(@"\uD835\uDC00\uFF21x\u00E9\u0663", "X")]           // a letter outside plain ASCII, full-width A, é, an Arabic digit
     [InlineData(@"\u200Ecode\u202E-1", "CODE-1")]                   // direction marks
+    [InlineData(@"\uD800\uDC41x\uD800\uDC30", "X")]                // U+10041 and U+10030, whose low 16 bits read as A and 0
     public void The_field_keeps_only_code_characters_up_to_the_longest_code(string typed, string upper)
     {
         typed = System.Text.RegularExpressions.Regex.Unescape(typed);

@@ -226,4 +226,17 @@ public class PlatformReportTests : HandlerTestBase
     [InlineData("A name far longer than any row could hold, really", "A name far longer than any row c")]
     public void A_display_name_is_kept_on_one_line_trimmed_and_cut_at_its_length(string? given, string kept)
         => Assert.Equal(kept, LeaderboardEntry.CleanName(given));
+
+    [Theory]
+    // Each name starts with that many letters; written with \u escapes (undone below) so halves of pairs survive the test's own data.
+    [InlineData(0, @"a\uDE00b\uD83Dc", @"abc")]                  // lone halves
+    [InlineData(31, @"\uD83D\uDE00b", @"")]                      // a pair across the cut goes whole
+    [InlineData(30, @"\uD83D\uDE00b", @"\uD83D\uDE00")]           // a pair just within the cut stays
+    [InlineData(31, @"\uDE00bb", @"b")]                          // a lone half where the cut falls
+    public void A_display_name_is_cut_between_whole_characters_and_keeps_no_half_of_a_pair(int letters, string given, string kept)
+    {
+        string name = LeaderboardEntry.CleanName(new string('a', letters) + System.Text.RegularExpressions.Regex.Unescape(given));
+        Assert.Equal(new string('a', letters) + System.Text.RegularExpressions.Regex.Unescape(kept), name);
+        Assert.True(name.Length <= LeaderboardEntry.MaxNameLength);
+    }
 }

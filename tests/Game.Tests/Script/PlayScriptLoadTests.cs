@@ -60,6 +60,15 @@ public class PlayScriptLoadTests : IDisposable
                     Write("level" + i + ".txt", string.Concat(Enumerable.Repeat("include level" + (i + 1) + ".txt\n", 10)));
                 Write("level7.txt", "frames 1\n");
                 return Path.Combine(Folder, "level0.txt");
+            case "63 includes of 1 MB":
+                Write("big.txt", "frames 1\n" + new string('#', PlayScript.MaxFileBytes - 9));
+                return Write("main.txt", string.Concat(Enumerable.Repeat("include big.txt\n", PlayScript.MaxFiles - 1)));
+            case "include ../scripts-other/x.txt":
+                // A sibling folder whose name begins with the script folder's name is still outside it.
+                Directory.CreateDirectory(Path.Combine(m_root, "scripts-other"));
+                File.WriteAllText(Path.Combine(m_root, "scripts-other", "x.txt"), OutsideMarker + "\n");
+                return Write("main.txt", "include ../scripts-other/x.txt\n");
+            case "NUL byte": return Write("main.txt", "frames 1\n\0frames 2\n");
             case "include /etc/passwd": return Write("main.txt", "include /etc/passwd\n");
             case "include /proc/self/environ": return Write("main.txt", "include /proc/self/environ\n");
             case "include ../outside.txt": return Write("main.txt", "include ../outside.txt\n");
@@ -87,6 +96,9 @@ public class PlayScriptLoadTests : IDisposable
         { "over 1 MB", "it is larger than 1 MB" },
         { "include over 1 MB", "it is larger than 1 MB" },
         { "many includes", "the script reads more than 64 files with its includes" },
+        { "63 includes of 1 MB", "the script reads more than 4 MB with its includes" },
+        { "include ../scripts-other/x.txt", "only files in the script's folder" },
+        { "NUL byte", "it is not a text file" },
         { "include /etc/passwd", "only files in the script's folder" },
         { "include /proc/self/environ", "only files in the script's folder" },
         { "include ../outside.txt", "only files in the script's folder" },
@@ -120,6 +132,87 @@ public class PlayScriptLoadTests : IDisposable
         foreach (var secret in File.ReadLines("/etc/passwd").Take(3))
             Assert.DoesNotContain(secret, line, StringComparison.Ordinal);
         Assert.False(Directory.Exists(shots));
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void A_file_of_the_size_limit_loads_and_one_byte_more_is_refused(int over, bool loads)
+    {
+        const string Head = "frames 1\n";
+        Write("big.txt", Head + new string('#', PlayScript.MaxFileBytes - Head.Length + over));
+        var steps = PlayScript.Load(Write("main.txt", "include big.txt\n"), out var error);
+        Assert.Equal(loads, steps is not null);
+        if (loads) Assert.Equal("frames 1", Assert.Single(steps!).ToString());
+        else Assert.Contains("it is larger than 1 MB", error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(PlayScript.MaxFiles - 1, true)]
+    [InlineData(PlayScript.MaxFiles, false)]
+    public void A_script_reads_at_most_its_file_count_with_its_includes(int includes, bool loads)
+    {
+        Write("part.txt", "frames 1\n");
+        var steps = PlayScript.Load(Write("main.txt", string.Concat(Enumerable.Repeat("include part.txt\n", includes))), out var error);
+        Assert.Equal(loads, steps is not null);
+        if (loads) Assert.Equal(includes, steps!.Count);
+        else Assert.Contains("the script reads more than " + PlayScript.MaxFiles + " files with its includes", error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_folder_swapped_for_a_link_outside_while_loading_never_gives_the_outside_file()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // The same name inside and outside: only the folder on the way changes.
+        string outsideDir = Path.Combine(m_root, "elsewhere");
+        Directory.CreateDirectory(outsideDir);
+        File.WriteAllText(Path.Combine(outsideDir, "part.txt"), OutsideMarker + "\n");
+        string sub = Path.Combine(Folder, "sub"), real = Path.Combine(Folder, "sub-real"), link = Path.Combine(Folder, "sub-link");
+        Directory.CreateDirectory(real);
+        File.WriteAllText(Path.Combine(real, "part.txt"), "frames 1\n");
+        Directory.CreateSymbolicLink(link, outsideDir);
+        string main = Write("main.txt", "include sub/part.txt\n");
+
+        // Another thread swaps the folder for the link and back, as fast as it can, while this one loads.
+        using var stop = new CancellationTokenSource();
+        var swapper = new Thread(() =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                foreach (var from in new[] { real, link })
+                {
+                    try { Directory.Move(from, sub); } catch (IOException) { continue; }
+                    Thread.SpinWait(200);
+                    Directory.Move(sub, from);
+                }
+            }
+        }) { IsBackground = true };
+        swapper.Start();
+        var until = DateTime.UtcNow + TimeSpan.FromSeconds(4);
+        int loaded = 0, refused = 0;
+        try
+        {
+            while (DateTime.UtcNow < until && loaded + refused < 20_000)
+            {
+                var steps = PlayScript.Load(main, out var error);
+                if (steps is null)
+                {
+                    refused++;
+                    Assert.DoesNotContain(OutsideMarker, error, StringComparison.Ordinal);
+                }
+                else
+                {
+                    loaded++;
+                    Assert.Equal("frames 1", Assert.Single(steps).ToString());
+                }
+            }
+        }
+        finally
+        {
+            stop.Cancel();
+            Assert.True(swapper.Join(TimeSpan.FromSeconds(10)), "the swapping thread did not stop");
+        }
+        Assert.True(refused > 0, "the link was never met");
     }
 
     [Fact]

@@ -54,6 +54,19 @@ public static class StageScene
     }
 
     /// <summary>
+    /// Whether <see cref="PrepareStart"/> finds the stage of <paramref name="index"/> and its
+    /// scene, asked of the stage table read on its own: no save data is read or made, so the
+    /// command line can refuse a wrong index before it opens the data folder.
+    /// </summary>
+    public static bool CanStart(int index)
+    {
+        var table = new StageTable(new ClassFileSave(), "Table/StageTable");
+        table.Load();
+        var record = table.IsHasRecord(index) ? table.GetRecord(index) : null;
+        return record is not null && Themes.Any(t => SceneName(t) == record.path);
+    }
+
+    /// <summary>
     /// A stage started straight from the command line: the root object is made (tables and save
     /// data), the stage becomes the one being played, and its scene's name is given; null with a
     /// log when the stage or its scene does not exist.

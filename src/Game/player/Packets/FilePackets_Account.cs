@@ -43,14 +43,18 @@ public class FilePacket_Create : SendPacket_File<PacketData_Create>
 
     public FilePacket_Create() : base(ePACKET_TYPE.create) { }
 
-    /// <summary>The nickname as stored: trimmed, 1 to 16 characters, no control characters and no filtered word; null otherwise.</summary>
+    /// <summary>
+    /// The nickname as stored: trimmed, 1 to 16 characters, no filtered word, and no control or
+    /// format character (the invisible ones: direction marks and isolates, joiners, the soft
+    /// hyphen) nor anything outside the basic plane; null otherwise.
+    /// </summary>
     public static string? CheckNickName(string? nickname)
     {
         if (nickname is null) return null;
         string n = nickname.Trim();
         if (n.Length == 0 || n.Length > MaxNickNameLength) return null;
         foreach (char c in n)
-            if (char.IsControl(c) || char.IsSurrogate(c) || c is '\u200B' or '\u200E' or '\u200F' or '\u202A' or '\u202B' or '\u202C' or '\u202D' or '\u202E' or '\uFEFF') return null;
+            if (char.IsControl(c) || char.IsSurrogate(c) || System.Globalization.CharUnicodeInfo.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.Format) return null;
         var slang = HandlerUtil.tables.slangTable;
         if (slang is not null && slang.GetSlang(n) is not null) return null;
         return n;
