@@ -44,9 +44,9 @@ public sealed class Options
         "  --script FILE      play the game by a play script (clicks, keys and checks; see tests/Scripts); the run\n" +
         "                     ends with the script and exits with code 3 when a step fails\n" +
         "  --shots DIR        folder for the script's screenshots (default: screenshots in the data folder)\n" +
-        "  --render-scale S   window only (not with --headless): draw the 3D field at S (0.5 to 1) of the window's\n" +
-        "                     size, or auto (default): full size unless a smaller field measurably shortens late\n" +
-        "                     frames; the screens' text is always drawn at full size\n" +
+        "  --render-scale S   window only (not with --headless): draw the 3D field at S (0.5 to 1, or 50 to 100 %)\n" +
+        "                     of the window's size, or auto (default): full size unless a smaller field measurably\n" +
+        "                     shortens late frames; the screens' text is always drawn at full size\n" +
         "  --dev-scene NAME   start in a development scene instead of the game: UiGallery, FieldDemo, PopupDemo,\n" +
         "                     ActorLineup, FieldShowcase, SpawnEditor, PlatformDemoStore, PlatformDemoStoreConfirmed,\n" +
         "                     PlatformDemoInterstitial, PlatformDemoRewarded, PlatformDemoLeaderboard\n" +
@@ -125,7 +125,7 @@ public sealed class Options
                     string? t = Next();
                     if (!IdleField.Engine.RenderScale.TryParse(t, out float rs))
                     {
-                        error = "--render-scale needs auto or a number from 0.5 to 1" + (t is null ? "" : ", not \"" + t + "\"");
+                        error = "--render-scale needs auto or a number from 0.5 to 1 (or 50 to 100 %)" + (t is null ? "" : ", not \"" + t + "\"");
                         return null;
                     }
                     o.RenderScale = rs;
