@@ -216,14 +216,9 @@ public static class Program
         }
 
         FileLogSink file;
-        string logPath = Path.Combine(dataDir, "log.txt");
-        // A named pipe in the log's place would hold the start until something reads it; a
-        // device would swallow the log. Either is kept aside and a new log begun.
-        string? logAside = null, logNotFile = BoundedFile.NotRegularReason(logPath);
-        if (logNotFile != null && !Directory.Exists(logPath)) logAside = AtomicFile.MoveAside(logPath);
         try
         {
-            file = new FileLogSink(logPath);
+            file = new FileLogSink(Path.Combine(dataDir, "log.txt"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -242,7 +237,6 @@ public static class Program
         if (options.Seed is int seed) Rng.InitState(seed);
 
         Log.Info("IdleField " + Application.version + (options.Headless ? " (headless)" : "") + ", data: " + dataDir);
-        if (logAside != null) Log.Error("the log file was not a regular file (" + logNotFile + "); it was moved to " + logAside + " and a new log begun");
         if (options.Fonts is not null)
             IdleField.Engine.UI.FontSettings.Families = options.Fonts.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         // The frame never waits for encryption or the disk: save files are written by a background thread.
