@@ -202,4 +202,23 @@ public class GameSettingsTests : TempFolderTest
         Assert.True(line.StartsWith("the settings file must be a regular file of at most 1 MB", StringComparison.Ordinal)
                     || line.StartsWith("the settings file is not UTF-8 text", StringComparison.Ordinal), line);
     }
+
+    [Theory]
+    [InlineData("{\"\\uD800\": 1}")]
+    [InlineData("{\"cloudFolder\": \"x\", \"gamesServicePlayer\": \"\\uDC00\"}")]
+    [InlineData("{\"cloudFolder\": \"x\", \"unknown\": {\"deep\": [\"\\uD800\"]}}")]
+    public void A_settings_file_with_half_of_a_UTF16_pair_in_a_key_or_value_is_one_error_and_defaults_stand(string json)
+    {
+        string file = Path.Combine(Root, "s.json");
+        File.WriteAllText(file, json);
+
+        var s = GameSettings.Load(file, Env());
+
+        Assert.Null(s.CloudFolder);
+        Assert.Equal(GameSettings.DefaultGamesServicePlayer, s.GamesServicePlayer);
+        var line = Assert.Single(LogLines.Errors);
+        Assert.StartsWith("settings file is not valid JSON", line, StringComparison.Ordinal);
+        Assert.Contains(file, line, StringComparison.Ordinal);
+        Assert.Equal(json, File.ReadAllText(file));
+    }
 }

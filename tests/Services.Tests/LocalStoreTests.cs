@@ -57,4 +57,25 @@ public class LocalStoreTests : TempFolderTest
         Assert.True(LogLines.HasError("unreadable entries skipped in"));
         Assert.DoesNotContain(Files(), f => f.Contains(".damaged-", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData("named pipe")]
+    [InlineData("link to /dev/zero")]
+    [InlineData("half of a UTF-16 pair")]
+    public async Task A_store_file_that_is_a_pipe_a_device_or_holds_an_unreadable_id_gives_way_to_its_backup_at_once(string what)
+    {
+        var first = new LocalStore(Root);
+        string a = await Buy(first);
+        await Buy(first, "cash_2");
+        if (what == "half of a UTF-16 pair") File.WriteAllText(StoreFile, "{\"unfinished\": [[\"\\uD800\", \"cash_1\"]]}");
+        else if (!PutOddFile(StoreFile, what)) return;
+
+        var next = await Bounded(() => new LocalStore(Root), what);
+
+        Assert.Equal(new[] { a }, Ids(next));
+        Assert.Single(Files(), f => f.StartsWith(LocalStore.FileName + ".damaged-", StringComparison.Ordinal));
+        Assert.Contains(LogLines.Errors, l => l.Contains("test store: unreadable", StringComparison.Ordinal) && l.Contains("read from its backup", StringComparison.Ordinal));
+        string c = await Buy(next);
+        Assert.Equal(new[] { a, c }.Order(StringComparer.Ordinal), Ids(new LocalStore(Root)));
+    }
 }

@@ -280,6 +280,7 @@ public class RealtimeDatabaseTests : TempFolderTest
     [InlineData("duplicate keys")]
     [InlineData("nested duplicate keys")]
     [InlineData("invalid UTF-8")]
+    [InlineData("half of a UTF-16 pair")]
     public async Task Any_unreadable_database_file_is_moved_aside_and_its_backup_used(string what)
     {
         var db = Db();
@@ -291,6 +292,7 @@ public class RealtimeDatabaseTests : TempFolderTest
             "bad JSON" => Encoding.UTF8.GetBytes("{\"user\": "),
             "duplicate keys" => Encoding.UTF8.GetBytes("{\"user\": {}, \"user\": {}}"),
             "nested duplicate keys" => Encoding.UTF8.GetBytes("{\"user\": {\"u1\": {\"SaveDta\": {\"a\": 1, \"a\": 2}}}}"),
+            "half of a UTF-16 pair" => Encoding.UTF8.GetBytes("{\"user\": {\"u1\": {\"SaveDta\": {\"a\": \"\\uD800\"}}}}"),
             _ => new byte[] { (byte)'{', (byte)'"', (byte)'u', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}' },
         };
         File.WriteAllBytes(file, bad);
@@ -303,6 +305,26 @@ public class RealtimeDatabaseTests : TempFolderTest
         Assert.True(LogLines.HasError("database file unreadable"), what);
         var aside = Files("cloud").Single(f => f.Contains(".damaged-", StringComparison.Ordinal));
         Assert.Equal(bad, File.ReadAllBytes(Path.Combine(Root, "cloud", aside)));
+        await db.UpdateChildrenAsync(Backup("u1"), new Dictionary<string, string?> { ["c"] = "3" });
+        Assert.True((await db.GetValueAsync(Backup("u1").Child("c"))).Exists);
+    }
+
+    [Theory]
+    [MemberData(nameof(OddFiles))]
+    public async Task A_database_file_that_is_a_pipe_or_an_endless_device_gives_way_to_its_backup_at_once(string kind, string reason)
+    {
+        var db = Db();
+        await db.UpdateChildrenAsync(Backup("u1"), new Dictionary<string, string?> { ["a"] = "1" });
+        await db.UpdateChildrenAsync(Backup("u1"), new Dictionary<string, string?> { ["b"] = "2" });
+        string file = Path.Combine(Root, "cloud", LocalRealtimeDatabase.FileName);
+        if (!PutOddFile(file, kind)) return;
+
+        var snapshot = await Bounded(() => db.GetValueAsync(Backup("u1")).GetAwaiter().GetResult(), kind);
+
+        Assert.True(snapshot.TryGetChildren(out var children), kind);
+        Assert.Equal(new[] { "a" }, children.Keys);
+        Assert.True(LogLines.HasError("database file unreadable (" + reason + ")"), kind);
+        Assert.Single(Files("cloud"), f => f.Contains(".damaged-", StringComparison.Ordinal));
         await db.UpdateChildrenAsync(Backup("u1"), new Dictionary<string, string?> { ["c"] = "3" });
         Assert.True((await db.GetValueAsync(Backup("u1").Child("c"))).Exists);
     }

@@ -363,4 +363,41 @@ public class SaveFileStoreTests : TempFolderTest
         Assert.True(LogLines.HasError("null == object : " + PathOf("Make1")));
         Assert.Empty(Files());
     }
+
+    [Theory]
+    [MemberData(nameof(OddFiles))]
+    public async Task A_save_file_that_is_a_pipe_or_an_endless_device_is_read_from_its_backup_at_once_and_kept_aside(string kind, string reason)
+    {
+        var store = Store();
+        store.WriteString("Goods1", "data", "old");
+        store.WriteString("Goods1", "data", "new");
+        if (!PutOddFile(PathOf("Goods1"), kind)) return;
+
+        // The check over all files before the load, then the load itself.
+        var (check, read) = await Bounded(() => (Store().Check("Goods1"), Store().ReadString("Goods1", "data")), kind);
+
+        Assert.Equal(SaveFileCheck.Readable, check);
+        Assert.Equal("old", read.Value);
+        Assert.True(LogLines.HasError("[ load failed : cannot read the file (" + reason + ")"), kind);
+        var aside = Files().Single(f => f.StartsWith("Goods1.bytes.damaged-", StringComparison.Ordinal));
+        Assert.True(LogLines.HasError("moved to " + Path.Combine(Root, aside)), kind);
+        Assert.True(store.WriteString("Goods1", "data", "newer"));
+        Assert.Equal("newer", Store().ReadString("Goods1", "data").Value);
+    }
+
+    [Theory]
+    [MemberData(nameof(OddFiles))]
+    public async Task A_save_file_and_backup_that_are_pipes_or_devices_are_damaged_and_the_game_starts_from_defaults(string kind, string reason)
+    {
+        if (!PutOddFile(PathOf("Item1"), kind) || !PutOddFile(PathOf("Item1") + ".bak", kind)) return;
+
+        var (check, read) = await Bounded(() => (Store().Check("Item1"), Store().ReadString("Item1", "data")), kind);
+
+        Assert.Equal(SaveFileCheck.Damaged, check);
+        Assert.Equal(SaveReadStatus.Unreadable, read.Status);
+        Assert.True(LogLines.HasError(reason), kind);
+        Assert.True(LogLines.HasError("the game starts from defaults"), kind);
+        Assert.Equal(2, Files().Count(f => f.Contains(".damaged-", StringComparison.Ordinal)));
+        Assert.True(Store().WriteString("Item1", "data", "fresh"));
+    }
 }

@@ -18,7 +18,8 @@ public interface IAnalyticsClient
 
 /// <summary>
 /// The local analytics client: each event is one JSON line {"name", "params", "time"} appended
-/// to "analytics.jsonl" in the data folder. Writing never fails towards the game (a failure is logged once).
+/// to "analytics.jsonl" in the data folder. Writing never fails towards the game (a failure is logged once);
+/// a named pipe or a device in the file's place is moved aside, logged, and a new file started.
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalyticsClient
 {
@@ -63,7 +64,10 @@ public sealed class JsonLinesAnalytics : IAnalyticsClient
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                using var f = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
+                if (BoundedFile.NotRegularReason(FilePath) is string reason && !SetAside(reason)) return;
+                using var f = UnblockedFile.OpenAppend(FilePath);
+                // Swapped in since the look above: refused like a failed write.
+                if (BoundedFile.NotRegularReason(f) is string late) throw new IOException(late);
                 buffer.WriteTo(f);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -75,10 +79,33 @@ public sealed class JsonLinesAnalytics : IAnalyticsClient
         }
     }
 
-    /// <summary>The lines written so far (tests and tools).</summary>
+    /// <summary>
+    /// A named pipe, a device or a folder in the file's place (adding to it would wait for a reader
+    /// for good, or go nowhere) is moved aside and the events go to a new file; true when the way
+    /// is clear. A thing that cannot be moved is logged once and nothing is written.
+    /// </summary>
+    private bool SetAside(string reason)
+    {
+        string? aside = AtomicFile.MoveAside(FilePath);
+        if (aside is null && _failed) return false;
+        Log.Error("analytics: " + FilePath + " is not a file events can be added to (" + reason + "); "
+                  + (aside is not null ? "moved to " + aside + ", a new file is started" : "it could not be moved, no events are written"));
+        _failed |= aside is null;
+        return aside is not null;
+    }
+
+    /// <summary>The largest file <see cref="ReadLines"/> reads (64 MB).</summary>
+    public const int MaxReadBytes = 64 << 20;
+
+    /// <summary>The lines written so far (tests and tools); none when there is no plain file of at most <see cref="MaxReadBytes"/>.</summary>
     public IReadOnlyList<string> ReadLines()
     {
+        string text;
         lock (_lock)
-            return File.Exists(FilePath) ? File.ReadAllLines(FilePath, Encoding.UTF8) : Array.Empty<string>();
+            if (!BoundedFile.TryReadAllText(FilePath, MaxReadBytes, out text, out _)) return Array.Empty<string>();
+        var lines = new List<string>();
+        using var reader = new StringReader(text);
+        while (reader.ReadLine() is string line) lines.Add(line);
+        return lines;
     }
 }

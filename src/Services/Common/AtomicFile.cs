@@ -7,7 +7,7 @@ namespace IdleField.Services;
 /// "{path}.tmp" and are flushed; the previous file is kept as "{path}.bak"; then the
 /// temporary file takes the file's name in one rename.
 /// </summary>
-internal static class AtomicFile
+public static class AtomicFile
 {
     public const string TempSuffix = ".tmp";
     public const string BackupSuffix = ".bak";

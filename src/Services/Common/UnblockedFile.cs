@@ -38,6 +38,56 @@ public static class UnblockedFile
         }
     }
 
+    /// <summary>
+    /// Opens a file for adding to its end without waiting, making it when there is none: on Unix a
+    /// named pipe with no reader is refused at once (<see cref="IOException"/>) instead of holding
+    /// the caller until one comes; with a reader it opens, so the caller still checks what it got
+    /// (<see cref="BoundedFile.NotRegularReason(FileStream)"/>). A new file is made only where
+    /// nothing of that name is, so nothing else is ever opened the ordinary way.
+    /// </summary>
+    public static FileStream OpenAppend(string path)
+    {
+        if (OperatingSystem.IsWindows())
+            return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        int nonBlock = OperatingSystem.IsLinux() ? 0x800 : 0x4; // O_NONBLOCK
+        int append = OperatingSystem.IsLinux() ? 0x400 : 0x8;   // O_APPEND
+        const int writeOnly = 1; // O_WRONLY
+        for (int attempt = 0; ; attempt++)
+        {
+            int fd = UnixOpen(path, writeOnly | append | nonBlock);
+            if (fd >= 0)
+            {
+                var handle = new SafeFileHandle(fd, ownsHandle: true);
+                try
+                {
+                    var fs = new FileStream(handle, FileAccess.Write, 1);
+                    if (fs.CanSeek) fs.Seek(0, SeekOrigin.End);
+                    return fs;
+                }
+                catch
+                {
+                    handle.Dispose();
+                    throw;
+                }
+            }
+            int errno = Marshal.GetLastPInvokeError();
+            if (errno == 2 && attempt == 0) // ENOENT: make it, and only if nothing took the name meanwhile
+            {
+                try
+                {
+                    return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read);
+                }
+                catch (IOException) when (File.Exists(path))
+                {
+                    continue;
+                }
+            }
+            if (errno is 1 or 13) throw new UnauthorizedAccessException("access denied: " + path); // EPERM, EACCES
+            if (errno == 6) throw new IOException("it is a named pipe, not a regular file: " + path); // ENXIO
+            throw new IOException("open failed (errno " + errno.ToString(CultureInfo.InvariantCulture) + "): " + path);
+        }
+    }
+
     [DllImport("libc", EntryPoint = "open", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
     private static extern int UnixOpen([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);

@@ -28,11 +28,15 @@ internal sealed class MemoryTreeStorage : ITreeStorage
 /// <summary>
 /// A tree kept in one JSON file, shared by every process that names the same folder. Each
 /// request takes a lock file, reads the tree, and writes it back atomically when it changed
-/// (the previous version stays as "{file}.bak"). A damaged file falls back to its backup;
-/// when both are damaged the file is moved aside, logged, and the tree starts empty.
+/// (the previous version stays as "{file}.bak"). A damaged file (a named pipe, a device or a file
+/// over <see cref="MaxFileBytes"/> included) falls back to its backup; when both are damaged the
+/// file is moved aside, logged, and the tree starts empty.
 /// </summary>
 internal sealed class FileTreeStorage : ITreeStorage
 {
+    /// <summary>The largest tree file read (64 MB); a larger one is a damaged file.</summary>
+    public const int MaxFileBytes = 64 << 20;
+
     private static readonly ConcurrentDictionary<string, object> s_gates = new(StringComparer.Ordinal);
     private static readonly TimeSpan LockWait = TimeSpan.FromSeconds(3);
 
@@ -126,24 +130,21 @@ internal sealed class FileTreeStorage : ITreeStorage
     {
         root = null;
         failure = null;
-        byte[] bytes;
+        if (!BoundedFile.TryReadAllBytes(path, MaxFileBytes, out byte[] bytes, out failure)) return false;
         try
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return false;
-        }
-        try
-        {
-            // Duplicate keys are refused while parsing; the walk then reads every value, so
-            // whatever the lazy tree would only find at the first request (bad UTF-8) is found here.
+            // Duplicate keys are refused while parsing; the walk then reads every text, so
+            // whatever the lazy tree would only find at the first request (bad UTF-8, half of a
+            // UTF-16 pair) is found here.
             if (JsonNode.Parse(bytes, documentOptions: s_strict) is JsonObject o)
             {
-                Walk(o, 0);
-                root = o;
-                return true;
+                if (JsonStrings.AllReadable(o))
+                {
+                    root = o;
+                    return true;
+                }
+                failure = JsonStrings.UnreadableText;
+                return false;
             }
             failure = "not a JSON object";
         }
@@ -159,20 +160,4 @@ internal sealed class FileTreeStorage : ITreeStorage
     }
 
     private static readonly JsonDocumentOptions s_strict = new() { AllowDuplicateProperties = false, MaxDepth = 64 };
-
-    private static void Walk(JsonNode? node, int depth)
-    {
-        switch (node)
-        {
-            case JsonObject o:
-                foreach (var (_, child) in o) Walk(child, depth + 1);
-                break;
-            case JsonArray a:
-                foreach (var child in a) Walk(child, depth + 1);
-                break;
-            case JsonValue v when v.GetValueKind() == JsonValueKind.String:
-                v.GetValue<string>();
-                break;
-        }
-    }
 }

@@ -30,6 +30,9 @@ public sealed class LocalLeaderboard : ILeaderboardService
 {
     public const string FileName = "leaderboard.json";
 
+    /// <summary>The largest leaderboard file read (16 MB).</summary>
+    public const int MaxFileBytes = 16 << 20;
+
     private sealed class Best
     {
         public long score;
@@ -83,13 +86,36 @@ public sealed class LocalLeaderboard : ILeaderboardService
         }
     }
 
+    /// <summary>
+    /// Reads the bests. A file that cannot be read (bad JSON, a text that does not read, a named
+    /// pipe, a device, over <see cref="MaxFileBytes"/>) is moved aside and its backup read in its
+    /// place; with no readable backup the leaderboard starts empty. Either way the next report
+    /// cannot write over what the player had.
+    /// </summary>
     private void Load()
     {
-        if (_file is null || !File.Exists(_file)) return;
+        if (_file is null) return;
+        string? failure = TryRead(_file);
+        if (failure is null) return;
+        _boards.Clear();
+        string? aside = AtomicFile.MoveAside(_file);
+        string backup = AtomicFile.BackupPath(_file);
+        string? backupFailure = File.Exists(backup) ? TryRead(backup) : "no backup";
+        if (backupFailure != null) _boards.Clear();
+        Log.Error("leaderboard: unreadable " + _file + " (" + failure + "); "
+                  + (aside is not null ? "moved to " + aside : "it could not be moved")
+                  + (backupFailure is null ? "; read from its backup" : "; starting empty"));
+    }
+
+    /// <summary>Null when the file was read into the boards (no file included), else why not.</summary>
+    private string? TryRead(string path)
+    {
+        if (!BoundedFile.TryReadAllBytes(path, MaxFileBytes, out byte[] bytes, out string? refused)) return refused;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(_file));
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return "not an object";
+            if (!JsonStrings.AllReadable(doc.RootElement)) return JsonStrings.UnreadableText;
             foreach (var boardProp in doc.RootElement.EnumerateObject())
             {
                 if (!DbPath.IsValidAccountId(boardProp.Name) || boardProp.Value.ValueKind != JsonValueKind.Object) continue;
@@ -98,10 +124,11 @@ public sealed class LocalLeaderboard : ILeaderboardService
                     if (DbPath.IsValidAccountId(entry.Name) && ReadBest(entry.Value) is { } best) board[entry.Name] = best;
                 _boards[boardProp.Name] = board;
             }
+            return null;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
-            Log.Error("leaderboard: unreadable " + _file + ", starting empty: " + e.GetType().Name);
+            return "not valid JSON at line " + ((e.LineNumber ?? 0) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 

@@ -61,7 +61,10 @@ public sealed class LocalFolderPatchSource : IPatchSource
             var info = new FileInfo(path);
             if (!info.Exists) return new PatchReply(null, "404 not found");
             if (info.Length > MaxFileBytes) return new PatchReply(null, "413 too large");
-            return new PatchReply(File.ReadAllBytes(path), null);
+            // A named pipe or a device is no bundle file: refused at once rather than waited on.
+            if (!BoundedFile.TryReadAllBytes(path, (int)MaxFileBytes, out byte[] bytes, out string? refused))
+                return new PatchReply(null, refused is null ? "404 not found" : "500 " + refused);
+            return new PatchReply(bytes, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -66,7 +66,10 @@ public sealed partial class SaveFileStore
     {
         try
         {
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1);
+            // A named pipe or a device is no save file: the read of the file itself reports it.
+            if (BoundedFile.NotRegularReason(path) != null) return null;
+            using var fs = UnblockedFile.OpenRead(path);
+            if (BoundedFile.NotRegularReason(fs) != null) return null;
             var head = new byte[Math.Min(11 + 255 + NonceLength + TagLength, (int)Math.Min(fs.Length, int.MaxValue))];
             fs.ReadExactly(head);
             return head;

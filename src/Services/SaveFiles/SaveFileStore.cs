@@ -42,6 +42,12 @@ public sealed partial class SaveFileStore : ISaveFileStore
     private const int KeyLength = 32;
     private const int MaxNameLength = 64;
 
+    /// <summary>
+    /// The largest save file read (16 MB, far above any container): a larger file, or one that is
+    /// not a regular file (a named pipe, a device), is a damaged file.
+    /// </summary>
+    public const int MaxFileBytes = 16 << 20;
+
     private readonly SecretText _password;
     private readonly SaveFileStoreOptions _options;
     private readonly object _lock = new();
@@ -234,18 +240,10 @@ public sealed partial class SaveFileStore : ISaveFileStore
     private SaveReadResult ReadFile(string path, string name, string tag, out string? failure)
     {
         failure = null;
-        byte[] bytes;
-        try
+        if (!BoundedFile.TryReadAllBytes(path, MaxFileBytes, out byte[] bytes, out string? refused))
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return SaveReadResult.Missing;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            failure = "cannot read the file (" + e.Message + ")";
+            if (refused is null) return SaveReadResult.Missing;
+            failure = "cannot read the file (" + refused + ")";
             return SaveReadResult.Unreadable;
         }
 
@@ -266,8 +264,9 @@ public sealed partial class SaveFileStore : ISaveFileStore
             }
             return SaveReadResult.Found(v.GetString()!);
         }
-        catch (JsonException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: a text that does not read (half of a UTF-16 pair).
             failure = "damaged file (contents are not a tagged value)";
             return SaveReadResult.Unreadable;
         }
@@ -286,15 +285,9 @@ public sealed partial class SaveFileStore : ISaveFileStore
         {
             foreach (var p in new[] { path, AtomicFile.BackupPath(path) })
             {
-                byte[] bytes;
-                try
+                if (!BoundedFile.TryReadAllBytes(p, MaxFileBytes, out byte[] bytes, out string? refused))
                 {
-                    if (!File.Exists(p)) continue;
-                    bytes = File.ReadAllBytes(p);
-                }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    any = true;
+                    any |= refused != null;
                     continue;
                 }
                 any = true;

@@ -162,42 +162,12 @@ public sealed class GameSettings
     /// <summary>The file's text; null (logged) when it is not a regular file of at most 1 MB of UTF-8.</summary>
     private static string? ReadSettingsText(string file)
     {
-        const string rule = "the settings file must be a regular file of at most 1 MB, using defaults: ";
-        if (Directory.Exists(file))
-        {
-            Log.Error(rule + file + " (it is a folder)");
-            return null;
-        }
-        using var fs = UnblockedFile.OpenRead(file);
-        // A pipe (it would hold the start-up until something writes to it) or a socket.
-        if (!fs.CanSeek)
-        {
-            Log.Error(rule + file + " (it is a pipe or a device)");
-            return null;
-        }
-        if (fs.Length > MaxSettingsFileBytes)
-        {
-            Log.Error(rule + file + " (it is larger)");
-            return null;
-        }
-        // A device or pipe has no length worth trusting: read one byte past the limit at most.
-        var buffer = new byte[MaxSettingsFileBytes + 1];
-        int n = 0, got;
-        while (n < buffer.Length && (got = fs.Read(buffer, n, buffer.Length - n)) > 0) n += got;
-        if (n > MaxSettingsFileBytes)
-        {
-            Log.Error(rule + file + " (it is larger, or not a regular file)");
-            return null;
-        }
-        try
-        {
-            return new UTF8Encoding(false, true).GetString(buffer, 0, n);
-        }
-        catch (DecoderFallbackException)
-        {
-            Log.Error("the settings file is not UTF-8 text, using defaults: " + file);
-            return null;
-        }
+        if (BoundedFile.TryReadAllText(file, MaxSettingsFileBytes, out string text, out string? failure)) return text;
+        if (failure is null) return null; // removed since it was seen
+        Log.Error(failure == BoundedFile.NotUtf8
+            ? "the settings file is not UTF-8 text, using defaults: " + file
+            : "the settings file must be a regular file of at most 1 MB, using defaults: " + file + " (" + failure + ")");
+        return null;
     }
 
     private void ReadFile(string file)
@@ -228,6 +198,12 @@ public sealed class GameSettings
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Log.Error("settings file does not hold an object, using defaults: " + file);
+                return;
+            }
+            // Before any key is taken: a text that cannot be read throws wherever it is read.
+            if (!JsonStrings.AllReadable(doc.RootElement))
+            {
+                Log.Error("settings file is not valid JSON (" + JsonStrings.UnreadableText + "), using defaults: " + file);
                 return;
             }
             string folder = Path.GetDirectoryName(file) ?? ".";

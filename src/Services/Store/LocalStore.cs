@@ -46,6 +46,9 @@ public sealed class LocalStore : IStore
 {
     public const string FileName = "store.json";
 
+    /// <summary>The largest store file read (1 MB); a larger one, a named pipe or a device is an unreadable file.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
     private static readonly string[] s_products = { "cash_1", "cash_2", "cash_3", "cash_4" };
     private readonly object _lock = new();
     private readonly string? _file;
@@ -162,19 +165,18 @@ public sealed class LocalStore : IStore
     private static string? TryRead(string path, out List<StoreTransaction> entries)
     {
         entries = new List<StoreTransaction>();
+        if (!BoundedFile.TryReadAllBytes(path, MaxFileBytes, out byte[] bytes, out string? refused)) return refused ?? "missing";
         JsonNode? root;
         try
         {
-            root = JsonNode.Parse(File.ReadAllBytes(path), documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false });
+            root = JsonNode.Parse(bytes, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false });
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            return "missing";
-        }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is JsonException or ArgumentException)
         {
             return e.GetType().Name;
         }
+        // Every text once, here: one that does not read would throw from the entries below.
+        if (!JsonStrings.AllReadable(root)) return JsonStrings.UnreadableText;
         if (root is not JsonObject o || o["unfinished"] is not JsonArray list) return "not a transaction list";
         int skipped = 0;
         foreach (var e in list)

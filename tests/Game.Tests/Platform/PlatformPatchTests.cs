@@ -185,6 +185,62 @@ public class PlatformPatchTests : HandlerTestBase
         Assert.Null(db.m_version);
     }
 
+    /// <summary>A named pipe nobody writes to, or a link to the endless /dev/zero, in place of a file; false where none can be made.</summary>
+    private static bool PutOddFile(string path, string kind)
+    {
+        if (OperatingSystem.IsWindows()) return false;
+        File.Delete(path);
+        if (kind == "link to /dev/zero")
+        {
+            File.CreateSymbolicLink(path, "/dev/zero");
+            return true;
+        }
+        using var mk = System.Diagnostics.Process.Start("mkfifo", new[] { path })!;
+        mk.WaitForExit();
+        return mk.ExitCode == 0;
+    }
+
+    /// <summary>The work's answer from a worker, failing when none came in real time (a read waiting on a pipe).</summary>
+    private static async Task<T> Bounded<T>(Func<T> work, string what)
+    {
+        var run = Task.Run(work);
+        Assert.True(await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(60))) == run, "no answer in time: " + what);
+        return await run;
+    }
+
+    [Theory]
+    [InlineData("named pipe", "it is a named pipe, not a regular file")]
+    [InlineData("link to /dev/zero", "it is a device, not a regular file")]
+    public async Task A_local_manifest_or_cached_bundle_that_is_a_pipe_or_a_device_is_kept_aside_and_fetched_again(string kind, string reason)
+    {
+        var a = Put("ui.bundle", Bundle(("Title.txt", "hello")), "Title");
+        Manifest(a);
+        var patch = NewPatch();
+        Assert.True(Check(patch));
+        Assert.True(Download(patch).ok);
+        if (!PutOddFile(Patch.getLocalManifestPath, kind)) return;
+
+        // The manifest: an empty one, the odd file out of the way of the next write.
+        await Bounded(() => { patch.LoadLocalManifest(); return true; }, kind);
+        Assert.Empty(patch.getPatchVersion.fileList);
+        var line = Assert.Single(LogLines.Errors, l => l.StartsWith("patch: local manifest unreadable", StringComparison.Ordinal));
+        Assert.Contains(reason, line, StringComparison.Ordinal);
+        Assert.Single(Directory.GetFiles(Path.GetDirectoryName(Patch.getLocalManifestPath)!), f => f.Contains(Define.patch_version_name + ".damaged-", StringComparison.Ordinal));
+        Assert.True(Check(patch));
+        Assert.True(await Bounded(() => Download(patch).ok, kind));
+        Assert.Single(PatchVersion.Parse(File.ReadAllText(Patch.getLocalManifestPath), out _)!.fileList);
+
+        // The cached bundle: no copy, fetched again over it.
+        Assert.True(PutOddFile(Path.Combine(Patch.getCacheFolder, "ui.bundle"), kind));
+        var next = NewPatch();
+        var source = new LocalFolderPatchSource(m_remote);
+        next.SetSource(source);
+        Assert.True(Check(next));
+        Assert.True(await Bounded(() => Download(next).ok, kind));
+        Assert.Equal(new[] { "get vertion.text", "get ui.bundle" }, source.Faults.Calls);
+        Assert.Equal("hello", next.GetGroup("title")!.Load("Title")!.text);
+    }
+
     [Fact]
     public void A_download_from_the_local_folder_keeps_checks_and_loads_the_bundles_and_fetches_only_changed_files_again()
     {

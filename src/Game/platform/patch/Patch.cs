@@ -54,24 +54,30 @@ public class Patch : Behaviour
 
     protected override void Awake() => LoadLocalManifest();
 
-    /// <summary>Reads the local manifest; a missing or unreadable one is an empty manifest.</summary>
+    /// <summary>The largest local manifest read (4 MB); a larger one is unreadable.</summary>
+    public const int MaxLocalManifestBytes = 4 << 20;
+
+    /// <summary>
+    /// Reads the local manifest; a missing or unreadable one is an empty manifest. An unreadable
+    /// one (a named pipe, a device, too large, not a manifest) is moved aside first, so the next
+    /// write of the manifest neither waits on it nor puts it out of reach.
+    /// </summary>
     public void LoadLocalManifest()
     {
         m_havePatchVersion = new PatchVersion();
         string path = getLocalManifestPath;
-        if (!File.Exists(path)) return;
-        string? text = null;
-        try
+        if (!BoundedFile.TryReadAllText(path, MaxLocalManifestBytes, out string text, out string? error))
         {
-            text = File.ReadAllText(path);
+            if (error is null) return; // none yet
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        else if (PatchVersion.Parse(text, out error) is { } v)
         {
-            Log.Error("patch: local manifest unreadable, starting empty : " + e.Message);
+            m_havePatchVersion = v;
+            return;
         }
-        var v = PatchVersion.Parse(text, out string? error);
-        if (v is null && text is not null) Log.Error("patch: local manifest unreadable, starting empty : " + error);
-        if (v is not null) m_havePatchVersion = v;
+        string? aside = AtomicFile.MoveAside(path);
+        Log.Error("patch: local manifest unreadable, starting empty : " + error + " : "
+                  + (aside is not null ? "moved to " + aside : path));
     }
 
     /// <summary>Reads the remote manifest: complete(true) when it was read, complete(false) on an error or an unreadable manifest.</summary>
@@ -219,16 +225,10 @@ public class Patch : Behaviour
     private static byte[]? ReadCached(PatchFile file)
     {
         string? path = PatchNames.PathInside(getCacheFolder, file.fileName);
-        if (path is null || !File.Exists(path)) return null;
-        try
-        {
-            var bytes = File.ReadAllBytes(path);
-            return file.Matches(bytes) ? bytes : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        if (path is null) return null;
+        // Anything that is not a plain file of the manifest's size is no copy: it is fetched again.
+        if (file.fileSize < 0 || !BoundedFile.TryReadAllBytes(path, file.fileSize, out byte[] bytes, out _)) return null;
+        return file.Matches(bytes) ? bytes : null;
     }
 
     /// <summary>Writes the local manifest ("version1.text" in the data folder).</summary>
