@@ -49,6 +49,10 @@ OPEN_END = (add_months(_OPEN_FROM, OPEN_MONTHS) - OLE_DAY_0).days
 CLOSED_START, CLOSED_END = 43831, 43861  # 1 .. 31 January 2020: already over
 
 EQUIP_FIRST = {"weapon": 10000, "head": 20000, "wing": 30000, "shield": 90000}
+# The kinds of equipment a player can see and wear: the bag, the hero screen and the book have
+# weapon, head and wing pages only. The shield chain stays in the item table (saves may hold
+# shields, and the forge keeps its shield track), but no reward, drop, summon or shop gives one.
+SHOWN_EQUIP = ("weapon", "head", "wing")
 MAX_GRADE = 30
 MINERAL = {"weapon": "Mineral/1", "head": "Mineral/2", "wing": "Mineral/3", "shield": "Mineral/3"}
 
@@ -170,7 +174,8 @@ item(4, "goods", "stamina", 29, 29, "Icon/stamina")
 item(5, "goods", "userExp", S.USER_EXP, S.USER_EXP_DEST, "Icon/userExp")
 item(6, "goods", "bonus", 131, 131, "Icon/bonus")
 item(7, "goods", "vipExp", S.VIP_EXP, S.VIP_EXP_DEST, "Icon/vipExp")
-# Usable items (1000 is the tutorial's gift).
+# Usable items. No screen lists them and nothing grants them; the records stay because saves
+# from the time the tutorial gave potions still hold them.
 item(1000, "use", "heal", S.POTION, S.POTION_DEST, "Icon/Item/Potion", sell=100, useValue=30, cooltime=30)
 item(1001, "use", "atk", S.TONIC, S.TONIC_DEST, "Icon/Item/Tonic", sell=200, useValue=20, cooltime=60)
 item(1002, "use", "fireball", S.SCROLL, S.SCROLL_DEST, "Icon/Item/Scroll", sell=200, useValue=5, cooltime=60)
@@ -401,8 +406,10 @@ for i, (model, atk, hp, ms, dodge) in enumerate([("GladiatorRed", 120, 2000, 3, 
     actor(500 + i, f"Actor/Gladiator/{model}", "normal", "phy", f"Icon/Actor/{model}", S.GLADIATOR_NAMES[i], S.D_GLADIATOR,
           [101], size=1.2, hp=hp, atk=atk, criRate=10, criDmg=50, moveSpd=ms, dodge=dodge)
 
-# Chapter bosses of the adventure boss stages (one per chapter).
-CHAPTER_BOSS = [(601, 4), (602, 5), (603, 6), (604, 7), (605, 8)]  # (actor, boss model/name number)
+# Chapter bosses of the adventure boss stages (one per chapter). Their records come after the
+# field's bosses: the collection book pages through the boss records in table order, and its
+# page "Level n" must be the field's boss of boss grade n (record 1000 + n).
+CHAPTER_BOSS = [(2001, 4), (2002, 5), (2003, 6), (2004, 7), (2005, 8)]  # (actor, boss model/name number)
 for ch, (idx, k) in enumerate(CHAPTER_BOSS, start=1):
     actor(idx, f"Actor/Boss/Boss_{k}", "boss", "phy", f"Icon/Actor/Boss_{k}", S.BOSS_NAMES[k - 1], S.D_BOSS, [201, 202],
           size=1.8, lookDis=15, grade=ch * 10, rewardGold=50, rewardIdx=10 + ch,
@@ -603,7 +610,7 @@ pool(23, [("cash", 0, 30, 40), ("item", 5000, 10, 30), ("item", 5003, 5, 20), ("
 
 def equipment_pool(index, weights):
     entries = []
-    for et in ("weapon", "head", "wing", "shield"):
+    for et in SHOWN_EQUIP:
         for g, w in weights:
             entries.append(("item", EQUIP_FIRST[et] + g, 1, w))
     pool(index, entries)
@@ -613,7 +620,7 @@ equipment_pool(31, [(1, 300), (2, 200), (3, 120), (4, 60), (5, 25), (6, 10)])
 pool(32, [("item", 5000, 1, 500), ("item", 5000, 3, 200), ("item", 5001, 2, 150), ("item", 5002, 2, 100), ("item", 5003, 1, 50)])
 equipment_pool(34, [(3, 300), (4, 200), (5, 120), (6, 60), (8, 25), (10, 10)])
 pool(35, [("item", 5003, 1, 600), ("item", 5003, 2, 300), ("item", 5003, 5, 100)])
-# Chapter bosses 601-604 drop from pools 11-14; 605 from 15 (rewardIdx = 10 + chapter).
+# Chapter bosses 2001-2004 drop from pools 11-14; 2005 from 15 (rewardIdx = 10 + chapter).
 gacha_rows.sort(key=lambda r: (r["index"], r["_order"]))
 buf = io.StringIO()
 w = csv.writer(buf, lineterminator="\n")
@@ -810,14 +817,16 @@ DAILY = [
     (5, "fever", [(41, 2, 50, 5000), (42, 4, 80, 10000)]),
 ]
 # ---- daily-quest shortcuts ----------------------------------------------------------------
-# Every daily group leads its go button to one screen, so each day's list offers all of them:
-# the stage menu, the enhancement scene on each equipment type, making and the user page.
+# Every other daily group leads its go button to one screen: the stage menu, the enhancement
+# scene on helms, wings and shields, making and the user page.
 # Groups 6 and 7 are longer runs of kills and skills, so that seven groups fit seven screens.
 DAILY += [
     (6, "kill", [(51, 500, 80, 10000), (52, 800, 100, 15000)]),
     (7, "use_skill", [(61, 30, 60, 8000), (62, 60, 90, 12000)]),
 ]
-DAILY_QUICK = {1: "adventure", 2: "userInfo", 3: "temper_weapon", 4: "temper_head", 5: "temper_wing",
+# Upgrades (3) are bought in the growth menu, which no shortcut opens: their go button only
+# closes the quest list, back to the field with the growth button, and the text says where.
+DAILY_QUICK = {1: "adventure", 2: "userInfo", 3: "week", 4: "temper_head", 5: "temper_wing",
                6: "temper_shield", 7: "make"}
 # ---- end of the daily-quest shortcuts -----------------------------------------------------
 for group, clear, entries in DAILY:
@@ -902,7 +911,7 @@ cut_scenes = [
     {"index": 1, "pageList": [page(talk(G, S.CS["intro_1"])), page(talk(G, S.CS["intro_2"])),
                               page(talk(G, S.CS["intro_3"]), save=True)]},
     {"index": 2, "pageList": [page(talk(G, S.CS["main_1"])), page(talk(G, S.CS["main_2"]), save=True)]},
-    {"index": 3, "pageList": [page(talk(G, S.CS["kill_1"])), page(talk(G, S.CS["kill_2"]), reward="get_item", save=True)]},
+    {"index": 3, "pageList": [page(talk(G, S.CS["kill_1"])), page(talk(G, S.CS["kill_2"]), reward="get_cash", save=True)]},
     {"index": 4, "pageList": [page(talk(M, S.CS["anvil_1"])), page(talk(M, S.CS["anvil_2"]), reward="make_item", save=True)]},
     {"index": 5, "pageList": [page(talk(M, S.CS["make_1"]), save=True)]},
 ]
@@ -912,7 +921,7 @@ cut_scenes = [
 # picture shown above the bubble ("Icon/CutScene/{Name}", painted by the game at first use).
 # -----------------------------------------------------------------------------------------
 PORTRAIT = {G: "Icon/Portrait/Guide", M: "Icon/Portrait/Smith"}
-PICTURES = {1: ["Overrun", "Night", "Road"], 2: ["Auto", "Boss"], 3: ["Gold", "Potions"],
+PICTURES = {1: ["Overrun", "Night", "Road"], 2: ["Auto", "Boss"], 3: ["Gold", "Gem"],
             4: ["Anvil", "Materials"], 5: ["Making"]}
 for cs in cut_scenes:
     for pg, pic in zip(cs["pageList"], PICTURES[cs["index"]]):

@@ -489,10 +489,23 @@ public class AnvilTests : GameTest
         if (quests.dataList.Count == 0) quests.ResetQuest();
         var dlg = (UIQuestDlg)UIPopup.Instance!.OpenDlg(UIQuestDlg.Path)!;
         Frames(1);
-        var cell = dlg.getQuestSlotList!.getSlotList.Single(s => s.isOpen && s.getSaveData!.getRecord!.quickType == quick);
-        // The quest's cell may lie below the list's view (a player scrolls to it): its go button is called at once.
-        InvokeClickHandler(cell.btnGet);
-        Frames(45);
+        // The day's list may have no quest of this shortcut (upgrades lead to none): the first
+        // quest is given it for the test.
+        var cell = dlg.getQuestSlotList!.getSlotList.FirstOrDefault(s => s.isOpen && s.getSaveData!.getRecord!.quickType == quick)
+            ?? dlg.getQuestSlotList.getSlotList.First(s => s.isOpen);
+        var record = cell.getSaveData!.getRecord!;
+        var kept = record.quickType;
+        try
+        {
+            record.quickType = quick;
+            // The quest's cell may lie below the list's view (a player scrolls to it): its go button is called at once.
+            InvokeClickHandler(cell.btnGet);
+            Frames(45);
+        }
+        finally
+        {
+            record.quickType = kept;
+        }
         Assert.NotNull(Manager.Instance!.GetUI<UIAnvilScene>());
         Assert.Equal(type, Scene.getEquipType);
         Assert.Equal(LobbySetting.NoAnvilTab, Manager.Instance.setting.anvilEquipTab);

@@ -1,4 +1,5 @@
 using IdleField.Engine;
+using IdleField.Engine.UI;
 
 namespace IdleField.Game.Tests;
 
@@ -83,6 +84,31 @@ public class InvenTests : FieldDialogTest
         var dlg = OpenInven();
         Assert.Empty(OpenCells(dlg));
         Assert.False(Shown(dlg.btnBrokeRemain));
+    }
+
+    [Fact]
+    public void The_info_button_says_its_gold_is_the_price_of_the_next_level_and_every_label_fits_inside()
+    {
+        var spare = Inventory.AddItem(10002, 1)!;
+        var dlg = OpenInven();
+        Select(dlg, spare);
+
+        var button = UiSpace.CanvasRect(dlg.btnUpgrade!.GetComponent<RectTransform>()!);
+        var labels = dlg.btnUpgrade.gameObject.GetComponentsInChildren<Text>();
+        Assert.Contains(labels, t => t.text == RecordText.Get(UiText.TEXT_NEXT_LEVEL));
+        Assert.Contains(labels, t => t.text == RecordText.Get(UiText.TEXT_INFO));
+        var rects = new List<Rect>();
+        foreach (var label in labels)
+        {
+            var r = UiSpace.CanvasRect(label.rectTransform);
+            Assert.True(r.xMin >= button.xMin && r.xMax <= button.xMax && r.yMin >= button.yMin && r.yMax <= button.yMax, label.name + " sticks out of the button");
+            Assert.True(label.preferredWidth <= r.width, "\"" + label.text + "\" is cut off");
+            rects.Add(r);
+        }
+        for (int i = 0; i < rects.Count; i++)
+            for (int j = i + 1; j < rects.Count; j++)
+                Assert.True(Rect.Intersect(rects[i], rects[j]).width <= 0 || Rect.Intersect(rects[i], rects[j]).height <= 0,
+                    labels[i].name + " overlaps " + labels[j].name);
     }
 
     [Fact]

@@ -205,6 +205,26 @@ public class QuestTests : FieldDialogTest
     }
 
     [Fact]
+    public void The_upgrades_quests_go_button_only_closes_the_list_since_upgrades_are_bought_on_the_field()
+    {
+        foreach (var p in ShortcutDialogs) RegisterDialog(p, eTWEEN_TYPE.normal, false);
+        var dlg = Open<UIQuestDlg>(UIQuestDlg.Path);
+        // Growth purchases count for it, and no shortcut opens the growth dialog: the go button
+        // must not lead to another screen, whose actions would not count.
+        var cell = OpenCells(dlg.getQuestSlotList).Single(c => c.getSaveData!.getRecord!.clearType == eQUEST_CLEAR.upgrade);
+        Assert.StartsWith("Upgrades to buy with the Upgrade button", cell.textDest!.text, StringComparison.Ordinal);
+
+        // The cell may lie below the list's view (a player scrolls to it): its go button is called at once.
+        InvokeClickHandler(cell.btnGet);
+        Settle();
+
+        Assert.False(dlg.isOpen);
+        Assert.Empty(OpenShortcutDialogs());
+        Assert.Equal(LobbySetting.NoAnvilTab, Manager.Instance!.setting.anvilEquipTab);
+        Assert.Empty(LogLines.Errors);
+    }
+
+    [Fact]
     public void The_claim_button_of_a_quest_not_ready_to_claim_sends_no_request()
     {
         var quest = Daily[0];
@@ -231,9 +251,9 @@ public class QuestTests : FieldDialogTest
     {
         foreach (var p in ShortcutDialogs) RegisterDialog(p, eTWEEN_TYPE.normal, false);
         var dlg = Open<UIQuestDlg>(UIQuestDlg.Path);
-        // Every day's list leads to each shortcut screen.
+        // Every day's list leads to each of these shortcut screens.
         var cells = OpenCells(dlg.getQuestSlotList);
-        foreach (var type in new[] { eQUICK_TYPE.adventure, eQUICK_TYPE.temper_weapon, eQUICK_TYPE.temper_head, eQUICK_TYPE.temper_wing,
+        foreach (var type in new[] { eQUICK_TYPE.adventure, eQUICK_TYPE.temper_head, eQUICK_TYPE.temper_wing,
                      eQUICK_TYPE.temper_shield, eQUICK_TYPE.make, eQUICK_TYPE.userInfo })
             Assert.Contains(cells, c => c.getSaveData!.getRecord!.quickType == type);
         var cell = OpenCells(dlg.getQuestSlotList)[0];

@@ -77,6 +77,15 @@ public sealed partial class ContentValidator
             else if (boss.actorType != eACTOR_TYPE.boss || boss.grade != g)
                 Add(At("ActorTable", 1000 + g), "must be a boss whose grade is " + N(g));
         }
+        // The collection book pages through the boss records in table order under "Level n"
+        // (page n - 1), so the field's bosses must come first, each on the page of its grade.
+        var bookBosses = t.actorTable.getRecordList.Where(a => a.actorType == eACTOR_TYPE.boss).OrderBy(a => a.index).ToList();
+        for (int g = 1; g <= MaxBossGrade && g <= bookBosses.Count; g++)
+            if (bookBosses[g - 1].index != 1000 + g)
+            {
+                Add(At("ActorTable", bookBosses[g - 1].index), "the book's boss page of level " + N(g) + " shows this boss, not the field's boss " + N(1000 + g) + " (boss records other than the field's come after them)");
+                break;
+            }
         for (int idx = 100000; idx <= 100002; idx++)
             if (!t.actorTable.IsHasRecord(idx)) Add(At("ActorTable", idx), "the event boss is missing");
         for (int idx = 500; idx <= 503; idx++)

@@ -302,6 +302,7 @@ public sealed partial class ContentValidator
             {
                 if (p is null) { Add(at, "a page is empty"); continue; }
                 if (p.battleState == eCUTSCENE_BATTLE_STATE.pause) Add(at, "a page pauses the battle, and skipping the cut scene would leave it paused");
+                if (p.rewardType == eCUTSCENE_REWARD_TYPE.get_item) CheckGrantedItem(at, "the page's gift item", UICutSceneDlg.GetItemRewardIdx);
                 foreach (var content in p.contentList)
                 {
                     if (string.IsNullOrEmpty(content.path)) Add(at, "a content without a path");

@@ -7,7 +7,8 @@ namespace IdleField.Game;
 /// an existing record, every record the game reads by a fixed index is there, every text id
 /// has all eight translations, and the few rules the battle and the menus rely on hold
 /// (normal skills never cool down, timeline times are normalised clip times, relic prices fit
-/// in 32 bits, time windows run for a season at most, ...). It only reads: lookups go through <c>IsHasRecord</c>, so a finding is
+/// in 32 bits, time windows run for a season at most, everything granted is an item the bag
+/// lists, the book's boss pages are the field's bosses, ...). It only reads: lookups go through <c>IsHasRecord</c>, so a finding is
 /// never also an error line of the tables. The game does not run it; the content test and
 /// <c>TableConvert --validate</c> do.
 /// </summary>
@@ -103,7 +104,7 @@ public sealed partial class ContentValidator
             case eASSET_TYPE.vipExp:
                 break;
             case eASSET_TYPE.item:
-                if (!m_tables.itemTable.IsHasRecord(r.rewardIdx)) Add(at, "reward item " + N(r.rewardIdx) + " is missing");
+                CheckGrantedItem(at, "reward item", r.rewardIdx);
                 break;
             case eASSET_TYPE.user:
                 if (Find(m_tables.actorTable, r.rewardIdx) is not { actorType: eACTOR_TYPE.user }) Add(at, "reward hero " + N(r.rewardIdx) + " is not a hero actor");
@@ -117,6 +118,19 @@ public sealed partial class ContentValidator
                 Add(at, "a reward of " + r.rewardType + " cannot be granted here");
                 break;
         }
+    }
+
+    /// <summary>
+    /// An item that the content hands to the player exists and is one the bag lists: a shield, a
+    /// usable item or a currency item would sit in the save where no screen shows or uses it.
+    /// </summary>
+    private void CheckGrantedItem(string at, string what, int index)
+    {
+        var item = Find(m_tables.itemTable, index);
+        if (item is null) { Add(at, what + " " + N(index) + " is missing"); return; }
+        if (UIInvenDlg.IsShownInBag(item)) return;
+        string kind = item.itemType == eITEM_TYPE.equip ? (eITEM_EQUIP)item.itemSubType + " equipment" : item.itemType + " item";
+        Add(at, what + " " + N(index) + " (" + kind + ") is shown by no screen");
     }
 
     private void CheckCost(string at, CostRecord? c, bool allowFree)

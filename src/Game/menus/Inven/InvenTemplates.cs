@@ -128,9 +128,13 @@ public static class InvenTemplates
         dlg.btnUnEquip = Say(Btn(side.transform, "btnUnEquip", "", x: 0, y: by, w: bw, h: 58, ButtonCancel, out _), TEXT_TAKE_OFF);
         dlg.btnUpgrade = Btn(side.transform, "btnUpgrade", "", x: 0, y: by - 70, w: bw, h: 58, InfoFill, out var info);
         Say(info, TEXT_INFO);
-        info.rectTransform.anchoredPosition = new Vector2(-bw * 0.5f + 60, 0);
-        Img(Box(dlg.btnUpgrade.transform, "coin", x: 14, y: 0, w: 30, h: 30), "Icon/gold", EColor.white, raycast: false);
-        dlg.textUpgradeGold = Label(dlg.btnUpgrade.transform, "textUpgradeGold", "", x: bw * 0.5f - 60, y: 0, w: 100, h: 50, size: BodySize, TextAnchor.MiddleRight, TextLight);
+        // "Info" takes the left half, the next level's price the right half.
+        info.rectTransform.anchoredPosition = new Vector2(-bw * 0.25f, 0);
+        info.rectTransform.sizeDelta = new Vector2(bw * 0.5f - 12, 58);
+        // The right half says what the gold buys: the piece's next level, over its price.
+        Say(Label(dlg.btnUpgrade.transform, "captionNextLevel", "", x: bw * 0.25f, y: 14, w: bw * 0.5f - 12, h: 22, size: SmallSize - 2, TextAnchor.MiddleCenter, TextLight), TEXT_NEXT_LEVEL);
+        Img(Box(dlg.btnUpgrade.transform, "coin", x: bw * 0.25f - 26, y: -11, w: 24, h: 24), "Icon/gold", EColor.white, raycast: false);
+        dlg.textUpgradeGold = Label(dlg.btnUpgrade.transform, "textUpgradeGold", "", x: bw * 0.25f + 28, y: -11, w: 76, h: 26, size: BodySize - 2, TextAnchor.MiddleLeft, TextLight);
         dlg.btnSell = Say(Btn(side.transform, "btnSell", "", x: 0, y: by - 140, w: bw, h: 58, ButtonOk, out _), TEXT_SELL);
         // Synthesis needs a selection and break-down none, so they share the bottom place.
         dlg.btnSyn = Btn(side.transform, "btnSyn", "", x: 0, y: -st + 44, w: bw, h: 58, ButtonCancel, out var syn);

@@ -135,14 +135,36 @@ public partial class UIInvenDlg : UIDialog, Observer
     public bool IsShowItemType(ItemRecord? record)
     {
         if (record is null) return false;
-        switch (selectTab)
-        {
-            case 0: SetShow(btnBrokeRemain, true); return IsEquip(record, eITEM_EQUIP.weapon);
-            case 1: SetShow(btnBrokeRemain, true); return IsEquip(record, eITEM_EQUIP.head);
-            case 2: SetShow(btnBrokeRemain, true); return IsEquip(record, eITEM_EQUIP.wing);
-            case 3: SetShow(btnBrokeRemain, false); return record.itemType == eITEM_TYPE.etc;
-            default: return false;
-        }
+        int tab = selectTab;
+        if (tab is >= 0 and < TabCount) SetShow(btnBrokeRemain, tab != TAB_MATERIAL);
+        return IsOnTab(record, tab);
+    }
+
+    /// <summary>The bag's tabs: weapons, heads, wings, then materials.</summary>
+    public const int TAB_WEAPON = 0, TAB_HEAD = 1, TAB_WING = 2, TAB_MATERIAL = 3, TabCount = 4;
+
+    /// <summary>
+    /// Whether the bag's tab lists items of the record: equipment of the tab's kind, or materials
+    /// (items of type etc) on the last tab; shields, usable items and currencies are on none.
+    /// </summary>
+    public static bool IsOnTab(ItemRecord record, int tab) => tab switch
+    {
+        TAB_WEAPON => IsEquip(record, eITEM_EQUIP.weapon),
+        TAB_HEAD => IsEquip(record, eITEM_EQUIP.head),
+        TAB_WING => IsEquip(record, eITEM_EQUIP.wing),
+        TAB_MATERIAL => record.itemType == eITEM_TYPE.etc,
+        _ => false,
+    };
+
+    /// <summary>
+    /// Whether some tab of the bag lists items of the record. A piece the bag never lists can be
+    /// neither seen, worn nor sold, so the content grants only items for which this holds.
+    /// </summary>
+    public static bool IsShownInBag(ItemRecord record)
+    {
+        for (int tab = 0; tab < TabCount; tab++)
+            if (IsOnTab(record, tab)) return true;
+        return false;
     }
 
     private static bool IsEquip(ItemRecord record, eITEM_EQUIP type) =>
@@ -212,7 +234,7 @@ public partial class UIInvenDlg : UIDialog, Observer
             SetShow(btnEquip, false);
             SetShow(btnUnEquip, false);
             SetShow(btnUpgrade, false);
-            SetShow(btnBrokeRemain, selectTab < 3);
+            SetShow(btnBrokeRemain, selectTab < TAB_MATERIAL);
             return;
         }
         SetShow(btnBrokeRemain, false);

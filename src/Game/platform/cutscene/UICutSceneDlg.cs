@@ -13,6 +13,8 @@ public class UICutSceneDlg : UIDialog
 {
     public const string PagePath = "UI/CutScene/UICutScenePageDlg";
     public const float FadeTime = 0.5f;
+    /// <summary>The item, and how many of it, that a page with the reward get_item gives.</summary>
+    public const int GetItemRewardIdx = 1000, GetItemRewardCount = 5;
 
     /// <summary>Parent of the page object.</summary>
     public Transform? attachPage;
@@ -143,7 +145,7 @@ public class UICutSceneDlg : UIDialog
                 SaveData_Item.Instance?.AddItem(5002, 5);
                 break;
             case eCUTSCENE_REWARD_TYPE.get_item:
-                SaveData_Item.Instance?.AddItem(1000, 5);
+                SaveData_Item.Instance?.AddItem(GetItemRewardIdx, GetItemRewardCount);
                 break;
             case eCUTSCENE_REWARD_TYPE.get_cash:
                 SaveData_Goods.Instance?.AddCount(eASSET_TYPE.cash, 1, true, 0);

@@ -57,11 +57,10 @@ internal static class CutScenePictures
             for (int i = 0; i < 5; i++)
                 using (c.Place(46 + i * 9, 26 + (i % 2) * 8, 0.14f)) Icon(c, "Icon/gold");
         });
-        P("Potions", c =>
+        P("Gem", c =>
         {
             Actor(c, "Knight", 16, 22, 0.24f);
-            for (int i = 0; i < 3; i++)
-                using (c.Place(46 + i * 14, 24 + (i == 1 ? -4 : 0), 0.2f)) Icon(c, "Icon/Item/Potion");
+            using (c.Place(56, 20, 0.26f)) Icon(c, "Icon/cash");
         });
         P("Anvil", c =>
         {

@@ -119,7 +119,9 @@ internal static class ShopIcons
             SkillIcons.Sword(c, 50, 52, 0.9f, 30, Hex("#D0D8E0"));
             return;
         }
-        SkillIcons.MiniShield(c, 36, 52, 0.6f, Hex("#C4CEDA"));
+        // A helm beside the sword: the summons give weapons, helms and wings, never shields.
+        using (c.Place(16, 32, 0.4f))
+            if (IconPainter.TryGet("Icon/Item/Head_2", out var helm)) helm.draw(c);
         SkillIcons.Sword(c, 62, 50, 0.75f, 30, pieces >= 3 ? Hex("#E8C547") : Hex("#D0D8E0"));
         if (pieces < 3) return;
         c.Sparkle(22, 24, 9, Hex("#FFFFFF"));

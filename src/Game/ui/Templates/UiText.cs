@@ -107,6 +107,8 @@ public static class UiText
     public const int TEXT_TAKE_OFF = 129046;
     /// <summary>"Info".</summary>
     public const int TEXT_INFO = 129047;
+    /// <summary>"Next level", over the gold that the piece's next level costs.</summary>
+    public const int TEXT_NEXT_LEVEL = 131000;
     /// <summary>"Attack by grade".</summary>
     public const int TEXT_ATTACK_BY_GRADE = 129048;
     /// <summary>"Grade-up material".</summary>

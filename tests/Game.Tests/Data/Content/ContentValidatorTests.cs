@@ -55,6 +55,14 @@ public class ContentValidatorTests : DataTestBase
         ["achievement chain"] = t => t.questTable.getRecordList.RemoveAll(q => q.index == 1003),
         ["endless window"] = t => t.attendTable.GetRecord(201)!.systemTime = new SystemTimeRecord(new DateTime(2024, 1, 1).Ticks, new DateTime(2100, 1, 1).Ticks),
         ["window backwards"] = t => t.noticeTable.GetRecord(2)!.systemTime = new SystemTimeRecord(new DateTime(2027, 2, 1).Ticks, new DateTime(2027, 1, 1).Ticks),
+        ["endless stage window"] = t => t.stageTable.GetRecord(301)!.systemTime = new SystemTimeRecord(new DateTime(2024, 1, 1).Ticks, new DateTime(2100, 1, 1).Ticks),
+        ["endless shop window"] = t => t.shopTable.GetRecord(501)!.systemTime = new SystemTimeRecord(new DateTime(2024, 1, 1).Ticks, new DateTime(2100, 1, 1).Ticks),
+        ["shield in a summon"] = t => t.gachaTable.GetRecord(31)!.dataList.Add(new GachaRecord(eASSET_TYPE.item, 90001, 1, 300)),
+        ["shield in the shop"] = t => t.shopTable.GetRecord(104)!.reward.rewardList[0] = new RewardRecord(eASSET_TYPE.item, 90003, 1, false),
+        ["shield from a drop"] = t => t.gachaTable.GetRecord(11)!.dataList[0] = new GachaRecord(eASSET_TYPE.item, 90005, 1, 50),
+        ["potion as a stage reward"] = t => t.rewardGroupTable.GetRecord(1101)!.rewardList[2] = new RewardRecord(eASSET_TYPE.item, 1000, 5, false),
+        ["potion as the tutorial's gift"] = t => t.cutSceneTable.GetRecord(3)!.pageList[1].rewardType = eCUTSCENE_REWARD_TYPE.get_item,
+        ["book boss order"] = t => t.actorTable.GetRecord(101)!.actorType = eACTOR_TYPE.boss,
     };
 
     [Theory]
@@ -85,6 +93,14 @@ public class ContentValidatorTests : DataTestBase
     [InlineData("achievement chain", "QuestTable 1004: level 4 of chain 1000 can never be reached")]
     [InlineData("endless window", "AttendTable 201: its window lasts 27759 days, longer than 400")]
     [InlineData("window backwards", "NoticeTable 2: its window ends before it starts")]
+    [InlineData("endless stage window", "StageTable 301: its window lasts 27759 days, longer than 400")]
+    [InlineData("endless shop window", "ShopTable 501: its window lasts 27759 days, longer than 400")]
+    [InlineData("shield in a summon", "GachaTable 31: reward item 90001 (shield equipment) is shown by no screen")]
+    [InlineData("shield in the shop", "ShopTable 104: reward item 90003 (shield equipment) is shown by no screen")]
+    [InlineData("shield from a drop", "GachaTable 11: reward item 90005 (shield equipment) is shown by no screen")]
+    [InlineData("potion as a stage reward", "RewardGroupTable 1101: reward item 1000 (use item) is shown by no screen")]
+    [InlineData("potion as the tutorial's gift", "CutSceneTable 3: the page's gift item 1000 (use item) is shown by no screen")]
+    [InlineData("book boss order", "ActorTable 101: the book's boss page of level 1 shows this boss, not the field's boss 1001")]
     public void A_broken_table_is_reported_with_its_table_record_and_fault(string fault, string finding)
     {
         var tables = LoadShipped();
