@@ -34,6 +34,7 @@ public enum ePACKET_TYPE
     reward,
     coupon,
     achive_reward,
+    colosseum_bet,
 }
 
 /// <summary>How this device signs in.</summary>

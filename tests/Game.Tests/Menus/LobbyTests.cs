@@ -94,14 +94,29 @@ public class LobbyTests : LobbySceneTest
         Assert.True(Lobby.getHudTalk!.isOpen);
     }
 
-    [Fact]
-    public void A_colosseum_bet_the_gold_covers_is_stored_without_taking_gold()
+    private sealed class FixedDuel : FilePacket_ColosseumBet
+    {
+        private readonly int m_winner;
+
+        public FixedDuel(int winner) => m_winner = winner;
+
+        protected override int Duel(double power, double power_2) => m_winner;
+    }
+
+    // The backed gladiator (the pick) against the duel's winner: a win adds the bet, a loss takes it.
+    [Theory]
+    [InlineData(0, 0, 6000L)]
+    [InlineData(0, 1, 0L)]
+    [InlineData(1, 1, 6000L)]
+    [InlineData(1, 0, 0L)]
+    public void A_colosseum_bet_the_gold_covers_is_settled_by_the_duel_and_a_box_names_the_winner(int pick, int winner, long goldAfter)
     {
         LoadLobby();
         Settle();
         Lobby.popup!.getCommand.getCommadList.Clear();
         foreach (var p in Popup.getPool.getActiveList.ToList()) p.content.Close();
         Settle();
+        ((ServerMgr)ServerMgr.Instance!).SetSendPacketForTests(new FixedDuel(winner));
         SetGoods(eASSET_TYPE.gold, 3000);
         Click(Lobby.btnColosseum);
         Frames(2);
@@ -113,24 +128,34 @@ public class LobbyTests : LobbySceneTest
         Assert.Equal(new long[] { 3000, 10000, 50000, 100000 }, dlg.getGoldList);
         Assert.Equal(Util.GetGoldText_T2(100000L), dlg.textGolds![3]!.text);
         Assert.Equal(0, dlg.tabGoldSelect!.getSelect);
+        Assert.Equal(0, dlg.getSelectPick);
         Assert.False(dlg.showDest!.activeSelf);
 
-        // 10000 is more than held: the gold shop prompt, nothing stored.
+        // 10000 is more than held: the gold shop prompt, nothing stored or settled.
         dlg.tabGoldSelect.SetSelect(1, true);
         Click(dlg.btnStart);
         Assert.Equal(RecordText.Get(Define.GetShopMessageId(eASSET_TYPE.gold)), MsgBoxText());
         Open<UIMsgBoxDlg>(UIPopup.MsgBoxPath)!.Close();
         Settle();
         Assert.Equal(0, Manager.Instance!.setting.colosseumGold);
+        Assert.Equal(3000, Goods.GetCount(eASSET_TYPE.gold));
 
-        // Exactly 3000 covers the first bet: confirmed, stored, gold kept.
+        // Exactly 3000 covers the first bet; the player backs the gladiator tapped.
+        Click(dlg.tabSelect!.tabBtns![pick]!.btnClick);
+        Assert.Equal(pick, dlg.getSelectPick);
         dlg.tabGoldSelect.SetSelect(0, true);
         Click(dlg.btnStart);
         var box = Open<UIMsgBoxDlg>(UIPopup.MsgBoxPath)!;
         Assert.Equal(RecordText.Get(UIColosseumDlg.TEXT_BET), box.textDest!.text);
         Click(box.btnOk);
+        Settle();
         Assert.Equal(3000, Manager.Instance.setting.colosseumGold);
-        Assert.Equal(3000, Goods.GetCount(eASSET_TYPE.gold));
+        Assert.Equal(goldAfter, Goods.GetCount(eASSET_TYPE.gold));
+        Assert.Equal(goldAfter, Saved<SaveData_Goods>().gold);
+        int winnerIdx = winner == 0 ? dlg.getActorIdx : dlg.getActorIdx_2;
+        string name = XcSingleton<TableMgr>.Instance.actorTable.GetRecord(winnerIdx)!.getName;
+        Assert.Equal(DataText.Format(RecordText.Get(pick == winner ? UIColosseumDlg.TEXT_WIN : UIColosseumDlg.TEXT_LOSE), name, Util.GetGoldText_T2(3000L)), MsgBoxText());
+        Assert.Empty(LogLines.Errors);
     }
 
     [Fact]

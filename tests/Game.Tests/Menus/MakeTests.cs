@@ -93,8 +93,6 @@ public class MakeTests : FieldDialogTest
         Assert.Equal(recipe.costList.Select(c => c.costIdx), Needs(dlg).Select(c => c.getRecord!.index));
         Assert.Equal(recipe.costList.Select(c => c.costCnt + "/" + c.costCnt), Needs(dlg).Select(c => c.textCount!.text));
         Assert.All(Needs(dlg), c => Assert.Equal(UIMakeDlg.EnoughColor, c.textCount!.color));
-        Click(dlg.btnMake);
-        Assert.Empty(Boxes());    // nothing is running, so nothing is sent either
 
         var shortCost = recipe.costList[1];
         Hold(shortCost.costIdx, (int)shortCost.costCnt - 1);
@@ -114,7 +112,6 @@ public class MakeTests : FieldDialogTest
         var recipe = Recipes[0];
         foreach (var cost in recipe.costList) Hold(cost.costIdx, (int)cost.costCnt);
         var dlg = OpenMake();
-        dlg.m_makeData = new MakeData(recipe.index) { state = MakeData.eSTATE.MAKE, startTime = Now.Ticks };
         Assert.True(dlg.isEnableMake);
         // Spent elsewhere in the same frame: the counts on screen are still the old ones.
         Hold(recipe.costList[0].costIdx, 0);
@@ -127,10 +124,10 @@ public class MakeTests : FieldDialogTest
     public void Finishing_now_checks_the_cash_again_when_confirmed_and_short_of_it_offers_the_cash_shop()
     {
         var recipe = Recipes[0];
+        SaveData_Make.Instance!.StartMake(recipe.index);
         var dlg = OpenMake();
-        dlg.m_makeData = new MakeData(recipe.index) { state = MakeData.eSTATE.MAKE, startTime = Now.Ticks };
         Frames(1);
-        long need = dlg.m_makeData.GetNeedComplete();
+        long need = dlg.m_makeData!.GetNeedComplete();
         Assert.Equal(Util.GetGoldText_T2(need), dlg.textCompleteCash!.text);
         SetGoods(eASSET_TYPE.cash, need);
         Click(dlg.btnComplete);
@@ -145,17 +142,67 @@ public class MakeTests : FieldDialogTest
         Assert.Equal(need - 1, Cash);
     }
 
+    private static string StateShown(UIMakeDlg dlg) => RecordText.Get(MakeTemplates.TEXT_STATES[dlg.state!.index]);
+
     [Fact]
-    public void Collect_sends_the_request_of_the_selected_recipe_and_nothing_changes_on_screen()
+    public void A_making_is_started_shown_running_refused_a_second_time_finished_now_and_collected_by_its_buttons()
     {
+        var recipe = Recipes[0];
+        foreach (var cost in recipe.costList) Hold(cost.costIdx, (int)cost.costCnt * 2);
         var dlg = OpenMake();
-        var needs = Needs(dlg).Select(c => c.textCount!.text).ToList();
+        Click(dlg.btnReward);
+        Assert.Equal(RecordText.Get(UIMakeDlg.TEXT_NOT_READY), Assert.Single(Boxes()).textDest!.text);
+        Assert.Null(SaveData_Make.Instance!.getMakeData);
+        Boxes()[0].Close();
+        Frames(30);
+
+        Click(dlg.btnMake);
+        Frames(1);
+        Assert.Empty(Boxes());
+        var make = SaveData_Make.Instance.getMakeData!;
+        Assert.Equal((MakeData.eSTATE.MAKE, recipe.index), (make.state, make.tableIdx));
+        Assert.Same(make, dlg.m_makeData);
+        Assert.All(recipe.costList, c => Assert.Equal(c.costCnt, SaveData_Item.Instance!.GetHaveCount(c.costIdx)));
+        Assert.Equal(RecordText.Get(MakeTemplates.TEXT_STATES[1]), StateShown(dlg));
+
+        // A third of the time later the bar is a third full and the time reads spent/total.
+        Now = Now.AddSeconds(recipe.makeTime / 3);
+        Frames(1);
+        Assert.Equal(1f / 3, dlg.imgMakeTime!.fillAmount, 2);
+        Assert.Equal(Define.text.GetTime((long)(recipe.makeTime / 3)) + "/" + Define.text.GetTime(recipe.makeTime), dlg.textMakeTime!.text);
+
+        // One making at a time: the materials are there, the start says so and sends nothing.
+        Click(dlg.btnMake);
+        Assert.Equal(RecordText.Get(UIMakeDlg.TEXT_BUSY), Assert.Single(Boxes()).textDest!.text);
+        Assert.Same(make, SaveData_Make.Instance.getMakeData);
+        Boxes()[0].Close();
+        Frames(30);
+
+        // The dialog closed and opened again finds the making, on its recipe.
+        dlg.Close();
+        Frames(30);
+        dlg = OpenMake();
+        Assert.Same(recipe, dlg.getSelectRecord);
+        long need = make.GetNeedComplete();
+        SetGoods(eASSET_TYPE.cash, need + 2);
+        Click(dlg.btnComplete);
+        Click(Assert.Single(Boxes()).btnOk);
+        Frames(2);
+        Assert.Equal(2, Cash);
+        Assert.Equal(RecordText.Get(MakeTemplates.TEXT_STATES[2]), StateShown(dlg));
+        Assert.Equal(1f, dlg.imgMakeTime!.fillAmount);
+
+        long pieces = SaveData_Item.Instance!.GetHaveCount(5000);
         Click(dlg.btnReward);
         Frames(2);
-        var sent = ((FilePacket_ItemMakeReward)ServerMgr.Instance!.getSendList[ePACKET_TYPE.item_makeReward]).getLocalPacket;
-        Assert.Equal(Recipes[0].index, sent!.tableIdx);
-        Assert.False(ServerMgr.Instance.isConnecting);
-        Assert.Equal(needs, Needs(dlg).Select(c => c.textCount!.text));
-        Assert.True(dlg.isOpen);
+        Assert.Null(SaveData_Make.Instance.getMakeData);
+        Assert.Null(dlg.m_makeData);
+        Assert.Equal(RecordText.Get(MakeTemplates.TEXT_STATES[0]), StateShown(dlg));
+        // Every reward of this recipe is item 5000, one or two at a draw.
+        long made = SaveData_Item.Instance.GetHaveCount(5000) - pieces;
+        Assert.Contains(recipe.rewardList, r => r.reward.rewardIdx == 5000);
+        Assert.InRange(made, recipe.minMakeCnt, recipe.maxMakeCnt * recipe.rewardList.Max(r => r.reward.rewardCnt));
+        Assert.Contains(World.FindAll<UIRewardListDlg>(), d => d.isOpen);
+        Assert.Empty(LogLines.Errors);
     }
 }

@@ -86,7 +86,12 @@ public class QuestTests : FieldDialogTest
         Assert.Equal(gold + reward.getRewardCnt, Gold);
         Assert.Equal(QuestData.eSTATE.complete, quest.state);
         Assert.Equal(rec.questExp, Quests.exp);
-        Assert.DoesNotContain(OpenCells(dlg.getQuestSlotList), c => c.getSaveData == quest);
+        // Claimed, it moves to the end of the list, done, and keeps its shortcut beside its state.
+        var claimed = OpenCells(dlg.getQuestSlotList)[^1];
+        Assert.Same(quest, claimed.getSaveData);
+        Assert.Equal(2, claimed.state!.index);
+        Assert.True(claimed.btnGetDone!.gameObject.activeInHierarchy);
+        Assert.False(claimed.btnGet!.gameObject.activeInHierarchy);
         var saved = Saved<SaveData_Quest>();
         Assert.Equal(QuestData.eSTATE.complete, saved.GetQuestData(quest.tableIdx)!.state);
         Assert.Equal(rec.questExp, saved.exp);

@@ -26,7 +26,7 @@ public class SaveFileTests : PlayerTestBase
         nameof(SaveData_Quest) => new SaveData_Quest { exp = 480, startTime = Ticks, dataList = { new QuestData(4) { state = QuestData.eSTATE.reward, amount = 9 } }, achieList = { new GDAchievement(100) { level = 3, amount = 30 } } },
         nameof(SaveData_Attend) => new SaveData_Attend { dataList = { new AttendData(eATTEND_TYPE.event2) { day = 6, startTime = Ticks } } },
         nameof(SaveData_Pc) => new SaveData_Pc { dataList = { SamplePc() } },
-        nameof(SaveData_Make) => new SaveData_Make { startTime = Ticks, dataList = { new GDMake { reward = new RewardRecord(eASSET_TYPE.gold, 0, 3_000_000, false), needList = { new ItemMaterial(new ItemRecord { index = 10003, itemType = eITEM_TYPE.equip, itemSubType = 3 }, 1, 1, 1) } } } },
+        nameof(SaveData_Make) => new SaveData_Make { startTime = Ticks, makeData = new MakeData(2) { state = MakeData.eSTATE.MAKE, startTime = Ticks }, dataList = { new GDMake { reward = new RewardRecord(eASSET_TYPE.gold, 0, 3_000_000, false), needList = { new ItemMaterial(new ItemRecord { index = 10003, itemType = eITEM_TYPE.equip, itemSubType = 3 }, 1, 1, 1) } } } },
         nameof(SaveData_Tuto) => new SaveData_Tuto { tutoIdx = 4 },
         nameof(SaveData_Time) => new SaveData_Time { dataList = { new TimeData { asssetIdx = 3, assetCount = 2, startTime = Ticks } }, buffDataList = { new BuffTimeData { valueData = 500, maxTime = 60, startTime = Ticks } }, adsTime = Ticks },
         nameof(SaveData_Coupon) => new SaveData_Coupon { haveCouponList = { "SPRING", "x" } },
@@ -87,6 +87,10 @@ public class SaveFileTests : PlayerTestBase
     [InlineData(nameof(SaveData_Coupon), "{\"haveCouponList\":null}", "haveCouponList.Count=0")]
     [InlineData(nameof(SaveData_Option), "{\"bgmVolume\":7.5,\"fxVolume\":-1}", "bgmVolume=1;fxVolume=0")]
     [InlineData(nameof(SaveData_User), "{\"relicList\":[null,{\"tableIdx\":2}],\"rewardLv\":4}", "relicList.Count=1;rewardLv=4")]
+    // The making under way: a save from before it was stored, or a null one, has none; a stored one comes back whole.
+    [InlineData(nameof(SaveData_Make), "{\"dataList\":[]}", "makeData.state=IDLE")]
+    [InlineData(nameof(SaveData_Make), "{\"makeData\":null}", "makeData.state=IDLE")]
+    [InlineData(nameof(SaveData_Make), "{\"makeData\":{\"state\":1,\"tableIdx\":3,\"startTime\":5}}", "makeData.state=MAKE;makeData.tableIdx=3;makeData.startTime=5")]
     public void Reading_follows_the_key_rules(string name, string json, string expected)
     {
         var control = (ISaveDataControl)Activator.CreateInstance(typeof(TSaveDataControl<>).MakeGenericType(Type.GetType("IdleField.Game." + name + ", IdleField.Game")!))!;

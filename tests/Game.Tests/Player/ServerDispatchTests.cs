@@ -34,16 +34,17 @@ public class ServerDispatchTests : PlayerTestBase
     {
         "login", "create", "attend_reward", "buy", "hero_buy", "hero_select", "gacha", "item_equip", "stage_start", "stage_end",
         "quest_reward", "item_sell", "item_disassemble", "item_make", "item_makeReward", "item_makeComplete", "score_readerboard",
-        "showScore_readerboard", "item_temper", "item_temperFailed", "reward", "coupon", "achive_reward",
+        "showScore_readerboard", "item_temper", "item_temperFailed", "reward", "coupon", "achive_reward", "colosseum_bet",
     };
 
     [Fact]
-    public void All_23_request_types_are_registered_in_order_with_their_handler_classes()
+    public void All_24_request_types_are_registered_in_order_with_their_handler_classes()
     {
         var list = Server.getSendList;
         Assert.Equal(RegistrationOrder, list.Keys.Select(k => k.ToString()));
-        Assert.Equal(23, Enum.GetValues<ePACKET_TYPE>().Length);
+        Assert.Equal(24, Enum.GetValues<ePACKET_TYPE>().Length);
         Assert.Equal(22, (int)ePACKET_TYPE.achive_reward);
+        Assert.Equal(23, (int)ePACKET_TYPE.colosseum_bet);
         foreach (var (type, handler) in list)
         {
             Assert.Equal(type, handler.packetType);
@@ -82,6 +83,7 @@ public class ServerDispatchTests : PlayerTestBase
         ePACKET_TYPE.reward => new PacketData_Reward(null, cb),
         ePACKET_TYPE.coupon => new PacketData_Coupon("CODE", cb),
         ePACKET_TYPE.achive_reward => new PacketData_AchieveReward(null, cb),
+        ePACKET_TYPE.colosseum_bet => new PacketData_ColosseumBet(0, 0, 0, 0, cb),
         _ => throw new ArgumentOutOfRangeException(nameof(type)),
     };
 
@@ -172,7 +174,7 @@ public class ServerDispatchTests : PlayerTestBase
         Server.AddSendPacket(new FilePacket_Login());
         Assert.True(LogLines.HasError("PacketSend == null "));
         Assert.True(LogLines.HasError("have packetType : login"));
-        Assert.Equal(23, Server.getSendList.Count);
+        Assert.Equal(24, Server.getSendList.Count);
     }
 
     private sealed class NotRegistered : SaveData { }

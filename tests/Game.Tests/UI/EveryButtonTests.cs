@@ -51,6 +51,32 @@ public class EveryButtonTests : EveryButtonTest
         Assert.True(Faults.Count == 0, Report());
     }
 
+    // However late in the day: with every daily quest claimable or claimed, a finished quest's
+    // go button of an enhancement shortcut still opens the forge, whose close opens the lobby.
+    [Theory]
+    [InlineData(QuestData.eSTATE.reward)]
+    [InlineData(QuestData.eSTATE.complete)]
+    public void The_lobby_is_reached_from_the_field_through_the_forge_also_when_every_daily_quest_is_done(QuestData.eSTATE done)
+    {
+        var quests = SaveData_Quest.Instance!;
+        foreach (var q in quests.GetQuestDataList(eQUEST_TYPE.Daily, true)) quests.SetQuestState(q, done);
+        Enter(SceneMgr.MainScene);
+        Tap(((UIMainScene)SceneUI).btnQuest!);
+        var cells = World.FindAll<UIQuestSlot>().Where(c => c.isOpen && c.getSaveData is not null).ToList();
+        Assert.NotEmpty(cells);
+        Assert.All(cells, c => Assert.False(c.btnGet!.gameObject.activeInHierarchy));
+        var go = cells.Where(c => c.getSaveData!.getRecord?.quickType is eQUICK_TYPE.temper_weapon or eQUICK_TYPE.temper_head or eQUICK_TYPE.temper_wing or eQUICK_TYPE.temper_shield)
+            .Select(c => c.btnGetDone!).FirstOrDefault(IsPressable);
+        Assert.NotNull(go);
+        Tap(go!);
+        Assert.Equal(SceneMgr.AnvilScene, SceneManager.activeSceneName);
+        AnsweredFrames(SettleFrames);
+        CloseAll();
+        Tap(((UIAnvilScene)SceneUI).btnClose!);
+        Assert.Equal(SceneMgr.LobbyScene, SceneManager.activeSceneName);
+        Assert.Empty(BadLines());
+    }
+
     [Fact]
     public void Every_button_of_the_enhancement_scene_does_its_work_and_its_close_returns_to_the_lobby()
     {

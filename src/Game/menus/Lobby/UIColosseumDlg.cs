@@ -5,15 +5,21 @@ namespace IdleField.Game;
 
 /// <summary>
 /// The colosseum: two gladiators drawn at each opening (each on its own, so they may be the
-/// same), their stats, and a choice of bet. Confirming a bet the player's gold covers stores it
-/// in <see cref="LobbySetting.colosseumGold"/>; no gold is taken and no fight starts. A bet
-/// above the gold held opens the gold shop prompt instead.
+/// same), their stats, the pick of the one to back (<see cref="tabSelect"/>) and a choice of bet.
+/// Confirming a bet the player's gold covers stores it in <see cref="LobbySetting.colosseumGold"/>
+/// and sends it with the two gladiators and the pick to the server, which fights the duel and
+/// settles the gold (<see cref="FilePacket_ColosseumBet"/>); a box then names the winner and
+/// the gold won or lost. A bet above the gold held opens the gold shop prompt instead.
 /// </summary>
 public class UIColosseumDlg : UIDialog
 {
     public const string Path = "UI/Dlg/UIColosseumDlg";
     /// <summary>"Place this bet?"</summary>
     public const int TEXT_BET = 144;
+    /// <summary>"{0} wins! You win {1} gold."</summary>
+    public const int TEXT_WIN = 131402;
+    /// <summary>"{0} wins. You lose {1} gold."</summary>
+    public const int TEXT_LOSE = 131403;
     /// <summary>The gladiators' actor table indices.</summary>
     public static readonly int[] Gladiators = { 500, 501, 502, 503 };
     /// <summary>The bets in gold, in the order of the bet tabs.</summary>
@@ -85,10 +91,28 @@ public class UIColosseumDlg : UIDialog
         UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(UiText.TEXT_NOTICE), RecordText.Get(TEXT_BET), OnEvent_Ok, null);
     }
 
+    /// <summary>The backed gladiator: 0 the first, 1 the second.</summary>
+    public int getSelectPick => tabSelect?.getSelect == 1 ? 1 : 0;
+
     public void OnEvent_Ok()
     {
+        long bet = getSelectBet;
         var setting = Manager.Instance?.setting;
-        if (setting is not null) setting.colosseumGold = getSelectBet;
+        if (setting is not null) setting.colosseumGold = bet;
+        var packet = new PacketData_ColosseumBet(bet, m_actorIdx, m_actorIdx_2, getSelectPick, null);
+        packet.SetResultAction(result => OnBetResult(packet, result));
+        ServerMgr.Instance?.Send(packet);
+    }
+
+    /// <summary>The duel's outcome: a box naming the winner and the gold won or lost.</summary>
+    public void OnBetResult(PacketData_ColosseumBet packet, eRESULT result)
+    {
+        if (result != eRESULT.succ) return;
+        int winnerIdx = packet.winner == 0 ? packet.actorIdx : packet.actorIdx_2;
+        string name = XcSingleton<TableMgr>.Instance.actorTable?.GetRecord(winnerIdx)?.getName ?? "";
+        // The stake stays with the player until the duel: a win pays it back doubled, which adds the bet to the gold.
+        string text = DataText.Format(RecordText.Get(packet.isWin ? TEXT_WIN : TEXT_LOSE), name, Util.GetGoldText_T2(packet.bet));
+        UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(LobbyTemplates.TEXT_COLOSSEUM), text);
     }
 
     public void OnClick_ShowDest() => SetShow(showDest, true);

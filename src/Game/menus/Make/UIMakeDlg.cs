@@ -8,10 +8,12 @@ namespace IdleField.Game;
 /// The making dialog: the make recipes open at the user's level as tabs and, for the selected
 /// recipe, the rewards it can give, its materials with the count held against the count needed
 /// (red while short), the making time and the range of rewards made. A recipe shown to every
-/// level is one that does not open by user level. The buttons send the making requests; a
-/// running making (<see cref="m_makeData"/>) is held by the dialog alone and nothing in the game
-/// starts one, so start and finish-now send nothing and the timer stays idle. Every button
-/// checks again, when it acts, what it needs (the materials held, the cash for finishing now).
+/// level is one that does not open by user level. The running making (<see cref="m_makeData"/>)
+/// is the one the making container holds; the dialog opens on its recipe, and its time bar,
+/// state and finish-now price follow it each frame. Start sends the selected recipe when its
+/// materials are held and no making runs (else a message says why); finish now sends the running
+/// making; collect sends the selected recipe once its making is done (else a message). Every
+/// button checks again, when it acts, what it needs; the server judges each request again.
 /// </summary>
 public class UIMakeDlg : UIDialog, Observer
 {
@@ -23,6 +25,10 @@ public class UIMakeDlg : UIDialog, Observer
     public const int TEXT_REWARD_COUNT = 76;
     /// <summary>"Making is not available yet.": a material is short.</summary>
     public const int TEXT_SHORT = 77;
+    /// <summary>"A making is already under way.": one making at a time.</summary>
+    public const int TEXT_BUSY = 131400;
+    /// <summary>"Nothing is ready to collect yet."</summary>
+    public const int TEXT_NOT_READY = 131401;
 
     /// <summary>The count label of a material held in full, and of one that is short.</summary>
     public static readonly Color EnoughColor = Color.white;
@@ -47,8 +53,11 @@ public class UIMakeDlg : UIDialog, Observer
     protected UISlotList<UIItemSlot>? m_needSlotList;
     protected bool m_isEnableMake;
 
-    /// <summary>The running making; nothing in the game sets it.</summary>
+    /// <summary>The running making (the making container's), or null when none runs.</summary>
     public MakeData? m_makeData;
+
+    /// <summary>Takes the running making from the making container.</summary>
+    private void ReadMakeData() => m_makeData = SaveData_Make.Instance?.getMakeData;
 
     public UISlotList<UIMakeTabSlot>? getTabSlotList => m_tabSlotList;
     public UISlotList<UIItemSlot>? getRewardSlotList => m_rewardSlotList;
@@ -72,6 +81,7 @@ public class UIMakeDlg : UIDialog, Observer
     public override void Open()
     {
         base.Open();
+        ReadMakeData();
         if (m_tabSlotList is null) return;
         int level = SaveData_User.Instance?.GetLevel() ?? 0;
         m_tabSlotList.CloseSlotList();
@@ -86,8 +96,8 @@ public class UIMakeDlg : UIDialog, Observer
             var tab = m_tabSlotList.GetSlot(cell++);
             if (tab is null) continue;
             tab.Open(record);
-            // Only the table's first recipe is selected on opening; below its level nothing is.
-            if (i == 0) OnClick_Tab(tab);
+            // Opening selects the running making's recipe, else the table's first (below its level nothing).
+            if (m_makeData is not null ? record.index == m_makeData.tableIdx : i == 0) OnClick_Tab(tab);
         }
     }
 
@@ -138,7 +148,12 @@ public class UIMakeDlg : UIDialog, Observer
         }
 
         SetText(textMakeTime, Define.text.GetTime(record.makeTime));
-        SetFillAmount(imgMakeTime, m_makeData is { state: MakeData.eSTATE.REWARD } ? 1f : 0f);
+        SetFillAmount(imgMakeTime, m_makeData?.getShowState == MakeData.eSTATE.REWARD ? 1f : 0f);
+        if (m_makeData is null)
+        {
+            if (state.IsAlive()) state!.SetIndex((int)MakeData.eSTATE.IDLE);
+            SetText(textCompleteCash, "");
+        }
         SetText(textRewardCount, DataText.Format(RecordText.Get(TEXT_REWARD_COUNT), record.minMakeCnt, record.maxMakeCnt));
     }
 
@@ -157,37 +172,47 @@ public class UIMakeDlg : UIDialog, Observer
         base.UpdateLogic();
         var make = m_makeData;
         if (make is null) return;
-        if (make.state != MakeData.eSTATE.MAKE && state.IsAlive() && state!.index == (int)make.state) return;
+        var shown = make.getShowState;
+        if (shown != MakeData.eSTATE.MAKE && state.IsAlive() && state!.index == (int)shown) return;
         var record = make.getRecord;
-        long elapsed = make.GetRemainTime();
         float total = record?.makeTime ?? 0f;
+        // A making done early or left past its time shows full, never beyond it.
+        long elapsed = shown == MakeData.eSTATE.REWARD ? make.getMakeSeconds : Math.Clamp(make.GetRemainTime(), 0, make.getMakeSeconds);
         SetFillAmount(imgMakeTime, total > 0 ? Math.Clamp(elapsed / total, 0f, 1f) : 1f);
         SetText(textMakeTime, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", Define.text.GetTime(elapsed), Define.text.GetTime(total)));
         SetText(textCompleteCash, Util.GetGoldText_T2(make.GetNeedComplete()));
-        if (state.IsAlive()) state!.SetIndex((int)make.state);
+        if (state.IsAlive()) state!.SetIndex((int)shown);
     }
 
-    /// <summary>Start: refused with the short-material message while a material is short (counted again now).</summary>
+    /// <summary>
+    /// Start: refused with the short-material message while a material is short (counted again
+    /// now), with the busy message while a making runs; else the start of the selected recipe.
+    /// </summary>
     public void OnClick_Make()
     {
+        var record = getSelectRecord;
         // The counts shown may be older than the inventory: judge by what is held now.
-        m_isEnableMake = IsHeldInFull(getSelectRecord);
+        m_isEnableMake = IsHeldInFull(record);
         if (!m_isEnableMake)
         {
             UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(UiText.TEXT_NOTICE), RecordText.Get(TEXT_SHORT));
             return;
         }
-        var make = m_makeData;
-        if (make is null) return;
-        ServerMgr.Instance?.Send(new PacketData_ItemMake(make.tableIdx, OnResult));
+        ReadMakeData();
+        if (m_makeData is not null)
+        {
+            UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(UiText.TEXT_NOTICE), RecordText.Get(TEXT_BUSY));
+            return;
+        }
+        ServerMgr.Instance?.Send(new PacketData_ItemMake(record!.index, OnResult));
         m_tabSlotList?.ResetData();
     }
 
-    /// <summary>Finish now for cash: short of it the cash shop prompt, else a confirmation.</summary>
+    /// <summary>Finish now for cash: nothing unless a making runs and is not done; short of cash the cash shop prompt, else a confirmation.</summary>
     public void OnClick_Complete()
     {
         var make = m_makeData;
-        if (make is null) return;
+        if (make is null || make.IsDone()) return;
         if (!HasCompleteCash(make))
         {
             Define.OpenCash();
@@ -203,7 +228,7 @@ public class UIMakeDlg : UIDialog, Observer
     public void OnMakeComplete()
     {
         var make = m_makeData;
-        if (make is null) return;
+        if (make is null || make.IsDone()) return;
         if (!HasCompleteCash(make))
         {
             Define.OpenCash();
@@ -212,11 +237,17 @@ public class UIMakeDlg : UIDialog, Observer
         ServerMgr.Instance?.Send(new PacketData_ItemMakeComplete(make.tableIdx, OnResult));
     }
 
-    /// <summary>Collect: sends the collect request of the selected recipe.</summary>
+    /// <summary>Collect: the selected recipe's making once it is done; before that a message.</summary>
     public void OnClick_Reward()
     {
         var record = getSelectRecord;
         if (record is null) return;
+        ReadMakeData();
+        if (m_makeData is not { } make || make.tableIdx != record.index || !make.IsDone())
+        {
+            UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(UiText.TEXT_NOTICE), RecordText.Get(TEXT_NOT_READY));
+            return;
+        }
         ServerMgr.Instance?.Send(new PacketData_ItemMakeReward(record.index, OnResult));
     }
 
@@ -231,6 +262,7 @@ public class UIMakeDlg : UIDialog, Observer
     public void OnResult(eRESULT result)
     {
         if (result != eRESULT.succ) return;
+        ReadMakeData();
         ResetData();
         m_tabSlotList?.ResetData();
     }

@@ -98,6 +98,9 @@ public static class QuestTemplates
     /// A quest row: description and progress bar on the left, the first reward, and on the right
     /// the state switcher whose pictures are the go button, the claim button and the done mark.
     /// </summary>
+    /// <summary>The small go button's mark; it reads the same in every language.</summary>
+    private const string GoGlyph = "▶";
+
     private static GameObject BuildQuestSlot()
     {
         const float w = 820, h = 96;
@@ -127,6 +130,9 @@ public static class QuestTemplates
         var done = Box(rt.transform, "complete", x: w * 0.5f - 100, y: 0, w: 160, h: 64);
         Img(done, SpriteLibrary.ButtonSprite, DoneFill, ImageType.Sliced, raycast: false);
         Say(Label(done.transform, "label", "", x: 0, y: 0, w: 150, h: 56, size: ButtonSize, TextAnchor.MiddleCenter, TextLight), TEXT_DONE);
+        // A finished quest keeps its shortcut: a small go button between the reward and the state.
+        slot.btnGetDone = Btn(rt.transform, "btnGetDone", GoGlyph, x: w * 0.5f - 100 - 80 - 27, y: 0, w: 42, h: 42, ButtonCancel, out _);
+        slot.btnGetDone.gameObject.SetActive(false);
         var select = root.AddComponent<UISelect>();
         select.imgList = new GameObject?[] { slot.btnGet.gameObject, slot.btnReward.gameObject, done.gameObject };
         slot.state = select;

@@ -58,6 +58,9 @@ public class UIQuestDlg : UIDialog, Observer
     internal static int SortKey(int amount, QuestData.eSTATE questState) =>
         amount + (questState == QuestData.eSTATE.reward ? 10_000_000 : 0);
 
+    /// <summary>The daily list's order: claimable first, then by progress, claimed last.</summary>
+    private static int DailyKey(QuestData q) => q.state == QuestData.eSTATE.complete ? -1 : SortKey(q.amount, q.state);
+
     protected void ResetDaily()
     {
         if (m_questSlotList is null) return;
@@ -65,7 +68,10 @@ public class UIQuestDlg : UIDialog, Observer
         var quest = SaveData_Quest.Instance;
         if (quest is null) return;
         var list = quest.GetQuestDataList(eQUEST_TYPE.Daily, true);
-        list.Sort((a, b) => SortKey(b.amount, b.state).CompareTo(SortKey(a.amount, a.state)));
+        // Claimed quests stay listed, after the others: their go buttons keep every shortcut open all day.
+        foreach (var q in quest.dataList)
+            if (q is { state: QuestData.eSTATE.complete } && q.getRecord?.questType == eQUEST_TYPE.Daily) list.Add(q);
+        list.Sort((a, b) => DailyKey(b).CompareTo(DailyKey(a)));
         for (int i = 0; i < list.Count; i++)
         {
             var cell = m_questSlotList.GetSlot(i);
@@ -226,6 +232,8 @@ public class UIQuestSlot : UISlot
     public Text? textDest;
     public Button? btnReward;
     public Button? btnGet;
+    /// <summary>A daily quest's go button once it is finished (claimable or claimed), beside its state: the shortcut stays open all day.</summary>
+    public Button? btnGetDone;
     /// <summary>0 doing, 1 claimable, 2 claimed.</summary>
     public UISelect? state;
     public Image? rewardIcon;
@@ -245,6 +253,7 @@ public class UIQuestSlot : UISlot
         base.OnCreate();
         SetBtn(btnReward, OnClick_Reward, true);
         SetBtn(btnGet, OnClick_Get, true);
+        SetBtn(btnGetDone, OnClick_Get, true);
     }
 
     public void Open(QuestData data)
@@ -284,6 +293,7 @@ public class UIQuestSlot : UISlot
         base.ResetData();
         if (Progress() is not { } p) return;
         if (state.IsAlive()) state!.SetIndex((int)p.state);
+        SetShow(btnGetDone, m_saveData is not null && p.state != QuestData.eSTATE.doing);
         SetFillAmount(imgAmount, p.clearCount > 0 ? Math.Clamp((float)p.amount / p.clearCount, 0f, 1f) : 0f);
         SetText(textAmount, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", p.amount, p.clearCount));
     }

@@ -21,6 +21,7 @@ internal static class BackupCheck
         SaveData_Quest d => CheckQuest(d),
         SaveData_Attend d => CheckAttend(d),
         SaveData_Time d => CheckTime(d),
+        SaveData_Make d => d.makeData is { isRunning: true } m && !tables.makeTable.IsHasRecord(m.tableIdx) ? "unknown recipe " + N(m.tableIdx) : null,
         SaveData_Coupon d => d.haveCouponList is null ? null : d.haveCouponList.Exists(static c => c is null) ? "empty coupon code" : null,
         _ => null,
     };

@@ -28,6 +28,7 @@ public static class FilePackets
         new FilePacket_Reward(),
         new FilePacket_Coupon(),
         new FilePacket_AchieveReward(),
+        new FilePacket_ColosseumBet(),
     };
 }
 

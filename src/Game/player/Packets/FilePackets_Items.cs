@@ -515,19 +515,156 @@ public class FilePacket_ItemTemperFailed : SendPacket_File<PacketData_ItemTemper
     }
 }
 
-// The three making requests only free the server (the common contract); they change nothing and do not answer.
+// Making: one making at a time, stored in the making container. A start takes the recipe's
+// materials; finishing now takes the cash its remaining time costs; collecting grants the
+// recipe's count of weighted draws once and clears the making. A refusal logs, answers failed
+// and changes nothing.
+
+/// <summary>What the three making handlers share: the recipe and the making under way.</summary>
+internal static class MakeRules
+{
+    /// <summary>The recipe of the index, or null (logged) when the table has none.</summary>
+    public static MakeRecord? FindRecipe(SendPacket handler, int tableIdx)
+    {
+        var table = HandlerUtil.tables.makeTable;
+        if (table is not null && table.IsHasRecord(tableIdx)) return table.GetRecord(tableIdx);
+        Log.Error(handler.GetType().Name + " : no recipe : " + HandlerUtil.Num(tableIdx));
+        return null;
+    }
+
+    /// <summary>The making under way of the recipe, or null (logged) when none of that recipe is.</summary>
+    public static MakeData? FindMaking(SendPacket handler, int tableIdx)
+    {
+        var make = SaveData_Make.Instance?.getMakeData;
+        if (make is not null && make.tableIdx == tableIdx) return make;
+        Log.Error(handler.GetType().Name + " : no making of recipe : " + HandlerUtil.Num(tableIdx));
+        return null;
+    }
+
+    public static int Clamp(long count) => (int)Math.Clamp(count, 0, int.MaxValue);
+}
 
 public class FilePacket_ItemMake : SendPacket_File<PacketData_ItemMake>
 {
     public FilePacket_ItemMake() : base(ePACKET_TYPE.item_make) { }
+
+    public override void Receive()
+    {
+        base.Receive();
+        var p = m_localPacket!;
+        var make = SaveData_Make.Instance;
+        var inventory = SaveData_Item.Instance;
+        var record = MakeRules.FindRecipe(this, p.tableIdx);
+        if (make is null || inventory is null || record is null)
+        {
+            p.ResultAction(eRESULT.failed);
+            return;
+        }
+        if (make.getMakeData is { } running)
+        {
+            Log.Error(GetType().Name + " : already making : " + HandlerUtil.Num(running.tableIdx));
+            p.ResultAction(eRESULT.failed);
+            return;
+        }
+        if (!UIMakeDlg.IsShown(record, SaveData_User.Instance?.GetLevel() ?? 0))
+        {
+            Log.Error(GetType().Name + " : recipe not open : " + HandlerUtil.Num(p.tableIdx));
+            p.ResultAction(eRESULT.failed);
+            return;
+        }
+        foreach (var cost in record.costList)
+        {
+            if (cost.costCnt >= 0 && inventory.GetHaveCount(cost.costIdx) >= cost.costCnt) continue;
+            Log.Error(GetType().Name + " : short : " + HandlerUtil.Num(cost.costIdx) + " : " + HandlerUtil.Num(cost.costCnt));
+            p.ResultAction(eRESULT.failed);
+            return;
+        }
+        foreach (var cost in record.costList) inventory.DeleteItem(cost.costIdx, MakeRules.Clamp(cost.costCnt));
+        make.StartMake(p.tableIdx);
+        p.ResultAction(eRESULT.succ);
+    }
 }
 
 public class FilePacket_ItemMakeReward : SendPacket_File<PacketData_ItemMakeReward>
 {
     public FilePacket_ItemMakeReward() : base(ePACKET_TYPE.item_makeReward) { }
+
+    public override void Receive()
+    {
+        base.Receive();
+        var p = m_localPacket!;
+        var make = SaveData_Make.Instance;
+        var data = MakeRules.FindMaking(this, p.tableIdx);
+        if (make is null || data is null)
+        {
+            p.ResultAction(eRESULT.failed);
+            return;
+        }
+        if (!data.IsDone())
+        {
+            Log.Error(GetType().Name + " : not done : " + HandlerUtil.Num(p.tableIdx));
+            p.ResultAction(eRESULT.failed);
+            return;
+        }
+        var record = data.getRecord;
+        if (record is null || record.rewardList.Count == 0)
+        {
+            // A recipe without rewards is a broken table: the making stays for a mended one.
+            Log.Error(GetType().Name + " : no rewards : " + HandlerUtil.Num(p.tableIdx));
+            p.ResultAction(eRESULT.failed);
+            return;
+        }
+        int min = Math.Max(0, record.minMakeCnt);
+        int max = Math.Max(min, record.maxMakeCnt);
+        int count = Rng.Range(min, max + 1);
+        var granted = new List<RewardRecord>();
+        for (int i = 0; i < count; i++)
+        {
+            var reward = RewardRateRecord.RandomReward(record.rewardList)?.reward;
+            if (reward is null) continue;
+            Reward(reward, false, false);
+            var same = granted.Find(g => g.rewardType == reward.rewardType && g.rewardIdx == reward.rewardIdx);
+            if (same is not null) same.SetCnt(PlayerMath.Add(same.rewardCnt, reward.rewardCnt));
+            else granted.Add(new RewardRecord(reward));
+        }
+        make.ClearMake();
+        p.rewardList = granted;
+        if (granted.Count > 0) UIPopup.Raise(d => d.OpenReward(RecordText.Get(HandlerUtil.TEXT_REWARD_TITLE), null, granted));
+        p.ResultAction(eRESULT.succ);
+    }
 }
 
 public class FilePacket_ItemMakeComplete : SendPacket_File<PacketData_ItemMakeComplete>
 {
     public FilePacket_ItemMakeComplete() : base(ePACKET_TYPE.item_makeComplete) { }
+
+    public override void Receive()
+    {
+        base.Receive();
+        var p = m_localPacket!;
+        var make = SaveData_Make.Instance;
+        var goods = SaveData_Goods.Instance;
+        var data = MakeRules.FindMaking(this, p.tableIdx);
+        if (make is null || goods is null || data is null)
+        {
+            p.ResultAction(eRESULT.failed);
+            return;
+        }
+        if (data.IsDone())
+        {
+            Log.Error(GetType().Name + " : already done : " + HandlerUtil.Num(p.tableIdx));
+            p.ResultAction(eRESULT.failed);
+            return;
+        }
+        var cost = new CostRecord(eASSET_TYPE.cash, 0, data.GetNeedComplete());
+        if (!HandlerUtil.IsCovered(cost))
+        {
+            Log.Error(HandlerUtil.PriceText(this, cost));
+            p.ResultAction(eRESULT.failed);
+            return;
+        }
+        HandlerUtil.Pay(cost);
+        make.CompleteMake();
+        p.ResultAction(eRESULT.succ);
+    }
 }

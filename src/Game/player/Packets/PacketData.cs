@@ -235,6 +235,9 @@ public class PacketData_ItemMakeReward : PacketData
 {
     public int tableIdx;
 
+    /// <summary>The answer: what the collect granted, one entry per reward with its summed count.</summary>
+    public List<RewardRecord> rewardList = new();
+
     public PacketData_ItemMakeReward(int tableIdx, Action<eRESULT>? resultAction)
         : base(ePACKET_TYPE.item_makeReward, resultAction)
     {
@@ -345,5 +348,32 @@ public class PacketData_AchieveReward : PacketData
         : base(ePACKET_TYPE.achive_reward, resultAction)
     {
         this.data = data;
+    }
+}
+
+/// <summary>
+/// A colosseum bet: the bet, the two gladiators (actor indices) and the one backed (0 the
+/// first, 1 the second). The answer names the winner and the gold won or lost.
+/// </summary>
+public class PacketData_ColosseumBet : PacketData
+{
+    public long bet;
+    public int actorIdx;
+    public int actorIdx_2;
+    public int pick;
+
+    /// <summary>The answer: the winner (0 the first, 1 the second).</summary>
+    public int winner = -1;
+
+    /// <summary>The answer: the backed gladiator won.</summary>
+    public bool isWin;
+
+    public PacketData_ColosseumBet(long bet, int actorIdx, int actorIdx_2, int pick, Action<eRESULT>? resultAction)
+        : base(ePACKET_TYPE.colosseum_bet, resultAction)
+    {
+        this.bet = bet;
+        this.actorIdx = actorIdx;
+        this.actorIdx_2 = actorIdx_2;
+        this.pick = pick;
     }
 }

@@ -4,7 +4,9 @@ namespace IdleField.Game;
 
 /// <summary>
 /// The day's exchange list (file "Make1"): six recipes, each a reward with material
-/// requirements, drawn at random at the first launch of each calendar day.
+/// requirements, drawn at random at the first launch of each calendar day; and the one making
+/// under way (<see cref="makeData"/>, idle when none), which the day's reset leaves alone. A save
+/// without the making loads with none under way.
 /// </summary>
 public class SaveData_Make : SaveData
 {
@@ -13,6 +15,33 @@ public class SaveData_Make : SaveData
 
     public long startTime;
     public List<GDMake> dataList = new();
+
+    /// <summary>The making under way; state <c>IDLE</c> when there is none. Its time runs on the game clock, also while the game is closed.</summary>
+    public MakeData makeData = new();
+
+    /// <summary>The making under way or done and not yet collected; null when there is none.</summary>
+    public MakeData? getMakeData => makeData.isRunning ? makeData : null;
+
+    /// <summary>Starts a making of the recipe now (the materials are the caller's to take first).</summary>
+    public void StartMake(int tableIdx)
+    {
+        makeData = new MakeData(tableIdx) { state = MakeData.eSTATE.MAKE, startTime = ServerMgr.getNowTime.Ticks };
+        AllChange(0);
+    }
+
+    /// <summary>Ends the making under way at once: it waits to be collected.</summary>
+    public void CompleteMake()
+    {
+        makeData.state = MakeData.eSTATE.REWARD;
+        AllChange(0);
+    }
+
+    /// <summary>The making was collected: none is under way.</summary>
+    public void ClearMake()
+    {
+        makeData = new MakeData();
+        AllChange(0);
+    }
 
     public static SaveData_Make? Instance => ServerMgr.Instance?.GetSaveData<SaveData_Make>();
 
@@ -97,6 +126,12 @@ public class SaveData_Make : SaveData
 
     protected internal override void OnLoaded()
     {
+        makeData ??= new MakeData();
+        if (!Enum.IsDefined(makeData.state))
+        {
+            Log.Error("make data error : state " + (int)makeData.state);
+            makeData = new MakeData();
+        }
         dataList = Repair(dataList);
         foreach (var m in dataList)
         {
@@ -121,7 +156,12 @@ public class GDMake
     }
 }
 
-/// <summary>A making in progress (held by the making dialog; no container stores it).</summary>
+/// <summary>
+/// A making: its recipe, state and start. <c>MAKE</c> runs until the recipe's making time has
+/// passed since the start (it is then done, <see cref="IsDone"/>, without a change of state);
+/// <c>REWARD</c> is a making finished at once; <c>IDLE</c> is none. Stored in
+/// <see cref="SaveData_Make.makeData"/>.
+/// </summary>
 public class MakeData
 {
     public enum eSTATE
@@ -142,7 +182,27 @@ public class MakeData
         this.tableIdx = tableIdx;
     }
 
-    public MakeRecord? getRecord => XcSingleton<TableMgr>.Instance.makeTable.GetRecord(tableIdx);
+    public MakeRecord? getRecord
+    {
+        get
+        {
+            var table = XcSingleton<TableMgr>.Instance.makeTable;
+            return table is not null && table.IsHasRecord(tableIdx) ? table.GetRecord(tableIdx) : null;
+        }
+    }
+
+    /// <summary>A making is under way or waits to be collected.</summary>
+    public bool isRunning => state != eSTATE.IDLE;
+
+    /// <summary>The making time of its recipe in whole seconds; 0 without a record.</summary>
+    public long getMakeSeconds => getRecord is { } rec ? (long)Math.Truncate(rec.makeTime) : 0;
+
+    /// <summary>Finished at once, or its making time has passed; never without a recipe record.</summary>
+    public bool IsDone() =>
+        state == eSTATE.REWARD || (state == eSTATE.MAKE && getRecord is not null && GetRemainTime() >= getMakeSeconds);
+
+    /// <summary>The state a player sees: a making whose time has passed shows as <c>REWARD</c>.</summary>
+    public eSTATE getShowState => IsDone() ? eSTATE.REWARD : state;
 
     /// <summary>Whole seconds already spent since the start.</summary>
     public long GetRemainTime() => PlayerMath.Seconds(startTime, ServerMgr.getNowTime.Ticks);
@@ -150,9 +210,7 @@ public class MakeData
     /// <summary>Cash to finish now: 1 per whole 30 minutes left, plus 1.</summary>
     public long GetNeedComplete()
     {
-        var rec = getRecord;
-        long total = rec is null ? 0 : (long)Math.Truncate(rec.makeTime);
-        return Math.Max(0, (total - GetRemainTime()) / 1800) + 1;
+        return Math.Max(0, (getMakeSeconds - GetRemainTime()) / 1800) + 1;
     }
 
     public bool IsEnableMake()

@@ -451,25 +451,6 @@ public class ItemAndShopHandlerTests : HandlerTestBase
         Assert.Equal(new[] { eRESULT.succ, eRESULT.succ, eRESULT.succ, eRESULT.failed, eRESULT.succ }, Answers);
     }
 
-    [Theory]
-    [InlineData(ePACKET_TYPE.item_make)]
-    [InlineData(ePACKET_TYPE.item_makeReward)]
-    [InlineData(ePACKET_TYPE.item_makeComplete)]
-    public void The_making_requests_only_free_the_server(ePACKET_TYPE type)
-    {
-        string before = State();
-        PacketData p = type switch
-        {
-            ePACKET_TYPE.item_make => new PacketData_ItemMake(1, Answer),
-            ePACKET_TYPE.item_makeReward => new PacketData_ItemMakeReward(1, Answer),
-            _ => new PacketData_ItemMakeComplete(1, Answer),
-        };
-        Send(p);
-        Assert.Empty(Answers);
-        Assert.False(Server.isConnecting);
-        Assert.Equal(before, State());
-    }
-
     private sealed class ScriptedTemper : FilePacket_ItemTemper
     {
         public readonly Queue<int> rolls;
