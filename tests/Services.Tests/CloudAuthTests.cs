@@ -371,4 +371,18 @@ public class CloudAuthTests : TempFolderTest
             Assert.Equal(new[] { otherGuest.UserId }, GuestIds(elsewhere));
         }
     }
+
+    [Fact]
+    public async Task The_record_keeps_the_guests_of_the_newest_other_account_lists_only()
+    {
+        string Folder(int i) => Path.Combine(Root, "cloud-" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var oldest = await Device("deviceA", cloud: Folder(0)).SignInAnonymouslyAsync();
+        var next = await Device("deviceA", cloud: Folder(1)).SignInAnonymouslyAsync();
+        for (int i = 2; i <= LocalCloudAuth.MaxOtherGuests + 1; i++)
+            await Device("deviceA", cloud: Folder(i)).SignInAnonymouslyAsync();
+        Assert.Contains(LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("the oldest was dropped", StringComparison.Ordinal));
+
+        Assert.Equal(next, await Device("deviceA", cloud: Folder(1)).SignInAnonymouslyAsync());
+        Assert.NotEqual(oldest.UserId, (await Device("deviceA", cloud: Folder(0)).SignInAnonymouslyAsync()).UserId);
+    }
 }
