@@ -149,6 +149,33 @@ public class StartupLogoAndIntroTests : StartupTest
         Assert.DoesNotContain(queue, c => c is Command_GameData_ChecData);
     }
 
+    [Fact]
+    public void A_launch_that_could_not_check_the_sign_in_brings_the_same_guest_back_through_the_intro()
+    {
+        Local.SetAgree(true);
+        string guest = SignedInGuest();
+        User.SetNickName("Tester");
+        SaveData_Tuto.Instance!.SetTuto(1);
+
+        // The next launch's start-up check finds the cloud's account list unreadable.
+        string cloud = Path.Combine(ScratchDataDir, "cloud");
+        string list = Path.Combine(cloud, Services.LocalCloudAuth.AccountsFileName);
+        File.Move(list, list + ".kept");
+        Directory.CreateDirectory(list);
+        var relaunch = new Services.LocalCloudAuth(ScratchDataDir, cloud, Games,
+            new Services.SaveFileStore(ScratchDataDir, Player.PlayerTestSetup.Password, Player.PlayerTestSetup.FastStore));
+        Directory.Delete(list);
+        File.Move(list + ".kept", list);
+        Assert.Null(relaunch.CurrentUser);
+        Login.SetServices(Games, relaunch);
+
+        FirstRunAutoPilot.enabled = true;
+        RunUntil(() => SceneManager.activeSceneName == SceneMgr.MainScene, 3000);
+        Assert.Equal(guest, Local.authIdx);
+        Assert.Equal(guest, Login.getCurrentAuthIdx);
+        Assert.Empty(LogLines.Errors);
+    }
+
     private static Services.ReplyFault ReplyFaultCancel() => Services.ReplyFault.Cancel;
 }
 

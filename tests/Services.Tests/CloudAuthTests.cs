@@ -12,8 +12,10 @@ public class CloudAuthTests : TempFolderTest
 
     private SaveFileStore Sealed(string name) => new(Path.Combine(Root, name), Password, Fast);
 
-    private LocalCloudAuth Device(string name, LocalGamesService? games = null)
-        => new(Path.Combine(Root, name), Cloud, games ?? _games, Sealed(name));
+    private LocalCloudAuth Device(string name, LocalGamesService? games = null, string? cloud = null)
+        => new(Path.Combine(Root, name), cloud ?? Cloud, games ?? _games, Sealed(name));
+
+    private string AccountList => Path.Combine(Cloud, LocalCloudAuth.AccountsFileName);
 
     private string RecordPath(string device) => Sealed(device).GetPath(LocalCloudAuth.DeviceRecordName);
 
@@ -273,5 +275,114 @@ public class CloudAuthTests : TempFolderTest
         LogLines.Clear();
         Assert.Equal(first, Device("deviceA").CurrentUser);
         Assert.Empty(LogLines.Lines);
+    }
+
+    // ---- a launch whose account list cannot answer, or is another folder's ----
+
+    /// <summary>Keeps the account list from being read until disposed: its lock held, or the list in a folder's way.</summary>
+    private IDisposable BlockTheList(string how)
+    {
+        if (how == "locked")
+        {
+            // Another program holding the list's lock past the service's wait.
+            return new FileStream(AccountList + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        File.Move(AccountList, AccountList + ".kept");
+        Directory.CreateDirectory(AccountList);
+        return new Restore(() =>
+        {
+            Directory.Delete(AccountList);
+            File.Move(AccountList + ".kept", AccountList);
+        });
+    }
+
+    private sealed class Restore(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
+    [Theory]
+    [InlineData("locked", false)]
+    [InlineData("unreadable", false)]
+    [InlineData("unreadable", true)]
+    public async Task A_launch_that_cannot_check_the_sign_in_keeps_the_device_record_and_its_guest(string how, bool resetMeanwhile)
+    {
+        var guest = await Device("deviceA").SignInAnonymouslyAsync();
+        byte[] record = File.ReadAllBytes(RecordPath("deviceA"));
+        LocalCloudAuth auth;
+        using (BlockTheList(how))
+        {
+            auth = Device("deviceA");
+            Assert.Null(auth.CurrentUser);
+            Assert.Contains(LogLines.Lines, l => l.Message.Contains("cloud sign-in could not be checked, signed out", StringComparison.Ordinal));
+            Assert.Equal(record, File.ReadAllBytes(RecordPath("deviceA")));
+            if (how == "unreadable")
+            {
+                // A guest sign-in the list cannot answer makes no new guest.
+                await Assert.ThrowsAsync<ServiceException>(() => auth.SignInAnonymouslyAsync());
+                if (resetMeanwhile) auth.SignOut();
+            }
+        }
+        if (resetMeanwhile) auth = Device("deviceA");
+        Assert.Equal(guest.UserId, (await auth.SignInAnonymouslyAsync()).UserId);
+        Assert.Equal(guest.UserId, Device("deviceA").CurrentUser?.UserId);
+        Assert.Single(GuestIds());
+    }
+
+    private string[] GuestIds(string? cloud = null)
+    {
+        var list = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(cloud ?? Cloud, LocalCloudAuth.AccountsFileName)))!;
+        return list["users"]!.AsObject().Select(u => u.Key).ToArray();
+    }
+
+    // A changed cloud-folder setting or a drive not mounted: the other folder's list does not know
+    // the device's accounts, and the device plays there with a guest of that list meanwhile.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_run_against_another_cloud_folder_leaves_each_folder_its_own_guest(bool signInThere)
+    {
+        var guest = await Device("deviceA").SignInAnonymouslyAsync();
+        string elsewhere = Path.Combine(Root, "cloud-2");
+        LogLines.Clear();
+        var there = Device("deviceA", cloud: elsewhere);
+        Assert.Null(there.CurrentUser);
+        var line = Assert.Single(LogLines.Lines);
+        Assert.Contains("cloud sign-in record not accepted", line.Message, StringComparison.Ordinal);
+        // The record as it was is kept beside the new one.
+        Assert.Contains(Files("deviceA"), f => f.StartsWith(LocalCloudAuth.DeviceRecordName + SaveFileStore.Extension + ".damaged-", StringComparison.Ordinal));
+        CloudUser? otherGuest = null;
+        if (signInThere)
+        {
+            otherGuest = await there.SignInAnonymouslyAsync();
+            Assert.NotEqual(guest.UserId, otherGuest.UserId);
+        }
+
+        var back = Device("deviceA");
+        Assert.Null(back.CurrentUser);
+        Assert.Equal(guest, await back.SignInAnonymouslyAsync());
+        Assert.Equal(guest, Device("deviceA").CurrentUser);
+        Assert.Equal(new[] { guest.UserId }, GuestIds());
+        if (otherGuest != null)
+        {
+            // And the other folder's guest is still the device's there.
+            Assert.Equal(otherGuest, await Device("deviceA", cloud: elsewhere).SignInAnonymouslyAsync());
+            Assert.Equal(guest, await Device("deviceA").SignInAnonymouslyAsync());
+            Assert.Equal(new[] { otherGuest.UserId }, GuestIds(elsewhere));
+        }
+    }
+
+    [Fact]
+    public async Task The_record_keeps_the_guests_of_the_newest_other_account_lists_only()
+    {
+        string Folder(int i) => Path.Combine(Root, "cloud-" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var oldest = await Device("deviceA", cloud: Folder(0)).SignInAnonymouslyAsync();
+        var next = await Device("deviceA", cloud: Folder(1)).SignInAnonymouslyAsync();
+        for (int i = 2; i <= LocalCloudAuth.MaxOtherGuests + 1; i++)
+            await Device("deviceA", cloud: Folder(i)).SignInAnonymouslyAsync();
+        Assert.Contains(LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("the oldest was dropped", StringComparison.Ordinal));
+
+        Assert.Equal(next, await Device("deviceA", cloud: Folder(1)).SignInAnonymouslyAsync());
+        Assert.NotEqual(oldest.UserId, (await Device("deviceA", cloud: Folder(0)).SignInAnonymouslyAsync()).UserId);
     }
 }

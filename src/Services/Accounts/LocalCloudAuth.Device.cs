@@ -5,29 +5,59 @@ using IdleField.Engine;
 namespace IdleField.Services;
 
 // The device's side of the sign-in: its sealed record with the signed-in account's secret and
-// the guest key, written on every sign-in and sign-out, and checked against the account list at start.
+// the guest keys, written on every sign-in and sign-out, and checked against the account list at
+// start. Nothing in the record is trusted before the list has answered, and nothing in it is
+// written over before then either: a launch that cannot read the list leaves the record as it is.
 public sealed partial class LocalCloudAuth
 {
-    private readonly record struct DeviceSignIn(string? User, string? Secret, string? AnonymousUser, string? AnonymousKey);
+    /// <summary>A guest account of this device and the key that proves it.</summary>
+    private readonly record struct GuestKey(string Id, string Key);
+
+    /// <summary>What the device holds: its sign-in and its guest keys, its own guest first.</summary>
+    private readonly record struct DeviceSignIn(string? User, string? Secret, IReadOnlyList<GuestKey> Guests);
+
+    /// <summary>What an account list says of a guest key.</summary>
+    private enum GuestCheck
+    {
+        /// <summary>The list holds the account and the key's hash.</summary>
+        Accepted,
+        /// <summary>The list has no such account: a guest of another list, kept for it.</summary>
+        NotHeld,
+        /// <summary>The list holds the account under another key: not this device's.</summary>
+        Refused,
+    }
+
+    private static GuestCheck CheckGuest(JsonObject? users, GuestKey guest)
+    {
+        if (users?[guest.Id] is not JsonObject u) return GuestCheck.NotHeld;
+        return MatchesAny(HashOf(guest.Key), u["guestKeyHash"]) ? GuestCheck.Accepted : GuestCheck.Refused;
+    }
 
     private DeviceSignIn HeldNow()
     {
-        lock (_deviceLock) return new DeviceSignIn(_current?.UserId, _secret, _anonymousUser, _anonymousKey);
+        lock (_deviceLock) return HeldLocked();
     }
 
+    // Under _deviceLock. A sign-in that could not be checked at start still counts as the
+    // device's, so the next sign-in or sign-out revokes it; it is never the current user.
+    private DeviceSignIn HeldLocked() => _current is { } user
+        ? new DeviceSignIn(user.UserId, _secret, _guests.ToArray())
+        : new DeviceSignIn(_uncheckedSignIn?.User, _uncheckedSignIn?.Secret, _guests.ToArray());
+
     // The user id first, then the user, so a reader that sees the user sees its id.
-    private void SetCurrent(CloudUser user, string secret, (string Id, string Key)? anonymous)
+    private void SetCurrent(CloudUser user, string secret, IReadOnlyList<GuestKey>? guests)
     {
         DeviceSignIn old;
         bool written;
         lock (_deviceLock)
         {
-            old = new DeviceSignIn(_current?.UserId, _secret, _anonymousUser, _anonymousKey);
-            if (anonymous is { } a)
+            old = HeldLocked();
+            if (guests != null)
             {
-                _anonymousUser = a.Id;
-                _anonymousKey = a.Key;
+                _guests.Clear();
+                _guests.AddRange(guests);
             }
+            _uncheckedSignIn = null;
             _secret = secret;
             _current = user;
             written = WriteDevice();
@@ -44,6 +74,28 @@ public sealed partial class LocalCloudAuth
         }
     }
 
+    /// <summary>
+    /// The guest keys to keep after a guest sign-in: the one signed in first, then
+    /// <paramref name="others"/> in their order (newest first), at most <see cref="MaxOtherGuests"/>
+    /// of them; <paramref name="dropped"/> tells whether the limit left one out.
+    /// </summary>
+    private static List<GuestKey> GuestsAfter(GuestKey signedIn, IEnumerable<GuestKey> others, out bool dropped)
+    {
+        var list = new List<GuestKey> { signedIn };
+        dropped = false;
+        foreach (var g in others)
+        {
+            if (g.Id == signedIn.Id) continue;
+            if (list.Count - 1 == MaxOtherGuests)
+            {
+                dropped = true;
+                break;
+            }
+            list.Add(g);
+        }
+        return list;
+    }
+
     // Under _deviceLock. False when the record could not be written (the store has logged it).
     private bool WriteDevice()
     {
@@ -52,9 +104,16 @@ public sealed partial class LocalCloudAuth
             ["currentUser"] = _current?.UserId,
             ["currentIsAnonymous"] = _current?.IsAnonymous ?? false,
             ["secret"] = _secret,
-            ["anonymousUser"] = _anonymousUser,
-            ["anonymousKey"] = _anonymousKey,
+            ["anonymousUser"] = _guests.Count > 0 ? _guests[0].Id : null,
+            ["anonymousKey"] = _guests.Count > 0 ? _guests[0].Key : null,
         };
+        if (_guests.Count > 1)
+        {
+            var others = new JsonArray();
+            for (int i = 1; i < _guests.Count; i++)
+                others.Add(new JsonObject { ["id"] = _guests[i].Id, ["key"] = _guests[i].Key });
+            o["otherGuests"] = others;
+        }
         // Signed in for this run all the same when the write fails (the store logs it); the next launch signs in again.
         return _device.WriteString(DeviceRecordName, DeviceTag, o.ToJsonString());
     }
@@ -76,17 +135,18 @@ public sealed partial class LocalCloudAuth
             Log.Error("cloud sign-in record unreadable, signed out: " + _device.GetPath(DeviceRecordName));
             return;
         }
-        DeviceSignIn record;
-        bool curAnon;
+        string? user, secret;
+        bool curAnon, keylessGuest;
+        List<GuestKey> guests;
         try
         {
             var o = JsonNode.Parse(read.Value) as JsonObject
                     ?? throw new JsonException("not an object");
-            record = new DeviceSignIn(Text(o, "currentUser"), Text(o, "secret"), Text(o, "anonymousUser"), Text(o, "anonymousKey"));
+            user = Text(o, "currentUser");
+            secret = Text(o, "secret");
             curAnon = o["currentIsAnonymous"]?.GetValue<bool>() ?? false;
-            if ((record.AnonymousUser != null && !DbPath.IsValidAccountId(record.AnonymousUser))
-                || (record.User != null && !DbPath.IsValidAccountId(record.User)))
-                throw new JsonException("bad account id");
+            guests = ReadGuests(o, out keylessGuest);
+            if (user != null && !DbPath.IsValidAccountId(user)) throw new JsonException("bad account id");
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
@@ -95,50 +155,82 @@ public sealed partial class LocalCloudAuth
             Log.Error("cloud sign-in record unreadable, signed out: " + (aside != null ? "moved to " + aside : path));
             return;
         }
-        if (record.User is null && record.AnonymousUser is null) return;
+        if (user is null && guests.Count == 0 && !keylessGuest) return;
 
         // The record is only the device's word: the service's own hashes decide.
-        bool userOk, guestOk;
+        bool userOk;
+        GuestCheck[] checks;
         try
         {
-            (userOk, guestOk) = _accounts.Transact(root =>
+            (userOk, checks) = _accounts.Transact(root =>
             {
                 var users = root["users"] as JsonObject;
-                bool user = record.User != null && record.Secret != null && users?[record.User] is JsonObject u
-                            && MatchesAny(HashOf(record.Secret), u["sessions"]);
-                bool guest = record.AnonymousUser != null && record.AnonymousKey != null && users?[record.AnonymousUser] is JsonObject g
-                             && MatchesAny(HashOf(record.AnonymousKey), g["guestKeyHash"]);
-                return ((user, guest), false);
+                bool ok = user != null && secret != null && users?[user] is JsonObject u
+                          && MatchesAny(HashOf(secret), u["sessions"]);
+                return ((ok, guests.Select(g => CheckGuest(users, g)).ToArray()), false);
             });
         }
         catch (ServiceException e)
         {
-            // The record stays for a later launch; this run starts signed out.
-            Log.Warning("cloud sign-in could not be checked, signed out: " + e.Message);
+            // Nothing is known of the record yet: this run starts signed out, and the record stays
+            // as it is. A guest sign-in checks the kept keys against the list itself.
+            lock (_deviceLock)
+            {
+                _guests.AddRange(guests);
+                if (user != null && secret != null) _uncheckedSignIn = (user, secret);
+            }
+            Log.Warning("cloud sign-in could not be checked, signed out; the record is kept for a later check: " + e.Message);
             return;
         }
         lock (_deviceLock)
         {
-            if (guestOk)
-            {
-                _anonymousUser = record.AnonymousUser;
-                _anonymousKey = record.AnonymousKey;
-            }
+            for (int i = 0; i < guests.Count; i++)
+                if (checks[i] != GuestCheck.Refused) _guests.Add(guests[i]);
             if (userOk)
             {
-                _secret = record.Secret;
-                _current = new CloudUser(record.User!, curAnon);
+                _secret = secret;
+                _current = new CloudUser(user!, curAnon);
             }
-            bool refusedUser = record.User != null && !userOk;
-            bool refusedGuest = record.AnonymousUser != null && !guestOk;
+            bool refusedUser = user != null && !userOk;
+            bool refusedGuest = keylessGuest || checks.Contains(GuestCheck.Refused);
             if (!refusedUser && !refusedGuest) return;
+
+            // Refused by this list, which may not be the one the record was made with (another cloud
+            // folder): the record is kept aside as it was, and what no list has refused stays in it.
+            string path = _device.GetPath(DeviceRecordName);
+            string? aside = AtomicFile.MoveAside(path);
+            string where = aside != null ? " (the record was kept as " + aside + ")" : " (the record could not be kept aside)";
             Log.Warning(refusedUser
-                ? "cloud sign-in record not accepted (no valid sign-in secret), signed out: " + _device.GetPath(DeviceRecordName)
-                : "cloud sign-in record's guest account not accepted (no valid guest key), a guest sign-in makes a new one: "
-                  + _device.GetPath(DeviceRecordName));
+                ? "cloud sign-in record not accepted (no valid sign-in secret), signed out: " + path + where
+                : "cloud sign-in record's guest account not accepted (no valid guest key), a guest sign-in makes a new one: " + path + where);
             WriteDevice();
         }
     }
+
+    // The device's own guest first, then those of other lists. A guest named without its key
+    // (a record of an earlier build) can never be proven: reported in keyless, not kept.
+    private static List<GuestKey> ReadGuests(JsonObject o, out bool keyless)
+    {
+        var guests = new List<GuestKey>();
+        string? id = Text(o, "anonymousUser"), key = Text(o, "anonymousKey");
+        if (id != null && !DbPath.IsValidAccountId(id)) throw new JsonException("bad account id");
+        keyless = id != null && key is null;
+        if (id != null && key != null) guests.Add(new GuestKey(id, key));
+        if (o["otherGuests"] is JsonNode node)
+        {
+            if (node is not JsonArray others) throw new JsonException("otherGuests is not a list");
+            foreach (var entry in others)
+            {
+                if (entry is not JsonObject g || Text(g, "id") is not string otherId || Text(g, "key") is not string otherKey)
+                    throw new JsonException("bad guest entry");
+                if (guests.All(k => k.Id != otherId)) guests.Add(Guest(otherId, otherKey));
+            }
+        }
+        return guests;
+    }
+
+    private static GuestKey Guest(string id, string key)
+        => DbPath.IsValidAccountId(id) ? new GuestKey(id, key) : throw new JsonException("bad account id");
 
     private static string? Text(JsonObject o, string key) => o[key]?.GetValue<string>();
 }

@@ -12,11 +12,17 @@ namespace IdleField.Services;
 /// its devices (never the secrets). So a games-service player finds the same account from any
 /// device. The device's side is its record in the data folder ("CloudAuth.bytes", sealed by the
 /// save-file store like a container): the signed-in account with its secret, and the device's
-/// guest account with that account's guest key.
+/// guest account with that account's guest key (with the guest keys of other account lists,
+/// those of another cloud folder).
 /// Every sign-in issues the device a new random secret of <see cref="SecretBytes"/> bytes and,
-/// once the device record holds it, revokes the one the device held. At start the record's account is accepted only when the hash of its
-/// secret is one the account holds, and its guest account only with that account's key; else the
-/// device is signed out with one log line and nothing of the account is read. Signing out revokes
+/// once the device record holds it, revokes the one the device held. At start the record's
+/// account is accepted only when the hash of its secret is one the account holds; else the
+/// device is signed out with one log line, the record is kept aside as it was and written again
+/// without that sign-in, and nothing of the account is read. A guest key is dropped only when
+/// the list holds its account under another key; a key whose account the list does not hold is
+/// kept. When the list cannot be read at start (locked by another program, unreadable), the
+/// device starts signed out and the record is left as it is: only a later answer of the list
+/// decides. A guest sign-in checks the kept keys against the list itself. Signing out revokes
 /// the device's secret. A record copied with its secret signs in like any bearer token.
 /// Account ids are 28 random letters and digits.
 /// </summary>
@@ -35,6 +41,9 @@ public sealed partial class LocalCloudAuth : ICloudAuth
     /// <summary>Sign-ins an account keeps at once; a newer one drops the oldest (a device whose record was lost never revokes its own).</summary>
     public const int MaxSessionsPerAccount = 32;
 
+    /// <summary>Guest keys of other account lists a device record keeps beside its own guest's; a newer one drops the oldest.</summary>
+    public const int MaxOtherGuests = 16;
+
     private const string DeviceTag = "data";
     private const string IdChars = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
     private const int IdLength = 28;
@@ -44,9 +53,11 @@ public sealed partial class LocalCloudAuth : ICloudAuth
     private readonly ISaveFileStore _device;
     private readonly string _plainDevicePath;
     private readonly object _deviceLock = new();
-    private string? _anonymousUser;
-    private string? _anonymousKey;
+    // The device's own guest first, then the guests it made on other account lists, newest first.
+    private readonly List<GuestKey> _guests = new();
     private string? _secret;
+    // The record's sign-in when the list could not check it at start: never the current user.
+    private (string User, string Secret)? _uncheckedSignIn;
     private volatile CloudUser? _current;
 
     /// <param name="deviceStore">
@@ -78,28 +89,47 @@ public sealed partial class LocalCloudAuth : ICloudAuth
         return Faults.Run("sign-in anonymous", () =>
         {
             var held = HeldNow();
-            var (user, key, secret) = _accounts.Transact(root =>
+            var (user, guests, dropped, secret) = _accounts.Transact(root =>
             {
                 var users = Obj(root, "users");
-                CloudUser user;
-                string key;
-                if (held.AnonymousUser != null && held.AnonymousKey != null && users[held.AnonymousUser] is JsonObject u
-                    && MatchesAny(HashOf(held.AnonymousKey), u["guestKeyHash"]))
+                GuestKey? mine = null;
+                var others = new List<GuestKey>();
+                foreach (var g in held.Guests)
                 {
-                    user = new CloudUser(held.AnonymousUser, u["anonymous"]?.GetValue<bool>() ?? true);
-                    key = held.AnonymousKey;
+                    switch (CheckGuest(users, g))
+                    {
+                        case GuestCheck.Accepted when mine is null:
+                            mine = g;
+                            break;
+                        case GuestCheck.Refused:
+                            // This list holds the account under another key: it is not this device's.
+                            break;
+                        default:
+                            others.Add(g);
+                            break;
+                    }
                 }
+                CloudUser user;
+                if (mine is { } m)
+                    user = new CloudUser(m.Id, users[m.Id]?["anonymous"]?.GetValue<bool>() ?? true);
                 else
                 {
-                    // First guest sign-in on this device, or one whose guest account is gone: a new guest.
-                    key = NewSecret();
+                    // First guest sign-in on this device, or on this list: a new guest. The keys of
+                    // other lists stay in the record, for the folder that holds them.
+                    string key = NewSecret();
                     string id = NewId(users);
                     users[id] = new JsonObject { ["anonymous"] = true, ["guestKeyHash"] = HashOf(key) };
+                    mine = new GuestKey(id, key);
                     user = new CloudUser(id, true);
                 }
-                return ((user, key, Issue(users, user.UserId)), true);
+                var kept = GuestsAfter(mine.Value, others, out bool over);
+                return ((user, kept, over, Issue(users, user.UserId)), true);
             });
-            SetCurrent(user, secret, anonymous: (user.UserId, key));
+            if (dropped)
+                Log.Warning("cloud sign-in record keeps the guest accounts of at most "
+                            + MaxOtherGuests.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                            + " other account lists; the oldest was dropped");
+            SetCurrent(user, secret, guests);
             return user;
         }, cancel);
     }
@@ -126,7 +156,7 @@ public sealed partial class LocalCloudAuth : ICloudAuth
                 }
                 return ((user, Issue(users, user.UserId)), true);
             });
-            SetCurrent(user, secret, anonymous: null);
+            SetCurrent(user, secret, guests: null);
             return user;
         }, cancel);
     }
@@ -155,7 +185,7 @@ public sealed partial class LocalCloudAuth : ICloudAuth
                 players[player] = current.UserId;
                 return ((new CloudUser(current.UserId, false), Issue(users, current.UserId)), true);
             });
-            SetCurrent(user, secret, anonymous: null);
+            SetCurrent(user, secret, guests: null);
             return user;
         }, cancel);
     }
@@ -164,9 +194,11 @@ public sealed partial class LocalCloudAuth : ICloudAuth
     {
         lock (_deviceLock)
         {
-            var held = new DeviceSignIn(_current?.UserId, _secret, _anonymousUser, _anonymousKey);
+            // A sign-in the list could not check at start is revoked too: only its own hash matches.
+            var held = HeldLocked();
             _current = null;
             _secret = null;
+            _uncheckedSignIn = null;
             if (held.User != null && held.Secret != null)
             {
                 try
@@ -179,6 +211,7 @@ public sealed partial class LocalCloudAuth : ICloudAuth
                     Log.Warning("cloud sign-out could not revoke this device's sign-in: " + e.Message);
                 }
             }
+            // The guest keys stay: the device's guest account is its own across sign-outs.
             WriteDevice();
         }
     }

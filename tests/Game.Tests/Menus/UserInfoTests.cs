@@ -415,10 +415,17 @@ public class UserInfoAccountTests : StartupTest
         return dlg.tabPage!.OfType<UIContent_UserDetail>().Single();
     }
 
+    /// <summary>
+    /// Taps the open box's OK and runs until the box has gone: it covers the page while it closes,
+    /// so a tap before then would go to it. The answers of the requests the OK starts are awaited
+    /// before each frame.
+    /// </summary>
     private void Ok()
     {
-        Click(OpenOne<UIMsgBoxDlg>()!.btnOk);
-        Frames(2);
+        var box = OpenOne<UIMsgBoxDlg>();
+        Assert.NotNull(box);
+        Click(box!.btnOk);
+        RunUntil(() => !box.isOpen);
     }
 
     [Fact]
