@@ -287,12 +287,20 @@ public class CloudAuthTests : TempFolderTest
             // Another program holding the list's lock past the service's wait.
             return new FileStream(AccountList + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        File.Move(AccountList, AccountList + ".kept");
-        Directory.CreateDirectory(AccountList);
+        // The list and its backup both in a folder's way: neither can be read, nor moved aside.
+        string[] paths = { AccountList, AtomicFile.BackupPath(AccountList) };
+        foreach (string p in paths)
+        {
+            if (File.Exists(p)) File.Move(p, p + ".kept");
+            Directory.CreateDirectory(p);
+        }
         return new Restore(() =>
         {
-            Directory.Delete(AccountList);
-            File.Move(AccountList + ".kept", AccountList);
+            foreach (string p in paths)
+            {
+                Directory.Delete(p);
+                if (File.Exists(p + ".kept")) File.Move(p + ".kept", p);
+            }
         });
     }
 

@@ -117,7 +117,9 @@ internal sealed class FileTreeStorage : ITreeStorage
         if (failure is null && backupFailure is null) return new JsonObject();
         foreach (var p in new[] { FilePath, backup })
         {
-            if (!File.Exists(p)) continue;
+            // A folder in the file's place cannot be moved aside: the tree cannot be read at all,
+            // which a caller must hear, rather than an empty tree that would be written over it.
+            if (!File.Exists(p) && !Directory.Exists(p)) continue;
             string? moved = AtomicFile.MoveAside(p);
             if (moved is null) throw new IOException("unreadable database file could not be moved aside: " + p);
             Log.Error("unreadable database file moved to " + moved + "; the database starts empty");
