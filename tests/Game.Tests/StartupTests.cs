@@ -160,12 +160,23 @@ public class StartupLogoAndIntroTests : StartupTest
         // The next launch's start-up check finds the cloud's account list unreadable.
         string cloud = Path.Combine(ScratchDataDir, "cloud");
         string list = Path.Combine(cloud, Services.LocalCloudAuth.AccountsFileName);
-        File.Move(list, list + ".kept");
-        Directory.CreateDirectory(list);
+        // The list and its backup in a folder's way: neither can be read nor moved aside.
+        string[] paths = { list, Services.AtomicFile.BackupPath(list) };
+        foreach (string p in paths)
+        {
+            if (File.Exists(p)) File.Move(p, p + ".kept");
+            Directory.CreateDirectory(p);
+        }
         var relaunch = new Services.LocalCloudAuth(ScratchDataDir, cloud, Games,
             new Services.SaveFileStore(ScratchDataDir, Player.PlayerTestSetup.Password, Player.PlayerTestSetup.FastStore));
-        Directory.Delete(list);
-        File.Move(list + ".kept", list);
+        foreach (string p in paths)
+        {
+            Directory.Delete(p);
+            if (File.Exists(p + ".kept")) File.Move(p + ".kept", p);
+        }
+        // The unreadable list is the one error of the run.
+        Assert.All(LogLines.Errors, e => Assert.StartsWith("database file unreadable", e, StringComparison.Ordinal));
+        LogLines.Clear();
         Assert.Null(relaunch.CurrentUser);
         Login.SetServices(Games, relaunch);
 
