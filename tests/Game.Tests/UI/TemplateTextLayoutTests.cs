@@ -173,6 +173,31 @@ public partial class TemplateTextLayoutTests : FieldDialogTest
     }
 }
 
+public partial class TemplateTextLayoutTests
+{
+    [Theory]
+    [InlineData(UINoticeDlg.Path)]
+    [InlineData(UICouponDlg.Path)]
+    [InlineData(UIPresentDlg.Path)]
+    [InlineData(IntroPaths.LanguageDlg)]
+    [InlineData(IntroPaths.ChangeLoginDlg)]
+    [InlineData(IntroPaths.NickNameDlg)]
+    public void A_dialog_taken_again_from_the_pool_after_a_change_of_language_shows_the_new_language(string path)
+    {
+        SaveData_Option.Instance!.SetLanguage(StringRecord.LANGUAGE_KOREAN);
+        var first = Popup.OpenDlg(path)!;
+        Frames(20);
+        first.Close();
+        Settle();
+        SaveData_Option.Instance!.SetLanguage(StringRecord.LANGUAGE_RUSSIAN);
+        var again = Popup.OpenDlg(path)!;
+        Assert.Same(first, again);
+        Frames(20);
+        var problems = Problems(path, again.gameObject, korean: false);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+}
+
 /// <summary>The texts the templates and screens name: a person's text in each of the eight languages, and the screens follow a change of language.</summary>
 public class ScreenTextTests : FieldDialogTest
 {
