@@ -151,7 +151,7 @@ public sealed class UiDrawList
         var lines = text.lines;
         var plain = text.plainChars;
         var spans = text.colorSpans;
-        float size = text.fontSize;
+        float size = text.shownFontSize;
         float lh = metrics.LineHeight(size) * text.lineSpacing;
         var local = text.rectTransform.rect;
         float sx = n.scale.X, sy = n.scale.Y;

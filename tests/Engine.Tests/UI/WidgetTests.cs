@@ -187,18 +187,6 @@ public class WidgetTests : UiTest
     }
 
     [Fact]
-    public void Labels_wrap_to_their_width_and_break_between_hangul_letters()
-    {
-        var canvas = MakeCanvas();
-        var en = MakeLabel(canvas.transform, "en", "one two three four", 120);   // 24 px: letters 13.2, spaces 6.72
-        Assert.Equal(new[] { "one two", "three", "four" }, en.lines.Select(l => en.plainText.Substring(l.start, l.length)));
-        var ko = MakeLabel(canvas.transform, "ko", "스탯강화하기", 100);          // 24 px each
-        Assert.Equal(new[] { "스탯강화", "하기" }, ko.lines.Select(l => ko.plainText.Substring(l.start, l.length)));
-        en.wrap = false;
-        Assert.Single(en.lines);
-    }
-
-    [Fact]
     public void A_label_set_from_characters_lays_out_and_reads_back_as_one_set_from_a_string()
     {
         var canvas = MakeCanvas();

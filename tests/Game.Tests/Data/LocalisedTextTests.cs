@@ -27,6 +27,32 @@ public class LocalisedTextTests : DataTestBase
     }
 
     [Theory]
+    [InlineData(StringRecord.LANGUAGE_ENGLISH, "3/7/2026", "9:05 PM")]
+    [InlineData(StringRecord.LANGUAGE_KOREAN, "2026. 3. 7.", "21:05")]
+    [InlineData(StringRecord.LANGUAGE_JAPANESE, "2026/03/07", "21:05")]
+    [InlineData(StringRecord.LANGUAGE_CHINESE_SIMPLIFIED, "2026/3/7", "21:05")]
+    [InlineData(StringRecord.LANGUAGE_CHINESE_TRADITIONAL, "2026/3/7", "21:05")]
+    [InlineData(StringRecord.LANGUAGE_INDONESIAN, "07/03/2026", "21.05")]
+    [InlineData(StringRecord.LANGUAGE_VIETNAMESE, "07/03/2026", "21:05")]
+    [InlineData(StringRecord.LANGUAGE_RUSSIAN, "07.03.2026", "21:05")]
+    [InlineData(-1, "3/7/2026", "9:05 PM")]
+    public void A_date_is_written_as_the_language_writes_it_whatever_the_machine_uses(int language, string date, string time)
+    {
+        var machine = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo("de-DE");
+        try
+        {
+            var when = new DateTime(2026, 3, 7, 21, 5, 0);
+            Assert.Equal(date, LocalFormat.Date(when, language));
+            Assert.Equal(time, LocalFormat.Time(when, language));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = machine;
+        }
+    }
+
+    [Theory]
     [InlineData("ko-KR", 23)]
     [InlineData("ja-JP", 22)]
     [InlineData("zh-CN", 40)]

@@ -171,12 +171,16 @@ public class ShopTests : FieldDialogTest
         var (start, end, culture) = (time.startTime, time.endTime, CultureInfo.CurrentCulture);
         try
         {
-            CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+            // The game's language writes the date, not the machine's settings.
+            CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
             time.startTime = new DateTime(2026, 3, 1).Ticks;
             time.endTime = new DateTime(2026, 3, 31).Ticks;
             dlg.OnClick_Tab(tab);
             Assert.True(dlg.textLimit!.gameObject.activeSelf);
-            Assert.Equal(RecordText.Get(UiText.TEXT_ENDS) + " : 03/31/2026", dlg.textLimit!.text);
+            Assert.Equal(RecordText.Get(UiText.TEXT_ENDS) + " : 3/31/2026", dlg.textLimit!.text);
+            SaveData_Option.Instance!.SetLanguage(StringRecord.LANGUAGE_JAPANESE);
+            dlg.OnClick_Tab(tab);
+            Assert.Equal(RecordText.Get(UiText.TEXT_ENDS) + " : 2026/03/31", dlg.textLimit!.text);
 
             time.endTime = 0;
             dlg.OnClick_Tab(tab);

@@ -139,11 +139,22 @@ public class UserInfoTests : FieldDialogTest
         var page = Page<UIContent_UserDetail>(dlg);
         string vipBefore = page.txtVipExp!.text;
         var saved = new DateTime(2026, 3, 1, 9, 30, 0);
-        User.saveTime = saved.Ticks;
-        User.AddVipExp(3);
-        Frames(2);
-        Assert.Equal(string.Format(System.Globalization.CultureInfo.CurrentCulture, RecordText.Get(UIContent_UserDetail.TEXT_SAVE_TIME), saved.ToShortDateString(), saved.ToShortTimeString()),
-            page.textSaveTime_local!.text);
+        // The date is written the way the game's language writes it, whatever the machine's settings.
+        var machine = System.Globalization.CultureInfo.CurrentCulture;
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo("en-US");
+        try
+        {
+            SaveData_Option.Instance!.SetLanguage(StringRecord.LANGUAGE_RUSSIAN);
+            User.saveTime = saved.Ticks;
+            User.AddVipExp(3);
+            Frames(2);
+            Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, RecordText.Get(UIContent_UserDetail.TEXT_SAVE_TIME), "01.03.2026", "09:30"),
+                page.textSaveTime_local!.text);
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = machine;
+        }
         Assert.NotEqual(vipBefore, page.txtVipExp.text);
         Assert.Equal(User.GetVipCurExp() + "/" + User.GetVipMaxExp(), page.txtVipExp.text);
     }
@@ -448,7 +459,7 @@ public class UserInfoAccountTests : StartupTest
         Frames(2);
         Assert.True(User.saveTime > 0);
         var saved = new DateTime(User.saveTime);
-        Assert.Equal(string.Format(System.Globalization.CultureInfo.CurrentCulture, Text(UIContent_UserDetail.TEXT_SAVE_TIME), saved.ToShortDateString(), saved.ToShortTimeString()),
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, Text(UIContent_UserDetail.TEXT_SAVE_TIME), LocalFormat.Date(saved), LocalFormat.Time(saved)),
             page.textSaveTime_local.text);
         Ok();
 

@@ -35,7 +35,7 @@ public partial class TemplateTextLayoutTests : FieldDialogTest
     private static partial Regex RawId();
 
     /// <summary>Every problem of the visible labels under <paramref name="root"/>, one line each.</summary>
-    private static List<string> Problems(string where, GameObject root, bool korean)
+    internal static List<string> Problems(string where, GameObject root, bool korean)
     {
         Canvas.ForceUpdateCanvases();
         var found = new List<string>();
@@ -50,19 +50,38 @@ public partial class TemplateTextLayoutTests : FieldDialogTest
             if (RawId().IsMatch(text.Trim())) found.Add(at + ": a raw id shown as text");
             var rect = label.rectTransform.rect;
             float slack = 2f;
+            float widest = label.shownWidth;
+            if (widest > rect.width + slack)
+                found.Add(at + (label.wrap ? $": a word {widest:0} wide" : $": {widest:0} wide") + $" in a box {rect.width:0} wide at size {label.shownFontSize}");
             if (label.wrap)
             {
-                float widest = label.lines.Count == 0 ? 0 : label.lines.Max(l => l.width);
-                if (widest > rect.width + slack) found.Add(at + $": a word {widest:0} wide in a box {rect.width:0} wide");
                 // A single line may reach a little past a tight box; more lines must fit.
-                float allowed = rect.height + Math.Max(slack, label.fontSize * 0.3f);
-                if (label.preferredHeight > allowed) found.Add(at + $": {label.lines.Count} lines {label.preferredHeight:0} high in a box {rect.height:0} high");
+                float allowed = rect.height + Math.Max(slack, label.shownFontSize * Text.LineReach);
+                if (label.shownHeight > allowed) found.Add(at + $": {label.lines.Count} lines {label.shownHeight:0} high in a box {rect.height:0} high");
             }
-            else if (label.preferredWidth > rect.width + slack)
-                found.Add(at + $": {label.preferredWidth:0} wide in a box {rect.width:0} wide");
+            if (BrokenWord(label) is { } cut) found.Add(at + ": a line breaks inside the word \"" + cut + "\"");
             if (OutsideBackground(label) is { } back) found.Add(at + ": runs out of its background " + back);
         }
         return found;
+    }
+
+    /// <summary>The word a line break cuts in two (letters on both sides, neither a kana or CJK letter), or null.</summary>
+    private static string? BrokenWord(Text label)
+    {
+        var s = label.plainText;
+        var lines = label.lines;
+        for (int i = 0; i + 1 < lines.Count; i++)
+        {
+            int end = lines[i].start + lines[i].length;
+            if (end == 0 || end >= s.Length || lines[i + 1].start != end) continue;
+            char a = s[end - 1], b = s[end];
+            if (!char.IsLetterOrDigit(a) || !char.IsLetterOrDigit(b) || LineBreak.IsBreakable(a) || LineBreak.IsBreakable(b)) continue;
+            int from = end - 1, to = end;
+            while (from > 0 && char.IsLetterOrDigit(s[from - 1])) from--;
+            while (to < s.Length && char.IsLetterOrDigit(s[to])) to++;
+            return s[from..end] + "/" + s[end..to];
+        }
+        return null;
     }
 
     private static (float x0, float y0, float x1, float y1) WorldBox(RectTransform rt)
@@ -80,8 +99,8 @@ public partial class TemplateTextLayoutTests : FieldDialogTest
     private static string? OutsideBackground(Text label)
     {
         var (x0, y0, x1, y1) = WorldBox(label.rectTransform);
-        float w = label.wrap ? (label.lines.Count == 0 ? 0 : label.lines.Max(l => l.width)) : label.preferredWidth;
-        float h = label.preferredHeight;
+        float w = label.shownWidth;
+        float h = label.shownHeight;
         float scale = (x1 - x0) / Math.Max(1f, label.rectTransform.rect.width);
         w *= scale;
         h *= scale;
@@ -100,7 +119,7 @@ public partial class TemplateTextLayoutTests : FieldDialogTest
             if (cx < bx0 || cx > bx1 || cy < by0 || cy > by1) return null;
             float slack = 3f * scale;
             // Height is measured in whole lines, so only the sides count fully; the line may reach a little above and below.
-            float vSlack = Math.Max(slack, label.fontSize * 0.3f * scale);
+            float vSlack = Math.Max(slack, label.shownFontSize * Text.LineReach * scale);
             if (tx0 < bx0 - slack || tx1 > bx1 + slack || ty0 < by0 - vSlack || ty1 > by1 + vSlack) return t.gameObject.name;
             return null;
         }
@@ -150,6 +169,31 @@ public partial class TemplateTextLayoutTests : FieldDialogTest
             Settle();
         }
         Assert.True(checkedUi > 50, "too few UI templates were checked: " + checkedUi);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+}
+
+public partial class TemplateTextLayoutTests
+{
+    [Theory]
+    [InlineData(UINoticeDlg.Path)]
+    [InlineData(UICouponDlg.Path)]
+    [InlineData(UIPresentDlg.Path)]
+    [InlineData(IntroPaths.LanguageDlg)]
+    [InlineData(IntroPaths.ChangeLoginDlg)]
+    [InlineData(IntroPaths.NickNameDlg)]
+    public void A_dialog_taken_again_from_the_pool_after_a_change_of_language_shows_the_new_language(string path)
+    {
+        SaveData_Option.Instance!.SetLanguage(StringRecord.LANGUAGE_KOREAN);
+        var first = Popup.OpenDlg(path)!;
+        Frames(20);
+        first.Close();
+        Settle();
+        SaveData_Option.Instance!.SetLanguage(StringRecord.LANGUAGE_RUSSIAN);
+        var again = Popup.OpenDlg(path)!;
+        Assert.Same(first, again);
+        Frames(20);
+        var problems = Problems(path, again.gameObject, korean: false);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 }

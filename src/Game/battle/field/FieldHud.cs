@@ -79,6 +79,9 @@ public static class FieldHud
         return b;
     }
 
+    /// <summary>How much wider than its button a menu button's caption plate is.</summary>
+    private const float CaptionMargin = 8;
+
     public static Button MenuButton(Transform parent, string name, string symbol, string caption, float x, float y, float size, EColor color)
     {
         var rt = Box(parent, name, x, y, size, size);
@@ -91,10 +94,11 @@ public static class FieldHud
         sym.raycastTarget = false;
         if (caption.Length > 0)
         {
-            float w = Math.Max(size - 4, caption.Length * 8.5f + 12);
+            // One width in every language, so neighbouring captions never meet; a long word shrinks.
+            float w = size + CaptionMargin;
             var capRt = Box(rt.transform, "caption", 0, -size * 0.5f + 2, w, 20);
             Img(capRt, SpriteLibrary.ButtonSprite, new EColor(0.05f, 0.06f, 0.1f, 0.8f), ImageType.Sliced, raycast: false);
-            Label(capRt.transform, "text", caption, 0, 0, w + 10, 22, 15, TextAnchor.MiddleCenter, TextLight).raycastTarget = false;
+            Label(capRt.transform, "text", caption, 0, 0, w - 6, 22, 15, TextAnchor.MiddleCenter, TextLight).raycastTarget = false;
         }
         return b;
     }
@@ -148,7 +152,7 @@ public static class FieldHud
     {
         // Top right: account and news.
         scene.btnOption = MenuButton(content, "btnOption", "⚙", TEXT_OPTION, 598, 318, 60, MenuFill);
-        scene.btnNotice = MenuButton(content, "btnNotice", "✉", TEXT_NOTICE, 528, 318, 60, MenuFill);
+        scene.btnNotice = MenuButton(content, "btnNotice", "✉", LobbyTemplates.TEXT_NOTICE, 528, 318, 60, MenuFill);
         scene.btnEvent = MenuButton(content, "btnEvent", "✦", TEXT_EVENT, 458, 318, 60, new EColor(0.62f, 0.3f, 0.7f, 0.95f));
         scene.btnRank = MenuButton(content, "btnRank", "♛", TEXT_RANK, 388, 318, 60, MenuFill);
         scene.btnAttend = MenuButton(content, "btnAttend", "✔", TEXT_CHECK_IN_SHORT, 318, 318, 60, new EColor(0.25f, 0.6f, 0.45f, 0.95f));
@@ -167,10 +171,10 @@ public static class FieldHud
         scene.btnUpgrade = MenuButton(content, "btnUpgrade", "▲", TEXT_UPGRADE, -102, y, 64, new EColor(0.85f, 0.45f, 0.15f, 0.95f));
         scene.btnRelic = MenuButton(content, "btnRelic", "◆", TEXT_RELIC, -22, y, 64, new EColor(0.2f, 0.55f, 0.7f, 0.95f));
         scene.btnReLive = MenuButton(content, "btnReLive", "↻", TEXT_REBIRTH, 138, y, 64, new EColor(0.7f, 0.25f, 0.35f, 0.95f));
-        scene.btnShowStat = MenuButton(content, "btnShowStat", "≡", TEXT_STATS, 58, y, 64, MenuFill);
+        scene.btnShowStat = MenuButton(content, "btnShowStat", "≡", TEXT_STATS_SHORT, 58, y, 64, MenuFill);
 
         // Camera: zoom (with its two-state mark) and quarter turns.
-        scene.btnZoom = MenuButton(content, "btnZoom", "", TEXT_ZOOM, -604, -88, 56, MenuFill);
+        scene.btnZoom = MenuButton(content, "btnZoom", "", TEXT_ZOOM, -598, -88, 56, MenuFill);
         var zoom = scene.btnZoom.gameObject.AddComponent<UISelect>();
         var zoomIn = Label(scene.btnZoom.transform, "zoomIn", "+", 0, 4, 56, 40, 28, TextAnchor.MiddleCenter, TextLight);
         var zoomOut = Label(scene.btnZoom.transform, "zoomOut", "−", 0, 4, 56, 40, 28, TextAnchor.MiddleCenter, TextLight);
@@ -178,7 +182,7 @@ public static class FieldHud
         zoomOut.gameObject.SetActive(false);
         zoom.imgList = new GameObject?[] { zoomIn.gameObject, zoomOut.gameObject };
         scene.zoomSelect = zoom;
-        scene.btnRotate = MenuButton(content, "btnRotate", "⟳", TEXT_TURN, -538, -88, 56, MenuFill);
+        scene.btnRotate = MenuButton(content, "btnRotate", "⟳", TEXT_TURN, -528, -88, 56, MenuFill);
     }
 
     // ---- bottom left: joystick ----
@@ -239,9 +243,10 @@ public static class FieldHud
         select.imgList = new GameObject?[] { ready.gameObject, fever.gameObject };
         dlg.stateImage = select;
         dlg.spriteImage = new Sprite?[] { Resources.Load<Sprite>(SpriteLibrary.Circle), Resources.Load<Sprite>(SpriteLibrary.Circle) };
-        dlg.gauagebar = Gauge(plate.transform, "gauagebar", 42, 0, 290, 20, FeverReady);
-        Say(Label(plate.transform, "title", "", -118, 0, 70, 30, SmallSize, TextAnchor.MiddleLeft, TextGold), TEXT_FEVER).raycastTarget = false;
-        dlg.textGauage = Label(plate.transform, "textGauage", "", 42, 0, 290, 30, SmallSize, TextAnchor.MiddleCenter, TextLight);
+        // The title between the badge and the gauge, the gauge to the plate's right end.
+        dlg.gauagebar = Gauge(plate.transform, "gauagebar", x: 66, y: 0, w: 248, h: 20, FeverReady);
+        Say(Label(plate.transform, "title", "", x: -106, y: 0, w: 88, h: 30, size: SmallSize, TextAnchor.MiddleLeft, TextGold), TEXT_FEVER).raycastTarget = false;
+        dlg.textGauage = Label(plate.transform, "textGauage", "", x: 66, y: 0, w: 248, h: 30, size: SmallSize, TextAnchor.MiddleCenter, TextLight);
         dlg.textGauage.raycastTarget = false;
         dlg.tweeners = Array.Empty<Tweener?>();
         dlg.btnCloses = Array.Empty<Button?>();
@@ -277,7 +282,7 @@ public static class FieldHud
         var marks = new GameObject?[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
-            var l = Label(select.transform, names[i], names[i], 0, 0, 100, 44, BodySize - 2, TextAnchor.MiddleCenter, colors[i]);
+            var l = Say(Label(select.transform, names[i], "", 0, 0, 100, 44, BodySize - 2, TextAnchor.MiddleCenter, colors[i]), TEXT_AUTO_NONE + i);
             l.raycastTarget = false;
             l.gameObject.SetActive(i == 0);
             marks[i] = l.gameObject;

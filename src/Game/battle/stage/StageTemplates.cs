@@ -47,9 +47,6 @@ public static class StageTemplates
     public const int TEXT_RETRY = 122014;
     /// <summary>"Next"</summary>
     public const int TEXT_NEXT = 122015;
-    /// <summary>"Manual", "Semi", "Auto": the auto button's three states.</summary>
-    public const int TEXT_AUTO_NONE = 122016;
-
     /// <summary>The width of the auto button (room for the longest state name).</summary>
     private const float AutoWidth = 120;
 
@@ -188,7 +185,7 @@ public static class StageTemplates
         var marks = new GameObject?[names.Length];
         for (int i = 0; i < names.Length; i++)
         {
-            var l = Label(select.transform, names[i], RecordText.Get(TEXT_AUTO_NONE + i), x: 0, y: 0, w: AutoWidth - 4, h: 40, size: BodySize - 2, TextAnchor.MiddleCenter, colors[i]);
+            var l = UiText.Say(Label(select.transform, names[i], "", x: 0, y: 0, w: AutoWidth - 4, h: 40, size: BodySize - 2, TextAnchor.MiddleCenter, colors[i]), UiText.TEXT_AUTO_NONE + i);
             l.raycastTarget = false;
             l.gameObject.SetActive(i == 0);
             marks[i] = l.gameObject;

@@ -184,11 +184,11 @@ public class SystemTimeRecord
         return startTime <= nowTicks && nowTicks <= endTime;
     }
 
-    /// <summary>The end as a date in the player's short date format.</summary>
+    /// <summary>The end as a date in the player's language.</summary>
     public string GetEndTime()
     {
         long t = Math.Clamp(endTime, 0, DateTime.MaxValue.Ticks);
-        return new DateTime(t).ToString("d", CultureInfo.CurrentCulture);
+        return LocalFormat.Date(new DateTime(t));
     }
 
     /// <summary>The time left: the format filled with whole days {0}, hours {1} and minutes {2}; null when unset or no format.</summary>

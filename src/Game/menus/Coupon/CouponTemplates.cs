@@ -20,12 +20,12 @@ public static class CouponTemplates
     {
         const float w = 640, h = 360;
         var (root, dlg, body) = UiTemplates.Dialog<UICouponDlg>("UICouponDlg", w, h);
-        UiTemplates.Title(body, h).text = RecordText.Get(TEXT_DLG_TITLE);
+        UiText.Say(UiTemplates.Title(body, h), TEXT_DLG_TITLE);
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
 
         var field = Box(body, "inputCoupon", x: 0, y: 20, w: w - 120, h: 62);
         Img(field, SpriteLibrary.ButtonSprite, PanelInset, ImageType.Sliced);
-        var hint = Label(field.transform, "placeholder", RecordText.Get(TEXT_HINT), x: 0, y: 0, w: w - 150, h: 56, size: BodySize, TextAnchor.MiddleCenter, TextMuted);
+        var hint = UiText.Say(Label(field.transform, "placeholder", "", x: 0, y: 0, w: w - 150, h: 56, size: BodySize, TextAnchor.MiddleCenter, TextMuted), TEXT_HINT);
         hint.raycastTarget = false;
         var text = Label(field.transform, "text", "", x: 0, y: 0, w: w - 150, h: 56, size: TitleSize - 4, TextAnchor.MiddleCenter, TextLight);
         text.raycastTarget = false;
@@ -34,7 +34,7 @@ public static class CouponTemplates
         input.placeholder = hint;
         dlg.inputCoupon = input;
 
-        dlg.btnEnter = Btn(body, "btnEnter", RecordText.Get(TEXT_ENTER), x: 0, y: -h * 0.5f + 60, w: 240, h: 64, ButtonOk, out _);
+        dlg.btnEnter = UiText.Say(Btn(body, "btnEnter", "", x: 0, y: -h * 0.5f + 60, w: 240, h: 64, ButtonOk, out _), TEXT_ENTER);
         return root;
     }
 }

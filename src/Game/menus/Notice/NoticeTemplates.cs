@@ -23,7 +23,7 @@ public static class NoticeTemplates
     private static GameObject BuildDlg()
     {
         var (root, dlg, body) = UiTemplates.Dialog<UINoticeDlg>("UINoticeDlg", W, H);
-        UiTemplates.Title(body, H).text = RecordText.Get(TEXT_DLG_TITLE);
+        UiText.Say(UiTemplates.Title(body, H), TEXT_DLG_TITLE);
         dlg.btnCloses = new Button?[] { CloseX(body, W, H) };
 
         float listX = -W * 0.5f + 40 + ListW * 0.5f;

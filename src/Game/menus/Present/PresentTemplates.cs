@@ -19,7 +19,7 @@ public static class PresentTemplates
     {
         const float w = 560, h = 440;
         var (root, dlg, body) = UiTemplates.Dialog<UIPresentDlg>("UIPresentDlg", w, h);
-        UiTemplates.Title(body, h).text = RecordText.Get(TEXT_DLG_TITLE);
+        UiText.Say(UiTemplates.Title(body, h), TEXT_DLG_TITLE);
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
 
         var glow = Box(body, "glow", x: 0, y: 60, w: 170, h: 170);
@@ -29,7 +29,7 @@ public static class PresentTemplates
         cell.transform.localScale = new Vector3(1.2f, 1.2f, 1f);
         dlg.itemSlot = cell.GetComponent<UIItemSlot>();
         dlg.textDest = Label(body, "textDest", "", x: 0, y: -66, w: w - 80, h: 60, size: BodySize, TextAnchor.MiddleCenter, TextLight);
-        dlg.btnReward = Btn(body, "btnReward", RecordText.Get(UiText.TEXT_CLAIM), 0, -h * 0.5f + 60, 240, 64, ButtonOk, out _);
+        dlg.btnReward = UiText.Say(Btn(body, "btnReward", "", 0, -h * 0.5f + 60, 240, 64, ButtonOk, out _), UiText.TEXT_CLAIM);
         return root;
     }
 }

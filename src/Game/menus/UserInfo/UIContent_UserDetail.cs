@@ -80,7 +80,7 @@ public class UIContent_UserDetail : UIContent, Observer
         if (user is null) return;
         long ticks = user.saveTime;
         SetText(textSaveTime_local, ticks > 0 && ticks <= DateTime.MaxValue.Ticks
-            ? string.Format(CultureInfo.CurrentCulture, RecordText.Get(TEXT_SAVE_TIME), new DateTime(ticks).ToShortDateString(), new DateTime(ticks).ToShortTimeString())
+            ? string.Format(CultureInfo.CurrentCulture, RecordText.Get(TEXT_SAVE_TIME), LocalFormat.Date(new DateTime(ticks)), LocalFormat.Time(new DateTime(ticks)))
             : RecordText.Get(TEXT_NO_SAVE));
         SetText(textVipLv, string.Format(CultureInfo.InvariantCulture, RecordText.Get(TEXT_VIP_LV), user.GetVipLevel()));
         long cur = user.GetVipCurExp(), max = user.GetVipMaxExp();

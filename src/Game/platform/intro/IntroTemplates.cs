@@ -79,7 +79,7 @@ public static class IntroTemplates
         Title(body, h, TEXT_TERMS);
         (dlg.togAgree_1, dlg.textAgree_1) = AgreeRow(body, "agree_1", y: 70, w: w);
         (dlg.togAgree_2, dlg.textAgree_2) = AgreeRow(body, "agree_2", y: -20, w: w);
-        dlg.btnAgree = Btn(body, "btnAgree", RecordText.Get(TEXT_AGREE), x: 0, y: -h * 0.5f + 56, w: 260, h: 66, ButtonOk, out _);
+        dlg.btnAgree = UiText.Say(Btn(body, "btnAgree", "", x: 0, y: -h * 0.5f + 56, w: 260, h: 66, ButtonOk, out _), TEXT_AGREE);
         return root;
     }
 
@@ -99,8 +99,7 @@ public static class IntroTemplates
 
     private static void Title(Transform body, float h, int text, float w = 460)
     {
-        var title = UiTemplates.Title(body, h);
-        title.text = RecordText.Get(text);
+        var title = UiText.Say(UiTemplates.Title(body, h), text);
         title.rectTransform.sizeDelta = new Vector2(w, 44);
     }
 
@@ -110,8 +109,8 @@ public static class IntroTemplates
         var (root, dlg, body) = UiTemplates.Dialog<UILoginDlg>("UILoginDlg", w, h);
         Title(body, h, TEXT_SIGN_IN);
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
-        dlg.btnGooglePlay = Btn(body, "btnGooglePlay", RecordText.Get(TEXT_GAMES), x: 0, y: 40, w: 380, h: 76, new EColor(0.26f, 0.62f, 0.36f, 1f), out _);
-        dlg.btnGuest = Btn(body, "btnGuest", RecordText.Get(TEXT_GUEST), x: 0, y: -70, w: 380, h: 76, ButtonCancel, out _);
+        dlg.btnGooglePlay = UiText.Say(Btn(body, "btnGooglePlay", "", x: 0, y: 40, w: 380, h: 76, new EColor(0.26f, 0.62f, 0.36f, 1f), out _), TEXT_GAMES);
+        dlg.btnGuest = UiText.Say(Btn(body, "btnGuest", "", x: 0, y: -70, w: 380, h: 76, ButtonCancel, out _), TEXT_GUEST);
         return root;
     }
 
@@ -130,14 +129,14 @@ public static class IntroTemplates
 
         var inputRt = Box(body, "inputNickName", x: -60, y: -140, w: 420, h: 58);
         Img(inputRt, SpriteLibrary.ButtonSprite, PanelInset, ImageType.Sliced);
-        var ph = Label(inputRt.transform, "placeholder", RecordText.Get(TEXT_NICKNAME), x: 0, y: 0, w: 396, h: 52, size: BodySize, TextAnchor.MiddleLeft, TextMuted);
+        var ph = UiText.Say(Label(inputRt.transform, "placeholder", "", x: 0, y: 0, w: 396, h: 52, size: BodySize, TextAnchor.MiddleLeft, TextMuted), TEXT_NICKNAME);
         var text = Label(inputRt.transform, "text", "", x: 0, y: 0, w: 396, h: 52, size: BodySize, TextAnchor.MiddleLeft, TextLight);
         var input = inputRt.gameObject.AddComponent<InputField>();
         input.textComponent = text;
         input.placeholder = ph;
         dlg.inputNickName = input;
-        dlg.btnAuto = Btn(body, "btnAuto", RecordText.Get(TEXT_RANDOM), x: 230, y: -140, w: 140, h: 58, ButtonCancel, out _);
-        dlg.btnCreate = Btn(body, "btnCreate", RecordText.Get(TEXT_CREATE), x: 0, y: -h * 0.5f + 56, w: 260, h: 66, ButtonOk, out _);
+        dlg.btnAuto = UiText.Say(Btn(body, "btnAuto", "", x: 230, y: -140, w: 140, h: 58, ButtonCancel, out _), TEXT_RANDOM);
+        dlg.btnCreate = UiText.Say(Btn(body, "btnCreate", "", x: 0, y: -h * 0.5f + 56, w: 260, h: 66, ButtonOk, out _), TEXT_CREATE);
         return root;
     }
 
@@ -150,7 +149,8 @@ public static class IntroTemplates
         var dlg = root.AddComponent<UIEnterLobbyDlg>();
         dlg.tweeners = Array.Empty<Engine.Tweening.Tweener?>();
         dlg.btnCloses = Array.Empty<Button?>();
-        dlg.btnEnter = Btn(root.transform, "btnEnter", RecordText.Get(UiText.TEXT_ENTER), x: 0, y: -200, w: 320, h: 84, ButtonOk, out var label);
+        dlg.btnEnter = Btn(root.transform, "btnEnter", "", x: 0, y: -200, w: 320, h: 84, ButtonOk, out var label);
+        UiText.Say(label, UiText.TEXT_ENTER);
         label.fontSize = TitleSize;
         return root;
     }
@@ -182,7 +182,7 @@ public static class IntroTemplates
         var (root, dlg, body) = UiTemplates.Dialog<UIChangeLoginDlg>("UIChangeLoginDlg", w, h);
         Title(body, h, TEXT_LINK);
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
-        dlg.btnGooglePlay = Btn(body, "btnGooglePlay", RecordText.Get(TEXT_GAMES), x: 0, y: -20, w: 380, h: 76, new EColor(0.26f, 0.62f, 0.36f, 1f), out _);
+        dlg.btnGooglePlay = UiText.Say(Btn(body, "btnGooglePlay", "", x: 0, y: -20, w: 380, h: 76, new EColor(0.26f, 0.62f, 0.36f, 1f), out _), TEXT_GAMES);
         return root;
     }
 }

@@ -112,6 +112,8 @@ public static class DisplayTemplates
         show.textLv = Label(lv.transform, "textLv", "1", x: 0, y: 0, w: 44, h: 28, size: SmallSize, TextAnchor.MiddleCenter, TextDark);
         show.textNick = Label(rt.transform, "textNick", "", x: 50, y: 18, w: 210, h: 34, size: BodySize, TextAnchor.MiddleLeft, TextLight);
         show.textNick.supportRichText = false;
+        // A nickname stays on one line above the gauge; a long one shrinks to the panel.
+        show.textNick.wrap = false;
         var bar = Box(rt.transform, "expBar", x: 50, y: -18, w: 210, h: 20);
         Img(bar, SpriteLibrary.Gauge, PanelInset, ImageType.Sliced, raycast: false);
         var fill = Img(Box(bar.transform, "imgExp", x: 0, y: 0, w: 204, h: 14), SpriteLibrary.White, Select, ImageType.Filled, raycast: false);

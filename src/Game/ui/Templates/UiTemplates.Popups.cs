@@ -83,7 +83,7 @@ public static partial class UiTemplates
         dlg.textCount = Label(body, "textCount", "", x: -150, y: -55, w: 200, h: 36, size: BodySize, TextAnchor.MiddleCenter, TextLight);
         dlg.textNextCount = Label(body, "textNextCount", "", x: 150, y: -55, w: 200, h: 36, size: BodySize, TextAnchor.MiddleCenter, TextGold);
         dlg.btnOk = Btn(body, "btnOk", "OK", 0, -h * 0.5f + 50, 220, 62, ButtonOk, out var okLabel);
-        okLabel.text = RecordText.Get(UiText.TEXT_OK);
+        UiText.Say(okLabel, UiText.TEXT_OK);
         dlg.btnCloses = new Button?[] { close };
         return root;
     }

@@ -89,6 +89,10 @@ public static class UiText
     public const int TEXT_RELIC = 129037;
     /// <summary>"Rebirth".</summary>
     public const int TEXT_REBIRTH = 129038;
+    /// <summary>"Manual", "Semi", "Auto": the auto button's three states, in that order.</summary>
+    public const int TEXT_AUTO_NONE = 122016;
+    /// <summary>"Stats", the short caption of the stats button.</summary>
+    public const int TEXT_STATS_SHORT = 131200;
     /// <summary>"FEVER".</summary>
     public const int TEXT_FEVER = 129039;
     /// <summary>"Check in".</summary>

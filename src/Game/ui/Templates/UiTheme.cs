@@ -69,6 +69,8 @@ public static class UiTheme
     public const int ButtonSize = 24;
     public const int SmallSize = 17;
     public const int CountSize = 18;
+    /// <summary>The smallest share of its size a label shrinks to when its text does not fit.</summary>
+    public const float MinFitShare = 0.6f;
 
     // ---- dialog motion ----
     public const float OpenDuration = 0.18f;
@@ -109,6 +111,9 @@ public static class UiTheme
         t.alignment = align;
         t.color = color;
         t.wrap = true;
+        // Longer languages shrink a label rather than spill out of its box.
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = Math.Max(Text.DefaultMinSize, (int)(size * MinFitShare));
         return t;
     }
 
