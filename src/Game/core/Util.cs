@@ -98,6 +98,43 @@ public static class Util
     /// <summary>The value truncated toward zero (saturating at the 64-bit range; NaN as 0), then as above.</summary>
     public static string GetGoldText_T2(double v) => GetGoldText_T2(SaturateToLong(v));
 
+    /// <summary>
+    /// The large-number texts of two amounts shown side by side (a level's value and the next
+    /// one's): as <see cref="GetGoldText_T2(long)"/>, except that two different amounts that would
+    /// read alike get as many more decimals of their letter as it takes to tell them apart
+    /// (truncated, never rounded up: 1,712 and 1,718 read "1.712A" and "1.718A").
+    /// </summary>
+    public static (string first, string second) GetGoldTexts_T2(long first, long second)
+    {
+        string a = GetGoldText_T2(first), b = GetGoldText_T2(second);
+        if (first == second || first < 1000 || second < 1000 || !string.Equals(a, b, StringComparison.Ordinal)) return (a, b);
+        LargeParts(Math.Max(first, second), out int k, out _, out _);
+        for (int decimals = 2; decimals <= 3 * k; decimals++)
+        {
+            a = WithDecimals(first, k, decimals);
+            b = WithDecimals(second, k, decimals);
+            if (!string.Equals(a, b, StringComparison.Ordinal)) break;
+        }
+        return (a, b);
+    }
+
+    /// <summary>The value in units of letter step <paramref name="k"/> with <paramref name="decimals"/> decimals (truncated).</summary>
+    private static string WithDecimals(long v, int k, int decimals)
+    {
+        long unitPow = 1;
+        for (int i = 0; i < 3 * k - decimals; i++) unitPow *= 10;
+        long scaled = v / unitPow, fracPow = 1;
+        for (int i = 0; i < decimals; i++) fracPow *= 10;
+        return string.Create(CultureInfo.InvariantCulture, $"{scaled / fracPow}.{(scaled % fracPow).ToString(CultureInfo.InvariantCulture).PadLeft(decimals, '0')}{(char)('A' + k - 1)}");
+    }
+
+    /// <summary>"{first}->{second}" with <see cref="GetGoldTexts_T2(long, long)"/>, each followed by <paramref name="unit"/>.</summary>
+    public static string GetGoldStepText_T2(double first, double second, string unit = "")
+    {
+        var (a, b) = GetGoldTexts_T2(SaturateToLong(Math.Truncate(first)), SaturateToLong(Math.Truncate(second)));
+        return a + unit + "->" + b + unit;
+    }
+
     public static long SaturateToLong(double v)
     {
         if (double.IsNaN(v)) return 0;

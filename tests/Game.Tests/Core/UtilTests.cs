@@ -31,6 +31,20 @@ public class UtilTests : GameTest
         Assert.Equal(text, new string(chars[..Util.WriteGoldText_T2(value, chars)]));
     }
 
+    [Theory]
+    [InlineData(1712L, 1718L, "1.712A", "1.718A")]           // one decimal would read 1.7A twice
+    [InlineData(1000L, 1050L, "1.00A", "1.05A")]
+    [InlineData(1234500000L, 1234560000L, "1.23450C", "1.23456C")]
+    [InlineData(1200L, 1300L, "1.2A", "1.3A")]               // already apart: as usual
+    [InlineData(5999999L, 6000000L, "5.9B", "6B")]
+    [InlineData(1500L, 1500L, "1.5A", "1.5A")]               // the same amount reads the same
+    [InlineData(999L, 1000L, "999", "1A")]
+    public void Two_amounts_side_by_side_never_read_alike_unless_they_are_equal(long first, long second, string a, string b)
+    {
+        Assert.Equal((a, b), Util.GetGoldTexts_T2(first, second));
+        Assert.Equal(a + "%->" + b + "%", Util.GetGoldStepText_T2(first + 0.9, second + 0.9, "%"));
+    }
+
     [Fact]
     public void Large_number_texts_stay_right_when_asked_again_and_past_the_texts_kept()
     {

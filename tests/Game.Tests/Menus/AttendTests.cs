@@ -127,4 +127,28 @@ public class AttendTests : FieldDialogTest
         Assert.True(page.btnAttend!.gameObject.activeSelf);
         Assert.Equal("kept", page.textLimit.text);
     }
+
+    [Fact]
+    public void The_check_in_badge_clears_once_todays_rewards_are_taken_even_with_a_sheet_past_its_last_day()
+    {
+        UIShowAlarm badge;
+        using (World.BeginBuild()) badge = DisplayTemplates.Alarm(UiTheme.Box(Root.transform, "btnAttend", x: 0, y: 0, w: 100, h: 100), UIShowAlarm.eALARM_TYPE.attend);
+        Frames(1);
+        Assert.True(badge.imgAlarm!.activeSelf);
+
+        // Every sheet but the newcomer's taken today; the newcomer's week was finished yesterday.
+        var newbie = Attend.dataList.First(d => d.attendType == eATTEND_TYPE.newbie);
+        newbie.day = XcSingleton<TableMgr>.Instance.attendTable.GetRecordList(eATTEND_TYPE.newbie)!.Count + 1;
+        newbie.startTime = Now.AddDays(-1).Ticks;
+        foreach (var d in Attend.dataList.Where(d => d != newbie)) d.startTime = Now.Ticks;
+        Attend.AllChange(0);
+        Frames(2);
+        Assert.False(badge.imgAlarm.activeSelf);
+
+        // A sheet with a day left to give shows the dot again.
+        newbie.day = 3;
+        Attend.AllChange(0);
+        Frames(2);
+        Assert.True(badge.imgAlarm.activeSelf);
+    }
 }

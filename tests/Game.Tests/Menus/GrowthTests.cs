@@ -69,15 +69,33 @@ public class GrowthTests : FieldTestBase
     }
 
     [Fact]
-    public void A_locked_stat_is_listed_once_its_lock_level_is_bought()
+    public void A_locked_stat_appears_as_soon_as_its_lock_level_is_bought_in_table_order()
     {
         var dlg = OpenDlg();
         Hero.GetAddPcStatData(1).level = 9;
         SetGold(1_000_000);
         Buy(Rows(dlg)[0]);
-        Assert.Equal(2, Rows(dlg).Count); // a refresh does not rebuild the list
+        Frames(1);
+        var shown = Rows(dlg).Select(r => r.getStatData!.index).ToList();
+        Assert.Contains(3, shown);
+        // The same rows, in the same order, as the tab built afresh.
         dlg.OnClickTab(dlg.getTabList!.GetSlot(0)!);
-        Assert.Contains(Rows(dlg), r => r.getStatData!.index == 3);
+        Assert.Equal(Rows(dlg).Select(r => r.getStatData!.index), shown);
+    }
+
+    [Fact]
+    public void A_stat_row_whose_next_level_would_read_alike_shows_the_difference()
+    {
+        var dlg = OpenDlg();
+        var row = Rows(dlg)[0];
+        var stat = row.getStatData!;
+        stat.level = Enumerable.Range(1, 100_000).First(lv =>
+            Util.GetGoldText_T2(Math.Truncate(stat.GetValue(lv))) == Util.GetGoldText_T2(Math.Truncate(stat.GetValue(lv + 1)))
+            && Math.Truncate(stat.GetValue(lv)) != Math.Truncate(stat.GetValue(lv + 1)));
+        dlg.Notify(Goods);
+        var sides = row.textStat!.text!.Split("->");
+        Assert.Equal(2, sides.Length);
+        Assert.NotEqual(sides[0], sides[1]);
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using IdleField.Engine.UI;
 using IdleField.Engine;
 
 namespace IdleField.Game.Tests;
@@ -106,6 +107,9 @@ public class QuestTests : FieldDialogTest
         Assert.Equal(rec.questExp, Quests.exp);
     }
 
+    /// <summary>The milestone button's face for its state (drawn over the whole button).</summary>
+    private static Image ShownFace(UIQuestDlg dlg) => dlg.state!.imgList!.Single(o => o!.activeInHierarchy)!.GetComponent<Image>()!;
+
     [Fact]
     public void Milestones_sit_on_the_bar_and_the_claim_button_takes_the_later_one_first()
     {
@@ -113,6 +117,8 @@ public class QuestTests : FieldDialogTest
         Assert.True(miles.Count >= 2);
         var dlg = Open<UIQuestDlg>(UIQuestDlg.Path);
         Assert.Equal(0, dlg.state!.index);
+        // Nothing to claim yet: the button is not drawn ready.
+        Assert.NotEqual(UiTheme.ButtonOk, ShownFace(dlg).color);
         Assert.Null(dlg.getSelectAchi);
         Assert.Equal(0f, dlg.imgAchiBar!.fillAmount);
         float w = dlg.achiBack!.rect.width;
@@ -126,6 +132,7 @@ public class QuestTests : FieldDialogTest
         Assert.Equal(QuestData.eSTATE.reward, miles[1].state);
         dlg.ResetData();
         Assert.Equal(1, dlg.state.index);
+        Assert.Equal(UiTheme.ButtonOk, ShownFace(dlg).color);
         Assert.Same(miles[1], dlg.getSelectAchi!.getSaveData);
         Assert.Equal(Color.white, dlg.getSelectAchi.icon!.color);
         Assert.Equal(UIQuestAchiSlot.Grey, cells[^1].icon!.color);

@@ -133,30 +133,23 @@ public class UserInfoTests : FieldDialogTest
     }
 
     [Fact]
-    public void The_save_time_and_the_vip_numbers_follow_the_user_container_while_the_page_is_open()
+    public void The_level_and_the_vip_numbers_follow_play_while_the_page_is_open_but_a_local_save_time_is_not_the_clouds()
     {
         var dlg = OpenDlg();
         var page = Page<UIContent_UserDetail>(dlg);
         string vipBefore = page.txtVipExp!.text;
-        var saved = new DateTime(2026, 3, 1, 9, 30, 0);
-        // The date is written the way the game's language writes it, whatever the machine's settings.
-        var machine = System.Globalization.CultureInfo.CurrentCulture;
-        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo("en-US");
-        try
-        {
-            SaveData_Option.Instance!.SetLanguage(StringRecord.LANGUAGE_RUSSIAN);
-            User.saveTime = saved.Ticks;
-            User.AddVipExp(3);
-            Frames(2);
-            Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, RecordText.Get(UIContent_UserDetail.TEXT_SAVE_TIME), "01.03.2026", "09:30"),
-                page.textSaveTime_local!.text);
-        }
-        finally
-        {
-            System.Globalization.CultureInfo.CurrentCulture = machine;
-        }
+        int level = User.GetLevel();
+        // This device has no cloud account: a backup time in its own data says nothing of the cloud.
+        User.saveTime = new DateTime(2026, 3, 1, 9, 30, 0).Ticks;
+        User.AddVipExp(3);
+        User.AddExp(User.GetMaxExp() - User.GetCurExp() + 1, 0);
+        Frames(2);
+        Assert.Equal(RecordText.Get(UIContent_UserDetail.TEXT_NO_SAVE), page.textSaveTime_local!.text);
         Assert.NotEqual(vipBefore, page.txtVipExp.text);
         Assert.Equal(User.GetVipCurExp() + "/" + User.GetVipMaxExp(), page.txtVipExp.text);
+        Assert.True(User.GetLevel() > level);
+        Assert.Equal(User.GetLevel().ToString(System.Globalization.CultureInfo.InvariantCulture), page.showUser!.textLv!.text);
+        Assert.Equal(User.GetCurExp() + "/" + User.GetMaxExp(), page.showUser.textExp!.text);
     }
 
     [Fact]
@@ -439,8 +432,14 @@ public class UserInfoAccountTests : StartupTest
         RunUntil(() => !box.isOpen);
     }
 
+    private static string SavedLine(int textIdx, long ticks, params object[] more)
+    {
+        var t = new DateTime(ticks);
+        return string.Format(System.Globalization.CultureInfo.CurrentCulture, Text(textIdx), new object[] { LocalFormat.Date(t), LocalFormat.Time(t) }.Concat(more).ToArray());
+    }
+
     [Fact]
-    public void A_cloud_save_shows_its_time_and_a_cloud_load_brings_the_saved_data_back()
+    public void A_cloud_save_shows_its_time_warns_before_the_next_and_a_cloud_load_brings_the_saved_data_back()
     {
         ToIntro();
         var results = new List<eRESULT>();
@@ -449,6 +448,9 @@ public class UserInfoAccountTests : StartupTest
         Local.SetLoginType(eLOGIN_TYPE.google);
         User.SetNickName("Saved");
         var page = OpenDetail();
+        // Nothing is said until the cloud has answered that the account has no backup.
+        RunUntil(() => page.getBackupInfo!.state != CloudBackupInfo.eSTATE.reading);
+        Frames(1);
         Assert.Equal(Text(UIContent_UserDetail.TEXT_NO_SAVE), page.textSaveTime_local!.text);
 
         Click(page.btnSave);
@@ -458,10 +460,16 @@ public class UserInfoAccountTests : StartupTest
         RunUntil(() => Boxes().Contains(Text(24) + ": " + Text(FileServerMgr.TEXT_SAVED)));
         Frames(2);
         Assert.True(User.saveTime > 0);
-        var saved = new DateTime(User.saveTime);
-        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, Text(UIContent_UserDetail.TEXT_SAVE_TIME), LocalFormat.Date(saved), LocalFormat.Time(saved)),
-            page.textSaveTime_local.text);
+        Assert.Equal(SavedLine(UIContent_UserDetail.TEXT_SAVE_TIME, User.saveTime), page.textSaveTime_local.text);
         Ok();
+
+        // The next save names the backup it would replace.
+        Click(page.btnSave);
+        Frames(1);
+        int level = User.GetLevel();
+        Assert.Equal(new[] { Text(UIContent_UserDetail.TEXT_SAVE_TITLE) + ": " + SavedLine(UIContent_UserDetail.TEXT_SAVE_REPLACE, User.saveTime, level, level) }, Boxes());
+        Click(OpenOne<UIMsgBoxDlg>()!.btnCloses![1]);
+        Frames(2);
 
         User.SetNickName("Changed");
         Click(page.btnLoad);
@@ -469,6 +477,33 @@ public class UserInfoAccountTests : StartupTest
         Ok();
         RunUntil(() => Boxes().Any(b => b.EndsWith(Text(Command_GameData_Load.TEXT_LOADED), StringComparison.Ordinal)));
         Assert.Equal("Saved", SaveData_User.Instance!.nickName);
+    }
+
+    [Fact]
+    public void A_page_opened_on_another_device_states_the_accounts_backup_and_a_save_box_names_it()
+    {
+        ToIntro();
+        var results = new List<eRESULT>();
+        Login.Login(eLOGIN_TYPE.guest, results.Add, true);
+        RunUntil(() => results.Count > 0);
+        Local.SetLoginType(eLOGIN_TYPE.google);
+        // The account's backup as another device left it: level 7, backed up an hour ago.
+        long then = ServerMgr.getNowTime.AddHours(-1).Ticks;
+        var other = new SaveData_User { nickName = "Other", exp = XcSingleton<TableMgr>.Instance.expTable.GetMaxExp(eEXP_KIND.user, 6), saveTime = then, authIdx = Local.authIdx };
+        Assert.True(DataBase_Cloud.TryGetBackupPath(Local.authIdx, out var path));
+        var write = PluginMgr.Instance!.getDataBase.Update(path, new Dictionary<string, string?> { [nameof(SaveData_User)] = DbJson.Text(SaveJson.ToJson(other)) });
+        RunUntil(() => write.Poll());
+        Assert.Equal(eRESULT.succ, write.result);
+        Assert.Equal(0, User.saveTime);
+
+        var page = OpenDetail();
+        RunUntil(() => page.getBackupInfo!.state != CloudBackupInfo.eSTATE.reading);
+        Frames(1);
+        Assert.Equal(SavedLine(UIContent_UserDetail.TEXT_SAVE_TIME, then), page.textSaveTime_local!.text);
+        Click(page.btnSave);
+        Frames(1);
+        Assert.Equal(new[] { Text(UIContent_UserDetail.TEXT_SAVE_TITLE) + ": " + SavedLine(UIContent_UserDetail.TEXT_SAVE_REPLACE, then, other.GetLevel(), User.GetLevel()) }, Boxes());
+        Assert.True(other.GetLevel() > User.GetLevel());
     }
 
     [Fact]

@@ -58,6 +58,28 @@ public class PlaythroughTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_second_device_that_declined_the_backup_is_told_which_backup_a_cloud_save_would_replace()
+    {
+        var (code1, log1) = Play("backup-first-device.txt", "first");
+        Assert.True(Passed(code1, log1), Report("backup-first-device.txt", code1, log1));
+        var (code2, log2) = Play("backup-other-device.txt", "second");
+        Assert.True(Passed(code2, log2), Report("backup-other-device.txt", code2, log2));
+
+        // The page's line is the account's backup, and the box names it with its level against
+        // the fresh start's level 1.
+        Assert.Contains("textSaveTime_local \"Server save time: ", log2, StringComparison.Ordinal);
+        var box = System.Text.RegularExpressions.Regex.Match(log2, @"The cloud backup of [^""]+ \(Lv\.(\d+)\) will be replaced by the progress on this device \(Lv\.1\)\.");
+        Assert.True(box.Success, "no replace warning in the cloud-save box");
+        Assert.True(int.Parse(box.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) > 1, "the backup's level: " + box.Groups[1].Value);
+    }
+
+    private static bool Passed(int code, string log) =>
+        code == 0 && log.Contains("script: passed", StringComparison.Ordinal) && log.Contains("error log lines: 0", StringComparison.Ordinal);
+
+    private static string Report(string script, int code, string log) =>
+        script + " ended with code " + code + ":\n" + string.Join("\n", log.Split('\n').Where(l => l.StartsWith("[error]", StringComparison.Ordinal) || l.StartsWith("script:", StringComparison.Ordinal)).TakeLast(12));
+
     public void Dispose()
     {
         try { Directory.Delete(m_dir, recursive: true); }

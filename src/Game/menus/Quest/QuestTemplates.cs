@@ -68,19 +68,26 @@ public static class QuestTemplates
 
         dlg.btnAchiReward = Btn(barRow.transform, "btnAchiReward", "", (w - 50) * 0.5f - 95, 0, 160, 64, ButtonOk, out var claim);
         claim.gameObject.SetActive(false);
+        // Each state draws its own face over the button: only a waiting reward looks ready.
         var select = dlg.btnAchiReward.gameObject.AddComponent<UISelect>();
         select.imgList = new GameObject?[]
         {
-            StateLabel(dlg.btnAchiReward.transform, "doing", TEXT_REWARD, TextDark),
-            StateLabel(dlg.btnAchiReward.transform, "reward", TEXT_CLAIM_NOW, TextDark),
-            StateLabel(dlg.btnAchiReward.transform, "complete", TEXT_ALL_DONE, TextDark),
+            StateFace(dlg.btnAchiReward.transform, "doing", TEXT_REWARD, SoldOut, TextMuted),
+            StateFace(dlg.btnAchiReward.transform, "reward", TEXT_CLAIM_NOW, ButtonOk, TextDark),
+            StateFace(dlg.btnAchiReward.transform, "complete", TEXT_ALL_DONE, DoneFill, TextLight),
         };
         dlg.state = select;
         return root;
     }
 
-    private static GameObject StateLabel(Transform parent, string name, int textId, EColor color) =>
-        Say(Label(parent, name, "", x: 0, y: 0, w: 150, h: 56, size: ButtonSize, TextAnchor.MiddleCenter, color), textId).gameObject;
+    /// <summary>One face of the milestone button: a fill over the whole button and its label.</summary>
+    private static GameObject StateFace(Transform parent, string name, int textId, EColor fill, EColor color)
+    {
+        var face = Stretch(parent, name);
+        Img(face, SpriteLibrary.ButtonSprite, fill, ImageType.Sliced, raycast: false);
+        Say(Label(face.transform, "label", "", x: 0, y: 0, w: 150, h: 56, size: ButtonSize, TextAnchor.MiddleCenter, color), textId);
+        return face.gameObject;
+    }
 
     private static GameObject BuildAchievementDlg()
     {

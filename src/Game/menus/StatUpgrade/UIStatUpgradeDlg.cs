@@ -5,7 +5,9 @@ namespace IdleField.Game;
 /// <summary>
 /// The field's growth dialog: four tabs (stats, skills, equipment, heroes), each a list of
 /// upgrade rows that buy one level of one thing of the main hero, or a unit hero, for gold. A
-/// hero's first level puts its unit on the field.
+/// hero's first level puts its unit on the field. While open it follows the goods, item and
+/// hero containers: every open row refreshes, and on the stats tab a stat whose lock has opened
+/// (or closed) since the rows were built rebuilds the list, so it appears at once.
 /// </summary>
 public class UIStatUpgradeDlg : UIDialog, Observer
 {
@@ -46,7 +48,32 @@ public class UIStatUpgradeDlg : UIDialog, Observer
         m_tabList = new UISlotList<UITabSlot>(attachTab, UiTemplates.TabSlotPath, OnClickTab, null);
     }
 
-    public void Notify(Subject subject) => m_slotList?.ResetData();
+    /// <summary>Table positions of the stat rows the stats tab was built with (empty on other tabs).</summary>
+    private readonly List<int> m_statRows = new();
+
+    public void Notify(Subject subject)
+    {
+        if (IsStatTab() && !m_statRows.SequenceEqual(OpenStatRows())) ResetData_slotlist();
+        else m_slotList?.ResetData();
+    }
+
+    private bool IsStatTab() => (m_tabList?.getSelect is { } sel ? sel.index : -1) == TAB_STAT;
+
+    /// <summary>Table positions of the stat upgrades whose lock is open for the main hero.</summary>
+    private static List<int> OpenStatRows()
+    {
+        var rows = new List<int>();
+        var pcs = SaveData_Pc.Instance;
+        if (pcs is null) return rows;
+        var hero = pcs.GetAddPc_TableIdx(SaveData_Pc.PlayingHero);
+        var records = XcSingleton<TableMgr>.Instance.upgradeTable.getRecordList;
+        for (int i = 0; i < records.Count; i++)
+        {
+            var r = records[i];
+            if (r.assetType == eASSET_TYPE.stat && hero.IsEnable_PcStatData(r.lockIdx, r.lockLevel)) rows.Add(i);
+        }
+        return rows;
+    }
 
     protected override void OnEnable()
     {
@@ -79,6 +106,7 @@ public class UIStatUpgradeDlg : UIDialog, Observer
         var list = m_slotList;
         if (list is null) return;
         list.CloseSlotList();
+        m_statRows.Clear();
         var pcs = SaveData_Pc.Instance;
         if (pcs is null) return;
         var hero = pcs.GetAddPc_TableIdx(SaveData_Pc.PlayingHero);
@@ -89,12 +117,8 @@ public class UIStatUpgradeDlg : UIDialog, Observer
             case TAB_STAT:
             {
                 var records = tables.upgradeTable.getRecordList;
-                for (int i = 0; i < records.Count; i++)
-                {
-                    var r = records[i];
-                    if (r.assetType != eASSET_TYPE.stat || !hero.IsEnable_PcStatData(r.lockIdx, r.lockLevel)) continue;
-                    list.GetSlot(i)?.Open(hero.GetAddPcStatData(r.index));
-                }
+                m_statRows.AddRange(OpenStatRows());
+                foreach (int i in m_statRows) list.GetSlot(i)?.Open(hero.GetAddPcStatData(records[i].index));
                 break;
             }
             case TAB_SKILL:

@@ -162,7 +162,7 @@ public class UIStatUpgradeSlot : UISlot
         switch (kind)
         {
             case UpgradeDefine.eINDEX_TYPE.normal:
-                SetText(textStat, lv <= 0 ? Whole(data.GetValue()) : Whole(data.GetValue()) + "->" + Whole(data.GetValue(lv + 1)));
+                SetText(textStat, lv <= 0 ? Whole(data.GetValue()) : Util.GetGoldStepText_T2(data.GetValue(), data.GetValue(lv + 1)));
                 break;
             case UpgradeDefine.eINDEX_TYPE.rate:
                 SetText(textStat, lv <= 0
@@ -195,8 +195,7 @@ public class UIStatUpgradeSlot : UISlot
         SetText(textGrade, string.Format(CultureInfo.InvariantCulture, "+{0}", rec.grade));
         var stat = rec.statList.Count > 0 ? rec.statList[0].statType : eSTAT.none;
         SetText(textTitle, Title(Define.text.GetStatTitle(stat), lv));
-        string now = Whole(data.GetStat(stat, lv));
-        SetText(textStat, lv <= 0 ? now : now + "->" + Whole(data.GetStat(stat, lv + 1)));
+        SetText(textStat, lv <= 0 ? Whole(data.GetStat(stat, lv)) : Util.GetGoldStepText_T2(data.GetStat(stat, lv), data.GetStat(stat, lv + 1)));
         ShowCost(data.GetNeed_Level());
     }
 
@@ -207,8 +206,7 @@ public class UIStatUpgradeSlot : UISlot
         int lv = data.getLevel;
         SetIcon(icon, rec?.icon);
         SetText(textTitle, Title(rec?.getName, lv));
-        string now = Whole(data.GetStat(eSTAT.damage, lv));
-        SetText(textStat, lv <= 0 ? now + "%" : now + "%->" + Whole(data.GetStat(eSTAT.damage, lv + 1)) + "%");
+        SetText(textStat, lv <= 0 ? Whole(data.GetStat(eSTAT.damage, lv)) + "%" : Util.GetGoldStepText_T2(data.GetStat(eSTAT.damage, lv), data.GetStat(eSTAT.damage, lv + 1), "%"));
         SetText(textShowStat, string.Format(CultureInfo.InvariantCulture, "MAX LV {0}", SkillData.maxLv));
         ShowCost(data.GetNeed_Level());
     }
@@ -220,8 +218,7 @@ public class UIStatUpgradeSlot : UISlot
         SetIcon(icon, rec?.icon);
         if (star.IsAlive()) star!.SetCount(data.grade);
         SetText(textTitle, Title(rec?.getName, lv));
-        string now = lv <= 0 ? Whole(0) : Whole(data.GetUnitStat(eSTAT.atk, lv, data.grade));
-        SetText(textStat, now + "->" + Whole(data.GetUnitStat(eSTAT.atk, lv + 1, data.grade)));
+        SetText(textStat, Util.GetGoldStepText_T2(lv <= 0 ? 0 : data.GetUnitStat(eSTAT.atk, lv, data.grade), data.GetUnitStat(eSTAT.atk, lv + 1, data.grade)));
         SetText(textShowStat, "");
         if (lv > 0 && toggleUse.IsAlive())
         {
@@ -336,8 +333,7 @@ public class UIStatUpgradeSlot : UISlot
         }
         else
         {
-            string now = Util.GetGoldText_T2(data.GetValue());
-            SetText(textStat, lv <= 0 ? now : now + "->" + Util.GetGoldText_T2(data.GetValue(lv + 1)));
+            SetText(textStat, lv <= 0 ? Util.GetGoldText_T2(data.GetValue()) : Util.GetGoldStepText_T2(data.GetValue(), data.GetValue(lv + 1)));
         }
         long cost = data.GetNeed_Level();
         SetText(textNeedGold, Util.GetGoldText_T2(cost));

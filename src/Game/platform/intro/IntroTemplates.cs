@@ -47,12 +47,16 @@ public static class IntroTemplates
         UiTemplates.CreateSceneRoot<UILogoScene>("UIRoot", content => Logo(content, y: 40));
     }
 
-    /// <summary>"IntroScene": the logo a little higher, the version in the corner.</summary>
+    /// <summary>
+    /// "IntroScene": the logo a little higher, the version in the corner. The name sits low
+    /// enough that every start-up box (the smallest is the message box of the cloud offer) hides
+    /// it whole, leaving only the sword and the glow above the frame, never the tops of the letters.
+    /// </summary>
     public static void BuildIntroScene()
     {
         UiTemplates.CreateSceneRoot<UIIntroScene>("UIRoot", content =>
         {
-            Logo(content, y: 150);
+            Logo(content, y: 120);
             var rt = Rect(content, "textVersion", new Vector2(1, 0), new Vector2(1, 0), new Vector2(1, 0), size: new Vector2(240, 36), pos: new Vector2(-20, 14));
             // The scene component is already on the root; its creation hook runs when the build ends.
             content.parent!.gameObject.GetComponent<UIIntroScene>()!.textVersion =

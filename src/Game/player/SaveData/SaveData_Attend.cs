@@ -22,6 +22,18 @@ public class SaveData_Attend : SaveData
         return false;
     }
 
+    /// <summary>
+    /// Some sheet's reward of today is still waiting and can be taken: a sheet past its last day
+    /// (a newcomer's week done) has nothing to give, so it does not count.
+    /// </summary>
+    public bool IsHaveClaim()
+    {
+        var table = XcSingleton<TableMgr>.Instance.attendTable;
+        foreach (var d in dataList)
+            if (!d.isReward && table?.GetRecord(d.attendType, d.day)?.reward is not null) return true;
+        return false;
+    }
+
     /// <summary>Today's reward taken: the next day of the sheet, rewarded now.</summary>
     public void Reward(AttendData? data)
     {

@@ -116,7 +116,7 @@ public static class DisplayTemplates
         show.textNick.wrap = false;
         var bar = Box(rt.transform, "expBar", x: 50, y: -18, w: 210, h: 20);
         Img(bar, SpriteLibrary.Gauge, PanelInset, ImageType.Sliced, raycast: false);
-        var fill = Img(Box(bar.transform, "imgExp", x: 0, y: 0, w: 204, h: 14), SpriteLibrary.White, Select, ImageType.Filled, raycast: false);
+        var fill = Img(Box(bar.transform, "imgExp", x: 0, y: 0, w: 204, h: 14), SpriteLibrary.White, ExpFill, ImageType.Filled, raycast: false);
         fill.fillMethod = FillMethod.Horizontal;
         show.imgExp = fill;
         show.textExp = Label(bar.transform, "textExp", "", x: 0, y: 0, w: 204, h: 20, size: SmallSize - 3, TextAnchor.MiddleCenter, TextLight);

@@ -78,7 +78,7 @@ public class UIShowAlarm : UIBase, Observer
                 var q = SaveData_Quest.Instance;
                 return q is not null && (q.IsHaveReward(eQUEST_TYPE.Daily) || q.IsHaveReward(eQUEST_TYPE.Achievement));
             }
-            case eALARM_TYPE.attend: return SaveData_Attend.Instance?.IsHaveReward() ?? false;
+            case eALARM_TYPE.attend: return SaveData_Attend.Instance?.IsHaveClaim() ?? false;
             case eALARM_TYPE.notice: return SaveData_Local.Instance?.IsAlarmNotice() ?? false;
             case eALARM_TYPE.shop: return SaveData_Time.Instance?.IsShopAlarm() ?? false;
             case eALARM_TYPE.upgrade: return SaveData_Pc.Instance?.IsAlarm_Upgrade() ?? false;
