@@ -151,4 +151,28 @@ public class AttendTests : FieldDialogTest
         Frames(2);
         Assert.True(badge.imgAlarm.activeSelf);
     }
+
+    [Fact]
+    public void A_sheet_past_its_last_day_offers_no_check_in()
+    {
+        var newbie = Attend.dataList.First(d => d.attendType == eATTEND_TYPE.newbie);
+        newbie.day = XcSingleton<TableMgr>.Instance.attendTable.GetRecordList(eATTEND_TYPE.newbie)!.Count + 1;
+        newbie.startTime = Now.AddDays(-1).Ticks;
+        Attend.AllChange(0);
+        Assert.False(newbie.isReward);
+        Assert.False(SaveData_Attend.CanClaim(newbie));
+
+        var dlg = OpenDlg();
+        var tab = Tabs(dlg)[Attend.dataList.IndexOf(newbie)];
+        Click(tab.btnClick);
+        var shown = dlg.pageNormal!.isOpen ? dlg.pageNormal.btnAttend : dlg.pageEvent!.btnAttend;
+        Assert.False(shown!.gameObject.activeInHierarchy);
+        Assert.Empty(LogLines.Errors);
+
+        // A sheet with today's day still to give keeps its button.
+        var daily = Attend.dataList.First(d => d.attendType == eATTEND_TYPE.day);
+        Assert.True(SaveData_Attend.CanClaim(daily));
+        Click(Tabs(dlg)[Attend.dataList.IndexOf(daily)].btnClick);
+        Assert.True(dlg.pageNormal.btnAttend!.gameObject.activeInHierarchy);
+    }
 }

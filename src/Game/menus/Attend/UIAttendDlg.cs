@@ -167,7 +167,7 @@ public class UIContent_AttendNormal : UIBase
                 cell.SetSelect(records[i].day < data.day);
             }
         }
-        SetShow(btnAttend, !data.isReward);
+        SetShow(btnAttend, SaveData_Attend.CanClaim(data));
     }
 
     public void OnClickAttend()
@@ -224,7 +224,7 @@ public class UIContent_AttendEvent : UIBase
                 cell.SetSelect(records[i].day < data.day);
             }
         }
-        SetShow(btnAttend, !data.isReward);
+        SetShow(btnAttend, SaveData_Attend.CanClaim(data));
         // A window without an end has no date to show.
         if (records is { Count: > 0 } && records[0].systemTime.IsEnableSystemTime() && records[0].systemTime.endTime > 0)
             SetText(textLimit, string.Format(CultureInfo.InvariantCulture, "{0} : {1}", RecordText.Get(UiText.TEXT_ENDS), records[0].systemTime.GetEndTime()));

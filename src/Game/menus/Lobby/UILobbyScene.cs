@@ -78,7 +78,7 @@ public class UILobbyScene : UIScene, Observer
         SoundMgr.Instance?.PlayBgm(Bgm);
         SaveData_User.Instance?.CheckLevelReward();
         var queue = popup?.getCommand;
-        if (SaveData_Attend.Instance?.IsHaveReward() ?? false) queue?.Add(new Command_OpenDlg(AttendDlgPath));
+        if (SaveData_Attend.Instance?.IsHaveClaim() ?? false) queue?.Add(new Command_OpenDlg(AttendDlgPath));
         queue?.Add(new Command_CheckBattleStageDlg());
         SetShow(btnReward, Manager.Instance?.adsSetting.PopPoint() ?? false);
     }

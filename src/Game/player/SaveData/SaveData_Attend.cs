@@ -28,11 +28,14 @@ public class SaveData_Attend : SaveData
     /// </summary>
     public bool IsHaveClaim()
     {
-        var table = XcSingleton<TableMgr>.Instance.attendTable;
         foreach (var d in dataList)
-            if (!d.isReward && table?.GetRecord(d.attendType, d.day)?.reward is not null) return true;
+            if (CanClaim(d)) return true;
         return false;
     }
+
+    /// <summary>The sheet's reward of today is waiting and its day has a reward to give.</summary>
+    public static bool CanClaim(AttendData data) =>
+        !data.isReward && XcSingleton<TableMgr>.Instance.attendTable?.GetRecord(data.attendType, data.day)?.reward is not null;
 
     /// <summary>Today's reward taken: the next day of the sheet, rewarded now.</summary>
     public void Reward(AttendData? data)
