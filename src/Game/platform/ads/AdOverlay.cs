@@ -134,7 +134,7 @@ public class AdOverlay : Behaviour
         }
         // The strip steps aside while an open dialog's panel reaches under it (a full-screen
         // dialog's corner), so it never covers a dialog's frame or buttons.
-        if (show && m_banner!.GetComponent<RectTransform>() is { } strip && DialogCover.TouchesPanel(UiSpace.CanvasRect(strip))) show = false;
+        if (show && m_banner!.GetComponent<RectTransform>() is { } strip && DialogCover.Take().TouchesPanel(UiSpace.CanvasRect(strip))) show = false;
         if (m_banner.IsAlive() && m_banner!.activeSelf != show) m_banner.SetActive(show);
         if (m_banner.IsAlive())
         {

@@ -64,7 +64,8 @@ public class UIAlarmDlg : UIDialog
         {
             slide!.gameObject.SetActive(true);
             // Without a free place it opens at the upper one and waits hidden (below).
-            SetPlace(FindPlace() ?? upperTo.Y);
+            var cover = DialogCover.Take(this);
+            SetPlace(FindPlace(cover) ?? upperTo.Y, cover);
         }
         base.Open();
         if (msg is null)
@@ -93,24 +94,23 @@ public class UIAlarmDlg : UIDialog
     /// The height of a free place for the panel (its centre in the toast's own units), or null when
     /// there is none: the upper place, the lower one, then the highest clear one on the screen.
     /// </summary>
-    public float? FindPlace()
+    public float? FindPlace() => FindPlace(DialogCover.Take(this));
+
+    private float? FindPlace(DialogCover cover)
     {
         if (!slide.IsAlive() || slide!.GetComponent<RectTransform>() is not { } bar) return upperTo.Y;
         var size = bar.rect.size;
-        if (IsOpenPlace(At(size, upperTo.Y))) return upperTo.Y;
-        if (IsOpenPlace(At(size, lowerTo.Y))) return lowerTo.Y;
+        if (cover.IsOpen(At(size, upperTo.Y))) return upperTo.Y;
+        if (cover.IsOpen(At(size, lowerTo.Y))) return lowerTo.Y;
         // Anywhere on the screen from the top down: first clear of every dialog, then inside one.
         var self = GetComponent<RectTransform>();
         float half = (self is null ? 2 * upperTo.Y : self.rect.height) * 0.5f - size.Y * 0.5f;
         for (float y = half; y >= -half; y -= PlaceStep)
-            if (IsOpenPlace(At(size, y))) return y;
+            if (cover.IsOpen(At(size, y))) return y;
         for (float y = half; y >= -half; y -= PlaceStep)
-            if (DialogCover.IsClear(At(size, y), this)) return y;
+            if (cover.IsClear(At(size, y))) return y;
         return null;
     }
-
-    /// <summary>Clear of every open dialog: no panel met, no button covered (a close button can stand out of its panel).</summary>
-    private bool IsOpenPlace(Rect r) => !DialogCover.TouchesPanel(r, this) && DialogCover.IsClear(r, this);
 
     /// <summary>The panel's canvas rectangle were its centre at height y in the toast's own units.</summary>
     private Rect At(System.Numerics.Vector2 size, float y)
@@ -123,7 +123,7 @@ public class UIAlarmDlg : UIDialog
     /// Puts the panel's slide at height y: it slides in from off its place, when that start covers
     /// no frame or button either, else it only fades in.
     /// </summary>
-    private void SetPlace(float y)
+    private void SetPlace(float y, DialogCover cover)
     {
         m_placeY = y;
         bool low = y < upperTo.Y;
@@ -131,15 +131,15 @@ public class UIAlarmDlg : UIDialog
         var from = low ? lowerFrom : upperFrom;
         slide!.to = new System.Numerics.Vector3(to.X, y, to.Z);
         var start = new System.Numerics.Vector3(from.X, y + (from.Y - to.Y), from.Z);
-        slide.from = slide.GetComponent<RectTransform>() is { } bar && DialogCover.IsClear(At(bar.rect.size, start.Y), this) ? start : slide.to;
+        slide.from = slide.GetComponent<RectTransform>() is { } bar && cover.IsClear(At(bar.rect.size, start.Y)) ? start : slide.to;
     }
 
     /// <summary>True while the place at height y is still free: the upper and lower ones clear of every dialog, any other clear of frames and buttons.</summary>
-    private bool Fits(float y)
+    private bool Fits(float y, DialogCover cover)
     {
         if (slide!.GetComponent<RectTransform>() is not { } bar) return true;
         var r = At(bar.rect.size, y);
-        return y == upperTo.Y || y == lowerTo.Y ? IsOpenPlace(r) : DialogCover.IsClear(r, this);
+        return y == upperTo.Y || y == lowerTo.Y ? cover.IsOpen(r) : cover.IsClear(r);
     }
 
     /// <summary>Keeps the panel on a free place, or hides it while there is none.</summary>
@@ -148,13 +148,14 @@ public class UIAlarmDlg : UIDialog
         if (!slide.IsAlive() || m_isClose) return;
         // Drawn over every dialog, also one opened after it: a place inside a dialog's body shows.
         if (transform.parent is { } parent && transform.GetSiblingIndex() != parent.childCount - 1) SetSortLast();
-        if (!m_waiting && Fits(m_placeY)) return;
-        float? y = FindPlace();
+        var cover = DialogCover.Take(this);
+        if (!m_waiting && Fits(m_placeY, cover)) return;
+        float? y = FindPlace(cover);
         m_waiting = y is null;
         slide!.gameObject.SetActive(!m_waiting);
         if (y is not { } at || at == m_placeY) return;
         // Moved while showing: straight to the new place, no slide across what is now open.
-        SetPlace(at);
+        SetPlace(at, cover);
         slide.from = slide.to;
         slide.transform.localPosition = slide.to;
     }
