@@ -15,10 +15,12 @@ namespace IdleField.Engine;
 /// machine's speed falls on every level alike. Going down from full size, a lower level is chosen
 /// only while the level chosen so far is over the budget, the lower one's median over all rounds is
 /// at least <see cref="Gain"/> shorter and it was faster in every round; otherwise full size stays.
-/// After a trial no other starts for <see cref="HoldWindows"/> blocks, twice as many after each
-/// further trial in a row that kept full size (at most <see cref="MaxHoldDoublings"/> doublings: a
-/// trial costs the player frames at the sizes that do not pay); at a lower scale the trial is run
-/// again after <see cref="HoldWindows"/> blocks,
+/// After a trial no other starts for <see cref="HoldWindows"/> blocks. A trial that did not pay
+/// (it ended at full size, whether it kept full size or went back up to it) doubles the wait
+/// before the next one, up to <see cref="MaxHoldDoublings"/> doublings (minutes of play): a trial
+/// costs the player frames at the sizes that do not pay, so a machine where a smaller field never
+/// pays soon stops asking. A trial that keeps or chooses a lower scale starts the waits over. At a
+/// lower scale the trial is run again after <see cref="HoldWindows"/> blocks,
 /// so the scale goes back up as soon as the smaller image no longer pays, and at once when a block's
 /// work grown by the full image's share of pixels would still fit well under the budget.
 /// </para>
@@ -33,8 +35,8 @@ public sealed class RenderScaleControl
     public const int LateWindows = 2;
     /// <summary>Blocks after a trial before the next one (at a lower scale: before checking it still pays).</summary>
     public const int HoldWindows = 20;
-    /// <summary>How often the hold after a trial that kept full size can double.</summary>
-    public const int MaxHoldDoublings = 3;
+    /// <summary>How often the hold after a trial that did not pay can double (the longest hold: <see cref="HoldWindows"/> × 2^this blocks).</summary>
+    public const int MaxHoldDoublings = 4;
     /// <summary>Blocks measured but not acted on after a start or reset.</summary>
     public const int WarmUpWindows = 2;
     /// <summary>Rounds of a trial; each round measures one block of every level.</summary>
@@ -54,6 +56,7 @@ public sealed class RenderScaleControl
     private int _late;
     private int _hold;
     private int _warmUp = WarmUpWindows;
+    /// <summary>Trials in a row that ended at full size.</summary>
     private int _fruitless;
 
     // The trial: block medians per level and round, and where in it the frames are.
@@ -196,7 +199,7 @@ public sealed class RenderScaleControl
             Tell($"render scale: {_trialFrom:0.00} -> {to:0.00}: the frame's median work {figures}, in turns over {TrialRounds * RenderScale.Window} frames each");
         scale = to;
         _hold = HoldWindows;
-        if (to >= RenderScale.Max && _trialFrom >= RenderScale.Max)
+        if (to >= RenderScale.Max)
         {
             _hold <<= Math.Min(_fruitless, MaxHoldDoublings);
             _fruitless++;

@@ -5,7 +5,8 @@ namespace IdleField.Game;
 
 /// <summary>
 /// The games-service sign-in state's leaderboard operations: the boss grade reported when a
-/// boss kill beats the best grade, and the leaderboard screen of the field's rank button. One
+/// boss kill beats the best grade, and the leaderboard screen of the field's rank button (and of
+/// the forge's and the adventure menu's "Ranking", once their request is answered). One
 /// report is in flight at a time; a report that gets no answer within the cloud answer time-out
 /// is given up, so later scores are reported again. The games-service client plugs in through
 /// <see cref="reportScore"/> and <see cref="showScore"/>; unset, the local leaderboard of the
@@ -94,6 +95,16 @@ public partial class LoginState_Login_Android
         var show = showScore;
         if (show is not null) show();
         else UILeaderboardList.Open(getService, LeaderboardId);
+    }
+
+    /// <summary>
+    /// The answer of a show-leaderboard request from a menu: success opens the leaderboard screen;
+    /// a failure is logged and nothing opens.
+    /// </summary>
+    public static void ShowScoreOnAnswer(eRESULT result)
+    {
+        if (result == eRESULT.succ) ShowScore();
+        else Log.Warning("leaderboard: the request to show it answered " + result);
     }
 
     private static void GiveUpLateReport()

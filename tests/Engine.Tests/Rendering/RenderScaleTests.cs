@@ -31,12 +31,14 @@ public class RenderScaleTests
             return this;
         }
 
-        /// <summary>Feeds late frames until a trial starts, then until it ends.</summary>
-        public void Trial(Func<float, int, double> work)
+        /// <summary>Feeds late frames until a trial starts, then until it ends; the frames waited before it started.</summary>
+        public int Trial(Func<float, int, double> work)
         {
-            for (int i = 0; i < 20_000 && !control.inTrial; i++, frame++) control.Feed(work(control.scale, frame));
+            int waited = 0;
+            for (; waited < 40_000 && !control.inTrial; waited++, frame++) control.Feed(work(control.scale, frame));
             Assert.True(control.inTrial);
             UntilSettled(work);
+            return waited;
         }
     }
 
@@ -106,6 +108,29 @@ public class RenderScaleTests
         run.Trial(NotPixels);
         Assert.True(run.frame - before > first + RenderScaleControl.HoldWindows * RenderScale.Window / 2, $"{run.frame - before} frames after {first}");
         Assert.Equal(RenderScale.Max, run.control.scale);
+    }
+
+    /// <summary>
+    /// The waits, in blocks, before each trial after a first one: trials that end at full size
+    /// (on a machine where the smaller field never pays, or where it paid once and then stopped)
+    /// double the wait up to the cap (HoldWindows × 2^MaxHoldDoublings blocks); a trial that pays
+    /// starts the waits over.
+    /// </summary>
+    [Theory]
+    [InlineData("never", new[] { 20, 40, 80, 160, 320, 320 })]
+    [InlineData("paid once, then never", new[] { 20, 20, 40, 80, 160, 320 })]
+    [InlineData("never, then pays", new[] { 20, 40, 80, 20, 20, 20 })]
+    public void Trials_that_do_not_pay_wait_twice_as_long_each_time_up_to_minutes(string machine, int[] waits)
+    {
+        var run = new Run().Started();
+        run.Trial(machine == "paid once, then never" ? PixelBound : NotPixels);
+        var seen = new List<int>();
+        for (int i = 0; i < waits.Length; i++)
+        {
+            Func<float, int, double> work = machine == "never, then pays" && i >= 2 ? PixelBound : NotPixels;
+            seen.Add((int)Math.Round(run.Trial(work) / (double)RenderScale.Window));
+        }
+        Assert.Equal(waits, seen);
     }
 
     [Theory]

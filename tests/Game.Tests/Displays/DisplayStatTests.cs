@@ -82,18 +82,19 @@ public class DisplayStatTests : UiTest
         Assert.True(strong.atk > weak.atk);
         var worn = new ItemData { tableIdx = weak.r.index, count = 1 };
         var other = new ItemData { tableIdx = strong.r.index, count = 1 };
-        string g = Util.GetGoldText_T2(strong.atk), d = Util.GetGoldText_T2(strong.atk - weak.atk);
+        string V(double v) => Define.text.GetStatValue(eSTAT.atk, v);
+        double wv = worn.GetStat(eSTAT.atk), ov = other.GetStat(eSTAT.atk);
 
         var line = Line();
         line.Open(worn, other, UIShowStat.eSHOW_KIND.normal, eSTAT.atk);
-        Assert.Equal($"{g}(<color=#FF0000FF>▲{d}</color>)", line.textStat!.text);
+        Assert.Equal($"{V(ov)}(<color=#FF0000FF>▲{V(ov - wv)}</color>)", line.textStat!.text);
         Assert.True(line.textStat.supportRichText);
         line.Open(other, worn, UIShowStat.eSHOW_KIND.normal, eSTAT.atk);
-        Assert.Equal($"{Util.GetGoldText_T2(weak.atk)}(<color=#0000FFFF>▼{Util.GetGoldText_T2(weak.atk - strong.atk)}</color>)", line.textStat.text);
+        Assert.Equal($"{V(wv)}(<color=#0000FFFF>▼{V(wv - ov)}</color>)", line.textStat.text);
         line.Open(worn, worn, UIShowStat.eSHOW_KIND.normal, eSTAT.atk);
-        Assert.Equal(Util.GetGoldText_T2(weak.atk), line.textStat.text);
+        Assert.Equal(V(wv), line.textStat.text);
         line.Open(new ItemData(), worn, UIShowStat.eSHOW_KIND.normal, eSTAT.atk); // nothing worn: all gain
-        Assert.StartsWith(Util.GetGoldText_T2(weak.atk) + "(<color=#FF0000FF>▲", line.textStat.text, StringComparison.Ordinal);
+        Assert.StartsWith(V(wv) + "(<color=#FF0000FF>▲", line.textStat.text, StringComparison.Ordinal);
 
         // The group lists the worn item's stats, then the other's new ones.
         var group = Group();
@@ -101,6 +102,47 @@ public class DisplayStatTests : UiTest
         var expected = weak.r.statList.Select(s => s.statType).ToList();
         expected.AddRange(strong.r.statList.Select(s => s.statType).Where(s => !expected.Contains(s)).Distinct());
         Assert.Equal(expected, group.getSlotList.getSlotList.Where(c => c.isOpen).Select(c => c.statType));
+    }
+
+    /// <summary>
+    /// Every kind of stat a piece carries, compared between a weaker and a stronger piece and
+    /// against nothing worn: the value and the difference read as the piece's own stat text, rates
+    /// with two decimals and "%".
+    /// </summary>
+    [Theory]
+    [InlineData(eSTAT.atk, false)]
+    [InlineData(eSTAT.maxHp, false)]
+    [InlineData(eSTAT.def, false)]
+    [InlineData(eSTAT.criRate, true)]
+    [InlineData(eSTAT.criDmg, true)]
+    [InlineData(eSTAT.dodge, true)]
+    [InlineData(eSTAT.addGold, true)]
+    public void The_item_comparison_shows_each_stat_as_the_piece_s_stat_text_does(eSTAT stat, bool rate)
+    {
+        // The pieces carrying the stat, fresh (level 1): the weakest and the strongest.
+        var pieces = XcSingleton<TableMgr>.Instance.itemTable.getRecordList
+            .Where(r => r.itemType == eITEM_TYPE.equip && r.statList.Any(s => s.statType == stat) && r.GetStat(stat, 1, 0) > 0).ToList();
+        var low = new ItemData { tableIdx = pieces.MinBy(r => r.GetStat(stat, 1, 0))!.index, count = 1, level = 1 };
+        var high = new ItemData { tableIdx = pieces.MaxBy(r => r.GetStat(stat, 1, 0))!.index, count = 1, level = 1 };
+        Assert.True(high.GetStat(stat) > low.GetStat(stat));
+        string number = rate ? @"\d+\.\d\d%" : @"\d+(\.\d\d?)?";
+
+        var line = Line();
+        line.Open(low, high, UIShowStat.eSHOW_KIND.normal, stat);
+        var gain = System.Text.RegularExpressions.Regex.Match(line.textStat!.text, $"^(?<v>{number})\\(<color=#FF0000FF>▲(?<d>{number})</color>\\)$");
+        Assert.True(gain.Success, line.textStat.text);
+        // The same figure as the side panel's line of the piece ("Critical Rate 0.60%").
+        Assert.Contains(Define.text.GetStatTitle(stat) + " " + gain.Groups["v"].Value, high.GetDest().Split('\n'));
+        Assert.Equal(Define.text.GetStatValue(stat, high.GetStat(stat) - low.GetStat(stat)), gain.Groups["d"].Value);
+
+        line.Open(high, low, UIShowStat.eSHOW_KIND.normal, stat);
+        Assert.Matches($"^{number}\\(<color=#0000FFFF>▼-{number}</color>\\)$", line.textStat.text);
+
+        var group = Group();
+        group.Open(new ItemData(), low);
+        var cell = group.getSlotList.getSlotList.Single(c => c.isOpen && c.statType == stat);
+        Assert.Equal(rate ? UIShowStat.eSHOW_KIND.rate : UIShowStat.eSHOW_KIND.normal, cell.showType);
+        Assert.StartsWith(Define.text.GetStatValue(stat, low.GetStat(stat)) + "(<color=#FF0000FF>▲", cell.textStat!.text, StringComparison.Ordinal);
     }
 
     [Fact]

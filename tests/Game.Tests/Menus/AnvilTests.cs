@@ -528,6 +528,22 @@ public class AnvilTests : GameTest
     }
 
     [Fact]
+    public void A_signed_in_player_s_ranking_opens_the_leaderboard_screen()
+    {
+        LoginState_Login_Android.serviceFactory = static () => new IdleField.Services.LocalLeaderboard(null);
+        try
+        {
+            Load();
+            SaveData_Local.Instance!.loginType = eLOGIN_TYPE.google;
+            Click(Scene.btnShowRank);
+            Frames(3);
+            Assert.True(UILeaderboardList.isOpen);
+            Assert.Null(OpenBox);
+        }
+        finally { UILeaderboardList.Close(); }
+    }
+
+    [Fact]
     public void An_inventory_slot_asked_for_at_the_start_is_the_shown_piece_on_its_type()
     {
         _ = Manager.Instance;

@@ -174,9 +174,10 @@ public class CharacterTests : FieldDialogTest
     {
         double a = worn.GetStat(stat), b = item.GetStat(stat);
         var c = System.Globalization.CultureInfo.InvariantCulture;
-        if (b > a) return string.Format(c, UIShowStat.GainFormat, Util.GetGoldText_T2(b), Util.GetGoldText_T2(b - a));
-        if (b < a) return string.Format(c, UIShowStat.LossFormat, Util.GetGoldText_T2(b), Util.GetGoldText_T2(b - a));
-        return Util.GetGoldText_T2(b);
+        string V(double v) => Define.text.GetStatValue(stat, v);
+        if (b > a) return string.Format(c, UIShowStat.GainFormat, V(b), V(b - a));
+        if (b < a) return string.Format(c, UIShowStat.LossFormat, V(b), V(b - a));
+        return V(b);
     }
 
     [Theory]
@@ -193,8 +194,9 @@ public class CharacterTests : FieldDialogTest
         var attack = Compared(dlg).Single(l => l.statType == eSTAT.atk).textStat!.text;
         Assert.Equal(Expected(worn, spare, eSTAT.atk), attack);
         Assert.Contains(mark, attack, StringComparison.Ordinal);
-        Assert.StartsWith(Util.GetGoldText_T2(spare.GetStat(eSTAT.atk)) + "(", attack, StringComparison.Ordinal);
-        Assert.Contains("Attack " + Util.GetGoldText_T2(spare.GetStat(eSTAT.atk)), dlg.invenDlg!.textDest!.text, StringComparison.Ordinal);
+        string shown = Define.text.GetStatValue(eSTAT.atk, spare.GetStat(eSTAT.atk));
+        Assert.StartsWith(shown + "(", attack, StringComparison.Ordinal);
+        Assert.Contains("Attack " + shown, dlg.invenDlg!.textDest!.text.Split('\n'));
     }
 
     [Fact]

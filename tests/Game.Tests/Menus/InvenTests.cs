@@ -247,25 +247,32 @@ public class InvenTests : FieldDialogTest
         Assert.Equal(10003, top.tableIdx);
     }
 
+    /// <summary>
+    /// The piece's place reused by another piece: one of another level, and the usual fresh drop
+    /// of the same level and grade (level 1, no stars), which only its kind tells apart.
+    /// </summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_confirmed_sale_sells_the_named_piece_after_a_refill_and_nothing_when_its_place_was_reused(bool reused)
+    [InlineData(false, 7)]
+    [InlineData(true, 7)]
+    [InlineData(true, 1)]
+    public void A_confirmed_sale_sells_the_named_piece_after_a_refill_and_nothing_when_its_place_was_reused(bool reused, int level)
     {
         var second = Inventory.AddItem(10002, 1)!;
-        second.level = 7;
+        second.level = level;
         var dlg = OpenInven();
         Select(dlg, second);
         Tap(dlg.btnSell);
         var box = OpenBox()!;
         Assert.Equal(UIInvenDlg.GetItemName(second) + "\n" + RecordText.Get(UIInvenDlg.TEXT_SELL), box.textDest!.text);
-        Assert.Contains("Lv.7", box.textDest.text, StringComparison.Ordinal);
+        Assert.Contains("Lv." + level.ToString(System.Globalization.CultureInfo.InvariantCulture), box.textDest.text, StringComparison.Ordinal);
 
         // The bag refills under the box: a drop, or the named piece gone and its place reused.
         if (reused)
         {
+            int grade = second.grade;
             Inventory.DeleteItem(second);
             Assert.Same(second, Inventory.AddItem(10003, 1));
+            if (level == 1) Assert.Equal((1, grade), (second.level, second.grade));
         }
         else
         {

@@ -297,6 +297,22 @@ public class StageMenuTests : LobbySceneTest
     }
 
     [Fact]
+    public void The_leaderboard_button_opens_the_leaderboard_screen_for_a_signed_in_player()
+    {
+        LoginState_Login_Android.serviceFactory = static () => new IdleField.Services.LocalLeaderboard(null);
+        try
+        {
+            Ready();
+            SaveData_Local.Instance!.SetLoginType(eLOGIN_TYPE.google);
+            var menu = OpenMenu();
+            Click(((UIAdventureDlg)menu.getTabDlg!).btnShow);
+            Frames(3);
+            Assert.True(UILeaderboardList.isOpen);
+        }
+        finally { UILeaderboardList.Close(); }
+    }
+
+    [Fact]
     public void The_leaderboard_button_tells_a_guest_it_needs_an_account()
     {
         Ready();

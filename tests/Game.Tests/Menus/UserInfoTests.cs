@@ -168,16 +168,19 @@ public class UserInfoTests : FieldDialogTest
         Assert.Equal(UILanguageDlg.KOREAN, Option.language);
         Assert.Equal("계정", tab.text);
         Assert.Equal("서버에 저장된 데이터가 없습니다", page.textSaveTime_local!.text);
-        // The field's banner strip, up since before the change, follows it too.
+        // The field's banner strip, up since before the change, follows it too; it steps aside
+        // while the screen-wide dialog reaches under its corner.
         var ads = PluginMgr.Instance!.getAds;
         ads.m_mainAds.SetNetwork(AdOverlay.network);
         ads.ShowBanner();
         var sw = System.Diagnostics.Stopwatch.StartNew();
-        while (!AdOverlay.Instance.isBannerShown && sw.Elapsed < TimeSpan.FromSeconds(10))
+        while (!AdOverlay.Instance.hasBannerStrip && sw.Elapsed < TimeSpan.FromSeconds(10))
         {
             Frames(1);
             Thread.Sleep(1);
         }
+        Assert.True(AdOverlay.Instance.hasBannerStrip);
+        Assert.False(AdOverlay.Instance.isBannerShown);
         Assert.Contains(RecordText.Get(UiText.TEXT_AD_BANNER), BannerTexts());
 
         Settle();
@@ -188,10 +191,14 @@ public class UserInfoTests : FieldDialogTest
         Assert.Equal(english, tab.text);
         Assert.Equal("Account", tab.text);
         Assert.Contains("Banner ad", BannerTexts());
+        // Back on the field, the strip is up again.
+        dlg.Close();
+        Frames(40);
+        Assert.True(AdOverlay.Instance.isBannerShown);
     }
 
     private static List<string> BannerTexts() =>
-        GameObject.Find("AdBanner")!.GetComponentsInChildren<Text>(true).Select(t => t.text).ToList();
+        PlatformOverlay.Root.Find("AdBanner")!.gameObject.GetComponentsInChildren<Text>(true).Select(t => t.text).ToList();
 
     // ---- links ----
 

@@ -191,31 +191,100 @@ public class PopupTests : UiTest
         Frames(30);
         Assert.True(Popup.Find(UIPopup.RewardPath)!.isOpen);
     }
-    private static IdleField.Engine.UI.Rect WorldRect(IdleField.Engine.UI.RectTransform rt)
+    private static IdleField.Engine.UI.Rect CanvasRect(Component c) => IdleField.Engine.UI.UiSpace.CanvasRect(c.GetComponent<IdleField.Engine.UI.RectTransform>()!);
+
+    private static bool Meets(IdleField.Engine.UI.Rect a, IdleField.Engine.UI.Rect b) =>
+        a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
+    /// <summary>What a shown toast lies over: one line per frame or title header it crosses and per button it covers.</summary>
+    private static List<string> Covered(UIAlarmDlg toast, UIDialog dlg)
     {
-        Span<System.Numerics.Vector3> c = stackalloc System.Numerics.Vector3[4];
-        rt.GetWorldCorners(c);
-        float x0 = MathF.Min(c[0].X, c[2].X), x1 = MathF.Max(c[0].X, c[2].X), y0 = MathF.Min(c[0].Y, c[2].Y), y1 = MathF.Max(c[0].Y, c[2].Y);
-        return IdleField.Engine.UI.Rect.MinMax(x0, y0, x1, y1);
+        var faults = new List<string>();
+        var bar = CanvasRect(toast.slide!);
+        var panel = dlg.transform.Find("panel")!;
+        var edge = CanvasRect(panel);
+        float top = edge.yMax - DialogCover.FrameMargin;
+        if (panel.Find("body")?.Find("header") is { } header) top = MathF.Min(top, CanvasRect(header).yMin);
+        var inner = IdleField.Engine.UI.Rect.MinMax(edge.xMin + DialogCover.FrameMargin, edge.yMin + DialogCover.FrameMargin, edge.xMax - DialogCover.FrameMargin, top);
+        bool inside = bar.xMin >= inner.xMin && bar.xMax <= inner.xMax && bar.yMin >= inner.yMin && bar.yMax <= inner.yMax;
+        if (Meets(bar, edge) && !inside) faults.Add("crosses the frame or title " + edge + " at " + bar);
+        foreach (var b in dlg.gameObject.GetComponentsInChildren<IdleField.Engine.UI.Button>())
+            if (b.gameObject.activeInHierarchy && Meets(bar, CanvasRect(b))) faults.Add("covers " + b.name);
+        return faults;
+    }
+
+    private const string CrowdedPath = "UI/Dlg/TestCrowded";
+
+    /// <summary>A dialog as large as the screen whose body is one button: no room for a toast anywhere.</summary>
+    private static void RegisterCrowded() => Resources.RegisterTemplate(CrowdedPath, () =>
+    {
+        var (root, _, body) = UiTemplates.Dialog<UIDialog>("TestCrowded", 1240, 700);
+        UiTheme.Btn(body, "btnEverything", "", x: 0, y: 0, w: 1200, h: 660, UiTheme.ButtonOk, out _);
+        return root;
+    });
+
+    /// <summary>
+    /// A toast over a small box, over a reward with its OK low in the panel, over the attendance
+    /// with its Check in button (as large as the screen), and over a dialog with no room at all: it
+    /// lies clear of the frame and the buttons, or waits hidden with its time stopped and shows in
+    /// full once the dialog closes.
+    /// </summary>
+    [Theory]
+    [InlineData(UIPopup.MsgBoxPath, false)]
+    [InlineData(UIPopup.RewardPath, false)]
+    [InlineData(UIAttendDlg.Path, false)]
+    [InlineData(CrowdedPath, true)]
+    public void A_toast_covers_no_frame_or_button_of_an_open_dialog_and_waits_when_there_is_no_room(string path, bool noRoom)
+    {
+        AttendTemplates.Register();
+        RegisterCrowded();
+        var dlg = path switch
+        {
+            UIPopup.MsgBoxPath => Popup.OpenMsgBox_Ok("Title", "text")!,
+            UIPopup.RewardPath => Popup.OpenReward(Item(1), 500, "Bonus")!,
+            _ => Popup.OpenDlg(path)!,
+        };
+        Frames(30);
+        var toast = Popup.GetDlg<UIAlarmDlg>(UIPopup.AlarmPath)!;
+        toast.Open(new AlarmMsg(AlarmMsg.eTYPE.REWARD, "Gold 500", "Icon/gold", 2f));
+        for (int i = 0; i < 30; i++)
+        {
+            Frames(1);
+            if (toast.slide!.gameObject.activeInHierarchy) Assert.Empty(Covered(toast, dlg));
+        }
+        Assert.Equal(noRoom, toast.isWaiting);
+        Assert.Equal(!noRoom, toast.slide!.gameObject.activeInHierarchy);
+
+        // Waiting costs the toast none of its time: it shows in full once the dialog is gone.
+        Frames(180);
+        Assert.Equal(noRoom, toast.isOpen);
+        dlg.Close();
+        Frames(30);
+        if (!noRoom) return;
+        Assert.True(toast.isOpen && !toast.isWaiting);
+        Assert.True(toast.slide.gameObject.activeInHierarchy);
+        Frames(150);
+        Assert.False(toast.isOpen);
     }
 
     [Fact]
-    public void A_toast_never_covers_the_title_of_an_open_dialog()
+    public void A_dialog_opened_over_a_showing_toast_moves_it_off_its_frame_and_buttons_at_once()
     {
+        AttendTemplates.Register();
         var toast = Popup.GetDlg<UIAlarmDlg>(UIPopup.AlarmPath)!;
-        toast.Open(new AlarmMsg(AlarmMsg.eTYPE.TEXT, "over the field"));
+        toast.Open(new AlarmMsg(AlarmMsg.eTYPE.TEXT, "Gold 500", "", 2f));
         Frames(30);
-        Assert.Equal(toast.upperTo, toast.slide!.to);
-        Frames(150);
+        Assert.Equal(toast.upperTo, toast.slide!.transform.localPosition);
 
-        var box = Popup.OpenMsgBox_Ok("Title", "text")!;
+        // The attendance opened from the field while the toast of a purchase still shows: on the
+        // next frame the toast has left the place the panel grows over (or hides), and it stays
+        // off the frame and the Check in button.
+        var attend = Popup.OpenDlg(UIAttendDlg.Path)!;
+        Frames(1);
+        Assert.True(toast.isWaiting || toast.slide.transform.localPosition != toast.upperTo);
         Frames(30);
-        toast = Popup.GetDlg<UIAlarmDlg>(UIPopup.AlarmPath)!;
-        toast.Open(new AlarmMsg(AlarmMsg.eTYPE.TEXT, "while a box is open"));
-        Frames(30);
-        var panel = WorldRect(toast.slide!.GetComponent<IdleField.Engine.UI.RectTransform>()!);
-        var title = WorldRect(box.textTitle!.rectTransform);
-        Assert.Equal(0f, IdleField.Engine.UI.Rect.Intersect(panel, title).width * IdleField.Engine.UI.Rect.Intersect(panel, title).height);
-        Assert.Equal(toast.lowerTo, toast.slide.to);
+        Assert.True(toast.isOpen);
+        if (toast.slide.gameObject.activeInHierarchy) Assert.Empty(Covered(toast, attend));
     }
+
 }

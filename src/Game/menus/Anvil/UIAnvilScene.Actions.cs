@@ -108,11 +108,15 @@ public partial class UIAnvilScene
 
     // ---- leaderboard and present ----
 
+    /// <summary>
+    /// Signed-in players get the leaderboard request of the selected equipment type, and its
+    /// answer opens the leaderboard screen as the field's rank button does; guests an OK box.
+    /// </summary>
     public void OnClick_Rank()
     {
         if (SaveData_Local.Instance?.loginType != eLOGIN_TYPE.guest)
         {
-            ServerMgr.Instance?.Send(new PacketData_ShowScore_Readerboard(GetRankType(equipItemType.IsAlive() ? equipItemType!.getSelect : 0), null));
+            ServerMgr.Instance?.Send(new PacketData_ShowScore_Readerboard(GetRankType(equipItemType.IsAlive() ? equipItemType!.getSelect : 0), LoginState_Login_Android.ShowScoreOnAnswer));
             return;
         }
         UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(UiText.TEXT_NOTICE), RecordText.Get(UiText.TEXT_NEED_ACCOUNT), null);

@@ -57,12 +57,15 @@ public class UIAdventureDlg : UIDialog
         stage?.Open(eSTAGE_TYPE.adventure, group);
     }
 
-    /// <summary>Signed-in players get the adventure leaderboard request; guests an OK box.</summary>
+    /// <summary>
+    /// Signed-in players get the adventure leaderboard request, and its answer opens the
+    /// leaderboard screen as the field's rank button does; guests an OK box.
+    /// </summary>
     public void OnClick_Show()
     {
         if (SaveData_Local.Instance?.loginType != eLOGIN_TYPE.guest)
         {
-            ServerMgr.Instance?.Send(new PacketData_ShowScore_Readerboard(eRANK_TYPE.adventure, null));
+            ServerMgr.Instance?.Send(new PacketData_ShowScore_Readerboard(eRANK_TYPE.adventure, LoginState_Login_Android.ShowScoreOnAnswer));
             return;
         }
         UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(UiText.TEXT_NOTICE), RecordText.Get(UiText.TEXT_NEED_ACCOUNT));

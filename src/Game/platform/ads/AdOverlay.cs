@@ -10,7 +10,7 @@ namespace IdleField.Game;
 
 /// <summary>
 /// The local ad network's placeholders in the window: the banner strip at the top left while a
-/// loaded banner exists, and the interstitial and rewarded overlays with their countdown and
+/// loaded banner exists and no open dialog's panel reaches under it, and the interstitial and rewarded overlays with their countdown and
 /// close button. A rewarded ad pays when its countdown ends; closing reports the ad closed.
 /// </summary>
 public class AdOverlay : Behaviour
@@ -47,6 +47,9 @@ public class AdOverlay : Behaviour
     public bool isShowing => m_screen.IsAlive() && m_screen!.activeSelf;
 
     public bool isBannerShown => m_banner.IsAlive() && m_banner!.activeSelf;
+
+    /// <summary>A loaded banner's strip exists, shown or stepped aside for a dialog.</summary>
+    public bool hasBannerStrip => m_banner.IsAlive();
 
     internal static void Present(IAd ad, Action earned, Action closed) => Instance.Show(ad, earned, closed);
 
@@ -129,8 +132,11 @@ public class AdOverlay : Behaviour
             m_bannerText.raycastTarget = false;
             m_banner = rt.gameObject;
         }
+        // The strip steps aside while an open dialog's panel reaches under it (a full-screen
+        // dialog's corner), so it never covers a dialog's frame or buttons.
+        if (show && m_banner!.GetComponent<RectTransform>() is { } strip && DialogCover.Take().TouchesPanel(UiSpace.CanvasRect(strip))) show = false;
         if (m_banner.IsAlive() && m_banner!.activeSelf != show) m_banner.SetActive(show);
-        if (show)
+        if (m_banner.IsAlive())
         {
             // The strip stays up across a language change: its words follow the new language.
             ReText(m_bannerMark, UiText.TEXT_TEST);

@@ -87,7 +87,11 @@ public static class DisplayTemplates
         fill.fillMethod = FillMethod.Horizontal;
         show.imgTime = fill;
         _ = iconImg;
-        show.textTime = Label(rt.transform, "textTime", "", x: 0, y: -GoodsHeight * 0.5f - 12, w: 120, h: 22, size: SmallSize, TextAnchor.MiddleCenter, TextMuted);
+        // The refill clock hangs below the pill over the scene's sky: a dark plate under light text
+        // keeps it as readable as the counters.
+        var plate = Box(rt.transform, "timePlate", x: 0, y: -GoodsHeight * 0.5f - 12, w: 96, h: 22);
+        show.imgTimePlate = Img(plate, SpriteLibrary.ButtonSprite, Toast, ImageType.Sliced, raycast: false);
+        show.textTime = Label(rt.transform, "textTime", "", x: 0, y: -GoodsHeight * 0.5f - 12, w: 120, h: 22, size: SmallSize, TextAnchor.MiddleCenter, TextLight);
         show.textTime.raycastTarget = false;
         return show;
     }

@@ -14,6 +14,8 @@ public class UIShowStamina : UIBase, Observer
     public Text? textShow;
     public Text? textTime;
     public Image? imgTime;
+    /// <summary>The dark plate under the refill clock, shown with it.</summary>
+    public Image? imgTimePlate;
     public Button? btnBuy;
 
     private int m_shownLeft = -1;
@@ -44,6 +46,7 @@ public class UIShowStamina : UIBase, Observer
         bool refilling = count < goods.GetMaxStamina();
         SetShow(textTime, refilling);
         SetShow(imgTime, refilling);
+        SetShow(imgTimePlate, refilling);
         if (refilling) UpdateClock(goods);
     }
 

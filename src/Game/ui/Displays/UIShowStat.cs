@@ -5,8 +5,9 @@ namespace IdleField.Game;
 
 /// <summary>
 /// One stat line: "title : " and the value, formatted by its kind (plain large numbers, rates in
-/// whole percent with grouped digits, speeds in ms); the comparison form shows the gain or loss of an item against the worn
-/// one in colour (the value label reads the colour markup).
+/// whole percent with grouped digits, speeds in ms); the comparison form shows the gain or loss of
+/// an item against the worn one in colour (the value label reads the colour markup), both values
+/// written as the piece's own stat text writes them.
 /// </summary>
 public class UIShowStat : UISlot
 {
@@ -68,17 +69,40 @@ public class UIShowStat : UISlot
         ShowValue(kind, GetStatValue(item, stat));
     }
 
-    /// <summary>The other item's stat, with its gain (red ▲) or loss (blue ▼) against the worn item.</summary>
+    /// <summary>
+    /// The other item's stat, with its gain (red ▲) or loss (blue ▼) against the worn item. The
+    /// value and the difference read as the piece's stat text does: rates with two decimals and
+    /// "%", other stats with at most two decimals; the kind is kept for the cell and not used here.
+    /// </summary>
     public virtual void Open(ItemData? equip, ItemData? item, eSHOW_KIND kind, eSTAT stat)
     {
         Begin(stat, kind);
         double a = GetStatValue(equip, stat), b = GetStatValue(item, stat);
         double diff = b - a;
-        string value = Util.GetGoldText_T2(b);
-        if (diff > 0) value = DataText.Format(GainFormat, value, Util.GetGoldText_T2(diff));
-        else if (diff < 0) value = DataText.Format(LossFormat, value, Util.GetGoldText_T2(diff));
+        string value = ItemValueText(stat, b);
+        // A difference too small to show (a table's single-precision noise) is no gain or loss.
+        if (Math.Round(diff, 2) > 0) value = DataText.Format(GainFormat, value, DiffText(stat, diff));
+        else if (Math.Round(diff, 2) < 0) value = DataText.Format(LossFormat, value, DiffText(stat, diff));
         SetText(textStat, value);
     }
+
+    /// <summary>A piece's stat value as its stat text writes it ("0.60%", "120", "+5s").</summary>
+    public static string ItemValueText(eSTAT stat, double v) => Define.text.GetStatValue(stat, v);
+
+    /// <summary>A difference in the same form, without the "+" a time stat writes before its value.</summary>
+    private static string DiffText(eSTAT stat, double d)
+    {
+        string text = ItemValueText(stat, d);
+        return text.StartsWith('+') ? text[1..] : text;
+    }
+
+    /// <summary>How a piece's stat is shown: the stats whose text is a percentage as rates.</summary>
+    public static eSHOW_KIND KindOf(eSTAT stat) => stat switch
+    {
+        eSTAT.criRate or eSTAT.criDmg or eSTAT.bossCriDmg or eSTAT.damage or eSTAT.addGold or eSTAT.dodge => eSHOW_KIND.rate,
+        eSTAT.ms => eSHOW_KIND.ms,
+        _ => eSHOW_KIND.normal,
+    };
 
     private void ShowValue(eSHOW_KIND kind, double v)
     {
@@ -177,7 +201,7 @@ public class UIShowStatGroup : UIBase
 
     /// <summary>
     /// The worn item's stats in its record's order (repeats kept), then the other item's not yet
-    /// listed, each compared; critical damage and dodge as rates.
+    /// listed, each compared and shown by its kind (<see cref="UIShowStat.KindOf"/>).
     /// </summary>
     public virtual void Open(ItemData? equip, ItemData? item)
     {
@@ -189,8 +213,7 @@ public class UIShowStatGroup : UIBase
             foreach (var st in b.statList) if (st is not null && !stats.Contains(st.statType)) stats.Add(st.statType);
         for (int i = 0; i < stats.Count; i++)
         {
-            var kind = stats[i] is eSTAT.criDmg or eSTAT.dodge ? UIShowStat.eSHOW_KIND.rate : UIShowStat.eSHOW_KIND.normal;
-            list.GetSlot(i)?.Open(equip, item, kind, stats[i]);
+            list.GetSlot(i)?.Open(equip, item, UIShowStat.KindOf(stats[i]), stats[i]);
         }
     }
 }

@@ -95,7 +95,7 @@ public static partial class UiTemplates
         var root = new GameObject("UiAlarmDlg") { layer = Layers.UI };
         root.AddComponent<RectTransform>().Stretch();
         // Centre-anchored, so its place (and the slide tween's points) do not depend on the parent's size.
-        var bar = Box(root.transform, "panel", 0, 230, 640, 76);
+        var bar = Box(root.transform, "panel", 0, 190, 640, 76);
         Img(bar, SpriteLibrary.ButtonSprite, Toast, ImageType.Sliced, raycast: false);
         bar.gameObject.AddComponent<CanvasGroup>().blocksRaycasts = false;
         var edge = Rect(bar.transform, "edge", new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(-24, 3), new Vector2(0, 4));
@@ -104,9 +104,10 @@ public static partial class UiTemplates
         var iconRt = Box(bar.transform, "icon", -270, 0, 54, 54);
         dlg.icon = Img(iconRt, null, EColor.white, raycast: false);
         dlg.textDest = Label(bar.transform, "textDest", "", x: 30, y: 0, w: 520, h: 60, size: BodySize, TextAnchor.MiddleCenter, TextLight);
-        // Upper place over the field; the lower one (sliding up from the bottom) while a dialog's title is showing.
-        dlg.upperFrom = new Vector3(0, 290, 0);
-        dlg.upperTo = new Vector3(0, 230, 0);
+        // Upper place over the field, below the top bar's counters; the lower one (sliding up from the
+        // bottom) and any other free place while a dialog is open (UIAlarmDlg).
+        dlg.upperFrom = new Vector3(0, 250, 0);
+        dlg.upperTo = new Vector3(0, 190, 0);
         dlg.lowerFrom = new Vector3(0, -290, 0);
         dlg.lowerTo = new Vector3(0, -230, 0);
         dlg.tweeners = SlideAndFade(bar.gameObject, dlg.upperFrom, dlg.upperTo, 0.22f, Ease.OutCubic, 0.22f);

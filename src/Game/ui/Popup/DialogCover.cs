@@ -1,0 +1,99 @@
+using IdleField.Engine;
+using IdleField.Engine.UI;
+
+namespace IdleField.Game;
+
+/// <summary>
+/// What the open dialogs hold on screen, for the overlays that must keep off them (the toast, the
+/// ad banner): the frames of the open framed dialogs (a "panel" holding a "body", the shared
+/// dialog skeleton), their title headers, and the visible buttons of every open dialog, in
+/// root-canvas units. A panel still growing in its opening counts at the size it grows to, so
+/// nothing is placed where it is about to be. Toasts (<see cref="UIAlarmDlg"/>) and the dialog
+/// given as the exception never count. <see cref="Take"/> reads the layout once; the questions
+/// are then asked of that reading, and nothing is changed.
+/// </summary>
+public sealed class DialogCover
+{
+    /// <summary>The band inside a panel's edge that counts as its frame.</summary>
+    public const float FrameMargin = 16f;
+
+    private readonly List<(Rect edge, Rect inner)> m_panels = new();
+    private readonly List<Rect> m_buttons = new();
+
+    /// <summary>The open dialogs as they stand now, the given one excepted.</summary>
+    public static DialogCover Take(UIDialog? except = null)
+    {
+        var cover = new DialogCover();
+        foreach (var dlg in World.FindAll<UIDialog>())
+        {
+            if (dlg is UIAlarmDlg || ReferenceEquals(dlg, except) || !dlg.isOpen || !dlg.gameObject.activeInHierarchy) continue;
+            var panel = Panel(dlg);
+            if (panel is not null)
+            {
+                var edge = Grown(UiSpace.CanvasRect(panel), panel);
+                cover.m_panels.Add((edge, Inner(edge, panel)));
+            }
+            foreach (var b in dlg.gameObject.GetComponentsInChildren<Button>())
+                if (b.gameObject.activeInHierarchy && b.GetComponent<RectTransform>() is { } brt)
+                    cover.m_buttons.Add(Grown(UiSpace.CanvasRect(brt), panel));
+        }
+        return cover;
+    }
+
+    /// <summary>True when the rectangle meets the panel of any open framed dialog.</summary>
+    public bool TouchesPanel(Rect r)
+    {
+        foreach (var (edge, _) in m_panels)
+            if (Overlap(r, edge)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// True when the rectangle crosses no open dialog's frame (it lies either clear of each panel
+    /// or inside its body, away from the edge and below the title's header) and lies over none of
+    /// their visible buttons.
+    /// </summary>
+    public bool IsClear(Rect r)
+    {
+        foreach (var (edge, inner) in m_panels)
+            if (Overlap(r, edge) && !Inside(r, inner)) return false;
+        foreach (var b in m_buttons)
+            if (Overlap(r, b)) return false;
+        return true;
+    }
+
+    /// <summary>Clear of every open dialog: no panel met, no button covered (a close button can stand out of its panel).</summary>
+    public bool IsOpen(Rect r) => !TouchesPanel(r) && IsClear(r);
+
+    /// <summary>The framed panel of a dialog built on the shared skeleton; null for the field's plates and bars.</summary>
+    private static RectTransform? Panel(UIDialog dlg)
+    {
+        var panel = dlg.transform.Find("panel");
+        if (panel is null || !panel.gameObject.activeInHierarchy || panel.Find("body") is null) return null;
+        return panel.GetComponent<RectTransform>();
+    }
+
+    /// <summary>A rectangle as it stands once the dialog's panel has grown to its full size.</summary>
+    private static Rect Grown(Rect r, RectTransform? panel)
+    {
+        if (panel is null) return r;
+        var s = panel.transform.localScale;
+        if (s.X <= 0.01f || s.Y <= 0.01f || (s.X == 1f && s.Y == 1f)) return r;
+        var c = UiSpace.CanvasRect(panel).center;
+        return Rect.MinMax(c.X + (r.xMin - c.X) / s.X, c.Y + (r.yMin - c.Y) / s.Y, c.X + (r.xMax - c.X) / s.X, c.Y + (r.yMax - c.Y) / s.Y);
+    }
+
+    /// <summary>The part of a panel a toast may lie in: inside the frame band and below the title's header.</summary>
+    private static Rect Inner(Rect edge, RectTransform panel)
+    {
+        float top = edge.yMax - FrameMargin;
+        if (panel.transform.Find("body")?.Find("header") is { } header && header.gameObject.activeInHierarchy && header.GetComponent<RectTransform>() is { } hrt)
+            top = MathF.Min(top, Grown(UiSpace.CanvasRect(hrt), panel).yMin);
+        return Rect.MinMax(edge.xMin + FrameMargin, edge.yMin + FrameMargin, edge.xMax - FrameMargin, top);
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
+    private static bool Inside(Rect inner, Rect outer) =>
+        inner.xMin >= outer.xMin && inner.xMax <= outer.xMax && inner.yMin >= outer.yMin && inner.yMax <= outer.yMax;
+}
