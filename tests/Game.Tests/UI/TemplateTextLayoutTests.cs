@@ -182,6 +182,10 @@ public partial class TemplateTextLayoutTests
     [InlineData(IntroPaths.LanguageDlg)]
     [InlineData(IntroPaths.ChangeLoginDlg)]
     [InlineData(IntroPaths.NickNameDlg)]
+    [InlineData(UIPopup.MsgBoxPath)]
+    [InlineData(UIGachaDlg.Path)]
+    [InlineData(UIMakeDlg.Path)]
+    [InlineData(UIPcDataInfoDlg.Path)]
     public void A_dialog_taken_again_from_the_pool_after_a_change_of_language_shows_the_new_language(string path)
     {
         SaveData_Option.Instance!.SetLanguage(StringRecord.LANGUAGE_KOREAN);
@@ -242,6 +246,8 @@ public class ScreenTextTests : FieldDialogTest
     [InlineData(UIShopDlg.Path)]
     [InlineData(UIGoodsShopDlg.Path)]
     [InlineData(UIGachaDlg.Path)]
+    [InlineData(UIMakeDlg.Path)]
+    [InlineData(UIPcDataInfoDlg.Path)]
     public void An_open_screen_shows_its_fixed_labels_and_title_in_the_chosen_language(string path)
     {
         var strings = XcSingleton<TableMgr>.Instance.stringTable!;

@@ -49,19 +49,20 @@ public static class GachaTemplates
         dlg.textDest = Label(info.transform, "textDest", "", x: 0, y: -30, w: 560, h: 70, size: BodySize, TextAnchor.MiddleCenter, TextLight);
         dlg.btnDetail = Say(Btn(info.transform, "btnDetail", "", 235, 170, 130, 44, ButtonCancel, out _), TEXT_ODDS);
 
-        dlg.btnGacha_1 = DrawButton(info.transform, "btnGacha_1", "x1", -150, out var cost1, out var icon1);
-        dlg.btnGacha_10 = DrawButton(info.transform, "btnGacha_10", "x10", 150, out var cost10, out var icon10);
+        dlg.btnGacha_1 = DrawButton(info.transform, "btnGacha_1", UIGachaDlg.TitleOne, -150, out var cost1, out var icon1, out dlg.textTitle_1);
+        dlg.btnGacha_10 = DrawButton(info.transform, "btnGacha_10", UIGachaDlg.TitleTen, 150, out var cost10, out var icon10, out dlg.textTitle_10);
         dlg.textCost_1 = cost1;
         dlg.textCost_10 = cost10;
         dlg.imgCost = new Image?[] { icon1, icon10 };
         return root;
     }
 
-    private static Button DrawButton(Transform parent, string name, string title, float x, out Text cost, out Image icon)
+    private static Button DrawButton(Transform parent, string name, string title, float x, out Text cost, out Image icon, out Text? titleText)
     {
         var b = Btn(parent, name, "", x, -140, 250, 84, ButtonOk, out var label);
         label.gameObject.SetActive(false);
-        Label(b.transform, "title", RecordText.Format(TEXT_DRAW_N, title), x: 0, y: 18, w: 240, h: 34, size: ButtonSize, TextAnchor.MiddleCenter, TextDark).raycastTarget = false;
+        titleText = Label(b.transform, "title", RecordText.Format(TEXT_DRAW_N, title), x: 0, y: 18, w: 240, h: 34, size: ButtonSize, TextAnchor.MiddleCenter, TextDark);
+        titleText.raycastTarget = false;
         icon = Img(Box(b.transform, "imgCost", x: -50, y: -18, w: 30, h: 30), null, EColor.white, raycast: false);
         cost = Label(b.transform, "textCost", "", x: 16, y: -18, w: 140, h: 32, size: BodySize, TextAnchor.MiddleCenter, TextDark);
         cost.raycastTarget = false;

@@ -15,6 +15,10 @@ public class UIGachaDlg : UIDialog
     public Transform? attachSlot_subTab;
     public Button? btnGacha_1;
     public Button? btnGacha_10;
+    /// <summary>The draw buttons' titles ("Draw x1", "Draw x10"), written again at each opening so they follow a change of language.</summary>
+    public Text? textTitle_1, textTitle_10;
+
+    public const string TitleOne = "x1", TitleTen = "x10";
     public Text? textCost_1;
     public Text? textCost_10;
     public Image?[]? imgCost;
@@ -42,6 +46,8 @@ public class UIGachaDlg : UIDialog
     public override void Open()
     {
         base.Open();
+        SetText(textTitle_1, RecordText.Format(UiText.TEXT_DRAW_N, TitleOne));
+        SetText(textTitle_10, RecordText.Format(UiText.TEXT_DRAW_N, TitleTen));
         if (m_gachaTabSlotList is null) return;
         m_gachaTabSlotList.CloseSlotList();
         var groups = XcSingleton<TableMgr>.Instance.gachaShopTable?.getGroupList;

@@ -50,7 +50,7 @@ public static class HeroInfoTemplates
         Img(mat, SpriteLibrary.ButtonSprite, SlotFill, ImageType.Sliced, raycast: false);
         dlg.imgGradeUpcost = Img(Box(mat.transform, "imgGradeUpcost", x: 0, y: 0, w: 70, h: 70), null, EColor.white, raycast: false);
         dlg.textGradeUpCost = Label(inset.transform, "textGradeUpCost", "", x: 50, y: -20, w: 130, h: 50, size: TitleSize, TextAnchor.MiddleCenter, TextLight);
-        Label(inset.transform, "textMax", RecordText.Format(TEXT_TOP_GRADE, PcData.maxGrade), x: 0, y: -98, w: 280, h: 30, size: SmallSize - 1, TextAnchor.MiddleCenter, TextMuted);
+        dlg.textMaxGrade = Label(inset.transform, "textMax", RecordText.Format(TEXT_TOP_GRADE, PcData.maxGrade), x: 0, y: -98, w: 280, h: 30, size: SmallSize - 1, TextAnchor.MiddleCenter, TextMuted);
 
         dlg.btnGradeUp = Say(Btn(body, "btnGradeUp", "", 130, -h * 0.5f + 58, 260, 70, ButtonOk, out _), TEXT_GRADE_UP);
         return root;

@@ -17,6 +17,8 @@ public class UIPcDataInfoDlg : UIDialog
     public Button? btnGradeUp;
     public Text? textGradeUpCost;
     public Text? textTitle;
+    /// <summary>"The top grade is N", written again at each refresh so it follows a change of language.</summary>
+    public Text? textMaxGrade;
     public Image? imgGradeUpcost;
     public Image? icon;
     public UISelect? star;
@@ -32,6 +34,12 @@ public class UIPcDataInfoDlg : UIDialog
     {
         base.OnCreate();
         SetBtn(btnGradeUp, OnClick_GradeUp);
+    }
+
+    public override void Open()
+    {
+        base.Open();
+        SetText(textMaxGrade, RecordText.Format(UiText.TEXT_TOP_GRADE, PcData.maxGrade));
     }
 
     public virtual void Open(PcData data)

@@ -49,7 +49,7 @@ public static class MakeTemplates
     private static GameObject BuildDlg()
     {
         var (root, dlg, body) = UiTemplates.Dialog<UIMakeDlg>("UIMakeDlg", W, H);
-        UiTemplates.Title(body, H).text = RecordText.Get(TEXT_DLG_TITLE);
+        UiText.Say(UiTemplates.Title(body, H), TEXT_DLG_TITLE);
         dlg.btnCloses = new Button?[] { CloseX(body, W, H) };
 
         // Left: the recipe tabs.
@@ -61,13 +61,13 @@ public static class MakeTemplates
         dlg.attach_tab = tabs.transform;
 
         // Right: rewards, materials, time and the buttons.
-        Label(body, "titleReward", RecordText.Get(TEXT_REWARDS), x: RightX - 160, y: 206, w: RightW - 340, h: 28, size: BodySize, TextAnchor.MiddleLeft, TextGold);
+        UiText.Say(Label(body, "titleReward", "", x: RightX - 160, y: 206, w: RightW - 340, h: 28, size: BodySize, TextAnchor.MiddleLeft, TextGold), TEXT_REWARDS);
         dlg.textRewardCount = Label(body, "textRewardCount", "", x: RightX + 170, y: 206, w: RightW - 340, h: 28, size: BodySize, TextAnchor.MiddleRight, TextLight);
         dlg.attach_reward = Row(body, "attach_reward", 122).transform;
-        Label(body, "titleNeed", RecordText.Get(TEXT_MATERIALS), x: RightX - 160, y: 32, w: RightW - 340, h: 28, size: BodySize, TextAnchor.MiddleLeft, TextGold);
+        UiText.Say(Label(body, "titleNeed", "", x: RightX - 160, y: 32, w: RightW - 340, h: 28, size: BodySize, TextAnchor.MiddleLeft, TextGold), TEXT_MATERIALS);
         dlg.attach_need = Row(body, "attach_need", -52).transform;
 
-        Label(body, "titleTime", RecordText.Get(TEXT_TIME), x: RightX - 230, y: -146, w: 190, h: 30, size: BodySize, TextAnchor.MiddleLeft, TextMuted);
+        UiText.Say(Label(body, "titleTime", "", x: RightX - 230, y: -146, w: 190, h: 30, size: BodySize, TextAnchor.MiddleLeft, TextMuted), TEXT_TIME);
         var track = Box(body, "timeTrack", x: RightX + 20, y: -146, w: 300, h: 26);
         Img(track, SpriteLibrary.ButtonSprite, GaugeTrack, ImageType.Sliced, raycast: false);
         dlg.imgMakeTime = Img(Box(track.transform, "imgMakeTime", x: 0, y: 0, w: 292, h: 18), SpriteLibrary.White, Select, ImageType.Filled, raycast: false);
@@ -76,14 +76,14 @@ public static class MakeTemplates
         dlg.state = BuildState(body, RightX + 260, -146);
 
         float by = -H * 0.5f + 56;
-        dlg.btnMake = Btn(body, "btnMake", RecordText.Get(TEXT_MAKE), RightX - 215, by, 200, 62, ButtonOk, out _);
+        dlg.btnMake = UiText.Say(Btn(body, "btnMake", "", RightX - 215, by, 200, 62, ButtonOk, out _), TEXT_MAKE);
         dlg.btnComplete = Btn(body, "btnComplete", "", RightX, by, 200, 62, ButtonCancel, out var finish);
-        finish.text = RecordText.Get(TEXT_FINISH);
+        UiText.Say(finish, TEXT_FINISH);
         finish.rectTransform.anchoredPosition = new Vector2(-22, 0);
         finish.rectTransform.sizeDelta = new Vector2(140, 56);
         Img(Box(dlg.btnComplete.transform, "imgCash", x: 56, y: 8, w: 24, h: 24), "Icon/cash", EColor.white, raycast: false);
         dlg.textCompleteCash = Label(dlg.btnComplete.transform, "textCompleteCash", "", x: 56, y: -14, w: 52, h: 22, size: SmallSize, TextAnchor.MiddleCenter, TextLight);
-        dlg.btnReward = Btn(body, "btnReward", RecordText.Get(UiText.TEXT_COLLECT), RightX + 215, by, 200, 62, Success, out _);
+        dlg.btnReward = UiText.Say(Btn(body, "btnReward", "", RightX + 215, by, 200, 62, Success, out _), UiText.TEXT_COLLECT);
         return root;
     }
 
@@ -95,7 +95,7 @@ public static class MakeTemplates
         var select = rt.gameObject.AddComponent<UISelect>();
         var looks = new GameObject?[TEXT_STATES.Length];
         for (int i = 0; i < looks.Length; i++)
-            looks[i] = Label(rt.transform, "state_" + i, RecordText.Get(TEXT_STATES[i]), x: 0, y: 0, w: 132, h: 32, size: SmallSize, TextAnchor.MiddleCenter, i == 2 ? TextGold : TextLight).gameObject;
+            looks[i] = UiText.Say(Label(rt.transform, "state_" + i, "", x: 0, y: 0, w: 132, h: 32, size: SmallSize, TextAnchor.MiddleCenter, i == 2 ? TextGold : TextLight), TEXT_STATES[i]).gameObject;
         select.imgList = looks;
         select.SetIndex(0);
         return select;

@@ -20,18 +20,37 @@ public class UIMsgBoxDlg : UIDialog
     protected Action? m_ok;
     protected Action? m_cancel;
 
+    // Set while a caller's own label stands in for OK or cancel.
+    private bool m_ownOk, m_ownCancel;
+
     public override void OnCreate()
     {
         base.OnCreate();
         SetBtn(btnOk, OnClick_Ok, true);
-        SetText(textOk, RecordText.Get(UiText.TEXT_OK));
-        SetText(textCancel, RecordText.Get(UiText.TEXT_CANCEL));
+        SetDefaultLabels();
+    }
+
+    // The game's OK and cancel in the language of now: a pooled box opened after a language
+    // change must not keep the words of the language it was made in.
+    private void SetDefaultLabels()
+    {
+        if (!m_ownOk) SetText(textOk, RecordText.Get(UiText.TEXT_OK));
+        if (!m_ownCancel) SetText(textCancel, RecordText.Get(UiText.TEXT_CANCEL));
     }
 
     /// <summary>Replaces the OK label (an empty text hides it); it stays for later uses of the pooled box.</summary>
-    public void SetText_Ok(string? text) => SetText(textOk, text);
+    public void SetText_Ok(string? text)
+    {
+        m_ownOk = true;
+        SetText(textOk, text);
+    }
 
-    public void SetText_Cancel(string? text) => SetText(textCancel, text);
+    /// <summary>Replaces the cancel label, as <see cref="SetText_Ok"/> does the OK label.</summary>
+    public void SetText_Cancel(string? text)
+    {
+        m_ownCancel = true;
+        SetText(textCancel, text);
+    }
 
     private float m_okOffset = float.NaN;
 
@@ -56,9 +75,15 @@ public class UIMsgBoxDlg : UIDialog
         base.OnClick_Close();
     }
 
-    public virtual void Open(string? title, string? dest, Action? ok, Action? cancel)
+    public override void Open()
     {
         base.Open();
+        SetDefaultLabels();
+    }
+
+    public virtual void Open(string? title, string? dest, Action? ok, Action? cancel)
+    {
+        Open();
         SetText(textTitle, title);
         SetText(textDest, dest);
         m_ok = ok;
