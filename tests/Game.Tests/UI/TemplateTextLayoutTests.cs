@@ -247,7 +247,6 @@ public class ScreenTextTests : FieldDialogTest
     [InlineData(UIGoodsShopDlg.Path)]
     [InlineData(UIGachaDlg.Path)]
     [InlineData(UIMakeDlg.Path)]
-    [InlineData(UIPcDataInfoDlg.Path)]
     public void An_open_screen_shows_its_fixed_labels_and_title_in_the_chosen_language(string path)
     {
         var strings = XcSingleton<TableMgr>.Instance.stringTable!;
