@@ -213,9 +213,15 @@ public sealed unsafe class RaylibFonts : ITextMetrics
         return true;
     }
 
+    /// <summary>The no-break space some languages group thousands with ("1 234").</summary>
+    private const int NoBreakSpace = 0x00A0;
+
     public float Advance(int cp, float fontSize)
     {
         if (cp == '\n') return 0;
+        // A glyph without ink loads with no advance except the plain space; the no-break space
+        // is as wide as a space in every font, so it is measured (and so laid out) as one.
+        if (cp == NoBreakSpace) cp = ' ';
         if (!TryGlyph(cp, out var font, out int i)) return _estimate.Advance(cp, fontSize);
         var g = font.Glyphs[i];
         float adv = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;

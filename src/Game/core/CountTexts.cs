@@ -35,14 +35,17 @@ public sealed class CountTexts
     /// <summary>Seconds with one decimal ("12.3"), as a buff's remaining time shows them; kept by the tenth.</summary>
     public static string Tenths(double seconds)
     {
-        if (!(seconds >= 0) || seconds > 1e9) return seconds.ToString("0.0", CultureInfo.InvariantCulture);
+        if (!(seconds >= 0) || seconds > 1e9) return LocalFormat.Number(seconds, 1);
         long tenths = (long)Math.Round(seconds * 10.0, MidpointRounding.AwayFromZero);
+        char mark = LocalFormat.DecimalMark;
+        // Kept per decimal mark: a change of language must not show the old one.
+        long key = tenths * 2 + (mark == '.' ? 0 : 1);
         lock (s_tenths)
         {
-            if (s_tenths.TryGetValue(tenths, out var text)) return text;
+            if (s_tenths.TryGetValue(key, out var text)) return text;
             if (s_tenths.Count >= Limit) s_tenths.Clear();
-            text = string.Create(CultureInfo.InvariantCulture, $"{tenths / 10}.{tenths % 10}");
-            s_tenths[tenths] = text;
+            text = string.Create(CultureInfo.InvariantCulture, $"{tenths / 10}{mark}{tenths % 10}");
+            s_tenths[key] = text;
             return text;
         }
     }

@@ -9,7 +9,8 @@ public static class Util
 {
     /// <summary>
     /// The large-number text: thousands steps with a letter per step and at most one decimal,
-    /// never rounded up into the whole part (1,999,999 reads "1.9B").
+    /// never rounded up into the whole part (1,999,999 reads "1.9B"), the decimal mark the
+    /// player's language uses ("1,9B" in Russian).
     /// </summary>
     public static string GetGoldText_T2(long v)
     {
@@ -18,12 +19,14 @@ public static class Util
         if (v >= 0 && v < SmallTextCount) return s_smallTexts[v];
         if (v < 1000) return v.ToString(CultureInfo.InvariantCulture);
         LargeParts(v, out int k, out long a, out int digit);
-        int key = (k * 1000 + (int)a) * 11 + digit;
+        char mark = LocalFormat.DecimalMark;
+        // The decimal mark is part of the key: a change of language must not show the old one.
+        int key = ((k * 1000 + (int)a) * 11 + digit) * 2 + (mark == '.' ? 0 : 1);
         lock (s_largeTexts)
         {
             if (s_largeTexts.TryGetValue(key, out var cached)) return cached;
             Span<char> chars = stackalloc char[GoldTextMaxLength];
-            string text = new(chars[..WriteLarge(k, a, digit, chars)]);
+            string text = new(chars[..WriteLarge(k, a, digit, mark, chars)]);
             if (s_largeTexts.Count >= LargeTextLimit) s_largeTexts.Clear();
             s_largeTexts[key] = text;
             return text;
@@ -46,7 +49,7 @@ public static class Util
             return n;
         }
         LargeParts(v, out int k, out long a, out int digit);
-        return WriteLarge(k, a, digit, dest);
+        return WriteLarge(k, a, digit, LocalFormat.DecimalMark, dest);
     }
 
     // A value of 1,000 or more as its letter step k (1-26), whole part a (below 1,000 except at
@@ -67,12 +70,12 @@ public static class Util
         digit = b > 99 ? (int)(b * 0.01) : 10;
     }
 
-    private static int WriteLarge(int k, long a, int digit, Span<char> dest)
+    private static int WriteLarge(int k, long a, int digit, char mark, Span<char> dest)
     {
         a.TryFormat(dest, out int n, default, CultureInfo.InvariantCulture);
         if (digit < 10)
         {
-            dest[n++] = '.';
+            dest[n++] = mark;
             dest[n++] = (char)('0' + digit);
         }
         dest[n++] = (char)('A' + k - 1);
@@ -143,10 +146,12 @@ public static class Util
         return (long)v;
     }
 
-    public static string ConvertText(int v) => v.ToString("#,#0", CultureInfo.InvariantCulture);
-    public static string ConvertText(long v) => v.ToString("#,#0", CultureInfo.InvariantCulture);
-    public static string ConvertText(double v) => v.ToString("#,#0", CultureInfo.InvariantCulture);
-    public static string ConvertTextFloat(double v) => v.ToString("#,#0", CultureInfo.InvariantCulture);
+    /// <summary>A count for the screen, thousands grouped as the player's language groups them.</summary>
+    public static string ConvertText(int v) => LocalFormat.Count(v);
+    public static string ConvertText(long v) => LocalFormat.Count(v);
+    /// <summary>The value rounded to a whole number, grouped as above.</summary>
+    public static string ConvertText(double v) => LocalFormat.Number(v, 0);
+    public static string ConvertTextFloat(double v) => LocalFormat.Number(v, 0);
 
     /// <summary>
     /// A weighted random index: index i with probability weight / sum. Null gives 0; when no

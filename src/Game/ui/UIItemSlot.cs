@@ -128,7 +128,7 @@ public partial class UIItemSlot : UISlot
         SetIcon(icon, Define.icon.GetIcon(reward));
         float weight = record!.rewardRate.succRate;
         float rate = totalRate > 0 ? weight / totalRate * 100f : 0f;
-        SetText(textLevel, rate.ToString("0.0", CultureInfo.InvariantCulture) + "%");
+        SetText(textLevel, LocalFormat.Number(rate, 1) + "%");
         CloseGrade();
         if (reward.rewardType != eASSET_TYPE.item) return;
         m_itemRecord = XcSingleton<TableMgr>.Instance.itemTable.GetRecord(reward.rewardIdx);

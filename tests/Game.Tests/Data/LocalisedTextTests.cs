@@ -52,6 +52,59 @@ public class LocalisedTextTests : DataTestBase
         }
     }
 
+    // A count, a rate with two decimals, a value with at most two, and the large-number text.
+    [Theory]
+    [InlineData(StringRecord.LANGUAGE_ENGLISH, "1,234,567", "1,234.50", "0.5", "1.7A")]
+    [InlineData(StringRecord.LANGUAGE_KOREAN, "1,234,567", "1,234.50", "0.5", "1.7A")]
+    [InlineData(StringRecord.LANGUAGE_JAPANESE, "1,234,567", "1,234.50", "0.5", "1.7A")]
+    [InlineData(StringRecord.LANGUAGE_CHINESE_SIMPLIFIED, "1,234,567", "1,234.50", "0.5", "1.7A")]
+    [InlineData(StringRecord.LANGUAGE_CHINESE_TRADITIONAL, "1,234,567", "1,234.50", "0.5", "1.7A")]
+    [InlineData(StringRecord.LANGUAGE_INDONESIAN, "1.234.567", "1.234,50", "0,5", "1,7A")]
+    [InlineData(StringRecord.LANGUAGE_VIETNAMESE, "1.234.567", "1.234,50", "0,5", "1,7A")]
+    [InlineData(StringRecord.LANGUAGE_RUSSIAN, "1\u00A0234\u00A0567", "1\u00A0234,50", "0,5", "1,7A")]
+    [InlineData(-1, "1,234,567", "1,234.50", "0.5", "1.7A")]
+    public void A_number_is_written_as_the_language_writes_it_whatever_the_machine_uses(int language, string count, string rate, string upTo, string large)
+    {
+        var machine = System.Globalization.CultureInfo.CurrentCulture;
+        // The machine's own marks differ from English and from Russian: neither may leak through.
+        System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo("de-CH");
+        try
+        {
+            DataHooks.language = () => language;
+            Assert.Equal(count, LocalFormat.Count(1234567));
+            Assert.Equal(count, Util.ConvertText(1234567L));
+            Assert.Equal(rate, LocalFormat.Number(1234.5, 2));
+            Assert.Equal(upTo, LocalFormat.NumberUpTo(0.5f, 2));
+            Assert.Equal(large, Util.GetGoldText_T2(1_750L));
+            Span<char> chars = stackalloc char[Util.GoldTextMaxLength];
+            Assert.Equal(large, chars[..Util.WriteGoldText_T2(1_750L, chars)].ToString());
+            Assert.Equal("999", Util.GetGoldText_T2(999L));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = machine;
+        }
+    }
+
+    [Fact]
+    public void A_change_of_language_rewrites_the_texts_already_made()
+    {
+        int language = StringRecord.LANGUAGE_ENGLISH;
+        DataHooks.language = () => language;
+        Assert.Equal("2.5B", Util.GetGoldText_T2(2_500_000L));
+        Assert.Equal("12.3", CountTexts.Tenths(12.3));
+        Assert.Equal("Dodge 0.20%", TextDefine.FormatStat("Dodge {0}%", 0.2));
+        language = StringRecord.LANGUAGE_RUSSIAN;
+        Assert.Equal("2,5B", Util.GetGoldText_T2(2_500_000L));
+        Assert.Equal("12,3", CountTexts.Tenths(12.3));
+        Assert.Equal("Уклонение 0,20%", TextDefine.FormatStat("Уклонение {0}%", 0.2));
+        Assert.Equal("x 1,5", TextDefine.FormatStat("x {0}", 1.5f));
+        language = StringRecord.LANGUAGE_INDONESIAN;
+        Assert.Equal("2,5B", Util.GetGoldText_T2(2_500_000L));
+        language = StringRecord.LANGUAGE_ENGLISH;
+        Assert.Equal("2.5B", Util.GetGoldText_T2(2_500_000L));
+    }
+
     [Theory]
     [InlineData("ko-KR", 23)]
     [InlineData("ja-JP", 22)]

@@ -164,13 +164,17 @@ public class GameWidgetTests : UiTest
     }
 
     [Theory]
-    [InlineData(eSHOW_TYPE.percent, 50f, 200f, 0.25f, "25%")]
-    [InlineData(eSHOW_TYPE.percent, 0.5f, 0f, 0.5f, "50%")]
-    [InlineData(eSHOW_TYPE.percent, 0.5f, -3f, 0.5f, "50%")]
-    [InlineData(eSHOW_TYPE.number, 1500f, 3000f, 0.5f, "1,500/3,000")]
-    [InlineData(eSHOW_TYPE.number, 1f, 0f, 1f, "1/0")]
-    public void Gauge_ratio_is_floating_and_counts_the_total_as_at_least_one(eSHOW_TYPE type, float amount, float max, float fill, string text)
+    [InlineData(StringRecord.LANGUAGE_ENGLISH, eSHOW_TYPE.percent, 50f, 200f, 0.25f, "25%")]
+    [InlineData(StringRecord.LANGUAGE_ENGLISH, eSHOW_TYPE.percent, 0.5f, 0f, 0.5f, "50%")]
+    [InlineData(StringRecord.LANGUAGE_ENGLISH, eSHOW_TYPE.percent, 0.5f, -3f, 0.5f, "50%")]
+    [InlineData(StringRecord.LANGUAGE_ENGLISH, eSHOW_TYPE.number, 1500f, 3000f, 0.5f, "1,500/3,000")]
+    [InlineData(StringRecord.LANGUAGE_ENGLISH, eSHOW_TYPE.number, 1f, 0f, 1f, "1/0")]
+    [InlineData(StringRecord.LANGUAGE_RUSSIAN, eSHOW_TYPE.number, 1500f, 3000f, 0.5f, "1\u00A0500/3\u00A0000")]
+    [InlineData(StringRecord.LANGUAGE_INDONESIAN, eSHOW_TYPE.number, 1500f, 3000f, 0.5f, "1.500/3.000")]
+    [InlineData(StringRecord.LANGUAGE_KOREAN, eSHOW_TYPE.number, 1500f, 3000f, 0.5f, "1,500/3,000")]
+    public void Gauge_ratio_is_floating_and_counts_the_total_as_at_least_one(int language, eSHOW_TYPE type, float amount, float max, float fill, string text)
     {
+        SaveData_Option.Instance!.SetLanguage(language);
         var go = new GameObject("gauge");
         var g = go.AddComponent<UIGaugeBar>();
         g.imgPercent = new GameObject("img", go.transform).AddComponent<Image>();

@@ -156,13 +156,14 @@ public class TextDefine
 
     /// <summary>
     /// A stat line's format filled with its value: a percentage with two decimals ("Dodge 0.20%"),
-    /// any other value with at most two (a table's single-precision value never shows its noise).
+    /// any other value with at most two (a table's single-precision value never shows its noise),
+    /// written with the player's language's decimal mark and thousands separator.
     /// </summary>
     public static string FormatStat(string format, double value)
     {
         bool percent = format.Contains("{0}%", StringComparison.Ordinal);
         double shown = double.IsFinite(value) ? Math.Round(value, 2) : 0;
-        return DataText.Format(format, shown.ToString(percent ? "0.00" : "0.##", System.Globalization.CultureInfo.InvariantCulture));
+        return DataText.Format(format, percent ? LocalFormat.Number(shown, 2) : LocalFormat.NumberUpTo(shown, 2));
     }
 
     /// <summary>One line per entry: the entry's title format filled with its value at the level, joined by "\n".</summary>

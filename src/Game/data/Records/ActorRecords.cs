@@ -256,7 +256,7 @@ public class BuffRecord : RecordBase
     /// The stat's title with its value (a tenth of the factor for rates), "Critical Rate 10%".
     /// The plain title is a name with no place for a value, so the titled-value text is used.
     /// </summary>
-    public string getDest => DataText.Format(Define.text.GetStatTitleDest(stat), isRate ? factor * 0.1f : factor);
+    public string getDest => DataText.Format(Define.text.GetStatTitleDest(stat), LocalFormat.NumberUpTo(isRate ? factor * 0.1f : factor, 2));
 }
 
 public class BuffTable : TTableBase<BuffRecord>

@@ -66,7 +66,7 @@ public class ItemRecord : RecordBase
     public string getDest => RecordText.Get(destIdx);
 
     /// <summary>The description of a usable item with its effect value filled in.</summary>
-    public string GetUseDest() => RecordText.Format(destIdx, useValue);
+    public string GetUseDest() => RecordText.Format(destIdx, LocalFormat.NumberUpTo(useValue, 2));
 
     /// <summary>The item's stat at its level and grade (0 when it has none of that stat).</summary>
     public double GetStat(eSTAT stat, int lv, int grade) => StatRecord.GetStatData(stat, lv, grade, statList);

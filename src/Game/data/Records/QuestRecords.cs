@@ -38,7 +38,7 @@ public class QuestRecord : RecordBase
     }
 
     /// <summary>The description with the clear count filled in.</summary>
-    public string getDest => RecordText.Format(destIdx, clearCount);
+    public string getDest => RecordText.Format(destIdx, LocalFormat.Count(clearCount));
 }
 
 /// <summary>The quests of one draw group, in table order.</summary>

@@ -247,8 +247,8 @@ public partial class UIAnvilScene : UIScene, Observer
             ? string.Format(CultureInfo.InvariantCulture, "{0}{1}", g, unit)
             : string.Format(CultureInfo.InvariantCulture, "{0}{1}(MAX)", g, unit));
         SetText(textPercent, v <= 0
-            ? string.Format(CultureInfo.InvariantCulture, "{0:0.00}%", r / max * 100f)
-            : string.Format(CultureInfo.InvariantCulture, "{0:0.00}% <color=#D96A6A>+{1}%</color>", (float)((long)r + v) / max * 100f, v / max * 100f));
+            ? LocalFormat.Number(r / max * 100f, 2) + "%"
+            : LocalFormat.Number((float)((long)r + v) / max * 100f, 2) + "% <color=#D96A6A>+" + LocalFormat.NumberUpTo(v / max * 100f, 2) + "%</color>");
         SetText(textSell, Util.GetGoldText_T2(sell));
         SetText(textTemperCost, Util.GetGoldText_T2(cost));
         SetText(textSellAddReward, Util.GetGoldText_T2(SaturatingSub(sell, spent)));

@@ -137,7 +137,7 @@ public class UIEventSlot : UISlot
         {
             if (cell.grade.IsAlive()) cell.grade!.Close();
             SetText(cell.textLevel, null);
-            SetText(cell.textCount, DataText.Format("{0}", material.count));
+            SetText(cell.textCount, LocalFormat.Count(material.count));
         }
         SetShow(cell.imgDisable, !material.IsReady());
     }

@@ -221,7 +221,7 @@ public class UIGachaDetailSlot : UISlot
         var reward = record.rewardRate.reward;
         SetIcon(icon, Define.icon.GetIcon(reward));
         SetText(textName, Define.text.GetName(reward));
-        SetText(textRate, string.Format(CultureInfo.InvariantCulture, "{0:0.00}%", percent));
+        SetText(textRate, LocalFormat.Number(percent, 2) + "%");
         var item = XcSingleton<TableMgr>.Instance.itemTable?.IsHasRecord(reward.rewardIdx) == true
             ? XcSingleton<TableMgr>.Instance.itemTable.GetRecord(reward.rewardIdx) : null;
         SetText(textStat, item is null ? "" : Define.text.GetStatDest(item.statList, 1));

@@ -143,7 +143,7 @@ public class UIMakeDlg : UIDialog, Observer
             var cell = m_needSlotList?.GetSlot(i);
             if (cell is null) continue;
             cell.Open(items.IsHasRecord(cost.costIdx) ? items.GetRecord(cost.costIdx) : null, 0);
-            SetText(cell.textCount, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", have, cost.costCnt));
+            SetText(cell.textCount, LocalFormat.Count(have) + "/" + LocalFormat.Count(cost.costCnt));
             SetColor(cell.textCount, enough ? EnoughColor : ShortColor);
         }
 

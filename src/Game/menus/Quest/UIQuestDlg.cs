@@ -295,7 +295,7 @@ public class UIQuestSlot : UISlot
         if (state.IsAlive()) state!.SetIndex((int)p.state);
         SetShow(btnGetDone, m_saveData is not null && p.state != QuestData.eSTATE.doing);
         SetFillAmount(imgAmount, p.clearCount > 0 ? Math.Clamp((float)p.amount / p.clearCount, 0f, 1f) : 0f);
-        SetText(textAmount, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", p.amount, p.clearCount));
+        SetText(textAmount, LocalFormat.Count(p.amount) + "/" + LocalFormat.Count(p.clearCount));
     }
 
     public void OnClick_Reward()

@@ -135,6 +135,11 @@ public class UIStatUpgradeSlot : UISlot
 
     private static string Whole(double v) => Util.GetGoldText_T2(Math.Truncate(v));
 
+    // A rate with at most two decimals in the player's language ("0.5", "0,5").
+    private static string Rate(double v) => LocalFormat.NumberUpTo(v, RateDecimals);
+
+    private const int RateDecimals = 2;
+
     private static string Title(string? name, int lv) =>
         string.Format(CultureInfo.InvariantCulture, "{0}(Lv.{1})", name ?? "", lv);
 
@@ -166,8 +171,8 @@ public class UIStatUpgradeSlot : UISlot
                 break;
             case UpgradeDefine.eINDEX_TYPE.rate:
                 SetText(textStat, lv <= 0
-                    ? string.Format(CultureInfo.InvariantCulture, "{0}%", data.GetValue())
-                    : string.Format(CultureInfo.InvariantCulture, "{0}%->{1}%", data.GetValue(), data.GetValue(lv + 1)));
+                    ? Rate(data.GetValue()) + "%"
+                    : Rate(data.GetValue()) + "%->" + Rate(data.GetValue(lv + 1)) + "%");
                 break;
             default:
                 Log.Error("no code : " + kind);
@@ -178,7 +183,7 @@ public class UIStatUpgradeSlot : UISlot
         {
             SetShow(textShowStat, true);
             double now = UIMainScene.Instance?.getPlayer?.getData?.GetStat(rec.showStat) ?? 0;
-            SetText(textShowStat, RecordText.Format(UiText.TEXT_SUCCESS_RATE, now));
+            SetText(textShowStat, RecordText.Format(UiText.TEXT_SUCCESS_RATE, Rate(now)));
         }
         else if (kind == UpgradeDefine.eINDEX_TYPE.normal) SetText(textShowStat, "");
         ShowCost(data.GetNeed());
@@ -328,8 +333,8 @@ public class UIStatUpgradeSlot : UISlot
         {
             double now = data.GetValue() * 0.1, next = data.GetValue(lv + 1) * 0.1;
             SetText(textStat, lv <= 0
-                ? string.Format(CultureInfo.InvariantCulture, "{0:0.0}", now)
-                : string.Format(CultureInfo.InvariantCulture, "{0:0.0}->{1:0.0}", now, next));
+                ? LocalFormat.Number(now, 1)
+                : LocalFormat.Number(now, 1) + "->" + LocalFormat.Number(next, 1));
         }
         else
         {

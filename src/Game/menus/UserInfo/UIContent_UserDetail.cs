@@ -99,7 +99,7 @@ public class UIContent_UserDetail : UIContent, Observer
         SetText(textSaveTime_local, BackupLine());
         SetText(textVipLv, string.Format(CultureInfo.InvariantCulture, RecordText.Get(TEXT_VIP_LV), user.GetVipLevel()));
         long cur = user.GetVipCurExp(), max = user.GetVipMaxExp();
-        SetText(txtVipExp, string.Format(CultureInfo.InvariantCulture, "{0}/{1}", cur, max));
+        SetText(txtVipExp, LocalFormat.Count(cur) + "/" + LocalFormat.Count(max));
         if (sliderVipExp.IsAlive()) sliderVipExp!.SetValueWithoutNotify(max <= 0 ? 0f : (float)((double)cur / max));
     }
 

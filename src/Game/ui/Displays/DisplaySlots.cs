@@ -92,7 +92,7 @@ public class UIBuffSelSlot : UISlot
         m_addStatValue += record.factor;
         float v = m_record.factor + m_addStatValue;
         string title = Define.text.GetStatTitle(m_record.stat);
-        SetText(textDest, m_record.isRate ? DataText.Format(title, v * 0.1f) + "%" : DataText.Format(title, v));
+        SetText(textDest, m_record.isRate ? DataText.Format(title, LocalFormat.NumberUpTo(v * 0.1f, 2)) + "%" : DataText.Format(title, LocalFormat.NumberUpTo(v, 2)));
     }
 }
 

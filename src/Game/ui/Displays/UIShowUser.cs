@@ -56,7 +56,7 @@ public class UIShowUser : UIBase, Observer
         SetText(textNick, user.nickName);
         SetText(textLv, DataText.Format("{0}", user.GetLevel()));
         long cur = user.GetCurExp(), max = user.GetMaxExp();
-        SetText(textExp, DataText.Format("{0}/{1}", cur, max));
+        SetText(textExp, LocalFormat.Count(cur) + "/" + LocalFormat.Count(max));
         SetFillAmount(imgExp, max <= 0 ? 0f : (float)((double)cur / max));
         var hero = user.heroSelect > 0 ? user.GetHeroRecord() : null;
         SetIcon(icon, hero?.icon);

@@ -97,7 +97,7 @@ public class UICoolTime : UIBase
         SetCoolTimeActive(true);
         float t = m_time / m_maxTime;
         imgCooltime!.fillAmount = isInvers ? t : 1f - t;
-        if (textCooltime.IsAlive()) textCooltime!.text = (m_maxTime - m_time).ToString("0.0", CultureInfo.InvariantCulture);
+        if (textCooltime.IsAlive()) textCooltime!.text = LocalFormat.Number(m_maxTime - m_time, 1);
     }
 
     public override void UpdateLogic()
@@ -141,20 +141,20 @@ public class UIGaugeBar : UIBase
         switch (showType)
         {
             case eSHOW_TYPE.percent:
-                textPercent!.text = string.Format(CultureInfo.InvariantCulture, "{0:N0}%", Ratio(amount, max) * 100f);
+                textPercent!.text = LocalFormat.Number(Ratio(amount, max) * 100f, 0) + "%";
                 break;
             case eSHOW_TYPE.number:
-                textPercent!.text = string.Format(CultureInfo.InvariantCulture, "{0:N0}/{1:N0}", amount, max);
+                textPercent!.text = LocalFormat.Number(amount, 0) + "/" + LocalFormat.Number(max, 0);
                 break;
         }
     }
 
-    /// <summary>The rate form (the download progress): fill and "{0:N0}%" whatever the show type.</summary>
+    /// <summary>The rate form (the download progress): fill and a whole percentage whatever the show type.</summary>
     public void SetPercent(float rate)
     {
         m_amount = rate;
         SetFillAmount(imgPercent, rate);
-        if (textPercent.IsAlive()) textPercent!.text = string.Format(CultureInfo.InvariantCulture, "{0:N0}%", rate * 100f);
+        if (textPercent.IsAlive()) textPercent!.text = LocalFormat.Number(rate * 100f, 0) + "%";
     }
 
     private static float Ratio(float amount, float max)
