@@ -125,7 +125,7 @@ public class DisplayStatTests : UiTest
         var low = new ItemData { tableIdx = pieces.MinBy(r => r.GetStat(stat, 1, 0))!.index, count = 1, level = 1 };
         var high = new ItemData { tableIdx = pieces.MaxBy(r => r.GetStat(stat, 1, 0))!.index, count = 1, level = 1 };
         Assert.True(high.GetStat(stat) > low.GetStat(stat));
-        string number = rate ? @"\d+\.\d\d%" : @"\d+(\.\d\d?)?";
+        string number = rate ? @"\d+\.\d\d%" : @"\d{1,3}(,\d{3})*(\.\d\d?)?";
 
         var line = Line();
         line.Open(low, high, UIShowStat.eSHOW_KIND.normal, stat);
