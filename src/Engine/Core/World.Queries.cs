@@ -11,6 +11,17 @@ public static partial class World
     public static List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var result = new List<T>();
+        FindAll(result, includeInactive);
+        return result;
+    }
+
+    /// <summary>
+    /// <see cref="FindAll{T}(bool)"/> into a list the caller keeps (cleared first), for a query
+    /// asked every frame that must not allocate.
+    /// </summary>
+    public static void FindAll<T>(List<T> result, bool includeInactive = false) where T : class
+    {
+        result.Clear();
         for (int i = 0; i < s_components.Count; i++)
         {
             var c = s_components[i];
@@ -22,7 +33,6 @@ public static partial class World
             }
             result.Add(t);
         }
-        return result;
     }
 
     public static T? FindFirst<T>(bool includeInactive = false) where T : class

@@ -114,6 +114,9 @@ public class AdOverlay : Behaviour
         UpdateCountdown();
     }
 
+    // Asked every frame while a banner is loaded: one cover, refilled.
+    private readonly DialogCover m_cover = new();
+
     private void UpdateBanner()
     {
         var ads = PluginMgr.HasInstance ? PluginMgr.Instance?.getAds : null;
@@ -134,7 +137,7 @@ public class AdOverlay : Behaviour
         }
         // The strip steps aside while an open dialog's panel reaches under it (a full-screen
         // dialog's corner), so it never covers a dialog's frame or buttons.
-        if (show && m_banner!.GetComponent<RectTransform>() is { } strip && DialogCover.Take().TouchesPanel(UiSpace.CanvasRect(strip))) show = false;
+        if (show && m_banner!.GetComponent<RectTransform>() is { } strip && m_cover.Refill(withButtons: false).TouchesPanel(UiSpace.CanvasRect(strip))) show = false;
         if (m_banner.IsAlive() && m_banner!.activeSelf != show) m_banner.SetActive(show);
         if (m_banner.IsAlive())
         {

@@ -10,7 +10,8 @@ namespace IdleField.Game;
 /// root-canvas units. A panel still growing in its opening counts at the size it grows to, so
 /// nothing is placed where it is about to be. Toasts (<see cref="UIAlarmDlg"/>) and the dialog
 /// given as the exception never count. <see cref="Take"/> reads the layout once; the questions
-/// are then asked of that reading, and nothing is changed.
+/// are then asked of that reading, and nothing is changed. An overlay that asks every frame keeps
+/// one cover and <see cref="Refill"/>s it, which allocates nothing once its lists have grown.
 /// </summary>
 public sealed class DialogCover
 {
@@ -20,24 +21,40 @@ public sealed class DialogCover
     private readonly List<(Rect edge, Rect inner)> m_panels = new();
     private readonly List<Rect> m_buttons = new();
 
+    private readonly List<UIDialog> m_dialogs = new();
+    private readonly List<Button> m_found = new();
+
     /// <summary>The open dialogs as they stand now, the given one excepted.</summary>
-    public static DialogCover Take(UIDialog? except = null)
+    public static DialogCover Take(UIDialog? except = null) => new DialogCover().Refill(except);
+
+    /// <summary>
+    /// Reads the open dialogs again into this cover, the given one excepted; without
+    /// <paramref name="withButtons"/> only the panels are read (for <see cref="TouchesPanel"/>).
+    /// </summary>
+    public DialogCover Refill(UIDialog? except = null, bool withButtons = true)
     {
-        var cover = new DialogCover();
-        foreach (var dlg in World.FindAll<UIDialog>())
+        m_panels.Clear();
+        m_buttons.Clear();
+        World.FindAll(m_dialogs);
+        foreach (var dlg in m_dialogs)
         {
             if (dlg is UIAlarmDlg || ReferenceEquals(dlg, except) || !dlg.isOpen || !dlg.gameObject.activeInHierarchy) continue;
             var panel = Panel(dlg);
             if (panel is not null)
             {
                 var edge = Grown(UiSpace.CanvasRect(panel), panel);
-                cover.m_panels.Add((edge, Inner(edge, panel)));
+                m_panels.Add((edge, Inner(edge, panel)));
             }
-            foreach (var b in dlg.gameObject.GetComponentsInChildren<Button>())
+            if (!withButtons) continue;
+            m_found.Clear();
+            dlg.gameObject.CollectInChildren(m_found, includeInactive: false);
+            foreach (var b in m_found)
                 if (b.gameObject.activeInHierarchy && b.GetComponent<RectTransform>() is { } brt)
-                    cover.m_buttons.Add(Grown(UiSpace.CanvasRect(brt), panel));
+                    m_buttons.Add(Grown(UiSpace.CanvasRect(brt), panel));
         }
-        return cover;
+        m_dialogs.Clear();
+        m_found.Clear();
+        return this;
     }
 
     /// <summary>True when the rectangle meets the panel of any open framed dialog.</summary>

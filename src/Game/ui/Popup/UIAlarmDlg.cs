@@ -56,6 +56,8 @@ public class UIAlarmDlg : UIDialog
 
     private bool m_waiting;
     private float m_placeY;
+    // The open dialogs, read again every frame the toast shows.
+    private readonly DialogCover m_cover = new();
 
     public virtual void Open(AlarmMsg? msg)
     {
@@ -64,7 +66,7 @@ public class UIAlarmDlg : UIDialog
         {
             slide!.gameObject.SetActive(true);
             // Without a free place it opens at the upper one and waits hidden (below).
-            var cover = DialogCover.Take(this);
+            var cover = m_cover.Refill(this);
             SetPlace(FindPlace(cover) ?? upperTo.Y, cover);
         }
         base.Open();
@@ -94,7 +96,7 @@ public class UIAlarmDlg : UIDialog
     /// The height of a free place for the panel (its centre in the toast's own units), or null when
     /// there is none: the upper place, the lower one, then the highest clear one on the screen.
     /// </summary>
-    public float? FindPlace() => FindPlace(DialogCover.Take(this));
+    public float? FindPlace() => FindPlace(m_cover.Refill(this));
 
     private float? FindPlace(DialogCover cover)
     {
@@ -148,7 +150,7 @@ public class UIAlarmDlg : UIDialog
         if (!slide.IsAlive() || m_isClose) return;
         // Drawn over every dialog, also one opened after it: a place inside a dialog's body shows.
         if (transform.parent is { } parent && transform.GetSiblingIndex() != parent.childCount - 1) SetSortLast();
-        var cover = DialogCover.Take(this);
+        var cover = m_cover.Refill(this);
         if (!m_waiting && Fits(m_placeY, cover)) return;
         float? y = FindPlace(cover);
         m_waiting = y is null;
