@@ -50,19 +50,21 @@ public class UIStatUpgradeDlg : UIDialog, Observer
 
     /// <summary>Table positions of the stat rows the stats tab was built with (empty on other tabs).</summary>
     private readonly List<int> m_statRows = new();
+    // The stat rows open now, read at each notice (a kill's gold is one) into the same list.
+    private readonly List<int> m_openNow = new();
 
     public void Notify(Subject subject)
     {
-        if (IsStatTab() && !m_statRows.SequenceEqual(OpenStatRows())) ResetData_slotlist();
+        if (IsStatTab() && !m_statRows.SequenceEqual(OpenStatRows(m_openNow))) ResetData_slotlist();
         else m_slotList?.ResetData();
     }
 
     private bool IsStatTab() => (m_tabList?.getSelect is { } sel ? sel.index : -1) == TAB_STAT;
 
-    /// <summary>Table positions of the stat upgrades whose lock is open for the main hero.</summary>
-    private static List<int> OpenStatRows()
+    /// <summary>Table positions of the stat upgrades whose lock is open for the main hero, into <paramref name="rows"/>.</summary>
+    private static List<int> OpenStatRows(List<int> rows)
     {
-        var rows = new List<int>();
+        rows.Clear();
         var pcs = SaveData_Pc.Instance;
         if (pcs is null) return rows;
         var hero = pcs.GetAddPc_TableIdx(SaveData_Pc.PlayingHero);
@@ -117,7 +119,7 @@ public class UIStatUpgradeDlg : UIDialog, Observer
             case TAB_STAT:
             {
                 var records = tables.upgradeTable.getRecordList;
-                m_statRows.AddRange(OpenStatRows());
+                OpenStatRows(m_statRows);
                 foreach (int i in m_statRows) list.GetSlot(i)?.Open(hero.GetAddPcStatData(records[i].index));
                 break;
             }
