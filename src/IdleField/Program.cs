@@ -71,11 +71,16 @@ public sealed class Options
         return true;
     }
 
-    /// <summary>Parses the arguments; null (with a message) when they are not understood.</summary>
+    /// <summary>
+    /// Parses the arguments; null (with a message) when they are not understood. `--help` gives
+    /// null with an empty message, but only when every other argument is understood too: a
+    /// refused option is refused wherever `--help` stands.
+    /// </summary>
     public static Options? Parse(string[] args, out string? error)
     {
         var o = new Options();
         error = null;
+        bool help = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -145,8 +150,8 @@ public sealed class Options
                     break;
                 case "-h":
                 case "--help":
-                    error = "";
-                    return null;
+                    help = true;
+                    break;
                 default:
                     error = "unknown option: " + a;
                     return null;
@@ -170,6 +175,11 @@ public sealed class Options
         if (o.Stage is not null && o.DevScene is not null)
         {
             error = "--stage and --dev-scene cannot be used together";
+            return null;
+        }
+        if (help)
+        {
+            error = "";
             return null;
         }
         return o;

@@ -17,6 +17,10 @@ public class CommandLineTests : IDisposable
     [InlineData("--headless --render-scale 1", "--render-scale needs the window; it cannot be used with --headless")]
     [InlineData("--render-scale auto --headless", "--render-scale needs the window; it cannot be used with --headless")]
     [InlineData("--bogus", "unknown option: --bogus")]
+    [InlineData("--help --bogus", "unknown option: --bogus")]
+    [InlineData("--bogus --help", "unknown option: --bogus")]
+    [InlineData("-h --frames 0", "--frames 0 is out of range (1 to 2147483647)")]
+    [InlineData("--help --headless --screenshot x.png", "--screenshot needs the window; it cannot be used with --headless")]
     public void Refused_options_say_why(string args, string message)
     {
         Assert.Null(IdleField.Options.Parse(args.Split(' '), out var error));
@@ -52,22 +56,28 @@ public class CommandLineTests : IDisposable
         }
     }
 
-    [Fact]
-    public void Help_prints_the_usage_on_standard_output_and_succeeds()
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--headless --frames 5 --help")]
+    public void Help_prints_the_usage_on_standard_output_and_succeeds(string args)
     {
-        var (code, stdout, stderr) = Run("--help");
+        var (code, stdout, stderr) = Run(args.Split(' '));
         Assert.Equal(0, code);
         Assert.StartsWith("usage: IdleField", stdout, StringComparison.Ordinal);
         Assert.Equal("", stderr);
     }
 
-    [Fact]
-    public void A_bad_option_prints_the_reason_and_the_usage_on_standard_error_with_code_2()
+    [Theory]
+    [InlineData("--frames 0", "--frames 0 is out of range")]
+    [InlineData("--help --bogus", "unknown option: --bogus")]
+    [InlineData("--bogus --help", "unknown option: --bogus")]
+    public void A_bad_option_prints_the_reason_and_the_usage_on_standard_error_with_code_2(string args, string reason)
     {
-        var (code, stdout, stderr) = Run("--frames", "0");
+        var (code, stdout, stderr) = Run(args.Split(' '));
         Assert.Equal(2, code);
         Assert.Equal("", stdout);
-        Assert.StartsWith("--frames 0 is out of range", stderr, StringComparison.Ordinal);
+        Assert.StartsWith(reason, stderr, StringComparison.Ordinal);
         Assert.Contains("usage: IdleField", stderr, StringComparison.Ordinal);
     }
 
