@@ -19,17 +19,8 @@ while [ $# -gt 0 ]; do
   shift
 done
 
-export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-work=$(mktemp -d)
-display=:$((70 + RANDOM % 20))
-Xvfb "$display" -screen 0 1280x720x24 >/dev/null 2>&1 &
-xvfb=$!
-trap 'kill $xvfb 2>/dev/null || true; rm -rf "$work"' EXIT
-sleep 1
-export DISPLAY=$display
-
-load() { uptime | sed 's/.*load average: /load /'; }
-say() { printf '%s  [%s]\n' "$1" "$(load)"; }
+# The temporary folder, a private X server on a display it picks itself, and `say`.
+source bench/preamble.sh
 
 echo "== $(date -u '+%Y-%m-%d %H:%M UTC'), $(nproc) cores, $(load)"
 dotnet build -c Release src/IdleField --nologo -v quiet >/dev/null
