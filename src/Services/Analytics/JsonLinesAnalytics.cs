@@ -64,7 +64,8 @@ public sealed class JsonLinesAnalytics : IAnalyticsClient
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                string? reason = new FileInfo(FilePath).LinkTarget is not null ? UnblockedFile.LinkRefused : BoundedFile.NotRegularReason(FilePath);
+                string? reason = BoundedFile.NotRegularReason(FilePath)
+                                 ?? (new FileInfo(FilePath).LinkTarget is not null ? UnblockedFile.LinkRefused : null);
                 if (reason is not null && !SetAside(reason)) return;
                 using var f = UnblockedFile.OpenAppend(FilePath);
                 // Swapped in since the look above: refused like a failed write.

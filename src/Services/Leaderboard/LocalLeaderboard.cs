@@ -128,7 +128,12 @@ public sealed class LocalLeaderboard : ILeaderboardService
         }
         catch (JsonException e)
         {
-            return "not valid JSON at line " + ((e.LineNumber ?? 0) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return "not valid JSON or a name given twice, at line " + ((e.LineNumber ?? 0) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (InvalidOperationException)
+        {
+            // Comparing the names for twins reads them: a name that is half of a UTF-16 pair throws there.
+            return JsonStrings.UnreadableText;
         }
     }
 

@@ -188,6 +188,12 @@ public sealed class GameSettings
                 $"settings file is not valid JSON or names a key twice (line {(e.LineNumber ?? 0) + 1}), using defaults: {file}"));
             return;
         }
+        catch (InvalidOperationException)
+        {
+            // Comparing the keys for twins reads them: a key that is half of a UTF-16 pair throws there.
+            Log.Error("settings file is not valid JSON (" + JsonStrings.UnreadableText + "), using defaults: " + file);
+            return;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("settings file could not be read, using defaults: " + file + " (" + e.GetType().Name + ")");
