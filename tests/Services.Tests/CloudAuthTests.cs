@@ -396,24 +396,36 @@ public class CloudAuthTests : TempFolderTest
     private bool RecordAside(string device)
         => Files(device).Any(f => f.StartsWith(LocalCloudAuth.DeviceRecordName + SaveFileStore.Extension + ".damaged-", StringComparison.Ordinal));
 
-    // A key given twice, at the top or inside a guest entry: the record is unreadable, never a crash.
+    // A key given twice, at the top or inside a guest entry: the record is unreadable, never a crash;
+    // it is kept aside and the record before it (the store's backup) is read, or the device signs out.
     [Theory]
-    [InlineData("{\"currentUser\":\"{0}\",\"currentUser\":\"{0}\"}")]
-    [InlineData("{\"anonymousUser\":\"{0}\",\"anonymousKey\":\"k\",\"otherGuests\":[],\"otherGuests\":[]}")]
-    [InlineData("{\"otherGuests\":[{\"id\":\"{0}\",\"id\":\"{0}\",\"key\":\"k\"}]}")]
-    public async Task A_record_with_a_key_given_twice_signs_out_with_one_line_and_is_kept_aside(string form)
+    [InlineData("{\"currentUser\":\"{0}\",\"currentUser\":\"{0}\"}", false)]
+    [InlineData("{\"anonymousUser\":\"{0}\",\"anonymousKey\":\"k\",\"otherGuests\":[],\"otherGuests\":[]}", false)]
+    [InlineData("{\"otherGuests\":[{\"id\":\"{0}\",\"id\":\"{0}\",\"key\":\"k\"}]}", false)]
+    [InlineData("{\"currentUser\":\"{0}\",\"currentUser\":\"{0}\"}", true)]
+    public async Task A_record_with_a_key_given_twice_is_kept_aside_and_its_backup_read(string form, bool backupToo)
     {
         var guest = await Device("deviceA").SignInAnonymouslyAsync();
-        Reseal("deviceA", form.Replace("{0}", guest.UserId, StringComparison.Ordinal));
+        string text = form.Replace("{0}", guest.UserId, StringComparison.Ordinal);
+        Reseal("deviceA", text);
+        if (backupToo) Reseal("deviceA", text);
         LogLines.Clear();
 
         var auth = Device("deviceA");
 
-        Assert.Null(auth.CurrentUser);
-        var line = Assert.Single(LogLines.Lines);
-        Assert.Contains("cloud sign-in record unreadable", line.Message, StringComparison.Ordinal);
         Assert.True(RecordAside("deviceA"));
-        await auth.SignInAnonymouslyAsync();
+        Assert.Contains("cloud sign-in record unreadable", LogLines.Errors.First(), StringComparison.Ordinal);
+        if (backupToo)
+        {
+            Assert.Null(auth.CurrentUser);
+            Assert.Equal(2, LogLines.Errors.Count());
+            Assert.NotEqual(guest.UserId, (await auth.SignInAnonymouslyAsync()).UserId);
+        }
+        else
+        {
+            Assert.Equal(guest, auth.CurrentUser);
+            Assert.Single(LogLines.Errors);
+        }
         LogLines.Clear();
         Assert.NotNull(Device("deviceA").CurrentUser);
         Assert.Empty(LogLines.Lines);

@@ -131,7 +131,8 @@ public sealed partial class LocalCloudAuth
         }
     }
 
-    private void ReadDeviceRecord()
+    // fromBackup: the record itself was unreadable and is aside; the store now reads its backup.
+    private void ReadDeviceRecord(bool fromBackup = false)
     {
         if (File.Exists(_plainDevicePath))
         {
@@ -165,11 +166,16 @@ public sealed partial class LocalCloudAuth
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // The record's text is only data: nothing in it may stop the start.
+            // The record's text is only data: nothing in it may stop the start. Its backup (the
+            // record before the last write) may still hold the device's guest key.
             string path = _device.GetPath(DeviceRecordName);
-            string? aside = File.Exists(path) ? AtomicFile.MoveAside(path) : null;
+            string bad = fromBackup ? AtomicFile.BackupPath(path) : path;
+            string? aside = File.Exists(bad) ? AtomicFile.MoveAside(bad) : null;
+            bool tryBackup = !fromBackup && aside != null && File.Exists(AtomicFile.BackupPath(path));
             Log.Error("cloud sign-in record unreadable (" + (e is JsonException ? "not a valid record" : e.GetType().Name)
-                      + "), signed out: " + (aside != null ? "moved to " + aside : path));
+                      + (tryBackup ? "), its backup is read instead: " : "), signed out: ")
+                      + (aside != null ? "moved to " + aside : bad));
+            if (tryBackup) ReadDeviceRecord(fromBackup: true);
             return;
         }
         if (dropped.Unreadable > 0 || dropped.OverLimit > 0)
@@ -214,7 +220,12 @@ public sealed partial class LocalCloudAuth
             bool refusedUser = user != null && !userOk;
             bool refusedGuest = keylessGuest || checks.Contains(GuestCheck.Refused);
             bool trimmed = dropped.Unreadable > 0 || dropped.OverLimit > 0;
-            if (!refusedUser && !refusedGuest && !trimmed) return;
+            if (!refusedUser && !refusedGuest && !trimmed)
+            {
+                // Read from the backup: the record is written again, so the next start reads it.
+                if (fromBackup) WriteDevice();
+                return;
+            }
 
             // Refused by this list, which may not be the one the record was made with (another cloud
             // folder): the record is kept aside as it was, and what no list has refused stays in it.
