@@ -37,6 +37,9 @@ public class FilePlaceTests : TempFolderTest
             case "link out":
                 File.CreateSymbolicLink(path, OutsideFile);
                 break;
+            case "link to a folder":
+                File.CreateSymbolicLink(path, Path.GetDirectoryName(OutsideFile)!);
+                break;
             case "broken link":
                 File.CreateSymbolicLink(path, Path.Combine(Root, "outside", "nothing-yet"));
                 break;
@@ -60,6 +63,8 @@ public class FilePlaceTests : TempFolderTest
     [InlineData(".tmp", "link loop")]
     [InlineData(".tmp", "folder")]
     [InlineData(".tmp", "left-over file")]
+    [InlineData(".tmp", "link to a folder")]
+    [InlineData("", "link to a folder")]
     [InlineData("", "link out")]
     [InlineData("", "broken link")]
     [InlineData("", "folder")]
@@ -76,7 +81,7 @@ public class FilePlaceTests : TempFolderTest
         AtomicFile.Write(path, "second"u8, flushToDisk: false);
 
         Assert.Equal(Outside, File.ReadAllBytes(OutsideFile));
-        Assert.False(File.Exists(Path.Combine(Root, "outside", "nothing-yet")));
+        Assert.Equal(new[] { OutsideFile }, Directory.GetFileSystemEntries(Path.Combine(Root, "outside")));
         Assert.True(IsPlainFile(path));
         Assert.Equal("second", File.ReadAllText(path));
         Assert.True(IsPlainFile(AtomicFile.BackupPath(path)));

@@ -120,8 +120,8 @@ public static class AtomicFile
             if (Stands(target)) continue;
             try
             {
-                var info = new FileInfo(path);
-                if (info.LinkTarget is null && (int)info.Attributes != -1 && (info.Attributes & FileAttributes.Directory) != 0)
+                // A folder, or a link to one (which the folder move renames itself, as a rename does).
+                if (Directory.Exists(path))
                     Directory.Move(path, target);
                 else
                     File.Move(path, target, overwrite: false);

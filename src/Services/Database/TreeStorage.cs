@@ -30,7 +30,9 @@ internal sealed class MemoryTreeStorage : ITreeStorage
 /// request takes a lock file, reads the tree, and writes it back atomically when it changed
 /// (the previous version stays as "{file}.bak"). A damaged file (a named pipe, a device or a file
 /// over <see cref="MaxFileBytes"/> included) falls back to its backup; when both are damaged the
-/// file is moved aside, logged, and the tree starts empty.
+/// file is moved aside, logged, and the tree starts empty. The lock ("{file}.lock") is only ever a
+/// plain file: a folder or a link in its place is moved aside with one warning; a lock file that
+/// cannot be opened fails the request at once (a <see cref="ServiceException"/>).
 /// </summary>
 internal sealed class FileTreeStorage : ITreeStorage
 {
