@@ -50,6 +50,9 @@ public class FilePlaceTests : TempFolderTest
                 Directory.CreateDirectory(path);
                 File.WriteAllText(Path.Combine(path, "inside.txt"), "kept");
                 break;
+            case "named pipe":
+                using (var mk = System.Diagnostics.Process.Start("mkfifo", new[] { path })) mk.WaitForExit();
+                break;
             case "left-over file":
                 File.WriteAllText(path, "half a write");
                 break;
@@ -68,6 +71,8 @@ public class FilePlaceTests : TempFolderTest
     [InlineData("", "link out")]
     [InlineData("", "broken link")]
     [InlineData("", "folder")]
+    [InlineData("", "named pipe")]
+    [InlineData(".tmp", "named pipe")]
     [InlineData(".bak", "link out")]
     [InlineData(".bak", "folder")]
     public void A_write_lands_as_a_plain_file_in_the_folder_whatever_stands_at_its_names(string suffix, string kind)

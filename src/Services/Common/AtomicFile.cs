@@ -9,8 +9,9 @@ namespace IdleField.Services;
 /// temporary file takes the file's name in one rename.
 /// Nothing is ever written through a link: whatever stands at the temporary name (a file left by
 /// a crash, a link, a folder) is removed or moved aside first and the temporary file is made new
-/// (never opened when something is there); a link or a folder at the file's name or a folder at
-/// the backup's is moved aside with a warning, so the backup is always a file this game wrote.
+/// (never opened when something is there); anything but a plain file at the file's name (a link, a
+/// folder, a pipe) and a folder at the backup's are moved aside with a warning, so the backup is
+/// always a file this game wrote.
 /// </summary>
 public static class AtomicFile
 {
@@ -80,18 +81,21 @@ public static class AtomicFile
         File.Delete(tmp);
     }
 
-    // A link or a folder where a file is renamed to (the file, its backup) is moved aside: a rename
-    // cannot go over a folder, and a link must not become the backup.
+    // What stands where a file is renamed to and must not stay: at the file's name anything but a
+    // plain file (a rename cannot go over a folder, and a link or a pipe must not become the
+    // backup); at the backup's a folder (the rename replaces anything else).
     private static void ClearForRename(string path, string what)
     {
         var info = new FileInfo(path);
         if ((int)info.Attributes == -1) return;
-        bool link = info.LinkTarget is not null;
-        bool folder = !link && (info.Attributes & FileAttributes.Directory) != 0;
-        if (!folder && !(link && what == "file")) return;
+        string? kind = info.LinkTarget is not null ? "link"
+            : (info.Attributes & FileAttributes.Directory) != 0 ? "folder"
+            : BoundedFile.NotRegularReason(path) is not null ? "special file"
+            : null;
+        if (kind is null || (what == "backup" && kind != "folder")) return;
         string? aside = MoveAside(path);
-        if (aside is null) throw new IOException("a " + (link ? "link" : "folder") + " stands at the " + what + "'s name and could not be moved: " + path);
-        Log.Warning("a " + (link ? "link" : "folder") + " stood at the " + what + "'s name " + path + "; moved to " + aside);
+        if (aside is null) throw new IOException("a " + kind + " stands at the " + what + "'s name and could not be moved: " + path);
+        Log.Warning("a " + kind + " stood at the " + what + "'s name " + path + "; moved to " + aside);
     }
 
     private static bool IsRegularFile(string path)
