@@ -76,8 +76,8 @@ public class LoginControl
     /// <summary>Wait (real seconds) before the cloud step runs again after it failed; it doubles with each failure in a row.</summary>
     public const double FirstCloudRetryWait = 1;
 
-    /// <summary>The longest wait between two tries of a cloud step that keeps failing (real seconds).</summary>
-    public const double MaxCloudRetryWait = 60;
+    /// <summary>The longest wait between two tries of a cloud step that keeps failing (real seconds; no longer than a sign-in may wait for its answer by default).</summary>
+    public const double MaxCloudRetryWait = 30;
 
     private int m_cloudFailures;
     private double m_cloudRetryAt;
