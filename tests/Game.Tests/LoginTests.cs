@@ -187,6 +187,55 @@ public class LoginMachineTests : StartupTest
         Assert.Equal(eLOGIN_STATE.idle, m_login.getCurFsm!.getCurState);
     }
 
+    // The intro starts a guest sign-in again as soon as the last one failed (a player tapping the
+    // guest button, the unattended pilot): the service is still asked at a growing distance only.
+    [Fact]
+    public void A_cloud_step_that_keeps_failing_is_asked_again_at_a_growing_distance_never_every_frame()
+    {
+        Auth.Faults.Always = ReplyFault.Fail;
+        int Calls() => Auth.Faults.Calls.Count(c => c.StartsWith("sign-in anonymous", StringComparison.Ordinal));
+        bool Idle() => m_login.getCurFsm is not { } f || (f.getCurState is eLOGIN_STATE.idle or eLOGIN_STATE.none && f.getNextState == eLOGIN_STATE.none);
+        var tries = new List<double>();
+        double end = Time.realtimeSinceStartupAsDouble + 40;
+        while (Time.realtimeSinceStartupAsDouble < end)
+        {
+            if (Idle()) Start(eLOGIN_TYPE.guest);
+            int calls = Calls(), answers = m_results.Count;
+            m_login.UpdateLogic();
+            if (Calls() > calls)
+            {
+                tries.Add(Time.realtimeSinceStartupAsDouble);
+                // The answer comes on a worker: waited for in real time.
+                var sw = Stopwatch.StartNew();
+                while (m_results.Count == answers && sw.Elapsed < TimeSpan.FromSeconds(20))
+                {
+                    m_login.UpdateLogic();
+                    Thread.Sleep(1);
+                }
+                Assert.True(m_results.Count > answers, "no answer to a try in time");
+            }
+            Frames(1);
+        }
+        var gaps = tries.Zip(tries.Skip(1), (a, b) => b - a).ToArray();
+        Assert.InRange(tries.Count, 4, 8);
+        Assert.True(gaps[0] >= LoginControl.FirstCloudRetryWait - 0.02, "first gap " + gaps[0]);
+        for (int i = 1; i < gaps.Length; i++) Assert.True(gaps[i] >= 1.9 * gaps[i - 1], "gaps " + string.Join(", ", gaps));
+
+        // Once the service answers again, a sign-in goes through after the wait and the wait is gone.
+        Auth.Faults.Always = ReplyFault.None;
+        m_results.Clear();
+        var until = Stopwatch.StartNew();
+        while (!m_results.Contains(eRESULT.succ) && until.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            if (Idle()) Start(eLOGIN_TYPE.guest);
+            m_login.UpdateLogic();
+            Frames(6);
+            Thread.Sleep(1);
+        }
+        Assert.Contains(eRESULT.succ, m_results);
+        Assert.Equal(0, m_login.getCloudRetryAt);
+    }
+
     [Fact]
     public void A_late_answer_after_the_time_limit_changes_nothing()
     {

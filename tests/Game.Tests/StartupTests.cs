@@ -157,25 +157,17 @@ public class StartupLogoAndIntroTests : StartupTest
         User.SetNickName("Tester");
         SaveData_Tuto.Instance!.SetTuto(1);
 
-        // The next launch's start-up check finds the cloud's account list unreadable.
+        // The next launch's start-up check cannot reach the cloud's account list: a file stands
+        // where its folder should be (a drive not mounted).
         string cloud = Path.Combine(ScratchDataDir, "cloud");
-        string list = Path.Combine(cloud, Services.LocalCloudAuth.AccountsFileName);
-        // The list and its backup in a folder's way: neither can be read nor moved aside.
-        string[] paths = { list, Services.AtomicFile.BackupPath(list) };
-        foreach (string p in paths)
-        {
-            if (File.Exists(p)) File.Move(p, p + ".kept");
-            Directory.CreateDirectory(p);
-        }
+        Directory.Move(cloud, cloud + ".kept");
+        File.WriteAllText(cloud, "not a folder");
         var relaunch = new Services.LocalCloudAuth(ScratchDataDir, cloud, Games,
             new Services.SaveFileStore(ScratchDataDir, Player.PlayerTestSetup.Password, Player.PlayerTestSetup.FastStore));
-        foreach (string p in paths)
-        {
-            Directory.Delete(p);
-            if (File.Exists(p + ".kept")) File.Move(p + ".kept", p);
-        }
-        // The unreadable list is the one error of the run.
-        Assert.All(LogLines.Errors, e => Assert.StartsWith("database file unreadable", e, StringComparison.Ordinal));
+        File.Delete(cloud);
+        Directory.Move(cloud + ".kept", cloud);
+        Assert.Empty(LogLines.Errors);
+        Assert.Contains(LogLines.Warnings, w => w.StartsWith("cloud sign-in could not be checked", StringComparison.Ordinal));
         LogLines.Clear();
         Assert.Null(relaunch.CurrentUser);
         Login.SetServices(Games, relaunch);

@@ -279,7 +279,7 @@ public class CloudAuthTests : TempFolderTest
 
     // ---- a launch whose account list cannot answer, or is another folder's ----
 
-    /// <summary>Keeps the account list from being read until disposed: its lock held, or the list in a folder's way.</summary>
+    /// <summary>Keeps the account list from being read until disposed: its lock held, or a file where its folder should be.</summary>
     private IDisposable BlockTheList(string how)
     {
         if (how == "locked")
@@ -287,20 +287,13 @@ public class CloudAuthTests : TempFolderTest
             // Another program holding the list's lock past the service's wait.
             return new FileStream(AccountList + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        // The list and its backup both in a folder's way: neither can be read, nor moved aside.
-        string[] paths = { AccountList, AtomicFile.BackupPath(AccountList) };
-        foreach (string p in paths)
-        {
-            if (File.Exists(p)) File.Move(p, p + ".kept");
-            Directory.CreateDirectory(p);
-        }
+        // A drive not mounted, a folder swapped for a file: the list's folder cannot be reached at all.
+        Directory.Move(Cloud, Cloud + ".kept");
+        File.WriteAllText(Cloud, "not a folder");
         return new Restore(() =>
         {
-            foreach (string p in paths)
-            {
-                Directory.Delete(p);
-                if (File.Exists(p + ".kept")) File.Move(p + ".kept", p);
-            }
+            File.Delete(Cloud);
+            Directory.Move(Cloud + ".kept", Cloud);
         });
     }
 
@@ -392,5 +385,167 @@ public class CloudAuthTests : TempFolderTest
 
         Assert.Equal(next, await Device("deviceA", cloud: Folder(1)).SignInAnonymouslyAsync());
         Assert.NotEqual(oldest.UserId, (await Device("deviceA", cloud: Folder(0)).SignInAnonymouslyAsync()).UserId);
+    }
+    // ---- what the sign-in record holds ----
+
+    private System.Text.Json.Nodes.JsonObject Record(string device)
+        => System.Text.Json.Nodes.JsonNode.Parse(Sealed(device).ReadString(LocalCloudAuth.DeviceRecordName, "data").Value!)!.AsObject();
+
+    private void Reseal(string device, string text) => Assert.True(Sealed(device).WriteString(LocalCloudAuth.DeviceRecordName, "data", text));
+
+    private bool RecordAside(string device)
+        => Files(device).Any(f => f.StartsWith(LocalCloudAuth.DeviceRecordName + SaveFileStore.Extension + ".damaged-", StringComparison.Ordinal));
+
+    // A key given twice, at the top or inside a guest entry: the record is unreadable, never a crash;
+    // it is kept aside and the record before it (the store's backup) is read, or the device signs out.
+    [Theory]
+    [InlineData("{\"currentUser\":\"{0}\",\"currentUser\":\"{0}\"}", false)]
+    [InlineData("{\"anonymousUser\":\"{0}\",\"anonymousKey\":\"k\",\"otherGuests\":[],\"otherGuests\":[]}", false)]
+    [InlineData("{\"otherGuests\":[{\"id\":\"{0}\",\"id\":\"{0}\",\"key\":\"k\"}]}", false)]
+    [InlineData("{\"currentUser\":\"{0}\",\"currentUser\":\"{0}\"}", true)]
+    public async Task A_record_with_a_key_given_twice_is_kept_aside_and_its_backup_read(string form, bool backupToo)
+    {
+        var guest = await Device("deviceA").SignInAnonymouslyAsync();
+        string text = form.Replace("{0}", guest.UserId, StringComparison.Ordinal);
+        Reseal("deviceA", text);
+        if (backupToo) Reseal("deviceA", text);
+        LogLines.Clear();
+
+        var auth = Device("deviceA");
+
+        Assert.True(RecordAside("deviceA"));
+        Assert.Contains("cloud sign-in record unreadable", LogLines.Errors.First(), StringComparison.Ordinal);
+        if (backupToo)
+        {
+            Assert.Null(auth.CurrentUser);
+            Assert.Equal(2, LogLines.Errors.Count());
+            Assert.NotEqual(guest.UserId, (await auth.SignInAnonymouslyAsync()).UserId);
+        }
+        else
+        {
+            Assert.Equal(guest, auth.CurrentUser);
+            Assert.Single(LogLines.Errors);
+        }
+        LogLines.Clear();
+        Assert.NotNull(Device("deviceA").CurrentUser);
+        Assert.Empty(LogLines.Lines);
+    }
+
+    // One bad entry among the other lists' guests: that entry goes, the device's own guest stays.
+    [Theory]
+    [InlineData("[\"x\"]")]
+    [InlineData("[{}]")]
+    [InlineData("[[1]]")]
+    [InlineData("[{\"id\":7,\"key\":\"k\"}]")]
+    [InlineData("[{\"id\":\"../x\",\"key\":\"k\"}]")]
+    [InlineData("[{\"id\":\"abc\",\"key\":null}]")]
+    [InlineData("\"not a list\"")]
+    public async Task A_guest_entry_of_the_wrong_form_drops_only_that_entry(string others)
+    {
+        var guest = await Device("deviceA").SignInAnonymouslyAsync();
+        var record = Record("deviceA");
+        record["otherGuests"] = System.Text.Json.Nodes.JsonNode.Parse(others);
+        Reseal("deviceA", record.ToJsonString());
+        LogLines.Clear();
+
+        var auth = Device("deviceA");
+
+        Assert.Equal(guest, auth.CurrentUser);
+        var line = Assert.Single(LogLines.Warnings);
+        Assert.Contains("1 unreadable guest entries", line, StringComparison.Ordinal);
+        auth.SignOut();
+        Assert.Equal(guest, await Device("deviceA").SignInAnonymouslyAsync());
+        Assert.Null(Record("deviceA")["otherGuests"]);
+        Assert.Single(GuestIds());
+    }
+
+    // 100,000 entries (about 15 MB, under the reader's limit) are read in one pass, and the record
+    // is written back with the newest ones up to the limit, so the next start reads a short list.
+    [Fact]
+    public async Task A_long_guest_list_keeps_only_the_limit_and_is_written_back_short()
+    {
+        var guest = await Device("deviceA").SignInAnonymouslyAsync();
+        var record = Record("deviceA");
+        var others = new System.Text.Json.Nodes.JsonArray();
+        for (int i = 0; i < 100_000; i++)
+            others.Add(new System.Text.Json.Nodes.JsonObject
+            {
+                ["id"] = "g" + i.ToString("D27", System.Globalization.CultureInfo.InvariantCulture),
+                ["key"] = new string('k', 64),
+            });
+        record["otherGuests"] = others;
+        Reseal("deviceA", record.ToJsonString());
+
+        var auth = await Bounded(() => Device("deviceA"), "a start with a long guest list");
+
+        Assert.Equal(guest, auth.CurrentUser);
+        var kept = Record("deviceA")["otherGuests"]!.AsArray();
+        Assert.Equal(LocalCloudAuth.MaxOtherGuests, kept.Count);
+        Assert.Equal("g" + 0.ToString("D27", System.Globalization.CultureInfo.InvariantCulture), kept[0]!["id"]!.GetValue<string>());
+        string over = (100_000 - LocalCloudAuth.MaxOtherGuests).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Contains(LogLines.Warnings, w => w.Contains(over + " over the limit", StringComparison.Ordinal));
+    }
+
+    // The line about a refused guest key says what the next guest sign-in does.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task A_refused_guest_key_is_dropped_and_the_line_tells_which_guest_comes_back(bool ownKeyHolds)
+    {
+        var guest = await Device("deviceA").SignInAnonymouslyAsync();
+        var stranger = await Device("deviceB").SignInAnonymouslyAsync();
+        var record = Record("deviceA");
+        record["currentUser"] = null;
+        record["secret"] = null;
+        if (ownKeyHolds)
+            record["otherGuests"] = new System.Text.Json.Nodes.JsonArray(new System.Text.Json.Nodes.JsonObject { ["id"] = stranger.UserId, ["key"] = new string('b', 64) });
+        else
+            record["anonymousKey"] = new string('a', 64);
+        Reseal("deviceA", record.ToJsonString());
+        LogLines.Clear();
+
+        var auth = Device("deviceA");
+
+        var line = Assert.Single(LogLines.Warnings);
+        Assert.Contains("guest account not accepted", line, StringComparison.Ordinal);
+        Assert.Equal(ownKeyHolds, line.Contains("gives back", StringComparison.Ordinal));
+        Assert.Equal(!ownKeyHolds, line.Contains("makes a new one", StringComparison.Ordinal));
+        var again = await auth.SignInAnonymouslyAsync();
+        Assert.NotEqual(stranger.UserId, again.UserId);
+        Assert.Equal(ownKeyHolds, again.UserId == guest.UserId);
+    }
+
+    // ---- the account list's lock ----
+
+    // Something that is not a plain file at the lock: moved aside with one line, and the list answers.
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("link loop")]
+    [InlineData("link out")]
+    public async Task A_lock_that_is_not_a_plain_file_is_moved_aside_and_the_sign_in_is_checked(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var guest = await Device("deviceA").SignInAnonymouslyAsync();
+        string lockPath = AccountList + ".lock";
+        string outside = Path.Combine(Root, "outside.txt");
+        File.Delete(lockPath);
+        switch (kind)
+        {
+            case "folder": Directory.CreateDirectory(lockPath); break;
+            case "link loop": File.CreateSymbolicLink(lockPath, lockPath); break;
+            default: File.CreateSymbolicLink(lockPath, outside); break;
+        }
+        LogLines.Clear();
+
+        var auth = Device("deviceA");
+
+        Assert.Equal(guest, auth.CurrentUser);
+        var line = Assert.Single(LogLines.Lines);
+        Assert.Contains("database lock", line.Message, StringComparison.Ordinal);
+        Assert.Contains("moved to", line.Message, StringComparison.Ordinal);
+        Assert.False(File.Exists(outside));
+        var info = new FileInfo(lockPath);
+        Assert.True(info.Exists && info.LinkTarget is null);
+        Assert.Equal(guest, await auth.SignInAnonymouslyAsync());
     }
 }

@@ -73,6 +73,21 @@ public class GameSettingsTests : TempFolderTest
         Assert.Equal(GameSettings.DefaultGamesServicePlayer, s.GamesServicePlayer);
     }
 
+    // Which of two values would stand is the reader's accident: the file is refused as a whole.
+    [Theory]
+    [InlineData("{ \"cloudAnswerTimeoutSeconds\": 10, \"cloudAnswerTimeoutSeconds\": 20 }")]
+    [InlineData("{ \"cloudAnswerTimeoutSeconds\": 10, \"CloudAnswerTimeoutSeconds\": 20 }")]
+    [InlineData("{ \"cloudAnswerTimeoutSeconds\": 10, \"unknown\": { \"a\": 1, \"a\": 2 } }")]
+    public void A_settings_file_naming_a_key_twice_is_one_error_and_defaults_stand(string text)
+    {
+        string file = Path.Combine(Root, "s.json");
+        File.WriteAllText(file, text);
+        var s = GameSettings.Load(file, Env());
+        var line = Assert.Single(LogLines.Errors);
+        Assert.Contains("twice", line, StringComparison.Ordinal);
+        Assert.Equal(GameSettings.DefaultCloudAnswerTimeoutSeconds, s.CloudAnswerTimeoutSeconds);
+    }
+
     [Theory]
     [InlineData("https://players.example/board", "help@players.example", true)]
     [InlineData("http://players.example/board", "help@players.example?cc=x@y.example", false)]

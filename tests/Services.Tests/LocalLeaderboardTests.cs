@@ -12,6 +12,7 @@ public class LocalLeaderboardTests : TempFolderTest
     [InlineData("link to /dev/zero")]
     [InlineData("half of a UTF-16 pair")]
     [InlineData("bad JSON")]
+    [InlineData("a name given twice")]
     public async Task An_unreadable_leaderboard_file_is_kept_aside_and_its_backup_read_at_once(string what)
     {
         var first = new LocalLeaderboard(Root);
@@ -19,6 +20,7 @@ public class LocalLeaderboardTests : TempFolderTest
         Assert.True(await first.ReportScoreAsync(Board, "p2", "Bob", 20)); // the backup holds p1 alone
         if (what == "half of a UTF-16 pair") File.WriteAllText(BoardFile, "{\"stage\": {\"p1\": {\"score\": 10, \"name\": \"\\uD800\"}}}");
         else if (what == "bad JSON") File.WriteAllText(BoardFile, "{\"stage\": ");
+        else if (what == "a name given twice") File.WriteAllText(BoardFile, "{\"stage\": {\"p1\": {\"score\": 10, \"name\": \"Ann\"}, \"p1\": {\"score\": 99, \"name\": \"Eve\"}}}");
         else if (!PutOddFile(BoardFile, what)) return;
 
         var next = await Bounded(() => new LocalLeaderboard(Root), what);

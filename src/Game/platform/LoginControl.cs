@@ -73,6 +73,39 @@ public class LoginControl
     /// <summary>The account id of the user signed in with the cloud authentication service, or null.</summary>
     public string? getCurrentAuthIdx => getCloudAuth.CurrentUser?.UserId;
 
+    /// <summary>Wait (real seconds) before the cloud step runs again after it failed; it doubles with each failure in a row.</summary>
+    public const double FirstCloudRetryWait = 1;
+
+    /// <summary>The longest wait between two tries of a cloud step that keeps failing (real seconds; no longer than a sign-in may wait for its answer by default).</summary>
+    public const double MaxCloudRetryWait = 30;
+
+    private int m_cloudFailures;
+    private double m_cloudRetryAt;
+
+    /// <summary>The real time since start-up before which no cloud step starts (0: none is held).</summary>
+    public double getCloudRetryAt => m_cloudRetryAt;
+
+    /// <summary>
+    /// The outcome of a cloud step: a success clears the wait; a failure sets the next try
+    /// <see cref="FirstCloudRetryWait"/> later, twice as long after each failure in a row, at most
+    /// <see cref="MaxCloudRetryWait"/>; so a service that keeps failing (an account list whose lock
+    /// cannot be used) is asked at a growing distance, however often a sign-in is started.
+    /// </summary>
+    internal void CloudAnswered(bool ok)
+    {
+        if (ok)
+        {
+            m_cloudFailures = 0;
+            m_cloudRetryAt = 0;
+            return;
+        }
+        m_cloudFailures++;
+        double wait = Math.Min(MaxCloudRetryWait, FirstCloudRetryWait * Math.Pow(2, Math.Min(m_cloudFailures - 1, 30)));
+        m_cloudRetryAt = Time.realtimeSinceStartupAsDouble + wait;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"cloud sign-in failed {m_cloudFailures} time(s) in a row; the next try waits {wait:0.#} s"));
+    }
+
     /// <summary>How long a waiting sign-in step waits for its answer (seconds).</summary>
     public static double getAnswerTimeout => GameSettings.Current.SignInAnswerTimeoutSeconds;
 

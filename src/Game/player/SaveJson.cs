@@ -8,7 +8,7 @@ namespace IdleField.Game;
 /// <summary>
 /// The JSON form of the save data: public fields only, under their exact names; enumerations
 /// as numbers; 64-bit values exact; a missing key keeps the constructor's value and an unknown
-/// key is ignored; a list present in the text replaces the constructor's list.
+/// key is ignored; a key given twice makes the text unreadable; a list present in the text replaces the constructor's list.
 /// </summary>
 public static class SaveJson
 {
@@ -26,6 +26,8 @@ public static class SaveJson
             PreferredObjectCreationHandling = JsonObjectCreationHandling.Replace,
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
             NumberHandling = JsonNumberHandling.Strict,
+            // A key given twice is a damaged text, not a choice between its values.
+            AllowDuplicateProperties = false,
             TypeInfoResolver = resolver,
         };
         o.MakeReadOnly();

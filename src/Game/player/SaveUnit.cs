@@ -30,6 +30,9 @@ public sealed class SaveUnit : IDisposable
 
     private readonly StringEasyFileSave m_fileSave;
     private readonly Dictionary<string, string> m_uncommitted = new(StringComparer.Ordinal);
+
+    // A container named twice in a journal leaves which text is the last one unknown: unreadable.
+    private static readonly JsonSerializerOptions s_journalJson = new() { AllowDuplicateProperties = false };
     private readonly object m_io = new();
     private SaveWriter? m_writer;
     private readonly List<SaveWriter.Result> m_results = new();
@@ -214,7 +217,7 @@ public sealed class SaveUnit : IDisposable
         Dictionary<string, string>? entries;
         try
         {
-            entries = JsonSerializer.Deserialize<Dictionary<string, string>>(read.Value);
+            entries = JsonSerializer.Deserialize<Dictionary<string, string>>(read.Value, s_journalJson);
         }
         catch (JsonException e)
         {

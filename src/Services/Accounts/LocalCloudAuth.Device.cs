@@ -120,6 +120,20 @@ public sealed partial class LocalCloudAuth
 
     private void ReadDevice()
     {
+        try
+        {
+            ReadDeviceRecord();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Whatever the record or its folder hold, the game starts: signed out, the record as it is.
+            Log.Error("cloud sign-in record could not be read, signed out: " + _device.GetPath(DeviceRecordName) + " (" + e.GetType().Name + ": " + e.Message + ")");
+        }
+    }
+
+    // fromBackup: the record itself was unreadable and is aside; the store now reads its backup.
+    private void ReadDeviceRecord(bool fromBackup = false)
+    {
         if (File.Exists(_plainDevicePath))
         {
             // Anyone can write a plain file; what it names is not this device's sign-in.
@@ -138,23 +152,35 @@ public sealed partial class LocalCloudAuth
         string? user, secret;
         bool curAnon, keylessGuest;
         List<GuestKey> guests;
+        GuestsRead dropped;
         try
         {
-            var o = JsonNode.Parse(read.Value) as JsonObject
+            // A key given twice is a damaged record, not a choice between its values.
+            var o = JsonNode.Parse(read.Value, documentOptions: s_strictJson) as JsonObject
                     ?? throw new JsonException("not an object");
             user = Text(o, "currentUser");
             secret = Text(o, "secret");
             curAnon = o["currentIsAnonymous"]?.GetValue<bool>() ?? false;
-            guests = ReadGuests(o, out keylessGuest);
+            guests = ReadGuests(o, out keylessGuest, out dropped);
             if (user != null && !DbPath.IsValidAccountId(user)) throw new JsonException("bad account id");
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // The record's text is only data: nothing in it may stop the start. Its backup (the
+            // record before the last write) may still hold the device's guest key.
             string path = _device.GetPath(DeviceRecordName);
-            string? aside = File.Exists(path) ? AtomicFile.MoveAside(path) : null;
-            Log.Error("cloud sign-in record unreadable, signed out: " + (aside != null ? "moved to " + aside : path));
+            string bad = fromBackup ? AtomicFile.BackupPath(path) : path;
+            string? aside = File.Exists(bad) ? AtomicFile.MoveAside(bad) : null;
+            bool tryBackup = !fromBackup && aside != null && File.Exists(AtomicFile.BackupPath(path));
+            Log.Error("cloud sign-in record unreadable (" + (e is JsonException ? "not a valid record" : e.GetType().Name)
+                      + (tryBackup ? "), its backup is read instead: " : "), signed out: ")
+                      + (aside != null ? "moved to " + aside : bad));
+            if (tryBackup) ReadDeviceRecord(fromBackup: true);
             return;
         }
+        if (dropped.Unreadable > 0 || dropped.OverLimit > 0)
+            Log.Warning(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"cloud sign-in record: {dropped.Unreadable} unreadable guest entries and {dropped.OverLimit} over the limit of {MaxOtherGuests} other account lists were dropped: {_device.GetPath(DeviceRecordName)}"));
         if (user is null && guests.Count == 0 && !keylessGuest) return;
 
         // The record is only the device's word: the service's own hashes decide.
@@ -193,44 +219,90 @@ public sealed partial class LocalCloudAuth
             }
             bool refusedUser = user != null && !userOk;
             bool refusedGuest = keylessGuest || checks.Contains(GuestCheck.Refused);
-            if (!refusedUser && !refusedGuest) return;
+            bool trimmed = dropped.Unreadable > 0 || dropped.OverLimit > 0;
+            if (!refusedUser && !refusedGuest && !trimmed)
+            {
+                // Read from the backup: the record is written again, so the next start reads it.
+                if (fromBackup) WriteDevice();
+                return;
+            }
 
             // Refused by this list, which may not be the one the record was made with (another cloud
             // folder): the record is kept aside as it was, and what no list has refused stays in it.
             string path = _device.GetPath(DeviceRecordName);
             string? aside = AtomicFile.MoveAside(path);
             string where = aside != null ? " (the record was kept as " + aside + ")" : " (the record could not be kept aside)";
-            Log.Warning(refusedUser
-                ? "cloud sign-in record not accepted (no valid sign-in secret), signed out: " + path + where
-                : "cloud sign-in record's guest account not accepted (no valid guest key), a guest sign-in makes a new one: " + path + where);
+            if (refusedUser)
+                Log.Warning("cloud sign-in record not accepted (no valid sign-in secret), signed out: " + path + where);
+            else if (refusedGuest)
+            {
+                // A guest sign-in gives the first kept key this list holds; only without one is a guest made.
+                bool kept = checks.Contains(GuestCheck.Accepted);
+                Log.Warning("cloud sign-in record's guest account not accepted (no valid guest key), "
+                            + (kept ? "that key is dropped; a guest sign-in gives back the guest account of a key this list accepts: "
+                                    : "that key is dropped; a guest sign-in makes a new one: ")
+                            + path + where);
+            }
+            else
+                Log.Info("cloud sign-in record written again without the dropped guest entries: " + path + where);
             WriteDevice();
         }
     }
 
-    // The device's own guest first, then those of other lists. A guest named without its key
-    // (a record of an earlier build) can never be proven: reported in keyless, not kept.
-    private static List<GuestKey> ReadGuests(JsonObject o, out bool keyless)
+    private static readonly JsonDocumentOptions s_strictJson = new() { AllowDuplicateProperties = false };
+
+    /// <summary>Guest entries left out while reading the record.</summary>
+    private readonly record struct GuestsRead(int Unreadable, int OverLimit);
+
+    // The device's own guest first, then those of other lists, at most MaxOtherGuests of them (the
+    // first ones, newest first), each id once. A guest named without its key (a record of an
+    // earlier build) can never be proven: reported in keyless, not kept. An entry that is not an
+    // object with a valid id and a key text is dropped alone; so is a list that is not a list.
+    private static List<GuestKey> ReadGuests(JsonObject o, out bool keyless, out GuestsRead dropped)
     {
         var guests = new List<GuestKey>();
         string? id = Text(o, "anonymousUser"), key = Text(o, "anonymousKey");
         if (id != null && !DbPath.IsValidAccountId(id)) throw new JsonException("bad account id");
         keyless = id != null && key is null;
         if (id != null && key != null) guests.Add(new GuestKey(id, key));
+        int unreadable = 0, over = 0;
         if (o["otherGuests"] is JsonNode node)
         {
-            if (node is not JsonArray others) throw new JsonException("otherGuests is not a list");
-            foreach (var entry in others)
+            if (node is JsonArray others)
             {
-                if (entry is not JsonObject g || Text(g, "id") is not string otherId || Text(g, "key") is not string otherKey)
-                    throw new JsonException("bad guest entry");
-                if (guests.All(k => k.Id != otherId)) guests.Add(Guest(otherId, otherKey));
+                var seen = new HashSet<string>(StringComparer.Ordinal);
+                foreach (var g in guests) seen.Add(g.Id);
+                int kept = 0;
+                foreach (var entry in others)
+                {
+                    if (OtherGuest(entry) is not { } other)
+                    {
+                        unreadable++;
+                        continue;
+                    }
+                    if (!seen.Add(other.Id)) continue;
+                    if (kept == MaxOtherGuests)
+                    {
+                        over++;
+                        continue;
+                    }
+                    guests.Add(other);
+                    kept++;
+                }
             }
+            else unreadable++;
         }
+        dropped = new GuestsRead(unreadable, over);
         return guests;
     }
 
-    private static GuestKey Guest(string id, string key)
-        => DbPath.IsValidAccountId(id) ? new GuestKey(id, key) : throw new JsonException("bad account id");
+    private static GuestKey? OtherGuest(JsonNode? entry)
+    {
+        if (entry is not JsonObject g) return null;
+        if (g["id"] is not JsonValue idValue || !idValue.TryGetValue(out string? id) || !DbPath.IsValidAccountId(id)) return null;
+        if (g["key"] is not JsonValue keyValue || !keyValue.TryGetValue(out string? key) || key is null) return null;
+        return new GuestKey(id!, key);
+    }
 
     private static string? Text(JsonObject o, string key) => o[key]?.GetValue<string>();
 }

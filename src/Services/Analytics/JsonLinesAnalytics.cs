@@ -19,7 +19,7 @@ public interface IAnalyticsClient
 /// <summary>
 /// The local analytics client: each event is one JSON line {"name", "params", "time"} appended
 /// to "analytics.jsonl" in the data folder. Writing never fails towards the game (a failure is logged once);
-/// a named pipe or a device in the file's place is moved aside, logged, and a new file started.
+/// a named pipe, a device, a folder or a link in the file's place is moved aside, logged, and a new file started.
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalyticsClient
 {
@@ -64,7 +64,9 @@ public sealed class JsonLinesAnalytics : IAnalyticsClient
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-                if (BoundedFile.NotRegularReason(FilePath) is string reason && !SetAside(reason)) return;
+                string? reason = BoundedFile.NotRegularReason(FilePath)
+                                 ?? (new FileInfo(FilePath).LinkTarget is not null ? UnblockedFile.LinkRefused : null);
+                if (reason is not null && !SetAside(reason)) return;
                 using var f = UnblockedFile.OpenAppend(FilePath);
                 // Swapped in since the look above: refused like a failed write.
                 if (BoundedFile.NotRegularReason(f) is string late) throw new IOException(late);
@@ -80,8 +82,8 @@ public sealed class JsonLinesAnalytics : IAnalyticsClient
     }
 
     /// <summary>
-    /// A named pipe, a device or a folder in the file's place (adding to it would wait for a reader
-    /// for good, or go nowhere) is moved aside and the events go to a new file; true when the way
+    /// A named pipe, a device, a folder or a link in the file's place (adding to it would wait for a
+    /// reader for good, go nowhere, or go outside the folder) is moved aside and the events go to a new file; true when the way
     /// is clear. A thing that cannot be moved is logged once and nothing is written.
     /// </summary>
     private bool SetAside(string reason)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using IdleField.Engine;
 
 namespace IdleField.Services;
 
@@ -6,11 +7,19 @@ namespace IdleField.Services;
 /// File replacement that never leaves a half-written file in place: the new contents go to
 /// "{path}.tmp" and are flushed; the previous file is kept as "{path}.bak"; then the
 /// temporary file takes the file's name in one rename.
+/// Nothing is ever written through a link: whatever stands at the temporary name (a file left by
+/// a crash, a link, a folder) is removed or moved aside first and the temporary file is made new
+/// (never opened when something is there); anything but a plain file at the file's name (a link, a
+/// folder, a pipe) and a folder at the backup's are moved aside with a warning, so the backup is
+/// always a file this game wrote.
 /// </summary>
 public static class AtomicFile
 {
     public const string TempSuffix = ".tmp";
     public const string BackupSuffix = ".bak";
+
+    /// <summary>Tries at making the temporary file while something keeps taking its name.</summary>
+    private const int CreateAttempts = 3;
 
     public static string TempPath(string path) => path + TempSuffix;
     public static string BackupPath(string path) => path + BackupSuffix;
@@ -18,27 +27,91 @@ public static class AtomicFile
     /// <summary>
     /// Writes <paramref name="bytes"/> as the new contents of <paramref name="path"/>.
     /// <paramref name="beforeReplace"/> runs after the temporary file is complete and before
-    /// the rename (tests use it to stand for a crash at that point).
+    /// the rename (tests use it to stand for a crash at that point). Throws
+    /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the write
+    /// cannot be made; the file in place is then as it was.
     /// </summary>
     public static void Write(string path, ReadOnlySpan<byte> bytes, bool flushToDisk, Action<string>? beforeReplace = null)
     {
         string tmp = TempPath(path);
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        using (var fs = CreateTemp(tmp))
         {
             fs.Write(bytes);
             if (flushToDisk) fs.Flush(flushToDisk: true);
         }
         beforeReplace?.Invoke(path);
-        if (File.Exists(path))
+        ClearForRename(path, "file");
+        ClearForRename(BackupPath(path), "backup");
+        if (IsRegularFile(path))
             File.Replace(tmp, path, BackupPath(path), ignoreMetadataErrors: true);
         else
             File.Move(tmp, path);
     }
 
+    // A new, regular file at tmp: CreateNew fails on anything standing there, a link included
+    // (exclusive creation never follows one), so nothing outside the folder is ever opened.
+    private static FileStream CreateTemp(string tmp)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            RemoveAt(tmp);
+            try
+            {
+                return new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+            }
+            catch (IOException) when (attempt < CreateAttempts && Stands(tmp))
+            {
+                // Taken between the removal and the creation: clear it again.
+            }
+        }
+    }
+
+    // A left-over temporary file or a link is deleted (a link itself, never its target); a folder
+    // is moved aside, since it may hold something.
+    private static void RemoveAt(string tmp)
+    {
+        var info = new FileInfo(tmp);
+        if (info.LinkTarget is null && (info.Attributes & FileAttributes.Directory) != 0 && (int)info.Attributes != -1)
+        {
+            string? aside = MoveAside(tmp);
+            if (aside is null) throw new IOException("a folder stands at the temporary file's name and could not be moved: " + tmp);
+            Log.Warning("a folder stood at the temporary file's name " + tmp + "; moved to " + aside);
+            return;
+        }
+        File.Delete(tmp);
+    }
+
+    // What stands where a file is renamed to and must not stay: at the file's name anything but a
+    // plain file (a rename cannot go over a folder, and a link or a pipe must not become the
+    // backup); at the backup's a folder (the rename replaces anything else).
+    private static void ClearForRename(string path, string what)
+    {
+        var info = new FileInfo(path);
+        if ((int)info.Attributes == -1) return;
+        string? kind = info.LinkTarget is not null ? "link"
+            : (info.Attributes & FileAttributes.Directory) != 0 ? "folder"
+            : BoundedFile.NotRegularReason(path) is not null ? "special file"
+            : null;
+        if (kind is null || (what == "backup" && kind != "folder")) return;
+        string? aside = MoveAside(path);
+        if (aside is null) throw new IOException("a " + kind + " stands at the " + what + "'s name and could not be moved: " + path);
+        Log.Warning("a " + kind + " stood at the " + what + "'s name " + path + "; moved to " + aside);
+    }
+
+    private static bool IsRegularFile(string path)
+    {
+        var info = new FileInfo(path);
+        return info.Exists && info.LinkTarget is null;
+    }
+
+    /// <summary>Whether anything stands at <paramref name="path"/>: a file, a folder, or a link (a broken one included).</summary>
+    private static bool Stands(string path) => (int)new FileInfo(path).Attributes != -1;
+
     /// <summary>
-    /// Moves an unreadable file to a new name beside it ("{path}.damaged-{time}", with a
-    /// number added when that exists) so that nothing ever overwrites it. Gives the new path,
-    /// or null when the move failed.
+    /// Moves an unreadable file (or a folder, a link, whatever stands in a file's place) to a new
+    /// name beside it ("{path}.damaged-{time}", with a number added when that exists) so that
+    /// nothing ever overwrites it. A link is moved itself, never what it points at. Gives the new
+    /// path, or null when the move failed.
     /// </summary>
     public static string? MoveAside(string path)
     {
@@ -48,13 +121,17 @@ public static class AtomicFile
             string target = n == 0
                 ? path + ".damaged-" + stamp
                 : string.Create(CultureInfo.InvariantCulture, $"{path}.damaged-{stamp}-{n}");
-            if (File.Exists(target)) continue;
+            if (Stands(target)) continue;
             try
             {
-                File.Move(path, target, overwrite: false);
+                // A folder, or a link to one (which the folder move renames itself, as a rename does).
+                if (Directory.Exists(path))
+                    Directory.Move(path, target);
+                else
+                    File.Move(path, target, overwrite: false);
                 return target;
             }
-            catch (IOException) when (File.Exists(target))
+            catch (IOException) when (Stands(target))
             {
                 // Taken between the test and the move; try the next name.
             }

@@ -42,19 +42,24 @@ public static class UnblockedFile
     /// Opens a file for adding to its end without waiting, making it when there is none: on Unix a
     /// named pipe with no reader is refused at once (<see cref="IOException"/>) instead of holding
     /// the caller until one comes; with a reader it opens, so the caller still checks what it got
-    /// (<see cref="BoundedFile.NotRegularReason(FileStream)"/>). A new file is made only where
-    /// nothing of that name is, so nothing else is ever opened the ordinary way.
+    /// (<see cref="BoundedFile.NotRegularReason(FileStream)"/>). A link is never followed: it is
+    /// refused (<see cref="IOException"/>, "it is a link"), so nothing outside the folder is added
+    /// to. A new file is made only where nothing of that name is, so nothing else is ever opened
+    /// the ordinary way.
     /// </summary>
     public static FileStream OpenAppend(string path)
     {
         if (OperatingSystem.IsWindows())
+        {
+            if (new FileInfo(path).LinkTarget is not null) throw new IOException(LinkRefused + ": " + path);
             return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        }
         int nonBlock = OperatingSystem.IsLinux() ? 0x800 : 0x4; // O_NONBLOCK
         int append = OperatingSystem.IsLinux() ? 0x400 : 0x8;   // O_APPEND
         const int writeOnly = 1; // O_WRONLY
         for (int attempt = 0; ; attempt++)
         {
-            int fd = UnixOpen(path, writeOnly | append | nonBlock);
+            int fd = UnixOpen(path, writeOnly | append | nonBlock | NoFollow);
             if (fd >= 0)
             {
                 var handle = new SafeFileHandle(fd, ownsHandle: true);
@@ -84,9 +89,20 @@ public static class UnblockedFile
             }
             if (errno is 1 or 13) throw new UnauthorizedAccessException("access denied: " + path); // EPERM, EACCES
             if (errno == 6) throw new IOException("it is a named pipe, not a regular file: " + path); // ENXIO
+            if (errno == Eloop) throw new IOException(LinkRefused + ": " + path);
             throw new IOException("open failed (errno " + errno.ToString(CultureInfo.InvariantCulture) + "): " + path);
         }
     }
+
+    /// <summary>The reason an append through a link is refused.</summary>
+    public const string LinkRefused = "it is a link, not a regular file";
+
+    // O_NOFOLLOW: the open fails with ELOOP when the last part of the path is a link.
+    private static int NoFollow => OperatingSystem.IsLinux()
+        ? (RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64 ? 0x8000 : 0x20000)
+        : 0x100;
+
+    private static int Eloop => OperatingSystem.IsLinux() ? 40 : 62;
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]

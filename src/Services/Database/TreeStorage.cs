@@ -30,7 +30,9 @@ internal sealed class MemoryTreeStorage : ITreeStorage
 /// request takes a lock file, reads the tree, and writes it back atomically when it changed
 /// (the previous version stays as "{file}.bak"). A damaged file (a named pipe, a device or a file
 /// over <see cref="MaxFileBytes"/> included) falls back to its backup; when both are damaged the
-/// file is moved aside, logged, and the tree starts empty.
+/// file is moved aside, logged, and the tree starts empty. The lock ("{file}.lock") is only ever a
+/// plain file: a folder or a link in its place is moved aside with one warning; a lock file that
+/// cannot be opened fails the request at once (a <see cref="ServiceException"/>).
 /// </summary>
 internal sealed class FileTreeStorage : ITreeStorage
 {
@@ -81,11 +83,16 @@ internal sealed class FileTreeStorage : ITreeStorage
         }
     }
 
+    // The lock is only ever a plain file of this folder. Something else in its place (a folder, a
+    // link, a pipe) is moved aside with one line and a new lock made; a lock file this player may
+    // not open fails at once, since waiting would not change it; a lock another process holds is
+    // waited for up to LockWait.
     private FileStream TakeLock()
     {
         var until = DateTime.UtcNow + LockWait;
         while (true)
         {
+            ClearLockPlace();
             try
             {
                 return new FileStream(_lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
@@ -95,6 +102,17 @@ internal sealed class FileTreeStorage : ITreeStorage
                 Thread.Sleep(10);
             }
         }
+    }
+
+    private void ClearLockPlace()
+    {
+        string? reason = new FileInfo(_lockPath).LinkTarget is not null
+            ? "it is a link, not a regular file"
+            : BoundedFile.NotRegularReason(_lockPath);
+        if (reason is null) return;
+        string? aside = AtomicFile.MoveAside(_lockPath);
+        if (aside is null) throw new IOException("the lock " + _lockPath + " is not a usable file (" + reason + ") and could not be moved aside");
+        Log.Warning("database lock " + _lockPath + " was not a usable file (" + reason + "); moved to " + aside + " and a new lock made");
     }
 
     private JsonObject Read()
@@ -117,8 +135,8 @@ internal sealed class FileTreeStorage : ITreeStorage
         if (failure is null && backupFailure is null) return new JsonObject();
         foreach (var p in new[] { FilePath, backup })
         {
-            // A folder in the file's place cannot be moved aside: the tree cannot be read at all,
-            // which a caller must hear, rather than an empty tree that would be written over it.
+            // What cannot be moved aside leaves the tree unreadable, which a caller must hear,
+            // rather than an empty tree that would be written over it.
             if (!File.Exists(p) && !Directory.Exists(p)) continue;
             string? moved = AtomicFile.MoveAside(p);
             if (moved is null) throw new IOException("unreadable database file could not be moved aside: " + p);

@@ -113,7 +113,7 @@ public sealed class LocalLeaderboard : ILeaderboardService
         if (!BoundedFile.TryReadAllBytes(path, MaxFileBytes, out byte[] bytes, out string? refused)) return refused;
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = JsonDocument.Parse(bytes, s_strict);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) return "not an object";
             if (!JsonStrings.AllReadable(doc.RootElement)) return JsonStrings.UnreadableText;
             foreach (var boardProp in doc.RootElement.EnumerateObject())
@@ -128,9 +128,17 @@ public sealed class LocalLeaderboard : ILeaderboardService
         }
         catch (JsonException e)
         {
-            return "not valid JSON at line " + ((e.LineNumber ?? 0) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return "not valid JSON or a name given twice, at line " + ((e.LineNumber ?? 0) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (InvalidOperationException)
+        {
+            // Comparing the names for twins reads them: a name that is half of a UTF-16 pair throws there.
+            return JsonStrings.UnreadableText;
         }
     }
+
+    // A name given twice would leave which best stands to the reader: such a file is unreadable.
+    private static readonly JsonDocumentOptions s_strict = new() { AllowDuplicateProperties = false };
 
     /// <summary>A best of either form: {"score": n, "name": "…"} or the older bare score; null for anything else.</summary>
     private static Best? ReadBest(JsonElement value)

@@ -251,7 +251,7 @@ public sealed partial class SaveFileStore : ISaveFileStore
         if (!TryOpen(bytes, name, out byte[]? plain, out failure)) return SaveReadResult.Unreadable;
         try
         {
-            using var doc = JsonDocument.Parse(plain!);
+            using var doc = JsonDocument.Parse(plain!, new JsonDocumentOptions { AllowDuplicateProperties = false });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 failure = "damaged file (contents are not a tagged value)";

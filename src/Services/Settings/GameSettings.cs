@@ -178,13 +178,20 @@ public sealed class GameSettings
         {
             var text = ReadSettingsText(file);
             if (text is null) return;
-            doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            // A key given twice would leave which value stands to the reader: the file is refused.
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false });
         }
         catch (JsonException e)
         {
             // The reader's message can quote the file's text; report the place only.
             Log.Error(string.Create(CultureInfo.InvariantCulture,
-                $"settings file is not valid JSON (line {(e.LineNumber ?? 0) + 1}), using defaults: {file}"));
+                $"settings file is not valid JSON or names a key twice (line {(e.LineNumber ?? 0) + 1}), using defaults: {file}"));
+            return;
+        }
+        catch (InvalidOperationException)
+        {
+            // Comparing the keys for twins reads them: a key that is half of a UTF-16 pair throws there.
+            Log.Error("settings file is not valid JSON (" + JsonStrings.UnreadableText + "), using defaults: " + file);
             return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -204,6 +211,14 @@ public sealed class GameSettings
             if (!JsonStrings.AllReadable(doc.RootElement))
             {
                 Log.Error("settings file is not valid JSON (" + JsonStrings.UnreadableText + "), using defaults: " + file);
+                return;
+            }
+            var names = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                if (names.Add(p.Name)) continue;
+                string twice = p.Name.Length <= 64 ? p.Name : p.Name[..64] + "…";
+                Log.Error("settings file names the key " + twice + " twice (keys match ignoring case), using defaults: " + file);
                 return;
             }
             string folder = Path.GetDirectoryName(file) ?? ".";

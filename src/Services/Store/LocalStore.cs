@@ -175,6 +175,11 @@ public sealed class LocalStore : IStore
         {
             return e.GetType().Name;
         }
+        catch (InvalidOperationException)
+        {
+            // Comparing the names for twins reads them: a name that is half of a UTF-16 pair throws there.
+            return JsonStrings.UnreadableText;
+        }
         // Every text once, here: one that does not read would throw from the entries below.
         if (!JsonStrings.AllReadable(root)) return JsonStrings.UnreadableText;
         if (root is not JsonObject o || o["unfinished"] is not JsonArray list) return "not a transaction list";

@@ -183,10 +183,13 @@ public class SaveFileTests : PlayerTestBase
         Assert.Empty(LogLines.Errors);
     }
 
-    [Fact]
-    public void A_file_whose_text_is_not_a_container_is_copied_aside_before_defaults_apply()
+    [Theory]
+    [InlineData("{\"gold\": \"many\"}")]
+    [InlineData("{\"gold\": 5, \"gold\": 900000}")]
+    [InlineData("{\"temperGradeList\": [{\"grade\": 1, \"grade\": 9}]}")]
+    public void A_file_whose_text_is_not_a_container_is_copied_aside_before_defaults_apply(string text)
     {
-        new SaveFileStore(DataDir, PlayerTestSetup.Password, PlayerTestSetup.FastStore).WriteString("Goods1", "data", "{\"gold\": \"many\"}");
+        new SaveFileStore(DataDir, PlayerTestSetup.Password, PlayerTestSetup.FastStore).WriteString("Goods1", "data", text);
         var c = GoodsControl();
         c.Load();
         Assert.Equal(0, c.GetData().gold);

@@ -128,6 +128,30 @@ public class SaveUnitTests : PlayerTestBase
         }
     }
 
+    // A folder in a save file's place (with something in it) is moved aside whole, and a purchase's
+    // pass of two containers lands.
+    [Theory]
+    [InlineData("SaveJournal.bytes")]
+    [InlineData("Goods1.bytes")]
+    [InlineData("Goods1.bytes.bak")]
+    [InlineData("Item1.bytes")]
+    public void A_folder_in_a_save_files_place_is_moved_aside_and_the_progress_is_saved(string name)
+    {
+        string folder = Path.Combine(DataDir, name);
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "inside.txt"), "kept");
+        ServerStep(); // the first run writes every container
+        Data<SaveData_Item>().AddItem(5000, 1);
+        Data<SaveData_Goods>().AddCount(eASSET_TYPE.gold, 700, false, 0);
+        Server.CheckSave();
+        Server.FlushSaves();
+
+        Assert.Equal(700, Launch<SaveData_Goods>().GetCount(eASSET_TYPE.gold));
+        Assert.Equal(1, Launch<SaveData_Item>().GetHaveCount(5000));
+        string aside = Assert.Single(Directory.GetDirectories(DataDir, name + ".damaged-*"));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside.txt")));
+    }
+
     [Fact]
     public void Ending_the_game_writes_a_change_of_its_last_frame()
     {

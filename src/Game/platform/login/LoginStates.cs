@@ -81,7 +81,24 @@ public class LoginState : FsmState<eLOGIN_STATE, eLOGIN_MSG>
     public override void End()
     {
         StopWait();
+        m_holding = false;
         m_result = eRESULT.none;
+    }
+
+    private bool m_holding;
+
+    /// <summary>True while a cloud step waits for the retry time an earlier failure set (it has not asked the service yet).</summary>
+    public bool isHolding => m_holding;
+
+    /// <summary>On entering a cloud step: true when it must wait for <see cref="LoginControl.getCloudRetryAt"/> first.</summary>
+    protected bool HoldForRetry() => m_holding = Time.realtimeSinceStartupAsDouble < m_login.getCloudRetryAt;
+
+    /// <summary>In the step of a holding state: true once, when the retry time has come.</summary>
+    protected bool HoldEnds()
+    {
+        if (!m_holding || Time.realtimeSinceStartupAsDouble < m_login.getCloudRetryAt) return false;
+        m_holding = false;
+        return true;
     }
 
     /// <summary>Failure road of the sign-in states: back to idle, then the callback hears failed.</summary>
@@ -120,7 +137,8 @@ public class LoginState_Login_Guest : LoginState
 /// <summary>
 /// The guest's cloud step: the signed-in cloud user (one the sign-in service accepted at start,
 /// by the secret it issued), else an anonymous sign-in, which gives the device's own guest
-/// account only to the device that holds its key.
+/// account only to the device that holds its key. After a failed cloud step the service is
+/// asked again only once the controller's growing retry wait has run out.
 /// </summary>
 public class LoginState_Login_Guest_Cloud : LoginState
 {
@@ -128,15 +146,21 @@ public class LoginState_Login_Guest_Cloud : LoginState
 
     public override void Enter(FsmMsg<eLOGIN_MSG>? msg)
     {
-        int ticket = BeginWait();
-        var auth = m_login.getCloudAuth;
-        var current = auth.CurrentUser;
+        var current = m_login.getCloudAuth.CurrentUser;
         if (current is not null)
         {
+            BeginWait();
             m_login.SetAuthIdx(current.UserId);
             m_result = eRESULT.succ;
             return;
         }
+        if (!HoldForRetry()) Ask();
+    }
+
+    private void Ask()
+    {
+        int ticket = BeginWait();
+        var auth = m_login.getCloudAuth;
         Task<CloudUser> task;
         try
         {
@@ -169,10 +193,21 @@ public class LoginState_Login_Guest_Cloud : LoginState
 
     public override void Update()
     {
+        if (isHolding)
+        {
+            if (HoldEnds()) Ask();
+            return;
+        }
         switch (TakeResult())
         {
-            case eRESULT.failed: Fail(); break;
-            case eRESULT.succ: m_login.SetState(eLOGIN_STATE.server); break;
+            case eRESULT.failed:
+                m_login.CloudAnswered(false);
+                Fail();
+                break;
+            case eRESULT.succ:
+                m_login.CloudAnswered(true);
+                m_login.SetState(eLOGIN_STATE.server);
+                break;
         }
     }
 }
@@ -231,12 +266,17 @@ public partial class LoginState_Login_Android : LoginState
     }
 }
 
-/// <summary>The games service's cloud step: signs in to the cloud account of the server code's player.</summary>
+/// <summary>The games service's cloud step: signs in to the cloud account of the server code's player (after the retry wait of an earlier failure).</summary>
 public class LoginState_Auth_Cloud : LoginState
 {
     public LoginState_Auth_Cloud(LoginControl login) : base(eLOGIN_STATE.auth, login) { }
 
     public override void Enter(FsmMsg<eLOGIN_MSG>? msg)
+    {
+        if (!HoldForRetry()) Ask();
+    }
+
+    private void Ask()
     {
         int ticket = BeginWait();
         string? code = m_login.getToken;
@@ -272,10 +312,21 @@ public class LoginState_Auth_Cloud : LoginState
 
     public override void Update()
     {
+        if (isHolding)
+        {
+            if (HoldEnds()) Ask();
+            return;
+        }
         switch (TakeResult())
         {
-            case eRESULT.failed: Fail(); break;
-            case eRESULT.succ: m_login.SetState(eLOGIN_STATE.server); break;
+            case eRESULT.failed:
+                m_login.CloudAnswered(false);
+                Fail();
+                break;
+            case eRESULT.succ:
+                m_login.CloudAnswered(true);
+                m_login.SetState(eLOGIN_STATE.server);
+                break;
         }
     }
 }

@@ -1,0 +1,180 @@
+using System.Text;
+using IdleField.Engine;
+
+namespace IdleField.Services.Tests;
+
+/// <summary>
+/// What stands where a file is written: a link is never written through (its target outside the
+/// folder keeps its bytes), a folder in a file's place is moved aside whole, and the write lands
+/// as a plain file in the folder with a backup that is a plain file too.
+/// </summary>
+public class FilePlaceTests : TempFolderTest
+{
+    private static readonly byte[] Outside = Encoding.ASCII.GetBytes("the player's other file");
+
+    private string OutsideFile => Path.Combine(Root, "outside", "victim.txt");
+
+    private string InFolder(string name) => Path.Combine(Root, "data", name);
+
+    private void MakeOutside()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(OutsideFile)!);
+        File.WriteAllBytes(OutsideFile, Outside);
+    }
+
+    private static bool IsPlainFile(string path)
+    {
+        var info = new FileInfo(path);
+        return info.Exists && info.LinkTarget is null;
+    }
+
+    /// <summary>Puts <paramref name="kind"/> at <paramref name="path"/>.</summary>
+    private void Put(string path, string kind)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        switch (kind)
+        {
+            case "link out":
+                File.CreateSymbolicLink(path, OutsideFile);
+                break;
+            case "link to a folder":
+                File.CreateSymbolicLink(path, Path.GetDirectoryName(OutsideFile)!);
+                break;
+            case "broken link":
+                File.CreateSymbolicLink(path, Path.Combine(Root, "outside", "nothing-yet"));
+                break;
+            case "link loop":
+                File.CreateSymbolicLink(path, path);
+                break;
+            case "folder":
+                Directory.CreateDirectory(path);
+                File.WriteAllText(Path.Combine(path, "inside.txt"), "kept");
+                break;
+            case "named pipe":
+                using (var mk = System.Diagnostics.Process.Start("mkfifo", new[] { path })) mk.WaitForExit();
+                break;
+            case "left-over file":
+                File.WriteAllText(path, "half a write");
+                break;
+        }
+    }
+
+    // The file written twice (so the second write makes a backup), with something at one of its names first.
+    [Theory]
+    [InlineData(".tmp", "link out")]
+    [InlineData(".tmp", "broken link")]
+    [InlineData(".tmp", "link loop")]
+    [InlineData(".tmp", "folder")]
+    [InlineData(".tmp", "left-over file")]
+    [InlineData(".tmp", "link to a folder")]
+    [InlineData("", "link to a folder")]
+    [InlineData("", "link out")]
+    [InlineData("", "broken link")]
+    [InlineData("", "folder")]
+    [InlineData("", "named pipe")]
+    [InlineData(".tmp", "named pipe")]
+    [InlineData(".bak", "link out")]
+    [InlineData(".bak", "folder")]
+    public void A_write_lands_as_a_plain_file_in_the_folder_whatever_stands_at_its_names(string suffix, string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        MakeOutside();
+        string path = InFolder("X");
+        Put(path + suffix, kind);
+
+        AtomicFile.Write(path, "first"u8, flushToDisk: false);
+        AtomicFile.Write(path, "second"u8, flushToDisk: false);
+
+        Assert.Equal(Outside, File.ReadAllBytes(OutsideFile));
+        Assert.Equal(new[] { OutsideFile }, Directory.GetFileSystemEntries(Path.Combine(Root, "outside")));
+        Assert.True(IsPlainFile(path));
+        Assert.Equal("second", File.ReadAllText(path));
+        Assert.True(IsPlainFile(AtomicFile.BackupPath(path)));
+        Assert.Equal("first", File.ReadAllText(AtomicFile.BackupPath(path)));
+        Assert.False(File.Exists(AtomicFile.TempPath(path)));
+        if (kind == "folder")
+        {
+            // Moved aside whole, never emptied.
+            string aside = Assert.Single(Directory.GetDirectories(Path.Combine(Root, "data"), "X" + suffix + ".damaged-*"));
+            Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside.txt")));
+        }
+    }
+
+    [Fact]
+    public void Moving_aside_takes_a_folder_or_a_link_itself_and_never_what_a_link_points_at()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        MakeOutside();
+        Put(InFolder("dir"), "folder");
+        Put(InFolder("lnk"), "link out");
+        string? dir = AtomicFile.MoveAside(InFolder("dir"));
+        string? lnk = AtomicFile.MoveAside(InFolder("lnk"));
+        Assert.NotNull(dir);
+        Assert.NotNull(lnk);
+        Assert.False(Directory.Exists(InFolder("dir")));
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(dir!, "inside.txt")));
+        Assert.Equal(OutsideFile, new FileInfo(lnk!).LinkTarget);
+        Assert.Equal(Outside, File.ReadAllBytes(OutsideFile));
+    }
+
+    // Each service that writes into the data or the cloud folder, with a link standing at the name
+    // it writes first (the temporary file, or the analytics file it adds to).
+    public static TheoryData<string> Writers => new() { "save file", "account list", "database", "analytics" };
+
+    [Theory]
+    [MemberData(nameof(Writers))]
+    public async Task No_service_writes_through_a_link_out_of_its_folder(string writer)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        MakeOutside();
+        string data = Path.Combine(Root, "data"), cloud = Path.Combine(Root, "cloud");
+        string written;
+        switch (writer)
+        {
+            case "save file":
+                var store = new SaveFileStore(data, new SecretText("Ab3$xZ"), new SaveFileStoreOptions { Iterations = 1_000, FlushToDisk = false });
+                written = store.GetPath("Goods1");
+                Put(AtomicFile.TempPath(written), "link out");
+                Assert.True(store.WriteString("Goods1", "data", "{\"gold\":5}"));
+                Assert.Equal("{\"gold\":5}", store.ReadString("Goods1", "data").Value);
+                break;
+            case "account list":
+                written = Path.Combine(cloud, LocalCloudAuth.AccountsFileName);
+                Put(AtomicFile.TempPath(written), "link out");
+                var auth = new LocalCloudAuth(data, cloud, new LocalGamesService("p"),
+                    new SaveFileStore(data, new SecretText("auth01"), new SaveFileStoreOptions { Iterations = 1_000, FlushToDisk = false }));
+                var guest = await auth.SignInAnonymouslyAsync();
+                Assert.Contains(guest.UserId, File.ReadAllText(written), StringComparison.Ordinal);
+                break;
+            case "database":
+                written = Path.Combine(cloud, "realtime-db.json");
+                Put(AtomicFile.TempPath(written), "link out");
+                var db = LocalRealtimeDatabase.InFolder(cloud);
+                await db.UpdateChildrenAsync(DbPath.Root.Child("coupon"), new Dictionary<string, string?> { ["SPRING"] = "1" });
+                Assert.Contains("SPRING", File.ReadAllText(written), StringComparison.Ordinal);
+                break;
+            default:
+                written = Path.Combine(data, JsonLinesAnalytics.FileName);
+                Put(written, "link out");
+                var analytics = new JsonLinesAnalytics(data);
+                analytics.LogEvent("login");
+                Assert.Single(analytics.ReadLines());
+                break;
+        }
+        Assert.Equal(Outside, File.ReadAllBytes(OutsideFile));
+        Assert.True(IsPlainFile(written));
+        Assert.False(new FileInfo(AtomicFile.BackupPath(written)).LinkTarget is not null);
+    }
+
+    [Fact]
+    public void Appending_refuses_a_link()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        MakeOutside();
+        string path = InFolder("events.jsonl");
+        Put(path, "link out");
+        var e = Assert.Throws<IOException>(() => UnblockedFile.OpenAppend(path));
+        Assert.Contains(UnblockedFile.LinkRefused, e.Message, StringComparison.Ordinal);
+        Assert.Equal(Outside, File.ReadAllBytes(OutsideFile));
+    }
+}
