@@ -166,6 +166,25 @@ public class FilePlaceTests : TempFolderTest
         Assert.False(new FileInfo(AtomicFile.BackupPath(written)).LinkTarget is not null);
     }
 
+    [Theory]
+    [InlineData("temporary name")]
+    [InlineData("file's name")]
+    public void A_file_written_without_a_backup_never_writes_through_a_link_and_leaves_no_backup(string where)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        MakeOutside();
+        string path = InFolder("Table.bytes");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, "old");
+        if (where == "file's name") File.Delete(path);
+        Put(where == "temporary name" ? AtomicFile.TempPath(path) : path, "link out");
+        AtomicFile.Write(path, Encoding.ASCII.GetBytes("new"), flushToDisk: false, keepBackup: false);
+        Assert.Equal(Outside, File.ReadAllBytes(OutsideFile));
+        Assert.True(IsPlainFile(path));
+        Assert.Equal("new", File.ReadAllText(path));
+        Assert.False(File.Exists(AtomicFile.BackupPath(path)));
+    }
+
     [Fact]
     public void Appending_refuses_a_link()
     {

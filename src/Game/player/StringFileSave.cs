@@ -32,7 +32,7 @@ public class StringFileSave
         }
         try
         {
-            File.WriteAllText(path, text);
+            AtomicFile.Write(path, System.Text.Encoding.UTF8.GetBytes(text), flushToDisk: false);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

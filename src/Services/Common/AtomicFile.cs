@@ -31,7 +31,15 @@ public static class AtomicFile
     /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the write
     /// cannot be made; the file in place is then as it was.
     /// </summary>
-    public static void Write(string path, ReadOnlySpan<byte> bytes, bool flushToDisk, Action<string>? beforeReplace = null)
+    public static void Write(string path, ReadOnlySpan<byte> bytes, bool flushToDisk, Action<string>? beforeReplace = null) =>
+        Write(path, bytes, flushToDisk, keepBackup: true, beforeReplace);
+
+    /// <summary>
+    /// As <see cref="Write(string, ReadOnlySpan{byte}, bool, Action{string}?)"/>; with
+    /// <paramref name="keepBackup"/> false the previous file is replaced without a "{path}.bak"
+    /// (for files that can be made again: table resources, downloaded copies, the patch manifest).
+    /// </summary>
+    public static void Write(string path, ReadOnlySpan<byte> bytes, bool flushToDisk, bool keepBackup, Action<string>? beforeReplace = null)
     {
         string tmp = TempPath(path);
         using (var fs = CreateTemp(tmp))
@@ -41,6 +49,11 @@ public static class AtomicFile
         }
         beforeReplace?.Invoke(path);
         ClearForRename(path, "file");
+        if (!keepBackup)
+        {
+            File.Move(tmp, path, overwrite: true);
+            return;
+        }
         ClearForRename(BackupPath(path), "backup");
         if (IsRegularFile(path))
             File.Replace(tmp, path, BackupPath(path), ignoreMetadataErrors: true);

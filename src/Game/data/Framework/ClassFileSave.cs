@@ -1,6 +1,7 @@
 using System.Formats.Nrbf;
 using System.Globalization;
 using IdleField.Engine;
+using IdleField.Services;
 
 namespace IdleField.Game;
 
@@ -49,26 +50,24 @@ public class ClassFileSave
         return WriteAtomic(path, bytes);
     }
 
-    /// <summary>Writes the bytes to a temporary file beside the target, then moves it over the target.</summary>
+    /// <summary>
+    /// Writes the bytes to a new temporary file beside the target, then renames it over the target
+    /// (through <see cref="AtomicFile"/>, so a link at either name is never written through).
+    /// </summary>
     public static bool WriteAtomic(string path, byte[] bytes)
     {
-        string tmp = path + ".tmp";
         try
         {
             var dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(true);
-            }
-            File.Move(tmp, path, overwrite: true);
+            AtomicFile.Write(path, bytes, flushToDisk: true, keepBackup: false);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("ClassFileSave:Save() : " + path + " : " + e.Message);
-            try { File.Delete(tmp); } catch (Exception de) when (de is IOException or UnauthorizedAccessException) { }
+            string tmp = AtomicFile.TempPath(path);
+            try { if (new FileInfo(tmp).LinkTarget is null) File.Delete(tmp); } catch (Exception de) when (de is IOException or UnauthorizedAccessException) { }
             return false;
         }
     }

@@ -205,9 +205,8 @@ public class Patch : Behaviour
                 try
                 {
                     Directory.CreateDirectory(getCacheFolderOf(target));
-                    string temp = target + ".part";
-                    File.WriteAllBytes(temp, t.Result.Bytes!);
-                    File.Move(temp, target, overwrite: true);
+                    // A new file renamed into place: a link left at the name is never written through.
+                    AtomicFile.Write(target, t.Result.Bytes!, flushToDisk: false, keepBackup: false);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
@@ -237,7 +236,7 @@ public class Patch : Behaviour
         try
         {
             Directory.CreateDirectory(Application.persistentDataPath);
-            File.WriteAllText(getLocalManifestPath, m_havePatchVersion.ToJson());
+            AtomicFile.Write(getLocalManifestPath, System.Text.Encoding.UTF8.GetBytes(m_havePatchVersion.ToJson()), flushToDisk: false, keepBackup: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
