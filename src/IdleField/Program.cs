@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using IdleField.Engine;
 using IdleField.Engine.Raylib;
 using IdleField.Game;
@@ -254,6 +255,10 @@ public static class Program
 
         var headless = new HeadlessHost(fixedStep: true);
         World.Reset(options.Headless ? headless.Clock : new RealClock());
+        // A logout or a plain kill (SIGTERM) and Ctrl+C (SIGINT) ask the game to close as the
+        // window's close button does: the frame loop ends, the last save pass runs, the exit is clean.
+        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnCloseSignal);
+        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnCloseSignal);
         Log.AddSink(console);
         Log.AddSink(file);
         Log.ResetCounters();
@@ -261,6 +266,7 @@ public static class Program
         if (options.Seed is int seed) Rng.InitState(seed);
 
         Log.Info("IdleField " + Application.version + (options.Headless ? " (headless)" : "") + ", data: " + dataDir);
+        if (file.rotationWarning is not null) Log.Warning(file.rotationWarning);
         if (options.Fonts is not null)
             IdleField.Engine.UI.FontSettings.Families = options.Fonts.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         // The frame never waits for encryption or the disk: save files are written by a background thread.
@@ -331,6 +337,19 @@ public static class Program
             return 3;
         }
         return player is { failed: true } ? 3 : 0;
+    }
+
+    /// <summary>
+    /// A close signal: the first asks the frame loop to stop after its frame (the game then saves
+    /// and exits as after a closed window); a second, while that close is under way, ends the
+    /// process at once as the system would.
+    /// </summary>
+    private static void OnCloseSignal(PosixSignalContext context)
+    {
+        if (Application.quitRequested) return;
+        context.Cancel = true;
+        Log.Info("close requested (" + context.Signal + ")");
+        Application.Quit();
     }
 
     /// <summary>

@@ -21,6 +21,29 @@ public class LogFileTests : IDisposable
     }
 
     [Fact]
+    public void A_folder_at_the_previous_logs_name_keeps_the_log_whole_and_says_so()
+    {
+        string path = Path.Combine(m_dir, "log.txt");
+        string previous = Path.Combine(m_dir, "log.prev.txt");
+        Directory.CreateDirectory(Path.Combine(previous, "inside"));
+        File.WriteAllText(path, "the run before\n");
+
+        using (var sink = new FileLogSink(path))
+        {
+            sink.Write(LogLevel.Info, "this run");
+            Assert.Contains(previous, sink.rotationWarning, StringComparison.Ordinal);
+        }
+
+        // Nothing is lost: the earlier lines stay at the top and the folder is left as it was.
+        var lines = File.ReadAllLines(path);
+        Assert.Equal("the run before", lines[0]);
+        Assert.EndsWith(" I this run", lines[1], StringComparison.Ordinal);
+        Assert.True(Directory.Exists(Path.Combine(previous, "inside")));
+        using var next = new FileLogSink(Path.Combine(m_dir, "other.txt"));
+        Assert.Null(next.rotationWarning);
+    }
+
+    [Fact]
     public void A_line_that_cannot_be_written_is_dropped_without_an_exception()
     {
         var sink = new FileLogSink(Path.Combine(m_dir, "log.txt"));

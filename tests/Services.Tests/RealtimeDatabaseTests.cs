@@ -275,6 +275,18 @@ public class RealtimeDatabaseTests : TempFolderTest
         Assert.True((await db.GetValueAsync(Backup("u1"))).Exists);
     }
 
+    [Fact]
+    public async Task A_database_damaged_after_its_first_write_falls_back_to_that_write()
+    {
+        await Db().UpdateChildrenAsync(Backup("u1"), new Dictionary<string, string?> { ["SaveData_Tuto"] = DbJson.Text("first") });
+        string file = Path.Combine(Root, "cloud", LocalRealtimeDatabase.FileName);
+        File.WriteAllText(file, "{ broken");
+
+        Assert.True((await Db().GetValueAsync(Backup("u1").Child("SaveData_Tuto"))).TryGetText(out var v));
+        Assert.Equal("first", v);
+        Assert.True(LogLines.HasError("database read from its backup"));
+    }
+
     [Theory]
     [InlineData("bad JSON")]
     [InlineData("duplicate keys")]

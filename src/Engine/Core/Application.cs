@@ -10,8 +10,10 @@ public static class Application
     /// <summary>True once the application has begun to quit; one flag for the whole process.</summary>
     public static bool isQuitting => s_isQuitting;
 
+    private static volatile bool s_quitRequested;
+
     /// <summary>True once <see cref="Quit"/> was asked for; the host stops after the current frame.</summary>
-    public static bool quitRequested { get; private set; }
+    public static bool quitRequested => s_quitRequested;
 
     public static int targetFrameRate { get; set; } = -1;
 
@@ -30,7 +32,8 @@ public static class Application
 
     public static string systemLanguage { get; set; } = System.Globalization.CultureInfo.CurrentUICulture.Name;
 
-    public static void Quit() => quitRequested = true;
+    /// <summary>Asks the host to stop after the current frame; safe from any thread (a close signal).</summary>
+    public static void Quit() => s_quitRequested = true;
 
     /// <summary>Marks the application as quitting and tells every live behaviour.</summary>
     internal static void BeginQuit()
@@ -43,7 +46,7 @@ public static class Application
     internal static void Reset()
     {
         s_isQuitting = false;
-        quitRequested = false;
+        s_quitRequested = false;
         targetFrameRate = -1;
         vSyncCount = 1;
         sleepTimeout = 0;

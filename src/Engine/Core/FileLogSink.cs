@@ -17,9 +17,26 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         var dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        if (File.Exists(path)) File.Move(path, PreviousPath(path), overwrite: true);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        var mode = FileMode.Create;
+        if (File.Exists(path))
+        {
+            string previous = PreviousPath(path);
+            try
+            {
+                if (Directory.Exists(previous)) throw new IOException("a folder stands at " + previous);
+                File.Move(path, previous, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                mode = FileMode.Append;
+                rotationWarning = "the previous log could not be kept as " + previous + " (" + e.Message.TrimEnd() + "); this run's lines follow it in " + path;
+            }
+        }
+        _writer = new StreamWriter(new FileStream(path, mode, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
     }
+
+    /// <summary>Why the earlier log was not moved aside at the start (this run's lines follow it), or null when it was.</summary>
+    public string? rotationWarning { get; }
 
     /// <summary>"log.txt" → "log.prev.txt": the one earlier log that is kept.</summary>
     public static string PreviousPath(string path)

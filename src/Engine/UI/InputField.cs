@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace IdleField.Engine.UI;
 
 public enum CharacterValidation
@@ -15,7 +17,8 @@ public enum CharacterValidation
 /// A one-line text entry. A click gives it the keyboard (and a blinking caret); typed
 /// characters and pasted text go in at the caret, filtered by <see cref="characterValidation"/>
 /// and <see cref="allowedCharacter"/> and cut at <see cref="characterLimit"/>; Backspace and
-/// Delete remove, Left/Right/Home/End move the caret, Enter ends the edit. What the player
+/// Delete remove, Left/Right/Home/End move the caret (Backspace, Delete, Left and Right by whole
+/// text elements: a letter with its accents or a joined emoji is one step), Enter ends the edit. What the player
 /// types is always shown as plain text: its label never reads markup.
 /// </summary>
 public class InputField : Selectable, IPointerClickHandler, ISelectHandler
@@ -118,8 +121,9 @@ public class InputField : Selectable, IPointerClickHandler, ISelectHandler
         if (!isFocused) return;
         if (!IsInteractable()) { UiEventSystem.current?.Select(null); return; }
         bool changed = false;
-        // The caret moves and deletes by whole characters: a surrogate pair is one, so half a pair
-        // is never left in the text nor split by typing between its halves.
+        // The caret moves and deletes by whole text elements (what the player sees as one
+        // character): a surrogate pair, a letter with its accents, a joined emoji, so no half of a
+        // pair, lone accent or dangling joiner is left in the text nor split by typing inside it.
         if (Input.GetKeyDown("Backspace") && caretPosition > 0)
         {
             int n = caretPosition - CharacterBefore(caretPosition);
@@ -149,13 +153,25 @@ public class InputField : Selectable, IPointerClickHandler, ISelectHandler
         if (Input.GetKeyDown("Enter")) UiEventSystem.current?.Select(null);
     }
 
-    /// <summary>Where the character that ends at <paramref name="at"/> starts (two back over a surrogate pair).</summary>
-    private int CharacterBefore(int at) =>
-        at >= 2 && char.IsLowSurrogate(_text[at - 1]) && char.IsHighSurrogate(_text[at - 2]) ? at - 2 : at - 1;
+    /// <summary>Where the text element before <paramref name="at"/> starts (0 at the start).</summary>
+    private int CharacterBefore(int at)
+    {
+        int before = 0;
+        foreach (int start in StringInfo.ParseCombiningCharacters(_text))
+        {
+            if (start >= at) break;
+            before = start;
+        }
+        return before;
+    }
 
-    /// <summary>Where the character that starts at <paramref name="at"/> ends (two on over a surrogate pair).</summary>
-    private int CharacterAfter(int at) =>
-        at + 1 < _text.Length && char.IsHighSurrogate(_text[at]) && char.IsLowSurrogate(_text[at + 1]) ? at + 2 : at + 1;
+    /// <summary>Where the text element after <paramref name="at"/> ends (the text's length at the end).</summary>
+    private int CharacterAfter(int at)
+    {
+        foreach (int start in StringInfo.ParseCombiningCharacters(_text))
+            if (start > at) return start;
+        return _text.Length;
+    }
 
     /// <summary>Inserts text at the caret after filtering and within the limit; true when anything went in.</summary>
     private bool Insert(string s)

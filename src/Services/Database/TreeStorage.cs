@@ -28,7 +28,7 @@ internal sealed class MemoryTreeStorage : ITreeStorage
 /// <summary>
 /// A tree kept in one JSON file, shared by every process that names the same folder. Each
 /// request takes a lock file, reads the tree, and writes it back atomically when it changed
-/// (the previous version stays as "{file}.bak"). A damaged file (a named pipe, a device or a file
+/// (the previous version stays as "{file}.bak"; after the first write, the first version). A damaged file (a named pipe, a device or a file
 /// over <see cref="MaxFileBytes"/> included) falls back to its backup; when both are damaged the
 /// file is moved aside, logged, and the tree starts empty. The lock ("{file}.lock") is only ever a
 /// plain file: a folder or a link in its place is moved aside with one warning; a lock file that
@@ -73,6 +73,7 @@ internal sealed class FileTreeStorage : ITreeStorage
                 {
                     var bytes = Encoding.UTF8.GetBytes(root.ToJsonString());
                     AtomicFile.Write(FilePath, bytes, flushToDisk: true, BeforeReplace);
+                    KeepFirstBackup(bytes);
                 }
                 return result;
             }
@@ -80,6 +81,25 @@ internal sealed class FileTreeStorage : ITreeStorage
             {
                 throw new ServiceException("database file could not be used: " + e.Message, e);
             }
+        }
+    }
+
+    /// <summary>
+    /// The first write has no earlier file to keep as the backup: the new tree is kept there too,
+    /// so a file damaged before the next write still has a copy to fall back to. The write itself
+    /// has gone through already, so a backup that cannot be made is only logged.
+    /// </summary>
+    private void KeepFirstBackup(byte[] bytes)
+    {
+        string backup = AtomicFile.BackupPath(FilePath);
+        if (File.Exists(backup) || Directory.Exists(backup)) return;
+        try
+        {
+            AtomicFile.Write(backup, bytes, flushToDisk: true, keepBackup: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("database backup could not be made: " + backup + ": " + e.Message);
         }
     }
 

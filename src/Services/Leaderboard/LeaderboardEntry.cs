@@ -10,9 +10,10 @@ public readonly record struct LeaderboardEntry(string playerId, string displayNa
     public const int MaxNameLength = 32;
 
     /// <summary>
-    /// The name as kept: control characters and halves of surrogate pairs dropped, surrounding
-    /// spaces trimmed, at most <see cref="MaxNameLength"/> UTF-16 units cut between whole
-    /// characters (a pair is never split); null gives "".
+    /// The name as kept: control and format characters (direction overrides, joiners), line and
+    /// paragraph separators and halves of surrogate pairs dropped, surrounding spaces trimmed, and
+    /// at most <see cref="MaxNameLength"/> UTF-16 units cut between whole text elements (a letter
+    /// keeps its accents, a pair is never split); null gives "".
     /// </summary>
     public static string CleanName(string? name)
     {
@@ -23,14 +24,25 @@ public readonly record struct LeaderboardEntry(string playerId, string displayNa
             char c = name[i];
             if (char.IsHighSurrogate(c) && i + 1 < name.Length && char.IsLowSurrogate(name[i + 1]))
             {
-                sb.Append(c).Append(name[++i]);
+                if (!IsDropped(System.Globalization.CharUnicodeInfo.GetUnicodeCategory(name, i))) sb.Append(c).Append(name[i + 1]);
+                i++;
                 continue;
             }
-            if (!char.IsControl(c) && !char.IsSurrogate(c)) sb.Append(c);
+            if (!char.IsControl(c) && !char.IsSurrogate(c) && !IsDropped(System.Globalization.CharUnicodeInfo.GetUnicodeCategory(c))) sb.Append(c);
         }
         string s = sb.ToString().Trim();
         if (s.Length <= MaxNameLength) return s;
-        int cut = char.IsHighSurrogate(s[MaxNameLength - 1]) ? MaxNameLength - 1 : MaxNameLength;
+        int cut = 0;
+        var elements = System.Globalization.StringInfo.GetTextElementEnumerator(s);
+        while (elements.MoveNext())
+        {
+            int end = elements.ElementIndex + ((string)elements.Current).Length;
+            if (end > MaxNameLength) break;
+            cut = end;
+        }
         return s[..cut].TrimEnd();
     }
+
+    private static bool IsDropped(System.Globalization.UnicodeCategory category) =>
+        category is System.Globalization.UnicodeCategory.Format or System.Globalization.UnicodeCategory.LineSeparator or System.Globalization.UnicodeCategory.ParagraphSeparator;
 }

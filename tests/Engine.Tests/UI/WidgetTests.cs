@@ -162,6 +162,27 @@ public class WidgetTests : UiTest
         Assert.Equal(System.Text.RegularExpressions.Regex.Unescape(expected), field.text);
     }
 
+    [Theory]
+    // From the end of the text: the keys, then "x" typed at the caret. "e\u0301" is e with a
+    // combining accent; the family is three emoji joined by U+200D; the thumb has a skin tone.
+    [InlineData(@"ae\u0301", "Backspace", @"ax")]
+    [InlineData(@"ae\u0301b", "Left Left", @"axe\u0301b")]
+    [InlineData(@"ae\u0301b", "Home Right Right", @"ae\u0301xb")]
+    [InlineData(@"ae\u0301b", "Home Right Delete", @"axb")]
+    [InlineData(@"a\uD83D\uDC68\u200D\uD83D\uDC69\u200D\uD83D\uDC67", "Backspace", @"ax")]
+    [InlineData(@"a\uD83D\uDC68\u200D\uD83D\uDC69\u200D\uD83D\uDC67b", "Left Left", @"ax\uD83D\uDC68\u200D\uD83D\uDC69\u200D\uD83D\uDC67b")]
+    [InlineData(@"a\uD83D\uDC68\u200D\uD83D\uDC69\u200D\uD83D\uDC67b", "Home Right Delete", @"axb")]
+    [InlineData(@"a\uD83D\uDC4D\uD83C\uDFFD", "Backspace", @"ax")]
+    public void The_caret_steps_over_a_letter_with_its_accents_and_a_joined_emoji_as_one(string text, string keys, string expected)
+    {
+        var field = MakeField(out _);
+        Click(Vector2.Zero);
+        field.text = System.Text.RegularExpressions.Regex.Unescape(text);
+        foreach (var k in keys.Split(' ')) Key(k);
+        Type("x");
+        Assert.Equal(System.Text.RegularExpressions.Regex.Unescape(expected), field.text);
+    }
+
     [Fact]
     public void Typed_markup_shows_as_plain_text_and_colour_markup_works_only_where_enabled()
     {

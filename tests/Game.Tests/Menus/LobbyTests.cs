@@ -158,6 +158,31 @@ public class LobbyTests : LobbySceneTest
         Assert.Empty(LogLines.Errors);
     }
 
+    // At the top of the gold range a win adds only what fits: the box says what the gold rose by.
+    [Theory]
+    [InlineData(long.MaxValue - 1000, 1000L)]
+    [InlineData(long.MaxValue, 0L)]
+    public void A_colosseum_win_at_the_top_of_the_gold_range_says_what_was_really_won(long goldBefore, long won)
+    {
+        LoadLobby();
+        Settle();
+        Lobby.popup!.getCommand.getCommadList.Clear();
+        foreach (var p in Popup.getPool.getActiveList.ToList()) p.content.Close();
+        Settle();
+        ((ServerMgr)ServerMgr.Instance!).SetSendPacketForTests(new FixedDuel(0));
+        SetGoods(eASSET_TYPE.gold, goldBefore);
+        Click(Lobby.btnColosseum);
+        Frames(2);
+        var dlg = Open<UIColosseumDlg>(UIColosseumDlg.Path)!;
+        Click(dlg.tabSelect!.tabBtns![0]!.btnClick);
+        Click(dlg.btnStart);
+        Click(Open<UIMsgBoxDlg>(UIPopup.MsgBoxPath)!.btnOk);
+        Settle();
+        Assert.Equal(long.MaxValue, Goods.GetCount(eASSET_TYPE.gold));
+        string name = XcSingleton<TableMgr>.Instance.actorTable.GetRecord(dlg.getActorIdx)!.getName;
+        Assert.Equal(DataText.Format(RecordText.Get(UIColosseumDlg.TEXT_WIN), name, Util.GetGoldText_T2(won)), MsgBoxText());
+    }
+
     [Fact]
     public void Entry_grants_the_level_up_rewards_not_yet_granted_once_each()
     {

@@ -233,6 +233,13 @@ public class PlatformReportTests : HandlerTestBase
     [InlineData(31, @"\uD83D\uDE00b", @"")]                      // a pair across the cut goes whole
     [InlineData(30, @"\uD83D\uDE00b", @"\uD83D\uDE00")]           // a pair just within the cut stays
     [InlineData(31, @"\uDE00bb", @"b")]                          // a lone half where the cut falls
+    [InlineData(0, @"right\u202Eleft\u202C", @"rightleft")]        // a direction override and its end
+    [InlineData(0, @"a\u200Db\u200Cc\u2066d\u2028e", @"abcde")]  // joiners, an isolate, a line separator
+    [InlineData(29, @"\uD83D\uDC68\u200D\uD83D\uDC69", @"\uD83D\uDC68")] // a joined pair loses its joiner, never ends on it
+    [InlineData(28, @"\uD83D\uDC68\u200D\uD83D\uDC69", @"\uD83D\uDC68\uD83D\uDC69")]
+    [InlineData(31, @"e\u0301", @"")]                            // a letter and its accent go together
+    [InlineData(30, @"e\u0301", @"e\u0301")]
+    [InlineData(29, @"\uD83D\uDC4D\uD83C\uDFFD", @"")]             // a thumb keeps its skin tone or goes
     public void A_display_name_is_cut_between_whole_characters_and_keeps_no_half_of_a_pair(int letters, string given, string kept)
     {
         string name = LeaderboardEntry.CleanName(new string('a', letters) + System.Text.RegularExpressions.Regex.Unescape(given));

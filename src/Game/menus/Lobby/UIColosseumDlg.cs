@@ -9,7 +9,7 @@ namespace IdleField.Game;
 /// Confirming a bet the player's gold covers stores it in <see cref="LobbySetting.colosseumGold"/>
 /// and sends it with the two gladiators and the pick to the server, which fights the duel and
 /// settles the gold (<see cref="FilePacket_ColosseumBet"/>); a box then names the winner and
-/// the gold won or lost. A bet above the gold held opens the gold shop prompt instead.
+/// the gold really won or lost. A bet above the gold held opens the gold shop prompt instead.
 /// </summary>
 public class UIColosseumDlg : UIDialog
 {
@@ -110,8 +110,9 @@ public class UIColosseumDlg : UIDialog
         if (result != eRESULT.succ) return;
         int winnerIdx = packet.winner == 0 ? packet.actorIdx : packet.actorIdx_2;
         string name = XcSingleton<TableMgr>.Instance.actorTable?.GetRecord(winnerIdx)?.getName ?? "";
-        // The stake stays with the player until the duel: a win pays it back doubled, which adds the bet to the gold.
-        string text = DataText.Format(RecordText.Get(packet.isWin ? TEXT_WIN : TEXT_LOSE), name, Util.GetGoldText_T2(packet.bet));
+        // The stake stays with the player until the duel: a win pays it back doubled, which adds
+        // the bet to the gold, or what still fits at the top of the gold range: the box says what moved.
+        string text = DataText.Format(RecordText.Get(packet.isWin ? TEXT_WIN : TEXT_LOSE), name, Util.GetGoldText_T2(packet.goldMoved));
         UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(LobbyTemplates.TEXT_COLOSSEUM), text);
     }
 

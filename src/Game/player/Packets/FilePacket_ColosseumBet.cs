@@ -5,7 +5,8 @@ namespace IdleField.Game;
 /// <summary>
 /// The colosseum bet: the two gladiators fight a duel decided by one roll weighted by their
 /// strength (<see cref="GetPower"/>), and the bet on the backed one is settled in the same step:
-/// a win adds the bet to the gold (the bet back doubled), a loss takes it. Refused (logged,
+/// a win adds the bet to the gold (the bet back doubled; at the top of the gold range only what
+/// fits, which the answer's <see cref="PacketData_ColosseumBet.goldMoved"/> tells), a loss takes it. Refused (logged,
 /// answered failed, nothing changed): a bet that is not one of the colosseum's, a gladiator that
 /// is not one of its records, a pick other than 0 or 1, or a bet above the gold held.
 /// </summary>
@@ -63,7 +64,9 @@ public class FilePacket_ColosseumBet : SendPacket_File<PacketData_ColosseumBet>
         }
         p.winner = Duel(GetPower(first), GetPower(second));
         p.isWin = p.winner == p.pick;
+        long before = goods.GetCount(eASSET_TYPE.gold);
         goods.AddCount(eASSET_TYPE.gold, p.isWin ? p.bet : -p.bet, true, 0);
+        p.goldMoved = Math.Abs(goods.GetCount(eASSET_TYPE.gold) - before);
         p.ResultAction(eRESULT.succ);
     }
 }

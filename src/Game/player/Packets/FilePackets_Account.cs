@@ -44,21 +44,39 @@ public class FilePacket_Create : SendPacket_File<PacketData_Create>
     public FilePacket_Create() : base(ePACKET_TYPE.create) { }
 
     /// <summary>
-    /// The nickname as stored: trimmed, 1 to 16 characters, no filtered word, and no control or
+    /// The nickname as stored: trimmed, 1 to 16 characters, no filtered word, no control or
     /// format character (the invisible ones: direction marks and isolates, joiners, the soft
-    /// hyphen) nor anything outside the basic plane; null otherwise.
+    /// hyphen), no line or paragraph separator, nothing outside the basic plane, and at least one
+    /// character that draws (not only blanks, fillers or combining marks); null otherwise.
     /// </summary>
     public static string? CheckNickName(string? nickname)
     {
         if (nickname is null) return null;
         string n = nickname.Trim();
         if (n.Length == 0 || n.Length > MaxNickNameLength) return null;
+        bool draws = false;
         foreach (char c in n)
-            if (char.IsControl(c) || char.IsSurrogate(c) || System.Globalization.CharUnicodeInfo.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.Format) return null;
+        {
+            if (char.IsControl(c) || char.IsSurrogate(c)) return null;
+            var category = System.Globalization.CharUnicodeInfo.GetUnicodeCategory(c);
+            if (category is System.Globalization.UnicodeCategory.Format or System.Globalization.UnicodeCategory.LineSeparator or System.Globalization.UnicodeCategory.ParagraphSeparator) return null;
+            if (!DrawsNothing(c, category)) draws = true;
+        }
+        if (!draws) return null;
         var slang = HandlerUtil.tables.slangTable;
         if (slang is not null && slang.GetSlang(n) is not null) return null;
         return n;
     }
+
+    /// <summary>
+    /// A character that leaves the name's place empty on its own: a space, a combining mark
+    /// (nothing to sit on), or one of the blank letters (the Hangul fillers, the blank Braille
+    /// pattern, the grapheme joiner).
+    /// </summary>
+    private static bool DrawsNothing(char c, System.Globalization.UnicodeCategory category) =>
+        char.IsWhiteSpace(c)
+        || category is System.Globalization.UnicodeCategory.NonSpacingMark or System.Globalization.UnicodeCategory.SpacingCombiningMark or System.Globalization.UnicodeCategory.EnclosingMark
+        || c is '\u115F' or '\u1160' or '\u3164' or '\uFFA0' or '\u2800' or '\u034F';
 
     public override void Receive()
     {

@@ -535,6 +535,7 @@ internal static class MakeRules
     /// <summary>The making under way of the recipe, or null (logged) when none of that recipe is.</summary>
     public static MakeData? FindMaking(SendPacket handler, int tableIdx)
     {
+        SaveData_Make.Instance?.ClearLostMaking();
         var make = SaveData_Make.Instance?.getMakeData;
         if (make is not null && make.tableIdx == tableIdx) return make;
         Log.Error(handler.GetType().Name + " : no making of recipe : " + HandlerUtil.Num(tableIdx));
@@ -560,6 +561,7 @@ public class FilePacket_ItemMake : SendPacket_File<PacketData_ItemMake>
             p.ResultAction(eRESULT.failed);
             return;
         }
+        make.ClearLostMaking();
         if (make.getMakeData is { } running)
         {
             Log.Error(GetType().Name + " : already making : " + HandlerUtil.Num(running.tableIdx));

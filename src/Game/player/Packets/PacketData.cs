@@ -368,6 +368,9 @@ public class PacketData_ColosseumBet : PacketData
     /// <summary>The answer: the backed gladiator won.</summary>
     public bool isWin;
 
+    /// <summary>The answer: how much the gold really moved (a win at the top of the gold range adds only what fits).</summary>
+    public long goldMoved;
+
     public PacketData_ColosseumBet(long bet, int actorIdx, int actorIdx_2, int pick, Action<eRESULT>? resultAction)
         : base(ePACKET_TYPE.colosseum_bet, resultAction)
     {

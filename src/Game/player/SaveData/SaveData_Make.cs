@@ -117,6 +117,21 @@ public class SaveData_Make : SaveData
         AllChange(0);
     }
 
+    /// <summary>
+    /// A making whose recipe the making table no longer has (a table update dropped it) can be
+    /// neither finished nor collected and would block every new making: it is cleared, logged,
+    /// and nothing is charged for it. True when one was cleared. A table not loaded yet clears nothing.
+    /// </summary>
+    public bool ClearLostMaking()
+    {
+        if (!makeData.isRunning) return false;
+        var table = XcSingleton<TableMgr>.Instance.makeTable;
+        if (table is null || table.IsHasRecord(makeData.tableIdx)) return false;
+        Log.Error("make data error : no recipe " + makeData.tableIdx.ToString(System.Globalization.CultureInfo.InvariantCulture) + " : the making is cleared");
+        ClearMake();
+        return true;
+    }
+
     public bool IsHaveAlarm()
     {
         foreach (var m in dataList)
@@ -132,6 +147,7 @@ public class SaveData_Make : SaveData
             Log.Error("make data error : state " + (int)makeData.state);
             makeData = new MakeData();
         }
+        ClearLostMaking();
         dataList = Repair(dataList);
         foreach (var m in dataList)
         {
@@ -204,13 +220,17 @@ public class MakeData
     /// <summary>The state a player sees: a making whose time has passed shows as <c>REWARD</c>.</summary>
     public eSTATE getShowState => IsDone() ? eSTATE.REWARD : state;
 
-    /// <summary>Whole seconds already spent since the start.</summary>
+    /// <summary>Whole seconds already spent since the start (negative when the clock was set back before it).</summary>
     public long GetRemainTime() => PlayerMath.Seconds(startTime, ServerMgr.getNowTime.Ticks);
 
-    /// <summary>Cash to finish now: 1 per whole 30 minutes left, plus 1.</summary>
+    /// <summary>
+    /// Cash to finish now: 1 per whole 30 minutes left, plus 1. The time left is at most the
+    /// recipe's whole time, also when the start lies ahead of the clock (a clock set back).
+    /// </summary>
     public long GetNeedComplete()
     {
-        return Math.Max(0, (getMakeSeconds - GetRemainTime()) / 1800) + 1;
+        long left = getMakeSeconds - Math.Clamp(GetRemainTime(), 0, getMakeSeconds);
+        return left / 1800 + 1;
     }
 
     public bool IsEnableMake()

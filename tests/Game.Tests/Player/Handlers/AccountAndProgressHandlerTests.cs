@@ -49,6 +49,17 @@ public class AccountAndProgressHandlerTests : HandlerTestBase
     [InlineData("pop\u2069isolate", 1, eRESULT.failed, null)]
     [InlineData("word\u2060joiner", 1, eRESULT.failed, null)]
     [InlineData("soft\u00ADhyphen", 1, eRESULT.failed, null)]
+    [InlineData("\u3164", 1, eRESULT.failed, null)]               // fillers and blanks that draw nothing
+    [InlineData("\u115F\u1160", 1, eRESULT.failed, null)]
+    [InlineData("\uFFA0\uFFA0", 1, eRESULT.failed, null)]
+    [InlineData("\u2800", 1, eRESULT.failed, null)]
+    [InlineData("\u034F", 1, eRESULT.failed, null)]
+    [InlineData("\u0301\u0308", 1, eRESULT.failed, null)]        // combining marks alone
+    [InlineData(" \u3164 \u0301 ", 1, eRESULT.failed, null)]
+    [InlineData("line\u2028break", 1, eRESULT.failed, null)]
+    [InlineData("para\u2029graph", 1, eRESULT.failed, null)]
+    [InlineData("Ame\u0301lie", 1, eRESULT.succ, "Ame\u0301lie")]  // a mark on a letter draws
+    [InlineData("\uD55C\u3164\uAE00", 1, eRESULT.succ, "\uD55C\u3164\uAE00")]
     [InlineData("Seventeen chars!!", 1, eRESULT.failed, null)]
     [InlineData("TheAdmin", 1, eRESULT.failed, null)]
     [InlineData("Nick", 99, eRESULT.failed, null)]

@@ -99,6 +99,55 @@ public class MakeHandlerTests : HandlerTestBase
         Assert.True(Make.makeData.IsDone());
     }
 
+    // A clock set back after the start puts the start ahead of the clock: the time left is still
+    // at most the whole making time, so finishing now costs no more than at the start.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(1801)]
+    [InlineData(86_400 * 1000)]
+    public void Finishing_now_never_costs_more_than_the_whole_making_time(int clockSetBack)
+    {
+        StartMaking();
+        Pass(-clockSetBack);
+        Goods.cash = 100;
+        Send(new PacketData_ItemMakeComplete(Recipe, Answer));
+        Assert.Equal(new[] { eRESULT.succ }, Answers);
+        Assert.Equal(100 - (MakeSeconds / 1800 + 1), Goods.cash);
+    }
+
+    // A table update dropped the recipe of the making under way: whether the game was restarted
+    // since or not, the making is cleared with a line, finishing it takes nothing, and a new
+    // making can start.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_making_whose_recipe_the_table_lacks_is_cleared_for_nothing_and_making_goes_on(bool relaunched)
+    {
+        const int Dropped = 99;
+        Make.StartMake(Dropped);
+        Frames(1);
+        var server = Server;
+        if (relaunched)
+        {
+            server = new GameObject("NextLaunch").AddComponent<FileServerMgr>();
+            server.Init();
+            Manager.Instance!.SetServerForTests(server);
+            Assert.True(LogLines.HasError("make data error : no recipe 99 : the making is cleared"));
+            Assert.Null(server.GetSaveData<SaveData_Make>()!.getMakeData);
+        }
+        server.GetSaveData<SaveData_Goods>()!.cash = 5;
+        server.Send(new PacketData_ItemMakeComplete(Dropped, Answer));
+        Assert.Equal(new[] { eRESULT.failed }, Answers);
+        Assert.True(LogLines.HasError("make data error : no recipe 99 : the making is cleared"));
+        Assert.Equal(5, server.GetSaveData<SaveData_Goods>()!.cash);
+        Assert.Null(server.GetSaveData<SaveData_Make>()!.getMakeData);
+
+        server.GetSaveData<SaveData_Item>()!.AddItem(Material, MaterialCount);
+        server.Send(new PacketData_ItemMake(Recipe, Answer));
+        Assert.Equal(new[] { eRESULT.failed, eRESULT.succ }, Answers);
+        Assert.Equal((MakeData.eSTATE.MAKE, Recipe), (Reload<SaveData_Make>().makeData.state, Reload<SaveData_Make>().makeData.tableIdx));
+    }
+
     public enum BadFinish { ShortOfGems, OtherRecipe, NothingRunning, AlreadyDone }
 
     [Theory]
