@@ -5,6 +5,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Running;
 using IdleField.Engine;
 using IdleField.Engine.Raylib;
+using IdleField.Bench;
 using IdleField.Game;
 
 namespace IdleField.Field.Bench;
@@ -22,7 +23,7 @@ public static class FullField
 
     public static void Build()
     {
-        Application.persistentDataPath = BenchData.Folder; // never the player's own save folder
+        Application.persistentDataPath = BenchData.DataFolder("field"); // the run's own folder, never the player's
         SaveUnit.useBackgroundWriter = true; // as the game runs: the files are written off the frame thread
         Rng.InitState(7);
         FieldSpawnState.Clear();
@@ -82,6 +83,9 @@ public class FieldStepBenchmark
         for (int i = 0; i < 600; i++) Step();
     }
 
+    [GlobalCleanup]
+    public void Cleanup() => BenchData.Remove();
+
     [Benchmark(Description = "one frame of the full field: hero, 4 units, 30 monsters, effects, shots, HUD")]
     public void Step()
     {
@@ -124,6 +128,7 @@ public static class Program
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         global::IdleField.Bench.FrameTimes.Report("headless step of the full field", times);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated per frame: {bytes / (double)n:0.00} bytes ({bytes} over {n} frames); live monsters at the end: {FullField.LiveMonsters()}, actors: {ActorMgr.Instance!.getPool.getActiveList.Count}"));
+        BenchData.Remove();
         return 0;
     }
 
@@ -147,6 +152,7 @@ public static class Program
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated per frame: {bytes / (double)n:0} bytes over {n} frames; samples by type:"));
         foreach (var (type, count) in listener.Counts.OrderByDescending(kv => kv.Value).Select(kv => (kv.Key, kv.Value)))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {count,5}  {type}"));
+        BenchData.Remove();
         return 0;
     }
 
@@ -215,6 +221,7 @@ public static class Program
         global::IdleField.Bench.FrameTimes.Report("  the 3D pass", Diff(after3D.sinceStep, step.sinceStep).Skip(skip).ToList());
         global::IdleField.Bench.FrameTimes.Report("  the UI pass and the rest", Diff(end.sinceStep, after3D.sinceStep).Skip(skip).ToList());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"draw calls of the 3D pass: {IdleField.Engine.Raylib.World3DPass.LastDrawCalls}; live monsters: {FullField.LiveMonsters()}"));
+        BenchData.Remove();
         return 0;
     }
 
@@ -232,10 +239,4 @@ public static class Program
 
         public void Draw(RaylibFrame frame) => sinceStep.Add(Stopwatch.GetElapsedTime(s_start).TotalMilliseconds);
     }
-}
-
-internal static class BenchData
-{
-    public static readonly string Folder = Path.Combine(Path.GetTempPath(),
-        "idlefield-bench-field-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
 }
