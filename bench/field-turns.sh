@@ -22,7 +22,8 @@ git worktree add --detach "$old" "$commit" >/dev/null
 trap 'git -C "$here" worktree remove --force "$old" >/dev/null 2>&1 || true; rm -rf "$(dirname "$old")"' EXIT
 cp bench/Field.Bench/Program.cs bench/Field.Bench/Field.Bench.csproj "$old/bench/Field.Bench/"
 mkdir -p "$old/bench/Common" && cp bench/Common/*.cs "$old/bench/Common/"
-for tree in "$here" "$old"; do dotnet build -c Release "$tree/bench/Field.Bench" --nologo -v quiet >/dev/null; done
+# A build of its own, not the machine's shared compiler server, which other builds can keep busy.
+for tree in "$here" "$old"; do dotnet build -c Release "$tree/bench/Field.Bench" --disable-build-servers --nologo -v quiet >/dev/null; done
 
 load() { uptime | sed 's/.*load average: //'; }
 median() { (cd "$1/bench/Field.Bench" && dotnet bin/Release/net10.0/Field.Bench.dll "${args[@]}") | sed -n 's/^headless step.*: median \([0-9.]*\) ms.*/\1/p'; }
