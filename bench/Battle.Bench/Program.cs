@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Running;
+using IdleField.Bench;
 using IdleField.Engine;
 using IdleField.Game;
 
@@ -180,12 +181,15 @@ public class BattleStepBenchmark
     {
         _clock = new ManualClock();
         Engine.World.Reset(_clock);
-        Engine.Application.persistentDataPath = BenchData.Folder; // never the player's own save folder
+        Engine.Application.persistentDataPath = BenchData.DataFolder(); // the run's own folder, never the player's
         Rng.InitState(5);
         GameBoot.Setup();
         driver = BattleLoad.Build();
         for (int i = 0; i < 600; i++) Step();
     }
+
+    [GlobalCleanup]
+    public void Cleanup() => BenchData.Remove();
 
     [Benchmark(Description = "one frame: 60 actors (hero, 4 units, 55 monsters) with buffs, fever, texts and hp bars")]
     public void Step()
@@ -239,6 +243,7 @@ public static class Program
             $"hit frames over steady: {Percent(hits.Median / steady.Median)} (medians of all blocks); round by round from {Percent(over[0] + 1)} to {Percent(over[^1] + 1)}, middle {Percent(over[over.Count / 2] + 1)} ({s_rounds} rounds of {block} frames each)"));
         int open = ActorMgr.Instance!.getPool.getActiveList.Count;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"actors in the pool: {open}, log errors: {Log.ErrorCount}"));
+        BenchData.Remove();
         return 0;
     }
 
@@ -295,10 +300,4 @@ public static class Program
                 $"{what}: median {s[s.Length / 2]:0.000} ms, p95 {s[(int)(s.Length * 0.95)]:0.000} ms, {bytes / (double)s.Length:0.0} bytes per frame over {s.Length} frames"));
         }
     }
-}
-
-internal static class BenchData
-{
-    public static readonly string Folder = Path.Combine(Path.GetTempPath(),
-        "idlefield-bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
 }

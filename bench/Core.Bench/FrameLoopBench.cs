@@ -19,12 +19,14 @@ public class FrameLoopBench
     {
         _clock = new ManualClock();
         World.Reset(_clock);
-        // Never the player's own save folder.
-        Application.persistentDataPath = Path.Combine(Path.GetTempPath(), "idlefield-bench-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Application.persistentDataPath = BenchData.DataFolder(); // the run's own folder, never the player's
         GameBoot.Setup();
         SceneManager.LoadSceneImmediate(GameBoot.FirstScene);
         for (int i = 0; i < 120; i++) Step();
     }
+
+    [GlobalCleanup]
+    public void Cleanup() => BenchData.Remove();
 
     [Benchmark]
     public void Step()

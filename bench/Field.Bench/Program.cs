@@ -5,6 +5,7 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Running;
 using IdleField.Engine;
 using IdleField.Engine.Raylib;
+using IdleField.Bench;
 using IdleField.Game;
 
 namespace IdleField.Field.Bench;
@@ -13,7 +14,10 @@ namespace IdleField.Field.Bench;
 /// The idle field in full: "MainScene" on the game's tables and models with auto battle on, the
 /// hero and four units, and a layout widened to 30 spawn points at boss grade 30 (all groups
 /// active, monsters with enough hp to stay a while), so the step carries the actors, their
-/// effects and shots, the HUD's numbers, bars and coins, and the field's panels.
+/// effects and shots, the HUD's numbers, bars and coins, and the field's panels. With dialogs
+/// (<see cref="OpenDialogs"/>) the stat dialog stands open over it beside the field's own plates,
+/// a toast is up the whole time and the banner shows, so the step also carries what the banner
+/// and the toast read of the open dialogs each frame.
 /// </summary>
 public static class FullField
 {
@@ -22,7 +26,7 @@ public static class FullField
 
     public static void Build()
     {
-        Application.persistentDataPath = BenchData.Folder; // never the player's own save folder
+        Application.persistentDataPath = BenchData.DataFolder("field"); // the run's own folder, never the player's
         SaveUnit.useBackgroundWriter = true; // as the game runs: the files are written off the frame thread
         Rng.InitState(7);
         FieldSpawnState.Clear();
@@ -64,6 +68,30 @@ public static class FullField
         }
     }
 
+    /// <summary>Text of the toast that stays up while the field is timed with dialogs.</summary>
+    public const string ToastText = "Field.Bench";
+
+    /// <summary>
+    /// Opens the stat dialog from the field's button handler and queues a toast that stays up for
+    /// the rest of the run; the banner is up from the field's start and stays clear of both.
+    /// </summary>
+    public static void OpenDialogs()
+    {
+        var field = UIMainScene.Instance!;
+        field.OnClick_ShowStat();
+        field.AddAlarmText(new AlarmMsg(AlarmMsg.eTYPE.TEXT, ToastText, "", float.MaxValue));
+    }
+
+    /// <summary>What stands over the field: the open dialogs, the toast and the banner.</summary>
+    public static string Overlays()
+    {
+        var popup = UIPopup.Instance!;
+        int open = popup.getPool.getActiveList.Count(p => p.content.IsAlive() && p.content.isOpen);
+        var toast = popup.Find(UIPopup.AlarmPath) as UIAlarmDlg;
+        string shown = toast is null || !toast.isOpen ? "none" : toast.slide.IsAlive() && toast.slide!.gameObject.activeSelf ? "shown" : "waiting for a place";
+        return string.Create(CultureInfo.InvariantCulture, $"dialogs open from the dialog manager: {open}; toast: {shown}; banner: {(AdOverlay.Instance.isBannerShown ? "shown" : "stepped aside or none")}");
+    }
+
     public static int LiveMonsters() => ActorMgr.Instance!.getPool.getActiveList.Count(p => Actor.IsLife(p.content) && p.content.getData!.getTeam == eTEAM.monster);
 }
 
@@ -73,6 +101,10 @@ public class FieldStepBenchmark
 {
     private ManualClock _clock = null!;
 
+    /// <summary>The stat dialog open and a toast up over the field (<see cref="FullField.OpenDialogs"/>).</summary>
+    [Params(false, true)]
+    public bool Dialogs { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -80,7 +112,11 @@ public class FieldStepBenchmark
         World.Reset(_clock);
         FullField.Build();
         for (int i = 0; i < 600; i++) Step();
+        if (Dialogs) FullField.OpenDialogs();
     }
+
+    [GlobalCleanup]
+    public void Cleanup() => BenchData.Remove();
 
     [Benchmark(Description = "one frame of the full field: hero, 4 units, 30 monsters, effects, shots, HUD")]
     public void Step()
@@ -95,7 +131,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Contains("--window")) return WindowRun(args);
-        if (args.Contains("--quick")) return QuickRun();
+        if (args.Contains("--quick")) return QuickRun(args.Contains("--dialogs"));
         if (args.Contains("--alloc")) return AllocRun();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
@@ -104,10 +140,13 @@ public static class Program
     /// <summary>Frames played before the quick run measures (five minutes at 60 frames a second).</summary>
     private const int WarmUpFrames = 18000;
 
-    /// <summary>A plain timed run: median and 95th percentile of the step and the bytes allocated per steady frame.</summary>
-    private static int QuickRun()
+    /// <summary>
+    /// A plain timed run: median and 95th percentile of the step and the bytes allocated per steady
+    /// frame; with <paramref name="dialogs"/> (--dialogs) the dialogs and the toast stand over the field.
+    /// </summary>
+    private static int QuickRun(bool dialogs)
     {
-        var b = new FieldStepBenchmark();
+        var b = new FieldStepBenchmark { Dialogs = dialogs };
         b.Setup();
         // Five minutes of play first: the effect, missile and HUD pools and the trigger pass's
         // lists grow to their working size over the first minutes of a full field (--alloc shows it).
@@ -122,8 +161,10 @@ public static class Program
             times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        global::IdleField.Bench.FrameTimes.Report("headless step of the full field", times);
+        global::IdleField.Bench.FrameTimes.Report(dialogs ? "headless step of the full field under dialogs and a toast" : "headless step of the full field", times);
+        if (dialogs) Console.WriteLine(FullField.Overlays());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated per frame: {bytes / (double)n:0.00} bytes ({bytes} over {n} frames); live monsters at the end: {FullField.LiveMonsters()}, actors: {ActorMgr.Instance!.getPool.getActiveList.Count}"));
+        BenchData.Remove();
         return 0;
     }
 
@@ -147,6 +188,7 @@ public static class Program
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated per frame: {bytes / (double)n:0} bytes over {n} frames; samples by type:"));
         foreach (var (type, count) in listener.Counts.OrderByDescending(kv => kv.Value).Select(kv => (kv.Key, kv.Value)))
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {count,5}  {type}"));
+        BenchData.Remove();
         return 0;
     }
 
@@ -176,7 +218,7 @@ public static class Program
         }
     }
 
-    /// <summary>The same field in the window host: the time each frame spends in the step, the 3D pass and the UI pass.</summary>
+    /// <summary>The same field in the window host: the time each frame spends in the step, the 3D pass and the UI pass (--dialogs: with the dialogs and the toast over it).</summary>
     private static int WindowRun(string[] args)
     {
         int frames = 900;
@@ -196,6 +238,7 @@ public static class Program
         World.Reset(new RealClock());
         Log.AddSink(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
         FullField.Build();
+        if (args.Contains("--dialogs")) new GameObject("Dialogs").AddComponent<DialogOpener>();
         var step = new Probe(-1000);
         var after3D = new Probe(50);
         var end = new Probe(int.MaxValue);
@@ -215,7 +258,19 @@ public static class Program
         global::IdleField.Bench.FrameTimes.Report("  the 3D pass", Diff(after3D.sinceStep, step.sinceStep).Skip(skip).ToList());
         global::IdleField.Bench.FrameTimes.Report("  the UI pass and the rest", Diff(end.sinceStep, after3D.sinceStep).Skip(skip).ToList());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"draw calls of the 3D pass: {IdleField.Engine.Raylib.World3DPass.LastDrawCalls}; live monsters: {FullField.LiveMonsters()}"));
+        BenchData.Remove();
         return 0;
+    }
+
+    /// <summary>Opens the dialogs and the toast over the field once it has played its first second.</summary>
+    private sealed class DialogOpener : Behaviour
+    {
+        private int _frames;
+
+        protected override void Update()
+        {
+            if (++_frames == 60) FullField.OpenDialogs();
+        }
     }
 
     private static IEnumerable<double> Diff(List<double> a, List<double> b) => a.Zip(b, (x, y) => x - y);
@@ -232,10 +287,4 @@ public static class Program
 
         public void Draw(RaylibFrame frame) => sinceStep.Add(Stopwatch.GetElapsedTime(s_start).TotalMilliseconds);
     }
-}
-
-internal static class BenchData
-{
-    public static readonly string Folder = Path.Combine(Path.GetTempPath(),
-        "idlefield-bench-field-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
 }

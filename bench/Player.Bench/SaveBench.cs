@@ -27,7 +27,7 @@ public class SaveBench
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Path.Combine(Path.GetTempPath(), "idlefield-bench-" + Guid.NewGuid().ToString("N"));
+        _folder = BenchData.DataFolder(); // the run's own folder, never the player's
         Directory.CreateDirectory(_folder);
         Application.persistentDataPath = _folder;
         bool flush = Flush;
@@ -48,9 +48,8 @@ public class SaveBench
     public void Cleanup()
     {
         _server.FlushSaves();
-        World.Reset(new ManualClock());
+        BenchData.Remove();
         SaveUnit.useBackgroundWriter = false;
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
 
     [Benchmark]

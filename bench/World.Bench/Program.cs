@@ -125,11 +125,14 @@ public class FieldStepBenchmark
     {
         _clock = new ManualClock();
         Engine.World.Reset(_clock);
-        Engine.Application.persistentDataPath = BenchData.Folder; // never the player's own save folder
+        Engine.Application.persistentDataPath = global::IdleField.Bench.BenchData.DataFolder(); // the run's own folder, never the player's
         Rng.InitState(5);
         FieldLoad.Build();
         for (int i = 0; i < 240; i++) Step();
     }
+
+    [GlobalCleanup]
+    public void Cleanup() => global::IdleField.Bench.BenchData.Remove();
 
     [Benchmark(Description = "one frame: 40 animated actors planning paths, 60 emitters, 60 trigger colliders")]
     public void Step()
@@ -166,6 +169,7 @@ public static class Program
         global::IdleField.Bench.FrameTimes.Report("headless step (first 1200 frames, code still warming up)", times.Take(1200).ToList());
         global::IdleField.Bench.FrameTimes.Report("headless step (last 4800 frames)", times.Skip(1200).ToList());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated per step: {bytes / 6000.0:0} bytes"));
+        global::IdleField.Bench.BenchData.Remove();
         return 0;
     }
 
@@ -176,7 +180,7 @@ public static class Program
         int fi = Array.IndexOf(args, "--frames");
         if (fi >= 0 && fi + 1 < args.Length) frames = int.Parse(args[fi + 1], CultureInfo.InvariantCulture);
         Engine.World.Reset(new RealClock());
-        Engine.Application.persistentDataPath = BenchData.Folder; // never the player's own save folder
+        Engine.Application.persistentDataPath = global::IdleField.Bench.BenchData.DataFolder(); // the run's own folder, never the player's
         Log.AddSink(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
         Rng.InitState(5);
         FieldLoad.Build();
@@ -195,6 +199,7 @@ public static class Program
         global::IdleField.Bench.FrameTimes.Report("window frame interval (paced to 60 fps)", gaps);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"draw calls per frame: {World3DPass.LastDrawCalls}"));
         if (probe.projectionCheck is { } msg) Console.WriteLine(msg);
+        global::IdleField.Bench.BenchData.Remove();
         return 0;
     }
 
@@ -220,10 +225,4 @@ public static class Program
             if (++_frame == 30) projectionCheck = ProjectionCheck.Run(frame);
         }
     }
-}
-
-internal static class BenchData
-{
-    public static readonly string Folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(),
-        "idlefield-bench-" + System.Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
 }

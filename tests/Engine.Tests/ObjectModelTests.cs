@@ -200,6 +200,79 @@ public class ObjectModelTests : WorldTest
         Assert.True(c.activeInHierarchy);
     }
 
+    private class Tracked : Behaviour { }
+    private sealed class TrackedChild : Tracked { }
+    private sealed class Untracked : Behaviour { }
+
+    /// <summary>
+    /// The world's set of the enabled behaviours of a type holds, after each kind of change, what
+    /// a walk over every component finds, each once: switched off and on, under a parent switched
+    /// off or moved under one, disabled, destroyed as an object, with its parent or as a
+    /// component, made inside a build scope or on an inactive object, and in a new world.
+    /// </summary>
+    [Theory]
+    [InlineData("asked after they were made")]
+    [InlineData("switched off")]
+    [InlineData("switched off and on")]
+    [InlineData("parent switched off")]
+    [InlineData("parent switched off and on")]
+    [InlineData("moved under a switched-off parent")]
+    [InlineData("disabled")]
+    [InlineData("disabled and enabled")]
+    [InlineData("object destroyed")]
+    [InlineData("parent destroyed")]
+    [InlineData("component destroyed")]
+    [InlineData("made in a build scope")]
+    [InlineData("added to an inactive object, then shown")]
+    [InlineData("world reset")]
+    public void The_enabled_set_of_a_type_holds_what_a_walk_of_the_world_finds(string change)
+    {
+        bool askFirst = change != "asked after they were made";
+        if (askFirst) World.Enabled<Tracked>();
+        var parent = new GameObject("parent");
+        var a = new GameObject("a", parent.transform).AddComponent<Tracked>();
+        var b = new GameObject("b", parent.transform).AddComponent<TrackedChild>();
+        new GameObject("c").AddComponent<Untracked>();
+        var shelf = new GameObject("shelf");
+        shelf.SetActive(false);
+        switch (change)
+        {
+            case "asked after they were made":
+                // What is switched off, disabled or gone by then is not in it.
+                b.enabled = false;
+                new GameObject("shelved", shelf.transform).AddComponent<Tracked>();
+                EngineObject.Destroy(new GameObject("gone").AddComponent<Tracked>().gameObject);
+                World.Enabled<Tracked>();
+                break;
+            case "switched off": a.gameObject.SetActive(false); break;
+            case "switched off and on": a.gameObject.SetActive(false); a.gameObject.SetActive(true); break;
+            case "parent switched off": parent.SetActive(false); break;
+            case "parent switched off and on": parent.SetActive(false); parent.SetActive(true); break;
+            case "moved under a switched-off parent": b.transform.SetParent(shelf.transform); break;
+            case "disabled": b.enabled = false; break;
+            case "disabled and enabled": b.enabled = false; b.enabled = true; break;
+            case "object destroyed": EngineObject.Destroy(a.gameObject); break;
+            case "parent destroyed": EngineObject.Destroy(parent); break;
+            case "component destroyed": EngineObject.Destroy(b); break;
+            case "made in a build scope":
+                using (World.BeginBuild()) new GameObject("built", parent.transform).AddComponent<Tracked>();
+                break;
+            case "added to an inactive object, then shown":
+                var late = new GameObject("late", shelf.transform).AddComponent<Tracked>();
+                Assert.Equal(2, World.Enabled<Tracked>().Count);
+                late.transform.SetParent(null);
+                break;
+            case "world reset":
+                World.Reset(Clock);
+                Assert.Equal(0, World.Enabled<Tracked>().Count);
+                new GameObject("fresh").AddComponent<Tracked>();
+                break;
+        }
+        var set = World.Enabled<Tracked>();
+        var held = Enumerable.Range(0, set.Count).Select(i => set[i].gameObject.name).Order().ToList();
+        Assert.Equal(World.FindAll<Tracked>().Select(t => t.gameObject.name).Order().ToList(), held);
+    }
+
     private static void AssertNear(Vector3 expected, Vector3 actual, float eps = 1e-4f)
     {
         Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");

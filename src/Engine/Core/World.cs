@@ -38,6 +38,7 @@ public static partial class World
         s_stepped.Clear();
         s_systems.Clear();
         s_pendingAwake.Clear();
+        ResetEnabledSets();
         s_buildDepth = 0;
         s_creationCounter = 0;
         s_needsCompaction = false;
@@ -156,6 +157,7 @@ public static partial class World
     {
         if (b.enableCalled) return;
         b.enableCalled = true;
+        if (s_enabledSets.Count != 0) JoinSets(b);
         b.CallOnEnable();
     }
 
@@ -163,6 +165,7 @@ public static partial class World
     {
         if (!b.enableCalled) return;
         b.enableCalled = false;
+        if (s_enabledSets.Count != 0) LeaveSets(b);
         b.CallOnDisable();
     }
 }

@@ -267,6 +267,46 @@ public class PopupTests : UiTest
         Assert.False(toast.isOpen);
     }
 
+    /// <summary>
+    /// The cover reads a dialog however it comes and goes, in the same frame: one the screen holds
+    /// itself (not taken from the dialog manager) counts while it shows and stops counting once it
+    /// is closed, hidden with its parent, switched off or destroyed, and counts again when shown again.
+    /// </summary>
+    [Theory]
+    [InlineData("closed")]
+    [InlineData("parent hidden")]
+    [InlineData("switched off")]
+    [InlineData("destroyed")]
+    public void The_cover_reads_a_dialog_from_when_it_shows_until_it_goes(string how)
+    {
+        var holder = new GameObject("holder", Popup.transform.parent);
+        holder.AddComponent<IdleField.Engine.UI.RectTransform>();
+        var dlg = ResUtil.Create(UIPopup.MsgBoxPath, holder.transform)!.GetComponent<UIMsgBoxDlg>()!;
+        dlg.Open("Title", "text", null, null);
+        Frames(30);
+        var middle = CanvasRect(dlg.transform.Find("panel")!);
+        var spot = new IdleField.Engine.UI.Rect(middle.center.X - 4, middle.center.Y - 4, 8, 8);
+        Assert.True(DialogCover.Take().TouchesPanel(spot));
+
+        switch (how)
+        {
+            case "closed": dlg.Close(); break;
+            case "parent hidden": holder.SetActive(false); break;
+            case "switched off": dlg.enabled = false; break;
+            case "destroyed": EngineObject.Destroy(dlg.gameObject); break;
+        }
+        Assert.False(DialogCover.Take().TouchesPanel(spot));
+        if (how == "destroyed") return;
+
+        switch (how)
+        {
+            case "closed": dlg.Open("Title", "text", null, null); break;
+            case "parent hidden": holder.SetActive(true); break;
+            case "switched off": dlg.enabled = true; break;
+        }
+        Assert.True(DialogCover.Take().TouchesPanel(spot));
+    }
+
     [Fact]
     public void A_dialog_opened_over_a_showing_toast_moves_it_off_its_frame_and_buttons_at_once()
     {

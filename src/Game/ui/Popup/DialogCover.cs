@@ -11,7 +11,9 @@ namespace IdleField.Game;
 /// nothing is placed where it is about to be. Toasts (<see cref="UIAlarmDlg"/>) and the dialog
 /// given as the exception never count. <see cref="Take"/> reads the layout once; the questions
 /// are then asked of that reading, and nothing is changed. An overlay that asks every frame keeps
-/// one cover and <see cref="Refill"/>s it, which allocates nothing once its lists have grown.
+/// one cover and <see cref="Refill"/>s it, which allocates nothing once its lists have grown. A
+/// reading visits the shown dialogs only (the world's set of enabled dialogs), so its cost follows
+/// what is open, not how much the field has loaded.
 /// </summary>
 public sealed class DialogCover
 {
@@ -21,7 +23,6 @@ public sealed class DialogCover
     private readonly List<(Rect edge, Rect inner)> m_panels = new();
     private readonly List<Rect> m_buttons = new();
 
-    private readonly List<UIDialog> m_dialogs = new();
     private readonly List<Button> m_found = new();
 
     /// <summary>The open dialogs as they stand now, the given one excepted.</summary>
@@ -35,9 +36,11 @@ public sealed class DialogCover
     {
         m_panels.Clear();
         m_buttons.Clear();
-        World.FindAll(m_dialogs);
-        foreach (var dlg in m_dialogs)
+        // The dialogs shown now, as they opened and closed: never a walk over the whole world.
+        var open = World.Enabled<UIDialog>();
+        for (int i = 0; i < open.Count; i++)
         {
+            var dlg = open[i];
             if (dlg is UIAlarmDlg || ReferenceEquals(dlg, except) || !dlg.isOpen || !dlg.gameObject.activeInHierarchy) continue;
             var panel = Panel(dlg);
             if (panel is not null)
@@ -52,7 +55,6 @@ public sealed class DialogCover
                 if (b.gameObject.activeInHierarchy && b.GetComponent<RectTransform>() is { } brt)
                     m_buttons.Add(Grown(UiSpace.CanvasRect(brt), panel));
         }
-        m_dialogs.Clear();
         m_found.Clear();
         return this;
     }
