@@ -43,6 +43,31 @@ public class LogFileTests : IDisposable
         Assert.Null(next.rotationWarning);
     }
 
+    [Theory]
+    [InlineData("link to a file", false)]
+    [InlineData("broken link", false)]
+    [InlineData("link to a file", true)]
+    [InlineData("broken link", true)]
+    public void The_log_is_never_written_through_a_link_at_its_name(string kind, bool folderAtPrevious)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string outside = Path.Combine(m_dir, "outside");
+        Directory.CreateDirectory(outside);
+        string target = Path.Combine(outside, "victim.txt");
+        if (kind == "link to a file") File.WriteAllText(target, "the player's other file");
+        string path = Path.Combine(m_dir, "data", "log.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        if (folderAtPrevious) Directory.CreateDirectory(FileLogSink.PreviousPath(path));
+        File.CreateSymbolicLink(path, target);
+
+        using (var sink = new FileLogSink(path)) sink.Write(LogLevel.Info, "this run");
+
+        if (kind == "link to a file") Assert.Equal("the player's other file", File.ReadAllText(target));
+        else Assert.False(File.Exists(target));
+        Assert.Null(new FileInfo(path).LinkTarget);
+        Assert.EndsWith(" I this run", File.ReadAllText(path).TrimEnd(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_line_that_cannot_be_written_is_dropped_without_an_exception()
     {

@@ -4,7 +4,8 @@ namespace IdleField.Engine;
 /// Writes log lines to a file, one per line, with the time of day. The log of the previous run
 /// is kept beside it (<see cref="PreviousPath"/>), so what it said (where damaged save files
 /// went, for one) survives the next start. Once open, the sink never throws: a line that
-/// cannot be written (a full disk) is dropped, and the sink says so once on standard error.
+/// cannot be written (a full disk) is dropped, and the sink says so once on standard error. A
+/// link at the log's name is moved aside as an old log is (or removed), never written through.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -18,7 +19,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
         var dir = Path.GetDirectoryName(path);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var mode = FileMode.Create;
-        if (File.Exists(path))
+        // A link at the log's name (a broken one too) is moved aside like an old log, never written through.
+        bool isLink = new FileInfo(path).LinkTarget is not null;
+        if (isLink || File.Exists(path))
         {
             string previous = PreviousPath(path);
             try
@@ -28,8 +31,17 @@ public sealed class FileLogSink : ILogSink, IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                mode = FileMode.Append;
-                rotationWarning = "the previous log could not be kept as " + previous + " (" + e.Message.TrimEnd() + "); this run's lines follow it in " + path;
+                if (isLink)
+                {
+                    // No appending through a link: the link itself goes (its target is untouched).
+                    File.Delete(path);
+                    rotationWarning = "the previous log could not be kept as " + previous + " (" + e.Message.TrimEnd() + "); a link stood at " + path + " and was removed";
+                }
+                else
+                {
+                    mode = FileMode.Append;
+                    rotationWarning = "the previous log could not be kept as " + previous + " (" + e.Message.TrimEnd() + "); this run's lines follow it in " + path;
+                }
             }
         }
         _writer = new StreamWriter(new FileStream(path, mode, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
