@@ -185,6 +185,15 @@ public class PlatformPatchTests : HandlerTestBase
         Assert.Null(db.m_version);
     }
 
+    [Theory]
+    [InlineData("{\"liveCVersion\":[\"1.0\"],\"liveCVersion\":[\"9.9\"]}")]
+    [InlineData("{\"fileList\":[{\"fileName\":\"a\",\"fileName\":\"b\"}]}")]
+    public void A_manifest_naming_a_key_twice_is_unreadable(string text)
+    {
+        Assert.Null(PatchVersion.Parse(text, out string? error));
+        Assert.NotNull(error);
+    }
+
     /// <summary>A named pipe nobody writes to, or a link to the endless /dev/zero, in place of a file; false where none can be made.</summary>
     private static bool PutOddFile(string path, string kind)
     {

@@ -17,7 +17,7 @@ public class PatchVersion
     /// <summary>The store page opened for a client update when the manifest names none.</summary>
     public const string DefaultStoreUrl = "https://play.google.com/store/apps/details?id=com.idlefield.game";
 
-    private static readonly JsonSerializerOptions s_json = new() { IncludeFields = true, WriteIndented = true };
+    private static readonly JsonSerializerOptions s_json = new() { IncludeFields = true, WriteIndented = true, AllowDuplicateProperties = false };
 
     public PatchVersion() { }
 
