@@ -10,7 +10,9 @@ namespace IdleField.Game;
 /// Holds the container of type <typeparamref name="T"/> with its file name and the shared file
 /// store. A write that fails keeps the change flag set: the next server step tries again, and
 /// further attempts are spaced out (1 s, doubling up to 30 s) so the log is not flooded. A
-/// container whose text is what its file already holds is not written again. The save passes
+/// container whose text is what its file already holds is not written again; while a text of it
+/// is on its way to the background writer, the container is compared with that text instead, so
+/// one that changes and changes back within a write is written again. The save passes
 /// make the text as UTF-8 in a buffer of the control's own (<see cref="SaveJsonWriter"/>) and
 /// compare it with the stored text's bytes, so a pass makes no string and no garbage; the
 /// string is made where the text is written.
@@ -274,6 +276,13 @@ public class TSaveDataControl<T> : ISaveDataControl, ISaveDataRestore, ISaveUnit
         if (m_fileSave is StringEasyFileSave { isLocked: true }) return false;
         m_takenChange = data.changeCount;
         if (!TakeText()) return false;
+        if (m_sending)
+        {
+            // The file is about to hold the text on its way, not the one it holds now: a container
+            // that changed and changed back to the stored text is due again, and one that reads as
+            // the text on its way keeps its mark for that write's result to clear.
+            return !takenText.SequenceEqual(m_sentBytes.AsSpan(0, m_sentLength));
+        }
         if (m_storedLength >= 0 && takenText.SequenceEqual(m_storedBytes.AsSpan(0, m_storedLength)))
         {
             Written(m_storedJson!, true, pass);
@@ -303,15 +312,21 @@ public class TSaveDataControl<T> : ISaveDataControl, ISaveDataRestore, ISaveUnit
         }
     }
 
-    // The background write in progress: the change count its text was taken at.
+    // The background write in progress: the change count its text was taken at, and that text as UTF-8.
     private bool m_sending;
     private int m_sentChange;
     private int m_takenChange;
+    private byte[] m_sentBytes = [];
+    private int m_sentLength;
 
     void ISaveUnitMember.Sent()
     {
         m_sending = true;
         m_sentChange = m_takenChange;
+        var text = takenText;
+        if (m_sentBytes.Length < text.Length) m_sentBytes = new byte[SaveWriter.BufferSize(text.Length)];
+        text.CopyTo(m_sentBytes);
+        m_sentLength = text.Length;
     }
 
     bool ISaveUnitMember.TakeDue(SavePass pass) => TakeDue(pass);
@@ -340,6 +355,12 @@ public class TSaveDataControl<T> : ISaveDataControl, ISaveDataRestore, ISaveUnit
         // Unchanged since its text was taken: the file holds the container.
         if (m_saveData.changeCount == m_sentChange) m_saveData.SetChange(false, 0);
     }
+
+    /// <summary>
+    /// An older background write went through while a newer text is still on its way: the file
+    /// holds the older text until then (so a newer write that fails is compared with it).
+    /// </summary>
+    void ISaveUnitMember.Landed(string json) => SetStored(json);
 
     void ISaveUnitMember.Failed(string json)
     {

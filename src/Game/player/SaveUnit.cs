@@ -172,7 +172,12 @@ public sealed class SaveUnit : IDisposable
         foreach (var r in m_results)
         {
             if (!m_inFlight.TryGetValue(r.name, out var sent)) continue;
-            if (sent.ticket != r.ticket) continue; // a newer text is on its way; its result decides
+            if (sent.ticket != r.ticket)
+            {
+                // A newer text is on its way and its result decides the mark; until then the file holds this one.
+                if (r.ok) sent.member.Landed(r.json);
+                continue;
+            }
             m_inFlight.Remove(r.name);
             if (r.ok) sent.member.Stored(r.json);
             else sent.member.Failed(r.json);
@@ -264,6 +269,8 @@ internal interface ISaveUnitMember
     void Sent();
     /// <summary>A background write of the text went through (the change mark clears if nothing changed since).</summary>
     void Stored(string json);
+    /// <summary>An older text's background write went through while a newer text is on its way.</summary>
+    void Landed(string json);
     /// <summary>A background write of the text failed (the change stays for the retry).</summary>
     void Failed(string json);
     /// <summary>Puts a journaled text in place of what the file gave, to be written again.</summary>

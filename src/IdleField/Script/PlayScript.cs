@@ -31,6 +31,7 @@ public static class PlayScript
         ["tryclick"] = (2, 4),
         ["drag"] = (4, 4),
         ["scroll"] = (3, 3),
+        ["tryscroll"] = (3, 3),
         ["key"] = (1, 1),
         ["hold"] = (2, 2),
         ["type"] = (1, 1),
@@ -285,7 +286,8 @@ public static class PlayScript
             case "tryclick":
                 return CheckTarget(s.Args, "click");
             case "scroll":
-                return s.Args[0] is "text" or "name" && IsNumber(s.Args[2]) ? null : "scroll needs text|name TARGET and an amount";
+            case "tryscroll":
+                return s.Args[0] is "text" or "name" && IsNumber(s.Args[2]) ? null : s.Verb + " needs text|name TARGET and an amount";
             case "screenshot":
                 return IsShotName(s.Args[0]) ? null : "screenshot takes a plain name (1 to " + MaxShotName + " letters, digits, - or _; saved as NAME.png under --shots), not \"" + Excerpt(s.Args[0]) + "\"";
         }

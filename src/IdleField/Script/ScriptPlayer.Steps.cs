@@ -135,8 +135,15 @@ public sealed partial class ScriptPlayer
                 return true;
             }
             case "scroll":
+            case "tryscroll":
             {
-                if (!FindTarget(a[0], a[1], 0, out var rect, out var why)) return GiveUp(s, frame, why);
+                if (!FindTarget(a[0], a[1], 0, out var rect, out var why))
+                {
+                    if (s.Verb == "scroll") return GiveUp(s, frame, why);
+                    if (frame < TryFrames) return false;
+                    Log.Info("script: line " + s.Line + ": " + why + "; going on");
+                    return true;
+                }
                 _pointer = Canvas.CanvasToScreenPoint(rect.center);
                 Input.SetPointer(_pointer);
                 Input.AddScroll(Float(a[2]));

@@ -70,3 +70,47 @@ public sealed class CountingStore : ISaveFileStore
 
     public int WritesOf(string name) => writes.Count(w => w == name);
 }
+
+/// <summary>
+/// A store whose writes of one file, while held, wait one by one for the test to let them through
+/// (and fail when told), as a slow disk under the background writer would.
+/// </summary>
+public sealed class HeldStore(ISaveFileStore inner, string held) : ISaveFileStore
+{
+    private readonly SemaphoreSlim m_pass = new(0);
+    public volatile bool hold;
+    public volatile bool fail;
+    /// <summary>Writes of the held file that have reached the store while held.</summary>
+    public int arrived;
+
+    public string Folder => inner.Folder;
+    public string GetPath(string name) => inner.GetPath(name);
+    public bool Exists(string name) => inner.Exists(name);
+    public SaveFileCheck Check(string name) => inner.Check(name);
+    public SaveReadResult ReadString(string name, string tag) => inner.ReadString(name, tag);
+    public bool Delete(string name) => inner.Delete(name);
+
+    public bool WriteString(string name, string tag, string value)
+    {
+        if (name == held && hold)
+        {
+            Interlocked.Increment(ref arrived);
+            m_pass.Wait(TimeSpan.FromSeconds(30));
+        }
+        if (name == held && fail)
+        {
+            Log.Error(GetPath(name) + " [ save failed : disk full");
+            return false;
+        }
+        return inner.WriteString(name, tag, value);
+    }
+
+    /// <summary>Lets the write that waits go through.</summary>
+    public void Pass() => m_pass.Release();
+
+    public void Open()
+    {
+        hold = false;
+        m_pass.Release(100);
+    }
+}

@@ -16,48 +16,7 @@ public class SaveWriterTests : PlayerTestBase
         base.Dispose();
     }
 
-    /// <summary>A store whose goods writes, while held, wait one by one for the test to let them through (and fail when told).</summary>
-    private sealed class HeldGoodsStore(ISaveFileStore inner) : ISaveFileStore
-    {
-        private readonly SemaphoreSlim m_pass = new(0);
-        public volatile bool hold;
-        public volatile bool fail;
-        /// <summary>Goods writes that have reached the store while held.</summary>
-        public int arrived;
-
-        public string Folder => inner.Folder;
-        public string GetPath(string name) => inner.GetPath(name);
-        public bool Exists(string name) => inner.Exists(name);
-        public SaveFileCheck Check(string name) => inner.Check(name);
-        public SaveReadResult ReadString(string name, string tag) => inner.ReadString(name, tag);
-        public bool Delete(string name) => inner.Delete(name);
-
-        public bool WriteString(string name, string tag, string value)
-        {
-            if (name == "Goods1" && hold)
-            {
-                Interlocked.Increment(ref arrived);
-                m_pass.Wait(TimeSpan.FromSeconds(30));
-            }
-            if (name == "Goods1" && fail)
-            {
-                Log.Error(GetPath(name) + " [ save failed : disk full");
-                return false;
-            }
-            return inner.WriteString(name, tag, value);
-        }
-
-        /// <summary>Lets the goods write that waits go through.</summary>
-        public void Pass() => m_pass.Release();
-
-        public void Open()
-        {
-            hold = false;
-            m_pass.Release(100);
-        }
-    }
-
-    private HeldGoodsStore? m_held;
+    private HeldStore? m_held;
 
     private static void WaitFor(Func<bool> condition)
     {
@@ -124,7 +83,7 @@ public class SaveWriterTests : PlayerTestBase
     [Fact]
     public void An_older_write_answering_while_a_newer_text_is_on_its_way_leaves_the_change_to_the_newer_write()
     {
-        FileServerMgr.storeFactory = dir => m_held = new HeldGoodsStore(new SaveFileStore(dir, PlayerTestSetup.Password, PlayerTestSetup.FastStore));
+        FileServerMgr.storeFactory = dir => m_held = new HeldStore(new SaveFileStore(dir, PlayerTestSetup.Password, PlayerTestSetup.FastStore), "Goods1");
         ServerStep();
         Server.FlushSaves();
         var goods = Data<SaveData_Goods>();
@@ -150,5 +109,44 @@ public class SaveWriterTests : PlayerTestBase
         ServerStep();
         Assert.False(goods.isChange);
         Assert.Equal(12, Reload<SaveData_Goods>().GetCount(eASSET_TYPE.gold));
+    }
+
+    // Gold goes up and back down while the first write waits: the file ends with the container's
+    // text, also when the write of the text it went back to fails once after the first one landed.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_container_that_changes_and_changes_back_while_its_write_waits_ends_with_its_own_text_on_disk(bool backWriteFails)
+    {
+        FileServerMgr.storeFactory = dir => m_held = new HeldStore(new SaveFileStore(dir, PlayerTestSetup.Password, PlayerTestSetup.FastStore), "Goods1");
+        ServerStep();
+        Server.FlushSaves();
+        ServerStep();
+        var goods = Data<SaveData_Goods>();
+        Assert.False(goods.isChange);
+        var held = m_held!;
+        held.hold = true;
+        goods.AddCount(eASSET_TYPE.gold, 5, false, 0);
+        ServerStep();                                   // gold 5 handed over; its write waits
+        WaitFor(() => Volatile.Read(ref held.arrived) == 1);
+        goods.AddCount(eASSET_TYPE.gold, -5, false, 0); // back to what the file held before
+        ServerStep();
+        if (backWriteFails)
+        {
+            held.Pass();                                // gold 5 is written
+            WaitFor(() => Volatile.Read(ref held.arrived) == 2);
+            ServerStep();                               // its answer comes while gold 0 waits
+            held.fail = true;
+            held.Pass();                                // the write of gold 0 fails
+            Server.FlushSaves();
+            held.fail = false;
+        }
+        held.Open();
+        Server.FlushSaves();
+        ServerStep();
+        Server.FlushSaves();
+        ServerStep();
+        Assert.False(goods.isChange);
+        Assert.Equal(0, Reload<SaveData_Goods>().GetCount(eASSET_TYPE.gold));
     }
 }

@@ -23,6 +23,7 @@ public class ScriptPlayerTests : UiTest
     [InlineData("click \"Summon", "a quote is not closed")]
     [InlineData("drag text Slider 10", "drag takes 4 words")]
     [InlineData("drag text Slider ten 5", "drag needs text|name TARGET DX DY")]
+    [InlineData("tryscroll name list far", "tryscroll needs text|name TARGET and an amount")]
     public void A_line_that_is_not_understood_is_refused_with_its_line_number(string line, string message)
     {
         Assert.Null(PlayScript.Parse("# first line\n" + line, out var error));
@@ -95,6 +96,19 @@ public class ScriptPlayerTests : UiTest
         p.Uninstall();
         Assert.False(p.failed, p.failure);
         Assert.Single(clicks);
+    }
+
+    // A scroll over something missing stops the script; a tryscroll notes it and goes on.
+    [Theory]
+    [InlineData("scroll", true)]
+    [InlineData("tryscroll", false)]
+    public void A_scroll_over_a_missing_target_fails_unless_it_is_a_try(string verb, bool fails)
+    {
+        Target();
+        var p = Play(verb + " name list -200\nframes 2");
+        Assert.Equal(fails, p.failed);
+        Assert.True(p.finished);
+        if (!fails) Assert.Contains(LogLines.Lines, l => l.Message.Contains("nothing on screen is name \"list\"; going on", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using IdleField.Engine;
+using IdleField.Services;
 
 namespace IdleField.Game.Tests.Player.Handlers;
 
@@ -249,5 +250,54 @@ public class MakeHandlerTests : HandlerTestBase
         long drawn = Reload<SaveData_Item>().GetHaveCount(5000) - pieces + Reload<SaveData_Goods>().cash - gems;
         Assert.InRange(drawn, MinDraws, MaxDraws);
         Assert.Equal(MakeData.eSTATE.IDLE, Reload<SaveData_Make>().makeData.state);
+    }
+
+    // Make, finish now and collect in three frames while the disk is slow: the making's file goes
+    // back to the same idle text it held before, and must still be written after the others.
+    [Fact]
+    public void A_making_collected_while_its_writes_wait_is_on_disk_as_collected_beside_its_items()
+    {
+        HeldStore? held = null;
+        FileServerMgr.storeFactory = dir => held = new HeldStore(new SaveFileStore(dir, PlayerTestSetup.Password, PlayerTestSetup.FastStore), "Make1");
+        SaveUnit.useBackgroundWriter = true;
+        try
+        {
+            var go = new GameObject("SlowDisk");
+            var server = go.AddComponent<FileServerMgr>();
+            server.Init();
+            Manager.Instance!.SetServerForTests(server);
+            Frames(1);
+            server.FlushSaves();
+            Frames(1);
+            var items = server.GetSaveData<SaveData_Item>()!;
+            items.AddItem(Material, MaterialCount);
+            server.GetSaveData<SaveData_Goods>()!.cash = 3;
+            Frames(1);
+            server.FlushSaves();
+            Frames(1);
+            Assert.Equal(MakeData.eSTATE.IDLE, Reload<SaveData_Make>().makeData.state);
+
+            held!.hold = true;
+            server.Send(new PacketData_ItemMake(Recipe, Answer));
+            Frames(1);
+            server.Send(new PacketData_ItemMakeComplete(Recipe, Answer));
+            Frames(1);
+            server.Send(new PacketData_ItemMakeReward(Recipe, Answer));
+            Frames(1);
+            Assert.Equal(new[] { eRESULT.succ, eRESULT.succ, eRESULT.succ }, Answers);
+            held.Open();
+            server.FlushSaves();
+
+            // No quit pass: the files as a kill now would leave them.
+            var make = Reload<SaveData_Make>().makeData;
+            long pieces = Reload<SaveData_Item>().GetHaveCount(5000) + Reload<SaveData_Goods>().cash;
+            Assert.InRange(pieces, MinDraws, MaxDraws);
+            Assert.Equal(MakeData.eSTATE.IDLE, make.state);
+        }
+        finally
+        {
+            held?.Open();
+            SaveUnit.useBackgroundWriter = false;
+        }
     }
 }
