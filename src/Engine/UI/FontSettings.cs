@@ -33,7 +33,7 @@ public static class FontSettings
         ["ja"] = new[] { "Noto Sans CJK JP" },
         ["zh-Hans"] = new[] { "Noto Sans CJK SC" },
         ["zh-Hant"] = new[] { "Noto Sans CJK TC" },
-        ["ko"] = new[] { "Noto Sans CJK KR", "NanumGothic" },
+        ["ko"] = new[] { "NanumGothic", "Noto Sans CJK KR" },
     };
 
     private static string[]? s_families;

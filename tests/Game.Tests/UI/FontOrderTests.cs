@@ -80,7 +80,7 @@ public class FontOrderTests : DataTestBase
     [InlineData("ja", "Noto Sans CJK JP")]
     [InlineData("zh-Hans", "Noto Sans CJK SC")]
     [InlineData("zh-Hant", "Noto Sans CJK TC")]
-    [InlineData("ko", "Noto Sans CJK KR")]
+    [InlineData("ko", "NanumGothic")]
     [InlineData("en", "DejaVu Sans")]
     [InlineData("ru", "DejaVu Sans")]
     [InlineData(null, "DejaVu Sans")]
