@@ -28,6 +28,9 @@ public static class FontLocator
     {
         var faces = new List<FontFace>();
         List<string>? folderIndex = null;
+        // The defaults are fall-backs that a machine may lack without harm: only a name the
+        // player gave is worth a warning.
+        bool given = !ReferenceEquals(families, FontSettings.DefaultFamilies);
         bool missing = false;
         foreach (var entry in families)
         {
@@ -35,11 +38,11 @@ public static class FontLocator
             if (face is null)
             {
                 missing = true;
-                Log.Warning("font not found : " + entry + (ReferenceEquals(families, FontSettings.DefaultFamilies) ? "" : " (the default fonts follow)"));
+                if (given) Log.Warning("font not found : " + entry + " (the default fonts follow)");
             }
             else if (!faces.Any(f => f.SameFace(face))) faces.Add(face);
         }
-        if (missing && !ReferenceEquals(families, FontSettings.DefaultFamilies))
+        if (missing && given)
         {
             foreach (var entry in FontSettings.DefaultFamilies)
             {

@@ -193,14 +193,16 @@ public sealed unsafe class RaylibFonts : ITextMetrics
             var bytes = face.Info.Data;
             if (bytes is null) continue;
             var cps = face.Codepoints.ToArray();
+            var (pixels, lift) = WideSize(bytes, AtlasSize);
             GlyphInfo* loaded;
             fixed (byte* data = bytes)
             fixed (int* cp = cps)
-                loaded = RL.LoadFontData(data, bytes.Length, AtlasSize, cp, cps.Length, FontType.Default);
+                loaded = RL.LoadFontData(data, bytes.Length, pixels, cp, cps.Length, FontType.Default);
             if (loaded is null) continue;
             for (int i = 0; i < cps.Length; i++)
             {
                 glyphs[n] = loaded[i];
+                glyphs[n].OffsetY -= lift;
                 _glyphOf[loaded[i].Value] = n;
                 n++;
             }
@@ -242,6 +244,30 @@ public sealed unsafe class RaylibFonts : ITextMetrics
         var w = recs[n - 1];
         // The middle of the block: filtering never reaches a glyph's edge from there.
         WhiteRect = new Rectangle(w.X + 2, w.Y + 2, w.Width - 4, w.Height - 4);
+    }
+
+    /// <summary>Characters a wide-script face is sized by, in order of preference.</summary>
+    private static readonly int[] s_wideProbes = { 0x4E00, 0x3042, 0xAC00 }; // 一, あ, 가
+
+    /// <summary>
+    /// The pixel size to rasterise a face at, and how far to raise its glyphs to keep the common
+    /// baseline. The loader sizes a face by its ascent-to-descent height, which for the CJK faces
+    /// (tall line boxes) draws their letters about a fifth smaller than Hangul in NanumGothic: a
+    /// face with Hangul, kana or ideographs is enlarged until such a letter advances
+    /// <see cref="EstimatedTextMetrics.WideAdvance"/> of the size, as the layout measures it
+    /// headless. Faces without them, or already that wide, keep the atlas size.
+    /// </summary>
+    public static (int pixels, int lift) WideSize(byte[] face, int atlasSize)
+    {
+        foreach (int probe in s_wideProbes)
+        {
+            if (!TrueTypeInfo.TryMetrics(face, probe, out float ascent, out float advance)) continue;
+            if (advance <= 0) return (atlasSize, 0);
+            float factor = Math.Clamp(EstimatedTextMetrics.WideAdvance / advance, 1f, 1.5f);
+            int pixels = (int)MathF.Round(atlasSize * factor);
+            return (pixels, (int)MathF.Round((pixels - atlasSize) * ascent));
+        }
+        return (atlasSize, 0);
     }
 
     /// <summary>The font that draws a character and its glyph index there, or false when it is not loaded (yet).</summary>

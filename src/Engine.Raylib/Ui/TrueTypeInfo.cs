@@ -108,6 +108,79 @@ public sealed class TrueTypeInfo
         return U32(bytes, 0) == 0x74746366 ? ExtractFace(bytes, FaceOffset(bytes, index)) : bytes;
     }
 
+    /// <summary>
+    /// The vertical metrics and one character's advance of a single-face font file, as shares
+    /// of its ascent-to-descent height (the height the loader sizes a face by); false when the
+    /// face lacks the character or the tables cannot be read.
+    /// </summary>
+    public static bool TryMetrics(byte[] face, int codepoint, out float ascentShare, out float advanceShare)
+    {
+        ascentShare = advanceShare = 0;
+        try
+        {
+            var (hhea, _) = FindTable(face, 0, 0x68686561); // 'hhea'
+            var (hmtx, _) = FindTable(face, 0, 0x686D7478); // 'hmtx'
+            if (hhea < 0 || hmtx < 0) return false;
+            int ascent = (short)U16(face, hhea + 4), descent = (short)U16(face, hhea + 6);
+            int height = ascent - descent;
+            int metrics = U16(face, hhea + 34);
+            int glyph = GlyphIndex(face, codepoint);
+            if (height <= 0 || metrics == 0 || glyph <= 0) return false;
+            int advance = U16(face, hmtx + 4 * Math.Min(glyph, metrics - 1));
+            ascentShare = ascent / (float)height;
+            advanceShare = advance / (float)height;
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException)
+        {
+            return false;
+        }
+    }
+
+    // The glyph number of a character through the face's best character map (0: none).
+    private static int GlyphIndex(byte[] b, int codepoint)
+    {
+        var (cmap, _) = FindTable(b, 0, 0x636D6170); // 'cmap'
+        if (cmap < 0) return 0;
+        int n = U16(b, cmap + 2);
+        uint c = (uint)codepoint;
+        int format4 = -1;
+        for (int i = 0; i < n; i++)
+        {
+            int rec = cmap + 4 + i * 8;
+            int platform = U16(b, rec), encoding = U16(b, rec + 2);
+            int sub = cmap + (int)U32(b, rec + 4);
+            int format = U16(b, sub);
+            if (format == 12 && (platform == 0 || (platform == 3 && encoding == 10)))
+            {
+                uint groups = U32(b, sub + 12);
+                for (uint g = 0; g < groups; g++)
+                {
+                    int o = sub + 16 + (int)g * 12;
+                    uint start = U32(b, o), end = U32(b, o + 4);
+                    if (c >= start && c <= end) return (int)(U32(b, o + 8) + (c - start));
+                }
+                return 0;
+            }
+            if (format == 4 && (platform == 0 || (platform == 3 && encoding == 1))) format4 = sub;
+        }
+        if (format4 < 0 || c > 0xFFFF) return 0;
+        int best = format4;
+        int segX2 = U16(b, best + 6);
+        int ends = best + 14, starts = ends + segX2 + 2, deltas = starts + segX2, rangeOffs = deltas + segX2;
+        for (int s = 0; s < segX2 / 2; s++)
+        {
+            uint end = U16(b, ends + s * 2), start = U16(b, starts + s * 2);
+            if (c > end || c < start) continue;
+            short delta = (short)U16(b, deltas + s * 2);
+            int ro = U16(b, rangeOffs + s * 2);
+            if (ro == 0) return (int)((c + delta) & 0xFFFF);
+            int glyph = U16(b, rangeOffs + s * 2 + ro + (int)(c - start) * 2);
+            return glyph == 0 ? 0 : (glyph + delta) & 0xFFFF;
+        }
+        return 0;
+    }
+
     private static uint U32(byte[] b, int o) => BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(o, 4));
     private static ushort U16(byte[] b, int o) => BinaryPrimitives.ReadUInt16BigEndian(b.AsSpan(o, 2));
 

@@ -106,4 +106,28 @@ public class FontOrderTests : DataTestBase
         Assert.NotEmpty(jp.Data!);
         Assert.False(jp.Data.AsSpan().SequenceEqual(sc.Data));
     }
+
+    [Theory]
+    [InlineData("Noto Sans CJK JP", 0x3042)]
+    [InlineData("Noto Sans CJK TC", 0x9B25)]
+    [InlineData("NanumGothic", 0xAC00)]
+    [InlineData("Noto Sans CJK KR", 0x4E00)]
+    [InlineData("DejaVu Sans", 'a')]
+    public void A_wide_letter_is_drawn_as_wide_as_the_layout_measures_it_in_every_face(string family, int letter)
+    {
+        var found = FontLocator.Resolve(new[] { family })[0];
+        var face = TrueTypeInfo.Load(found.Path, found.Index)!.Data!;
+        const int atlas = 48;
+        var (pixels, lift) = RaylibFonts.WideSize(face, atlas);
+        Assert.True(TrueTypeInfo.TryMetrics(face, letter, out float ascent, out float advance));
+        float drawn = advance * pixels / atlas; // in font sizes
+        // The CJK faces' ideographs and kana are drawn as wide as NanumGothic's Hangul, the
+        // width the layout measures every wide letter at.
+        if (TextMetrics.IsWide(letter))
+            Assert.InRange(drawn, EstimatedTextMetrics.WideAdvance - 0.02f, EstimatedTextMetrics.WideAdvance + 0.02f);
+        else
+            Assert.Equal((atlas, 0), (pixels, lift));
+        // Raised by what it grew above the baseline: every face keeps the same baseline.
+        Assert.InRange(ascent * pixels - lift, ascent * atlas - 1, ascent * atlas + 1);
+    }
 }
