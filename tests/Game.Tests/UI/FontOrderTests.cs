@@ -50,18 +50,16 @@ public class FontOrderTests : DataTestBase
     }
 
     [Theory]
-    [InlineData("NoSuchFont")]
-    [InlineData("NoSuchFont;DejaVu Sans")]
-    [InlineData("DejaVu Sans;/no/such/font.ttf")]
-    public void A_font_name_that_is_not_found_is_warned_and_the_default_fonts_follow(string list)
+    [InlineData("NoSuchFont", "NoSuchFont")]
+    [InlineData("NoSuchFont;DejaVu Sans", "NoSuchFont")]
+    [InlineData("DejaVu Sans;/no/such/font.ttf", "/no/such/font.ttf")]
+    public void A_font_name_that_is_not_found_is_warned_and_the_default_fonts_follow(string list, string missing)
     {
         var families = list.Split(';');
         var faces = FontLocator.Resolve(families);
         var defaults = FontLocator.Resolve(FontSettings.DefaultFamilies);
 
-        var warnings = LogLines.Warnings.ToList();
-        foreach (var name in families.Where(f => f.Contains("no", StringComparison.OrdinalIgnoreCase) && !f.StartsWith("DejaVu", StringComparison.Ordinal)))
-            Assert.Contains(warnings, w => w.Contains(name, StringComparison.Ordinal));
+        Assert.Single(LogLines.Warnings, w => w.Contains(missing, StringComparison.Ordinal));
         // A name that was found keeps its place at the front; every default face follows.
         if (families.Contains("DejaVu Sans")) Assert.Equal("DejaVu Sans", faces[0].Family);
         foreach (var d in defaults) Assert.Contains(faces, f => f.SameFace(d));
