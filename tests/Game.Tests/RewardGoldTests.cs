@@ -13,6 +13,35 @@ public class RewardGoldTests : FieldDialogTest
 
     private void Idle(double seconds) => Now = Now.AddSeconds(seconds);
 
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_ad_buttons_caption_and_its_multiplier_do_not_overlap_in_any_language(int language)
+    {
+        SaveData_Option.Instance!.SetLanguage(language);
+        var dlg = OpenDlg();
+        Frames(2);
+        var caption = dlg.btnAds!.transform.Find("label")!.GetComponent<IdleField.Engine.UI.Text>()!;
+        var times = dlg.textAddAds!;
+        // The inked span of a centred line: its box's centre ± half the drawn width.
+        static (float left, float right) Ink(IdleField.Engine.UI.Text t)
+        {
+            var r = IdleField.Engine.UI.UiSpace.CanvasRect(t.rectTransform);
+            float c = r.x + r.width * 0.5f, half = t.shownWidth * 0.5f * (r.width / t.rectTransform.rect.width);
+            return (c - half, c + half);
+        }
+        var a = Ink(caption);
+        var b = Ink(times);
+        Assert.True(a.right <= b.left, caption.text + " reaches " + a.right + ", the multiplier starts at " + b.left);
+        Assert.Single(caption.lines); // the arrow stays with its word
+    }
+
+    public static TheoryData<int> Languages()
+    {
+        var data = new TheoryData<int>();
+        foreach (var l in GameLanguages.All) data.Add(l.number);
+        return data;
+    }
+
     [Fact]
     public void The_gauge_fills_with_time_up_to_its_cap_and_collecting_pays_it_times_the_vip_level()
     {

@@ -21,11 +21,11 @@ POTION_DEST = s(200011, "Restores {0}% of HP.", "HP를 {0}% 회복합니다.", "
 TONIC = s(200012, "Attack Tonic", "공격의 비약", "攻撃の秘薬", "攻击药剂", "攻擊藥劑", "Tonik Serangan", "Thuốc tấn công", "Тоник атаки")
 TONIC_DEST = s(200013, "Raises attack by {0}% for a while.", "잠시 동안 공격력이 {0}% 오릅니다.", "しばらくの間、攻撃力が{0}%上がります。", "短时间内攻击力提升{0}%。", "短時間內攻擊力提升{0}%。", "Menaikkan serangan {0}% untuk sementara.", "Tăng {0}% tấn công trong một lúc.", "На время повышает атаку на {0}%.")
 SCROLL = s(200014, "Fire Scroll", "화염 두루마리", "炎の巻物", "火焰卷轴", "火焰捲軸", "Gulungan Api", "Cuộn giấy lửa", "Огненный свиток")
-SCROLL_DEST = s(200015, "Calls down {0} fireballs.", "화염구 {0}개를 떨어뜨립니다.", "火炎弾を{0}個落とします。", "召唤{0}个火球。", "召喚{0}個火球。", "Menjatuhkan {0} bola api.", "Gọi {0} quả cầu lửa.", "Обрушивает {0} огненных шаров.")
+SCROLL_DEST = s(200015, "Calls down {0} {0|fireball|fireballs}.", "화염구 {0}개를 떨어뜨립니다.", "火炎弾を{0}個落とします。", "召唤{0}个火球。", "召喚{0}個火球。", "Menjatuhkan {0} bola api.", "Gọi {0} quả cầu lửa.", "Обрушивает {0} {0|огненный шар|огненных шара|огненных шаров}.")
 STONE = s(200020, "Enhancement Stone", "강화석", "強化石", "强化石", "強化石", "Batu Penguat", "Đá cường hóa", "Камень усиления")
 STONE_DEST = s(200021, "Used to raise the grade of equipment.", "장비의 등급을 올릴 때 사용합니다.", "装備のグレードを上げるときに使います。", "用于提升装备等级。", "用於提升裝備等級。", "Dipakai untuk menaikkan kelas perlengkapan.", "Dùng để nâng hạng trang bị.", "Нужен для повышения класса снаряжения.")
 DUST = s(200022, "Magic Dust", "마법 가루", "魔法の粉", "魔法粉尘", "魔法粉塵", "Debu Sihir", "Bụi ma thuật", "Волшебная пыль")
-DUST_DEST = s(200023, "A crafting material that glows faintly.", "희미하게 빛나는 제작 재료입니다.", "ほのかに光る製作素材です。", "散发微光的制作材料。", "散發微光的製作材料。", "Bahan kerajinan yang berkilau samar.", "Nguyên liệu chế tạo phát sáng mờ.", "Слабо светящийся материал для ремесла.")
+DUST_DEST = s(200023, "A crafting material that glows faintly.", "희미하게 빛나는 제작 재료입니다.", "ほのかに光る製作素材です。", "散发微光的制作材料。", "散發微光的製作材料。", "Bahan pembuatan yang berkilau samar.", "Nguyên liệu chế tạo phát sáng mờ.", "Слабо светящийся материал для ремесла.")
 COAL = s(200024, "Forge Coal", "대장간 석탄", "鍛冶の石炭", "锻造煤炭", "鍛造煤炭", "Batu Bara Tempa", "Than rèn", "Кузнечный уголь")
 COAL_DEST = s(200025, "Burns hot enough to work any metal.", "어떤 금속이든 다룰 만큼 뜨겁게 탑니다.", "どんな金属も鍛えられるほど熱く燃えます。", "燃烧的热度足以锻造任何金属。", "燃燒的熱度足以鍛造任何金屬。", "Terbakar cukup panas untuk menempa logam apa pun.", "Cháy đủ nóng để rèn mọi kim loại.", "Горит так жарко, что плавит любой металл.")
 SOUL = s(200026, "Hero Soul", "영웅의 혼", "英雄の魂", "英雄之魂", "英雄之魂", "Jiwa Pahlawan", "Linh hồn anh hùng", "Душа героя")
@@ -183,7 +183,7 @@ skill(202, ("Quake", "지진", "地震", "地震", "地震", "Gempa", "Động �
 # --- stages --------------------------------------------------------------------------------
 ST_ADVENTURE = s(204001, "Adventure", "모험", "冒険", "冒险", "冒險", "Petualangan", "Phiêu lưu", "Приключение")
 ST_WEEK = s(204002, "Daily Dungeon", "요일 던전", "曜日ダンジョン", "每日地下城", "每日地下城", "Dungeon Harian", "Hầm ngục theo ngày", "Ежедневное подземелье")
-ST_EVENT = s(204003, "Event", "이벤트", "イベント", "活动", "活動", "Acara", "Sự kiện", "Событие")
+ST_EVENT = s(204003, "Event", "이벤트", "イベント", "活动", "活動", "Event", "Sự kiện", "Событие")
 CHAPTER_NAMES = [
     s(204011, "Whispering Forest", "속삭이는 숲", "ささやきの森", "低语森林", "低語森林", "Hutan Berbisik", "Khu rừng thì thầm", "Шепчущий лес"),
     s(204012, "Burning Desert", "불타는 사막", "灼熱の砂漠", "炽热沙漠", "熾熱沙漠", "Gurun Membara", "Sa mạc rực lửa", "Пылающая пустыня"),
@@ -210,12 +210,12 @@ EVENT_NAMES = [
 
 # --- quests --------------------------------------------------------------------------------
 Q_DEST = {
-    "quest_exp": s(205000, "Quest points to earn: {0}", "퀘스트 포인트 {0} 획득", "クエストポイントを{0}獲得", "获得{0}任务点数", "獲得{0}任務點數", "Kumpulkan {0} poin misi", "Nhận {0} điểm nhiệm vụ", "Набрать {0} очков заданий"),
+    "quest_exp": s(205000, "Quest points to earn: {0}", "퀘스트 포인트 {0} 획득", "クエストポイントを{0}獲得", "获得{0}任务点数", "獲得{0}任務點數", "Kumpulkan {0} poin misi", "Nhận {0} điểm nhiệm vụ", "Набрать {0} {0|очко|очка|очков} заданий"),
     "kill": s(205001, "Monsters to defeat: {0}", "몬스터 {0}마리 처치", "モンスターを{0}体倒す", "击败{0}只怪物", "擊敗{0}隻怪物", "Kalahkan {0} monster", "Hạ {0} quái vật", "Победить монстров: {0}"),
-    "use_skill": s(205002, "Skill uses: {0}", "스킬 {0}회 사용", "スキルを{0}回使う", "使用技能{0}次", "使用技能{0}次", "Gunakan skill {0} kali", "Dùng kỹ năng {0} lần", "Применить умения {0} раз"),
+    "use_skill": s(205002, "Skill uses: {0}", "스킬 {0}회 사용", "スキルを{0}回使う", "使用技能{0}次", "使用技能{0}次", "Gunakan skill {0} kali", "Dùng kỹ năng {0} lần", "Применить умения {0} {0|раз|раза|раз}"),
     "upgrade": s(205003, "Upgrades to buy with the Upgrade button: {0}", "강화 버튼에서 강화 {0}회 구매", "強化ボタンで強化を{0}回購入", "通过强化按钮购买升级{0}次", "透過強化按鈕購買升級{0}次", "Beli peningkatan di Tingkatkan: {0}", "Mua {0} lần nâng cấp bằng nút Nâng cấp", "Купить улучшения кнопкой «Улучшение»: {0}"),
     "boss_kill": s(205004, "Bosses to defeat: {0}", "보스 {0}마리 처치", "ボスを{0}体倒す", "击败{0}个首领", "擊敗{0}個首領", "Kalahkan {0} bos", "Hạ {0} trùm", "Победить боссов: {0}"),
-    "fever": s(205005, "Fever entries: {0}", "피버 {0}회 발동", "フィーバーを{0}回発動", "进入狂热{0}次", "進入狂熱{0}次", "Masuk Fever {0} kali", "Kích hoạt Fever {0} lần", "Войти в лихорадку {0} раз"),
+    "fever": s(205005, "Fever entries: {0}", "피버 {0}회 발동", "フィーバーを{0}回発動", "进入狂热{0}次", "進入狂熱{0}次", "Masuk Fever {0} kali", "Kích hoạt Fever {0} lần", "Войти в лихорадку {0} {0|раз|раза|раз}"),
 }
 
 # --- shops ---------------------------------------------------------------------------------
@@ -282,7 +282,7 @@ HERO_TITLES = [
 N_WELCOME = s(210001, "Welcome to IdleField!", "IdleField에 오신 것을 환영합니다!", "IdleFieldへようこそ！", "欢迎来到IdleField！", "歡迎來到IdleField！", "Selamat datang di IdleField!", "Chào mừng đến với IdleField!", "Добро пожаловать в IdleField!")
 N_WELCOME_BODY = s(210002, "Your heroes keep fighting even while you rest. Check in often to collect gold, claim quests and grow stronger.", "쉬는 동안에도 영웅들은 계속 싸웁니다. 자주 들러 골드를 모으고 퀘스트 보상을 받아 더 강해지세요.", "休んでいる間も英雄たちは戦い続けます。こまめに訪れてゴールドを集め、クエスト報酬を受け取り、強くなりましょう。", "即使你在休息，英雄们也会继续战斗。常来收集金币、领取任务奖励，变得更强吧。", "即使你在休息，英雄們也會繼續戰鬥。常來收集金幣、領取任務獎勵，變得更強吧。", "Para pahlawan terus bertarung saat kamu beristirahat. Sering-seringlah datang untuk mengumpulkan emas, mengklaim misi, dan menjadi lebih kuat.", "Các anh hùng vẫn chiến đấu khi bạn nghỉ ngơi. Hãy ghé thường xuyên để nhận vàng, nhận thưởng nhiệm vụ và mạnh hơn.", "Ваши герои сражаются, даже пока вы отдыхаете. Заходите почаще, собирайте золото, получайте награды за задания и становитесь сильнее.")
 N_HARVEST = s(210003, "Harvest Festival is on!", "수확 축제가 열렸습니다!", "収穫祭開催中！", "丰收节进行中！", "豐收節進行中！", "Festival Panen telah dimulai!", "Lễ hội mùa gặt đã bắt đầu!", "Праздник урожая начался!")
-N_HARVEST_BODY = s(210004, "Play the Harvest Festival stages and collect the event attendance rewards before the festival ends.", "축제가 끝나기 전에 수확 축제 스테이지에 도전하고 이벤트 출석 보상을 받으세요.", "祭りが終わる前に収穫祭ステージに挑戦し、イベント出席報酬を受け取りましょう。", "在节日结束前挑战丰收节关卡，并领取活动签到奖励。", "在節日結束前挑戰豐收節關卡，並領取活動簽到獎勵。", "Mainkan tahap Festival Panen dan kumpulkan hadiah kehadiran acara sebelum festival berakhir.", "Hãy chơi các màn Lễ hội mùa gặt và nhận thưởng điểm danh sự kiện trước khi lễ hội kết thúc.", "Пройдите этапы Праздника урожая и заберите награды за посещение до окончания праздника.")
+N_HARVEST_BODY = s(210004, "Play the Harvest Festival stages and collect the event attendance rewards before the festival ends.", "축제가 끝나기 전에 수확 축제 스테이지에 도전하고 이벤트 출석 보상을 받으세요.", "祭りが終わる前に収穫祭ステージに挑戦し、イベント出席報酬を受け取りましょう。", "在节日结束前挑战丰收节关卡，并领取活动签到奖励。", "在節日結束前挑戰豐收節關卡，並領取活動簽到獎勵。", "Mainkan tahap Festival Panen dan kumpulkan hadiah kehadiran event sebelum festival berakhir.", "Hãy chơi các màn Lễ hội mùa gặt và nhận thưởng điểm danh sự kiện trước khi lễ hội kết thúc.", "Пройдите этапы Праздника урожая и заберите награды за посещение до окончания праздника.")
 N_WINTER = s(210005, "Winter Carnival has ended", "겨울 축제가 끝났습니다", "冬のカーニバルは終了しました", "冬季嘉年华已结束", "冬季嘉年華已結束", "Karnaval Musim Dingin telah berakhir", "Lễ hội mùa đông đã kết thúc", "Зимний карнавал завершён")
 N_WINTER_BODY = s(210006, "Thank you for joining the Winter Carnival. See you at the next festival!", "겨울 축제에 참여해 주셔서 감사합니다. 다음 축제에서 만나요!", "冬のカーニバルへのご参加ありがとうございました。次の祭りでお会いしましょう！", "感谢参加冬季嘉年华。下次节日再见！", "感謝參加冬季嘉年華。下次節日再見！", "Terima kasih telah ikut Karnaval Musim Dingin. Sampai jumpa di festival berikutnya!", "Cảm ơn bạn đã tham gia Lễ hội mùa đông. Hẹn gặp lại ở lễ hội sau!", "Спасибо за участие в Зимнем карнавале. До встречи на следующем празднике!")
 

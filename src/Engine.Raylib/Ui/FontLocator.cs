@@ -6,7 +6,8 @@ namespace IdleField.Engine.Raylib.Ui;
 /// <summary>
 /// Finds the font files for the configured font list: paths are taken as they are, family
 /// names are looked up with fontconfig (fc-list) when it is there, else by file name in the
-/// usual font folders. The regular face of a family is preferred.
+/// usual font folders. The regular face of a family is preferred; in a collection (.ttc) the
+/// face fontconfig names for the family is taken (the first one when found by file name).
 /// </summary>
 public static class FontLocator
 {
@@ -18,33 +19,53 @@ public static class FontLocator
         "/System/Library/Fonts", "/Library/Fonts", @"C:\Windows\Fonts",
     };
 
-    public static List<string> Resolve(IReadOnlyList<string> families)
+    /// <summary>
+    /// The font faces of <paramref name="families"/>, each found once, in list order. An entry
+    /// that cannot be found is skipped with a warning, and then the default list follows the
+    /// found ones (a mistyped name must not leave the game with Latin only).
+    /// </summary>
+    public static List<FontFace> Resolve(IReadOnlyList<string> families)
     {
-        var files = new List<string>();
+        var faces = new List<FontFace>();
         List<string>? folderIndex = null;
+        // The defaults are fall-backs that a machine may lack without harm: only a name the
+        // player gave is worth a warning.
+        bool given = !ReferenceEquals(families, FontSettings.DefaultFamilies);
+        bool missing = false;
         foreach (var entry in families)
         {
-            string? file = null;
-            if (entry.Contains('/') || entry.Contains('\\'))
+            var face = Find(entry, ref folderIndex);
+            if (face is null)
             {
-                if (File.Exists(entry)) file = entry;
-                else Log.Warning("font file not found : " + entry);
+                missing = true;
+                if (given) Log.Warning("font not found : " + entry + " (the default fonts follow)");
             }
-            else
-            {
-                file = FromFontconfig(entry);
-                if (file is null)
-                {
-                    folderIndex ??= IndexFolders();
-                    file = FromFolders(folderIndex, entry);
-                }
-            }
-            if (file is not null && !files.Contains(file)) files.Add(file);
+            else if (!faces.Any(f => f.SameFace(face))) faces.Add(face);
         }
-        return files;
+        if (missing && given)
+        {
+            foreach (var entry in FontSettings.DefaultFamilies)
+            {
+                if (families.Contains(entry, StringComparer.OrdinalIgnoreCase)) continue; // already tried above
+                var face = Find(entry, ref folderIndex);
+                if (face is not null && !faces.Any(f => f.SameFace(face))) faces.Add(face);
+            }
+        }
+        return faces;
     }
 
-    private static string? FromFontconfig(string family)
+    private static FontFace? Find(string entry, ref List<string>? folderIndex)
+    {
+        if (entry.Contains('/') || entry.Contains('\\'))
+            return File.Exists(entry) ? new FontFace(entry, entry, 0) : null;
+        var found = FromFontconfig(entry);
+        if (found is not null) return new FontFace(entry, found.Value.Path, found.Value.Index);
+        folderIndex ??= IndexFolders();
+        var file = FromFolders(folderIndex, entry);
+        return file is null ? null : new FontFace(entry, file, 0);
+    }
+
+    private static (string Path, int Index)? FromFontconfig(string family)
     {
         try
         {
@@ -58,11 +79,13 @@ public static class FontLocator
             psi.ArgumentList.Add(":family=" + family.Replace(":", "", StringComparison.Ordinal));
             psi.ArgumentList.Add("file");
             psi.ArgumentList.Add("style");
+            psi.ArgumentList.Add("index");
             using var p = Process.Start(psi);
             if (p is null) return null;
             var output = p.StandardOutput.ReadToEnd();
             if (!p.WaitForExit(3000)) { try { p.Kill(); } catch (InvalidOperationException) { } return null; }
             string? best = null;
+            int bestIndex = 0;
             int bestRank = int.MaxValue;
             foreach (var line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries))
             {
@@ -71,14 +94,31 @@ public static class FontLocator
                 var path = line[..colon].Trim();
                 var style = line[(colon + 1)..];
                 int rank = StyleRank(style + " " + System.IO.Path.GetFileName(path));
-                if (rank < bestRank || (rank == bestRank && string.CompareOrdinal(path, best) < 0)) { best = path; bestRank = rank; }
+                if (rank < bestRank || (rank == bestRank && string.CompareOrdinal(path, best) < 0))
+                {
+                    best = path;
+                    bestRank = rank;
+                    bestIndex = FaceIndex(style);
+                }
             }
-            return best;
+            return best is null ? null : (best, bestIndex);
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             return null; // no fontconfig on this machine
         }
+    }
+
+    /// <summary>The face number in a collection from fc-list's ":index=N" (0 when absent).</summary>
+    private static int FaceIndex(string fields)
+    {
+        const string key = ":index=";
+        int at = fields.IndexOf(key, StringComparison.Ordinal);
+        if (at < 0) return 0;
+        int end = at + key.Length;
+        while (end < fields.Length && char.IsAsciiDigit(fields[end])) end++;
+        return int.TryParse(fields.AsSpan(at + key.Length, end - at - key.Length), System.Globalization.NumberStyles.None,
+            System.Globalization.CultureInfo.InvariantCulture, out int index) ? index : 0;
     }
 
     private static int StyleRank(string s)
@@ -124,4 +164,10 @@ public static class FontLocator
         }
         return best;
     }
+}
+
+/// <summary>One face of a font file: the list entry that named it, the file and its number in a collection (0 for a plain font).</summary>
+public sealed record FontFace(string Family, string Path, int Index)
+{
+    public bool SameFace(FontFace other) => Index == other.Index && string.Equals(Path, other.Path, StringComparison.Ordinal);
 }

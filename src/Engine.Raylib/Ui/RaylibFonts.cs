@@ -6,7 +6,9 @@ namespace IdleField.Engine.Raylib.Ui;
 
 /// <summary>
 /// The ordered font set with per-character fallback: each character is drawn with the first
-/// font in the list that has it. Only the characters the game's text uses are rasterised, all
+/// font in the list that has it, the list being ordered for the text language
+/// (<see cref="FontSettings.OrderFor"/>); when the language changes, every character is given
+/// its face anew and the atlas rebuilt. Only the characters the game's text uses are rasterised, all
 /// of them into one glyph atlas together with a small white block that the UI's plain shapes
 /// draw from, so text and panels share one texture and draw in few batches. A character seen
 /// for the first time is measured by estimate for one frame and the atlas is rebuilt before
@@ -18,10 +20,13 @@ public sealed unsafe class RaylibFonts : ITextMetrics
     private sealed class Face
     {
         public required TrueTypeInfo Info;
+        public required string Family;
         public readonly List<int> Codepoints = new();
     }
 
     private readonly List<Face> _faces = new();
+    private int[] _order = Array.Empty<int>();                  // face indices in drawing order
+    private string? _language;
     private readonly Dictionary<int, int> _faceOf = new();       // codepoint -> face index (-1: none has it)
     private readonly Dictionary<int, int> _glyphOf = new();      // codepoint -> glyph index in the atlas
     private readonly HashSet<int> _pending = new();
@@ -50,7 +55,7 @@ public sealed unsafe class RaylibFonts : ITextMetrics
     /// <summary>Where in the atlas the shapes' white block is.</summary>
     public Rectangle WhiteRect { get; private set; }
 
-    private static Task<List<TrueTypeInfo>>? s_loading;
+    private static Task<List<(TrueTypeInfo Info, string Family)>>? s_loading;
     private static IReadOnlyList<string>? s_loadingFamilies;
 
     /// <summary>
@@ -64,13 +69,25 @@ public sealed unsafe class RaylibFonts : ITextMetrics
         s_loading = Task.Run(() => LoadFaces(families));
     }
 
-    private static List<TrueTypeInfo> LoadFaces(IReadOnlyList<string> families)
+    private static List<(TrueTypeInfo Info, string Family)> LoadFaces(IReadOnlyList<string> families)
     {
-        var faces = new List<TrueTypeInfo>();
-        foreach (var file in FontLocator.Resolve(families))
+        var faces = new List<(TrueTypeInfo, string)>();
+        // The faces of one collection share its file: it is read once.
+        string? lastPath = null;
+        byte[]? lastBytes = null;
+        foreach (var face in FontLocator.Resolve(families))
         {
-            var info = TrueTypeInfo.Load(file);
-            if (info is not null) faces.Add(info);
+            byte[]? bytes = null;
+            if (face.Path == lastPath) bytes = lastBytes;
+            else
+            {
+                try { bytes = File.ReadAllBytes(face.Path); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { bytes = null; }
+                lastPath = face.Path;
+                lastBytes = bytes;
+            }
+            var info = TrueTypeInfo.Load(face.Path, face.Index, bytes);
+            if (info is not null) faces.Add((info, face.Family));
         }
         return faces;
     }
@@ -83,14 +100,16 @@ public sealed unsafe class RaylibFonts : ITextMetrics
         var faces = loading is not null && s_loadingFamilies is not null && s_loadingFamilies.SequenceEqual(FontSettings.Families)
             ? loading.GetAwaiter().GetResult()
             : LoadFaces(FontSettings.Families);
-        foreach (var info in faces) _faces.Add(new Face { Info = info });
+        foreach (var (info, family) in faces) _faces.Add(new Face { Info = info, Family = family });
         if (_faces.Count == 0)
         {
             _builtIn = true;
             Log.Warning("no font found for " + string.Join(", ", FontSettings.Families) + " : text uses the built-in font (Latin only)");
             return;
         }
-        Log.Info("fonts: " + string.Join(", ", _faces.Select(f => System.IO.Path.GetFileName(f.Info.Path))));
+        Log.Info("fonts: " + string.Join(", ", _faces.Select(f => System.IO.Path.GetFileName(f.Info.Path) + (f.Info.Index > 0 ? "#" + f.Info.Index : ""))));
+        _language = FontSettings.languageSource?.Invoke();
+        _order = Order(_language);
         for (int c = 32; c < 127; c++) _pending.Add(c);
         foreach (var c in "▲▼…·•×%") _pending.Add(c);
         Flush();
@@ -99,12 +118,15 @@ public sealed unsafe class RaylibFonts : ITextMetrics
     /// <summary>Puts the characters seen since the last call into the atlas; run before drawing.</summary>
     public void Flush()
     {
-        if (_builtIn || _pending.Count == 0) return;
+        if (_builtIn) return;
+        var language = FontSettings.languageSource?.Invoke();
+        if (!string.Equals(language, _language, StringComparison.Ordinal)) Reorder(language);
+        if (_pending.Count == 0) return;
         foreach (var cp in _pending)
         {
             if (_faceOf.ContainsKey(cp)) continue;
             int at = -1;
-            for (int i = 0; i < _faces.Count; i++)
+            foreach (int i in _order)
                 if (_faces[i].Info.Has(cp)) { at = i; break; }
             _faceOf[cp] = at;
             if (at >= 0)
@@ -124,6 +146,30 @@ public sealed unsafe class RaylibFonts : ITextMetrics
         _version++;
     }
 
+    /// <summary>The face indices in the order <paramref name="language"/> draws with.</summary>
+    private int[] Order(string? language)
+    {
+        var families = FontSettings.OrderFor(_faces.Select(f => f.Family).Distinct().ToList(), language);
+        var order = new List<int>(_faces.Count);
+        foreach (var family in families)
+            for (int i = 0; i < _faces.Count; i++)
+                if (_faces[i].Family == family) order.Add(i);
+        return order.ToArray();
+    }
+
+    /// <summary>A new language: when its order differs, every character seen so far finds its face again.</summary>
+    private void Reorder(string? language)
+    {
+        _language = language;
+        var order = Order(language);
+        if (order.AsSpan().SequenceEqual(_order)) return;
+        _order = order;
+        foreach (var cp in _faceOf.Keys) _pending.Add(cp);
+        _faceOf.Clear();
+        foreach (var face in _faces) face.Codepoints.Clear();
+        _dirty = true;
+    }
+
     /// <summary>Rasterises every face's characters and packs them, with the white block, into one atlas.</summary>
     private void Build()
     {
@@ -139,16 +185,24 @@ public sealed unsafe class RaylibFonts : ITextMetrics
         int n = 0;
         foreach (var face in _faces)
         {
-            if (face.Codepoints.Count == 0) continue;
+            if (face.Codepoints.Count == 0)
+            {
+                face.Info.ReleaseData(); // draws nothing in this language: hold no bytes for it
+                continue;
+            }
+            var bytes = face.Info.Data;
+            if (bytes is null) continue;
             var cps = face.Codepoints.ToArray();
+            var (pixels, lift) = WideSize(bytes, AtlasSize);
             GlyphInfo* loaded;
-            fixed (byte* data = face.Info.Data)
+            fixed (byte* data = bytes)
             fixed (int* cp = cps)
-                loaded = RL.LoadFontData(data, face.Info.Data.Length, AtlasSize, cp, cps.Length, FontType.Default);
+                loaded = RL.LoadFontData(data, bytes.Length, pixels, cp, cps.Length, FontType.Default);
             if (loaded is null) continue;
             for (int i = 0; i < cps.Length; i++)
             {
                 glyphs[n] = loaded[i];
+                glyphs[n].OffsetY -= lift;
                 _glyphOf[loaded[i].Value] = n;
                 n++;
             }
@@ -190,6 +244,30 @@ public sealed unsafe class RaylibFonts : ITextMetrics
         var w = recs[n - 1];
         // The middle of the block: filtering never reaches a glyph's edge from there.
         WhiteRect = new Rectangle(w.X + 2, w.Y + 2, w.Width - 4, w.Height - 4);
+    }
+
+    /// <summary>Characters a wide-script face is sized by, in order of preference.</summary>
+    private static readonly int[] s_wideProbes = { 0x4E00, 0x3042, 0xAC00 }; // 一, あ, 가
+
+    /// <summary>
+    /// The pixel size to rasterise a face at, and how far to raise its glyphs to keep the common
+    /// baseline. The loader sizes a face by its ascent-to-descent height, which for the CJK faces
+    /// (tall line boxes) draws their letters about a fifth smaller than Hangul in NanumGothic: a
+    /// face with Hangul, kana or ideographs is enlarged until such a letter advances
+    /// <see cref="EstimatedTextMetrics.WideAdvance"/> of the size, as the layout measures it
+    /// headless. Faces without them, or already that wide, keep the atlas size.
+    /// </summary>
+    public static (int pixels, int lift) WideSize(byte[] face, int atlasSize)
+    {
+        foreach (int probe in s_wideProbes)
+        {
+            if (!TrueTypeInfo.TryMetrics(face, probe, out float ascent, out float advance)) continue;
+            if (advance <= 0) return (atlasSize, 0);
+            float factor = Math.Clamp(EstimatedTextMetrics.WideAdvance / advance, 1f, 1.5f);
+            int pixels = (int)MathF.Round(atlasSize * factor);
+            return (pixels, (int)MathF.Round((pixels - atlasSize) * ascent));
+        }
+        return (atlasSize, 0);
     }
 
     /// <summary>The font that draws a character and its glyph index there, or false when it is not loaded (yet).</summary>

@@ -3,25 +3,57 @@ using System.Buffers.Binary;
 namespace IdleField.Engine.Raylib.Ui;
 
 /// <summary>
-/// Reads which characters a TrueType/OpenType font file has (its character map), and takes the
-/// first face out of a font collection (.ttc) as a stand-alone font file for the loader.
+/// Reads which characters one face of a TrueType/OpenType font file has (its character map).
+/// The face's bytes for the loader (a collection's face rewritten as a stand-alone font file)
+/// are read on first use and can be let go again, so faces that draw nothing hold no memory.
 /// </summary>
 public sealed class TrueTypeInfo
 {
     private readonly uint[] _start = Array.Empty<uint>();
     private readonly uint[] _end = Array.Empty<uint>();
+    private readonly object _gate = new();
+    private byte[]? _data;
 
-    /// <summary>The font file bytes (a single face).</summary>
-    public byte[] Data { get; }
     public string Path { get; }
 
-    private TrueTypeInfo(string path, byte[] data, List<(uint Start, uint End)> ranges)
+    /// <summary>The face's number in a collection (0 for a plain font file).</summary>
+    public int Index { get; }
+
+    private TrueTypeInfo(string path, int index, byte[]? data, List<(uint Start, uint End)> ranges)
     {
         Path = path;
-        Data = data;
+        Index = index;
+        _data = data;
         ranges.Sort((a, b) => a.Start.CompareTo(b.Start));
         _start = ranges.Select(r => r.Start).ToArray();
         _end = ranges.Select(r => r.End).ToArray();
+    }
+
+    /// <summary>The face as a single font file, read from disk when it is not held; null (logged) when that fails.</summary>
+    public byte[]? Data
+    {
+        get
+        {
+            lock (_gate)
+            {
+                if (_data is not null) return _data;
+                try
+                {
+                    _data = FaceBytes(File.ReadAllBytes(Path), Index);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentOutOfRangeException or IndexOutOfRangeException)
+                {
+                    Log.Warning("font unreadable (" + e.Message + ") : " + Path);
+                }
+                return _data;
+            }
+        }
+    }
+
+    /// <summary>Lets go of the face's bytes (they are read again when next needed).</summary>
+    public void ReleaseData()
+    {
+        lock (_gate) _data = null;
     }
 
     public bool Has(int codepoint)
@@ -38,17 +70,23 @@ public sealed class TrueTypeInfo
         return false;
     }
 
-    /// <summary>Reads a font file; null (with a log line) when it is not a font this reader understands.</summary>
-    public static TrueTypeInfo? Load(string path)
+    /// <summary>Reads face <paramref name="index"/> of a font file; null (with a log line) when it is not a font this reader understands.</summary>
+    public static TrueTypeInfo? Load(string path, int index = 0) => Load(path, index, null);
+
+    /// <summary>As <see cref="Load(string, int)"/>, from the file's bytes when the caller has already read them.</summary>
+    public static TrueTypeInfo? Load(string path, int index, byte[]? fileBytes)
     {
         try
         {
-            var bytes = File.ReadAllBytes(path);
+            var bytes = fileBytes ?? File.ReadAllBytes(path);
             if (bytes.Length < 12) throw new InvalidDataException("too short");
-            if (U32(bytes, 0) == 0x74746366) bytes = ExtractFirstFace(bytes); // 'ttcf'
-            var ranges = ReadCmap(bytes);
+            bool collection = U32(bytes, 0) == 0x74746366; // 'ttcf'
+            if (!collection && index != 0) throw new InvalidDataException("face " + index + " of a single-face file");
+            int face = collection ? FaceOffset(bytes, index) : 0;
+            var ranges = ReadCmap(bytes, face);
             if (ranges.Count == 0) throw new InvalidDataException("no usable character map");
-            return new TrueTypeInfo(path, bytes, ranges);
+            // A plain file is its own face; a collection's face is cut out only when it draws.
+            return new TrueTypeInfo(path, index, collection ? null : bytes, ranges);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentOutOfRangeException or IndexOutOfRangeException)
         {
@@ -57,24 +95,111 @@ public sealed class TrueTypeInfo
         }
     }
 
+    private static int FaceOffset(byte[] b, int index)
+    {
+        uint count = U32(b, 8);
+        if (index < 0 || index >= count) throw new InvalidDataException("no face " + index + " in the collection");
+        return (int)U32(b, 12 + index * 4);
+    }
+
+    private static byte[] FaceBytes(byte[] bytes, int index)
+    {
+        if (bytes.Length < 12) throw new InvalidDataException("too short");
+        return U32(bytes, 0) == 0x74746366 ? ExtractFace(bytes, FaceOffset(bytes, index)) : bytes;
+    }
+
+    /// <summary>
+    /// The vertical metrics and one character's advance of a single-face font file, as shares
+    /// of its ascent-to-descent height (the height the loader sizes a face by); false when the
+    /// face lacks the character or the tables cannot be read.
+    /// </summary>
+    public static bool TryMetrics(byte[] face, int codepoint, out float ascentShare, out float advanceShare)
+    {
+        ascentShare = advanceShare = 0;
+        try
+        {
+            var (hhea, _) = FindTable(face, 0, 0x68686561); // 'hhea'
+            var (hmtx, _) = FindTable(face, 0, 0x686D7478); // 'hmtx'
+            if (hhea < 0 || hmtx < 0) return false;
+            int ascent = (short)U16(face, hhea + 4), descent = (short)U16(face, hhea + 6);
+            int height = ascent - descent;
+            int metrics = U16(face, hhea + 34);
+            int glyph = GlyphIndex(face, codepoint);
+            if (height <= 0 || metrics == 0 || glyph <= 0) return false;
+            int advance = U16(face, hmtx + 4 * Math.Min(glyph, metrics - 1));
+            ascentShare = ascent / (float)height;
+            advanceShare = advance / (float)height;
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException)
+        {
+            return false;
+        }
+    }
+
+    // The glyph number of a character through the face's best character map (0: none).
+    private static int GlyphIndex(byte[] b, int codepoint)
+    {
+        var (cmap, _) = FindTable(b, 0, 0x636D6170); // 'cmap'
+        if (cmap < 0) return 0;
+        int n = U16(b, cmap + 2);
+        uint c = (uint)codepoint;
+        int format4 = -1;
+        for (int i = 0; i < n; i++)
+        {
+            int rec = cmap + 4 + i * 8;
+            int platform = U16(b, rec), encoding = U16(b, rec + 2);
+            int sub = cmap + (int)U32(b, rec + 4);
+            int format = U16(b, sub);
+            if (format == 12 && (platform == 0 || (platform == 3 && encoding == 10)))
+            {
+                uint groups = U32(b, sub + 12);
+                for (uint g = 0; g < groups; g++)
+                {
+                    int o = sub + 16 + (int)g * 12;
+                    uint start = U32(b, o), end = U32(b, o + 4);
+                    if (c >= start && c <= end) return (int)(U32(b, o + 8) + (c - start));
+                }
+                return 0;
+            }
+            if (format == 4 && (platform == 0 || (platform == 3 && encoding == 1))) format4 = sub;
+        }
+        if (format4 < 0 || c > 0xFFFF) return 0;
+        int best = format4;
+        int segX2 = U16(b, best + 6);
+        int ends = best + 14, starts = ends + segX2 + 2, deltas = starts + segX2, rangeOffs = deltas + segX2;
+        for (int s = 0; s < segX2 / 2; s++)
+        {
+            uint end = U16(b, ends + s * 2), start = U16(b, starts + s * 2);
+            if (c > end || c < start) continue;
+            short delta = (short)U16(b, deltas + s * 2);
+            int ro = U16(b, rangeOffs + s * 2);
+            if (ro == 0) return (int)((c + delta) & 0xFFFF);
+            int glyph = U16(b, rangeOffs + s * 2 + ro + (int)(c - start) * 2);
+            return glyph == 0 ? 0 : (glyph + delta) & 0xFFFF;
+        }
+        return 0;
+    }
+
     private static uint U32(byte[] b, int o) => BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(o, 4));
     private static ushort U16(byte[] b, int o) => BinaryPrimitives.ReadUInt16BigEndian(b.AsSpan(o, 2));
 
-    private static (int Offset, int Length) FindTable(byte[] b, uint tag)
+    // Table offsets are from the file's start, in a collection too; the directory is at face.
+    private static (int Offset, int Length) FindTable(byte[] b, int face, uint tag)
     {
-        int n = U16(b, 4);
+        int n = U16(b, face + 4);
         for (int i = 0; i < n; i++)
         {
-            int rec = 12 + i * 16;
+            int rec = face + 12 + i * 16;
             if (U32(b, rec) == tag) return ((int)U32(b, rec + 8), (int)U32(b, rec + 12));
         }
         return (-1, 0);
     }
 
-    private static List<(uint, uint)> ReadCmap(byte[] b)
+    private static List<(uint, uint)> ReadCmap(byte[] b, int face)
     {
         var result = new List<(uint, uint)>();
-        var (cmap, _) = FindTable(b, 0x636D6170); // 'cmap'
+        var (cmap, _) = FindTable(b, face, 0x636D6170); // 'cmap'
         if (cmap < 0) return result;
         int n = U16(b, cmap + 2);
         int best = -1, bestRank = -1;
@@ -132,10 +257,9 @@ public sealed class TrueTypeInfo
         return result;
     }
 
-    /// <summary>The first face of a collection rewritten as a single font file.</summary>
-    private static byte[] ExtractFirstFace(byte[] b)
+    /// <summary>The face whose directory is at <paramref name="face"/> rewritten as a single font file.</summary>
+    private static byte[] ExtractFace(byte[] b, int face)
     {
-        int face = (int)U32(b, 12);
         int n = U16(b, face + 4);
         int header = 12 + n * 16;
         var tables = new List<(uint Tag, uint Sum, int Off, int Len)>();

@@ -14,6 +14,8 @@ public static class GameBoot
     public static void Setup()
     {
         IconPainter.Install();
+        // The window's fonts put the player's language's own face first.
+        IdleField.Engine.UI.FontSettings.languageSource = GameLanguages.CurrentCulture;
         FxTemplates.Register();
         ModelTemplates.Register();
         ProjectileTemplates.Register();

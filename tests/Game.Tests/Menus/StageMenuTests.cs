@@ -194,6 +194,28 @@ public class StageMenuTests : LobbySceneTest
     }
 
     [Fact]
+    public void Every_stat_row_of_the_ready_dialog_lies_inside_its_panel()
+    {
+        Ready();
+        var dlg = Popup.GetDlg<UIStageReadyDlg>(UIStageReadyDlg.Path)!;
+        dlg.Open(Stage(110));
+        Frames(2);
+        IdleField.Engine.UI.Rect Named(string name) => IdleField.Engine.UI.UiSpace.CanvasRect(
+            dlg.gameObject.GetComponentsInChildren<IdleField.Engine.UI.RectTransform>().First(r => r.name == name));
+        var inset = Named("heroInset");
+        var rows = dlg.showActorStat!.gameObject.GetComponentsInChildren<UIShowStat>().Where(s => s.isOpen).ToList();
+        Assert.Equal(4, rows.Count);
+        var cost = Named("cost");
+        Assert.True(inset.yMin >= cost.yMax || inset.yMax <= cost.yMin, "the stat panel overlaps the cost");
+        foreach (var row in rows)
+        {
+            var r = IdleField.Engine.UI.UiSpace.CanvasRect(row.GetComponent<IdleField.Engine.UI.RectTransform>()!);
+            Assert.True(r.yMin >= inset.yMin && r.yMax <= inset.yMax && r.xMin >= inset.xMin && r.xMax <= inset.xMax,
+                row.name + " " + r + " is not inside " + inset);
+        }
+    }
+
+    [Fact]
     public void Starting_checks_the_weapon_then_the_stamina_and_an_exact_cost_leaves_none()
     {
         Ready();

@@ -165,7 +165,7 @@ public class UserInfoTests : FieldDialogTest
         var language = (UILanguageDlg)Popup.Find(IntroPaths.LanguageDlg)!;
         Click(language.btnKor);
         Frames(2);
-        Assert.Equal(UILanguageDlg.KOREAN, Option.language);
+        Assert.Equal(StringRecord.LANGUAGE_KOREAN, Option.language);
         Assert.Equal("계정", tab.text);
         Assert.Equal("서버에 저장된 데이터가 없습니다", page.textSaveTime_local!.text);
         // The field's banner strip, up since before the change, follows it too; it steps aside

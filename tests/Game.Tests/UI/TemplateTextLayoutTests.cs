@@ -205,12 +205,7 @@ public partial class TemplateTextLayoutTests
 /// <summary>The texts the templates and screens name: a person's text in each of the eight languages, and the screens follow a change of language.</summary>
 public class ScreenTextTests : FieldDialogTest
 {
-    private static readonly int[] s_languages =
-    {
-        StringRecord.LANGUAGE_ENGLISH, StringRecord.LANGUAGE_KOREAN, StringRecord.LANGUAGE_JAPANESE,
-        StringRecord.LANGUAGE_CHINESE_SIMPLIFIED, StringRecord.LANGUAGE_CHINESE_TRADITIONAL,
-        StringRecord.LANGUAGE_INDONESIAN, StringRecord.LANGUAGE_VIETNAMESE, StringRecord.LANGUAGE_RUSSIAN,
-    };
+    private static readonly int[] s_languages = GameLanguages.All.Select(l => l.number).ToArray();
 
     public ScreenTextTests()
     {

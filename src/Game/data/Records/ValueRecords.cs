@@ -208,12 +208,16 @@ public class SystemTimeRecord
 /// <summary>Filling text placeholders without letting a malformed table text stop the game.</summary>
 public static class DataText
 {
-    /// <summary>string.Format with the invariant culture; a malformed format is logged and returned as it is.</summary>
+    /// <summary>
+    /// string.Format with the invariant culture, after each counted word "{N|form|form…}" takes
+    /// the form that argument N's count needs in the player's language
+    /// (<see cref="GameLanguages.ChooseForms"/>); a malformed format is logged and returned as it is.
+    /// </summary>
     public static string Format(string format, params object?[] args)
     {
         try
         {
-            return string.Format(CultureInfo.InvariantCulture, format, args);
+            return string.Format(CultureInfo.InvariantCulture, GameLanguages.ChooseForms(format, args, DataHooks.GetLanguage()), args);
         }
         catch (FormatException)
         {

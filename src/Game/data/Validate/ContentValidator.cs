@@ -162,8 +162,13 @@ public sealed partial class ContentValidator
         if (!m_textIds.Add(id)) return;
         var rec = Find(m_tables.stringTable, id);
         if (rec is null) { Add(at, "text " + N(id) + " is missing"); return; }
-        foreach (var (lang, text) in new[] { ("kor", rec.kor), ("jap", rec.jap), ("eng", rec.eng), ("scha", rec.scha), ("cha", rec.cha), ("indo", rec.indo), ("vie", rec.vie), ("rus", rec.rus) })
-            if (string.IsNullOrWhiteSpace(text)) Add(At("StringTable", id), "the " + lang + " text is empty");
+        foreach (var language in GameLanguages.All)
+        {
+            var text = rec.GetText(language.number);
+            if (string.IsNullOrWhiteSpace(text)) Add(At("StringTable", id), "the " + language.column + " text is empty");
+            else if (GameLanguages.CountedFormsMismatch(text, language) is string word)
+                Add(At("StringTable", id), "the " + language.column + " counted word " + word + " needs " + GameLanguages.FormCount(language.plural) + " form(s)");
+        }
     }
 
     private static T? Find<T>(TTableBase<T> table, int index) where T : RecordBase, new() =>

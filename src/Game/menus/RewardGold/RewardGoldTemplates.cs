@@ -42,10 +42,14 @@ public static class RewardGoldTemplates
 
         // Collect and the ad claim.
         dlg.btnReward = Say(Btn(body, "btnReward", "", -130, 52, 230, 66, ButtonOk, out _), TEXT_COLLECT);
-        dlg.btnAds = Btn(body, "btnAds", "", 130, 52, 230, 66, AdsFill, out var adsLabel);
+        // The ad caption keeps to the left of the multiplier, so a long word shrinks instead of running into it.
+        const float adsW = 230, timesX = 56, timesW = 100;
+        dlg.btnAds = Btn(body, "btnAds", "", 130, 52, w: adsW, h: 66, AdsFill, out var adsLabel);
+        float captionW = adsW * 0.5f + timesX - timesW * 0.5f - 8;
         Say(adsLabel, TEXT_WATCH_AD);
-        adsLabel.rectTransform.anchoredPosition = new Vector2(-36, 0);
-        dlg.textAddAds = Label(dlg.btnAds.transform, "textAddAds", "", x: 56, y: 0, w: 100, h: 56, size: TitleSize, TextAnchor.MiddleCenter, TextDark);
+        adsLabel.rectTransform.sizeDelta = new Vector2(captionW, 56);
+        adsLabel.rectTransform.anchoredPosition = new Vector2(-adsW * 0.5f + 4 + captionW * 0.5f, 0);
+        dlg.textAddAds = Label(dlg.btnAds.transform, "textAddAds", "", x: timesX, y: 0, w: timesW, h: 56, size: TitleSize, TextAnchor.MiddleCenter, TextDark);
 
         dlg.maxRewardGoldSlot = Row(body, "maxRewardGoldSlot", -62);
         dlg.secRewardGoldSlot = Row(body, "secRewardGoldSlot", -184);

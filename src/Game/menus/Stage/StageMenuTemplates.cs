@@ -270,10 +270,12 @@ public static class StageMenuTemplates
         // Right: the hero's stats, the cost and the start button.
         const float rx = 350, rw = 360;
         Caption(body, "titleHero", TEXT_HERO, x: rx, y: 150, w: rw, h: 30, size: BodySize, TextAnchor.MiddleLeft, TextGold);
-        Inset(body, "heroInset", x: rx, y: 58, w: rw + 20, h: 150);
-        dlg.showActorStat = DisplayTemplates.StatGroup(body, "showActorStat", x: rx, y: 58, w: rw, h: 142);
+        // Four stat rows with their gaps, and a margin inside the inset.
+        const float statsH = 4 * DisplayTemplates.StatRowHeight + 3 * DisplayTemplates.StatRowSpacing;
+        Inset(body, "heroInset", x: rx, y: 50, w: rw + 20, h: statsH + 16);
+        dlg.showActorStat = DisplayTemplates.StatGroup(body, "showActorStat", x: rx, y: 50, w: rw, h: statsH);
 
-        var cost = Inset(body, "cost", x: rx, y: -56, w: rw + 20, h: 56);
+        var cost = Inset(body, "cost", x: rx, y: -66, w: rw + 20, h: 56);
         Caption(cost.transform, "titleCost", TEXT_COST, x: -60, y: 0, w: 180, h: 40, size: BodySize, TextAnchor.MiddleLeft, TextMuted);
         Img(Box(cost.transform, "icon", x: 60, y: 0, w: 40, h: 40), "Icon/stamina", EColor.white, raycast: false);
         dlg.textNeedStamina = Label(cost.transform, "textNeedStamina", "", x: 120, y: 0, w: 80, h: 40, size: BodySize + 4, TextAnchor.MiddleLeft, TextLight);

@@ -216,18 +216,9 @@ public class UIEnterLobbyDlg : UIDialog
     }
 }
 
-/// <summary>The language choice: each button stores its system-language number and closes.</summary>
+/// <summary>The language choice: each button stores its language's number (from <see cref="GameLanguages"/>) and closes.</summary>
 public class UILanguageDlg : UIDialog
 {
-    public const int KOREAN = 23;
-    public const int JAPANESE = 22;
-    public const int CHINESE_SIMPLIFIED = 40;
-    public const int CHINESE_TRADITIONAL = 41;
-    public const int ENGLISH = 10;
-    public const int INDONESIAN = 20;
-    public const int VIETNAMESE = 39;
-    public const int RUSSIAN = 30;
-
     public Button? btnKor;
     public Button? btnJap;
     public Button? btnSCha;
@@ -240,15 +231,26 @@ public class UILanguageDlg : UIDialog
     public override void OnCreate()
     {
         base.OnCreate();
-        SetBtn(btnKor, () => Select(KOREAN));
-        SetBtn(btnJap, () => Select(JAPANESE));
-        SetBtn(btnSCha, () => Select(CHINESE_SIMPLIFIED));
-        SetBtn(btnCha, () => Select(CHINESE_TRADITIONAL));
-        SetBtn(btnEng, () => Select(ENGLISH));
-        SetBtn(btnIndo, () => Select(INDONESIAN));
-        SetBtn(btnVie, () => Select(VIETNAMESE));
-        SetBtn(btnRus, () => Select(RUSSIAN));
+        foreach (var language in GameLanguages.All)
+        {
+            int number = language.number;
+            SetBtn(ButtonOf(number), () => Select(number));
+        }
     }
+
+    /// <summary>The button that chooses a language number (null for a number without one).</summary>
+    public Button? ButtonOf(int number) => number switch
+    {
+        StringRecord.LANGUAGE_KOREAN => btnKor,
+        StringRecord.LANGUAGE_JAPANESE => btnJap,
+        StringRecord.LANGUAGE_CHINESE_SIMPLIFIED => btnSCha,
+        StringRecord.LANGUAGE_CHINESE_TRADITIONAL => btnCha,
+        StringRecord.LANGUAGE_ENGLISH => btnEng,
+        StringRecord.LANGUAGE_INDONESIAN => btnIndo,
+        StringRecord.LANGUAGE_VIETNAMESE => btnVie,
+        StringRecord.LANGUAGE_RUSSIAN => btnRus,
+        _ => null,
+    };
 
     public void Select(int language)
     {

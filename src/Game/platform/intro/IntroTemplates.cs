@@ -165,18 +165,22 @@ public static class IntroTemplates
         var (root, dlg, body) = UiTemplates.Dialog<UILanguageDlg>("UILanguageDlg", w, h);
         Title(body, h, TEXT_LANGUAGE);
         dlg.btnCloses = new Button?[] { CloseX(body, w, h) };
-        string[] names = { "한국어", "日本語", "简体中文", "繁體中文", "English", "Bahasa Indonesia", "Tiếng Việt", "Русский" };
-        var buttons = new Button[names.Length];
-        for (int i = 0; i < names.Length; i++)
-            buttons[i] = Btn(body, "btn_" + i, names[i], x: i % 2 == 0 ? -140 : 140, y: 100 - (i / 2) * 80, w: 250, h: 64, ButtonCancel, out _);
-        dlg.btnKor = buttons[0];
-        dlg.btnJap = buttons[1];
-        dlg.btnSCha = buttons[2];
-        dlg.btnCha = buttons[3];
-        dlg.btnEng = buttons[4];
-        dlg.btnIndo = buttons[5];
-        dlg.btnVie = buttons[6];
-        dlg.btnRus = buttons[7];
+        var languages = GameLanguages.All;
+        for (int i = 0; i < languages.Count; i++)
+        {
+            var button = Btn(body, "btn_" + i, languages[i].name, x: i % 2 == 0 ? -140 : 140, y: 100 - (i / 2) * 80, w: 250, h: 64, ButtonCancel, out _);
+            switch (languages[i].number)
+            {
+                case StringRecord.LANGUAGE_KOREAN: dlg.btnKor = button; break;
+                case StringRecord.LANGUAGE_JAPANESE: dlg.btnJap = button; break;
+                case StringRecord.LANGUAGE_CHINESE_SIMPLIFIED: dlg.btnSCha = button; break;
+                case StringRecord.LANGUAGE_CHINESE_TRADITIONAL: dlg.btnCha = button; break;
+                case StringRecord.LANGUAGE_ENGLISH: dlg.btnEng = button; break;
+                case StringRecord.LANGUAGE_INDONESIAN: dlg.btnIndo = button; break;
+                case StringRecord.LANGUAGE_VIETNAMESE: dlg.btnVie = button; break;
+                case StringRecord.LANGUAGE_RUSSIAN: dlg.btnRus = button; break;
+            }
+        }
         return root;
     }
 

@@ -21,7 +21,7 @@ public static class DisplayTemplates
 
     public static void Register()
     {
-        Resources.RegisterTemplate(UIShowStat.SlotPath, () => BuildStat("UIShowStat", w: 360, h: 34, size: BodySize - 2));
+        Resources.RegisterTemplate(UIShowStat.SlotPath, () => BuildStat("UIShowStat", w: 360, h: StatRowHeight, size: BodySize - 2));
         // The battle stats' long names ("Boss Critical Damage") get most of the line.
         Resources.RegisterTemplate(UIShowStat.SlotPath_1, () => BuildStat("UIShowStat_1", w: 300, h: 28, size: SmallSize, titleShare: 0.7f));
         Resources.RegisterTemplate(UIMobSlot.SlotPath, BuildMobSlot);
@@ -179,13 +179,16 @@ public static class DisplayTemplates
     }
 
     /// <summary>A vertical group of stat lines.</summary>
+    /// <summary>Height of a stat-group row and the gap between rows (a group of n rows is n·height + (n−1)·gap tall).</summary>
+    public const float StatRowHeight = 34, StatRowSpacing = 4;
+
     public static UIShowStatGroup StatGroup(Transform parent, string name, float x, float y, float w, float h)
     {
         var rt = Box(parent, name, x: x, y: y, w: w, h: h);
         var group = rt.gameObject.AddComponent<UIShowStatGroup>();
         var list = Rect(rt.transform, "attachSlot", new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), size: new Vector2(0, 0), pos: Vector2.Zero);
         var v = list.gameObject.AddComponent<VerticalLayoutGroup>();
-        v.spacing = 4;
+        v.spacing = StatRowSpacing;
         list.gameObject.AddComponent<ContentSizeFitter>().verticalFit = FitMode.PreferredSize;
         group.attachSlot = list.transform;
         return group;

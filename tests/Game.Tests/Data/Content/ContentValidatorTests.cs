@@ -49,6 +49,8 @@ public class ContentValidatorTests : DataTestBase
         ["etc constant"] = t => t.etcTable.getRecordList.RemoveAll(e => e.index == 5000),
         ["text missing"] = t => t.itemTable.GetRecord(5000)!.nameIdx = 299999,
         ["translation"] = t => t.stringTable.GetRecord(202001)!.rus = "",
+        ["counted word"] = t => t.stringTable.GetRecord(205005)!.rus = "Войти в лихорадку {0} {0|раз|раза}",
+        ["counted word in English"] = t => t.stringTable.GetRecord(205005)!.eng = "Enter fever {0} {0|time}",
         ["normal cool time"] = t => t.skillTable.GetRecord(1)!.coolTime = 3,
         ["timeline time"] = t => t.actionTable.GetRecord(1)!.attackList[0].time = 1.2f,
         ["relic price"] = t => t.relicTable.GetRecord(1)!.costValue = 1_000_000,
@@ -87,6 +89,8 @@ public class ContentValidatorTests : DataTestBase
     [InlineData("etc constant", "EtcTable 5000: the constant is missing")]
     [InlineData("text missing", "ItemTable 5000: text 299999 is missing")]
     [InlineData("translation", "StringTable 202001: the rus text is empty")]
+    [InlineData("counted word", "StringTable 205005: the rus counted word {0|раз|раза} needs 3 form(s)")]
+    [InlineData("counted word in English", "StringTable 205005: the eng counted word {0|time} needs 2 form(s)")]
     [InlineData("normal cool time", "SkillTable 1: a normal skill's cool time must be 0")]
     [InlineData("timeline time", "ActionTable 1: time 1.2 is not a normalised clip time below 1")]
     [InlineData("relic price", "RelicTable 1: the price of its top level does not fit in 32 bits")]
