@@ -123,6 +123,37 @@ public class GrowthTests : FieldTestBase
         Assert.True(InView(dlg, Rows(dlg)[0]));
     }
 
+    [Theory]
+    [InlineData(1, 1, "1->2")]             // Attack: attack points
+    [InlineData(2, 1, "10%->15%")]         // Gold Bonus: a rate
+    [InlineData(3, 1, "0.4%->0.8%")]       // Critical Rate: a slow chance, in percent
+    [InlineData(3, 240, "96%->96.4%")]     // near certain only after a long climb
+    [InlineData(3, 300, "120%->120.4%")]   // and still sold past it
+    [InlineData(5, 1, "1->2")]             // Boss Attack: attack points added against a boss
+    [InlineData(8, 1, "1s->2s")]           // Fever Time: seconds
+    public void Each_stat_row_shows_its_gain_with_its_unit(int upgrade, int level, string shown)
+    {
+        foreach (var u in XcSingleton<TableMgr>.Instance.upgradeTable.getRecordList)
+            if (u.assetType == eASSET_TYPE.stat) Hero.GetAddPcStatData(u.index).level = 60;
+        var dlg = OpenDlg();
+        var row = Rows(dlg).Single(r => r.getStatData!.index == upgrade);
+        row.getStatData!.level = level;
+        row.ResetData();
+        Assert.Equal(shown, row.textStat!.text);
+    }
+
+    [Theory]
+    [InlineData(1, "30%->31%")]  // War Cry's damage buff
+    [InlineData(99, "128%->129%")]
+    public void War_cry_shows_a_gain_at_every_level(int level, string shown)
+    {
+        var dlg = OpenDlg(UIStatUpgradeDlg.TAB_SKILL);
+        var row = Rows(dlg).Single(r => r.getSkillData!.tableIdx == 3);
+        row.getSkillData!.SetLevl(level);
+        row.ResetData();
+        Assert.Equal(shown, row.textStat!.text);
+    }
+
     [Fact]
     public void A_stat_row_whose_next_level_would_read_alike_shows_the_difference()
     {
