@@ -4,9 +4,10 @@ using IdleField.Engine.UI;
 namespace IdleField.Game.Tests.UI;
 
 /// <summary>
-/// The first taps on the field after its start box (the idle gold) is put away, on a machine so
-/// busy that a frame takes half a second or more: the box's backward close spans whole frames,
-/// and a tap on a field button within a second of it must still open that button's dialog.
+/// The first taps on a screen that has just appeared, on a machine so busy that a frame takes half
+/// a second or more: on the field after its start box (the idle gold) is put away, whose backward
+/// close spans whole frames, a tap on a field button within a second of it still opens that
+/// button's dialog; on the forge, whose opening fade spans seconds, its close button still works.
 /// </summary>
 public class FieldStartTapTests : EveryButtonTest
 {
@@ -85,6 +86,24 @@ public class FieldStartTapTests : EveryButtonTest
 
         var opened = Field.popup!.Find(path);
         Assert.True(opened.IsAlive() && opened!.isOpen && !opened.isClosing, button + " opened nothing");
+        Assert.Empty(BadLines());
+    }
+
+    [Theory]
+    [InlineData(0.5)]
+    [InlineData(1.0)]
+    public void The_forges_close_button_works_while_the_forge_is_still_fading_in(double step)
+    {
+        SceneManager.LoadScene(SceneMgr.AnvilScene);
+        AnsweredFrames(2);
+        var forge = (UIAnvilScene)SceneUI;
+        var fade = (UIFadeTween)forge.fade!;
+        Assert.True(fade.isOpen && fade.alphaTween!.enabled && fade.alphaTween.to < fade.alphaTween.from, "the forge is not fading in");
+
+        TapsInOneFrame(step, forge.btnClose!);
+        AnsweredFrames(SwitchFrames);
+
+        Assert.Equal(SceneMgr.LobbyScene, SceneManager.activeSceneName);
         Assert.Empty(BadLines());
     }
 }
