@@ -239,15 +239,15 @@ def potency(index, useType, stat="hp", factor_1=0, factor_2=0, duration=0, targe
 
 potency(1, "damage")                                   # a plain hit: the attacker's attack
 potency(2, "damage", factor_1=80, factor_2=5)          # area hits
-potency(3, "buff", stat="damage", factor_1=30, duration=10)
+potency(3, "buff", stat="damage", factor_1=30, factor_2=1, duration=10)    # buffs grow by factor_2 a skill level
 potency(4, "damage", factor_1=150, factor_2=10)        # heavy single hits
 potency(5, "debuff", stat="stun", duration=2)
 potency(6, "damage", factor_1=120, factor_2=8)
-potency(7, "buff", stat="criRate", factor_1=20, duration=10)
+potency(7, "buff", stat="criRate", factor_1=20, factor_2=1, duration=10)
 potency(8, "damage", factor_1=200, factor_2=15)
 potency(9, "debuff", stat="stun", duration=1.5)
 potency(10, "heal")                                    # heals by the healer's attack
-potency(11, "buff", stat="criDmg", factor_1=50, duration=10)
+potency(11, "buff", stat="criDmg", factor_1=50, factor_2=2, duration=10)
 potency(12, "damage", factor_1=250, factor_2=20)
 potency(13, "damage", succRate=10)                     # monsters: heroes are only pushed
 potency(14, "damage", succRate=50)
@@ -744,9 +744,11 @@ def upgrade(index, icon, assetType, assetIdx, title, stat, row, lockIdx=0, lockL
 
 
 # Stat upgrades of the main hero (asset index 1); rows after the first open with its level.
+# Critical Rate climbs as a slow chance row: near 100 % (a hit is critical when it beats a
+# 0-99 roll) only after a long climb; levels past that still sell, as every row's do.
 upgrade(1, "icon/skill/atk", "stat", 1, 100001, "atk", "normal")
 upgrade(2, "icon/skill/addgold", "stat", 1, 100007, "addGold", "rate")
-upgrade(3, "icon/skill/criRate", "stat", 1, 100002, "criRate", "normal", 1, 10)
+upgrade(3, "icon/skill/criRate", "stat", 1, 100002, "criRate", "chance", 1, 10)
 upgrade(4, "icon/skill/criDmg", "stat", 1, 100003, "criDmg", "rate", 1, 20)
 upgrade(5, "icon/skill/bossAtk", "stat", 1, 100004, "bossAtk", "normal", 1, 30)
 upgrade(6, "icon/skill/bossCriDmg", "stat", 1, 100005, "bossCriDmg", "rate", 5, 10)

@@ -104,6 +104,8 @@ public class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHa
             float ny = Math.Clamp(c.yMin + delta.Y, minY, maxY);
             lp.Y += ny - c.yMin;
         }
+        // Content that has shrunk to fit since it was scrolled goes back against the top.
+        else if (vertical) lp.Y += v.yMax - c.yMax;
         if (lp == content.transform.localPosition) return;
         content.transform.localPosition = lp;
         onValueChanged.Invoke(new Vector2(horizontalNormalizedPosition, verticalNormalizedPosition));

@@ -10,7 +10,8 @@ namespace IdleField.Engine.UI;
 /// A click needs the release over the same handler as the press and no drag in between.
 /// Button changes are routed in the order they came (<see cref="Input.pointerEvents"/>), each
 /// at its own point, then the pointer where it is now; a press and release between two frames
-/// is therefore a click on the control under them.
+/// is therefore a click on the control under them. After a release the hit list is built again,
+/// so a second tap that came in the same frame meets what the first one opened or closed.
 /// </summary>
 public sealed class UiEventSystem : IFrameSystem
 {
@@ -47,25 +48,37 @@ public sealed class UiEventSystem : IFrameSystem
         // Each change of the left button since the last frame, in order and at its own point, so
         // a press and release that both came between two frames still make a click.
         var events = Input.pointerEvents;
+        bool released = false;
         for (int i = 0; i < events.Count; i++)
         {
             var e = events[i];
             if (e.button != PointerButton.Left) continue;
+            // A release may have run a click that closed or opened something: the next change
+            // (a second tap that came in the same slow frame) is aimed at the screen as it is now.
+            if (released) Rebuild(ref released);
             var at = Canvas.ScreenToCanvasPoint(e.position);
             var under = UiTraversal.Raycast(_nodes, at);
             Aim(at, under);
             if (e.down)
             {
-                if (_pressed) PointerUp(under);
+                if (_pressed)
+                {
+                    PointerUp(under);
+                    Rebuild(ref released);
+                    under = UiTraversal.Raycast(_nodes, at);
+                    Aim(at, under);
+                }
                 PointerDown(under, at);
             }
             else if (_pressed)
             {
                 DragTo(at);
                 PointerUp(under);
+                released = true;
             }
             _lastPos = at;
         }
+        if (released) Rebuild(ref released);
 
         var pos = Canvas.ScreenToCanvasPoint(Input.mousePosition);
         var hit = UiTraversal.Raycast(_nodes, pos);
@@ -84,6 +97,13 @@ public sealed class UiEventSystem : IFrameSystem
         }
         if (selected is Component sc && !sc.IsAlive()) selected = null;
         _lastPos = pos;
+    }
+
+    private void Rebuild(ref bool released)
+    {
+        UiLayout.RunAll();
+        UiTraversal.BuildForRaycast(_nodes);
+        released = false;
     }
 
     private void Aim(Vector2 pos, Graphic? hit)

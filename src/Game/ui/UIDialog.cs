@@ -57,12 +57,29 @@ public class UIDialog : UIBase
         SetStretch();
         PlayTween(tweenType == eTWEEN_TYPE.normal);
         m_isClose = false;
+        SetPointerThrough(false);
+    }
+
+    /// <summary>
+    /// Whether the pointer passes through the dialog to what lies behind it. A dialog playing its
+    /// backward close lets it through: at slow frames that close spans whole frames, and the
+    /// fading backdrop would otherwise take the player's next tap on the screen behind it.
+    /// </summary>
+    private void SetPointerThrough(bool through)
+    {
+        var group = GetComponent<CanvasGroup>();
+        if (group is null)
+        {
+            if (!through) return;
+            group = gameObject.AddComponent<CanvasGroup>();
+        }
+        group.blocksRaycasts = !through;
     }
 
     /// <summary>
     /// A close button: a normal dialog closes at once; an inverse one plays its tweens backward and
-    /// closes when the first one ends. While that backward close plays, further clicks are ignored,
-    /// and a dialog without any present tween closes at once.
+    /// closes when the first one ends. While that backward close plays, further clicks are ignored
+    /// and taps pass through to the screen behind; a dialog without any present tween closes at once.
     /// </summary>
     public virtual void OnClick_Close()
     {
@@ -78,6 +95,7 @@ public class UIDialog : UIBase
             return;
         }
         m_isClose = true;
+        SetPointerThrough(true);
         PlayTweenInv();
     }
 

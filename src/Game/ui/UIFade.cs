@@ -1,5 +1,6 @@
 using IdleField.Engine;
 using IdleField.Engine.Tweening;
+using IdleField.Engine.UI;
 
 namespace IdleField.Game;
 
@@ -32,7 +33,10 @@ public class UIFade : UIBase
     }
 }
 
-/// <summary>The fade driven by an alpha tween (its own, or the one on the same object).</summary>
+/// <summary>
+/// The fade driven by an alpha tween (its own, or the one on the same object). While it covers
+/// the screen it takes the pointer; while it uncovers it, taps reach the screen beneath.
+/// </summary>
 public class UIFadeTween : UIFade
 {
     public TweenAlpha? alphaTween;
@@ -70,6 +74,9 @@ public class UIFadeTween : UIFade
             t.ResetToBeginning();
             t.PlayForward();
         }
+        // Covering keeps the pointer off the screen being left; uncovering lets taps through to the
+        // screen that appears (at slow frames its half second spans seconds of the player's time).
+        if (GetComponent<Graphic>() is { } cover) cover.raycastTarget = to > from;
         transform.SetAsLastSibling();
     }
 

@@ -54,6 +54,17 @@ public class WidgetTests : UiTest
     }
 
     [Fact]
+    public void A_list_that_shrank_below_the_view_while_scrolled_comes_back_at_the_first_wheel_step()
+    {
+        var (scroll, content, rows) = MakeList(10);
+        scroll.verticalNormalizedPosition = 0f;       // scrolled to the bottom of the long list
+        for (int i = 2; i < rows.Count; i++) rows[i].gameObject.SetActive(false);
+        Canvas.ForceUpdateCanvases();                 // two rows now: 100 high in a 200 high view
+        Wheel(new Vector2(0, 0), 1);
+        Near(100, UiSpace.CanvasRect(content).yMax);  // against the top again
+    }
+
+    [Fact]
     public void Rows_scrolled_out_of_the_view_are_clipped_from_drawing_and_from_the_pointer()
     {
         var (scroll, _, rows) = MakeList(10);

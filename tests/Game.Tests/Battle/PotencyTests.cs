@@ -152,6 +152,18 @@ public class PotencyTests : CombatTestBase
         Assert.Equal(5, m_mob.getData.getBuffGroup.GetStat(eSTAT.def, eSTAT_USE_TYPE.add));
     }
 
+    [Theory]
+    [InlineData(1, 30.0)]   // the first level: the potency's own value
+    [InlineData(2, 31.0)]
+    [InlineData(100, 129.0)] // every bought level adds its factor_2
+    [InlineData(0, 30.0)]   // no skill: as at the first level
+    public void A_buff_grows_with_the_level_of_the_skill_that_casts_it(int level, double value)
+    {
+        var buff = new PotencyRecord { useType = ePOTENCY_USE.buff, stat = eSTAT.damage, factor_1 = 30, factor_2 = 1, duration = 10 };
+        buff.Use(m_hero, m_hero, level > 0 ? new SkillData(1, level, 0) : null, null);
+        Assert.Equal(value, m_hero.getData!.getBuffGroup.GetStat(eSTAT.damage, eSTAT_USE_TYPE.add), 6);
+    }
+
     [Fact]
     public void A_stun_debuff_adds_the_stun_buff_and_messages_the_machine_and_other_debuffs_do_nothing()
     {

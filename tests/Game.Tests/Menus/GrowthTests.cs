@@ -83,6 +83,77 @@ public class GrowthTests : FieldTestBase
         Assert.Equal(Rows(dlg).Select(r => r.getStatData!.index), shown);
     }
 
+    /// <summary>Whether the row's rectangle lies at least partly inside the list's view.</summary>
+    private static bool InView(UIStatUpgradeDlg dlg, UIStatUpgradeSlot row)
+    {
+        UiLayout.RunAll();
+        var view = UiSpace.CanvasRect(dlg.scrollRect!.viewport!);
+        var r = UiSpace.CanvasRect(row.GetComponent<RectTransform>()!);
+        return r.yMax > view.yMin && r.yMin < view.yMax;
+    }
+
+    [Theory]
+    [InlineData(UIStatUpgradeDlg.TAB_SKILL)]
+    [InlineData(UIStatUpgradeDlg.TAB_EQUIP)]
+    [InlineData(UIStatUpgradeDlg.TAB_STAT)]
+    public void Each_tab_and_each_opening_shows_its_list_from_the_top(int tab)
+    {
+        // A late hero: every stat row open, the long list scrolled to its bottom.
+        foreach (var u in XcSingleton<TableMgr>.Instance.upgradeTable.getRecordList)
+            if (u.assetType == eASSET_TYPE.stat) Hero.GetAddPcStatData(u.index).level = 60;
+        var dlg = OpenDlg();
+        Frames(60); // past the opening motion
+        Assert.True(Rows(dlg).Count > 4);
+        dlg.scrollRect!.verticalNormalizedPosition = 0f;
+        Assert.False(InView(dlg, Rows(dlg)[0]));
+
+        TapRouted(dlg.getTabList!.GetSlot(tab)!.btnClick);
+        Assert.Equal(tab, dlg.getTabList.getSelect!.index);
+        var rows = Rows(dlg);
+        Assert.NotEmpty(rows);
+        Assert.True(InView(dlg, rows[0]));
+
+        // Scrolled down again, closed and opened: the first tab from its top.
+        dlg.scrollRect.verticalNormalizedPosition = 0f;
+        TapRouted(dlg.btnCloses![0]);
+        Frames(60);
+        Field.OnClick_Upgrade();
+        Frames(1);
+        Assert.Equal(UIStatUpgradeDlg.TAB_STAT, dlg.getTabList.getSelect!.index);
+        Assert.True(InView(dlg, Rows(dlg)[0]));
+    }
+
+    [Theory]
+    [InlineData(1, 1, "1->2")]             // Attack: attack points
+    [InlineData(2, 1, "10%->15%")]         // Gold Bonus: a rate
+    [InlineData(3, 1, "0.4%->0.8%")]       // Critical Rate: a slow chance, in percent
+    [InlineData(3, 240, "96%->96.4%")]     // near certain only after a long climb
+    [InlineData(3, 300, "120%->120.4%")]   // and still sold past it
+    [InlineData(5, 1, "1->2")]             // Boss Attack: attack points added against a boss
+    [InlineData(8, 1, "1s->2s")]           // Fever Time: seconds
+    public void Each_stat_row_shows_its_gain_with_its_unit(int upgrade, int level, string shown)
+    {
+        foreach (var u in XcSingleton<TableMgr>.Instance.upgradeTable.getRecordList)
+            if (u.assetType == eASSET_TYPE.stat) Hero.GetAddPcStatData(u.index).level = 60;
+        var dlg = OpenDlg();
+        var row = Rows(dlg).Single(r => r.getStatData!.index == upgrade);
+        row.getStatData!.level = level;
+        row.ResetData();
+        Assert.Equal(shown, row.textStat!.text);
+    }
+
+    [Theory]
+    [InlineData(1, "30%->31%")]  // War Cry's damage buff
+    [InlineData(99, "128%->129%")]
+    public void War_cry_shows_a_gain_at_every_level(int level, string shown)
+    {
+        var dlg = OpenDlg(UIStatUpgradeDlg.TAB_SKILL);
+        var row = Rows(dlg).Single(r => r.getSkillData!.tableIdx == 3);
+        row.getSkillData!.SetLevl(level);
+        row.ResetData();
+        Assert.Equal(shown, row.textStat!.text);
+    }
+
     [Fact]
     public void A_stat_row_whose_next_level_would_read_alike_shows_the_difference()
     {

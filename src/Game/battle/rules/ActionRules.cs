@@ -14,7 +14,8 @@ public partial class PotencyRecord
 
     /// <summary>
     /// Applies the rule once to the target of a hit: damage (with dodge, critical hits and the
-    /// boss bonuses; the user team only feels its knock-back), heal, a stat buff, a stun, each
+    /// boss bonuses; the user team only feels its knock-back), heal, a stat buff (growing with the
+    /// skill's level, <see cref="GetLevelValue"/>), a stun, each
     /// merged into an existing buff of the same stat. A dead target does nothing.
     /// </summary>
     public void Use(Actor? owner, Actor? target, SkillData? skillData, ActionAttack? actionAtk)
@@ -32,7 +33,7 @@ public partial class PotencyRecord
                 Heal(owner, target, data);
                 break;
             case ePOTENCY_USE.buff:
-                AddOrRefresh(target, data.getBuffGroup, stat, factor_1);
+                AddOrRefresh(target, data.getBuffGroup, stat, GetLevelValue(skillData));
                 break;
             case ePOTENCY_USE.debuff:
                 if (stat != eSTAT.stun) return;
@@ -41,6 +42,13 @@ public partial class PotencyRecord
                 break;
         }
     }
+
+    /// <summary>
+    /// The potency's value at the skill's level: <c>factor_1</c> at level 1 (and without a skill),
+    /// plus <c>factor_2</c> for each level above it, as the growth row of the skill shows it.
+    /// </summary>
+    public double GetLevelValue(SkillData? skillData) =>
+        factor_1 + (double)factor_2 * Math.Max(0, (skillData?.getLevel ?? 1) - 1);
 
     private void Damage(Actor? owner, Actor target, ActorData data, SkillData? skillData, ActionAttack? actionAtk)
     {

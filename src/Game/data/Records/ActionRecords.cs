@@ -14,9 +14,9 @@ public partial class PotencyRecord : RecordBase
     /// <summary>Damage and heal act on hp; a buff raises this stat; a debuff acts only as stun.</summary>
     public eSTAT stat;
     public ePOTENCY_FORMULA formulaType;
-    /// <summary>Damage percent at skill level 1; a fixed heal amount; a buff value.</summary>
+    /// <summary>Damage percent at skill level 1; a fixed heal amount; a buff value at skill level 1.</summary>
     public float factor_1;
-    /// <summary>Extra damage percent per skill level above 1.</summary>
+    /// <summary>Extra damage percent, or extra buff value, per skill level above 1.</summary>
     public float factor_2;
     /// <summary>Seconds a buff or stun lasts (also the stun's value).</summary>
     public float duration;

@@ -208,9 +208,26 @@ public sealed partial class ContentValidator
         }
     }
 
+    /// <summary>Levels of each growth row the content check walks; each must show a gain.</summary>
+    public const int GrowthCheckLevels = 1000;
+
+    /// <summary>A bought level shows what it buys: the row's number before and after differ at every level.</summary>
+    private void CheckGain(string at, UpgradeDefine.eINDEX_TYPE row, Func<int, double> value)
+    {
+        for (int lv = 1; lv < GrowthCheckLevels; lv++)
+        {
+            var (now, next) = UpgradeDefine.GetShownStep(row, value(lv), value(lv + 1));
+            if (now != next) continue;
+            Add(at, "level " + N(lv + 1) + " shows " + now + "->" + next + ": it costs gold and gives nothing");
+            return;
+        }
+    }
+
     private void CheckGrowth()
     {
         var t = m_tables;
+        // The heroes whose growth dialog sells levels of their active skills.
+        var growthHeroes = new HashSet<int>();
         foreach (var u in t.upgradeTable.getRecordList)
         {
             string at = At("UpgradeTable", u.index);
@@ -219,8 +236,13 @@ public sealed partial class ContentValidator
             {
                 case eASSET_TYPE.stat:
                     if (!t.actorTable.IsHasRecord(u.assetIdx)) Add(at, "hero " + N(u.assetIdx) + " is missing");
-                    if (u.statIdx is not (UpgradeDefine.eINDEX_TYPE.normal or UpgradeDefine.eINDEX_TYPE.rate))
-                        Add(at, "a stat upgrade's row must be normal or rate (the growth screen shows no other)");
+                    if (u.statIdx is not (UpgradeDefine.eINDEX_TYPE.normal or UpgradeDefine.eINDEX_TYPE.rate or UpgradeDefine.eINDEX_TYPE.chance))
+                        Add(at, "a stat upgrade's row must be normal, rate or chance (the growth screen shows no other)");
+                    else
+                    {
+                        growthHeroes.Add(u.assetIdx);
+                        CheckGain(at, u.statIdx, u.GetStat);
+                    }
                     break;
                 case eASSET_TYPE.user:
                     if (Find(t.actorTable, u.assetIdx) is not { actorType: eACTOR_TYPE.user }) Add(at, "unit hero " + N(u.assetIdx) + " is not a hero actor");
@@ -230,6 +252,17 @@ public sealed partial class ContentValidator
                     break;
             }
             if (u.lockIdx > 0 && !t.upgradeTable.IsHasRecord(u.lockIdx)) Add(at, "lock upgrade " + N(u.lockIdx) + " is missing");
+        }
+        // A skill row shows its first potency's value (factor_1 + factor_2 a level above the first) as a whole percent.
+        foreach (int hero in growthHeroes)
+        {
+            if (Find(t.actorTable, hero) is not { } actor) continue;
+            foreach (int si in actor.skillList)
+            {
+                if (Find(t.skillTable, si) is not { skillType: eSKILL_TYPE.active } skill || skill.potencyList.Count == 0) continue;
+                if (Find(t.potencyTable, skill.potencyList[0]) is not { } p) continue;
+                CheckGain(At("SkillTable", skill.index), UpgradeDefine.eINDEX_TYPE.skill, lv => p.factor_1 + (double)p.factor_2 * (lv - 1));
+            }
         }
         foreach (var r in t.relicTable.getRecordList)
         {

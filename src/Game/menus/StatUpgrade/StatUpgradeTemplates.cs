@@ -55,6 +55,7 @@ public static class StatUpgradeTemplates
         scroll.viewport = viewport;
         scroll.content = content;
         scroll.horizontal = false;
+        dlg.scrollRect = scroll;
         dlg.attachSlotList = content.transform;
         return root;
     }

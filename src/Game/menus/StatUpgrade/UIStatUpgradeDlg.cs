@@ -1,4 +1,5 @@
 using IdleField.Engine;
+using IdleField.Engine.UI;
 
 namespace IdleField.Game;
 
@@ -24,6 +25,8 @@ public class UIStatUpgradeDlg : UIDialog, Observer
 
     public Transform? attachSlotList;
     public Transform? attachTab;
+    /// <summary>The scrolled view of the rows.</summary>
+    public ScrollRect? scrollRect;
 
     protected UISlotList<UIStatUpgradeSlot>? m_slotList;
     protected UISlotList<UITabSlot>? m_tabList;
@@ -96,10 +99,15 @@ public class UIStatUpgradeDlg : UIDialog, Observer
         base.OnDisable();
     }
 
+    /// <summary>
+    /// Shows a tab's rows from the top of its list: the tabs' lists differ in length, so an
+    /// offset kept from a long list would leave a short one scrolled out of sight.
+    /// </summary>
     public void OnClickTab(UISlot slot)
     {
         m_tabList?.SetSelect(slot as UITabSlot);
         ResetData_slotlist();
+        if (scrollRect.IsAlive()) scrollRect!.verticalNormalizedPosition = 1f;
     }
 
     /// <summary>Rebuilds the rows of the selected tab.</summary>

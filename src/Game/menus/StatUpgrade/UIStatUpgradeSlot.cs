@@ -136,9 +136,9 @@ public class UIStatUpgradeSlot : UISlot
     private static string Whole(double v) => Util.GetGoldText_T2(Math.Truncate(v));
 
     // A rate with at most two decimals in the player's language ("0.5", "0,5").
-    private static string Rate(double v) => LocalFormat.NumberUpTo(v, RateDecimals);
+    private static string Rate(double v) => LocalFormat.NumberUpTo(v, UpgradeDefine.RateDecimals);
 
-    private const int RateDecimals = 2;
+    private static string WithUnit(string format, string number) => string.Format(CultureInfo.InvariantCulture, format, number);
 
     private static string Title(string? name, int lv) =>
         string.Format(CultureInfo.InvariantCulture, "{0}(Lv.{1})", name ?? "", lv);
@@ -164,22 +164,17 @@ public class UIStatUpgradeSlot : UISlot
         SetIcon(icon, rec?.icon);
         SetText(textTitle, Title(rec?.getTitle, lv));
         var kind = rec?.statIdx ?? UpgradeDefine.eINDEX_TYPE.normal;
-        switch (kind)
+        bool isPercent = UpgradeDefine.IsPercentRow(kind);
+        if (isPercent || kind == UpgradeDefine.eINDEX_TYPE.normal)
         {
-            case UpgradeDefine.eINDEX_TYPE.normal:
-                SetText(textStat, lv <= 0 ? Whole(data.GetValue()) : Util.GetGoldStepText_T2(data.GetValue(), data.GetValue(lv + 1)));
-                break;
-            case UpgradeDefine.eINDEX_TYPE.rate:
-                SetText(textStat, lv <= 0
-                    ? Rate(data.GetValue()) + "%"
-                    : Rate(data.GetValue()) + "%->" + Rate(data.GetValue(lv + 1)) + "%");
-                break;
-            default:
-                Log.Error("no code : " + kind);
-                break;
+            // Each number with its unit: percent for a rate, seconds for a time.
+            string unit = isPercent ? "{0}%" : rec?.statType == eSTAT.fever_time ? RecordText.Get(UiText.TEXT_SECONDS) : "{0}";
+            var (now, next) = UpgradeDefine.GetShownStep(kind, data.GetValue(), data.GetValue(lv + 1));
+            SetText(textStat, lv <= 0 ? WithUnit(unit, now) : WithUnit(unit, now) + "->" + WithUnit(unit, next));
         }
+        else Log.Error("no code : " + kind);
         if (rec is null || rec.showStat == eSTAT.none) SetShow(textShowStat, false);
-        else if (kind == UpgradeDefine.eINDEX_TYPE.rate)
+        else if (isPercent)
         {
             SetShow(textShowStat, true);
             double now = UIMainScene.Instance?.getPlayer?.getData?.GetStat(rec.showStat) ?? 0;

@@ -65,6 +65,8 @@ public class ContentValidatorTests : DataTestBase
         ["potion as a stage reward"] = t => t.rewardGroupTable.GetRecord(1101)!.rewardList[2] = new RewardRecord(eASSET_TYPE.item, 1000, 5, false),
         ["potion as the tutorial's gift"] = t => t.cutSceneTable.GetRecord(3)!.pageList[1].rewardType = eCUTSCENE_REWARD_TYPE.get_item,
         ["book boss order"] = t => t.actorTable.GetRecord(101)!.actorType = eACTOR_TYPE.boss,
+        ["flat skill level"] = t => t.potencyTable.GetRecord(3)!.factor_2 = 0,
+        ["skill level lost to rounding"] = t => t.potencyTable.GetRecord(4)!.factor_2 = 0.5f,
     };
 
     [Theory]
@@ -105,6 +107,8 @@ public class ContentValidatorTests : DataTestBase
     [InlineData("potion as a stage reward", "RewardGroupTable 1101: reward item 1000 (use item) is shown by no screen")]
     [InlineData("potion as the tutorial's gift", "CutSceneTable 3: the page's gift item 1000 (use item) is shown by no screen")]
     [InlineData("book boss order", "ActorTable 101: the book's boss page of level 1 shows this boss, not the field's boss 1001")]
+    [InlineData("flat skill level", "SkillTable 3: level 2 shows 30->30: it costs gold and gives nothing")]
+    [InlineData("skill level lost to rounding", "SkillTable 4: level 2 shows 150->150: it costs gold and gives nothing")]
     public void A_broken_table_is_reported_with_its_table_record_and_fault(string fault, string finding)
     {
         var tables = LoadShipped();
