@@ -90,10 +90,14 @@ public class MakeTests : FieldDialogTest
     [Fact]
     public void Materials_held_in_full_are_white_and_a_short_one_is_red_and_stops_the_start()
     {
-        var recipe = Recipes[0];
-        Assert.True(recipe.costList.Count >= 2);
+        // A recipe of two materials, opened at its level and selected by its tab.
+        var recipe = Recipes.First(r => r.costList.Count >= 2 && r.openType == eMAKE_OPEN_TYPE.userLv);
+        SetLevel(recipe.openLv);
         foreach (var cost in recipe.costList) Hold(cost.costIdx, (int)cost.costCnt);
         var dlg = OpenMake();
+        Click(Tabs(dlg).Single(t => t.getRecord == recipe).btnClick);
+        Frames(1);
+        Assert.Same(recipe, dlg.getSelectRecord);
         Assert.True(dlg.isEnableMake);
         Assert.Equal(recipe.costList.Select(c => c.costIdx), Needs(dlg).Select(c => c.getRecord!.index));
         Assert.Equal(recipe.costList.Select(c => c.costCnt + "/" + c.costCnt), Needs(dlg).Select(c => c.textCount!.text));
