@@ -447,7 +447,8 @@ public class LoginDatabaseTests : StartupTest
 
         User.SetNickName("Changed");
         ServerMgr.Instance!.LoadData_ToServer();
-        RunUntil(() => Boxes().Any(b => b.EndsWith(Text(Command_GameData_Load.TEXT_CONFIRM), StringComparison.Ordinal)));
+        // The question (its wording is the account page's tests' concern).
+        RunUntil(() => Boxes().Count > 0);
         Click(OpenOne<UIMsgBoxDlg>()!.btnOk);
         RunUntil(() => Boxes().Any(b => b.EndsWith(Text(Command_GameData_Load.TEXT_LOADED), StringComparison.Ordinal)));
         Assert.Equal("Saved", SaveData_User.Instance!.nickName);

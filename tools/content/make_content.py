@@ -703,10 +703,11 @@ write_csv("GachaShopTable.csv", ["index", "group", "titleIdx", "nameIdx", "destI
 # ---- making and notices for the first hour (making dialog, notice board) ----
 # Every user-level recipe opens by MAKE_OPEN_LV, the level at which the lobby offers making, so
 # the dialog never hides a recipe from a player who can reach it; the first two open early for
-# the quest shortcut that leads there in the first hour.
+# the quest shortcut that leads there in the first hour. The smith's gift in the tutorial (five
+# stones and five coal) starts the first recipe.
 MAKE_OPEN_LV = 30
 MAKE_RECIPES = [
-    (1, S.MAKE_TITLES[0], "userLv", 1, 600, 1, 3, [("item", 5001, 5), ("item", 5002, 5)], [("item", 5000, 1, 70), ("item", 5000, 2, 30)]),
+    (1, S.MAKE_TITLES[0], "userLv", 1, 600, 1, 3, [("item", 5002, 5)], [("item", 5000, 1, 70), ("item", 5000, 2, 30)]),
     (2, S.MAKE_TITLES[1], "userLv", 10, 1800, 1, 2, [("item", 5000, 10), ("item", 5001, 5)], [("item", 5003, 1, 80), ("item", 5003, 2, 20)]),
     (3, S.MAKE_TITLES[2], "userLv", MAKE_OPEN_LV, 900, 2, 4, [("item", 5002, 10)], [("item", 5001, 3, 100)]),
     (4, S.MAKE_TITLES[3], "temper_weapon", 10, 3600, 1, 1, [("item", 5000, 20), ("item", 5003, 5)],

@@ -256,7 +256,7 @@ GS_NAMES = [
 GS_DESTS = [
     s(207021, "Weapons, helms and wings of low grades.", "낮은 등급의 무기, 투구, 날개.", "低グレードの武器、兜、翼。", "低等级的武器、头盔和翅膀。", "低等級的武器、頭盔和翅膀。", "Senjata, helm, dan sayap kelas rendah.", "Vũ khí, mũ và cánh hạng thấp.", "Оружие, шлемы и крылья низкого класса."),
     s(207022, "Better odds of high-grade equipment.", "높은 등급 장비의 확률이 높습니다.", "高グレード装備の確率が高いです。", "高等级装备的概率更高。", "高等級裝備的機率更高。", "Peluang lebih besar untuk perlengkapan kelas tinggi.", "Tỉ lệ trang bị hạng cao tốt hơn.", "Выше шанс снаряжения высокого класса."),
-    s(207023, "Enhancement stones, magic dust and forge coal.", "강화석, 마법 가루, 대장간 석탄.", "強化石、魔法の粉、鍛冶の石炭。", "强化石、魔法粉尘和锻造煤炭。", "強化石、魔法粉塵和鍛造煤炭。", "Batu penguat, debu sihir, dan batu bara tempa.", "Đá cường hóa, bụi ma thuật và than rèn.", "Камни усиления, волшебная пыль и кузнечный уголь."),
+    s(207023, "Enhancement stones, magic dust, forge coal and hero souls.", "강화석, 마법 가루, 대장간 석탄, 영웅의 혼.", "強化石、魔法の粉、鍛冶の石炭、英雄の魂。", "强化石、魔法粉尘、锻造煤炭和英雄之魂。", "強化石、魔法粉塵、鍛造煤炭和英雄之魂。", "Batu penguat, debu sihir, batu bara tempa, dan jiwa pahlawan.", "Đá cường hóa, bụi ma thuật, than rèn và linh hồn anh hùng.", "Камни усиления, волшебная пыль, кузнечный уголь и души героев."),
     s(207024, "Hero souls for raising hero grades.", "영웅 등급을 올리는 영웅의 혼.", "英雄のグレードを上げる英雄の魂。", "用于提升英雄等级的英雄之魂。", "用於提升英雄等級的英雄之魂。", "Jiwa pahlawan untuk menaikkan kelas pahlawan.", "Linh hồn anh hùng để nâng hạng anh hùng.", "Души для повышения класса героев."),
 ]
 

@@ -86,6 +86,35 @@ public class LocalisedTextTests : DataTestBase
         }
     }
 
+    [Theory]
+    [InlineData(StringRecord.LANGUAGE_ENGLISH, "a, b, c")]
+    [InlineData(StringRecord.LANGUAGE_KOREAN, "a, b, c")]
+    [InlineData(StringRecord.LANGUAGE_JAPANESE, "a、b、c")]
+    [InlineData(StringRecord.LANGUAGE_CHINESE_SIMPLIFIED, "a、b、c")]
+    [InlineData(StringRecord.LANGUAGE_CHINESE_TRADITIONAL, "a、b、c")]
+    [InlineData(StringRecord.LANGUAGE_INDONESIAN, "a, b, c")]
+    [InlineData(StringRecord.LANGUAGE_VIETNAMESE, "a, b, c")]
+    [InlineData(StringRecord.LANGUAGE_RUSSIAN, "a, b, c")]
+    public void A_list_is_written_with_the_language_s_own_mark(int language, string expected)
+    {
+        Assert.Equal(expected, LocalFormat.List(new[] { "a", "b", "c" }, language));
+        Assert.Equal("a", LocalFormat.List(new[] { "a" }, language));
+    }
+
+    /// <summary>A translation that drops or adds a numbered slot shows a wrong number or a raw "{3}".</summary>
+    [Fact]
+    public void Every_text_has_the_same_numbered_slots_in_every_language()
+    {
+        var tables = new TableMgr();
+        tables.CheckLoad();
+        static string Slots(string text) => string.Join(" ", System.Text.RegularExpressions.Regex.Matches(text, @"\{\d+\}").Select(m => m.Value).Distinct().Order());
+        var wrong = new List<string>();
+        foreach (var r in tables.stringTable.getRecordList)
+            foreach (var (lang, text) in new[] { ("kor", r.kor), ("jap", r.jap), ("scha", r.scha), ("cha", r.cha), ("indo", r.indo), ("vie", r.vie), ("rus", r.rus) })
+                if (Slots(text) != Slots(r.eng)) wrong.Add(r.index + " " + lang + ": " + text);
+        Assert.Empty(wrong);
+    }
+
     [Fact]
     public void A_change_of_language_rewrites_the_texts_already_made()
     {

@@ -32,6 +32,11 @@ public class MakeTests : FieldDialogTest
 
     private List<UIMsgBoxDlg> Boxes() => World.FindAll<UIMsgBoxDlg>().Where(b => b.isOpen).ToList();
 
+    /// <summary>The short-material message naming each material with its held and needed counts.</summary>
+    private static string ShortText(params (int item, long have, long need)[] shortList) =>
+        DataText.Format(RecordText.Get(UIMakeDlg.TEXT_SHORT), LocalFormat.List(shortList.Select(c =>
+            XcSingleton<TableMgr>.Instance.itemTable.GetRecord(c.item)!.getName + " " + LocalFormat.Count(c.have) + "/" + LocalFormat.Count(c.need))));
+
     [Theory]
     [InlineData(1)]
     [InlineData(10)]
@@ -85,10 +90,14 @@ public class MakeTests : FieldDialogTest
     [Fact]
     public void Materials_held_in_full_are_white_and_a_short_one_is_red_and_stops_the_start()
     {
-        var recipe = Recipes[0];
-        Assert.True(recipe.costList.Count >= 2);
+        // A recipe of two materials, opened at its level and selected by its tab.
+        var recipe = Recipes.First(r => r.costList.Count >= 2 && r.openType == eMAKE_OPEN_TYPE.userLv);
+        SetLevel(recipe.openLv);
         foreach (var cost in recipe.costList) Hold(cost.costIdx, (int)cost.costCnt);
         var dlg = OpenMake();
+        Click(Tabs(dlg).Single(t => t.getRecord == recipe).btnClick);
+        Frames(1);
+        Assert.Same(recipe, dlg.getSelectRecord);
         Assert.True(dlg.isEnableMake);
         Assert.Equal(recipe.costList.Select(c => c.costIdx), Needs(dlg).Select(c => c.getRecord!.index));
         Assert.Equal(recipe.costList.Select(c => c.costCnt + "/" + c.costCnt), Needs(dlg).Select(c => c.textCount!.text));
@@ -103,7 +112,7 @@ public class MakeTests : FieldDialogTest
         Assert.Equal(UIMakeDlg.EnoughColor, Needs(dlg)[0].textCount!.color);
         Click(dlg.btnMake);
         var box = Assert.Single(Boxes());
-        Assert.Equal(RecordText.Get(UIMakeDlg.TEXT_SHORT), box.textDest!.text);
+        Assert.Equal(ShortText((shortCost.costIdx, shortCost.costCnt - 1, shortCost.costCnt)), box.textDest!.text);
     }
 
     [Fact]
@@ -116,7 +125,8 @@ public class MakeTests : FieldDialogTest
         // Spent elsewhere in the same frame: the counts on screen are still the old ones.
         Hold(recipe.costList[0].costIdx, 0);
         Click(dlg.btnMake);
-        Assert.Equal(RecordText.Get(UIMakeDlg.TEXT_SHORT), Assert.Single(Boxes()).textDest!.text);
+        var first = recipe.costList[0];
+        Assert.Equal(ShortText((first.costIdx, 0, first.costCnt)), Assert.Single(Boxes()).textDest!.text);
         Assert.Null(((FilePacket_ItemMake)ServerMgr.Instance!.getSendList[ePACKET_TYPE.item_make]).getLocalPacket);
     }
 
@@ -132,7 +142,7 @@ public class MakeTests : FieldDialogTest
         SetGoods(eASSET_TYPE.cash, need);
         Click(dlg.btnComplete);
         var confirm = Assert.Single(Boxes());
-        Assert.Equal(RecordText.Get(UiText.TEXT_PROCEED_ASK), confirm.textDest!.text);
+        Assert.Equal(DataText.Format(RecordText.Get(UIMakeDlg.TEXT_FINISH_ASK), LocalFormat.Count(need)), confirm.textDest!.text);
 
         SetGoods(eASSET_TYPE.cash, need - 1);   // spent while the question was open
         Click(confirm.btnOk);
@@ -140,6 +150,52 @@ public class MakeTests : FieldDialogTest
         Assert.Null(((FilePacket_ItemMakeComplete)ServerMgr.Instance!.getSendList[ePACKET_TYPE.item_makeComplete]).getLocalPacket);
         Assert.Contains(Boxes(), b => b.textDest!.text == RecordText.Get(Define.GetShopMessageId(eASSET_TYPE.cash)));
         Assert.Equal(need - 1, Cash);
+    }
+
+    /// <summary>
+    /// Start with a making under way says so, whatever is held (that making spent the materials);
+    /// with none under way it names every short material. In the two languages that list with
+    /// another mark the message lists the same way.
+    /// </summary>
+    [Theory]
+    [InlineData(false, false, StringRecord.LANGUAGE_ENGLISH)]
+    [InlineData(false, false, StringRecord.LANGUAGE_JAPANESE)]
+    [InlineData(false, true, StringRecord.LANGUAGE_ENGLISH)]
+    [InlineData(true, true, StringRecord.LANGUAGE_RUSSIAN)]
+    public void The_start_says_that_a_making_is_under_way_or_names_what_is_short(bool held, bool running, int language)
+    {
+        SaveData_Option.Instance!.SetLanguage(language);
+        var recipe = Recipes[0];
+        foreach (var cost in recipe.costList) Hold(cost.costIdx, held ? (int)cost.costCnt : 0);
+        if (running) SaveData_Make.Instance!.StartMake(recipe.index);
+        var dlg = OpenMake();
+        Click(dlg.btnMake);
+        string expected = running
+            ? RecordText.Get(UIMakeDlg.TEXT_BUSY)
+            : ShortText(recipe.costList.Select(c => (c.costIdx, 0L, c.costCnt)).ToArray());
+        Assert.Equal(expected, Assert.Single(Boxes()).textDest!.text);
+        if (!running && recipe.costList.Count > 1)
+            Assert.Contains(language == StringRecord.LANGUAGE_JAPANESE ? "、" : ", ", expected);
+        Assert.Equal(running ? recipe.index : -1, SaveData_Make.Instance!.getMakeData?.tableIdx ?? -1);
+    }
+
+    /// <summary>Finish now with nothing running, or on a making already done, says so and spends nothing.</summary>
+    [Theory]
+    [InlineData(false, UIMakeDlg.TEXT_NOTHING_MADE)]
+    [InlineData(true, UIMakeDlg.TEXT_ALREADY_DONE)]
+    public void Finish_now_with_nothing_to_finish_says_why(bool done, int textIdx)
+    {
+        var recipe = Recipes[0];
+        if (done)
+        {
+            SaveData_Make.Instance!.StartMake(recipe.index);
+            Now = Now.AddSeconds(recipe.makeTime + 1);
+        }
+        SetGoods(eASSET_TYPE.cash, 1000);
+        var dlg = OpenMake();
+        Click(dlg.btnComplete);
+        Assert.Equal(RecordText.Get(textIdx), Assert.Single(Boxes()).textDest!.text);
+        Assert.Equal(1000, Cash);
     }
 
     private static string StateShown(UIMakeDlg dlg) => RecordText.Get(MakeTemplates.TEXT_STATES[dlg.state!.index]);

@@ -467,7 +467,7 @@ public class UserInfoAccountTests : StartupTest
         RunUntil(() => Boxes().Contains(Text(24) + ": " + Text(FileServerMgr.TEXT_SAVED)));
         Frames(2);
         Assert.True(User.saveTime > 0);
-        Assert.Equal(SavedLine(UIContent_UserDetail.TEXT_SAVE_TIME, User.saveTime), page.textSaveTime_local.text);
+        Assert.Equal(SavedLine(UIContent_UserDetail.TEXT_SAVE_TIME, User.saveTime, User.GetLevel()), page.textSaveTime_local.text);
         Ok();
 
         // The next save names the backup it would replace.
@@ -480,7 +480,7 @@ public class UserInfoAccountTests : StartupTest
 
         User.SetNickName("Changed");
         Click(page.btnLoad);
-        RunUntil(() => Boxes().Any(b => b.EndsWith(Text(Command_GameData_Load.TEXT_CONFIRM), StringComparison.Ordinal)));
+        RunUntil(() => Boxes().Any(b => b.EndsWith(SavedLine(Command_GameData_Load.TEXT_CONFIRM_NAMED, User.saveTime, level, level), StringComparison.Ordinal)));
         Ok();
         RunUntil(() => Boxes().Any(b => b.EndsWith(Text(Command_GameData_Load.TEXT_LOADED), StringComparison.Ordinal)));
         Assert.Equal("Saved", SaveData_User.Instance!.nickName);
@@ -506,11 +506,57 @@ public class UserInfoAccountTests : StartupTest
         var page = OpenDetail();
         RunUntil(() => page.getBackupInfo!.state != CloudBackupInfo.eSTATE.reading);
         Frames(1);
-        Assert.Equal(SavedLine(UIContent_UserDetail.TEXT_SAVE_TIME, then), page.textSaveTime_local!.text);
+        Assert.Equal(SavedLine(UIContent_UserDetail.TEXT_SAVE_TIME, then, other.GetLevel()), page.textSaveTime_local!.text);
         Click(page.btnSave);
         Frames(1);
         Assert.Equal(new[] { Text(UIContent_UserDetail.TEXT_SAVE_TITLE) + ": " + SavedLine(UIContent_UserDetail.TEXT_SAVE_REPLACE, then, other.GetLevel(), User.GetLevel()) }, Boxes());
         Assert.True(other.GetLevel() > User.GetLevel());
+    }
+
+    /// <summary>
+    /// The account's backup as another device left it an hour ago, at <paramref name="backupLevel"/>,
+    /// with this device at <paramref name="deviceLevel"/>: the page states the backup's time and
+    /// level, and the load box names both levels, saying so when this device is further on. A
+    /// backup without readable user data is asked about in the plain words.
+    /// </summary>
+    [Theory]
+    [InlineData(9, 10, Command_GameData_Load.TEXT_CONFIRM_BEHIND)]
+    [InlineData(9, 9, Command_GameData_Load.TEXT_CONFIRM_NAMED)]
+    [InlineData(12, 3, Command_GameData_Load.TEXT_CONFIRM_NAMED)]
+    [InlineData(0, 3, Command_GameData_Load.TEXT_CONFIRM)]
+    public void The_load_box_names_the_backup_and_this_devices_level_and_says_when_this_device_is_further_on(int backupLevel, int deviceLevel, int textIdx)
+    {
+        ToIntro();
+        var results = new List<eRESULT>();
+        Login.Login(eLOGIN_TYPE.guest, results.Add, true);
+        RunUntil(() => results.Count > 0);
+        Local.SetLoginType(eLOGIN_TYPE.google);
+        static long ExpOf(int level) => level <= 1 ? 0 : ExpTable.Threshold(level - 1) + 1;
+        User.exp = ExpOf(deviceLevel);
+        Assert.Equal(deviceLevel, User.GetLevel());
+        long then = ServerMgr.getNowTime.AddHours(-1).Ticks;
+        var other = new SaveData_User { nickName = "Other", exp = ExpOf(backupLevel), saveTime = then, authIdx = Local.authIdx };
+        var children = new Dictionary<string, string?> { [nameof(SaveData_Goods)] = DbJson.Text(SaveJson.ToJson(new SaveData_Goods())) };
+        if (backupLevel > 0) children[nameof(SaveData_User)] = DbJson.Text(SaveJson.ToJson(other));
+        Assert.True(DataBase_Cloud.TryGetBackupPath(Local.authIdx, out var path));
+        var write = PluginMgr.Instance!.getDataBase.Update(path, children);
+        RunUntil(() => write.Poll());
+        Assert.Equal(eRESULT.succ, write.result);
+
+        var page = OpenDetail();
+        RunUntil(() => page.getBackupInfo!.state != CloudBackupInfo.eSTATE.reading);
+        Frames(1);
+        if (backupLevel > 0) Assert.Equal(SavedLine(UIContent_UserDetail.TEXT_SAVE_TIME, then, backupLevel), page.textSaveTime_local!.text);
+
+        Click(page.btnLoad);
+        string expected = textIdx == Command_GameData_Load.TEXT_CONFIRM ? Text(textIdx) : SavedLine(textIdx, then, backupLevel, deviceLevel);
+        RunUntil(() => Boxes().Count > 0);
+        Assert.Equal(new[] { Text(UiText.TEXT_NOTICE) + ": " + expected }, Boxes());
+        // Declined: this device keeps its progress.
+        Click(OpenOne<UIMsgBoxDlg>()!.btnCloses![1]);
+        Frames(2);
+        Assert.Equal(deviceLevel, User.GetLevel());
+        RunUntil(() => Boxes().Count == 0);
     }
 
     [Fact]

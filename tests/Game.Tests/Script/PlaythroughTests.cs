@@ -68,6 +68,8 @@ public class PlaythroughTests : IDisposable
 
         // The page's line is the account's backup, and the box names it with its level against
         // the fresh start's level 1.
+        var load = System.Text.RegularExpressions.Regex.Match(log2, @"Load the cloud backup of [^""]+ \(Lv\.(\d+)\)\? It replaces the progress on this device \(Lv\.1\)\.");
+        Assert.True(load.Success, "the load box does not name the backup and this device's level");
         Assert.Contains("textSaveTime_local \"Server save time: ", log2, StringComparison.Ordinal);
         var box = System.Text.RegularExpressions.Regex.Match(log2, @"The cloud backup of [^""]+ \(Lv\.(\d+)\) will be replaced by the progress on this device \(Lv\.1\)\.");
         Assert.True(box.Success, "no replace warning in the cloud-save box");

@@ -307,6 +307,44 @@ public class PopupTests : UiTest
         Assert.True(DialogCover.Take().TouchesPanel(spot));
     }
 
+    /// <summary>
+    /// A toast over a dialog that leaves it no place clear of its panel lies where it hides the
+    /// least of the dialog's words: none of the account page's rows, none of a seven-day sheet's
+    /// cells (the space below them is empty), not the gacha's description; where some must be
+    /// hidden (the titles page), never a whole line; and never a frame or a button.
+    /// </summary>
+    [Theory]
+    [InlineData(UIUserInfoDlg.Path, 0, null)]
+    [InlineData(UIAttendDlg.Path, 1, null)]
+    [InlineData(UIGachaDlg.Path, -1, "textDest")]
+    [InlineData(UIUserInfoDlg.Path, 2, "")]
+    public void A_toast_inside_a_dialog_lies_where_it_hides_the_least_words(string path, int tab, string? kept)
+    {
+        AttendTemplates.Register();
+        GachaTemplates.Register();
+        ShopTemplates.Register();
+        UserInfoTemplates.Register();
+        IntroTemplates.Register();
+        var dlg = Popup.OpenDlg(path)!;
+        Frames(30);
+        if (dlg is UIUserInfoDlg info && tab > 0) Click(info.tabGroup!.tabBtns![tab]!.btnClick);
+        if (dlg is UIAttendDlg attend) Click(attend.getTabSlotList!.getList[tab].btnClick);
+        Frames(30);
+        var toast = Popup.GetDlg<UIAlarmDlg>(UIPopup.AlarmPath)!;
+        toast.Open(new AlarmMsg(AlarmMsg.eTYPE.REWARD, "Gold 500", "Icon/gold", 2f));
+        Frames(30);
+        Assert.True(toast.slide!.gameObject.activeInHierarchy);
+        var bar = CanvasRect(toast.slide!);
+        // kept: null, no word may be hidden; else that text (if named) and no whole line.
+        static bool Within(IdleField.Engine.UI.Rect a, IdleField.Engine.UI.Rect b) => a.xMin >= b.xMin && a.xMax <= b.xMax && a.yMin >= b.yMin && a.yMax <= b.yMax;
+        var hidden = dlg.transform.Find("panel")!.Find("body")!.gameObject.GetComponentsInChildren<IdleField.Engine.UI.Text>()
+            .Where(t => t.gameObject.activeInHierarchy && !string.IsNullOrWhiteSpace(t.text) && Meets(bar, CanvasRect(t)))
+            .Where(t => kept is null || t.name == kept || Within(CanvasRect(t), bar))
+            .Select(t => t.name + " \"" + t.text + "\"");
+        Assert.Empty(hidden);
+        Assert.Empty(Covered(toast, dlg));
+    }
+
     [Fact]
     public void A_dialog_opened_over_a_showing_toast_moves_it_off_its_frame_and_buttons_at_once()
     {

@@ -109,4 +109,14 @@ public static class LocalFormat
 
     public static string Time(DateTime when, int language) =>
         when.ToString(Patterns(language).time, CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Items listed in one line the way the player's language writes a list: "、" between them in
+    /// Japanese and Chinese, ", " otherwise.
+    /// </summary>
+    public static string List(IEnumerable<string> items) => List(items, DataHooks.GetLanguage());
+
+    public static string List(IEnumerable<string> items, int language) =>
+        string.Join(language is StringRecord.LANGUAGE_JAPANESE or StringRecord.LANGUAGE_CHINESE
+            or StringRecord.LANGUAGE_CHINESE_SIMPLIFIED or StringRecord.LANGUAGE_CHINESE_TRADITIONAL ? "、" : ", ", items);
 }

@@ -70,7 +70,7 @@ public static class MakeTemplates
         UiText.Say(Label(body, "titleTime", "", x: RightX - 230, y: -146, w: 190, h: 30, size: BodySize, TextAnchor.MiddleLeft, TextMuted), TEXT_TIME);
         var track = Box(body, "timeTrack", x: RightX + 20, y: -146, w: 300, h: 26);
         Img(track, SpriteLibrary.ButtonSprite, GaugeTrack, ImageType.Sliced, raycast: false);
-        dlg.imgMakeTime = Img(Box(track.transform, "imgMakeTime", x: 0, y: 0, w: 292, h: 18), SpriteLibrary.White, Select, ImageType.Filled, raycast: false);
+        dlg.imgMakeTime = Img(Box(track.transform, "imgMakeTime", x: 0, y: 0, w: 292, h: 18), SpriteLibrary.White, ExpFill, ImageType.Filled, raycast: false);
         dlg.imgMakeTime.fillAmount = 0f;
         dlg.textMakeTime = Label(track.transform, "textMakeTime", "", x: 0, y: 0, w: 292, h: 26, size: SmallSize, TextAnchor.MiddleCenter, TextLight);
         dlg.state = BuildState(body, RightX + 260, -146);

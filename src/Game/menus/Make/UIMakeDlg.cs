@@ -10,10 +10,12 @@ namespace IdleField.Game;
 /// (red while short), the making time and the range of rewards made. A recipe shown to every
 /// level is one that does not open by user level. The running making (<see cref="m_makeData"/>)
 /// is the one the making container holds; the dialog opens on its recipe, and its time bar,
-/// state and finish-now price follow it each frame. Start sends the selected recipe when its
-/// materials are held and no making runs (else a message says why); finish now sends the running
-/// making; collect sends the selected recipe once its making is done (else a message). Every
-/// button checks again, when it acts, what it needs; the server judges each request again.
+/// state and finish-now price follow it each frame. Start sends the selected recipe when no making
+/// runs and its materials are held (else a message says that one is under way, or names each
+/// short material with the count held and needed); finish now asks, naming its price, and sends
+/// the running making (with nothing running, or a making already done, a message says so);
+/// collect sends the selected recipe once its making is done (else a message). Every button
+/// checks again, when it acts, what it needs; the server judges each request again.
 /// </summary>
 public class UIMakeDlg : UIDialog, Observer
 {
@@ -23,12 +25,18 @@ public class UIMakeDlg : UIDialog, Observer
 
     /// <summary>"Makes {0} to {1}".</summary>
     public const int TEXT_REWARD_COUNT = 76;
-    /// <summary>"Making is not available yet.": a material is short.</summary>
+    /// <summary>"Not enough materials: {0}." ({0}: each short material with the count held and needed).</summary>
     public const int TEXT_SHORT = 77;
     /// <summary>"A making is already under way.": one making at a time.</summary>
     public const int TEXT_BUSY = 131400;
     /// <summary>"Nothing is ready to collect yet."</summary>
     public const int TEXT_NOT_READY = 131401;
+    /// <summary>"Nothing is being made.": finish now with no making running.</summary>
+    public const int TEXT_NOTHING_MADE = 131410;
+    /// <summary>"This making is done. Collect it.": finish now on a making already done.</summary>
+    public const int TEXT_ALREADY_DONE = 131411;
+    /// <summary>"Finish this making now? Cost in gems: {0}".</summary>
+    public const int TEXT_FINISH_ASK = 131412;
 
     /// <summary>The count label of a material held in full, and of one that is short.</summary>
     public static readonly Color EnoughColor = Color.white;
@@ -158,13 +166,22 @@ public class UIMakeDlg : UIDialog, Observer
     }
 
     /// <summary>Every material of the recipe is held in full right now.</summary>
-    public static bool IsHeldInFull(MakeRecord? record)
+    public static bool IsHeldInFull(MakeRecord? record) => record is not null && ShortMaterials(record).Count == 0;
+
+    /// <summary>The recipe's materials held short right now, each as "name held/needed".</summary>
+    public static List<string> ShortMaterials(MakeRecord record)
     {
-        if (record is null) return false;
+        var shortList = new List<string>();
         var inventory = SaveData_Item.Instance;
+        var items = XcSingleton<TableMgr>.Instance.itemTable;
         foreach (var cost in record.costList)
-            if ((inventory?.GetHaveCount(cost.costIdx) ?? 0) < cost.costCnt) return false;
-        return true;
+        {
+            long have = inventory?.GetHaveCount(cost.costIdx) ?? 0;
+            if (have >= cost.costCnt) continue;
+            string name = items.IsHasRecord(cost.costIdx) ? items.GetRecord(cost.costIdx)?.getName ?? "" : "";
+            shortList.Add((name.Length > 0 ? name + " " : "") + LocalFormat.Count(have) + "/" + LocalFormat.Count(cost.costCnt));
+        }
+        return shortList;
     }
 
     public override void UpdateLogic()
@@ -185,40 +202,52 @@ public class UIMakeDlg : UIDialog, Observer
     }
 
     /// <summary>
-    /// Start: refused with the short-material message while a material is short (counted again
-    /// now), with the busy message while a making runs; else the start of the selected recipe.
+    /// Start: refused with the busy message while a making runs (its materials are already
+    /// spent, so it is the reason), then with the short-material message naming what is short
+    /// (counted again now); else the start of the selected recipe.
     /// </summary>
     public void OnClick_Make()
     {
         var record = getSelectRecord;
-        // The counts shown may be older than the inventory: judge by what is held now.
-        m_isEnableMake = IsHeldInFull(record);
-        if (!m_isEnableMake)
-        {
-            UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(UiText.TEXT_NOTICE), RecordText.Get(TEXT_SHORT));
-            return;
-        }
+        if (record is null) return;
         ReadMakeData();
         if (m_makeData is not null)
         {
             UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(UiText.TEXT_NOTICE), RecordText.Get(TEXT_BUSY));
             return;
         }
-        ServerMgr.Instance?.Send(new PacketData_ItemMake(record!.index, OnResult));
+        // The counts shown may be older than the inventory: judge by what is held now.
+        var shortList = ShortMaterials(record);
+        m_isEnableMake = shortList.Count == 0;
+        if (!m_isEnableMake)
+        {
+            UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(UiText.TEXT_NOTICE), DataText.Format(RecordText.Get(TEXT_SHORT), LocalFormat.List(shortList)));
+            return;
+        }
+        ServerMgr.Instance?.Send(new PacketData_ItemMake(record.index, OnResult));
         m_tabSlotList?.ResetData();
     }
 
-    /// <summary>Finish now for cash: nothing unless a making runs and is not done; short of cash the cash shop prompt, else a confirmation.</summary>
+    /// <summary>
+    /// Finish now for cash: with no making running, or one already done, a message says so;
+    /// short of cash the cash shop prompt, else a question that names the price.
+    /// </summary>
     public void OnClick_Complete()
     {
+        ReadMakeData();
         var make = m_makeData;
-        if (make is null || make.IsDone()) return;
+        if (make is null || make.IsDone())
+        {
+            UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(UiText.TEXT_NOTICE), RecordText.Get(make is null ? TEXT_NOTHING_MADE : TEXT_ALREADY_DONE));
+            return;
+        }
         if (!HasCompleteCash(make))
         {
             Define.OpenCash();
             return;
         }
-        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(UiText.TEXT_NOTICE), RecordText.Get(UiText.TEXT_PROCEED_ASK), OnMakeComplete, null);
+        string ask = DataText.Format(RecordText.Get(TEXT_FINISH_ASK), LocalFormat.Count(make.GetNeedComplete()));
+        UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(UiText.TEXT_NOTICE), ask, OnMakeComplete, null);
     }
 
     private static bool HasCompleteCash(MakeData make) =>

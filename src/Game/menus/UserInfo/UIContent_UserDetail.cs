@@ -9,9 +9,9 @@ namespace IdleField.Game;
 /// version, the vip level with its bar, the time of the account's cloud backup, and the account
 /// buttons (cloud backup and restore for a signed-in player, account linking for a guest,
 /// language, data reset, the players' forum). The backup line is what the cloud holds for the
-/// account, read when the page opens (and again after a link): it stays empty while the answer
-/// is awaited or when it cannot be known, and the cloud-save box warns, with the backup's date
-/// and level, that the backup will be replaced. While active the page follows the device record
+/// account, read when the page opens (and again after a link), with its time and level: it stays
+/// empty while the answer is awaited or when it cannot be known, and the cloud-save box warns,
+/// with the backup's date and level, that the backup will be replaced. While active the page follows the device record
 /// and the user container, so the user view, the vip numbers and the backup line keep up with
 /// play, a backup or a restore. The account id is shown as plain text, never read as markup.
 /// </summary>
@@ -33,7 +33,7 @@ public class UIContent_UserDetail : UIContent, Observer
     public const int TEXT_SAVE_REPLACE = 131300;
     /// <summary>"Any cloud backup of this account will be replaced by the progress on this device (Lv.{0}). Save anyway?"</summary>
     public const int TEXT_SAVE_UNKNOWN = 131301;
-    /// <summary>"Last cloud save: {0} {1}" (date, time).</summary>
+    /// <summary>"Server save time: {0} {1} (Lv.{2})" (date, time, the backup's level).</summary>
     public const int TEXT_SAVE_TIME = 124010;
     /// <summary>"No cloud save yet".</summary>
     public const int TEXT_NO_SAVE = 124011;
@@ -103,24 +103,13 @@ public class UIContent_UserDetail : UIContent, Observer
         if (sliderVipExp.IsAlive()) sliderVipExp!.SetValueWithoutNotify(max <= 0 ? 0f : (float)((double)cur / max));
     }
 
-    /// <summary>The backup line: its time, "no save", or nothing while it is not known.</summary>
+    /// <summary>The backup line: its time and level, "no save", or nothing while it is not known.</summary>
     private string BackupLine() => m_backup?.state switch
     {
-        CloudBackupInfo.eSTATE.found => FormatBackupTime(TEXT_SAVE_TIME, m_backup.saveTime),
+        CloudBackupInfo.eSTATE.found => m_backup.Format(TEXT_SAVE_TIME, m_backup.level),
         CloudBackupInfo.eSTATE.none => RecordText.Get(TEXT_NO_SAVE),
         _ => "",
     };
-
-    /// <summary>Text <paramref name="textIdx"/> with the backup's date and time as {0} and {1}, then <paramref name="more"/>.</summary>
-    private static string FormatBackupTime(int textIdx, long ticks, params object[] more)
-    {
-        var time = new DateTime(ticks);
-        var args = new object[2 + more.Length];
-        args[0] = LocalFormat.Date(time);
-        args[1] = LocalFormat.Time(time);
-        more.CopyTo(args, 2);
-        return string.Format(CultureInfo.CurrentCulture, RecordText.Get(textIdx), args);
-    }
 
     /// <summary>Asks the cloud for the account's backup; a guest has none.</summary>
     private void ReadBackupInfo()
@@ -183,7 +172,7 @@ public class UIContent_UserDetail : UIContent, Observer
         int level = SaveData_User.Instance?.GetLevel() ?? 1;
         string text = m_backup?.state switch
         {
-            CloudBackupInfo.eSTATE.found => FormatBackupTime(TEXT_SAVE_REPLACE, m_backup.saveTime, m_backup.level, level),
+            CloudBackupInfo.eSTATE.found => m_backup.Format(TEXT_SAVE_REPLACE, m_backup.level, level),
             CloudBackupInfo.eSTATE.none => RecordText.Get(TEXT_SAVE),
             _ => string.Format(CultureInfo.CurrentCulture, RecordText.Get(TEXT_SAVE_UNKNOWN), level),
         };

@@ -1,3 +1,4 @@
+using System.Globalization;
 using IdleField.Engine;
 using IdleField.Services;
 
@@ -10,6 +11,7 @@ namespace IdleField.Game;
 /// when the read cannot be made, fails or times out, nothing is known (<see cref="eSTATE.unknown"/>,
 /// logged); an empty node is an account without a backup (<see cref="eSTATE.none"/>); a node
 /// whose user container cannot be read is a backup of unknown date (logged), never "no backup".
+/// A backup already read in full (the restore's map) is taken up at once by <see cref="FromBackup"/>.
 /// </summary>
 public sealed class CloudBackupInfo
 {
@@ -77,17 +79,48 @@ public sealed class CloudBackupInfo
             m_state = eSTATE.none;
             return true;
         }
-        var user = snapshot.TryGetChildren(out var map) && map.TryGetValue(nameof(SaveData_User), out var raw) ? ReadUser(raw) : null;
+        TakeUser(snapshot.TryGetChildren(out var map) ? map : null);
+        return true;
+    }
+
+    /// <summary>
+    /// The backup held in <paramref name="map"/> (its children, each a raw JSON value, as a
+    /// restore reads them): found with the time and level of its user container, or unknown
+    /// (logged) when that container is missing or cannot be read.
+    /// </summary>
+    public static CloudBackupInfo FromBackup(IReadOnlyDictionary<string, string>? map)
+    {
+        var info = new CloudBackupInfo(eSTATE.unknown);
+        info.TakeUser(map);
+        return info;
+    }
+
+    private void TakeUser(IReadOnlyDictionary<string, string>? map)
+    {
+        var user = map is not null && map.TryGetValue(nameof(SaveData_User), out var raw) ? ReadUser(raw) : null;
         if (user is null || user.saveTime <= 0 || user.saveTime > DateTime.MaxValue.Ticks)
         {
             Log.Error("cloud backup info : the backup's user data cannot be read");
             m_state = eSTATE.unknown;
-            return true;
+            return;
         }
         m_saveTime = user.saveTime;
         m_level = user.GetLevel();
         m_state = eSTATE.found;
-        return true;
+    }
+
+    /// <summary>
+    /// Text <paramref name="textIdx"/> with the backup's date and time (in the player's language)
+    /// as {0} and {1}, then <paramref name="more"/> as {2} and on.
+    /// </summary>
+    public string Format(int textIdx, params object[] more)
+    {
+        var time = new DateTime(m_saveTime);
+        var args = new object[2 + more.Length];
+        args[0] = LocalFormat.Date(time);
+        args[1] = LocalFormat.Time(time);
+        more.CopyTo(args, 2);
+        return string.Format(CultureInfo.CurrentCulture, RecordText.Get(textIdx), args);
     }
 
     /// <summary>Stops waiting for the answer (the page closed); a later answer is ignored.</summary>

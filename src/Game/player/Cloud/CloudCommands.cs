@@ -105,7 +105,10 @@ public class Command_GameData_ServerLoad : Command
 }
 
 /// <summary>
-/// Asks the player to apply a backup (OK/Cancel, text 93) and applies it on OK: every child is
+/// Asks the player to apply a backup (OK/Cancel) and applies it on OK. The question names the
+/// backup's date and level and this device's level, and says plainly when this device is at a
+/// higher level than the backup; a backup whose user data cannot be read is asked about with
+/// text 93 alone (logged). On OK every child is
 /// read and checked first and the containers are replaced all together, or none is (see
 /// <see cref="FileServerMgr.ApplyBackup"/>). A success shows text 116, whose OK (outside the
 /// intro) reopens "IntroScene"; a failure shows the load-failed message. Finished once the
@@ -113,7 +116,12 @@ public class Command_GameData_ServerLoad : Command
 /// </summary>
 public class Command_GameData_Load : Command
 {
+    /// <summary>"A cloud save was found. Load it and replace the data on this device?" (the backup's level is not known).</summary>
     public const int TEXT_CONFIRM = 93;
+    /// <summary>"Load the cloud backup of {0} {1} (Lv.{2})? It replaces the progress on this device (Lv.{3})."</summary>
+    public const int TEXT_CONFIRM_NAMED = 131310;
+    /// <summary>"This device (Lv.{3}) is further on than the cloud backup of {0} {1} (Lv.{2}). Loading the backup loses that progress. Load anyway?"</summary>
+    public const int TEXT_CONFIRM_BEHIND = 131311;
     public const int TEXT_LOADED = 116;
 
     protected readonly IReadOnlyDictionary<string, string>? m_gameData;
@@ -139,13 +147,22 @@ public class Command_GameData_Load : Command
             m_resultAction?.Invoke(eRESULT.failed);
             return;
         }
-        m_dlg = UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(UiText.TEXT_NOTICE), RecordText.Get(TEXT_CONFIRM), OnLoad, OnCancel);
+        m_dlg = UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(UiText.TEXT_NOTICE), ConfirmText(m_gameData), OnLoad, OnCancel);
         if (m_dlg is null)
         {
             // Without a box the player can never answer: count it as declined.
             Log.Error("cloud load : the confirmation could not be shown");
             OnCancel();
         }
+    }
+
+    /// <summary>The question for the backup in <paramref name="map"/>, set against the level on this device.</summary>
+    public static string ConfirmText(IReadOnlyDictionary<string, string> map)
+    {
+        var backup = CloudBackupInfo.FromBackup(map);
+        if (backup.state != CloudBackupInfo.eSTATE.found) return RecordText.Get(TEXT_CONFIRM);
+        int level = SaveData_User.Instance?.GetLevel() ?? 1;
+        return backup.Format(level > backup.level ? TEXT_CONFIRM_BEHIND : TEXT_CONFIRM_NAMED, backup.level, level);
     }
 
     public void OnCancel()

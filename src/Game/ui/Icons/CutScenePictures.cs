@@ -70,9 +70,9 @@ internal static class CutScenePictures
         });
         P("Materials", c =>
         {
-            using (c.Place(16, 20, 0.22f)) Icon(c, "Icon/Item/Stone");
-            using (c.Place(40, 16, 0.22f)) Icon(c, "Icon/Item/Coal");
-            using (c.Place(64, 20, 0.22f)) Icon(c, "Icon/Item/Dust");
+            // The smith's gift: stones and coal.
+            using (c.Place(26, 18, 0.24f)) Icon(c, "Icon/Item/Stone");
+            using (c.Place(54, 18, 0.24f)) Icon(c, "Icon/Item/Coal");
         });
         P("Making", c =>
         {

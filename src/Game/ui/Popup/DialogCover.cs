@@ -9,7 +9,8 @@ namespace IdleField.Game;
 /// dialog skeleton), their title headers, and the visible buttons of every open dialog, in
 /// root-canvas units. A panel still growing in its opening counts at the size it grows to, so
 /// nothing is placed where it is about to be. Toasts (<see cref="UIAlarmDlg"/>) and the dialog
-/// given as the exception never count. <see cref="Take"/> reads the layout once; the questions
+/// given as the exception never count. The words inside the panels (<see cref="WordsCovered"/>)
+/// are read only when first asked about. <see cref="Take"/> reads the layout once; the questions
 /// are then asked of that reading, and nothing is changed. An overlay that asks every frame keeps
 /// one cover and <see cref="Refill"/>s it, which allocates nothing once its lists have grown. A
 /// reading visits the shown dialogs only (the world's set of enabled dialogs), so its cost follows
@@ -25,6 +26,12 @@ public sealed class DialogCover
 
     private readonly List<Button> m_found = new();
 
+    // The bodies of the framed dialogs, with their panels, and what they hold once asked.
+    private readonly List<(Transform body, RectTransform panel)> m_bodies = new();
+    private readonly List<Rect> m_words = new();
+    private readonly List<Text> m_texts = new();
+    private bool m_isWordsRead;
+
     /// <summary>The open dialogs as they stand now, the given one excepted.</summary>
     public static DialogCover Take(UIDialog? except = null) => new DialogCover().Refill(except);
 
@@ -36,6 +43,9 @@ public sealed class DialogCover
     {
         m_panels.Clear();
         m_buttons.Clear();
+        m_bodies.Clear();
+        m_words.Clear();
+        m_isWordsRead = false;
         // The dialogs shown now, as they opened and closed: never a walk over the whole world.
         var open = World.Enabled<UIDialog>();
         for (int i = 0; i < open.Count; i++)
@@ -47,6 +57,7 @@ public sealed class DialogCover
             {
                 var edge = Grown(UiSpace.CanvasRect(panel), panel);
                 m_panels.Add((edge, Inner(edge, panel)));
+                if (panel.transform.Find("body") is { } body) m_bodies.Add((body, panel));
             }
             if (!withButtons) continue;
             m_found.Clear();
@@ -79,6 +90,35 @@ public sealed class DialogCover
         foreach (var b in m_buttons)
             if (Overlap(r, b)) return false;
         return true;
+    }
+
+    /// <summary>
+    /// How much of the words that the framed dialogs' bodies show the rectangle hides, in square
+    /// canvas units: the overlap with each visible text that is not blank (a heading, a row's label,
+    /// a cell's count), summed; 0 when it hides none. Pictures do not count: a toast may lie on a
+    /// plate or an inset as long as it hides nothing to read.
+    /// </summary>
+    public float WordsCovered(Rect r)
+    {
+        if (!m_isWordsRead) ReadWords();
+        float area = 0f;
+        foreach (var w in m_words)
+            if (Overlap(r, w)) area += (MathF.Min(r.xMax, w.xMax) - MathF.Max(r.xMin, w.xMin)) * (MathF.Min(r.yMax, w.yMax) - MathF.Max(r.yMin, w.yMin));
+        return area;
+    }
+
+    private void ReadWords()
+    {
+        m_isWordsRead = true;
+        foreach (var (body, panel) in m_bodies)
+        {
+            m_texts.Clear();
+            body.gameObject.CollectInChildren(m_texts, includeInactive: false);
+            foreach (var t in m_texts)
+                if (t.enabled && t.gameObject.activeInHierarchy && t.color.a >= 0.05f && !string.IsNullOrWhiteSpace(t.text))
+                    m_words.Add(Grown(UiSpace.CanvasRect(t.rectTransform), panel));
+        }
+        m_texts.Clear();
     }
 
     /// <summary>Clear of every open dialog: no panel met, no button covered (a close button can stand out of its panel).</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using IdleField.Engine;
 using IdleField.Engine.UI;
 
@@ -32,8 +33,9 @@ public class AlarmMsg
 /// The toast dialog: closes itself once its time has passed on screen. It keeps off the open
 /// dialogs (<see cref="DialogCover"/>): it slides in at its upper place, else at its lower one,
 /// when the place meets no open dialog's panel or button; else at the highest place on the screen
-/// that meets none, and failing that the highest that crosses no dialog's frame and lies over none
-/// of their buttons (inside a dialog's body). With no such place it waits
+/// that meets none; failing that, inside a dialog's body, the place that crosses no dialog's
+/// frame, lies over none of their buttons and hides the least of their words (none where it can;
+/// the highest, then the nearest the middle, of equals). With no such place it waits
 /// hidden, its time stopped, and shows once a place is free; each frame the place is checked
 /// again, so a dialog opened over a showing toast moves it or hides it at once.
 /// </summary>
@@ -46,7 +48,7 @@ public class UIAlarmDlg : UIDialog
     public Text? textDest;
     /// <summary>The slide of the toast's panel; its end points are set from the places below on each opening.</summary>
     public Engine.Tweening.TweenPosition? slide;
-    public System.Numerics.Vector3 upperFrom, upperTo, lowerFrom, lowerTo;
+    public Vector3 upperFrom, upperTo, lowerFrom, lowerTo;
 
     protected float m_time;
     protected float m_maxTime;
@@ -55,7 +57,10 @@ public class UIAlarmDlg : UIDialog
     public bool isWaiting => m_waiting;
 
     private bool m_waiting;
-    private float m_placeY;
+    // The panel's centre in the toast's own units.
+    private Vector2 m_place;
+    // A place inside a dialog's body: the words it hid when found (it is kept while it hides no more), else -1.
+    private float m_wordsCovered = -1f;
     // The open dialogs, read again every frame the toast shows.
     private readonly DialogCover m_cover = new();
 
@@ -67,7 +72,7 @@ public class UIAlarmDlg : UIDialog
             slide!.gameObject.SetActive(true);
             // Without a free place it opens at the upper one and waits hidden (below).
             var cover = m_cover.Refill(this);
-            SetPlace(FindPlace(cover) ?? upperTo.Y, cover);
+            SetPlace(FindPlace(cover) ?? Upper, cover);
         }
         base.Open();
         if (msg is null)
@@ -93,55 +98,79 @@ public class UIAlarmDlg : UIDialog
     }
 
     /// <summary>
-    /// The height of a free place for the panel (its centre in the toast's own units), or null when
-    /// there is none: the upper place, the lower one, then the highest clear one on the screen.
+    /// The centre of a free place for the panel (in the toast's own units), or null when there is
+    /// none: the upper place, the lower one, then the highest clear one on the screen; inside a
+    /// dialog's body the place that hides the least words.
     /// </summary>
-    public float? FindPlace() => FindPlace(m_cover.Refill(this));
+    public Vector2? FindPlace() => FindPlace(m_cover.Refill(this));
 
-    private float? FindPlace(DialogCover cover)
+    private Vector2 Upper => new(upperTo.X, upperTo.Y);
+    private Vector2 Lower => new(lowerTo.X, lowerTo.Y);
+
+    private Vector2? FindPlace(DialogCover cover)
     {
-        if (!slide.IsAlive() || slide!.GetComponent<RectTransform>() is not { } bar) return upperTo.Y;
+        m_wordsCovered = -1f;
+        if (!slide.IsAlive() || slide!.GetComponent<RectTransform>() is not { } bar) return Upper;
         var size = bar.rect.size;
-        if (cover.IsOpen(At(size, upperTo.Y))) return upperTo.Y;
-        if (cover.IsOpen(At(size, lowerTo.Y))) return lowerTo.Y;
+        if (cover.IsOpen(At(size, Upper))) return Upper;
+        if (cover.IsOpen(At(size, Lower))) return Lower;
         // Anywhere on the screen from the top down: first clear of every dialog, then inside one.
         var self = GetComponent<RectTransform>();
         float half = (self is null ? 2 * upperTo.Y : self.rect.height) * 0.5f - size.Y * 0.5f;
+        float side = self is null ? 0f : MathF.Max(0f, self.rect.width * 0.5f - size.X * 0.5f);
         for (float y = half; y >= -half; y -= PlaceStep)
-            if (cover.IsOpen(At(size, y))) return y;
-        for (float y = half; y >= -half; y -= PlaceStep)
-            if (cover.IsClear(At(size, y))) return y;
-        return null;
+            if (cover.IsOpen(At(size, new Vector2(upperTo.X, y)))) return new Vector2(upperTo.X, y);
+        Vector2? best = null;
+        float least = float.MaxValue;
+        for (float y = half; y >= -half && least > 0f; y -= PlaceStep)
+            for (float dx = 0; dx <= side && least > 0f; dx += PlaceStep * 4)
+                for (int k = dx == 0 ? 1 : 0; k < 2; k++)
+                {
+                    float x = upperTo.X + (k == 0 ? -dx : dx);
+                    var r = At(size, new Vector2(x, y));
+                    if (!cover.IsClear(r)) continue;
+                    float covered = cover.WordsCovered(r);
+                    if (covered >= least) continue;
+                    least = covered;
+                    best = new Vector2(x, y);
+                    if (covered <= 0f) break;
+                }
+        if (best is not null) m_wordsCovered = least;
+        return best;
     }
 
-    /// <summary>The panel's canvas rectangle were its centre at height y in the toast's own units.</summary>
-    private Rect At(System.Numerics.Vector2 size, float y)
+    /// <summary>The panel's canvas rectangle were its centre at <paramref name="at"/> in the toast's own units.</summary>
+    private Rect At(Vector2 size, Vector2 at)
     {
-        var c = UiSpace.LocalToCanvas(transform, new System.Numerics.Vector2(upperTo.X, y));
+        var c = UiSpace.LocalToCanvas(transform, at);
         return new Rect(c.X - size.X * 0.5f, c.Y - size.Y * 0.5f, size.X, size.Y);
     }
 
     /// <summary>
-    /// Puts the panel's slide at height y: it slides in from off its place, when that start covers
-    /// no frame or button either, else it only fades in.
+    /// Puts the panel's slide at <paramref name="at"/>: it slides in from off its place, when that
+    /// start covers no frame or button either, else it only fades in.
     /// </summary>
-    private void SetPlace(float y, DialogCover cover)
+    private void SetPlace(Vector2 at, DialogCover cover)
     {
-        m_placeY = y;
-        bool low = y < upperTo.Y;
+        m_place = at;
+        bool low = at.Y < upperTo.Y;
         var to = low ? lowerTo : upperTo;
         var from = low ? lowerFrom : upperFrom;
-        slide!.to = new System.Numerics.Vector3(to.X, y, to.Z);
-        var start = new System.Numerics.Vector3(from.X, y + (from.Y - to.Y), from.Z);
-        slide.from = slide.GetComponent<RectTransform>() is { } bar && cover.IsClear(At(bar.rect.size, start.Y)) ? start : slide.to;
+        slide!.to = new Vector3(at.X, at.Y, to.Z);
+        var start = new Vector3(at.X + (from.X - to.X), at.Y + (from.Y - to.Y), from.Z);
+        slide.from = slide.GetComponent<RectTransform>() is { } bar && cover.IsClear(At(bar.rect.size, new Vector2(start.X, start.Y))) ? start : slide.to;
     }
 
-    /// <summary>True while the place at height y is still free: the upper and lower ones clear of every dialog, any other clear of frames and buttons.</summary>
-    private bool Fits(float y, DialogCover cover)
+    /// <summary>
+    /// True while the place is still free: the upper and lower ones clear of every dialog, any
+    /// other clear of frames and buttons, and one inside a dialog's body hiding no more words than when found.
+    /// </summary>
+    private bool Fits(Vector2 at, DialogCover cover)
     {
         if (slide!.GetComponent<RectTransform>() is not { } bar) return true;
-        var r = At(bar.rect.size, y);
-        return y == upperTo.Y || y == lowerTo.Y ? cover.IsOpen(r) : cover.IsClear(r);
+        var r = At(bar.rect.size, at);
+        if (at == Upper || at == Lower) return cover.IsOpen(r);
+        return cover.IsClear(r) && (m_wordsCovered < 0f || cover.WordsCovered(r) <= m_wordsCovered + 1f);
     }
 
     /// <summary>Keeps the panel on a free place, or hides it while there is none.</summary>
@@ -151,11 +180,11 @@ public class UIAlarmDlg : UIDialog
         // Drawn over every dialog, also one opened after it: a place inside a dialog's body shows.
         if (transform.parent is { } parent && transform.GetSiblingIndex() != parent.childCount - 1) SetSortLast();
         var cover = m_cover.Refill(this);
-        if (!m_waiting && Fits(m_placeY, cover)) return;
-        float? y = FindPlace(cover);
-        m_waiting = y is null;
+        if (!m_waiting && Fits(m_place, cover)) return;
+        var found = FindPlace(cover);
+        m_waiting = found is null;
         slide!.gameObject.SetActive(!m_waiting);
-        if (y is not { } at || at == m_placeY) return;
+        if (found is not { } at || at == m_place) return;
         // Moved while showing: straight to the new place, no slide across what is now open.
         SetPlace(at, cover);
         slide.from = slide.to;

@@ -30,7 +30,7 @@ public static class UiTheme
     public static readonly EColor TabOn = new(0.98f, 0.7f, 0.2f, 1f);
     public static readonly EColor SlotFill = new(0.22f, 0.25f, 0.37f, 1f);
     public static readonly EColor Select = new(0.45f, 0.9f, 1f, 1f);
-    /// <summary>The user's experience fill: deep enough for the light count drawn across it to read.</summary>
+    /// <summary>The fill of a gauge with a light count drawn across it (the user's experience, the making time): deep enough for the count to read.</summary>
     public static readonly EColor ExpFill = new(0.13f, 0.45f, 0.72f, 1f);
     public static readonly EColor Toast = new(0.06f, 0.08f, 0.14f, 0.9f);
     public static readonly EColor Fade = new(0f, 0f, 0f, 1f);

@@ -86,7 +86,16 @@ public class CloudBackupTests : HandlerTestBase
         for (int f = 0; f < 120 && box.isOpen; f++) Frames(1);
     }
 
-    private UIMsgBoxDlg? Confirmation() => Open<UIMsgBoxDlg>().FirstOrDefault(b => b.textDest?.text == Text(93));
+    private UIMsgBoxDlg? Confirmation() => Open<UIMsgBoxDlg>().FirstOrDefault(b => IsLoadQuestion(b.textDest?.text));
+
+    /// <summary>The restore's question in one of its forms: naming the backup, warning that this device is further on, or the plain one.</summary>
+    private static bool IsLoadQuestion(string? text) =>
+        text is not null && (text == Text(Command_GameData_Load.TEXT_CONFIRM)
+            || Matches(Command_GameData_Load.TEXT_CONFIRM_NAMED, text) || Matches(Command_GameData_Load.TEXT_CONFIRM_BEHIND, text));
+
+    /// <summary>The text is text <paramref name="id"/> with its slots filled by anything.</summary>
+    private static bool Matches(int id, string text) =>
+        System.Text.RegularExpressions.Regex.IsMatch(text, "^" + System.Text.RegularExpressions.Regex.Replace(System.Text.RegularExpressions.Regex.Escape(Text(id)), @"\\\{\d+}", ".+") + "$");
 
     private void FillDevice()
     {
@@ -298,7 +307,8 @@ public class CloudBackupTests : HandlerTestBase
         RunUntil(() => check.IsFinished() || Open<UIMsgBoxDlg>().Count > 0);
         Assert.False(check.IsFinished());
         var confirm = Assert.Single(Open<UIMsgBoxDlg>());
-        Assert.Equal(Text(93), confirm.textDest!.text);
+        // The backup of this device's own level: the question names it.
+        Assert.True(Matches(Command_GameData_Load.TEXT_CONFIRM_NAMED, confirm.textDest!.text), confirm.textDest.text);
         confirm.OnClick_Ok();
         Assert.Equal(1234, Live<SaveData_Goods>().gold);
         Assert.False(check.IsFinished());   // the box with text 116 is open
