@@ -101,6 +101,33 @@ public class LoginState : FsmState<eLOGIN_STATE, eLOGIN_MSG>
         return true;
     }
 
+    /// <summary>A cloud step asks its service (again, after a retry wait).</summary>
+    protected virtual void Ask() { }
+
+    /// <summary>
+    /// The frame of a cloud step: once a retry wait has run out it asks; an answer tells the
+    /// controller (a failure lengthens the next wait) and moves on to the server step or fails.
+    /// </summary>
+    protected void UpdateCloudStep()
+    {
+        if (isHolding)
+        {
+            if (HoldEnds()) Ask();
+            return;
+        }
+        switch (TakeResult())
+        {
+            case eRESULT.failed:
+                m_login.CloudAnswered(false);
+                Fail();
+                break;
+            case eRESULT.succ:
+                m_login.CloudAnswered(true);
+                m_login.SetState(eLOGIN_STATE.server);
+                break;
+        }
+    }
+
     /// <summary>Failure road of the sign-in states: back to idle, then the callback hears failed.</summary>
     protected void Fail()
     {
@@ -157,7 +184,7 @@ public class LoginState_Login_Guest_Cloud : LoginState
         if (!HoldForRetry()) Ask();
     }
 
-    private void Ask()
+    protected override void Ask()
     {
         int ticket = BeginWait();
         var auth = m_login.getCloudAuth;
@@ -191,25 +218,7 @@ public class LoginState_Login_Guest_Cloud : LoginState
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
-    public override void Update()
-    {
-        if (isHolding)
-        {
-            if (HoldEnds()) Ask();
-            return;
-        }
-        switch (TakeResult())
-        {
-            case eRESULT.failed:
-                m_login.CloudAnswered(false);
-                Fail();
-                break;
-            case eRESULT.succ:
-                m_login.CloudAnswered(true);
-                m_login.SetState(eLOGIN_STATE.server);
-                break;
-        }
-    }
+    public override void Update() => UpdateCloudStep();
 }
 
 /// <summary>
@@ -276,7 +285,7 @@ public class LoginState_Auth_Cloud : LoginState
         if (!HoldForRetry()) Ask();
     }
 
-    private void Ask()
+    protected override void Ask()
     {
         int ticket = BeginWait();
         string? code = m_login.getToken;
@@ -310,25 +319,7 @@ public class LoginState_Auth_Cloud : LoginState
         }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
 
-    public override void Update()
-    {
-        if (isHolding)
-        {
-            if (HoldEnds()) Ask();
-            return;
-        }
-        switch (TakeResult())
-        {
-            case eRESULT.failed:
-                m_login.CloudAnswered(false);
-                Fail();
-                break;
-            case eRESULT.succ:
-                m_login.CloudAnswered(true);
-                m_login.SetState(eLOGIN_STATE.server);
-                break;
-        }
-    }
+    public override void Update() => UpdateCloudStep();
 }
 
 /// <summary>
