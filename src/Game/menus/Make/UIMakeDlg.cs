@@ -23,7 +23,7 @@ public class UIMakeDlg : UIDialog, Observer
     public const string TabSlotPath = "UI/Slot/UIMakeTabSlot";
     public const string ItemSlotPath = "UI/Slot/UIItemSlot_make";
 
-    /// <summary>"Makes {0} to {1}".</summary>
+    /// <summary>"{0} to {1} draws": how many times the weighted reward list is drawn from (not a count of items).</summary>
     public const int TEXT_REWARD_COUNT = 76;
     /// <summary>"Not enough materials: {0}." ({0}: each short material with the count held and needed).</summary>
     public const int TEXT_SHORT = 77;
