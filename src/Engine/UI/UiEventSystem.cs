@@ -55,7 +55,11 @@ public sealed class UiEventSystem : IFrameSystem
             if (e.button != PointerButton.Left) continue;
             // A release may have run a click that closed or opened something: the next change
             // (a second tap that came in the same slow frame) is aimed at the screen as it is now.
-            if (released) Rebuild(ref released);
+            if (released)
+            {
+                Rebuild();
+                released = false;
+            }
             var at = Canvas.ScreenToCanvasPoint(e.position);
             var under = UiTraversal.Raycast(_nodes, at);
             Aim(at, under);
@@ -64,7 +68,8 @@ public sealed class UiEventSystem : IFrameSystem
                 if (_pressed)
                 {
                     PointerUp(under);
-                    Rebuild(ref released);
+                    Rebuild();
+                    released = false;
                     under = UiTraversal.Raycast(_nodes, at);
                     Aim(at, under);
                 }
@@ -78,7 +83,7 @@ public sealed class UiEventSystem : IFrameSystem
             }
             _lastPos = at;
         }
-        if (released) Rebuild(ref released);
+        if (released) Rebuild();
 
         var pos = Canvas.ScreenToCanvasPoint(Input.mousePosition);
         var hit = UiTraversal.Raycast(_nodes, pos);
@@ -99,11 +104,11 @@ public sealed class UiEventSystem : IFrameSystem
         _lastPos = pos;
     }
 
-    private void Rebuild(ref bool released)
+    // What lies under the pointer, read again after a click may have changed the screen.
+    private void Rebuild()
     {
         UiLayout.RunAll();
         UiTraversal.BuildForRaycast(_nodes);
-        released = false;
     }
 
     private void Aim(Vector2 pos, Graphic? hit)
