@@ -238,6 +238,12 @@ public static class Program
             Console.Error.WriteLine("IdleField: " + folderError + " Choose another folder with --data-dir.");
             return 1;
         }
+        using var folderLock = DataFolderLock.Take(dataDir, out var lockError);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine("IdleField: " + lockError);
+            return 1;
+        }
 
         FileLogSink file;
         try
@@ -263,6 +269,7 @@ public static class Program
 
         Log.Info("IdleField " + Application.version + (options.Headless ? " (headless)" : "") + ", data: " + dataDir);
         if (file.rotationWarning is not null) Log.Warning(file.rotationWarning);
+        if (folderLock.warning is not null) Log.Warning(folderLock.warning);
         if (options.Fonts is not null)
             IdleField.Engine.UI.FontSettings.Families = options.Fonts.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         // The frame never waits for encryption or the disk: save files are written by a background thread.

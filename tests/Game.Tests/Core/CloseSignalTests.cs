@@ -37,7 +37,7 @@ public class CloseSignalTests : IDisposable
     public async Task A_last_save_pass_that_cannot_write_ends_the_run_with_the_unsaved_code()
     {
         if (!OperatingSystem.IsLinux()) return;
-        using var game = new GameProcess(m_dir, "--auto", "auto");
+        using var game = new GameProcess(m_dir, more: ["--auto", "auto"]);
         await game.Running();
         // The folder taken from under the running game (a file stands at its name): no write can
         // go through, whoever runs the game (a read-only mode does not stop the superuser).

@@ -82,13 +82,18 @@ public class CommandLineTests : IDisposable
     }
 
     /// <summary>Every file and folder under <paramref name="dir"/> with its bytes, by relative path.</summary>
-    private static SortedDictionary<string, string> Listing(string dir)
+    internal static SortedDictionary<string, string> Listing(string dir)
     {
         var all = new SortedDictionary<string, string>(StringComparer.Ordinal);
         foreach (var d in Directory.EnumerateDirectories(dir, "*", SearchOption.AllDirectories))
             all[Path.GetRelativePath(dir, d) + "/"] = "";
         foreach (var f in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories))
-            all[Path.GetRelativePath(dir, f)] = Convert.ToBase64String(File.ReadAllBytes(f));
+        {
+            // A lock file held by a running copy opens for no one else; its length stands for it.
+            all[Path.GetRelativePath(dir, f)] = Path.GetFileName(f) == IdleField.DataFolderLock.FileName
+                ? new FileInfo(f).Length.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                : Convert.ToBase64String(File.ReadAllBytes(f));
+        }
         return all;
     }
 

@@ -19,12 +19,12 @@ internal sealed class GameProcess : IDisposable
 
     public string data { get; }
 
-    /// <summary>Starts the game until it is ended, with <paramref name="more"/> options.</summary>
-    public GameProcess(string dir, params string[] more)
+    /// <summary>Starts the game for <paramref name="frames"/> frames (by default until it is ended), with <paramref name="more"/> options.</summary>
+    public GameProcess(string dir, int frames = 2_000_000_000, params string[] more)
     {
         data = Path.Combine(dir, "data");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        string[] args = [Path.Combine(AppContext.BaseDirectory, "IdleField.dll"), "--headless", "--first-run-guest", "--frames", "2000000000", "--data-dir", data, .. more];
+        string[] args = [Path.Combine(AppContext.BaseDirectory, "IdleField.dll"), "--headless", "--first-run-guest", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data, .. more];
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["IDLEFIELD_CLOUD_DIR"] = Path.Combine(dir, "cloud");
         m_process = Process.Start(psi)!;
