@@ -248,7 +248,7 @@ public static class Program
         FileLogSink file;
         try
         {
-            file = new FileLogSink(Path.Combine(dataDir, "log.txt"));
+            file = new FileLogSink(Path.Combine(dataDir, "log.txt"), AtomicFile.MoveAside);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

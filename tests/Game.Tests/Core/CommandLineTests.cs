@@ -160,6 +160,22 @@ public class CommandLineTests : IDisposable
         Assert.EndsWith("Choose another folder with --data-dir.", line.TrimEnd(), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task A_folder_at_the_log_files_name_is_moved_aside_and_the_game_starts()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string log = Path.Combine(m_dir, "data", "log.txt");
+        Directory.CreateDirectory(Path.Combine(log, "inside"));
+
+        using var game = new GameProcess(m_dir, frames: 30);
+        var (code, output) = await game.Exit();
+
+        Assert.True(code == 0, "exit code " + code + ":\n" + output);
+        Assert.Contains("[warn] a folder stood at the log file's name " + log + "; moved to " + log + ".damaged-", output, StringComparison.Ordinal);
+        Assert.True(File.Exists(log));
+        Assert.Single(Directory.GetDirectories(Path.GetDirectoryName(log)!, "log.txt.damaged-*"), d => Directory.Exists(Path.Combine(d, "inside")));
+    }
+
     public void Dispose()
     {
         try { if (Directory.Exists(m_dir)) Directory.Delete(m_dir, true); } catch (IOException) { }
