@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 using IdleField.Engine;
 using IdleField.Engine.Raylib;
 using IdleField.Game;
@@ -239,11 +238,17 @@ public static class Program
             Console.Error.WriteLine("IdleField: " + folderError + " Choose another folder with --data-dir.");
             return 1;
         }
+        using var folderLock = DataFolderLock.Take(dataDir, out var lockError);
+        if (folderLock is null)
+        {
+            Console.Error.WriteLine("IdleField: " + lockError);
+            return 1;
+        }
 
         FileLogSink file;
         try
         {
-            file = new FileLogSink(Path.Combine(dataDir, "log.txt"));
+            file = new FileLogSink(Path.Combine(dataDir, "log.txt"), AtomicFile.MoveAside);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -255,10 +260,7 @@ public static class Program
 
         var headless = new HeadlessHost(fixedStep: true);
         World.Reset(options.Headless ? headless.Clock : new RealClock());
-        // A logout or a plain kill (SIGTERM) and Ctrl+C (SIGINT) ask the game to close as the
-        // window's close button does: the frame loop ends, the last save pass runs, the exit is clean.
-        using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnCloseSignal);
-        using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnCloseSignal);
+        using var close = GameClose.Install();
         Log.AddSink(console);
         Log.AddSink(file);
         Log.ResetCounters();
@@ -267,6 +269,7 @@ public static class Program
 
         Log.Info("IdleField " + Application.version + (options.Headless ? " (headless)" : "") + ", data: " + dataDir);
         if (file.rotationWarning is not null) Log.Warning(file.rotationWarning);
+        if (folderLock.warning is not null) Log.Warning(folderLock.warning);
         if (options.Fonts is not null)
             IdleField.Engine.UI.FontSettings.Families = options.Fonts.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         // The frame never waits for encryption or the disk: save files are written by a background thread.
@@ -324,32 +327,20 @@ public static class Program
         }
         finally
         {
-            World.Shutdown();
+            close.Run();
         }
 
         Log.Info("scenes run: " + string.Join(", ", SceneManager.LoadHistory));
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"frames: {frames}"));
         Log.Info(string.Create(CultureInfo.InvariantCulture, $"error log lines: {Log.ErrorCount}"));
         Log.RemoveSink(file);
+        if (close.unsaved) return GameClose.UnsavedExitCode;
         if (player is not null && !player.finished)
         {
             Console.Error.WriteLine("IdleField: the run ended before the script did");
             return 3;
         }
         return player is { failed: true } ? 3 : 0;
-    }
-
-    /// <summary>
-    /// A close signal: the first asks the frame loop to stop after its frame (the game then saves
-    /// and exits as after a closed window); a second, while that close is under way, ends the
-    /// process at once as the system would.
-    /// </summary>
-    private static void OnCloseSignal(PosixSignalContext context)
-    {
-        if (Application.quitRequested) return;
-        context.Cancel = true;
-        Log.Info("close requested (" + context.Signal + ")");
-        Application.Quit();
     }
 
     /// <summary>

@@ -77,6 +77,86 @@ public class LogFileTests : IDisposable
         sink.Write(LogLevel.Info, "and again");
     }
 
+    /// <summary>A disk that refuses every write while it is full, and counts the writes it was asked for.</summary>
+    private sealed class FullableDisk : MemoryStream
+    {
+        public bool full;
+        public int tries;
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            tries++;
+            if (full) throw new IOException("No space left on device");
+            base.Write(buffer, offset, count);
+        }
+
+        public override void Write(ReadOnlySpan<byte> buffer) => Write(buffer.ToArray(), 0, buffer.Length);
+
+        public string text => System.Text.Encoding.UTF8.GetString(ToArray());
+    }
+
+    [Fact]
+    public void A_log_file_that_could_not_be_written_for_a_while_gets_every_line_when_it_can_again_and_the_report_at_the_close()
+    {
+        var disk = new FullableDisk();
+        var clock = TimeSpan.Zero;
+        var stderr = new StringWriter();
+        var oldErr = Console.Error;
+        Console.SetError(stderr);
+        try
+        {
+            var sink = new FileLogSink(disk, () => clock);
+            sink.Write(LogLevel.Info, "before");
+            disk.full = true;
+            sink.Write(LogLevel.Error, "save failed");
+            // Twenty seconds of a full disk, a line every tenth of a second: the file is tried at
+            // growing spacing, not at every line, and standard error hears of it once.
+            int triesBefore = disk.tries;
+            for (int i = 0; i < 200; i++)
+            {
+                clock += TimeSpan.FromMilliseconds(100);
+                sink.Write(LogLevel.Info, "line " + i);
+            }
+            Assert.InRange(disk.tries - triesBefore, 1, 8);
+            Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+
+            disk.full = false;
+            clock += FileLogSink.MaxRetrySpacing;
+            sink.Write(LogLevel.Info, "after");
+            // Full again at the end of the run: the report still reaches the file at the close.
+            disk.full = true;
+            sink.Write(LogLevel.Info, "error log lines: 1");
+            disk.full = false;
+            sink.Dispose();
+        }
+        finally
+        {
+            Console.SetError(oldErr);
+        }
+
+        var lines = disk.text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l[13..].TrimEnd()).ToArray();
+        Assert.Equal(["I before", "E save failed", .. Enumerable.Range(0, 200).Select(i => "I line " + i), "I after", "I error log lines: 1"], lines);
+    }
+
+    [Fact]
+    public void A_folder_at_the_logs_name_is_moved_aside_by_the_callers_mover_or_refused_with_that_reason()
+    {
+        string path = Path.Combine(m_dir, "log.txt");
+        Directory.CreateDirectory(Path.Combine(path, "inside"));
+
+        var refused = Assert.Throws<IOException>(() => new FileLogSink(path));
+        Assert.Equal("a folder stands at the log file's name " + path + ".", refused.Message);
+
+        string aside = path + ".aside";
+        using (var sink = new FileLogSink(path, p => { Directory.Move(p, aside); return aside; }))
+        {
+            sink.Write(LogLevel.Info, "this run");
+            Assert.Equal("a folder stood at the log file's name " + path + "; moved to " + aside, sink.rotationWarning);
+        }
+        Assert.EndsWith(" I this run", File.ReadAllText(path).TrimEnd(), StringComparison.Ordinal);
+        Assert.True(Directory.Exists(Path.Combine(aside, "inside")));
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(m_dir, true); } catch (IOException) { }

@@ -1,55 +1,56 @@
-using System.Diagnostics;
-
 namespace IdleField.Game.Tests.Core;
 
 /// <summary>
-/// The real game, started as its own process headless, ended by the system's close signal (a
-/// logout, a plain kill): it closes as the window's close button closes it, with the last save
-/// pass and a clean exit, instead of dying on the spot.
+/// The real game, started as its own process headless, ended by the system's close signals (a
+/// logout, a plain kill, Ctrl+C): it closes as the window's close button closes it, with the last
+/// save pass and a clean exit, instead of dying on the spot, also when a second signal comes
+/// right behind the first; and a last pass that cannot write ends the run with a failure code.
 /// </summary>
 public class CloseSignalTests : IDisposable
 {
     private readonly string m_dir = Path.Combine(Path.GetTempPath(), "idlefield-signal-" + Guid.NewGuid().ToString("N"));
 
-    /// <summary>How long the game may take to start or to close on a loaded machine.</summary>
-    private static readonly TimeSpan Bound = TimeSpan.FromMinutes(3);
-
-    [Fact]
-    public async Task A_close_signal_saves_and_ends_the_game_with_code_0()
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("HUP")]
+    // A session's logout: SIGTERM with SIGHUP right behind it, the second while the close runs.
+    [InlineData("TERM HUP")]
+    [InlineData("INT INT")]
+    public async Task A_close_signal_saves_and_ends_the_game_with_code_0(string signals)
     {
         if (!OperatingSystem.IsLinux()) return;
-        string data = Path.Combine(m_dir, "data");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "IdleField.dll"), "--headless", "--first-run-guest", "--frames", "2000000000", "--data-dir", data })
-            psi.ArgumentList.Add(a);
-        psi.Environment["IDLEFIELD_CLOUD_DIR"] = Path.Combine(m_dir, "cloud");
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        try
-        {
-            // Running: the save files are there (the first frames write every container).
-            var started = Stopwatch.StartNew();
-            while (!(Directory.Exists(data) && Directory.EnumerateFiles(data, "*.bytes").Any()) && !p.HasExited && started.Elapsed < Bound)
-                await Task.Delay(50);
-            if (p.HasExited) Assert.Fail("the game ended before the signal:\n" + await output + await errors);
+        using var game = new GameProcess(m_dir);
+        await game.Running();
 
-            using (var kill = Process.Start(new ProcessStartInfo("kill", new[] { "-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }) { UseShellExecute = false })!)
-                kill.WaitForExit();
-            using (var bound = new CancellationTokenSource(Bound))
-                await p.WaitForExitAsync(bound.Token);
-            string log = await output + await errors;
+        game.Signal(signals.Split(' '));
+        var (code, log) = await game.Exit();
 
-            Assert.True(p.ExitCode == 0, "exit code " + p.ExitCode + ":\n" + log);
-            Assert.Contains("close requested (SIGTERM)", log, StringComparison.Ordinal);
-            // The lines after the frame loop: the game went through its quit, not around it.
-            Assert.Contains("frames: ", log, StringComparison.Ordinal);
-            Assert.Contains("error log lines: 0", log, StringComparison.Ordinal);
-        }
-        finally
-        {
-            if (!p.HasExited) p.Kill(entireProcessTree: true);
-        }
+        Assert.True(code == 0, "exit code " + code + ":\n" + log);
+        Assert.Contains("close requested (SIG" + signals.Split(' ')[0] + ")", log, StringComparison.Ordinal);
+        // The lines after the frame loop: the game went through its quit, not around it.
+        Assert.Contains("frames: ", log, StringComparison.Ordinal);
+        Assert.Contains("error log lines: 0", log, StringComparison.Ordinal);
+        Assert.Empty(Directory.EnumerateFiles(game.data, SaveUnit.JournalName + "*"));
+    }
+
+    [Fact]
+    public async Task A_last_save_pass_that_cannot_write_ends_the_run_with_the_unsaved_code()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var game = new GameProcess(m_dir, more: ["--auto", "auto"]);
+        await game.Running();
+        // The folder taken from under the running game (a file stands at its name): no write can
+        // go through, whoever runs the game (a read-only mode does not stop the superuser).
+        string gone = game.data + ".gone";
+        Directory.Move(game.data, gone);
+        File.WriteAllText(game.data, "");
+        await Task.Delay(TimeSpan.FromSeconds(2));
+
+        game.Signal("TERM");
+        var (code, log) = await game.Exit();
+
+        Assert.True(code == IdleField.GameClose.UnsavedExitCode, "exit code " + code + ":\n" + log);
+        Assert.Contains("the last save pass did not write every change", log, StringComparison.Ordinal);
     }
 
     public void Dispose()

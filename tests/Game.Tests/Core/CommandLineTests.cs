@@ -82,13 +82,18 @@ public class CommandLineTests : IDisposable
     }
 
     /// <summary>Every file and folder under <paramref name="dir"/> with its bytes, by relative path.</summary>
-    private static SortedDictionary<string, string> Listing(string dir)
+    internal static SortedDictionary<string, string> Listing(string dir)
     {
         var all = new SortedDictionary<string, string>(StringComparer.Ordinal);
         foreach (var d in Directory.EnumerateDirectories(dir, "*", SearchOption.AllDirectories))
             all[Path.GetRelativePath(dir, d) + "/"] = "";
         foreach (var f in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories))
-            all[Path.GetRelativePath(dir, f)] = Convert.ToBase64String(File.ReadAllBytes(f));
+        {
+            // A lock file held by a running copy opens for no one else; its length stands for it.
+            all[Path.GetRelativePath(dir, f)] = Path.GetFileName(f) == IdleField.DataFolderLock.FileName
+                ? new FileInfo(f).Length.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                : Convert.ToBase64String(File.ReadAllBytes(f));
+        }
         return all;
     }
 
@@ -153,6 +158,22 @@ public class CommandLineTests : IDisposable
         var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("IdleField: the data folder " + folder + " cannot be used: ", line, StringComparison.Ordinal);
         Assert.EndsWith("Choose another folder with --data-dir.", line.TrimEnd(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_folder_at_the_log_files_name_is_moved_aside_and_the_game_starts()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string log = Path.Combine(m_dir, "data", "log.txt");
+        Directory.CreateDirectory(Path.Combine(log, "inside"));
+
+        using var game = new GameProcess(m_dir, frames: 30);
+        var (code, output) = await game.Exit();
+
+        Assert.True(code == 0, "exit code " + code + ":\n" + output);
+        Assert.Contains("[warn] a folder stood at the log file's name " + log + "; moved to " + log + ".damaged-", output, StringComparison.Ordinal);
+        Assert.True(File.Exists(log));
+        Assert.Single(Directory.GetDirectories(Path.GetDirectoryName(log)!, "log.txt.damaged-*"), d => Directory.Exists(Path.Combine(d, "inside")));
     }
 
     public void Dispose()

@@ -1,0 +1,88 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using IdleField.Engine;
+using IdleField.Game;
+
+namespace IdleField;
+
+/// <summary>
+/// The end of a run. The system's close signals, a logout (SIGHUP, often right behind a SIGTERM),
+/// a plain kill (SIGTERM) and Ctrl+C (SIGINT), ask the game to close as the window's close button
+/// does: the first asks the frame loop to stop after its frame, and <see cref="Run"/> then makes
+/// the last save pass. A close signal that comes while the close is under way waits for that pass
+/// up to <see cref="LastPassWait"/>, and only when it has still not ended is the process ended as
+/// the system would. After the pass, a change the files do not hold (a read-only or full folder)
+/// is logged as an error and the run ends with <see cref="UnsavedExitCode"/>.
+/// </summary>
+public sealed class GameClose : IDisposable
+{
+    /// <summary>How long a close signal during the close waits for the last save pass.</summary>
+    public static readonly TimeSpan LastPassWait = TimeSpan.FromSeconds(5);
+
+    /// <summary>The exit code of a run whose last save pass left changes out of the files.</summary>
+    public const int UnsavedExitCode = 4;
+
+    private readonly PosixSignalRegistration[] _signals;
+    private readonly ManualResetEventSlim _closed = new();
+
+    private GameClose()
+    {
+        _signals =
+        [
+            PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal),
+            PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal),
+            PosixSignalRegistration.Create(PosixSignal.SIGHUP, OnSignal),
+        ];
+    }
+
+    /// <summary>Takes the close signals from now until <see cref="Dispose"/>.</summary>
+    public static GameClose Install() => new();
+
+    /// <summary>True when the last save pass of <see cref="Run"/> left changes out of the files.</summary>
+    public bool unsaved { get; private set; }
+
+    /// <summary>
+    /// Ends the world (every behaviour's quit: the last save pass), then tells a waiting close
+    /// signal that the pass is over and checks that the files hold every change.
+    /// </summary>
+    public void Run()
+    {
+        // Read before the quit: once quitting, the singletons answer null.
+        var server = Manager.HasInstance ? Manager.Instance?.getServer : null;
+        try
+        {
+            World.Shutdown();
+        }
+        finally
+        {
+            _closed.Set();
+        }
+        if (server is null) return;
+        int changed = server.getSaveDataList.Count(c => c.IsNeedSave());
+        int journaled = (server as FileServerMgr)?.getSaveUnit?.uncommittedCount ?? 0;
+        if (changed == 0 && journaled == 0) return;
+        unsaved = true;
+        Log.Error(string.Create(CultureInfo.InvariantCulture,
+            $"the last save pass did not write every change: {changed} save containers differ from their files, {journaled} texts wait in the journal for the next start"));
+    }
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        if (!Application.quitRequested)
+        {
+            context.Cancel = true;
+            Application.Quit();
+            Log.Info("close requested (" + context.Signal + ")");
+            return;
+        }
+        // The close is under way (a logout sends SIGHUP right behind SIGTERM): cutting it now
+        // would lose the last save pass.
+        Log.Info("close signal (" + context.Signal + ") while closing: the last save pass goes on");
+        context.Cancel = _closed.Wait(LastPassWait);
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in _signals) s.Dispose();
+    }
+}

@@ -1,0 +1,81 @@
+namespace IdleField.Game.Tests.Core;
+
+/// <summary>
+/// One copy of the game per data folder: a second copy started on a folder in use is refused
+/// before it touches a file, a copy that was killed never blocks the next start, and the lock
+/// file's name never opens anything outside the folder.
+/// </summary>
+public class DataFolderLockTests : IDisposable
+{
+    private readonly string m_dir = Path.Combine(Path.GetTempPath(), "idlefield-lock-" + Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public void A_second_copy_on_a_folder_in_use_says_so_on_one_line_with_code_1_and_leaves_every_file_as_it_was()
+    {
+        string data = Path.Combine(m_dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "log.txt"), "the running copy's log\n");
+        File.WriteAllText(Path.Combine(data, "log.prev.txt"), "the session before\n");
+        File.WriteAllBytes(Path.Combine(data, "Local1.bytes"), [1, 2, 3]);
+        // The lock as the running copy holds it: the system's file lock, here in this process.
+        using var running = IdleField.DataFolderLock.Take(data, out var error);
+        Assert.True(running is not null, error);
+        var before = CommandLineTests.Listing(data);
+
+        var (code, stdout, stderr) = CommandLineTests.Run("--headless", "--frames", "1", "--data-dir", data);
+
+        Assert.Equal(1, code);
+        Assert.Equal("", stdout);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("IdleField: the data folder " + data + " is in use by another copy of the game", line, StringComparison.Ordinal);
+        Assert.Equal(before, CommandLineTests.Listing(data));
+    }
+
+    [Fact]
+    public async Task A_copy_that_was_killed_leaves_nothing_that_blocks_the_next_start()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using (var killed = new GameProcess(m_dir))
+        {
+            await killed.Running();
+            killed.Kill();
+        }
+        using var next = new GameProcess(m_dir, frames: 30);
+        var (code, log) = await next.Exit();
+        Assert.True(code == 0, "exit code " + code + ":\n" + log);
+        Assert.Contains("frames: 30", log, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("link to a file")]
+    [InlineData("broken link")]
+    [InlineData("folder")]
+    public void Anything_but_a_plain_file_at_the_locks_name_is_moved_aside_and_never_opened(string kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string data = Path.Combine(m_dir, "data");
+        string outside = Path.Combine(m_dir, "outside.txt");
+        string place = Path.Combine(data, IdleField.DataFolderLock.FileName);
+        Directory.CreateDirectory(data);
+        if (kind == "link to a file") File.WriteAllText(outside, "the player's other file");
+        if (kind == "folder") Directory.CreateDirectory(Path.Combine(place, "inside"));
+        else File.CreateSymbolicLink(place, outside);
+
+        using (var taken = IdleField.DataFolderLock.Take(data, out var error))
+        {
+            Assert.True(taken is not null, error);
+            Assert.Contains("moved to " + place + ".damaged-", taken!.warning, StringComparison.Ordinal);
+        }
+
+        if (kind == "link to a file") Assert.Equal("the player's other file", File.ReadAllText(outside));
+        else Assert.False(File.Exists(outside));
+        Assert.True(File.Exists(place) && new FileInfo(place).LinkTarget is null);
+        if (kind == "folder") Assert.Single(Directory.GetDirectories(data, IdleField.DataFolderLock.FileName + ".damaged-*", SearchOption.TopDirectoryOnly), d => Directory.Exists(Path.Combine(d, "inside")));
+    }
+
+    public void Dispose()
+    {
+        try { if (Directory.Exists(m_dir)) Directory.Delete(m_dir, true); } catch (IOException) { }
+        GC.SuppressFinalize(this);
+    }
+}
