@@ -47,9 +47,11 @@ public static class Program
             return 2;
         }
 
-        if (!options.Headless && NoDisplay())
+        // The window library ends the process when its display is not there: ask first, before
+        // the data folder (its log, its save files) is touched.
+        if (!options.Headless && DisplayCheck.WhyNoWindow() is string noWindow)
         {
-            Console.Error.WriteLine("IdleField: no display to open the window on. Run under a display server (X11 or Wayland, e.g. xvfb-run), or use --headless.");
+            Console.Error.WriteLine("IdleField: the window cannot open: " + noWindow + ". Run under an X11 display server (e.g. xvfb-run), or use --headless.");
             return 1;
         }
 
@@ -191,14 +193,6 @@ public static class Program
 
     /// <summary>A headless script run stops here at the latest (about 9 hours of game time).</summary>
     public const int MaxScriptFrames = 2_000_000;
-
-    /// <summary>True on a desktop system without a display server to talk to (the window would fail natively).</summary>
-    internal static bool NoDisplay()
-    {
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return false;
-        return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-               && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-    }
 
     /// <summary>
     /// The data folder as a full path, created and proved writable; null with a message when it
