@@ -68,22 +68,30 @@ public sealed class Options
         return true;
     }
 
+    /// <summary>An argument that starts like an option (`--name`, `-h`); a negative number (`-5`) does not.</summary>
+    private static bool LooksLikeOption(string arg) =>
+        arg.Length > 1 && arg[0] == '-' && (arg[1] == '-' || char.IsLetter(arg[1]));
+
     /// <summary>
     /// Parses the arguments; null (with a message) when they are not understood. `--help` gives
     /// null with an empty message, but only when every other argument is understood too: a
-    /// refused option is refused wherever `--help` stands.
+    /// refused option is refused wherever `--help` stands, and so is an option given twice
+    /// (`-h` and `--help` are one) or one whose value is missing or starts like an option.
     /// </summary>
     public static Options? Parse(string[] args, out string? error)
     {
         var o = new Options();
         error = null;
         bool help = false;
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
+            // A word that looks like an option is never taken as the value before it: the value
+            // counts as missing, and the word is read as the option it is.
             string? Next()
             {
-                if (i + 1 >= args.Length) return null;
+                if (i + 1 >= args.Length || LooksLikeOption(args[i + 1])) return null;
                 return args[++i];
             }
             switch (a)
@@ -152,6 +160,12 @@ public sealed class Options
                 default:
                     error = "unknown option: " + a;
                     return null;
+            }
+            // An option given twice would leave one of its values unused without a word.
+            if (!given.Add(a == "-h" ? "--help" : a))
+            {
+                error = a + " is given twice";
+                return null;
             }
         }
         if (o.Headless && o.Screenshot is not null)

@@ -23,6 +23,16 @@ public class CommandLineTests : IDisposable
     [InlineData("--bogus --help", "unknown option: --bogus")]
     [InlineData("-h --frames 0", "--frames 0 is out of range (1 to 2147483647)")]
     [InlineData("--help --headless --screenshot x.png", "--screenshot needs the window; it cannot be used with --headless")]
+    // An option's value that is itself an option is missing, not a folder or a name called so.
+    [InlineData("--headless --data-dir --help", "--data-dir needs a folder")]
+    [InlineData("--script --shots d", "--script needs a script file")]
+    [InlineData("--fonts --headless", "--fonts needs a font list")]
+    [InlineData("--seed --frames 5", "--seed needs a whole number")]
+    // An option given twice: one of its values would be dropped without a word.
+    [InlineData("--frames 10 --frames 20", "--frames is given twice")]
+    [InlineData("--data-dir a --headless --data-dir b", "--data-dir is given twice")]
+    [InlineData("--headless --headless", "--headless is given twice")]
+    [InlineData("-h --help", "--help is given twice")]
     public void Refused_options_say_why(string args, string message)
     {
         Assert.Null(IdleField.Options.Parse(args.Split(' '), out var error));
@@ -101,6 +111,8 @@ public class CommandLineTests : IDisposable
     [InlineData("--stage 99999", "unknown stage: 99999")]
     [InlineData("--render-scale 1 --headless", "--render-scale needs the window; it cannot be used with --headless")]
     [InlineData("--headless --script missing.txt", "IdleField: the script missing.txt cannot be read: there is no such file")]
+    [InlineData("--headless --frames 10 --frames 20", "--frames is given twice")]
+    [InlineData("--headless --data-dir --help", "--data-dir needs a folder")]
     public void A_mistyped_option_exits_with_code_2_and_leaves_the_data_folder_as_it_was(string args, string message)
     {
         // The last real session's log and the one before it, which a typo must not rotate away.
