@@ -45,6 +45,15 @@ public class GameSettingsTests : TempFolderTest
         Assert.Equal("fileAA", named.SaveFilePassword.Reveal());
     }
 
+    [Fact]
+    public void A_settings_file_named_by_the_environment_that_is_not_there_is_logged_and_leaves_defaults()
+    {
+        var s = GameSettings.Load(null, Env((GameSettings.SettingsFileVariable, Missing)));
+        var line = Assert.Single(LogLines.Errors);
+        Assert.Equal("the settings file named by " + GameSettings.SettingsFileVariable + " does not exist, using defaults: " + Missing, line);
+        Assert.Equal(new GameSettings().SaveFilePassword.Reveal(), s.SaveFilePassword.Reveal());
+    }
+
     [Theory]
     [InlineData("short")]
     [InlineData("sevench")]

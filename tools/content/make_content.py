@@ -34,7 +34,16 @@ OPEN_MONTHS = 12
 
 def content_month():
     given = os.environ.get("IDLEFIELD_CONTENT_DATE")
-    day = datetime.date.fromisoformat(given) if given else datetime.datetime.now(datetime.timezone.utc).date()
+    if not given:
+        return datetime.datetime.now(datetime.timezone.utc).date().replace(day=1)
+    try:
+        day = datetime.date.fromisoformat(given)
+    except ValueError:
+        day = None
+    # The windows run twelve months on: a day in the last year the calendar has cannot end one.
+    if day is None or day.year >= datetime.MAXYEAR:
+        sys.exit("make_content.py: IDLEFIELD_CONTENT_DATE must be a day written YYYY-MM-DD before %d-01-01, not %r"
+                 % (datetime.MAXYEAR, given))
     return day.replace(day=1)
 
 

@@ -6,6 +6,8 @@ namespace IdleField.Engine.Raylib.Ui;
 /// Reads which characters one face of a TrueType/OpenType font file has (its character map).
 /// The face's bytes for the loader (a collection's face rewritten as a stand-alone font file)
 /// are read on first use and can be let go again, so faces that draw nothing hold no memory.
+/// A file this reader cannot read, or a collection face with a table outside the file, is
+/// skipped with a warning line and gives no face.
 /// </summary>
 public sealed class TrueTypeInfo
 {
@@ -83,6 +85,9 @@ public sealed class TrueTypeInfo
             bool collection = U32(bytes, 0) == 0x74746366; // 'ttcf'
             if (!collection && index != 0) throw new InvalidDataException("face " + index + " of a single-face file");
             int face = collection ? FaceOffset(bytes, index) : 0;
+            // A collection's face is cut out by its table directory later: a table outside the
+            // file refuses the face now, while the next font can still stand in for it.
+            if (collection) Tables(bytes, face);
             var ranges = ReadCmap(bytes, face);
             if (ranges.Count == 0) throw new InvalidDataException("no usable character map");
             // A plain file is its own face; a collection's face is cut out only when it draws.
@@ -257,17 +262,34 @@ public sealed class TrueTypeInfo
         return result;
     }
 
-    /// <summary>The face whose directory is at <paramref name="face"/> rewritten as a single font file.</summary>
-    private static byte[] ExtractFace(byte[] b, int face)
+    /// <summary>
+    /// The table records of the face whose directory is at <paramref name="face"/>; an
+    /// <see cref="InvalidDataException"/> when a table lies outside the file (an offset or a
+    /// length of 2³¹ or more among them) or the face would not fit one stand-alone file.
+    /// </summary>
+    private static List<(uint Tag, uint Sum, int Off, int Len)> Tables(byte[] b, int face)
     {
         int n = U16(b, face + 4);
-        int header = 12 + n * 16;
-        var tables = new List<(uint Tag, uint Sum, int Off, int Len)>();
+        long size = 12 + n * 16L;
+        var tables = new List<(uint Tag, uint Sum, int Off, int Len)>(n);
         for (int i = 0; i < n; i++)
         {
             int rec = face + 12 + i * 16;
-            tables.Add((U32(b, rec), U32(b, rec + 4), (int)U32(b, rec + 8), (int)U32(b, rec + 12)));
+            uint off = U32(b, rec + 8), len = U32(b, rec + 12);
+            if ((ulong)off + len > (ulong)b.Length) throw new InvalidDataException("a table lies outside the file");
+            size += (len + 3L) & ~3L;
+            tables.Add((U32(b, rec), U32(b, rec + 4), (int)off, (int)len));
         }
+        if (size > Array.MaxLength) throw new InvalidDataException("the face is too large");
+        return tables;
+    }
+
+    /// <summary>The face whose directory is at <paramref name="face"/> rewritten as a single font file.</summary>
+    private static byte[] ExtractFace(byte[] b, int face)
+    {
+        var tables = Tables(b, face);
+        int n = tables.Count;
+        int header = 12 + n * 16;
         int size = header;
         foreach (var t in tables) size += (t.Len + 3) & ~3;
         var o = new byte[size];

@@ -127,10 +127,17 @@ public sealed class GameSettings
         environment ??= Environment.GetEnvironmentVariable;
         var s = new GameSettings();
 
-        string? file = environment(SettingsFileVariable);
+        string? named = environment(SettingsFileVariable);
+        string? file = named;
         if (string.IsNullOrWhiteSpace(file)) file = settingsFile;
         if (string.IsNullOrWhiteSpace(file)) file = Path.Combine(AppContext.BaseDirectory, SettingsFileName);
-        s.ReadFile(Path.GetFullPath(file));
+        file = Path.GetFullPath(file);
+        // The file beside the program is optional; one named on purpose that is not there is a
+        // mistake (a typo in the name, say) that must not pass as the defaults without a word.
+        if (!string.IsNullOrWhiteSpace(named) && !File.Exists(file) && !Directory.Exists(file))
+            Log.Error("the settings file named by " + SettingsFileVariable + " does not exist, using defaults: " + file);
+        else
+            s.ReadFile(file);
 
         string? pw = environment(SaveFilePasswordVariable);
         if (!string.IsNullOrEmpty(pw)) s.TrySetPassword(pw, "environment variable " + SaveFilePasswordVariable);

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace IdleField.Game.Tests.Core;
 
 /// <summary>The game's command line: what it refuses and how, before anything starts.</summary>
@@ -21,6 +23,16 @@ public class CommandLineTests : IDisposable
     [InlineData("--bogus --help", "unknown option: --bogus")]
     [InlineData("-h --frames 0", "--frames 0 is out of range (1 to 2147483647)")]
     [InlineData("--help --headless --screenshot x.png", "--screenshot needs the window; it cannot be used with --headless")]
+    // An option's value that is itself an option is missing, not a folder or a name called so.
+    [InlineData("--headless --data-dir --help", "--data-dir needs a folder")]
+    [InlineData("--script --shots d", "--script needs a script file")]
+    [InlineData("--fonts --headless", "--fonts needs a font list")]
+    [InlineData("--seed --frames 5", "--seed needs a whole number")]
+    // An option given twice: one of its values would be dropped without a word.
+    [InlineData("--frames 10 --frames 20", "--frames is given twice")]
+    [InlineData("--data-dir a --headless --data-dir b", "--data-dir is given twice")]
+    [InlineData("--headless --headless", "--headless is given twice")]
+    [InlineData("-h --help", "--help is given twice")]
     public void Refused_options_say_why(string args, string message)
     {
         Assert.Null(IdleField.Options.Parse(args.Split(' '), out var error));
@@ -104,6 +116,8 @@ public class CommandLineTests : IDisposable
     [InlineData("--stage 99999", "unknown stage: 99999")]
     [InlineData("--render-scale 1 --headless", "--render-scale needs the window; it cannot be used with --headless")]
     [InlineData("--headless --script missing.txt", "IdleField: the script missing.txt cannot be read: there is no such file")]
+    [InlineData("--headless --frames 10 --frames 20", "--frames is given twice")]
+    [InlineData("--headless --data-dir --help", "--data-dir needs a folder")]
     public void A_mistyped_option_exits_with_code_2_and_leaves_the_data_folder_as_it_was(string args, string message)
     {
         // The last real session's log and the one before it, which a typo must not rotate away.
@@ -119,6 +133,74 @@ public class CommandLineTests : IDisposable
         Assert.Equal(2, code);
         Assert.Equal("", stdout);
         Assert.StartsWith(message, stderr, StringComparison.Ordinal);
+        Assert.Equal(before, Listing(data));
+    }
+
+    /// <summary>How long a child game may take to start and give up on a loaded machine.</summary>
+    private static readonly TimeSpan ChildBound = TimeSpan.FromMinutes(3);
+
+    /// <summary>
+    /// The game started as its own process in window mode on <paramref name="data"/> with
+    /// <paramref name="display"/> set (the empty string removes DISPLAY) and, when
+    /// <paramref name="refused"/>, under an X server of its own that knows another cookie than
+    /// the one the game is given. Null when that server cannot be started here.
+    /// </summary>
+    private (int code, string stdout, string stderr)? RunWindow(string display, bool refused, string data, params (string name, string value)[] env)
+    {
+        string game = Path.Combine(AppContext.BaseDirectory, "IdleField.dll");
+        ProcessStartInfo psi;
+        if (refused)
+        {
+            if (!File.Exists("/usr/bin/xvfb-run") || !File.Exists("/usr/bin/xauth")) return null;
+            // xvfb-run gives its server a fresh cookie; the game gets a file with a cookie of its own.
+            string other = Path.Combine(m_dir, "other.xauth");
+            psi = new ProcessStartInfo("xvfb-run");
+            foreach (var a in new[] { "-a", "-s", "-screen 0 640x480x24", "sh", "-c",
+                "xauth -q -f \"$1\" add \"$DISPLAY\" . \"$(head -c 16 /dev/urandom | od -An -tx1 | tr -d ' \\n')\" 2>/dev/null && XAUTHORITY=\"$1\" exec dotnet \"$2\" --data-dir \"$3\" --frames 5",
+                "sh", other, game, data })
+                psi.ArgumentList.Add(a);
+        }
+        else
+        {
+            psi = new ProcessStartInfo("dotnet");
+            foreach (var a in new[] { game, "--data-dir", data, "--frames", "5" }) psi.ArgumentList.Add(a);
+            if (display.Length == 0) psi.Environment.Remove("DISPLAY");
+            else psi.Environment["DISPLAY"] = display;
+        }
+        psi.RedirectStandardOutput = psi.RedirectStandardError = true;
+        psi.UseShellExecute = false;
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        foreach (var (name, value) in env) psi.Environment[name] = value;
+        psi.Environment["IDLEFIELD_CLOUD_DIR"] = Path.Combine(m_dir, "cloud");
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(ChildBound)) p.Kill(entireProcessTree: true);
+        p.WaitForExit();
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Theory]
+    [InlineData("no server", ":987", false, "the display :987 cannot be reached or refused the connection")]
+    [InlineData("refused cookie", "", true, "the display :")]
+    [InlineData("Wayland only", "", false, "no X11 display is set")]
+    public void A_window_start_without_a_usable_display_gives_one_line_and_code_1_and_leaves_the_data_folder(string what, string display, bool refused, string reason)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string data = Path.Combine(m_dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "log.txt"), "the last real session\n");
+        var before = Listing(data);
+
+        var run = RunWindow(display, refused, data, what == "Wayland only" ? [("WAYLAND_DISPLAY", "wayland-0")] : []);
+        if (run is not { } r) return;
+
+        Assert.True(r.code == 1, what + ": exit code " + r.code + "\n" + r.stdout + r.stderr);
+        Assert.Equal("", r.stdout);
+        var line = Assert.Single(r.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("IdleField: the window cannot open: " + reason, line, StringComparison.Ordinal);
+        if (refused) Assert.Contains("refused the connection", line, StringComparison.Ordinal);
+        Assert.EndsWith("or use --headless.", line, StringComparison.Ordinal);
         Assert.Equal(before, Listing(data));
     }
 

@@ -350,6 +350,13 @@ public class PlatformPatchTests : HandlerTestBase
     }
 
     [Fact]
+    public void A_storage_folder_without_its_manifest_logs_the_file_it_lacks()
+    {
+        Assert.False(Check(NewPatch()));
+        Assert.Equal("Storage Fail or Cancel: 404 not found : " + Path.Combine(m_remote, Patch.ManifestName), Assert.Single(LogLines.Errors));
+    }
+
+    [Fact]
     public void The_patch_folder_comes_from_the_settings_file_or_the_environment()
     {
         string file = Path.Combine(ScratchDataDir, "idlefield.settings.json");

@@ -115,7 +115,8 @@ public class Patch : Behaviour
     {
         if (reply.IsError)
         {
-            Log.Error("Storage Fail or Cancel: " + reply.Error);
+            // Named in full: a storage folder set up without its manifest says what to put where.
+            Log.Error("Storage Fail or Cancel: " + reply.Error + " : " + GetVersionUrl());
             return false;
         }
         string? text;
