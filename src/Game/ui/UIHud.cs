@@ -40,13 +40,16 @@ public class UIHud : Behaviour
     /// </summary>
     public const int PoolHideCount = 400;
 
+    /// <summary>Closed elements the attached layer keeps for reuse.</summary>
+    public const int AttachedPoolHideCount = 50;
+
     public PoolObjectGroup<UIBase> getPool => m_pool ??= new PoolObjectGroup<UIBase>(transform, PoolHideCount);
 
     public PoolObjectGroup<UIBase>? getPoolHud
     {
         get
         {
-            if (m_poolHud is null && attachHud.IsAlive()) m_poolHud = new PoolObjectGroup<UIBase>(attachHud, 50);
+            if (m_poolHud is null && attachHud.IsAlive()) m_poolHud = new PoolObjectGroup<UIBase>(attachHud, AttachedPoolHideCount);
             return m_poolHud;
         }
     }
