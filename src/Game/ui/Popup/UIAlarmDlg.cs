@@ -27,9 +27,9 @@ public class AlarmMsg
 
     public AlarmMsg() { }
 
-    /// <summary>A toast whose text is made from the string table when it shows (see the class).</summary>
+    /// <summary>A toast whose text is made now and again when it shows (see the class).</summary>
     public AlarmMsg(eTYPE type, Func<string> text, string icon = "", float time = 2f)
-        : this(type, "", icon, time)
+        : this(type, text(), icon, time)
     {
         this.text = text;
     }
