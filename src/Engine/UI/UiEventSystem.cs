@@ -12,6 +12,8 @@ namespace IdleField.Engine.UI;
 /// at its own point, then the pointer where it is now; a press and release between two frames
 /// is therefore a click on the control under them. After a release the hit list is built again,
 /// so a second tap that came in the same frame meets what the first one opened or closed.
+/// A click may keep its control's place for a moment (<see cref="HoldClickedPlace"/>): a press
+/// there until then reaches nothing, whatever now lies under it.
 /// </summary>
 public sealed class UiEventSystem : IFrameSystem
 {
@@ -28,6 +30,17 @@ public sealed class UiEventSystem : IFrameSystem
     private bool _pressed;
     private bool _dragging;
     private Vector2 _lastPos;
+
+    // The place a click kept (canvas units) and until when: real time, and the frame whose
+    // routing is the last to be held whatever the time (the presses of the frame after the click
+    // came at some moment of that frame, which on a slow frame may be long after the click).
+    private Rect _heldPlace;
+    private double _heldUntil = double.NegativeInfinity;
+    private int _heldFrame = -1;
+    private Rect _clickingPlace;
+
+    /// <summary>The control whose click is being handed out now, or null outside a click.</summary>
+    public Component? clicking { get; private set; }
 
     /// <summary>The graphic under the pointer at this frame's routing.</summary>
     public Graphic? hovered { get; private set; }
@@ -73,7 +86,7 @@ public sealed class UiEventSystem : IFrameSystem
                     under = UiTraversal.Raycast(_nodes, at);
                     Aim(at, under);
                 }
-                PointerDown(under, at);
+                PointerDown(IsHeld(at) ? null : under, at);
             }
             else if (_pressed)
             {
@@ -102,6 +115,37 @@ public sealed class UiEventSystem : IFrameSystem
         }
         if (selected is Component sc && !sc.IsAlive()) selected = null;
         _lastPos = pos;
+    }
+
+    /// <summary>
+    /// Keeps the place of the control being clicked now (its rectangle on the canvas as it was
+    /// hit) for <paramref name="seconds"/> of real time, and at least through the next frame's
+    /// routing: a press there until then is taken by nothing, so the second tap of a double tap
+    /// cannot reach what the click closed off or uncovered. Outside a click it does nothing; a
+    /// later hold replaces an earlier one.
+    /// </summary>
+    public void HoldClickedPlace(float seconds)
+    {
+        if (clicking is null) return;
+        _heldPlace = _clickingPlace;
+        _heldUntil = Time.realtimeSinceStartupAsDouble + seconds;
+        _heldFrame = Time.frameCount + 1;
+    }
+
+    private bool IsHeld(Vector2 at) =>
+        (Time.realtimeSinceStartupAsDouble < _heldUntil || Time.frameCount <= _heldFrame) && _heldPlace.Contains(at);
+
+    // The canvas rectangle of the clicked control: its own graphic's, else the graphic hit.
+    private Rect PlaceOf(Component handler, Graphic hit)
+    {
+        Rect place = default;
+        for (int i = 0; i < _nodes.Count; i++)
+        {
+            var n = _nodes[i];
+            if (ReferenceEquals(n.graphic.gameObject, handler.gameObject)) return n.rect;
+            if (ReferenceEquals(n.graphic, hit)) place = n.rect;
+        }
+        return place;
     }
 
     // What lies under the pointer, read again after a click may have changed the screen.
@@ -159,7 +203,10 @@ public sealed class UiEventSystem : IFrameSystem
         }
         else if (_clickHandler.IsAlive() && hit is not null && ReferenceEquals(FindHandler<IPointerClickHandler>(hit), _clickHandler))
         {
-            ((IPointerClickHandler)_clickHandler!).OnPointerClick(d);
+            _clickingPlace = PlaceOf(_clickHandler!, hit);
+            clicking = _clickHandler;
+            try { ((IPointerClickHandler)_clickHandler!).OnPointerClick(d); }
+            finally { clicking = null; }
         }
         _pressed = false;
         _dragging = false;

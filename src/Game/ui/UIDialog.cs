@@ -15,6 +15,10 @@ public enum eTWEEN_TYPE
 /// <summary>
 /// Base of the dialogs: open tweens, close buttons and front-most placement. Data goes in through
 /// the subclasses' <c>Open(...)</c> overloads, each of which calls <see cref="Open()"/> first.
+/// A dialog closed (or set closing) by a tap on one of its own buttons keeps that button's place
+/// for <see cref="DoubleTapTime"/>: the second tap of a double tap there is the dialog's, and
+/// never reaches the control the dialog covered (a draw or an upgrade that spends at once);
+/// a tap anywhere else reaches what it hits.
 /// </summary>
 public class UIDialog : UIBase
 {
@@ -32,6 +36,9 @@ public class UIDialog : UIBase
     private bool m_created;
 
     public bool isClosing => m_isClose;
+
+    /// <summary>Seconds after a tap within which a second tap at the same place counts as one double tap.</summary>
+    public const float DoubleTapTime = 0.3f;
 
     protected sealed override void Awake() => EnsureCreated();
 
@@ -83,6 +90,7 @@ public class UIDialog : UIBase
     /// </summary>
     public virtual void OnClick_Close()
     {
+        HoldTappedButton();
         if (tweenType != eTWEEN_TYPE.inverse)
         {
             Close();
@@ -97,6 +105,21 @@ public class UIDialog : UIBase
         m_isClose = true;
         SetPointerThrough(true);
         PlayTweenInv();
+    }
+
+    /// <summary>Closes at once; a tap on one of the dialog's buttons that closes it keeps the button's place (see the class).</summary>
+    public override void Close()
+    {
+        HoldTappedButton();
+        base.Close();
+    }
+
+    // The button being tapped now, when it is one of this dialog's, keeps its place for a double tap.
+    private void HoldTappedButton()
+    {
+        var events = UiEventSystem.current;
+        if (events?.clicking is not Button b || !b.transform.IsChildOf(transform)) return;
+        events.HoldClickedPlace(DoubleTapTime);
     }
 
     /// <summary>Run at the end of every open or close tween.</summary>

@@ -142,6 +142,28 @@ public class GrowthTests : FieldTestBase
         Assert.Equal(shown, row.textStat!.text);
     }
 
+    public static TheoryData<int> Languages() => new(GameLanguages.All.Select(l => l.number));
+
+    // Fever Time climbs past a minute: the row reads minutes and seconds in the player's
+    // language, never the letters of a large number.
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Fever_time_at_a_high_level_reads_as_minutes_and_seconds(int language)
+    {
+        SaveData_Option.Instance!.SetLanguage(language);
+        foreach (var u in XcSingleton<TableMgr>.Instance.upgradeTable.getRecordList)
+            if (u.assetType == eASSET_TYPE.stat) Hero.GetAddPcStatData(u.index).level = 120;
+        var dlg = OpenDlg();
+        var row = Rows(dlg).Single(r => r.getStatData!.getRecord!.statType == eSTAT.fever_time);
+        var stat = row.getStatData!;
+        stat.level = 119;
+        row.ResetData();
+        long now = (long)stat.GetValue(), next = (long)stat.GetValue(120);
+        Assert.InRange(now, 60, 3599);
+        static string Shown(long t) => RecordText.Format(TextDefine.TEXT_MINUTE, t / 60) + RecordText.Format(UiText.TEXT_SECONDS, t % 60);
+        Assert.Equal(Shown(now) + "->" + Shown(next), row.textStat!.text);
+    }
+
     [Theory]
     [InlineData(1, "30%->31%")]  // War Cry's damage buff
     [InlineData(99, "128%->129%")]

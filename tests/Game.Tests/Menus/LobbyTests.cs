@@ -67,6 +67,39 @@ public class LobbyTests : LobbySceneTest
         else Assert.Equal(RecordText.Format(UILobbyScene.TEXT_MAKE_LEVEL, need), MsgBoxText());
     }
 
+    // A making started at the making's level, then a rebirth that takes the level back below it:
+    // the lobby's button still opens making, where what was made is collected.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_making_from_before_a_rebirth_below_makings_level_is_collected_from_the_lobby(bool finished)
+    {
+        SetLevel(31);
+        var recipe = XcSingleton<TableMgr>.Instance.makeTable.getRecordList[0];
+        var make = SaveData_Make.Instance!;
+        make.StartMake(recipe.index);
+        if (finished) make.CompleteMake();
+        User.ReLive();
+        Assert.False(UILobbyScene.IsEnableMake());
+        LoadLobby();
+        Settle();
+        Lobby.popup!.getCommand.getCommadList.Clear();
+        foreach (var p in Popup.getPool.getActiveList.ToList()) p.content.Close();
+        Settle();
+
+        Assert.Equal(Color.white, Lobby.btnMake!.GetComponent<IdleField.Engine.UI.Image>()!.color);
+        Click(Lobby.btnMake);
+        Assert.Null(MsgBoxText());
+        var dlg = Open<UIMakeDlg>(UILobbyScene.MakeDlgPath)!;
+        Assert.NotNull(dlg);
+        if (!finished) Now = Now.AddSeconds(make.makeData.getMakeSeconds + 1);
+        Settle();
+        Click(dlg.btnReward);
+        Settle();
+        Assert.Null(make.getMakeData);
+        Assert.Null(Saved<SaveData_Make>().getMakeData);
+    }
+
     [Fact]
     public void The_hero_speaks_5_s_after_the_last_bubble_has_closed()
     {

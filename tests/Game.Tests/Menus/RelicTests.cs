@@ -20,6 +20,27 @@ public class RelicTests : FieldDialogTest
 
     private static UIRelicSlot Row(UIRelicDlg dlg, int i) => dlg.getSlotList!.getList[i];
 
+    public static TheoryData<int> Languages() => new(GameLanguages.All.Select(l => l.number));
+
+    // A row's title names the stat, so the values beside it carry neither the name nor the colon
+    // that joined it to the value in the stat's line.
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_relic_row_shows_its_values_without_a_left_over_colon(int language)
+    {
+        SaveData_Option.Instance!.SetLanguage(language);
+        var dlg = OpenDlg();
+        foreach (var row in dlg.getSlotList!.getList.Where(s => s.isOpen))
+        {
+            string shown = row.textStat!.text;
+            foreach (var part in shown.Split("->"))
+            {
+                string value = part.Trim();
+                Assert.True(value.Length > 0 && value[0] is not (':' or '：') && value.Any(char.IsDigit), language + ": \"" + shown + "\"");
+            }
+        }
+    }
+
     [Fact]
     public void Opening_shows_one_row_per_relic_in_table_order_at_level_0()
     {

@@ -136,6 +136,32 @@ public class PopupTests : UiTest
         Assert.False(dlg.isOpen);
     }
 
+    public static TheoryData<int> Languages() => new(GameLanguages.All.Select(l => l.number));
+
+    // A toast made from the string table before a change of language reads in the new one: the
+    // one showing at the change, and one made then but shown after it.
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void A_toast_made_before_a_change_of_language_reads_in_the_new_one(int language)
+    {
+        var option = SaveData_Option.Instance!;
+        int other = GameLanguages.All.First(l => l.number != language).number;
+        option.SetLanguage(other);
+        var toast = Popup.GetDlg<UIAlarmDlg>(UIPopup.AlarmPath)!;
+        toast.Open(new AlarmMsg(AlarmMsg.eTYPE.TEXT, static () => RecordText.Get(UIMainScene.TEXT_BOSS_TIMEOUT)));
+        var waiting = new AlarmMsg(AlarmMsg.eTYPE.TEXT, static () => RecordText.Get(UIMainScene.TEXT_EVENT_BOSS));
+        Frames(10);
+
+        option.SetLanguage(language);
+        Frames(1);
+        Assert.Equal(RecordText.Get(UIMainScene.TEXT_BOSS_TIMEOUT), toast.textDest!.text);
+
+        Frames(200);
+        var next = Popup.GetDlg<UIAlarmDlg>(UIPopup.AlarmPath)!;
+        next.Open(waiting);
+        Assert.Equal(RecordText.Get(UIMainScene.TEXT_EVENT_BOSS), next.textDest!.text);
+    }
+
     [Fact]
     public void Toast_closes_after_its_two_seconds()
     {

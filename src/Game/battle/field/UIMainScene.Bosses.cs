@@ -82,7 +82,7 @@ public partial class UIMainScene
     {
         if (boss.IsAlive()) boss!.Close();
         if (ReferenceEquals(m_boss, boss)) m_boss = null;
-        AddAlarmText(new AlarmMsg(AlarmMsg.eTYPE.TEXT, RecordText.Get(TEXT_BOSS_TIMEOUT)));
+        AddAlarmText(new AlarmMsg(AlarmMsg.eTYPE.TEXT, static () => RecordText.Get(TEXT_BOSS_TIMEOUT)));
     }
 
     // ---- event boss ----
@@ -114,7 +114,7 @@ public partial class UIMainScene
         stage.ResetEventMaxCount();
         stage.eventBossIdx += 1;
         stage.AllChange(0);
-        AddAlarmText(new AlarmMsg(AlarmMsg.eTYPE.TEXT, RecordText.Get(TEXT_EVENT_BOSS)));
+        AddAlarmText(new AlarmMsg(AlarmMsg.eTYPE.TEXT, static () => RecordText.Get(TEXT_EVENT_BOSS)));
         return boss;
     }
 

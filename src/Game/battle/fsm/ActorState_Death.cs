@@ -94,7 +94,7 @@ public class ActorState_Death : ActorFsmState
                 if (field is not null)
                 {
                     if (ReferenceEquals(field.getBoss, m_owner)) field.SetBoss(null);
-                    field.AddAlarmText(new AlarmMsg(AlarmMsg.eTYPE.TEXT, RecordText.Get(BossKillText), "", 2f));
+                    field.AddAlarmText(new AlarmMsg(AlarmMsg.eTYPE.TEXT, static () => RecordText.Get(BossKillText), "", 2f));
                 }
                 quest?.AddQuest(eQUEST_CLEAR.boss_kill, 0, 1, 1f);
                 tokens = 9;
@@ -168,7 +168,7 @@ public class ActorState_Death : ActorFsmState
             {
                 SendPacket_File.Reward(reward, false, false);
                 UIMainScene.Instance?.AddAlarmText(new AlarmMsg(AlarmMsg.eTYPE.REWARD,
-                    Define.text.GetReward(reward), Define.icon.GetIcon(reward) ?? "", 2f));
+                    () => Define.text.GetReward(reward), Define.icon.GetIcon(reward) ?? "", 2f));
             }
         }
         if (showText && m_rewad > 0)

@@ -146,12 +146,16 @@ public class TextDefine
 
     public string GetStatDest(eSTAT stat, double value) => FormatStat(GetStatTitleDest(stat), value);
 
-    /// <summary>The value part of a stat line ("3.00%", "+5s"): the line without its leading title.</summary>
+    /// <summary>
+    /// The value part of a stat line ("3.00%", "+5s"): the line without its leading title and
+    /// the colon that joined them ("Fire balls: 3" gives "3").
+    /// </summary>
     public string GetStatValue(eSTAT stat, double value)
     {
         string line = GetStatDest(stat, value);
         string title = GetStatTitle(stat);
-        return title.Length > 0 && line.StartsWith(title, StringComparison.Ordinal) ? line[title.Length..].TrimStart() : line;
+        if (title.Length == 0 || !line.StartsWith(title, StringComparison.Ordinal)) return line;
+        return line[title.Length..].TrimStart().TrimStart(':', '：').TrimStart();
     }
 
     /// <summary>

@@ -74,7 +74,7 @@ public class UILobbyScene : UIScene, Observer
     {
         base.Start();
         ResetPcData();
-        SetColorChiled(btnMake, IsEnableMake() ? Color.white : MakeOff);
+        SetColorChiled(btnMake, CanOpenMake() ? Color.white : MakeOff);
         SoundMgr.Instance?.PlayBgm(Bgm);
         SaveData_User.Instance?.CheckLevelReward();
         var queue = popup?.getCommand;
@@ -138,6 +138,20 @@ public class UILobbyScene : UIScene, Observer
         return user is not null && etc is not null && user.GetLevel() >= etc.GetInt(EtcMakeLevel);
     }
 
+    /// <summary>
+    /// The making dialog opens from its level, and below it while a making is under way or waits
+    /// to be collected (one started before a rebirth took the level back): what the player made
+    /// is always theirs to collect.
+    /// </summary>
+    public static bool CanOpenMake() => IsEnableMake() || SaveData_Make.Instance?.getMakeData is not null;
+
+    /// <summary>The notice that making opens at its level.</summary>
+    public static void OpenMakeLevelNotice()
+    {
+        int lv = XcSingleton<TableMgr>.Instance.etcTable?.GetInt(EtcMakeLevel) ?? 0;
+        UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(UiText.TEXT_NOTICE), RecordText.Format(TEXT_MAKE_LEVEL, lv));
+    }
+
     private void Open(string path) => popup?.OpenDlg(path);
 
     public void OnClick_Battle() => Open(UIBattleDlg.Path);
@@ -161,13 +175,8 @@ public class UILobbyScene : UIScene, Observer
 
     public void OnClick_Make()
     {
-        if (IsEnableMake())
-        {
-            Open(MakeDlgPath);
-            return;
-        }
-        int lv = XcSingleton<TableMgr>.Instance.etcTable?.GetInt(EtcMakeLevel) ?? 0;
-        popup?.OpenMsgBox_Ok(RecordText.Get(UiText.TEXT_NOTICE), RecordText.Format(TEXT_MAKE_LEVEL, lv));
+        if (CanOpenMake()) Open(MakeDlgPath);
+        else OpenMakeLevelNotice();
     }
 
     /// <summary>The free present: its button goes once tapped.</summary>

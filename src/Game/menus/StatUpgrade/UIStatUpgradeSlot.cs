@@ -140,6 +140,8 @@ public class UIStatUpgradeSlot : UISlot
 
     private static string WithUnit(string format, string number) => string.Format(CultureInfo.InvariantCulture, format, number);
 
+    private static string Duration(double seconds) => Define.text.GetTime(Util.SaturateToLong(Math.Truncate(seconds)));
+
     private static string Title(string? name, int lv) =>
         string.Format(CultureInfo.InvariantCulture, "{0}(Lv.{1})", name ?? "", lv);
 
@@ -165,10 +167,17 @@ public class UIStatUpgradeSlot : UISlot
         SetText(textTitle, Title(rec?.getTitle, lv));
         var kind = rec?.statIdx ?? UpgradeDefine.eINDEX_TYPE.normal;
         bool isPercent = UpgradeDefine.IsPercentRow(kind);
-        if (isPercent || kind == UpgradeDefine.eINDEX_TYPE.normal)
+        if (rec?.statType == eSTAT.fever_time && kind == UpgradeDefine.eINDEX_TYPE.normal)
         {
-            // Each number with its unit: percent for a rate, seconds for a time.
-            string unit = isPercent ? "{0}%" : rec?.statType == eSTAT.fever_time ? RecordText.Get(UiText.TEXT_SECONDS) : "{0}";
+            // A time reads as one: minutes and seconds in the language's own words, never the
+            // letters of a large number.
+            string now = Duration(data.GetValue()), next = Duration(data.GetValue(lv + 1));
+            SetText(textStat, lv <= 0 ? now : now + "->" + next);
+        }
+        else if (isPercent || kind == UpgradeDefine.eINDEX_TYPE.normal)
+        {
+            // Each number with its unit: percent for a rate.
+            string unit = isPercent ? "{0}%" : "{0}";
             var (now, next) = UpgradeDefine.GetShownStep(kind, data.GetValue(), data.GetValue(lv + 1));
             SetText(textStat, lv <= 0 ? WithUnit(unit, now) : WithUnit(unit, now) + "->" + WithUnit(unit, next));
         }

@@ -96,7 +96,7 @@ public static class UserLinks
         if (opened) return true;
         string shown = uri!.Scheme == Uri.UriSchemeMailto ? GameSettings.Current.SupportMail : uri.AbsoluteUri;
         Log.Warning("no program opens links on this machine : " + shown);
-        UIPopup.Instance?.GetDlg<UIAlarmDlg>(UIPopup.AlarmPath)?.Open(new AlarmMsg(AlarmMsg.eTYPE.TEXT, RecordText.Format(TEXT_NO_OPENER, shown), "", 4f));
+        UIPopup.Instance?.GetDlg<UIAlarmDlg>(UIPopup.AlarmPath)?.Open(new AlarmMsg(AlarmMsg.eTYPE.TEXT, () => RecordText.Format(TEXT_NO_OPENER, shown), "", 4f));
         return false;
     }
 

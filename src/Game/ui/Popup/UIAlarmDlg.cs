@@ -4,7 +4,11 @@ using IdleField.Engine.UI;
 
 namespace IdleField.Game;
 
-/// <summary>One toast: a text, or a text with an icon, shown for a time in seconds.</summary>
+/// <summary>
+/// One toast: a text, or a text with an icon, shown for a time in seconds. A toast made with a
+/// text maker (<see cref="text"/>) writes its text when it shows and again at each change of
+/// language while it shows, so one made before a switch reads in the new language.
+/// </summary>
 public class AlarmMsg
 {
     public enum eTYPE
@@ -18,7 +22,27 @@ public class AlarmMsg
     public string icon = "";
     public float time = 2f;
 
+    /// <summary>Makes the text in the player's language of now; null when <see cref="dest"/> stands as given.</summary>
+    public Func<string>? text;
+
     public AlarmMsg() { }
+
+    /// <summary>A toast whose text is made now and again when it shows (see the class).</summary>
+    public AlarmMsg(eTYPE type, Func<string> text, string icon = "", float time = 2f)
+        : this(type, text(), icon, time)
+    {
+        this.text = text;
+    }
+
+    /// <summary>The text to show now: made again by the maker when there is one.</summary>
+    public string getDest
+    {
+        get
+        {
+            if (text is not null) dest = text();
+            return dest;
+        }
+    }
 
     public AlarmMsg(eTYPE type, string dest, string icon = "", float time = 2f)
     {
@@ -39,7 +63,7 @@ public class AlarmMsg
 /// hidden, its time stopped, and shows once a place is free; each frame the place is checked
 /// again, so a dialog opened over a showing toast moves it or hides it at once.
 /// </summary>
-public class UIAlarmDlg : UIDialog
+public class UIAlarmDlg : UIDialog, Observer
 {
     /// <summary>The step, in canvas units, of the search for a free place down the screen.</summary>
     public const float PlaceStep = 8f;
@@ -64,6 +88,19 @@ public class UIAlarmDlg : UIDialog
     // The open dialogs, read again every frame the toast shows.
     private readonly DialogCover m_cover = new();
 
+    // The toast shown, whose text follows a change of language.
+    private AlarmMsg? m_msg;
+
+    protected override void OnEnable() => SaveData_Option.Instance?.Attach(this);
+
+    protected override void OnDisable() => SaveData_Option.Instance?.Detach(this);
+
+    /// <summary>A change of language: a toast with a text maker writes its text again.</summary>
+    public void Notify(Subject subject)
+    {
+        if (m_msg?.text is not null && isOpen) SetText(textDest, m_msg.getDest);
+    }
+
     public virtual void Open(AlarmMsg? msg)
     {
         m_waiting = false;
@@ -81,14 +118,15 @@ public class UIAlarmDlg : UIDialog
             Close();
             return;
         }
+        m_msg = msg;
         switch (msg.msgType)
         {
             case AlarmMsg.eTYPE.TEXT:
-                SetText(textDest, msg.dest);
+                SetText(textDest, msg.getDest);
                 SetIcon(icon, null);
                 break;
             case AlarmMsg.eTYPE.REWARD:
-                SetText(textDest, msg.dest);
+                SetText(textDest, msg.getDest);
                 SetIcon(icon, msg.icon);
                 break;
         }
