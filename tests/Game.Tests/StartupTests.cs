@@ -269,6 +269,7 @@ public class StartupDialogTests : StartupTest
     [InlineData("   ")]
     [InlineData("admin")]
     [InlineData("\u202Eadmin")]
+    [InlineData("\uE000\uE001")]
     public void A_refused_nickname_is_explained_and_the_dialog_stays(string name)
     {
         var dlg = OpenNickName();
