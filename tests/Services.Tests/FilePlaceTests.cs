@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using IdleField.Engine;
 
@@ -196,4 +197,21 @@ public class FilePlaceTests : TempFolderTest
         Assert.Contains(UnblockedFile.LinkRefused, e.Message, StringComparison.Ordinal);
         Assert.Equal(Outside, File.ReadAllBytes(OutsideFile));
     }
+
+    // O_NOFOLLOW as each processor's Linux headers give it: on PowerPC 0x20000 is O_DIRECT, with
+    // which an append would go through a link.
+    [Theory]
+    [InlineData(true, Architecture.X64, 0x20000)]
+    [InlineData(true, Architecture.X86, 0x20000)]
+    [InlineData(true, Architecture.S390x, 0x20000)]
+    [InlineData(true, Architecture.RiscV64, 0x20000)]
+    [InlineData(true, Architecture.LoongArch64, 0x20000)]
+    [InlineData(true, Architecture.Arm, 0x8000)]
+    [InlineData(true, Architecture.Armv6, 0x8000)]
+    [InlineData(true, Architecture.Arm64, 0x8000)]
+    [InlineData(true, Architecture.Ppc64le, 0x8000)]
+    [InlineData(false, Architecture.Arm64, 0x100)]
+    [InlineData(false, Architecture.X64, 0x100)]
+    public void The_no_follow_flag_is_the_one_of_the_system_and_processor(bool linux, Architecture architecture, int flag)
+        => Assert.Equal(flag, UnblockedFile.NoFollowFlag(linux, architecture));
 }
