@@ -44,9 +44,12 @@ internal sealed class FileTreeStorage : ITreeStorage
 
     private readonly string _lockPath;
     private readonly object _gate;
+    private readonly bool _ownerOnly;
 
-    public FileTreeStorage(string folder, string fileName)
+    /// <param name="ownerOnly">The tree file and its backup are made the player's alone (0600 on Unix: a tree that holds secrets or their hashes).</param>
+    public FileTreeStorage(string folder, string fileName, bool ownerOnly = false)
     {
+        _ownerOnly = ownerOnly;
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, fileName);
         _lockPath = FilePath + ".lock";
@@ -72,7 +75,7 @@ internal sealed class FileTreeStorage : ITreeStorage
                 if (changed)
                 {
                     var bytes = Encoding.UTF8.GetBytes(root.ToJsonString());
-                    AtomicFile.Write(FilePath, bytes, flushToDisk: true, BeforeReplace);
+                    AtomicFile.Write(FilePath, bytes, flushToDisk: true, keepBackup: true, BeforeReplace, _ownerOnly);
                     KeepFirstBackup(bytes);
                 }
                 return result;
@@ -95,7 +98,7 @@ internal sealed class FileTreeStorage : ITreeStorage
         if (File.Exists(backup) || Directory.Exists(backup)) return;
         try
         {
-            AtomicFile.Write(backup, bytes, flushToDisk: true, keepBackup: false);
+            AtomicFile.Write(backup, bytes, flushToDisk: true, keepBackup: false, ownerOnly: _ownerOnly);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
