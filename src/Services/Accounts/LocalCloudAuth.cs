@@ -79,6 +79,12 @@ public sealed partial class LocalCloudAuth : ICloudAuth
     public static LocalCloudAuth ForGame(string dataFolder, LocalGamesService games, GameSettings? settings = null, ISaveFileStore? deviceStore = null)
         => new(dataFolder, (settings ?? GameSettings.Current).ResolveCloudFolder(dataFolder), games, deviceStore);
 
+    /// <summary>Opens the account list's lock file (tests: an open that refuses as the system would for another player).</summary>
+    internal Func<string, FileStream> OpenAccountListLock
+    {
+        set => ((FileTreeStorage)_accounts).OpenLock = value;
+    }
+
     /// <summary>The answer road: fault injection and the calls made.</summary>
     public ReplyFaults Faults { get; } = new();
 
