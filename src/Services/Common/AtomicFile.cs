@@ -56,7 +56,7 @@ public static class AtomicFile
             // The player's own read and write stay, whatever the old file had: the game must read
             // what it wrote.
             if (place.Kind == PlaceKind.File && !OperatingSystem.IsWindows())
-                File.SetUnixFileMode(fs.SafeFileHandle, place.Mode | UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                KeepMode(fs, place.Mode | UnixFileMode.UserRead | UnixFileMode.UserWrite);
         }
         beforeReplace?.Invoke(path);
         ClearForRename(path, place, "file");
@@ -71,6 +71,20 @@ public static class AtomicFile
             File.Replace(tmp, path, backup, ignoreMetadataErrors: true);
         else
             File.Move(tmp, path);
+    }
+
+    // A folder whose file system keeps no modes (a FAT drive) refuses the change: the write goes
+    // on with the mode the file was made with.
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static void KeepMode(FileStream fs, UnixFileMode mode)
+    {
+        try
+        {
+            File.SetUnixFileMode(fs.SafeFileHandle, mode);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     // A new, regular file at tmp: CreateNew fails on anything standing there, a link included
