@@ -64,6 +64,9 @@ public class Command_login : Command
 
     public void OnResult(eRESULT result)
     {
+        // Playing signed out ended the step: a sign-in still under way then answers nobody here
+        // (its success is stored by its own server step all the same).
+        if (m_isSignedOut) return;
         m_result = result;
         if (result != eRESULT.succ)
         {
@@ -81,7 +84,7 @@ public class Command_login : Command
     // next launch tries the sign-in again. Cloud backups wait for an account that is signed in.
     private void PlaySignedOut()
     {
-        if (m_result == eRESULT.succ) return;
+        if (m_result == eRESULT.succ || m_isSignedOut) return;
         Log.Info("playing signed out: the cloud sign-in failed");
         m_isSignedOut = true;
         if (m_dlg.IsAlive() && m_dlg!.isOpen) m_dlg.OnClick_Close();
