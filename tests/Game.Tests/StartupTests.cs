@@ -210,6 +210,27 @@ public class StartupLogoAndIntroTests : StartupTest
         Assert.All(LogLines.Errors, e => Assert.StartsWith("SignInAnonymouslyAsync encountered an error", e, StringComparison.Ordinal));
     }
 
+    // A sign-in still under way when the player chooses to play signed out (the unattended pilot
+    // presses Guest without looking at the box) answers nobody: nothing opens again.
+    [Fact]
+    public void A_sign_in_that_fails_after_playing_signed_out_reopens_nothing()
+    {
+        Local.SetAgree(true);
+        Auth.Faults.Always = Services.ReplyFault.Fail;
+        ToIntro();
+        var dlg = OpenOne<UILoginDlg>()!;
+        Click(dlg.btnGuest);
+        RunUntil(() => Boxes().Contains(Text(24) + ": " + Text(UiText.TEXT_PLAY_SIGNED_OUT_ASK)));
+        RunUntil(() => Login.getCurFsm!.getCurState == eLOGIN_STATE.idle);
+        dlg.OnClick_Guest(); // the handler straight away: the box covers the button
+        Frames(2);
+        Click(OpenOne<UIMsgBoxDlg>()!.btnOk);
+        RunUntil(() => OpenOne<UINickNameDlg>() is not null && Auth.Faults.Calls.Count == 2 && Login.getCurFsm!.getCurState == eLOGIN_STATE.idle);
+        Frames(30);
+        Assert.Null(OpenOne<UILoginDlg>());
+        Assert.Empty(Boxes());
+    }
+
     // Cancel keeps the login dialog, whose guest button asks the service again.
     [Fact]
     public void Cancel_on_the_signed_out_offer_keeps_the_login_dialog_for_another_try()
