@@ -68,7 +68,36 @@ public static class Program
     public static void Main(string[] args)
     {
         if (args.Contains("--quick")) { Quick(); return; }
+        if (args.Contains("--atomic")) { Atomic(); return; }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
+
+    /// <summary>
+    /// What one replacement of a 2 kB file costs the thread that writes it (the save writer's, in
+    /// the game): managed bytes allocated and the median time of a write not flushed to the disk,
+    /// with its backup, as every save write makes them.
+    /// </summary>
+    private static void Atomic()
+    {
+        string folder = BenchData.DataFolder("atomic");
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, "Goods1.bytes");
+        var bytes = new byte[2048];
+        for (int i = 0; i < 500; i++) AtomicFile.Write(path, bytes, flushToDisk: false);
+        const int Writes = 5000;
+        var times = new double[Writes];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Writes; i++)
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            AtomicFile.Write(path, bytes, flushToDisk: false);
+            times[i] = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(times);
+        BenchData.Remove();
+        Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"a 2 kB file replaced with its backup: {allocated / Writes} managed bytes allocated per write, median {times[Writes / 2]:0.0} us (p95 {times[(int)(Writes * 0.95)]:0.0} us)"));
     }
 
     /// <summary>The frame thread's cost of a step that changes the gold, both ways, without the harness.</summary>

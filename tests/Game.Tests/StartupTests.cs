@@ -179,6 +179,76 @@ public class StartupLogoAndIntroTests : StartupTest
         Assert.Empty(LogLines.Errors);
     }
 
+    // The cloud cannot be signed in to at all (its account list unusable: the sign-in service
+    // fails every request). The failure asks whether to play signed out, and OK lets a new player
+    // and a returning one on through the intro with this device's saves, nothing signed in.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_cloud_that_cannot_sign_in_offers_to_play_signed_out(bool returning)
+    {
+        Local.SetAgree(true);
+        SaveData_Tuto.Instance!.SetTuto(1);
+        string? guest = null;
+        if (returning)
+        {
+            guest = SignedInGuest();
+            User.SetNickName("Tester");
+            Auth.SignOut(); // signed out at start: the list could not check the record
+        }
+        Auth.Faults.Always = Services.ReplyFault.Fail;
+        ToIntro();
+        if (!returning) Click(OpenOne<UILoginDlg>()!.btnGuest);
+        string ask = Text(24) + ": " + Text(UiText.TEXT_PLAY_SIGNED_OUT_ASK);
+        RunUntil(() => Boxes().Contains(ask));
+
+        Click(OpenOne<UIMsgBoxDlg>()!.btnOk);
+        RunUntil(() => (returning ? OpenOne<UIEnterLobbyDlg>() : (UIDialog?)OpenOne<UINickNameDlg>()) is not null);
+        Assert.Null(OpenOne<UILoginDlg>());
+        Assert.Null(Login.getCurrentAuthIdx);
+        Assert.Equal((returning ? eLOGIN_TYPE.guest : eLOGIN_TYPE.none, guest), (Local.loginType, Local.authIdx));
+        Assert.All(LogLines.Errors, e => Assert.StartsWith("SignInAnonymouslyAsync encountered an error", e, StringComparison.Ordinal));
+    }
+
+    // A sign-in still under way when the player chooses to play signed out (the unattended pilot
+    // presses Guest without looking at the box) answers nobody: nothing opens again.
+    [Fact]
+    public void A_sign_in_that_fails_after_playing_signed_out_reopens_nothing()
+    {
+        Local.SetAgree(true);
+        Auth.Faults.Always = Services.ReplyFault.Fail;
+        ToIntro();
+        var dlg = OpenOne<UILoginDlg>()!;
+        Click(dlg.btnGuest);
+        RunUntil(() => Boxes().Contains(Text(24) + ": " + Text(UiText.TEXT_PLAY_SIGNED_OUT_ASK)));
+        RunUntil(() => Login.getCurFsm!.getCurState == eLOGIN_STATE.idle);
+        dlg.OnClick_Guest(); // the handler straight away: the box covers the button
+        Frames(2);
+        Click(OpenOne<UIMsgBoxDlg>()!.btnOk);
+        RunUntil(() => OpenOne<UINickNameDlg>() is not null && Auth.Faults.Calls.Count == 2 && Login.getCurFsm!.getCurState == eLOGIN_STATE.idle);
+        Frames(30);
+        Assert.Null(OpenOne<UILoginDlg>());
+        Assert.Empty(Boxes());
+    }
+
+    // Cancel keeps the login dialog, whose guest button asks the service again.
+    [Fact]
+    public void Cancel_on_the_signed_out_offer_keeps_the_login_dialog_for_another_try()
+    {
+        Local.SetAgree(true);
+        Auth.Faults.Next(Services.ReplyFault.Fail);
+        ToIntro();
+        var dlg = OpenOne<UILoginDlg>()!;
+        Click(dlg.btnGuest);
+        RunUntil(() => Boxes().Contains(Text(24) + ": " + Text(UiText.TEXT_PLAY_SIGNED_OUT_ASK)));
+        OpenOne<UIMsgBoxDlg>()!.OnClick_Close();
+        Frames(15);
+        Assert.True(dlg.isOpen);
+        Click(dlg.btnGuest);
+        RunUntil(() => OpenOne<UINickNameDlg>() is not null, 3000);
+        Assert.Equal(eLOGIN_TYPE.guest, Local.loginType);
+    }
+
     private static Services.ReplyFault ReplyFaultCancel() => Services.ReplyFault.Cancel;
 }
 
@@ -269,6 +339,7 @@ public class StartupDialogTests : StartupTest
     [InlineData("   ")]
     [InlineData("admin")]
     [InlineData("\u202Eadmin")]
+    [InlineData("\uE000\uE001")]
     public void A_refused_nickname_is_explained_and_the_dialog_stays(string name)
     {
         var dlg = OpenNickName();

@@ -548,4 +548,73 @@ public class CloudAuthTests : TempFolderTest
         Assert.True(info.Exists && info.LinkTarget is null);
         Assert.Equal(guest, await auth.SignInAnonymouslyAsync());
     }
+
+    // A lock file the player may not open read-write (read-only, without permissions, another
+    // user's ordinary file in a shared folder) is moved aside like the other bad forms and the
+    // sign-in goes on; where even a new lock cannot be opened, the sign-in fails at once instead of
+    // waiting. The lock is opened through a stand-in that refuses as the system refuses an
+    // ordinary player (read and write for the owner on one's own file, for others on another's),
+    // since a test run as root would open any of them.
+    [Theory]
+    [InlineData("mode 444")]
+    [InlineData("mode 000")]
+    [InlineData("another user's, mode 644")]
+    [InlineData("nothing can be opened")]
+    public async Task A_lock_the_player_may_not_open_is_moved_aside_or_the_sign_in_fails_at_once(string form)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        bool otherUser = form.StartsWith("another", StringComparison.Ordinal);
+        if (otherUser && Geteuid() != 0) return; // only root can give a file to another user
+        var auth = Device("deviceA");
+        var guest = await auth.SignInAnonymouslyAsync();
+        string lockPath = AccountList + ".lock";
+        File.WriteAllText(lockPath, "");
+        File.SetUnixFileMode(lockPath, form switch
+        {
+            "mode 444" => UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead,
+            "mode 000" => UnixFileMode.None,
+            _ => UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead,
+        });
+        if (otherUser) Run("chown", "12345", lockPath);
+        auth.OpenAccountListLock = form == "nothing can be opened"
+            ? path => throw new UnauthorizedAccessException("Access to the path '" + path + "' is denied.")
+            : OpenAsPlayer;
+        LogLines.Clear();
+
+        if (form == "nothing can be opened")
+        {
+            var e = await Assert.ThrowsAsync<ServiceException>(() => auth.SignInAnonymouslyAsync());
+            Assert.Contains(".lock", e.Message, StringComparison.Ordinal);
+            return;
+        }
+        Assert.Equal(guest, await auth.SignInAnonymouslyAsync());
+        var line = Assert.Single(LogLines.Warnings);
+        Assert.Contains("database lock " + lockPath + " was not a usable file (it cannot be opened for reading and writing); moved to", line, StringComparison.Ordinal);
+        Assert.Single(Files("cloud"), f => f.StartsWith(LocalCloudAuth.AccountsFileName + ".lock.damaged-", StringComparison.Ordinal));
+        OpenAsPlayer(lockPath).Dispose();
+    }
+
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static FileStream OpenAsPlayer(string path)
+    {
+        if (File.Exists(path))
+        {
+            bool mine = Run("stat", "-c", "%u", path).Trim() == Geteuid().ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var need = mine ? UnixFileMode.UserRead | UnixFileMode.UserWrite : UnixFileMode.OtherRead | UnixFileMode.OtherWrite;
+            if ((File.GetUnixFileMode(path) & need) != need) throw new UnauthorizedAccessException("Access to the path '" + path + "' is denied.");
+        }
+        return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+    }
+
+    private static string Run(string program, params string[] args)
+    {
+        using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(program, args) { RedirectStandardOutput = true })!;
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+        return output;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "geteuid")]
+    private static extern uint Geteuid();
 }

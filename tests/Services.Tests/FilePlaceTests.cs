@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text;
 using IdleField.Engine;
 
@@ -196,4 +197,76 @@ public class FilePlaceTests : TempFolderTest
         Assert.Contains(UnblockedFile.LinkRefused, e.Message, StringComparison.Ordinal);
         Assert.Equal(Outside, File.ReadAllBytes(OutsideFile));
     }
+
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static UnixFileMode ModeOf(string path) => File.GetUnixFileMode(path) & (UnixFileMode)0x1FF;
+
+    private const UnixFileMode PlayersOwn = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    private static SaveFileStore FastStore(string folder) =>
+        new(folder, new SecretText("Ab3$xZ"), new SaveFileStoreOptions { Iterations = 1_000, FlushToDisk = false });
+
+    // The sign-in record holds the account's secret and the account list its hashes: both are made
+    // the player's alone (the list's first backup too), as is every save file; any other file is
+    // made as the system makes a new file.
+    [Fact]
+    public async Task Records_that_hold_a_secret_are_made_the_players_alone()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string data = Path.Combine(Root, "data"), cloud = Path.Combine(Root, "cloud");
+        var store = FastStore(data);
+        var auth = new LocalCloudAuth(data, cloud, new LocalGamesService("p"), store);
+        await auth.SignInAnonymouslyAsync();
+        Assert.True(store.WriteString("Goods1", "data", "{}"));
+        foreach (string record in new[] { store.GetPath(LocalCloudAuth.DeviceRecordName), store.GetPath("Goods1"),
+                     Path.Combine(cloud, LocalCloudAuth.AccountsFileName), AtomicFile.BackupPath(Path.Combine(cloud, LocalCloudAuth.AccountsFileName)) })
+            Assert.True(ModeOf(record) == PlayersOwn, record + " is " + ModeOf(record));
+
+        AtomicFile.Write(InFolder("plain.json"), "{}"u8, flushToDisk: false);
+        File.WriteAllText(InFolder("made-by-the-system"), "{}");
+        Assert.Equal(ModeOf(InFolder("made-by-the-system")), ModeOf(InFolder("plain.json")));
+    }
+
+    // A mode the player gave a file stays through the game's writes, exactly (the creation mask
+    // does not take bits from it); only the player's own read and write always come back, so the
+    // game can read what it wrote.
+    [Theory]
+    [InlineData("save file", "640", "640")]
+    [InlineData("save file", "666", "666")]
+    [InlineData("plain file", "664", "664")]
+    [InlineData("plain file", "600", "600")]
+    [InlineData("plain file", "044", "644")]
+    public void A_mode_the_player_set_stays_through_every_write(string writer, string set, string kept)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var store = FastStore(Directory.CreateDirectory(Path.Combine(Root, "data")).FullName);
+        string path = writer == "save file" ? store.GetPath("Goods1") : InFolder("plain.json");
+        void WriteOnce()
+        {
+            if (writer == "save file") Assert.True(store.WriteString("Goods1", "data", "{}"));
+            else AtomicFile.Write(path, "{}"u8, flushToDisk: false);
+        }
+        WriteOnce();
+        File.SetUnixFileMode(path, (UnixFileMode)Convert.ToInt32(set, 8));
+        WriteOnce();
+        WriteOnce();
+        Assert.Equal((UnixFileMode)Convert.ToInt32(kept, 8), ModeOf(path));
+    }
+
+    // O_NOFOLLOW as each processor's Linux headers give it: on PowerPC 0x20000 is O_DIRECT, with
+    // which an append would go through a link.
+    [Theory]
+    [InlineData(true, Architecture.X64, 0x20000)]
+    [InlineData(true, Architecture.X86, 0x20000)]
+    [InlineData(true, Architecture.S390x, 0x20000)]
+    [InlineData(true, Architecture.RiscV64, 0x20000)]
+    [InlineData(true, Architecture.LoongArch64, 0x20000)]
+    [InlineData(true, Architecture.Arm, 0x8000)]
+    [InlineData(true, Architecture.Armv6, 0x8000)]
+    [InlineData(true, Architecture.Arm64, 0x8000)]
+    [InlineData(true, Architecture.Ppc64le, 0x8000)]
+    [InlineData(false, Architecture.Arm64, 0x100)]
+    [InlineData(false, Architecture.X64, 0x100)]
+    public void The_no_follow_flag_is_the_one_of_the_system_and_processor(bool linux, Architecture architecture, int flag)
+        => Assert.Equal(flag, UnblockedFile.NoFollowFlag(linux, architecture));
 }

@@ -81,6 +81,14 @@ public class LoginControl
 
     private int m_cloudFailures;
     private double m_cloudRetryAt;
+    private bool m_cloudFailed;
+
+    /// <summary>
+    /// True when the latest sign-in failed at its cloud step (the sign-in service did not answer
+    /// or refused: its account list cannot be used, say), not at the games service; cleared when
+    /// a new sign-in starts.
+    /// </summary>
+    public bool isCloudFailed => m_cloudFailed;
 
     /// <summary>The real time since start-up before which no cloud step starts (0: none is held).</summary>
     public double getCloudRetryAt => m_cloudRetryAt;
@@ -93,6 +101,7 @@ public class LoginControl
     /// </summary>
     internal void CloudAnswered(bool ok)
     {
+        m_cloudFailed = !ok;
         if (ok)
         {
             m_cloudFailures = 0;
@@ -161,6 +170,7 @@ public class LoginControl
             }
         }
         m_curFsm = null;
+        m_cloudFailed = false;
         foreach (var fsm in m_fsmList)
         {
             if (fsm.getLoginType != loginType) continue;

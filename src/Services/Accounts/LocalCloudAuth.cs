@@ -69,7 +69,7 @@ public sealed partial class LocalCloudAuth : ICloudAuth
     {
         ArgumentNullException.ThrowIfNull(games);
         _games = games;
-        _accounts = new FileTreeStorage(cloudFolder, AccountsFileName);
+        _accounts = new FileTreeStorage(cloudFolder, AccountsFileName, ownerOnly: true);
         _device = deviceStore ?? SaveFileStore.ForGame(deviceFolder);
         _plainDevicePath = Path.Combine(Path.GetFullPath(deviceFolder), PlainDeviceFileName);
         ReadDevice();
@@ -78,6 +78,12 @@ public sealed partial class LocalCloudAuth : ICloudAuth
     /// <summary>The accounts of the game: the device is the data folder, the list is in the cloud folder.</summary>
     public static LocalCloudAuth ForGame(string dataFolder, LocalGamesService games, GameSettings? settings = null, ISaveFileStore? deviceStore = null)
         => new(dataFolder, (settings ?? GameSettings.Current).ResolveCloudFolder(dataFolder), games, deviceStore);
+
+    /// <summary>Opens the account list's lock file (tests: an open that refuses as the system would for another player).</summary>
+    internal Func<string, FileStream> OpenAccountListLock
+    {
+        set => ((FileTreeStorage)_accounts).OpenLock = value;
+    }
 
     /// <summary>The answer road: fault injection and the calls made.</summary>
     public ReplyFaults Faults { get; } = new();

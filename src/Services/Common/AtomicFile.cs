@@ -38,39 +38,67 @@ public static class AtomicFile
     /// As <see cref="Write(string, ReadOnlySpan{byte}, bool, Action{string}?)"/>; with
     /// <paramref name="keepBackup"/> false the previous file is replaced without a "{path}.bak"
     /// (for files that can be made again: table resources, downloaded copies, the patch manifest).
+    /// On Unix the new file keeps the permission bits of the file it replaces (a mode the player
+    /// set stays, with the player's own read and write always); a file made where there was none gets the system's default for new files, or
+    /// with <paramref name="ownerOnly"/> only the player's own read and write (0600: for records
+    /// that hold a secret), the process's file-creation mask applied in both cases.
     /// </summary>
-    public static void Write(string path, ReadOnlySpan<byte> bytes, bool flushToDisk, bool keepBackup, Action<string>? beforeReplace = null)
+    public static void Write(string path, ReadOnlySpan<byte> bytes, bool flushToDisk, bool keepBackup, Action<string>? beforeReplace = null, bool ownerOnly = false)
     {
         string tmp = TempPath(path);
-        using (var fs = CreateTemp(tmp))
+        FilePlace place;
+        using (var fs = CreateTemp(tmp, ownerOnly))
         {
             fs.Write(bytes);
             if (flushToDisk) fs.Flush(flushToDisk: true);
+            // Looked at once the new bytes are in, so the rename below acts on what stands there now.
+            place = FilePlace.Of(path);
+            // The player's own read and write stay, whatever the old file had: the game must read
+            // what it wrote.
+            if (place.Kind == PlaceKind.File && !OperatingSystem.IsWindows())
+                KeepMode(fs, place.Mode | UnixFileMode.UserRead | UnixFileMode.UserWrite);
         }
         beforeReplace?.Invoke(path);
-        ClearForRename(path, "file");
+        ClearForRename(path, place, "file");
         if (!keepBackup)
         {
             File.Move(tmp, path, overwrite: true);
             return;
         }
-        ClearForRename(BackupPath(path), "backup");
-        if (IsRegularFile(path))
-            File.Replace(tmp, path, BackupPath(path), ignoreMetadataErrors: true);
+        string backup = BackupPath(path);
+        ClearForRename(backup, FilePlace.Of(backup), "backup");
+        if (place.Kind == PlaceKind.File)
+            File.Replace(tmp, path, backup, ignoreMetadataErrors: true);
         else
             File.Move(tmp, path);
     }
 
+    // A folder whose file system keeps no modes (a FAT drive) refuses the change: the write goes
+    // on with the mode the file was made with.
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static void KeepMode(FileStream fs, UnixFileMode mode)
+    {
+        try
+        {
+            File.SetUnixFileMode(fs.SafeFileHandle, mode);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
     // A new, regular file at tmp: CreateNew fails on anything standing there, a link included
     // (exclusive creation never follows one), so nothing outside the folder is ever opened.
-    private static FileStream CreateTemp(string tmp)
+    private static FileStream CreateTemp(string tmp, bool ownerOnly)
     {
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+        if (ownerOnly && !OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         for (int attempt = 1; ; attempt++)
         {
             RemoveAt(tmp);
             try
             {
-                return new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None);
+                return new FileStream(tmp, options);
             }
             catch (IOException) when (attempt < CreateAttempts && Stands(tmp))
             {
@@ -83,42 +111,41 @@ public static class AtomicFile
     // is moved aside, since it may hold something.
     private static void RemoveAt(string tmp)
     {
-        var info = new FileInfo(tmp);
-        if (info.LinkTarget is null && (info.Attributes & FileAttributes.Directory) != 0 && (int)info.Attributes != -1)
+        switch (FilePlace.Of(tmp).Kind)
         {
-            string? aside = MoveAside(tmp);
-            if (aside is null) throw new IOException("a folder stands at the temporary file's name and could not be moved: " + tmp);
-            Log.Warning("a folder stood at the temporary file's name " + tmp + "; moved to " + aside);
-            return;
+            case PlaceKind.Missing:
+                return;
+            case PlaceKind.Folder:
+                string? aside = MoveAside(tmp);
+                if (aside is null) throw new IOException("a folder stands at the temporary file's name and could not be moved: " + tmp);
+                Log.Warning("a folder stood at the temporary file's name " + tmp + "; moved to " + aside);
+                return;
+            default:
+                File.Delete(tmp);
+                return;
         }
-        File.Delete(tmp);
     }
 
     // What stands where a file is renamed to and must not stay: at the file's name anything but a
     // plain file (a rename cannot go over a folder, and a link or a pipe must not become the
     // backup); at the backup's a folder (the rename replaces anything else).
-    private static void ClearForRename(string path, string what)
+    private static void ClearForRename(string path, FilePlace place, string what)
     {
-        var info = new FileInfo(path);
-        if ((int)info.Attributes == -1) return;
-        string? kind = info.LinkTarget is not null ? "link"
-            : (info.Attributes & FileAttributes.Directory) != 0 ? "folder"
-            : BoundedFile.NotRegularReason(path) is not null ? "special file"
-            : null;
+        string? kind = place.Kind switch
+        {
+            PlaceKind.Link => "link",
+            PlaceKind.Folder => "folder",
+            PlaceKind.Special => "special file",
+            _ => null,
+        };
         if (kind is null || (what == "backup" && kind != "folder")) return;
         string? aside = MoveAside(path);
         if (aside is null) throw new IOException("a " + kind + " stands at the " + what + "'s name and could not be moved: " + path);
         Log.Warning("a " + kind + " stood at the " + what + "'s name " + path + "; moved to " + aside);
     }
 
-    private static bool IsRegularFile(string path)
-    {
-        var info = new FileInfo(path);
-        return info.Exists && info.LinkTarget is null;
-    }
-
     /// <summary>Whether anything stands at <paramref name="path"/>: a file, a folder, or a link (a broken one included).</summary>
-    private static bool Stands(string path) => (int)new FileInfo(path).Attributes != -1;
+    private static bool Stands(string path) => FilePlace.Of(path).Kind != PlaceKind.Missing;
 
     /// <summary>
     /// Moves an unreadable file (or a folder, a link, whatever stands in a file's place) to a new

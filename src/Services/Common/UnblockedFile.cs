@@ -98,9 +98,18 @@ public static class UnblockedFile
     public const string LinkRefused = "it is a link, not a regular file";
 
     // O_NOFOLLOW: the open fails with ELOOP when the last part of the path is a link.
-    private static int NoFollow => OperatingSystem.IsLinux()
-        ? (RuntimeInformation.ProcessArchitecture is Architecture.Arm or Architecture.Arm64 ? 0x8000 : 0x20000)
-        : 0x100;
+    private static int NoFollow => NoFollowFlag(OperatingSystem.IsLinux(), RuntimeInformation.ProcessArchitecture);
+
+    /// <summary>
+    /// O_NOFOLLOW's value: on Linux it depends on the processor (Arm and PowerPC keep their own
+    /// open flags; elsewhere 0x20000, which on PowerPC is O_DIRECT and would follow the link);
+    /// the BSDs and macOS share one.
+    /// </summary>
+    internal static int NoFollowFlag(bool linux, Architecture architecture) => !linux ? 0x100 : architecture switch
+    {
+        Architecture.Arm or Architecture.Armv6 or Architecture.Arm64 or Architecture.Ppc64le => 0x8000,
+        _ => 0x20000, // x86, x64, s390x, RISC-V and LoongArch use the common Linux values
+    };
 
     private static int Eloop => OperatingSystem.IsLinux() ? 40 : 62;
 

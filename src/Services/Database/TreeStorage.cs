@@ -31,8 +31,9 @@ internal sealed class MemoryTreeStorage : ITreeStorage
 /// (the previous version stays as "{file}.bak"; after the first write, the first version). A damaged file (a named pipe, a device or a file
 /// over <see cref="MaxFileBytes"/> included) falls back to its backup; when both are damaged the
 /// file is moved aside, logged, and the tree starts empty. The lock ("{file}.lock") is only ever a
-/// plain file: a folder or a link in its place is moved aside with one warning; a lock file that
-/// cannot be opened fails the request at once (a <see cref="ServiceException"/>).
+/// plain file the player can open read-write: a folder, a link, or a lock file the player may not
+/// open (read-only, no permissions, another user's) is moved aside with one warning and a new
+/// lock made; when it cannot be moved the request fails at once (a <see cref="ServiceException"/>).
 /// </summary>
 internal sealed class FileTreeStorage : ITreeStorage
 {
@@ -44,9 +45,12 @@ internal sealed class FileTreeStorage : ITreeStorage
 
     private readonly string _lockPath;
     private readonly object _gate;
+    private readonly bool _ownerOnly;
 
-    public FileTreeStorage(string folder, string fileName)
+    /// <param name="ownerOnly">The tree file and its backup are made the player's alone (0600 on Unix: a tree that holds secrets or their hashes).</param>
+    public FileTreeStorage(string folder, string fileName, bool ownerOnly = false)
     {
+        _ownerOnly = ownerOnly;
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, fileName);
         _lockPath = FilePath + ".lock";
@@ -72,7 +76,7 @@ internal sealed class FileTreeStorage : ITreeStorage
                 if (changed)
                 {
                     var bytes = Encoding.UTF8.GetBytes(root.ToJsonString());
-                    AtomicFile.Write(FilePath, bytes, flushToDisk: true, BeforeReplace);
+                    AtomicFile.Write(FilePath, bytes, flushToDisk: true, keepBackup: true, BeforeReplace, _ownerOnly);
                     KeepFirstBackup(bytes);
                 }
                 return result;
@@ -95,7 +99,7 @@ internal sealed class FileTreeStorage : ITreeStorage
         if (File.Exists(backup) || Directory.Exists(backup)) return;
         try
         {
-            AtomicFile.Write(backup, bytes, flushToDisk: true, keepBackup: false);
+            AtomicFile.Write(backup, bytes, flushToDisk: true, keepBackup: false, ownerOnly: _ownerOnly);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -103,19 +107,29 @@ internal sealed class FileTreeStorage : ITreeStorage
         }
     }
 
-    // The lock is only ever a plain file of this folder. Something else in its place (a folder, a
-    // link, a pipe) is moved aside with one line and a new lock made; a lock file this player may
-    // not open fails at once, since waiting would not change it; a lock another process holds is
-    // waited for up to LockWait.
+    /// <summary>Opens the lock file (tests put an open in its place that refuses as the system would for another player).</summary>
+    internal Func<string, FileStream> OpenLock = static path => new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+
+    // The lock is only ever a plain file of this folder that the player can open read-write.
+    // Something else in its place (a folder, a link, a pipe), or a lock file this player may not
+    // open (read-only, no permissions, another user's), is moved aside with one line and a new
+    // lock made, since the folder is the player's and waiting would not change it; when that
+    // fails too the request fails at once. A lock another process holds is waited for up to LockWait.
     private FileStream TakeLock()
     {
         var until = DateTime.UtcNow + LockWait;
+        bool movedRefused = false;
         while (true)
         {
             ClearLockPlace();
             try
             {
-                return new FileStream(_lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                return OpenLock(_lockPath);
+            }
+            catch (UnauthorizedAccessException) when (!movedRefused && File.Exists(_lockPath))
+            {
+                movedRefused = true;
+                MoveLockAside("it cannot be opened for reading and writing");
             }
             catch (IOException) when (DateTime.UtcNow < until)
             {
@@ -130,6 +144,11 @@ internal sealed class FileTreeStorage : ITreeStorage
             ? "it is a link, not a regular file"
             : BoundedFile.NotRegularReason(_lockPath);
         if (reason is null) return;
+        MoveLockAside(reason);
+    }
+
+    private void MoveLockAside(string reason)
+    {
         string? aside = AtomicFile.MoveAside(_lockPath);
         if (aside is null) throw new IOException("the lock " + _lockPath + " is not a usable file (" + reason + ") and could not be moved aside");
         Log.Warning("database lock " + _lockPath + " was not a usable file (" + reason + "); moved to " + aside + " and a new lock made");

@@ -23,6 +23,8 @@ namespace IdleField.Services;
 /// refused before any key is derived. A file of version 1 is read and written again at once
 /// as version 2. The key is derived from the password once per salt and kept for the process; new
 /// files reuse the salt of the first file read, so a launch pays for one derivation.
+/// A save file made new is the player's alone (mode 0600 on Unix: the sign-in record among them
+/// holds the account's secret); a file already there keeps its mode.
 /// Game thread only (calls are serialised all the same).
 /// </summary>
 public sealed partial class SaveFileStore : ISaveFileStore
@@ -117,7 +119,7 @@ public sealed partial class SaveFileStore : ISaveFileStore
             {
                 byte[] file = Seal(name, tag, value);
                 Directory.CreateDirectory(Folder);
-                AtomicFile.Write(path, file, _options.FlushToDisk, BeforeReplace);
+                AtomicFile.Write(path, file, _options.FlushToDisk, keepBackup: true, BeforeReplace, ownerOnly: true);
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException)
@@ -218,7 +220,7 @@ public sealed partial class SaveFileStore : ISaveFileStore
     {
         try
         {
-            AtomicFile.Write(path, Seal(name, tag, value), _options.FlushToDisk, BeforeReplace);
+            AtomicFile.Write(path, Seal(name, tag, value), _options.FlushToDisk, keepBackup: true, BeforeReplace, ownerOnly: true);
             Log.Info("save file written in the current form : " + path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException)

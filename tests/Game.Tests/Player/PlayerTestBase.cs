@@ -75,11 +75,16 @@ public abstract class PlayerTestBase : GameTest
     /// <summary>A table loaded from a resource holding exactly these records (sorted), put into the shared holder.</summary>
     protected TTable Install<TTable, TRecord>(params TRecord[] records)
         where TTable : TTableBase<TRecord> where TRecord : RecordBase, new()
+        => InstallResource<TTable>(NrbfTableWriter.ToBytes(records.OrderBy(r => r.index).ToList()));
+
+    /// <summary>A table loaded from a resource of these bytes (null: no resource at all), put into the shared holder.</summary>
+    protected TTable InstallResource<TTable>(byte[]? resource) where TTable : TableBase
     {
         var table = (TTable)TableMgr.CreateTables(new ClassFileSave()).Single(t => t.GetType() == typeof(TTable));
         string file = Path.Combine(Resources.ContentRoot, table.getPath + ".bytes");
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllBytes(file, NrbfTableWriter.ToBytes(records.OrderBy(r => r.index).ToList()));
+        if (resource is null) File.Delete(file);
+        else File.WriteAllBytes(file, resource);
         Resources.ContentRoot = Resources.ContentRoot; // drops cached resources
         table.Load();
         s_tableFields.Single(f => f.FieldType == typeof(TTable)).SetValue(Tables, table);

@@ -18,10 +18,13 @@ public abstract class TTableBase<T> : TableBase where T : RecordBase, new()
 
     public override void Load()
     {
+        isLoadedWhole = false;
         try
         {
             // A stored list is taken as it is: it must already be in ascending index order.
-            m_recordList = m_fileSave.LoadResAs<List<T>>(m_path) ?? new List<T>();
+            var list = m_fileSave.LoadResAs<List<T>>(m_path);
+            m_recordList = list ?? new List<T>();
+            isLoadedWhole = list is not null;
         }
         catch (Exception e) when (e is not OutOfMemoryException) // a broken resource, whatever the reader met: unreadable, logged
         {
@@ -156,6 +159,7 @@ public abstract class TJsonTableBase<T> : TTableBase<T> where T : RecordBase, ne
 
     public override void Load()
     {
+        isLoadedWhole = false;
         var bytes = m_fileSave.LoadResBytes(m_path);
         if (bytes is null)
         {
@@ -190,6 +194,7 @@ public abstract class TJsonTableBase<T> : TTableBase<T> where T : RecordBase, ne
             return;
         }
         m_recordList = list;
+        isLoadedWhole = list is not null;
         Sort();
     }
 

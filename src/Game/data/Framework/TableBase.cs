@@ -17,6 +17,13 @@ public abstract class TableBase
     /// <summary>Loads the table from its built-in resource.</summary>
     public abstract void Load();
 
+    /// <summary>
+    /// True when the last <see cref="Load"/> read the resource whole: it was there and every
+    /// record of it was read. False before a load and after one that met a missing or broken
+    /// resource (logged), whose table then stands empty: a record it lacks may still exist.
+    /// </summary>
+    public bool isLoadedWhole { get; protected set; }
+
     /// <summary>Stores the table as its resource (conversion only).</summary>
     public abstract void Write();
 

@@ -52,6 +52,7 @@ public class SlangTable : TableBase
 
     public override void Load()
     {
+        isLoadedWhole = false;
         List<string>? words;
         try
         {
@@ -73,6 +74,7 @@ public class SlangTable : TableBase
         foreach (var word in m_slangList) AddSlang(word);
         m_slangList.Clear();
         m_slangList = null;
+        isLoadedWhole = true;
     }
 
     public override void Write()

@@ -22,7 +22,10 @@ public class Command_Agree : Command
 /// <summary>
 /// The sign-in step: a no-network box while the device is offline (its OK tries again), the
 /// login dialog on a device that has never signed in, else a silent sign-in with the stored
-/// type. Finished only once some sign-in has succeeded.
+/// type. A sign-in that failed at its cloud step asks whether to play signed out (OK: the step
+/// ends with nothing signed in and the game goes on with this device's saves; cancel: the login
+/// dialog stays); any other failure shows the failure box over the login dialog. Finished once
+/// some sign-in has succeeded or the player chose to play signed out.
 /// </summary>
 public class Command_login : Command
 {
@@ -30,8 +33,12 @@ public class Command_login : Command
     protected eRESULT m_result = eRESULT.none;
     protected UILoginDlg? m_dlg;
     protected UIMsgBoxDlg? m_netBox;
+    protected bool m_isSignedOut;
 
     public eRESULT getResult => m_result;
+
+    /// <summary>True once the player chose to play signed out.</summary>
+    public bool isSignedOut => m_isSignedOut;
     public UILoginDlg? getDlg => m_dlg;
     public UIMsgBoxDlg? getNetBox => m_netBox;
 
@@ -57,13 +64,29 @@ public class Command_login : Command
 
     public void OnResult(eRESULT result)
     {
+        // Playing signed out ended the step: a sign-in still under way then answers nobody here
+        // (its success is stored by its own server step all the same).
+        if (m_isSignedOut) return;
         m_result = result;
         if (result != eRESULT.succ)
         {
             if (!m_dlg.IsAlive() || !m_dlg!.isOpen) OpenLoginDlg();
-            UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(UiText.TEXT_NOTICE), RecordText.Get(UiText.TEXT_LOGIN_FAILED));
+            if (PluginMgr.Instance?.getLogin.isCloudFailed == true)
+                UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(UiText.TEXT_NOTICE), RecordText.Get(UiText.TEXT_PLAY_SIGNED_OUT_ASK), PlaySignedOut, null);
+            else
+                UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(UiText.TEXT_NOTICE), RecordText.Get(UiText.TEXT_LOGIN_FAILED));
             return;
         }
+        if (m_dlg.IsAlive() && m_dlg!.isOpen) m_dlg.OnClick_Close();
+    }
+
+    // The cloud cannot be signed in to now: the game goes on with this device's saves, and the
+    // next launch tries the sign-in again. Cloud backups wait for an account that is signed in.
+    private void PlaySignedOut()
+    {
+        if (m_result == eRESULT.succ || m_isSignedOut) return;
+        Log.Info("playing signed out: the cloud sign-in failed");
+        m_isSignedOut = true;
         if (m_dlg.IsAlive() && m_dlg!.isOpen) m_dlg.OnClick_Close();
     }
 
@@ -78,7 +101,7 @@ public class Command_login : Command
         // The no-network box closed without its OK (its corner button): try again all the same,
         // so the step never waits for a box that is gone.
         if (m_netBox is not null && (!m_netBox.IsAlive() || !m_netBox.isOpen)) Execute();
-        return m_result == eRESULT.succ;
+        return m_result == eRESULT.succ || m_isSignedOut;
     }
 }
 

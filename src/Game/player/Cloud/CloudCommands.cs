@@ -207,7 +207,16 @@ public class Command_GameData_ChecData : Command
 
     public Command_GameData_Load? getLoad => m_load;
 
-    public void Execute() => m_serverData?.Execute();
+    public void Execute()
+    {
+        // Playing signed out: no account, so no backup to offer.
+        if (string.IsNullOrEmpty(SaveData_Local.Instance?.authIdx))
+        {
+            m_serverData = null;
+            return;
+        }
+        m_serverData?.Execute();
+    }
 
     private void Receive(eRESULT result, IReadOnlyDictionary<string, string>? map)
     {

@@ -46,7 +46,8 @@ public class FilePacket_Create : SendPacket_File<PacketData_Create>
     /// <summary>
     /// The nickname as stored: trimmed, 1 to 16 characters, no filtered word, no control or
     /// format character (the invisible ones: direction marks and isolates, joiners, the soft
-    /// hyphen), no line or paragraph separator, nothing outside the basic plane, and at least one
+    /// hyphen), no line or paragraph separator, nothing outside the basic plane, no private-use or
+    /// unassigned character (no font draws one: it would show as a box), and at least one
     /// character that draws (not only blanks, fillers or combining marks); null otherwise.
     /// </summary>
     public static string? CheckNickName(string? nickname)
@@ -59,7 +60,8 @@ public class FilePacket_Create : SendPacket_File<PacketData_Create>
         {
             if (char.IsControl(c) || char.IsSurrogate(c)) return null;
             var category = System.Globalization.CharUnicodeInfo.GetUnicodeCategory(c);
-            if (category is System.Globalization.UnicodeCategory.Format or System.Globalization.UnicodeCategory.LineSeparator or System.Globalization.UnicodeCategory.ParagraphSeparator) return null;
+            if (category is System.Globalization.UnicodeCategory.Format or System.Globalization.UnicodeCategory.LineSeparator or System.Globalization.UnicodeCategory.ParagraphSeparator
+                or System.Globalization.UnicodeCategory.PrivateUse or System.Globalization.UnicodeCategory.OtherNotAssigned) return null;
             if (!DrawsNothing(c, category)) draws = true;
         }
         if (!draws) return null;

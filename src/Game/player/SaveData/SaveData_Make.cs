@@ -120,13 +120,22 @@ public class SaveData_Make : SaveData
     /// <summary>
     /// A making whose recipe the making table no longer has (a table update dropped it) can be
     /// neither finished nor collected and would block every new making: it is cleared, logged,
-    /// and nothing is charged for it. True when one was cleared. A table not loaded yet clears nothing.
+    /// and nothing is charged for it. True when one was cleared. Only a table that loaded whole
+    /// and holds recipes tells that one was dropped: a table not loaded yet, one whose resource
+    /// was missing or broken, or an empty one clears nothing (the materials are spent already),
+    /// and the making waits, logged, for a table that has its recipe.
     /// </summary>
     public bool ClearLostMaking()
     {
         if (!makeData.isRunning) return false;
         var table = XcSingleton<TableMgr>.Instance.makeTable;
         if (table is null || table.IsHasRecord(makeData.tableIdx)) return false;
+        if (!table.isLoadedWhole || table.getRecordList.Count == 0)
+        {
+            Log.Warning("make data : the making table did not load; the making of recipe "
+                        + makeData.tableIdx.ToString(System.Globalization.CultureInfo.InvariantCulture) + " is kept");
+            return false;
+        }
         Log.Error("make data error : no recipe " + makeData.tableIdx.ToString(System.Globalization.CultureInfo.InvariantCulture) + " : the making is cleared");
         ClearMake();
         return true;

@@ -237,6 +237,8 @@ public static class UiText
     public const int TEXT_NEED_ACCOUNT = 119;
     /// <summary>"Signing in failed.".</summary>
     public const int TEXT_LOGIN_FAILED = 125;
+    /// <summary>"Signing in to the cloud failed. Play signed out for now? Your progress stays on this device.".</summary>
+    public const int TEXT_PLAY_SIGNED_OUT_ASK = 128;
     /// <summary>"Claim your bonus reward?".</summary>
     public const int TEXT_BONUS_ASK = 130;
     /// <summary>"No network connection. Please try again.".</summary>

@@ -58,6 +58,10 @@ public class AccountAndProgressHandlerTests : HandlerTestBase
     [InlineData(" \u3164 \u0301 ", 1, eRESULT.failed, null)]
     [InlineData("line\u2028break", 1, eRESULT.failed, null)]
     [InlineData("para\u2029graph", 1, eRESULT.failed, null)]
+    [InlineData("\uE000\uE001", 1, eRESULT.failed, null)]        // private use: drawn as boxes
+    [InlineData("Name\uF8FF", 1, eRESULT.failed, null)]
+    [InlineData("\u0378\u0379", 1, eRESULT.failed, null)]        // unassigned
+    [InlineData("Nick\uFDD0", 1, eRESULT.failed, null)]           // a noncharacter
     [InlineData("Ame\u0301lie", 1, eRESULT.succ, "Ame\u0301lie")]  // a mark on a letter draws
     [InlineData("\uD55C\u3164\uAE00", 1, eRESULT.succ, "\uD55C\u3164\uAE00")]
     [InlineData("Seventeen chars!!", 1, eRESULT.failed, null)]

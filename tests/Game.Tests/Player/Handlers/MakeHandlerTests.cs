@@ -149,6 +149,39 @@ public class MakeHandlerTests : HandlerTestBase
         Assert.Equal((MakeData.eSTATE.MAKE, Recipe), (Reload<SaveData_Make>().makeData.state, Reload<SaveData_Make>().makeData.tableIdx));
     }
 
+    public enum UnreadTable { Missing, Broken, Empty }
+
+    // A making table that did not load (its resource missing or broken) or holds no recipe at all
+    // says nothing about the recipe of the making under way, whose materials are spent: the
+    // making stays, on disk too, through the next launch and a request, and is collected once
+    // the table is whole again.
+    [Theory]
+    [InlineData(UnreadTable.Missing)]
+    [InlineData(UnreadTable.Broken)]
+    [InlineData(UnreadTable.Empty)]
+    public void A_making_table_that_did_not_load_keeps_the_making_under_way(UnreadTable form)
+    {
+        StartMaking();
+        var whole = Tables.makeTable;
+        if (form == UnreadTable.Empty) Install<MakeTable, MakeRecord>();
+        else InstallResource<MakeTable>(form == UnreadTable.Missing ? null : "not a table"u8.ToArray());
+
+        var server = new GameObject("NextLaunch").AddComponent<FileServerMgr>();
+        server.Init();
+        Manager.Instance!.SetServerForTests(server);
+        Pass(MakeSeconds);
+        server.Send(new PacketData_ItemMakeReward(Recipe, Answer));
+        Assert.Equal(new[] { eRESULT.failed }, Answers);
+        Assert.False(LogLines.HasError("make data error : no recipe 1 : the making is cleared"));
+        Assert.Contains(LogLines.Warnings, w => w.StartsWith("make data : the making table did not load", StringComparison.Ordinal));
+        Assert.Equal((MakeData.eSTATE.MAKE, Recipe), (Reload<SaveData_Make>().makeData.state, Reload<SaveData_Make>().makeData.tableIdx));
+
+        Tables.makeTable = whole;
+        server.Send(new PacketData_ItemMakeReward(Recipe, Answer));
+        Assert.Equal(new[] { eRESULT.failed, eRESULT.succ }, Answers);
+        Assert.Equal(MakeData.eSTATE.IDLE, Reload<SaveData_Make>().makeData.state);
+    }
+
     public enum BadFinish { ShortOfGems, OtherRecipe, NothingRunning, AlreadyDone }
 
     [Theory]
