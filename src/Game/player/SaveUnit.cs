@@ -12,8 +12,9 @@ namespace IdleField.Game;
 /// their texts first go into a journal file ("SaveJournal"), then each container's file is
 /// written, then the journal is deleted. A run that stops between two of those writes leaves
 /// the journal, and the next launch writes its texts again before anything is read, so a pass
-/// is seen whole or not at all (an item granted is never seen without its price paid). Texts
-/// that were journaled but not yet written (a write that failed) stay in the next journal.
+/// is seen whole or not at all (an item granted is never seen without its price paid). A text
+/// that did not reach its file (a write that failed, journaled or not) goes into every journal
+/// after it until it does, so no later pass is on disk without it.
 /// The journal never outlives what it covers: it is deleted as soon as no journaled text is
 /// missing from its file (a retry that writes the last one alone, a container that changed back
 /// to its file's text, a later pass when the delete failed), and each of its texts carries the
@@ -193,6 +194,9 @@ public sealed class SaveUnit : IDisposable
                     m_uncommitted.Remove(name);
                     m_onFile[name] = Hash(json);
                 }
+                // A text that did not reach its file goes into every journal until it does, so a
+                // later pass of another container is never on disk without it.
+                else m_uncommitted[name] = json;
                 results.Add(new(name, json, ok));
             }
             EndJournal();

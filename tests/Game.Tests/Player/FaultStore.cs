@@ -19,6 +19,9 @@ public sealed class FaultStore(ISaveFileStore inner) : ISaveFileStore
     /// <summary>Decides whether the operation of this number (1 for the first) fails; null: none fails.</summary>
     public volatile Func<int, Op, string, bool>? fails;
 
+    /// <summary>Told of every write asked for (name, text, whether it went through), on the writing thread.</summary>
+    public Action<string, string, bool>? written;
+
     /// <summary>The file operations counted so far (failed ones included).</summary>
     public int operations => Volatile.Read(ref m_operations);
 
@@ -28,7 +31,11 @@ public sealed class FaultStore(ISaveFileStore inner) : ISaveFileStore
     public SaveFileCheck Check(string name) => inner.Check(name);
     public SaveReadResult ReadString(string name, string tag) => inner.ReadString(name, tag);
 
-    private bool Fails(Op op, string name) => fails?.Invoke(Interlocked.Increment(ref m_operations), op, name) == true;
+    private bool Fails(Op op, string name)
+    {
+        int number = Interlocked.Increment(ref m_operations);
+        return fails?.Invoke(number, op, name) == true;
+    }
 
     public bool WriteString(string name, string tag, string value)
     {
@@ -37,9 +44,12 @@ public sealed class FaultStore(ISaveFileStore inner) : ISaveFileStore
             if (!Fails(op, name)) continue;
             if (op != Op.Create) File.WriteAllBytes(AtomicFile.TempPath(GetPath(name)), "IFSV"u8.ToArray());
             Log.Error(GetPath(name) + " [ save failed : " + op + " failed (no space left on the disk)");
+            written?.Invoke(name, value, false);
             return false;
         }
-        return inner.WriteString(name, tag, value);
+        bool ok = inner.WriteString(name, tag, value);
+        written?.Invoke(name, value, ok);
+        return ok;
     }
 
     public bool Delete(string name)
