@@ -186,6 +186,27 @@ public class SaveUnitTests : PlayerTestBase
         }
     }
 
+    // The gold's write fails alone and waits for its retry; a change of the bag alone meanwhile is
+    // journaled with the gold, so a stop then loads both, never the new bag beside the old gold.
+    [Fact]
+    public void A_write_that_failed_alone_is_journaled_with_the_next_pass_of_another_container()
+    {
+        FaultStore? faults = null;
+        FileServerMgr.storeFactory = dir => faults = new FaultStore(new SaveFileStore(dir, PlayerTestSetup.Password, PlayerTestSetup.FastStore));
+        ServerStep(); // the first run writes every container
+        faults!.fails = (_, _, name) => name == "Goods1";
+        Data<SaveData_Goods>().AddCount(eASSET_TYPE.gold, 1000, false, 0);
+        ServerStep();
+        ServerStep(); // its retry fails too: the next one waits
+        Assert.True(Server.GetSaveDataControlList().OfType<TSaveDataControl<SaveData_Goods>>().Single().getFailCount >= 2);
+        Data<SaveData_Item>().AddItem(5000, 1);
+        ServerStep();
+
+        // Stopped here.
+        Assert.Equal(1, Launch<SaveData_Item>().GetHaveCount(5000));
+        Assert.Equal(1000, Launch<SaveData_Goods>().GetCount(eASSET_TYPE.gold));
+    }
+
     // A journal the game cannot take (a key given twice anywhere: a container named twice, a key
     // twice in a container's text, known or not; a text that is not its container) is a damaged
     // file: nothing of it is written over the files, and it is moved aside.
