@@ -105,7 +105,7 @@ public sealed class SaveUnit : IDisposable
     /// <summary>True when the files are written by the background thread.</summary>
     public bool isBackground => m_writer is not null;
 
-    /// <summary>Journaled texts not yet in their files.</summary>
+    /// <summary>Texts handed to the files that are not in them yet (each goes into the next journal).</summary>
     public int uncommittedCount => m_uncommittedCount;
 
     /// <summary>Containers handed to the writer whose result has not come back yet.</summary>
@@ -180,8 +180,14 @@ public sealed class SaveUnit : IDisposable
                 foreach (var (name, json) in due) entries[name] = json;
                 if (!WriteJournal(entries))
                 {
-                    // Nothing of this pass is written: every container keeps its change for the retry.
-                    foreach (var (name, json) in due) results.Add(new(name, json, false));
+                    // Nothing of this pass is written: every container keeps its change for the
+                    // retry, and its text goes into the next journal.
+                    foreach (var (name, json) in due)
+                    {
+                        m_uncommitted[name] = json;
+                        results.Add(new(name, json, false));
+                    }
+                    m_uncommittedCount = m_uncommitted.Count;
                     return results;
                 }
                 foreach (var (name, json) in entries) m_uncommitted[name] = json;
