@@ -136,32 +136,40 @@ public class TSaveDataControl<T> : ISaveDataControl, ISaveDataRestore, ISaveUnit
     {
         if (m_fileSave is null) return;
         var read = m_fileSave.Load(m_path);
-        if (read.Status != SaveReadStatus.Found || read.Value is null)
+        bool refused = false;
+        // A text that decrypts but is not a container (a key given twice included) is a damaged
+        // file: it is moved aside, so no write can make it the backup, and the store is asked
+        // again, which then gives the backup (or, once that is refused too, nothing).
+        for (int attempt = 0; attempt < 2 && read.IsFound && read.Value is not null; attempt++)
         {
-            // No file, or a damaged one that the store has already moved aside: start from
-            // defaults, and write them, so every container has its file from the first run on.
-            m_saveData = new T();
-            m_saveData.SetChange(true, 0);
-            return;
+            var data = Parse(read.Value);
+            if (data is not null)
+            {
+                m_saveData = data;
+                if (File.Exists(m_fileSave.GetPath(m_path))) SetStored(read.Value);
+                else m_saveData.SetChange(true, 0); // read from the backup: the file itself is written again
+                return;
+            }
+            refused = true;
+            if (!SetUnparsedAside()) break;
+            read = m_fileSave.Load(m_path);
         }
-        var data = Parse(read.Value);
-        if (data is null)
-        {
-            // Decrypted but not a container: keep a copy so nothing is lost when defaults are written over it.
-            KeepUnparsedFile();
-            m_saveData.SetChange(true, 0);
-            return;
-        }
-        m_saveData = data;
-        if (File.Exists(m_fileSave.GetPath(m_path))) SetStored(read.Value);
-        else m_saveData.SetChange(true, 0); // read from the backup: the file itself is written again
+        // No file, or a damaged one that has been moved aside: start from defaults, and write
+        // them, so every container has its file from the first run on.
+        if (refused) Log.Error("load error : " + m_path + " : no copy of the file can be read, the game starts from defaults");
+        m_saveData = new T();
+        m_saveData.SetChange(true, 0);
     }
 
-    private void KeepUnparsedFile()
+    /// <summary>
+    /// Moves the copy whose text was refused (the file, or its backup when the file is gone) to
+    /// "{that path}.unparsed-{utc time}"; false (logged) when nothing could be moved.
+    /// </summary>
+    private bool SetUnparsedAside()
     {
-        if (m_fileSave is null) return;
-        string path = m_fileSave.GetPath(m_path);
-        if (!File.Exists(path)) return;
+        string path = m_fileSave!.GetPath(m_path);
+        bool fromFile = File.Exists(path);
+        if (!fromFile) path = AtomicFile.BackupPath(path);
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         for (int n = 0; n < 100; n++)
         {
@@ -169,19 +177,20 @@ public class TSaveDataControl<T> : ISaveDataControl, ISaveDataRestore, ISaveUnit
             if (File.Exists(target)) continue;
             try
             {
-                File.Copy(path, target, overwrite: false);
-                Log.Error("load error : " + m_path + " : the file was copied to " + target + " and the game starts from defaults");
-                return;
+                File.Move(path, target, overwrite: false);
+                Log.Error("load error : " + m_path + " : the " + (fromFile ? "file" : "backup") + " was moved to " + target);
+                return true;
             }
             catch (IOException) when (File.Exists(target))
             {
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error("load error : " + m_path + " : the file could not be copied aside : " + e.Message);
-                return;
+                Log.Error("load error : " + m_path + " : the " + (fromFile ? "file" : "backup") + " could not be moved aside : " + e.Message);
+                return false;
             }
         }
+        return false;
     }
 
     public bool Save()
@@ -373,6 +382,10 @@ public class TSaveDataControl<T> : ISaveDataControl, ISaveDataRestore, ISaveUnit
         SetJsonData(json);
         m_saveData.SetChange(true, 0);
     }
+
+    string? ISaveUnitMember.storedText => m_storedJson;
+
+    bool ISaveUnitMember.Accepts(string json) => ((ISaveDataRestore)this).ParseRaw(json) is not null;
 
     public void Init() => m_saveData = new T();
 

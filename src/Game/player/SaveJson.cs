@@ -2,13 +2,15 @@ using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
+using IdleField.Services;
 
 namespace IdleField.Game;
 
 /// <summary>
 /// The JSON form of the save data: public fields only, under their exact names; enumerations
 /// as numbers; 64-bit values exact; a missing key keeps the constructor's value and an unknown
-/// key is ignored; a key given twice makes the text unreadable; a list present in the text replaces the constructor's list.
+/// key is ignored; a key given twice in any object of the text, known or not, makes the text
+/// unreadable; a list present in the text replaces the constructor's list.
 /// </summary>
 public static class SaveJson
 {
@@ -48,6 +50,14 @@ public static class SaveJson
 
     public static string ToJson<T>(T value) => JsonSerializer.Serialize(value, Options);
 
-    /// <summary>Parses the text; throws <see cref="JsonException"/> (or <see cref="NotSupportedException"/>) on a malformed text.</summary>
-    public static T? FromJson<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
+    /// <summary>
+    /// Parses the text; throws <see cref="JsonException"/> (or <see cref="NotSupportedException"/>)
+    /// on a malformed text, a key given twice anywhere in it included.
+    /// </summary>
+    public static T? FromJson<T>(string json)
+    {
+        // The serializer alone passes over a repeated key it skips (one this build does not know).
+        JsonKeys.RefuseRepeated(json);
+        return JsonSerializer.Deserialize<T>(json, Options);
+    }
 }

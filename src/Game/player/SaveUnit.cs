@@ -1,7 +1,9 @@
 using System.Globalization;
+using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using IdleField.Engine;
+using IdleField.Services;
 
 namespace IdleField.Game;
 
@@ -10,8 +12,14 @@ namespace IdleField.Game;
 /// their texts first go into a journal file ("SaveJournal"), then each container's file is
 /// written, then the journal is deleted. A run that stops between two of those writes leaves
 /// the journal, and the next launch writes its texts again before anything is read, so a pass
-/// is seen whole or not at all (an item granted is never seen without its price paid). Texts
-/// that were journaled but not yet written (a write that failed) stay in the next journal.
+/// is seen whole or not at all (an item granted is never seen without its price paid). A text
+/// that did not reach its file (a write that failed, journaled or not) goes into every journal
+/// after it until it does, so no later pass is on disk without it.
+/// The journal never outlives what it covers: it is deleted as soon as no journaled text is
+/// missing from its file (a retry that writes the last one alone, a container that changed back
+/// to its file's text, a later pass when the delete failed), and each of its texts carries the
+/// hash of the text its file held when it was journaled, so a journal that could not be deleted
+/// writes a text only over that older text, never over a newer file.
 /// With a background writer the frame thread only takes the texts; the files are written by the
 /// writer thread in the same order, a container's change mark stays until its file holds the
 /// text, and the full pass (quit, cloud restore) first waits for everything queued. The frame
@@ -31,8 +39,28 @@ public sealed class SaveUnit : IDisposable
     private readonly StringEasyFileSave m_fileSave;
     private readonly Dictionary<string, string> m_uncommitted = new(StringComparer.Ordinal);
 
-    // A container named twice in a journal leaves which text is the last one unknown: unreadable.
-    private static readonly JsonSerializerOptions s_journalJson = new() { AllowDuplicateProperties = false };
+    /// <summary>The number of <see cref="m_uncommitted"/>, readable by the frame thread without the lock.</summary>
+    private volatile int m_uncommittedCount;
+
+    /// <summary>
+    /// The hash of the text each container's file holds as far as this unit knows (read at the
+    /// load, or written since); <see cref="NoFile"/>: no file; no entry: unknown.
+    /// </summary>
+    private readonly Dictionary<string, string> m_onFile = new(StringComparer.Ordinal);
+
+    /// <summary>A journal this unit wrote (or found) may still be on disk.</summary>
+    private bool m_journalOnDisk;
+
+    /// <summary>The base of a container that had no file when its text was journaled.</summary>
+    private const string NoFile = "";
+
+    // The journal's form: each container's name with its text and the hash of the text its file
+    // held before ("base"; none: unknown). A journal of earlier builds maps each name to the text alone.
+    private const string TextKey = "text";
+    private const string BaseKey = "base";
+
+    // A key given twice anywhere in a journal (a container named twice, a key twice in a text) is a damaged journal.
+    private static readonly JsonDocumentOptions s_journalJson = new() { AllowDuplicateProperties = false };
     private readonly object m_io = new();
     private SaveWriter? m_writer;
     private readonly List<SaveWriter.Result> m_results = new();
@@ -77,11 +105,8 @@ public sealed class SaveUnit : IDisposable
     /// <summary>True when the files are written by the background thread.</summary>
     public bool isBackground => m_writer is not null;
 
-    /// <summary>Journaled texts not yet in their files.</summary>
-    public int uncommittedCount
-    {
-        get { lock (m_io) return m_uncommitted.Count; }
-    }
+    /// <summary>Texts handed to the files that are not in them yet (each goes into the next journal).</summary>
+    public int uncommittedCount => m_uncommittedCount;
 
     /// <summary>Containers handed to the writer whose result has not come back yet.</summary>
     public int inFlightCount => m_inFlight.Count;
@@ -99,7 +124,11 @@ public sealed class SaveUnit : IDisposable
         for (int i = 0; i < controls.Count; i++)
         {
             if (controls[i] is not ISaveUnitMember m) continue;
-            if (!m.TakeDue(pass)) continue;
+            if (!m.TakeDue(pass))
+            {
+                if (m_uncommittedCount > 0 && !controls[i].IsNeedSave() && !m_inFlight.ContainsKey(m.unitName)) Settle(m.unitName);
+                continue;
+            }
             var text = m.takenText;
             string name = m.unitName;
             // Already on its way to the file.
@@ -121,7 +150,11 @@ public sealed class SaveUnit : IDisposable
         for (int i = 0; i < controls.Count; i++)
         {
             if (controls[i] is not ISaveUnitMember m) continue;
-            if (!m.TakeDue(pass)) continue;
+            if (!m.TakeDue(pass))
+            {
+                if (m_uncommittedCount > 0 && !controls[i].IsNeedSave()) Settle(m.unitName);
+                continue;
+            }
             (due ??= new()).Add((m, Encoding.UTF8.GetString(m.takenText)));
         }
         if (due is null) return;
@@ -131,7 +164,8 @@ public sealed class SaveUnit : IDisposable
 
     /// <summary>
     /// The file work of one unit, in order: the journal (more than one file), each file, the
-    /// journal's removal. Says for each text whether its file holds it now.
+    /// journal's removal once nothing it covers is missing from its file. Says for each text
+    /// whether its file holds it now.
     /// </summary>
     private List<SaveWriter.Result> Commit(IReadOnlyList<(string name, string json)> due)
     {
@@ -140,15 +174,20 @@ public sealed class SaveUnit : IDisposable
             var results = new List<SaveWriter.Result>(due.Count);
             int pending = m_uncommitted.Count;
             foreach (var (name, _) in due) if (m_uncommitted.ContainsKey(name)) pending--;
-            bool journal = due.Count + pending > 1;
-            if (journal)
+            if (due.Count + pending > 1)
             {
                 var entries = new Dictionary<string, string>(m_uncommitted, StringComparer.Ordinal);
                 foreach (var (name, json) in due) entries[name] = json;
-                if (!m_fileSave.Save(JournalName, JsonSerializer.Serialize(entries)))
+                if (!WriteJournal(entries))
                 {
-                    // Nothing of this pass is written: every container keeps its change for the retry.
-                    foreach (var (name, json) in due) results.Add(new(name, json, false));
+                    // Nothing of this pass is written: every container keeps its change for the
+                    // retry, and its text goes into the next journal.
+                    foreach (var (name, json) in due)
+                    {
+                        m_uncommitted[name] = json;
+                        results.Add(new(name, json, false));
+                    }
+                    m_uncommittedCount = m_uncommitted.Count;
                     return results;
                 }
                 foreach (var (name, json) in entries) m_uncommitted[name] = json;
@@ -156,13 +195,66 @@ public sealed class SaveUnit : IDisposable
             foreach (var (name, json) in due)
             {
                 bool ok = m_fileSave.Save(name, json);
-                if (ok) m_uncommitted.Remove(name);
+                if (ok)
+                {
+                    m_uncommitted.Remove(name);
+                    m_onFile[name] = Hash(json);
+                }
+                // A text that did not reach its file goes into every journal until it does, so a
+                // later pass of another container is never on disk without it.
+                else m_uncommitted[name] = json;
                 results.Add(new(name, json, ok));
             }
-            if (journal && m_uncommitted.Count == 0) m_fileSave.Delete(JournalName);
+            EndJournal();
             return results;
         }
     }
+
+    /// <summary>Writes the journal of these texts, each with the hash of what its file holds now.</summary>
+    private bool WriteJournal(Dictionary<string, string> entries)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            foreach (var (name, json) in entries)
+            {
+                w.WriteStartObject(name);
+                w.WriteString(TextKey, json);
+                if (m_onFile.TryGetValue(name, out var onFile)) w.WriteString(BaseKey, onFile);
+                w.WriteEndObject();
+            }
+            w.WriteEndObject();
+        }
+        // Whatever happens, a journal may stand on disk now (a failed write leaves the one before).
+        m_journalOnDisk = true;
+        return m_fileSave.Save(JournalName, Encoding.UTF8.GetString(buffer.WrittenSpan));
+    }
+
+    /// <summary>Deletes the journal once every text it covers is in its file (a failed delete is tried again after the next write).</summary>
+    private void EndJournal()
+    {
+        m_uncommittedCount = m_uncommitted.Count;
+        if (!m_journalOnDisk || m_uncommitted.Count > 0) return;
+        if (m_fileSave.Delete(JournalName)) m_journalOnDisk = false;
+    }
+
+    /// <summary>
+    /// A container that is unchanged while a text of it is still uncommitted changed back to what
+    /// its file holds: that text is dropped, and the journal written again without it (or deleted),
+    /// so it is never written over the container's newer state.
+    /// </summary>
+    private void Settle(string name)
+    {
+        lock (m_io)
+        {
+            if (!m_uncommitted.Remove(name)) return;
+            if (m_uncommitted.Count > 0) WriteJournal(m_uncommitted);
+            EndJournal();
+        }
+    }
+
+    private static string Hash(string json) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(json)));
 
     /// <summary>Tells the containers how their background writes went (frame thread).</summary>
     private void Drain()
@@ -203,45 +295,131 @@ public sealed class SaveUnit : IDisposable
         m_writer = null;
     }
 
-    /// <summary>After the load: the journaled texts that could not be written replace what their files gave.</summary>
+    /// <summary>
+    /// After the load: the journaled texts that could not be written replace what their files
+    /// gave, and the unit learns what each file holds.
+    /// </summary>
     public void ApplyUncommitted(IReadOnlyList<ISaveDataControl> controls)
     {
-        foreach (var c in controls)
-            if (c is ISaveUnitMember m && m_uncommitted.TryGetValue(m.unitName, out var json)) m.Reload(json);
+        lock (m_io)
+        {
+            foreach (var c in controls)
+            {
+                if (c is not ISaveUnitMember m) continue;
+                string name = m.unitName;
+                if (m.storedText is { } stored) m_onFile[name] = Hash(stored);
+                else if (!File.Exists(m_fileSave.GetPath(name))) m_onFile[name] = NoFile;
+                else m_onFile.Remove(name);
+                if (m_uncommitted.TryGetValue(name, out var json)) m.Reload(json);
+            }
+        }
     }
 
     /// <summary>
     /// At start-up, before any container is read: the texts of a journal left by a run that
-    /// stopped mid-pass are written to their files, then the journal is deleted.
+    /// stopped mid-pass are written to their files, then the journal is deleted. A text is
+    /// written only over the text its file held when it was journaled (or over no file); a file
+    /// that holds another text was written after the journal and is kept. A journal that is not
+    /// one (bad JSON, a key given twice anywhere in it, a text of it that is not its container)
+    /// is a damaged file: nothing of it is written and it is moved aside.
     /// </summary>
     public void Replay(IReadOnlyList<ISaveDataControl> controls)
     {
         if (!m_fileSave.Exists(JournalName)) return;
         var read = m_fileSave.Load(JournalName);
         if (!read.IsFound || read.Value is null) return; // an unreadable journal is moved aside by the store
-        Dictionary<string, string>? entries;
-        try
+        var members = new Dictionary<string, ISaveUnitMember>(StringComparer.Ordinal);
+        foreach (var c in controls) if (c is ISaveUnitMember m) members[m.unitName] = m;
+        var entries = ReadJournal(read.Value, members, out string? refused);
+        if (entries is null)
         {
-            entries = JsonSerializer.Deserialize<Dictionary<string, string>>(read.Value, s_journalJson);
-        }
-        catch (JsonException e)
-        {
-            Log.Error("save journal : unreadable (" + e.Message + "); it is left in place");
+            string? aside = AtomicFile.MoveAside(m_fileSave.GetPath(JournalName));
+            Log.Error("save journal : unreadable (" + refused + "); nothing of it is written and it "
+                      + (aside is null ? "could not be moved aside" : "was moved to " + aside));
+            m_journalOnDisk = aside is null;
             return;
         }
-        if (entries is null) return;
-        var names = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var c in controls) if (c is ISaveUnitMember m) names.Add(m.unitName);
-        int written = 0;
-        foreach (var (name, json) in entries)
+        m_journalOnDisk = true;
+        int written = 0, kept = 0;
+        foreach (var (name, json, baseHash) in entries)
         {
-            if (!names.Contains(name)) continue;
-            if (m_fileSave.Save(name, json)) written++;
+            if (!IsOver(name, json, baseHash, out bool done))
+            {
+                kept++;
+                continue;
+            }
+            if (done) continue;
+            if (m_fileSave.Save(name, json))
+            {
+                written++;
+                m_onFile[name] = Hash(json);
+            }
             else m_uncommitted[name] = json;
         }
-        if (m_uncommitted.Count == 0) m_fileSave.Delete(JournalName);
+        lock (m_io) EndJournal();
         Log.Warning(string.Create(CultureInfo.InvariantCulture,
-            $"save journal : the last run stopped while saving; {written} container file(s) were completed from the journal"));
+            $"save journal : the last run stopped while saving; {written} container file(s) were completed from the journal")
+            + (kept > 0 ? string.Create(CultureInfo.InvariantCulture, $", {kept} already held a newer text and were kept") : ""));
+    }
+
+    /// <summary>
+    /// Whether the journaled text belongs over what the file holds: the file holds the base (or
+    /// the base is unknown, or the file is gone or unreadable). <paramref name="done"/>: the file
+    /// holds the text already.
+    /// </summary>
+    private bool IsOver(string name, string json, string? baseHash, out bool done)
+    {
+        done = false;
+        if (baseHash is null || !File.Exists(m_fileSave.GetPath(name))) return true;
+        var onFile = m_fileSave.Load(name);
+        if (!onFile.IsFound || onFile.Value is null) return true;
+        string hash = Hash(onFile.Value);
+        done = hash == Hash(json);
+        return done || hash == baseHash;
+    }
+
+    /// <summary>The journal's entries for the containers of this game, or null with the reason it cannot be taken.</summary>
+    private static List<(string name, string json, string? baseHash)>? ReadJournal(string text, Dictionary<string, ISaveUnitMember> members, out string? refused)
+    {
+        refused = null;
+        var entries = new List<(string, string, string?)>();
+        try
+        {
+            using var doc = JsonDocument.Parse(text, s_journalJson);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                refused = "not an object";
+                return null;
+            }
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                string? json = null, baseHash = null;
+                if (p.Value.ValueKind == JsonValueKind.String) json = p.Value.GetString();
+                else if (p.Value.ValueKind == JsonValueKind.Object)
+                {
+                    if (p.Value.TryGetProperty(TextKey, out var t) && t.ValueKind == JsonValueKind.String) json = t.GetString();
+                    if (p.Value.TryGetProperty(BaseKey, out var b) && b.ValueKind == JsonValueKind.String) baseHash = b.GetString();
+                }
+                if (json is null)
+                {
+                    refused = "the entry of " + p.Name + " holds no text";
+                    return null;
+                }
+                if (!members.TryGetValue(p.Name, out var member)) continue;
+                if (!member.Accepts(json))
+                {
+                    refused = "the text of " + p.Name + " is not its container";
+                    return null;
+                }
+                entries.Add((p.Name, json, baseHash));
+            }
+            return entries;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            refused = e.Message;
+            return null;
+        }
     }
 }
 
@@ -275,4 +453,8 @@ internal interface ISaveUnitMember
     void Failed(string json);
     /// <summary>Puts a journaled text in place of what the file gave, to be written again.</summary>
     void Reload(string json);
+    /// <summary>The text the container's file holds as far as the container knows (null: unknown).</summary>
+    string? storedText { get; }
+    /// <summary>True when the text reads as this container (logged when it does not).</summary>
+    bool Accepts(string json);
 }

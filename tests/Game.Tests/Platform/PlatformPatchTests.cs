@@ -188,6 +188,8 @@ public class PlatformPatchTests : HandlerTestBase
     [Theory]
     [InlineData("{\"liveCVersion\":[\"1.0\"],\"liveCVersion\":[\"9.9\"]}")]
     [InlineData("{\"fileList\":[{\"fileName\":\"a\",\"fileName\":\"b\"}]}")]
+    [InlineData("{\"retired\":1,\"retired\":2}")]
+    [InlineData("{\"fileList\":[{\"fileName\":\"a\",\"old\":{\"k\":1,\"k\":2}}]}")]
     public void A_manifest_naming_a_key_twice_is_unreadable(string text)
     {
         Assert.Null(PatchVersion.Parse(text, out string? error));

@@ -183,20 +183,50 @@ public class SaveFileTests : PlayerTestBase
         Assert.Empty(LogLines.Errors);
     }
 
+    // A text the game cannot take is a damaged file, whatever makes it so: a value of the wrong
+    // kind, or a key given twice at the top or inside a list, a key the game knows or one it does not.
     [Theory]
     [InlineData("{\"gold\": \"many\"}")]
     [InlineData("{\"gold\": 5, \"gold\": 900000}")]
     [InlineData("{\"temperGradeList\": [{\"grade\": 1, \"grade\": 9}]}")]
-    public void A_file_whose_text_is_not_a_container_is_copied_aside_before_defaults_apply(string text)
+    [InlineData("{\"gold\": 5, \"retired\": 1, \"retired\": 2}")]
+    [InlineData("{\"gold\": 5, \"retired\": {\"a\": 1, \"a\": 2}}")]
+    [InlineData("{\"temperGradeList\": [{\"grade\": 1, \"old\": 1, \"old\": 2}]}")]
+    public void A_file_whose_text_the_game_cannot_take_is_kept_aside_and_its_backup_is_read(string text)
     {
+        Written(500);
         new SaveFileStore(DataDir, PlayerTestSetup.Password, PlayerTestSetup.FastStore).WriteString("Goods1", "data", text);
+        var refused = File.ReadAllBytes(Path.Combine(DataDir, "Goods1.bytes"));
+
+        var c = GoodsControl();
+        c.Load();
+        Assert.Equal(500, c.GetData().gold);
+        Assert.True(c.IsNeedSave()); // its file is written again
+        Assert.True(LogLines.HasError("load error : Goods1"));
+        var aside = Assert.Single(Directory.GetFiles(DataDir, "Goods1.bytes.unparsed-*"));
+        Assert.Equal(refused, File.ReadAllBytes(aside));
+
+        // The refused text never becomes the backup: the next write keeps the good one there.
+        c.GetData().gold = 600;
+        Assert.True(c.Save());
+        Assert.Equal(600, Reload<SaveData_Goods>().gold);
+        File.Delete(Path.Combine(DataDir, "Goods1.bytes"));
+        Assert.Equal(500, Reload<SaveData_Goods>().gold);
+    }
+
+    [Fact]
+    public void A_file_and_backup_whose_texts_the_game_cannot_take_are_both_kept_aside_and_defaults_apply()
+    {
+        var store = new SaveFileStore(DataDir, PlayerTestSetup.Password, PlayerTestSetup.FastStore);
+        store.WriteString("Goods1", "data", "{\"gold\": 5, \"x\": 1, \"x\": 1}");
+        store.WriteString("Goods1", "data", "{\"gold\": 7, \"gold\": 7}");
         var c = GoodsControl();
         c.Load();
         Assert.Equal(0, c.GetData().gold);
         Assert.True(c.IsNeedSave());
-        Assert.True(LogLines.HasError("load error : Goods1"));
-        var copy = Assert.Single(Directory.GetFiles(DataDir, "Goods1.bytes.unparsed-*"));
-        Assert.Equal(File.ReadAllBytes(Path.Combine(DataDir, "Goods1.bytes")), File.ReadAllBytes(copy));
+        Assert.Single(Directory.GetFiles(DataDir, "Goods1.bytes.unparsed-*"));
+        Assert.Single(Directory.GetFiles(DataDir, "Goods1.bytes.bak.unparsed-*"));
+        Assert.True(LogLines.HasError("load error : Goods1 : no copy of the file can be read, the game starts from defaults"));
     }
 
     [Fact]

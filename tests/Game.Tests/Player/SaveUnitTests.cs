@@ -128,6 +128,108 @@ public class SaveUnitTests : PlayerTestBase
         }
     }
 
+    public enum JournalCase { RetryAlone, ChangedBack, DeleteFails }
+
+    // A purchase's pass of two files with one failed operation, then single-file passes, then the
+    // next start: the journal of the failed pass never puts its older texts over the newer files.
+    // The item write fails once and its retry runs alone; or the item write fails and the bag
+    // changes back to what its file holds; or every delete of the journal fails.
+    [Theory]
+    [InlineData(JournalCase.RetryAlone, false)]
+    [InlineData(JournalCase.ChangedBack, false)]
+    [InlineData(JournalCase.DeleteFails, false)]
+    [InlineData(JournalCase.RetryAlone, true)]
+    [InlineData(JournalCase.ChangedBack, true)]
+    [InlineData(JournalCase.DeleteFails, true)]
+    public void A_journal_left_by_a_failed_write_never_puts_older_texts_back_at_the_next_start(JournalCase c, bool background)
+    {
+        FaultStore? faults = null;
+        FileServerMgr.storeFactory = dir => faults = new FaultStore(new SaveFileStore(dir, PlayerTestSetup.Password, PlayerTestSetup.FastStore));
+        SaveUnit.useBackgroundWriter = background;
+        try
+        {
+            ServerStep(); // the first run writes every container
+            Data<SaveData_Goods>().AddCount(eASSET_TYPE.gold, 1000, false, 0);
+            Data<SaveData_Item>().AddItem(5000, 1);
+            ServerStep();
+            Server.FlushSaves();
+
+            int failed = 0;
+            faults!.fails = (_, op, name) => c == JournalCase.DeleteFails
+                ? op == FaultStore.Op.Delete
+                : name == "Item1" && op == FaultStore.Op.Rename && Interlocked.Increment(ref failed) == 1;
+            Data<SaveData_Item>().AddItem(5000, 1);
+            Data<SaveData_Goods>().AddCount(eASSET_TYPE.gold, -300, false, 0);
+            Server.CheckSave();
+            Server.FlushSaves();
+            if (c == JournalCase.ChangedBack) Data<SaveData_Item>().AddCount(5000, -1);
+            ServerStep(); // the retry of the bag alone, or the bag found back at its file's text
+            Server.FlushSaves();
+
+            // Later passes of one file each.
+            Data<SaveData_Goods>().AddCount(eASSET_TYPE.gold, 500, false, 0);
+            ServerStep();
+            Server.FlushSaves();
+            Data<SaveData_Item>().AddItem(5003, 1);
+            ServerStep();
+            Server.FlushSaves();
+
+            Assert.Equal(1200, Launch<SaveData_Goods>().GetCount(eASSET_TYPE.gold));
+            var bag = Launch<SaveData_Item>();
+            Assert.Equal(c == JournalCase.ChangedBack ? 1 : 2, bag.GetHaveCount(5000));
+            Assert.Equal(1, bag.GetHaveCount(5003));
+            if (c != JournalCase.DeleteFails) Assert.False(File.Exists(Path.Combine(DataDir, SaveUnit.JournalName + ".bytes")));
+        }
+        finally
+        {
+            SaveUnit.useBackgroundWriter = false;
+        }
+    }
+
+    // The gold's write fails alone and waits for its retry; a change of the bag alone meanwhile is
+    // journaled with the gold, so a stop then loads both, never the new bag beside the old gold.
+    [Fact]
+    public void A_write_that_failed_alone_is_journaled_with_the_next_pass_of_another_container()
+    {
+        FaultStore? faults = null;
+        FileServerMgr.storeFactory = dir => faults = new FaultStore(new SaveFileStore(dir, PlayerTestSetup.Password, PlayerTestSetup.FastStore));
+        ServerStep(); // the first run writes every container
+        faults!.fails = (_, _, name) => name == "Goods1";
+        Data<SaveData_Goods>().AddCount(eASSET_TYPE.gold, 1000, false, 0);
+        ServerStep();
+        ServerStep(); // its retry fails too: the next one waits
+        Assert.True(Server.GetSaveDataControlList().OfType<TSaveDataControl<SaveData_Goods>>().Single().getFailCount >= 2);
+        Data<SaveData_Item>().AddItem(5000, 1);
+        ServerStep();
+
+        // Stopped here.
+        Assert.Equal(1, Launch<SaveData_Item>().GetHaveCount(5000));
+        Assert.Equal(1000, Launch<SaveData_Goods>().GetCount(eASSET_TYPE.gold));
+    }
+
+    // A journal the game cannot take (a key given twice anywhere: a container named twice, a key
+    // twice in a container's text, known or not; a text that is not its container) is a damaged
+    // file: nothing of it is written over the files, and it is moved aside.
+    [Theory]
+    [InlineData("{\"Goods1\": {\"text\": \"{}\"}, \"Goods1\": {\"text\": \"{}\"}}")]
+    [InlineData("{\"Goods1\": \"{\\\"gold\\\": 5, \\\"gold\\\": 9}\"}")]
+    [InlineData("{\"Goods1\": {\"text\": \"{\\\"gold\\\": 5, \\\"x\\\": 1, \\\"x\\\": 1}\"}}")]
+    [InlineData("{\"Goods1\": {\"text\": \"{\\\"gold\\\": 5}\", \"base\": \"\", \"base\": \"\"}}")]
+    [InlineData("{\"Goods1\": {\"text\": \"{\\\"gold\\\": \\\"many\\\"}\"}}")]
+    public void A_journal_the_game_cannot_take_writes_nothing_and_is_moved_aside(string journal)
+    {
+        var store = new SaveFileStore(DataDir, PlayerTestSetup.Password, PlayerTestSetup.FastStore);
+        var goods = new SaveData_Goods();
+        goods.AddCount(eASSET_TYPE.gold, 1000, false, 0);
+        store.WriteString("Goods1", "data", SaveJson.ToJson(goods));
+        store.WriteString(SaveUnit.JournalName, "data", journal);
+
+        Assert.Equal(1000, Launch<SaveData_Goods>().GetCount(eASSET_TYPE.gold));
+        Assert.False(File.Exists(Path.Combine(DataDir, SaveUnit.JournalName + ".bytes")));
+        Assert.Single(Directory.GetFiles(DataDir, SaveUnit.JournalName + ".bytes.damaged-*"));
+        Assert.True(LogLines.HasError("save journal : unreadable ("));
+    }
+
     // A folder in a save file's place (with something in it) is moved aside whole, and a purchase's
     // pass of two containers lands.
     [Theory]

@@ -2,6 +2,7 @@ using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text.Json;
 using IdleField.Engine;
+using IdleField.Services;
 
 namespace IdleField.Game;
 
@@ -52,6 +53,8 @@ public class PatchVersion
         }
         try
         {
+            // A key given twice anywhere, one this build does not read included, is a damaged manifest.
+            JsonKeys.RefuseRepeated(text);
             var v = JsonSerializer.Deserialize<PatchVersion>(text, s_json);
             if (v is null)
             {
