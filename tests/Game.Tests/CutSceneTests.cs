@@ -196,6 +196,31 @@ public class CutSceneTests : FieldDialogTest
     }
 
     [Fact]
+    public void A_kill_while_the_kill_step_shows_keeps_its_page_and_its_clock()
+    {
+        // Every kill asks for the kill step; one that is already showing goes on, so a tap on it
+        // during a fight is never lost to a page made anew.
+        Tuto.tutoIdx = 2;
+        Assert.True(Tuto.CheckTuto(eTUTO_SCENE.kill));
+        var dlg = Tuto.getTutoDlg!;
+        var page = dlg.getPage;
+        Assert.NotNull(page);
+        Frames(30);
+        float shown = page!.getTime;
+        Assert.True(shown > 0f);
+
+        Assert.True(Tuto.CheckTuto(eTUTO_SCENE.kill));
+        Assert.Same(dlg, Tuto.getTutoDlg);
+        Assert.Same(page, dlg.getPage);
+        Assert.True(page.getTime >= shown);
+
+        Click(dlg.btnSkip);
+        Assert.False(dlg.isOpen);
+        Assert.Equal(3, Tuto.tutoIdx);
+        Assert.Empty(LogLines.Errors);
+    }
+
+    [Fact]
     public void Contents_wait_for_their_start_time_on_a_page_clock_that_runs_double_while_some_are_pending()
     {
         var dlg = Player;

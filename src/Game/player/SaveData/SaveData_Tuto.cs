@@ -53,8 +53,15 @@ public class SaveData_Tuto : SaveData
                 Log.Error("no code : " + record.check);
                 break;
         }
-        if (m_cutSceneDlg.IsAlive() && m_cutSceneDlg!.isOpen) m_cutSceneDlg.Close();
-        getCutSceneRecord = record.getRecord;
+        var cutScene = record.getRecord;
+        if (m_cutSceneDlg.IsAlive() && m_cutSceneDlg!.isOpen)
+        {
+            // The step already showing (a kill step asked again by every kill) goes on where it
+            // is: starting it over would drop its page clock and a tap the player is making.
+            if (cutScene is not null && ReferenceEquals(m_cutSceneDlg.getRecord, cutScene)) return true;
+            m_cutSceneDlg.Close();
+        }
+        getCutSceneRecord = cutScene;
         var popup = UIPopup.Instance;
         if (popup is null) return false;
         var dlg = popup.GetDlg<UICutSceneDlg>(CutSceneDlgPath);
