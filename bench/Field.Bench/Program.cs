@@ -92,6 +92,27 @@ public static class FullField
         return string.Create(CultureInfo.InvariantCulture, $"dialogs open from the dialog manager: {open}; toast: {shown}; banner: {(AdOverlay.Instance.isBannerShown ? "shown" : "stepped aside or none")}");
     }
 
+    /// <summary>The guide's cut scene whose page ("Tap the auto button …") points at the auto button, the page that stays over an unattended field.</summary>
+    public const int GuideCutScene = 2;
+
+    /// <summary>
+    /// Opens the guide's page over the field, as a first run shows it, and queues a toast behind
+    /// it; the page covers the screen, so the toast waits for a place for the rest of the run.
+    /// </summary>
+    public static UIAlarmDlg CoverWithGuide()
+    {
+        var record = XcSingleton<TableMgr>.Instance.cutSceneTable.GetRecord(GuideCutScene);
+        UIPopup.Instance!.GetDlg<UICutSceneDlg>(SaveData_Tuto.CutSceneDlgPath)!.Open(record);
+        var field = UIMainScene.Instance!;
+        field.AddAlarmText(new AlarmMsg(AlarmMsg.eTYPE.TEXT, ToastText, "", 2f));
+        for (int i = 0; i < 3; i++)
+        {
+            field.UpdateAlarmText();
+            if (field.getAlarmDlg.IsAlive() && field.getAlarmDlg!.isOpen) break;
+        }
+        return field.getAlarmDlg!;
+    }
+
     public static int LiveMonsters() => ActorMgr.Instance!.getPool.getActiveList.Count(p => Actor.IsLife(p.content) && p.content.getData!.getTeam == eTEAM.monster);
 }
 
@@ -131,6 +152,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Contains("--window")) return WindowRun(args);
+        if (args.Contains("--quick") && args.Contains("--waiting")) return WaitingRun();
         if (args.Contains("--quick")) return QuickRun(args.Contains("--dialogs"));
         if (args.Contains("--alloc")) return AllocRun();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
@@ -164,6 +186,38 @@ public static class Program
         global::IdleField.Bench.FrameTimes.Report(dialogs ? "headless step of the full field under dialogs and a toast" : "headless step of the full field", times);
         if (dialogs) Console.WriteLine(FullField.Overlays());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated per frame: {bytes / (double)n:0.00} bytes ({bytes} over {n} frames); live monsters at the end: {FullField.LiveMonsters()}, actors: {ActorMgr.Instance!.getPool.getActiveList.Count}"));
+        BenchData.Remove();
+        return 0;
+    }
+
+    /// <summary>
+    /// The field with the guide's page over it and a toast waiting behind the page (--quick
+    /// --waiting): median and 95th percentile of the step, bytes per frame, and how many times the
+    /// toast looked for a place over the timed frames (none while nothing that covers the screen changes).
+    /// </summary>
+    private static int WaitingRun()
+    {
+        var b = new FieldStepBenchmark();
+        b.Setup();
+        for (int i = 600; i < WarmUpFrames; i++) b.Step();
+        var toast = FullField.CoverWithGuide();
+        // A second for the page to open and the toast to find no place.
+        for (int i = 0; i < 60; i++) b.Step();
+        const int n = 3600;
+        var times = new List<double>(n);
+        int searches = toast.getSearchCount;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < n; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            b.Step();
+            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        global::IdleField.Bench.FrameTimes.Report("headless step of the full field under the guide's page, a toast waiting", times);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"toast: {(toast.isOpen && toast.isWaiting ? "waiting for a place" : toast.isOpen ? "shown" : "closed")}; places looked for over {n} frames: {toast.getSearchCount - searches}; toasts queued behind it: {UIMainScene.Instance!.getAlarmTextList.Count}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated per frame: {bytes / (double)n:0.00} bytes ({bytes} over {n} frames)"));
         BenchData.Remove();
         return 0;
     }

@@ -210,6 +210,49 @@ public class ObjectModelTests : WorldTest
     /// off or moved under one, disabled, destroyed as an object, with its parent or as a
     /// component, made inside a build scope or on an inactive object, and in a new world.
     /// </summary>
+    /// <summary>
+    /// The change clock tells a transform that something placing it in its root's units changed
+    /// after a reading (its own or a parent's position, scale, rectangle or activation), and
+    /// nothing else: not the root's own place in the world, not a change below it; a child put in
+    /// or taken out shows on the parent's children alone.
+    /// </summary>
+    [Theory]
+    [InlineData("nothing", false, false)]
+    [InlineData("own position", true, false)]
+    [InlineData("parent scale", true, false)]
+    [InlineData("parent rectangle", true, false)]
+    [InlineData("parent switched off", true, false)]
+    [InlineData("root moved in the world", false, false)]
+    [InlineData("child moved", false, false)]
+    [InlineData("child added", false, true)]
+    [InlineData("child destroyed", false, true)]
+    public void The_change_clock_tells_what_places_a_transform_in_its_root(string change, bool changed, bool children)
+    {
+        var root = new GameObject("root");
+        var parent = new GameObject("parent", root.transform);
+        var rect = parent.AddComponent<IdleField.Engine.UI.RectTransform>();
+        var t = new GameObject("t", parent.transform).transform;
+        var child = new GameObject("child", t).transform;
+        long reading = Transform.ReadChangeClock();
+        Assert.False(t.ChangedSince(reading));
+        switch (change)
+        {
+            case "own position": t.localPosition = new Vector3(1, 2, 0); break;
+            case "parent scale": parent.transform.localScale = new Vector3(2, 2, 1); break;
+            case "parent rectangle": rect.sizeDelta = new Vector2(40, 30); break;
+            case "parent switched off": parent.SetActive(false); break;
+            case "root moved in the world": root.transform.position = new Vector3(5, 0, 5); root.transform.localScale = new Vector3(3, 3, 3); break;
+            case "child moved": child.localPosition = new Vector3(9, 9, 0); break;
+            case "child added": new GameObject("late", t); break;
+            case "child destroyed": EngineObject.Destroy(child.gameObject); break;
+        }
+        Assert.Equal(changed, t.ChangedSince(reading));
+        Assert.Equal(children, t.ChildrenChangedSince(reading));
+        // A later reading sees none of it.
+        long next = Transform.ReadChangeClock();
+        Assert.False(t.ChangedSince(next) || t.ChildrenChangedSince(next));
+    }
+
     [Theory]
     [InlineData("asked after they were made")]
     [InlineData("switched off")]

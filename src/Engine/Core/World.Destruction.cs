@@ -37,7 +37,7 @@ public static partial class World
                 if (c is Behaviour b && b.awoken) b.CallOnDestroy();
             }
         var t = go.transform;
-        if (t.parent is not null) t.parent.children.Remove(t);
+        if (t.parent is not null) { t.parent.children.Remove(t); t.parent.StampChildrenChange(); }
         else s_roots.Remove(go);
         ReturnList(list);
         s_needsCompaction = true;

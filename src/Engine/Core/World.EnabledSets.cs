@@ -16,6 +16,9 @@ public sealed class EnabledSet<T> : World.EnabledSetBase where T : Behaviour
 
     public int Count => _items.Count;
 
+    /// <summary>Steps each time a behaviour joins or leaves the set; the same while it holds the same ones.</summary>
+    public int version { get; private set; }
+
     public T this[int index] => _items[index];
 
     internal override void Fill(List<Behaviour> behaviours)
@@ -26,12 +29,12 @@ public sealed class EnabledSet<T> : World.EnabledSetBase where T : Behaviour
 
     internal override void Joined(Behaviour b)
     {
-        if (b is T t) _items.Add(t);
+        if (b is T t) { _items.Add(t); version++; }
     }
 
     internal override void Left(Behaviour b)
     {
-        if (b is T t) _items.Remove(t);
+        if (b is T t && _items.Remove(t)) version++;
     }
 }
 

@@ -33,15 +33,61 @@ public class Transform : Component
 
     internal void MarkLayoutDirty()
     {
+        _changedAt = s_changeClock;
         layoutDirty = true;
         for (var p = _parent; p is not null && !p.layoutDirty; p = p._parent) p.layoutDirty = true;
     }
 
+    // ---- change stamps ----
+
+    // Every change of a transform's own (a position, rotation, scale or parent, a rectangle's
+    // anchors, size or pivot, an activation, a component added or removed, its order among its
+    // siblings) stamps it with the clock's value, and a child added or removed stamps its list of
+    // children; a reading of the clock steps it, so what changed after a reading is stamped later
+    // than the reading.
+    private static long s_changeClock = 1;
+    private long _changedAt;
+    private long _childrenChangedAt;
+
+    /// <summary>
+    /// Reads the change clock: a change made after this reading is stamped later than the value
+    /// returned, one made before it no later. For a question asked again and again ("has anything
+    /// that places these rectangles changed since I last looked?", <see cref="ChangedSince"/>).
+    /// </summary>
+    public static long ReadChangeClock() => s_changeClock++;
+
+    /// <summary>
+    /// True when this transform or one above it has changed its own placement, size, parent,
+    /// activation or components after the clock's reading <paramref name="reading"/>
+    /// (<see cref="ReadChangeClock"/>): whatever places it in its root's own units, as the UI reads
+    /// rectangles. The root's own place in the world does not count, nor what changes below this
+    /// transform, nor a child added or removed (<see cref="ChildrenChangedSince"/>).
+    /// </summary>
+    public bool ChangedSince(long reading)
+    {
+        for (var t = this; t is not null; t = t._parent)
+            if (t._changedAt > reading) return true;
+        return false;
+    }
+
+    /// <summary>Stamps a child destroyed under this transform.</summary>
+    internal void StampChildrenChange() => _childrenChangedAt = s_changeClock;
+
+    /// <summary>True when a child of this transform has been added or removed after the clock's reading <paramref name="reading"/>.</summary>
+    public bool ChildrenChangedSince(long reading) => _childrenChangedAt > reading;
+
     private void Invalidate()
+    {
+        // A root's own place in the world moves nothing in its own units (a screen canvas follows its camera).
+        if (_parent is not null) _changedAt = s_changeClock;
+        InvalidateTree();
+    }
+
+    private void InvalidateTree()
     {
         if (_dirty) return;
         _dirty = true;
-        for (int i = 0; i < children.Count; i++) children[i].Invalidate();
+        for (int i = 0; i < children.Count; i++) children[i].InvalidateTree();
     }
 
     private void Refresh()
@@ -253,10 +299,10 @@ public class Transform : Component
     internal void SetParentNoActivation(Transform? newParent)
     {
         var go = gameObject;
-        if (_parent is not null) _parent.children.Remove(this);
+        if (_parent is not null) { _parent.children.Remove(this); _parent._childrenChangedAt = s_changeClock; }
         else World.RemoveRoot(go);
         _parent = newParent;
-        if (newParent is not null) newParent.children.Add(this);
+        if (newParent is not null) { newParent.children.Add(this); newParent._childrenChangedAt = s_changeClock; }
         else World.AddRoot(go);
         Invalidate();
         MarkLayoutDirty();

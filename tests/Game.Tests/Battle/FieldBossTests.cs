@@ -195,6 +195,24 @@ public class FieldBossTests : FieldTestBase
         Assert.Equal("gold", Field.getAlarmDlg.textDest.text);
     }
 
+    /// <summary>
+    /// Drops that queue toasts faster than they show (behind a page that never closes none shows
+    /// at all): the queue keeps at most its cap, the waiting text toast and the newest reward
+    /// toasts, in order.
+    /// </summary>
+    [Fact]
+    public void Toasts_that_cannot_show_queue_no_more_than_the_cap_and_keep_the_text_toast()
+    {
+        Play();
+        Frames(1);
+        Field.AddAlarmText(new AlarmMsg(AlarmMsg.eTYPE.REWARD, "first", "Icon/gold"));
+        Field.AddAlarmText(new AlarmMsg(AlarmMsg.eTYPE.TEXT, "boss"));
+        int drops = 10 * UIMainScene.AlarmQueueMax;
+        for (int i = 0; i < drops; i++) Field.AddAlarmText(new AlarmMsg(AlarmMsg.eTYPE.REWARD, "gold " + i, "Icon/gold"));
+        var expected = new[] { "boss" }.Concat(Enumerable.Range(drops - UIMainScene.AlarmQueueMax + 1, UIMainScene.AlarmQueueMax - 1).Select(i => "gold " + i));
+        Assert.Equal(expected, Field.getAlarmTextList.Select(m => m.dest));
+    }
+
     [Fact]
     public void With_auto_battle_the_hero_levels_up_and_beats_the_summoned_boss()
     {

@@ -294,6 +294,46 @@ public class PopupTests : UiTest
     }
 
     /// <summary>
+    /// A toast waiting behind a dialog that leaves it no room looks for a place once, not every
+    /// frame, and the cover's reading stays the same while nothing moves; once the dialog moves
+    /// down, hides its button or closes, the next frame finds the place that frees, clear of the
+    /// frame and the buttons.
+    /// </summary>
+    [Theory]
+    [InlineData("moved")]
+    [InlineData("button hidden")]
+    [InlineData("closed")]
+    public void A_waiting_toast_looks_for_a_place_again_only_when_the_dialogs_change(string how)
+    {
+        RegisterCrowded();
+        var dlg = Popup.OpenDlg(CrowdedPath)!;
+        Frames(30);
+        var toast = Popup.GetDlg<UIAlarmDlg>(UIPopup.AlarmPath)!;
+        toast.Open(new AlarmMsg(AlarmMsg.eTYPE.REWARD, "Gold 500", "Icon/gold", 2f));
+        Frames(2);
+        Assert.True(toast.isWaiting);
+        var cover = new DialogCover().Refill();
+        int searches = toast.getSearchCount, version = cover.version;
+        Frames(120);
+        Assert.Equal(searches, toast.getSearchCount);
+        Assert.Equal(version, cover.Refill().version);
+        Assert.True(toast.isWaiting);
+
+        var panel = dlg.transform.Find("panel")!;
+        switch (how)
+        {
+            case "moved": panel.localPosition += new System.Numerics.Vector3(0, -200, 0); break;
+            case "button hidden": panel.Find("body")!.Find("btnEverything")!.gameObject.SetActive(false); break;
+            case "closed": dlg.Close(); break;
+        }
+        if (how != "closed") Assert.NotEqual(version, cover.Refill().version);
+        Frames(how == "closed" ? 30 : 1);
+        Assert.True(toast.isOpen && !toast.isWaiting);
+        Assert.True(toast.slide!.gameObject.activeInHierarchy);
+        if (dlg.isOpen) Assert.Empty(Covered(toast, dlg));
+    }
+
+    /// <summary>
     /// The cover reads a dialog however it comes and goes, in the same frame: one the screen holds
     /// itself (not taken from the dialog manager) counts while it shows and stops counting once it
     /// is closed, hidden with its parent, switched off or destroyed, and counts again when shown again.

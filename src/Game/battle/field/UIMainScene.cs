@@ -272,7 +272,17 @@ public partial class UIMainScene : UIScene, Observer
 
     // ---- toasts ----
 
-    /// <summary>Queues a toast; a text toast is dropped while another text toast waits.</summary>
+    /// <summary>
+    /// The most toasts that wait to show. Behind a page that never closes (an unattended run under
+    /// the guide's page) drops keep coming while none can show; past this the oldest reward toast goes.
+    /// </summary>
+    public const int AlarmQueueMax = 8;
+
+    /// <summary>
+    /// Queues a toast; a text toast is dropped while another text toast waits. Past
+    /// <see cref="AlarmQueueMax"/> waiting the oldest reward toast is dropped (its reward is
+    /// already given; only the notice goes), so a waiting text toast always keeps its turn.
+    /// </summary>
     public void AddAlarmText(AlarmMsg? msg)
     {
         if (msg is null) return;
@@ -282,6 +292,10 @@ public partial class UIMainScene : UIScene, Observer
                 if (m.msgType == AlarmMsg.eTYPE.TEXT) return;
         }
         m_alarmTextList.Add(msg);
+        if (m_alarmTextList.Count <= AlarmQueueMax) return;
+        // At most one text toast waits, so a reward toast is there to go.
+        int oldest = m_alarmTextList.FindIndex(m => m.msgType != AlarmMsg.eTYPE.TEXT);
+        if (oldest >= 0) m_alarmTextList.RemoveAt(oldest);
     }
 
     /// <summary>Shows the oldest waiting toast when none is showing.</summary>

@@ -14,7 +14,10 @@ namespace IdleField.Game;
 /// are then asked of that reading, and nothing is changed. An overlay that asks every frame keeps
 /// one cover and <see cref="Refill"/>s it, which allocates nothing once its lists have grown. A
 /// reading visits the shown dialogs only (the world's set of enabled dialogs), so its cost follows
-/// what is open, not how much the field has loaded.
+/// what is open, not how much the field has loaded. Each reading that finds the frames or the
+/// buttons other than the reading before (a dialog opened, closed, moved, resized, a button shown
+/// or hidden) steps <see cref="version"/>, so an overlay can keep an answer while it stays; the
+/// words are not part of it.
 /// </summary>
 public sealed class DialogCover
 {
@@ -25,6 +28,28 @@ public sealed class DialogCover
     private readonly List<Rect> m_buttons = new();
 
     private readonly List<Button> m_found = new();
+
+    // The last reading: what it was asked, the dialogs it read, the transforms that placed what it
+    // found (each dialog, its panel, body and header, each button) and the change clock then.
+    private bool m_isRead;
+    private UIDialog? m_except;
+    private int m_buttonsVersion;
+    private readonly List<UIDialog> m_open = new();
+    private readonly List<Transform> m_watched = new();
+    // The dialogs, panels and bodies, whose children the next reading would look in by name.
+    private readonly List<Transform> m_holders = new();
+    private long m_readAt;
+
+    // The frames and buttons of the reading before, to tell whether this one differs.
+    private readonly List<(Rect edge, Rect inner)> m_lastPanels = new();
+    private readonly List<Rect> m_lastButtons = new();
+    private bool m_lastWithButtons;
+
+    /// <summary>
+    /// Steps whenever a reading finds the frames, the title headers or the buttons other than the
+    /// reading before (also when the buttons start or stop being read); the same while they stay.
+    /// </summary>
+    public int version { get; private set; }
 
     // The bodies of the framed dialogs, with their panels, and what they hold once asked.
     private readonly List<(Transform body, RectTransform panel)> m_bodies = new();
@@ -38,20 +63,51 @@ public sealed class DialogCover
     /// <summary>
     /// Reads the open dialogs again into this cover, the given one excepted; without
     /// <paramref name="withButtons"/> only the panels are read (for <see cref="TouchesPanel"/>).
+    /// While the same dialogs are open and nothing that places their panels and buttons has
+    /// changed since the last reading (no transform of theirs or above them, no button shown or
+    /// hidden anywhere), the last reading's frames and buttons stand as they are, unread; the words
+    /// are read again when next asked about.
     /// </summary>
     public DialogCover Refill(UIDialog? except = null, bool withButtons = true)
     {
+        var open = World.Enabled<UIDialog>();
+        int buttons = withButtons ? World.Enabled<Button>().version : 0;
+        long since = m_readAt;
+        m_readAt = Transform.ReadChangeClock();
+        m_words.Clear();
+        m_isWordsRead = false;
+        if (m_isRead && ReferenceEquals(except, m_except) && withButtons == m_lastWithButtons && buttons == m_buttonsVersion
+            && SameOpen(open, except) && !Moved(since))
+            return this;
+        m_isRead = true;
+        m_except = except;
+        m_buttonsVersion = buttons;
+        m_open.Clear();
+        m_watched.Clear();
+        m_holders.Clear();
         m_panels.Clear();
         m_buttons.Clear();
         m_bodies.Clear();
-        m_words.Clear();
-        m_isWordsRead = false;
         // The dialogs shown now, as they opened and closed: never a walk over the whole world.
-        var open = World.Enabled<UIDialog>();
         for (int i = 0; i < open.Count; i++)
         {
             var dlg = open[i];
-            if (dlg is UIAlarmDlg || ReferenceEquals(dlg, except) || !dlg.isOpen || !dlg.gameObject.activeInHierarchy) continue;
+            if (!Counts(dlg, except)) continue;
+            m_open.Add(dlg);
+            // What places the frames and buttons read here, watched for a change until the next reading.
+            m_watched.Add(dlg.transform);
+            m_holders.Add(dlg.transform);
+            if (dlg.transform.Find("panel") is { } frame)
+            {
+                m_watched.Add(frame);
+                m_holders.Add(frame);
+                if (frame.Find("body") is { } inside)
+                {
+                    m_watched.Add(inside);
+                    m_holders.Add(inside);
+                    if (inside.Find("header") is { } header) m_watched.Add(header);
+                }
+            }
             var panel = Panel(dlg);
             if (panel is not null)
             {
@@ -64,10 +120,59 @@ public sealed class DialogCover
             dlg.gameObject.CollectInChildren(m_found, includeInactive: false);
             foreach (var b in m_found)
                 if (b.gameObject.activeInHierarchy && b.GetComponent<RectTransform>() is { } brt)
+                {
                     m_buttons.Add(Grown(UiSpace.CanvasRect(brt), panel));
+                    m_watched.Add(b.transform);
+                }
         }
         m_found.Clear();
+        if (withButtons != m_lastWithButtons || !Same(m_panels, m_lastPanels) || !Same(m_buttons, m_lastButtons))
+        {
+            version++;
+            m_lastWithButtons = withButtons;
+            m_lastPanels.Clear();
+            m_lastPanels.AddRange(m_panels);
+            m_lastButtons.Clear();
+            m_lastButtons.AddRange(m_buttons);
+        }
         return this;
+    }
+
+    /// <summary>A dialog the cover reads: shown and open, not a toast and not the one excepted.</summary>
+    private static bool Counts(UIDialog dlg, UIDialog? except) =>
+        dlg is not UIAlarmDlg && !ReferenceEquals(dlg, except) && dlg.isOpen && dlg.gameObject.activeInHierarchy;
+
+    /// <summary>True when the dialogs the cover would read now are the ones of the last reading, in the same order.</summary>
+    private bool SameOpen(EnabledSet<UIDialog> open, UIDialog? except)
+    {
+        int k = 0;
+        for (int i = 0; i < open.Count; i++)
+        {
+            var dlg = open[i];
+            if (!Counts(dlg, except)) continue;
+            if (k >= m_open.Count || !ReferenceEquals(m_open[k], dlg)) return false;
+            k++;
+        }
+        return k == m_open.Count;
+    }
+
+    /// <summary>True when a transform that places what the last reading found has changed (or gone) since the clock's reading.</summary>
+    private bool Moved(long since)
+    {
+        foreach (var t in m_watched)
+            if (!t.IsAlive() || t.ChangedSince(since)) return true;
+        // A panel, body or header put in or taken out.
+        foreach (var t in m_holders)
+            if (t.ChildrenChangedSince(since)) return true;
+        return false;
+    }
+
+    private static bool Same<T>(List<T> a, List<T> b) where T : struct, IEquatable<T>
+    {
+        if (a.Count != b.Count) return false;
+        for (int i = 0; i < a.Count; i++)
+            if (!a[i].Equals(b[i])) return false;
+        return true;
     }
 
     /// <summary>True when the rectangle meets the panel of any open framed dialog.</summary>

@@ -61,7 +61,10 @@ public class AlarmMsg
 /// frame, lies over none of their buttons and hides the least of their words (none where it can;
 /// the highest, then the nearest the middle, of equals). With no such place it waits
 /// hidden, its time stopped, and shows once a place is free; each frame the place is checked
-/// again, so a dialog opened over a showing toast moves it or hides it at once.
+/// again, so a dialog opened over a showing toast moves it or hides it at once. A waiting toast
+/// searches again only when what covers the screen has changed (the cover's
+/// <see cref="DialogCover.version"/>, or the toast's own place and size): while the same dialogs
+/// stand as they stood, the last search's answer holds, and the cover, unchanged, is not read again.
 /// </summary>
 public class UIAlarmDlg : UIDialog, Observer
 {
@@ -81,12 +84,20 @@ public class UIAlarmDlg : UIDialog, Observer
     public bool isWaiting => m_waiting;
 
     private bool m_waiting;
+    private int m_searchCount;
+
+    /// <summary>How many times this toast has looked for a place: on opening, and when its place no longer fits or, waiting, what covers the screen has changed.</summary>
+    public int getSearchCount => m_searchCount;
     // The panel's centre in the toast's own units.
     private Vector2 m_place;
     // A place inside a dialog's body: the words it hid when found (it is kept while it hides no more), else -1.
     private float m_wordsCovered = -1f;
-    // The open dialogs, read again every frame the toast shows.
+    // The open dialogs, read again every frame the toast is open.
     private readonly DialogCover m_cover = new();
+    // What the last search was made over: the cover's version, and the change clock's reading
+    // after it (the toast's own place and size unchanged since).
+    private int m_searchedVersion = -1;
+    private long m_searchedAt;
 
     // The toast shown, whose text follows a change of language.
     private AlarmMsg? m_msg;
@@ -147,6 +158,7 @@ public class UIAlarmDlg : UIDialog, Observer
 
     private Vector2? FindPlace(DialogCover cover)
     {
+        m_searchCount++;
         m_wordsCovered = -1f;
         if (!slide.IsAlive() || slide!.GetComponent<RectTransform>() is not { } bar) return Upper;
         var size = bar.rect.size;
@@ -219,9 +231,13 @@ public class UIAlarmDlg : UIDialog, Observer
         if (transform.parent is { } parent && transform.GetSiblingIndex() != parent.childCount - 1) SetSortLast();
         var cover = m_cover.Refill(this);
         if (!m_waiting && Fits(m_place, cover)) return;
+        // Waiting, over the same cover as the search that found no place: none is free yet.
+        if (m_waiting && cover.version == m_searchedVersion && !slide!.transform.ChangedSince(m_searchedAt)) return;
         var found = FindPlace(cover);
         m_waiting = found is null;
         slide!.gameObject.SetActive(!m_waiting);
+        m_searchedVersion = cover.version;
+        m_searchedAt = Transform.ReadChangeClock();
         if (found is not { } at || at == m_place) return;
         // Moved while showing: straight to the new place, no slide across what is now open.
         SetPlace(at, cover);

@@ -1,0 +1,62 @@
+#!/usr/bin/env bash
+# The whole headless game of this tree against an older commit's, in turns: a first-run guest on
+# auto battle with a fixed seed, each on a fresh data folder, for FRAMES frames. Each round runs
+# the game once on each build (the first of the pair alternates) and prints both builds' wall and
+# user time of the whole process (every thread: the frame, the save writer, the runtime), their
+# ratios (this tree over the older one) and the load average; the end prints the paired median of
+# each ratio. A run that fails or logs an error line stops the script. The older build is a
+# worktree in the temp directory, removed at the end; OLD_TREE=DIR uses a worktree already checked
+# out at COMMIT instead (built here, kept).
+#
+#   bash bench/game-turns.sh COMMIT [ROUNDS] [FRAMES] [SEED]     (default: 9 rounds of 36000 frames, seed 5)
+#   e.g. bash bench/game-turns.sh 82d3c70 5 360000
+set -euo pipefail
+cd "$(dirname "$0")/.."
+
+if [ $# -lt 1 ]; then echo "usage: bash bench/game-turns.sh COMMIT [ROUNDS] [FRAMES] [SEED]"; exit 2; fi
+commit=$1
+rounds=${2:-9}
+frames=${3:-36000}
+seed=${4:-5}
+
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+here=$(pwd)
+scratch=$(mktemp -d)
+if [ -n "${OLD_TREE:-}" ]; then
+  old=$OLD_TREE
+  if [ "$(git -C "$old" rev-parse HEAD)" != "$(git rev-parse "$commit^{commit}")" ]; then echo "$old is not at $commit"; exit 2; fi
+  trap 'rm -rf "$scratch"' EXIT
+else
+  old=$scratch/old
+  git worktree add --detach "$old" "$commit" >/dev/null
+  trap 'git -C "$here" worktree remove --force "$old" >/dev/null 2>&1 || true; rm -rf "$scratch"' EXIT
+fi
+# A build of its own, not the machine's shared compiler server, which other builds can keep busy.
+for tree in "$here" "$old"; do dotnet build -c Release "$tree/src/IdleField" --disable-build-servers --nologo -v quiet >/dev/null; done
+
+load() { uptime | sed 's/.*load average: //'; }
+# Prints "wall user" in seconds for one run of the game from a fresh data folder.
+run() {
+  local dir=$scratch/data out
+  rm -rf "$dir"
+  local TIMEFORMAT='%R %U'
+  { time dotnet "$1/src/IdleField/bin/Release/net10.0/IdleField.dll" --headless --frames "$frames" --auto auto \
+      --first-run-guest --seed "$seed" --data-dir "$dir" >"$scratch/out" 2>&1; } 2>"$scratch/time" \
+    || { echo "the game of $1 failed:" >&2; tail -5 "$scratch/out" >&2; exit 1; }
+  if ! grep -q '^error log lines: 0$' "$scratch/out"; then echo "the game of $1 logged errors:" >&2; grep -m5 ERROR "$dir/log.txt" >&2 || true; exit 1; fi
+  cat "$scratch/time"
+}
+ratio() { awk -v n="$1" -v o="$2" 'BEGIN { printf "%.3f", n / o }'; }
+median() { sort -g | awk '{ a[NR] = $1; if ($1 > 1) over++ } END { printf "%.3f (this tree slower in %d)", (NR % 2) ? a[(NR + 1) / 2] : (a[NR / 2] + a[NR / 2 + 1]) / 2, over }'; }
+
+echo "== $(date -u '+%Y-%m-%d %H:%M UTC'), $(nproc) cores; this tree ($(git rev-parse --short HEAD)) against $commit: $frames frames headless, first-run guest on auto, seed $seed"
+walls=(); users=()
+for i in $(seq 1 "$rounds"); do
+  at=$(load)
+  if [ $((i % 2)) -eq 1 ]; then o=$(run "$old"); n=$(run "$here"); else n=$(run "$here"); o=$(run "$old"); fi
+  read -r ow ou <<<"$o"; read -r nw nu <<<"$n"
+  rw=$(ratio "$nw" "$ow"); ru=$(ratio "$nu" "$ou")
+  walls+=("$rw"); users+=("$ru")
+  printf 'round %2d: %s wall %s s user %s s, this tree wall %s s user %s s; ratio wall %s user %s  [load %s]\n' "$i" "$commit" "$ow" "$ou" "$nw" "$nu" "$rw" "$ru" "$at"
+done
+echo "paired median over $rounds rounds: wall $(printf '%s\n' "${walls[@]}" | median), user $(printf '%s\n' "${users[@]}" | median); load now $(load)"
