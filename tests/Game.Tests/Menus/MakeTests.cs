@@ -130,6 +130,30 @@ public class MakeTests : FieldDialogTest
         Assert.Null(((FilePacket_ItemMake)ServerMgr.Instance!.getSendList[ePACKET_TYPE.item_make]).getLocalPacket);
     }
 
+    /// <summary>A recipe whose making time is below 0 (a broken table) is done at once and costs the least to finish.</summary>
+    [Fact]
+    public void A_recipe_with_a_negative_making_time_prices_its_finish_at_the_least_and_shows()
+    {
+        var recipe = Recipes[0];
+        float time = recipe.makeTime;
+        recipe.makeTime = -60;   // the shared tables: put back below
+        try
+        {
+            SaveData_Make.Instance!.StartMake(recipe.index);
+            var make = SaveData_Make.Instance.getMakeData!;
+            Assert.Equal(1, make.GetNeedComplete());
+            Assert.True(make.IsDone());
+            var dlg = OpenMake();
+            Frames(1);
+            Assert.Equal(Util.GetGoldText_T2(1), dlg.textCompleteCash!.text);
+            Assert.Empty(LogLines.Errors);
+        }
+        finally
+        {
+            recipe.makeTime = time;
+        }
+    }
+
     [Fact]
     public void Finishing_now_checks_the_cash_again_when_confirmed_and_short_of_it_offers_the_cash_shop()
     {

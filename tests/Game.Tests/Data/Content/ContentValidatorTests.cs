@@ -42,6 +42,7 @@ public class ContentValidatorTests : DataTestBase
         ["present reward"] = t => t.rewardTable.GetRecord(1)!.rewardType = eASSET_TYPE.bonus,
         ["shop product"] = t => t.shopTable.GetRecord(301)!.cost = new CostRecord(eASSET_TYPE.inapp, 7, 1),
         ["make material"] = t => t.makeTable.GetRecord(1)!.costList[0].costIdx = 4998,
+        ["make time"] = t => t.makeTable.GetRecord(1)!.makeTime = -1,
         ["tutorial cut scene"] = t => t.tutoTable.GetRecord(2)!.cutSceneIdx = 3,
         ["boss missing"] = t => t.actorTable.getRecordList.RemoveAll(a => a.index == 1150),
         ["boss grade"] = t => t.actorTable.GetRecord(1007)!.grade = 8,
@@ -84,6 +85,7 @@ public class ContentValidatorTests : DataTestBase
     [InlineData("present reward", "RewardTable 1: the free present's cell cannot show a reward of bonus")]
     [InlineData("shop product", "ShopTable 301: store product 7 does not exist")]
     [InlineData("make material", "MakeTable 1: material item 4998 is missing")]
+    [InlineData("make time", "MakeTable 1: its making time must be 0 seconds or more")]
     [InlineData("tutorial cut scene", "TutoTable 2: its cut scene must carry the step's own index")]
     [InlineData("boss missing", "ActorTable 1150: the boss of boss grade 150 is missing")]
     [InlineData("boss grade", "ActorTable 1007: must be a boss whose grade is 7")]
