@@ -52,6 +52,10 @@ public class ContentValidatorTests : DataTestBase
         ["translation"] = t => t.stringTable.GetRecord(202001)!.rus = "",
         ["counted word"] = t => t.stringTable.GetRecord(205005)!.rus = "Войти в лихорадку {0} {0|раз|раза}",
         ["counted word in English"] = t => t.stringTable.GetRecord(205005)!.eng = "Enter fever {0} {0|time}",
+        ["screen text"] = t => t.stringTable.GetRecord(IntroTemplates.TEXT_AGREE)!.rus = " ",
+        ["format hole"] = t => t.stringTable.GetRecord(UILobbyScene.TEXT_MAKE_LEVEL)!.rus = "Создание откроется на уровне {1}.",
+        ["hole left out"] = t => t.stringTable.GetRecord(UILobbyScene.TEXT_MAKE_LEVEL)!.vie = "Chế tạo mở ở cấp sau.",
+        ["lone brace"] = t => t.stringTable.GetRecord(UILobbyScene.TEXT_MAKE_LEVEL)!.jap = "製作はレベル{0で開放されます。",
         ["normal cool time"] = t => t.skillTable.GetRecord(1)!.coolTime = 3,
         ["timeline time"] = t => t.actionTable.GetRecord(1)!.attackList[0].time = 1.2f,
         ["relic price"] = t => t.relicTable.GetRecord(1)!.costValue = 1_000_000,
@@ -95,6 +99,10 @@ public class ContentValidatorTests : DataTestBase
     [InlineData("translation", "StringTable 202001: the rus text is empty")]
     [InlineData("counted word", "StringTable 205005: the rus counted word {0|раз|раза} needs 3 form(s)")]
     [InlineData("counted word in English", "StringTable 205005: the eng counted word {0|time} needs 2 form(s)")]
+    [InlineData("screen text", "StringTable 10012: the rus text is empty")]
+    [InlineData("format hole", "StringTable 95: the rus text fills {1}, the English one {0}")]
+    [InlineData("hole left out", "StringTable 95: the vie text fills no hole, the English one {0}")]
+    [InlineData("lone brace", "StringTable 95: the jap text is no format")]
     [InlineData("normal cool time", "SkillTable 1: a normal skill's cool time must be 0")]
     [InlineData("timeline time", "ActionTable 1: time 1.2 is not a normalised clip time below 1")]
     [InlineData("relic price", "RelicTable 1: the price of its top level does not fit in 32 bits")]
