@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using IdleField.Game;
 
 namespace IdleField.Game.Tests.Data;
@@ -6,7 +7,7 @@ namespace IdleField.Game.Tests.Data;
 /// Counted texts take the word form their count needs in each language (Russian one/few/many,
 /// English one/other, one form elsewhere), and our own labels read as one word per thing.
 /// </summary>
-public class CountedTextTests : DataTestBase
+public partial class CountedTextTests : DataTestBase
 {
     private const int TEXT_FEVER_QUEST = 205005;
     private const int TEXT_FIREBALLS = 200015;
@@ -91,5 +92,55 @@ public class CountedTextTests : DataTestBase
         Assert.Equal(semi, strings.GetText(UiText.TEXT_AUTO_NONE + 1));
         Assert.Contains(fever, strings.GetText(UiText.TEXT_FEVER), StringComparison.OrdinalIgnoreCase);
         Assert.Contains(fever, strings.GetText(TEXT_FEVER_QUEST), StringComparison.OrdinalIgnoreCase);
+    }
+
+    /// <summary>
+    /// string.Format over a table text throws on a counted word (on the frame thread), so every
+    /// text a screen fills goes through DataText.Format: string.Format only takes a literal or a
+    /// format constant of the code's own ("STAGE {0}-{1}").
+    /// </summary>
+    [Fact]
+    public void Every_table_text_a_screen_fills_goes_through_the_one_formatter()
+    {
+        string src = Path.Combine(RepoRoot(), "src", "Game");
+        var direct = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
+        {
+            if (file.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
+            string code = File.ReadAllText(file);
+            foreach (Match m in DirectFormat().Matches(code))
+                if (!FixedFormat().IsMatch(m.Groups["format"].Value))
+                    direct.Add(Path.GetRelativePath(src, file) + ":" + (code.AsSpan(0, m.Index).Count('\n') + 1) + " formats " + m.Groups["format"].Value.Trim());
+        }
+        Assert.True(direct.Count == 0, string.Join("\n", direct));
+    }
+
+    [GeneratedRegex(@"string\.Format\(\s*(?:(?:[\w.]*CultureInfo\.\w+|c)\s*,\s*)?(?<format>[^,)]+)")]
+    private static partial Regex DirectFormat();
+
+    // A literal, a format constant, or the one formatter's own call.
+    [GeneratedRegex(@"^\s*(""|[A-Z]\w*Format\s*$|GameLanguages\.ChooseForms\()")]
+    private static partial Regex FixedFormat();
+
+    [Theory]
+    [InlineData(1, "+1% for 1 second")]
+    [InlineData(90, "+1% for 90 seconds")]
+    public void A_counted_word_in_a_buff_title_takes_its_form(int seconds, string expected)
+    {
+        var strings = XcSingleton<TableMgr>.Instance;
+        strings.CheckLoad();
+        var rec = strings.stringTable!.GetRecord(UiText.TEXT_RATE_UP)!;
+        string old = rec.eng;
+        rec.eng = "+{0}% for {1} {1|second|seconds}";   // the shared tables: put back below
+        try
+        {
+            DataHooks.language = () => StringRecord.LANGUAGE_ENGLISH;
+            Assert.Equal(expected, UIBuffTimeSlot.GetTitle(new BuffTimeData(eBUFF_TIME_TYPE.temper_rate_up, 100, seconds)));
+            Assert.Empty(LogLines.Warnings);
+        }
+        finally
+        {
+            rec.eng = old;
+        }
     }
 }

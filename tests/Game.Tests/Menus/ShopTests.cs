@@ -93,7 +93,7 @@ public class ShopTests : FieldDialogTest
         for (int i = 0; i < record.limitValue; i++)
         {
             Assert.True(cell.btnClick!.interactable);
-            Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, RecordText.Get(UIShopDlg.TEXT_LIMIT_DAY), record.limitValue - i), cell.textLimit!.text);
+            Assert.Equal(RecordText.Format(UIShopDlg.TEXT_LIMIT_DAY, record.limitValue - i), cell.textLimit!.text);
             if (record.cost.costType != eASSET_TYPE.free) SetGoods(record.cost.costType, record.cost.costCnt);
             Click(cell.btnClick);
             ConfirmChange();

@@ -442,7 +442,7 @@ public class UserInfoAccountTests : StartupTest
     private static string SavedLine(int textIdx, long ticks, params object[] more)
     {
         var t = new DateTime(ticks);
-        return string.Format(System.Globalization.CultureInfo.CurrentCulture, Text(textIdx), new object[] { LocalFormat.Date(t), LocalFormat.Time(t) }.Concat(more).ToArray());
+        return DataText.Format(Text(textIdx), new object[] { LocalFormat.Date(t), LocalFormat.Time(t) }.Concat(more).ToArray());
     }
 
     [Fact]
