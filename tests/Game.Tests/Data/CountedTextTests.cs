@@ -75,17 +75,23 @@ public partial class CountedTextTests : DataTestBase
     // Our own labels, one per language: the forge's grade suffix is spaced where the script
     // spaces words, the semi-auto state is a whole word, and the fever bar's word is the one the
     // quests use.
-    [Theory]
-    [InlineData(StringRecord.LANGUAGE_KOREAN, "0강", "반자동", "피버")]
-    [InlineData(StringRecord.LANGUAGE_JAPANESE, "0段階", "セミオート", "フィーバー")]
-    [InlineData(StringRecord.LANGUAGE_CHINESE_SIMPLIFIED, "0阶", "半自动", "狂热")]
-    [InlineData(StringRecord.LANGUAGE_CHINESE_TRADITIONAL, "0階", "半自動", "狂熱")]
-    [InlineData(StringRecord.LANGUAGE_ENGLISH, "0 Grade", "Semi", "Fever")]
-    [InlineData(StringRecord.LANGUAGE_INDONESIAN, "0 Tingkat", "Semi", "Fever")]
-    [InlineData(StringRecord.LANGUAGE_VIETNAMESE, "0 cấp", "Bán tự động", "Fever")]
-    [InlineData(StringRecord.LANGUAGE_RUSSIAN, "0 ур.", "Полуавто", "лихорадк")]
-    public void Our_labels_read_as_whole_spaced_words_with_one_name_per_thing(int language, string grade, string semi, string fever)
+    private static readonly Dictionary<int, (string grade, string semi, string fever)> s_labels = new()
     {
+        [StringRecord.LANGUAGE_KOREAN] = ("0강", "반자동", "피버"),
+        [StringRecord.LANGUAGE_JAPANESE] = ("0段階", "セミオート", "フィーバー"),
+        [StringRecord.LANGUAGE_CHINESE_SIMPLIFIED] = ("0阶", "半自动", "狂热"),
+        [StringRecord.LANGUAGE_CHINESE_TRADITIONAL] = ("0階", "半自動", "狂熱"),
+        [StringRecord.LANGUAGE_ENGLISH] = ("0 Grade", "Semi", "Fever"),
+        [StringRecord.LANGUAGE_INDONESIAN] = ("0 Tingkat", "Semi", "Fever"),
+        [StringRecord.LANGUAGE_VIETNAMESE] = ("0 cấp", "Bán tự động", "Fever"),
+        [StringRecord.LANGUAGE_RUSSIAN] = ("0 ур.", "Полуавто", "лихорадк"),
+    };
+
+    [Theory]
+    [MemberData(nameof(LanguageRows.Numbers), MemberType = typeof(LanguageRows))]
+    public void Our_labels_read_as_whole_spaced_words_with_one_name_per_thing(int language)
+    {
+        var (grade, semi, fever) = LanguageRows.Expected(s_labels, language);
         var strings = Strings();
         DataHooks.language = () => language;
         Assert.Equal(grade, "0" + strings.GetText(UIAnvilScene.TEXT_GRADE));

@@ -176,16 +176,21 @@ public class MakeTests : FieldDialogTest
         Assert.Equal(need - 1, Cash);
     }
 
+    public static TheoryData<bool, bool, int> StartCases()
+    {
+        var rows = new TheoryData<bool, bool, int>();
+        foreach (var l in GameLanguages.All) rows.Add(false, false, l.number);
+        rows.Add(false, true, StringRecord.LANGUAGE_ENGLISH);
+        rows.Add(true, true, StringRecord.LANGUAGE_RUSSIAN);
+        return rows;
+    }
+
     /// <summary>
     /// Start with a making under way says so, whatever is held (that making spent the materials);
-    /// with none under way it names every short material. In the two languages that list with
-    /// another mark the message lists the same way.
+    /// with none under way it names every short material, listed with the language's own mark.
     /// </summary>
     [Theory]
-    [InlineData(false, false, StringRecord.LANGUAGE_ENGLISH)]
-    [InlineData(false, false, StringRecord.LANGUAGE_JAPANESE)]
-    [InlineData(false, true, StringRecord.LANGUAGE_ENGLISH)]
-    [InlineData(true, true, StringRecord.LANGUAGE_RUSSIAN)]
+    [MemberData(nameof(StartCases))]
     public void The_start_says_that_a_making_is_under_way_or_names_what_is_short(bool held, bool running, int language)
     {
         SaveData_Option.Instance!.SetLanguage(language);
@@ -199,7 +204,10 @@ public class MakeTests : FieldDialogTest
             : ShortText(recipe.costList.Select(c => (c.costIdx, 0L, c.costCnt)).ToArray());
         Assert.Equal(expected, Assert.Single(Boxes()).textDest!.text);
         if (!running && recipe.costList.Count > 1)
-            Assert.Contains(language == StringRecord.LANGUAGE_JAPANESE ? "、" : ", ", expected);
+        {
+            string list = LanguageRows.Expected(Data.LocalisedTextTests.s_lists, language);   // "a, b, c"
+            Assert.Contains(list[1..list.IndexOf('b', StringComparison.Ordinal)], expected);
+        }
         Assert.Equal(running ? recipe.index : -1, SaveData_Make.Instance!.getMakeData?.tableIdx ?? -1);
     }
 

@@ -127,14 +127,7 @@ public partial class TemplateTextLayoutTests : FieldDialogTest
     }
 
     [Theory]
-    [InlineData(StringRecord.LANGUAGE_ENGLISH)]
-    [InlineData(StringRecord.LANGUAGE_KOREAN)]
-    [InlineData(StringRecord.LANGUAGE_JAPANESE)]
-    [InlineData(StringRecord.LANGUAGE_CHINESE_SIMPLIFIED)]
-    [InlineData(StringRecord.LANGUAGE_CHINESE_TRADITIONAL)]
-    [InlineData(StringRecord.LANGUAGE_INDONESIAN)]
-    [InlineData(StringRecord.LANGUAGE_VIETNAMESE)]
-    [InlineData(StringRecord.LANGUAGE_RUSSIAN)]
+    [MemberData(nameof(LanguageRows.Numbers), MemberType = typeof(LanguageRows))]
     public void Every_template_shows_table_texts_that_fit_their_boxes(int language)
     {
         SaveData_Option.Instance!.SetLanguage(language);
