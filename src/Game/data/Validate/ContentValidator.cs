@@ -6,11 +6,13 @@ namespace IdleField.Game;
 /// <summary>
 /// Checks that the loaded tables hold a complete game: every index that a record holds names
 /// an existing record, every record the game reads by a fixed index is there, every text id
-/// has all eight translations, and the few rules the battle and the menus rely on hold
-/// (normal skills never cool down, timeline times are normalised clip times, relic prices fit
-/// in 32 bits, time windows run for a season at most, everything granted is an item the bag
-/// lists, the book's boss pages are the field's bosses, ...). It only reads: lookups go through <c>IsHasRecord</c>, so a finding is
-/// never also an error line of the tables. The game does not run it; the content test and
+/// (those the records hold and those the screens name) has a text in every language of
+/// <see cref="GameLanguages.All"/> with the English text's format holes, and the few rules the
+/// battle and the menus rely on hold (normal skills never cool down, timeline times are
+/// normalised clip times, relic prices fit in 32 bits, time windows run for a season at most,
+/// everything granted is an item the bag lists, the book's boss pages are the field's bosses,
+/// a making takes no time below 0, ...). It only reads: lookups go through
+/// <c>IsHasRecord</c>, so a finding is never also an error line of the tables. The game does not run it; the content test and
 /// <c>TableConvert --validate</c> do.
 /// </summary>
 public sealed partial class ContentValidator
