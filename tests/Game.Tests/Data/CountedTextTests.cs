@@ -133,20 +133,9 @@ public partial class CountedTextTests : DataTestBase
     [InlineData(90, "+1% for 90 seconds")]
     public void A_counted_word_in_a_buff_title_takes_its_form(int seconds, string expected)
     {
-        var strings = XcSingleton<TableMgr>.Instance;
-        strings.CheckLoad();
-        var rec = strings.stringTable!.GetRecord(UiText.TEXT_RATE_UP)!;
-        string old = rec.eng;
-        rec.eng = "+{0}% for {1} {1|second|seconds}";   // the shared tables: put back below
-        try
-        {
-            DataHooks.language = () => StringRecord.LANGUAGE_ENGLISH;
-            Assert.Equal(expected, UIBuffTimeSlot.GetTitle(new BuffTimeData(eBUFF_TIME_TYPE.temper_rate_up, 100, seconds)));
-            Assert.Empty(LogLines.Warnings);
-        }
-        finally
-        {
-            rec.eng = old;
-        }
+        using var text = new EnglishTextSwap(UiText.TEXT_RATE_UP, "+{0}% for {1} {1|second|seconds}");
+        DataHooks.language = () => StringRecord.LANGUAGE_ENGLISH;
+        Assert.Equal(expected, UIBuffTimeSlot.GetTitle(new BuffTimeData(eBUFF_TIME_TYPE.temper_rate_up, 100, seconds)));
+        Assert.Empty(LogLines.Warnings);
     }
 }
