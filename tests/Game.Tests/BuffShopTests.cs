@@ -50,6 +50,15 @@ public class BuffShopTests : FieldDialogTest
     }
 
     [Theory]
+    [InlineData(StringRecord.LANGUAGE_ENGLISH, "30s")]
+    [InlineData(StringRecord.LANGUAGE_KOREAN, "30초")]
+    public void The_pack_dialog_says_how_long_one_use_lasts_in_the_player_s_language(int language, string shown)
+    {
+        SaveData_Option.Instance!.SetLanguage(language);
+        Assert.Equal(shown, Buy(0, 0).textTime!.text);
+    }
+
+    [Theory]
     [InlineData(0, "1")]
     [InlineData(1, "10")]
     [InlineData(2, "100")]

@@ -350,21 +350,17 @@ public class StartupDialogTests : StartupTest
         Assert.True(string.IsNullOrEmpty(User.nickName));
     }
 
-    public static TheoryData<string, int> Languages => new()
-    {
-        { nameof(UILanguageDlg.btnKor), 23 }, { nameof(UILanguageDlg.btnJap), 22 },
-        { nameof(UILanguageDlg.btnSCha), 40 }, { nameof(UILanguageDlg.btnCha), 41 },
-        { nameof(UILanguageDlg.btnEng), 10 }, { nameof(UILanguageDlg.btnIndo), 20 },
-        { nameof(UILanguageDlg.btnVie), 39 }, { nameof(UILanguageDlg.btnRus), 30 },
-    };
-
+    /// <summary>The button a player reads the language's own name on, tapped through pointer routing, stores the language.</summary>
     [Theory]
-    [MemberData(nameof(Languages))]
-    public void Each_language_button_stores_its_number_and_closes(string button, int number)
+    [MemberData(nameof(LanguageRows.Numbers), MemberType = typeof(LanguageRows))]
+    public void Each_language_button_stores_its_number_and_closes(int number)
     {
+        var language = GameLanguages.Of(number);
         var dlg = Popup.GetDlg<UILanguageDlg>(IntroPaths.LanguageDlg)!;
         dlg.Open();
-        Click((Engine.UI.Button?)typeof(UILanguageDlg).GetField(button)!.GetValue(dlg));
+        var button = Assert.Single(dlg.gameObject.GetComponentsInChildren<Engine.UI.Button>(),
+            b => b.gameObject.GetComponentsInChildren<Engine.UI.Text>().Any(t => t.text == language.name));
+        Click(button);
         Assert.Equal(number, SaveData_Option.Instance!.language);
         Frames(30);
         Assert.False(dlg.isOpen);

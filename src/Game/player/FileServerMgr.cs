@@ -15,7 +15,8 @@ public class FileServerMgr : ServerMgr
     public const int TEXT_SAVE_FAILED = 117;
     public const int TEXT_SAVED = 118;
     public const int TEXT_LOAD_FAILED = 114;
-    public const string TEXT_LOAD_FAILED_TITLE = "Load failed";
+    /// <summary>"Load failed": the title of the box that says a cloud backup could not be loaded.</summary>
+    public const int TEXT_LOAD_FAILED_TITLE = 131312;
 
     /// <summary>
     /// Makes the save-file store of a data folder. Null: the game's own store (the build's
@@ -272,7 +273,7 @@ public class FileServerMgr : ServerMgr
     {
         if (result != eRESULT.succ || map is null)
         {
-            QueueMsgBox(TEXT_LOAD_FAILED_TITLE, Text(TEXT_LOAD_FAILED));
+            QueueMsgBox(Text(TEXT_LOAD_FAILED_TITLE), Text(TEXT_LOAD_FAILED));
             SetIsConnecting(false);
             return;
         }

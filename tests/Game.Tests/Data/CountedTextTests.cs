@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using IdleField.Game;
 
 namespace IdleField.Game.Tests.Data;
@@ -6,7 +7,7 @@ namespace IdleField.Game.Tests.Data;
 /// Counted texts take the word form their count needs in each language (Russian one/few/many,
 /// English one/other, one form elsewhere), and our own labels read as one word per thing.
 /// </summary>
-public class CountedTextTests : DataTestBase
+public partial class CountedTextTests : DataTestBase
 {
     private const int TEXT_FEVER_QUEST = 205005;
     private const int TEXT_FIREBALLS = 200015;
@@ -74,22 +75,67 @@ public class CountedTextTests : DataTestBase
     // Our own labels, one per language: the forge's grade suffix is spaced where the script
     // spaces words, the semi-auto state is a whole word, and the fever bar's word is the one the
     // quests use.
-    [Theory]
-    [InlineData(StringRecord.LANGUAGE_KOREAN, "0강", "반자동", "피버")]
-    [InlineData(StringRecord.LANGUAGE_JAPANESE, "0段階", "セミオート", "フィーバー")]
-    [InlineData(StringRecord.LANGUAGE_CHINESE_SIMPLIFIED, "0阶", "半自动", "狂热")]
-    [InlineData(StringRecord.LANGUAGE_CHINESE_TRADITIONAL, "0階", "半自動", "狂熱")]
-    [InlineData(StringRecord.LANGUAGE_ENGLISH, "0 Grade", "Semi", "Fever")]
-    [InlineData(StringRecord.LANGUAGE_INDONESIAN, "0 Tingkat", "Semi", "Fever")]
-    [InlineData(StringRecord.LANGUAGE_VIETNAMESE, "0 cấp", "Bán tự động", "Fever")]
-    [InlineData(StringRecord.LANGUAGE_RUSSIAN, "0 ур.", "Полуавто", "лихорадк")]
-    public void Our_labels_read_as_whole_spaced_words_with_one_name_per_thing(int language, string grade, string semi, string fever)
+    private static readonly Dictionary<int, (string grade, string semi, string fever)> s_labels = new()
     {
+        [StringRecord.LANGUAGE_KOREAN] = ("0강", "반자동", "피버"),
+        [StringRecord.LANGUAGE_JAPANESE] = ("0段階", "セミオート", "フィーバー"),
+        [StringRecord.LANGUAGE_CHINESE_SIMPLIFIED] = ("0阶", "半自动", "狂热"),
+        [StringRecord.LANGUAGE_CHINESE_TRADITIONAL] = ("0階", "半自動", "狂熱"),
+        [StringRecord.LANGUAGE_ENGLISH] = ("0 Grade", "Semi", "Fever"),
+        [StringRecord.LANGUAGE_INDONESIAN] = ("0 Tingkat", "Semi", "Fever"),
+        [StringRecord.LANGUAGE_VIETNAMESE] = ("0 cấp", "Bán tự động", "Fever"),
+        [StringRecord.LANGUAGE_RUSSIAN] = ("0 ур.", "Полуавто", "лихорадк"),
+    };
+
+    [Theory]
+    [MemberData(nameof(LanguageRows.Numbers), MemberType = typeof(LanguageRows))]
+    public void Our_labels_read_as_whole_spaced_words_with_one_name_per_thing(int language)
+    {
+        var (grade, semi, fever) = LanguageRows.Expected(s_labels, language);
         var strings = Strings();
         DataHooks.language = () => language;
         Assert.Equal(grade, "0" + strings.GetText(UIAnvilScene.TEXT_GRADE));
         Assert.Equal(semi, strings.GetText(UiText.TEXT_AUTO_NONE + 1));
         Assert.Contains(fever, strings.GetText(UiText.TEXT_FEVER), StringComparison.OrdinalIgnoreCase);
         Assert.Contains(fever, strings.GetText(TEXT_FEVER_QUEST), StringComparison.OrdinalIgnoreCase);
+    }
+
+    /// <summary>
+    /// string.Format over a table text throws on a counted word (on the frame thread), so every
+    /// text a screen fills goes through DataText.Format: string.Format only takes a literal or a
+    /// format constant of the code's own ("STAGE {0}-{1}").
+    /// </summary>
+    [Fact]
+    public void Every_table_text_a_screen_fills_goes_through_the_one_formatter()
+    {
+        string src = Path.Combine(RepoRoot(), "src", "Game");
+        var direct = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
+        {
+            if (file.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar, StringComparison.Ordinal)) continue;
+            string code = File.ReadAllText(file);
+            foreach (Match m in DirectFormat().Matches(code))
+                if (!FixedFormat().IsMatch(m.Groups["format"].Value))
+                    direct.Add(Path.GetRelativePath(src, file) + ":" + (code.AsSpan(0, m.Index).Count('\n') + 1) + " formats " + m.Groups["format"].Value.Trim());
+        }
+        Assert.True(direct.Count == 0, string.Join("\n", direct));
+    }
+
+    [GeneratedRegex(@"string\.Format\(\s*(?:(?:[\w.]*CultureInfo\.\w+|c)\s*,\s*)?(?<format>[^,)]+)")]
+    private static partial Regex DirectFormat();
+
+    // A literal, a format constant, or the one formatter's own call.
+    [GeneratedRegex(@"^\s*(""|[A-Z]\w*Format\s*$|GameLanguages\.ChooseForms\()")]
+    private static partial Regex FixedFormat();
+
+    [Theory]
+    [InlineData(1, "+1% for 1 second")]
+    [InlineData(90, "+1% for 90 seconds")]
+    public void A_counted_word_in_a_buff_title_takes_its_form(int seconds, string expected)
+    {
+        using var text = new EnglishTextSwap(UiText.TEXT_RATE_UP, "+{0}% for {1} {1|second|seconds}");
+        DataHooks.language = () => StringRecord.LANGUAGE_ENGLISH;
+        Assert.Equal(expected, UIBuffTimeSlot.GetTitle(new BuffTimeData(eBUFF_TIME_TYPE.temper_rate_up, 100, seconds)));
+        Assert.Empty(LogLines.Warnings);
     }
 }

@@ -4,40 +4,75 @@ namespace IdleField.Game.Tests.Data;
 
 public class LocalisedTextTests : DataTestBase
 {
-    private static StringRecord Texts() => new()
+    /// <summary>A record whose every language column holds the column's name.</summary>
+    private static StringRecord Texts()
     {
-        index = 5, kor = "kor", jap = "jap", eng = "eng", scha = "scha", cha = "cha", indo = "indo", vie = "vie", rus = "rus",
-    };
+        var rec = new StringRecord { index = 5 };
+        foreach (var l in GameLanguages.All) typeof(StringRecord).GetField(l.column)!.SetValue(rec, l.column);
+        return rec;
+    }
 
     [Theory]
-    [InlineData(6, "cha")]
-    [InlineData(20, "indo")]
-    [InlineData(22, "jap")]
-    [InlineData(23, "kor")]
-    [InlineData(30, "rus")]
-    [InlineData(39, "vie")]
-    [InlineData(40, "scha")]
-    [InlineData(41, "cha")]
-    [InlineData(10, "eng")]
+    [MemberData(nameof(LanguageRows.Numbers), MemberType = typeof(LanguageRows))]
+    public void Each_language_number_selects_its_own_column(int language)
+    {
+        Assert.Equal(GameLanguages.Of(language).column, Texts().GetText(language));
+    }
+
+    [Theory]
+    [InlineData(StringRecord.LANGUAGE_CHINESE, "cha")]
     [InlineData(0, "eng")]
     [InlineData(-1, "eng")]
-    public void The_language_number_selects_its_column(int language, string column)
+    public void Plain_Chinese_reads_Traditional_and_an_unknown_number_English(int language, string column)
     {
         Assert.Equal(column, Texts().GetText(language));
     }
 
-    [Theory]
-    [InlineData(StringRecord.LANGUAGE_ENGLISH, "3/7/2026", "9:05 PM")]
-    [InlineData(StringRecord.LANGUAGE_KOREAN, "2026. 3. 7.", "21:05")]
-    [InlineData(StringRecord.LANGUAGE_JAPANESE, "2026/03/07", "21:05")]
-    [InlineData(StringRecord.LANGUAGE_CHINESE_SIMPLIFIED, "2026/3/7", "21:05")]
-    [InlineData(StringRecord.LANGUAGE_CHINESE_TRADITIONAL, "2026/3/7", "21:05")]
-    [InlineData(StringRecord.LANGUAGE_INDONESIAN, "07/03/2026", "21.05")]
-    [InlineData(StringRecord.LANGUAGE_VIETNAMESE, "07/03/2026", "21:05")]
-    [InlineData(StringRecord.LANGUAGE_RUSSIAN, "07.03.2026", "21:05")]
-    [InlineData(-1, "3/7/2026", "9:05 PM")]
-    public void A_date_is_written_as_the_language_writes_it_whatever_the_machine_uses(int language, string date, string time)
+    /// <summary>English is found by its number wherever the list places it, also after a language inserted before it.</summary>
+    [Fact]
+    public void English_is_the_entry_of_its_number()
     {
+        Assert.Equal(StringRecord.LANGUAGE_ENGLISH, GameLanguages.English.number);
+        var list = (GameLanguage[])GameLanguages.All;
+        var kept = list.ToArray();
+        Array.Reverse(list);   // the shared list: put back below
+        try
+        {
+            Assert.Equal(StringRecord.LANGUAGE_ENGLISH, GameLanguages.English.number);
+            Assert.Equal("eng", GameLanguages.Of(-1).column);
+        }
+        finally
+        {
+            kept.CopyTo(list, 0);
+        }
+    }
+
+    // 2026-03-07 21:05 as each language writes it (an unknown number writes it the English way).
+    private static readonly Dictionary<int, (string date, string time)> s_dates = new()
+    {
+        [StringRecord.LANGUAGE_ENGLISH] = ("3/7/2026", "9:05 PM"),
+        [StringRecord.LANGUAGE_KOREAN] = ("2026. 3. 7.", "21:05"),
+        [StringRecord.LANGUAGE_JAPANESE] = ("2026/03/07", "21:05"),
+        [StringRecord.LANGUAGE_CHINESE_SIMPLIFIED] = ("2026/3/7", "21:05"),
+        [StringRecord.LANGUAGE_CHINESE_TRADITIONAL] = ("2026/3/7", "21:05"),
+        [StringRecord.LANGUAGE_INDONESIAN] = ("07/03/2026", "21.05"),
+        [StringRecord.LANGUAGE_VIETNAMESE] = ("07/03/2026", "21:05"),
+        [StringRecord.LANGUAGE_RUSSIAN] = ("07.03.2026", "21:05"),
+        [-1] = ("3/7/2026", "9:05 PM"),
+    };
+
+    public static TheoryData<int> LanguagesAndUnknown()
+    {
+        var rows = LanguageRows.Numbers();
+        rows.Add(-1);
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(LanguagesAndUnknown))]
+    public void A_date_is_written_as_the_language_writes_it_whatever_the_machine_uses(int language)
+    {
+        var (date, time) = LanguageRows.Expected(s_dates, language);
         var machine = System.Globalization.CultureInfo.CurrentCulture;
         System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo("de-DE");
         try
@@ -53,18 +88,24 @@ public class LocalisedTextTests : DataTestBase
     }
 
     // A count, a rate with two decimals, a value with at most two, and the large-number text.
-    [Theory]
-    [InlineData(StringRecord.LANGUAGE_ENGLISH, "1,234,567", "1,234.50", "0.5", "1.7A")]
-    [InlineData(StringRecord.LANGUAGE_KOREAN, "1,234,567", "1,234.50", "0.5", "1.7A")]
-    [InlineData(StringRecord.LANGUAGE_JAPANESE, "1,234,567", "1,234.50", "0.5", "1.7A")]
-    [InlineData(StringRecord.LANGUAGE_CHINESE_SIMPLIFIED, "1,234,567", "1,234.50", "0.5", "1.7A")]
-    [InlineData(StringRecord.LANGUAGE_CHINESE_TRADITIONAL, "1,234,567", "1,234.50", "0.5", "1.7A")]
-    [InlineData(StringRecord.LANGUAGE_INDONESIAN, "1.234.567", "1.234,50", "0,5", "1,7A")]
-    [InlineData(StringRecord.LANGUAGE_VIETNAMESE, "1.234.567", "1.234,50", "0,5", "1,7A")]
-    [InlineData(StringRecord.LANGUAGE_RUSSIAN, "1\u00A0234\u00A0567", "1\u00A0234,50", "0,5", "1,7A")]
-    [InlineData(-1, "1,234,567", "1,234.50", "0.5", "1.7A")]
-    public void A_number_is_written_as_the_language_writes_it_whatever_the_machine_uses(int language, string count, string rate, string upTo, string large)
+    private static readonly Dictionary<int, (string count, string rate, string upTo, string large)> s_numbers = new()
     {
+        [StringRecord.LANGUAGE_ENGLISH] = ("1,234,567", "1,234.50", "0.5", "1.7A"),
+        [StringRecord.LANGUAGE_KOREAN] = ("1,234,567", "1,234.50", "0.5", "1.7A"),
+        [StringRecord.LANGUAGE_JAPANESE] = ("1,234,567", "1,234.50", "0.5", "1.7A"),
+        [StringRecord.LANGUAGE_CHINESE_SIMPLIFIED] = ("1,234,567", "1,234.50", "0.5", "1.7A"),
+        [StringRecord.LANGUAGE_CHINESE_TRADITIONAL] = ("1,234,567", "1,234.50", "0.5", "1.7A"),
+        [StringRecord.LANGUAGE_INDONESIAN] = ("1.234.567", "1.234,50", "0,5", "1,7A"),
+        [StringRecord.LANGUAGE_VIETNAMESE] = ("1.234.567", "1.234,50", "0,5", "1,7A"),
+        [StringRecord.LANGUAGE_RUSSIAN] = ("1\u00A0234\u00A0567", "1\u00A0234,50", "0,5", "1,7A"),
+        [-1] = ("1,234,567", "1,234.50", "0.5", "1.7A"),
+    };
+
+    [Theory]
+    [MemberData(nameof(LanguagesAndUnknown))]
+    public void A_number_is_written_as_the_language_writes_it_whatever_the_machine_uses(int language)
+    {
+        var (count, rate, upTo, large) = LanguageRows.Expected(s_numbers, language);
         var machine = System.Globalization.CultureInfo.CurrentCulture;
         // The machine's own marks differ from English and from Russian: neither may leak through.
         System.Globalization.CultureInfo.CurrentCulture = System.Globalization.CultureInfo.GetCultureInfo("de-CH");
@@ -86,18 +127,23 @@ public class LocalisedTextTests : DataTestBase
         }
     }
 
-    [Theory]
-    [InlineData(StringRecord.LANGUAGE_ENGLISH, "a, b, c")]
-    [InlineData(StringRecord.LANGUAGE_KOREAN, "a, b, c")]
-    [InlineData(StringRecord.LANGUAGE_JAPANESE, "a、b、c")]
-    [InlineData(StringRecord.LANGUAGE_CHINESE_SIMPLIFIED, "a、b、c")]
-    [InlineData(StringRecord.LANGUAGE_CHINESE_TRADITIONAL, "a、b、c")]
-    [InlineData(StringRecord.LANGUAGE_INDONESIAN, "a, b, c")]
-    [InlineData(StringRecord.LANGUAGE_VIETNAMESE, "a, b, c")]
-    [InlineData(StringRecord.LANGUAGE_RUSSIAN, "a, b, c")]
-    public void A_list_is_written_with_the_language_s_own_mark(int language, string expected)
+    internal static readonly Dictionary<int, string> s_lists = new()
     {
-        Assert.Equal(expected, LocalFormat.List(new[] { "a", "b", "c" }, language));
+        [StringRecord.LANGUAGE_ENGLISH] = "a, b, c",
+        [StringRecord.LANGUAGE_KOREAN] = "a, b, c",
+        [StringRecord.LANGUAGE_JAPANESE] = "a、b、c",
+        [StringRecord.LANGUAGE_CHINESE_SIMPLIFIED] = "a、b、c",
+        [StringRecord.LANGUAGE_CHINESE_TRADITIONAL] = "a、b、c",
+        [StringRecord.LANGUAGE_INDONESIAN] = "a, b, c",
+        [StringRecord.LANGUAGE_VIETNAMESE] = "a, b, c",
+        [StringRecord.LANGUAGE_RUSSIAN] = "a, b, c",
+    };
+
+    [Theory]
+    [MemberData(nameof(LanguageRows.Numbers), MemberType = typeof(LanguageRows))]
+    public void A_list_is_written_with_the_language_s_own_mark(int language)
+    {
+        Assert.Equal(LanguageRows.Expected(s_lists, language), LocalFormat.List(new[] { "a", "b", "c" }, language));
         Assert.Equal("a", LocalFormat.List(new[] { "a" }, language));
     }
 
@@ -110,8 +156,8 @@ public class LocalisedTextTests : DataTestBase
         static string Slots(string text) => string.Join(" ", System.Text.RegularExpressions.Regex.Matches(text, @"\{\d+\}").Select(m => m.Value).Distinct().Order());
         var wrong = new List<string>();
         foreach (var r in tables.stringTable.getRecordList)
-            foreach (var (lang, text) in new[] { ("kor", r.kor), ("jap", r.jap), ("scha", r.scha), ("cha", r.cha), ("indo", r.indo), ("vie", r.vie), ("rus", r.rus) })
-                if (Slots(text) != Slots(r.eng)) wrong.Add(r.index + " " + lang + ": " + text);
+            foreach (var l in GameLanguages.All)
+                if (Slots(r.GetText(l.number)) != Slots(r.eng)) wrong.Add(r.index + " " + l.column + ": " + r.GetText(l.number));
         Assert.Empty(wrong);
     }
 
@@ -153,6 +199,14 @@ public class LocalisedTextTests : DataTestBase
         Assert.Equal(language, StringTable.GetLanguageNumber(culture));
     }
 
+    /// <summary>A machine in one of the game's languages starts in it.</summary>
+    [Theory]
+    [MemberData(nameof(LanguageRows.Numbers), MemberType = typeof(LanguageRows))]
+    public void Each_language_s_culture_maps_to_its_number(int language)
+    {
+        Assert.Equal(language, StringTable.GetLanguageNumber(GameLanguages.Of(language).culture));
+    }
+
     [Fact]
     public void GetText_reads_the_option_language_on_every_call_and_names_a_missing_id()
     {
@@ -172,7 +226,7 @@ public class LocalisedTextTests : DataTestBase
     }
 
     [Fact]
-    public void Every_committed_text_has_all_eight_languages()
+    public void Every_committed_text_has_every_language()
     {
         var mgr = new TableMgr();
         mgr.CheckLoad();
@@ -182,8 +236,8 @@ public class LocalisedTextTests : DataTestBase
             Assert.Contains(id, ids);
         foreach (var r in mgr.stringTable.getRecordList)
         {
-            foreach (int language in new[] { 6, 10, 20, 22, 23, 30, 39, 40 })
-                Assert.False(string.IsNullOrEmpty(r.GetText(language)), r.index + " is empty in language " + language);
+            foreach (var l in GameLanguages.All)
+                Assert.False(string.IsNullOrEmpty(r.GetText(l.number)), r.index + " is empty in the " + l.column + " column");
         }
     }
 

@@ -192,7 +192,7 @@ public class DisplayStatTests : UiTest
             cell.UpdateLogic();
             Assert.True(cell.isOpen);
             // The title is the rate-up format filled with the bonus (100 of 10000: 1%) and the duration.
-            Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, RecordText.Get(UiText.TEXT_RATE_UP), 1f, 90), cell.textTitle!.text);
+            Assert.Equal(DataText.Format(RecordText.Get(UiText.TEXT_RATE_UP), 1f, 90), cell.textTitle!.text);
             Assert.DoesNotContain("{", cell.textTitle.text, StringComparison.Ordinal);
             Assert.Equal(Define.text.GetTime(90L), cell.textTime!.text);
             Assert.False(cell.cooltime!.gameObject.activeSelf);

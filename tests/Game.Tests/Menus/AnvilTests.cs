@@ -362,7 +362,7 @@ public class AnvilTests : GameTest
         Assert.False(Shown(Scene.btnAnvil_Ads));
         Assert.False(Shown(Scene.btnAnvil_cash));
         Assert.False(Shown(Scene.btnPresent));
-        string Label(int rate, int time) => string.Format(CultureInfo.InvariantCulture, RecordText.Get(UiText.TEXT_RATE_UP), etc.GetInt(rate) / 100f, etc.GetInt(time));
+        string Label(int rate, int time) => DataText.Format(RecordText.Get(UiText.TEXT_RATE_UP), etc.GetInt(rate) / 100f, etc.GetInt(time));
         Assert.Equal(Label(UIAnvilScene.ETC_ADS_RATE, UIAnvilScene.ETC_ADS_TIME), Scene.textAnvil_ads!.text);
         Assert.Equal(Label(UIAnvilScene.ETC_CASH_RATE, UIAnvilScene.ETC_CASH_TIME), Scene.textAnvil_cash!.text);
 

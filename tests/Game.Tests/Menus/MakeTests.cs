@@ -130,6 +130,30 @@ public class MakeTests : FieldDialogTest
         Assert.Null(((FilePacket_ItemMake)ServerMgr.Instance!.getSendList[ePACKET_TYPE.item_make]).getLocalPacket);
     }
 
+    /// <summary>A recipe whose making time is below 0 (a broken table) is done at once and costs the least to finish.</summary>
+    [Fact]
+    public void A_recipe_with_a_negative_making_time_prices_its_finish_at_the_least_and_shows()
+    {
+        var recipe = Recipes[0];
+        float time = recipe.makeTime;
+        recipe.makeTime = -60;   // the shared tables: put back below
+        try
+        {
+            SaveData_Make.Instance!.StartMake(recipe.index);
+            var make = SaveData_Make.Instance.getMakeData!;
+            Assert.Equal(1, make.GetNeedComplete());
+            Assert.True(make.IsDone());
+            var dlg = OpenMake();
+            Frames(1);
+            Assert.Equal(Util.GetGoldText_T2(1), dlg.textCompleteCash!.text);
+            Assert.Empty(LogLines.Errors);
+        }
+        finally
+        {
+            recipe.makeTime = time;
+        }
+    }
+
     [Fact]
     public void Finishing_now_checks_the_cash_again_when_confirmed_and_short_of_it_offers_the_cash_shop()
     {
@@ -152,16 +176,21 @@ public class MakeTests : FieldDialogTest
         Assert.Equal(need - 1, Cash);
     }
 
+    public static TheoryData<bool, bool, int> StartCases()
+    {
+        var rows = new TheoryData<bool, bool, int>();
+        foreach (var l in GameLanguages.All) rows.Add(false, false, l.number);
+        rows.Add(false, true, StringRecord.LANGUAGE_ENGLISH);
+        rows.Add(true, true, StringRecord.LANGUAGE_RUSSIAN);
+        return rows;
+    }
+
     /// <summary>
     /// Start with a making under way says so, whatever is held (that making spent the materials);
-    /// with none under way it names every short material. In the two languages that list with
-    /// another mark the message lists the same way.
+    /// with none under way it names every short material, listed with the language's own mark.
     /// </summary>
     [Theory]
-    [InlineData(false, false, StringRecord.LANGUAGE_ENGLISH)]
-    [InlineData(false, false, StringRecord.LANGUAGE_JAPANESE)]
-    [InlineData(false, true, StringRecord.LANGUAGE_ENGLISH)]
-    [InlineData(true, true, StringRecord.LANGUAGE_RUSSIAN)]
+    [MemberData(nameof(StartCases))]
     public void The_start_says_that_a_making_is_under_way_or_names_what_is_short(bool held, bool running, int language)
     {
         SaveData_Option.Instance!.SetLanguage(language);
@@ -175,7 +204,10 @@ public class MakeTests : FieldDialogTest
             : ShortText(recipe.costList.Select(c => (c.costIdx, 0L, c.costCnt)).ToArray());
         Assert.Equal(expected, Assert.Single(Boxes()).textDest!.text);
         if (!running && recipe.costList.Count > 1)
-            Assert.Contains(language == StringRecord.LANGUAGE_JAPANESE ? "、" : ", ", expected);
+        {
+            string list = LanguageRows.Expected(Data.LocalisedTextTests.s_lists, language);   // "a, b, c"
+            Assert.Contains(list[1..list.IndexOf('b', StringComparison.Ordinal)], expected);
+        }
         Assert.Equal(running ? recipe.index : -1, SaveData_Make.Instance!.getMakeData?.tableIdx ?? -1);
     }
 

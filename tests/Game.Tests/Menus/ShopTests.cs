@@ -85,6 +85,16 @@ public class ShopTests : FieldDialogTest
     }
 
     [Fact]
+    public void A_counted_word_in_the_day_limit_takes_the_form_of_what_is_left()
+    {
+        using var text = new EnglishTextSwap(UIShopDlg.TEXT_LIMIT_DAY, "{0} {0|buy|buys} left today");
+        var record = Entry(r => r.limitType == eLIMIT_TYPE.day && r.limitValue >= 2 && !IsGacha(r) && r.cost.costType != eASSET_TYPE.inapp);
+        var cell = Cell(OpenShop(), record);
+        Assert.Equal(LocalFormat.Count(record.limitValue) + " buys left today", cell.textLimit!.text);
+        Assert.Empty(LogLines.Errors);
+    }
+
+    [Fact]
     public void A_day_limited_entry_counts_down_and_sells_out_until_the_next_day()
     {
         var record = Entry(r => r.limitType == eLIMIT_TYPE.day && r.limitValue >= 1 && !IsGacha(r) && r.cost.costType != eASSET_TYPE.inapp);
@@ -93,7 +103,7 @@ public class ShopTests : FieldDialogTest
         for (int i = 0; i < record.limitValue; i++)
         {
             Assert.True(cell.btnClick!.interactable);
-            Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, RecordText.Get(UIShopDlg.TEXT_LIMIT_DAY), record.limitValue - i), cell.textLimit!.text);
+            Assert.Equal(RecordText.Format(UIShopDlg.TEXT_LIMIT_DAY, record.limitValue - i), cell.textLimit!.text);
             if (record.cost.costType != eASSET_TYPE.free) SetGoods(record.cost.costType, record.cost.costCnt);
             Click(cell.btnClick);
             ConfirmChange();

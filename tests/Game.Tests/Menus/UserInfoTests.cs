@@ -48,6 +48,16 @@ public class UserInfoTests : FieldDialogTest
 
     // ---- account page ----
 
+    [Fact]
+    public void A_counted_word_in_the_VIP_level_takes_the_level_s_form()
+    {
+        using var text = new EnglishTextSwap(UIContent_UserDetail.TEXT_VIP_LV, "VIP {0} ({0|star|stars})");
+        var page = Page<UIContent_UserDetail>(OpenDlg());
+        int vip = User.GetVipLevel();
+        Assert.Equal("VIP " + vip + (vip == 1 ? " (star)" : " (stars)"), page.textVipLv!.text);
+        Assert.Empty(LogLines.Errors);
+    }
+
     [Theory]
     [InlineData(eLOGIN_TYPE.guest, true)]
     [InlineData(eLOGIN_TYPE.google, false)]
@@ -442,7 +452,7 @@ public class UserInfoAccountTests : StartupTest
     private static string SavedLine(int textIdx, long ticks, params object[] more)
     {
         var t = new DateTime(ticks);
-        return string.Format(System.Globalization.CultureInfo.CurrentCulture, Text(textIdx), new object[] { LocalFormat.Date(t), LocalFormat.Time(t) }.Concat(more).ToArray());
+        return DataText.Format(Text(textIdx), new object[] { LocalFormat.Date(t), LocalFormat.Time(t) }.Concat(more).ToArray());
     }
 
     [Fact]

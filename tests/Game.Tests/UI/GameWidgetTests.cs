@@ -169,9 +169,6 @@ public class GameWidgetTests : UiTest
     [InlineData(StringRecord.LANGUAGE_ENGLISH, eSHOW_TYPE.percent, 0.5f, -3f, 0.5f, "50%")]
     [InlineData(StringRecord.LANGUAGE_ENGLISH, eSHOW_TYPE.number, 1500f, 3000f, 0.5f, "1,500/3,000")]
     [InlineData(StringRecord.LANGUAGE_ENGLISH, eSHOW_TYPE.number, 1f, 0f, 1f, "1/0")]
-    [InlineData(StringRecord.LANGUAGE_RUSSIAN, eSHOW_TYPE.number, 1500f, 3000f, 0.5f, "1\u00A0500/3\u00A0000")]
-    [InlineData(StringRecord.LANGUAGE_INDONESIAN, eSHOW_TYPE.number, 1500f, 3000f, 0.5f, "1.500/3.000")]
-    [InlineData(StringRecord.LANGUAGE_KOREAN, eSHOW_TYPE.number, 1500f, 3000f, 0.5f, "1,500/3,000")]
     public void Gauge_ratio_is_floating_and_counts_the_total_as_at_least_one(int language, eSHOW_TYPE type, float amount, float max, float fill, string text)
     {
         SaveData_Option.Instance!.SetLanguage(language);
@@ -186,6 +183,25 @@ public class GameWidgetTests : UiTest
         Assert.Equal(text, g.textPercent.text);
         g.SetPercent(0.375f);
         Assert.Equal("38%", g.textPercent.text);
+    }
+
+    private static readonly Dictionary<int, string> s_gaugeCounts = new()
+    {
+        [StringRecord.LANGUAGE_KOREAN] = "1,500/3,000",
+        [StringRecord.LANGUAGE_JAPANESE] = "1,500/3,000",
+        [StringRecord.LANGUAGE_CHINESE_SIMPLIFIED] = "1,500/3,000",
+        [StringRecord.LANGUAGE_CHINESE_TRADITIONAL] = "1,500/3,000",
+        [StringRecord.LANGUAGE_ENGLISH] = "1,500/3,000",
+        [StringRecord.LANGUAGE_INDONESIAN] = "1.500/3.000",
+        [StringRecord.LANGUAGE_VIETNAMESE] = "1.500/3.000",
+        [StringRecord.LANGUAGE_RUSSIAN] = "1\u00A0500/3\u00A0000",
+    };
+
+    [Theory]
+    [MemberData(nameof(LanguageRows.Numbers), MemberType = typeof(LanguageRows))]
+    public void A_gauge_s_counts_are_written_in_the_player_s_language(int language)
+    {
+        Gauge_ratio_is_floating_and_counts_the_total_as_at_least_one(language, eSHOW_TYPE.number, 1500f, 3000f, 0.5f, LanguageRows.Expected(s_gaugeCounts, language));
     }
 
     [Fact]

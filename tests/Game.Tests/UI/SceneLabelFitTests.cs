@@ -11,14 +11,7 @@ namespace IdleField.Game.Tests.UI;
 public class SceneLabelFitTests : EveryButtonTest
 {
     [Theory]
-    [InlineData(StringRecord.LANGUAGE_ENGLISH)]
-    [InlineData(StringRecord.LANGUAGE_KOREAN)]
-    [InlineData(StringRecord.LANGUAGE_JAPANESE)]
-    [InlineData(StringRecord.LANGUAGE_CHINESE_SIMPLIFIED)]
-    [InlineData(StringRecord.LANGUAGE_CHINESE_TRADITIONAL)]
-    [InlineData(StringRecord.LANGUAGE_INDONESIAN)]
-    [InlineData(StringRecord.LANGUAGE_VIETNAMESE)]
-    [InlineData(StringRecord.LANGUAGE_RUSSIAN)]
+    [MemberData(nameof(LanguageRows.Numbers), MemberType = typeof(LanguageRows))]
     public void The_field_and_the_lobby_fit_their_labels_and_a_long_nickname(int language)
     {
         User.SetNickName(new string('W', FilePacket_Create.MaxNickNameLength));

@@ -127,14 +127,7 @@ public partial class TemplateTextLayoutTests : FieldDialogTest
     }
 
     [Theory]
-    [InlineData(StringRecord.LANGUAGE_ENGLISH)]
-    [InlineData(StringRecord.LANGUAGE_KOREAN)]
-    [InlineData(StringRecord.LANGUAGE_JAPANESE)]
-    [InlineData(StringRecord.LANGUAGE_CHINESE_SIMPLIFIED)]
-    [InlineData(StringRecord.LANGUAGE_CHINESE_TRADITIONAL)]
-    [InlineData(StringRecord.LANGUAGE_INDONESIAN)]
-    [InlineData(StringRecord.LANGUAGE_VIETNAMESE)]
-    [InlineData(StringRecord.LANGUAGE_RUSSIAN)]
+    [MemberData(nameof(LanguageRows.Numbers), MemberType = typeof(LanguageRows))]
     public void Every_template_shows_table_texts_that_fit_their_boxes(int language)
     {
         SaveData_Option.Instance!.SetLanguage(language);
@@ -282,5 +275,85 @@ public class ScreenTextTests : FieldDialogTest
         Assert.Equal(new[] { UiText.TEXT_STATS, UiText.TEXT_SKILLS, UiText.TEXT_EQUIPMENT, UiText.TEXT_HEROES }
             .Select(id => strings.GetRecord(id)!.jap), tabs);
         Assert.Equal("成功率: 12.5%", RecordText.Format(UiText.TEXT_SUCCESS_RATE, 12.5));
+    }
+}
+
+/// <summary>
+/// A template carries no word of its own: each text widget a freshly made template holds is
+/// empty, a number or a symbol, a text of the string table (filled or not), or a language's own
+/// name on the language picker.
+/// </summary>
+public partial class TemplateLiteralTextTests : FieldDialogTest
+{
+    public TemplateLiteralTextTests()
+    {
+        GameBoot.Setup();
+        LogLines.Clear();
+    }
+
+    // A mark of one character (the close "X", the worn piece's "E", the info "i") or a multiplier ("x10").
+    [GeneratedRegex(@"^(\S|x\d+)$")]
+    private static partial Regex Symbol();
+
+    [GeneratedRegex(@"\\\{\d+(?:[,:][^}]*)?\}|\\\{\d+\\\|([^}]*)\}")]
+    private static partial Regex EscapedHole();
+
+    /// <summary>A table text as a pattern its filled forms match: a hole stands for any text, a counted word for one of its forms.</summary>
+    private static Regex Filled(string format) => new("^" + EscapedHole().Replace(Regex.Escape(format),
+        m => m.Groups[1].Success ? "(?:" + m.Groups[1].Value.Replace("\\|", "|", StringComparison.Ordinal) + ")" : ".+") + "$");
+
+    /// <summary>The text widgets of every template made afresh in a language, by path, in hierarchy order.</summary>
+    private List<(string at, string text)> Made(int language)
+    {
+        SaveData_Option.Instance!.SetLanguage(language);
+        var shown = new List<(string, string)>();
+        foreach (var path in Resources.TemplatePaths.OrderBy(p => p, StringComparer.Ordinal))
+        {
+            var made = ResUtil.Create(path, Popup.transform);
+            if (made is null) continue;
+            foreach (var label in made.GetComponentsInChildren<Text>(includeInactive: true))
+                shown.Add((path + " > " + label.gameObject.name, label.text.Trim()));
+            EngineObject.Destroy(made);
+        }
+        Frames(1);
+        return shown;
+    }
+
+    /// <summary>Whether a text is one of a language column's texts, as it stands or filled (a format with a word of its own).</summary>
+    private static Func<string, bool> TableTexts(int language)
+    {
+        var plain = new HashSet<string>(StringComparer.Ordinal);
+        var formats = new List<Regex>();
+        foreach (var rec in XcSingleton<TableMgr>.Instance.stringTable!.getRecordList)
+        {
+            string text = rec.GetText(language).Trim();
+            if (plain.Add(text) && text.Contains('{', StringComparison.Ordinal) && Regex.Replace(text, @"\{[^}]*\}", "").Any(char.IsLetter))
+                formats.Add(Filled(text));
+        }
+        return text => plain.Contains(text) || formats.Any(f => f.IsMatch(text));
+    }
+
+    /// <summary>
+    /// Each word is a text of the player's language column in English and in Korean alike: a
+    /// literal "30s" reads like a filled English "{0}s" but is no Korean text.
+    /// </summary>
+    [Fact]
+    public void No_template_shows_a_word_that_is_not_a_table_text()
+    {
+        var names = GameLanguages.All.Select(l => l.name).ToHashSet(StringComparer.Ordinal);
+        var english = Made(StringRecord.LANGUAGE_ENGLISH);
+        var korean = Made(StringRecord.LANGUAGE_KOREAN);
+        Assert.Equal(english.Select(e => e.at), korean.Select(k => k.at));
+        var inEnglish = TableTexts(StringRecord.LANGUAGE_ENGLISH);
+        var inKorean = TableTexts(StringRecord.LANGUAGE_KOREAN);
+        var found = new List<string>();
+        for (int i = 0; i < english.Count; i++)
+        {
+            var (at, text) = english[i];
+            if (!text.Any(char.IsLetter) || Symbol().IsMatch(text) || names.Contains(text)) continue;
+            if (!inEnglish(text) || !inKorean(korean[i].text))
+                found.Add(at + " \"" + text.Replace("\n", "\\n", StringComparison.Ordinal) + "\" (Korean \"" + korean[i].text + "\")");
+        }
+        Assert.True(found.Count == 0, string.Join("\n", found));
     }
 }

@@ -45,7 +45,8 @@ public static class GameLanguages
         return English;
     }
 
-    public static GameLanguage English => All[4];
+    /// <summary>The English entry, the language a number without an entry reads as.</summary>
+    public static GameLanguage English { get; } = All.First(l => l.number == StringRecord.LANGUAGE_ENGLISH);
 
     /// <summary>The culture name of the player's language, which the fonts are ordered by.</summary>
     public static string CurrentCulture() => Of(DataHooks.GetLanguage()).culture;
@@ -152,6 +153,37 @@ public static class GameLanguages
         ePLURAL_RULE.oneFewMany => 3,
         _ => 1,
     };
+
+    /// <summary>
+    /// The argument numbers a text's format holes fill ("{0}", "{1:0.0}", "{2,5}"; a counted word
+    /// is no hole), ascending and each once; null when the text is no format that
+    /// <see cref="DataText.Format"/> can fill (a lone brace, a hole without a number).
+    /// </summary>
+    public static int[]? FormatHoles(string text)
+    {
+        var holes = new SortedSet<int>();
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c == '}')
+            {
+                if (i + 1 < text.Length && text[i + 1] == '}') { i++; continue; }
+                return null;
+            }
+            if (c != '{') continue;
+            if (i + 1 < text.Length && text[i + 1] == '{') { i++; continue; }
+            if (TryCounted(text, i, out int end, out _, out _)) { i = end; continue; }
+            int p = i + 1;
+            while (p < text.Length && char.IsAsciiDigit(text[p])) p++;
+            int close = text.IndexOf('}', p);
+            if (p == i + 1 || p - i > 7 || close < 0) return null;
+            if (close > p && text[p] != ',' && text[p] != ':') return null;
+            if (text.IndexOf('{', p, close - p) >= 0) return null;
+            holes.Add(int.Parse(text.AsSpan(i + 1, p - i - 1), NumberStyles.None, CultureInfo.InvariantCulture));
+            i = close;
+        }
+        return holes.ToArray();
+    }
 
     /// <summary>The first counted word of <paramref name="text"/> whose number of forms is not its language's, or null.</summary>
     public static string? CountedFormsMismatch(string text, GameLanguage language)

@@ -191,6 +191,7 @@ public sealed partial class ContentValidator
             string at = At("MakeTable", m.index);
             UseText(at, m.titleIdx);
             if (m.minMakeCnt > m.maxMakeCnt) Add(at, "the least made is more than the most made");
+            if (!(m.makeTime >= 0) || float.IsInfinity(m.makeTime)) Add(at, "its making time must be 0 seconds or more");
             foreach (var c in m.costList)
             {
                 if (c.costType != eASSET_TYPE.item) Add(at, "materials must be items");

@@ -1,20 +1,27 @@
 using System.Globalization;
+using System.Reflection;
 
 namespace IdleField.Game;
 
 /// <summary>
 /// Checks that the loaded tables hold a complete game: every index that a record holds names
 /// an existing record, every record the game reads by a fixed index is there, every text id
-/// has all eight translations, and the few rules the battle and the menus rely on hold
-/// (normal skills never cool down, timeline times are normalised clip times, relic prices fit
-/// in 32 bits, time windows run for a season at most, everything granted is an item the bag
-/// lists, the book's boss pages are the field's bosses, ...). It only reads: lookups go through <c>IsHasRecord</c>, so a finding is
-/// never also an error line of the tables. The game does not run it; the content test and
+/// (those the records hold and those the screens name) has a text in every language of
+/// <see cref="GameLanguages.All"/> with the English text's format holes, and the few rules the
+/// battle and the menus rely on hold (normal skills never cool down, timeline times are
+/// normalised clip times, relic prices fit in 32 bits, time windows run for a season at most,
+/// everything granted is an item the bag lists, the book's boss pages are the field's bosses,
+/// a making takes no time below 0, ...). It only reads: lookups go through
+/// <c>IsHasRecord</c>, so a finding is never also an error line of the tables. The game does not run it; the content test and
 /// <c>TableConvert --validate</c> do.
 /// </summary>
 public sealed partial class ContentValidator
 {
-    /// <summary>Texts the screens read by their number (message boxes, units, stat names, nicknames, lobby talk).</summary>
+    /// <summary>
+    /// Texts the screens read by their number: the ids the game's classes name as <c>TEXT_…</c>
+    /// constants (and <c>TEXT_…</c> lists), and the ones read by a bare number (message boxes,
+    /// units, stat names, nicknames, lobby talk).
+    /// </summary>
     public static readonly int[] ScreenTextIds = BuildScreenTextIds();
 
     /// <summary>Etc constants the game reads.</summary>
@@ -61,7 +68,21 @@ public sealed partial class ContentValidator
         for (int i = 100; i <= 106; i++) ids.Add(i);              // weekday names
         for (int i = 10000; i <= 10004; i++) ids.Add(i);          // nickname suggestions
         for (int i = 1; i <= 12; i++) { ids.Add(100000 + i); ids.Add(110000 + i); } // stat titles and their formats
+        ids.AddRange(NamedTextIds());
         return ids.Distinct().Order().ToArray();
+    }
+
+    /// <summary>Every text id a class of the game names: an int constant or a static int list whose name starts with "TEXT_".</summary>
+    private static IEnumerable<int> NamedTextIds()
+    {
+        const BindingFlags fields = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static | BindingFlags.DeclaredOnly;
+        foreach (var type in typeof(ContentValidator).Assembly.GetTypes())
+            foreach (var f in type.GetFields(fields))
+            {
+                if (!f.Name.StartsWith("TEXT_", StringComparison.Ordinal)) continue;
+                if (f.IsLiteral && f.FieldType == typeof(int)) yield return (int)f.GetRawConstantValue()!;
+                else if (f.IsInitOnly && f.GetValue(null) is int[] list) foreach (int id in list) yield return id;
+            }
     }
 
     private void Add(string where, string text) => m_findings.Add(where + ": " + text);
@@ -162,14 +183,21 @@ public sealed partial class ContentValidator
         if (!m_textIds.Add(id)) return;
         var rec = Find(m_tables.stringTable, id);
         if (rec is null) { Add(at, "text " + N(id) + " is missing"); return; }
+        var english = GameLanguages.FormatHoles(rec.GetText(GameLanguages.English.number) ?? "");
         foreach (var language in GameLanguages.All)
         {
             var text = rec.GetText(language.number);
             if (string.IsNullOrWhiteSpace(text)) Add(At("StringTable", id), "the " + language.column + " text is empty");
             else if (GameLanguages.CountedFormsMismatch(text, language) is string word)
                 Add(At("StringTable", id), "the " + language.column + " counted word " + word + " needs " + GameLanguages.FormCount(language.plural) + " form(s)");
+            else if (GameLanguages.FormatHoles(text) is not { } holes)
+                Add(At("StringTable", id), "the " + language.column + " text is no format (a lone brace or a hole without a number)");
+            else if (english is not null && !holes.SequenceEqual(english))
+                Add(At("StringTable", id), "the " + language.column + " text fills " + Holes(holes) + ", the English one " + Holes(english));
         }
     }
+
+    private static string Holes(int[] holes) => holes.Length == 0 ? "no hole" : string.Join(" ", holes.Select(h => "{" + N(h) + "}"));
 
     private static T? Find<T>(TTableBase<T> table, int index) where T : RecordBase, new() =>
         table.IsHasRecord(index) ? table.GetRecord(index) : null;

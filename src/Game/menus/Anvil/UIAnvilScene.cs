@@ -200,7 +200,7 @@ public partial class UIAnvilScene : UIScene, Observer
         int rate = etc?.GetInt(rateId) ?? 0;
         int time = etc?.GetInt(timeId) ?? 0;
         float percent = rate / (float)Rules.GetMaxTemperSuccRate() * 100f;
-        return string.Format(CultureInfo.InvariantCulture, RecordText.Get(UiText.TEXT_RATE_UP), percent, time);
+        return DataText.Format(RecordText.Get(UiText.TEXT_RATE_UP), percent, time);
     }
 
     protected override void OnDestroy()

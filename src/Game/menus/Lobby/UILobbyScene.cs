@@ -27,9 +27,9 @@ public class UILobbyScene : UIScene, Observer
 
     /// <summary>Seconds without a bubble before the hero speaks again.</summary>
     public const float TalkInterval = 5f;
-    /// <summary>The hero's lines: the string ids from this one up to (not including) <see cref="TEXT_TALK_END"/>.</summary>
+    /// <summary>The hero's lines: the string ids from this one to <see cref="TEXT_TALK_LAST"/>.</summary>
     public const int TEXT_TALK_FIRST = 60000;
-    public const int TEXT_TALK_END = 60003;
+    public const int TEXT_TALK_LAST = 60002;
     /// <summary>"Making opens at level {0}."</summary>
     public const int TEXT_MAKE_LEVEL = 95;
     /// <summary>The etc-table entry of the user level that opens making.</summary>
@@ -125,7 +125,7 @@ public class UILobbyScene : UIScene, Observer
         if (m_time <= TalkInterval) return;
         m_time = 0f;
         var pos = actor.getModel?.GetDummyPos(eDUMMY.hud) ?? actor.getPos;
-        m_hudTalk = hud?.OpenTalk(pos, TalkPath, RecordText.Get(Rng.Range(TEXT_TALK_FIRST, TEXT_TALK_END)));
+        m_hudTalk = hud?.OpenTalk(pos, TalkPath, RecordText.Get(Rng.Range(TEXT_TALK_FIRST, TEXT_TALK_LAST + 1)));
     }
 
     // ---- buttons ----

@@ -80,7 +80,7 @@ public static class BuffShopTemplates
         Img(iconFrame, SpriteLibrary.Circle, PanelEdge, raycast: false);
         Img(Box(iconFrame.transform, "back", x: 0, y: 0, w: 114, h: 114), SpriteLibrary.Circle, PanelInset, raycast: false);
         dlg.icon = Img(Box(iconFrame.transform, "icon", x: 0, y: 0, w: 92, h: 92), null, EColor.white, raycast: false);
-        Label(body, "textTime", "30s", x: 0, y: 6, w: 200, h: 28, size: SmallSize, TextAnchor.MiddleCenter, TextMuted);
+        dlg.textTime = Label(body, "textTime", "", x: 0, y: 6, w: 200, h: 28, size: SmallSize, TextAnchor.MiddleCenter, TextMuted);
 
         var tabsRt = Box(body, "tabSelect", x: 0, y: -62, w: 420, h: 56);
         var group = tabsRt.gameObject.AddComponent<UITabGroup>();

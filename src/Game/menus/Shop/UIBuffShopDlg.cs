@@ -100,6 +100,8 @@ public class UIBuffShopBuyDlg : UIDialog
     public const string Path = "UI/Dlg/UIBuffShopBuyDlg";
 
     public Text? textTitle;
+    /// <summary>How long one use lasts (<see cref="BuffData.maxDuration"/> seconds).</summary>
+    public Text? textTime;
     /// <summary>The pack size: tab 0, 1, 2 = 1, 10, 100 uses.</summary>
     public UITabGroup? tabSelect;
     public Text? textNeed;
@@ -123,6 +125,7 @@ public class UIBuffShopBuyDlg : UIDialog
         m_data = data;
         SetIcon(icon, data.GetIcon());
         SetText(textTitle, data.GetTitle());
+        SetText(textTime, RecordText.Format(UiText.TEXT_SECONDS, BuffData.maxDuration));
         if (tabSelect.IsAlive()) tabSelect!.SetSelect(0, true);
         ResetPrice();
     }

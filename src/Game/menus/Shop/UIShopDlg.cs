@@ -184,7 +184,7 @@ public class UIShopSlot : UISlot
         bool canBuy = true;
         if (record.limitType == eLIMIT_TYPE.day)
         {
-            SetText(textLimit, string.Format(CultureInfo.InvariantCulture, RecordText.Get(UIShopDlg.TEXT_LIMIT_DAY), record.limitValue - bought));
+            SetText(textLimit, RecordText.Format(UIShopDlg.TEXT_LIMIT_DAY, record.limitValue - bought));
             canBuy = bought < record.limitValue;
         }
         else SetText(textLimit, "");

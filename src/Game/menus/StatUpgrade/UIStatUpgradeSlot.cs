@@ -138,7 +138,7 @@ public class UIStatUpgradeSlot : UISlot
     // A rate with at most two decimals in the player's language ("0.5", "0,5").
     private static string Rate(double v) => LocalFormat.NumberUpTo(v, UpgradeDefine.RateDecimals);
 
-    private static string WithUnit(string format, string number) => string.Format(CultureInfo.InvariantCulture, format, number);
+    private static string WithUnit(string format, string number) => DataText.Format(format, number);
 
     private static string Duration(double seconds) => Define.text.GetTime(Util.SaturateToLong(Math.Truncate(seconds)));
 

@@ -97,7 +97,7 @@ public class UIContent_UserDetail : UIContent, Observer
         if (showUser.IsAlive()) showUser!.ResetData();
         if (showBuff.IsAlive()) showBuff!.Open(user.GetHeroRecord(), user.GetLevel());
         SetText(textSaveTime_local, BackupLine());
-        SetText(textVipLv, string.Format(CultureInfo.InvariantCulture, RecordText.Get(TEXT_VIP_LV), user.GetVipLevel()));
+        SetText(textVipLv, RecordText.Format(TEXT_VIP_LV, user.GetVipLevel()));
         long cur = user.GetVipCurExp(), max = user.GetVipMaxExp();
         SetText(txtVipExp, LocalFormat.Count(cur) + "/" + LocalFormat.Count(max));
         if (sliderVipExp.IsAlive()) sliderVipExp!.SetValueWithoutNotify(max <= 0 ? 0f : (float)((double)cur / max));
@@ -174,7 +174,7 @@ public class UIContent_UserDetail : UIContent, Observer
         {
             CloudBackupInfo.eSTATE.found => m_backup.Format(TEXT_SAVE_REPLACE, m_backup.level, level),
             CloudBackupInfo.eSTATE.none => RecordText.Get(TEXT_SAVE),
-            _ => string.Format(CultureInfo.CurrentCulture, RecordText.Get(TEXT_SAVE_UNKNOWN), level),
+            _ => RecordText.Format(TEXT_SAVE_UNKNOWN, level),
         };
         UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(TEXT_SAVE_TITLE), text, OnSave, null);
     }

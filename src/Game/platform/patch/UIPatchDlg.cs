@@ -60,7 +60,7 @@ public class UIPatchDlg : UIDialog
     {
         var patch = PluginMgr.Instance?.getPatch;
         long kb = Math.Max(1, (patch?.GetPatchMegaByte() ?? 0) / 1024);
-        string text = string.Format(CultureInfo.InvariantCulture, RecordText.Get(99), Util.GetGoldText_T2(kb));
+        string text = RecordText.Format(99, Util.GetGoldText_T2(kb));
         m_askBox = UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(24), text, Download, () => Manager.Instance?.Quit());
     }
 

@@ -120,7 +120,7 @@ public sealed class CloudBackupInfo
         args[0] = LocalFormat.Date(time);
         args[1] = LocalFormat.Time(time);
         more.CopyTo(args, 2);
-        return string.Format(CultureInfo.CurrentCulture, RecordText.Get(textIdx), args);
+        return DataText.Format(RecordText.Get(textIdx), args);
     }
 
     /// <summary>Stops waiting for the answer (the page closed); a later answer is ignored.</summary>

@@ -179,7 +179,7 @@ public class Command_GameData_Load : Command
         var server = ServerMgr.Instance as FileServerMgr;
         if (server is null || !server.ApplyBackup(m_gameData!))
         {
-            m_dlg = UIPopup.Instance?.OpenMsgBox_Ok(FileServerMgr.TEXT_LOAD_FAILED_TITLE, RecordText.Get(FileServerMgr.TEXT_LOAD_FAILED));
+            m_dlg = UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(FileServerMgr.TEXT_LOAD_FAILED_TITLE), RecordText.Get(FileServerMgr.TEXT_LOAD_FAILED));
             m_resultAction?.Invoke(eRESULT.failed);
             return;
         }

@@ -219,8 +219,8 @@ public class MakeData
     /// <summary>A making is under way or waits to be collected.</summary>
     public bool isRunning => state != eSTATE.IDLE;
 
-    /// <summary>The making time of its recipe in whole seconds; 0 without a record.</summary>
-    public long getMakeSeconds => getRecord is { } rec ? (long)Math.Truncate(rec.makeTime) : 0;
+    /// <summary>The making time of its recipe in whole seconds; 0 without a record or for a time below 0 (a broken table).</summary>
+    public long getMakeSeconds => getRecord is { } rec ? Math.Max(0, SaturatingMath.ToLong(rec.makeTime)) : 0;
 
     /// <summary>Finished at once, or its making time has passed; never without a recipe record.</summary>
     public bool IsDone() =>

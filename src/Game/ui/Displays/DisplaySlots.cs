@@ -50,7 +50,7 @@ public class UIBuffTimeSlot : UISlot
     public static string GetTitle(BuffTimeData? data)
     {
         float percent = (data?.valueData ?? 0) / (float)EquipItemDefine.MAX_TEMPER_SUCC_RATE * 100f;
-        return string.Format(System.Globalization.CultureInfo.InvariantCulture, RecordText.Get(UiText.TEXT_RATE_UP), percent, data?.maxTime ?? 0);
+        return DataText.Format(RecordText.Get(UiText.TEXT_RATE_UP), percent, data?.maxTime ?? 0);
     }
 
     /// <summary>Each frame from the list's owner.</summary>

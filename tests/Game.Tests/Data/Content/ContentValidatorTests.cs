@@ -42,6 +42,7 @@ public class ContentValidatorTests : DataTestBase
         ["present reward"] = t => t.rewardTable.GetRecord(1)!.rewardType = eASSET_TYPE.bonus,
         ["shop product"] = t => t.shopTable.GetRecord(301)!.cost = new CostRecord(eASSET_TYPE.inapp, 7, 1),
         ["make material"] = t => t.makeTable.GetRecord(1)!.costList[0].costIdx = 4998,
+        ["make time"] = t => t.makeTable.GetRecord(1)!.makeTime = -1,
         ["tutorial cut scene"] = t => t.tutoTable.GetRecord(2)!.cutSceneIdx = 3,
         ["boss missing"] = t => t.actorTable.getRecordList.RemoveAll(a => a.index == 1150),
         ["boss grade"] = t => t.actorTable.GetRecord(1007)!.grade = 8,
@@ -51,6 +52,10 @@ public class ContentValidatorTests : DataTestBase
         ["translation"] = t => t.stringTable.GetRecord(202001)!.rus = "",
         ["counted word"] = t => t.stringTable.GetRecord(205005)!.rus = "Войти в лихорадку {0} {0|раз|раза}",
         ["counted word in English"] = t => t.stringTable.GetRecord(205005)!.eng = "Enter fever {0} {0|time}",
+        ["screen text"] = t => t.stringTable.GetRecord(IntroTemplates.TEXT_AGREE)!.rus = " ",
+        ["format hole"] = t => t.stringTable.GetRecord(UILobbyScene.TEXT_MAKE_LEVEL)!.rus = "Создание откроется на уровне {1}.",
+        ["hole left out"] = t => t.stringTable.GetRecord(UILobbyScene.TEXT_MAKE_LEVEL)!.vie = "Chế tạo mở ở cấp sau.",
+        ["lone brace"] = t => t.stringTable.GetRecord(UILobbyScene.TEXT_MAKE_LEVEL)!.jap = "製作はレベル{0で開放されます。",
         ["normal cool time"] = t => t.skillTable.GetRecord(1)!.coolTime = 3,
         ["timeline time"] = t => t.actionTable.GetRecord(1)!.attackList[0].time = 1.2f,
         ["relic price"] = t => t.relicTable.GetRecord(1)!.costValue = 1_000_000,
@@ -84,6 +89,7 @@ public class ContentValidatorTests : DataTestBase
     [InlineData("present reward", "RewardTable 1: the free present's cell cannot show a reward of bonus")]
     [InlineData("shop product", "ShopTable 301: store product 7 does not exist")]
     [InlineData("make material", "MakeTable 1: material item 4998 is missing")]
+    [InlineData("make time", "MakeTable 1: its making time must be 0 seconds or more")]
     [InlineData("tutorial cut scene", "TutoTable 2: its cut scene must carry the step's own index")]
     [InlineData("boss missing", "ActorTable 1150: the boss of boss grade 150 is missing")]
     [InlineData("boss grade", "ActorTable 1007: must be a boss whose grade is 7")]
@@ -93,6 +99,10 @@ public class ContentValidatorTests : DataTestBase
     [InlineData("translation", "StringTable 202001: the rus text is empty")]
     [InlineData("counted word", "StringTable 205005: the rus counted word {0|раз|раза} needs 3 form(s)")]
     [InlineData("counted word in English", "StringTable 205005: the eng counted word {0|time} needs 2 form(s)")]
+    [InlineData("screen text", "StringTable 10012: the rus text is empty")]
+    [InlineData("format hole", "StringTable 95: the rus text fills {1}, the English one {0}")]
+    [InlineData("hole left out", "StringTable 95: the vie text fills no hole, the English one {0}")]
+    [InlineData("lone brace", "StringTable 95: the jap text is no format")]
     [InlineData("normal cool time", "SkillTable 1: a normal skill's cool time must be 0")]
     [InlineData("timeline time", "ActionTable 1: time 1.2 is not a normalised clip time below 1")]
     [InlineData("relic price", "RelicTable 1: the price of its top level does not fit in 32 bits")]

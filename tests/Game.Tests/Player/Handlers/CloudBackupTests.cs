@@ -183,7 +183,7 @@ public class CloudBackupTests : HandlerTestBase
 
         Ok(RestoreToConfirmation()!);
         Assert.True(LogLines.HasError(log), string.Join(" | ", LogLines.Errors));
-        Assert.Equal(new[] { Box(114, FileServerMgr.TEXT_LOAD_FAILED_TITLE) }, ConfirmBoxes());
+        Assert.Equal(new[] { Box(FileServerMgr.TEXT_LOAD_FAILED, Text(FileServerMgr.TEXT_LOAD_FAILED_TITLE)) }, ConfirmBoxes());
         Frames(2);
         Assert.False(Current.isConnecting);
         Assert.Equal(before, CurrentState());
@@ -235,9 +235,20 @@ public class CloudBackupTests : HandlerTestBase
         string before = CurrentState();
         Db.Faults.Next(fault);
         Assert.Null(RestoreToConfirmation());
-        Assert.Equal(new[] { Box(114, FileServerMgr.TEXT_LOAD_FAILED_TITLE) }, ConfirmBoxes());
+        Assert.Equal(new[] { Box(FileServerMgr.TEXT_LOAD_FAILED, Text(FileServerMgr.TEXT_LOAD_FAILED_TITLE)) }, ConfirmBoxes());
         Assert.False(Current.isConnecting);
         Assert.Equal(before, CurrentState());
+    }
+
+    /// <summary>The load-failed box's title is a table text ("Load failed" in English), in the player's language like its message.</summary>
+    [Fact]
+    public void The_load_failed_box_speaks_the_player_s_language()
+    {
+        Assert.Equal("Load failed", Text(FileServerMgr.TEXT_LOAD_FAILED_TITLE));
+        Live<SaveData_Option>().SetLanguage(StringRecord.LANGUAGE_KOREAN);
+        Db.Faults.Next(ReplyFault.Fail);
+        Assert.Null(RestoreToConfirmation());
+        Assert.Equal(new[] { "불러오기 실패: " + Text(FileServerMgr.TEXT_LOAD_FAILED) }, ConfirmBoxes());
     }
 
     [Fact]
@@ -260,7 +271,7 @@ public class CloudBackupTests : HandlerTestBase
         Assert.True(Current.isConnecting);
         Clock.Advance(GameSettings.Current.CloudAnswerTimeoutSeconds);
         Frames(1);
-        Assert.Equal(new[] { Box(114, FileServerMgr.TEXT_LOAD_FAILED_TITLE) }, ConfirmBoxes());
+        Assert.Equal(new[] { Box(FileServerMgr.TEXT_LOAD_FAILED, Text(FileServerMgr.TEXT_LOAD_FAILED_TITLE)) }, ConfirmBoxes());
         Assert.False(Current.isConnecting);
         Assert.True(LogLines.HasError("cloud load : no answer in time"));
     }
@@ -283,7 +294,7 @@ public class CloudBackupTests : HandlerTestBase
         box.OnClick_Ok();
 
         Assert.Null(RestoreToConfirmation());
-        Assert.Equal(new[] { Box(114, FileServerMgr.TEXT_LOAD_FAILED_TITLE) }, ConfirmBoxes());
+        Assert.Equal(new[] { Box(FileServerMgr.TEXT_LOAD_FAILED, Text(FileServerMgr.TEXT_LOAD_FAILED_TITLE)) }, ConfirmBoxes());
         Assert.True(LogLines.HasError(log));
         Assert.False(Current.isConnecting);
         Assert.Empty(Db.Faults.Calls);
