@@ -209,10 +209,15 @@ public class CutSceneTests : FieldDialogTest
         float shown = page!.getTime;
         Assert.True(shown > 0f);
 
+        // A box opened since (the lobby's attendance under a level-up step) goes behind it again.
+        var box = Popup.OpenMsgBox_Ok("box");
+        Assert.NotNull(box);
         Assert.True(Tuto.CheckTuto(eTUTO_SCENE.kill));
         Assert.Same(dlg, Tuto.getTutoDlg);
         Assert.Same(page, dlg.getPage);
         Assert.True(page.getTime >= shown);
+        Assert.True(dlg.transform.GetSiblingIndex() > box!.transform.GetSiblingIndex());
+        box.Close();
 
         Click(dlg.btnSkip);
         Assert.False(dlg.isOpen);

@@ -56,9 +56,14 @@ public class SaveData_Tuto : SaveData
         var cutScene = record.getRecord;
         if (m_cutSceneDlg.IsAlive() && m_cutSceneDlg!.isOpen)
         {
-            // The step already showing (a kill step asked again by every kill) goes on where it
-            // is: starting it over would drop its page clock and a tap the player is making.
-            if (cutScene is not null && ReferenceEquals(m_cutSceneDlg.getRecord, cutScene)) return true;
+            // The step already showing (a kill step asked again by every kill, a level-up step by
+            // every level rewarded) goes on where it is, in front of what opened since: starting
+            // it over would drop its page clock and a tap the player is making.
+            if (cutScene is not null && ReferenceEquals(m_cutSceneDlg.getRecord, cutScene))
+            {
+                m_cutSceneDlg.SetSortLast();
+                return true;
+            }
             m_cutSceneDlg.Close();
         }
         getCutSceneRecord = cutScene;
