@@ -174,6 +174,17 @@ public static class Program
         // lists grow to their working size over the first minutes of a full field (--alloc shows it).
         for (int i = 600; i < WarmUpFrames; i++) b.Step();
         const int n = 3600;
+        var times = TimedSteps(b, n, out long bytes);
+        global::IdleField.Bench.FrameTimes.Report(dialogs ? "headless step of the full field under dialogs and a toast" : "headless step of the full field", times);
+        if (dialogs) Console.WriteLine(FullField.Overlays());
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated per frame: {bytes / (double)n:0.00} bytes ({bytes} over {n} frames); live monsters at the end: {FullField.LiveMonsters()}, actors: {ActorMgr.Instance!.getPool.getActiveList.Count}"));
+        BenchData.Remove();
+        return 0;
+    }
+
+    /// <summary>The time of each of <paramref name="n"/> steps (ms), and the bytes the frame thread allocated over them.</summary>
+    private static List<double> TimedSteps(FieldStepBenchmark b, int n, out long bytes)
+    {
         var times = new List<double>(n); // sized up front: the list's own growth is not the field's
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < n; i++)
@@ -182,12 +193,8 @@ public static class Program
             b.Step();
             times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        global::IdleField.Bench.FrameTimes.Report(dialogs ? "headless step of the full field under dialogs and a toast" : "headless step of the full field", times);
-        if (dialogs) Console.WriteLine(FullField.Overlays());
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"allocated per frame: {bytes / (double)n:0.00} bytes ({bytes} over {n} frames); live monsters at the end: {FullField.LiveMonsters()}, actors: {ActorMgr.Instance!.getPool.getActiveList.Count}"));
-        BenchData.Remove();
-        return 0;
+        bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return times;
     }
 
     /// <summary>
@@ -204,16 +211,8 @@ public static class Program
         // A second for the page to open and the toast to find no place.
         for (int i = 0; i < 60; i++) b.Step();
         const int n = 3600;
-        var times = new List<double>(n);
         int searches = toast.getSearchCount;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < n; i++)
-        {
-            long t0 = Stopwatch.GetTimestamp();
-            b.Step();
-            times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var times = TimedSteps(b, n, out long bytes);
         global::IdleField.Bench.FrameTimes.Report("headless step of the full field under the guide's page, a toast waiting", times);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"toast: {(toast.isOpen && toast.isWaiting ? "waiting for a place" : toast.isOpen ? "shown" : "closed")}; places looked for over {n} frames: {toast.getSearchCount - searches}; toasts queued behind it: {UIMainScene.Instance!.getAlarmTextList.Count}"));
