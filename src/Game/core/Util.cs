@@ -105,7 +105,8 @@ public static class Util
     /// The large-number texts of two amounts shown side by side (a level's value and the next
     /// one's): as <see cref="GetGoldText_T2(long)"/>, except that two different amounts that would
     /// read alike get as many more decimals of their letter as it takes to tell them apart
-    /// (truncated, never rounded up: 1,712 and 1,718 read "1.712A" and "1.718A").
+    /// (truncated, never rounded up: 1,712 and 1,718 read "1.712A" and "1.718A"), with the same
+    /// decimal mark ("1,712A" in Russian).
     /// </summary>
     public static (string first, string second) GetGoldTexts_T2(long first, long second)
     {
@@ -128,7 +129,7 @@ public static class Util
         for (int i = 0; i < 3 * k - decimals; i++) unitPow *= 10;
         long scaled = v / unitPow, fracPow = 1;
         for (int i = 0; i < decimals; i++) fracPow *= 10;
-        return string.Create(CultureInfo.InvariantCulture, $"{scaled / fracPow}.{(scaled % fracPow).ToString(CultureInfo.InvariantCulture).PadLeft(decimals, '0')}{(char)('A' + k - 1)}");
+        return string.Create(CultureInfo.InvariantCulture, $"{scaled / fracPow}{LocalFormat.DecimalMark}{(scaled % fracPow).ToString(CultureInfo.InvariantCulture).PadLeft(decimals, '0')}{(char)('A' + k - 1)}");
     }
 
     /// <summary>"{first}->{second}" with <see cref="GetGoldTexts_T2(long, long)"/>, each followed by <paramref name="unit"/>.</summary>

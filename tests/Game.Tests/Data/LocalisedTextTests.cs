@@ -119,6 +119,9 @@ public class LocalisedTextTests : DataTestBase
             Assert.Equal(large, Util.GetGoldText_T2(1_750L));
             Span<char> chars = stackalloc char[Util.GoldTextMaxLength];
             Assert.Equal(large, chars[..Util.WriteGoldText_T2(1_750L, chars)].ToString());
+            // A level's value beside the next one's, given more decimals to tell them apart: the same mark.
+            char mark = large[1];
+            Assert.Equal($"1{mark}712A->1{mark}718A", Util.GetGoldStepText_T2(1_712, 1_718));
             Assert.Equal("999", Util.GetGoldText_T2(999L));
         }
         finally
