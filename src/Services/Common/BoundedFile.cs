@@ -220,21 +220,14 @@ public static class BoundedFile
     private const int AtEmptyPath = 0x1000;
     private const uint StatxType = 0x1, StatxSize = 0x200;
 
-    // struct statx has one layout on every Linux architecture: stx_mode is the 16 bits at 28, stx_size the 64 at 40.
+    // stx_mode is the 16 bits at 28, stx_size the 64 at 40.
     private static (int Kind, long Size) Statx(int dirFd, string path, int flags)
     {
-        var buffer = new byte[256];
-        if (NativeStatx(dirFd, path, flags, StatxType | StatxSize, buffer) != 0)
-        {
-            int errno = Marshal.GetLastPInvokeError();
-            return (errno is 2 or 20 ? KindMissing : KindUnknown, 0); // ENOENT, ENOTDIR
-        }
-        int mode = BitConverter.ToUInt16(buffer, 28);
-        long size = BitConverter.ToInt64(buffer, 40);
+        Span<byte> buffer = stackalloc byte[FilePlace.StatxBytes];
+        int errno = FilePlace.Statx(dirFd, path, flags, StatxType | StatxSize, buffer);
+        if (errno != 0) return (errno is 2 or 20 ? KindMissing : KindUnknown, 0); // ENOENT, ENOTDIR
+        int mode = BitConverter.ToUInt16(buffer.Slice(28, 2));
+        long size = BitConverter.ToInt64(buffer.Slice(40, 8));
         return (mode & S_IFMT, size);
     }
-
-    [DllImport("libc", EntryPoint = "statx", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static extern int NativeStatx(int dirFd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
 }

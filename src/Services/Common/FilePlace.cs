@@ -32,7 +32,6 @@ internal readonly record struct FilePlace(PlaceKind Kind, UnixFileMode Mode)
     private const int AtFdCwd = -100;
     private const int AtSymlinkNoFollow = 0x100;
     private const uint StatxType = 0x1, StatxMode = 0x2;
-    private const int StatxBytes = 256;
 
     // Cleared for good when the C library has no statx or the kernel refuses it.
     private static volatile bool s_statx = OperatingSystem.IsLinux();
@@ -45,7 +44,8 @@ internal readonly record struct FilePlace(PlaceKind Kind, UnixFileMode Mode)
             Span<byte> buffer = stackalloc byte[StatxBytes];
             try
             {
-                if (Statx(AtFdCwd, path, AtSymlinkNoFollow, StatxType | StatxMode, ref MemoryMarshal.GetReference(buffer)) == 0)
+                int errno = Statx(AtFdCwd, path, AtSymlinkNoFollow, StatxType | StatxMode, buffer);
+                if (errno == 0)
                 {
                     int mode = BitConverter.ToUInt16(buffer.Slice(28, 2));
                     var kind = (mode & S_IFMT) switch
@@ -57,7 +57,6 @@ internal readonly record struct FilePlace(PlaceKind Kind, UnixFileMode Mode)
                     };
                     return new FilePlace(kind, (UnixFileMode)mode & PermissionBits);
                 }
-                int errno = Marshal.GetLastPInvokeError();
                 if (errno is 2 or 20) return new FilePlace(PlaceKind.Missing, 0); // ENOENT, ENOTDIR
                 if (errno != 38) return new FilePlace(PlaceKind.Unknown, 0);      // ENOSYS: the kernel has none
             }
@@ -86,7 +85,17 @@ internal readonly record struct FilePlace(PlaceKind Kind, UnixFileMode Mode)
         }
     }
 
+    /// <summary>The size of the buffer <see cref="Statx"/> fills (struct statx).</summary>
+    internal const int StatxBytes = 256;
+
+    /// <summary>
+    /// Linux's statx into <paramref name="buffer"/> (<see cref="StatxBytes"/> long): 0, or the
+    /// error number. struct statx has one layout on every Linux architecture.
+    /// </summary>
+    internal static int Statx(int dirFd, string path, int flags, uint mask, Span<byte> buffer) =>
+        NativeStatx(dirFd, path, flags, mask, ref MemoryMarshal.GetReference(buffer)) == 0 ? 0 : Marshal.GetLastPInvokeError();
+
     [DllImport("libc", EntryPoint = "statx", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-    private static extern int Statx(int dirFd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, ref byte buffer);
+    private static extern int NativeStatx(int dirFd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, ref byte buffer);
 }
