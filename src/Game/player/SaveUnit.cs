@@ -43,8 +43,9 @@ public sealed class SaveUnit : IDisposable
     private volatile int m_uncommittedCount;
 
     /// <summary>
-    /// The hash of the text each container's file holds as far as this unit knows (read at the
-    /// load, or written since); <see cref="NoFile"/>: no file; no entry: unknown.
+    /// The text each container's file holds as far as this unit knows (read at the load, or
+    /// written since); <see cref="NoFile"/>: no file; no entry: unknown. Hashed only when a
+    /// journal is written, so a plain write costs nothing more.
     /// </summary>
     private readonly Dictionary<string, string> m_onFile = new(StringComparer.Ordinal);
 
@@ -198,7 +199,7 @@ public sealed class SaveUnit : IDisposable
                 if (ok)
                 {
                     m_uncommitted.Remove(name);
-                    m_onFile[name] = Hash(json);
+                    m_onFile[name] = json;
                 }
                 // A text that did not reach its file goes into every journal until it does, so a
                 // later pass of another container is never on disk without it.
@@ -221,7 +222,7 @@ public sealed class SaveUnit : IDisposable
             {
                 w.WriteStartObject(name);
                 w.WriteString(TextKey, json);
-                if (m_onFile.TryGetValue(name, out var onFile)) w.WriteString(BaseKey, onFile);
+                if (m_onFile.TryGetValue(name, out var onFile)) w.WriteString(BaseKey, onFile.Length == 0 ? NoFile : Hash(onFile));
                 w.WriteEndObject();
             }
             w.WriteEndObject();
@@ -307,7 +308,7 @@ public sealed class SaveUnit : IDisposable
             {
                 if (c is not ISaveUnitMember m) continue;
                 string name = m.unitName;
-                if (m.storedText is { } stored) m_onFile[name] = Hash(stored);
+                if (m.storedText is { } stored) m_onFile[name] = stored;
                 else if (!File.Exists(m_fileSave.GetPath(name))) m_onFile[name] = NoFile;
                 else m_onFile.Remove(name);
                 if (m_uncommitted.TryGetValue(name, out var json)) m.Reload(json);
@@ -352,7 +353,7 @@ public sealed class SaveUnit : IDisposable
             if (m_fileSave.Save(name, json))
             {
                 written++;
-                m_onFile[name] = Hash(json);
+                m_onFile[name] = json;
             }
             else m_uncommitted[name] = json;
         }
