@@ -5,109 +5,159 @@ namespace IdleField.Engine.Raylib;
 
 /// <summary>
 /// Whether the window can open, asked before anything of the game starts. The window library
-/// speaks X11 only (a Wayland desktop serves it through XWayland's `DISPLAY`), and when it
-/// cannot reach that display it does not fail softly: the process dies inside the window's
-/// start. So the X connection it would make is made here first, the same way (`DISPLAY`,
-/// `XAUTHORITY`), through the X client library, and closed again. The server's refusal, which
-/// that library writes to standard error itself, is caught and returned as part of the reason.
-/// Off Linux and FreeBSD nothing is checked.
+/// speaks X11 only (a Wayland desktop serves it through XWayland's `DISPLAY`) and draws through
+/// the display's GL extension (GLX), and when either is not there it does not fail softly: the
+/// process dies inside the window's start. So what it does first is done here first, the same
+/// way and through the same X client library (`DISPLAY`, `XAUTHORITY`): the display is opened,
+/// asked for GLX and closed again, in every path. The server's refusal, which that library
+/// writes to standard error itself, is caught and returned as part of the reason. Off Linux and
+/// FreeBSD nothing is checked.
 /// </summary>
 public static partial class DisplayCheck
 {
-    private const string Xcb = "libxcb.so.1";
+    /// <summary>The X client library the window library loads (Debian: <see cref="X11Package"/>).</summary>
+    private const string X11 = "libX11.so.6";
+
+    /// <summary>The Debian package that installs <see cref="X11"/>.</summary>
+    private const string X11Package = "libx11-6";
+
+    /// <summary>The X extension the window library draws through.</summary>
+    private const string Glx = "GLX";
 
     /// <summary>At most this much of the server's refusal is kept (X11 gives at most 255 bytes).</summary>
     private const int MaxReason = 1024;
 
+    private const string RunUnderX = "Run under an X11 display server (e.g. xvfb-run), or use --headless.";
+
+    private enum Answer { Opens, Refused, NoGl }
+
     /// <summary>
-    /// Null when the window's display answers; otherwise why the window cannot open, as a clause
-    /// without a final full stop ("no display is set (DISPLAY is empty)", "the display :9 cannot
-    /// be reached or refused the connection (Invalid MIT-MAGIC-COOKIE-1 key)").
+    /// Null when the window's display answers and offers GL; otherwise why the window cannot
+    /// open and what to do, as one or two sentences ending in "or use --headless." ("no display
+    /// is set (DISPLAY is empty). Run under …", "the display :9 cannot be reached or refused the
+    /// connection (Invalid MIT-MAGIC-COOKIE-1 key). Run under …", "the display :9 offers no
+    /// OpenGL (its X server has no GLX extension). …").
     /// </summary>
-    public static string? WhyNoWindow()
+    public static string? WhyNoWindow() =>
+        WhyNoWindow(Environment.GetEnvironmentVariable("DISPLAY"), Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>
+    /// <see cref="WhyNoWindow()"/> for the X display <paramref name="display"/> (as `DISPLAY`
+    /// names it; null or empty: none) on a desktop whose Wayland display is
+    /// <paramref name="waylandDisplay"/>.
+    /// </summary>
+    public static string? WhyNoWindow(string? display, string? waylandDisplay)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
-        string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
-            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
-                ? "no display is set (DISPLAY is empty)"
-                : "no X11 display is set (DISPLAY is empty; a Wayland desktop offers one through XWayland)";
+            return (string.IsNullOrEmpty(waylandDisplay)
+                ? "no display is set (DISPLAY is empty). "
+                : "no X11 display is set (DISPLAY is empty; a Wayland desktop offers one through XWayland). ") + RunUnderX;
         }
         try
         {
             string refusal = "";
-            int error = WithStandardErrorCaught(() =>
-            {
-                nint connection = XcbConnect(null, 0);
-                int e = XcbHasError(connection);
-                XcbDisconnect(connection);
-                return e;
-            }, ref refusal);
-            if (error == 0) return null;
+            var answer = WithStandardErrorCaught(() => Ask(display), ref refusal);
             refusal = string.Join(' ', refusal.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries));
-            return "the display " + display + " cannot be reached or refused the connection" + (refusal.Length > 0 ? " (" + refusal + ")" : "");
+            return answer switch
+            {
+                Answer.Opens => null,
+                Answer.NoGl => "the display " + display + " offers no OpenGL (its X server has no " + Glx + " extension). "
+                    + "Use a display whose X server offers " + Glx + ", or use --headless.",
+                _ => "the display " + display + " cannot be reached or refused the connection" + (refusal.Length > 0 ? " (" + refusal + ")" : "") + ". " + RunUnderX,
+            };
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        catch (DllNotFoundException)
         {
-            return "the X11 client library (" + Xcb + ") is not installed";
+            return "the X11 client library (" + X11 + ") is not installed. Install it (Debian: " + X11Package + "), or use --headless.";
+        }
+        catch (EntryPointNotFoundException e)
+        {
+            return "the X11 client library (" + X11 + ") cannot be used (" + e.Message + "). Reinstall it (Debian: " + X11Package + "), or use --headless.";
+        }
+    }
+
+    /// <summary>Opens the display, asks it for GLX and closes it again, whatever is thrown between.</summary>
+    private static Answer Ask(string display)
+    {
+        // The window library makes Xlib thread-safe before its first call; so the same is done here.
+        XInitThreads();
+        nint connection = XOpenDisplay(display);
+        if (connection == 0) return Answer.Refused;
+        try
+        {
+            return XQueryExtension(connection, Glx, out _, out _, out _) != 0 ? Answer.Opens : Answer.NoGl;
+        }
+        finally
+        {
+            XCloseDisplay(connection);
         }
     }
 
     /// <summary>
     /// Runs <paramref name="call"/> with standard error sent into a pipe and gives what it wrote
     /// (up to <see cref="MaxReason"/> bytes; what the pipe cannot hold is the writer's loss, and a
-    /// refusal is far smaller). Where the pipe cannot be set up, the call runs as it is.
+    /// refusal is far smaller). Where the pipe cannot be set up, the call runs as it is. Standard
+    /// error is put back and the pipe closed whether the call returns or throws.
     /// </summary>
-    private static unsafe int WithStandardErrorCaught(Func<int> call, ref string written)
+    private static unsafe T WithStandardErrorCaught<T>(Func<T> call, ref string written)
     {
         const int StandardError = 2;
         int* fds = stackalloc int[2];
         if (Pipe(fds) != 0) return call();
-        int saved = Dup(StandardError);
-        if (saved < 0 || Dup2(fds[1], StandardError) < 0)
-        {
-            if (saved >= 0) Close(saved);
-            Close(fds[0]);
-            Close(fds[1]);
-            return call();
-        }
-        int result;
         try
         {
-            result = call();
+            int saved = Dup(StandardError);
+            if (saved < 0 || Dup2(fds[1], StandardError) < 0)
+            {
+                if (saved >= 0) Close(saved);
+                Close(fds[1]);
+                return call();
+            }
+            T result;
+            try
+            {
+                result = call();
+            }
+            finally
+            {
+                Dup2(saved, StandardError);
+                Close(saved);
+                Close(fds[1]);
+            }
+            // Every write end is closed now: the read ends at what was written.
+            var bytes = new byte[MaxReason];
+            int total = 0;
+            fixed (byte* b = bytes)
+            {
+                while (total < bytes.Length)
+                {
+                    nint n = Read(fds[0], b + total, bytes.Length - total);
+                    if (n <= 0) break;
+                    total += (int)n;
+                }
+            }
+            written = Encoding.UTF8.GetString(bytes, 0, total);
+            return result;
         }
         finally
         {
-            Dup2(saved, StandardError);
-            Close(saved);
-            Close(fds[1]);
+            Close(fds[0]);
         }
-        // Every write end is closed now: the read ends at what was written.
-        var bytes = new byte[MaxReason];
-        int total = 0;
-        fixed (byte* b = bytes)
-        {
-            while (total < bytes.Length)
-            {
-                nint n = Read(fds[0], b + total, bytes.Length - total);
-                if (n <= 0) break;
-                total += (int)n;
-            }
-        }
-        Close(fds[0]);
-        written = Encoding.UTF8.GetString(bytes, 0, total);
-        return result;
     }
 
-    [LibraryImport(Xcb, EntryPoint = "xcb_connect", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint XcbConnect(string? displayName, nint screen);
+    [LibraryImport(X11, EntryPoint = "XInitThreads")]
+    private static partial int XInitThreads();
 
-    [LibraryImport(Xcb, EntryPoint = "xcb_connection_has_error")]
-    private static partial int XcbHasError(nint connection);
+    [LibraryImport(X11, EntryPoint = "XOpenDisplay", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint XOpenDisplay(string? displayName);
 
-    [LibraryImport(Xcb, EntryPoint = "xcb_disconnect")]
-    private static partial void XcbDisconnect(nint connection);
+    [LibraryImport(X11, EntryPoint = "XQueryExtension", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(nint display, string name, out int majorOpcode, out int firstEvent, out int firstError);
+
+    [LibraryImport(X11, EntryPoint = "XCloseDisplay")]
+    private static partial int XCloseDisplay(nint display);
 
     [LibraryImport("libc", EntryPoint = "pipe")]
     private static unsafe partial int Pipe(int* fds);

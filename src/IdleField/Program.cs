@@ -46,11 +46,11 @@ public static class Program
             return 2;
         }
 
-        // The window library ends the process when its display is not there: ask first, before
-        // the data folder (its log, its save files) is touched.
+        // The window library ends the process when its display is not there or has no GL: ask
+        // first, before the data folder (its log, its save files) is touched.
         if (!options.Headless && DisplayCheck.WhyNoWindow() is string noWindow)
         {
-            Console.Error.WriteLine("IdleField: the window cannot open: " + noWindow + ". Run under an X11 display server (e.g. xvfb-run), or use --headless.");
+            Console.Error.WriteLine("IdleField: the window cannot open: " + noWindow);
             return 1;
         }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Xunit.Abstractions;
 
 namespace IdleField.Game.Tests.Core;
 
@@ -6,6 +7,9 @@ namespace IdleField.Game.Tests.Core;
 public class CommandLineTests : IDisposable
 {
     private readonly string m_dir = Path.Combine(Path.GetTempPath(), "idlefield-cli-" + Guid.NewGuid().ToString("N"));
+    private readonly ITestOutputHelper m_out;
+
+    public CommandLineTests(ITestOutputHelper output) => m_out = output;
 
     [Theory]
     [InlineData("--frames 0", "--frames 0 is out of range (1 to 2147483647)")]
@@ -139,22 +143,28 @@ public class CommandLineTests : IDisposable
     /// <summary>How long a child game may take to start and give up on a loaded machine.</summary>
     private static readonly TimeSpan ChildBound = TimeSpan.FromMinutes(3);
 
+    /// <summary>How long an X server of a test's own may take to say which display it took.</summary>
+    private static readonly TimeSpan ServerBound = TimeSpan.FromSeconds(30);
+
     /// <summary>
-    /// The game started as its own process in window mode on <paramref name="data"/> with
-    /// <paramref name="display"/> set (the empty string removes DISPLAY) and, when
-    /// <paramref name="refused"/>, under an X server of its own that knows another cookie than
-    /// the one the game is given. Null when that server cannot be started here.
+    /// The game started as its own process in window mode on <paramref name="data"/>, with
+    /// <paramref name="display"/> set (the empty string removes DISPLAY) or under an X server of
+    /// its own: <paramref name="server"/> "refusing" knows another cookie than the one the game
+    /// is given, "without GLX" has no GL extension. Null, with a line saying why, when that
+    /// server cannot be started here.
     /// </summary>
-    private (int code, string stdout, string stderr)? RunWindow(string display, bool refused, string data, params (string name, string value)[] env)
+    private (int code, string stdout, string stderr)? RunWindow(string display, string server, string data, params (string name, string value)[] env)
     {
         string game = Path.Combine(AppContext.BaseDirectory, "IdleField.dll");
         ProcessStartInfo psi;
-        if (refused)
+        Process? xserver = null;
+        if (server == "refusing")
         {
-            if (!File.Exists("/usr/bin/xvfb-run") || !File.Exists("/usr/bin/xauth")) return null;
+            if (OnPath("xvfb-run") is not string xvfbRun || OnPath("xauth") is null)
+                return Skipped("xvfb-run or xauth is not on PATH, so no X server of the test's own can refuse the game");
             // xvfb-run gives its server a fresh cookie; the game gets a file with a cookie of its own.
             string other = Path.Combine(m_dir, "other.xauth");
-            psi = new ProcessStartInfo("xvfb-run");
+            psi = new ProcessStartInfo(xvfbRun);
             foreach (var a in new[] { "-a", "-s", "-screen 0 640x480x24", "sh", "-c",
                 "xauth -q -f \"$1\" add \"$DISPLAY\" . \"$(head -c 16 /dev/urandom | od -An -tx1 | tr -d ' \\n')\" 2>/dev/null && XAUTHORITY=\"$1\" exec dotnet \"$2\" --data-dir \"$3\" --frames 5",
                 "sh", other, game, data })
@@ -162,29 +172,71 @@ public class CommandLineTests : IDisposable
         }
         else
         {
+            if (server == "without GLX")
+            {
+                if (OnPath("Xvfb") is not string xvfb)
+                    return Skipped("Xvfb is not on PATH, so no display without GLX can be started");
+                // The server names the free display it took on its standard output.
+                var x = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+                foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "640x480x24", "-nolisten", "tcp", "-extension", "GLX" }) x.ArgumentList.Add(a);
+                xserver = Process.Start(x)!;
+                _ = xserver.StandardError.ReadToEndAsync();
+                var first = xserver.StandardOutput.ReadLineAsync();
+                if (!first.Wait(ServerBound) || !int.TryParse(first.Result, out int number))
+                {
+                    xserver.Kill();
+                    xserver.Dispose();
+                    return Skipped("Xvfb did not start within " + ServerBound.TotalSeconds + " s");
+                }
+                display = ":" + number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            }
             psi = new ProcessStartInfo("dotnet");
             foreach (var a in new[] { game, "--data-dir", data, "--frames", "5" }) psi.ArgumentList.Add(a);
             if (display.Length == 0) psi.Environment.Remove("DISPLAY");
             else psi.Environment["DISPLAY"] = display;
         }
-        psi.RedirectStandardOutput = psi.RedirectStandardError = true;
-        psi.UseShellExecute = false;
-        psi.Environment.Remove("WAYLAND_DISPLAY");
-        foreach (var (name, value) in env) psi.Environment[name] = value;
-        psi.Environment["IDLEFIELD_CLOUD_DIR"] = Path.Combine(m_dir, "cloud");
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(ChildBound)) p.Kill(entireProcessTree: true);
-        p.WaitForExit();
-        return (p.ExitCode, stdout.Result, stderr.Result);
+        try
+        {
+            psi.RedirectStandardOutput = psi.RedirectStandardError = true;
+            psi.UseShellExecute = false;
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+            foreach (var (name, value) in env) psi.Environment[name] = value;
+            psi.Environment["IDLEFIELD_CLOUD_DIR"] = Path.Combine(m_dir, "cloud");
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(ChildBound)) p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            return (p.ExitCode, stdout.Result, stderr.Result);
+        }
+        finally
+        {
+            if (xserver is not null)
+            {
+                xserver.Kill();
+                xserver.WaitForExit();
+                xserver.Dispose();
+            }
+        }
     }
 
+    private (int, string, string)? Skipped(string why)
+    {
+        m_out.WriteLine("skipped: " + why);
+        return null;
+    }
+
+    /// <summary>The full path of <paramref name="program"/> in a folder of PATH; null when none has it.</summary>
+    private static string? OnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Select(d => Path.Combine(d, program)).FirstOrDefault(File.Exists);
+
     [Theory]
-    [InlineData("no server", ":987", false, "the display :987 cannot be reached or refused the connection")]
-    [InlineData("refused cookie", "", true, "the display :")]
-    [InlineData("Wayland only", "", false, "no X11 display is set")]
-    public void A_window_start_without_a_usable_display_gives_one_line_and_code_1_and_leaves_the_data_folder(string what, string display, bool refused, string reason)
+    [InlineData("no server", ":987", "", "the display :987 cannot be reached or refused the connection")]
+    [InlineData("refused cookie", "", "refusing", "the display :")]
+    [InlineData("Wayland only", "", "", "no X11 display is set")]
+    [InlineData("no GL", "", "without GLX", "the display :")]
+    public void A_window_start_without_a_usable_display_gives_one_line_and_code_1_and_leaves_the_data_folder(string what, string display, string server, string reason)
     {
         if (!OperatingSystem.IsLinux()) return;
         string data = Path.Combine(m_dir, "data");
@@ -192,14 +244,15 @@ public class CommandLineTests : IDisposable
         File.WriteAllText(Path.Combine(data, "log.txt"), "the last real session\n");
         var before = Listing(data);
 
-        var run = RunWindow(display, refused, data, what == "Wayland only" ? [("WAYLAND_DISPLAY", "wayland-0")] : []);
+        var run = RunWindow(display, server, data, what == "Wayland only" ? [("WAYLAND_DISPLAY", "wayland-0")] : []);
         if (run is not { } r) return;
 
         Assert.True(r.code == 1, what + ": exit code " + r.code + "\n" + r.stdout + r.stderr);
         Assert.Equal("", r.stdout);
         var line = Assert.Single(r.stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("IdleField: the window cannot open: " + reason, line, StringComparison.Ordinal);
-        if (refused) Assert.Contains("refused the connection", line, StringComparison.Ordinal);
+        if (server == "refusing") Assert.Contains("refused the connection", line, StringComparison.Ordinal);
+        if (server == "without GLX") Assert.Contains("offers no OpenGL (its X server has no GLX extension)", line, StringComparison.Ordinal);
         Assert.EndsWith("or use --headless.", line, StringComparison.Ordinal);
         Assert.Equal(before, Listing(data));
     }
