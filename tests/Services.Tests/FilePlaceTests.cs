@@ -253,6 +253,49 @@ public class FilePlaceTests : TempFolderTest
         Assert.Equal((UnixFileMode)Convert.ToInt32(kept, 8), ModeOf(path));
     }
 
+    // Files an earlier build left as the system makes a new file ("default": readable by group and
+    // others), or a mode set by hand. The records that hold a secret are the player's alone after
+    // their first write whatever they had; a save file is made so only from the earlier default
+    // (a mode the player set stays, above). The backup, which holds the text before, goes with it.
+    [Theory]
+    [InlineData("sign-in record", "default", "600")]
+    [InlineData("sign-in record", "640", "600")]
+    [InlineData("account list", "default", "600")]
+    [InlineData("account list", "664", "600")]
+    [InlineData("save file", "default", "600")]
+    [InlineData("save file", "600", "600")]
+    public async Task Secrets_and_save_files_an_earlier_build_left_readable_by_others_are_the_players_alone_after_their_first_write(string record, string set, string after)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string data = Path.Combine(Root, "data"), cloud = Path.Combine(Root, "cloud");
+        var store = FastStore(data);
+        var auth = new LocalCloudAuth(data, cloud, new LocalGamesService("p"), store);
+        string path = record switch
+        {
+            "sign-in record" => store.GetPath(LocalCloudAuth.DeviceRecordName),
+            "account list" => Path.Combine(cloud, LocalCloudAuth.AccountsFileName),
+            _ => store.GetPath("Goods1"),
+        };
+        async Task WriteOnce()
+        {
+            if (record == "save file") Assert.True(store.WriteString("Goods1", "data", "{}"));
+            else await auth.SignInAnonymouslyAsync();
+        }
+        await WriteOnce();
+        await WriteOnce();
+        File.WriteAllText(InFolder("made-by-the-system"), "");
+        var mode = set == "default" ? ModeOf(InFolder("made-by-the-system")) : (UnixFileMode)Convert.ToInt32(set, 8);
+        if (set == "default" && (mode & (UnixFileMode.GroupRead | UnixFileMode.OtherRead)) == 0) return; // a mask that keeps everyone out already
+        File.SetUnixFileMode(path, mode);
+        File.SetUnixFileMode(AtomicFile.BackupPath(path), mode);
+
+        await WriteOnce();
+
+        var expected = (UnixFileMode)Convert.ToInt32(after, 8);
+        Assert.Equal(expected, ModeOf(path));
+        Assert.Equal(expected, ModeOf(AtomicFile.BackupPath(path)));
+    }
+
     // O_NOFOLLOW as each processor's Linux headers give it: on PowerPC 0x20000 is O_DIRECT, with
     // which an append would go through a link.
     [Theory]

@@ -69,7 +69,7 @@ public sealed partial class LocalCloudAuth : ICloudAuth
     {
         ArgumentNullException.ThrowIfNull(games);
         _games = games;
-        _accounts = new FileTreeStorage(cloudFolder, AccountsFileName, ownerOnly: true);
+        _accounts = new FileTreeStorage(cloudFolder, AccountsFileName, FileModes.Secret);
         _device = deviceStore ?? SaveFileStore.ForGame(deviceFolder);
         _plainDevicePath = Path.Combine(Path.GetFullPath(deviceFolder), PlainDeviceFileName);
         ReadDevice();

@@ -46,12 +46,12 @@ internal sealed class FileTreeStorage : ITreeStorage
 
     private readonly string _lockPath;
     private readonly object _gate;
-    private readonly bool _ownerOnly;
+    private readonly FileModes _modes;
 
-    /// <param name="ownerOnly">The tree file and its backup are made the player's alone (0600 on Unix: a tree that holds secrets or their hashes).</param>
-    public FileTreeStorage(string folder, string fileName, bool ownerOnly = false)
+    /// <param name="modes">The permission bits of the tree file and its backup (<see cref="FileModes.Secret"/>: a tree that holds secrets or their hashes).</param>
+    public FileTreeStorage(string folder, string fileName, FileModes modes = FileModes.Kept)
     {
-        _ownerOnly = ownerOnly;
+        _modes = modes;
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, fileName);
         _lockPath = FilePath + ".lock";
@@ -77,7 +77,7 @@ internal sealed class FileTreeStorage : ITreeStorage
                 if (changed)
                 {
                     var bytes = Encoding.UTF8.GetBytes(root.ToJsonString());
-                    AtomicFile.Write(FilePath, bytes, flushToDisk: true, keepBackup: true, BeforeReplace, _ownerOnly);
+                    AtomicFile.Write(FilePath, bytes, flushToDisk: true, keepBackup: true, BeforeReplace, _modes);
                     KeepFirstBackup(bytes);
                 }
                 return result;
@@ -100,7 +100,7 @@ internal sealed class FileTreeStorage : ITreeStorage
         if (File.Exists(backup) || Directory.Exists(backup)) return;
         try
         {
-            AtomicFile.Write(backup, bytes, flushToDisk: true, keepBackup: false, ownerOnly: _ownerOnly);
+            AtomicFile.Write(backup, bytes, flushToDisk: true, keepBackup: false, modes: _modes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
