@@ -296,6 +296,42 @@ public class FilePlaceTests : TempFolderTest
         Assert.Equal(expected, ModeOf(AtomicFile.BackupPath(path)));
     }
 
+    // A system that refuses statx (EPERM, as some container sandboxes do) is looked at with the
+    // older call: every kind of file is told as before, and a plain file is read.
+    [Fact]
+    public void Where_the_system_refuses_statx_every_kind_of_file_is_still_told_and_a_plain_file_read()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        MakeOutside();
+        Put(InFolder("file"), "left-over file");
+        Put(InFolder("folder"), "folder");
+        Put(InFolder("link"), "link out");
+        Put(InFolder("broken"), "broken link");
+        Put(InFolder("pipe"), "named pipe");
+        File.SetUnixFileMode(InFolder("file"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead);
+        string[] names = { "file", "folder", "link", "broken", "pipe", "missing" };
+        var byStatx = names.Select(n => FilePlace.Of(InFolder(n))).ToArray();
+        var reasons = names.Select(n => BoundedFile.NotRegularReason(InFolder(n))).ToArray();
+
+        FilePlace.t_statxRefused = true;
+        try
+        {
+            Assert.Equal(byStatx, names.Select(n => FilePlace.Of(InFolder(n))).ToArray());
+            Assert.Equal(reasons, names.Select(n => BoundedFile.NotRegularReason(InFolder(n))).ToArray());
+            Assert.True(BoundedFile.TryReadAllText(InFolder("file"), 1 << 20, out string text, out string? failure), failure);
+            Assert.Equal("half a write", text);
+            Assert.False(BoundedFile.TryReadAllBytes(InFolder("pipe"), 1 << 20, out _, out failure));
+            Assert.Equal("it is a named pipe, not a regular file", failure);
+            Assert.False(BoundedFile.TryReadAllBytes(InFolder("file"), 4, out _, out failure));
+            Assert.Equal(BoundedFile.Larger(4), failure);
+        }
+        finally
+        {
+            FilePlace.t_statxRefused = false;
+        }
+        Assert.Equal(new[] { PlaceKind.File, PlaceKind.Folder, PlaceKind.Link, PlaceKind.Link, PlaceKind.Special, PlaceKind.Missing }, byStatx.Select(p => p.Kind));
+    }
+
     // O_NOFOLLOW as each processor's Linux headers give it: on PowerPC 0x20000 is O_DIRECT, with
     // which an append would go through a link.
     [Theory]
