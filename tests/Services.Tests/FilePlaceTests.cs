@@ -296,6 +296,41 @@ public class FilePlaceTests : TempFolderTest
         Assert.Equal(expected, ModeOf(AtomicFile.BackupPath(path)));
     }
 
+    // Each service that makes the data or the cloud folder when it is not there yet.
+    [Theory]
+    [MemberData(nameof(Writers))]
+    [InlineData("store")]
+    [InlineData("leaderboard")]
+    public async Task A_folder_a_service_makes_is_the_players_alone(string writer)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string data = Path.Combine(Root, "new", "data"), cloud = Path.Combine(Root, "new", "cloud");
+        string made = writer is "save file" or "analytics" ? data : cloud;
+        switch (writer)
+        {
+            case "save file":
+                Assert.True(FastStore(data).WriteString("Goods1", "data", "{}"));
+                break;
+            case "account list":
+                await new LocalCloudAuth(Root, cloud, new LocalGamesService("p"), FastStore(Root)).SignInAnonymouslyAsync();
+                break;
+            case "database":
+                await LocalRealtimeDatabase.InFolder(cloud).PushAsync(DbPath.Root.Child("log"), "1");
+                break;
+            case "analytics":
+                new JsonLinesAnalytics(data).LogEvent("login");
+                break;
+            case "store":
+                await new LocalStore(cloud) { TestAnswer = StoreOutcome.Confirmed }.PurchaseAsync("cash_1");
+                break;
+            default:
+                Assert.True(await new LocalLeaderboard(cloud).ReportScoreAsync("best", "u1", "name", 5));
+                break;
+        }
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, ModeOf(made));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, ModeOf(Path.GetDirectoryName(made)!));
+    }
+
     // A system that refuses statx (EPERM, as some container sandboxes do) is looked at with the
     // older call: every kind of file is told as before, and a plain file is read.
     [Fact]

@@ -213,6 +213,28 @@ public static class AtomicFile
         Log.Warning("a " + kind + " stood at the " + what + "'s name " + path + "; moved to " + aside);
     }
 
+    /// <summary>
+    /// Makes the folder <paramref name="path"/> and any missing above it the player's alone:
+    /// on Unix 0700, whatever the process's file-creation mask lets through (under a mask of 000
+    /// anyone on the machine could otherwise replace the files in it). A folder already there is
+    /// left as it is: its mode is the player's choice (a cloud folder shared on purpose).
+    /// </summary>
+    public static void CreateFolder(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(path);
+            return;
+        }
+        // The system's call gives the mode to the last folder only: the missing ones above it
+        // are made one by one, from the top, so no folder of the way is anyone's to rename.
+        var missing = new Stack<string>();
+        for (string? dir = Path.GetFullPath(path); dir is not null && !Directory.Exists(dir); dir = Path.GetDirectoryName(dir))
+            missing.Push(dir);
+        while (missing.TryPop(out string? dir))
+            Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+
     /// <summary>Whether anything stands at <paramref name="path"/>: a file, a folder, or a link (a broken one included).</summary>
     private static bool Stands(string path) => FilePlace.Of(path).Kind != PlaceKind.Missing;
 

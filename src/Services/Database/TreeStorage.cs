@@ -70,7 +70,7 @@ internal sealed class FileTreeStorage : ITreeStorage
         {
             try
             {
-                Directory.CreateDirectory(Folder);
+                AtomicFile.CreateFolder(Folder);
                 using var fileLock = TakeLock();
                 var root = Read();
                 var (result, changed) = work(root);

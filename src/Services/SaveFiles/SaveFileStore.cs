@@ -118,7 +118,7 @@ public sealed partial class SaveFileStore : ISaveFileStore
             try
             {
                 byte[] file = Seal(name, tag, value);
-                Directory.CreateDirectory(Folder);
+                AtomicFile.CreateFolder(Folder);
                 AtomicFile.Write(path, file, _options.FlushToDisk, keepBackup: true, BeforeReplace, ModesOf(name));
                 return true;
             }

@@ -221,7 +221,7 @@ public sealed class LocalStore : IStore
         var s = new Stored { unfinished = _unfinished.Select(t => new[] { t.TransactionId, t.ProductId }).ToList() };
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_file)!);
+            AtomicFile.CreateFolder(Path.GetDirectoryName(_file)!);
             AtomicFile.Write(_file, Encoding.UTF8.GetBytes(JsonSerializer.Serialize(s)), flushToDisk: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -73,6 +73,55 @@ public class DataFolderLockTests : IDisposable
         if (kind == "folder") Assert.Single(Directory.GetDirectories(data, IdleField.DataFolderLock.FileName + ".damaged-*", SearchOption.TopDirectoryOnly), d => Directory.Exists(Path.Combine(d, "inside")));
     }
 
+    // With a file-creation mask of 000 every folder would be anyone's: the data and cloud folders
+    // the game makes, and the folders it makes above them, are the player's alone.
+    [Fact]
+    public async Task Under_an_open_creation_mask_the_folders_the_game_makes_are_the_players_alone()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string data = Path.Combine(m_dir, "made", "data"), cloud = Path.Combine(m_dir, "shared", "cloud");
+        Directory.CreateDirectory(m_dir);
+
+        var (code, output) = await RunGame(new Dictionary<string, string> { ["IDLEFIELD_CLOUD_DIR"] = cloud }, "000",
+            "--headless", "--first-run-guest", "--frames", "900", "--data-dir", data);
+
+        Assert.True(code == 0, "exit code " + code + ":\n" + output);
+        Assert.True(File.Exists(Path.Combine(cloud, Services.LocalCloudAuth.AccountsFileName)), "the guest was never signed in:\n" + output);
+        foreach (string folder in new[] { data, Path.GetDirectoryName(data)!, cloud, Path.GetDirectoryName(cloud)! })
+            Assert.True(ModeOf(folder) == (UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute), folder + " is " + ModeOf(folder));
+    }
+
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static UnixFileMode ModeOf(string path) => File.GetUnixFileMode(path) & (UnixFileMode)0x1FF;
+
+    /// <summary>The game as a process of its own, with those variables and creation mask, to its end; its code and all it printed.</summary>
+    private static async Task<(int code, string output)> RunGame(Dictionary<string, string> environment, string? umask, params string[] args)
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add("-c");
+        psi.ArgumentList.Add((umask is null ? "" : "umask " + umask + "; ") + "exec \"$0\" \"$@\"");
+        psi.ArgumentList.Add("dotnet");
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "IdleField.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        foreach (var (k, v) in environment) psi.Environment[k] = v;
+        using var game = System.Diagnostics.Process.Start(psi)!;
+        var output = game.StandardOutput.ReadToEndAsync();
+        var errors = game.StandardError.ReadToEndAsync();
+        using (var bound = new CancellationTokenSource(GameProcess.Bound))
+        {
+            try
+            {
+                await game.WaitForExitAsync(bound.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                game.Kill(entireProcessTree: true);
+                throw;
+            }
+        }
+        return (game.ExitCode, await output + await errors);
+    }
+
     public void Dispose()
     {
         try { if (Directory.Exists(m_dir)) Directory.Delete(m_dir, true); } catch (IOException) { }
