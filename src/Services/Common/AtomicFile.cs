@@ -226,6 +226,8 @@ public static class AtomicFile
             Directory.CreateDirectory(path);
             return;
         }
+        // The common case, at every save: the folder is there.
+        if (FilePlace.Of(path).Kind == PlaceKind.Folder) return;
         // The system's call gives the mode to the last folder only: the missing ones above it
         // are made one by one, from the top, so no folder of the way is anyone's to rename.
         var missing = new Stack<string>();

@@ -117,7 +117,7 @@ public class DataFolderLockTests : IDisposable
         using var running = IdleField.DataFolderLock.Take(data, out var error);
         Assert.True(running is not null, error);
 
-        var (code, output) = await RunGame(new Dictionary<string, string> { ["DOTNET_SYSTEM_IO_DISABLEFILELOCKING"] = "1" }, null,
+        var (code, output) = await RunGame(new Dictionary<string, string> { ["DOTNET_SYSTEM_IO_DISABLEFILELOCKING"] = "1" }, null, null,
             "--headless", "--frames", "1", "--data-dir", data);
 
         Assert.True(code == 1, "exit code " + code + ":\n" + output);
@@ -134,11 +134,13 @@ public class DataFolderLockTests : IDisposable
         string data = Path.Combine(m_dir, "made", "data"), cloud = Path.Combine(m_dir, "shared", "cloud");
         Directory.CreateDirectory(m_dir);
 
-        var (code, output) = await RunGame(new Dictionary<string, string> { ["IDLEFIELD_CLOUD_DIR"] = cloud }, "000",
-            "--headless", "--first-run-guest", "--frames", "900", "--data-dir", data);
+        string accounts = Path.Combine(cloud, Services.LocalCloudAuth.AccountsFileName);
 
-        Assert.True(code == 0, "exit code " + code + ":\n" + output);
-        Assert.True(File.Exists(Path.Combine(cloud, Services.LocalCloudAuth.AccountsFileName)), "the guest was never signed in:\n" + output);
+        // The guest's sign-in makes the cloud folder; the game runs until it has.
+        var (code, output) = await RunGame(new Dictionary<string, string> { ["IDLEFIELD_CLOUD_DIR"] = cloud }, "000",
+            () => File.Exists(accounts), "--headless", "--first-run-guest", "--frames", "2000000000", "--data-dir", data);
+
+        Assert.True(File.Exists(accounts), "the guest was never signed in (exit code " + code + "):\n" + output);
         foreach (string folder in new[] { data, Path.GetDirectoryName(data)!, cloud, Path.GetDirectoryName(cloud)! })
             Assert.True(ModeOf(folder) == (UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute), folder + " is " + ModeOf(folder));
     }
@@ -146,8 +148,11 @@ public class DataFolderLockTests : IDisposable
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     private static UnixFileMode ModeOf(string path) => File.GetUnixFileMode(path) & (UnixFileMode)0x1FF;
 
-    /// <summary>The game as a process of its own, with those variables and creation mask, to its end; its code and all it printed.</summary>
-    private static async Task<(int code, string output)> RunGame(Dictionary<string, string> environment, string? umask, params string[] args)
+    /// <summary>
+    /// The game as a process of its own, with those variables and creation mask, to its end, or
+    /// until <paramref name="done"/> holds (then it is ended); its exit code and all it printed.
+    /// </summary>
+    private static async Task<(int code, string output)> RunGame(Dictionary<string, string> environment, string? umask, Func<bool>? done, params string[] args)
     {
         var psi = new System.Diagnostics.ProcessStartInfo("sh") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add("-c");
@@ -159,18 +164,11 @@ public class DataFolderLockTests : IDisposable
         using var game = System.Diagnostics.Process.Start(psi)!;
         var output = game.StandardOutput.ReadToEndAsync();
         var errors = game.StandardError.ReadToEndAsync();
-        using (var bound = new CancellationTokenSource(GameProcess.Bound))
-        {
-            try
-            {
-                await game.WaitForExitAsync(bound.Token);
-            }
-            catch (OperationCanceledException)
-            {
-                game.Kill(entireProcessTree: true);
-                throw;
-            }
-        }
+        var started = System.Diagnostics.Stopwatch.StartNew();
+        while (!game.HasExited && started.Elapsed < GameProcess.Bound && !(done?.Invoke() ?? false))
+            await Task.Delay(50);
+        if (!game.HasExited) game.Kill(entireProcessTree: true);
+        await game.WaitForExitAsync();
         return (game.ExitCode, await output + await errors);
     }
 
