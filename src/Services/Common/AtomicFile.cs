@@ -103,12 +103,15 @@ public static class AtomicFile
 
     private const UnixFileMode PlayersOwnMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
+    /// <summary>Read and write for everyone (0666): what a new file asks of the system, before the creation mask.</summary>
+    private const UnixFileMode NewFileBits = (UnixFileMode)0x1B6;
+
     /// <summary>
     /// Whether a mode is the one the system gives a new file (0666 less the process's file-creation
     /// mask, as every file of earlier builds was made) and lets group or others read.
     /// </summary>
     internal static bool IsEarlierDefault(UnixFileMode mode) =>
-        mode == ((UnixFileMode)0x1B6 & ~CreationMask.Value)
+        mode == (NewFileBits & ~CreationMask.Value)
         && (mode & (UnixFileMode.GroupRead | UnixFileMode.OtherRead)) != 0;
 
     // The process's file-creation mask, as Linux reports it; elsewhere the common 022.
