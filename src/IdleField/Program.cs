@@ -197,7 +197,7 @@ public static class Program
         {
             dir = Path.GetFullPath(given ?? Application.DefaultDataPath());
             if (File.Exists(dir)) throw new IOException("it is a file, not a folder.");
-            Directory.CreateDirectory(dir);
+            AtomicFile.CreateFolder(dir);
             string probe = Path.Combine(dir, ".write-check-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
             using (var fs = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
             {

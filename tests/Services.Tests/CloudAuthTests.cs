@@ -549,18 +549,18 @@ public class CloudAuthTests : TempFolderTest
         Assert.Equal(guest, await auth.SignInAnonymouslyAsync());
     }
 
-    // A lock file the player may not open read-write (read-only, without permissions, another
-    // user's ordinary file in a shared folder) is moved aside like the other bad forms and the
-    // sign-in goes on; where even a new lock cannot be opened, the sign-in fails at once instead of
-    // waiting. The lock is opened through a stand-in that refuses as the system refuses an
-    // ordinary player (read and write for the owner on one's own file, for others on another's),
-    // since a test run as root would open any of them.
+    // A lock file the player may only read (read-only, another user's ordinary file in a shared
+    // folder) is locked for reading and stays; one the player cannot open at all is moved aside
+    // like the other bad forms and the sign-in goes on; where even a new lock cannot be opened,
+    // the sign-in fails at once instead of waiting. The lock is opened through a stand-in that
+    // refuses as the system refuses an ordinary player (read and write for the owner on one's own
+    // file, for others on another's), since a test run as root would open any of them.
     [Theory]
-    [InlineData("mode 444")]
-    [InlineData("mode 000")]
-    [InlineData("another user's, mode 644")]
-    [InlineData("nothing can be opened")]
-    public async Task A_lock_the_player_may_not_open_is_moved_aside_or_the_sign_in_fails_at_once(string form)
+    [InlineData("mode 444", false)]
+    [InlineData("another user's, mode 644", false)]
+    [InlineData("mode 000", true)]
+    [InlineData("nothing can be opened", true)]
+    public async Task A_lock_the_player_may_only_read_is_locked_one_it_cannot_open_is_moved_aside_or_the_sign_in_fails_at_once(string form, bool movedAside)
     {
         if (OperatingSystem.IsWindows()) return;
         bool otherUser = form.StartsWith("another", StringComparison.Ordinal);
@@ -577,7 +577,7 @@ public class CloudAuthTests : TempFolderTest
         });
         if (otherUser) Run("chown", "12345", lockPath);
         auth.OpenAccountListLock = form == "nothing can be opened"
-            ? path => throw new UnauthorizedAccessException("Access to the path '" + path + "' is denied.")
+            ? (path, _) => throw new UnauthorizedAccessException("Access to the path '" + path + "' is denied.")
             : OpenAsPlayer;
         LogLines.Clear();
 
@@ -588,22 +588,63 @@ public class CloudAuthTests : TempFolderTest
             return;
         }
         Assert.Equal(guest, await auth.SignInAnonymouslyAsync());
-        var line = Assert.Single(LogLines.Warnings);
-        Assert.Contains("database lock " + lockPath + " was not a usable file (it cannot be opened for reading and writing); moved to", line, StringComparison.Ordinal);
-        Assert.Single(Files("cloud"), f => f.StartsWith(LocalCloudAuth.AccountsFileName + ".lock.damaged-", StringComparison.Ordinal));
-        OpenAsPlayer(lockPath).Dispose();
+        var aside = Files("cloud").Where(f => f.StartsWith(LocalCloudAuth.AccountsFileName + ".lock.damaged-", StringComparison.Ordinal)).ToArray();
+        if (movedAside)
+        {
+            var line = Assert.Single(LogLines.Warnings);
+            Assert.Contains("database lock " + lockPath + " was not a usable file (it cannot be opened); moved to", line, StringComparison.Ordinal);
+            Assert.Single(aside);
+            OpenAsPlayer(lockPath, FileAccess.ReadWrite).Dispose();
+        }
+        else
+        {
+            Assert.Empty(LogLines.Warnings);
+            Assert.Empty(aside);
+        }
+    }
+
+    // Two players on one shared cloud folder: the other player's copy holds the lock (its file,
+    // which this player may only read). This player's sign-in waits for it rather than making a
+    // lock of its own beside it, so the two never change the account list at once.
+    [Fact]
+    public async Task A_lock_another_user_holds_is_waited_for_and_never_moved_aside()
+    {
+        if (OperatingSystem.IsWindows() || Geteuid() != 0) return; // only root can give a file to another user
+        var auth = Device("deviceA");
+        var guest = await auth.SignInAnonymouslyAsync();
+        string lockPath = AccountList + ".lock";
+        Run("chown", "12345", lockPath);
+        File.SetUnixFileMode(lockPath, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        auth.OpenAccountListLock = OpenAsPlayer;
+        LogLines.Clear();
+
+        Task<CloudUser> signIn;
+        using (new FileStream(lockPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            signIn = auth.SignInAnonymouslyAsync();
+            // Well inside the lock's wait: the sign-in must still be waiting.
+            await Task.Delay(300);
+            Assert.False(signIn.IsCompleted, "the sign-in went on while another user's copy held the account list");
+        }
+
+        Assert.Equal(guest, await signIn.WaitAsync(TimeSpan.FromSeconds(60)));
+        Assert.Empty(LogLines.Warnings);
+        Assert.DoesNotContain(Files("cloud"), f => f.Contains(".lock.damaged-", StringComparison.Ordinal));
     }
 
     [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    private static FileStream OpenAsPlayer(string path)
+    private static FileStream OpenAsPlayer(string path, FileAccess access)
     {
         if (File.Exists(path))
         {
             bool mine = Run("stat", "-c", "%u", path).Trim() == Geteuid().ToString(System.Globalization.CultureInfo.InvariantCulture);
-            var need = mine ? UnixFileMode.UserRead | UnixFileMode.UserWrite : UnixFileMode.OtherRead | UnixFileMode.OtherWrite;
+            bool write = (access & FileAccess.Write) != 0;
+            var need = mine
+                ? UnixFileMode.UserRead | (write ? UnixFileMode.UserWrite : 0)
+                : UnixFileMode.OtherRead | (write ? UnixFileMode.OtherWrite : 0);
             if ((File.GetUnixFileMode(path) & need) != need) throw new UnauthorizedAccessException("Access to the path '" + path + "' is denied.");
         }
-        return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        return new FileStream(path, FileMode.OpenOrCreate, access, FileShare.None);
     }
 
     private static string Run(string program, params string[] args)

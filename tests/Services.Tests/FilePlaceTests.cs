@@ -253,6 +253,120 @@ public class FilePlaceTests : TempFolderTest
         Assert.Equal((UnixFileMode)Convert.ToInt32(kept, 8), ModeOf(path));
     }
 
+    // Files an earlier build left as the system makes a new file ("default": readable by group and
+    // others), or a mode set by hand. The records that hold a secret are the player's alone after
+    // their first write whatever they had; a save file is made so only from the earlier default
+    // (a mode the player set stays, above). The backup, which holds the text before, goes with it.
+    [Theory]
+    [InlineData("sign-in record", "default", "600")]
+    [InlineData("sign-in record", "640", "600")]
+    [InlineData("account list", "default", "600")]
+    [InlineData("account list", "664", "600")]
+    [InlineData("save file", "default", "600")]
+    [InlineData("save file", "600", "600")]
+    public async Task Secrets_and_save_files_an_earlier_build_left_readable_by_others_are_the_players_alone_after_their_first_write(string record, string set, string after)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string data = Path.Combine(Root, "data"), cloud = Path.Combine(Root, "cloud");
+        var store = FastStore(data);
+        var auth = new LocalCloudAuth(data, cloud, new LocalGamesService("p"), store);
+        string path = record switch
+        {
+            "sign-in record" => store.GetPath(LocalCloudAuth.DeviceRecordName),
+            "account list" => Path.Combine(cloud, LocalCloudAuth.AccountsFileName),
+            _ => store.GetPath("Goods1"),
+        };
+        async Task WriteOnce()
+        {
+            if (record == "save file") Assert.True(store.WriteString("Goods1", "data", "{}"));
+            else await auth.SignInAnonymouslyAsync();
+        }
+        await WriteOnce();
+        await WriteOnce();
+        File.WriteAllText(InFolder("made-by-the-system"), "");
+        var mode = set == "default" ? ModeOf(InFolder("made-by-the-system")) : (UnixFileMode)Convert.ToInt32(set, 8);
+        if (set == "default" && (mode & (UnixFileMode.GroupRead | UnixFileMode.OtherRead)) == 0) return; // a mask that keeps everyone out already
+        File.SetUnixFileMode(path, mode);
+        File.SetUnixFileMode(AtomicFile.BackupPath(path), mode);
+
+        await WriteOnce();
+
+        var expected = (UnixFileMode)Convert.ToInt32(after, 8);
+        Assert.Equal(expected, ModeOf(path));
+        Assert.Equal(expected, ModeOf(AtomicFile.BackupPath(path)));
+    }
+
+    // Each service that makes the data or the cloud folder when it is not there yet.
+    [Theory]
+    [MemberData(nameof(Writers))]
+    [InlineData("store")]
+    [InlineData("leaderboard")]
+    public async Task A_folder_a_service_makes_is_the_players_alone(string writer)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string data = Path.Combine(Root, "new", "data"), cloud = Path.Combine(Root, "new", "cloud");
+        string made = writer is "save file" or "analytics" ? data : cloud;
+        switch (writer)
+        {
+            case "save file":
+                Assert.True(FastStore(data).WriteString("Goods1", "data", "{}"));
+                break;
+            case "account list":
+                await new LocalCloudAuth(Root, cloud, new LocalGamesService("p"), FastStore(Root)).SignInAnonymouslyAsync();
+                break;
+            case "database":
+                await LocalRealtimeDatabase.InFolder(cloud).PushAsync(DbPath.Root.Child("log"), "1");
+                break;
+            case "analytics":
+                new JsonLinesAnalytics(data).LogEvent("login");
+                break;
+            case "store":
+                await new LocalStore(cloud) { TestAnswer = StoreOutcome.Confirmed }.PurchaseAsync("cash_1");
+                break;
+            default:
+                Assert.True(await new LocalLeaderboard(cloud).ReportScoreAsync("best", "u1", "name", 5));
+                break;
+        }
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, ModeOf(made));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, ModeOf(Path.GetDirectoryName(made)!));
+    }
+
+    // A system that refuses statx (EPERM, as some container sandboxes do) is looked at with the
+    // older call: every kind of file is told as before, and a plain file is read.
+    [Fact]
+    public void Where_the_system_refuses_statx_every_kind_of_file_is_still_told_and_a_plain_file_read()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        MakeOutside();
+        Put(InFolder("file"), "left-over file");
+        Put(InFolder("folder"), "folder");
+        Put(InFolder("link"), "link out");
+        Put(InFolder("broken"), "broken link");
+        Put(InFolder("pipe"), "named pipe");
+        File.SetUnixFileMode(InFolder("file"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead);
+        string[] names = { "file", "folder", "link", "broken", "pipe", "missing" };
+        var byStatx = names.Select(n => FilePlace.Of(InFolder(n))).ToArray();
+        var reasons = names.Select(n => BoundedFile.NotRegularReason(InFolder(n))).ToArray();
+
+        FilePlace.t_statxRefused = true;
+        try
+        {
+            Assert.Equal(byStatx, names.Select(n => FilePlace.Of(InFolder(n))).ToArray());
+            Assert.Equal(reasons, names.Select(n => BoundedFile.NotRegularReason(InFolder(n))).ToArray());
+            Assert.True(BoundedFile.TryReadAllText(InFolder("file"), 1 << 20, out string text, out string? failure), failure);
+            Assert.Equal("half a write", text);
+            Assert.False(BoundedFile.TryReadAllBytes(InFolder("pipe"), 1 << 20, out _, out failure));
+            Assert.Equal("it is a named pipe, not a regular file", failure);
+            Assert.False(BoundedFile.TryReadAllBytes(InFolder("file"), 4, out _, out failure));
+            Assert.Equal(BoundedFile.Larger(4), failure);
+        }
+        finally
+        {
+            FilePlace.t_statxRefused = false;
+        }
+        Assert.Equal(new[] { PlaceKind.File, PlaceKind.Folder, PlaceKind.Link, PlaceKind.Link, PlaceKind.Special, PlaceKind.Missing }, byStatx.Select(p => p.Kind));
+    }
+
     // O_NOFOLLOW as each processor's Linux headers give it: on PowerPC 0x20000 is O_DIRECT, with
     // which an append would go through a link.
     [Theory]

@@ -69,7 +69,7 @@ public sealed partial class LocalCloudAuth : ICloudAuth
     {
         ArgumentNullException.ThrowIfNull(games);
         _games = games;
-        _accounts = new FileTreeStorage(cloudFolder, AccountsFileName, ownerOnly: true);
+        _accounts = new FileTreeStorage(cloudFolder, AccountsFileName, FileModes.Secret);
         _device = deviceStore ?? SaveFileStore.ForGame(deviceFolder);
         _plainDevicePath = Path.Combine(Path.GetFullPath(deviceFolder), PlainDeviceFileName);
         ReadDevice();
@@ -79,8 +79,8 @@ public sealed partial class LocalCloudAuth : ICloudAuth
     public static LocalCloudAuth ForGame(string dataFolder, LocalGamesService games, GameSettings? settings = null, ISaveFileStore? deviceStore = null)
         => new(dataFolder, (settings ?? GameSettings.Current).ResolveCloudFolder(dataFolder), games, deviceStore);
 
-    /// <summary>Opens the account list's lock file (tests: an open that refuses as the system would for another player).</summary>
-    internal Func<string, FileStream> OpenAccountListLock
+    /// <summary>Opens the account list's lock file with that access (tests: an open that refuses as the system would for another player).</summary>
+    internal Func<string, FileAccess, FileStream> OpenAccountListLock
     {
         set => ((FileTreeStorage)_accounts).OpenLock = value;
     }

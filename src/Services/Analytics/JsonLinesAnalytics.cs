@@ -63,7 +63,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsClient
         {
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+                AtomicFile.CreateFolder(Path.GetDirectoryName(FilePath)!);
                 string? reason = BoundedFile.NotRegularReason(FilePath)
                                  ?? (new FileInfo(FilePath).LinkTarget is not null ? UnblockedFile.LinkRefused : null);
                 if (reason is not null && !SetAside(reason)) return;

@@ -3,6 +3,21 @@ using IdleField.Engine;
 
 namespace IdleField.Services;
 
+/// <summary>Which permission bits a file that <see cref="AtomicFile.Write(string, ReadOnlySpan{byte}, bool, bool, Action{string}?, FileModes)"/> writes gets on Unix.</summary>
+public enum FileModes
+{
+    /// <summary>A replaced file's bits are kept (a mode the player set stays, the player's own read and write always with it); a new file gets the system's default.</summary>
+    Kept,
+    /// <summary>
+    /// A new file is the player's alone (0600); a replaced file keeps its bits, except one still
+    /// at the system's default for new files that group or others may read (as earlier builds
+    /// made every file): it is made the player's alone once, its backup with it.
+    /// </summary>
+    PlayersOwn,
+    /// <summary>Always the player's alone (0600), whatever the file it replaces had, its backup too: records that hold a secret.</summary>
+    Secret,
+}
+
 /// <summary>
 /// File replacement that never leaves a half-written file in place: the new contents go to
 /// "{path}.tmp" and are flushed; the previous file is kept as "{path}.bak"; then the
@@ -38,28 +53,41 @@ public static class AtomicFile
     /// As <see cref="Write(string, ReadOnlySpan{byte}, bool, Action{string}?)"/>; with
     /// <paramref name="keepBackup"/> false the previous file is replaced without a "{path}.bak"
     /// (for files that can be made again: table resources, downloaded copies, the patch manifest).
-    /// On Unix the new file keeps the permission bits of the file it replaces (a mode the player
-    /// set stays, with the player's own read and write always); a file made where there was none gets the system's default for new files, or
-    /// with <paramref name="ownerOnly"/> only the player's own read and write (0600: for records
-    /// that hold a secret), the process's file-creation mask applied in both cases.
+    /// On Unix the new file's permission bits follow <paramref name="modes"/> (see
+    /// <see cref="FileModes"/>).
     /// </summary>
-    public static void Write(string path, ReadOnlySpan<byte> bytes, bool flushToDisk, bool keepBackup, Action<string>? beforeReplace = null, bool ownerOnly = false)
+    public static void Write(string path, ReadOnlySpan<byte> bytes, bool flushToDisk, bool keepBackup, Action<string>? beforeReplace = null, FileModes modes = FileModes.Kept)
     {
         string tmp = TempPath(path);
         FilePlace place;
-        using (var fs = CreateTemp(tmp, ownerOnly))
+        bool tighten = false;
+        using (var fs = CreateTemp(tmp, playersOwn: modes != FileModes.Kept))
         {
             fs.Write(bytes);
             if (flushToDisk) fs.Flush(flushToDisk: true);
             // Looked at once the new bytes are in, so the rename below acts on what stands there now.
             place = FilePlace.Of(path);
-            // The player's own read and write stay, whatever the old file had: the game must read
-            // what it wrote.
-            if (place.Kind == PlaceKind.File && !OperatingSystem.IsWindows())
-                KeepMode(fs, place.Mode | UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            if (!OperatingSystem.IsWindows())
+            {
+                tighten = place.Kind == PlaceKind.File && modes switch
+                {
+                    FileModes.Secret => (place.Mode & ~PlayersOwnMode) != 0,
+                    FileModes.PlayersOwn => IsEarlierDefault(place.Mode),
+                    _ => false,
+                };
+                // The player's own read and write stay, whatever the old file had: the game must
+                // read what it wrote. A secret is the player's alone, exactly, whatever the mask.
+                if (modes == FileModes.Secret || tighten)
+                    KeepMode(fs, PlayersOwnMode);
+                else if (place.Kind == PlaceKind.File)
+                    KeepMode(fs, place.Mode | PlayersOwnMode);
+            }
         }
         beforeReplace?.Invoke(path);
         ClearForRename(path, place, "file");
+        // The file in place becomes the backup and holds what the new one holds: it is made the
+        // player's alone too before it takes the backup's name.
+        if (tighten && keepBackup && !OperatingSystem.IsWindows()) Tighten(path);
         if (!keepBackup)
         {
             File.Move(tmp, path, overwrite: true);
@@ -71,6 +99,50 @@ public static class AtomicFile
             File.Replace(tmp, path, backup, ignoreMetadataErrors: true);
         else
             File.Move(tmp, path);
+    }
+
+    private const UnixFileMode PlayersOwnMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    /// <summary>Read and write for everyone (0666): what a new file asks of the system, before the creation mask.</summary>
+    private const UnixFileMode NewFileBits = (UnixFileMode)0x1B6;
+
+    /// <summary>
+    /// Whether a mode is the one the system gives a new file (0666 less the process's file-creation
+    /// mask, as every file of earlier builds was made) and lets group or others read.
+    /// </summary>
+    internal static bool IsEarlierDefault(UnixFileMode mode) =>
+        mode == (NewFileBits & ~CreationMask.Value)
+        && (mode & (UnixFileMode.GroupRead | UnixFileMode.OtherRead)) != 0;
+
+    // The process's file-creation mask, as Linux reports it; elsewhere the common 022.
+    private static readonly Lazy<UnixFileMode> CreationMask = new(() =>
+    {
+        try
+        {
+            if (OperatingSystem.IsLinux())
+                foreach (var line in File.ReadLines("/proc/self/status"))
+                    if (line.StartsWith("Umask:", StringComparison.Ordinal))
+                        return (UnixFileMode)Convert.ToInt32(line.AsSpan(6).Trim().ToString(), 8) & FilePlace.PermissionBits;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or ArgumentException)
+        {
+        }
+        return UnixFileMode.GroupWrite | UnixFileMode.OtherWrite;
+    });
+
+    // The file in place, opened without following a link (in a shared folder another user could
+    // have put one there), made the player's alone; one that cannot be is left as it was.
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static void Tighten(string path)
+    {
+        try
+        {
+            using var fs = UnblockedFile.OpenRead(path, followLink: false);
+            if (BoundedFile.NotRegularReason(fs) is null) KeepMode(fs, PlayersOwnMode);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     // A folder whose file system keeps no modes (a FAT drive) refuses the change: the write goes
@@ -89,10 +161,10 @@ public static class AtomicFile
 
     // A new, regular file at tmp: CreateNew fails on anything standing there, a link included
     // (exclusive creation never follows one), so nothing outside the folder is ever opened.
-    private static FileStream CreateTemp(string tmp, bool ownerOnly)
+    private static FileStream CreateTemp(string tmp, bool playersOwn)
     {
         var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
-        if (ownerOnly && !OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        if (playersOwn && !OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         for (int attempt = 1; ; attempt++)
         {
             RemoveAt(tmp);
@@ -142,6 +214,30 @@ public static class AtomicFile
         string? aside = MoveAside(path);
         if (aside is null) throw new IOException("a " + kind + " stands at the " + what + "'s name and could not be moved: " + path);
         Log.Warning("a " + kind + " stood at the " + what + "'s name " + path + "; moved to " + aside);
+    }
+
+    /// <summary>
+    /// Makes the folder <paramref name="path"/> and any missing above it the player's alone:
+    /// on Unix 0700, whatever the process's file-creation mask lets through (under a mask of 000
+    /// anyone on the machine could otherwise replace the files in it). A folder already there is
+    /// left as it is: its mode is the player's choice (a cloud folder shared on purpose).
+    /// </summary>
+    public static void CreateFolder(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(path);
+            return;
+        }
+        // The common case, at every save: the folder is there.
+        if (FilePlace.Of(path).Kind == PlaceKind.Folder) return;
+        // The system's call gives the mode to the last folder only: the missing ones above it
+        // are made one by one, from the top, so no folder of the way is anyone's to rename.
+        var missing = new Stack<string>();
+        for (string? dir = Path.GetFullPath(path); dir is not null && !Directory.Exists(dir); dir = Path.GetDirectoryName(dir))
+            missing.Push(dir);
+        while (missing.TryPop(out string? dir))
+            Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 
     /// <summary>Whether anything stands at <paramref name="path"/>: a file, a folder, or a link (a broken one included).</summary>

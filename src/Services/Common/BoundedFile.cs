@@ -187,7 +187,7 @@ public static class BoundedFile
         try
         {
             handle.DangerousAddRef(ref added);
-            return Statx((int)handle.DangerousGetHandle(), "", AtEmptyPath);
+            return Statx((int)handle.DangerousGetHandle(), "", FilePlace.AtEmptyPath);
         }
         finally
         {
@@ -217,17 +217,12 @@ public static class BoundedFile
     }
 
     private const int AtFdCwd = -100;
-    private const int AtEmptyPath = 0x1000;
-    private const uint StatxType = 0x1, StatxSize = 0x200;
 
-    // stx_mode is the 16 bits at 28, stx_size the 64 at 40.
+    // statx, or the older stat call where the system refuses it (FilePlace.Look).
     private static (int Kind, long Size) Statx(int dirFd, string path, int flags)
     {
-        Span<byte> buffer = stackalloc byte[FilePlace.StatxBytes];
-        int errno = FilePlace.Statx(dirFd, path, flags, StatxType | StatxSize, buffer);
+        int errno = FilePlace.Look(dirFd, path, flags, out int mode, out long size);
         if (errno != 0) return (errno is 2 or 20 ? KindMissing : KindUnknown, 0); // ENOENT, ENOTDIR
-        int mode = BitConverter.ToUInt16(buffer.Slice(28, 2));
-        long size = BitConverter.ToInt64(buffer.Slice(40, 8));
         return (mode & S_IFMT, size);
     }
 }

@@ -12,18 +12,28 @@ namespace IdleField.Services;
 /// </summary>
 public static class UnblockedFile
 {
-    public static FileStream OpenRead(string path)
+    public static FileStream OpenRead(string path) => OpenRead(path, followLink: true);
+
+    /// <summary>
+    /// As <see cref="OpenRead(string)"/>; with <paramref name="followLink"/> false a link at the
+    /// path is refused (<see cref="IOException"/>, "it is a link") instead of followed.
+    /// </summary>
+    public static FileStream OpenRead(string path, bool followLink)
     {
         if (OperatingSystem.IsWindows())
+        {
+            if (!followLink && new FileInfo(path).LinkTarget is not null) throw new IOException(LinkRefused + ": " + path);
             return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.None);
+        }
         int nonBlock = OperatingSystem.IsLinux() ? 0x800 : 0x4; // O_NONBLOCK: Linux, the BSDs and macOS
         const int readOnly = 0; // O_RDONLY
-        int fd = UnixOpen(path, readOnly | nonBlock);
+        int fd = UnixOpen(path, readOnly | nonBlock | (followLink ? 0 : NoFollow));
         if (fd < 0)
         {
             int errno = Marshal.GetLastPInvokeError();
             if (errno is 2 or 20) throw new FileNotFoundException("no such file", path);   // ENOENT, ENOTDIR
             if (errno is 1 or 13) throw new UnauthorizedAccessException("access denied: " + path); // EPERM, EACCES
+            if (errno == Eloop) throw new IOException(LinkRefused + ": " + path);
             throw new IOException("open failed (errno " + errno.ToString(CultureInfo.InvariantCulture) + "): " + path);
         }
         var handle = new SafeFileHandle(fd, ownsHandle: true);

@@ -31,9 +31,10 @@ internal sealed class MemoryTreeStorage : ITreeStorage
 /// (the previous version stays as "{file}.bak"; after the first write, the first version). A damaged file (a named pipe, a device or a file
 /// over <see cref="MaxFileBytes"/> included) falls back to its backup; when both are damaged the
 /// file is moved aside, logged, and the tree starts empty. The lock ("{file}.lock") is only ever a
-/// plain file the player can open read-write: a folder, a link, or a lock file the player may not
-/// open (read-only, no permissions, another user's) is moved aside with one warning and a new
-/// lock made; when it cannot be moved the request fails at once (a <see cref="ServiceException"/>).
+/// plain file: one the player may only read (read-only, another user's) is locked for reading
+/// and waited for as any held lock; a folder, a link, or a lock file the player cannot open at
+/// all is moved aside with one warning and a new lock made; when it cannot be moved the request
+/// fails at once (a <see cref="ServiceException"/>).
 /// </summary>
 internal sealed class FileTreeStorage : ITreeStorage
 {
@@ -45,12 +46,12 @@ internal sealed class FileTreeStorage : ITreeStorage
 
     private readonly string _lockPath;
     private readonly object _gate;
-    private readonly bool _ownerOnly;
+    private readonly FileModes _modes;
 
-    /// <param name="ownerOnly">The tree file and its backup are made the player's alone (0600 on Unix: a tree that holds secrets or their hashes).</param>
-    public FileTreeStorage(string folder, string fileName, bool ownerOnly = false)
+    /// <param name="modes">The permission bits of the tree file and its backup (<see cref="FileModes.Secret"/>: a tree that holds secrets or their hashes).</param>
+    public FileTreeStorage(string folder, string fileName, FileModes modes = FileModes.Kept)
     {
-        _ownerOnly = ownerOnly;
+        _modes = modes;
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, fileName);
         _lockPath = FilePath + ".lock";
@@ -69,14 +70,14 @@ internal sealed class FileTreeStorage : ITreeStorage
         {
             try
             {
-                Directory.CreateDirectory(Folder);
+                AtomicFile.CreateFolder(Folder);
                 using var fileLock = TakeLock();
                 var root = Read();
                 var (result, changed) = work(root);
                 if (changed)
                 {
                     var bytes = Encoding.UTF8.GetBytes(root.ToJsonString());
-                    AtomicFile.Write(FilePath, bytes, flushToDisk: true, keepBackup: true, BeforeReplace, _ownerOnly);
+                    AtomicFile.Write(FilePath, bytes, flushToDisk: true, keepBackup: true, BeforeReplace, _modes);
                     KeepFirstBackup(bytes);
                 }
                 return result;
@@ -99,7 +100,7 @@ internal sealed class FileTreeStorage : ITreeStorage
         if (File.Exists(backup) || Directory.Exists(backup)) return;
         try
         {
-            AtomicFile.Write(backup, bytes, flushToDisk: true, keepBackup: false, ownerOnly: _ownerOnly);
+            AtomicFile.Write(backup, bytes, flushToDisk: true, keepBackup: false, modes: _modes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -107,14 +108,19 @@ internal sealed class FileTreeStorage : ITreeStorage
         }
     }
 
-    /// <summary>Opens the lock file (tests put an open in its place that refuses as the system would for another player).</summary>
-    internal Func<string, FileStream> OpenLock = static path => new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+    /// <summary>
+    /// Opens the lock file with that access and takes the system's lock on it (tests put an open in
+    /// its place that refuses as the system would for another player).
+    /// </summary>
+    internal Func<string, FileAccess, FileStream> OpenLock = static (path, access) => new FileStream(path, FileMode.OpenOrCreate, access, FileShare.None);
 
-    // The lock is only ever a plain file of this folder that the player can open read-write.
-    // Something else in its place (a folder, a link, a pipe), or a lock file this player may not
-    // open (read-only, no permissions, another user's), is moved aside with one line and a new
-    // lock made, since the folder is the player's and waiting would not change it; when that
-    // fails too the request fails at once. A lock another process holds is waited for up to LockWait.
+    // The lock is only ever a plain file of this folder. One the player may open for reading alone
+    // (read-only, or another user's in a shared folder) is locked all the same: the lock is the
+    // system's and needs no write, and another user's copy may be holding it right now. Something
+    // else in its place (a folder, a link, a pipe), or a lock file this player cannot open at all
+    // (no permissions), is moved aside with one line and a new lock made, since waiting would not
+    // change it; when that fails too the request fails at once. A lock another process holds is
+    // waited for up to LockWait.
     private FileStream TakeLock()
     {
         var until = DateTime.UtcNow + LockWait;
@@ -124,17 +130,29 @@ internal sealed class FileTreeStorage : ITreeStorage
             ClearLockPlace();
             try
             {
-                return OpenLock(_lockPath);
+                return OpenEitherWay();
             }
             catch (UnauthorizedAccessException) when (!movedRefused && File.Exists(_lockPath))
             {
                 movedRefused = true;
-                MoveLockAside("it cannot be opened for reading and writing");
+                MoveLockAside("it cannot be opened");
             }
             catch (IOException) when (DateTime.UtcNow < until)
             {
                 Thread.Sleep(10);
             }
+        }
+    }
+
+    private FileStream OpenEitherWay()
+    {
+        try
+        {
+            return OpenLock(_lockPath, FileAccess.ReadWrite);
+        }
+        catch (UnauthorizedAccessException) when (File.Exists(_lockPath))
+        {
+            return OpenLock(_lockPath, FileAccess.Read);
         }
     }
 

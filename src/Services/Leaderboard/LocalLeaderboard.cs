@@ -178,7 +178,7 @@ public sealed class LocalLeaderboard : ILeaderboardService
         if (_file is null) return;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_file)!);
+            AtomicFile.CreateFolder(Path.GetDirectoryName(_file)!);
             AtomicFile.Write(_file, ToJson(), flushToDisk: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -118,8 +118,8 @@ public sealed partial class SaveFileStore : ISaveFileStore
             try
             {
                 byte[] file = Seal(name, tag, value);
-                Directory.CreateDirectory(Folder);
-                AtomicFile.Write(path, file, _options.FlushToDisk, keepBackup: true, BeforeReplace, ownerOnly: true);
+                AtomicFile.CreateFolder(Folder);
+                AtomicFile.Write(path, file, _options.FlushToDisk, keepBackup: true, BeforeReplace, ModesOf(name));
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException)
@@ -206,6 +206,11 @@ public sealed partial class SaveFileStore : ISaveFileStore
         }
     }
 
+    // The sign-in record holds the account's secret: always the player's alone. Every other save
+    // file is made so, and one an earlier build left readable by others is made so once.
+    private static FileModes ModesOf(string name) =>
+        string.Equals(name, LocalCloudAuth.DeviceRecordName, StringComparison.Ordinal) ? FileModes.Secret : FileModes.PlayersOwn;
+
     private static bool CheckName(string name, string what)
     {
         if (IsValidName(name)) return true;
@@ -220,7 +225,7 @@ public sealed partial class SaveFileStore : ISaveFileStore
     {
         try
         {
-            AtomicFile.Write(path, Seal(name, tag, value), _options.FlushToDisk, keepBackup: true, BeforeReplace, ownerOnly: true);
+            AtomicFile.Write(path, Seal(name, tag, value), _options.FlushToDisk, keepBackup: true, BeforeReplace, ModesOf(name));
             Log.Info("save file written in the current form : " + path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException)

@@ -40,7 +40,11 @@ public interface IStore
 /// The local test store: products "cash_1" to "cash_4". A purchase asks <see cref="Prompt"/> (the
 /// game's in-window test-purchase confirmation) to confirm or cancel it; <see cref="TestAnswer"/>
 /// answers at once without asking. Confirmed transactions stay in "store.json" of the local
-/// services' folder until the game finishes them.
+/// services' folder until the game finishes them. A purchase is confirmed only once that file
+/// records it: when the write fails, the answer is <see cref="StoreOutcome.Failed"/> and the
+/// transaction is kept in memory, unreported, until a later write of the file (the next purchase
+/// or finish) records it; from then on it is unfinished like any other and is offered at the
+/// next start. One that no write ever records was never confirmed, and nothing is granted for it.
 /// </summary>
 public sealed class LocalStore : IStore
 {
@@ -53,6 +57,8 @@ public sealed class LocalStore : IStore
     private readonly object _lock = new();
     private readonly string? _file;
     private readonly List<StoreTransaction> _unfinished = new();
+    // Of _unfinished, the ids the file does not hold yet: never reported, written with the next write.
+    private readonly HashSet<string> _unrecorded = new(StringComparer.Ordinal);
 
     /// <summary>A store keeping its transactions in <paramref name="folder"/>; null: in memory only.</summary>
     public LocalStore(string? folder)
@@ -97,7 +103,7 @@ public sealed class LocalStore : IStore
 
     public IReadOnlyList<StoreTransaction> GetUnfinished()
     {
-        lock (_lock) return _unfinished.ToArray();
+        lock (_lock) return _unfinished.Where(t => !_unrecorded.Contains(t.TransactionId)).ToArray();
     }
 
     public void Finish(string transactionId)
@@ -115,7 +121,13 @@ public sealed class LocalStore : IStore
         lock (_lock)
         {
             _unfinished.Add(t);
-            Save();
+            if (!Save())
+            {
+                _unrecorded.Add(t.TransactionId);
+                Log.Error("test store: purchase " + t.TransactionId + " " + productId + " could not be recorded and is not confirmed; "
+                          + "it is kept for the next write of the store file and offered at the next start once recorded");
+                return t with { Outcome = StoreOutcome.Failed };
+            }
         }
         Log.Info("store: confirmed " + t.TransactionId + " " + productId);
         return t;
@@ -197,23 +209,29 @@ public sealed class LocalStore : IStore
         return null;
     }
 
-    private void Save()
+    /// <summary>Writes every kept transaction; true once the file holds them all (the unrecorded ones then are recorded).</summary>
+    private bool Save()
     {
-        if (_file is null) return;
+        if (_file is null) return true;
         if (_keepFile)
         {
             Log.Error("test store: " + _file + " is unreadable and could not be moved aside; it is not written over");
-            return;
+            return false;
         }
         var s = new Stored { unfinished = _unfinished.Select(t => new[] { t.TransactionId, t.ProductId }).ToList() };
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(_file)!);
+            AtomicFile.CreateFolder(Path.GetDirectoryName(_file)!);
             AtomicFile.Write(_file, Encoding.UTF8.GetBytes(JsonSerializer.Serialize(s)), flushToDisk: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("test store: could not write " + _file + ": " + e.Message);
+            return false;
         }
+        foreach (var id in _unrecorded)
+            Log.Info("store: recorded " + id + " (not confirmed when bought); it is offered at the next start");
+        _unrecorded.Clear();
+        return true;
     }
 }
