@@ -113,8 +113,10 @@ public class LoginMachineTests : StartupTest
         {
             Assert.Equal(stored == "none" ? eLOGIN_TYPE.none : type, Local.loginType);
         }
-        if (type == eLOGIN_TYPE.guest && fault == ReplyFault.Cancel) Assert.True(LogLines.HasError("SignInAnonymouslyAsync was canceled."));
-        if (type == eLOGIN_TYPE.guest && fault == ReplyFault.Fail) Assert.True(LogLines.HasError("SignInAnonymouslyAsync encountered an error: injected failure"));
+        // A failed step is handled: a warning on either road, never an error line.
+        Assert.Empty(LogLines.Errors);
+        if (type == eLOGIN_TYPE.guest && fault == ReplyFault.Cancel) Assert.Contains("cloud sign-in was canceled", LogLines.Warnings);
+        if (faultAt == "auth" && fault == ReplyFault.Fail) Assert.Contains(LogLines.Warnings, w => w.StartsWith("cloud sign-in failed: injected failure", StringComparison.Ordinal));
         // The one-time server code is handed on, never kept, logged or shown.
         Assert.Null(m_login.getToken);
         Assert.DoesNotContain(LogLines.Lines, l => Regex.IsMatch(l.Message, "[0-9A-F]{32}"));

@@ -207,7 +207,9 @@ public class StartupLogoAndIntroTests : StartupTest
         Assert.Null(OpenOne<UILoginDlg>());
         Assert.Null(Login.getCurrentAuthIdx);
         Assert.Equal((returning ? eLOGIN_TYPE.guest : eLOGIN_TYPE.none, guest), (Local.loginType, Local.authIdx));
-        Assert.All(LogLines.Errors, e => Assert.StartsWith("SignInAnonymouslyAsync encountered an error", e, StringComparison.Ordinal));
+        // A cloud that cannot sign in is a case the game handles: warnings, no error line.
+        Assert.Empty(LogLines.Errors);
+        Assert.Contains(LogLines.Warnings, w => w.StartsWith("cloud sign-in failed: ", StringComparison.Ordinal));
     }
 
     // A sign-in still under way when the player chooses to play signed out (the unattended pilot

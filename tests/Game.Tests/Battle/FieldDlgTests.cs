@@ -150,6 +150,32 @@ public class FieldDlgTests : FieldTestBase
         Assert.Equal(UIFeverDlg.eSTATE.READY, fever.state);
     }
 
+    // The time left reads as the growth row writes the fever-time stat's duration.
+    [Theory]
+    [InlineData(StringRecord.LANGUAGE_ENGLISH, 0, "15s")]
+    [InlineData(StringRecord.LANGUAGE_ENGLISH, 1686, "28m 21s")]
+    [InlineData(StringRecord.LANGUAGE_RUSSIAN, 1686, "28 мин 21 с")]
+    [InlineData(StringRecord.LANGUAGE_KOREAN, 3600, "1시간 15초")]
+    public void A_long_fever_shows_its_time_left_in_minutes_and_seconds(int language, int feverTime, string expected)
+    {
+        Play();
+        SaveData_Option.Instance!.SetLanguage(language);
+        var fever = Field.feverDlg!;
+        var hero = Field.getPlayer!;
+        if (feverTime > 0) hero.getData!.getBuffGroup!.AddActorBuff(new ActorBuffStat(hero, feverTime, 0, null, eSTAT.fever_time, eSTAT_USE_TYPE.add));
+        Frames(1);
+        fever.SetState(UIFeverDlg.eSTATE.FEVER);
+        Frames(2);
+        Assert.Equal(expected, fever.textGauage!.text);
+        Assert.Equal(Define.text.GetTime(feverTime + (long)UIFeverDlg.FeverBaseTime), fever.textGauage.text);
+
+        // A language switch shows from the next second.
+        SaveData_Option.Instance.SetLanguage(StringRecord.LANGUAGE_JAPANESE);
+        Frames(60);
+        Assert.Equal(Define.text.GetTime(feverTime + (long)UIFeverDlg.FeverBaseTime - 1), fever.textGauage.text);
+        Assert.EndsWith("秒", fever.textGauage.text, StringComparison.Ordinal);
+    }
+
     /// <summary>The fever steps counted by the fever achievement chain.</summary>
     private static int FeverSteps() => SaveData_Quest.Instance!.achieList.Where(a => a.group == 1400).Sum(a => a.amount);
 

@@ -204,12 +204,12 @@ public class StageSceneTests : StageTestBase
         Fight();
         var player = Logic.getPlayer!;
         var hero = player.getData!;
-        // A hero with a 16 % gold bonus (the field's stat dialog reads "16%" for it).
+        // A hero with a 16 % gold bonus (the field's stat dialog reads "16.00%" for it).
         hero.getBuffGroup!.AddActorBuff(new ActorBuffStat(player, 16, 600f, null, eSTAT.addGold, eSTAT_USE_TYPE.add));
         Assert.Equal(16, hero.GetStat(eSTAT.addGold));
         Scene.Notify(hero);
         var line = Scene.showStatGroup!.getSlotList.getSlotList.Single(c => c.isOpen && c.statType == eSTAT.addGold);
-        Assert.Equal("16%", line.textStat!.text);
+        Assert.Equal("16.00%", line.textStat!.text);
     }
 
     [Fact]

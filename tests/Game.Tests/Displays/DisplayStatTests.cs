@@ -29,9 +29,9 @@ public class DisplayStatTests : UiTest
 
     [Theory]
     [InlineData(UIShowStat.eSHOW_KIND.normal, 12345.9, "12.3K")]
-    [InlineData(UIShowStat.eSHOW_KIND.rate, 1234.0, "1,234%")]
+    [InlineData(UIShowStat.eSHOW_KIND.rate, 1234.0, "1,234.00%")]
     [InlineData(UIShowStat.eSHOW_KIND.ms, 350.0, "350ms")]
-    [InlineData(UIShowStat.eSHOW_KIND.atk, 77.0, "before")] // left as it was
+    [InlineData(UIShowStat.eSHOW_KIND.atk, 77.0, "77")]
     [InlineData(UIShowStat.eSHOW_KIND.def, 77.0, "before")]
     public void A_given_value_is_shown_by_its_kind(UIShowStat.eSHOW_KIND kind, double value, string expected)
     {
@@ -39,6 +39,7 @@ public class DisplayStatTests : UiTest
         line.textStat!.text = "before";
         line.Open(eSTAT.maxHp, kind, value);
         if (kind == UIShowStat.eSHOW_KIND.normal) expected = Util.GetGoldText_T2(value);
+        // A stat that is not a percent given as a rate takes the unit from its kind.
         Assert.Equal(expected, line.textStat.text);
         Assert.Equal(Title(eSTAT.maxHp), line.textTitle!.text);
         Assert.Equal(eSTAT.maxHp, line.statType);
@@ -46,7 +47,7 @@ public class DisplayStatTests : UiTest
     }
 
     [Fact]
-    public void Actor_lines_show_attack_like_a_plain_number_rates_in_whole_percent_and_64_bit_hp()
+    public void Actor_lines_show_attack_like_a_plain_number_rates_as_their_stat_text_and_64_bit_hp()
     {
         const double bossHp = 9_876_543_210_123; // far past 32 bits
         var data = new FixedStats(new() { [eSTAT.atk] = 1500, [eSTAT.maxHp] = bossHp, [eSTAT.ms] = 3, [eSTAT.dodge] = 55, [eSTAT.damage] = 1200, [eSTAT.addGold] = 16 });
@@ -57,17 +58,46 @@ public class DisplayStatTests : UiTest
         Assert.Equal(Util.GetGoldText_T2(1500L), cells[0].textStat!.text);
         Assert.Equal(Util.GetGoldText_T2((long)bossHp), cells[1].textStat!.text);
         Assert.Equal("3ms", cells[2].textStat!.text);
-        // Rates are whole percents, as the battle reads them and as the field's stat dialog shows them.
-        Assert.Equal("55%", cells[3].textStat!.text);
+        // A rate reads as a piece's stat text writes it, in the bag and the field's stat dialog alike.
+        Assert.Equal("55.00%", cells[3].textStat!.text);
 
         group.OpenBattle(data);
         Assert.Equal(new[] { eSTAT.atk, eSTAT.dodge, eSTAT.damage, eSTAT.addGold }, cells.Where(c => c.isOpen).Select(c => c.statType));
-        Assert.Equal(new[] { Util.GetGoldText_T2(1500L), "55%", "1,200%", "16%" }, cells.Where(c => c.isOpen).Select(c => c.textStat!.text));
+        Assert.Equal(new[] { Util.GetGoldText_T2(1500L), "55.00%", "1,200.00%", "16.00%" }, cells.Where(c => c.isOpen).Select(c => c.textStat!.text));
         Assert.All(cells, c => Assert.Equal(Engine.UI.TextAnchor.MiddleRight, c.textStat!.alignment));
+        // With the language's own marks.
+        SaveData_Option.Instance!.SetLanguage(StringRecord.LANGUAGE_INDONESIAN);
+        group.OpenBattle(data);
+        Assert.Equal(new[] { "55,00%", "1.200,00%", "16,00%" }, cells.Where(c => c.isOpen).Skip(1).Select(c => c.textStat!.text));
 
         var none = Line();
         none.Open((ActorData?)null, UIShowStat.eSHOW_KIND.normal, eSTAT.atk);
         Assert.Equal("0", none.textStat!.text);
+    }
+
+    /// <summary>
+    /// The stats a line shows as percents are those whose stat text is a percent, in every
+    /// language: a screen that shows a stat line and one that shows the stat text agree on the unit.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LanguageRows.Numbers), MemberType = typeof(LanguageRows))]
+    public void A_stat_is_shown_as_a_percent_exactly_when_its_stat_text_is_one(int language)
+    {
+        SaveData_Option.Instance!.SetLanguage(language);
+        eSTAT[] withText =
+        {
+            eSTAT.maxHp, eSTAT.def, eSTAT.atk, eSTAT.criRate, eSTAT.criDmg, eSTAT.bossAtk, eSTAT.bossCriDmg, eSTAT.damage,
+            eSTAT.addGold, eSTAT.heal, eSTAT.fever_time, eSTAT.dodge, eSTAT.bossTime, eSTAT.fever_fire,
+        };
+        foreach (var stat in withText)
+        {
+            bool percent = Define.text.GetStatTitleDest(stat).Contains("{0}%", StringComparison.Ordinal);
+            Assert.True(percent == (UIShowStat.KindOf(stat) == UIShowStat.eSHOW_KIND.rate), stat + ": " + Define.text.GetStatTitleDest(stat));
+            var line = Line();
+            line.Open(stat, UIShowStat.eSHOW_KIND.normal, 6);
+            Assert.Equal(percent, line.textStat!.text!.EndsWith('%'));
+        }
+        Assert.Empty(LogLines.Errors);
     }
 
     [Fact]
@@ -154,21 +184,24 @@ public class DisplayStatTests : UiTest
             statList =
             {
                 new StatRecord(eSTAT.maxHp, 500, 10), new StatRecord(eSTAT.atk, 40, 2), new StatRecord(eSTAT.ms, 3, 0),
-                new StatRecord(eSTAT.criRate, 0, 0), new StatRecord(eSTAT.dodge, 30, 0), new StatRecord(eSTAT.atkSpd, 1, 0),
+                new StatRecord(eSTAT.criRate, 0, 0), new StatRecord(eSTAT.criDmg, 150, 0), new StatRecord(eSTAT.dodge, 30, 0),
+                new StatRecord(eSTAT.atkSpd, 1, 0),
             },
         };
         var group = Group();
         var list = group.getSlotList;
         UIShowStat.SetStatList(list, record);
         var open = list.getSlotList.Where(c => c.isOpen).ToList();
-        Assert.Equal(new[] { eSTAT.maxHp, eSTAT.dodge, eSTAT.heal }, open.Select(c => c.statType));
-        Assert.Equal(new[] { UIShowStat.eSHOW_KIND.normal, UIShowStat.eSHOW_KIND.rate, UIShowStat.eSHOW_KIND.normal }, open.Select(c => c.showType));
-        Assert.Equal("30%", open[1].textStat!.text);
-        Assert.Equal(Util.GetGoldText_T2(record.GetUnitStat(eSTAT.atk, 1, 0)), open[2].textStat!.text);
+        Assert.Equal(new[] { eSTAT.maxHp, eSTAT.criDmg, eSTAT.dodge, eSTAT.heal }, open.Select(c => c.statType));
+        var (normal, rate) = (UIShowStat.eSHOW_KIND.normal, UIShowStat.eSHOW_KIND.rate);
+        Assert.Equal(new[] { normal, rate, rate, normal }, open.Select(c => c.showType));
+        // Every percent stat with its unit, as a piece's stat text writes it.
+        Assert.Equal(new[] { "150.00%", "30.00%" }, open.Skip(1).Take(2).Select(c => c.textStat!.text));
+        Assert.Equal(Util.GetGoldText_T2(record.GetUnitStat(eSTAT.atk, 1, 0)), open[3].textStat!.text);
 
         record.actorKind = eACTOR_KIND.phy;
         UIShowStat.SetStatList(list, record);
-        Assert.Equal(2, list.getSlotList.Count(c => c.isOpen));
+        Assert.Equal(3, list.getSlotList.Count(c => c.isOpen));
     }
 
     [Fact]

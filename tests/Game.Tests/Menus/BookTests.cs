@@ -102,4 +102,39 @@ public class BookTests : FieldDialogTest
         }
         Assert.Equal(before, dlg.getIndex);
     }
+
+    /// <summary>
+    /// Each equipment tab on a reached piece with a percent stat (critical damage on a weapon,
+    /// critical rate on a head, gold bonus on a wing), in every language: each percent line reads
+    /// as the bag's description of the same fresh piece writes the value, unit and decimal mark
+    /// included.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LanguageRows.Numbers), MemberType = typeof(LanguageRows))]
+    public void A_percent_stat_on_a_page_reads_as_the_bag_writes_it_in_every_language(int language)
+    {
+        SaveData_Option.Instance!.SetLanguage(language);
+        var dlg = OpenBook();
+        foreach (var (tab, kind) in new[] { (UIBookDlg.TAB_WEAPON, eITEM_EQUIP.weapon), (UIBookDlg.TAB_HEAD, eITEM_EQUIP.head), (UIBookDlg.TAB_WING, eITEM_EQUIP.wing) })
+        {
+            var record = Items.getRecordList.First(r => r.itemType == eITEM_TYPE.equip && r.itemSubType == (int)kind
+                && r.statList.Any(st => st.statValue > 0 && UIShowStat.KindOf(st.statType) == UIShowStat.eSHOW_KIND.rate));
+            var piece = SaveData_Item.Instance!.AddItem(record.index, 1)!;
+            ClickTab(dlg, tab);
+            dlg.SetItem(kind, record.index);
+            Assert.Equal(record.index, dlg.getIndex);
+            var bag = piece.GetDest().Split('\n');
+            int rates = 0;
+            foreach (var line in dlg.getSlotList!.getSlotList.Where(s => s.isOpen))
+            {
+                if (UIShowStat.KindOf(line.statType) != UIShowStat.eSHOW_KIND.rate) continue;
+                rates++;
+                string value = line.textStat!.text!;
+                Assert.Contains("%", value, StringComparison.Ordinal);
+                Assert.Contains(bag, l => l.StartsWith(Define.text.GetStatTitle(line.statType), StringComparison.Ordinal) && l.EndsWith(" " + value, StringComparison.Ordinal));
+            }
+            Assert.Equal(1, rates);
+        }
+        Assert.Empty(LogLines.Errors);
+    }
 }

@@ -379,6 +379,50 @@ public class InvenTests : FieldDialogTest
         Assert.True(Popup.Find(UIPopup.RewardPath)!.isOpen);
     }
 
+    /// <summary>
+    /// In every language the break-down button's label tells whether the check boxes are on,
+    /// fits its button, and goes back to "Break Down" whichever way the mode ends: a tap with
+    /// nothing ticked, a cancelled confirmation, a tab switch.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(LanguageRows.Numbers), MemberType = typeof(LanguageRows))]
+    public void The_break_down_button_says_when_the_check_boxes_are_on(int language)
+    {
+        SaveData_Option.Instance!.SetLanguage(language);
+        var piece = Inventory.AddItem(10002, 1)!;
+        var dlg = OpenInven();
+        var label = dlg.btnBrokeRemain!.GetComponentInChildren<Text>()!;
+        string off = RecordText.Get(UiText.TEXT_BREAK_DOWN), on = RecordText.Get(UIInvenDlg.TEXT_BREAK_DOWN_PICKED);
+        Assert.NotEqual(off, on);
+        Assert.Equal(off, label.text);
+
+        Tap(dlg.btnBrokeRemain);
+        Assert.True(dlg.isToggle);
+        Assert.Equal(on, label.text);
+        UiLayout.RunAll();
+        Assert.True(label.preferredWidth <= label.rectTransform.rect.width, "\"" + on + "\" is cut off");
+        Tap(dlg.btnBrokeRemain);
+        Assert.False(dlg.isToggle);
+        Assert.Equal(off, label.text);
+
+        Tap(dlg.btnBrokeRemain);
+        Tap(CellOf(dlg, piece).check);
+        Tap(dlg.btnBrokeRemain);
+        Tap(OpenBox()!.btnCloses![1]); // cancel
+        Frames(OpenFrames);
+        Assert.False(dlg.isToggle);
+        Assert.Equal(off, label.text);
+
+        Tap(dlg.btnBrokeRemain);
+        Assert.Equal(on, label.text);
+        ClickTab(dlg, 1);
+        ClickTab(dlg, 0);
+        Assert.False(dlg.isToggle);
+        Assert.Equal(off, label.text);
+        Assert.False(piece.isEmpty);
+        Assert.Empty(LogLines.Errors);
+    }
+
     private UIItemDataInfoDlg OpenInfo(UIInvenDlg dlg, ItemData item)
     {
         Select(dlg, item);

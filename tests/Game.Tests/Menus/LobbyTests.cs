@@ -98,6 +98,13 @@ public class LobbyTests : LobbySceneTest
         Settle();
         Assert.Null(make.getMakeData);
         Assert.Null(Saved<SaveData_Make>().getMakeData);
+
+        // Collected below making's level: the button greys at once, and a tap tells the level.
+        foreach (var p in Popup.getPool.getActiveList.ToList()) p.content.Close();
+        Settle();
+        Assert.Equal(UILobbyScene.MakeOff, Lobby.btnMake!.GetComponent<IdleField.Engine.UI.Image>()!.color);
+        Click(Lobby.btnMake);
+        Assert.Equal(RecordText.Format(UILobbyScene.TEXT_MAKE_LEVEL, XcSingleton<TableMgr>.Instance.etcTable.GetInt(UILobbyScene.EtcMakeLevel)), MsgBoxText());
     }
 
     [Fact]

@@ -203,6 +203,42 @@ public class ShopTests : FieldDialogTest
         }
     }
 
+    [Fact]
+    public void Every_tab_shows_the_i_only_on_a_summon_entry_and_it_opens_that_summons_odds()
+    {
+        GachaTemplates.Register();
+        var dlg = OpenShop();
+        var tabs = dlg.getTabSlotList!.getList.Where(t => t.gameObject.activeSelf).ToList();
+        Assert.True(tabs.Count > 1);
+        int summons = 0, others = 0;
+        foreach (var tab in tabs)
+        {
+            Click(tab.btnClick);
+            Frames(1);
+            foreach (var cell in dlg.getSlotList!.getList.Where(s => s.gameObject.activeSelf).ToList())
+            {
+                var record = cell.getRecord!;
+                Assert.True(IsGacha(record) == cell.btnInfo!.gameObject.activeInHierarchy, tab.textTitle!.text + " / " + record.getDest);
+                if (!IsGacha(record))
+                {
+                    others++;
+                    continue;
+                }
+                summons++;
+                Click(cell.btnInfo);
+                Frames(2);
+                var odds = Assert.IsType<UIGachaDetailDlg>(Popup.Find(UIGachaDetailDlg.Path));
+                Assert.True(odds.isOpen);
+                var pool = Tables.gachaTable.GetRecord(record.reward.getReward!.rewardIdx)!;
+                Assert.Equal(pool.dataList, odds.getSlotList!.getList.Where(s => s.gameObject.activeSelf).Select(s => s.getGachaRecord!));
+                odds.OnClick_Close();
+                Settle();
+            }
+        }
+        Assert.True(summons > 0 && others > 0);
+        Assert.Empty(LogLines.Errors);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(10)]

@@ -110,9 +110,12 @@ public class UIFeverDlg : UIDialog
 
     private int m_shownA = int.MinValue, m_shownB = int.MinValue;
     private readonly CountTexts m_chargeTexts = new();
-    private readonly CountTexts m_secondTexts = new();
 
-    /// <summary>The gauge text, "{0}/{1}" while charging and the seconds left in fever; written only when a whole second changes.</summary>
+    /// <summary>
+    /// The gauge text, "{0}/{1}" while charging and the time left in fever written as every
+    /// duration is ("28m 21s", <see cref="TextDefine.GetTime(long)"/>); written only when a whole
+    /// second changes.
+    /// </summary>
     private void ShowSeconds(int a, int b)
     {
         if (a == m_shownA && b == m_shownB && textGauage.IsAlive() && textGauage!.gameObject.activeSelf) return;
@@ -120,6 +123,23 @@ public class UIFeverDlg : UIDialog
         m_shownB = b;
         SetText(textGauage, b >= 0
             ? m_chargeTexts.Get("{0}/{1}", a, b)
-            : m_secondTexts.Get(RecordText.Get(UiText.TEXT_SECONDS), a));
+            : FeverText(a));
+    }
+
+    private const int FeverTextLimit = 1024;
+    private readonly Dictionary<int, string> m_feverTexts = new();
+    private int m_feverLanguage = int.MinValue;
+
+    /// <summary>The time left in fever, made once per value and language: a long fever ticks for many minutes.</summary>
+    private string FeverText(int seconds)
+    {
+        int language = DataHooks.GetLanguage();
+        if (language != m_feverLanguage || m_feverTexts.Count >= FeverTextLimit)
+        {
+            m_feverTexts.Clear();
+            m_feverLanguage = language;
+        }
+        if (!m_feverTexts.TryGetValue(seconds, out var text)) m_feverTexts[seconds] = text = Define.text.GetTime(seconds);
+        return text;
     }
 }

@@ -152,7 +152,7 @@ public class UIBookDlg : UIDialog
         foreach (var st in record.statList)
         {
             if (st is null || st.statValue <= 0 || st.statType == eSTAT.ms) continue;
-            slotlist?.GetSlot(n++)?.Open(st.statType, UIShowStat.eSHOW_KIND.normal, st.statValue);
+            slotlist?.GetSlot(n++)?.Open(st.statType, UIShowStat.KindOf(st.statType), st.statValue);
         }
         SetShow(empty, false);
     }

@@ -139,7 +139,8 @@ public static class InvenTemplates
         // Synthesis needs a selection and break-down none, so they share the bottom place.
         dlg.btnSyn = Btn(side.transform, "btnSyn", "", x: 0, y: -st + 44, w: bw, h: 58, ButtonCancel, out var syn);
         CharacterTemplates.Localised(syn, UpgradeTemplates.TEXT_TITLE);
-        dlg.btnBrokeRemain = Say(Btn(side.transform, "btnBrokeRemain", "", x: 0, y: -st + 44, w: bw, h: 58, BreakFill, out _), TEXT_BREAK_DOWN);
+        dlg.btnBrokeRemain = Say(Btn(side.transform, "btnBrokeRemain", "", x: 0, y: -st + 44, w: bw, h: 58, BreakFill, out var breakLabel), TEXT_BREAK_DOWN);
+        dlg.showBrokeRemain = breakLabel.GetComponent<UIShowText>();
         foreach (var b in new[] { dlg.btnEquip, dlg.btnUnEquip, dlg.btnUpgrade, dlg.btnSell, dlg.btnSyn, dlg.btnBrokeRemain })
             b.gameObject.SetActive(false);
     }

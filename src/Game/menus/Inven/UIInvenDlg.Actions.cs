@@ -103,6 +103,7 @@ public partial class UIInvenDlg
     public void SetSlotToggleActive(bool on)
     {
         m_isToggle = on;
+        ShowBreakMode();
         if (m_slotList is null) return;
         foreach (var cell in m_slotList.getSlotList)
         {
@@ -110,6 +111,14 @@ public partial class UIInvenDlg
             cell.SetCheck(false);
             SetShow(cell.check, on && !cell.isEquip);
         }
+    }
+
+    /// <summary>The break-down button says whether its next tap breaks the ticked pieces down (the check boxes are on).</summary>
+    private void ShowBreakMode()
+    {
+        if (!showBrokeRemain.IsAlive()) return;
+        showBrokeRemain!.index = m_isToggle ? TEXT_BREAK_DOWN_PICKED : UiText.TEXT_BREAK_DOWN;
+        showBrokeRemain.ResetData();
     }
 
     /// <summary>The open cells whose check toggle is shown and ticked, in list order.</summary>

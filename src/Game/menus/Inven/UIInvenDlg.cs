@@ -20,6 +20,8 @@ public partial class UIInvenDlg : UIDialog, Observer
     public const string SynDlgPath = "UI/Dlg/UIUpgradeDlg";
     public const int TEXT_SELL = 83;
     public const int TEXT_BROKEN = 84;
+    /// <summary>"Break Down Selected", the break-down button's label while the check boxes are on.</summary>
+    public const int TEXT_BREAK_DOWN_PICKED = 82;
     /// <summary>Material item of the item grade-up, half of what a break-down yields.</summary>
     public const int GradeUpItem = 5000;
     /// <summary>Material item of the hero grade-up, the other half of a break-down.</summary>
@@ -33,6 +35,8 @@ public partial class UIInvenDlg : UIDialog, Observer
     public Button? btnUpgrade;
     public Button? btnSyn;
     public Button? btnBrokeRemain;
+    /// <summary>The break-down button's label: "Break Down", or <see cref="TEXT_BREAK_DOWN_PICKED"/> while the check boxes are on.</summary>
+    public UIShowText? showBrokeRemain;
     public GameObject? showGold;
     public Text? textSellGold;
     public Text? textUpgradeGold;
@@ -173,6 +177,7 @@ public partial class UIInvenDlg : UIDialog, Observer
     protected void InitUI()
     {
         m_isToggle = false;
+        ShowBreakMode();
         SetText(textSellGold, null);
         SetText(textDest, null);
         // The sale price's frame goes with the sell button: no selection, no empty price.

@@ -8,7 +8,8 @@ namespace IdleField.Game;
 /// speech bubble 5 s after the last one has closed, the top bar of save-data displays and
 /// twelve buttons. At its start it plays the lobby music, grants one pending level-up reward,
 /// queues the attendance dialog when a reward is due and then the menus of a pending stage.
-/// The lobby has no way back to the idle field.
+/// The making button's tint follows the level and the making under way from the frame after
+/// either changes. The lobby has no way back to the idle field.
 /// </summary>
 public class UILobbyScene : UIScene, Observer
 {
@@ -74,7 +75,7 @@ public class UILobbyScene : UIScene, Observer
     {
         base.Start();
         ResetPcData();
-        SetColorChiled(btnMake, CanOpenMake() ? Color.white : MakeOff);
+        ResetMakeButton();
         SoundMgr.Instance?.PlayBgm(Bgm);
         SaveData_User.Instance?.CheckLevelReward();
         var queue = popup?.getCommand;
@@ -83,7 +84,7 @@ public class UILobbyScene : UIScene, Observer
         SetShow(btnReward, Manager.Instance?.adsSetting.PopPoint() ?? false);
     }
 
-    // ---- the hero ----
+    // ---- the hero and the making button follow the save data ----
 
     protected override void OnEnable()
     {
@@ -97,6 +98,8 @@ public class UILobbyScene : UIScene, Observer
         if (!m_observing) return;
         m_observing = false;
         SaveData_Pc.Instance?.Detach(this);
+        SaveData_User.Instance?.Detach(this);
+        SaveData_Make.Instance?.Detach(this);
     }
 
     private void Attach()
@@ -106,9 +109,19 @@ public class UILobbyScene : UIScene, Observer
         if (pcs is null) return;
         m_observing = true;
         pcs.Attach(this);
+        SaveData_User.Instance?.Attach(this);
+        SaveData_Make.Instance?.Attach(this);
     }
 
-    public void Notify(Subject subject) => ResetPcData();
+    /// <summary>The heroes rebuild the preview; the user (its level) and the making tint the making button.</summary>
+    public void Notify(Subject subject)
+    {
+        if (subject is SaveData_Pc) ResetPcData();
+        else ResetMakeButton();
+    }
+
+    /// <summary>The making button white while it opens making (<see cref="CanOpenMake"/>), grey otherwise.</summary>
+    public void ResetMakeButton() => SetColorChiled(btnMake, CanOpenMake() ? Color.white : MakeOff);
 
     /// <summary>The preview shows the main hero as it stands now.</summary>
     public void ResetPcData() => showActor?.Open(SaveData_Pc.Instance?.GetAddPc_TableIdx(SaveData_Pc.PlayingHero));

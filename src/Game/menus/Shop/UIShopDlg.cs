@@ -148,6 +148,7 @@ public class UIShopSlot : UISlot
     public Text? textDest;
     public Text? textLimit;
     public GameObject? costParent;
+    /// <summary>The "i": shown only on a summon entry, where it opens the summon's odds.</summary>
     public Button? btnInfo;
     /// <summary>The price box; it greys out while the entry is sold out.</summary>
     public Image? imgPrice;
@@ -179,6 +180,7 @@ public class UIShopSlot : UISlot
         SetIcon(imgCost, Define.icon.GetIcon(record.cost));
         SetText(textReward, record.getDest);
         SetText(textDest, "");
+        SetShow(btnInfo, HasInfo(record));
 
         int bought = SaveData_Time.Instance?.GetCount(eTIME_TYPE.shop, record.index) ?? 0;
         bool canBuy = true;
@@ -211,6 +213,9 @@ public class UIShopSlot : UISlot
                 break;
         }
     }
+
+    /// <summary>True when the entry has something for its "i" to open: a summon's odds.</summary>
+    public static bool HasInfo(ShopRecord record) => record.reward.getReward?.rewardType == eASSET_TYPE.gacha;
 
     public void OnClick_Info()
     {

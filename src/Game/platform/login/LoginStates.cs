@@ -200,14 +200,16 @@ public class LoginState_Login_Guest_Cloud : LoginState
         task.ContinueWith(t =>
         {
             if (!IsCurrent(ticket)) return;
+            // A failed cloud step is one the sign-in handles (it reports failed and is retried
+            // later), so it is a warning, as on the games service's cloud step.
             if (t.IsCanceled)
             {
-                Log.Error("SignInAnonymouslyAsync was canceled.");
+                Log.Warning("cloud sign-in was canceled");
                 Answer(ticket, eRESULT.failed);
             }
             else if (t.IsFaulted)
             {
-                Log.Error("SignInAnonymouslyAsync encountered an error: " + ErrorText(t.Exception));
+                Log.Warning("cloud sign-in failed: " + ErrorText(t.Exception));
                 Answer(ticket, eRESULT.failed);
             }
             else

@@ -4,10 +4,11 @@ using IdleField.Engine.UI;
 namespace IdleField.Game;
 
 /// <summary>
-/// One stat line: "title : " and the value, formatted by its kind (plain large numbers, rates in
-/// whole percent with grouped digits, speeds in ms); the comparison form shows the gain or loss of
-/// an item against the worn one in colour (the value label reads the colour markup), both values
-/// written as the piece's own stat text writes them.
+/// One stat line: "title : " and the value (<see cref="ValueText"/>: a percent stat as its stat
+/// text in the player's language writes it, whatever kind the caller names; otherwise plain large
+/// numbers, speeds in ms); the comparison form shows the gain or loss of an item against the worn
+/// one in colour (the value label reads the colour markup), both values written as the piece's
+/// own stat text writes them.
 /// </summary>
 public class UIShowStat : UISlot
 {
@@ -43,16 +44,11 @@ public class UIShowStat : UISlot
         SetTitle(stat);
     }
 
-    /// <summary>A given value: large numbers, rates with grouped digits and "%", speeds with "ms".</summary>
+    /// <summary>A given value, written by <see cref="ValueText"/>.</summary>
     public virtual void Open(eSTAT stat, eSHOW_KIND kind, double value)
     {
         Begin(stat, kind);
-        switch (kind)
-        {
-            case eSHOW_KIND.normal: SetText(textStat, Util.GetGoldText_T2(value)); break;
-            case eSHOW_KIND.rate: SetText(textStat, DataText.Format("{0}%", Util.ConvertText(value))); break;
-            case eSHOW_KIND.ms: SetText(textStat, DataText.Format("{0}ms", Util.ConvertText(value))); break;
-        }
+        ShowValue(kind, value);
     }
 
     /// <summary>An actor's stat (0 without data).</summary>
@@ -96,7 +92,7 @@ public class UIShowStat : UISlot
         return text.StartsWith('+') ? text[1..] : text;
     }
 
-    /// <summary>How a piece's stat is shown: the stats whose text is a percentage as rates.</summary>
+    /// <summary>How a stat is shown: the stats whose stat text is a percentage, in every language, as rates.</summary>
     public static eSHOW_KIND KindOf(eSTAT stat) => stat switch
     {
         eSTAT.criRate or eSTAT.criDmg or eSTAT.bossCriDmg or eSTAT.damage or eSTAT.addGold or eSTAT.dodge => eSHOW_KIND.rate,
@@ -104,17 +100,29 @@ public class UIShowStat : UISlot
         _ => eSHOW_KIND.normal,
     };
 
+    /// <summary>
+    /// The value of a stat line, the one form every stat line uses: a percent stat
+    /// (<see cref="KindOf"/>) as its stat text writes it in the player's language ("6.00%",
+    /// "6,00%"), whatever the kind; for the others by the kind: large numbers for normal and attack,
+    /// a percent with two decimals for a rate, "ms" for a speed; null (the label is left as it was)
+    /// for a kind without a form.
+    /// </summary>
+    public static string? ValueText(eSTAT stat, eSHOW_KIND kind, double v)
+    {
+        if (KindOf(stat) == eSHOW_KIND.rate) return ItemValueText(stat, v);
+        return kind switch
+        {
+            eSHOW_KIND.normal or eSHOW_KIND.atk => Util.GetGoldText_T2(v),
+            eSHOW_KIND.rate => TextDefine.FormatStat("{0}%", v),
+            eSHOW_KIND.ms => DataText.Format("{0}ms", Util.GetGoldText_T2(v)),
+            _ => null,
+        };
+    }
+
     private void ShowValue(eSHOW_KIND kind, double v)
     {
-        switch (kind)
-        {
-            case eSHOW_KIND.normal: SetText(textStat, Util.GetGoldText_T2(v)); break;
-            case eSHOW_KIND.atk: SetText(textStat, DataText.Format("{0}", Util.GetGoldText_T2(v))); break;
-            // Rates are whole percents wherever the battle reads them (dodge, damage, gold bonus),
-            // so an actor's or an item's rate reads the same as a given one.
-            case eSHOW_KIND.rate: SetText(textStat, DataText.Format("{0}%", Util.ConvertText(v))); break;
-            case eSHOW_KIND.ms: SetText(textStat, DataText.Format("{0}ms", Util.GetGoldText_T2(v))); break;
-        }
+        var text = ValueText(statType, kind, v);
+        if (text is not null) SetText(textStat, text);
     }
 
     /// <summary>
@@ -132,7 +140,7 @@ public class UIShowStat : UISlot
 
     /// <summary>
     /// A monster record's base stats, one cell each (none for zero values, speed, attack and attack
-    /// speed; dodge as a rate), and for a magic monster its heal: its attack at level 1.
+    /// speed; each shown by its kind, <see cref="KindOf"/>), and for a magic monster its heal: its attack at level 1.
     /// </summary>
     public static void SetStatList(UISlotList<UIShowStat>? list, ActorRecord? record)
     {
@@ -144,7 +152,7 @@ public class UIShowStat : UISlot
         {
             if (st is null || st.statValue <= 0) continue;
             if (st.statType is eSTAT.ms or eSTAT.atk or eSTAT.atkSpd) continue;
-            list.GetSlot(i++)?.Open(st.statType, st.statType == eSTAT.dodge ? eSHOW_KIND.rate : eSHOW_KIND.normal, st.statValue);
+            list.GetSlot(i++)?.Open(st.statType, KindOf(st.statType), st.statValue);
         }
         if (record.actorKind == eACTOR_KIND.magic)
             list.GetSlot(i)?.Open(eSTAT.heal, eSHOW_KIND.normal, record.GetUnitStat(eSTAT.atk, 1, 0));
