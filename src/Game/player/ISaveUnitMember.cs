@@ -6,7 +6,12 @@ internal interface ISaveUnitMember
     string unitName { get; }
     /// <summary>True when the container's text is due in this pass; it is then <see cref="takenText"/>.</summary>
     bool TakeDue(SavePass pass);
-    /// <summary>The UTF-8 text of the last <see cref="TakeDue"/> that said true (valid until the next pass).</summary>
+    /// <summary>
+    /// After a <see cref="TakeDue"/> that said false only because the container waits for the retry of
+    /// a failed write: takes it now (its retry made with this pass); true when its text is then due.
+    /// </summary>
+    bool TakeWaiting(SavePass pass);
+    /// <summary>The UTF-8 text of the last <see cref="TakeDue"/> or <see cref="TakeWaiting"/> that said true (valid until the next pass).</summary>
     ReadOnlySpan<byte> takenText { get; }
     void Written(string json, bool ok, SavePass pass);
     /// <summary>The taken text was handed to the background writer.</summary>
