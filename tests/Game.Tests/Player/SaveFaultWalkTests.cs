@@ -43,6 +43,13 @@ public class SaveFaultWalkTests : HandlerTestBase
     /// <summary>Every text handed to each file, in order, and whether it reached the file.</summary>
     private readonly Dictionary<string, List<(string text, bool ok)>> m_handed = new(StringComparer.Ordinal);
     private readonly object m_record = new();
+
+    /// <summary>
+    /// When each file was last written, to the clock's full precision: the earlier builds' journal
+    /// is told from later files by the files' times, which a disk keeps in ticks of a few
+    /// milliseconds, while the walk's frames follow each other faster than that.
+    /// </summary>
+    private readonly Dictionary<string, DateTime> m_writtenAt = new(StringComparer.Ordinal);
     private readonly List<string> m_folders = new();
 
     /// <summary>Every state the game was in during the run (each container's text), in order.</summary>
@@ -103,6 +110,7 @@ public class SaveFaultWalkTests : HandlerTestBase
     {
         lock (m_record)
         {
+            if (ok) m_writtenAt[name] = DateTime.UtcNow;
             if (name != SaveUnit.JournalName)
             {
                 Handed(name).Add((text, ok));
@@ -158,7 +166,11 @@ public class SaveFaultWalkTests : HandlerTestBase
         string folder = Path.Combine(DataDir, "walk-" + m_folders.Count.ToString(CultureInfo.InvariantCulture));
         m_folders.Add(folder);
         Directory.CreateDirectory(folder);
-        lock (m_record) m_handed.Clear();
+        lock (m_record)
+        {
+            m_handed.Clear();
+            m_writtenAt.Clear();
+        }
         Launch(folder, writer);
         Frames(2);
         Current.Send(new PacketData_Login(eLOGIN_TYPE.guest, Account, null));
@@ -280,8 +292,13 @@ public class SaveFaultWalkTests : HandlerTestBase
         }
         // Killed: the folder as it stands now is what the next start finds.
         Dictionary<string, List<(string text, bool ok)>> handed;
-        lock (m_record) handed = m_handed.ToDictionary(kv => kv.Key, kv => kv.Value.ToList());
-        if (form == JournalForm.EarlierBuild) ToEarlierForm(folder);
+        Dictionary<string, DateTime> writtenAt;
+        lock (m_record)
+        {
+            handed = m_handed.ToDictionary(kv => kv.Key, kv => kv.Value.ToList());
+            writtenAt = new Dictionary<string, DateTime>(m_writtenAt, StringComparer.Ordinal);
+        }
+        if (form == JournalForm.EarlierBuild) ToEarlierForm(folder, writtenAt);
 
         Launch(folder, writer);
         var loaded = Texts();
@@ -314,24 +331,29 @@ public class SaveFaultWalkTests : HandlerTestBase
         return string.Join(", ", nearest.Where(kv => loaded.GetValueOrDefault(kv.Key) != kv.Value).Select(kv => kv.Key));
     }
 
-    /// <summary>The journal on disk as an earlier build wrote it: each name with its text alone, its time kept.</summary>
-    private static void ToEarlierForm(string folder)
+    /// <summary>
+    /// The journal on disk as an earlier build wrote it: each name with its text alone; the journal
+    /// and every file keep the time they were written at, to the clock's precision.
+    /// </summary>
+    private static void ToEarlierForm(string folder, Dictionary<string, DateTime> writtenAt)
     {
         var store = new SaveFileStore(folder, PlayerTestSetup.Password, PlayerTestSetup.FastStore);
         string path = store.GetPath(SaveUnit.JournalName);
-        if (!File.Exists(path)) return;
-        var read = store.ReadString(SaveUnit.JournalName, "data");
-        if (read.Value is null) return;
-        var time = File.GetLastWriteTimeUtc(path);
-        using var doc = JsonDocument.Parse(read.Value);
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
-        using (var w = new Utf8JsonWriter(buffer))
+        if (File.Exists(path))
         {
-            w.WriteStartObject();
-            foreach (var p in doc.RootElement.EnumerateObject()) w.WriteString(p.Name, p.Value.GetProperty("text").GetString());
-            w.WriteEndObject();
+            var read = store.ReadString(SaveUnit.JournalName, "data");
+            Assert.NotNull(read.Value);
+            using var doc = JsonDocument.Parse(read.Value);
+            var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+            using (var w = new Utf8JsonWriter(buffer))
+            {
+                w.WriteStartObject();
+                foreach (var p in doc.RootElement.EnumerateObject()) w.WriteString(p.Name, p.Value.GetProperty("text").GetString());
+                w.WriteEndObject();
+            }
+            Assert.True(store.WriteString(SaveUnit.JournalName, "data", System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan)));
         }
-        Assert.True(store.WriteString(SaveUnit.JournalName, "data", System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan)));
-        File.SetLastWriteTimeUtc(path, time);
+        foreach (var (name, time) in writtenAt)
+            if (File.Exists(store.GetPath(name))) File.SetLastWriteTimeUtc(store.GetPath(name), time);
     }
 }
