@@ -9,7 +9,9 @@ namespace IdleField.Game;
 /// <summary>
 /// Holds the container of type <typeparamref name="T"/> with its file name and the shared file
 /// store. A write that fails keeps the change flag set: the next server step tries again, and
-/// further attempts are spaced out (1 s, doubling up to 30 s) so the log is not flooded. A
+/// further attempts are spaced out (1 s, doubling up to <see cref="MaxRetryInterval"/>) so the log
+/// is not flooded; a save pass that writes another container takes a waiting one at once
+/// (<see cref="TakeWaiting"/>), so a change made with it is not written by halves. A
 /// container whose text is what its file already holds is not written again; while a text of it
 /// is on its way to the background writer, the container is compared with that text instead, so
 /// one that changes and changes back within a write is written again. The save passes
@@ -267,6 +269,7 @@ public class TSaveDataControl<T> : ISaveDataControl, ISaveDataRestore, ISaveUnit
     /// </summary>
     internal bool TakeDue(SavePass pass)
     {
+        m_waiting = false;
         var data = m_saveData;
         if (pass == SavePass.Frame) data.UpdateLogic();
         if (m_fileSave is null) return false;
@@ -280,8 +283,36 @@ public class TSaveDataControl<T> : ISaveDataControl, ISaveDataRestore, ISaveUnit
                 data.saveDealyDeltaTime += Time.deltaTime;
                 if (data.saveDelayTime > data.saveDealyDeltaTime) return false;
             }
-            if (!IsAttemptDue) return false;
+            if (!IsAttemptDue)
+            {
+                m_waiting = true;
+                return false;
+            }
         }
+        return Take(pass);
+    }
+
+    /// <summary>The last <see cref="TakeDue"/> said false only because the retry of a failed write was not due yet.</summary>
+    private bool m_waiting;
+
+    /// <summary>
+    /// A container that waits for the retry of a failed write is taken now, because the pass
+    /// writes another container that may have changed with it (the price and the goods of one
+    /// purchase); true when its text is then due, as <see cref="TakeDue"/> says.
+    /// </summary>
+    internal bool TakeWaiting(SavePass pass)
+    {
+        if (!m_waiting) return false;
+        m_waiting = false;
+        return Take(pass);
+    }
+
+    bool ISaveUnitMember.TakeWaiting(SavePass pass) => TakeWaiting(pass);
+
+    /// <summary>The text for a pass that is due: false when the store is locked, the text cannot be made, or the file holds it.</summary>
+    private bool Take(SavePass pass)
+    {
+        var data = m_saveData;
         if (m_fileSave is StringEasyFileSave { isLocked: true }) return false;
         m_takenChange = data.changeCount;
         if (!TakeText()) return false;

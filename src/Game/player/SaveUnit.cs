@@ -1,8 +1,6 @@
-using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using IdleField.Engine;
 using IdleField.Services;
 
 namespace IdleField.Game;
@@ -14,19 +12,22 @@ namespace IdleField.Game;
 /// the journal, and the next launch writes its texts again before anything is read, so a pass
 /// is seen whole or not at all (an item granted is never seen without its price paid). A text
 /// that did not reach its file (a write that failed, journaled or not) goes into every journal
-/// after it until it does, so no later pass is on disk without it.
+/// after it until it does, so no later pass is on disk without it, and a container waiting for
+/// the retry of a failed write goes with any pass that writes another container (its retry made
+/// then), so a change made with it is never written by halves.
 /// The journal never outlives what it covers: it is deleted as soon as no journaled text is
 /// missing from its file (a retry that writes the last one alone, a container that changed back
 /// to its file's text, a later pass when the delete failed), and each of its texts carries the
 /// hash of the text its file held when it was journaled, so a journal that could not be deleted
-/// writes a text only over that older text, never over a newer file.
+/// writes a text only over that older text, never over a newer file. A text dropped from memory
+/// (its container changed back) leaves the journal on disk before any later file is written.
 /// With a background writer the frame thread only takes the texts; the files are written by the
 /// writer thread in the same order, a container's change mark stays until its file holds the
 /// text, and the full pass (quit, cloud restore) first waits for everything queued. The frame
 /// thread hands each text over as a copy of its UTF-8 bytes in a buffer of the writer's pool, and
 /// the writer thread makes the string, so a pass allocates nothing there once its buffers have grown.
 /// </summary>
-public sealed class SaveUnit : IDisposable
+public sealed partial class SaveUnit : IDisposable
 {
     public const string JournalName = "SaveJournal";
 
@@ -51,6 +52,13 @@ public sealed class SaveUnit : IDisposable
 
     /// <summary>A journal this unit wrote (or found) may still be on disk.</summary>
     private bool m_journalOnDisk;
+
+    /// <summary>
+    /// The journal on disk may still hold a text dropped from memory (its container came back to
+    /// its file's text), which a start would write over that file: the next pass writes a journal
+    /// without it before any file.
+    /// </summary>
+    private bool m_droppedOnDisk;
 
     /// <summary>The base of a container that had no file when its text was journaled.</summary>
     private const string NoFile = "";
@@ -93,6 +101,9 @@ public sealed class SaveUnit : IDisposable
     private readonly Dictionary<string, Handed> m_inFlight = new(StringComparer.Ordinal);
 
     private readonly List<SaveWriter.Text> m_unit = new();
+
+    /// <summary>The containers a pass found not due (kept for the pass's second look, reused).</summary>
+    private readonly List<ISaveUnitMember> m_passedOver = new();
     private long m_tickets;
 
     public SaveUnit(StringEasyFileSave fileSave) : this(fileSave, useBackgroundWriter) { }
@@ -122,42 +133,61 @@ public sealed class SaveUnit : IDisposable
         }
         Drain();
         m_unit.Clear();
+        m_passedOver.Clear();
         for (int i = 0; i < controls.Count; i++)
         {
             if (controls[i] is not ISaveUnitMember m) continue;
             if (!m.TakeDue(pass))
             {
                 if (m_uncommittedCount > 0 && !controls[i].IsNeedSave() && !m_inFlight.ContainsKey(m.unitName)) Settle(m.unitName);
+                else m_passedOver.Add(m);
                 continue;
             }
-            var text = m.takenText;
-            string name = m.unitName;
-            // Already on its way to the file.
-            if (m_inFlight.TryGetValue(name, out var sent) && text.SequenceEqual(sent.span)) continue;
-            if (!m_handed.TryGetValue(name, out sent)) m_handed[name] = sent = new Handed();
-            sent.Keep(m, text, ++m_tickets);
-            m_inFlight[name] = sent;
-            m.Sent();
-            m_unit.Add(m_writer.Copy(name, text, sent.ticket));
+            Hand(m);
         }
+        // A container waiting for the retry of a failed write goes with any pass that writes
+        // another: that pass may hold the other half of a change made with it.
+        if (m_unit.Count > 0)
+            foreach (var m in m_passedOver)
+                if (m.TakeWaiting(pass)) Hand(m);
+        m_passedOver.Clear();
         if (m_unit.Count > 0) m_writer.Enqueue(m_unit);
         m_unit.Clear();
+    }
+
+    /// <summary>Hands the container's taken text to the writer, unless that text is already on its way.</summary>
+    private void Hand(ISaveUnitMember m)
+    {
+        var text = m.takenText;
+        string name = m.unitName;
+        if (m_inFlight.TryGetValue(name, out var sent) && text.SequenceEqual(sent.span)) return;
+        if (!m_handed.TryGetValue(name, out sent)) m_handed[name] = sent = new Handed();
+        sent.Keep(m, text, ++m_tickets);
+        m_inFlight[name] = sent;
+        m.Sent();
+        m_unit.Add(m_writer!.Copy(name, text, sent.ticket));
     }
 
     /// <summary>The whole pass on this thread: texts taken, files written, containers told.</summary>
     private void WriteNow(IReadOnlyList<ISaveDataControl> controls, SavePass pass)
     {
         List<(ISaveUnitMember member, string json)>? due = null;
+        m_passedOver.Clear();
         for (int i = 0; i < controls.Count; i++)
         {
             if (controls[i] is not ISaveUnitMember m) continue;
             if (!m.TakeDue(pass))
             {
                 if (m_uncommittedCount > 0 && !controls[i].IsNeedSave()) Settle(m.unitName);
+                else m_passedOver.Add(m);
                 continue;
             }
             (due ??= new()).Add((m, Encoding.UTF8.GetString(m.takenText)));
         }
+        if (due is not null)
+            foreach (var m in m_passedOver)
+                if (m.TakeWaiting(pass)) due.Add((m, Encoding.UTF8.GetString(m.takenText)));
+        m_passedOver.Clear();
         if (due is null) return;
         var results = Commit(due.Select(d => (d.member.unitName, d.json)).ToList());
         for (int i = 0; i < due.Count; i++) due[i].member.Written(due[i].json, results[i].ok, pass);
@@ -175,7 +205,7 @@ public sealed class SaveUnit : IDisposable
             var results = new List<SaveWriter.Result>(due.Count);
             int pending = m_uncommitted.Count;
             foreach (var (name, _) in due) if (m_uncommitted.ContainsKey(name)) pending--;
-            if (due.Count + pending > 1)
+            if (due.Count + pending > 1 || m_droppedOnDisk)
             {
                 var entries = new Dictionary<string, string>(m_uncommitted, StringComparer.Ordinal);
                 foreach (var (name, json) in due) entries[name] = json;
@@ -229,27 +259,41 @@ public sealed class SaveUnit : IDisposable
         }
         // Whatever happens, a journal may stand on disk now (a failed write leaves the one before).
         m_journalOnDisk = true;
-        return m_fileSave.Save(JournalName, Encoding.UTF8.GetString(buffer.WrittenSpan));
+        if (!m_fileSave.Save(JournalName, Encoding.UTF8.GetString(buffer.WrittenSpan))) return false;
+        // The journal on disk is this one now: a text dropped before is no longer in it.
+        m_droppedOnDisk = false;
+        return true;
     }
 
-    /// <summary>Deletes the journal once every text it covers is in its file (a failed delete is tried again after the next write).</summary>
+    /// <summary>
+    /// Deletes the journal once every text it covers is in its file (a failed delete is tried again
+    /// after the next write). When the delete fails while the journal holds a dropped text, an
+    /// empty journal is written over it, so no start writes that text.
+    /// </summary>
     private void EndJournal()
     {
         m_uncommittedCount = m_uncommitted.Count;
         if (!m_journalOnDisk || m_uncommitted.Count > 0) return;
-        if (m_fileSave.Delete(JournalName)) m_journalOnDisk = false;
+        if (m_fileSave.Delete(JournalName))
+        {
+            m_journalOnDisk = false;
+            m_droppedOnDisk = false;
+        }
+        else if (m_droppedOnDisk) WriteJournal(m_uncommitted);
     }
 
     /// <summary>
     /// A container that is unchanged while a text of it is still uncommitted changed back to what
     /// its file holds: that text is dropped, and the journal written again without it (or deleted),
-    /// so it is never written over the container's newer state.
+    /// so it is never written over the container's newer state. Until the journal on disk no longer
+    /// holds it, every pass first writes a journal (<see cref="m_droppedOnDisk"/>).
     /// </summary>
     private void Settle(string name)
     {
         lock (m_io)
         {
             if (!m_uncommitted.Remove(name)) return;
+            if (m_journalOnDisk) m_droppedOnDisk = true;
             if (m_uncommitted.Count > 0) WriteJournal(m_uncommitted);
             EndJournal();
         }
@@ -295,167 +339,4 @@ public sealed class SaveUnit : IDisposable
         Drain();
         m_writer = null;
     }
-
-    /// <summary>
-    /// After the load: the journaled texts that could not be written replace what their files
-    /// gave, and the unit learns what each file holds.
-    /// </summary>
-    public void ApplyUncommitted(IReadOnlyList<ISaveDataControl> controls)
-    {
-        lock (m_io)
-        {
-            foreach (var c in controls)
-            {
-                if (c is not ISaveUnitMember m) continue;
-                string name = m.unitName;
-                if (m.storedText is { } stored) m_onFile[name] = stored;
-                else if (!File.Exists(m_fileSave.GetPath(name))) m_onFile[name] = NoFile;
-                else m_onFile.Remove(name);
-                if (m_uncommitted.TryGetValue(name, out var json)) m.Reload(json);
-            }
-        }
-    }
-
-    /// <summary>
-    /// At start-up, before any container is read: the texts of a journal left by a run that
-    /// stopped mid-pass are written to their files, then the journal is deleted. A text is
-    /// written only over the text its file held when it was journaled (or over no file); a file
-    /// that holds another text was written after the journal and is kept. A journal that is not
-    /// one (bad JSON, a key given twice anywhere in it, a text of it that is not its container)
-    /// is a damaged file: nothing of it is written and it is moved aside.
-    /// </summary>
-    public void Replay(IReadOnlyList<ISaveDataControl> controls)
-    {
-        if (!m_fileSave.Exists(JournalName)) return;
-        var read = m_fileSave.Load(JournalName);
-        if (!read.IsFound || read.Value is null) return; // an unreadable journal is moved aside by the store
-        var members = new Dictionary<string, ISaveUnitMember>(StringComparer.Ordinal);
-        foreach (var c in controls) if (c is ISaveUnitMember m) members[m.unitName] = m;
-        var entries = ReadJournal(read.Value, members, out string? refused);
-        if (entries is null)
-        {
-            string? aside = AtomicFile.MoveAside(m_fileSave.GetPath(JournalName));
-            Log.Error("save journal : unreadable (" + refused + "); nothing of it is written and it "
-                      + (aside is null ? "could not be moved aside" : "was moved to " + aside));
-            m_journalOnDisk = aside is null;
-            return;
-        }
-        m_journalOnDisk = true;
-        int written = 0, kept = 0;
-        foreach (var (name, json, baseHash) in entries)
-        {
-            if (!IsOver(name, json, baseHash, out bool done))
-            {
-                kept++;
-                continue;
-            }
-            if (done) continue;
-            if (m_fileSave.Save(name, json))
-            {
-                written++;
-                m_onFile[name] = json;
-            }
-            else m_uncommitted[name] = json;
-        }
-        lock (m_io) EndJournal();
-        Log.Warning(string.Create(CultureInfo.InvariantCulture,
-            $"save journal : the last run stopped while saving; {written} container file(s) were completed from the journal")
-            + (kept > 0 ? string.Create(CultureInfo.InvariantCulture, $", {kept} already held a newer text and were kept") : ""));
-    }
-
-    /// <summary>
-    /// Whether the journaled text belongs over what the file holds: the file holds the base (or
-    /// the base is unknown, or the file is gone or unreadable). <paramref name="done"/>: the file
-    /// holds the text already.
-    /// </summary>
-    private bool IsOver(string name, string json, string? baseHash, out bool done)
-    {
-        done = false;
-        if (baseHash is null || !File.Exists(m_fileSave.GetPath(name))) return true;
-        var onFile = m_fileSave.Load(name);
-        if (!onFile.IsFound || onFile.Value is null) return true;
-        string hash = Hash(onFile.Value);
-        done = hash == Hash(json);
-        return done || hash == baseHash;
-    }
-
-    /// <summary>The journal's entries for the containers of this game, or null with the reason it cannot be taken.</summary>
-    private static List<(string name, string json, string? baseHash)>? ReadJournal(string text, Dictionary<string, ISaveUnitMember> members, out string? refused)
-    {
-        refused = null;
-        var entries = new List<(string, string, string?)>();
-        try
-        {
-            using var doc = JsonDocument.Parse(text, s_journalJson);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                refused = "not an object";
-                return null;
-            }
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                string? json = null, baseHash = null;
-                if (p.Value.ValueKind == JsonValueKind.String) json = p.Value.GetString();
-                else if (p.Value.ValueKind == JsonValueKind.Object)
-                {
-                    if (p.Value.TryGetProperty(TextKey, out var t) && t.ValueKind == JsonValueKind.String) json = t.GetString();
-                    if (p.Value.TryGetProperty(BaseKey, out var b) && b.ValueKind == JsonValueKind.String) baseHash = b.GetString();
-                }
-                if (json is null)
-                {
-                    refused = "the entry of " + p.Name + " holds no text";
-                    return null;
-                }
-                if (!members.TryGetValue(p.Name, out var member)) continue;
-                if (!member.Accepts(json))
-                {
-                    refused = "the text of " + p.Name + " is not its container";
-                    return null;
-                }
-                entries.Add((p.Name, json, baseHash));
-            }
-            return entries;
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
-        {
-            refused = e.Message;
-            return null;
-        }
-    }
-}
-
-/// <summary>Which save pass asks a container for its text.</summary>
-public enum SavePass
-{
-    /// <summary>The server's per-frame step: every changed container whose retry is due.</summary>
-    Frame,
-    /// <summary>The save check: changed containers whose save delay has run out.</summary>
-    Check,
-    /// <summary>Every container, changed or not (still only when its text differs from its file).</summary>
-    All,
-}
-
-/// <summary>A container holder as the save unit drives it.</summary>
-internal interface ISaveUnitMember
-{
-    string unitName { get; }
-    /// <summary>True when the container's text is due in this pass; it is then <see cref="takenText"/>.</summary>
-    bool TakeDue(SavePass pass);
-    /// <summary>The UTF-8 text of the last <see cref="TakeDue"/> that said true (valid until the next pass).</summary>
-    ReadOnlySpan<byte> takenText { get; }
-    void Written(string json, bool ok, SavePass pass);
-    /// <summary>The taken text was handed to the background writer.</summary>
-    void Sent();
-    /// <summary>A background write of the text went through (the change mark clears if nothing changed since).</summary>
-    void Stored(string json);
-    /// <summary>An older text's background write went through while a newer text is on its way.</summary>
-    void Landed(string json);
-    /// <summary>A background write of the text failed (the change stays for the retry).</summary>
-    void Failed(string json);
-    /// <summary>Puts a journaled text in place of what the file gave, to be written again.</summary>
-    void Reload(string json);
-    /// <summary>The text the container's file holds as far as the container knows (null: unknown).</summary>
-    string? storedText { get; }
-    /// <summary>True when the text reads as this container (logged when it does not).</summary>
-    bool Accepts(string json);
 }

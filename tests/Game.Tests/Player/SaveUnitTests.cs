@@ -207,6 +207,84 @@ public class SaveUnitTests : PlayerTestBase
         Assert.Equal(1000, Launch<SaveData_Goods>().GetCount(eASSET_TYPE.gold));
     }
 
+    // The gold's write fails twice and waits for its next retry; the disk frees and a purchase
+    // changes the gold and the bag together: the gold's retry is made with the bag's pass, so a
+    // stop right after loads the purchase whole, never the item without its price.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_container_waiting_for_its_retry_goes_with_the_pass_of_a_change_made_with_it(bool background)
+    {
+        FaultStore? faults = null;
+        FileServerMgr.storeFactory = dir => faults = new FaultStore(new SaveFileStore(dir, PlayerTestSetup.Password, PlayerTestSetup.FastStore));
+        SaveUnit.useBackgroundWriter = background;
+        try
+        {
+            ServerStep(); // the first run writes every container
+            Server.FlushSaves();
+            faults!.fails = (_, _, name) => name == "Goods1";
+            Data<SaveData_Goods>().AddCount(eASSET_TYPE.gold, 1000, false, 0);
+            ServerStep();
+            Server.FlushSaves();
+            ServerStep(); // its first retry fails too: the next one waits
+            Server.FlushSaves();
+            Assert.True(Server.GetSaveDataControlList().OfType<TSaveDataControl<SaveData_Goods>>().Single().getFailCount >= 2);
+            faults.fails = null;
+
+            Data<SaveData_Goods>().AddCount(eASSET_TYPE.gold, -300, false, 0);
+            Data<SaveData_Item>().AddItem(5000, 1);
+            Server.CheckSave();
+            Server.FlushSaves();
+
+            // Stopped here.
+            Assert.Equal(700, Launch<SaveData_Goods>().GetCount(eASSET_TYPE.gold));
+            Assert.Equal(1, Launch<SaveData_Item>().GetHaveCount(5000));
+        }
+        finally
+        {
+            SaveUnit.useBackgroundWriter = false;
+        }
+    }
+
+    // A journal of earlier builds (each name with its text alone) is written only over a file that
+    // was not written after it; a later file stands, and one warning says so. The log says the last
+    // run stopped while saving only when the journal had something to complete.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_journal_of_earlier_builds_is_written_only_over_files_not_written_after_it(bool itemBehind)
+    {
+        var store = new SaveFileStore(DataDir, PlayerTestSetup.Password, PlayerTestSetup.FastStore);
+        var goods = new SaveData_Goods();
+        goods.AddCount(eASSET_TYPE.gold, 700, false, 0);
+        var bag = new SaveData_Item();
+        bag.AddItem(5000, 1);
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>();
+        using (var w = new System.Text.Json.Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("Goods1", SaveJson.ToJson(goods));
+            w.WriteString("Item1", SaveJson.ToJson(bag));
+            w.WriteEndObject();
+        }
+        store.WriteString(SaveUnit.JournalName, "data", System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan));
+        var time = DateTime.UtcNow.AddMinutes(-10);
+        File.SetLastWriteTimeUtc(Path.Combine(DataDir, SaveUnit.JournalName + ".bytes"), time);
+        // The gold moved on after the journal (1,200); the bag either holds the journal's text or is behind it.
+        goods.AddCount(eASSET_TYPE.gold, 500, false, 0);
+        store.WriteString("Goods1", "data", SaveJson.ToJson(goods));
+        File.SetLastWriteTimeUtc(Path.Combine(DataDir, "Goods1.bytes"), time.AddSeconds(5));
+        store.WriteString("Item1", "data", SaveJson.ToJson(itemBehind ? new SaveData_Item() : bag));
+        File.SetLastWriteTimeUtc(Path.Combine(DataDir, "Item1.bytes"), itemBehind ? time.AddSeconds(-5) : time.AddSeconds(1));
+
+        Assert.Equal(1200, Launch<SaveData_Goods>().GetCount(eASSET_TYPE.gold));
+        Assert.Equal(1, Launch<SaveData_Item>().GetHaveCount(5000));
+        Assert.False(File.Exists(Path.Combine(DataDir, SaveUnit.JournalName + ".bytes")));
+        string warning = Assert.Single(LogLines.Warnings, w => w.StartsWith("save journal : ", StringComparison.Ordinal));
+        Assert.Equal(itemBehind, warning.Contains("stopped while saving", StringComparison.Ordinal));
+        Assert.Contains("1 container file(s) had been written since the journal and were kept", warning, StringComparison.Ordinal);
+    }
+
     // A journal the game cannot take (a key given twice anywhere: a container named twice, a key
     // twice in a container's text, known or not; a text that is not its container) is a damaged
     // file: nothing of it is written over the files, and it is moved aside.
