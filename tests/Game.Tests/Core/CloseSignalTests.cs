@@ -75,7 +75,10 @@ public class CloseSignalTests : IDisposable
         var (code, log) = await game.Exit();
 
         Assert.True(code == IdleField.GameClose.UnsavedExitCode, "exit code " + code + ":\n" + log);
+        // No journal could be written there: the line says the changes are not saved, not that they wait.
         Assert.Contains("the last save pass did not write every change", log, StringComparison.Ordinal);
+        Assert.Contains("no save journal holds them, so those changes are not saved", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("journal is on disk", log, StringComparison.Ordinal);
     }
 
     public void Dispose()
