@@ -69,6 +69,7 @@ public static class Program
     {
         if (args.Contains("--quick")) { Quick(); return; }
         if (args.Contains("--atomic")) { Atomic(); return; }
+        if (args.Contains("--read")) { ReadBench.Run(); return; }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 

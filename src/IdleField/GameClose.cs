@@ -12,7 +12,8 @@ namespace IdleField;
 /// the last save pass. A close signal that comes while the close is under way waits for that pass
 /// up to <see cref="LastPassWait"/>, and only when it has still not ended is the process ended as
 /// the system would. After the pass, a change the files do not hold (a read-only or full folder)
-/// is logged as an error and the run ends with <see cref="UnsavedExitCode"/>.
+/// is logged as an error, which says whether a save journal on disk can still complete the files
+/// at the next start or the changes are not saved, and the run ends with <see cref="UnsavedExitCode"/>.
 /// </summary>
 public sealed class GameClose : IDisposable
 {
@@ -59,12 +60,22 @@ public sealed class GameClose : IDisposable
         }
         if (server is null) return;
         int changed = server.getSaveDataList.Count(c => c.IsNeedSave());
-        int journaled = (server as FileServerMgr)?.getSaveUnit?.uncommittedCount ?? 0;
-        if (changed == 0 && journaled == 0) return;
+        var files = server as FileServerMgr;
+        int missing = files?.getSaveUnit?.uncommittedCount ?? 0;
+        if (changed == 0 && missing == 0) return;
         unsaved = true;
-        Log.Error(string.Create(CultureInfo.InvariantCulture,
-            $"the last save pass did not write every change: {changed} save containers differ from their files, {journaled} texts wait in the journal for the next start"));
+        Log.Error(UnsavedLine(changed, missing, files?.getFileSave?.Exists(SaveUnit.JournalName) == true));
     }
+
+    /// <summary>
+    /// The close's error line: what the files lack, and whether a journal on disk can complete
+    /// them at the next start (with none there, those changes are not saved anywhere).
+    /// </summary>
+    public static string UnsavedLine(int changed, int missing, bool journalOnDisk) => string.Create(CultureInfo.InvariantCulture,
+        $"the last save pass did not write every change: {changed} save containers differ from their files, {missing} texts did not reach them; ")
+        + (journalOnDisk
+            ? "a save journal is on disk, and the next start writes out the texts it holds"
+            : "no save journal holds them, so those changes are not saved");
 
     private void OnSignal(PosixSignalContext context)
     {

@@ -68,13 +68,30 @@ public class LogFileTests : IDisposable
         Assert.EndsWith(" I this run", File.ReadAllText(path).TrimEnd(), StringComparison.Ordinal);
     }
 
+    // A line after the close cannot reach the file: the sink neither throws nor writes it, and
+    // standard error hears once that the file cannot be written.
     [Fact]
-    public void A_line_that_cannot_be_written_is_dropped_without_an_exception()
+    public void A_line_written_after_the_close_never_throws_nor_reaches_the_file_and_standard_error_says_so_once()
     {
-        var sink = new FileLogSink(Path.Combine(m_dir, "log.txt"));
-        sink.Dispose();
-        sink.Write(LogLevel.Error, "after the file is gone");
-        sink.Write(LogLevel.Info, "and again");
+        string path = Path.Combine(m_dir, "log.txt");
+        var stderr = new StringWriter();
+        var oldErr = Console.Error;
+        Console.SetError(stderr);
+        try
+        {
+            var sink = new FileLogSink(path);
+            sink.Write(LogLevel.Info, "before the close");
+            sink.Dispose();
+            sink.Write(LogLevel.Error, "after the file is gone");
+            sink.Write(LogLevel.Info, "and again");
+        }
+        finally
+        {
+            Console.SetError(oldErr);
+        }
+
+        Assert.EndsWith(" I before the close", File.ReadAllText(path).TrimEnd(), StringComparison.Ordinal);
+        Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("the log file cannot be written", StringComparison.Ordinal));
     }
 
     /// <summary>A disk that refuses every write while it is full, and counts the writes it was asked for.</summary>

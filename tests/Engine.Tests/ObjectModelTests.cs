@@ -205,12 +205,6 @@ public class ObjectModelTests : WorldTest
     private sealed class Untracked : Behaviour { }
 
     /// <summary>
-    /// The world's set of the enabled behaviours of a type holds, after each kind of change, what
-    /// a walk over every component finds, each once: switched off and on, under a parent switched
-    /// off or moved under one, disabled, destroyed as an object, with its parent or as a
-    /// component, made inside a build scope or on an inactive object, and in a new world.
-    /// </summary>
-    /// <summary>
     /// The change clock tells a transform that something placing it in its root's units changed
     /// after a reading (its own or a parent's position, scale, rectangle or activation), and
     /// nothing else: not the root's own place in the world, not a change below it; a child put in
@@ -253,6 +247,12 @@ public class ObjectModelTests : WorldTest
         Assert.False(t.ChangedSince(next) || t.ChildrenChangedSince(next));
     }
 
+    /// <summary>
+    /// The world's set of the enabled behaviours of a type holds, after each kind of change, what
+    /// a walk over every component finds, each once: switched off and on, under a parent switched
+    /// off or moved under one, disabled, destroyed as an object, with its parent or as a
+    /// component, made inside a build scope or on an inactive object, and in a new world.
+    /// </summary>
     [Theory]
     [InlineData("asked after they were made")]
     [InlineData("switched off")]

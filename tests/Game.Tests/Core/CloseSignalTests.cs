@@ -1,3 +1,5 @@
+using Xunit.Abstractions;
+
 namespace IdleField.Game.Tests.Core;
 
 /// <summary>
@@ -9,6 +11,27 @@ namespace IdleField.Game.Tests.Core;
 public class CloseSignalTests : IDisposable
 {
     private readonly string m_dir = Path.Combine(Path.GetTempPath(), "idlefield-signal-" + Guid.NewGuid().ToString("N"));
+    private readonly ITestOutputHelper m_output;
+
+    public CloseSignalTests(ITestOutputHelper output) => m_output = output;
+
+    /// <summary>The signals' numbers on Linux, as /proc gives them.</summary>
+    private static readonly Dictionary<string, int> s_numbers = new(StringComparer.Ordinal) { ["HUP"] = 1, ["INT"] = 2, ["TERM"] = 15 };
+
+    /// <summary>
+    /// False, with a line saying why, when the game ignores a signal the case sends: started with
+    /// it ignored (under nohup, or as a background job) where env cannot reset it, the case could
+    /// only wait out the bound and fail, or not try the second signal it is about, which would
+    /// say nothing about the game.
+    /// </summary>
+    private bool Hears(GameProcess game, string[] signals)
+    {
+        var ignored = signals.Distinct().Where(s => game.Ignores(s_numbers[s])).ToList();
+        if (ignored.Count == 0) return true;
+        m_output.WriteLine("skipped: the game was started with SIG" + string.Join(" and SIG", ignored)
+            + " ignored (inherited from the test run; this system's env cannot reset it), and a game keeps an ignored signal ignored");
+        return false;
+    }
 
     [Theory]
     [InlineData("TERM")]
@@ -21,6 +44,7 @@ public class CloseSignalTests : IDisposable
         if (!OperatingSystem.IsLinux()) return;
         using var game = new GameProcess(m_dir);
         await game.Running();
+        if (!Hears(game, signals.Split(' '))) return;
 
         game.Signal(signals.Split(' '));
         var (code, log) = await game.Exit();
@@ -45,12 +69,16 @@ public class CloseSignalTests : IDisposable
         Directory.Move(game.data, gone);
         File.WriteAllText(game.data, "");
         await Task.Delay(TimeSpan.FromSeconds(2));
+        if (!Hears(game, ["TERM"])) return;
 
         game.Signal("TERM");
         var (code, log) = await game.Exit();
 
         Assert.True(code == IdleField.GameClose.UnsavedExitCode, "exit code " + code + ":\n" + log);
+        // No journal could be written there: the line says the changes are not saved, not that they wait.
         Assert.Contains("the last save pass did not write every change", log, StringComparison.Ordinal);
+        Assert.Contains("no save journal holds them, so those changes are not saved", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("journal is on disk", log, StringComparison.Ordinal);
     }
 
     public void Dispose()

@@ -6,7 +6,11 @@ namespace IdleField.Game.Tests.Core;
 /// <summary>
 /// The real game started as its own process, headless, a new guest on a data folder of the test's
 /// own ("data" under the folder given, its cloud beside it), with real-time bounded waits for what
-/// it does. Killed on dispose when still running.
+/// it does. Killed on dispose when still running. Where the system's <c>env</c> can reset signals
+/// (<c>--default-signal</c>), the game starts with the close signals at their default, whatever
+/// the test run inherited: a run started under <c>nohup</c> or as a background job of a shell
+/// has SIGHUP or SIGINT ignored, and the game rightly keeps a signal ignored that it was started
+/// with (<see cref="Ignores"/> tells).
 /// </summary>
 internal sealed class GameProcess : IDisposable
 {
@@ -23,13 +27,52 @@ internal sealed class GameProcess : IDisposable
     public GameProcess(string dir, int frames = 2_000_000_000, params string[] more)
     {
         data = Path.Combine(dir, "data");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        string[] args = [Path.Combine(AppContext.BaseDirectory, "IdleField.dll"), "--headless", "--first-run-guest", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data, .. more];
+        var psi = new ProcessStartInfo(s_defaultSignals.Value ? "env" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        // env replaces itself with the game, so the process started is the game's.
+        string[] start = s_defaultSignals.Value ? [DefaultSignals, "dotnet"] : [];
+        string[] args = [.. start, Path.Combine(AppContext.BaseDirectory, "IdleField.dll"), "--headless", "--first-run-guest", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data, .. more];
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["IDLEFIELD_CLOUD_DIR"] = Path.Combine(dir, "cloud");
         m_process = Process.Start(psi)!;
         m_output = m_process.StandardOutput.ReadToEndAsync();
         m_errors = m_process.StandardError.ReadToEndAsync();
+    }
+
+    private const string DefaultSignals = "--default-signal=TERM,INT,HUP";
+
+    /// <summary>True when the system's env resets signals to their default (GNU coreutils 8.31 on).</summary>
+    private static readonly Lazy<bool> s_defaultSignals = new(() =>
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try
+        {
+            using var env = Process.Start(new ProcessStartInfo("env", [DefaultSignals, "true"]) { UseShellExecute = false, RedirectStandardError = true })!;
+            env.StandardError.ReadToEnd();
+            return env.WaitForExit(Bound) && env.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    });
+
+    /// <summary>
+    /// True when the running game ignores the signal (by its number, as /proc gives it): one it
+    /// was started with ignored, which it keeps so. False where /proc cannot tell.
+    /// </summary>
+    public bool Ignores(int signal)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/" + m_process.Id.ToString(CultureInfo.InvariantCulture) + "/status"))
+            {
+                if (!line.StartsWith("SigIgn:", StringComparison.Ordinal)) continue;
+                ulong mask = ulong.Parse(line.AsSpan(7).Trim(), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+                return (mask & (1UL << (signal - 1))) != 0;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException) { }
+        return false;
     }
 
     /// <summary>Waits until the game runs: the save files are there (the first frames write every container).</summary>

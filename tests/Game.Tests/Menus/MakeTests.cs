@@ -7,7 +7,11 @@ public class MakeTests : FieldDialogTest
     public MakeTests()
     {
         MakeTemplates.Register();
+        // Start works from making's level on, as the lobby offers it.
+        SetLevel(MakeLevel);
     }
+
+    private static int MakeLevel => XcSingleton<TableMgr>.Instance.etcTable.GetInt(UILobbyScene.EtcMakeLevel);
 
     private static IReadOnlyList<MakeRecord> Recipes => XcSingleton<TableMgr>.Instance.makeTable.getRecordList;
 
@@ -87,12 +91,43 @@ public class MakeTests : FieldDialogTest
         }
     }
 
+    /// <summary>
+    /// Below making's level (a rebirth took it back) the dialog is there to collect what was made:
+    /// the finished making is collected, and then start gives the lobby's level notice and starts
+    /// nothing, materials held or not.
+    /// </summary>
+    [Fact]
+    public void Below_makings_level_the_dialog_collects_the_finished_making_and_starts_no_new_one()
+    {
+        var recipe = Recipes[0];
+        var make = SaveData_Make.Instance!;
+        make.StartMake(recipe.index);
+        make.CompleteMake();
+        SetLevel(MakeLevel - 1);
+        foreach (var cost in recipe.costList) Hold(cost.costIdx, (int)cost.costCnt);
+        var dlg = OpenMake();
+        Assert.Same(recipe, dlg.getSelectRecord);
+
+        Click(dlg.btnReward);
+        Frames(1);
+        Assert.IsType<UIRewardListDlg>(Assert.Single(Boxes()));
+        Assert.Null(make.getMakeData);
+        Boxes()[0].Close();
+        Frames(30);
+
+        Click(dlg.btnMake);
+        Frames(1);
+        Assert.Equal(RecordText.Format(UILobbyScene.TEXT_MAKE_LEVEL, MakeLevel), Assert.Single(Boxes()).textDest!.text);
+        Assert.Null(make.getMakeData);
+        Assert.All(recipe.costList, c => Assert.Equal(c.costCnt, SaveData_Item.Instance!.GetHaveCount(c.costIdx)));
+        Assert.Null(((FilePacket_ItemMake)ServerMgr.Instance!.getSendList[ePACKET_TYPE.item_make]).getLocalPacket);
+    }
+
     [Fact]
     public void Materials_held_in_full_are_white_and_a_short_one_is_red_and_stops_the_start()
     {
-        // A recipe of two materials, opened at its level and selected by its tab.
+        // A recipe of two materials, opened by its level (at most making's), selected by its tab.
         var recipe = Recipes.First(r => r.costList.Count >= 2 && r.openType == eMAKE_OPEN_TYPE.userLv);
-        SetLevel(recipe.openLv);
         foreach (var cost in recipe.costList) Hold(cost.costIdx, (int)cost.costCnt);
         var dlg = OpenMake();
         Click(Tabs(dlg).Single(t => t.getRecord == recipe).btnClick);

@@ -78,6 +78,8 @@ public class SaveFileTests : PlayerTestBase
     [InlineData(nameof(SaveData_Option), "{}", "bgmVolume=0.2;fxVolume=1")]
     // Unknown keys, and keys in another case, are ignored.
     [InlineData(nameof(SaveData_Goods), "{\"gold\":5,\"Gold\":7,\"gems\":3}", "gold=5")]
+    // The same unknown key in each of several objects is no key given twice, whatever it holds.
+    [InlineData(nameof(SaveData_Goods), "{\"gold\":5,\"old\":{\"a\":[1,{\"a\":2}]},\"temperGradeList\":[{\"grade\":1,\"old\":1},{\"grade\":2,\"old\":[{\"old\":1}]}]}", "gold=5;temperGradeList.Count=2;temperGradeList[1].grade=2")]
     // A list present in the file replaces the constructor's list, also an empty one.
     [InlineData(nameof(SaveData_Item), "{\"dataList\":[{\"slot\":3,\"tableIdx\":10002,\"count\":1}]}", "dataList.Count=1;dataList[0].slot=3;dataList[0].level=1")]
     [InlineData(nameof(SaveData_Item), "{\"dataList\":[]}", "dataList.Count=0")]
@@ -192,6 +194,8 @@ public class SaveFileTests : PlayerTestBase
     [InlineData("{\"gold\": 5, \"retired\": 1, \"retired\": 2}")]
     [InlineData("{\"gold\": 5, \"retired\": {\"a\": 1, \"a\": 2}}")]
     [InlineData("{\"temperGradeList\": [{\"grade\": 1, \"old\": 1, \"old\": 2}]}")]
+    [InlineData("{\"gold\": 5, \"retired\": [1, {\"b\": [{\"c\": 1, \"c\": 2}]}]}")]
+    [InlineData("{\"temperGradeList\": [{\"grade\": 1, \"old\": {\"x\": {\"y\": 1, \"y\": 2}}}]}")]
     public void A_file_whose_text_the_game_cannot_take_is_kept_aside_and_its_backup_is_read(string text)
     {
         Written(500);

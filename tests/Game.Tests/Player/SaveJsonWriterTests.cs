@@ -39,7 +39,8 @@ public class SaveJsonWriterTests
         int j = 0;
         foreach (var p in info.Properties)
         {
-            if (p.Get is null) continue;
+            // The member that takes unknown keys on a read is no field and writes nothing.
+            if (p.Get is null || p.IsExtensionData) continue;
             var field = (FieldInfo)p.AttributeProvider!;
             field.SetValue(value, Value(field.FieldType, v + j++, depth + 1));
         }

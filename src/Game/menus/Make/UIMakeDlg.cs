@@ -10,9 +10,12 @@ namespace IdleField.Game;
 /// (red while short), the making time and the range of rewards made. A recipe shown to every
 /// level is one that does not open by user level. The running making (<see cref="m_makeData"/>)
 /// is the one the making container holds; the dialog opens on its recipe, and its time bar,
-/// state and finish-now price follow it each frame. Start sends the selected recipe when no making
-/// runs and its materials are held (else a message says that one is under way, or names each
-/// short material with the count held and needed); finish now asks, naming its price, and sends
+/// state and finish-now price follow it each frame. Below making's level (the lobby's,
+/// <see cref="UILobbyScene.IsEnableMake"/>) the dialog is open only so that a making from before
+/// a rebirth is collected: start then gives the lobby's level notice and sends nothing. From that
+/// level, start sends the selected recipe when no making runs and its materials are held (else a
+/// message says that one is under way, or names each short material with the count held and
+/// needed); finish now asks, naming its price, and sends
 /// the running making (with nothing running, or a making already done, a message says so);
 /// collect sends the selected recipe once its making is done (else a message). Every button
 /// checks again, when it acts, what it needs; the server judges each request again.
@@ -202,7 +205,8 @@ public class UIMakeDlg : UIDialog, Observer
     }
 
     /// <summary>
-    /// Start: refused with the busy message while a making runs (its materials are already
+    /// Start: refused below making's level with the lobby's level notice (the dialog then only
+    /// collects), then with the busy message while a making runs (its materials are already
     /// spent, so it is the reason), then with the short-material message naming what is short
     /// (counted again now); else the start of the selected recipe.
     /// </summary>
@@ -210,6 +214,11 @@ public class UIMakeDlg : UIDialog, Observer
     {
         var record = getSelectRecord;
         if (record is null) return;
+        if (!UILobbyScene.IsEnableMake())
+        {
+            UILobbyScene.OpenMakeLevelNotice();
+            return;
+        }
         ReadMakeData();
         if (m_makeData is not null)
         {
