@@ -36,13 +36,14 @@ public sealed class UiEventSystem : IFrameSystem
     private Vector2 _lastPos;
 
     // The place a click kept (canvas units: the clicked control's rectangle and those of the
-    // controls under it), how long a press there keeps it, and until when: real time, and the
-    // frame whose routing is the last to be held whatever the time (the presses of the frame
-    // after a tap came at some moment of that frame, which on a slow frame may be long after it).
+    // controls under it), how long a press there keeps it, and until when (real time).
     private readonly List<Rect> _heldPlace = new(4);
     private float _heldFor;
     private double _heldUntil = double.NegativeInfinity;
-    private int _heldFrame = -1;
+    // The real time of the previous frame's routing and of this one's: a press routed now came at
+    // some moment between the two, which on a slow frame may be long before now.
+    private double _lastRouting = double.NegativeInfinity;
+    private double _routing;
     // The graphic the click being handed out now was released over.
     private Graphic? _clickingHit;
 
@@ -60,6 +61,8 @@ public sealed class UiEventSystem : IFrameSystem
 
     public void Step(FramePhase phase)
     {
+        _lastRouting = _routing;
+        _routing = Time.realtimeSinceStartupAsDouble;
         UiLayout.RunAll();
         UiTraversal.BuildForRaycast(_nodes);
         var d = _data;
@@ -126,11 +129,14 @@ public sealed class UiEventSystem : IFrameSystem
     /// <summary>
     /// Keeps the place of the control being clicked now (its rectangle on the canvas as it was
     /// hit), taking in each other control it lay over (a button of the screen behind a box), while
-    /// the player's taps follow one another: a press there within <paramref name="seconds"/> of
-    /// real time after the click, or after the last press it took, and at least through the next
-    /// frame's routing after either, is taken by nothing, so a quick second or third tap cannot
-    /// reach what the click closed off or uncovered. A press anywhere else reaches what it hits
-    /// and ends the hold. A control that covers the whole screen (a veil that takes a tap anywhere)
+    /// the player's taps follow one another: a press there that may have come within
+    /// <paramref name="seconds"/> of real time after the click, or after the last press it took,
+    /// is taken by nothing, so a quick second or third tap cannot reach what the click closed off
+    /// or uncovered. Taps are routed once a frame, so a press counts from the earliest moment it
+    /// may have come (the previous frame's routing) and the hold from the latest (the routing of
+    /// the tap that holds): a press within the seconds is held whatever the frame rate, and the
+    /// whole next frame after a hold is held however long it lasts. A press anywhere else reaches
+    /// what it hits and ends the hold. A control that covers the whole screen (a veil that takes a tap anywhere)
     /// keeps no place, nor is it taken in. Outside a click it does nothing; a later hold replaces
     /// an earlier one.
     /// </summary>
@@ -139,7 +145,6 @@ public sealed class UiEventSystem : IFrameSystem
         if (clicking is null || _clickingHit is null) return;
         _heldPlace.Clear();
         _heldUntil = double.NegativeInfinity;
-        _heldFrame = -1;
         var own = PlaceOf(clicking, _clickingHit);
         if (CoversScreen(own)) return;
         _heldPlace.Add(own);
@@ -165,7 +170,9 @@ public sealed class UiEventSystem : IFrameSystem
     private bool TakeHeld(Vector2 at)
     {
         if (_heldPlace.Count == 0) return false;
-        if (Time.realtimeSinceStartupAsDouble < _heldUntil || Time.frameCount <= _heldFrame)
+        // Held when the press may have come before the hold ran out: at the earliest, right
+        // after the previous frame's routing.
+        if (_lastRouting < _heldUntil)
         {
             for (int i = 0; i < _heldPlace.Count; i++)
             {
@@ -178,11 +185,8 @@ public sealed class UiEventSystem : IFrameSystem
         return false;
     }
 
-    private void Renew()
-    {
-        _heldUntil = Time.realtimeSinceStartupAsDouble + _heldFor;
-        _heldFrame = Time.frameCount + 1;
-    }
+    // From the latest moment the tap that holds came: this frame's routing.
+    private void Renew() => _heldUntil = _routing + _heldFor;
 
     private static bool Overlaps(Rect a, Rect b) =>
         a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;

@@ -223,11 +223,13 @@ public class UiEventTests : UiTest
     /// A box over a "spend" button closes by its OK (which lies over part of that button) or by
     /// a veil over the whole screen, and the click keeps its place for half a second; then the
     /// taps of <paramref name="script"/> ("ok", "edge" just past the OK on the spend button,
-    /// "other" on another button), each after the pause in seconds written before it.
+    /// "other" on another button), each after the pause in seconds written before it (frames of
+    /// 1/60 s; "~" before the seconds: one slow frame that long, the tap coming at its start).
     /// </summary>
     [Theory]
     [InlineData("ok .3 ok .3 ok", 0, 0)]     // each within the hold of the one before, the last 0.6 s after the first
     [InlineData("ok .1 edge .1 ok", 0, 0)]   // just past the OK, on the control it lay over
+    [InlineData("ok .4 ~.2 ok", 0, 0)]       // 0.4 s after, in a frame that lasts 0.2 s: routed 0.6 s after, still held
     [InlineData("ok .6 ok", 1, 0)]           // after half a second without a tap the place is free
     [InlineData("ok .1 other .1 ok", 1, 1)]  // a tap elsewhere lands and ends the hold
     [InlineData("veil .1 ok", 1, 0)]         // a control over the whole screen keeps no place
@@ -271,7 +273,8 @@ public class UiEventTests : UiTest
                 });
                 Input.BeginFrame();
             }
-            else Frames(2, double.Parse(word, System.Globalization.CultureInfo.InvariantCulture) / 2);
+            else if (word.StartsWith('~')) Clock.Advance(double.Parse(word[1..], System.Globalization.CultureInfo.InvariantCulture));
+            else Frames((int)Math.Round(double.Parse(word, System.Globalization.CultureInfo.InvariantCulture) * 60));
         }
 
         Assert.False(box.gameObject.activeSelf);
