@@ -14,10 +14,11 @@ namespace IdleField.Engine.UI;
 /// frame is aimed at a hit list built again, so a second tap that came in the same frame meets
 /// what the first one opened or closed; the pointer where it is now is aimed at the list the last
 /// change met (the next frame builds it afresh anyway).
-/// A click may keep its control's place, with the controls that control lay over, while the
+/// A click may keep its control's place, with the controls that control covered, while the
 /// player's taps follow one another (<see cref="HoldClickedPlace"/>): a press there meanwhile
-/// reaches nothing, whatever now lies under it, and keeps the place held a while longer; a press
-/// anywhere else reaches what it hits and ends the hold.
+/// reaches nothing and keeps the place held a while longer, unless it meets a control that
+/// showed there after the click; that press, and a press anywhere else, reach what they hit and
+/// end the hold.
 /// </summary>
 public sealed class UiEventSystem : IFrameSystem
 {
@@ -38,6 +39,11 @@ public sealed class UiEventSystem : IFrameSystem
     // The place a click kept (canvas units: the clicked control's rectangle and those of the
     // controls under it), how long a press there keeps it, and until when (real time).
     private readonly List<Rect> _heldPlace = new(4);
+    // The controls a press in the held place may meet and still be held: the clicked one, those
+    // it covered, and those the click's own frame left there (a box the click opened in its
+    // place). A control that shows there later is the player's next target, and a press on it lands.
+    private readonly List<Component> _heldControls = new(4);
+    private bool _heldLooksAgain;
     private float _heldFor;
     private double _heldUntil = double.NegativeInfinity;
     // The real time of the previous frame's routing and of this one's: a press routed now came at
@@ -65,6 +71,7 @@ public sealed class UiEventSystem : IFrameSystem
         _routing = Time.realtimeSinceStartupAsDouble;
         UiLayout.RunAll();
         UiTraversal.BuildForRaycast(_nodes);
+        if (_heldLooksAgain) TakeInHeldControls();
         var d = _data;
         d.button = PointerButton.Left;
 
@@ -96,7 +103,7 @@ public sealed class UiEventSystem : IFrameSystem
                     under = UiTraversal.Raycast(_nodes, at);
                     Aim(at, under);
                 }
-                PointerDown(TakeHeld(at) ? null : under, at);
+                PointerDown(TakeHeld(at, under) ? null : under, at);
             }
             else if (_pressed)
             {
@@ -128,26 +135,31 @@ public sealed class UiEventSystem : IFrameSystem
 
     /// <summary>
     /// Keeps the place of the control being clicked now (its rectangle on the canvas as it was
-    /// hit), taking in each other control it lay over (a button of the screen behind a box), while
-    /// the player's taps follow one another: a press there that may have come within
+    /// hit), taking in each other control whose middle it covered (a button of the screen behind
+    /// a box), while the player's taps follow one another: a press there that may have come within
     /// <paramref name="seconds"/> of real time after the click, or after the last press it took,
     /// is taken by nothing, so a quick second or third tap cannot reach what the click closed off
     /// or uncovered. Taps are routed once a frame, so a press counts from the earliest moment it
     /// may have come (the previous frame's routing) and the hold from the latest (the routing of
     /// the tap that holds): a press within the seconds is held whatever the frame rate, and the
-    /// whole next frame after a hold is held however long it lasts. A press anywhere else reaches
-    /// what it hits and ends the hold. A control that covers the whole screen (a veil that takes a tap anywhere)
-    /// keeps no place, nor is it taken in. Outside a click it does nothing; a later hold replaces
-    /// an earlier one.
+    /// whole next frame after a hold is held however long it lasts. What the click's own frame
+    /// left in the place (a box it opened there) is held too; a control that shows there later (a
+    /// dialog opened since) takes the press, and a press anywhere else reaches what it hits, and
+    /// either ends the hold. A control that covers the whole screen (a veil that takes a tap
+    /// anywhere) keeps no place, nor is it taken in. Outside a click it does nothing; a later hold
+    /// replaces an earlier one.
     /// </summary>
     public void HoldClickedPlace(float seconds)
     {
         if (clicking is null || _clickingHit is null) return;
         _heldPlace.Clear();
+        _heldControls.Clear();
+        _heldLooksAgain = false;
         _heldUntil = double.NegativeInfinity;
         var own = PlaceOf(clicking, _clickingHit);
         if (CoversScreen(own)) return;
         _heldPlace.Add(own);
+        _heldControls.Add(clicking);
         // The controls the clicked one lies over, as they were hit: found only when a hold is
         // asked for, so an ordinary click does not walk the hit list.
         for (int i = 0; i < _nodes.Count; i++)
@@ -157,24 +169,47 @@ public sealed class UiEventSystem : IFrameSystem
             if (n.clipped && !Overlaps(n.clip, own)) continue;
             var handler = FindHandler<IPointerClickHandler>(n.graphic);
             if (handler is null || ReferenceEquals(handler, clicking)) continue;
-            // Of a control in a scrolled list, only what its mask shows.
+            // A control the clicked one covered: its middle lies under it (one it only touches at
+            // an edge is a neighbour, which a deliberate tap may want at once); of a control in a
+            // scrolled list, only what its mask shows.
             var place = PlaceOf(handler, n.graphic);
             if (n.clipped) place = Rect.Intersect(place, n.clip);
-            if (!CoversScreen(place) && !_heldPlace.Contains(place)) _heldPlace.Add(place);
+            if (!own.Contains(place.center) || CoversScreen(place) || _heldPlace.Contains(place)) continue;
+            _heldPlace.Add(place);
+            _heldControls.Add(handler);
         }
         _heldFor = seconds;
+        _heldLooksAgain = true;
         Renew();
     }
 
+    // Once, at the first hit list built after the click: the controls that now lie in the held place.
+    private void TakeInHeldControls()
+    {
+        _heldLooksAgain = false;
+        for (int i = 0; i < _nodes.Count; i++)
+        {
+            var n = _nodes[i];
+            if (!n.graphic.raycastTarget || !n.blocksRaycasts) continue;
+            bool inPlace = false;
+            for (int k = 0; k < _heldPlace.Count && !inPlace; k++) inPlace = Overlaps(n.rect, _heldPlace[k]);
+            if (!inPlace) continue;
+            var handler = FindHandler<IPointerClickHandler>(n.graphic);
+            if (handler is not null && !_heldControls.Contains(handler)) _heldControls.Add(handler);
+        }
+    }
+
     /// <summary>True when the place is held for a press at this point (which keeps it held a while longer); a press elsewhere ends the hold.</summary>
-    private bool TakeHeld(Vector2 at)
+    private bool TakeHeld(Vector2 at, Graphic? under)
     {
         if (_heldPlace.Count == 0) return false;
         // Held when the press may have come before the hold ran out: at the earliest, right
         // after the previous frame's routing.
         if (_lastRouting < _heldUntil)
         {
-            for (int i = 0; i < _heldPlace.Count; i++)
+            var handler = under is null ? null : FindHandler<IPointerClickHandler>(under);
+            bool held = handler is null || _heldControls.Contains(handler);
+            for (int i = 0; held && i < _heldPlace.Count; i++)
             {
                 if (!_heldPlace[i].Contains(at)) continue;
                 Renew();
@@ -182,6 +217,8 @@ public sealed class UiEventSystem : IFrameSystem
             }
         }
         _heldPlace.Clear();
+        _heldControls.Clear();
+        _heldLooksAgain = false;
         return false;
     }
 
@@ -217,6 +254,7 @@ public sealed class UiEventSystem : IFrameSystem
     {
         UiLayout.RunAll();
         UiTraversal.BuildForRaycast(_nodes);
+        if (_heldLooksAgain) TakeInHeldControls();
     }
 
     private void Aim(Vector2 pos, Graphic? hit)

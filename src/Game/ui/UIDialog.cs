@@ -16,7 +16,7 @@ public enum eTWEEN_TYPE
 /// Base of the dialogs: open tweens, close buttons and front-most placement. Data goes in through
 /// the subclasses' <c>Open(...)</c> overloads, each of which calls <see cref="Open()"/> first.
 /// A dialog closed (or set closing) by a tap on one of its own buttons keeps that button's place,
-/// with the controls of the screen behind that the button lay over, while the player's taps
+/// with the controls of the screen behind that the button covered, while the player's taps
 /// follow one another, each within <see cref="TapRunGap"/> of the one before: those quick taps
 /// are the dialog's, and never reach a control the dialog covered (a draw or an upgrade that
 /// spends at once); a tap anywhere else reaches what it hits. A button over the whole screen (a
@@ -39,8 +39,12 @@ public class UIDialog : UIBase
 
     public bool isClosing => m_isClose;
 
-    /// <summary>Seconds after a player's tap within which the next tap still follows it (a double or triple tap).</summary>
-    public const float TapRunGap = 0.5f;
+    /// <summary>
+    /// Seconds after a player's tap within which the next tap still follows it (a double or triple
+    /// tap): a little under half a second, so a tap a full half second later is a new one (on a
+    /// box asked again in the same place).
+    /// </summary>
+    public const float TapRunGap = 0.48f;
 
     protected sealed override void Awake() => EnsureCreated();
 

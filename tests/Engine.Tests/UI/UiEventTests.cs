@@ -224,7 +224,8 @@ public class UiEventTests : UiTest
     /// a veil over the whole screen, and the click keeps its place for half a second; then the
     /// taps of <paramref name="script"/> ("ok", "edge" just past the OK on the spend button,
     /// "other" on another button), each after the pause in seconds written before it (frames of
-    /// 1/60 s; "~" before the seconds: one slow frame that long, the tap coming at its start).
+    /// 1/60 s; "~" before the seconds: one slow frame that long, the tap coming at its start);
+    /// "show" puts up a further button where the OK stood, whose taps count with the others.
     /// </summary>
     [Theory]
     [InlineData("ok .3 ok .3 ok", 0, 0)]     // each within the hold of the one before, the last 0.6 s after the first
@@ -233,6 +234,7 @@ public class UiEventTests : UiTest
     [InlineData("ok .6 ok", 1, 0)]           // after half a second without a tap the place is free
     [InlineData("ok .1 other .1 ok", 1, 1)]  // a tap elsewhere lands and ends the hold
     [InlineData("veil .1 ok", 1, 0)]         // a control over the whole screen keeps no place
+    [InlineData("ok .1 show .1 ok", 0, 1)]   // a control shown there after the click (a dialog opened later) takes the tap
     public void A_held_place_takes_the_taps_that_follow_the_click_there_and_nothing_else(string script, int spends, int others)
     {
         var canvas = MakeCanvas();
@@ -253,6 +255,9 @@ public class UiEventTests : UiTest
         }
         ok.onClick.AddListener(Close);
         closeByVeil.onClick.AddListener(Close);
+        var later = MakeButton(canvas.transform, "later", 200, 60, 0, -185);
+        later.onClick.AddListener(() => elsewhere++);
+        later.gameObject.SetActive(false);
         var at = new Dictionary<string, Vector2>
         {
             ["ok"] = new(0, -185),
@@ -273,6 +278,7 @@ public class UiEventTests : UiTest
                 });
                 Input.BeginFrame();
             }
+            else if (word == "show") later.gameObject.SetActive(true);
             else if (word.StartsWith('~')) Clock.Advance(double.Parse(word[1..], System.Globalization.CultureInfo.InvariantCulture));
             else Frames((int)Math.Round(double.Parse(word, System.Globalization.CultureInfo.InvariantCulture) * 60));
         }
