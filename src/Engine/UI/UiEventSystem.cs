@@ -10,10 +10,15 @@ namespace IdleField.Engine.UI;
 /// A click needs the release over the same handler as the press and no drag in between.
 /// Button changes are routed in the order they came (<see cref="Input.pointerEvents"/>), each
 /// at its own point, then the pointer where it is now; a press and release between two frames
-/// is therefore a click on the control under them. After a release the hit list is built again,
-/// so a second tap that came in the same frame meets what the first one opened or closed.
-/// A click may keep its control's place for a moment (<see cref="HoldClickedPlace"/>): a press
-/// there until then reaches nothing, whatever now lies under it.
+/// is therefore a click on the control under them. A change that follows a release in the same
+/// frame is aimed at a hit list built again, so a second tap that came in the same frame meets
+/// what the first one opened or closed; the pointer where it is now is aimed at the list the last
+/// change met (the next frame builds it afresh anyway).
+/// A click may keep its control's place, with the controls that control covered, while the
+/// player's taps follow one another (<see cref="HoldClickedPlace"/>): a press there meanwhile
+/// reaches nothing and keeps the place held a while longer, unless it meets a control that
+/// showed there after the click; that press, and a press anywhere else, reach what they hit and
+/// end the hold.
 /// </summary>
 public sealed class UiEventSystem : IFrameSystem
 {
@@ -31,13 +36,22 @@ public sealed class UiEventSystem : IFrameSystem
     private bool _dragging;
     private Vector2 _lastPos;
 
-    // The place a click kept (canvas units) and until when: real time, and the frame whose
-    // routing is the last to be held whatever the time (the presses of the frame after the click
-    // came at some moment of that frame, which on a slow frame may be long after the click).
-    private Rect _heldPlace;
+    // The place a click kept (canvas units: the clicked control's rectangle and those of the
+    // controls under it), how long a press there keeps it, and until when (real time).
+    private readonly List<Rect> _heldPlace = new(4);
+    // The controls a press in the held place may meet and still be held: the clicked one, those
+    // it covered, and those the click's own frame left there (a box the click opened in its
+    // place). A control that shows there later is the player's next target, and a press on it lands.
+    private readonly List<Component> _heldControls = new(4);
+    private bool _heldLooksAgain;
+    private float _heldFor;
     private double _heldUntil = double.NegativeInfinity;
-    private int _heldFrame = -1;
-    private Rect _clickingPlace;
+    // The real time of the previous frame's routing and of this one's: a press routed now came at
+    // some moment between the two, which on a slow frame may be long before now.
+    private double _lastRouting = double.NegativeInfinity;
+    private double _routing;
+    // The graphic the click being handed out now was released over.
+    private Graphic? _clickingHit;
 
     /// <summary>The control whose click is being handed out now, or null outside a click.</summary>
     public Component? clicking { get; private set; }
@@ -53,8 +67,11 @@ public sealed class UiEventSystem : IFrameSystem
 
     public void Step(FramePhase phase)
     {
+        _lastRouting = _routing;
+        _routing = Time.realtimeSinceStartupAsDouble;
         UiLayout.RunAll();
         UiTraversal.BuildForRaycast(_nodes);
+        if (_heldLooksAgain) TakeInHeldControls();
         var d = _data;
         d.button = PointerButton.Left;
 
@@ -86,7 +103,7 @@ public sealed class UiEventSystem : IFrameSystem
                     under = UiTraversal.Raycast(_nodes, at);
                     Aim(at, under);
                 }
-                PointerDown(IsHeld(at) ? null : under, at);
+                PointerDown(TakeHeld(at, under) ? null : under, at);
             }
             else if (_pressed)
             {
@@ -96,7 +113,6 @@ public sealed class UiEventSystem : IFrameSystem
             }
             _lastPos = at;
         }
-        if (released) Rebuild();
 
         var pos = Canvas.ScreenToCanvasPoint(Input.mousePosition);
         var hit = UiTraversal.Raycast(_nodes, pos);
@@ -119,23 +135,108 @@ public sealed class UiEventSystem : IFrameSystem
 
     /// <summary>
     /// Keeps the place of the control being clicked now (its rectangle on the canvas as it was
-    /// hit) for <paramref name="seconds"/> of real time, and at least through the next frame's
-    /// routing: a press there until then is taken by nothing, so the second tap of a double tap
-    /// cannot reach what the click closed off or uncovered. Outside a click it does nothing; a
-    /// later hold replaces an earlier one.
+    /// hit), taking in each other control whose middle it covered (a button of the screen behind
+    /// a box), while the player's taps follow one another: a press there that may have come within
+    /// <paramref name="seconds"/> of real time after the click, or after the last press it took,
+    /// is taken by nothing, so a quick second or third tap cannot reach what the click closed off
+    /// or uncovered. Taps are routed once a frame, so a press counts from the earliest moment it
+    /// may have come (the previous frame's routing) and the hold from the latest (the routing of
+    /// the tap that holds): a press within the seconds is held whatever the frame rate, and the
+    /// whole next frame after a hold is held however long it lasts. What the click's own frame
+    /// left in the place (a box it opened there) is held too; a control that shows there later (a
+    /// dialog opened since) takes the press, and a press anywhere else reaches what it hits, and
+    /// either ends the hold. A control that covers the whole screen (a veil that takes a tap
+    /// anywhere) keeps no place, nor is it taken in. Outside a click it does nothing; a later hold
+    /// replaces an earlier one.
     /// </summary>
     public void HoldClickedPlace(float seconds)
     {
-        if (clicking is null) return;
-        _heldPlace = _clickingPlace;
-        _heldUntil = Time.realtimeSinceStartupAsDouble + seconds;
-        _heldFrame = Time.frameCount + 1;
+        if (clicking is null || _clickingHit is null) return;
+        _heldPlace.Clear();
+        _heldControls.Clear();
+        _heldLooksAgain = false;
+        _heldUntil = double.NegativeInfinity;
+        var own = PlaceOf(clicking, _clickingHit);
+        if (CoversScreen(own)) return;
+        _heldPlace.Add(own);
+        _heldControls.Add(clicking);
+        // The controls the clicked one lies over, as they were hit: found only when a hold is
+        // asked for, so an ordinary click does not walk the hit list.
+        for (int i = 0; i < _nodes.Count; i++)
+        {
+            var n = _nodes[i];
+            if (!n.graphic.raycastTarget || !n.blocksRaycasts || !Overlaps(n.rect, own)) continue;
+            if (n.clipped && !Overlaps(n.clip, own)) continue;
+            var handler = FindHandler<IPointerClickHandler>(n.graphic);
+            if (handler is null || ReferenceEquals(handler, clicking)) continue;
+            // A control the clicked one covered: its middle lies under it (one it only touches at
+            // an edge is a neighbour, which a deliberate tap may want at once); of a control in a
+            // scrolled list, only what its mask shows.
+            var place = PlaceOf(handler, n.graphic);
+            if (n.clipped) place = Rect.Intersect(place, n.clip);
+            if (!own.Contains(place.center) || CoversScreen(place) || _heldPlace.Contains(place)) continue;
+            _heldPlace.Add(place);
+            _heldControls.Add(handler);
+        }
+        _heldFor = seconds;
+        _heldLooksAgain = true;
+        Renew();
     }
 
-    private bool IsHeld(Vector2 at) =>
-        (Time.realtimeSinceStartupAsDouble < _heldUntil || Time.frameCount <= _heldFrame) && _heldPlace.Contains(at);
+    // Once, at the first hit list built after the click: the controls that now lie in the held place.
+    private void TakeInHeldControls()
+    {
+        _heldLooksAgain = false;
+        for (int i = 0; i < _nodes.Count; i++)
+        {
+            var n = _nodes[i];
+            if (!n.graphic.raycastTarget || !n.blocksRaycasts) continue;
+            bool inPlace = false;
+            for (int k = 0; k < _heldPlace.Count && !inPlace; k++) inPlace = Overlaps(n.rect, _heldPlace[k]);
+            if (!inPlace) continue;
+            var handler = FindHandler<IPointerClickHandler>(n.graphic);
+            if (handler is not null && !_heldControls.Contains(handler)) _heldControls.Add(handler);
+        }
+    }
 
-    // The canvas rectangle of the clicked control: its own graphic's, else the graphic hit.
+    /// <summary>True when the place is held for a press at this point (which keeps it held a while longer); a press elsewhere ends the hold.</summary>
+    private bool TakeHeld(Vector2 at, Graphic? under)
+    {
+        if (_heldPlace.Count == 0) return false;
+        // Held when the press may have come before the hold ran out: at the earliest, right
+        // after the previous frame's routing.
+        if (_lastRouting < _heldUntil)
+        {
+            var handler = under is null ? null : FindHandler<IPointerClickHandler>(under);
+            bool held = handler is null || _heldControls.Contains(handler);
+            for (int i = 0; held && i < _heldPlace.Count; i++)
+            {
+                if (!_heldPlace[i].Contains(at)) continue;
+                Renew();
+                return true;
+            }
+        }
+        _heldPlace.Clear();
+        _heldControls.Clear();
+        _heldLooksAgain = false;
+        return false;
+    }
+
+    // From the latest moment the tap that holds came: this frame's routing.
+    private void Renew() => _heldUntil = _routing + _heldFor;
+
+    private static bool Overlaps(Rect a, Rect b) =>
+        a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
+    // Whether a canvas rectangle takes in the whole reference screen (a full-screen veil).
+    private static bool CoversScreen(Rect r)
+    {
+        var half = Canvas.ReferenceSize * 0.5f;
+        const float slack = 1f;
+        return r.xMin <= -half.X + slack && r.xMax >= half.X - slack && r.yMin <= -half.Y + slack && r.yMax >= half.Y - slack;
+    }
+
+    // The canvas rectangle of a control: its own graphic's, else the graphic hit.
     private Rect PlaceOf(Component handler, Graphic hit)
     {
         Rect place = default;
@@ -153,6 +254,7 @@ public sealed class UiEventSystem : IFrameSystem
     {
         UiLayout.RunAll();
         UiTraversal.BuildForRaycast(_nodes);
+        if (_heldLooksAgain) TakeInHeldControls();
     }
 
     private void Aim(Vector2 pos, Graphic? hit)
@@ -203,10 +305,14 @@ public sealed class UiEventSystem : IFrameSystem
         }
         else if (_clickHandler.IsAlive() && hit is not null && ReferenceEquals(FindHandler<IPointerClickHandler>(hit), _clickHandler))
         {
-            _clickingPlace = PlaceOf(_clickHandler!, hit);
+            _clickingHit = hit;
             clicking = _clickHandler;
             try { ((IPointerClickHandler)_clickHandler!).OnPointerClick(d); }
-            finally { clicking = null; }
+            finally
+            {
+                clicking = null;
+                _clickingHit = null;
+            }
         }
         _pressed = false;
         _dragging = false;

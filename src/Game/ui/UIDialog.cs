@@ -15,10 +15,12 @@ public enum eTWEEN_TYPE
 /// <summary>
 /// Base of the dialogs: open tweens, close buttons and front-most placement. Data goes in through
 /// the subclasses' <c>Open(...)</c> overloads, each of which calls <see cref="Open()"/> first.
-/// A dialog closed (or set closing) by a tap on one of its own buttons keeps that button's place
-/// for <see cref="DoubleTapTime"/>: the second tap of a double tap there is the dialog's, and
-/// never reaches the control the dialog covered (a draw or an upgrade that spends at once);
-/// a tap anywhere else reaches what it hits.
+/// A dialog closed (or set closing) by a tap on one of its own buttons keeps that button's place,
+/// with the controls of the screen behind that the button covered, while the player's taps
+/// follow one another, each within <see cref="TapRunGap"/> of the one before: those quick taps
+/// are the dialog's, and never reach a control the dialog covered (a draw or an upgrade that
+/// spends at once); a tap anywhere else reaches what it hits. A button over the whole screen (a
+/// talk page's "next") keeps no place.
 /// </summary>
 public class UIDialog : UIBase
 {
@@ -37,8 +39,12 @@ public class UIDialog : UIBase
 
     public bool isClosing => m_isClose;
 
-    /// <summary>Seconds after a tap within which a second tap at the same place counts as one double tap.</summary>
-    public const float DoubleTapTime = 0.3f;
+    /// <summary>
+    /// Seconds after a player's tap within which the next tap still follows it (a double or triple
+    /// tap): a little under half a second, so a tap a full half second later is a new one (on a
+    /// box asked again in the same place).
+    /// </summary>
+    public const float TapRunGap = 0.48f;
 
     protected sealed override void Awake() => EnsureCreated();
 
@@ -114,12 +120,12 @@ public class UIDialog : UIBase
         base.Close();
     }
 
-    // The button being tapped now, when it is one of this dialog's, keeps its place for a double tap.
+    // The button being tapped now, when it is one of this dialog's, keeps its place for the taps that follow it.
     private void HoldTappedButton()
     {
         var events = UiEventSystem.current;
         if (events?.clicking is not Button b || !b.transform.IsChildOf(transform)) return;
-        events.HoldClickedPlace(DoubleTapTime);
+        events.HoldClickedPlace(TapRunGap);
     }
 
     /// <summary>Run at the end of every open or close tween.</summary>

@@ -5,15 +5,24 @@ using IdleField.Engine.UI;
 namespace IdleField.Game.Tests.UI;
 
 /// <summary>
-/// A quick double tap on the OK of a box that lies over a control which spends at once (a draw,
-/// a growth level, a purchase, a bet): the first tap puts the box away, the second, at the same
-/// place a moment later, is the box's and spends nothing, opens nothing and saves nothing; a tap
-/// elsewhere while the box closes still reaches what it hits.
+/// Quick taps on the OK of a box that lies over a control which spends at once (a draw, a growth
+/// level, a purchase, a bet): the first tap puts the box away, the taps that follow it at a
+/// player's pace (a double or triple tap, up to about half a second apart) where the OK stood,
+/// or just past its edge on the control it covered, are the box's and spend nothing, open nothing
+/// and save nothing; a tap elsewhere while the box closes, or right after a talk page that covers
+/// the whole screen, still reaches what it hits.
 /// </summary>
 public class DoubleTapTests : EveryButtonTest
 {
     /// <summary>The gap between the two taps of a player's double tap, in seconds.</summary>
     private const double Gap = 0.08;
+
+    /// <summary>Canvas units past the OK's edge of a tap that slips off it (14 pixels in a 1280 by 720 window).</summary>
+    private const float Slip = 14f;
+
+    // Where the taps after the first land: on the OK's place, just past its edge on the control it
+    // covered, or on another control of the screen.
+    private const string OnOk = "on OK", PastEdge = "past OK's edge", Elsewhere = "elsewhere";
 
     private static T Shown<T>(string path) where T : UIDialog
     {
@@ -116,31 +125,115 @@ public class DoubleTapTests : EveryButtonTest
         Input.BeginFrame();
     }
 
-    /// <summary>The frames of the gap between two taps: they end <see cref="Gap"/> after the first tap's frame.</summary>
-    private void WaitGap() => Frames(4, Gap / 4);
+    /// <summary>
+    /// The frames of the gap between two taps: they end <paramref name="gap"/> seconds after the
+    /// first tap's frame, and the next tap, which came then, is routed by the frame after them.
+    /// </summary>
+    private void WaitGap(double gap = Gap) => Frames(4, gap / 4);
 
-    public static TheoryData<string> SpendingBoxes() => new() { "draw x1", "draw x10", "exchange", "growth", "colosseum" };
-
-    [Theory]
-    [MemberData(nameof(SpendingBoxes))]
-    public void A_second_tap_on_the_OK_of_a_closing_box_spends_nothing(string box)
+    private static Rect CanvasRect(Component c)
     {
-        var (ok, screen) = Open(box);
-        AnsweredFrames(SettleFrames);
-        var okDialog = World.FindAll<UIDialog>().Single(d => d != screen && d.isOpen && ok.transform.IsChildOf(d.transform));
-        var at = ScreenCentre(ok);
+        UiLayout.RunAll();
+        return UiSpace.CanvasRect(c.GetComponent<RectTransform>()!);
+    }
 
-        TapAtPoint(at);
-        Assert.True(okDialog.isClosing || !okDialog.isOpen, box + ": OK did not put the box away");
+    /// <summary>A screen point just past the OK's edge that lies on a button of the screen the box covers.</summary>
+    private static Vector2 PastOkEdge(Button ok, UIDialog screen)
+    {
+        var r = CanvasRect(ok);
+        var c = r.center;
+        Vector2[] tries = { new(c.X, r.yMin - Slip), new(r.xMax + Slip, c.Y), new(r.xMin - Slip, c.Y), new(c.X, r.yMax + Slip) };
+        var covered = World.FindAll<Button>().Where(b => b.isActiveAndEnabled && b.transform.IsChildOf(screen.transform)).Select(CanvasRect).ToList();
+        foreach (var at in tries)
+            if (covered.Any(b => b.Contains(at))) return Canvas.CanvasToScreenPoint(at);
+        throw new InvalidOperationException("no button of the screen lies just past the OK's edge");
+    }
+
+    /// <summary>What the player can see change: their holdings and the dialogs open.</summary>
+    private string Seen() => Holdings() + "\n" + string.Join(",", OpenDialogs().Select(d => d.Path).Order());
+
+    public static TheoryData<string, int, double, string> QuickTaps()
+    {
+        var data = new TheoryData<string, int, double, string>();
+        foreach (var box in new[] { "draw x1", "draw x10", "exchange" })
+        {
+            data.Add(box, 2, 0.08, OnOk);
+            data.Add(box, 2, 0.30, OnOk);
+            data.Add(box, 2, 0.45, OnOk);
+            data.Add(box, 3, 0.15, OnOk);
+        }
+        // The results' OK lies over the draw button (the exchange box's over no control of the shop).
+        data.Add("draw x1", 2, 0.08, PastEdge);
+        data.Add("draw x10", 2, 0.08, PastEdge);
+        data.Add("growth", 2, 0.08, OnOk);
+        data.Add("colosseum", 2, 0.08, OnOk);
+        data.Add("draw x1", 2, 0.08, Elsewhere);
+        data.Add("draw x10", 2, 0.08, Elsewhere);
+        data.Add("talk", 2, 0.08, Elsewhere);
+        return data;
+    }
+
+    /// <summary>
+    /// The first tap on the box's OK (or on the last page of a talk), then <paramref name="taps"/>
+    /// less one more, each <paramref name="gap"/> seconds after the one before, at
+    /// <paramref name="where"/>: on the OK's place or just past its edge they change nothing a
+    /// player owns or sees; elsewhere (the other draw; the field's draw button after a talk) the
+    /// tap does what it does.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(QuickTaps))]
+    public void Quick_taps_where_a_closed_box_button_stood_are_the_box_and_a_tap_elsewhere_lands(string box, int taps, double gap, string where)
+    {
+        Vector2 first, later;
+        Func<bool> firstDone;
+        if (box == "talk")
+        {
+            Enter(SceneMgr.MainScene);
+            var record = XcSingleton<TableMgr>.Instance.cutSceneTable.getRecordList.Last();
+            var talk = Popup.GetDlg<UICutSceneDlg>(SaveData_Tuto.CutSceneDlgPath)!;
+            talk.Open(record);
+            Assert.Single(record.pageList);
+            AnsweredFrames(SettleFrames);
+            first = ScreenCentre(talk.getPage!.getContentList[0].btnNext!);
+            later = ScreenCentre(((UIMainScene)SceneUI).btnGacha!);
+            firstDone = () => !talk.isOpen || talk.isClosing;
+        }
+        else
+        {
+            var (ok, screen) = Open(box);
+            AnsweredFrames(SettleFrames);
+            var okDialog = World.FindAll<UIDialog>().Single(d => d != screen && d.isOpen && ok.transform.IsChildOf(d.transform));
+            first = ScreenCentre(ok);
+            later = where switch
+            {
+                OnOk => first,
+                PastEdge => PastOkEdge(ok, screen),
+                _ => ScreenCentre(((UIGachaDlg)screen).btnGacha_10!),
+            };
+            firstDone = () => okDialog.isClosing || !okDialog.isOpen;
+            // The battle stands still, so no kill's gold moves the holdings while the taps come.
+            Manager.Instance!.SetPause(true);
+        }
+
+        TapAtPoint(first);
+        Assert.True(firstDone(), box + ": the first tap did not put it away");
         // What the first tap did (the exchange's OK buys, and shows what was bought) is the player's.
         string before = Holdings();
         var shown = OpenBoxes();
-        WaitGap();
-        TapAtPoint(at);
+        string seen = Seen();
+        for (int i = 1; i < taps; i++)
+        {
+            WaitGap(gap);
+            TapAtPoint(later);
+        }
         AnsweredFrames(SettleFrames);
 
-        Assert.Equal(before, Holdings());
-        Assert.Equal(shown, OpenBoxes());
+        if (where == Elsewhere) Assert.True(Seen() != seen, box + ": the tap elsewhere did nothing");
+        else
+        {
+            Assert.Equal(before, Holdings());
+            Assert.Equal(shown, OpenBoxes());
+        }
         var bad = BadLines();
         Assert.True(bad.Count == 0, string.Join("\n", bad));
     }
