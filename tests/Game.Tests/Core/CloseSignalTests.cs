@@ -65,9 +65,19 @@ public class CloseSignalTests : IDisposable
         await game.Running();
         // The folder taken from under the running game (a file stands at its name): no write can
         // go through, whoever runs the game (a read-only mode does not stop the superuser).
-        string gone = game.data + ".gone";
-        Directory.Move(game.data, gone);
-        File.WriteAllText(game.data, "");
+        // A save made in between may make the folder again; that one is taken away too.
+        for (int i = 0; ; i++)
+        {
+            Directory.Move(game.data, game.data + ".gone" + i);
+            try
+            {
+                using (new FileStream(game.data, FileMode.CreateNew)) { }
+                break;
+            }
+            catch (IOException) when (i < 20 && Directory.Exists(game.data))
+            {
+            }
+        }
         await Task.Delay(TimeSpan.FromSeconds(2));
         if (!Hears(game, ["TERM"])) return;
 
