@@ -8,8 +8,9 @@ namespace IdleField.Tools;
 /// <summary>
 /// The crash test of the running game: plays the kill-loop script headless again and again on one
 /// data folder, killing the process at a random moment of each run (seeded), then checks what
-/// every restart found on disk. The moments come from each run's own progress, so they fall
-/// where they are meant to however slow the machine is. Runs take turns: an even run is killed at
+/// every restart found on disk. The folder starts with a player at making's level
+/// (<see cref="KillSeed"/>), so the loop's makings start and are collected. The moments come
+/// from each run's own progress, so they fall where they are meant to however slow the machine is. Runs take turns: an even run is killed at
 /// a moment counted from its start (<c>--min-ms</c> to <c>--max-ms</c>, or to a quarter past the
 /// time the last run took to open the field when that is longer: start-up, loading, the first
 /// saves); the next one just after the n-th purchase the store confirmed in it; the one
@@ -31,7 +32,8 @@ namespace IdleField.Tools;
 ///   a purchase in them, and at least a share of the restarts (<c>--min-checked</c>, half by
 ///   default) reached the field and noted what they loaded. A run whose kills all fall before
 ///   the field, or a change that keeps the loop from its purchases, fails here rather than
-///   passing with nothing checked.
+///   passing with nothing checked; a test of the default size (200 runs) or more must also have
+///   collected a making.
 /// Prints one line per problem and a summary; exit code 1 when anything failed.
 /// </summary>
 public static class Program
@@ -39,7 +41,7 @@ public static class Program
     public static int Main(string[] args)
     {
         string? game = null, dir = null, scripts = null;
-        int runs = 200, seed = 1, minMs = 150, maxMs = 3000;
+        int runs = KillCoverage.DefaultRuns, seed = 1, minMs = 150, maxMs = 3000;
         double minPurchaseKills = 0.25, minChecked = 0.5;
         for (int i = 0; i < args.Length; i++)
         {
@@ -132,6 +134,12 @@ internal sealed class KillRun
     public int Run(int runs)
     {
         var sw = Stopwatch.StartNew();
+        if (KillSeed.Prepare(_game, _data, out string? seedError) is not { } level)
+        {
+            Console.Error.WriteLine("KillTest: " + seedError);
+            return 2;
+        }
+        Console.WriteLine($"kill test: the player starts at user level {level}, making's level");
         for (int i = 0; i < runs; i++)
         {
             var moment = (i % 4) switch { 1 => Moment.Purchase, 3 => Moment.Request, _ => Moment.Start };
@@ -166,7 +174,7 @@ internal sealed class KillRun
         if (Check(runs, lastLog).restartChecked) _restartsChecked++;
         CheckMaking(runs, lastLog, UnfinishedInStore().ToList());
         CheckGrants(lastLog);
-        _problems.AddRange(KillCoverage.Problems(runs, _purchaseKills, _restartsChecked, _minPurchaseKills, _minChecked));
+        _problems.AddRange(KillCoverage.Problems(runs, _purchaseKills, _restartsChecked, _collected, _minPurchaseKills, _minChecked));
 
         Console.WriteLine($"kill test: {runs} runs, {_killed} killed ({_purchaseKills} after a purchase was confirmed in the run, {_inPurchase} with one unfinished in the store, " +
                           $"{_requestKills} after a making or colosseum request), {_finished} ran to their end, {_confirmed.Count} purchases confirmed, " +
