@@ -982,13 +982,19 @@ for idx, (value, note) in ETC.items():
     etc_rows[idx] = {"index": idx, "etcData": value, "note": note}
 write_csv("EtcTable.csv", ["index", "etcData", "note"], list(etc_rows.values()))
 
-LANGS = ["eng", "kor", "jap", "scha", "cha", "indo", "vie", "rus"]
+LANGS = S.LANGS
 with open(os.path.join(SHEETS, "StringTable.csv"), encoding="utf-8") as f:
-    string_rows = {int(r["index"]): r for r in csv.DictReader(f)}
+    reader = csv.DictReader(f)
+    # The hand-kept rows (the screens' texts) come back as they are, so a new column must be in
+    # the sheet, filled for every hand-kept row, before the script runs.
+    absent = [lang for lang in LANGS if lang not in (reader.fieldnames or [])]
+    if absent:
+        sys.exit("make_content.py: StringTable.csv has no column " + ", ".join(absent) + " of LANGS: add it, with the screens' texts, to the sheet first")
+    string_rows = {int(r["index"]): r for r in reader}
 for idx, texts in S.T.items():
     assert idx >= 200000, idx
     row = {"index": idx}
-    for lang, text in zip(LANGS, texts):
+    for lang, text in zip(LANGS, texts, strict=True):
         assert text.strip(), (idx, lang)
         row[lang] = text
     string_rows[idx] = row
