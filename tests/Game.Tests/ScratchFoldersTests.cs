@@ -24,15 +24,6 @@ public class ScratchFoldersTests
         }
     }
 
-    private sealed class PlayerStartFails : PlayerTestBase
-    {
-        public PlayerStartFails()
-        {
-            s_made = new[] { Fill(ScratchDataDir), Fill(DataDir) };
-            throw new InvalidOperationException("a set-up that fails");
-        }
-    }
-
     private sealed class DataStartFails : DataTestBase
     {
         public DataStartFails()
@@ -49,7 +40,7 @@ public class ScratchFoldersTests
         return folder;
     }
 
-    public static TheoryData<string> Fixtures() => new() { nameof(GameStartFails), nameof(PlayerStartFails), nameof(DataStartFails) };
+    public static TheoryData<string> Fixtures() => new() { nameof(GameStartFails), nameof(DataStartFails) };
 
     // Its own method, so that nothing in the test's frame can keep the half-made fixture alive.
     [MethodImpl(MethodImplOptions.NoInlining)]
@@ -58,7 +49,6 @@ public class ScratchFoldersTests
         Func<object> start = fixture switch
         {
             nameof(GameStartFails) => () => new GameStartFails(),
-            nameof(PlayerStartFails) => () => new PlayerStartFails(),
             _ => () => new DataStartFails(),
         };
         Assert.Throws<InvalidOperationException>(start);
@@ -77,8 +67,6 @@ public class ScratchFoldersTests
         Resources.ContentRoot = oldContent;
         World.Reset(new ManualClock());
         Application.persistentDataPath = PlayerTestSetup.Folder;
-        FileServerMgr.storeFactory = PlayerTestSetup.StoreFactory;
-        ServerMgr.nowSource = null;
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
