@@ -9,11 +9,12 @@ public abstract class GameTest : IDisposable
     protected readonly ManualClock Clock = new();
     protected readonly LogCapture LogLines;
 
-    /// <summary>This test's own data folder (save files), deleted when the test ends.</summary>
-    protected readonly string ScratchDataDir = Path.Combine(Path.GetTempPath(), "idlefield-test-" + Guid.NewGuid().ToString("N"));
+    /// <summary>This test's own data folder (save files), deleted however the test ends (<see cref="ScratchFolders"/>).</summary>
+    protected readonly string ScratchDataDir;
 
     protected GameTest()
     {
+        ScratchDataDir = ScratchFolders.New("idlefield-test", this);
         World.Reset(Clock);
         Application.persistentDataPath = ScratchDataDir;
         LogLines = new LogCapture();
@@ -95,12 +96,18 @@ public abstract class GameTest : IDisposable
 
     public virtual void Dispose()
     {
-        // A late answer of this test must not land in the next one's world and log.
-        ServiceAnswers.WaitAll(AnswerBound);
-        LogLines.Dispose();
-        World.Reset(new ManualClock());
-        // Whatever runs next without a folder of its own writes to the run's folder, not a deleted one.
-        Application.persistentDataPath = Player.PlayerTestSetup.Folder;
-        Player.PlayerTestSetup.DeleteFolder(ScratchDataDir);
+        try
+        {
+            // A late answer of this test must not land in the next one's world and log.
+            ServiceAnswers.WaitAll(AnswerBound);
+            LogLines.Dispose();
+            World.Reset(new ManualClock());
+        }
+        finally
+        {
+            // Whatever runs next without a folder of its own writes to the run's folder, not a deleted one.
+            Application.persistentDataPath = Player.PlayerTestSetup.Folder;
+            ScratchFolders.Remove(ScratchDataDir);
+        }
     }
 }

@@ -4,8 +4,9 @@ namespace IdleField.Tools;
 
 /// <summary>
 /// Rebuilds the table resources (src/Game/Content/Resources/Table/*.bytes) from the sheets in
-/// src/Game/data/Sheets. Nothing is written when any sheet has a problem; each problem is
-/// printed with its sheet, row and column and the exit code is 1.
+/// src/Game/data/Sheets. Nothing is written when any sheet has a problem (each problem is
+/// printed with its sheet, row and column) or when the converted tables fail the content check
+/// that <c>--validate</c> runs (each finding is printed); the exit code is then 1.
 /// </summary>
 public static class Program
 {
@@ -45,7 +46,7 @@ public static class Program
         }
         string sheets = Path.Combine(root, "src", "Game", "data", "Sheets");
         string content = Path.Combine(root, "src", "Game", "Content");
-        if (validate) return Validate.Run(sheets);
+        if (validate) return Validate.Run(sheets, content);
 
         var report = new ConvertReport();
         var outputs = TableConverter.Convert(sheets, content, report);
@@ -69,6 +70,16 @@ public static class Program
             if (drift > 0) return 1;
             Console.WriteLine("all " + outputs.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " table resources match their sheets");
             return 0;
+        }
+        // Resources the content check refuses are never written: the game would load them and
+        // show what the check found (a missing text, a counted word on a number the text lacks).
+        var findings = Validate.Findings(outputs, content);
+        if (findings is null) return 1;
+        if (findings.Count > 0)
+        {
+            foreach (var f in findings) Console.Error.WriteLine(f);
+            Console.Error.WriteLine(findings.Count.ToString(System.Globalization.CultureInfo.InvariantCulture) + " finding(s) of the content check; nothing was written.");
+            return 1;
         }
         if (!TableConverter.Commit(outputs))
         {

@@ -57,6 +57,15 @@ OPEN_START = (_OPEN_FROM - OLE_DAY_0).days
 OPEN_END = (add_months(_OPEN_FROM, OPEN_MONTHS) - OLE_DAY_0).days
 CLOSED_START, CLOSED_END = 43831, 43861  # 1 .. 31 January 2020: already over
 
+# The string table's hand-kept rows (the screens' texts) are written back as they are, so a
+# column of LANGS must be in the sheet, filled for every hand-kept row, before any sheet is made.
+with open(os.path.join(SHEETS, "StringTable.csv"), encoding="utf-8") as f:
+    _header = csv.DictReader(f).fieldnames or []
+_absent = [lang for lang in S.LANGS if lang not in _header]
+if _absent:
+    sys.exit("make_content.py: StringTable.csv has no column " + ", ".join(_absent)
+             + " of LANGS: add it, with the screens' texts, to the sheet first")
+
 EQUIP_FIRST = {"weapon": 10000, "head": 20000, "wing": 30000, "shield": 90000}
 # The kinds of equipment a player can see and wear: the bag, the hero screen and the book have
 # weapon, head and wing pages only. The shield chain stays in the item table (saves may hold
@@ -982,13 +991,13 @@ for idx, (value, note) in ETC.items():
     etc_rows[idx] = {"index": idx, "etcData": value, "note": note}
 write_csv("EtcTable.csv", ["index", "etcData", "note"], list(etc_rows.values()))
 
-LANGS = ["eng", "kor", "jap", "scha", "cha", "indo", "vie", "rus"]
+LANGS = S.LANGS
 with open(os.path.join(SHEETS, "StringTable.csv"), encoding="utf-8") as f:
     string_rows = {int(r["index"]): r for r in csv.DictReader(f)}
 for idx, texts in S.T.items():
     assert idx >= 200000, idx
     row = {"index": idx}
-    for lang, text in zip(LANGS, texts):
+    for lang, text in zip(LANGS, texts, strict=True):
         assert text.strip(), (idx, lang)
         row[lang] = text
     string_rows[idx] = row

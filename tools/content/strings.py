@@ -1,13 +1,23 @@
-# Every text that the generated content names, in the eight language columns of the string
-# table: (eng, kor, jap, scha, cha, indo, vie, rus). Ids below 200000 belong to the screens'
-# own texts (kept in StringTable.csv by hand); the content owns 200000 and up.
+# Every text that the generated content names, one per column of the string table, in the
+# order of LANGS. Ids below 200000 belong to the screens' own texts (kept in StringTable.csv by
+# hand); the content owns 200000 and up.
+import sys
+
+# The string table's language columns, in the order every s(...) call gives its texts. A new
+# language adds its column here and one more text to every call (and to every tuple of names
+# passed into one, such as EQUIP_NAMES' and the skills').
+LANGS = ["eng", "kor", "jap", "scha", "cha", "indo", "vie", "rus"]
 
 T = {}
 
 
-def s(idx, eng, kor, jap, scha, cha, indo, vie, rus):
+def s(idx, *texts):
+    """Text idx in every language: exactly one text per column of LANGS, in its order."""
     assert idx not in T, idx
-    T[idx] = (eng, kor, jap, scha, cha, indo, vie, rus)
+    if len(texts) != len(LANGS):
+        sys.exit("make_content.py: text %d of strings.py has %d texts for the %d columns of LANGS (%s): give one per column, in that order"
+                 % (idx, len(texts), len(LANGS), ", ".join(LANGS)))
+    T[idx] = tuple(texts)
     return idx
 
 

@@ -13,7 +13,7 @@ namespace IdleField.Engine.Raylib.Ui;
 /// draw from, so text and panels share one texture and draw in few batches. A character seen
 /// for the first time is measured by estimate for one frame and the atlas is rebuilt before
 /// the next draw. With no usable font at all, Raylib's built-in font is used (Latin only)
-/// after one warning.
+/// after one warning, its letters spaced <see cref="BuiltInSpacing"/> apart as that font needs.
 /// </summary>
 public sealed unsafe class RaylibFonts : ITextMetrics
 {
@@ -42,6 +42,12 @@ public sealed unsafe class RaylibFonts : ITextMetrics
     private const int WhiteBlock = 8;
     /// <summary>Empty pixels around each glyph in the atlas (keeps mipmapped edges apart).</summary>
     private const int Padding = 4;
+    /// <summary>
+    /// Font pixels between two letters of the built-in font. Its glyphs carry no advance, only
+    /// their ink's width, and Raylib's own text drawing puts one pixel of its base size between
+    /// them; without it the letters touch ("IdleField" reads "IdleFeld", "1.0.0" reads "100").
+    /// </summary>
+    public const int BuiltInSpacing = 1;
 
     public int version => _version;
 
@@ -303,6 +309,7 @@ public sealed unsafe class RaylibFonts : ITextMetrics
         if (!TryGlyph(cp, out var font, out int i)) return _estimate.Advance(cp, fontSize);
         var g = font.Glyphs[i];
         float adv = g.AdvanceX != 0 ? g.AdvanceX : font.Recs[i].Width;
+        if (_builtIn) adv += BuiltInSpacing;
         return adv * fontSize / font.BaseSize;
     }
 

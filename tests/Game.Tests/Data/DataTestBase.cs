@@ -10,11 +10,13 @@ namespace IdleField.Game.Tests.Data;
 public abstract class DataTestBase : IDisposable
 {
     protected readonly LogCapture LogLines = new();
-    protected readonly string Scratch = Path.Combine(Path.GetTempPath(), "idlefield-data-" + Guid.NewGuid().ToString("N"));
+    /// <summary>This test's scratch folder, deleted however the test ends (<see cref="ScratchFolders"/>).</summary>
+    protected readonly string Scratch;
     private readonly string m_oldRoot = Resources.ContentRoot;
 
     protected DataTestBase()
     {
+        Scratch = ScratchFolders.New("idlefield-data", this);
         ResetHooks();
     }
 
@@ -61,7 +63,7 @@ public abstract class DataTestBase : IDisposable
         Resources.ContentRoot = m_oldRoot;
         ResetHooks();
         LogLines.Dispose();
-        try { if (Directory.Exists(Scratch)) Directory.Delete(Scratch, true); } catch (IOException) { }
+        ScratchFolders.Remove(Scratch);
         GC.SuppressFinalize(this);
     }
 }

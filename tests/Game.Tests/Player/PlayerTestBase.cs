@@ -16,7 +16,8 @@ public abstract class PlayerTestBase : GameTest
 
     protected static readonly DateTime Start = new(2026, 3, 5, 10, 0, 0);
 
-    protected readonly string DataDir = Path.Combine(Path.GetTempPath(), "idlefield-player-" + Guid.NewGuid().ToString("N"));
+    /// <summary>This test's data and content folder, deleted however the test ends (<see cref="ScratchFolders"/>).</summary>
+    protected readonly string DataDir;
     private readonly string m_oldContent = Resources.ContentRoot;
     private readonly Dictionary<FieldInfo, object?> m_savedTables = new();
     private readonly Func<string, ISaveFileStore>? m_oldFactory = FileServerMgr.storeFactory;
@@ -28,6 +29,7 @@ public abstract class PlayerTestBase : GameTest
 
     protected PlayerTestBase()
     {
+        DataDir = ScratchFolders.New("idlefield-player", this);
         Directory.CreateDirectory(DataDir);
         Application.persistentDataPath = DataDir;
         ServerMgr.nowSource = () => Now;
@@ -136,7 +138,7 @@ public abstract class PlayerTestBase : GameTest
         DataHooks.now = null;
         DataHooks.addGoods = null;
         SoundMgr.OptionsSource = null;
-        PlayerTestSetup.DeleteFolder(DataDir);
+        ScratchFolders.Remove(DataDir);
         GC.SuppressFinalize(this);
     }
 }

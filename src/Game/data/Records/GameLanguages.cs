@@ -185,6 +185,21 @@ public static class GameLanguages
         return holes.ToArray();
     }
 
+    /// <summary>
+    /// The first counted word of <paramref name="text"/> whose number is none of
+    /// <paramref name="holes"/>, or null. Such a word takes its form from an argument the text
+    /// never shows (or from none at all), so the count beside it reads with the wrong form.
+    /// </summary>
+    public static string? CountedWordOffHoles(string text, IReadOnlyCollection<int> holes)
+    {
+        for (int i = text.IndexOf('{', StringComparison.Ordinal); i >= 0 && i < text.Length; i = text.IndexOf('{', i + 1))
+        {
+            if (TryCounted(text, i, out int end, out int arg, out _) && !holes.Contains(arg))
+                return text.Substring(i, end - i + 1);
+        }
+        return null;
+    }
+
     /// <summary>The first counted word of <paramref name="text"/> whose number of forms is not its language's, or null.</summary>
     public static string? CountedFormsMismatch(string text, GameLanguage language)
     {

@@ -7,9 +7,10 @@ namespace IdleField.Game;
 /// Checks that the loaded tables hold a complete game: every index that a record holds names
 /// an existing record, every record the game reads by a fixed index is there, every text id
 /// (those the records hold and those the screens name) has a text in every language of
-/// <see cref="GameLanguages.All"/> with the English text's format holes, and the few rules the
-/// battle and the menus rely on hold (normal skills never cool down, timeline times are
-/// normalised clip times, relic prices fit in 32 bits, time windows run for a season at most,
+/// <see cref="GameLanguages.All"/> with the English text's format holes (and counted words only
+/// on those holes' numbers), and the few rules the battle and the menus rely on hold (normal
+/// skills never cool down, timeline times are normalised clip times, relic prices fit in 32
+/// bits, time windows run for a season at most,
 /// everything granted is an item the bag lists, the book's boss pages are the field's bosses,
 /// a making takes no time below 0, ...). It only reads: lookups go through
 /// <c>IsHasRecord</c>, so a finding is never also an error line of the tables. The game does not run it; the content test and
@@ -194,6 +195,8 @@ public sealed partial class ContentValidator
                 Add(At("StringTable", id), "the " + language.column + " text is no format (a lone brace or a hole without a number)");
             else if (english is not null && !holes.SequenceEqual(english))
                 Add(At("StringTable", id), "the " + language.column + " text fills " + Holes(holes) + ", the English one " + Holes(english));
+            else if (english is not null && GameLanguages.CountedWordOffHoles(text, english) is string loose)
+                Add(At("StringTable", id), "the " + language.column + " counted word " + loose + " counts a number the English text does not fill (it fills " + Holes(english) + ")");
         }
     }
 

@@ -52,6 +52,8 @@ public class ContentValidatorTests : DataTestBase
         ["translation"] = t => t.stringTable.GetRecord(202001)!.rus = "",
         ["counted word"] = t => t.stringTable.GetRecord(205005)!.rus = "Войти в лихорадку {0} {0|раз|раза}",
         ["counted word in English"] = t => t.stringTable.GetRecord(205005)!.eng = "Enter fever {0} {0|time}",
+        ["counted word off its number"] = t => t.stringTable.GetRecord(205005)!.rus = "Войти в лихорадку {0} {1|раз|раза|раз}",
+        ["English counted word off its number"] = t => t.stringTable.GetRecord(205005)!.eng = "Fever: {0} {1|entry|entries}",
         ["screen text"] = t => t.stringTable.GetRecord(IntroTemplates.TEXT_AGREE)!.rus = " ",
         ["format hole"] = t => t.stringTable.GetRecord(UILobbyScene.TEXT_MAKE_LEVEL)!.rus = "Создание откроется на уровне {1}.",
         ["hole left out"] = t => t.stringTable.GetRecord(UILobbyScene.TEXT_MAKE_LEVEL)!.vie = "Chế tạo mở ở cấp sau.",
@@ -99,6 +101,8 @@ public class ContentValidatorTests : DataTestBase
     [InlineData("translation", "StringTable 202001: the rus text is empty")]
     [InlineData("counted word", "StringTable 205005: the rus counted word {0|раз|раза} needs 3 form(s)")]
     [InlineData("counted word in English", "StringTable 205005: the eng counted word {0|time} needs 2 form(s)")]
+    [InlineData("counted word off its number", "StringTable 205005: the rus counted word {1|раз|раза|раз} counts a number the English text does not fill (it fills {0})")]
+    [InlineData("English counted word off its number", "StringTable 205005: the eng counted word {1|entry|entries} counts a number the English text does not fill (it fills {0})")]
     [InlineData("screen text", "StringTable 10012: the rus text is empty")]
     [InlineData("format hole", "StringTable 95: the rus text fills {1}, the English one {0}")]
     [InlineData("hole left out", "StringTable 95: the vie text fills no hole, the English one {0}")]
