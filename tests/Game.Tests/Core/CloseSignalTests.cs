@@ -50,7 +50,9 @@ public class CloseSignalTests : IDisposable
         var (code, log) = await game.Exit();
 
         Assert.True(code == 0, "exit code " + code + ":\n" + log);
-        Assert.Contains("close requested (SIG" + signals.Split(' ')[0] + ")", log, StringComparison.Ordinal);
+        // Two signals sent back to back may both wait for the game at once, and the system then
+        // hands over the lower number first (SIGHUP before SIGTERM): either may be the one heard.
+        Assert.Matches(@"close requested \(SIG(" + string.Join('|', signals.Split(' ').Distinct()) + @")\)", log);
         // The lines after the frame loop: the game went through its quit, not around it.
         Assert.Contains("frames: ", log, StringComparison.Ordinal);
         Assert.Contains("error log lines: 0", log, StringComparison.Ordinal);
