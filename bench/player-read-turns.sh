@@ -17,15 +17,8 @@ if [ $# -lt 1 ]; then echo "usage: bash bench/player-read-turns.sh COMMIT [ROUND
 commit=$1
 rounds=${2:-15}
 
-export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
-here=$(pwd)
-if [ -n "${OLD_TREE:-}" ]; then
-  old=$OLD_TREE
-else
-  old=$(mktemp -d)/old
-  git worktree add --detach "$old" "$commit" >/dev/null
-  trap 'git -C "$here" worktree remove --force "$old" >/dev/null 2>&1 || true; rm -rf "$(dirname "$old")"' EXIT
-fi
+source bench/turns-lib.sh
+turns_old "$commit"
 # The read bench needs the game assembly alone, so it builds against any older tree; the rest of
 # this tree's bench program may not (it uses newer save code), so the older program only gains
 # the option that runs it.
@@ -35,10 +28,8 @@ if ! grep -q -- '"--read"' "$program"; then
   grep -q -- 'if (args.Contains("--quick"))' "$program" || { echo "bench: $program has no option dispatch to add --read to" >&2; exit 1; }
   sed -i 's|^\( *\)if (args.Contains("--quick"))|\1if (args.Contains("--read")) { ReadBench.Run(); return; }\n&|' "$program"
 fi
-# A build of its own, not the machine's shared compiler server, which other builds can keep busy.
-for tree in "$here" "$old"; do dotnet build -c Release "$tree/bench/Player.Bench" --disable-build-servers --nologo -v quiet >/dev/null; done
+turns_build Player.Bench
 
-load() { uptime | sed 's/.*load average: //'; }
 # One run of a build: each bag's slots, median and bytes allocated per read, in the bench's order.
 medians() { (cd "$1/bench/Player.Bench" && dotnet bin/Release/net10.0/IdleField.Player.Bench.dll --read) | sed -n 's/^read of a bag of \([0-9]*\) slots.*: median \([0-9.]*\) ms.*, \([0-9]*\) bytes allocated.*/\1 \2 \3/p'; }
 
@@ -48,14 +39,12 @@ for i in $(seq 1 "$rounds"); do
   at=$(load)
   if [ $((i % 2)) -eq 1 ]; then o=$(medians "$old"); n=$(medians "$here"); else n=$(medians "$here"); o=$(medians "$old"); fi
   paste -d' ' <(echo "$o") <(echo "$n") | while read -r slots om ob _ nm nb; do
-    r=$(awk -v n="$nm" -v o="$om" 'BEGIN { printf "%.3f", n / o }')
+    r=$(ratio "$nm" "$om")
     echo "$slots $r" >>"$results"
     printf 'round %2d, %5d slots: %s %s ms (%s bytes), this tree %s ms (%s bytes), ratio %s  [load %s]\n' "$i" "$slots" "$commit" "$om" "$ob" "$nm" "$nb" "$r" "$at"
   done
 done
 for slots in $(cut -d' ' -f1 "$results" | sort -un); do
-  awk -v s="$slots" '$1 == s { print $2 }' "$results" | sort -g | awk -v s="$slots" '{ a[NR] = $1; if ($1 > 1) over++ }
-    END { m = (NR % 2) ? a[(NR + 1) / 2] : (a[NR / 2] + a[NR / 2 + 1]) / 2;
-          printf "%5d slots: paired median %.3f over %d rounds (this tree slower in %d), load now %s\n", s, m, NR, over + 0, "'"$(load)"'" }'
+  awk -v s="$slots" '$1 == s { print $2 }' "$results" | paired_median "$(printf '%5d slots: ' "$slots")"
 done
 rm -f "$results"
