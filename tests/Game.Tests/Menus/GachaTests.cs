@@ -167,6 +167,24 @@ public class GachaTests : FieldDialogTest
     }
 
     [Fact]
+    public void Every_pools_odds_tell_its_lines_apart_by_the_rewards_amount()
+    {
+        var dlg = (UIGachaDetailDlg)Popup.GetDlg<UIGachaDetailDlg>(UIGachaDetailDlg.Path)!;
+        foreach (var pool in Tables.gachaTable.getRecordList)
+        {
+            dlg.Open(pool.index);
+            Frames(1);
+            // Lines of one reward (the same item in other amounts) must not read alike.
+            foreach (var same in dlg.getSlotList!.getList.Where(s => s.gameObject.activeSelf)
+                         .GroupBy(s => (s.getGachaRecord!.rewardRate.reward.rewardType, s.getGachaRecord!.rewardRate.reward.rewardIdx)))
+            {
+                var names = same.Select(s => s.textName!.text).ToList();
+                Assert.True(names.Distinct().Count() == names.Count, "pool " + pool.index + " shows one line twice: " + string.Join(" | ", names));
+            }
+        }
+    }
+
+    [Fact]
     public void A_missing_pool_is_logged_and_the_odds_stay_as_they_were()
     {
         var dlg = (UIGachaDetailDlg)Popup.GetDlg<UIGachaDetailDlg>(UIGachaDetailDlg.Path)!;

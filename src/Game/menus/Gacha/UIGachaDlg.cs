@@ -203,7 +203,7 @@ public class UIGachaDetailDlg : UIDialog, IGachaDetailDialog
     }
 }
 
-/// <summary>An odds line: the reward, its share in percent and the item's stats at level 1.</summary>
+/// <summary>An odds line: the reward (with its amount when more than one), its share in percent and the item's stats at level 1.</summary>
 public class UIGachaDetailSlot : UISlot
 {
     public Text? textName;
@@ -220,7 +220,8 @@ public class UIGachaDetailSlot : UISlot
         m_gachaRecord = record;
         var reward = record.rewardRate.reward;
         SetIcon(icon, Define.icon.GetIcon(reward));
-        SetText(textName, Define.text.GetName(reward));
+        // A pool may hold one reward in several amounts; the amount tells those lines apart.
+        SetText(textName, reward.rewardCnt > 1 ? Define.text.GetName(reward) + " x" + Util.ConvertText(reward.rewardCnt) : Define.text.GetName(reward));
         SetText(textRate, LocalFormat.Number(percent, 2) + "%");
         var item = XcSingleton<TableMgr>.Instance.itemTable?.IsHasRecord(reward.rewardIdx) == true
             ? XcSingleton<TableMgr>.Instance.itemTable.GetRecord(reward.rewardIdx) : null;
