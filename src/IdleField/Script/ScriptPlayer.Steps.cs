@@ -39,18 +39,32 @@ public sealed partial class ScriptPlayer
             {
                 // Every dialog of that class that opens, one after another, is answered with its
                 // button (btnOk unless named) until none has shown for a while.
-                if (frame == 0) _quiet = 0;
+                if (frame == 0)
+                {
+                    _quiet = 0;
+                    _dismissPresses = 0;
+                    _dismissPressedAt = double.NegativeInfinity;
+                }
                 string button = a[0] + "/" + (a.Count == 2 ? a[1] : "btnOk");
                 if (!OpenDialogs().Contains(a[0]))
                 {
+                    _dismissPresses = 0;
                     if (++_quiet >= DismissQuietFrames) return true;
                 }
                 else
                 {
                     _quiet = 0;
+                    // A player taps again only once the last tap has had its effect: taps that
+                    // follow one another quickly where a box's button stood belong to the box
+                    // that stood there, so a box opened by the last tap would take them all. A
+                    // press counts from the frame before it, hence the margin past the gap.
+                    double now = Time.realtimeSinceStartupAsDouble;
+                    if (now - _dismissPressedAt < DismissPace) return false;
                     if (FindClickable("name", button, 0, out var rect, out _))
                     {
-                        Press(Canvas.CanvasToScreenPoint(rect.center));
+                        if (++_dismissPresses > DismissMostPresses) Fail(s, a[0] + " stays open after " + DismissMostPresses + " taps on " + button);
+                        else Press(Canvas.CanvasToScreenPoint(rect.center));
+                        _dismissPressedAt = now;
                         return false;
                     }
                 }

@@ -27,6 +27,10 @@ public sealed partial class ScriptPlayer : IFrameSystem, ILogSink
     public const int TryFrames = 60;
     /// <summary>Frames without the dialog after which `dismiss` is done.</summary>
     public const int DismissQuietFrames = 30;
+    /// <summary>Taps a `dismiss` makes on dialogs that stay open, one after another, before it fails.</summary>
+    public const int DismissMostPresses = 60;
+    /// <summary>Seconds between the taps of a `dismiss`: a player's pace, well past the run of quick taps a box's place takes in.</summary>
+    public const double DismissPace = 2 * UIDialog.TapRunGap;
     /// <summary>Game seconds a screenshot waits for the screen to settle.</summary>
     public const double ScreenshotSettleSeconds = 0.6;
     /// <summary>Frames a drag takes from press to release.</summary>
@@ -47,6 +51,8 @@ public sealed partial class ScriptPlayer : IFrameSystem, ILogSink
     private Vector2 _pointer = new(-1000, -1000);
     private string? _held;
     private int _quiet;
+    private int _dismissPresses;
+    private double _dismissPressedAt;
     private int _loadsAtStep;
     private double _timeAtStep;
     private bool _captureAsked;

@@ -255,4 +255,27 @@ public class DoubleTapTests : EveryButtonTest
         Assert.Equal(cash - 10 * price, SaveData_Goods.Instance.GetCount(eASSET_TYPE.cash));
         Assert.Empty(BadLines());
     }
+
+    [Fact]
+    public void A_scripted_dismiss_closes_the_box_its_last_tap_opened_at_a_players_pace()
+    {
+        // The exchange's OK opens the reward box where it stood: taps that follow at once belong
+        // to that box, so a script that kept tapping would never close it.
+        Open("exchange");
+        AnsweredFrames(SettleFrames);
+        var steps = IdleField.Script.PlayScript.Parse("click name UIChangeDlg/btnOk\ndismiss UIRewardDlg", out var error);
+        Assert.Null(error);
+        var player = IdleField.Script.ScriptPlayer.Install(steps!, windowed: false, ScratchDataDir);
+        try
+        {
+            for (int i = 0; i < 3000 && !player.finished; i++) Frames(1);
+        }
+        finally
+        {
+            player.Uninstall();
+        }
+        Assert.True(player.finished, "the dismiss never ended");
+        Assert.False(player.failed, player.failure);
+        Assert.DoesNotContain(World.FindAll<UIRewardDlg>(), d => d.isOpen && !d.isClosing && d.gameObject.activeInHierarchy);
+    }
 }
