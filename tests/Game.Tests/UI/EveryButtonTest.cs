@@ -298,8 +298,9 @@ public abstract class EveryButtonTest : StartupTest
             var now = OpenDialogs().Where(d => !before.Contains(d.Dlg)).Select(d => d.Path).ToList();
             Journal.Add(what + (now.Count > 0 ? ": opens " + string.Join(", ", now) : closed ? ": closes" : ""));
         }
-        foreach (var (path, _) in opened)
-            if (!closable.Contains(path) && !m_panels.Contains(path)) Faults.Add(sceneWhat + " > " + path + ": none of its buttons closes it");
+        // The field's notice strip has no button: it goes by itself, and may show up at any tap.
+        foreach (var (path, dlg) in opened)
+            if (!closable.Contains(path) && !m_panels.Contains(path) && dlg is not UIAlarmDlg) Faults.Add(sceneWhat + " > " + path + ": none of its buttons closes it");
     }
 
     private static int Depth(Transform t)
