@@ -123,23 +123,6 @@ public class UIFeverDlg : UIDialog
         m_shownB = b;
         SetText(textGauage, b >= 0
             ? m_chargeTexts.Get("{0}/{1}", a, b)
-            : FeverText(a));
-    }
-
-    private const int FeverTextLimit = 1024;
-    private readonly Dictionary<int, string> m_feverTexts = new();
-    private int m_feverLanguage = int.MinValue;
-
-    /// <summary>The time left in fever, made once per value and language: a long fever ticks for many minutes.</summary>
-    private string FeverText(int seconds)
-    {
-        int language = DataHooks.GetLanguage();
-        if (language != m_feverLanguage || m_feverTexts.Count >= FeverTextLimit)
-        {
-            m_feverTexts.Clear();
-            m_feverLanguage = language;
-        }
-        if (!m_feverTexts.TryGetValue(seconds, out var text)) m_feverTexts[seconds] = text = Define.text.GetTime(seconds);
-        return text;
+            : Define.text.GetTime(a));
     }
 }
