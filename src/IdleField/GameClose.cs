@@ -58,13 +58,19 @@ public sealed class GameClose : IDisposable
         {
             _closed.Set();
         }
-        if (server is null) return;
+        if (server is null || UnsavedLineOf(server) is not { } line) return;
+        unsaved = true;
+        Log.Error(line);
+    }
+
+    /// <summary>After the last save pass: the close's error line when the files lack a change, else null.</summary>
+    public static string? UnsavedLineOf(ServerMgr server)
+    {
         int changed = server.getSaveDataList.Count(c => c.IsNeedSave());
         var files = server as FileServerMgr;
         int missing = files?.getSaveUnit?.uncommittedCount ?? 0;
-        if (changed == 0 && missing == 0) return;
-        unsaved = true;
-        Log.Error(UnsavedLine(changed, missing, files?.getFileSave?.Exists(SaveUnit.JournalName) == true));
+        if (changed == 0 && missing == 0) return null;
+        return UnsavedLine(changed, missing, files?.getFileSave?.Exists(SaveUnit.JournalName) == true);
     }
 
     /// <summary>
