@@ -70,16 +70,19 @@ public sealed class GameClose : IDisposable
         var files = server as FileServerMgr;
         int missing = files?.getSaveUnit?.uncommittedCount ?? 0;
         if (changed == 0 && missing == 0) return null;
-        return UnsavedLine(changed, missing, files?.getFileSave?.Exists(SaveUnit.JournalName) == true);
+        // Only a journal that holds every unsaved text completes the files; an older one left on
+        // disk (it could not be deleted) would give the next start an earlier state.
+        return UnsavedLine(changed, missing, files?.getSaveUnit?.JournalHoldsUnsaved(server.getSaveDataList) == true);
     }
 
     /// <summary>
-    /// The close's error line: what the files lack, and whether a journal on disk can complete
-    /// them at the next start (with none there, those changes are not saved anywhere).
+    /// The close's error line: what the files lack, and whether the journal on disk holds every
+    /// one of those texts, so the next start completes the files (without such a journal, those
+    /// changes are not saved anywhere).
     /// </summary>
-    public static string UnsavedLine(int changed, int missing, bool journalOnDisk) => string.Create(CultureInfo.InvariantCulture,
+    public static string UnsavedLine(int changed, int missing, bool journalHoldsThem) => string.Create(CultureInfo.InvariantCulture,
         $"the last save pass did not write every change: {changed} save containers differ from their files, {missing} texts did not reach them; ")
-        + (journalOnDisk
+        + (journalHoldsThem
             ? "a save journal is on disk, and the next start writes out the texts it holds"
             : "no save journal holds them, so those changes are not saved");
 

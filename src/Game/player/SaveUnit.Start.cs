@@ -33,9 +33,13 @@ public sealed partial class SaveUnit
     /// stopped mid-pass are written to their files, then the journal is deleted. A text is
     /// written only over the text its file held when it was journaled (or over no file); a file
     /// that holds another text was written after the journal and is kept. A text without that
-    /// base (a journal of earlier builds) is written only over a file not written after the
-    /// journal. The log says the run stopped while saving only when a file was completed; a
-    /// journal with nothing to complete says so in one line. A journal that is not
+    /// base (a journal of earlier builds) is written only over a file dated strictly before the
+    /// journal (a tie is one tick of the file system's clock, which holds writes on both sides of
+    /// the journal), and a journal dated after now (the clock was set back since) is undated: its
+    /// texts without a base go only over missing or unreadable files, with a warning. The unit keeps
+    /// what the journal holds while it stays on disk. The log says the run stopped while saving
+    /// only when a file was completed; a journal with nothing to complete says so in one line. A
+    /// journal that is not
     /// one (bad JSON, a key given twice anywhere in it, a text of it that is not its container)
     /// is a damaged file: nothing of it is written and it is moved aside.
     /// </summary>
@@ -52,22 +56,37 @@ public sealed partial class SaveUnit
             string? aside = AtomicFile.MoveAside(m_fileSave.GetPath(JournalName));
             Log.Error("save journal : unreadable (" + refused + "); nothing of it is written and it "
                       + (aside is null ? "could not be moved aside" : "was moved to " + aside));
-            m_journalOnDisk = aside is null;
+            // Left on disk, it holds nothing a start would write.
+            m_journal = aside is null ? new Dictionary<string, string>(StringComparer.Ordinal) : null;
             return;
         }
-        m_journalOnDisk = true;
+        m_journal = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (name, json, _) in entries) m_journal[name] = json;
         // An entry without a base (a journal of earlier builds) is told by the times: a file written
-        // after the journal holds a later pass.
-        DateTime journalTime = File.GetLastWriteTimeUtc(m_fileSave.GetPath(JournalName));
+        // after the journal holds a later pass. A journal dated after now tells nothing by its time.
+        DateTime? journalTime = File.GetLastWriteTimeUtc(m_fileSave.GetPath(JournalName));
+        if (journalTime > DateTime.UtcNow)
+        {
+            journalTime = null;
+            if (entries.Exists(e => e.baseHash is null))
+                Log.Warning("save journal : the journal is dated after now (the clock was set back since it was written); "
+                            + "its texts of earlier builds go only over missing or unreadable container files");
+        }
         int written = 0, kept = 0, due = 0;
         foreach (var (name, json, baseHash) in entries)
         {
-            if (!IsOver(name, json, baseHash, journalTime, out bool done))
+            if (!IsOver(name, json, baseHash, journalTime, out bool done, out string? onFile))
             {
                 kept++;
+                if (onFile is not null) m_onFile[name] = onFile;
                 continue;
             }
-            if (done) continue;
+            if (done)
+            {
+                m_onFile[name] = json;
+                continue;
+            }
+            if (onFile is not null) m_onFile[name] = onFile;
             due++;
             if (m_fileSave.Save(name, json))
             {
@@ -88,23 +107,30 @@ public sealed partial class SaveUnit
 
     /// <summary>
     /// Whether the journaled text belongs over what the file holds: the file holds the base (or is
-    /// gone or unreadable); without a base, the file was not written after the journal.
-    /// <paramref name="done"/>: the file holds the text already.
+    /// gone or unreadable); without a base, the file is dated strictly before the journal (never,
+    /// for an undated journal: null). <paramref name="done"/>: the file holds the text already;
+    /// <paramref name="onFile"/>: what the file holds (<see cref="NoFile"/>: no file; null: unreadable).
     /// </summary>
-    private bool IsOver(string name, string json, string? baseHash, DateTime journalTime, out bool done)
+    private bool IsOver(string name, string json, string? baseHash, DateTime? journalTime, out bool done, out string? onFile)
     {
         done = false;
+        onFile = null;
         string path = m_fileSave.GetPath(name);
-        if (!File.Exists(path)) return true;
-        var onFile = m_fileSave.Load(name);
-        if (!onFile.IsFound || onFile.Value is null) return true;
-        if (onFile.Value == json)
+        if (!File.Exists(path))
+        {
+            onFile = NoFile;
+            return true;
+        }
+        var read = m_fileSave.Load(name);
+        if (!read.IsFound || read.Value is null) return true;
+        onFile = read.Value;
+        if (read.Value == json)
         {
             done = true;
             return true;
         }
-        if (baseHash is null) return File.GetLastWriteTimeUtc(path) <= journalTime;
-        return Hash(onFile.Value) == baseHash;
+        if (baseHash is null) return File.GetLastWriteTimeUtc(path) < journalTime;
+        return Hash(read.Value) == baseHash;
     }
 
     /// <summary>The journal's entries for the containers of this game, or null with the reason it cannot be taken.</summary>

@@ -19,8 +19,12 @@ namespace IdleField.Game;
 /// missing from its file (a retry that writes the last one alone, a container that changed back
 /// to its file's text, a later pass when the delete failed), and each of its texts carries the
 /// hash of the text its file held when it was journaled, so a journal that could not be deleted
-/// writes a text only over that older text, never over a newer file. A text dropped from memory
-/// (its container changed back) leaves the journal on disk before any later file is written.
+/// writes a text only over that older text. The unit keeps what the journal on disk holds, and
+/// before any file is written that journal holds no text for that container but the one being
+/// written (else a journal is written first): a file that goes back to its older text under an
+/// undeletable journal is never rolled forward at the next start. A text dropped from memory (its
+/// container changed back) leaves the journal with the pass that drops it, before any file of it
+/// is written, or at once when the pass writes nothing.
 /// With a background writer the frame thread only takes the texts; the files are written by the
 /// writer thread in the same order, a container's change mark stays until its file holds the
 /// text, and the full pass (quit, cloud restore) first waits for everything queued. The frame
@@ -50,15 +54,13 @@ public sealed partial class SaveUnit : IDisposable
     /// </summary>
     private readonly Dictionary<string, string> m_onFile = new(StringComparer.Ordinal);
 
-    /// <summary>A journal this unit wrote (or found) may still be on disk.</summary>
-    private bool m_journalOnDisk;
-
     /// <summary>
-    /// The journal on disk may still hold a text dropped from memory (its container came back to
-    /// its file's text), which a start would write over that file: the next pass writes a journal
-    /// without it before any file.
+    /// What the journal on disk holds as far as this unit knows: each container's text in the
+    /// journal it last wrote (or found at the start; empty for a damaged one that could not be moved
+    /// aside); null: no journal on disk. A failed write or delete leaves the journal before it, so
+    /// this changes only when one goes through.
     /// </summary>
-    private bool m_droppedOnDisk;
+    private Dictionary<string, string>? m_journal;
 
     /// <summary>The base of a container that had no file when its text was journaled.</summary>
     private const string NoFile = "";
@@ -120,6 +122,25 @@ public sealed partial class SaveUnit : IDisposable
     /// <summary>Texts handed to the files that are not in them yet (each goes into the next journal).</summary>
     public int uncommittedCount => m_uncommittedCount;
 
+    /// <summary>
+    /// True when the journal this unit last wrote (or found at the start) is on disk and holds, as
+    /// each container's text, every text that did not reach its file and the text of every
+    /// container that differs from its file, so the next start writes them all out; false when no
+    /// journal is there or the one there is older and lacks one of them.
+    /// </summary>
+    public bool JournalHoldsUnsaved(IReadOnlyList<ISaveDataControl> controls)
+    {
+        lock (m_io)
+        {
+            if (m_journal is null || !m_fileSave.Exists(JournalName)) return false;
+            foreach (var (name, json) in m_uncommitted)
+                if (!m_journal.TryGetValue(name, out var text) || !string.Equals(text, json, StringComparison.Ordinal)) return false;
+            foreach (var c in controls)
+                if (c.IsNeedSave() && (c is not ISaveUnitMember m || !m_uncommitted.ContainsKey(m.unitName))) return false;
+            return true;
+        }
+    }
+
     /// <summary>Containers handed to the writer whose result has not come back yet.</summary>
     public int inFlightCount => m_inFlight.Count;
 
@@ -134,12 +155,13 @@ public sealed partial class SaveUnit : IDisposable
         Drain();
         m_unit.Clear();
         m_passedOver.Clear();
+        m_settled.Clear();
         for (int i = 0; i < controls.Count; i++)
         {
             if (controls[i] is not ISaveUnitMember m) continue;
             if (!m.TakeDue(pass))
             {
-                if (m_uncommittedCount > 0 && !controls[i].IsNeedSave() && !m_inFlight.ContainsKey(m.unitName)) Settle(m.unitName);
+                if (m_uncommittedCount > 0 && !controls[i].IsNeedSave() && !m_inFlight.ContainsKey(m.unitName)) m_settled.Add(m.unitName);
                 else m_passedOver.Add(m);
                 continue;
             }
@@ -150,10 +172,22 @@ public sealed partial class SaveUnit : IDisposable
         if (m_unit.Count > 0)
             foreach (var m in m_passedOver)
                 if (m.TakeWaiting(pass)) Hand(m);
+                else if (IsBack(m)) m_settled.Add(m.unitName);
         m_passedOver.Clear();
+        Settle(m_settled, alone: m_unit.Count == 0);
         if (m_unit.Count > 0) m_writer.Enqueue(m_unit);
         m_unit.Clear();
     }
+
+    /// <summary>
+    /// The containers of this pass found back at their file's text while a failed text of theirs is
+    /// still uncommitted (reused).
+    /// </summary>
+    private readonly List<string> m_settled = new();
+
+    /// <summary>A container taken with a pass that was found back at its file's text (its change mark cleared), with a failed text of it uncommitted.</summary>
+    private bool IsBack(ISaveUnitMember m) =>
+        m_uncommittedCount > 0 && m is ISaveDataControl c && !c.IsNeedSave() && !m_inFlight.ContainsKey(m.unitName);
 
     /// <summary>Hands the container's taken text to the writer, unless that text is already on its way.</summary>
     private void Hand(ISaveUnitMember m)
@@ -173,12 +207,13 @@ public sealed partial class SaveUnit : IDisposable
     {
         List<(ISaveUnitMember member, string json)>? due = null;
         m_passedOver.Clear();
+        m_settled.Clear();
         for (int i = 0; i < controls.Count; i++)
         {
             if (controls[i] is not ISaveUnitMember m) continue;
             if (!m.TakeDue(pass))
             {
-                if (m_uncommittedCount > 0 && !controls[i].IsNeedSave()) Settle(m.unitName);
+                if (m_uncommittedCount > 0 && !controls[i].IsNeedSave()) m_settled.Add(m.unitName);
                 else m_passedOver.Add(m);
                 continue;
             }
@@ -187,14 +222,17 @@ public sealed partial class SaveUnit : IDisposable
         if (due is not null)
             foreach (var m in m_passedOver)
                 if (m.TakeWaiting(pass)) due.Add((m, Encoding.UTF8.GetString(m.takenText)));
+                else if (IsBack(m)) m_settled.Add(m.unitName);
         m_passedOver.Clear();
+        Settle(m_settled, alone: due is null);
         if (due is null) return;
         var results = Commit(due.Select(d => (d.member.unitName, d.json)).ToList());
         for (int i = 0; i < due.Count; i++) due[i].member.Written(due[i].json, results[i].ok, pass);
     }
 
     /// <summary>
-    /// The file work of one unit, in order: the journal (more than one file), each file, the
+    /// The file work of one unit, in order: the journal (more than one file, or the journal on disk
+    /// holding a text that is not to stay: <see cref="JournalHoldsOther"/>), each file, the
     /// journal's removal once nothing it covers is missing from its file. Says for each text
     /// whether its file holds it now.
     /// </summary>
@@ -205,7 +243,7 @@ public sealed partial class SaveUnit : IDisposable
             var results = new List<SaveWriter.Result>(due.Count);
             int pending = m_uncommitted.Count;
             foreach (var (name, _) in due) if (m_uncommitted.ContainsKey(name)) pending--;
-            if (due.Count + pending > 1 || m_droppedOnDisk)
+            if (due.Count + pending > 1 || JournalHoldsOther(due))
             {
                 var entries = new Dictionary<string, string>(m_uncommitted, StringComparer.Ordinal);
                 foreach (var (name, json) in due) entries[name] = json;
@@ -241,6 +279,32 @@ public sealed partial class SaveUnit : IDisposable
         }
     }
 
+    /// <summary>
+    /// True when the journal on disk holds a text a start could put over a newer state: for a
+    /// container of <paramref name="due"/>, any text but the one about to be written; for any other,
+    /// a text that is neither its uncommitted one nor what its file holds (one dropped from memory).
+    /// </summary>
+    private bool JournalHoldsOther(IReadOnlyList<(string name, string json)>? due)
+    {
+        if (m_journal is null) return false;
+        foreach (var (name, text) in m_journal)
+        {
+            string? next = null;
+            if (due is not null)
+                for (int i = 0; i < due.Count && next is null; i++)
+                    if (string.Equals(due[i].name, name, StringComparison.Ordinal)) next = due[i].json;
+            if (next is not null)
+            {
+                if (!string.Equals(next, text, StringComparison.Ordinal)) return true;
+                continue;
+            }
+            if (m_uncommitted.TryGetValue(name, out var waiting) && string.Equals(waiting, text, StringComparison.Ordinal)) continue;
+            if (m_onFile.TryGetValue(name, out var onFile) && string.Equals(onFile, text, StringComparison.Ordinal)) continue;
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>Writes the journal of these texts, each with the hash of what its file holds now.</summary>
     private bool WriteJournal(Dictionary<string, string> entries)
     {
@@ -257,45 +321,49 @@ public sealed partial class SaveUnit : IDisposable
             }
             w.WriteEndObject();
         }
-        // Whatever happens, a journal may stand on disk now (a failed write leaves the one before).
-        m_journalOnDisk = true;
+        // A failed write leaves the journal before it in place (the store replaces a file whole).
         if (!m_fileSave.Save(JournalName, Encoding.UTF8.GetString(buffer.WrittenSpan))) return false;
-        // The journal on disk is this one now: a text dropped before is no longer in it.
-        m_droppedOnDisk = false;
+        m_journal = new Dictionary<string, string>(entries, StringComparer.Ordinal);
         return true;
     }
 
     /// <summary>
     /// Deletes the journal once every text it covers is in its file (a failed delete is tried again
-    /// after the next write). When the delete fails while the journal holds a dropped text, an
-    /// empty journal is written over it, so no start writes that text.
+    /// after the next write). While it stays on disk and holds a text that is no longer its
+    /// container's (dropped from memory), it is written again with the uncommitted texts alone (an
+    /// empty journal when none is), so no start writes that text.
     /// </summary>
     private void EndJournal()
     {
         m_uncommittedCount = m_uncommitted.Count;
-        if (!m_journalOnDisk || m_uncommitted.Count > 0) return;
-        if (m_fileSave.Delete(JournalName))
+        if (m_journal is null) return;
+        if (m_uncommitted.Count == 0 && m_fileSave.Delete(JournalName))
         {
-            m_journalOnDisk = false;
-            m_droppedOnDisk = false;
+            m_journal = null;
+            return;
         }
-        else if (m_droppedOnDisk) WriteJournal(m_uncommitted);
+        if (JournalHoldsOther(null)) WriteJournal(new Dictionary<string, string>(m_uncommitted, StringComparer.Ordinal));
     }
 
     /// <summary>
-    /// A container that is unchanged while a text of it is still uncommitted changed back to what
-    /// its file holds: that text is dropped, and the journal written again without it (or deleted),
-    /// so it is never written over the container's newer state. Until the journal on disk no longer
-    /// holds it, every pass first writes a journal (<see cref="m_droppedOnDisk"/>).
+    /// Containers that are unchanged while a text of theirs is still uncommitted changed back to what
+    /// their files hold: those texts are dropped, so none is ever written over the container's newer
+    /// state. When the pass writes other files (<paramref name="alone"/> false), its unit writes the
+    /// journal without them before any file (the other half of the change that brought them back,
+    /// the price of an item sold, is then in that journal); otherwise the journal is written again
+    /// without them, or deleted, at once.
     /// </summary>
-    private void Settle(string name)
+    private void Settle(List<string> names, bool alone)
     {
+        if (names.Count == 0) return;
         lock (m_io)
         {
-            if (!m_uncommitted.Remove(name)) return;
-            if (m_journalOnDisk) m_droppedOnDisk = true;
-            if (m_uncommitted.Count > 0) WriteJournal(m_uncommitted);
-            EndJournal();
+            bool dropped = false;
+            foreach (var name in names) dropped |= m_uncommitted.Remove(name);
+            names.Clear();
+            if (!dropped) return;
+            if (alone) EndJournal();
+            else m_uncommittedCount = m_uncommitted.Count;
         }
     }
 
