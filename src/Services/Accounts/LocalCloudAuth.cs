@@ -69,10 +69,26 @@ public sealed partial class LocalCloudAuth : ICloudAuth
     {
         ArgumentNullException.ThrowIfNull(games);
         _games = games;
-        _accounts = new FileTreeStorage(cloudFolder, AccountsFileName, FileModes.Secret);
+        var accounts = new FileTreeStorage(cloudFolder, AccountsFileName, AccountListModes);
+        _accounts = accounts;
         _device = deviceStore ?? SaveFileStore.ForGame(deviceFolder);
         _plainDevicePath = Path.Combine(Path.GetFullPath(deviceFolder), PlainDeviceFileName);
+        TightenEarlierModes(_device.GetPath(DeviceRecordName), FileModes.Secret);
+        TightenEarlierModes(accounts.FilePath, AccountListModes);
         ReadDevice();
+    }
+
+    // The account list holds hashes of secrets: made the player's alone when new, and when it is
+    // still at an earlier build's default; a mode set by hand (a folder shared on purpose) stays.
+    private const FileModes AccountListModes = FileModes.PlayersOwn;
+
+    // An earlier build left the sign-in record and the account list at the system's default, and
+    // a run that never writes them would leave them so: they are made as their next write would
+    // make them at once (another user's list, which this player cannot change, stays as it is).
+    private static void TightenEarlierModes(string path, FileModes modes)
+    {
+        foreach (string p in new[] { path, AtomicFile.BackupPath(path) })
+            if (AtomicFile.TightenInPlace(p, modes)) Log.Info("made the player's alone (it was readable by others): " + p);
     }
 
     /// <summary>The accounts of the game: the device is the data folder, the list is in the cloud folder.</summary>
