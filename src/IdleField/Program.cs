@@ -99,6 +99,7 @@ public static class Program
         Log.Info("IdleField " + Application.version + (options.Headless ? " (headless)" : "") + ", data: " + dataDir);
         if (file.rotationWarning is not null) Log.Warning(file.rotationWarning);
         if (folderLock.warning is not null) Log.Warning(folderLock.warning);
+        LocalCloudAuth.TightenEarlierModes(dataDir);
         if (options.Fonts is not null)
             IdleField.Engine.UI.FontSettings.Families = options.Fonts.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         // The frame never waits for encryption or the disk: save files are written by a background thread.

@@ -73,8 +73,7 @@ public sealed partial class LocalCloudAuth : ICloudAuth
         _accounts = accounts;
         _device = deviceStore ?? SaveFileStore.ForGame(deviceFolder);
         _plainDevicePath = Path.Combine(Path.GetFullPath(deviceFolder), PlainDeviceFileName);
-        TightenEarlierModes(_device.GetPath(DeviceRecordName), FileModes.Secret);
-        TightenEarlierModes(accounts.FilePath, AccountListModes);
+        TightenEarlierModes(_device.GetPath(DeviceRecordName), accounts.FilePath);
         ReadDevice();
     }
 
@@ -82,13 +81,22 @@ public sealed partial class LocalCloudAuth : ICloudAuth
     // still at an earlier build's default; a mode set by hand (a folder shared on purpose) stays.
     private const FileModes AccountListModes = FileModes.PlayersOwn;
 
-    // An earlier build left the sign-in record and the account list at the system's default, and
-    // a run that never writes them would leave them so: they are made as their next write would
-    // make them at once (another user's list, which this player cannot change, stays as it is).
-    private static void TightenEarlierModes(string path, FileModes modes)
+    /// <summary>
+    /// An earlier build left the sign-in record and the account list readable by others (the
+    /// system's default), and a run that never writes them would leave them so: the game's start
+    /// makes them, with their backups, as their next write would (the record the player's alone,
+    /// the list only from that default; another user's list, which this player cannot change,
+    /// stays as it is). Each change is one info line.
+    /// </summary>
+    public static void TightenEarlierModes(string dataFolder, GameSettings? settings = null) =>
+        TightenEarlierModes(Path.Combine(Path.GetFullPath(dataFolder), DeviceRecordName + SaveFileStore.Extension),
+            Path.Combine(Path.GetFullPath((settings ?? GameSettings.Current).ResolveCloudFolder(dataFolder)), AccountsFileName));
+
+    private static void TightenEarlierModes(string deviceRecord, string accountList)
     {
-        foreach (string p in new[] { path, AtomicFile.BackupPath(path) })
-            if (AtomicFile.TightenInPlace(p, modes)) Log.Info("made the player's alone (it was readable by others): " + p);
+        foreach (var (path, modes) in new[] { (deviceRecord, FileModes.Secret), (accountList, AccountListModes) })
+            foreach (string p in new[] { path, AtomicFile.BackupPath(path) })
+                if (AtomicFile.TightenInPlace(p, modes)) Log.Info("made the player's alone (it was readable by others): " + p);
     }
 
     /// <summary>The accounts of the game: the device is the data folder, the list is in the cloud folder.</summary>

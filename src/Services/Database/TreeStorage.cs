@@ -170,7 +170,7 @@ internal sealed class FileTreeStorage : ITreeStorage
     // replaced or read around (its backup would then be written over it), and the request fails.
     private static IOException NotThePlayers(string path) => new(
         "the file " + path + " cannot be read by this player (" + BoundedFile.AccessDenied
-        + "): its owner or mode keeps the player out, and it is left as it is; its owner can let this player read and write it, or choose another cloud folder");
+        + "): its owner or mode keeps the player out, and it is left as it is; its owner can let this player read and write it, or another cloud folder can be set (" + GameSettings.CloudFolderVariable + ")");
 
     // False with no failure text: no file.
     private static bool TryParse(string path, out JsonObject? root, out string? failure)
