@@ -66,6 +66,13 @@ public static class Program
             Console.Error.WriteLine("IdleField: " + lockError);
             return 1;
         }
+        // A save file this player may not read is not damaged: it is someone else's (another
+        // user's copy of the game on a shared folder). Nothing is written, moved or rotated here.
+        if (SaveFileStore.FindRefused(dataDir) is string theirs)
+        {
+            Console.Error.WriteLine("IdleField: the save file " + theirs + " cannot be read by this player (its owner or mode keeps the player out); nothing was changed. Let this player read and write it, or choose another folder with --data-dir.");
+            return 1;
+        }
 
         FileLogSink file;
         try
@@ -92,6 +99,7 @@ public static class Program
         Log.Info("IdleField " + Application.version + (options.Headless ? " (headless)" : "") + ", data: " + dataDir);
         if (file.rotationWarning is not null) Log.Warning(file.rotationWarning);
         if (folderLock.warning is not null) Log.Warning(folderLock.warning);
+        LocalCloudAuth.TightenEarlierModes(dataDir);
         if (options.Fonts is not null)
             IdleField.Engine.UI.FontSettings.Families = options.Fonts.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         // The frame never waits for encryption or the disk: save files are written by a background thread.

@@ -549,113 +549,22 @@ public class CloudAuthTests : TempFolderTest
         Assert.Equal(guest, await auth.SignInAnonymouslyAsync());
     }
 
-    // A lock file the player may only read (read-only, another user's ordinary file in a shared
-    // folder) is locked for reading and stays; one the player cannot open at all is moved aside
-    // like the other bad forms and the sign-in goes on; where even a new lock cannot be opened,
-    // the sign-in fails at once instead of waiting. The lock is opened through a stand-in that
-    // refuses as the system refuses an ordinary player (read and write for the owner on one's own
-    // file, for others on another's), since a test run as root would open any of them.
-    [Theory]
-    [InlineData("mode 444", false)]
-    [InlineData("another user's, mode 644", false)]
-    [InlineData("mode 000", true)]
-    [InlineData("nothing can be opened", true)]
-    public async Task A_lock_the_player_may_only_read_is_locked_one_it_cannot_open_is_moved_aside_or_the_sign_in_fails_at_once(string form, bool movedAside)
+    // A lock file that no open reaches (refused whatever its mode, as an access list can refuse)
+    // is not moved aside: the sign-in fails with the lock's name, and the lock stays. Every other
+    // lock file is in the table of DataFolderLockTests.
+    [Fact]
+    public async Task A_lock_file_that_cannot_be_opened_at_all_fails_the_sign_in_and_stays()
     {
         if (OperatingSystem.IsWindows()) return;
-        bool otherUser = form.StartsWith("another", StringComparison.Ordinal);
-        if (otherUser && Geteuid() != 0) return; // only root can give a file to another user
         var auth = Device("deviceA");
-        var guest = await auth.SignInAnonymouslyAsync();
+        await auth.SignInAnonymouslyAsync();
         string lockPath = AccountList + ".lock";
-        File.WriteAllText(lockPath, "");
-        File.SetUnixFileMode(lockPath, form switch
-        {
-            "mode 444" => UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead,
-            "mode 000" => UnixFileMode.None,
-            _ => UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead,
-        });
-        if (otherUser) Run("chown", "12345", lockPath);
-        auth.OpenAccountListLock = form == "nothing can be opened"
-            ? (path, _) => throw new UnauthorizedAccessException("Access to the path '" + path + "' is denied.")
-            : OpenAsPlayer;
-        LogLines.Clear();
+        auth.OpenAccountListLock = (path, _) => throw new UnauthorizedAccessException("Access to the path '" + path + "' is denied.");
 
-        if (form == "nothing can be opened")
-        {
-            var e = await Assert.ThrowsAsync<ServiceException>(() => auth.SignInAnonymouslyAsync());
-            Assert.Contains(".lock", e.Message, StringComparison.Ordinal);
-            return;
-        }
-        Assert.Equal(guest, await auth.SignInAnonymouslyAsync());
-        var aside = Files("cloud").Where(f => f.StartsWith(LocalCloudAuth.AccountsFileName + ".lock.damaged-", StringComparison.Ordinal)).ToArray();
-        if (movedAside)
-        {
-            var line = Assert.Single(LogLines.Warnings);
-            Assert.Contains("database lock " + lockPath + " was not a usable file (it cannot be opened); moved to", line, StringComparison.Ordinal);
-            Assert.Single(aside);
-            OpenAsPlayer(lockPath, FileAccess.ReadWrite).Dispose();
-        }
-        else
-        {
-            Assert.Empty(LogLines.Warnings);
-            Assert.Empty(aside);
-        }
-    }
+        var e = await Assert.ThrowsAsync<ServiceException>(() => auth.SignInAnonymouslyAsync());
 
-    // Two players on one shared cloud folder: the other player's copy holds the lock (its file,
-    // which this player may only read). This player's sign-in waits for it rather than making a
-    // lock of its own beside it, so the two never change the account list at once.
-    [Fact]
-    public async Task A_lock_another_user_holds_is_waited_for_and_never_moved_aside()
-    {
-        if (OperatingSystem.IsWindows() || Geteuid() != 0) return; // only root can give a file to another user
-        var auth = Device("deviceA");
-        var guest = await auth.SignInAnonymouslyAsync();
-        string lockPath = AccountList + ".lock";
-        Run("chown", "12345", lockPath);
-        File.SetUnixFileMode(lockPath, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
-        auth.OpenAccountListLock = OpenAsPlayer;
-        LogLines.Clear();
-
-        Task<CloudUser> signIn;
-        using (new FileStream(lockPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
-        {
-            signIn = auth.SignInAnonymouslyAsync();
-            // Well inside the lock's wait: the sign-in must still be waiting.
-            await Task.Delay(300);
-            Assert.False(signIn.IsCompleted, "the sign-in went on while another user's copy held the account list");
-        }
-
-        Assert.Equal(guest, await signIn.WaitAsync(TimeSpan.FromSeconds(60)));
-        Assert.Empty(LogLines.Warnings);
+        Assert.Contains(lockPath, e.Message, StringComparison.Ordinal);
+        Assert.True(File.Exists(lockPath));
         Assert.DoesNotContain(Files("cloud"), f => f.Contains(".lock.damaged-", StringComparison.Ordinal));
     }
-
-    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    private static FileStream OpenAsPlayer(string path, FileAccess access)
-    {
-        if (File.Exists(path))
-        {
-            bool mine = Run("stat", "-c", "%u", path).Trim() == Geteuid().ToString(System.Globalization.CultureInfo.InvariantCulture);
-            bool write = (access & FileAccess.Write) != 0;
-            var need = mine
-                ? UnixFileMode.UserRead | (write ? UnixFileMode.UserWrite : 0)
-                : UnixFileMode.OtherRead | (write ? UnixFileMode.OtherWrite : 0);
-            if ((File.GetUnixFileMode(path) & need) != need) throw new UnauthorizedAccessException("Access to the path '" + path + "' is denied.");
-        }
-        return new FileStream(path, FileMode.OpenOrCreate, access, FileShare.None);
-    }
-
-    private static string Run(string program, params string[] args)
-    {
-        using var p = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(program, args) { RedirectStandardOutput = true })!;
-        string output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
-        return output;
-    }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "geteuid")]
-    private static extern uint Geteuid();
 }

@@ -254,17 +254,22 @@ public class FilePlaceTests : TempFolderTest
     }
 
     // Files an earlier build left as the system makes a new file ("default": readable by group and
-    // others), or a mode set by hand. The records that hold a secret are the player's alone after
-    // their first write whatever they had; a save file is made so only from the earlier default
-    // (a mode the player set stays, above). The backup, which holds the text before, goes with it.
+    // others), or a mode set by hand. The sign-in record holds a secret: the player's alone at the
+    // first start of this build, without waiting for a write, whatever it had. The account list
+    // (hashes of secrets) and a save file are made so only from the earlier default, the list at
+    // the first start too; a mode set by hand stays (a cloud folder two players share on purpose).
+    // The backup, which holds the text before, goes with the file.
     [Theory]
-    [InlineData("sign-in record", "default", "600")]
-    [InlineData("sign-in record", "640", "600")]
-    [InlineData("account list", "default", "600")]
-    [InlineData("account list", "664", "600")]
-    [InlineData("save file", "default", "600")]
-    [InlineData("save file", "600", "600")]
-    public async Task Secrets_and_save_files_an_earlier_build_left_readable_by_others_are_the_players_alone_after_their_first_write(string record, string set, string after)
+    [InlineData("sign-in record", "default", "start", "600")]
+    [InlineData("sign-in record", "640", "start", "600")]
+    [InlineData("sign-in record", "640", "write", "600")]
+    [InlineData("account list", "default", "start", "600")]
+    [InlineData("account list", "default", "write", "600")]
+    [InlineData("account list", "666", "write", "666")]
+    [InlineData("account list", "666", "start", "666")]
+    [InlineData("save file", "default", "write", "600")]
+    [InlineData("save file", "640", "write", "640")]
+    public async Task Secrets_and_save_files_an_earlier_build_left_readable_by_others_are_the_players_alone_a_mode_set_by_hand_stays(string record, string set, string when, string after)
     {
         if (OperatingSystem.IsWindows()) return;
         string data = Path.Combine(Root, "data"), cloud = Path.Combine(Root, "cloud");
@@ -284,16 +289,70 @@ public class FilePlaceTests : TempFolderTest
         await WriteOnce();
         await WriteOnce();
         File.WriteAllText(InFolder("made-by-the-system"), "");
-        var mode = set == "default" ? ModeOf(InFolder("made-by-the-system")) : (UnixFileMode)Convert.ToInt32(set, 8);
+        var earlier = ModeOf(InFolder("made-by-the-system"));
+        var mode = set == "default" ? earlier : (UnixFileMode)Convert.ToInt32(set, 8);
         if (set == "default" && (mode & (UnixFileMode.GroupRead | UnixFileMode.OtherRead)) == 0) return; // a mask that keeps everyone out already
+        if (set != "default" && mode == earlier) return; // under this mask the hand's mode is the earlier default
         File.SetUnixFileMode(path, mode);
         File.SetUnixFileMode(AtomicFile.BackupPath(path), mode);
+        var before = File.ReadAllBytes(path);
 
-        await WriteOnce();
+        if (when == "write") await WriteOnce();
+        else _ = new LocalCloudAuth(data, cloud, new LocalGamesService("p"), FastStore(data));
 
         var expected = (UnixFileMode)Convert.ToInt32(after, 8);
         Assert.Equal(expected, ModeOf(path));
         Assert.Equal(expected, ModeOf(AtomicFile.BackupPath(path)));
+        if (when == "start") Assert.Equal(before, File.ReadAllBytes(path));
+    }
+
+    // A copy moved aside holds what its file held: the player's alone whatever mode the file had
+    // (an earlier build's default), as a damaged sign-in record, the plain record of earlier
+    // builds, a damaged account list and a damaged save file are.
+    [Theory]
+    [InlineData("sign-in record")]
+    [InlineData("plain sign-in record")]
+    [InlineData("account list")]
+    [InlineData("save file")]
+    public async Task A_copy_moved_aside_of_a_secret_or_a_save_file_is_the_players_alone(string record)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string data = Path.Combine(Root, "data"), cloud = Path.Combine(Root, "cloud");
+        var store = FastStore(data);
+        var auth = new LocalCloudAuth(data, cloud, new LocalGamesService("p"), store);
+        await auth.SignInAnonymouslyAsync();
+        Assert.True(store.WriteString("Goods1", "data", "{}"));
+        string path = record switch
+        {
+            "sign-in record" => store.GetPath(LocalCloudAuth.DeviceRecordName),
+            "plain sign-in record" => Path.Combine(data, LocalCloudAuth.PlainDeviceFileName),
+            "account list" => Path.Combine(cloud, LocalCloudAuth.AccountsFileName),
+            _ => store.GetPath("Goods1"),
+        };
+        var readable = (UnixFileMode)Convert.ToInt32("644", 8);
+        foreach (string p in new[] { path, AtomicFile.BackupPath(path) })
+        {
+            if (record == "plain sign-in record" && p != path) continue;
+            File.WriteAllText(p, "damaged");
+            File.SetUnixFileMode(p, readable);
+        }
+
+        switch (record)
+        {
+            case "account list":
+                await auth.SignInAnonymouslyAsync();
+                break;
+            case "save file":
+                store.ReadString("Goods1", "data");
+                break;
+            default:
+                _ = new LocalCloudAuth(data, cloud, new LocalGamesService("p"), FastStore(data));
+                break;
+        }
+
+        var aside = Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + "*.damaged-*");
+        Assert.NotEmpty(aside);
+        foreach (string a in aside) Assert.True(ModeOf(a) == PlayersOwn, a + " is " + ModeOf(a));
     }
 
     // Each service that makes the data or the cloud folder when it is not there yet.

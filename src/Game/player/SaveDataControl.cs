@@ -180,6 +180,8 @@ public class TSaveDataControl<T> : ISaveDataControl, ISaveDataRestore, ISaveUnit
             try
             {
                 File.Move(path, target, overwrite: false);
+                // The copy holds what the save file held: the player's alone, whatever its mode.
+                AtomicFile.TightenInPlace(target, FileModes.Secret);
                 Log.Error("load error : " + m_path + " : the " + (fromFile ? "file" : "backup") + " was moved to " + target);
                 return true;
             }

@@ -137,7 +137,7 @@ public sealed partial class LocalCloudAuth
         if (File.Exists(_plainDevicePath))
         {
             // Anyone can write a plain file; what it names is not this device's sign-in.
-            string? moved = AtomicFile.MoveAside(_plainDevicePath);
+            string? moved = AtomicFile.MoveAside(_plainDevicePath, playersAlone: true);
             Log.Warning("cloud sign-in record in the plain form of earlier builds is not trusted: "
                         + (moved != null ? "moved to " + moved : _plainDevicePath));
         }
@@ -170,7 +170,7 @@ public sealed partial class LocalCloudAuth
             // record before the last write) may still hold the device's guest key.
             string path = _device.GetPath(DeviceRecordName);
             string bad = fromBackup ? AtomicFile.BackupPath(path) : path;
-            string? aside = File.Exists(bad) ? AtomicFile.MoveAside(bad) : null;
+            string? aside = File.Exists(bad) ? AtomicFile.MoveAside(bad, playersAlone: true) : null;
             bool tryBackup = !fromBackup && aside != null && File.Exists(AtomicFile.BackupPath(path));
             Log.Error("cloud sign-in record unreadable (" + (e is JsonException ? "not a valid record" : e.GetType().Name)
                       + (tryBackup ? "), its backup is read instead: " : "), signed out: ")
@@ -230,7 +230,7 @@ public sealed partial class LocalCloudAuth
             // Refused by this list, which may not be the one the record was made with (another cloud
             // folder): the record is kept aside as it was, and what no list has refused stays in it.
             string path = _device.GetPath(DeviceRecordName);
-            string? aside = AtomicFile.MoveAside(path);
+            string? aside = AtomicFile.MoveAside(path, playersAlone: true);
             string where = aside != null ? " (the record was kept as " + aside + ")" : " (the record could not be kept aside)";
             if (refusedUser)
                 Log.Warning("cloud sign-in record not accepted (no valid sign-in secret), signed out: " + path + where);

@@ -69,10 +69,34 @@ public sealed partial class LocalCloudAuth : ICloudAuth
     {
         ArgumentNullException.ThrowIfNull(games);
         _games = games;
-        _accounts = new FileTreeStorage(cloudFolder, AccountsFileName, FileModes.Secret);
+        var accounts = new FileTreeStorage(cloudFolder, AccountsFileName, AccountListModes);
+        _accounts = accounts;
         _device = deviceStore ?? SaveFileStore.ForGame(deviceFolder);
         _plainDevicePath = Path.Combine(Path.GetFullPath(deviceFolder), PlainDeviceFileName);
+        TightenEarlierModes(_device.GetPath(DeviceRecordName), accounts.FilePath);
         ReadDevice();
+    }
+
+    // The account list holds hashes of secrets: made the player's alone when new, and when it is
+    // still at an earlier build's default; a mode set by hand (a folder shared on purpose) stays.
+    private const FileModes AccountListModes = FileModes.PlayersOwn;
+
+    /// <summary>
+    /// An earlier build left the sign-in record and the account list readable by others (the
+    /// system's default), and a run that never writes them would leave them so: the game's start
+    /// makes them, with their backups, as their next write would (the record the player's alone,
+    /// the list only from that default; another user's list, which this player cannot change,
+    /// stays as it is). Each change is one info line.
+    /// </summary>
+    public static void TightenEarlierModes(string dataFolder, GameSettings? settings = null) =>
+        TightenEarlierModes(Path.Combine(Path.GetFullPath(dataFolder), DeviceRecordName + SaveFileStore.Extension),
+            Path.Combine(Path.GetFullPath((settings ?? GameSettings.Current).ResolveCloudFolder(dataFolder)), AccountsFileName));
+
+    private static void TightenEarlierModes(string deviceRecord, string accountList)
+    {
+        foreach (var (path, modes) in new[] { (deviceRecord, FileModes.Secret), (accountList, AccountListModes) })
+            foreach (string p in new[] { path, AtomicFile.BackupPath(path) })
+                if (AtomicFile.TightenInPlace(p, modes)) Log.Info("made the player's alone (it was readable by others): " + p);
     }
 
     /// <summary>The accounts of the game: the device is the data folder, the list is in the cloud folder.</summary>

@@ -249,7 +249,39 @@ public static class AtomicFile
     /// nothing ever overwrites it. A link is moved itself, never what it points at. Gives the new
     /// path, or null when the move failed.
     /// </summary>
-    public static string? MoveAside(string path)
+    public static string? MoveAside(string path) => MoveAside(path, playersAlone: false);
+
+    /// <summary>
+    /// As <see cref="MoveAside(string)"/>; with <paramref name="playersAlone"/> a file moved is
+    /// then made the player's alone (0600 on Unix), whatever mode it had: the copy of a save file
+    /// or of a record that holds a secret is the player's as the file was.
+    /// </summary>
+    public static string? MoveAside(string path, bool playersAlone)
+    {
+        string? target = MoveAsideKeepingMode(path);
+        if (target is not null && playersAlone && !OperatingSystem.IsWindows()) Tighten(target);
+        return target;
+    }
+
+    /// <summary>
+    /// Makes the file at <paramref name="path"/> (a link is never followed) as
+    /// <paramref name="modes"/> would make it at its next write, without writing it: a
+    /// <see cref="FileModes.Secret"/> the player's alone, a <see cref="FileModes.PlayersOwn"/>
+    /// file still at an earlier build's default too. True when its mode was changed; a file that
+    /// cannot be changed (another user's) is left as it is.
+    /// </summary>
+    public static bool TightenInPlace(string path, FileModes modes)
+    {
+        if (OperatingSystem.IsWindows() || modes == FileModes.Kept) return false;
+        var place = FilePlace.Of(path);
+        if (place.Kind != PlaceKind.File) return false;
+        bool loose = modes == FileModes.Secret ? (place.Mode & ~PlayersOwnMode) != 0 : IsEarlierDefault(place.Mode);
+        if (!loose) return false;
+        Tighten(path);
+        return (FilePlace.Of(path).Mode & ~PlayersOwnMode) == 0;
+    }
+
+    private static string? MoveAsideKeepingMode(string path)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         for (int n = 0; n < 1000; n++)

@@ -85,7 +85,7 @@ public static class BoundedFile
         }
         catch (UnauthorizedAccessException)
         {
-            failure = "access is denied";
+            failure = AccessDenied;
             return false;
         }
         catch (IOException e)
@@ -94,6 +94,12 @@ public static class BoundedFile
             return false;
         }
     }
+
+    /// <summary>
+    /// The reason given for a file the player may not read (its owner or its mode keeps the player
+    /// out): not a damaged file, but someone else's, which a caller never moves or replaces.
+    /// </summary>
+    public const string AccessDenied = "access is denied";
 
     /// <summary>The reason <see cref="TryReadAllText"/> gives for bytes that are not UTF-8.</summary>
     public const string NotUtf8 = "it is not UTF-8 text";

@@ -80,6 +80,26 @@ internal readonly record struct FilePlace(PlaceKind Kind, UnixFileMode Mode)
         }
     }
 
+    /// <summary>
+    /// Unix: whether what stands at <paramref name="path"/> (a link itself) belongs to the user
+    /// this process runs as; null when that cannot be told (Windows, nothing there, no call).
+    /// </summary>
+    internal static bool? IsThisUsers(string path)
+    {
+        if (OperatingSystem.IsWindows()) return null;
+        Span<byte> status = stackalloc byte[StatusBytes];
+        try
+        {
+            if (NativeLStat(path, ref MemoryMarshal.GetReference(status)) != 0) return null;
+            // The runtime's file status: flags, mode, then the owner's id (32 bits at 8).
+            return BitConverter.ToUInt32(status.Slice(8, 4)) == NativeGetEuid();
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return null;
+        }
+    }
+
     /// <summary><see cref="Look"/>'s answer where neither statx nor the older call can be made.</summary>
     internal const int NoCall = -1;
 
@@ -159,6 +179,10 @@ internal readonly record struct FilePlace(PlaceKind Kind, UnixFileMode Mode)
 
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_LStat", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     private static extern int NativeLStat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, ref byte status);
+
+    [DllImport("libc", EntryPoint = "geteuid")]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern uint NativeGetEuid();
 
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_FStat", SetLastError = true)]
     private static extern int NativeFStat(nint fd, ref byte status);

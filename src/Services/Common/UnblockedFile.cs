@@ -20,6 +20,8 @@ public static class UnblockedFile
     /// </summary>
     public static FileStream OpenRead(string path, bool followLink)
     {
+        if (!RefusedForTests.IsEmpty && RefusedForTests.ContainsKey(Path.GetFullPath(path)))
+            throw new UnauthorizedAccessException("access denied: " + path);
         if (OperatingSystem.IsWindows())
         {
             if (!followLink && new FileInfo(path).LinkTarget is not null) throw new IOException(LinkRefused + ": " + path);
@@ -103,6 +105,12 @@ public static class UnblockedFile
             throw new IOException("open failed (errno " + errno.ToString(CultureInfo.InvariantCulture) + "): " + path);
         }
     }
+
+    /// <summary>
+    /// Tests: full paths whose reading is refused as the system refuses a player the file's owner
+    /// or mode keeps out (a test run as root reads any file).
+    /// </summary>
+    internal static readonly System.Collections.Concurrent.ConcurrentDictionary<string, bool> RefusedForTests = new(StringComparer.Ordinal);
 
     /// <summary>The reason an append through a link is refused.</summary>
     public const string LinkRefused = "it is a link, not a regular file";

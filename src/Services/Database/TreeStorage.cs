@@ -30,11 +30,11 @@ internal sealed class MemoryTreeStorage : ITreeStorage
 /// request takes a lock file, reads the tree, and writes it back atomically when it changed
 /// (the previous version stays as "{file}.bak"; after the first write, the first version). A damaged file (a named pipe, a device or a file
 /// over <see cref="MaxFileBytes"/> included) falls back to its backup; when both are damaged the
-/// file is moved aside, logged, and the tree starts empty. The lock ("{file}.lock") is only ever a
-/// plain file: one the player may only read (read-only, another user's) is locked for reading
-/// and waited for as any held lock; a folder, a link, or a lock file the player cannot open at
-/// all is moved aside with one warning and a new lock made; when it cannot be moved the request
-/// fails at once (a <see cref="ServiceException"/>).
+/// file is moved aside, logged, and the tree starts empty. The lock ("{file}.lock") is taken as
+/// every lock of the game is (<see cref="LockFile"/>): a held one, and another user's this player
+/// may not open, is waited for and then refused (a <see cref="ServiceException"/>); the player's
+/// own made unopenable is made readable and writable again; only a folder, a link or a pipe at its
+/// name is moved aside, with one warning (when it cannot be moved the request fails at once).
 /// </summary>
 internal sealed class FileTreeStorage : ITreeStorage
 {
@@ -109,67 +109,29 @@ internal sealed class FileTreeStorage : ITreeStorage
     }
 
     /// <summary>
-    /// Opens the lock file with that access and takes the system's lock on it (tests put an open in
-    /// its place that refuses as the system would for another player).
+    /// Opens the lock file with that access (tests put an open in its place that refuses as the
+    /// system would for another player; null: the system's open).
     /// </summary>
-    internal Func<string, FileAccess, FileStream> OpenLock = static (path, access) => new FileStream(path, FileMode.OpenOrCreate, access, FileShare.None);
+    internal Func<string, FileAccess, FileStream>? OpenLock;
 
-    // The lock is only ever a plain file of this folder. One the player may open for reading alone
-    // (read-only, or another user's in a shared folder) is locked all the same: the lock is the
-    // system's and needs no write, and another user's copy may be holding it right now. Something
-    // else in its place (a folder, a link, a pipe), or a lock file this player cannot open at all
-    // (no permissions), is moved aside with one line and a new lock made, since waiting would not
-    // change it; when that fails too the request fails at once. A lock another process holds is
-    // waited for up to LockWait.
+    // The lock is only ever a plain file of this folder, taken as every lock of the game is
+    // (LockFile): never moved aside while it can be a lock. A lock another process holds, and one
+    // this player cannot take (another user's that this player may not open: that user's copy
+    // may be holding it), is waited for up to LockWait; then the request fails with the reason.
     private FileStream TakeLock()
     {
         var until = DateTime.UtcNow + LockWait;
-        bool movedRefused = false;
         while (true)
         {
-            ClearLockPlace();
-            try
-            {
-                return OpenEitherWay();
-            }
-            catch (UnauthorizedAccessException) when (!movedRefused && File.Exists(_lockPath))
-            {
-                movedRefused = true;
-                MoveLockAside("it cannot be opened");
-            }
-            catch (IOException) when (DateTime.UtcNow < until)
-            {
-                Thread.Sleep(10);
-            }
+            var state = LockFile.TryTake(_lockPath, OpenLock, out var file, out string? reason, out string? changed);
+            if (changed is not null) Log.Warning("database lock " + changed);
+            if (state == LockFileState.Taken) return file!;
+            if (DateTime.UtcNow >= until)
+                throw new IOException(state == LockFileState.Held
+                    ? "the lock " + _lockPath + " is held by another copy of the game"
+                    : "the lock file " + reason);
+            Thread.Sleep(10);
         }
-    }
-
-    private FileStream OpenEitherWay()
-    {
-        try
-        {
-            return OpenLock(_lockPath, FileAccess.ReadWrite);
-        }
-        catch (UnauthorizedAccessException) when (File.Exists(_lockPath))
-        {
-            return OpenLock(_lockPath, FileAccess.Read);
-        }
-    }
-
-    private void ClearLockPlace()
-    {
-        string? reason = new FileInfo(_lockPath).LinkTarget is not null
-            ? "it is a link, not a regular file"
-            : BoundedFile.NotRegularReason(_lockPath);
-        if (reason is null) return;
-        MoveLockAside(reason);
-    }
-
-    private void MoveLockAside(string reason)
-    {
-        string? aside = AtomicFile.MoveAside(_lockPath);
-        if (aside is null) throw new IOException("the lock " + _lockPath + " is not a usable file (" + reason + ") and could not be moved aside");
-        Log.Warning("database lock " + _lockPath + " was not a usable file (" + reason + "); moved to " + aside + " and a new lock made");
     }
 
     private JsonObject Read()
@@ -178,29 +140,37 @@ internal sealed class FileTreeStorage : ITreeStorage
         if (failure is null && !File.Exists(AtomicFile.BackupPath(FilePath))) return new JsonObject();
 
         string backup = AtomicFile.BackupPath(FilePath);
+        if (failure == BoundedFile.AccessDenied) throw NotThePlayers(FilePath);
         if (failure != null) Log.Error("database file unreadable (" + failure + "): " + FilePath);
         if (TryParse(backup, out var fromBackup, out string? backupFailure))
         {
             if (failure != null)
             {
-                string? aside = AtomicFile.MoveAside(FilePath);
+                string? aside = AtomicFile.MoveAside(FilePath, _modes != FileModes.Kept);
                 Log.Error("database read from its backup " + backup + "; the unreadable file "
                           + (aside != null ? "was moved to " + aside : "could not be moved"));
             }
             return fromBackup!;
         }
+        if (backupFailure == BoundedFile.AccessDenied) throw NotThePlayers(backup);
         if (failure is null && backupFailure is null) return new JsonObject();
         foreach (var p in new[] { FilePath, backup })
         {
             // What cannot be moved aside leaves the tree unreadable, which a caller must hear,
             // rather than an empty tree that would be written over it.
             if (!File.Exists(p) && !Directory.Exists(p)) continue;
-            string? moved = AtomicFile.MoveAside(p);
+            string? moved = AtomicFile.MoveAside(p, _modes != FileModes.Kept);
             if (moved is null) throw new IOException("unreadable database file could not be moved aside: " + p);
             Log.Error("unreadable database file moved to " + moved + "; the database starts empty");
         }
         return new JsonObject();
     }
+
+    // A file this player may not read is someone else's, not a damaged one: it is never moved,
+    // replaced or read around (its backup would then be written over it), and the request fails.
+    private static IOException NotThePlayers(string path) => new(
+        "the file " + path + " cannot be read by this player (" + BoundedFile.AccessDenied
+        + "): its owner or mode keeps the player out, and it is left as it is; its owner can let this player read and write it, or another cloud folder can be set (" + GameSettings.CloudFolderVariable + ")");
 
     // False with no failure text: no file.
     private static bool TryParse(string path, out JsonObject? root, out string? failure)

@@ -115,6 +115,11 @@ public sealed partial class SaveFileStore : ISaveFileStore
         }
         lock (_lock)
         {
+            if (_refused.Contains(name))
+            {
+                Log.Error(path + " [ save failed : the file there cannot be read by this player and is not written over");
+                return false;
+            }
             try
             {
                 byte[] file = Seal(name, tag, value);
@@ -143,6 +148,8 @@ public sealed partial class SaveFileStore : ISaveFileStore
                 if (_lastReadVersion == FormatVersionUnbound) Upgrade(path, name, tag, main.Value!);
                 return main;
             }
+            // Someone else's file is not a damaged one: it is neither read around nor moved.
+            if (mainFailure == RefusedFailure) return Refuse(name, path);
 
             if (main.Status == SaveReadStatus.Missing && mainFailure is null)
             {
@@ -154,6 +161,7 @@ public sealed partial class SaveFileStore : ISaveFileStore
                     Log.Warning("save file missing, its backup was read instead : " + backup);
                     return b;
                 }
+                if (backupFailure == RefusedFailure) return Refuse(name, backup);
                 if (backupFailure != null) SetAside(backup, backupFailure);
                 return b.Status == SaveReadStatus.Missing && backupFailure is null ? SaveReadResult.Missing : SaveReadResult.Unreadable;
             }
@@ -166,23 +174,73 @@ public sealed partial class SaveFileStore : ISaveFileStore
             }
 
             Log.Error("[ load failed : " + mainFailure + " : " + path);
-            var fromBackup = File.Exists(backup) ? ReadFile(backup, name, tag, out string? bf) : SaveReadResult.Missing;
+            string? bf = null;
+            var fromBackup = File.Exists(backup) ? ReadFile(backup, name, tag, out bf) : SaveReadResult.Missing;
+            if (bf == RefusedFailure) return Refuse(name, backup);
             if (fromBackup.IsFound)
             {
                 // Keep the bad file out of the way, so the next write cannot turn it into the backup.
-                string? aside = AtomicFile.MoveAside(path);
+                string? aside = MoveAside(path);
                 Log.Error("save file restored from its backup " + backup + "; the unreadable file "
                           + (aside != null ? "was moved to " + aside : "could not be moved and stays at " + path));
                 return fromBackup;
             }
 
-            string? moved = AtomicFile.MoveAside(path);
+            string? moved = MoveAside(path);
             Log.Error(moved != null
                 ? "no readable backup: the unreadable save file was moved to " + moved + " and the game starts from defaults"
                 : "no readable backup, and the unreadable save file could not be moved: " + path);
             if (File.Exists(backup)) SetAside(backup, "backup unreadable");
             return SaveReadResult.Unreadable;
         }
+    }
+
+    // The failure ReadFile gives for a file the player may not read.
+    private const string RefusedFailure = "cannot read the file (" + BoundedFile.AccessDenied + ")";
+
+    // Names whose file (or backup) this player may not read: never written over this run.
+    private readonly HashSet<string> _refused = new(StringComparer.Ordinal);
+
+    private SaveReadResult Refuse(string name, string refusedPath)
+    {
+        _refused.Add(name);
+        Log.Error("save file " + refusedPath + " cannot be read by this player (" + BoundedFile.AccessDenied
+                  + "): its owner or mode keeps the player out; it is left as it is and nothing is written over it");
+        return SaveReadResult.Unreadable;
+    }
+
+    /// <summary>
+    /// The first save file or backup in <paramref name="folder"/> that this player may not read
+    /// (its owner or its mode keeps the player out), or null: the check the game makes before it
+    /// writes anything in its data folder. Nothing is moved, written or logged.
+    /// </summary>
+    public static string? FindRefused(string folder)
+    {
+        try
+        {
+            foreach (string p in Directory.EnumerateFiles(folder, "*" + Extension + "*", SearchOption.TopDirectoryOnly))
+            {
+                if (!(p.EndsWith(Extension, StringComparison.Ordinal) || p.EndsWith(Extension + AtomicFile.BackupSuffix, StringComparison.Ordinal))) continue;
+                if (FilePlace.Of(p).Kind != PlaceKind.File) continue;
+                try
+                {
+                    UnblockedFile.OpenRead(p, followLink: false).Dispose();
+                }
+                catch (UnauthorizedAccessException)
+                {
+                    return p;
+                }
+                catch (IOException)
+                {
+                    // Gone meanwhile, or damaged in another way: the store's read deals with it.
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder that cannot be listed is refused by the data folder's own checks.
+        }
+        return null;
     }
 
     public bool Delete(string name)
@@ -211,6 +269,10 @@ public sealed partial class SaveFileStore : ISaveFileStore
     private static FileModes ModesOf(string name) =>
         string.Equals(name, LocalCloudAuth.DeviceRecordName, StringComparison.Ordinal) ? FileModes.Secret : FileModes.PlayersOwn;
 
+    // A copy moved aside is the player's alone, whatever mode the file had (an earlier build's
+    // default let others read it): it holds what the save file held.
+    private static string? MoveAside(string path) => AtomicFile.MoveAside(path, playersAlone: true);
+
     private static bool CheckName(string name, string what)
     {
         if (IsValidName(name)) return true;
@@ -236,7 +298,7 @@ public sealed partial class SaveFileStore : ISaveFileStore
 
     private static void SetAside(string path, string reason)
     {
-        string? aside = AtomicFile.MoveAside(path);
+        string? aside = MoveAside(path);
         Log.Error(aside != null
             ? "unreadable save backup (" + reason + ") was moved to " + aside
             : "unreadable save backup (" + reason + ") could not be moved: " + path);

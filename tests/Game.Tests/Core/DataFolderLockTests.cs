@@ -73,38 +73,121 @@ public class DataFolderLockTests : IDisposable
         if (kind == "folder") Assert.Single(Directory.GetDirectories(data, IdleField.DataFolderLock.FileName + ".damaged-*", SearchOption.TopDirectoryOnly), d => Directory.Exists(Path.Combine(d, "inside")));
     }
 
-    // A lock file the player cannot open at all (mode 0000, even the player's own) holds no lock
-    // of any copy: it is moved aside like the other bad forms and the start goes on. The lock is
-    // opened through a stand-in that refuses as the system refuses an ordinary player, since a
-    // test run as root would open it.
-    [Fact]
-    public void A_lock_file_the_player_cannot_open_is_moved_aside_and_a_new_lock_made()
+    // Every lock of the game (the data folder's, the cloud account list's) over the lock files a
+    // player meets: held or not by another open file (another copy), and opened as the player
+    // may: read and write, read only, the player's own made 0000, another user's 0600 or 0644
+    // (a shared folder under a mask of 077 or 022). Held always means refused (a start) or waited
+    // for (a cloud request); another user's lock this player may not open refuses the start and
+    // the request alike, since that user's copy may be holding it; a lock file is never moved
+    // aside. The player is played through a stand-in open that refuses as the system refuses an
+    // ordinary player, since a test run as root opens any file.
+    [Theory]
+    [MemberData(nameof(LockCases))]
+    public async Task A_lock_file_is_never_moved_aside_and_a_held_one_is_refused_or_waited_for(string place, string access, bool held)
     {
         if (OperatingSystem.IsWindows()) return;
-        string data = Path.Combine(m_dir, "data");
-        string place = Path.Combine(data, IdleField.DataFolderLock.FileName);
-        Directory.CreateDirectory(data);
-        File.WriteAllText(place, "");
-        File.SetUnixFileMode(place, UnixFileMode.None);
-
-        using (var taken = IdleField.DataFolderLock.Take(data, out var error, OpenAsPlayer))
+        bool another = access.StartsWith("another", StringComparison.Ordinal);
+        if (another && Geteuid() != 0) return; // only root can give a file to another user
+        string folder = Path.Combine(m_dir, "folder");
+        Directory.CreateDirectory(folder);
+        string lockPath = place == "data folder"
+            ? Path.Combine(folder, IdleField.DataFolderLock.FileName)
+            : Path.Combine(folder, Services.LocalCloudAuth.AccountsFileName + ".lock");
+        File.WriteAllText(lockPath, "");
+        if (another) Chown(lockPath, 12345);
+        // The other copy opened it before its mode was changed (a copy running while it was made 0000).
+        using var holder = held ? new FileStream(lockPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None) : null;
+        File.SetUnixFileMode(lockPath, access switch
         {
-            Assert.True(taken is not null, error);
-            Assert.Contains("(it cannot be opened); moved to " + place + ".damaged-", taken!.warning, StringComparison.Ordinal);
-            // The new lock holds: a second copy is refused.
-            Assert.Null(IdleField.DataFolderLock.Take(data, out error, OpenAsPlayer));
-            Assert.Contains("is in use by another copy of the game", error, StringComparison.Ordinal);
+            "read-write" => (UnixFileMode)Convert.ToInt32("644", 8),
+            "read-only" => (UnixFileMode)Convert.ToInt32("444", 8),
+            "own 0000" => UnixFileMode.None,
+            "another user's 0600" => (UnixFileMode)Convert.ToInt32("600", 8),
+            _ => (UnixFileMode)Convert.ToInt32("644", 8),
+        });
+        bool refused = access == "another user's 0600";
+
+        if (place == "data folder")
+        {
+            using var taken = IdleField.DataFolderLock.Take(folder, out var error, OpenAsPlayer);
+            if (held || refused)
+            {
+                Assert.Null(taken);
+                Assert.Contains(refused ? "belongs to another user" : "is in use by another copy of the game", error, StringComparison.Ordinal);
+            }
+            else
+            {
+                Assert.True(taken is not null, error);
+                // Its hold is seen: a further copy is refused.
+                Assert.Null(IdleField.DataFolderLock.Take(folder, out error, OpenAsPlayer));
+                Assert.Contains("is in use by another copy of the game", error, StringComparison.Ordinal);
+            }
         }
-        Assert.Single(Directory.GetFiles(data, IdleField.DataFolderLock.FileName + ".damaged-*"));
+        else
+        {
+            var storage = new Services.FileTreeStorage(folder, Services.LocalCloudAuth.AccountsFileName, Services.FileModes.PlayersOwn) { OpenLock = OpenAsPlayer };
+            var request = Task.Run(() => storage.Transact(root => (root.Count, true)));
+            if (held)
+            {
+                // Well inside the lock's wait: the request must still be waiting.
+                await Task.WhenAny(request, Task.Delay(300));
+                Assert.False(request.IsCompleted, "the request went on while another copy held the account list's lock");
+                holder!.Dispose();
+            }
+            if (refused)
+            {
+                var e = await Assert.ThrowsAsync<Services.ServiceException>(() => request.WaitAsync(GameProcess.Bound));
+                Assert.Contains("belongs to another user", e.Message, StringComparison.Ordinal);
+                Assert.False(File.Exists(storage.FilePath));
+            }
+            else
+            {
+                await request.WaitAsync(GameProcess.Bound);
+                Assert.True(File.Exists(storage.FilePath));
+            }
+        }
+
+        Assert.True(File.Exists(lockPath));
+        Assert.Empty(Directory.GetFileSystemEntries(folder, "*.damaged-*"));
+        if (access == "own 0000") Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(lockPath) & (UnixFileMode.UserRead | UnixFileMode.UserWrite));
     }
 
-    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
-    private static FileStream OpenAsPlayer(string path)
+    public static TheoryData<string, string, bool> LockCases()
     {
-        if (File.Exists(path) && (File.GetUnixFileMode(path) & UnixFileMode.UserRead) == 0)
-            throw new UnauthorizedAccessException("Access to the path '" + path + "' is denied.");
-        return new FileStream(path, FileMode.OpenOrCreate, FileAccess.Read, FileShare.None);
+        var cases = new TheoryData<string, string, bool>();
+        foreach (string place in new[] { "data folder", "cloud" })
+            foreach (string access in new[] { "read-write", "read-only", "own 0000", "another user's 0600", "another user's 0644" })
+                foreach (bool held in new[] { false, true })
+                    cases.Add(place, access, held);
+        return cases;
     }
+
+    // What the system lets an ordinary player open: the owner's bits on the player's own file,
+    // the others' bits on another user's.
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static FileStream OpenAsPlayer(string path, FileAccess access)
+    {
+        if (File.Exists(path))
+        {
+            bool mine = Services.FilePlace.IsThisUsers(path) != false;
+            bool write = (access & FileAccess.Write) != 0;
+            var need = mine
+                ? UnixFileMode.UserRead | (write ? UnixFileMode.UserWrite : 0)
+                : UnixFileMode.OtherRead | (write ? UnixFileMode.OtherWrite : 0);
+            if ((File.GetUnixFileMode(path) & need) != need) throw new UnauthorizedAccessException("Access to the path '" + path + "' is denied.");
+        }
+        return new FileStream(path, FileMode.OpenOrCreate, access, FileShare.None);
+    }
+
+    private static void Chown(string path, int uid)
+    {
+        using var p = System.Diagnostics.Process.Start("chown", [uid.ToString(System.Globalization.CultureInfo.InvariantCulture), path])!;
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "geteuid")]
+    private static extern uint Geteuid();
 
     // The runtime's own file sharing is switched off by one of its settings; the lock is the
     // system's call, which no setting turns off.
