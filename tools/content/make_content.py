@@ -6,8 +6,9 @@ Then rebuild the table resources:  dotnet run --project tools/TableConvert
 
 The generated sheets are committed; edit this script (or the tables it builds) and run it
 again rather than editing the generated sheets by hand. Rows of StringTable.csv and
-EtcTable.csv that this script does not own are kept as they are. docs/content.md explains
-the choices.
+EtcTable.csv that this script does not own are kept as they are. Nothing is written until
+every sheet is made and has passed its checks; a slip ends the script with one line naming
+the sheet, the index (or row) and the column. docs/content.md explains the choices.
 """
 import csv
 import datetime
@@ -59,7 +60,6 @@ OPEN_END = (add_months(_OPEN_FROM, OPEN_MONTHS) - OLE_DAY_0).days
 CLOSED_START, CLOSED_END = 43831, 43861  # 1 .. 31 January 2020: already over
 
 
-
 def fail(line):
     """Ends the script with one line and code 1; nothing has been written yet (see write_sheets)."""
     sys.exit("make_content.py: " + line)
@@ -77,7 +77,9 @@ def read_kept(name, header, hint=""):
     with open(os.path.join(SHEETS, name), encoding="utf-8-sig", newline="") as f:
         reader = csv.DictReader(f)
         columns = reader.fieldnames or []
-        for c in columns:
+        for i, c in enumerate(columns):
+            if c in columns[:i]:
+                fail("%s, column %s: the header names it twice" % (name, c))
             if c not in header:
                 fail("%s, column %s: a column the script does not write (it writes %s)%s"
                      % (name, c or "(empty)", ", ".join(header), hint))
@@ -131,7 +133,7 @@ CELL_PROBLEMS = []
 
 
 def control_char(text):
-    """The first character a label draws as nothing (a tab, a carriage return...; a line break is one), or None."""
+    """The first character a label draws as nothing (a tab, a carriage return, any control character but a line break), or None."""
     for ch in text:
         if ch != "\n" and (ord(ch) < 0x20 or 0x7F <= ord(ch) <= 0x9F):
             return ch
