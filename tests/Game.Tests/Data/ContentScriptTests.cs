@@ -81,6 +81,11 @@ public class ContentScriptTests : DataTestBase
             "GameLanguages 30 (rus): the culture xx is none a system knows, so a machine in that language would start in English"
         },
         {
+            "a culture the lookup does not know",
+            null,
+            "GameLanguages 30 (rus): a machine in culture pl starts in language 10, not 30: give pl its case in StringTable.LanguageNumberOfName"
+        },
+        {
             "a language entry's column misspelt",
             null,
             "GameLanguages 30 (ru): StringRecord has no text column ru (language 30 reads rus)"
@@ -120,6 +125,9 @@ public class ContentScriptTests : DataTestBase
                 break;
             case "a culture no system knows":
                 entry = russian with { culture = "xx" };
+                break;
+            case "a culture the lookup does not know":
+                entry = russian with { culture = "pl" };
                 break;
             case "a language entry's column misspelt":
                 entry = russian with { column = "ru" };

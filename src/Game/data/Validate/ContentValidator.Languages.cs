@@ -49,6 +49,7 @@ public sealed partial class ContentValidator
         {
             string at = At("GameLanguages", l.number) + " (" + l.column + ")";
             string read = probe.GetText(l.number);
+            int starts = StringTable.LanguageNumberOfName(l.culture) ?? StringRecord.LANGUAGE_ENGLISH;
             string? problem = null;
             if (!textFields.Any(f => f.Name == l.column))
                 problem = "StringRecord has no text column " + l.column + " (language " + N(l.number) + " reads " + read + ")";
@@ -56,9 +57,9 @@ public sealed partial class ContentValidator
                 problem = "StringRecord.GetText reads " + read + " for language " + N(l.number) + ", not " + l.column;
             else if (CultureProblem(l.culture) is string culture)
                 problem = culture;
-            else if ((StringTable.LanguageNumberOfName(l.culture) ?? StringRecord.LANGUAGE_ENGLISH) != l.number)
-                problem = "a machine in culture " + l.culture + " starts in language " + N(StringTable.LanguageNumberOfName(l.culture) ?? StringRecord.LANGUAGE_ENGLISH)
-                    + ", not " + N(l.number) + ": give " + l.culture + " its case in StringTable.LanguageNumberOfName";
+            else if (starts != l.number)
+                problem = "a machine in culture " + l.culture + " starts in language " + N(starts) + ", not " + N(l.number)
+                    + ": give " + l.culture + " its case in StringTable.LanguageNumberOfName";
             if (problem is not null) Add(at, problem);
         }
     }
