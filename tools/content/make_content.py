@@ -6,14 +6,16 @@ Then rebuild the table resources:  dotnet run --project tools/TableConvert
 
 The generated sheets are committed; edit this script (or the tables it builds) and run it
 again rather than editing the generated sheets by hand. Rows of StringTable.csv and
-EtcTable.csv that this script does not own are kept as they are. docs/content.md explains
-the choices.
+EtcTable.csv that this script does not own are kept as they are. Nothing is written until
+every sheet is made and has passed its checks; a slip ends the script with one line naming
+the sheet, the index (or row) and the column. docs/content.md explains the choices.
 """
 import csv
 import datetime
 import io
 import json
 import os
+import re
 import sys
 
 HERE = os.path.dirname(os.path.abspath(__file__))
@@ -57,14 +59,53 @@ OPEN_START = (_OPEN_FROM - OLE_DAY_0).days
 OPEN_END = (add_months(_OPEN_FROM, OPEN_MONTHS) - OLE_DAY_0).days
 CLOSED_START, CLOSED_END = 43831, 43861  # 1 .. 31 January 2020: already over
 
-# The string table's hand-kept rows (the screens' texts) are written back as they are, so a
-# column of LANGS must be in the sheet, filled for every hand-kept row, before any sheet is made.
-with open(os.path.join(SHEETS, "StringTable.csv"), encoding="utf-8") as f:
-    _header = csv.DictReader(f).fieldnames or []
-_absent = [lang for lang in S.LANGS if lang not in _header]
-if _absent:
-    sys.exit("make_content.py: StringTable.csv has no column " + ", ".join(_absent)
-             + " of LANGS: add it, with the screens' texts, to the sheet first")
+
+def fail(line):
+    """Ends the script with one line and code 1; nothing has been written yet (see write_sheets)."""
+    sys.exit("make_content.py: " + line)
+
+
+def read_kept(name, header, hint=""):
+    """
+    The rows of a sheet whose hand-kept rows the script writes back, by index. The sheet must
+    have exactly the columns of header (a byte order mark before the first is read as none):
+    a column more would be dropped and one less written as empty, so either ends the script,
+    as does a row with another number of cells, an index that is no whole number or one given
+    twice, each with one line naming the sheet, the row and the column.
+    """
+    rows, first = {}, {}
+    with open(os.path.join(SHEETS, name), encoding="utf-8-sig", newline="") as f:
+        reader = csv.DictReader(f)
+        columns = reader.fieldnames or []
+        for i, c in enumerate(columns):
+            if c in columns[:i]:
+                fail("%s, column %s: the header names it twice" % (name, c))
+            if c not in header:
+                fail("%s, column %s: a column the script does not write (it writes %s)%s"
+                     % (name, c or "(empty)", ", ".join(header), hint))
+        absent = [c for c in header if c not in columns]
+        if absent:
+            fail("%s, column %s: missing column (the script writes %s)%s" % (name, ", ".join(absent), ", ".join(header), hint))
+        for row in reader:
+            line = reader.line_num
+            if None in row or any(v is None for v in row.values()):
+                cells = sum(v is not None for k, v in row.items() if k is not None) + len(row.get(None) or [])
+                fail("%s, row %d, column index: %d cells where the header has %d" % (name, line, cells, len(columns)))
+            try:
+                idx = int(row["index"])
+            except ValueError:
+                fail("%s, row %d, column index: %r is not a whole number" % (name, line, row["index"]))
+            if idx in rows:
+                fail("%s, row %d, column index: duplicate index %d (first in row %d)" % (name, line, idx, first[idx]))
+            rows[idx], first[idx] = row, line
+    return rows
+
+
+# The string table's hand-kept rows (the screens' texts) are written back as they are, so its
+# columns must be those of LANGS, filled for every hand-kept row, before any sheet is made.
+LANGS = S.LANGS
+string_rows = read_kept("StringTable.csv", ["index"] + LANGS,
+                        ": the language columns are LANGS of strings.py (docs/data.md, \"Adding a language\")")
 
 EQUIP_FIRST = {"weapon": 10000, "head": 20000, "wing": 30000, "shield": 90000}
 # The kinds of equipment a player can see and wear: the bag, the hero screen and the book have
@@ -85,6 +126,48 @@ def fmt(v):
     return str(v)
 
 
+# Every sheet is made in memory first and written only once all of them are made and every
+# cell has passed its check (write_sheets), so a run that stops leaves the sheets as they were.
+SHEET_TEXTS = {}
+CELL_PROBLEMS = []
+
+
+def control_char(text):
+    """The first character a label draws as nothing (a tab, a carriage return, any control character but a line break), or None."""
+    for ch in text:
+        if ch != "\n" and (ord(ch) < 0x20 or 0x7F <= ord(ch) <= 0x9F):
+            return ch
+    return None
+
+
+def check_cell(name, idx, column, text):
+    ch = control_char(text)
+    if ch is not None:
+        what = "a tab" if ch == "\t" else "the control character"
+        CELL_PROBLEMS.append("%s, index %s, column %s: %s (U+%04X), which the screens draw as nothing"
+                             % (name, idx, column, what, ord(ch)))
+
+
+# A counted word is {N|form|form...}; with a colon for the bar it is a format hole whose forms
+# the screen would show as typed ("1 to 3 draw|draws").
+COLON_COUNTED = re.compile(r"\{\d+:[^{}]*\|[^{}]*\}")
+# Markup: a tag that starts with a letter or "/" ("<b>", "</color>"). The labels that show table
+# texts read none (the two that read colour markup get it from the game's code), so a text
+# shows it as typed; a lone "<" ("< 5") is no markup.
+MARKUP = re.compile(r"</?[A-Za-z][^<>]*>")
+
+
+def check_text(idx, lang, text):
+    if not text.strip() and idx >= 200000:  # a hand-kept row's empty text is the content check's to judge
+        CELL_PROBLEMS.append("StringTable.csv, index %s, column %s: the text is empty" % (idx, lang))
+    elif (m := COLON_COUNTED.search(text)) is not None:
+        CELL_PROBLEMS.append("StringTable.csv, index %s, column %s: the counted word %s has a colon for its first bar: write %s"
+                             % (idx, lang, m.group(0), m.group(0).replace(":", "|", 1)))
+    elif (m := MARKUP.search(text)) is not None:
+        CELL_PROBLEMS.append("StringTable.csv, index %s, column %s: markup %s shows as typed: the labels that show table texts read no markup"
+                             % (idx, lang, m.group(0)))
+
+
 def write_csv(name, header, rows):
     buf = io.StringIO()
     w = csv.writer(buf, lineterminator="\n")
@@ -93,16 +176,29 @@ def write_csv(name, header, rows):
         missing = [h for h in header if h not in r]
         extra = [k for k in r if k not in header]
         assert not missing and not extra, (name, r.get("index"), missing, extra)
-        w.writerow([fmt(r[h]) for h in header])
-    with open(os.path.join(SHEETS, name), "w", encoding="utf-8", newline="") as f:
-        f.write(buf.getvalue())
+        cells = [fmt(r[h]) for h in header]
+        for h, cell in zip(header, cells):
+            check_cell(name, r["index"], h, cell)
+        w.writerow(cells)
+    SHEET_TEXTS[name] = buf.getvalue()
 
 
 def write_json(name, items):
     items = sorted(items, key=lambda r: r["index"])
-    with open(os.path.join(SHEETS, name), "w", encoding="utf-8", newline="") as f:
-        f.write(json.dumps({"items": items}, ensure_ascii=False, indent=1))
-        f.write("\n")
+    SHEET_TEXTS[name] = json.dumps({"items": items}, ensure_ascii=False, indent=1) + "\n"
+
+
+def write_sheets():
+    """Writes every sheet made, each through a temporary file; first ends the script if any cell failed its check."""
+    if CELL_PROBLEMS:
+        for line in CELL_PROBLEMS:
+            print("make_content.py: " + line, file=sys.stderr)
+        sys.exit(1)
+    for name, text in SHEET_TEXTS.items():
+        path = os.path.join(SHEETS, name)
+        with open(path + ".tmp", "w", encoding="utf-8", newline="") as f:
+            f.write(text)
+        os.replace(path + ".tmp", path)
 
 
 def reward_cols(n, rewards, prefix=("kind", "value", "count", "isUseVip")):
@@ -522,10 +618,9 @@ write_json("SpawnTable.json", spawns)
 # =========================================================================================
 RG_HEADER = ["index"] + reward_header(6)
 reward_groups = {}
-with open(os.path.join(SHEETS, "RewardGroupTable.csv"), encoding="utf-8") as f:
-    for row in csv.DictReader(f):
-        if int(row["index"]) < 100:          # the first hand-made groups are kept
-            reward_groups[int(row["index"])] = row
+for _idx, _row in read_kept("RewardGroupTable.csv", RG_HEADER).items():
+    if _idx < 100:          # the first hand-made groups are kept
+        reward_groups[_idx] = _row
 
 
 def rgroup(index, rewards):
@@ -646,8 +741,7 @@ GACHA_HEADER = ["index", "rewardType", "rewardIdx", "rewardCnt", "isUseVip", "su
 w.writerow(GACHA_HEADER)
 for r in gacha_rows:
     w.writerow([fmt(r[h]) for h in GACHA_HEADER])
-with open(os.path.join(SHEETS, "GachaTable.csv"), "w", encoding="utf-8", newline="") as f:
-    f.write(buf.getvalue())
+SHEET_TEXTS["GachaTable.csv"] = buf.getvalue()
 
 shop = []
 
@@ -985,22 +1079,21 @@ ETC = {
     12001: (290, "enhancement success-rate loss: linear coefficient"),
     12002: (50, "enhancement success-rate loss: second linear coefficient (taken x 0.1)"),
 }
-with open(os.path.join(SHEETS, "EtcTable.csv"), encoding="utf-8") as f:
-    etc_rows = {int(r["index"]): r for r in csv.DictReader(f)}
+etc_rows = read_kept("EtcTable.csv", ["index", "etcData", "note"])
 for idx, (value, note) in ETC.items():
     etc_rows[idx] = {"index": idx, "etcData": value, "note": note}
 write_csv("EtcTable.csv", ["index", "etcData", "note"], list(etc_rows.values()))
 
-LANGS = S.LANGS
-with open(os.path.join(SHEETS, "StringTable.csv"), encoding="utf-8") as f:
-    string_rows = {int(r["index"]): r for r in csv.DictReader(f)}
 for idx, texts in S.T.items():
     assert idx >= 200000, idx
     row = {"index": idx}
     for lang, text in zip(LANGS, texts, strict=True):
-        assert text.strip(), (idx, lang)
         row[lang] = text
     string_rows[idx] = row
+for idx, row in sorted(string_rows.items()):
+    for lang in LANGS:
+        check_text(idx, lang, row[lang])
 write_csv("StringTable.csv", ["index"] + LANGS, list(string_rows.values()))
 
+write_sheets()
 print("wrote the content sheets to", os.path.relpath(SHEETS, ROOT))

@@ -13,7 +13,8 @@ T = {}
 
 def s(idx, *texts):
     """Text idx in every language: exactly one text per column of LANGS, in its order."""
-    assert idx not in T, idx
+    if idx in T:
+        sys.exit("make_content.py: text %d of strings.py is given twice: give each text its own id" % idx)
     if len(texts) != len(LANGS):
         sys.exit("make_content.py: text %d of strings.py has %d texts for the %d columns of LANGS (%s): give one per column, in that order"
                  % (idx, len(texts), len(LANGS), ", ".join(LANGS)))

@@ -8,7 +8,12 @@ public class LocalisedTextTests : DataTestBase
     private static StringRecord Texts()
     {
         var rec = new StringRecord { index = 5 };
-        foreach (var l in GameLanguages.All) typeof(StringRecord).GetField(l.column)!.SetValue(rec, l.column);
+        foreach (var l in GameLanguages.All)
+        {
+            var field = typeof(StringRecord).GetField(l.column);
+            Assert.True(field is not null, "StringRecord has no field for the " + l.column + " column of language " + l.number + " in GameLanguages.All");
+            field.SetValue(rec, l.column);
+        }
         return rec;
     }
 

@@ -92,18 +92,22 @@ public class StringTable : TTableBase<StringRecord>
         }
         for (var c = culture; !string.IsNullOrEmpty(c.Name); c = c.Parent)
         {
-            switch (c.Name)
-            {
-                case "zh-Hans": return StringRecord.LANGUAGE_CHINESE_SIMPLIFIED;
-                case "zh-Hant": return StringRecord.LANGUAGE_CHINESE_TRADITIONAL;
-                case "ko": return StringRecord.LANGUAGE_KOREAN;
-                case "ja": return StringRecord.LANGUAGE_JAPANESE;
-                case "id": return StringRecord.LANGUAGE_INDONESIAN;
-                case "ru": return StringRecord.LANGUAGE_RUSSIAN;
-                case "vi": return StringRecord.LANGUAGE_VIETNAMESE;
-            }
+            if (LanguageNumberOfName(c.Name) is int number) return number;
             if (c.Parent == c) break;
         }
         return StringRecord.LANGUAGE_ENGLISH;
     }
+
+    /// <summary>The language number a culture of exactly this name selects, or null when it selects none (the lookup then tries its parent).</summary>
+    public static int? LanguageNumberOfName(string cultureName) => cultureName switch
+    {
+        "zh-Hans" => StringRecord.LANGUAGE_CHINESE_SIMPLIFIED,
+        "zh-Hant" => StringRecord.LANGUAGE_CHINESE_TRADITIONAL,
+        "ko" => StringRecord.LANGUAGE_KOREAN,
+        "ja" => StringRecord.LANGUAGE_JAPANESE,
+        "id" => StringRecord.LANGUAGE_INDONESIAN,
+        "ru" => StringRecord.LANGUAGE_RUSSIAN,
+        "vi" => StringRecord.LANGUAGE_VIETNAMESE,
+        _ => null,
+    };
 }

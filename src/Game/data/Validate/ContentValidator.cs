@@ -8,7 +8,9 @@ namespace IdleField.Game;
 /// an existing record, every record the game reads by a fixed index is there, every text id
 /// (those the records hold and those the screens name) has a text in every language of
 /// <see cref="GameLanguages.All"/> with the English text's format holes (and counted words only
-/// on those holes' numbers), and the few rules the battle and the menus rely on hold (normal
+/// on those holes' numbers) and nothing a label would show wrong (a control character, markup,
+/// a counted word with a colon), each language entry names a column the string records read
+/// and a culture that a machine reports and that selects it, and the few rules the battle and the menus rely on hold (normal
 /// skills never cool down, timeline times are normalised clip times, relic prices fit in 32
 /// bits, time windows run for a season at most,
 /// everything granted is an item the bag lists, the book's boss pages are the field's bosses,
@@ -94,6 +96,7 @@ public sealed partial class ContentValidator
 
     private void Run()
     {
+        CheckLanguages();
         CheckFixedRecords();
         CheckItems();
         CheckActors();
@@ -189,6 +192,7 @@ public sealed partial class ContentValidator
         {
             var text = rec.GetText(language.number);
             if (string.IsNullOrWhiteSpace(text)) Add(At("StringTable", id), "the " + language.column + " text is empty");
+            else if (FormProblem(text, language) is string form) Add(At("StringTable", id), form);
             else if (GameLanguages.CountedFormsMismatch(text, language) is string word)
                 Add(At("StringTable", id), "the " + language.column + " counted word " + word + " needs " + GameLanguages.FormCount(language.plural) + " form(s)");
             else if (GameLanguages.FormatHoles(text) is not { } holes)
