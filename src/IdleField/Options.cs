@@ -39,14 +39,16 @@ public sealed class Options
         "                     as a guest, a suggested nickname and the first hero, skip the intro scene, enter)\n" +
         "  --stage INDEX      start in the stage of that stage table index (e.g. 101) instead of the logo\n" +
         "  --script FILE      play the game by a play script (clicks, keys and checks; see tests/Scripts); the run\n" +
-        "                     ends with the script and exits with code 3 when a step fails\n" +
+        "                     ends with the script and exits with code 3 when a step fails; it plays from the logo,\n" +
+        "                     so not with --stage or --dev-scene\n" +
         "  --shots DIR        folder for the script's screenshots (default: screenshots in the data folder)\n" +
         "  --render-scale S   window only (not with --headless): draw the 3D field at S (0.5 to 1, or 50 to 100 %)\n" +
         "                     of the window's size, or auto (default): full size unless a smaller field measurably\n" +
         "                     shortens late frames; the screens' text is always drawn at full size\n" +
         "  --dev-scene NAME   start in a development scene instead of the game: UiGallery, FieldDemo, PopupDemo,\n" +
         "                     ActorLineup, FieldShowcase, SpawnEditor, PlatformDemoStore, PlatformDemoStoreConfirmed,\n" +
-        "                     PlatformDemoInterstitial, PlatformDemoRewarded, PlatformDemoLeaderboard\n" +
+        "                     PlatformDemoInterstitial, PlatformDemoRewarded, PlatformDemoLeaderboard (not with\n" +
+        "                     --stage, --script, --first-run-guest or --auto, which play the game itself)\n" +
         "  --help             print this text";
 
     /// <summary>A whole number option: not a number, or outside its range, says which.</summary>
@@ -54,17 +56,30 @@ public sealed class Options
     {
         value = 0;
         error = null;
-        if (!long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n))
+        bool parsed = long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long n);
+        // Past what a long holds it is still a whole number, only far out of range.
+        if (!parsed && !IsWholeNumber(text))
         {
             error = option + " needs a whole number" + (text is null ? "" : ", not \"" + text + "\"");
             return false;
         }
-        if (n < min || n > int.MaxValue)
+        if (!parsed || n < min || n > int.MaxValue)
         {
             error = string.Create(CultureInfo.InvariantCulture, $"{option} {text} is out of range ({min} to {int.MaxValue})");
             return false;
         }
         value = (int)n;
+        return true;
+    }
+
+    /// <summary>Digits alone, after one optional sign, of any length.</summary>
+    private static bool IsWholeNumber(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return false;
+        int start = text[0] is '-' or '+' ? 1 : 0;
+        if (start == text.Length) return false;
+        for (int i = start; i < text.Length; i++)
+            if (!char.IsAsciiDigit(text[i])) return false;
         return true;
     }
 
@@ -183,9 +198,22 @@ public sealed class Options
             error = "--shots goes with --script";
             return null;
         }
-        if (o.Stage is not null && o.DevScene is not null)
+        // A development scene is not the game: a script, the first-run dialogs and the field's
+        // auto mode would find none of what they play, and a script is written from the logo.
+        string? besideDevScene = o.DevScene is null ? null
+            : o.Stage is not null ? "--stage"
+            : o.Script is not null ? "--script"
+            : o.FirstRunGuest ? "--first-run-guest"
+            : o.Auto is not null ? "--auto"
+            : null;
+        if (besideDevScene is not null)
         {
-            error = "--stage and --dev-scene cannot be used together";
+            error = besideDevScene + " and --dev-scene cannot be used together";
+            return null;
+        }
+        if (o.Script is not null && o.Stage is not null)
+        {
+            error = "--script and --stage cannot be used together";
             return null;
         }
         if (help)

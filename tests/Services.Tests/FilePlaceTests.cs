@@ -390,6 +390,21 @@ public class FilePlaceTests : TempFolderTest
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, ModeOf(Path.GetDirectoryName(made)!));
     }
 
+    // A cloud folder named under a file or a device, or one that is a file itself, cannot be
+    // made: the request's failure says what is in the way, in the game's words.
+    [Theory]
+    [InlineData("under a file", "plain/cloud", "plain")]
+    [InlineData("under a device", "/dev/null/cloud", "/dev/null")]
+    [InlineData("a file itself", "plain", "plain")]
+    public async Task A_folder_that_a_file_stands_in_the_way_of_says_so(string what, string cloud, string inTheWay)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        File.WriteAllText(Path.Combine(Root, "plain"), "");
+        string folder = Path.Combine(Root, cloud), blocker = Path.Combine(Root, inTheWay);
+        var e = await Assert.ThrowsAsync<ServiceException>(() => LocalRealtimeDatabase.InFolder(folder).PushAsync(DbPath.Root.Child("log"), "1"));
+        Assert.True(e.Message.EndsWith(blocker + " is not a folder, so " + folder + " cannot be made", StringComparison.Ordinal), what + ": " + e.Message);
+    }
+
     // A system that refuses statx (EPERM, as some container sandboxes do) is looked at with the
     // older call: every kind of file is told as before, and a plain file is read.
     [Fact]

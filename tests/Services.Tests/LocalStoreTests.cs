@@ -82,7 +82,7 @@ public class LocalStoreTests : TempFolderTest
     // A full disk or a lost folder stands here for a failed write: the store's folder is a plain
     // file, so nothing can be written in it until it is a folder again.
     [Fact]
-    public async Task A_purchase_the_store_file_could_not_record_is_not_confirmed_and_a_later_write_keeps_it_for_the_next_start()
+    public async Task A_purchase_the_store_file_could_not_record_fails_and_no_later_write_keeps_it()
     {
         string folder = Path.Combine(Root, "cloud");
         File.WriteAllText(folder, "");
@@ -92,15 +92,14 @@ public class LocalStoreTests : TempFolderTest
 
         Assert.Equal(StoreOutcome.Failed, lost.Outcome);
         Assert.DoesNotContain(LogLines.Lines, l => l.Message.StartsWith("store: confirmed", StringComparison.Ordinal));
-        Assert.True(LogLines.HasError("could not be recorded and is not confirmed"));
+        Assert.True(LogLines.HasError("purchase " + lost.TransactionId + " cash_1 failed"));
         Assert.Empty(store.GetUnfinished());
 
-        // The disk is back: the next purchase's write records the first one too.
+        // The disk is back: the next purchase's write holds that one alone.
         File.Delete(folder);
         Directory.CreateDirectory(folder);
         var next = await store.PurchaseAsync("cash_2");
         Assert.Equal(StoreOutcome.Confirmed, next.Outcome);
-        Assert.Equal(new[] { lost.TransactionId, next.TransactionId }.Order(StringComparer.Ordinal),
-            new LocalStore(folder).GetUnfinished().Select(t => t.TransactionId).Order(StringComparer.Ordinal));
+        Assert.Equal(new[] { next.TransactionId }, new LocalStore(folder).GetUnfinished().Select(t => t.TransactionId));
     }
 }

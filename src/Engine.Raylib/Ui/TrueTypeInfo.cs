@@ -45,7 +45,7 @@ public sealed class TrueTypeInfo
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentOutOfRangeException or IndexOutOfRangeException)
                 {
-                    Log.Warning("font unreadable (" + e.Message + ") : " + Path);
+                    Log.Warning("font unreadable (" + Reason(e) + ") : " + Path);
                 }
                 return _data;
             }
@@ -81,7 +81,8 @@ public sealed class TrueTypeInfo
         try
         {
             var bytes = fileBytes ?? File.ReadAllBytes(path);
-            if (bytes.Length < 12) throw new InvalidDataException("too short");
+            if (bytes.Length < 12) throw new InvalidDataException(TooShort);
+            if (!IsFontFile(bytes)) throw new InvalidDataException(NotAFont);
             bool collection = U32(bytes, 0) == 0x74746366; // 'ttcf'
             if (!collection && index != 0) throw new InvalidDataException("face " + index + " of a single-face file");
             int face = collection ? FaceOffset(bytes, index) : 0;
@@ -95,10 +96,26 @@ public sealed class TrueTypeInfo
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentOutOfRangeException or IndexOutOfRangeException)
         {
-            Log.Warning("font skipped (" + e.Message + ") : " + path);
+            Log.Warning("font skipped (" + Reason(e) + ") : " + path);
             return null;
         }
     }
+
+    private const string TooShort = "too short to be a font file";
+    private const string NotAFont = "not a TrueType or OpenType font file";
+    private const string OutsideTheFile = "a table lies outside the file";
+
+    /// <summary>Whether the file starts as a font file does: a TrueType, OpenType or collection tag.</summary>
+    private static bool IsFontFile(byte[] b) => U32(b, 0) switch
+    {
+        0x00010000 or 0x4F54544F or 0x74727565 or 0x74746366 => true, // 1.0, 'OTTO', 'true', 'ttcf'
+        _ => false,
+    };
+
+    // A read past the end of the bytes is a damaged font: the runtime's words for it say nothing
+    // to whoever named the file.
+    private static string Reason(Exception e) =>
+        e is ArgumentOutOfRangeException or IndexOutOfRangeException ? OutsideTheFile : e.Message;
 
     private static int FaceOffset(byte[] b, int index)
     {
@@ -109,7 +126,7 @@ public sealed class TrueTypeInfo
 
     private static byte[] FaceBytes(byte[] bytes, int index)
     {
-        if (bytes.Length < 12) throw new InvalidDataException("too short");
+        if (bytes.Length < 12) throw new InvalidDataException(TooShort);
         return U32(bytes, 0) == 0x74746366 ? ExtractFace(bytes, FaceOffset(bytes, index)) : bytes;
     }
 
@@ -276,7 +293,7 @@ public sealed class TrueTypeInfo
         {
             int rec = face + 12 + i * 16;
             uint off = U32(b, rec + 8), len = U32(b, rec + 12);
-            if ((ulong)off + len > (ulong)b.Length) throw new InvalidDataException("a table lies outside the file");
+            if ((ulong)off + len > (ulong)b.Length) throw new InvalidDataException(OutsideTheFile);
             size += (len + 3L) & ~3L;
             tables.Add((U32(b, rec), U32(b, rec + 4), (int)off, (int)len));
         }

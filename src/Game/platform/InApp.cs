@@ -10,8 +10,9 @@ namespace IdleField.Game;
 /// shops show, and <see cref="Buy"/>, which starts a store purchase. The goods of a confirmed
 /// transaction are granted through the goods purchase with a one-time token, at most once per
 /// transaction id (the granted ids are kept in the goods save data); cancelled and failed
-/// purchases grant nothing. A grant that finds the server busy waits for its next free step, and
-/// confirmed transactions the store still reports as unfinished are granted at start. The store
+/// purchases grant nothing, and a failed one is told to the player in a notice box. A grant
+/// that finds the server busy waits for its next free step, and confirmed transactions the
+/// store still reports as unfinished are granted at start. The store
 /// is told a transaction is finished only once the goods file on disk holds its grant (the
 /// granted id is written in the same save as the goods), so a run that stops at any point of a
 /// purchase either grants it again at the next start or has it on disk already, never both.
@@ -119,7 +120,9 @@ public class InApp
                     Log.Info("purchase cancelled : " + answer.ProductId);
                     break;
                 default:
-                    Log.Warning("purchase failed : " + answer.ProductId);
+                    // Nothing was charged and nothing will come of it later: the player hears so now.
+                    Log.Warning("purchase failed : " + answer.ProductId + " : nothing is granted; the player is told");
+                    UIPopup.Queue(new Command_OpenMsgBox_Ok(RecordText.Get(UiText.TEXT_NOTICE), RecordText.Get(UiText.TEXT_PURCHASE_FAILED), null));
                     break;
             }
         }

@@ -220,7 +220,9 @@ public static class AtomicFile
     /// Makes the folder <paramref name="path"/> and any missing above it the player's alone:
     /// on Unix 0700, whatever the process's file-creation mask lets through (under a mask of 000
     /// anyone on the machine could otherwise replace the files in it). A folder already there is
-    /// left as it is: its mode is the player's choice (a cloud folder shared on purpose).
+    /// left as it is: its mode is the player's choice (a cloud folder shared on purpose). A file,
+    /// a device or a link to one standing where a folder of the way must be is an
+    /// <see cref="IOException"/> that names it ("/dev/null is not a folder, so … cannot be made").
     /// </summary>
     public static void CreateFolder(string path)
     {
@@ -237,7 +239,12 @@ public static class AtomicFile
         for (string? dir = Path.GetFullPath(path); dir is not null && !Directory.Exists(dir); dir = Path.GetDirectoryName(dir))
             missing.Push(dir);
         while (missing.TryPop(out string? dir))
+        {
+            // The system's own words ("The file '/dev/null' already exists") do not say that it
+            // is in the way of a folder.
+            if (FilePlace.Of(dir).Kind is not (PlaceKind.Missing or PlaceKind.Folder)) throw new IOException(dir + " is not a folder, so " + Path.GetFullPath(path) + " cannot be made");
             Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
     }
 
     /// <summary>Whether anything stands at <paramref name="path"/>: a file, a folder, or a link (a broken one included).</summary>

@@ -41,10 +41,9 @@ public interface IStore
 /// game's in-window test-purchase confirmation) to confirm or cancel it; <see cref="TestAnswer"/>
 /// answers at once without asking. Confirmed transactions stay in "store.json" of the local
 /// services' folder until the game finishes them. A purchase is confirmed only once that file
-/// records it: when the write fails, the answer is <see cref="StoreOutcome.Failed"/> and the
-/// transaction is kept in memory, unreported, until a later write of the file (the next purchase
-/// or finish) records it; from then on it is unfinished like any other and is offered at the
-/// next start. One that no write ever records was never confirmed, and nothing is granted for it.
+/// records it; when the write fails, the purchase has failed: the answer is
+/// <see cref="StoreOutcome.Failed"/>, nothing is charged for it and it is not kept, so no later
+/// write or start ever offers it. Either way one log line says which.
 /// </summary>
 public sealed class LocalStore : IStore
 {
@@ -57,8 +56,6 @@ public sealed class LocalStore : IStore
     private readonly object _lock = new();
     private readonly string? _file;
     private readonly List<StoreTransaction> _unfinished = new();
-    // Of _unfinished, the ids the file does not hold yet: never reported, written with the next write.
-    private readonly HashSet<string> _unrecorded = new(StringComparer.Ordinal);
 
     /// <summary>A store keeping its transactions in <paramref name="folder"/>; null: in memory only.</summary>
     public LocalStore(string? folder)
@@ -103,7 +100,7 @@ public sealed class LocalStore : IStore
 
     public IReadOnlyList<StoreTransaction> GetUnfinished()
     {
-        lock (_lock) return _unfinished.Where(t => !_unrecorded.Contains(t.TransactionId)).ToArray();
+        lock (_lock) return _unfinished.ToArray();
     }
 
     public void Finish(string transactionId)
@@ -123,9 +120,10 @@ public sealed class LocalStore : IStore
             _unfinished.Add(t);
             if (!Save())
             {
-                _unrecorded.Add(t.TransactionId);
-                Log.Error("test store: purchase " + t.TransactionId + " " + productId + " could not be recorded and is not confirmed; "
-                          + "it is kept for the next write of the store file and offered at the next start once recorded");
+                // Not kept: a later write must not record a purchase the player was told had failed.
+                _unfinished.Remove(t);
+                Log.Error("test store: purchase " + t.TransactionId + " " + productId + " failed: the store file could not record it; "
+                          + "nothing is charged and nothing is granted for it");
                 return t with { Outcome = StoreOutcome.Failed };
             }
         }
@@ -209,7 +207,7 @@ public sealed class LocalStore : IStore
         return null;
     }
 
-    /// <summary>Writes every kept transaction; true once the file holds them all (the unrecorded ones then are recorded).</summary>
+    /// <summary>Writes every kept transaction; true once the file holds them all.</summary>
     private bool Save()
     {
         if (_file is null) return true;
@@ -229,9 +227,6 @@ public sealed class LocalStore : IStore
             Log.Error("test store: could not write " + _file + ": " + e.Message);
             return false;
         }
-        foreach (var id in _unrecorded)
-            Log.Info("store: recorded " + id + " (not confirmed when bought); it is offered at the next start");
-        _unrecorded.Clear();
         return true;
     }
 }

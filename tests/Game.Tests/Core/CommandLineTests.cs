@@ -18,10 +18,18 @@ public class CommandLineTests : IDisposable
     [InlineData("--frames ten", "--frames needs a whole number, not \"ten\"")]
     [InlineData("--frames", "--frames needs a whole number")]
     [InlineData("--seed 4294967296", "--seed 4294967296 is out of range (-2147483648 to 2147483647)")]
+    [InlineData("--seed 99999999999999999999", "--seed 99999999999999999999 is out of range (-2147483648 to 2147483647)")]
+    [InlineData("--frames -99999999999999999999", "--frames -99999999999999999999 is out of range (1 to 2147483647)")]
+    [InlineData("--seed 12a", "--seed needs a whole number, not \"12a\"")]
     [InlineData("--headless --screenshot x.png", "--screenshot needs the window; it cannot be used with --headless")]
     [InlineData("--screenshot x.png --headless", "--screenshot needs the window; it cannot be used with --headless")]
     [InlineData("--headless --render-scale 1", "--render-scale needs the window; it cannot be used with --headless")]
     [InlineData("--render-scale auto --headless", "--render-scale needs the window; it cannot be used with --headless")]
+    // A script plays from the logo; a development scene is not the game the other options play.
+    [InlineData("--script s.txt --dev-scene UiGallery", "--script and --dev-scene cannot be used together")]
+    [InlineData("--stage 101 --script s.txt", "--script and --stage cannot be used together")]
+    [InlineData("--dev-scene FieldDemo --first-run-guest", "--first-run-guest and --dev-scene cannot be used together")]
+    [InlineData("--auto auto --dev-scene FieldShowcase", "--auto and --dev-scene cannot be used together")]
     [InlineData("--bogus", "unknown option: --bogus")]
     [InlineData("--help --bogus", "unknown option: --bogus")]
     [InlineData("--bogus --help", "unknown option: --bogus")]
@@ -122,6 +130,10 @@ public class CommandLineTests : IDisposable
     [InlineData("--headless --script missing.txt", "IdleField: the script missing.txt cannot be read: there is no such file")]
     [InlineData("--headless --frames 10 --frames 20", "--frames is given twice")]
     [InlineData("--headless --data-dir --help", "--data-dir needs a folder")]
+    [InlineData("--headless --script missing.txt --stage 101", "--script and --stage cannot be used together")]
+    [InlineData("--dev-scene UiGallery --script missing.txt", "--script and --dev-scene cannot be used together")]
+    [InlineData("--headless --first-run-guest --dev-scene FieldDemo", "--first-run-guest and --dev-scene cannot be used together")]
+    [InlineData("--headless --dev-scene FieldShowcase --auto half", "--auto and --dev-scene cannot be used together")]
     public void A_mistyped_option_exits_with_code_2_and_leaves_the_data_folder_as_it_was(string args, string message)
     {
         // The last real session's log and the one before it, which a typo must not rotate away.

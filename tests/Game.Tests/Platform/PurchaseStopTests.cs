@@ -11,7 +11,8 @@ namespace IdleField.Game.Tests.Platform;
 /// disk (the store's transaction file, a save file) the folder is copied, and a launch from each
 /// copy ends with the purchase granted exactly once, or not at all when the store had not yet
 /// confirmed it. The store hears a purchase finished only once the goods file holds its grant:
-/// while the goods write waits at the writer or fails, the purchase stays unfinished.
+/// while the goods write waits at the writer or fails, the purchase stays unfinished. A purchase
+/// the store could not record has failed, and stays failed whatever comes after it.
 /// </summary>
 public class PurchaseStopTests : HandlerTestBase
 {
@@ -23,6 +24,7 @@ public class PurchaseStopTests : HandlerTestBase
     private readonly ManualResetEventSlim m_writerGate = new(true);
     private bool m_recording;
     private bool m_confirmed;
+    private readonly List<StoreTransaction> m_answers = new();
     private volatile bool m_failWrites;
     private int m_heldWrites;
     private int m_failedWrites;
@@ -81,7 +83,7 @@ public class PurchaseStopTests : HandlerTestBase
         public bool Delete(string name) => test.OnDisk(() => inner.Delete(name));
     }
 
-    /// <summary>The local test store; its confirmation and each finish are copied.</summary>
+    /// <summary>The local test store; its confirmation and each finish are copied, its answers kept.</summary>
     private sealed class CopyingStore(LocalStore inner, PurchaseStopTests test) : IStore
     {
         public IReadOnlyList<string> ProductIds => inner.ProductIds;
@@ -93,6 +95,7 @@ public class PurchaseStopTests : HandlerTestBase
                 lock (test.m_disk)
                 {
                     test.m_confirmed = true;
+                    test.m_answers.Add(t.Result);
                     test.Copy();
                 }
                 return t.Result;
@@ -130,6 +133,7 @@ public class PurchaseStopTests : HandlerTestBase
         Application.persistentDataPath = folder;
         SaveUnit.useBackgroundWriter = true;
         FileServerMgr.storeFactory = dir => new CopyingSaves(new SaveFileStore(dir, PlayerTestSetup.Password, PlayerTestSetup.FastStore), this);
+        UiTemplates.Register();
         UiTemplates.CreateSceneRoot<UIScene>("UIRoot");
         Assert.True(((FileServerMgr)Manager.Instance!.getServer!).getSaveUnit!.isBackground);
         var local = new LocalStore(StoreFolder(folder)) { TestAnswer = StoreOutcome.Confirmed };
@@ -235,5 +239,100 @@ public class PurchaseStopTests : HandlerTestBase
         RunUntilSettled(nextInapp, nextStore, bought: false);
         Assert.Equal(Granted, SaveData_Goods.Instance!.cash);
         Assert.Single(SaveData_Goods.Instance.inappGrantList);
+    }
+
+    public enum Way { Recorded, UnwritableThenClosed, UnwritableThenKilled, LaterPurchaseLands, LaterFinishLands }
+
+    // The store's folder stands aside and a plain file takes its place, so nothing can be
+    // written in it (a full disk or a lost folder does the same) until it is put back.
+    private void StoreUnwritable(bool unwritable)
+    {
+        string folder = StoreFolder(DataDir), away = folder + "-away";
+        if (unwritable)
+        {
+            if (Directory.Exists(folder)) Directory.Move(folder, away);
+            File.WriteAllText(folder, "");
+            return;
+        }
+        File.Delete(folder);
+        if (Directory.Exists(away)) Directory.Move(away, folder);
+    }
+
+    private List<UIMsgBoxDlg> FailureBoxes() => Open<UIMsgBoxDlg>()
+        .Where(b => b.textDest?.text == RecordText.Get(UiText.TEXT_PURCHASE_FAILED)).ToList();
+
+    // A purchase is complete (recorded, granted once) or failed (not kept, the player told);
+    // whatever the game does next (closes, is killed, writes the store file again for another
+    // purchase or a finish), a failed one is never granted, at this start or a later one.
+    [Theory]
+    [InlineData(Way.Recorded)]
+    [InlineData(Way.UnwritableThenClosed)]
+    [InlineData(Way.UnwritableThenKilled)]
+    [InlineData(Way.LaterPurchaseLands)]
+    [InlineData(Way.LaterFinishLands)]
+    public void A_purchase_the_store_could_not_record_fails_at_once_with_a_notice_and_is_never_granted_later(Way way)
+    {
+        var (inapp, store) = Launch(DataDir);
+        RunUntilSettled(inapp, store, bought: false);
+        long granted = 0;
+        if (way == Way.LaterFinishLands)
+        {
+            // An earlier purchase is granted and waits for its goods write to finish it.
+            m_writerGate.Reset();
+            inapp.Buy(1);
+            RunUntil(() => SaveData_Goods.Instance!.cash == Granted && Volatile.Read(ref m_heldWrites) > 0);
+            Assert.Equal(1, inapp.getAwaitingSave);
+            granted += Granted;
+        }
+        if (way != Way.Recorded) StoreUnwritable(true);
+        int answered = m_answers.Count;
+        inapp.Buy(1);
+        RunUntil(() => m_answers.Count > answered);
+        var answer = m_answers[answered];
+        if (way == Way.Recorded)
+        {
+            Assert.Equal(StoreOutcome.Confirmed, answer.Outcome);
+            granted += Granted;
+        }
+        else
+        {
+            Assert.Equal(StoreOutcome.Failed, answer.Outcome);
+            // The notice queues behind the reward box of a purchase granted before; the player closes that.
+            RunUntil(() =>
+            {
+                foreach (var reward in Open<UIRewardDlg>()) reward.Close();
+                return FailureBoxes().Count == 1;
+            });
+            Assert.Contains(LogLines.Errors, l => l.Contains("purchase " + answer.TransactionId + " cash_1 failed", StringComparison.Ordinal));
+            Assert.DoesNotContain(LogLines.Lines, l => l.Message.StartsWith("store: confirmed " + answer.TransactionId, StringComparison.Ordinal));
+            StoreUnwritable(false);
+        }
+        switch (way)
+        {
+            case Way.LaterPurchaseLands:
+                inapp.Buy(1); // its record is the store file's next write
+                RunUntil(() => m_answers.Count > answered + 1);
+                Assert.Equal(StoreOutcome.Confirmed, m_answers[^1].Outcome);
+                granted += Granted;
+                break;
+            case Way.LaterFinishLands:
+                m_writerGate.Set(); // the goods write lands and the earlier purchase is finished
+                break;
+        }
+        RunUntilSettled(inapp, store, bought: true);
+        Assert.Equal(granted, SaveData_Goods.Instance!.cash);
+
+        if (way == Way.UnwritableThenKilled) ((FileServerMgr)Manager.Instance!.getServer!).FlushSaves();
+        else World.Shutdown();
+        m_confirmed = false;
+        var (nextInapp, nextStore) = Launch(DataDir);
+        RunUntilSettled(nextInapp, nextStore, bought: false);
+        Frames(30);
+        var goods = SaveData_Goods.Instance!;
+        Assert.Equal(granted, goods.cash);
+        Assert.Equal(granted / Granted, goods.inappGrantList.Count);
+        Assert.Equal(way == Way.Recorded, goods.IsInappGranted(answer.TransactionId));
+        Assert.Empty(new LocalStore(StoreFolder(DataDir)).GetUnfinished());
+        Assert.Empty(FailureBoxes());
     }
 }

@@ -57,4 +57,27 @@ public class TrueTypeInfoTests : DataTestBase
         Assert.Null(TrueTypeInfo.Load(path, 0));
         Assert.Equal("font skipped (a table lies outside the file) : " + path, Assert.Single(LogLines.Warnings));
     }
+
+    // Whatever file is named as a font, the line that skips it says why in words of its own.
+    [Theory]
+    [InlineData("text", "not a TrueType or OpenType font file")]
+    [InlineData("program", "not a TrueType or OpenType font file")]
+    [InlineData("short", "too short to be a font file")]
+    [InlineData("map past the end", "a table lies outside the file")]
+    public void A_file_that_is_not_a_readable_font_is_skipped_with_a_plain_reason(string what, string reason)
+    {
+        byte[] bytes = what switch
+        {
+            "text" => System.Text.Encoding.UTF8.GetBytes("# IdleField\n\nAn idle action RPG.\n"),
+            "program" => [0x7F, (byte)'E', (byte)'L', (byte)'F', 2, 1, 1, 0, 0, 0, 0, 0, 0, 0, 0, 0, 3, 0, 0x3E, 0],
+            "short" => [0, 1, 0, 0],
+            // One table, the character map, said to lie far past the file's end.
+            _ => [0, 1, 0, 0, 0, 1, 0, 16, 0, 0, 0, 0, 0x63, 0x6D, 0x61, 0x70, 0, 0, 0, 0, 0, 0, 0x10, 0, 0, 0, 0, 4],
+        };
+        Directory.CreateDirectory(Scratch);
+        string path = Path.Combine(Scratch, "named.ttf");
+        File.WriteAllBytes(path, bytes);
+        Assert.Null(TrueTypeInfo.Load(path));
+        Assert.Equal("font skipped (" + reason + ") : " + path, Assert.Single(LogLines.Warnings));
+    }
 }

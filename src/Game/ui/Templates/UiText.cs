@@ -53,6 +53,8 @@ public static class UiText
     public const int TEXT_STORE_TEST_BAND = 129019;
     /// <summary>"Confirm test purchase".</summary>
     public const int TEXT_STORE_CONFIRM = 129020;
+    /// <summary>"The purchase failed. Nothing was charged.".</summary>
+    public const int TEXT_PURCHASE_FAILED = 129073;
     /// <summary>"Leaderboard".</summary>
     public const int TEXT_LEADERBOARD = 129021;
     /// <summary>"Best boss grade - local games service".</summary>
