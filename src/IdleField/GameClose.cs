@@ -23,6 +23,12 @@ public sealed class GameClose : IDisposable
     /// <summary>The exit code of a run whose last save pass left changes out of the files.</summary>
     public const int UnsavedExitCode = 4;
 
+    /// <summary>
+    /// The exit code of a run whose display went away under the window when no close was asked
+    /// for (its X server ended, the connection broke), once its last save pass held.
+    /// </summary>
+    public const int DisplayLostExitCode = 5;
+
     private readonly PosixSignalRegistration[] _signals;
     private readonly ManualResetEventSlim _closed = new();
 
