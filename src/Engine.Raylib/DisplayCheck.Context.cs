@@ -238,12 +238,15 @@ public static partial class DisplayCheck
         }
     }
 
-    /// <summary>Loads a library as the window library does; 0 with the loader's reason when it cannot.</summary>
+    /// <summary>Loads a library as the window library does; 0 with the loader's reason ("" where it cannot be had) when it cannot.</summary>
     private static nint Open(string name, out string why)
     {
         why = "";
         try
         {
+            // Read once before: the first call of each import binds it, and the binding would
+            // clear the reason of a failure made before it.
+            DlError();
             nint handle = DlOpen(name, RtldLazy);
             if (handle != 0) return handle;
             why = Marshal.PtrToStringUTF8(DlError()) ?? "";

@@ -70,7 +70,11 @@ public static partial class DisplayCheck
         }
         catch (DllNotFoundException)
         {
-            return "the X11 client library (" + X11 + ") is not installed. Install it (Debian: " + X11Package + "), or use --headless.";
+            // The system's loader tells a missing library from one that is there but broken.
+            Open(X11, out string why);
+            return why.Length > 0 && !why.Contains("No such file", StringComparison.Ordinal)
+                ? "the X11 client library (" + X11 + ") cannot be loaded (" + why + "). Reinstall it (Debian: " + X11Package + "), or use --headless."
+                : "the X11 client library (" + X11 + ") is not installed. Install it (Debian: " + X11Package + "), or use --headless.";
         }
         catch (EntryPointNotFoundException e)
         {

@@ -244,6 +244,7 @@ public class CommandLineTests : IDisposable
     [InlineData("indirect GLX", "", "with GLX", "the OpenGL driver for the display :")]
     [InlineData("GL below the needed version", "", "with GLX", "the OpenGL driver for the display :")]
     [InlineData("no driver folder", "", "with GLX", "the OpenGL driver for the display :")]
+    [InlineData("broken X client library", ":987", "", "the X11 client library (libX11.so.6) cannot be loaded (")]
     public void A_window_start_without_a_usable_display_gives_one_line_and_code_1_and_leaves_the_data_folder(string what, string display, string server, string reason)
     {
         if (!OperatingSystem.IsLinux()) return;
@@ -258,6 +259,7 @@ public class CommandLineTests : IDisposable
             "indirect GLX" => [("LIBGL_ALWAYS_INDIRECT", "1")],
             "GL below the needed version" => [("MESA_GL_VERSION_OVERRIDE", DisplayCheck.NeededMajor + "." + (DisplayCheck.NeededMinor - 1))],
             "no driver folder" => [("LIBGL_DRIVERS_PATH", Path.Combine(m_dir, "no-such-folder"))],
+            "broken X client library" => [("LD_LIBRARY_PATH", BrokenLibrary("libX11.so.6"))],
             _ => [],
         };
         var run = RunWindow(display, server, data, env);
@@ -272,6 +274,15 @@ public class CommandLineTests : IDisposable
         if (server == "with GLX") Assert.Contains("cannot make the OpenGL " + DisplayCheck.NeededMajor + "." + DisplayCheck.NeededMinor + " core context the window draws with", line, StringComparison.Ordinal);
         Assert.EndsWith("or use --headless.", line, StringComparison.Ordinal);
         Assert.Equal(before, Listing(data));
+    }
+
+    /// <summary>A folder of the test's own holding an empty file under the library's name (the loader: "file too short").</summary>
+    private string BrokenLibrary(string name)
+    {
+        string dir = Path.Combine(m_dir, "broken-lib");
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(Path.Combine(dir, name), []);
+        return dir;
     }
 
     [Fact]
