@@ -182,7 +182,7 @@ public sealed class RaylibHost
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!RL.IsWindowReady())
         {
-            Log.Error("RaylibHost: the window could not be opened");
+            Log.Error("the window cannot open: the window library could not start it (its own lines above say why)");
             _failed = true;
             return false;
         }
