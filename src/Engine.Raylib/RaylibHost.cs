@@ -214,8 +214,8 @@ public sealed class RaylibHost
     /// <summary>
     /// The display <paramref name="display"/> went away under the window: the line that says so
     /// (an error unless a close was asked for as well, as with Ctrl+C under xvfb-run, which stops
-    /// the X server too; see <see cref="DisplayLoss.CloseSignalGrace"/>), the frame split, then <see cref="displayLost"/>'s close. Returns the
-    /// exit code; the caller ends the process with it.
+    /// the X server too; see <see cref="DisplayLoss.CloseSignalGrace"/>), the frame split, then
+    /// <see cref="displayLost"/>'s close. Returns the exit code; the caller ends the process with it.
     /// </summary>
     internal int LoseDisplay(string display)
     {
