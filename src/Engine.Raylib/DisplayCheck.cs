@@ -10,8 +10,10 @@ namespace IdleField.Engine.Raylib;
 /// process dies inside the window's start. So what it does first is done here first, the same
 /// way and through the same X client library (`DISPLAY`, `XAUTHORITY`): the display is opened,
 /// asked for GLX and closed again, in every path. The server's refusal, which that library
-/// writes to standard error itself, is caught and returned as part of the reason. Off Linux and
-/// FreeBSD nothing is checked.
+/// writes to standard error itself, is caught and returned as part of the reason; an X client
+/// library that is there but does not load is told from one that is missing. Whether the GL
+/// driver then makes the window's context is the second half (<see cref="WhyNoContext"/>). Off
+/// Linux and FreeBSD nothing is checked.
 /// </summary>
 public static partial class DisplayCheck
 {
@@ -70,7 +72,11 @@ public static partial class DisplayCheck
         }
         catch (DllNotFoundException)
         {
-            return "the X11 client library (" + X11 + ") is not installed. Install it (Debian: " + X11Package + "), or use --headless.";
+            // The system's loader tells a missing library from one that is there but broken.
+            Open(X11, out string why);
+            return why.Length > 0 && !why.Contains("No such file", StringComparison.Ordinal)
+                ? "the X11 client library (" + X11 + ") cannot be loaded (" + why + "). Reinstall it (Debian: " + X11Package + "), or use --headless."
+                : "the X11 client library (" + X11 + ") is not installed. Install it (Debian: " + X11Package + "), or use --headless.";
         }
         catch (EntryPointNotFoundException e)
         {

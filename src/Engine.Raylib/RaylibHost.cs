@@ -106,7 +106,10 @@ public sealed class FrameSplit
 /// host, drawing the registered passes and, when toggled on with <see cref="OverlayKey"/>, a
 /// small overlay with the frame time. The window can be resized and maximised; the canvas is
 /// fitted into it again every frame. Only closing the window (or the game asking to quit) ends
-/// the loop: the window library's exit key (Escape by default) is turned off.
+/// the loop: the window library's exit key (Escape by default) is turned off. When the display
+/// goes away under the open window (<see cref="DisplayLoss"/>), the loop cannot go on and the
+/// process ends inside the frame: one line says so, and <see cref="displayLost"/> makes the
+/// close and gives the exit code.
 /// </summary>
 public sealed class RaylibHost
 {
@@ -151,6 +154,18 @@ public sealed class RaylibHost
     public static RColor ClearColor { get; set; } = new(18, 22, 34, 255);
 
     private bool _open, _failed;
+    private int _frames;
+
+    /// <summary>
+    /// Called once, on the thread that runs the frames, when the display was lost under the open
+    /// window, with the frames run: makes the game's close (its last save pass, its report) and
+    /// returns the exit code; the process ends with it as soon as this returns, without going
+    /// back into the frame loop. Null: the process ends with code 1.
+    /// </summary>
+    public Func<int, int>? displayLost { get; set; }
+
+    /// <summary>True when the display was lost while the window was open and no close had been asked for.</summary>
+    public bool isDisplayLostUnasked => DisplayLoss.lost && !DisplayLoss.closing;
 
     /// <summary>
     /// Opens the window and readies the passes without running a frame, so that the game can
@@ -167,7 +182,7 @@ public sealed class RaylibHost
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!RL.IsWindowReady())
         {
-            Log.Error("RaylibHost: the window could not be opened");
+            Log.Error("the window cannot open: the window library could not start it (its own lines above say why)");
             _failed = true;
             return false;
         }
@@ -175,6 +190,7 @@ public sealed class RaylibHost
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(MinWidth, MinHeight);
         WindowButtonEvents.TryInstall();
+        DisplayLoss.Install(this);
         // The host paces the frames itself, so that the swap is timed apart from the wait.
         RL.SetTargetFPS(0);
         UpdateFrameInfo();
@@ -190,14 +206,31 @@ public sealed class RaylibHost
         _open = false;
         foreach (var p in s_passes) p.Shutdown();
         WindowButtonEvents.Uninstall();
-        RL.CloseWindow();
+        // A window whose display is gone can no longer be closed: the process ends soon after.
+        if (!DisplayLoss.lost) RL.CloseWindow();
+        DisplayLoss.Uninstall();
+    }
+
+    /// <summary>
+    /// The display <paramref name="display"/> went away under the window: the line that says so
+    /// (an error unless a close was asked for as well, as with Ctrl+C under xvfb-run, which stops
+    /// the X server too; see <see cref="DisplayLoss.CloseSignalGrace"/>), the frame split, then
+    /// <see cref="displayLost"/>'s close. Returns the exit code; the caller ends the process with it.
+    /// </summary>
+    internal int LoseDisplay(string display)
+    {
+        string line = "the display " + display + " went away under the window (its X server ended or the connection broke): the game closes with its last save pass";
+        if (DisplayLoss.NoteClosing()) Log.Info(line);
+        else Log.Error(line);
+        if (_options.ReportFrames && Split.work.Count > 0) Log.Info(Split.Summary());
+        return displayLost?.Invoke(_frames) ?? 1;
     }
 
     /// <summary>Opens the window unless <see cref="Open"/> did, and runs frames; returns the number of frames run.</summary>
     public int Run()
     {
         if (!Open()) return 0;
-        int frames = 0;
+        _frames = 0;
         long freq = System.Diagnostics.Stopwatch.Frequency;
         long frameStart = System.Diagnostics.Stopwatch.GetTimestamp(), lastEnd = frameStart;
         try
@@ -211,8 +244,8 @@ public sealed class RaylibHost
                 if (Input.GetKeyDown(OverlayKey)) _overlay = !_overlay;
                 foreach (var p in s_passes) p.BeforeStep(_frame);
                 World.Step();
-                frames++;
-                bool last = _options.Frames > 0 && frames >= _options.Frames;
+                _frames++;
+                bool last = _options.Frames > 0 && _frames >= _options.Frames;
                 long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
 
                 RL.BeginDrawing();
@@ -233,7 +266,7 @@ public sealed class RaylibHost
                 RL.EndDrawing();
                 long t4 = System.Diagnostics.Stopwatch.GetTimestamp();
                 Record(t0, t1, t2, t3, t4);
-                if (frames == 1 && _options.ReportFrames) LogFirstFrame();
+                if (_frames == 1 && _options.ReportFrames) LogFirstFrame();
                 if (last) break;
 
                 // Wait out the rest of the frame's share of a second.
@@ -253,7 +286,7 @@ public sealed class RaylibHost
             Close();
         }
         if (_options.ReportFrames && Split.work.Count > 0) Log.Info(Split.Summary());
-        return frames;
+        return _frames;
     }
 
     /// <summary>How long after the process started the first frame was on screen.</summary>

@@ -14,6 +14,8 @@ namespace IdleField;
 /// the system would. After the pass, a change the files do not hold (a read-only or full folder)
 /// is logged as an error, which says whether a save journal on disk can still complete the files
 /// at the next start or the changes are not saved, and the run ends with <see cref="UnsavedExitCode"/>.
+/// A display lost under the window makes the same <see cref="Run"/> from the window host, and the
+/// run ends with <see cref="DisplayLostExitCode"/> when no close had been asked for.
 /// </summary>
 public sealed class GameClose : IDisposable
 {
@@ -22,6 +24,12 @@ public sealed class GameClose : IDisposable
 
     /// <summary>The exit code of a run whose last save pass left changes out of the files.</summary>
     public const int UnsavedExitCode = 4;
+
+    /// <summary>
+    /// The exit code of a run whose display went away under the window when no close was asked
+    /// for (its X server ended, the connection broke), once its last save pass held.
+    /// </summary>
+    public const int DisplayLostExitCode = 5;
 
     private readonly PosixSignalRegistration[] _signals;
     private readonly ManualResetEventSlim _closed = new();

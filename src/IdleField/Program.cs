@@ -10,6 +10,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The window's context is asked for in a process of its own (see DisplayCheck): this is it.
+        if (args is [DisplayCheck.ContextProbeArgument]) return DisplayCheck.RunContextProbe();
+
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 
@@ -46,9 +49,10 @@ public static class Program
             return 2;
         }
 
-        // The window library ends the process when its display is not there or has no GL: ask
-        // first, before the data folder (its log, its save files) is touched.
-        if (!options.Headless && DisplayCheck.WhyNoWindow() is string noWindow)
+        // The window library ends the process when its display is not there, has no GL or its
+        // driver cannot make the window's context: ask first, before the data folder (its log,
+        // its save files) is touched.
+        if (!options.Headless && (DisplayCheck.WhyNoWindow() ?? DisplayCheck.WhyNoContext(SelfCommand())) is string noWindow)
         {
             Console.Error.WriteLine("IdleField: the window cannot open: " + noWindow);
             return 1;
@@ -130,7 +134,12 @@ public static class Program
             if (options.RenderScale is float rscale) RenderScale.setting = rscale;
             RaylibPasses.InstallDefaults();
             host = new RaylibHost(new RaylibHostOptions { Frames = options.Frames, ScreenshotPath = options.Screenshot });
-            host.Open();
+            if (!host.Open())
+            {
+                // The host's error line says so (the window library's own lines before it say why).
+                World.Shutdown();
+                return 1;
+            }
         }
         if (!SceneManager.LoadSceneImmediate(first))
         {
@@ -142,6 +151,34 @@ public static class Program
         if (options.Auto is eAUTO_STATE auto) SaveData_Option.Instance?.SetAuto(auto);
         FirstRunAutoPilot.enabled = options.FirstRunGuest;
         var player = script is null ? null : Script.ScriptPlayer.Install(script, !options.Headless, options.ShotDir ?? Path.Combine(dataDir, "screenshots"));
+
+        // The end of the run, after the close pass: the report and the exit code. A display lost
+        // under the window ends the process inside the frame, so the same close runs from there.
+        bool lostUnasked = false;
+        int End(int frames)
+        {
+            Log.Info("scenes run: " + string.Join(", ", SceneManager.LoadHistory));
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"frames: {frames}"));
+            Log.Info(string.Create(CultureInfo.InvariantCulture, $"error log lines: {Log.ErrorCount}"));
+            Log.RemoveSink(file);
+            if (close.unsaved) return GameClose.UnsavedExitCode;
+            if (lostUnasked) return GameClose.DisplayLostExitCode;
+            if (player is not null && !player.finished)
+            {
+                Console.Error.WriteLine("IdleField: the run ended before the script did");
+                return 3;
+            }
+            return player is { failed: true } ? 3 : 0;
+        }
+        if (host is not null)
+        {
+            host.displayLost = frames =>
+            {
+                lostUnasked = host.isDisplayLostUnasked;
+                close.Run();
+                return End(frames);
+            };
+        }
 
         int frames;
         try
@@ -159,18 +196,17 @@ public static class Program
         {
             close.Run();
         }
+        // Lost on another thread than the frames' (see DisplayLoss): the loop ended the ordinary way.
+        lostUnasked |= host is { isDisplayLostUnasked: true };
+        return End(frames);
+    }
 
-        Log.Info("scenes run: " + string.Join(", ", SceneManager.LoadHistory));
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"frames: {frames}"));
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"error log lines: {Log.ErrorCount}"));
-        Log.RemoveSink(file);
-        if (close.unsaved) return GameClose.UnsavedExitCode;
-        if (player is not null && !player.finished)
-        {
-            Console.Error.WriteLine("IdleField: the run ended before the script did");
-            return 3;
-        }
-        return player is { failed: true } ? 3 : 0;
+    /// <summary>The command that starts this program again: its executable, and its assembly when that executable is the dotnet host.</summary>
+    private static string[] SelfCommand()
+    {
+        string host = Environment.ProcessPath ?? "dotnet";
+        string name = Path.GetFileNameWithoutExtension(host);
+        return name == "dotnet" ? [host, typeof(Program).Assembly.Location] : [host];
     }
 
     /// <summary>

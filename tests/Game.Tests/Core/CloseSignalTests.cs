@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Xunit.Abstractions;
 
 namespace IdleField.Game.Tests.Core;
@@ -6,7 +7,8 @@ namespace IdleField.Game.Tests.Core;
 /// The real game, started as its own process headless, ended by the system's close signals (a
 /// logout, a plain kill, Ctrl+C): it closes as the window's close button closes it, with the last
 /// save pass and a clean exit, instead of dying on the spot, also when a second signal comes
-/// right behind the first; and a last pass that cannot write ends the run with a failure code.
+/// right behind the first; a last pass that cannot write ends the run with a failure code; and
+/// a window whose display goes away closes the same way.
 /// </summary>
 public class CloseSignalTests : IDisposable
 {
@@ -92,6 +94,69 @@ public class CloseSignalTests : IDisposable
         Assert.Contains("no save journal holds them, so those changes are not saved", log, StringComparison.Ordinal);
         Assert.DoesNotContain("journal is on disk", log, StringComparison.Ordinal);
     }
+
+    /// <summary>
+    /// The window's display goes away under the running game: its X server is killed (as when it
+    /// ends or a remote session drops), or, as Ctrl+C in a terminal does under xvfb-run, the
+    /// server and the game both get SIGINT at once. The game makes its close pass and its report
+    /// all the same and says so in one line; the exit code tells a close that was asked for from
+    /// one that was not.
+    /// </summary>
+    [Theory]
+    [InlineData("the X server is killed", IdleField.GameClose.DisplayLostExitCode)]
+    [InlineData("Ctrl+C reaches the X server and the game", 0)]
+    public async Task A_display_lost_under_the_window_ends_with_the_last_save_pass_and_its_code(string what, int expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        if (OnPath("Xvfb") is not string xvfb)
+        {
+            m_output.WriteLine("skipped: Xvfb is not on PATH, so no display of the test's own can be lost");
+            return;
+        }
+        var x = new Process { StartInfo = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false } };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "640x480x24", "-nolisten", "tcp" }) x.StartInfo.ArgumentList.Add(a);
+        x.Start();
+        try
+        {
+            _ = x.StandardError.ReadToEndAsync();
+            // The server names the free display it took on its standard output.
+            string? number = await x.StandardOutput.ReadLineAsync().WaitAsync(GameProcess.Bound);
+            using var game = new GameProcess(m_dir, window: ":" + number, more: ["--auto", "auto"]);
+            await game.Running();
+            if (!Hears(game, ["INT"])) return;
+            // A while in the game: changes wait in the save delays when the display goes.
+            await Task.Delay(TimeSpan.FromSeconds(2));
+
+            // The server first: the game must then wait for the signal that is on its way.
+            x.Kill();
+            if (expected == 0) game.Signal("INT");
+            var (code, output) = await game.Exit();
+
+            Assert.True(code == expected, what + ": exit code " + code + ":\n" + output);
+            var lost = Assert.Single(output.Split('\n'), l => l.Contains("went away under the window", StringComparison.Ordinal));
+            Assert.Equal((expected == 0 ? "" : "[error] ") + "the display :" + number + " went away under the window (its X server ended or the connection broke): the game closes with its last save pass", lost.TrimEnd());
+            Assert.DoesNotContain("X connection to", output, StringComparison.Ordinal);
+            // The pass held (the close checks that the files hold every change), and the report
+            // written after it is in the log on disk.
+            Assert.DoesNotContain("the last save pass did not write every change", output, StringComparison.Ordinal);
+            Assert.Empty(Directory.EnumerateFiles(game.data, SaveUnit.JournalName + "*"));
+            string log = File.ReadAllText(Path.Combine(game.data, "log.txt"));
+            Assert.Contains("went away under the window", log, StringComparison.Ordinal);
+            Assert.Contains("frames: ", log, StringComparison.Ordinal);
+            Assert.Contains("error log lines: " + (expected == 0 ? 0 : 1), log, StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (!x.HasExited) x.Kill();
+            x.WaitForExit();
+            x.Dispose();
+        }
+    }
+
+    /// <summary>The full path of <paramref name="program"/> in a folder of PATH; null when none has it.</summary>
+    private static string? OnPath(string program) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
+            .Select(d => Path.Combine(d, program)).FirstOrDefault(File.Exists);
 
     public void Dispose()
     {

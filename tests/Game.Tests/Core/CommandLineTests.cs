@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using IdleField.Engine.Raylib;
 using Xunit.Abstractions;
 
 namespace IdleField.Game.Tests.Core;
@@ -162,8 +163,9 @@ public class CommandLineTests : IDisposable
     /// The game started as its own process in window mode on <paramref name="data"/>, with
     /// <paramref name="display"/> set (the empty string removes DISPLAY) or under an X server of
     /// its own: <paramref name="server"/> "refusing" knows another cookie than the one the game
-    /// is given, "without GLX" has no GL extension. Null, with a line saying why, when that
-    /// server cannot be started here.
+    /// is given, "without GLX" has no GL extension, "with GLX" has it (the game's GL driver is then
+    /// what <paramref name="env"/> makes it). Null, with a line saying why, when that server cannot
+    /// be started here.
     /// </summary>
     private (int code, string stdout, string stderr)? RunWindow(string display, string server, string data, params (string name, string value)[] env)
     {
@@ -184,13 +186,15 @@ public class CommandLineTests : IDisposable
         }
         else
         {
-            if (server == "without GLX")
+            if (server is "without GLX" or "with GLX")
             {
                 if (OnPath("Xvfb") is not string xvfb)
-                    return Skipped("Xvfb is not on PATH, so no display without GLX can be started");
+                    return Skipped("Xvfb is not on PATH, so no display " + server + " can be started");
                 // The server names the free display it took on its standard output.
                 var x = new ProcessStartInfo(xvfb) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-                foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "640x480x24", "-nolisten", "tcp", "-extension", "GLX" }) x.ArgumentList.Add(a);
+                foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "640x480x24", "-nolisten", "tcp" }) x.ArgumentList.Add(a);
+                if (server == "without GLX") x.ArgumentList.Add("-extension");
+                if (server == "without GLX") x.ArgumentList.Add("GLX");
                 xserver = Process.Start(x)!;
                 _ = xserver.StandardError.ReadToEndAsync();
                 var first = xserver.StandardOutput.ReadLineAsync();
@@ -248,6 +252,11 @@ public class CommandLineTests : IDisposable
     [InlineData("refused cookie", "", "refusing", "the display :")]
     [InlineData("Wayland only", "", "", "no X11 display is set")]
     [InlineData("no GL", "", "without GLX", "the display :")]
+    // A GL driver that cannot make the window's context: the window library would crash.
+    [InlineData("indirect GLX", "", "with GLX", "the OpenGL driver for the display :")]
+    [InlineData("GL below the needed version", "", "with GLX", "the OpenGL driver for the display :")]
+    [InlineData("no driver folder", "", "with GLX", "the OpenGL driver for the display :")]
+    [InlineData("broken X client library", ":987", "", "the X11 client library (libX11.so.6) cannot be loaded (")]
     public void A_window_start_without_a_usable_display_gives_one_line_and_code_1_and_leaves_the_data_folder(string what, string display, string server, string reason)
     {
         if (!OperatingSystem.IsLinux()) return;
@@ -256,7 +265,16 @@ public class CommandLineTests : IDisposable
         File.WriteAllText(Path.Combine(data, "log.txt"), "the last real session\n");
         var before = Listing(data);
 
-        var run = RunWindow(display, server, data, what == "Wayland only" ? [("WAYLAND_DISPLAY", "wayland-0")] : []);
+        (string, string)[] env = what switch
+        {
+            "Wayland only" => [("WAYLAND_DISPLAY", "wayland-0")],
+            "indirect GLX" => [("LIBGL_ALWAYS_INDIRECT", "1")],
+            "GL below the needed version" => [("MESA_GL_VERSION_OVERRIDE", DisplayCheck.NeededMajor + "." + (DisplayCheck.NeededMinor - 1))],
+            "no driver folder" => [("LIBGL_DRIVERS_PATH", Path.Combine(m_dir, "no-such-folder"))],
+            "broken X client library" => [("LD_LIBRARY_PATH", BrokenLibrary("libX11.so.6"))],
+            _ => [],
+        };
+        var run = RunWindow(display, server, data, env);
         if (run is not { } r) return;
 
         Assert.True(r.code == 1, what + ": exit code " + r.code + "\n" + r.stdout + r.stderr);
@@ -265,8 +283,18 @@ public class CommandLineTests : IDisposable
         Assert.StartsWith("IdleField: the window cannot open: " + reason, line, StringComparison.Ordinal);
         if (server == "refusing") Assert.Contains("refused the connection", line, StringComparison.Ordinal);
         if (server == "without GLX") Assert.Contains("offers no OpenGL (its X server has no GLX extension)", line, StringComparison.Ordinal);
+        if (server == "with GLX") Assert.Contains("cannot make the OpenGL " + DisplayCheck.NeededMajor + "." + DisplayCheck.NeededMinor + " core context the window draws with", line, StringComparison.Ordinal);
         Assert.EndsWith("or use --headless.", line, StringComparison.Ordinal);
         Assert.Equal(before, Listing(data));
+    }
+
+    /// <summary>A folder of the test's own holding an empty file under the library's name (the loader: "file too short").</summary>
+    private string BrokenLibrary(string name)
+    {
+        string dir = Path.Combine(m_dir, "broken-lib");
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(Path.Combine(dir, name), []);
+        return dir;
     }
 
     [Fact]

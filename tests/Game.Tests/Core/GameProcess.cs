@@ -4,7 +4,7 @@ using System.Globalization;
 namespace IdleField.Game.Tests.Core;
 
 /// <summary>
-/// The real game started as its own process, headless, a new guest on a data folder of the test's
+/// The real game started as its own process, headless (or in a window), a new guest on a data folder of the test's
 /// own ("data" under the folder given, its cloud beside it), with real-time bounded waits for what
 /// it does. Killed on dispose when still running. Where the system's <c>env</c> can reset signals
 /// (<c>--default-signal</c>), the game starts with the close signals at their default, whatever
@@ -23,16 +23,26 @@ internal sealed class GameProcess : IDisposable
 
     public string data { get; }
 
-    /// <summary>Starts the game for <paramref name="frames"/> frames (by default until it is ended), with <paramref name="more"/> options.</summary>
-    public GameProcess(string dir, int frames = 2_000_000_000, params string[] more)
+    /// <summary>
+    /// Starts the game for <paramref name="frames"/> frames (by default until it is ended), with
+    /// <paramref name="more"/> options; in a window on the X display <paramref name="window"/>
+    /// when one is given.
+    /// </summary>
+    public GameProcess(string dir, int frames = 2_000_000_000, string? window = null, params string[] more)
     {
         data = Path.Combine(dir, "data");
         var psi = new ProcessStartInfo(s_defaultSignals.Value ? "env" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         // env replaces itself with the game, so the process started is the game's.
         string[] start = s_defaultSignals.Value ? [DefaultSignals, "dotnet"] : [];
-        string[] args = [.. start, Path.Combine(AppContext.BaseDirectory, "IdleField.dll"), "--headless", "--first-run-guest", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data, .. more];
+        string[] args = [.. start, Path.Combine(AppContext.BaseDirectory, "IdleField.dll"), .. window is null ? ["--headless"] : Array.Empty<string>(),
+            "--first-run-guest", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--data-dir", data, .. more];
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["IDLEFIELD_CLOUD_DIR"] = Path.Combine(dir, "cloud");
+        if (window is not null)
+        {
+            psi.Environment["DISPLAY"] = window;
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
         m_process = Process.Start(psi)!;
         m_output = m_process.StandardOutput.ReadToEndAsync();
         m_errors = m_process.StandardError.ReadToEndAsync();
