@@ -55,8 +55,8 @@ public sealed partial class ScriptPlayer
                 {
                     _quiet = 0;
                     // A player taps again only once the last tap has had its effect: taps that
-                    // follow one another quickly where a box's button stood belong to the box
-                    // that stood there, so a box opened by the last tap would take them all. A
+                    // follow one another quickly on a box's place belong to the box that stood
+                    // there, so a box opened there by the last tap would take none of them. A
                     // press counts from the frame before it, hence the margin past the gap.
                     double now = Time.realtimeSinceStartupAsDouble;
                     if (now - _dismissPressedAt < DismissPace) return false;
