@@ -58,14 +58,30 @@ public abstract class GameTest : IDisposable
     /// <summary>
     /// A tap on the control as the player gives it: pressed and released at the centre of its
     /// rectangle between two frames, routed by the pointer in the next frame. A control that is
-    /// hidden, covered by another or outside the screen does not get it.
+    /// hidden, covered by another or outside the screen does not get it. Like a player's next
+    /// deliberate tap, it comes after the run of quick taps that a closed box's place still holds
+    /// there (frames pass until the run is over).
     /// </summary>
     protected void TapRouted(Engine.Component? control)
     {
         Assert.NotNull(control);
+        WaitOutTapRun(control!);
         UI.PlayerInput.TapBetweenFrames(control!);
         Frames(1);
         Input.BeginFrame();
+    }
+
+    /// <summary>Frames pass while a closed box's run of quick taps holds the control's centre (at most a second of them).</summary>
+    protected void WaitOutTapRun(Engine.Component control)
+    {
+        var rt = control.GetComponent<Engine.UI.RectTransform>();
+        if (rt is null) return;
+        for (int i = 0; i < 60; i++)
+        {
+            Engine.UI.UiLayout.RunAll();
+            if (!(Engine.UI.UiEventSystem.current?.HoldsAt(Engine.UI.UiSpace.CanvasRect(rt).center) ?? false)) return;
+            Frames(1);
+        }
     }
 
     /// <summary>

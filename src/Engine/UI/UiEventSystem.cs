@@ -14,11 +14,10 @@ namespace IdleField.Engine.UI;
 /// frame is aimed at a hit list built again, so a second tap that came in the same frame meets
 /// what the first one opened or closed; the pointer where it is now is aimed at the list the last
 /// change met (the next frame builds it afresh anyway).
-/// A click may keep its control's place, with the controls that control covered, while the
-/// player's taps follow one another (<see cref="HoldClickedPlace"/>): a press there meanwhile
-/// reaches nothing and keeps the place held a while longer, unless it meets a control that
-/// showed there after the click; that press, and a press anywhere else, reach what they hit and
-/// end the hold.
+/// A click may keep its control's place, with its box's and those of the controls the box
+/// covered, while the player's taps follow one another (<see cref="HoldClickedPlace"/>): a press
+/// there meanwhile reaches nothing, whatever opened there since, and keeps the run going; a
+/// press anywhere else, or after a longer gap, reaches what it hits and ends the run.
 /// </summary>
 public sealed class UiEventSystem : IFrameSystem
 {
@@ -36,16 +35,8 @@ public sealed class UiEventSystem : IFrameSystem
     private bool _dragging;
     private Vector2 _lastPos;
 
-    // The place a click kept (canvas units: the clicked control's rectangle and those of the
-    // controls under it), how long a press there keeps it, and until when (real time).
-    private readonly List<Rect> _heldPlace = new(4);
-    // The controls a press in the held place may meet and still be held: the clicked one, those
-    // it covered, and those the click's own frame left there (a box the click opened in its
-    // place). A control that shows there later is the player's next target, and a press on it lands.
-    private readonly List<Component> _heldControls = new(4);
-    private bool _heldLooksAgain;
-    private float _heldFor;
-    private double _heldUntil = double.NegativeInfinity;
+    // The place a click kept for the quick taps that follow it.
+    private readonly TapRun _run = new();
     // The real time of the previous frame's routing and of this one's: a press routed now came at
     // some moment between the two, which on a slow frame may be long before now.
     private double _lastRouting = double.NegativeInfinity;
@@ -71,7 +62,6 @@ public sealed class UiEventSystem : IFrameSystem
         _routing = Time.realtimeSinceStartupAsDouble;
         UiLayout.RunAll();
         UiTraversal.BuildForRaycast(_nodes);
-        if (_heldLooksAgain) TakeInHeldControls();
         var d = _data;
         d.button = PointerButton.Left;
 
@@ -103,7 +93,7 @@ public sealed class UiEventSystem : IFrameSystem
                     under = UiTraversal.Raycast(_nodes, at);
                     Aim(at, under);
                 }
-                PointerDown(TakeHeld(at, under) ? null : under, at);
+                PointerDown(_run.Takes(at, _lastRouting, _routing) ? null : under, at);
             }
             else if (_pressed)
             {
@@ -134,96 +124,63 @@ public sealed class UiEventSystem : IFrameSystem
     }
 
     /// <summary>
-    /// Keeps the place of the control being clicked now (its rectangle on the canvas as it was
-    /// hit), taking in each other control whose middle it covered (a button of the screen behind
-    /// a box), while the player's taps follow one another: a press there that may have come within
-    /// <paramref name="seconds"/> of real time after the click, or after the last press it took,
-    /// is taken by nothing, so a quick second or third tap cannot reach what the click closed off
-    /// or uncovered. Taps are routed once a frame, so a press counts from the earliest moment it
-    /// may have come (the previous frame's routing) and the hold from the latest (the routing of
-    /// the tap that holds): a press within the seconds is held whatever the frame rate, and the
-    /// whole next frame after a hold is held however long it lasts. What the click's own frame
-    /// left in the place (a box it opened there) is held too; a control that shows there later (a
-    /// dialog opened since) takes the press, and a press anywhere else reaches what it hits, and
-    /// either ends the hold. A control that covers the whole screen (a veil that takes a tap
-    /// anywhere) keeps no place, nor is it taken in. Outside a click it does nothing; a later hold
-    /// replaces an earlier one.
+    /// Keeps the place of the control being clicked now, and of the box it belongs to, for the
+    /// player's run of quick taps that follows (<see cref="TapRun"/>): each press in the place
+    /// that may have come within <paramref name="seconds"/> of real time after the click, or
+    /// after the last press the run took, reaches nothing, whatever shows there by then (the
+    /// box's next box, a dialog or a scene opened since), so a quick second or third tap cannot
+    /// reach what the click closed off, uncovered or opened. The place is the clicked control's
+    /// rectangle as it was hit and, with <paramref name="box"/>, the rectangle around what the box
+    /// showed but a graphic over the whole screen (its backdrop); with it, every control the place
+    /// covered in whole or in part, its whole rectangle (of a control in a scrolled list, what its
+    /// mask shows). A box that fills the screen keeps its control's place only, and a control
+    /// over the whole screen (a veil that takes a tap anywhere) keeps none, so the next tap
+    /// lands. A press anywhere else reaches what it hits and ends the run. Outside a click it
+    /// does nothing; a later hold replaces an earlier one.
     /// </summary>
-    public void HoldClickedPlace(float seconds)
+    public void HoldClickedPlace(float seconds, Transform? box = null)
     {
         if (clicking is null || _clickingHit is null) return;
-        _heldPlace.Clear();
-        _heldControls.Clear();
-        _heldLooksAgain = false;
-        _heldUntil = double.NegativeInfinity;
+        _run.End();
         var own = PlaceOf(clicking, _clickingHit);
         if (CoversScreen(own)) return;
-        _heldPlace.Add(own);
-        _heldControls.Add(clicking);
-        // The controls the clicked one lies over, as they were hit: found only when a hold is
-        // asked for, so an ordinary click does not walk the hit list.
+        _run.Start(seconds, _routing);
+        _run.Add(own);
+        // Found only when a hold is asked for, so an ordinary click does not walk the hit list.
+        var place = own;
+        if (box is not null)
+        {
+            var shown = own;
+            for (int i = 0; i < _nodes.Count; i++)
+            {
+                var n = _nodes[i];
+                if (n.groupAlpha <= 0f || !n.graphic.transform.IsChildOf(box)) continue;
+                var r = n.clipped ? Rect.Intersect(n.rect, n.clip) : n.rect;
+                if (r.width <= 0 || r.height <= 0 || CoversScreen(r)) continue;
+                shown = Rect.MinMax(MathF.Min(shown.xMin, r.xMin), MathF.Min(shown.yMin, r.yMin), MathF.Max(shown.xMax, r.xMax), MathF.Max(shown.yMax, r.yMax));
+            }
+            if (!CoversScreen(shown)) place = shown;
+            _run.Add(place);
+        }
         for (int i = 0; i < _nodes.Count; i++)
         {
             var n = _nodes[i];
-            if (!n.graphic.raycastTarget || !n.blocksRaycasts || !Overlaps(n.rect, own)) continue;
-            if (n.clipped && !Overlaps(n.clip, own)) continue;
+            if (!n.graphic.raycastTarget || !n.blocksRaycasts || !Overlaps(n.rect, place)) continue;
+            if (n.clipped && !Overlaps(n.clip, place)) continue;
             var handler = FindHandler<IPointerClickHandler>(n.graphic);
             if (handler is null || ReferenceEquals(handler, clicking)) continue;
-            // A control the clicked one covered: its middle lies under it (one it only touches at
-            // an edge is a neighbour, which a deliberate tap may want at once); of a control in a
-            // scrolled list, only what its mask shows.
-            var place = PlaceOf(handler, n.graphic);
-            if (n.clipped) place = Rect.Intersect(place, n.clip);
-            if (!own.Contains(place.center) || CoversScreen(place) || _heldPlace.Contains(place)) continue;
-            _heldPlace.Add(place);
-            _heldControls.Add(handler);
-        }
-        _heldFor = seconds;
-        _heldLooksAgain = true;
-        Renew();
-    }
-
-    // Once, at the first hit list built after the click: the controls that now lie in the held place.
-    private void TakeInHeldControls()
-    {
-        _heldLooksAgain = false;
-        for (int i = 0; i < _nodes.Count; i++)
-        {
-            var n = _nodes[i];
-            if (!n.graphic.raycastTarget || !n.blocksRaycasts) continue;
-            bool inPlace = false;
-            for (int k = 0; k < _heldPlace.Count && !inPlace; k++) inPlace = Overlaps(n.rect, _heldPlace[k]);
-            if (!inPlace) continue;
-            var handler = FindHandler<IPointerClickHandler>(n.graphic);
-            if (handler is not null && !_heldControls.Contains(handler)) _heldControls.Add(handler);
+            var covered = PlaceOf(handler, n.graphic);
+            if (n.clipped) covered = Rect.Intersect(covered, n.clip);
+            if (!CoversScreen(covered)) _run.Add(covered);
         }
     }
 
-    /// <summary>True when the place is held for a press at this point (which keeps it held a while longer); a press elsewhere ends the hold.</summary>
-    private bool TakeHeld(Vector2 at, Graphic? under)
-    {
-        if (_heldPlace.Count == 0) return false;
-        // Held when the press may have come before the hold ran out: at the earliest, right
-        // after the previous frame's routing.
-        if (_lastRouting < _heldUntil)
-        {
-            var handler = under is null ? null : FindHandler<IPointerClickHandler>(under);
-            bool held = handler is null || _heldControls.Contains(handler);
-            for (int i = 0; held && i < _heldPlace.Count; i++)
-            {
-                if (!_heldPlace[i].Contains(at)) continue;
-                Renew();
-                return true;
-            }
-        }
-        _heldPlace.Clear();
-        _heldControls.Clear();
-        _heldLooksAgain = false;
-        return false;
-    }
-
-    // From the latest moment the tap that holds came: this frame's routing.
-    private void Renew() => _heldUntil = _routing + _heldFor;
+    /// <summary>
+    /// True while a run of quick taps keeps a place that takes in this canvas point: a press made
+    /// now, before the next frame's routing, would reach nothing there (a script waits it out, as
+    /// a player's next deliberate tap comes after the run).
+    /// </summary>
+    public bool HoldsAt(Vector2 canvasPoint) => _run.Holds(canvasPoint, _routing);
 
     private static bool Overlaps(Rect a, Rect b) =>
         a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
@@ -254,7 +211,6 @@ public sealed class UiEventSystem : IFrameSystem
     {
         UiLayout.RunAll();
         UiTraversal.BuildForRaycast(_nodes);
-        if (_heldLooksAgain) TakeInHeldControls();
     }
 
     private void Aim(Vector2 pos, Graphic? hit)

@@ -15,12 +15,14 @@ public enum eTWEEN_TYPE
 /// <summary>
 /// Base of the dialogs: open tweens, close buttons and front-most placement. Data goes in through
 /// the subclasses' <c>Open(...)</c> overloads, each of which calls <see cref="Open()"/> first.
-/// A dialog closed (or set closing) by a tap on one of its own buttons keeps that button's place,
-/// with the controls of the screen behind that the button covered, while the player's taps
-/// follow one another, each within <see cref="TapRunGap"/> of the one before: those quick taps
-/// are the dialog's, and never reach a control the dialog covered (a draw or an upgrade that
-/// spends at once); a tap anywhere else reaches what it hits. A button over the whole screen (a
-/// talk page's "next") keeps no place.
+/// A dialog closed (set closing, or left for another scene) by a tap on one of its own buttons
+/// keeps its place, with every control of the screen behind that it covered in whole or in part,
+/// while the player's taps follow one another, each within <see cref="TapRunGap"/> of the one
+/// before: those quick taps are the dialog's, and never reach a control the dialog covered (a
+/// draw or an upgrade that spends at once) nor a box, dialog or scene that opened there during
+/// the run, which is seen before it can be answered; a tap anywhere else, or the first after the
+/// run, reaches what it hits. A dialog that fills the screen keeps its button's place only, and a
+/// button over the whole screen (a talk page's "next") keeps no place.
 /// </summary>
 public class UIDialog : UIBase
 {
@@ -120,12 +122,12 @@ public class UIDialog : UIBase
         base.Close();
     }
 
-    // The button being tapped now, when it is one of this dialog's, keeps its place for the taps that follow it.
-    private void HoldTappedButton()
+    /// <summary>The button being tapped now, when it is one of this dialog's, keeps the dialog's place for the taps that follow it (see the class).</summary>
+    protected void HoldTappedButton()
     {
         var events = UiEventSystem.current;
         if (events?.clicking is not Button b || !b.transform.IsChildOf(transform)) return;
-        events.HoldClickedPlace(TapRunGap);
+        events.HoldClickedPlace(TapRunGap, transform);
     }
 
     /// <summary>Run at the end of every open or close tween.</summary>

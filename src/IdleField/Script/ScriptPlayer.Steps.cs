@@ -55,8 +55,8 @@ public sealed partial class ScriptPlayer
                 {
                     _quiet = 0;
                     // A player taps again only once the last tap has had its effect: taps that
-                    // follow one another quickly where a box's button stood belong to the box
-                    // that stood there, so a box opened by the last tap would take them all. A
+                    // follow one another quickly on a box's place belong to the box that stood
+                    // there, so a box opened there by the last tap would take none of them. A
                     // press counts from the frame before it, hence the margin past the gap.
                     double now = Time.realtimeSinceStartupAsDouble;
                     if (now - _dismissPressedAt < DismissPace) return false;
@@ -104,6 +104,7 @@ public sealed partial class ScriptPlayer
                 var (nth, by) = Pick(a);
                 if (FindClickable(a[0], a[1], nth, out var rect, out var why, by))
                 {
+                    if (InTapRun(rect.center) && frame < TryFrames) return false;
                     Press(Canvas.CanvasToScreenPoint(rect.center));
                     return true;
                 }
@@ -118,18 +119,22 @@ public sealed partial class ScriptPlayer
             {
                 if (a[0] == "at")
                 {
-                    Press(Canvas.CanvasToScreenPoint(new Vector2(Float(a[1]), Float(a[2]))));
+                    var at = new Vector2(Float(a[1]), Float(a[2]));
+                    if (InTapRun(at)) return false;
+                    Press(Canvas.CanvasToScreenPoint(at));
                     return true;
                 }
                 var (nth, by) = Pick(a);
                 // A player clicks once the control has finished appearing and nothing covers it.
                 if (!FindClickable(a[0], a[1], nth, out var rect, out var why, by)) return GiveUp(s, frame, why);
+                if (InTapRun(rect.center)) return GiveUp(s, frame, "the quick taps after the last one still hold " + a[1]);
                 Press(Canvas.CanvasToScreenPoint(rect.center));
                 return true;
             }
             case "drag":
             {
                 if (!FindClickable(a[0], a[1], 0, out var rect, out var why)) return GiveUp(s, frame, why);
+                if (InTapRun(rect.center)) return GiveUp(s, frame, "the quick taps after the last one still hold " + a[1]);
                 var from = Canvas.CanvasToScreenPoint(rect.center);
                 var to = Canvas.CanvasToScreenPoint(rect.center + new Vector2(Float(a[2]), Float(a[3])));
                 _pointer = from;
@@ -222,6 +227,13 @@ public sealed partial class ScriptPlayer
         Fail(s, why + " (waited " + TargetWaitFrames + " frames)");
         return true;
     }
+
+    /// <summary>
+    /// Whether the quick taps that followed a box's closing still hold the canvas point: a press
+    /// there would reach nothing, and a player's next deliberate tap comes after them, so the step
+    /// waits (within its frame limit) until the run is over.
+    /// </summary>
+    private static bool InTapRun(Vector2 canvasPoint) => UiEventSystem.current?.HoldsAt(canvasPoint) ?? false;
 
     /// <summary>A press now and its release the next frame: a click on whatever lies under the point.</summary>
     private void Press(Vector2 screen)

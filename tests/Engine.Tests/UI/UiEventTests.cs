@@ -220,21 +220,25 @@ public class UiEventTests : UiTest
 
     /// <summary>One frame whose input is what <paramref name="between"/> reported since the last frame; the pointer rests off every control.</summary>
     /// <summary>
-    /// A box over a "spend" button closes by its OK (which lies over part of that button) or by
-    /// a veil over the whole screen, and the click keeps its place for half a second; then the
-    /// taps of <paramref name="script"/> ("ok", "edge" just past the OK on the spend button,
-    /// "other" on another button), each after the pause in seconds written before it (frames of
-    /// 1/60 s; "~" before the seconds: one slow frame that long, the tap coming at its start);
-    /// "show" puts up a further button where the OK stood, whose taps count with the others.
+    /// A box over a "spend" button closes by its OK (which lies over part of that button, on a
+    /// panel over part of a "part" button whose middle lies outside the OK) or by a veil over the
+    /// whole screen, and the click keeps the box's place for half a second; then the taps of
+    /// <paramref name="script"/> ("ok", "edge" just past the OK on the spend button, "part" on the
+    /// part button outside the panel, "other" on another button), each after the pause in seconds
+    /// written before it (frames of 1/60 s; "~" before the seconds: one slow frame that long, the
+    /// tap coming at its start); "show" puts up a further button where the OK stood, whose taps
+    /// count with the others.
     /// </summary>
     [Theory]
     [InlineData("ok .3 ok .3 ok", 0, 0)]     // each within the hold of the one before, the last 0.6 s after the first
     [InlineData("ok .1 edge .1 ok", 0, 0)]   // just past the OK, on the control it lay over
+    [InlineData("ok .1 part .1 ok", 0, 0)]   // on a control the box covered only in part, away from the OK
     [InlineData("ok .4 ~.2 ok", 0, 0)]       // 0.4 s after, in a frame that lasts 0.2 s: routed 0.6 s after, still held
     [InlineData("ok .6 ok", 1, 0)]           // after half a second without a tap the place is free
     [InlineData("ok .1 other .1 ok", 1, 1)]  // a tap elsewhere lands and ends the hold
     [InlineData("veil .1 ok", 1, 0)]         // a control over the whole screen keeps no place
-    [InlineData("ok .1 show .1 ok", 0, 1)]   // a control shown there after the click (a dialog opened later) takes the tap
+    [InlineData("ok .1 show .1 ok", 0, 0)]   // a control shown there during the run (a dialog opened since) takes none of its taps
+    [InlineData("ok .1 show .6 ok", 0, 1)]   // the first tap after the run reaches it
     public void A_held_place_takes_the_taps_that_follow_the_click_there_and_nothing_else(string script, int spends, int others)
     {
         var canvas = MakeCanvas();
@@ -244,13 +248,16 @@ public class UiEventTests : UiTest
         var veil = FullScreen(box.transform, "veil");
         AddImage(veil, new Color(0, 0, 0, 0.3f));
         var closeByVeil = veil.gameObject.AddComponent<Button>();
+        var part = MakeButton(canvas.transform, "part", 120, 60, 150, -250);
+        AddImage(Centered(box.transform, "panel", 400, 160, 0, -150));
         var ok = MakeButton(box.transform, "ok", 200, 60, 0, -185);
         int spent = 0, elsewhere = 0;
         spend.onClick.AddListener(() => spent++);
+        part.onClick.AddListener(() => spent++);
         other.onClick.AddListener(() => elsewhere++);
         void Close()
         {
-            UiEventSystem.current!.HoldClickedPlace(0.5f);
+            UiEventSystem.current!.HoldClickedPlace(0.5f, box.transform);
             box.gameObject.SetActive(false);
         }
         ok.onClick.AddListener(Close);
@@ -262,6 +269,7 @@ public class UiEventTests : UiTest
         {
             ["ok"] = new(0, -185),
             ["edge"] = new(114, -185),
+            ["part"] = new(150, -265),
             ["other"] = new(300, -200),
             ["veil"] = new(0, 200),
         };

@@ -6,11 +6,14 @@ namespace IdleField.Game.Tests.UI;
 
 /// <summary>
 /// Quick taps on the OK of a box that lies over a control which spends at once (a draw, a growth
-/// level, a purchase, a bet): the first tap puts the box away, the taps that follow it at a
-/// player's pace (a double or triple tap, up to about half a second apart) where the OK stood,
-/// or just past its edge on the control it covered, are the box's and spend nothing, open nothing
-/// and save nothing; a tap elsewhere while the box closes, or right after a talk page that covers
-/// the whole screen, still reaches what it hits.
+/// level, a purchase, a bet, a making, a hero's place on the field, a check-in): the first tap
+/// puts the box away, the taps that follow it at a player's pace (a double or triple tap, up to
+/// about half a second apart) where the OK stood, anywhere on the box, or on a control the box
+/// covered in whole or in part, are the box's and spend nothing, open nothing and save nothing;
+/// nor do they answer a box, dialog or scene that opened there meanwhile (the next box of a
+/// reward chain, the next stage's ready dialog after a result's "Next"). A tap elsewhere while the
+/// box closes, right after a talk page that covers the whole screen, or after the run has ended
+/// still reaches what it hits.
 /// </summary>
 public class DoubleTapTests : EveryButtonTest
 {
@@ -21,8 +24,12 @@ public class DoubleTapTests : EveryButtonTest
     private const float Slip = 14f;
 
     // Where the taps after the first land: on the OK's place, just past its edge on the control it
-    // covered, or on another control of the screen.
+    // covered, or on another control of the screen; "N below OK" and "N right of OK" are N canvas
+    // units (pixels of a 1280 by 720 window) past the OK's bottom edge below its middle, or past its
+    // right edge near its top (NearTop under it).
     private const string OnOk = "on OK", PastEdge = "past OK's edge", Elsewhere = "elsewhere";
+    private const string Below = " below OK", Right = " right of OK";
+    private const float NearTop = 6f;
 
     private static T Shown<T>(string path) where T : UIDialog
     {
@@ -72,9 +79,61 @@ public class DoubleTapTests : EveryButtonTest
                 var growth = Shown<UIStatUpgradeDlg>(UIMainScene.StatUpgradeDlgPath);
                 growth.OnClickTab(growth.getTabList!.GetSlot(UIStatUpgradeDlg.TAB_HERO)!);
                 AnsweredFrames(SettleFrames);
-                var row = growth.getSlotList!.getList.First(r => r.isOpen && r.getPcData is { lv: 0 });
+                // Heroes of the first and third rows on the field, the second's to hire: its box
+                // stands over the third row's "On field" switch.
+                var rows = growth.getSlotList!.getList.Where(r => r.isOpen && r.getPcData is not null).Take(3).Select(r => r.getPcData!).ToList();
+                foreach (var pc in new[] { rows[0], rows[2] })
+                {
+                    pc.lv = Math.Max(pc.lv, 1);
+                    pc.isNoUse = false;
+                }
+                rows[1].lv = 0;
+                growth.OnClickTab(growth.getTabList!.GetSlot(UIStatUpgradeDlg.TAB_HERO)!);
+                AnsweredFrames(SettleFrames);
+                var row = growth.getSlotList.getList.Single(r => r.isOpen && r.getPcData == rows[1]);
                 Tap(row.btnUpgrade!);
                 return (Box(growth).btnOk!, growth);
+            }
+            case "making":
+            {
+                // A finished making collected: its rewards box stands over the start of the next.
+                Enter(SceneMgr.LobbyScene);
+                var user = SaveData_User.Instance!;
+                user.exp = ExpTable.Threshold(XcSingleton<TableMgr>.Instance.etcTable.GetInt(UILobbyScene.EtcMakeLevel) - 1) + 1;
+                var recipe = XcSingleton<TableMgr>.Instance.makeTable.getRecordList[0];
+                var items = SaveData_Item.Instance!;
+                foreach (var cost in recipe.costList) items.AddItem(cost.costIdx, (int)cost.costCnt * 3 - items.GetHaveCount(cost.costIdx));
+                Tap(((UILobbyScene)SceneUI).btnMake!);
+                var make = Shown<UIMakeDlg>(UIMakeDlg.Path);
+                AnsweredFrames(SettleFrames);
+                Tap(make.btnMake!);
+                Assert.NotNull(SaveData_Make.Instance!.getMakeData);
+                Now = Now.AddSeconds(recipe.makeTime + 1);
+                AnsweredFrames(SettleFrames);
+                Tap(make.btnReward!);
+                AnsweredFrames(SettleFrames);
+                var rewards = World.FindAll<UIRewardListDlg>().Single(d => d.isOpen && !d.isClosing);
+                return (rewards.btnOk!, make);
+            }
+            case "attendance":
+            {
+                // Today's check-in claimed: its reward box stands over the next track's check-in.
+                Enter(SceneMgr.LobbyScene);
+                Tap(((UILobbyScene)SceneUI).btnAttend!);
+                var attend = Shown<UIAttendDlg>(UIAttendDlg.Path);
+                AnsweredFrames(SettleFrames);
+                Tap(attend.pageNormal!.btnAttend!);
+                AnsweredFrames(SettleFrames);
+                return (Box(attend).btnOk!, attend);
+            }
+            case "reward chain":
+            {
+                // Two rewards of one claim: the second box opens once the first is put away.
+                Enter(SceneMgr.MainScene);
+                Popup.getCommand.Add(new Command_OpenRewardDlg(new RewardRecord(eASSET_TYPE.gold, 0, 5, false), ""));
+                Popup.getCommand.Add(new Command_OpenRewardDlg(new RewardRecord(eASSET_TYPE.cash, 0, 5, false), ""));
+                AnsweredFrames(SettleFrames);
+                return (Shown<UIRewardDlg>(UIPopup.RewardPath).btnOk!, null!);
             }
             default:
             {
@@ -126,10 +185,15 @@ public class DoubleTapTests : EveryButtonTest
     }
 
     /// <summary>
-    /// The frames of the gap between two taps: they end <paramref name="gap"/> seconds after the
-    /// first tap's frame, and the next tap, which came then, is routed by the frame after them.
+    /// The frames of the gap between two taps, at most 1/60 s each: they end <paramref name="gap"/>
+    /// seconds after the first tap's frame, and the next tap, which came then, is routed by the
+    /// frame after them.
     /// </summary>
-    private void WaitGap(double gap = Gap) => Frames(4, gap / 4);
+    private void WaitGap(double gap = Gap)
+    {
+        int n = Math.Max(4, (int)Math.Ceiling(gap * 60 - 1e-9));
+        Frames(n, gap / n);
+    }
 
     private static Rect CanvasRect(Component c)
     {
@@ -165,24 +229,53 @@ public class DoubleTapTests : EveryButtonTest
         // The results' OK lies over the draw button (the exchange box's over no control of the shop).
         data.Add("draw x1", 2, 0.08, PastEdge);
         data.Add("draw x10", 2, 0.08, PastEdge);
+        data.Add("draw x1", 2, 0.30, "30" + Below);
         data.Add("growth", 2, 0.08, OnOk);
         data.Add("colosseum", 2, 0.08, OnOk);
+        // The making's rewards box hides the top of the start of the next making below its OK.
+        data.Add("making", 2, 0.20, "14" + Below);
+        data.Add("making", 2, 0.30, "30" + Below);
+        // The hired hero's box lies over the hero rows, and the "On field" switch of the row below.
+        data.Add("growth", 2, 0.20, "5" + Right);
+        data.Add("growth", 2, 0.30, "14" + Right);
+        // The check-in's reward box over the next track's check-in.
+        data.Add("attendance", 2, 0.25, "30" + Below);
+        // The next box of a reward chain, opened where the first stood once that one was put away.
+        data.Add("reward chain", 2, 0.30, OnOk);
+        data.Add("reward chain", 2, 0.45, OnOk);
+        // Stage 1-1 cleared, "Next" tapped on its upper right three times: the lobby opens the next
+        // stage's ready dialog, whose start lies where "Next" stood.
+        data.Add("stage result", 3, 0.40, "Next's upper right");
+        // After the run: a box asked again where the last stood is a new box, and its OK a new tap.
+        data.Add("reward chain", 2, 0.50, OnOk);
         data.Add("draw x1", 2, 0.08, Elsewhere);
         data.Add("draw x10", 2, 0.08, Elsewhere);
+        data.Add("draw x1", 2, 0.25, Elsewhere);
+        data.Add("draw x10", 2, 0.30, Elsewhere);
         data.Add("talk", 2, 0.08, Elsewhere);
         return data;
     }
 
+    /// <summary>A screen point <paramref name="where"/> ("N below OK", "N right of OK") from the OK.</summary>
+    private static Vector2 PastOk(Button ok, string where)
+    {
+        var r = CanvasRect(ok);
+        float n = float.Parse(where[..where.IndexOf(' ')], System.Globalization.CultureInfo.InvariantCulture);
+        var at = where.EndsWith(Below, StringComparison.Ordinal) ? new Vector2(r.center.X, r.yMin - n) : new Vector2(r.xMax + n, r.yMax - NearTop);
+        return Canvas.CanvasToScreenPoint(at);
+    }
+
     /// <summary>
-    /// The first tap on the box's OK (or on the last page of a talk), then <paramref name="taps"/>
-    /// less one more, each <paramref name="gap"/> seconds after the one before, at
-    /// <paramref name="where"/>: on the OK's place or just past its edge they change nothing a
-    /// player owns or sees; elsewhere (the other draw; the field's draw button after a talk) the
-    /// tap does what it does.
+    /// The first tap on the box's OK (on the last page of a talk, on a stage result's "Next"), then
+    /// <paramref name="taps"/> less one more, each <paramref name="gap"/> seconds after the one
+    /// before, at <paramref name="where"/>: within the run (each gap under
+    /// <see cref="UIDialog.TapRunGap"/>) on the box's place they change nothing a player owns or
+    /// sees from what was there when the second tap came; elsewhere (the other draw; the field's
+    /// draw button after a talk), or after the run, the tap does what it does.
     /// </summary>
     [Theory]
     [MemberData(nameof(QuickTaps))]
-    public void Quick_taps_where_a_closed_box_button_stood_are_the_box_and_a_tap_elsewhere_lands(string box, int taps, double gap, string where)
+    public void Quick_taps_on_a_closed_box_or_on_what_opens_there_are_the_box_and_a_tap_elsewhere_lands(string box, int taps, double gap, string where)
     {
         Vector2 first, later;
         Func<bool> firstDone;
@@ -198,6 +291,14 @@ public class DoubleTapTests : EveryButtonTest
             later = ScreenCentre(((UIMainScene)SceneUI).btnGacha!);
             firstDone = () => !talk.isOpen || talk.isClosing;
         }
+        else if (box == "stage result")
+        {
+            var next = ClearedStage();
+            var r = CanvasRect(next);
+            first = later = Canvas.CanvasToScreenPoint(new Vector2(r.xMax - 12, r.yMax - 8));
+            // "Next" covers the screen and leaves for the lobby, which opens some frames later.
+            firstDone = () => true;
+        }
         else
         {
             var (ok, screen) = Open(box);
@@ -208,38 +309,72 @@ public class DoubleTapTests : EveryButtonTest
             {
                 OnOk => first,
                 PastEdge => PastOkEdge(ok, screen),
-                _ => ScreenCentre(((UIGachaDlg)screen).btnGacha_10!),
+                // The draw dialog's close, which the result box does not cover.
+                Elsewhere => ScreenCentre(screen.btnCloses![0]!),
+                _ => PastOk(ok, where),
             };
             firstDone = () => okDialog.isClosing || !okDialog.isOpen;
             // The battle stands still, so no kill's gold moves the holdings while the taps come.
-            Manager.Instance!.SetPause(true);
+            Manager.Instance?.SetPause(true);
         }
 
         TapAtPoint(first);
         Assert.True(firstDone(), box + ": the first tap did not put it away");
-        // What the first tap did (the exchange's OK buys, and shows what was bought) is the player's.
-        string before = Holdings();
-        var shown = OpenBoxes();
-        string seen = Seen();
+        string seen = "";
+        long stamina = 0;
         for (int i = 1; i < taps; i++)
         {
             WaitGap(gap);
+            // What the first tap did (the exchange's OK buys, and shows what was bought; a chain's
+            // next box opens) is the player's, as the screen stood when the second tap came.
+            if (i == 1) (seen, stamina) = (Seen(), SaveData_Goods.Instance!.GetCount(eASSET_TYPE.stamina));
             TapAtPoint(later);
         }
         AnsweredFrames(SettleFrames);
+        if (box == "stage result") AnsweredFrames(SwitchFrames);
 
-        if (where == Elsewhere) Assert.True(Seen() != seen, box + ": the tap elsewhere did nothing");
-        else
+        if (where == Elsewhere || gap > UIDialog.TapRunGap) Assert.True(Seen() != seen, box + ": the tap did nothing");
+        else if (box == "stage result")
         {
-            Assert.Equal(before, Holdings());
-            Assert.Equal(shown, OpenBoxes());
+            Assert.Equal(SceneMgr.LobbyScene, SceneManager.activeSceneName);
+            Assert.Contains(UIStageReadyDlg.Path, OpenDialogs().Select(d => d.Path));
+            Assert.Equal(stamina, SaveData_Goods.Instance!.GetCount(eASSET_TYPE.stamina));
+            Assert.Empty(OpenBoxes());
         }
+        else Assert.Equal(seen, Seen());
         var bad = BadLines();
         Assert.True(bad.Count == 0, string.Join("\n", bad));
     }
 
+    /// <summary>A weapon of the first tier.</summary>
+    private const int WeaponItem = 10003;
+
+    /// <summary>Stage 1-1 played to its clear from the lobby's setting, its result shown in full; its "Next".</summary>
+    private Button ClearedStage()
+    {
+        Enter(SceneMgr.LobbyScene);
+        var stage = XcSingleton<TableMgr>.Instance.stageTable.getRecordList[0];
+        SaveData_Option.Instance!.SetAuto(eAUTO_STATE.AUTO);
+        // The hero armed and the stamina there, so a tap that reached the next stage's start would start it.
+        SaveData_Pc.Instance!.GetAddPc_TableIdx(SaveData_Pc.PlayingHero)!.SetEquipData(SaveData_Item.Instance!.AddItem(WeaponItem, 1));
+        Give(eASSET_TYPE.stamina, 100);
+        // Today's check-ins taken, so the lobby opens with the next stage's ready dialog alone.
+        var attend = SaveData_Attend.Instance!;
+        foreach (var d in attend.dataList.ToList()) attend.Reward(d);
+        var path = StageScene.PrepareStart(stage.index);
+        Assert.NotNull(path);
+        SceneManager.LoadScene(path!);
+        AnsweredFrames(2);
+        RunUntil(() => Manager.Instance?.getLogic?.getFsm.getCurState == eLOGIC_STATE.result, 60 * 180);
+        var result = (UIResultDlg)((UIBattleScene)SceneUI).popup!.Find(UIBattleScene.ResultDlgPath)!;
+        Assert.True(result.isOpen && Manager.Instance!.getLogic!.isClear, "stage 1-1 was not cleared");
+        Frames((int)(UIResultDlg.ShowTime * 60) + SettleFrames);
+        Assert.True(IsPressable(result.btnNext!));
+        return result.btnNext!;
+    }
+
     [Fact]
-    public void A_tap_on_another_draw_while_the_result_box_closes_draws()
+    public void A_tap_on_the_other_draw_the_result_box_partly_hid_is_the_boxs_within_the_run_and_draws_after_it()
     {
         var (ok, screen) = Open("draw x1");
         AnsweredFrames(SettleFrames);
@@ -250,7 +385,11 @@ public class DoubleTapTests : EveryButtonTest
         WaitGap();
         TapAtPoint(ScreenCentre(gacha.btnGacha_10!));
         AnsweredFrames(SettleFrames);
+        Assert.Equal(cash, SaveData_Goods.Instance.GetCount(eASSET_TYPE.cash));
 
+        WaitGap(UIDialog.TapRunGap + 0.05);
+        TapAtPoint(ScreenCentre(gacha.btnGacha_10!));
+        AnsweredFrames(SettleFrames);
         var price = gacha.getSubTabSlotList!.getSelect!.getRecord!.costRecod.costCnt;
         Assert.Equal(cash - 10 * price, SaveData_Goods.Instance.GetCount(eASSET_TYPE.cash));
         Assert.Empty(BadLines());

@@ -263,6 +263,8 @@ public class UIResultDlg : UIDialog
     {
         if (m_isLeaving) return;
         m_isLeaving = true;
+        // The quick taps after this one are the result's, not the next scene's dialogs'.
+        HoldTappedButton();
         var setting = Manager.Instance?.setting;
         if (isStore && setting is not null) setting.stageRecord = stage;
         var fade = Manager.Instance?.getUI?.fade;
