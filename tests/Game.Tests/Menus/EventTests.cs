@@ -113,6 +113,16 @@ public class EventTests : FieldDialogTest
         Assert.Equal(DataText.Format(RecordText.Get(UIMakeDlg.TEXT_SHORT), missing), box!.textDest!.text);
         Assert.Equal(cash, Cash);
         Assert.Contains(make, Make.dataList);
+
+        // A piece of equipment of any stars: its name and level alone.
+        Click(box.btnOk);
+        Frames(20);
+        var plain = DayEntry(new RewardRecord(eASSET_TYPE.cash, 0, 7, false), new ItemMaterial(Items.GetRecord(10003), 0, 1, 1));
+        dlg.ResetData();
+        Frames(1);
+        TapRouted(Entries(dlg).Single(e => ReferenceEquals(e.getMake, plain)).btnClick);
+        box = (UIMsgBoxDlg)Popup.Find(UIPopup.MsgBoxPath)!;
+        Assert.Equal(DataText.Format(RecordText.Get(UIMakeDlg.TEXT_SHORT), LocalFormat.List(new List<string> { Items.GetRecord(10003)!.getName + " Lv.1" })), box.textDest!.text);
     }
 
     [Fact]

@@ -139,7 +139,8 @@ public class UIEventSlot : UISlot
 
     /// <summary>
     /// The materials not held now, each as the making's short list writes them: equipment as its
-    /// name with the stars and level it needs, any other item as its name with "held/needed";
+    /// name with the stars (when it needs any) and the level it needs, any other item as its name
+    /// with "held/needed";
     /// a material whose item is unknown by its id.
     /// </summary>
     public List<string> MissingMaterials()
@@ -151,7 +152,9 @@ public class UIEventSlot : UISlot
             var record = material.record;
             if (record is null) missing.Add("?");
             else if (record.itemType == eITEM_TYPE.equip)
-                missing.Add(DataText.Format("{0} ★{1} Lv.{2}", record.getName, material.grade, material.level));
+                missing.Add(material.grade > 0
+                    ? DataText.Format("{0} ★{1} Lv.{2}", record.getName, material.grade, material.level)
+                    : DataText.Format("{0} Lv.{1}", record.getName, material.level));
             else
                 missing.Add(record.getName + " " + LocalFormat.Count(SaveData_Item.Instance?.GetHaveCount(record.index) ?? 0) + "/" + LocalFormat.Count(material.count));
         }
