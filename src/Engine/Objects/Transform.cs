@@ -23,20 +23,6 @@ public class Transform : Component
     private Vector3 _lossyScale = Vector3.One;
     private bool _dirty = true;
 
-    // The change stamps (see "change stamps" below). The runtime lays value-type fields out after
-    // the others, in declaration order: declared here, they sit behind the local placement that
-    // the UI walk reads for every node each frame, and beside the world placement that a move
-    // recomputes, rather than between the list of children and the local placement, where they
-    // spread the walk's reads over one more cache line (the frame is bound by the memory it
-    // touches, docs/performance.md).
-    private ChangeStamps _stamps;
-
-    private struct ChangeStamps
-    {
-        public long changedAt;
-        public long childrenChangedAt;
-    }
-
     // The UI layout pass's bookkeeping. A transform is marked when it, or something below it,
     // changed in a way the layout must see (a rectangle's anchors, pivot or size, a new parent or
     // child, an activation, a component added or removed); every marked transform's parents are
@@ -44,6 +30,18 @@ public class Transform : Component
     internal bool layoutDirty = true;
     internal bool laidParentIsRect;
     internal UI.Rect laidParentRect;
+
+    // The change stamps (below), declared last of the fields: the runtime lays value-type fields
+    // out after the others in declaration order, so the stamps stay behind the placement fields
+    // that the UI walk and the world step read every frame instead of spreading those over one
+    // more cache line (the frame is bound by the memory it touches, docs/performance.md).
+    private ChangeStamps _stamps;
+
+    private struct ChangeStamps
+    {
+        public long changedAt;
+        public long childrenChangedAt;
+    }
 
     internal void MarkLayoutDirty()
     {
