@@ -2,14 +2,16 @@
 # The whole headless game of this tree against an older commit's, in turns: a first-run guest on
 # auto battle with a fixed seed, each on a fresh data folder, for FRAMES frames. Each round runs
 # the game once on each build (the first of the pair alternates) and prints both builds' wall and
-# user time of the whole process (every thread: the frame, the save writer, the runtime), their
-# ratios (this tree over the older one) and the load average; the end prints the paired median of
-# each ratio. A run that fails or logs an error line stops the script. The older build is a
-# worktree in the temp directory, removed at the end; OLD_TREE=DIR uses a worktree already checked
-# out at COMMIT instead (built here, kept).
+# user time of the whole process (every thread: the frame, the save writer, the runtime) and the
+# CPU time of its frame thread (the main thread, read from /proc while the game runs, at most
+# 50 ms before it ends), their ratios (this tree over the older one) and the load average; the end
+# prints the paired median of each ratio. A run that fails or logs an error line stops the script.
+# The older build is a worktree in the temp directory, removed at the end; OLD_TREE=DIR uses a
+# worktree already checked out at COMMIT instead (built here, kept); CORES=LIST runs every game
+# on those cores (taskset), so both builds share the same ones whatever else the machine runs.
 #
 #   bash bench/game-turns.sh COMMIT [ROUNDS] [FRAMES] [SEED]     (default: 9 rounds of 36000 frames, seed 5)
-#   e.g. bash bench/game-turns.sh 82d3c70 5 360000
+#   e.g. CORES=4-7 bash bench/game-turns.sh 82d3c70 5 360000
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -35,28 +37,48 @@ fi
 for tree in "$here" "$old"; do dotnet build -c Release "$tree/src/IdleField" --disable-build-servers --nologo -v quiet >/dev/null; done
 
 load() { uptime | sed 's/.*load average: //'; }
-# Prints "wall user" in seconds for one run of the game from a fresh data folder.
+pin=(); [ -n "${CORES:-}" ] && pin=(taskset -c "$CORES")
+tick=$(getconf CLK_TCK)
+# A timed wait made by the shell itself (no process started), so the polling below adds nothing
+# to the user time measured.
+exec {nap}<> <(:)
+# Runs the game and keeps the frame thread's CPU time (user and system, in clock ticks) in
+# $scratch/frame, read every 50 ms while the game runs.
+game() {
+  "${pin[@]}" dotnet "$1/src/IdleField/bin/Release/net10.0/IdleField.dll" --headless --frames "$frames" --auto auto \
+      --first-run-guest --seed "$seed" --data-dir "$2" >"$scratch/out" 2>&1 &
+  local pid=$! f cpu=0
+  while [ -r "/proc/$pid/task/$pid/stat" ]; do
+    read -ra f <"/proc/$pid/task/$pid/stat" 2>/dev/null || break
+    [ "${f[2]}" = Z ] && break
+    cpu=$((f[13] + f[14]))
+    read -rt 0.05 -u "$nap" || true
+  done
+  echo "$cpu" >"$scratch/frame"
+  wait "$pid"
+}
+# Prints "wall user frame" in seconds for one run of the game from a fresh data folder.
 run() {
   local dir=$scratch/data out
   rm -rf "$dir"
   local TIMEFORMAT='%R %U'
-  { time dotnet "$1/src/IdleField/bin/Release/net10.0/IdleField.dll" --headless --frames "$frames" --auto auto \
-      --first-run-guest --seed "$seed" --data-dir "$dir" >"$scratch/out" 2>&1; } 2>"$scratch/time" \
+  { time game "$1" "$dir"; } 2>"$scratch/time" \
     || { echo "the game of $1 failed:" >&2; tail -5 "$scratch/out" >&2; exit 1; }
   if ! grep -q '^error log lines: 0$' "$scratch/out"; then echo "the game of $1 logged errors:" >&2; grep -m5 ERROR "$dir/log.txt" >&2 || true; exit 1; fi
-  cat "$scratch/time"
+  echo "$(cat "$scratch/time") $(awk -v t="$(cat "$scratch/frame")" -v hz="$tick" 'BEGIN { printf "%.2f", t / hz }')"
 }
 ratio() { awk -v n="$1" -v o="$2" 'BEGIN { printf "%.3f", n / o }'; }
 median() { sort -g | awk '{ a[NR] = $1; if ($1 > 1) over++ } END { printf "%.3f (this tree slower in %d)", (NR % 2) ? a[(NR + 1) / 2] : (a[NR / 2] + a[NR / 2 + 1]) / 2, over }'; }
 
-echo "== $(date -u '+%Y-%m-%d %H:%M UTC'), $(nproc) cores; this tree ($(git rev-parse --short HEAD)) against $commit: $frames frames headless, first-run guest on auto, seed $seed"
-walls=(); users=()
+echo "== $(date -u '+%Y-%m-%d %H:%M UTC'), $(nproc) cores${CORES:+, pinned to $CORES}; this tree ($(git rev-parse --short HEAD)) against $commit: $frames frames headless, first-run guest on auto, seed $seed"
+walls=(); users=(); frame=()
 for i in $(seq 1 "$rounds"); do
   at=$(load)
   if [ $((i % 2)) -eq 1 ]; then o=$(run "$old"); n=$(run "$here"); else n=$(run "$here"); o=$(run "$old"); fi
-  read -r ow ou <<<"$o"; read -r nw nu <<<"$n"
-  rw=$(ratio "$nw" "$ow"); ru=$(ratio "$nu" "$ou")
-  walls+=("$rw"); users+=("$ru")
-  printf 'round %2d: %s wall %s s user %s s, this tree wall %s s user %s s; ratio wall %s user %s  [load %s]\n' "$i" "$commit" "$ow" "$ou" "$nw" "$nu" "$rw" "$ru" "$at"
+  read -r ow ou of <<<"$o"; read -r nw nu nf <<<"$n"
+  rw=$(ratio "$nw" "$ow"); ru=$(ratio "$nu" "$ou"); rf=$(ratio "$nf" "$of")
+  walls+=("$rw"); users+=("$ru"); frame+=("$rf")
+  printf 'round %2d: %s wall %s s user %s s frame thread %s s, this tree wall %s s user %s s frame thread %s s; ratio wall %s user %s frame thread %s  [load %s]\n' \
+    "$i" "$commit" "$ow" "$ou" "$of" "$nw" "$nu" "$nf" "$rw" "$ru" "$rf" "$at"
 done
-echo "paired median over $rounds rounds: wall $(printf '%s\n' "${walls[@]}" | median), user $(printf '%s\n' "${users[@]}" | median); load now $(load)"
+echo "paired median over $rounds rounds: wall $(printf '%s\n' "${walls[@]}" | median), user $(printf '%s\n' "${users[@]}" | median), frame thread $(printf '%s\n' "${frame[@]}" | median); load now $(load)"

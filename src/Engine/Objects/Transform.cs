@@ -31,9 +31,21 @@ public class Transform : Component
     internal bool laidParentIsRect;
     internal UI.Rect laidParentRect;
 
+    // The change stamps (below), declared last of the fields: the runtime lays value-type fields
+    // out after the others in declaration order, so the stamps stay behind the placement fields
+    // that the UI walk and the world step read every frame instead of spreading those over one
+    // more cache line (the frame is bound by the memory it touches, docs/performance.md).
+    private ChangeStamps _stamps;
+
+    private struct ChangeStamps
+    {
+        public long changedAt;
+        public long childrenChangedAt;
+    }
+
     internal void MarkLayoutDirty()
     {
-        _changedAt = s_changeClock;
+        _stamps.changedAt = s_changeClock;
         layoutDirty = true;
         for (var p = _parent; p is not null && !p.layoutDirty; p = p._parent) p.layoutDirty = true;
     }
@@ -46,8 +58,6 @@ public class Transform : Component
     // children; a reading of the clock steps it, so what changed after a reading is stamped later
     // than the reading.
     private static long s_changeClock = 1;
-    private long _changedAt;
-    private long _childrenChangedAt;
 
     /// <summary>
     /// Reads the change clock: a change made after this reading is stamped later than the value
@@ -66,20 +76,20 @@ public class Transform : Component
     public bool ChangedSince(long reading)
     {
         for (var t = this; t is not null; t = t._parent)
-            if (t._changedAt > reading) return true;
+            if (t._stamps.changedAt > reading) return true;
         return false;
     }
 
     /// <summary>Stamps a child destroyed under this transform.</summary>
-    internal void StampChildrenChange() => _childrenChangedAt = s_changeClock;
+    internal void StampChildrenChange() => _stamps.childrenChangedAt = s_changeClock;
 
     /// <summary>True when a child of this transform has been added or removed after the clock's reading <paramref name="reading"/>.</summary>
-    public bool ChildrenChangedSince(long reading) => _childrenChangedAt > reading;
+    public bool ChildrenChangedSince(long reading) => _stamps.childrenChangedAt > reading;
 
     private void Invalidate()
     {
         // A root's own place in the world moves nothing in its own units (a screen canvas follows its camera).
-        if (_parent is not null) _changedAt = s_changeClock;
+        if (_parent is not null) _stamps.changedAt = s_changeClock;
         InvalidateTree();
     }
 
@@ -299,10 +309,10 @@ public class Transform : Component
     internal void SetParentNoActivation(Transform? newParent)
     {
         var go = gameObject;
-        if (_parent is not null) { _parent.children.Remove(this); _parent._childrenChangedAt = s_changeClock; }
+        if (_parent is not null) { _parent.children.Remove(this); _parent._stamps.childrenChangedAt = s_changeClock; }
         else World.RemoveRoot(go);
         _parent = newParent;
-        if (newParent is not null) { newParent.children.Add(this); newParent._childrenChangedAt = s_changeClock; }
+        if (newParent is not null) { newParent.children.Add(this); newParent._stamps.childrenChangedAt = s_changeClock; }
         else World.AddRoot(go);
         Invalidate();
         MarkLayoutDirty();

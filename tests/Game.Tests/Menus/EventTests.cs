@@ -77,9 +77,52 @@ public class EventTests : FieldDialogTest
         Piece(worn.tableIdx, grade);
         var dlg = OpenEvent();
         var entry = NextTier(dlg, eITEM_EQUIP.weapon);
-        Assert.Equal(ready, entry.btnClick!.interactable);
+        Assert.Equal(ready, entry.isReady);
+        Assert.Equal(ready ? Color.white : entry.btnClick!.disabledColor, entry.btnClick!.currentTint);
         Assert.Equal(!ready, entry.needList![0]!.imgDisable!.activeSelf);
         Assert.False(entry.needList[1]!.isOpen);
+    }
+
+    /// <summary>
+    /// A tap on a dimmed exchange button names what is missing, as the making's button does: a
+    /// piece of equipment with the stars and level it needs, another item with held/needed; the
+    /// materials that are held are not named, and nothing is spent.
+    /// </summary>
+    [Fact]
+    public void A_tap_on_a_dimmed_exchange_button_says_which_materials_are_missing()
+    {
+        var make = DayEntry(new RewardRecord(eASSET_TYPE.cash, 0, 7, false),
+            new ItemMaterial(Items.GetRecord(10002), 3, 2, 1), new ItemMaterial(Items.GetRecord(5000), 0, 1, 3),
+            new ItemMaterial(Items.GetRecord(5001), 0, 1, 2));
+        Inventory.AddItem(5000, 1);
+        Inventory.AddItem(5001, 2);
+        long cash = Cash;
+        var dlg = OpenEvent();
+        Frames(20); // past the opening motion
+        var entry = Entries(dlg).Single(e => ReferenceEquals(e.getMake, make));
+        Assert.False(entry.isReady);
+
+        TapRouted(entry.btnClick);
+        var box = Popup.Find(UIPopup.MsgBoxPath) as UIMsgBoxDlg;
+        Assert.True(box is not null && box.isOpen, "the tap opened no notice");
+        string missing = LocalFormat.List(new List<string>
+        {
+            DataText.Format("{0} ★{1} Lv.{2}", Items.GetRecord(10002)!.getName, 3, 2),
+            Items.GetRecord(5000)!.getName + " 1/3",
+        });
+        Assert.Equal(DataText.Format(RecordText.Get(UIMakeDlg.TEXT_SHORT), missing), box!.textDest!.text);
+        Assert.Equal(cash, Cash);
+        Assert.Contains(make, Make.dataList);
+
+        // A piece of equipment of any stars: its name and level alone.
+        Click(box.btnOk);
+        Frames(20);
+        var plain = DayEntry(new RewardRecord(eASSET_TYPE.cash, 0, 7, false), new ItemMaterial(Items.GetRecord(10003), 0, 1, 1));
+        dlg.ResetData();
+        Frames(1);
+        TapRouted(Entries(dlg).Single(e => ReferenceEquals(e.getMake, plain)).btnClick);
+        box = (UIMsgBoxDlg)Popup.Find(UIPopup.MsgBoxPath)!;
+        Assert.Equal(DataText.Format(RecordText.Get(UIMakeDlg.TEXT_SHORT), LocalFormat.List(new List<string> { Items.GetRecord(10003)!.getName + " Lv.1" })), box.textDest!.text);
     }
 
     [Fact]
@@ -97,7 +140,7 @@ public class EventTests : FieldDialogTest
         Assert.Contains(Inventory.dataList, d => !d.isEmpty && d.tableIdx == next);
         Assert.True(Popup.Find(UIPopup.RewardPath)!.isOpen);
         // The refreshed entry waits for another copy.
-        Assert.False(NextTier(dlg, eITEM_EQUIP.weapon).btnClick!.interactable);
+        Assert.False(NextTier(dlg, eITEM_EQUIP.weapon).isReady);
     }
 
     [Fact]
@@ -135,7 +178,7 @@ public class EventTests : FieldDialogTest
         long cash = Cash;
         var dlg = OpenEvent();
         var entry = Entries(dlg).Single(e => ReferenceEquals(e.getMake, make));
-        Assert.True(entry.btnClick!.interactable);
+        Assert.True(entry.isReady);
         Assert.Equal("3", entry.needList![1]!.textCount!.text);
 
         // Two confirmations open for the same entry: only the first exchanges.
@@ -160,7 +203,7 @@ public class EventTests : FieldDialogTest
         Piece(10002);
         var dlg = OpenEvent();
         var entry = Entries(dlg).Single(e => ReferenceEquals(e.getMake, make));
-        Assert.False(entry.btnClick!.interactable);
+        Assert.False(entry.isReady);
         Assert.False(entry.needList![1]!.isShowContent);
     }
 

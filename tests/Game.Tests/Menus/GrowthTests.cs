@@ -39,7 +39,7 @@ public class GrowthTests : FieldTestBase
         Assert.Same(tabs[0], dlg.getTabList.getSelect);
         var rows = Rows(dlg);
         Assert.Equal(new[] { 1, 2 }, rows.Select(r => r.getStatData!.index));
-        Assert.Equal("0%", rows[1].textStat!.text);
+        Assert.Equal("0.00%", rows[1].textStat!.text);
     }
 
     [Theory]
@@ -125,10 +125,10 @@ public class GrowthTests : FieldTestBase
 
     [Theory]
     [InlineData(1, 1, "1->2")]             // Attack: attack points
-    [InlineData(2, 1, "10%->15%")]         // Gold Bonus: a rate
-    [InlineData(3, 1, "0.4%->0.8%")]       // Critical Rate: a slow chance, in percent
-    [InlineData(3, 240, "96%->96.4%")]     // near certain only after a long climb
-    [InlineData(3, 300, "120%->120.4%")]   // and still sold past it
+    [InlineData(2, 1, "10.00%->15.00%")]   // Gold Bonus: a rate, as the stat dialog writes it
+    [InlineData(3, 1, "0.40%->0.80%")]     // Critical Rate: a slow chance, in percent
+    [InlineData(3, 240, "96.00%->96.40%")] // near certain only after a long climb
+    [InlineData(3, 300, "120.00%->120.40%")] // and still sold past it
     [InlineData(5, 1, "1->2")]             // Boss Attack: attack points added against a boss
     [InlineData(8, 1, "1s->2s")]           // Fever Time: seconds
     public void Each_stat_row_shows_its_gain_with_its_unit(int upgrade, int level, string shown)
@@ -165,8 +165,8 @@ public class GrowthTests : FieldTestBase
     }
 
     [Theory]
-    [InlineData(1, "30%->31%")]  // War Cry's damage buff
-    [InlineData(99, "128%->129%")]
+    [InlineData(1, "30.00%->31.00%")]  // War Cry's damage buff, as the stat dialog writes a rate
+    [InlineData(99, "128.00%->129.00%")]
     public void War_cry_shows_a_gain_at_every_level(int level, string shown)
     {
         var dlg = OpenDlg(UIStatUpgradeDlg.TAB_SKILL);

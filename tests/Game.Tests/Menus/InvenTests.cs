@@ -354,13 +354,17 @@ public class InvenTests : FieldDialogTest
         var rolls = new Queue<int>(new[] { 10, 70, 20 });
         dlg.roll = (_, _) => rolls.Dequeue();
 
-        // A second press with nothing ticked only leaves the mode.
+        // A second press with nothing ticked leaves the mode and says why nothing was broken down.
         Click(dlg.btnBrokeRemain);
         Assert.True(dlg.isToggle);
         Assert.All(OpenCells(dlg), cell => Assert.Equal(!cell.isEquip, Shown(cell.check)));
         Click(dlg.btnBrokeRemain);
         Assert.False(dlg.isToggle);
-        Assert.Null(Popup.Find(UIPopup.MsgBoxPath));
+        var notice = OpenBox();
+        Assert.Equal(RecordText.Get(UIInvenDlg.TEXT_NONE_PICKED), notice?.textDest!.text);
+        Assert.All(new[] { a, b, c }, item => Assert.False(item.isEmpty));
+        Tap(notice!.btnOk);
+        Frames(OpenFrames);
 
         Click(dlg.btnBrokeRemain);
         foreach (var item in new[] { a, b, c }) CellOf(dlg, item).SetCheck(true);
@@ -377,6 +381,35 @@ public class InvenTests : FieldDialogTest
         Assert.False(dlg.isToggle);
         Assert.Single(OpenCells(dlg));
         Assert.True(Popup.Find(UIPopup.RewardPath)!.isOpen);
+    }
+
+    /// <summary>
+    /// In the break-down mode a tap on a cell's body ticks it and a second one unticks it, as its
+    /// check box does; a worn piece's cell has no box and stays unticked; the selection is left alone.
+    /// </summary>
+    [Fact]
+    public void In_the_break_down_mode_a_tap_on_a_cell_ticks_and_unticks_it()
+    {
+        var piece = Inventory.AddItem(10002, 1)!;
+        var dlg = OpenInven();
+        Tap(dlg.btnBrokeRemain);
+        Assert.True(dlg.isToggle);
+        var cell = CellOf(dlg, piece);
+        var worn = OpenCells(dlg).Single(c => c.isEquip);
+
+        Tap(cell.btnClick);
+        Assert.True(cell.isCheck);
+        Tap(worn.btnClick);
+        Assert.False(worn.isCheck);
+        Assert.Equal(new[] { cell }, dlg.GetToggleList());
+        Tap(cell.btnClick);
+        Assert.False(cell.isCheck);
+        Assert.Null(dlg.getSelect);
+
+        // Ticked by its body, the piece is what the break-down takes.
+        Tap(cell.btnClick);
+        Tap(dlg.btnBrokeRemain);
+        Assert.Equal(RecordText.Get(UIInvenDlg.TEXT_BROKEN), OpenBox()?.textDest!.text);
     }
 
     /// <summary>
@@ -404,6 +437,10 @@ public class InvenTests : FieldDialogTest
         Tap(dlg.btnBrokeRemain);
         Assert.False(dlg.isToggle);
         Assert.Equal(off, label.text);
+        var notice = OpenBox()!;
+        Assert.Equal(RecordText.Get(UIInvenDlg.TEXT_NONE_PICKED), notice.textDest!.text);
+        Tap(notice.btnOk);
+        Frames(OpenFrames);
 
         Tap(dlg.btnBrokeRemain);
         Tap(CellOf(dlg, piece).check);

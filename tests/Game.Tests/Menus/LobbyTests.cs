@@ -302,4 +302,22 @@ public class LobbyTests : LobbySceneTest
         Assert.False(Lobby.btnReward.gameObject.activeSelf);
         Assert.True(Popup.Find(UILobbyScene.PresentDlgPath)?.isOpen);
     }
+
+    /// <summary>The whole user panel opens the user info, wherever on it the player taps: the avatar, the name, the experience bar.</summary>
+    [Theory]
+    [InlineData("frame")]
+    [InlineData("textNick")]
+    [InlineData("expBar")]
+    public void A_tap_anywhere_on_the_user_panel_opens_the_user_info(string part)
+    {
+        User.nickName = "Tester";
+        LoadLobby();
+        Frames(60);
+        foreach (var attend in World.FindAll<UIAttendDlg>().Where(d => d.isOpen).ToList()) Click(attend.btnCloses![0]);
+        Frames(30);
+        var panel = World.FindAll<UIShowUser>().Single(u => u.isActiveAndEnabled);
+        var target = panel.gameObject.GetComponentsInChildren<Engine.UI.RectTransform>().Single(r => r.name == part);
+        TapRouted(target);
+        Assert.NotNull(Open<UIDialog>(UIShowUser.UserInfoPath));
+    }
 }

@@ -47,7 +47,7 @@ public class EveryButtonTests : EveryButtonTest
             ("btnInven", UILobbyScene.InvenDlgPath), ("btnNotice", UILobbyScene.NoticeDlgPath),
             ("btnGacha", UILobbyScene.GachaDlgPath), ("btnCharacter", UILobbyScene.PcDlgPath),
             ("btnMake", UIPopup.MsgBoxPath), ("btnColosseum", UIColosseumDlg.Path),
-            ("frame", UIShowUser.UserInfoPath), ("btnBuy", UIGoodsShopDlg.Path));
+            ("showUser", UIShowUser.UserInfoPath), ("btnBuy", UIGoodsShopDlg.Path));
         Assert.True(Faults.Count == 0, Report());
     }
 

@@ -88,10 +88,13 @@ public class UIEventSlot : UISlot
     protected List<ItemMaterial> m_needList = new();
     protected RewardRecord? m_reward;
     protected GDMake? m_make;
+    /// <summary>Every material is known and held (the button is drawn dimmed otherwise).</summary>
+    protected bool m_ready;
 
     public List<ItemMaterial> getNeedList => m_needList;
     public RewardRecord? getItemRecord => m_reward;
     public GDMake? getMake => m_make;
+    public bool isReady => m_ready;
 
     public virtual void Open(GDMake? make, List<ItemMaterial>? materials, RewardRecord? rewardRecord)
     {
@@ -119,7 +122,43 @@ public class UIEventSlot : UISlot
         // A material whose item is unknown (a damaged entry) can never be found, so the entry cannot be exchanged.
         foreach (var material in m_needList)
             if (material?.record is null || !material.IsReady()) ready = false;
-        SetEnableBtn(btnClick, ready);
+        m_ready = ready;
+        ShowDimmed(btnClick, !ready);
+    }
+
+    /// <summary>
+    /// The button looks as a disabled one does while the entry cannot be exchanged, but still
+    /// takes the tap, which then says what is missing.
+    /// </summary>
+    private static void ShowDimmed(Button? button, bool dimmed)
+    {
+        if (!button.IsAlive()) return;
+        SetEnableBtn(button, true);
+        button!.normalColor = dimmed ? button.disabledColor : Color.white;
+    }
+
+    /// <summary>
+    /// The materials not held now, each as the making's short list writes them: equipment as its
+    /// name with the stars (when it needs any) and the level it needs, any other item as its name
+    /// with "held/needed";
+    /// a material whose item is unknown by its id.
+    /// </summary>
+    public List<string> MissingMaterials()
+    {
+        var missing = new List<string>();
+        foreach (var material in m_needList)
+        {
+            if (material is null || material.IsReady()) continue;
+            var record = material.record;
+            if (record is null) missing.Add("?");
+            else if (record.itemType == eITEM_TYPE.equip)
+                missing.Add(material.grade > 0
+                    ? DataText.Format("{0} ★{1} Lv.{2}", record.getName, material.grade, material.level)
+                    : DataText.Format("{0} Lv.{1}", record.getName, material.level));
+            else
+                missing.Add(record.getName + " " + LocalFormat.Count(SaveData_Item.Instance?.GetHaveCount(record.index) ?? 0) + "/" + LocalFormat.Count(material.count));
+        }
+        return missing;
     }
 
     private static void DrawMaterial(UIItemSlot cell, ItemMaterial material)
@@ -142,9 +181,19 @@ public class UIEventSlot : UISlot
         SetShow(cell.imgDisable, !material.IsReady());
     }
 
-    /// <summary>Asks for confirmation; the owner hears of the click only after an exchange.</summary>
-    public override void OnClick() =>
+    /// <summary>
+    /// Asks for confirmation; the owner hears of the click only after an exchange. While a
+    /// material is missing, a notice names what is missing instead, as the making's does.
+    /// </summary>
+    public override void OnClick()
+    {
+        if (!m_ready)
+        {
+            UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(UiText.TEXT_NOTICE), DataText.Format(RecordText.Get(UIMakeDlg.TEXT_SHORT), LocalFormat.List(MissingMaterials())));
+            return;
+        }
         UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(UiText.TEXT_EXCHANGE), RecordText.Get(UiText.TEXT_PROCEED_ASK), OnMake, null);
+    }
 
     /// <summary>
     /// The inventory pieces that stand for the materials, one distinct piece per material, none

@@ -93,7 +93,9 @@ public partial class UIInvenDlg
         }
         if (GetToggleList().Count == 0)
         {
+            // Nothing ticked: the mode ends, and the player is told why nothing was broken down.
             SetSlotToggleActive(false);
+            UIPopup.Instance?.OpenMsgBox_Ok(RecordText.Get(UiText.TEXT_NOTICE), RecordText.Get(TEXT_NONE_PICKED));
             return;
         }
         UIPopup.Instance?.OpenMsgBox_OkCancel(RecordText.Get(UiText.TEXT_BREAK_DOWN), RecordText.Get(TEXT_BROKEN),

@@ -22,6 +22,8 @@ public partial class UIInvenDlg : UIDialog, Observer
     public const int TEXT_BROKEN = 84;
     /// <summary>"Break Down Selected", the break-down button's label while the check boxes are on.</summary>
     public const int TEXT_BREAK_DOWN_PICKED = 82;
+    /// <summary>"No items were selected to break down.", told when "Break Down Selected" is tapped with nothing ticked.</summary>
+    public const int TEXT_NONE_PICKED = 123020;
     /// <summary>Material item of the item grade-up, half of what a break-down yields.</summary>
     public const int GradeUpItem = 5000;
     /// <summary>Material item of the hero grade-up, the other half of a break-down.</summary>
@@ -210,9 +212,15 @@ public partial class UIInvenDlg : UIDialog, Observer
         selectSlotAction?.Invoke(null);
     }
 
+    /// <summary>Selects or unselects the cell; in the break-down mode ticks or unticks it instead, as its check box does (a worn piece has none).</summary>
     public void OnClickSlot(UISlot slot)
     {
-        if (m_isToggle || m_slotList is null) return;
+        if (m_slotList is null) return;
+        if (m_isToggle)
+        {
+            if (slot is UIItemSlot cell && cell.check.IsAlive() && cell.check!.gameObject.activeSelf) cell.SetCheck(!cell.check.isOn);
+            return;
+        }
         if (ReferenceEquals(slot, m_slotList.getSelect)) m_slotList.SetSelect(null);
         else m_slotList.SetSelect(slot as UIItemSlot);
         ResetData_Select();

@@ -138,7 +138,8 @@ public class UIStatUpgradeSlot : UISlot
     // A rate with at most two decimals in the player's language ("0.5", "0,5").
     private static string Rate(double v) => LocalFormat.NumberUpTo(v, UpgradeDefine.RateDecimals);
 
-    private static string WithUnit(string format, string number) => DataText.Format(format, number);
+    // A percentage as every stat line writes it (UIShowStat.ValueText: "15.00%" in the player's language).
+    private static string Percent(eSTAT stat, double v) => UIShowStat.ValueText(stat, UIShowStat.eSHOW_KIND.rate, v) ?? "";
 
     private static string Duration(double seconds) => Define.text.GetTime(Util.SaturateToLong(Math.Truncate(seconds)));
 
@@ -174,12 +175,16 @@ public class UIStatUpgradeSlot : UISlot
             string now = Duration(data.GetValue()), next = Duration(data.GetValue(lv + 1));
             SetText(textStat, lv <= 0 ? now : now + "->" + next);
         }
-        else if (isPercent || kind == UpgradeDefine.eINDEX_TYPE.normal)
+        else if (isPercent)
         {
-            // Each number with its unit: percent for a rate.
-            string unit = isPercent ? "{0}%" : "{0}";
+            // A rate as the stat lines write it ("15.00%"), the stat dialog's form.
+            string now = Percent(rec!.statType, data.GetValue());
+            SetText(textStat, lv <= 0 ? now : now + "->" + Percent(rec.statType, data.GetValue(lv + 1)));
+        }
+        else if (kind == UpgradeDefine.eINDEX_TYPE.normal)
+        {
             var (now, next) = UpgradeDefine.GetShownStep(kind, data.GetValue(), data.GetValue(lv + 1));
-            SetText(textStat, lv <= 0 ? WithUnit(unit, now) : WithUnit(unit, now) + "->" + WithUnit(unit, next));
+            SetText(textStat, lv <= 0 ? now : now + "->" + next);
         }
         else Log.Error("no code : " + kind);
         if (rec is null || rec.showStat == eSTAT.none) SetShow(textShowStat, false);
@@ -215,7 +220,8 @@ public class UIStatUpgradeSlot : UISlot
         int lv = data.getLevel;
         SetIcon(icon, rec?.icon);
         SetText(textTitle, Title(rec?.getName, lv));
-        SetText(textStat, lv <= 0 ? Whole(data.GetStat(eSTAT.damage, lv)) + "%" : Util.GetGoldStepText_T2(data.GetStat(eSTAT.damage, lv), data.GetStat(eSTAT.damage, lv + 1), "%"));
+        string now = Percent(eSTAT.damage, data.GetStat(eSTAT.damage, lv));
+        SetText(textStat, lv <= 0 ? now : now + "->" + Percent(eSTAT.damage, data.GetStat(eSTAT.damage, lv + 1)));
         SetText(textShowStat, string.Format(CultureInfo.InvariantCulture, "MAX LV {0}", SkillData.maxLv));
         ShowCost(data.GetNeed_Level());
     }

@@ -98,7 +98,7 @@ public static class DisplayTemplates
 
     /// <summary>
     /// The user panel: hero icon in a frame, nickname, level badge and experience gauge; with
-    /// <paramref name="withDetail"/> the frame is the button that opens the user-info screen.
+    /// <paramref name="withDetail"/> the whole panel is the button that opens the user-info screen.
     /// </summary>
     public static UIShowUser User(Transform parent, string name, float x, float y, bool isAutoReset = true, bool withDetail = true)
     {
@@ -110,7 +110,7 @@ public static class DisplayTemplates
         var frame = Box(rt.transform, "frame", x: -w * 0.5f + 50, y: 0, w: 80, h: 80);
         Img(frame, SpriteLibrary.Frame, PanelEdge, ImageType.Sliced);
         show.icon = Img(Box(frame.transform, "icon", x: 0, y: 0, w: 66, h: 66), null, EColor.white, raycast: false);
-        if (withDetail) show.btnDetail = frame.gameObject.AddComponent<Button>();
+        if (withDetail) show.btnDetail = rt.gameObject.AddComponent<Button>();
         var lv = Box(rt.transform, "lv", x: -w * 0.5f + 84, y: -30, w: 44, h: 30);
         Img(lv, SpriteLibrary.ButtonSprite, ButtonOk, ImageType.Sliced, raycast: false);
         show.textLv = Label(lv.transform, "textLv", "1", x: 0, y: 0, w: 44, h: 28, size: SmallSize, TextAnchor.MiddleCenter, TextDark);

@@ -34,7 +34,26 @@ public class UIShowStat : UISlot
 
     protected override void Start() => SetTitle(statType);
 
-    protected void SetTitle(eSTAT stat) => SetText(textTitle, DataText.Format("{0} : ", Define.text.GetStatTitle(stat)));
+    // What the line's labels show and what it was made from. The stat dialogs write every line
+    // again at each change of the save data (a kill's gold), nearly always with the same values:
+    // a label that still shows the text made from the same values is left as it is, so those
+    // refreshes make no new strings.
+    private (eSTAT stat, int language) m_titleKey;
+    private string? m_titleShown;
+    private (eSTAT stat, eSHOW_KIND kind, double value, int language) m_valueKey;
+    private string? m_valueShown;
+
+    private static bool Shows(Text? label, string? text) =>
+        text is not null && label.IsAlive() && label!.gameObject.activeSelf && ReferenceEquals(label.text, text);
+
+    protected void SetTitle(eSTAT stat)
+    {
+        var key = (stat, DataHooks.GetLanguage());
+        if (key == m_titleKey && Shows(textTitle, m_titleShown)) return;
+        m_titleKey = key;
+        m_titleShown = DataText.Format("{0} : ", Define.text.GetStatTitle(stat));
+        SetText(textTitle, m_titleShown);
+    }
 
     private void Begin(eSTAT stat, eSHOW_KIND kind)
     {
@@ -121,8 +140,13 @@ public class UIShowStat : UISlot
 
     private void ShowValue(eSHOW_KIND kind, double v)
     {
+        var key = (statType, kind, v, DataHooks.GetLanguage());
+        if (key == m_valueKey && Shows(textStat, m_valueShown)) return;
         var text = ValueText(statType, kind, v);
-        if (text is not null) SetText(textStat, text);
+        if (text is null) return;
+        m_valueKey = key;
+        m_valueShown = text;
+        SetText(textStat, text);
     }
 
     /// <summary>
