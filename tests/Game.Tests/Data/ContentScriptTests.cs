@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Xunit.Abstractions;
 
 namespace IdleField.Game.Tests.Data;
 
@@ -10,6 +11,10 @@ public class ContentScriptTests : DataTestBase
 {
     /// <summary>How long the script may take to give up on a loaded machine.</summary>
     private static readonly TimeSpan Bound = TimeSpan.FromMinutes(2);
+
+    private readonly ITestOutputHelper m_out;
+
+    public ContentScriptTests(ITestOutputHelper output) => m_out = output;
 
     [Theory]
     [InlineData("bogus")]
@@ -32,7 +37,8 @@ public class ContentScriptTests : DataTestBase
         }
         catch (System.ComponentModel.Win32Exception)
         {
-            return; // no python3 here: the script cannot run at all
+            ToolNeeded.Missing(m_out, "python3 cannot be started, so the content script cannot run");
+            return;
         }
         using (p)
         {
