@@ -80,8 +80,8 @@ public class SaveWriterTests : PlayerTestBase
         Assert.False(File.Exists(Path.Combine(DataDir, SaveUnit.JournalName + ".bytes")));
     }
 
-    // A world reset clears the game without its destroy hooks (the next launch of a test, a host
-    // that starts over): the writer of that game must not go on writing into its folder after it.
+    // A world reset clears the game without its destroy hooks (a test's next launch): the writer
+    // of that game must not go on writing into its folder while the next world plays.
     [Fact]
     public void A_world_reset_writes_what_its_writer_was_handed_and_stops_the_writer()
     {
