@@ -36,6 +36,20 @@ public class FileServerMgr : ServerMgr
     private SaveUnit? m_saveUnit;
     private bool m_isInit;
 
+    /// <summary>
+    /// The servers of this world whose save unit is open. A world reset clears its objects without
+    /// their destroy hooks, so it ends their units here as a destroy would: what was handed to the
+    /// background writer is written, then the writer stops. Left running, it would go on writing
+    /// the old world's last passes into that world's folder while the next world plays.
+    /// </summary>
+    private static readonly List<FileServerMgr> s_open = new();
+
+    static FileServerMgr() => World.WorldReset += () =>
+    {
+        foreach (var server in s_open) server.m_saveUnit?.Dispose();
+        s_open.Clear();
+    };
+
     public StringEasyFileSave? getFileSave => m_fileSave;
 
     public override void Init()
@@ -46,6 +60,7 @@ public class FileServerMgr : ServerMgr
         var store = storeFactory?.Invoke(folder) ?? SaveFileStore.ForGame(folder);
         m_fileSave = new StringEasyFileSave(store);
         m_saveUnit = new SaveUnit(m_fileSave);
+        s_open.Add(this);
 
         Register<SaveData_Option>("Option1");
         Register<SaveData_Item>("Item1");
@@ -109,6 +124,7 @@ public class FileServerMgr : ServerMgr
     protected override void OnDestroy()
     {
         m_saveUnit?.Dispose();
+        s_open.Remove(this);
         base.OnDestroy();
     }
 

@@ -218,7 +218,6 @@ public class UiEventTests : UiTest
         Assert.False(Input.GetKeyDown("Space"));
     }
 
-    /// <summary>One frame whose input is what <paramref name="between"/> reported since the last frame; the pointer rests off every control.</summary>
     /// <summary>
     /// A box over a "spend" button closes by its OK (which lies over part of that button, on a
     /// panel over part of a "part" button whose middle lies outside the OK) or by a veil over the
@@ -296,6 +295,7 @@ public class UiEventTests : UiTest
         Assert.Equal(others, elsewhere);
     }
 
+    /// <summary>One frame whose input is what <paramref name="between"/> reported since the last frame; the pointer rests off every control.</summary>
     private void BetweenFrames(Action between)
     {
         Input.BeginFrame();

@@ -21,17 +21,18 @@ public class CloseSignalTests : IDisposable
     private static readonly Dictionary<string, int> s_numbers = new(StringComparer.Ordinal) { ["HUP"] = 1, ["INT"] = 2, ["TERM"] = 15 };
 
     /// <summary>
-    /// False, with a line saying why, when the game ignores a signal the case sends: started with
-    /// it ignored (under nohup, or as a background job) where env cannot reset it, the case could
-    /// only wait out the bound and fail, or not try the second signal it is about, which would
-    /// say nothing about the game.
+    /// False, with a line saying why, when the game ignores a signal the case sends because it was
+    /// started with it ignored (under nohup, or as a background job) and env cannot reset it: the
+    /// case could only wait out the bound and fail, or not try the second signal it is about,
+    /// which would say nothing about the game. Under CI that line fails the case (<see cref="ToolNeeded"/>).
     /// </summary>
     private bool Hears(GameProcess game, string[] signals)
     {
         var ignored = signals.Distinct().Where(s => game.Ignores(s_numbers[s])).ToList();
-        if (ignored.Count == 0) return true;
-        m_output.WriteLine("skipped: the game was started with SIG" + string.Join(" and SIG", ignored)
-            + " ignored (inherited from the test run; this system's env cannot reset it), and a game keeps an ignored signal ignored");
+        if (ignored.Count == 0 || GameProcess.resetsSignals) return true;
+        ToolNeeded.Missing(m_output, "the game was started with SIG" + string.Join(" and SIG", ignored)
+            + " ignored (inherited from the test run), and this system's env has no --default-signal (GNU coreutils 8.31 or later)"
+            + " to reset it; a game keeps an ignored signal ignored");
         return false;
     }
 

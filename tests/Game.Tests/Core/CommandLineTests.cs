@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using IdleField.Engine.Raylib;
 using Xunit.Abstractions;
+using static IdleField.Game.Tests.ToolNeeded;
 
 namespace IdleField.Game.Tests.Core;
 
@@ -236,16 +237,12 @@ public class CommandLineTests : IDisposable
         }
     }
 
+    /// <summary>No run: the server a row needs cannot be started here (a failure under CI, <see cref="ToolNeeded"/>).</summary>
     private (int, string, string)? Skipped(string why)
     {
-        m_out.WriteLine("skipped: " + why);
+        Missing(m_out, why);
         return null;
     }
-
-    /// <summary>The full path of <paramref name="program"/> in a folder of PATH; null when none has it.</summary>
-    private static string? OnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-            .Select(d => Path.Combine(d, program)).FirstOrDefault(File.Exists);
 
     [Theory]
     [InlineData("no server", ":987", "", "the display :987 cannot be reached or refused the connection")]

@@ -50,6 +50,9 @@ internal sealed class GameProcess : IDisposable
 
     private const string DefaultSignals = "--default-signal=TERM,INT,HUP";
 
+    /// <summary>True when the game starts with the close signals at their default (the system's env can reset them).</summary>
+    public static bool resetsSignals => s_defaultSignals.Value;
+
     /// <summary>True when the system's env resets signals to their default (GNU coreutils 8.31 on).</summary>
     private static readonly Lazy<bool> s_defaultSignals = new(() =>
     {

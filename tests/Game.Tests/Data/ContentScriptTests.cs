@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using TableConvertProgram = TableConvert::IdleField.Tools.Program;
+using Xunit.Abstractions;
 
 namespace IdleField.Game.Tests.Data;
 
@@ -17,6 +18,10 @@ public class ContentScriptTests : DataTestBase
     private static readonly TimeSpan Bound = TimeSpan.FromMinutes(2);
 
     private string Sheets => Path.Combine(Scratch, "src", "Game", "data", "Sheets");
+
+    private readonly ITestOutputHelper m_out;
+
+    public ContentScriptTests(ITestOutputHelper output) => m_out = output;
 
     [Theory]
     [InlineData("bogus")]
@@ -254,7 +259,7 @@ public class ContentScriptTests : DataTestBase
             return line[..(line.LastIndexOf(',') + 1)] + text;
         });
 
-    /// <summary>Runs the scratch copy of the script; null when there is no python3.</summary>
+    /// <summary>Runs the scratch copy of the script; null when there is no python3 (a skip, or a failure under CI: `ToolNeeded`).</summary>
     private async Task<(int code, string stdout, string[] stderr)?> RunScript(string? date)
     {
         var psi = new ProcessStartInfo("python3") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -267,6 +272,7 @@ public class ContentScriptTests : DataTestBase
         }
         catch (System.ComponentModel.Win32Exception)
         {
+            ToolNeeded.Missing(m_out, "python3 cannot be started, so the content script cannot run");
             return null;
         }
         using (p)

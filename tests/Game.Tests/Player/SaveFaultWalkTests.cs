@@ -40,16 +40,23 @@ public class SaveFaultWalkTests : HandlerTestBase
     private const int FreedAfter = 2;
     private const string Account = "walker";
 
-    /// <summary>Every text handed to each file, in order, and whether it reached the file.</summary>
-    private readonly Dictionary<string, List<(string text, bool ok)>> m_handed = new(StringComparer.Ordinal);
-    private readonly object m_record = new();
+    /// <summary>What reached the files of one data folder, so that a verdict speaks of that folder's games alone.</summary>
+    private sealed class FolderRecord
+    {
+        /// <summary>Every text handed to each file, in order, and whether it reached the file.</summary>
+        public readonly Dictionary<string, List<(string text, bool ok)>> handed = new(StringComparer.Ordinal);
 
-    /// <summary>
-    /// When each file was last written, to the clock's full precision: the earlier builds' journal
-    /// is told from later files by the files' times, which a disk keeps in ticks of a few
-    /// milliseconds, while the walk's frames follow each other faster than that.
-    /// </summary>
-    private readonly Dictionary<string, DateTime> m_writtenAt = new(StringComparer.Ordinal);
+        /// <summary>
+        /// When each file was last written, to the clock's full precision: the earlier builds' journal
+        /// is told from later files by the files' times, which a disk keeps in ticks of a few
+        /// milliseconds, while the walk's frames follow each other faster than that.
+        /// </summary>
+        public readonly Dictionary<string, DateTime> writtenAt = new(StringComparer.Ordinal);
+    }
+
+    /// <summary>The record of each data folder, by its path (filled on the writing threads).</summary>
+    private readonly Dictionary<string, FolderRecord> m_records = new(StringComparer.Ordinal);
+    private readonly object m_record = new();
     private readonly List<string> m_folders = new();
 
     /// <summary>Every state the game was in during the run (each container's text), in order.</summary>
@@ -89,13 +96,20 @@ public class SaveFaultWalkTests : HandlerTestBase
 
     private static string StoreFolder(string folder) => Path.Combine(folder, "store");
 
-    /// <summary>A start of the game on the folder, with the save files behind the failing store.</summary>
+    /// <summary>
+    /// A start of the game on the folder, with the save files behind the failing store. The game
+    /// before it ends at the world's reset: what its writer was handed reaches its own folder, and
+    /// its writer stops.
+    /// </summary>
     private void Launch(string folder, Writer writer)
     {
         SaveUnit.useBackgroundWriter = writer == Writer.Background;
         World.Reset(Clock);
         Application.persistentDataPath = folder;
-        FileServerMgr.storeFactory = dir => m_faults = new FaultStore(new SaveFileStore(dir, PlayerTestSetup.Password, PlayerTestSetup.FastStore)) { written = Record };
+        FileServerMgr.storeFactory = dir => m_faults = new FaultStore(new SaveFileStore(dir, PlayerTestSetup.Password, PlayerTestSetup.FastStore))
+        {
+            written = (name, text, ok) => Record(dir, name, text, ok),
+        };
         UiTemplates.CreateSceneRoot<UIScene>("UIRoot");
         m_store = new LocalStore(StoreFolder(folder)) { TestAnswer = StoreOutcome.Confirmed };
         m_inapp = new InApp();
@@ -106,14 +120,15 @@ public class SaveFaultWalkTests : HandlerTestBase
         Assert.Equal(writer == Writer.Background, Current.getSaveUnit!.isBackground);
     }
 
-    private void Record(string name, string text, bool ok)
+    private void Record(string folder, string name, string text, bool ok)
     {
         lock (m_record)
         {
-            if (ok) m_writtenAt[name] = DateTime.UtcNow;
+            if (!m_records.TryGetValue(folder, out var record)) m_records[folder] = record = new FolderRecord();
+            if (ok) record.writtenAt[name] = DateTime.UtcNow;
             if (name != SaveUnit.JournalName)
             {
-                Handed(name).Add((text, ok));
+                Handed(record, name).Add((text, ok));
                 return;
             }
             // A journal's texts are texts handed to their files too (a start may write them).
@@ -121,13 +136,13 @@ public class SaveFaultWalkTests : HandlerTestBase
             foreach (var p in doc.RootElement.EnumerateObject())
             {
                 var entry = p.Value.ValueKind == JsonValueKind.String ? p.Value : p.Value.GetProperty("text");
-                Handed(p.Name).Add((entry.GetString()!, false));
+                Handed(record, p.Name).Add((entry.GetString()!, false));
             }
         }
     }
 
-    private List<(string text, bool ok)> Handed(string name) =>
-        m_handed.TryGetValue(name, out var list) ? list : m_handed[name] = new();
+    private static List<(string text, bool ok)> Handed(FolderRecord record, string name) =>
+        record.handed.TryGetValue(name, out var list) ? list : record.handed[name] = new();
 
     private static Dictionary<string, string> Texts() =>
         Current.GetSaveDataControlList().OfType<ISaveUnitMember>().ToDictionary(m => m.unitName, m => ((ISaveDataControl)m).GetJsonData(), StringComparer.Ordinal);
@@ -166,11 +181,6 @@ public class SaveFaultWalkTests : HandlerTestBase
         string folder = Path.Combine(DataDir, "walk-" + m_folders.Count.ToString(CultureInfo.InvariantCulture));
         m_folders.Add(folder);
         Directory.CreateDirectory(folder);
-        lock (m_record)
-        {
-            m_handed.Clear();
-            m_writtenAt.Clear();
-        }
         Launch(folder, writer);
         Frames(2);
         Current.Send(new PacketData_Login(eLOGIN_TYPE.guest, Account, null));
@@ -290,13 +300,21 @@ public class SaveFaultWalkTests : HandlerTestBase
             else m_faults.fails = null;
             World.Shutdown();
         }
-        // Killed: the folder as it stands now is what the next start finds.
+        else
+        {
+            // Killed: the writer stops where it stands, with nothing more written; the folder as
+            // it is now is what the next start finds.
+            int before = m_faults.operations;
+            Current.getSaveUnit!.Dispose();
+            Assert.Equal(before, m_faults.operations);
+        }
         Dictionary<string, List<(string text, bool ok)>> handed;
         Dictionary<string, DateTime> writtenAt;
         lock (m_record)
         {
-            handed = m_handed.ToDictionary(kv => kv.Key, kv => kv.Value.ToList());
-            writtenAt = new Dictionary<string, DateTime>(m_writtenAt, StringComparer.Ordinal);
+            var record = m_records.GetValueOrDefault(folder) ?? new FolderRecord();
+            handed = record.handed.ToDictionary(kv => kv.Key, kv => kv.Value.ToList());
+            writtenAt = new Dictionary<string, DateTime>(record.writtenAt, StringComparer.Ordinal);
         }
         if (form == JournalForm.EarlierBuild) ToEarlierForm(folder, writtenAt);
 

@@ -80,6 +80,21 @@ public class SaveWriterTests : PlayerTestBase
         Assert.False(File.Exists(Path.Combine(DataDir, SaveUnit.JournalName + ".bytes")));
     }
 
+    // A world reset clears the game without its destroy hooks (a test's next launch): the writer
+    // of that game must not go on writing into its folder while the next world plays.
+    [Fact]
+    public void A_world_reset_writes_what_its_writer_was_handed_and_stops_the_writer()
+    {
+        ServerStep();
+        Server.FlushSaves();
+        var unit = Server.getSaveUnit!;
+        Data<SaveData_Goods>().AddCount(eASSET_TYPE.gold, 77, false, 0);
+        ServerStep(); // handed to the writer, not waited for
+        World.Reset(Clock);
+        Assert.False(unit.isBackground, "the writer of the world reset still runs");
+        Assert.Equal(77, Reload<SaveData_Goods>().GetCount(eASSET_TYPE.gold));
+    }
+
     [Fact]
     public void An_older_write_answering_while_a_newer_text_is_on_its_way_leaves_the_change_to_the_newer_write()
     {
