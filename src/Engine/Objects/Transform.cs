@@ -73,9 +73,17 @@ public class Transform : Component
     /// rectangles. The root's own place in the world does not count, nor what changes below this
     /// transform, nor a child added or removed (<see cref="ChildrenChangedSince"/>).
     /// </summary>
-    public bool ChangedSince(long reading)
+    public bool ChangedSince(long reading) => ChangedSince(reading, null);
+
+    /// <summary>
+    /// <see cref="ChangedSince(long)"/> for this transform and those above it up to, not including,
+    /// <paramref name="checkedAbove"/>: for a caller that has just found that one unchanged since the
+    /// same reading, so the chain above it is not walked again (when it is not above this
+    /// transform, the whole chain is walked).
+    /// </summary>
+    public bool ChangedSince(long reading, Transform? checkedAbove)
     {
-        for (var t = this; t is not null; t = t._parent)
+        for (var t = this; t is not null && !ReferenceEquals(t, checkedAbove); t = t._parent)
             if (t._stamps.changedAt > reading) return true;
         return false;
     }

@@ -36,6 +36,9 @@ public sealed class DialogCover
     private int m_buttonsVersion;
     private readonly List<UIDialog> m_open = new();
     private readonly List<Transform> m_watched = new();
+    // For each watched transform, the dialog it was found under (null for a dialog itself): the
+    // dialog comes first among them, so a later one's walk up stops where the dialog's began.
+    private readonly List<Transform?> m_watchedUnder = new();
     // The dialogs, panels and bodies, whose children the next reading would look in by name.
     private readonly List<Transform> m_holders = new();
     private long m_readAt;
@@ -84,6 +87,7 @@ public sealed class DialogCover
         m_buttonsVersion = buttons;
         m_open.Clear();
         m_watched.Clear();
+        m_watchedUnder.Clear();
         m_holders.Clear();
         m_panels.Clear();
         m_buttons.Clear();
@@ -95,17 +99,18 @@ public sealed class DialogCover
             if (!Counts(dlg, except)) continue;
             m_open.Add(dlg);
             // What places the frames and buttons read here, watched for a change until the next reading.
-            m_watched.Add(dlg.transform);
-            m_holders.Add(dlg.transform);
-            if (dlg.transform.Find("panel") is { } frame)
+            var top = dlg.transform;
+            Watch(top, null);
+            m_holders.Add(top);
+            if (top.Find("panel") is { } frame)
             {
-                m_watched.Add(frame);
+                Watch(frame, top);
                 m_holders.Add(frame);
                 if (frame.Find("body") is { } inside)
                 {
-                    m_watched.Add(inside);
+                    Watch(inside, top);
                     m_holders.Add(inside);
-                    if (inside.Find("header") is { } header) m_watched.Add(header);
+                    if (inside.Find("header") is { } header) Watch(header, top);
                 }
             }
             var panel = Panel(dlg);
@@ -122,7 +127,7 @@ public sealed class DialogCover
                 if (b.gameObject.activeInHierarchy && b.GetComponent<RectTransform>() is { } brt)
                 {
                     m_buttons.Add(Grown(UiSpace.CanvasRect(brt), panel));
-                    m_watched.Add(b.transform);
+                    Watch(b.transform, top);
                 }
         }
         m_found.Clear();
@@ -159,12 +164,22 @@ public sealed class DialogCover
     /// <summary>True when a transform that places what the last reading found has changed (or gone) since the clock's reading.</summary>
     private bool Moved(long since)
     {
-        foreach (var t in m_watched)
-            if (!t.IsAlive() || t.ChangedSince(since)) return true;
+        // A dialog's own chain is read first; what lies under it is read up to the dialog only.
+        for (int i = 0; i < m_watched.Count; i++)
+        {
+            var t = m_watched[i];
+            if (!t.IsAlive() || t.ChangedSince(since, m_watchedUnder[i])) return true;
+        }
         // A panel, body or header put in or taken out.
         foreach (var t in m_holders)
             if (t.ChildrenChangedSince(since)) return true;
         return false;
+    }
+
+    private void Watch(Transform t, Transform? under)
+    {
+        m_watched.Add(t);
+        m_watchedUnder.Add(under);
     }
 
     private static bool Same<T>(List<T> a, List<T> b) where T : struct, IEquatable<T>

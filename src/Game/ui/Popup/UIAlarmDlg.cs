@@ -66,7 +66,7 @@ public class AlarmMsg
 /// <see cref="DialogCover.version"/>, or the toast's own place and size): while the same dialogs
 /// stand as they stood, the last search's answer holds, and the cover, unchanged, is not read again.
 /// </summary>
-public class UIAlarmDlg : UIDialog, Observer
+public sealed class UIAlarmDlg : UIDialog, Observer
 {
     /// <summary>The step, in canvas units, of the search for a free place down the screen.</summary>
     public const float PlaceStep = 8f;
@@ -77,8 +77,8 @@ public class UIAlarmDlg : UIDialog, Observer
     public Engine.Tweening.TweenPosition? slide;
     public Vector3 upperFrom, upperTo, lowerFrom, lowerTo;
 
-    protected float m_time;
-    protected float m_maxTime;
+    private float m_time;
+    private float m_maxTime;
 
     /// <summary>True while the toast is open but has no free place (hidden, its time stopped).</summary>
     public bool isWaiting => m_waiting;
@@ -112,7 +112,7 @@ public class UIAlarmDlg : UIDialog, Observer
         if (m_msg?.text is not null && isOpen) SetText(textDest, m_msg.getDest);
     }
 
-    public virtual void Open(AlarmMsg? msg)
+    public void Open(AlarmMsg? msg)
     {
         m_waiting = false;
         if (slide.IsAlive())
