@@ -164,11 +164,19 @@ public sealed class DialogCover
     /// <summary>True when a transform that places what the last reading found has changed (or gone) since the clock's reading.</summary>
     private bool Moved(long since)
     {
-        // A dialog's own chain is read first; what lies under it is read up to the dialog only.
+        // A dialog's own chain is read first; what lies under it is read up to the dialog only, and
+        // only up to the transform before it (or that one's parent) when that is its parent: those
+        // and all above them were just found unchanged.
+        Transform? last = null;
         for (int i = 0; i < m_watched.Count; i++)
         {
             var t = m_watched[i];
-            if (!t.IsAlive() || t.ChangedSince(since, m_watchedUnder[i])) return true;
+            if (!t.IsAlive()) return true;
+            var above = m_watchedUnder[i];
+            if (above is not null && last is not null && t.parent is { } p && (ReferenceEquals(p, last) || ReferenceEquals(p, last.parent)))
+                above = p;
+            if (t.ChangedSince(since, above)) return true;
+            last = t;
         }
         // A panel, body or header put in or taken out.
         foreach (var t in m_holders)
