@@ -206,6 +206,16 @@ public class FilePlaceTests : TempFolderTest
     private static SaveFileStore FastStore(string folder) =>
         new(folder, new SecretText("Ab3$xZ"), new SaveFileStoreOptions { Iterations = 1_000, FlushToDisk = false });
 
+    // A guest signed in on a fresh data and cloud folder, with one save file written.
+    private static async Task<(SaveFileStore store, LocalCloudAuth auth)> SignedInGuest(string data, string cloud)
+    {
+        var store = FastStore(data);
+        var auth = new LocalCloudAuth(data, cloud, new LocalGamesService("p"), store);
+        await auth.SignInAnonymouslyAsync();
+        Assert.True(store.WriteString("Goods1", "data", "{}"));
+        return (store, auth);
+    }
+
     // The sign-in record holds the account's secret and the account list its hashes: both are made
     // the player's alone (the list's first backup too), as is every save file; any other file is
     // made as the system makes a new file.
@@ -214,10 +224,7 @@ public class FilePlaceTests : TempFolderTest
     {
         if (OperatingSystem.IsWindows()) return;
         string data = Path.Combine(Root, "data"), cloud = Path.Combine(Root, "cloud");
-        var store = FastStore(data);
-        var auth = new LocalCloudAuth(data, cloud, new LocalGamesService("p"), store);
-        await auth.SignInAnonymouslyAsync();
-        Assert.True(store.WriteString("Goods1", "data", "{}"));
+        var (store, auth) = await SignedInGuest(data, cloud);
         foreach (string record in new[] { store.GetPath(LocalCloudAuth.DeviceRecordName), store.GetPath("Goods1"),
                      Path.Combine(cloud, LocalCloudAuth.AccountsFileName), AtomicFile.BackupPath(Path.Combine(cloud, LocalCloudAuth.AccountsFileName)) })
             Assert.True(ModeOf(record) == PlayersOwn, record + " is " + ModeOf(record));
@@ -318,10 +325,7 @@ public class FilePlaceTests : TempFolderTest
     {
         if (OperatingSystem.IsWindows()) return;
         string data = Path.Combine(Root, "data"), cloud = Path.Combine(Root, "cloud");
-        var store = FastStore(data);
-        var auth = new LocalCloudAuth(data, cloud, new LocalGamesService("p"), store);
-        await auth.SignInAnonymouslyAsync();
-        Assert.True(store.WriteString("Goods1", "data", "{}"));
+        var (store, auth) = await SignedInGuest(data, cloud);
         string path = record switch
         {
             "sign-in record" => store.GetPath(LocalCloudAuth.DeviceRecordName),
