@@ -98,7 +98,11 @@ public class Transform : Component
     {
         // A root's own place in the world moves nothing in its own units (a screen canvas follows its camera).
         if (_parent is not null) _stamps.changedAt = s_changeClock;
-        InvalidateTree();
+        // Most changes come to a transform already marked since its last read (an actor moved
+        // several times a frame): the test stays here, not behind a call.
+        if (_dirty) return;
+        _dirty = true;
+        for (int i = 0; i < children.Count; i++) children[i].InvalidateTree();
     }
 
     private void InvalidateTree()
