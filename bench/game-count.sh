@@ -3,13 +3,14 @@
 # each build plays the same game (a first-run guest on auto, a fixed seed, a fresh data folder)
 # once under callgrind, both at once, and the frame thread's instructions are counted by
 # function. Unlike a time, a count does not move with the machine's load: the same build reads
-# the same within a part of a percent. It prints each build's count in two parts, the runtime
-# compiling and loading code (its compiler and its own library) and the rest (the game's code
-# and what it calls), their ratios (this tree over the older one), and the methods whose count
-# differs most. Valgrind is slow (about 8 minutes for 8000 frames on one core) and now and then
-# loses a run of the runtime (a crash inside it, not the game's); such a run is taken again, up
-# to three times. The runtime compiles each method once, fully optimised (no tiers, so the count
-# does not hang on when the background compiler ran), and collects seldom.
+# the same within about a percent. It prints each build's count in three parts: the runtime
+# compiling and loading code (its compiler and its own library), the compiled code (the game's
+# methods and the framework's), and the native libraries the two call; their ratios (this tree
+# over the older one), and the compiled methods whose count differs most. Valgrind is slow
+# (about 8 minutes for 8000 frames on one core) and now and then loses a run of the runtime (a
+# crash inside it, not the game's, most often while two threads start); such a run is taken
+# again, up to five times. The runtime compiles each method once, fully optimised (no tiers, so
+# the count does not hang on when the background compiler ran), and collects seldom.
 #
 #   bash bench/game-count.sh COMMIT [FRAMES] [SEED]      (default: 8000 frames, seed 7)
 #   OLD_TREE=DIR uses a worktree already checked out at COMMIT (built here, kept).
@@ -32,11 +33,11 @@ else
 fi
 for tree in "$here" "$old"; do dotnet build -c Release "$tree/src/IdleField" --disable-build-servers --nologo -v quiet >/dev/null; done
 
-# `count TREE TAG`: the game under callgrind until a run ends well (at most three tries); leaves
+# `count TREE TAG`: the game under callgrind until a run ends well (at most five tries); leaves
 # the frame thread's counts by function in $scratch/TAG.counts.
 count() {
   local try dir=$scratch/$2 pid
-  for try in 1 2 3; do
+  for try in 1 2 3 4 5; do
     rm -rf "$dir"; mkdir -p "$dir"
     DOTNET_TieredCompilation=0 DOTNET_ReadyToRun=1 DOTNET_PerfMapEnabled=1 DOTNET_GCgen0size=0x30000000 \
       valgrind --tool=callgrind --fair-sched=yes --separate-threads=yes --smc-check=all-non-file \
@@ -52,8 +53,9 @@ count() {
     [ -n "$pid" ] && rm -f "/tmp/perf-$pid.map" "/tmp/perfinfo-$pid.map"
     echo "the run of $2 under valgrind ended badly (try $try):" >&2
     grep -v '^==' "$dir/out" | tail -3 >&2 || true
+    grep -m3 -i 'error' "$dir/game/data/log.txt" >&2 2>/dev/null || true
   done
-  echo "the game of $1 did not finish under valgrind in three tries" >&2
+  echo "the game of $1 did not finish under valgrind in five tries" >&2
   return 1
 }
 
@@ -75,14 +77,22 @@ def read(path):
     return counts
 old, new, commit = read(sys.argv[1]), read(sys.argv[2]), sys.argv[3]
 runtime = ('[libclrjit.so]', '[libcoreclr.so]')
-def part(c, inside): return sum(v for k, v in c.items() if (k in runtime) == inside)
+# Compiled code: the methods the map names ("Type::Method"), the runtime's stubs between them, and
+# the framework's precompiled code (unnamed); anything else is a native library's (the C library's
+# copies and locks, the C++ unwinder), called mostly by the runtime.
+def kind(name):
+    if name in runtime: return 'runtime'
+    if '::' in name or name.startswith('stub ') or name == '[unnamed code]': return 'code'
+    return 'native'
+def part(c, k): return sum(v for n, v in c.items() if kind(n) == k)
 def line(label, o, n): print(f'{label}: {commit} {o:,}, this tree {n:,}, ratio {n / o:.4f}')
 line('frame thread instructions', sum(old.values()), sum(new.values()))
-line('  the runtime compiling and loading code', part(old, True), part(new, True))
-line('  the rest: the game and what it calls', part(old, False), part(new, False))
-rest = sorted((k for k in set(old) | set(new) if k not in runtime), key=lambda k: new.get(k, 0) - old.get(k, 0))
-print('the methods that differ most (this tree less the older build; the older count, this tree\'s):')
-for k in rest[::-1][:15] + rest[:10][::-1]:
+line('  the runtime compiling and loading code', part(old, 'runtime'), part(new, 'runtime'))
+line('  the compiled code: the game and the framework', part(old, 'code'), part(new, 'code'))
+line('  native libraries (mostly for the runtime)', part(old, 'native'), part(new, 'native'))
+code = sorted((k for k in set(old) | set(new) if kind(k) == 'code'), key=lambda k: new.get(k, 0) - old.get(k, 0))
+print('the compiled methods that differ most (this tree less the older build; the older count, this tree\'s):')
+for k in code[::-1][:15] + code[:10][::-1]:
     d = new.get(k, 0) - old.get(k, 0)
     if d: print(f'  {d:+,} ({old.get(k, 0):,}, {new.get(k, 0):,}) {k[:150]}')
 EOF
