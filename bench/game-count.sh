@@ -7,11 +7,12 @@
 # compiling and loading code (its compiler and its own library), the compiled code (the game's
 # methods and the framework's), and the native libraries the two call; their ratios (this tree
 # over the older one), and the compiled methods whose count differs most. Valgrind is slow
-# (about 8 minutes for 8000 frames on one core). The runtime compiles each method once, fully
-# optimised (no tiers, so the count does not hang on when the background compiler ran), collects
-# seldom, and leaves the AVX instructions alone: valgrind runs them wrongly now and then (half
-# the runs with them lost an access violation in safe code or a failed check inside the
-# framework; none without). A run that still ends badly is taken again, up to five times.
+# (about 8 minutes for 8000 frames on one core), and the runtime under it loses a run now and
+# then (an access violation in safe code, a crash inside the runtime, a null reference where
+# there is none outside valgrind: about one run in three, with or without the AVX instructions);
+# such a run is taken again, up to five times. The runtime compiles each method once, fully
+# optimised (no tiers, so the count does not hang on when the background compiler ran), and
+# collects seldom.
 #
 #   bash bench/game-count.sh COMMIT [FRAMES] [SEED]      (default: 8000 frames, seed 7)
 #   OLD_TREE=DIR uses a worktree already checked out at COMMIT (built here, kept).
@@ -40,7 +41,7 @@ count() {
   local try dir=$scratch/$2 pid
   for try in 1 2 3 4 5; do
     rm -rf "$dir"; mkdir -p "$dir"
-    DOTNET_EnableAVX=0 DOTNET_TieredCompilation=0 DOTNET_ReadyToRun=1 DOTNET_PerfMapEnabled=1 DOTNET_GCgen0size=0x30000000 \
+    DOTNET_TieredCompilation=0 DOTNET_ReadyToRun=1 DOTNET_PerfMapEnabled=1 DOTNET_GCgen0size=0x30000000 \
       valgrind --tool=callgrind --fair-sched=yes --separate-threads=yes --smc-check=all-non-file \
         --callgrind-out-file="$dir/cg.%p" \
         dotnet "$1/src/IdleField/bin/Release/net10.0/IdleField.dll" --headless --frames "$frames" --auto auto \
