@@ -37,6 +37,13 @@ public struct Rect : IEquatable<Rect>
         return MinMax(x0, y0, x1, y1);
     }
 
+    /// <summary>The smallest rectangle that holds both.</summary>
+    public static Rect Union(Rect a, Rect b) =>
+        MinMax(MathF.Min(a.x, b.x), MathF.Min(a.y, b.y), MathF.Max(a.xMax, b.xMax), MathF.Max(a.yMax, b.yMax));
+
+    /// <summary>True when the two rectangles share some area (rectangles that only touch at an edge do not).</summary>
+    public static bool Overlap(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
+
     public readonly bool Equals(Rect o) => x == o.x && y == o.y && width == o.width && height == o.height;
     public override readonly bool Equals(object? obj) => obj is Rect r && Equals(r);
     public override readonly int GetHashCode() => HashCode.Combine(x, y, width, height);

@@ -266,8 +266,6 @@ public sealed class UiDrawList
 
     private static readonly object s_modelKey = new();
 
-    private static bool Overlaps(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
-
     private void CountBatches()
     {
         _batches.Clear();
@@ -282,7 +280,7 @@ public sealed class UiDrawList
             {
                 var bt = _batches[b];
                 if (ReferenceEquals(bt.key, key) && bt.clipped == c.clipped && (!c.clipped || bt.clip == c.clip)) { target = b; break; }
-                if (Overlaps(bt.bounds, r)) break;
+                if (Rect.Overlap(bt.bounds, r)) break;
             }
             if (target < 0)
             {
@@ -292,7 +290,7 @@ public sealed class UiDrawList
             else
             {
                 var bt = _batches[target];
-                bt.bounds = Rect.MinMax(MathF.Min(bt.bounds.x, r.x), MathF.Min(bt.bounds.y, r.y), MathF.Max(bt.bounds.xMax, r.xMax), MathF.Max(bt.bounds.yMax, r.yMax));
+                bt.bounds = Rect.Union(bt.bounds, r);
                 bt.count++;
                 _batches[target] = bt;
                 _batchOf.Add(target);

@@ -157,7 +157,7 @@ public sealed class UiEventSystem : IFrameSystem
                 if (n.groupAlpha <= 0f || !n.graphic.transform.IsChildOf(box)) continue;
                 var r = n.clipped ? Rect.Intersect(n.rect, n.clip) : n.rect;
                 if (r.width <= 0 || r.height <= 0 || CoversScreen(r)) continue;
-                shown = Rect.MinMax(MathF.Min(shown.xMin, r.xMin), MathF.Min(shown.yMin, r.yMin), MathF.Max(shown.xMax, r.xMax), MathF.Max(shown.yMax, r.yMax));
+                shown = Rect.Union(shown, r);
             }
             if (!CoversScreen(shown)) place = shown;
             _run.Add(place);
@@ -165,8 +165,8 @@ public sealed class UiEventSystem : IFrameSystem
         for (int i = 0; i < _nodes.Count; i++)
         {
             var n = _nodes[i];
-            if (!n.graphic.raycastTarget || !n.blocksRaycasts || !Overlaps(n.rect, place)) continue;
-            if (n.clipped && !Overlaps(n.clip, place)) continue;
+            if (!n.graphic.raycastTarget || !n.blocksRaycasts || !Rect.Overlap(n.rect, place)) continue;
+            if (n.clipped && !Rect.Overlap(n.clip, place)) continue;
             var handler = FindHandler<IPointerClickHandler>(n.graphic);
             if (handler is null || ReferenceEquals(handler, clicking)) continue;
             var covered = PlaceOf(handler, n.graphic);
@@ -181,9 +181,6 @@ public sealed class UiEventSystem : IFrameSystem
     /// a player's next deliberate tap comes after the run).
     /// </summary>
     public bool HoldsAt(Vector2 canvasPoint) => _run.Holds(canvasPoint, _routing);
-
-    private static bool Overlaps(Rect a, Rect b) =>
-        a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
 
     // Whether a canvas rectangle takes in the whole reference screen (a full-screen veil).
     private static bool CoversScreen(Rect r)

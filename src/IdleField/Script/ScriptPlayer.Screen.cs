@@ -129,7 +129,7 @@ public sealed partial class ScriptPlayer
                 if (owner is null) continue;
                 var r = n.clipped ? Rect.Intersect(n.rect, n.clip) : n.rect;
                 if (rects.TryGetValue(owner, out var had))
-                    rects[owner] = Rect.MinMax(MathF.Min(had.xMin, r.xMin), MathF.Min(had.yMin, r.yMin), MathF.Max(had.xMax, r.xMax), MathF.Max(had.yMax, r.yMax));
+                    rects[owner] = Rect.Union(had, r);
                 else
                 {
                     rects[owner] = r;

@@ -202,7 +202,7 @@ public sealed class DialogCover
     public bool TouchesPanel(Rect r)
     {
         foreach (var (edge, _) in m_panels)
-            if (Overlap(r, edge)) return true;
+            if (Rect.Overlap(r, edge)) return true;
         return false;
     }
 
@@ -214,9 +214,9 @@ public sealed class DialogCover
     public bool IsClear(Rect r)
     {
         foreach (var (edge, inner) in m_panels)
-            if (Overlap(r, edge) && !Inside(r, inner)) return false;
+            if (Rect.Overlap(r, edge) && !Inside(r, inner)) return false;
         foreach (var b in m_buttons)
-            if (Overlap(r, b)) return false;
+            if (Rect.Overlap(r, b)) return false;
         return true;
     }
 
@@ -231,7 +231,11 @@ public sealed class DialogCover
         if (!m_isWordsRead) ReadWords();
         float area = 0f;
         foreach (var w in m_words)
-            if (Overlap(r, w)) area += (MathF.Min(r.xMax, w.xMax) - MathF.Max(r.xMin, w.xMin)) * (MathF.Min(r.yMax, w.yMax) - MathF.Max(r.yMin, w.yMin));
+            if (Rect.Overlap(r, w))
+            {
+                var both = Rect.Intersect(r, w);
+                area += both.width * both.height;
+            }
         return area;
     }
 
@@ -278,8 +282,6 @@ public sealed class DialogCover
             top = MathF.Min(top, Grown(UiSpace.CanvasRect(hrt), panel).yMin);
         return Rect.MinMax(edge.xMin + FrameMargin, edge.yMin + FrameMargin, edge.xMax - FrameMargin, top);
     }
-
-    private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
 
     private static bool Inside(Rect inner, Rect outer) =>
         inner.xMin >= outer.xMin && inner.xMax <= outer.xMax && inner.yMin >= outer.yMin && inner.yMax <= outer.yMax;
