@@ -27,18 +27,12 @@ command -v valgrind >/dev/null 2>&1 || { echo "bench: valgrind is not installed 
 
 source bench/turns-lib.sh
 turns_old "$commit"
-scratch=$(mktemp -d)
-if [ -n "${OLD_TREE:-}" ]; then
-  trap 'rm -rf "$scratch"' EXIT
-else
-  trap 'git -C "$here" worktree remove --force "$old" >/dev/null 2>&1 || true; rm -rf "$(dirname "$old")" "$scratch"' EXIT
-fi
 for tree in "$here" "$old"; do dotnet build -c Release "$tree/src/IdleField" --disable-build-servers --nologo -v quiet >/dev/null; done
 
 # `count TREE TAG`: the game under callgrind until a run ends well (at most five tries); leaves
 # the frame thread's counts by function in $scratch/TAG.counts.
 count() {
-  local try dir=$scratch/$2 pid
+  local try dir=$scratch/run.$2 pid
   for try in 1 2 3 4 5; do
     rm -rf "$dir"; mkdir -p "$dir"
     DOTNET_TieredCompilation=0 DOTNET_ReadyToRun=1 DOTNET_PerfMapEnabled=1 DOTNET_GCgen0size=0x30000000 \

@@ -34,7 +34,7 @@ turns_build Player.Bench
 medians() { (cd "$1/bench/Player.Bench" && dotnet bin/Release/net10.0/IdleField.Player.Bench.dll --read) | sed -n 's/^read of a bag of \([0-9]*\) slots.*: median \([0-9.]*\) ms.*, \([0-9]*\) bytes allocated.*/\1 \2 \3/p'; }
 
 echo "== $(date -u '+%Y-%m-%d %H:%M UTC'), $(nproc) cores; this tree ($(git rev-parse --short HEAD)) against $commit: Player.Bench --read"
-results=$(mktemp)
+results=$scratch/results
 for i in $(seq 1 "$rounds"); do
   at=$(load)
   if [ $((i % 2)) -eq 1 ]; then o=$(medians "$old"); n=$(medians "$here"); else n=$(medians "$here"); o=$(medians "$old"); fi

@@ -1,7 +1,8 @@
 # The common part of the bench scripts that measure this tree against an older commit in turns
 # (sourced from the repository's root, after the script's own options are read):
-#   - `turns_old COMMIT`: `$here` (this tree) and `$old`, a worktree of COMMIT in the temp
-#     directory removed on exit (OLD_TREE=DIR uses one already checked out at COMMIT, and leaves it);
+#   - `turns_old COMMIT`: `$here` (this tree), `$old`, a worktree of COMMIT in the temp
+#     directory removed on exit (OLD_TREE=DIR uses one already checked out at COMMIT, and leaves
+#     it), and `$scratch`, a temporary folder of the script's own, removed on exit;
 #   - `turns_build PROJECT`: builds the bench project (a folder under bench/) in both trees;
 #   - `load` (the load average) and `ratio NEW OLD`; `turns_rounds`, below;
 #   - `paired_median LABEL`: from ratios on standard input, one a line, the line with their
@@ -11,12 +12,14 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
 turns_old() {
   here=$(pwd)
+  scratch=$(mktemp -d)
   if [ -n "${OLD_TREE:-}" ]; then
     old=$OLD_TREE
+    trap 'rm -rf "$scratch"' EXIT
   else
-    old=$(mktemp -d)/old
+    old=$scratch/old
     git worktree add --detach "$old" "$1" >/dev/null
-    trap 'git -C "$here" worktree remove --force "$old" >/dev/null 2>&1 || true; rm -rf "$(dirname "$old")"' EXIT
+    trap 'git -C "$here" worktree remove --force "$old" >/dev/null 2>&1 || true; rm -rf "$scratch"' EXIT
   fi
 }
 
