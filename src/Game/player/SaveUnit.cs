@@ -161,7 +161,7 @@ public sealed partial class SaveUnit : IDisposable
             if (controls[i] is not ISaveUnitMember m) continue;
             if (!m.TakeDue(pass))
             {
-                if (m_uncommittedCount > 0 && !controls[i].IsNeedSave() && !m_inFlight.ContainsKey(m.unitName)) m_settled.Add(m.unitName);
+                if (IsBack(m)) m_settled.Add(m.unitName);
                 else m_passedOver.Add(m);
                 continue;
             }
